@@ -1,0 +1,4 @@
+namespace Plonkets.Common;
+
+// Keeps the namespace importable while the project is empty. Delete with its first real type.
+public static class EmptyCommon;

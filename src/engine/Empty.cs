@@ -1,0 +1,4 @@
+namespace Plonkets.Engine;
+
+// Keeps the namespace importable while the project is empty. Delete with its first real type.
+public static class EmptyEngine;
