@@ -1,0 +1,39 @@
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Velmora;
+
+/// <summary>JSON as the game reads and writes it: compact, and with texts that look like dates left as texts.</summary>
+public static class GameJson
+{
+    static readonly JsonSerializerSettings Settings = new() { DateParseHandling = DateParseHandling.None };
+    static readonly JsonSerializer Serializer = JsonSerializer.Create(Settings);
+
+    public static string Serialize(object? value, Formatting formatting = Formatting.None) =>
+        JsonConvert.SerializeObject(value, formatting, Settings);
+
+    /// <summary>Reads a record; an empty text gives none.</summary>
+    public static T? Deserialize<T>(string? json) =>
+        string.IsNullOrEmpty(json) ? default : JsonConvert.DeserializeObject<T>(json, Settings);
+
+    /// <summary>Checks the syntax alone, so that a torn text can be told from one of the wrong shape.</summary>
+    /// <exception cref="JsonReaderException">The text is not well-formed JSON.</exception>
+    public static JToken Parse(string json)
+    {
+        using var reader = new JsonTextReader(new StringReader(json)) { DateParseHandling = DateParseHandling.None };
+        var token = JToken.ReadFrom(reader);
+
+        // Reading on to the end refuses anything but comments after the value.
+        while (reader.Read())
+        {
+        }
+
+        return token;
+    }
+
+    public static T? Convert<T>(JToken token) => token.ToObject<T>(Serializer);
+
+    public static object? Convert(JToken token, Type type) => token.ToObject(type, Serializer);
+
+    public static JObject ToObject(object value) => JObject.FromObject(value, Serializer);
+}
