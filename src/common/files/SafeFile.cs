@@ -1,0 +1,45 @@
+using System.Text;
+
+namespace Plonkets.Common;
+
+/// <summary>Writes that a crash cannot tear: the content goes beside its target and is then moved over it.</summary>
+public static class SafeFile
+{
+    const string TemporarySuffix = ".tmp";
+    const string DamagedSuffix = ".damaged";
+
+    public static void WriteAllText(string path, string text, bool ownerOnly = false) =>
+        WriteAllBytes(path, Encoding.UTF8.GetBytes(text), ownerOnly);
+
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool ownerOnly = false)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+        if (ownerOnly && !OperatingSystem.IsWindows())
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+        var temporary = path + TemporarySuffix;
+        using (var stream = new FileStream(temporary, options))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+
+        File.Move(temporary, path, overwrite: true);
+    }
+
+    /// <summary>Moves a damaged file out of the way, never over an earlier one, and returns where it went.</summary>
+    public static string SetAside(string path)
+    {
+        var target = path + DamagedSuffix;
+        for (var copy = 2; File.Exists(target); copy++)
+            target = $"{path}{DamagedSuffix}{copy}";
+
+        File.Move(path, target);
+        return target;
+    }
+
+    /// <summary>Whether an exception is the file system refusing, as opposed to a bug.</summary>
+    public static bool IsFileError(Exception exception) => exception is IOException or UnauthorizedAccessException;
+}

@@ -1,0 +1,44 @@
+using System.Collections.Concurrent;
+
+namespace Plonkets.Engine;
+
+/// <summary>A host without window or speakers. Creating it starts the engine on this thread; disposing it stops the engine.</summary>
+public sealed class HeadlessHost : FrameStepper, IEngineHost, IDisposable
+{
+    readonly bool _ownsDataFolder;
+
+    /// <param name="dataFolder">Without one, a temporary folder is used and deleted at the end.</param>
+    public HeadlessHost(string? dataFolder = null, SteppedClock? clock = null) : base(clock ?? new SteppedClock())
+    {
+        _ownsDataFolder = dataFolder == null;
+        DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("headless-").FullName;
+        Log.Received += Messages.Enqueue;
+        Screen.Resize(540, 960);
+        GameEngine.Start(this);
+    }
+
+    public string DataFolder { get; }
+
+    public string Clipboard { get; set; } = "";
+
+    public List<Uri> OpenedAddresses { get; } = [];
+
+    /// <summary>Everything logged since the start.</summary>
+    public ConcurrentQueue<LogMessage> Messages { get; } = [];
+
+    public IEnumerable<LogMessage> Faults => Messages.Where(message => message.IsFault);
+
+    TimeProvider IEngineHost.Clock => Clock;
+
+    public void OpenAddress(Uri address) => OpenedAddresses.Add(address);
+
+    public void Dispose()
+    {
+        if (GameEngine.IsRunning && GameEngine.Host == this)
+            GameEngine.Stop();
+
+        Log.Received -= Messages.Enqueue;
+        if (_ownsDataFolder && Directory.Exists(DataFolder))
+            Directory.Delete(DataFolder, recursive: true);
+    }
+}

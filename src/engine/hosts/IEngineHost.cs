@@ -1,0 +1,18 @@
+namespace Plonkets.Engine;
+
+/// <summary>
+/// What the engine needs of the machine. In the other direction a host feeds <see cref="Pointer"/>,
+/// <see cref="Keyboard"/>, <see cref="Screen"/> and <see cref="Application"/> between frames.
+/// </summary>
+public interface IEngineHost
+{
+    TimeProvider Clock { get; }
+
+    /// <summary>The writable folder that holds everything saved.</summary>
+    string DataFolder { get; }
+
+    string Clipboard { get; set; }
+
+    /// <summary>Hands an address, already checked, to the system's browser or mail client.</summary>
+    void OpenAddress(Uri address);
+}

@@ -1,0 +1,86 @@
+namespace Plonkets.Engine;
+
+/// <summary>Starts and updates the enabled components, by execution order and then by when they were enabled.</summary>
+static class ComponentScheduler
+{
+    static readonly List<SceneComponent> Running = [];
+    static readonly List<SceneComponent> Joining = [];
+
+    public static void Add(SceneComponent component)
+    {
+        if (component.IsScheduled)
+            return;
+
+        component.IsScheduled = true;
+        Joining.Add(component);
+    }
+
+    public static void RefreshAll(List<SceneComponent> components)
+    {
+        if (components.Exists(static component => component.ExecutionOrder != 0))
+            components = [.. components.OrderBy(static component => component.ExecutionOrder)];
+
+        foreach (var component in components)
+            component.Refresh();
+    }
+
+    public static void Update() => Run(static component => component.RaiseUpdate());
+
+    public static void LateUpdate() => Run(static component => component.RaiseLateUpdate());
+
+    public static void Clear()
+    {
+        Running.Clear();
+        Joining.Clear();
+    }
+
+    static void Run(Action<SceneComponent> callback)
+    {
+        StartJoiners();
+
+        var kept = 0;
+        for (var i = 0; i < Running.Count; i++)
+        {
+            var component = Running[i];
+            if (!component.IsActiveAndEnabled)
+            {
+                component.IsScheduled = false;
+                continue;
+            }
+
+            Running[kept++] = component;
+            Callbacks.Invoke(callback, component);
+        }
+
+        Running.RemoveRange(kept, Running.Count - kept);
+    }
+
+    static void StartJoiners()
+    {
+        while (Joining.Count > 0)
+        {
+            var joiners = Joining.OrderBy(static component => component.ExecutionOrder).ToArray();
+            Joining.Clear();
+            foreach (var component in joiners)
+            {
+                if (!component.IsActiveAndEnabled)
+                {
+                    component.IsScheduled = false;
+                    continue;
+                }
+
+                Insert(component);
+                Callbacks.Invoke(static joiner => joiner.RaiseStart(), component);
+            }
+        }
+    }
+
+    static void Insert(SceneComponent component)
+    {
+        var index = Running.Count;
+        while (index > 0 && Running[index - 1].ExecutionOrder > component.ExecutionOrder)
+            index--;
+
+        Running.Insert(index, component);
+    }
+}

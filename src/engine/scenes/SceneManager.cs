@@ -1,0 +1,120 @@
+namespace Plonkets.Engine;
+
+/// <summary>The loaded scenes, and the functions that build the others.</summary>
+public static class SceneManager
+{
+    static readonly Dictionary<string, Func<SceneObject[]>> Builders = [];
+    static readonly List<Scene> Loaded = [];
+    static readonly List<SceneLoad> Loads = [];
+    static Scene? _active;
+
+    /// <summary>Where objects without a parent are created. Before any scene is loaded, an empty one.</summary>
+    public static Scene ActiveScene
+    {
+        get => _active ??= Loaded.FirstOrDefault() ?? Activate("", LoadSceneMode.Additive, []);
+        set => _active = value.IsLoaded ? value : throw new ArgumentException($"Scene '{value.Name}' is not loaded");
+    }
+
+    /// <summary>Holds the objects that are kept across loads.</summary>
+    public static Scene PersistentScene { get; private set; } = new(nameof(PersistentScene));
+
+    public static IReadOnlyList<Scene> LoadedScenes => Loaded;
+
+    public static IEnumerable<string> RegisteredScenes => Builders.Keys;
+
+    /// <summary>The roots of the loaded scenes in load order, then those kept across loads.</summary>
+    public static IEnumerable<SceneObject> RootObjects => Loaded.Append(PersistentScene).SelectMany(scene => scene.RootObjects);
+
+    /// <summary>Names a function that builds a scene's detached root objects.</summary>
+    public static void Register(string name, Func<SceneObject[]> build) => Builders[name] = build;
+
+    /// <summary>The most recently loaded scene of that name.</summary>
+    public static Scene? GetScene(string name) => Loaded.FindLast(scene => scene.Name == name);
+
+    public static Scene LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) => Activate(name, mode, Build(name));
+
+    public static SceneLoad LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var load = new SceneLoad(name, mode);
+        Loads.Add(load);
+        return load;
+    }
+
+    public static async Task UnloadSceneAsync(Scene scene)
+    {
+        await Wait.NextFrame();
+        Unload(scene);
+    }
+
+    /// <summary>The first active object with that name, or with that name and then a "/" path below it.</summary>
+    public static SceneObject? Find(string path)
+    {
+        var parts = path.Split('/', 2);
+        return RootObjects
+            .SelectMany(root => root.Transform.SelfAndDescendants())
+            .Where(node => node.Name == parts[0])
+            .Select(node => (parts.Length == 1 ? node : node.Find(parts[1]))?.SceneObject)
+            .FirstOrDefault(found => found is { ActiveInHierarchy: true });
+    }
+
+    public static T? FindComponent<T>(bool includeInactive = false) where T : class => FindComponents<T>(includeInactive).FirstOrDefault();
+
+    public static List<T> FindComponents<T>(bool includeInactive = false) where T : class =>
+    [
+        .. RootObjects
+            .Where(root => includeInactive || root.ActiveSelf)
+            .SelectMany(root => root.GetComponentsInChildren<T>(includeInactive)),
+    ];
+
+    internal static SceneObject[] Build(string name) =>
+        Builders.TryGetValue(name, out var build) ? build() : throw new ArgumentException($"There is no scene named '{name}'");
+
+    internal static Scene Activate(string name, LoadSceneMode mode, SceneObject[] roots)
+    {
+        var scene = new Scene(name);
+        if (mode == LoadSceneMode.Single)
+        {
+            UnloadAll();
+            _active = scene;
+        }
+
+        Loaded.Add(scene);
+        scene.Populate(roots);
+        return scene;
+    }
+
+    internal static void AdvanceLoads()
+    {
+        if (Loads.Count == 0)
+            return;
+
+        foreach (var load in Loads.ToArray())
+            load.Advance();
+
+        Loads.RemoveAll(load => load.IsDone);
+    }
+
+    internal static void Clear()
+    {
+        UnloadAll();
+        PersistentScene.Unload();
+        UnloadAll();
+        PersistentScene = new Scene(nameof(PersistentScene));
+        Loads.Clear();
+        Builders.Clear();
+    }
+
+    static void UnloadAll()
+    {
+        while (Loaded.Count > 0)
+            Unload(Loaded[0]);
+    }
+
+    static void Unload(Scene scene)
+    {
+        scene.Unload();
+        Loaded.Remove(scene);
+        if (_active == scene)
+            _active = null;
+    }
+}
