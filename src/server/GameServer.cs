@@ -1,0 +1,109 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+
+namespace Plonkets.Server;
+
+/// <summary>The game's server, on a loopback port: inside the game's own process, a test's, or alone.</summary>
+public sealed class GameServer : IAsyncDisposable
+{
+    public const int MaxRequestBytes = 4 << 20;
+
+    readonly WebApplication _app;
+    readonly Database _database;
+
+    GameServer(ServerOptions options)
+    {
+        Options = options;
+        Directory.CreateDirectory(options.ConfigFolder);
+        _database = new Database(Path.Combine(options.DataFolder, "server.db"));
+        _app = BuildHost(options.Port);
+        _app.Use(ApplySwitches);
+        _app.Use(ApiError.AnswerFailures);
+
+        Accounts = new Accounts(_database, options.Clock);
+        Documents = new DocumentStore(_database);
+        Gifts = new Gifts(_database, options.Clock);
+        var tokens = new SessionTokens(options.SigningKeyFile ?? Path.Combine(options.DataFolder, "signing.key"), options.Clock);
+        var experiments = new Experiments(_database, options.ConfigFolder);
+        var configs = new ConfigCatalog(experiments, [new ConfigFolder(options.ShippedConfigFolder), new ConfigFolder(options.ConfigFolder)]);
+        var api = new Api(_app, _database, Accounts, tokens, options.ServerKey);
+
+        // Each group of calls is one file and one line here.
+        api.MapOpen(HttpMethods.Get, "/healthcheck", context => context.Response.WriteAsync("{}"));
+        new AccountCalls(Accounts, tokens, options.VerifySocialToken).Map(api);
+        new DocumentCalls(Documents, experiments).Map(api);
+        new LoginCall(Documents, Gifts, configs, experiments, Switches).Map(api);
+        new ConfigCalls(configs).Map(api);
+        Gifts.Map(api);
+        ContentHost.Map(api, options);
+    }
+
+    public ServerOptions Options { get; }
+    public ServerSwitches Switches { get; } = new();
+    public Accounts Accounts { get; }
+    public DocumentStore Documents { get; }
+    public Gifts Gifts { get; }
+
+    /// <summary>The root of everything served, ending in a slash.</summary>
+    public Uri Address => new(_app.Urls.Single());
+
+    /// <summary>Completes once the server listens. Safe to block on: nothing resumes on the caller's context.</summary>
+    public static Task<GameServer> StartAsync(ServerOptions options) => Task.Run(async () =>
+    {
+        var server = new GameServer(options);
+        try
+        {
+            await server._app.StartAsync();
+            return server;
+        }
+        catch
+        {
+            await server.DisposeAsync();
+            throw;
+        }
+    });
+
+    /// <summary>Gives the requests under way a moment to finish, then closes the port and the database.</summary>
+    public ValueTask DisposeAsync() => new(Task.Run(async () =>
+    {
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(1));
+        await _app.StopAsync(patience.Token);
+        await _app.DisposeAsync();
+        _database.Dispose();
+    }));
+
+    static WebApplication BuildHost(int port)
+    {
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.Services.AddRoutingCore().AddSingleton<IHostLifetime, GuestLifetime>();
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
+        {
+            kestrel.Listen(IPAddress.Loopback, port);
+            kestrel.Limits.MaxRequestBodySize = MaxRequestBytes;
+        });
+        return builder.Build();
+    }
+
+    async Task ApplySwitches(HttpContext context, RequestDelegate next)
+    {
+        if (Switches.Delay > TimeSpan.Zero)
+            await Task.Delay(Switches.Delay, context.RequestAborted);
+
+        if (Switches.Down)
+            context.Abort();
+        else
+            await next(context);
+    }
+
+    /// <summary>Leaves the process's signals to whoever owns the process.</summary>
+    sealed class GuestLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    }
+}

@@ -1,0 +1,22 @@
+using System.Net;
+
+namespace Plonkets.Server.Tests;
+
+public class ContentHostTests : ServerFixture
+{
+    [Fact]
+    public async Task Content_is_served_from_inside_its_folders_only()
+    {
+        WriteFile("bundles/Desktop/events/summer", "bundle");
+        WriteFile("videos/pond/pond-video-1.mp4", "video");
+        using var http = new HttpClient { BaseAddress = Server.Address };
+
+        Assert.Equal("bundle", await http.GetStringAsync("AssetBundles/v1/Desktop/events/summer"));
+        var head = await http.SendAsync(new HttpRequestMessage(HttpMethod.Head, "StoryVideos/pond/pond-video-1.mp4"));
+        Assert.Equal(5, head.Content.Headers.ContentLength);
+        Assert.NotNull(head.Headers.ETag);
+
+        foreach (var path in new[] { "StoryVideos/..%2Fsigning.key", "StoryVideos/..%5Csigning.key", "StoryVideos/pond", "StoryVideos/" })
+            Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(path)).StatusCode);
+    }
+}
