@@ -1,0 +1,230 @@
+using System.Runtime.InteropServices;
+
+namespace Plonkets.Kit;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>A point this near the surface of a deeper one lies on the same wall.</summary>
+    static readonly FixedScalar SeamTolerance = 0.002m;
+
+    readonly CollisionInfo _report = new();
+    readonly List<Touch> _touches = new(256);
+    List<Contact> _contacts = new(256);
+    List<Contact> _previousContacts = new(256);
+
+    /// <summary>Two parts that overlap. The gap's normal points from B to A.</summary>
+    struct Touch(Fixture a, Fixture b, Gap gap) : IComparable<Touch>
+    {
+        public readonly long Key = PairKey(a.Proxy, b.Proxy);
+        public readonly Fixture A = a;
+        public readonly Fixture B = b;
+        public readonly Gap Gap = gap;
+
+        /// <summary>The solver had to push the two apart.</summary>
+        public bool IsPressed;
+
+        public readonly int CompareTo(Touch other) => Key != other.Key
+            ? Key.CompareTo(other.Key)
+            : (Gap.Distance.Raw, A.Order, B.Order).CompareTo((other.Gap.Distance.Raw, other.A.Order, other.B.Order));
+    }
+
+    /// <summary>Two entities that overlap, with their run of touches, the deepest first.</summary>
+    struct Contact
+    {
+        public long Key;
+        public Proxy A;
+        public Proxy B;
+        public int FirstTouch;
+        public int TouchCount;
+        public bool IsTrigger;
+        public bool IsIgnored;
+    }
+
+    static long PairKey(Proxy a, Proxy b) =>
+        (long)int.Min(a.Entity.Index, b.Entity.Index) << 32 | (uint)int.Max(a.Entity.Index, b.Entity.Index);
+
+    void FindContacts()
+    {
+        _touches.Clear();
+        foreach (var proxy in Bodies)
+        {
+            foreach (var part in PartsOf(proxy))
+            {
+                foreach (var other in CollectionsMarshal.AsSpan(part.Watched))
+                {
+                    if (part.Bounds.Overlaps(other.Bounds))
+                        TryTouch(part, other);
+                }
+            }
+        }
+
+        CollectionsMarshal.AsSpan(_touches).Sort();
+        GroupTouches();
+    }
+
+    void TryTouch(Fixture a, Fixture b)
+    {
+        if (a.Count == 1 && b.Count == 1)
+        {
+            var reach = (a.Radius + b.Radius).Raw;
+            if (Geometry.RawDot(a.First - b.First, a.First - b.First) >= reach * reach)
+                return;
+        }
+
+        if (!CanTouch(a.Proxy, b.Proxy))
+            return;
+
+        var gap = Geometry.Measure(a, default, b);
+        if (gap.Distance >= 0)
+            return;
+
+        var isBuried = a.Count == 1 && b.Proxy.PartCount > 1 && gap.Distance <= -a.Radius && !b.Proxy.Collider!.IsTrigger;
+        _touches.Add(new(a, b, isBuried ? WayOut(a, b.Proxy) ?? gap : gap));
+    }
+
+    bool CanTouch(Proxy a, Proxy b)
+    {
+        var (first, second) = (a.Collider!, b.Collider!);
+        return LayersMeet(first, second)
+            && (first.IsTrigger || second.IsTrigger ? first.IsTrigger != second.IsTrigger : a.IsDynamic || b.IsDynamic);
+    }
+
+    /// <summary>For a circle whose centre is inside a compound: the nearest side that does not merely lead into another part.</summary>
+    static Gap? WayOut(Convex circle, Proxy compound)
+    {
+        Gap? best = null;
+        var bestDistance = FixedScalar.MaxValue;
+        foreach (var part in PartsOf(compound))
+        {
+            for (var i = 0; i < part.Count && part.Count > 2; i++)
+            {
+                var point = Geometry.ClosestOnSegment(circle.First, part.Vertices[i], part.After(i));
+                var distance = FixedVector2.DistanceSquared(point, circle.First);
+                if (distance >= bestDistance || IsInside(compound, point + part.Normals[i] * Slop))
+                    continue;
+
+                bestDistance = distance;
+                var normal = distance > 0 ? (point - circle.First).Normalized : part.Normals[i];
+                best = new Gap(-FixedMath.Sqrt(distance) - circle.Radius, normal, point);
+            }
+        }
+
+        return best;
+    }
+
+    static bool IsInside(Proxy compound, FixedVector2 point)
+    {
+        var spot = new Aabb(point, point);
+        foreach (var part in PartsOf(compound))
+        {
+            if (part.Bounds.Overlaps(spot) && Geometry.Contains(part, point))
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Makes one contact of each pair's touches, without those that only the seams between parts produce.</summary>
+    void GroupTouches()
+    {
+        (_contacts, _previousContacts) = (_previousContacts, _contacts);
+        _contacts.Clear();
+        var touches = CollectionsMarshal.AsSpan(_touches);
+        for (var next = 0; next < touches.Length;)
+        {
+            var first = next++;
+            var kept = 1;
+            for (; next < touches.Length && touches[next].Key == touches[first].Key; next++)
+            {
+                if (!IsSeam(touches[next], touches.Slice(first, kept)))
+                    touches[first + kept++] = touches[next];
+            }
+
+            var (a, b) = (touches[first].A.Proxy, touches[first].B.Proxy);
+            a.WasEdited = b.WasEdited = false;
+            _contacts.Add(new Contact
+            {
+                Key = touches[first].Key,
+                A = a,
+                B = b,
+                FirstTouch = first,
+                TouchCount = kept,
+                IsTrigger = a.Collider!.IsTrigger || b.Collider!.IsTrigger,
+            });
+        }
+    }
+
+    static bool IsSeam(in Touch touch, ReadOnlySpan<Touch> deeperTouches)
+    {
+        foreach (ref readonly var deeper in deeperTouches)
+        {
+            var isBuried = deeper.A.Count == 1 && deeper.Gap.Distance <= -deeper.A.Radius;
+            if (isBuried || FixedVector2.Dot(touch.Gap.Point - deeper.Gap.Point, deeper.Gap.Normal) <= SeamTolerance)
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Walks this step's and the last step's contacts side by side; both are in key order.</summary>
+    void ReportContacts()
+    {
+        var previous = CollectionsMarshal.AsSpan(_previousContacts);
+        var old = 0;
+        foreach (ref var contact in CollectionsMarshal.AsSpan(_contacts))
+        {
+            while (old < previous.Length && previous[old].Key < contact.Key)
+                Report(ContactPhase.Exit, ref previous[old++], default);
+
+            var stays = old < previous.Length && previous[old].Key == contact.Key && previous[old].IsTrigger == contact.IsTrigger;
+            if (stays)
+                old++;
+
+            var gap = contact.IsTrigger ? default : _touches[contact.FirstTouch].Gap;
+            Report(stays ? ContactPhase.Stay : ContactPhase.Enter, ref contact, gap);
+        }
+
+        while (old < previous.Length)
+            Report(ContactPhase.Exit, ref previous[old++], default);
+    }
+
+    void Report(ContactPhase phase, ref Contact contact, in Gap gap)
+    {
+        ReportSide(phase, ref contact, contact.A.Entity, contact.B.Entity, gap);
+        ReportSide(phase, ref contact, contact.B.Entity, contact.A.Entity, gap with { Normal = -gap.Normal });
+    }
+
+    void ReportSide(ContactPhase phase, ref Contact contact, EntityHandle entity, EntityHandle other, in Gap gap)
+    {
+        // The survivor still hears that a contact is over when the other side was destroyed.
+        if (!_frame.Exists(entity) || (phase != ContactPhase.Exit && !_frame.Exists(other)))
+            return;
+
+        _report.Entity = entity;
+        _report.Other = other;
+        _report.Normal = gap.Normal;
+        _report.Point = gap.Point;
+        _report.Penetration = -gap.Distance;
+        _report.IsTrigger = contact.IsTrigger;
+        _report.IgnoreCollision = false;
+        _frame.SignalContact(phase, _report);
+        contact.IsIgnored |= _report.IgnoreCollision;
+    }
+
+    int FindContact(Proxy a, Proxy b)
+    {
+        var key = PairKey(a, b);
+        var contacts = CollectionsMarshal.AsSpan(_contacts);
+        var (low, high) = (0, contacts.Length - 1);
+        while (low <= high)
+        {
+            var middle = (low + high) / 2;
+            if (contacts[middle].Key == key)
+                return middle;
+
+            (low, high) = contacts[middle].Key < key ? (middle + 1, high) : (low, middle - 1);
+        }
+
+        return -1;
+    }
+}

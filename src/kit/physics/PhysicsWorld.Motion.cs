@@ -1,0 +1,168 @@
+using System.Runtime.InteropServices;
+
+namespace Plonkets.Kit;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Stopping one body puts it in the way of another, so fast bodies are swept again, this many times at most.</summary>
+    const int MaxSweepPasses = 4;
+
+    /// <summary>Bodies that close by less than this in a tick need no sweep: the next step finds them barely overlapping.</summary>
+    static readonly FixedScalar SafeTravel = 0.05m;
+
+    /// <summary>A second sweep is only worth it for a body that lost this much of its way.</summary>
+    static readonly FixedScalar ResweepLoss = 0.15m;
+
+    void MoveBodies()
+    {
+        foreach (var proxy in Bodies)
+            PlanTravel(proxy, proxy.Body!);
+
+        for (var pass = 0; pass < MaxSweepPasses; pass++)
+        {
+            if (!ShortenTravels())
+                break;
+        }
+
+        foreach (var proxy in Bodies)
+            Move(proxy, proxy.Body!);
+    }
+
+    void PlanTravel(Proxy proxy, PhysicsBody body)
+    {
+        proxy.FreeFraction = Geometry.WholeWay;
+        proxy.Travel = default;
+        if (!proxy.IsDynamic || body.IsSleeping)
+            return;
+
+        if (body.Drag != 0)
+            body.velocity = Slowed(body.velocity, body.Drag);
+
+        proxy.TimeShare = 1 + body.timeOwed;
+        var way = body.velocity * proxy.TimeShare;
+        proxy.Travel = FixedVector2.FromRaw(way.X.Raw / Frame.TicksPerSecond, way.Y.Raw / Frame.TicksPerSecond);
+        foreach (var part in PartsOf(proxy))
+        {
+            part.Swept = part.Bounds.Swept(proxy.Travel);
+            _broadPhase.Cover(part, part.Swept);
+        }
+    }
+
+    static FixedVector2 Slowed(FixedVector2 velocity, FixedScalar drag) => new(Slowed(velocity.X, drag), Slowed(velocity.Y, drag));
+
+    static FixedScalar Slowed(FixedScalar speed, FixedScalar drag) =>
+        speed * FixedMath.Max(0, Frame.TicksPerSecond - drag) / Frame.TicksPerSecond;
+
+    /// <summary>Ends each body's travel at its first new contact; true when that calls for another look.</summary>
+    bool ShortenTravels()
+    {
+        var anyHit = false;
+        foreach (var proxy in Bodies)
+        {
+            foreach (var part in PartsOf(proxy))
+            {
+                foreach (var other in CollectionsMarshal.AsSpan(part.Watched))
+                {
+                    if (part.Swept.Overlaps(other.Swept))
+                        anyHit |= Sweep(part, other);
+                }
+            }
+        }
+
+        if (!anyHit)
+            return false;
+
+        var sweepAgain = false;
+        foreach (var proxy in Bodies)
+        {
+            if (proxy.FreeFraction == Geometry.WholeWay)
+                continue;
+
+            var travel = Geometry.Scale(proxy.Travel, proxy.FreeFraction);
+            sweepAgain |= IsLonger(proxy.Travel - travel, ResweepLoss);
+            proxy.Travel = travel;
+            proxy.TimeShare = FixedScalar.FromRaw(proxy.TimeShare.Raw * proxy.FreeFraction >> Geometry.FractionBits);
+            proxy.FreeFraction = Geometry.WholeWay;
+        }
+
+        return sweepAgain;
+    }
+
+    static bool IsLonger(FixedVector2 vector, FixedScalar length) => Geometry.RawDot(vector, vector) > length.Raw * length.Raw;
+
+    bool Sweep(Fixture part, Fixture otherPart)
+    {
+        var (a, b) = (part.Proxy, otherPart.Proxy);
+        var travel = a.Travel - b.Travel;
+        if (!IsLonger(travel, SafeTravel) || (part.Count == 1 && otherPart.Count == 1 && !CirclesMayMeet(part, otherPart, travel)))
+            return false;
+
+        if (a.Collider!.IsTrigger || b.Collider!.IsTrigger || !LayersMeet(a.Collider, b.Collider))
+            return false;
+
+        // A body may go on as deep as it already is, or it would catch on every seam of a wall that it slides along.
+        var gap = Geometry.Measure(part, default, otherPart);
+        var allowed = FixedMath.Min(gap.Distance, 0);
+        if (FindContact(a, b) is >= 0 and var index)
+        {
+            if (_contacts[index].IsIgnored)
+                return false;
+
+            allowed = FixedMath.Min(allowed, _touches[_contacts[index].FirstTouch].Gap.Distance);
+        }
+
+        if (!Geometry.Cast(part, travel, otherPart, allowed - Slop, ref gap, out var fraction))
+            return false;
+
+        a.FreeFraction = long.Min(a.FreeFraction, fraction);
+        if (b.Body != null)
+            b.FreeFraction = long.Min(b.FreeFraction, fraction);
+
+        return true;
+    }
+
+    static bool CirclesMayMeet(Convex a, Convex b, FixedVector2 travel)
+    {
+        var offset = a.First - b.First;
+        return Geometry.RawDot(offset, travel) < 0
+            && !IsLonger(Geometry.ClosestOnSegment(default, offset, offset + travel), a.Radius + b.Radius);
+    }
+
+    void Move(Proxy proxy, PhysicsBody body)
+    {
+        // A kinematic body is awake for as long as the rules move it.
+        if (!proxy.IsDynamic && body.lastPosition != proxy.Transform.position)
+            body.WakeUp();
+
+        body.lastPosition = proxy.Transform.position;
+        if (body.IsSleeping)
+            return;
+
+        if (proxy.IsDynamic)
+        {
+            // The time lost by stopping at a contact is made up in the next tick, so that nothing is slowed by what it passes.
+            body.timeOwed = FixedMath.Min(1 + body.timeOwed - proxy.TimeShare, 1);
+            body.angularVelocity = body.FreezeRotation ? 0 : Slowed(body.angularVelocity, body.AngularDrag);
+            proxy.Transform.rotation += body.angularVelocity / Frame.TicksPerSecond;
+            proxy.Transform.position += proxy.Travel;
+            FollowTransform(proxy);
+        }
+
+        CountTowardsSleep(proxy, body);
+    }
+
+    void CountTowardsSleep(Proxy proxy, PhysicsBody body)
+    {
+        // Nothing slows a kinematic body, so whatever velocity it was left with does not keep it awake.
+        var isSlow = !proxy.IsDynamic
+            || (!IsLonger(body.velocity, Settings.SleepSpeed) && FixedMath.Abs(body.angularVelocity) <= Settings.SleepSpin);
+        body.slowTicks = isSlow && body.AllowSleeping ? body.slowTicks + 1 : 0;
+        if (body.slowTicks < Settings.TicksToSleep)
+            return;
+
+        body.IsSleeping = true;
+        body.velocity = default;
+        body.angularVelocity = 0;
+        body.timeOwed = 0;
+    }
+}

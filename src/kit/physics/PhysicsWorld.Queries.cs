@@ -1,0 +1,125 @@
+using System.Runtime.InteropServices;
+
+namespace Plonkets.Kit;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>A cast that starts no deeper than this in something rests against it, and is not inside it.</summary>
+    static readonly FixedScalar RestingDepth = 0.02m;
+
+    readonly List<Convex> _queryParts = [];
+
+    /// <summary>The entities that overlap a shape, in creation order.</summary>
+    public List<Hit> OverlapShape(
+        FixedVector2 position, FixedScalar rotation, Shape2D shape, LayerMask? layers = null, QueryOptions options = QueryOptions.HitAll)
+    {
+        var hits = new List<Hit>();
+        foreach (var probe in PlaceProbe(shape, position, rotation))
+        {
+            foreach (var part in _broadPhase.Query(probe.Bounds))
+            {
+                if (!part.Bounds.Overlaps(probe.Bounds) || !Accepts(part.Proxy, layers, options))
+                    continue;
+
+                var gap = Geometry.Measure(probe, default, part);
+                if (gap.Distance < 0)
+                    hits.Add(HitOn(part, gap, 0));
+            }
+        }
+
+        KeepBestOfEachEntity(hits);
+        return hits;
+    }
+
+    /// <summary>The entities that a moving shape meets, the nearest first.</summary>
+    public List<Hit> ShapeCastAll(
+        FixedVector2 position, FixedScalar rotation, Shape2D shape, FixedVector2 translation,
+        LayerMask? layers = null, QueryOptions options = QueryOptions.HitAll)
+    {
+        var hits = new List<Hit>();
+        foreach (var probe in PlaceProbe(shape, position, rotation))
+        {
+            var swept = probe.Bounds.Swept(translation);
+            foreach (var part in _broadPhase.Query(swept))
+            {
+                if (part.Bounds.Overlaps(swept) && Accepts(part.Proxy, layers, options) && Cast(probe, translation, part, options) is { } hit)
+                    hits.Add(hit);
+            }
+        }
+
+        KeepBestOfEachEntity(hits);
+        hits.Sort(static (a, b) => (a.Fraction, a.Entity).CompareTo((b.Fraction, b.Entity)));
+        return hits;
+    }
+
+    public Hit? ShapeCast(
+        FixedVector2 position, FixedScalar rotation, Shape2D shape, FixedVector2 translation,
+        LayerMask? layers = null, QueryOptions options = QueryOptions.HitAll) =>
+        Nearest(ShapeCastAll(position, rotation, shape, translation, layers, options));
+
+    public List<Hit> LinecastAll(FixedVector2 from, FixedVector2 to, LayerMask? layers = null, QueryOptions options = QueryOptions.HitAll) =>
+        ShapeCastAll(from, 0, Shape2D.Circle(0), to - from, layers, options);
+
+    public Hit? Linecast(FixedVector2 from, FixedVector2 to, LayerMask? layers = null, QueryOptions options = QueryOptions.HitAll) =>
+        Nearest(LinecastAll(from, to, layers, options));
+
+    public List<Hit> RaycastAll(
+        FixedVector2 origin, FixedVector2 direction, FixedScalar distance,
+        LayerMask? layers = null, QueryOptions options = QueryOptions.HitAll) =>
+        LinecastAll(origin, origin + direction.Normalized * distance, layers, options);
+
+    public Hit? Raycast(
+        FixedVector2 origin, FixedVector2 direction, FixedScalar distance,
+        LayerMask? layers = null, QueryOptions options = QueryOptions.HitAll) =>
+        Nearest(RaycastAll(origin, direction, distance, layers, options));
+
+    static Hit? Nearest(List<Hit> hits) => hits.Count > 0 ? hits[0] : null;
+
+    Span<Convex> PlaceProbe(in Shape2D shape, FixedVector2 position, FixedScalar rotation)
+    {
+        Refresh();
+        var count = Convex.Place(shape, position, rotation, _queryParts);
+        return CollectionsMarshal.AsSpan(_queryParts)[..count];
+    }
+
+    static bool Accepts(Proxy proxy, LayerMask? layers, QueryOptions options)
+    {
+        var collider = proxy.Collider!;
+        var kind = collider.IsTrigger ? QueryOptions.HitTriggers
+            : proxy.IsDynamic ? QueryOptions.HitDynamics
+            : QueryOptions.HitKinematics;
+        return (options & kind) != 0 && (layers ?? LayerMask.All).Contains(collider.Layer);
+    }
+
+    static Hit? Cast(Convex probe, FixedVector2 translation, Fixture part, QueryOptions options)
+    {
+        var gap = Geometry.Measure(probe, default, part);
+        if (gap.Distance < 0 && (options & QueryOptions.DetectOverlapsAtCastOrigin) != 0)
+            return HitOn(part, gap, 0);
+
+        var startsInside = gap.Distance < -RestingDepth;
+        return !startsInside && Geometry.Cast(probe, translation, part, 0, ref gap, out var fraction)
+            ? HitOn(part, gap, FixedScalar.FromRaw(fraction >> (Geometry.FractionBits - FixedScalar.FractionBits)))
+            : null;
+    }
+
+    static Hit HitOn(Fixture part, in Gap gap, FixedScalar fraction) =>
+        new(part.Proxy.Entity, gap.Point, gap.Normal, FixedMath.Max(-gap.Distance, 0), fraction, part.Proxy.Collider!.IsTrigger);
+
+    /// <summary>Sorts by entity and keeps the nearest, then deepest, hit of each. Every tie is broken, whatever order they came in.</summary>
+    static void KeepBestOfEachEntity(List<Hit> hits)
+    {
+        hits.Sort(static (a, b) => Rank(a).CompareTo(Rank(b)));
+        var kept = 0;
+        for (var i = 0; i < hits.Count; i++)
+        {
+            if (kept == 0 || hits[kept - 1].Entity != hits[i].Entity)
+                hits[kept++] = hits[i];
+        }
+
+        hits.RemoveRange(kept, hits.Count - kept);
+
+        static (int, long, long, long, long, long, long) Rank(in Hit hit) =>
+            (hit.Entity.Index, hit.Fraction.Raw, -hit.Penetration.Raw, hit.Point.X.Raw, hit.Point.Y.Raw, hit.Normal.X.Raw, hit.Normal.Y.Raw);
+    }
+}

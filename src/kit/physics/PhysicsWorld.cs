@@ -1,0 +1,126 @@
+using System.Runtime.InteropServices;
+
+namespace Plonkets.Kit;
+
+/// <summary>
+/// Rigid bodies in a plane. A step finds the contacts, tells the systems, answers the contacts that were not cancelled, and moves
+/// each body up to its next contact. Nothing depends on the order of the broad phase, so a query never changes what happens.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>How deep a body is let into what it hits, so that the next step finds the contact.</summary>
+    static readonly FixedScalar Slop = 0.004m;
+
+    readonly Frame _frame;
+    readonly BroadPhase _broadPhase = new();
+    readonly Dictionary<int, Proxy> _proxies = [];
+    readonly List<Proxy> _bodies = [];
+    readonly List<Proxy> _stale = [];
+
+    internal PhysicsWorld(Frame frame, PhysicsSettings settings)
+    {
+        _frame = frame;
+        Settings = settings;
+    }
+
+    public PhysicsSettings Settings { get; }
+
+    Span<Proxy> Bodies => CollectionsMarshal.AsSpan(_bodies);
+
+    internal void Step()
+    {
+        Refresh();
+        FindContacts();
+        ReportContacts();
+        Refresh();
+        SolveContacts();
+        Refresh();
+        MoveBodies();
+    }
+
+    /// <summary>Follows the entity's gaining or losing a physics component.</summary>
+    internal void Rebind(EntityHandle entity)
+    {
+        if (_proxies.Remove(entity.Index, out var old))
+            Retire(old);
+
+        var collider = _frame.Find<PhysicsCollider>(entity);
+        var body = _frame.Find<PhysicsBody>(entity);
+        if (!_frame.TryGet(entity, out PhysicsTransform? transform) || (collider == null && body == null))
+            return;
+
+        var proxy = _proxies[entity.Index] = new Proxy(this, transform, collider, body);
+        transform.Proxy = proxy;
+        collider?.Proxy = proxy;
+        if (body != null)
+            _bodies.Add(proxy);
+
+        proxy.Invalidate();
+    }
+
+    internal void MarkStale(Proxy proxy) => _stale.Add(proxy);
+
+    internal void AddToHash(StateHasher hasher)
+    {
+        foreach (var contact in _contacts)
+            hasher.Add(contact.Key);
+    }
+
+    static Span<Fixture> PartsOf(Proxy proxy) => CollectionsMarshal.AsSpan(proxy.Parts)[..proxy.PartCount];
+
+    void Retire(Proxy proxy)
+    {
+        foreach (var part in PartsOf(proxy))
+            _broadPhase.Remove(part);
+
+        proxy.IsRemoved = true;
+        proxy.Transform.Proxy = null;
+        proxy.Collider?.Proxy = null;
+        if (proxy.Body != null)
+            _bodies.Remove(proxy);
+    }
+
+    /// <summary>Brings the parts of whatever was moved, reshaped or switched up to date.</summary>
+    void Refresh()
+    {
+        foreach (var proxy in CollectionsMarshal.AsSpan(_stale))
+        {
+            proxy.IsStale = false;
+            if (!proxy.IsRemoved && proxy.Collider != null)
+                PlaceParts(proxy, proxy.Collider);
+        }
+
+        _stale.Clear();
+    }
+
+    void PlaceParts(Proxy proxy, PhysicsCollider collider)
+    {
+        var shape = collider.Shape;
+        var position = proxy.Transform.position;
+        proxy.IsRound = shape.ShapeType == ShapeType.Circle && shape.PositionOffset == FixedVector2.Zero;
+        proxy.PartCount = collider.Enabled ? Convex.Place(shape, position, proxy.Transform.rotation, proxy.Parts) : 0;
+
+        var reachSquared = FixedScalar.Zero;
+        for (var i = 0; i < proxy.Parts.Count; i++)
+        {
+            var part = proxy.Parts[i];
+            if (i >= proxy.PartCount)
+            {
+                _broadPhase.Remove(part);
+                continue;
+            }
+
+            part.Proxy = proxy;
+            part.Order = (long)proxy.Entity.Index << 32 | (uint)i;
+            part.Swept = part.Bounds;
+            _broadPhase.Cover(part, part.Bounds);
+            for (var v = 0; v < part.Count; v++)
+                reachSquared = FixedMath.Max(reachSquared, (part.Vertices[v] - position).SqrMagnitude + part.Radius * part.Radius);
+        }
+
+        // Everything turns like a disc of its reach; nothing in a puzzle needs better.
+        proxy.Gyration = FixedMath.Max(reachSquared / 2, Slop);
+    }
+
+    bool LayersMeet(PhysicsCollider a, PhysicsCollider b) => Settings.LayersMeeting(a.Layer).Contains(b.Layer);
+}

@@ -1,0 +1,69 @@
+namespace Plonkets.Kit;
+
+/// <summary>One convex part of a collider, as the broad phase knows it.</summary>
+sealed class Fixture : Convex
+{
+    public Proxy Proxy = null!;
+
+    /// <summary>The entity's index, then the part's: the order that makes results independent of the grid's history.</summary>
+    public long Order;
+
+    /// <summary>The bounds over this tick's travel.</summary>
+    public Aabb Swept;
+
+    /// <summary>The bounds with room to move. The grid and the neighbours change only when the part leaves them.</summary>
+    public Aabb Loose;
+    public bool IsInGrid;
+    public long Stamp;
+
+    /// <summary>The parts whose loose bounds meet this one's and that this one, rather than they, will test against.</summary>
+    public readonly List<Fixture> Watched = [];
+
+    /// <summary>The parts that have this one among their <see cref="Watched"/>.</summary>
+    public readonly List<Fixture> Watchers = [];
+}
+
+/// <summary>The physics world's record of an entity that has a transform and a collider or a body.</summary>
+sealed class Proxy(PhysicsWorld world, PhysicsTransform transform, PhysicsCollider? collider, PhysicsBody? body)
+{
+    public readonly EntityHandle Entity = transform.Owner;
+    public readonly PhysicsTransform Transform = transform;
+    public readonly PhysicsCollider? Collider = collider;
+    public readonly PhysicsBody? Body = body;
+
+    /// <summary>The first <see cref="PartCount"/> are in use.</summary>
+    public readonly List<Fixture> Parts = [];
+    public int PartCount;
+
+    /// <summary>A circle about the entity's position, which turning does not change.</summary>
+    public bool IsRound;
+
+    /// <summary>The moment of inertia for a mass of one.</summary>
+    public FixedScalar Gyration = 1;
+
+    /// <summary>The parts no longer stand where the components say.</summary>
+    public bool IsStale;
+    public bool IsRemoved;
+
+    /// <summary>Moved or reshaped by the rules since this tick's contacts were found.</summary>
+    public bool WasEdited;
+
+    public FixedVector2 Travel;
+
+    /// <summary>The share of <see cref="Travel"/> that is free of new contacts.</summary>
+    public long FreeFraction;
+
+    /// <summary>The share of this tick that the body gets to move for.</summary>
+    public FixedScalar TimeShare;
+
+    public bool IsDynamic => Body is { Enabled: true, IsKinematic: false };
+
+    public void Invalidate()
+    {
+        WasEdited = true;
+        if (!IsStale)
+            world.MarkStale(this);
+
+        IsStale = true;
+    }
+}

@@ -1,0 +1,97 @@
+namespace Plonkets.Kit;
+
+/// <summary>A frame with systems. A game derives its own: <c>class GameFrame : Frame&lt;GameFrame&gt;</c>.</summary>
+public abstract class Frame<TSelf>(FrameSetup setup) : Frame(setup) where TSelf : Frame<TSelf>
+{
+    readonly Dictionary<Type, object> _handlers = [];
+    SimulationSystem<TSelf>[] _systems = [];
+
+    public IReadOnlyList<SimulationSystem<TSelf>> Systems => _systems;
+
+    TSelf Self => (TSelf)this;
+
+    public T GetSystem<T>() where T : SimulationSystem<TSelf> => _systems.OfType<T>().First();
+
+    /// <summary>The enabled systems that implement a signal, in order: raising a signal is a loop over them.</summary>
+    public SignalHandlers<TSignal> Handlers<TSignal>() where TSignal : class
+    {
+        if (!_handlers.TryGetValue(typeof(TSignal), out var handlers))
+            _handlers[typeof(TSignal)] = handlers = _systems.OfType<TSignal>().Select(Handler).ToArray();
+
+        return new(((SimulationSystem<TSelf>, TSignal)[])handlers);
+
+        static (SimulationSystem<TSelf>, TSignal) Handler(TSignal handler) => ((SimulationSystem<TSelf>)(object)handler, handler);
+    }
+
+    internal void SetSystems(IEnumerable<SimulationSystem<TSelf>> systems)
+    {
+        _systems = [.. systems];
+        _handlers.Clear();
+    }
+
+    internal override void SignalAdded<T>(T component)
+    {
+        foreach (var handler in Handlers<ISignalOnComponentAdded<TSelf, T>>())
+            handler.OnAdded(Self, component.Owner, component);
+    }
+
+    internal override void SignalRemoved<T>(T component)
+    {
+        foreach (var handler in Handlers<ISignalOnComponentRemoved<TSelf, T>>())
+            handler.OnRemoved(Self, component.Owner, component);
+    }
+
+    internal override void SignalMaterialized(EntityHandle entity, EntityTemplate template)
+    {
+        foreach (var handler in Handlers<ISignalOnEntityMaterialized<TSelf>>())
+            handler.OnEntityMaterialized(Self, entity, template);
+    }
+
+    internal override void SignalContact(ContactPhase phase, CollisionInfo contact)
+    {
+        foreach (var handler in Handlers<ISignalOnContact<TSelf>>())
+        {
+            switch (phase)
+            {
+                case ContactPhase.Enter when contact.IsTrigger:
+                    handler.OnTriggerEnter(Self, contact);
+                    break;
+                case ContactPhase.Enter:
+                    handler.OnCollisionEnter(Self, contact);
+                    break;
+                case ContactPhase.Stay when contact.IsTrigger:
+                    handler.OnTriggerStay(Self, contact);
+                    break;
+                case ContactPhase.Stay:
+                    handler.OnCollisionStay(Self, contact);
+                    break;
+                case ContactPhase.Exit when contact.IsTrigger:
+                    handler.OnTriggerExit(Self, contact);
+                    break;
+                case ContactPhase.Exit:
+                    handler.OnCollisionExit(Self, contact);
+                    break;
+            }
+        }
+    }
+
+    public struct SignalHandlers<TSignal>((SimulationSystem<TSelf> System, TSignal Handler)[] handlers)
+    {
+        int _index = -1;
+
+        public readonly TSignal Current => handlers[_index].Handler;
+
+        public readonly SignalHandlers<TSignal> GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            while (++_index < handlers.Length)
+            {
+                if (handlers[_index].System.Enabled)
+                    return true;
+            }
+
+            return false;
+        }
+    }
+}

@@ -1,0 +1,89 @@
+namespace Plonkets.Kit;
+
+/// <summary>An order from the presentation. The kit only carries it; the game's systems read <see cref="Frame.Command"/>.</summary>
+public interface ISimulationCommand;
+
+/// <summary>Runs a frame tick by tick. Play is local, so there is one frame and nothing is ever rolled back.</summary>
+public class SimulationSession<TFrame> where TFrame : Frame<TFrame>
+{
+    const double SecondsPerTick = 1.0 / Kit.Frame.TicksPerSecond;
+
+    /// <summary>After a longer stall the level slows down instead of jumping.</summary>
+    const int MaxTicksPerAdvance = 10;
+
+    /// <summary>A display that runs a hair faster than the ticks must not make them stutter between none and two.</summary>
+    const double TickTolerance = SecondsPerTick / 1000;
+
+    readonly Queue<ISimulationCommand> _commands = [];
+    double _secondsOwed;
+
+    /// <summary>Initialises the systems and creates the map's entities. Events raised meanwhile arrive with the first tick's.</summary>
+    public SimulationSession(
+        TFrame frame, IEnumerable<SimulationSystem<TFrame>> systems, SimulationMap? map = null, EventDispatcher? events = null)
+    {
+        Frame = frame;
+        Events = events ?? new EventDispatcher();
+        frame.SetSystems(systems);
+        foreach (var system in frame.Systems)
+            system.OnInit(frame);
+
+        if (map != null)
+            frame.MapEntities = frame.Create(map.Entities);
+
+        foreach (var system in frame.Systems)
+            system.OnStart(frame);
+    }
+
+    /// <summary>Raised before each tick: the time to set the input, which otherwise repeats.</summary>
+    public event Action<TFrame>? TickStarting;
+
+    /// <summary>Raised after each tick, before its events are delivered.</summary>
+    public event Action<TFrame>? TickSimulated;
+
+    /// <summary>Raised after each tick, once its events are delivered.</summary>
+    public event Action<TFrame>? TickFinished;
+
+    public TFrame Frame { get; }
+    public EventDispatcher Events { get; }
+    public bool IsPaused { get; set; }
+    public int PendingCommands => _commands.Count;
+
+    /// <summary>How far the clock is into the next tick, from 0 to 1.</summary>
+    public float TickFraction => (float)double.Clamp(_secondsOwed / SecondsPerTick, 0, 1);
+
+    /// <summary>Queues a command. Each tick takes one.</summary>
+    public void SendCommand(ISimulationCommand command) => _commands.Enqueue(command);
+
+    /// <summary>Runs the ticks that fall due in this much time, unless paused.</summary>
+    public void Advance(double seconds)
+    {
+        if (IsPaused)
+            return;
+
+        _secondsOwed = double.Min(_secondsOwed + seconds, MaxTicksPerAdvance * SecondsPerTick);
+        while (!IsPaused && _secondsOwed >= SecondsPerTick - TickTolerance)
+        {
+            _secondsOwed -= SecondsPerTick;
+            Tick();
+        }
+    }
+
+    public void Tick()
+    {
+        TickStarting?.Invoke(Frame);
+        Frame.Number++;
+        Frame.Command = _commands.TryDequeue(out var command) ? command : null;
+        for (var i = 0; i < Frame.Systems.Count; i++)
+        {
+            if (Frame.Systems[i].Enabled)
+                Frame.Systems[i].Update(Frame);
+        }
+
+        Frame.Command = null;
+        TickSimulated?.Invoke(Frame);
+        while (Frame.PendingEvents.TryDequeue(out var simulationEvent))
+            Events.Publish(simulationEvent);
+
+        TickFinished?.Invoke(Frame);
+    }
+}
