@@ -11,6 +11,9 @@ public interface IEngineHost
     /// <summary>The writable folder that holds everything saved.</summary>
     string DataFolder { get; }
 
+    /// <summary>None on a host that draws nothing.</summary>
+    IGraphicsDevice? GraphicsDevice => null;
+
     string Clipboard { get; set; }
 
     /// <summary>Hands an address, already checked, to the system's browser or mail client.</summary>

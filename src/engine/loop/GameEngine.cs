@@ -35,6 +35,7 @@ public static class GameEngine
         Time.Reset(host.Clock);
         Application.Reset();
         PreferenceStore.Load();
+        Graphics.Start(host.GraphicsDevice);
     }
 
     /// <summary>Runs one frame.</summary>
@@ -66,6 +67,7 @@ public static class GameEngine
         ComponentScheduler.Clear();
         Destruction.Clear();
         Resources.Clear();
+        Graphics.Stop();
         Pointer.Reset();
         Keyboard.Reset();
         PendingWork.Clear();
@@ -92,6 +94,9 @@ public static class GameEngine
                 break;
             case FramePhase.LateUpdate:
                 ComponentScheduler.LateUpdate();
+                break;
+            case FramePhase.Draw:
+                Callbacks.Invoke(Graphics.DrawFrame);
                 break;
         }
     }

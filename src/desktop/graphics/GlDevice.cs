@@ -1,0 +1,267 @@
+using System.Runtime.InteropServices;
+using static Plonkets.Desktop.OpenGl;
+
+namespace Plonkets.Desktop;
+
+/// <summary>The engine's graphics device on the OpenGL context of the window.</summary>
+sealed unsafe class GlDevice : IGraphicsDevice
+{
+    readonly OpenGl _gl = new();
+    readonly Dictionary<int, GlProgram> _programs = [];
+    readonly Dictionary<int, Surface> _textures = [];
+    readonly Surface _window = new() { HasStencil = true };
+    PixelArea _screen;
+    Surface _target;
+    PixelArea _viewport;
+    Vector4 _worldToClip;
+
+    /// <summary>What the driver was last told; none after anything else has disturbed it.</summary>
+    DrawState? _applied;
+
+    public GlDevice()
+    {
+        _target = _window;
+        _gl.Disable(CullFace);
+        _gl.Disable(DepthTest);
+        _gl.Disable(Dither);
+        _gl.StencilOp(Keep, Keep, Replace);
+        _gl.BindVertexArray(Generate(_gl.GenVertexArrays));
+        _gl.BindBuffer(ArrayBuffer, Generate(_gl.GenBuffers));
+        _gl.BindBuffer(ElementArrayBuffer, Generate(_gl.GenBuffers));
+        DescribeAttribute(0, nameof(Vertex.Position), floats: 2);
+        DescribeAttribute(1, nameof(Vertex.Uv), floats: 2);
+        DescribeAttribute(2, nameof(Vertex.Local), floats: 2);
+        DescribeAttribute(3, nameof(Vertex.Color), floats: 4);
+    }
+
+    /// <summary>Gives the size of the window's framebuffer, and the part of it that is the game's screen.</summary>
+    public void Resize(int width, int height, PixelArea screen)
+    {
+        _window.Width = width;
+        _window.Height = height;
+        _screen = screen;
+    }
+
+    public int CreateTexture(int width, int height)
+    {
+        var texture = Generate(_gl.GenTextures);
+        _textures[texture] = new Surface { Width = width, Height = height };
+        BindForEditing(texture);
+        _gl.TexImage2D(Texture2D, 0, Rgba8, width, height, 0, Rgba, UnsignedByte, null);
+        return texture;
+    }
+
+    public void UploadPixels(int texture, PixelArea area, ReadOnlySpan<Color32> pixels)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(pixels.Length, area.Width * area.Height);
+        BindForEditing(texture);
+        fixed (Color32* first = pixels)
+            _gl.TexSubImage2D(Texture2D, 0, area.X, area.Y, area.Width, area.Height, Rgba, UnsignedByte, first);
+    }
+
+    public void SetSampling(int texture, FilterMode filter, WrapMode wrap)
+    {
+        BindForEditing(texture);
+        _gl.TexParameteri(Texture2D, MinFilter, filter == FilterMode.Point ? Nearest : Linear);
+        _gl.TexParameteri(Texture2D, MagFilter, filter == FilterMode.Point ? Nearest : Linear);
+        _gl.TexParameteri(Texture2D, WrapS, wrap == WrapMode.Repeat ? Repeat : ClampToEdge);
+        _gl.TexParameteri(Texture2D, WrapT, wrap == WrapMode.Repeat ? Repeat : ClampToEdge);
+    }
+
+    public void DeleteTexture(int texture)
+    {
+        if (!_textures.Remove(texture, out var surface))
+            return;
+
+        var (framebuffer, stencil) = (surface.Framebuffer, surface.StencilBuffer);
+        _gl.DeleteFramebuffers(1, &framebuffer);
+        _gl.DeleteRenderbuffers(1, &stencil);
+        _gl.DeleteTextures(1, &texture);
+        _applied = null;
+    }
+
+    public int CreateProgram(string vertexSource, string fragmentSource, IReadOnlyList<ShaderUniform> uniforms)
+    {
+        _applied = null;
+        var program = new GlProgram(_gl, vertexSource, fragmentSource, uniforms);
+        _programs[program.Handle] = program;
+        return program.Handle;
+    }
+
+    public void BeginFrame()
+    {
+        Bind(IGraphicsDevice.ScreenTarget);
+        _viewport = _window.Area;
+        Clear(Color.Black);
+    }
+
+    public void SetTarget(int target, PixelArea viewport, Rect view)
+    {
+        Bind(target);
+        _viewport = InTarget(viewport);
+        _gl.Viewport(_viewport.X, _viewport.Y, _viewport.Width, _viewport.Height);
+        var scale = new Vector2(2) / view.Size;
+        var offset = -view.Center * scale;
+        _worldToClip = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
+    }
+
+    public void Clear(Color color)
+    {
+        _applied = null;
+
+        // A software driver clears a whole target almost for free, but only while no scissor is set.
+        SetScissor(_viewport == _target.Area ? null : _viewport);
+        _gl.ColorMask(1, 1, 1, 1);
+        _gl.ClearColor(color.R * color.A, color.G * color.A, color.B * color.A, color.A);
+        _gl.Clear(ColorBufferBit);
+    }
+
+    public void ClearStencil(byte bits)
+    {
+        if (!_target.HasStencil)
+            AttachStencil(_target);
+
+        _applied = null;
+        SetScissor(null);
+        _gl.StencilMask(bits);
+        _gl.Clear(StencilBufferBit | DepthBufferBit);
+    }
+
+    public void Draw(in DrawState state, ReadOnlySpan<UniformValue> uniforms, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices)
+    {
+        Apply(state);
+        _programs[state.Program].Apply(_worldToClip, uniforms);
+        fixed (Vertex* firstVertex = vertices)
+            _gl.BufferData(ArrayBuffer, vertices.Length * sizeof(Vertex), firstVertex, StreamDraw);
+
+        fixed (int* firstIndex = indices)
+            _gl.BufferData(ElementArrayBuffer, indices.Length * sizeof(int), firstIndex, StreamDraw);
+
+        _gl.DrawElements(Triangles, indices.Length, UnsignedInt, 0);
+    }
+
+    public void ReadPixels(int target, PixelArea area, Span<Color32> pixels)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(pixels.Length, area.Width * area.Height);
+        var previous = _target;
+        Bind(target);
+        area = InTarget(area);
+        fixed (Color32* first = pixels)
+            _gl.ReadPixels(area.X, area.Y, area.Width, area.Height, Rgba, UnsignedByte, first);
+
+        _target = previous;
+        _gl.BindFramebuffer(Framebuffer, previous.Framebuffer);
+    }
+
+    static int Generate(delegate* unmanaged<int, int*, void> generate)
+    {
+        int handle;
+        generate(1, &handle);
+        return handle;
+    }
+
+    void DescribeAttribute(int index, string field, int floats)
+    {
+        _gl.EnableVertexAttribArray(index);
+        _gl.VertexAttribPointer(index, floats, Float, 0, sizeof(Vertex), Marshal.OffsetOf<Vertex>(field));
+    }
+
+    PixelArea InTarget(PixelArea area) => _target == _window ? area with { X = area.X + _screen.X, Y = area.Y + _screen.Y } : area;
+
+    void BindForEditing(int texture)
+    {
+        _applied = null;
+        _gl.BindTexture(Texture2D, texture);
+    }
+
+    void Bind(int target)
+    {
+        _applied = null;
+        _target = target == IGraphicsDevice.ScreenTarget ? _window : _textures[target];
+        if (_target == _window || _target.Framebuffer != 0)
+        {
+            _gl.BindFramebuffer(Framebuffer, _target.Framebuffer);
+            return;
+        }
+
+        _target.Framebuffer = Generate(_gl.GenFramebuffers);
+        _gl.BindFramebuffer(Framebuffer, _target.Framebuffer);
+        _gl.FramebufferTexture2D(Framebuffer, ColorAttachment, Texture2D, target, 0);
+    }
+
+    void AttachStencil(Surface surface)
+    {
+        surface.HasStencil = true;
+        surface.StencilBuffer = Generate(_gl.GenRenderbuffers);
+        _gl.BindRenderbuffer(Renderbuffer, surface.StencilBuffer);
+        _gl.RenderbufferStorage(Renderbuffer, Depth24Stencil8, surface.Width, surface.Height);
+        _gl.FramebufferRenderbuffer(Framebuffer, DepthStencilAttachment, Renderbuffer, surface.StencilBuffer);
+    }
+
+    void Apply(in DrawState state)
+    {
+        if (_applied?.Program != state.Program)
+            _gl.UseProgram(state.Program);
+
+        if (_applied?.Texture != state.Texture)
+            _gl.BindTexture(Texture2D, state.Texture);
+
+        if (_applied?.Blend != state.Blend)
+            SetBlend(state.Blend);
+
+        if (_applied?.Stencil != state.Stencil)
+            SetStencil(state.Stencil);
+
+        if (_applied == null || _applied.Value.Scissor != state.Scissor)
+            SetScissor(state.Scissor is { } area ? InTarget(area) : null);
+
+        _applied = state;
+    }
+
+    void SetBlend(BlendMode mode)
+    {
+        Switch(Blending, mode != BlendMode.Opaque);
+        var (source, destination) = mode switch
+        {
+            BlendMode.Additive => (One, One),
+            BlendMode.Multiply => (DestinationColor, OneMinusSourceAlpha),
+            BlendMode.Screen => (One, OneMinusSourceColor),
+            _ => (One, OneMinusSourceAlpha),
+        };
+        _gl.BlendFunc(source, destination);
+    }
+
+    void SetStencil(StencilState stencil)
+    {
+        var writesColor = (byte)(stencil.WriteBits == 0 ? 1 : 0);
+        Switch(StencilTest, stencil != default);
+        _gl.StencilFunc(Equal, stencil.Reference | stencil.WriteBits, stencil.TestBits);
+        _gl.StencilMask(stencil.WriteBits);
+        _gl.ColorMask(writesColor, writesColor, writesColor, writesColor);
+    }
+
+    void SetScissor(PixelArea? scissor)
+    {
+        Switch(ScissorTest, scissor != null);
+        if (scissor is { } area)
+            _gl.Scissor(area.X, area.Y, area.Width, area.Height);
+    }
+
+    void Switch(int capability, bool on) => (on ? _gl.Enable : _gl.Disable)(capability);
+
+    /// <summary>The window or a texture, with what it needs to be drawn into.</summary>
+    sealed class Surface
+    {
+        public int Width { get; set; }
+
+        public int Height { get; set; }
+
+        public int Framebuffer { get; set; }
+
+        public int StencilBuffer { get; set; }
+
+        public bool HasStencil { get; set; }
+
+        public PixelArea Area => new(0, 0, Width, Height);
+    }
+}

@@ -1,0 +1,42 @@
+namespace Plonkets.Engine;
+
+/// <summary>A shader with its values and its way of blending.</summary>
+public sealed class Material(Shader shader) : ShaderValues
+{
+    /// <summary>A material of the shader in assets/shaders with this name.</summary>
+    public Material(string shaderName) : this(Shader.Load(shaderName))
+    {
+    }
+
+    public Material(Material source) : this(source.Shader)
+    {
+        Name = source.Name;
+        Blend = source.Blend;
+        CopyFrom(source);
+    }
+
+    /// <summary>Draws a texture tinted by the vertex colour. Shared: copy it before changing it.</summary>
+    public static Material Default { get; } = new(Shader.Default);
+
+    /// <summary>As <see cref="Default"/>, but adding light to what is behind.</summary>
+    public static Material Additive { get; } = new(Shader.Default) { Blend = BlendMode.Additive };
+
+    public Shader Shader { get; } = shader;
+
+    public string Name { get; set; } = shader.Name;
+
+    public BlendMode Blend { get; set; }
+
+    /// <summary>What meshes and lines are textured with; a sprite brings its own.</summary>
+    public Texture? MainTexture
+    {
+        get => GetTexture(Shader.MainTextureId);
+        set => SetTexture(Shader.MainTextureId, value);
+    }
+
+    public bool HasProperty(int id) => Shader.Find(id) != null;
+
+    public bool HasProperty(string name) => HasProperty(Shader.PropertyToId(name));
+
+    protected override Vector4 DefaultOf(int id) => Shader.Find(id)?.Default ?? default;
+}

@@ -1,0 +1,93 @@
+using System.Collections.Concurrent;
+
+namespace Plonkets.Engine;
+
+/// <summary>A GLSL program; docs/authoring.md describes its source. Also holds the values that all shaders share.</summary>
+public sealed class Shader
+{
+    static readonly ConcurrentDictionary<string, int> _propertyIds = [];
+    static readonly ConcurrentDictionary<string, Shader> _loaded = [];
+    static int _lastPropertyId;
+
+    readonly ShaderSource _source;
+    IGraphicsDevice? _device;
+    int _program;
+
+    /// <exception cref="AssetException">The source has no fragment function or a uniform that cannot be set.</exception>
+    public Shader(string name, string source)
+    {
+        Name = name;
+        _source = new ShaderSource(name, source);
+    }
+
+    public static int MainTextureId { get; } = PropertyToId("_MainTex");
+
+    public static Shader Default { get; } = new("default", "vec4 fragment() { return texture(_MainTex, uv) * color; }");
+
+    /// <summary>Values that every shader reads unless its material or property block has its own.</summary>
+    public static ShaderValues Globals { get; } = new();
+
+    public string Name { get; }
+
+    internal static Shader Mask { get; } =
+        new("mask", "vec4 fragment() { if (texture(_MainTex, uv).a < 0.5) discard; return vec4(1.0); }");
+
+    internal ShaderUniform[] Uniforms => _source.Uniforms;
+
+    internal bool MovesVertices => _source.MovesVertices;
+
+    /// <summary>The shader in assets/shaders/NAME.glsl.</summary>
+    public static Shader Load(string name) => _loaded.GetOrAdd(name, static name => new Shader(name, ShaderSource.Read(name)));
+
+    public static int PropertyToId(string name) => _propertyIds.GetOrAdd(name, _ => Interlocked.Increment(ref _lastPropertyId));
+
+    public static void SetGlobalFloat(int id, float value) => Globals.SetFloat(id, value);
+
+    public static void SetGlobalFloat(string name, float value) => Globals.SetFloat(name, value);
+
+    public static void SetGlobalVector(int id, Vector4 value) => Globals.SetVector(id, value);
+
+    public static void SetGlobalVector(string name, Vector4 value) => Globals.SetVector(name, value);
+
+    public static void SetGlobalTexture(int id, Texture? value) => Globals.SetTexture(id, value);
+
+    public static void SetGlobalTexture(string name, Texture? value) => Globals.SetTexture(name, value);
+
+    public static float GetGlobalFloat(int id) => Globals.GetFloat(id);
+
+    public static Texture? GetGlobalTexture(string name) => Globals.GetTexture(name);
+
+    /// <summary>Compiles the shader now, so that its first use does not stall a frame. Does nothing without a GPU.</summary>
+    public void WarmUp() => Graphics.WarmUp(this);
+
+    internal ShaderUniform? Find(int id)
+    {
+        foreach (var uniform in Uniforms)
+        {
+            if (uniform.Id == id)
+                return uniform;
+        }
+
+        return null;
+    }
+
+    /// <summary>The device's program, or 0 when the source does not compile, which is logged once.</summary>
+    internal int ProgramOn(IGraphicsDevice device)
+    {
+        if (_device == device)
+            return _program;
+
+        _device = device;
+        try
+        {
+            _program = device.CreateProgram(_source.VertexStage, _source.FragmentStage, Uniforms);
+        }
+        catch (InvalidDataException error)
+        {
+            _program = 0;
+            Log.Error($"{ShaderSource.PathOf(Name)}: {error.Message}");
+        }
+
+        return _program;
+    }
+}

@@ -1,0 +1,95 @@
+namespace Plonkets.Engine;
+
+public sealed partial class DrawBatch
+{
+    /// <summary>Pixels of the target to a unit along each local axis.</summary>
+    Vector2 LocalPixelsPerUnit
+    {
+        get
+        {
+            var matrix = Transform;
+            return new Vector2(new Vector2(matrix.M11, matrix.M12).Length(), new Vector2(matrix.M21, matrix.M22).Length()) * PixelsPerUnit;
+        }
+    }
+
+    /// <summary>Where to sample a sprite that is drawn this large under the current transform. Valid for this frame only.</summary>
+    public TextureRegion GetRegion(Sprite sprite, Vector2 localSize)
+    {
+        var scale = Vector2.Abs(localSize) * LocalPixelsPerUnit / sprite.PixelSize;
+        return sprite.GetRegion(_device, MathF.Max(scale.X, scale.Y));
+    }
+
+    /// <summary>Draws a sprite at its own size, with its pivot at the origin.</summary>
+    public void DrawSprite(Sprite sprite, Color color) => DrawSprite(sprite, sprite.LocalRect, color);
+
+    public void DrawSprite(Sprite sprite, Rect rect, Color color)
+    {
+        if (!IsVisible(rect, color))
+            return;
+
+        var region = GetRegion(sprite, rect.Size);
+        DrawQuad(region.Texture, rect, region.Uv, color);
+    }
+
+    /// <summary>Stretches the middle of a sprite and keeps its border, of which an authored unit is this many local units.</summary>
+    public void DrawSliced(Sprite sprite, Rect rect, Color color, float unitsPerPixel)
+    {
+        if (sprite.Border == Vector4.Zero)
+        {
+            DrawSprite(sprite, rect, color);
+            return;
+        }
+
+        if (rect.Width <= 0 || rect.Height <= 0 || !IsVisible(rect, color))
+            return;
+
+        var low = new Vector2(sprite.Border.X, sprite.Border.Y);
+        var high = new Vector2(sprite.Border.Z, sprite.Border.W);
+
+        // Borders that do not fit shrink on both axes alike, so that round corners stay round.
+        var room = rect.Size / (low + high);
+        var scale = MathF.Min(unitsPerPixel, MathF.Min(room.X, room.Y));
+        var region = GetRegion(sprite, sprite.PixelSize * scale);
+        ReadOnlySpan<Vector2> cuts = [rect.Min, rect.Min + low * scale, rect.Max - high * scale, rect.Max];
+        ReadOnlySpan<Vector2> sources = [Vector2.Zero, low / sprite.PixelSize, Vector2.One - high / sprite.PixelSize, Vector2.One];
+
+        for (var row = 0; row < 3; row++)
+        {
+            for (var column = 0; column < 3; column++)
+            {
+                var min = new Vector2(cuts[column].X, cuts[row].Y);
+                var max = new Vector2(cuts[column + 1].X, cuts[row + 1].Y);
+                var from = new Vector2(sources[column].X, sources[row].Y);
+                var to = new Vector2(sources[column + 1].X, sources[row + 1].Y);
+                if (min.X < max.X && min.Y < max.Y)
+                    AddPatch(region, rect, min, max, from, to, color);
+            }
+        }
+    }
+
+    /// <summary>Repeats a sprite from the bottom left of a rectangle, cutting the last row and column.</summary>
+    public void DrawTiled(Sprite sprite, Rect rect, Color color, Vector2 tileSize)
+    {
+        if (tileSize.X <= 0 || tileSize.Y <= 0 || !IsVisible(rect, color))
+            return;
+
+        var region = GetRegion(sprite, tileSize);
+        for (var row = 0; row * tileSize.Y < rect.Height; row++)
+        {
+            for (var column = 0; column * tileSize.X < rect.Width; column++)
+            {
+                var min = rect.Min + tileSize * new Vector2(column, row);
+                var max = Vector2.Min(rect.Min + tileSize * new Vector2(column + 1, row + 1), rect.Max);
+                AddPatch(region, rect, min, max, Vector2.Zero, (max - min) / tileSize, color);
+            }
+        }
+    }
+
+    /// <summary>Whether any of a local rectangle lies in view and inside the clip.</summary>
+    public bool IsInView(Rect rect) => _shader.MovesVertices || rect.Transformed(Transform).Overlaps(VisibleArea);
+
+    bool IsVisible(Rect rect, Color color) => (color.A * Tint.A > 0 || _stencil.WriteBits != 0) && IsInView(rect);
+
+    void AddPatch(TextureRegion region, Rect whole, Vector2 min, Vector2 max, Vector2 from, Vector2 to, Color color) => AddQuad(
+        region.Texture, min, max, region.Map(from), region.Map(to), (min - whole.Min) / whole.Size, (max - whole.Min) / whole.Size, color);
+}

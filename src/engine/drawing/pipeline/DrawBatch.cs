@@ -1,0 +1,194 @@
+namespace Plonkets.Engine;
+
+/// <summary>Gathers triangles for one target and hands them to the GPU whenever the texture or the material changes.</summary>
+public sealed partial class DrawBatch
+{
+    const int MaxUniforms = 32;
+    static readonly int _originId = Shader.PropertyToId("_Origin");
+
+    readonly UniformValue[] _uniforms = new UniformValue[MaxUniforms];
+    Vertex[] _vertices = new Vertex[4096];
+    int[] _indices = new int[6144];
+    int _vertexCount;
+    int _indexCount;
+
+    IGraphicsDevice _device = null!;
+    int _target;
+    PixelArea _viewport;
+    Shader _shader = Shader.Default;
+    Texture _materialTexture = Texture.White;
+    Texture _texture = Texture.White;
+
+    internal DrawBatch()
+    {
+    }
+
+    /// <summary>From the coordinates given to the drawing methods to the world.</summary>
+    public Matrix3x2 Transform { get; set; }
+
+    /// <summary>Multiplies the colour of everything drawn.</summary>
+    public Color Tint { get; set; }
+
+    /// <summary>Set by <see cref="SetMaterial"/>, and may be overridden after it.</summary>
+    public BlendMode Blend
+    {
+        get;
+        set
+        {
+            if (field != value)
+                Flush();
+
+            field = value;
+        }
+    }
+
+    /// <summary>The camera being drawn; none for overlays and for rendering on request.</summary>
+    public Camera? Camera { get; private set; }
+
+    /// <summary>The part of the world that the target shows.</summary>
+    public Rect View { get; private set; }
+
+    /// <summary>Pixels of the target to a world unit.</summary>
+    public float PixelsPerUnit { get; private set; }
+
+    /// <summary>Uses a material, or the default one. Its values are read now, so it may be changed and set again.</summary>
+    public void SetMaterial(Material? material, MaterialPropertyBlock? block = null)
+    {
+        material ??= Material.Default;
+        Blend = material.Blend;
+        if (_shader != material.Shader)
+            Flush();
+
+        _shader = material.Shader;
+        _materialTexture = block?.GetTexture(Shader.MainTextureId) ?? material.MainTexture ?? Texture.White;
+        for (var i = 0; i < _shader.Uniforms.Length; i++)
+        {
+            var value = Resolve(_shader.Uniforms[i], material, block);
+            if (value != _uniforms[i])
+                Flush();
+
+            _uniforms[i] = value;
+        }
+    }
+
+    /// <summary>Draws triangles. Without a texture they take the material's main texture.</summary>
+    public void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices)
+    {
+        Reserve(texture ?? _materialTexture, vertices.Length, indices.Length);
+        foreach (var index in indices)
+        {
+            if ((uint)index >= vertices.Length)
+                throw new ArgumentOutOfRangeException(nameof(indices), "A triangle names a vertex that is not there.");
+        }
+
+        foreach (var index in indices)
+            _indices[_indexCount++] = _vertexCount + index;
+
+        var transform = Transform;
+        foreach (var vertex in vertices)
+            _vertices[_vertexCount++] = new Vertex(Vector2.Transform(vertex.Position, transform), vertex.Uv, vertex.Color * Tint, vertex.Local);
+    }
+
+    public void DrawQuad(Texture? texture, Rect rect, Rect uv, Color color) =>
+        AddQuad(texture ?? _materialTexture, rect.Min, rect.Max, uv.Min, uv.Max, Vector2.Zero, Vector2.One, color);
+
+    internal void Begin(IGraphicsDevice device, int target, PixelArea viewport, Rect view, Camera? camera)
+    {
+        _device = device;
+        _target = target;
+        _viewport = viewport;
+        View = view;
+        Camera = camera;
+        PixelsPerUnit = MathF.Max(viewport.Width / view.Width, viewport.Height / view.Height);
+        Resume();
+        Reset();
+    }
+
+    /// <summary>Takes the device back after something else was rendered.</summary>
+    internal void Resume() => _device.SetTarget(_target, _viewport, View);
+
+    /// <summary>Returns to world coordinates and the default material, without clips or masks.</summary>
+    internal void Reset()
+    {
+        DropClipsAndMasks();
+        Transform = Matrix3x2.Identity;
+        Tint = Color.White;
+        SetMaterial(null);
+    }
+
+    internal void Draw(Renderer renderer, Material? material)
+    {
+        try
+        {
+            Transform = renderer.Transform.LocalToWorld;
+            Tint = Color.White;
+            SetMaterial(material, renderer.PropertyBlock);
+            renderer.Draw(this);
+        }
+        catch (Exception error)
+        {
+            Callbacks.Report(error);
+        }
+
+        DropClipsAndMasks();
+    }
+
+    internal void Flush()
+    {
+        var shader = _stencil.WriteBits == 0 ? _shader : Shader.Mask;
+        if (_indexCount > 0 && shader.ProgramOn(_device) is var program and not 0)
+        {
+            var state = new DrawState(program, _texture.HandleOn(_device), Blend, _stencil, Scissor);
+            _device.Draw(state, _uniforms.AsSpan(0, shader.Uniforms.Length), _vertices.AsSpan(0, _vertexCount), _indices.AsSpan(0, _indexCount));
+            Graphics.DrawCalls++;
+        }
+
+        _vertexCount = 0;
+        _indexCount = 0;
+    }
+
+    UniformValue Resolve(ShaderUniform uniform, Material material, MaterialPropertyBlock? block)
+    {
+        ShaderValues.Entry entry = default;
+        var isSet = block?.TryGet(uniform.Id, out entry) == true
+            || material.TryGet(uniform.Id, out entry)
+            || Shader.Globals.TryGet(uniform.Id, out entry);
+
+        if (uniform.Type == UniformType.Sampler2D)
+            return new UniformValue(default, (entry.Texture ?? Texture.Black).HandleOn(_device));
+
+        if (isSet)
+            return new UniformValue(entry.Vector, 0);
+
+        return new UniformValue(uniform.Id == _originId ? new Vector4(Transform.Translation, 0, 0) : uniform.Default, 0);
+    }
+
+    void AddQuad(Texture texture, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, Vector2 localMin, Vector2 localMax, Color color)
+    {
+        Reserve(texture, 4, 6);
+        foreach (var corner in (ReadOnlySpan<int>)[0, 1, 2, 0, 2, 3])
+            _indices[_indexCount++] = _vertexCount + corner;
+
+        color *= Tint;
+        AddCorner(min.X, min.Y, uvMin, localMin, color);
+        AddCorner(max.X, min.Y, new Vector2(uvMax.X, uvMin.Y), new Vector2(localMax.X, localMin.Y), color);
+        AddCorner(max.X, max.Y, uvMax, localMax, color);
+        AddCorner(min.X, max.Y, new Vector2(uvMin.X, uvMax.Y), new Vector2(localMin.X, localMax.Y), color);
+    }
+
+    void AddCorner(float x, float y, Vector2 uv, Vector2 local, Color color) =>
+        _vertices[_vertexCount++] = new Vertex(Vector2.Transform(new Vector2(x, y), Transform), uv, color, local);
+
+    void Reserve(Texture texture, int vertices, int indices)
+    {
+        if (texture != _texture)
+            Flush();
+
+        _texture = texture;
+        if (_vertexCount + vertices > _vertices.Length)
+            Array.Resize(ref _vertices, 2 * (_vertexCount + vertices));
+
+        if (_indexCount + indices > _indices.Length)
+            Array.Resize(ref _indices, 2 * (_indexCount + indices));
+    }
+}

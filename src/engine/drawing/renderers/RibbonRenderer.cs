@@ -1,0 +1,168 @@
+namespace Plonkets.Engine;
+
+public enum LineTextureMode
+{
+    /// <summary>The texture covers the whole line once.</summary>
+    Stretch,
+
+    /// <summary>The texture repeats with every world unit.</summary>
+    Tile,
+}
+
+/// <summary>
+/// The base of lines and trails: a band along world points. In a shader <c>local.x</c> runs from 0 to 1 along it and
+/// <c>local.y</c> across it.
+/// </summary>
+public abstract class RibbonRenderer : Renderer
+{
+    /// <summary>Limits how far a sharp bend sticks out, in half widths.</summary>
+    const float MaxMiter = 2;
+    const float MinSegmentLength = 1e-4f;
+
+    readonly Mesh _mesh = new();
+    readonly List<Vector2> _points = [];
+
+    public float StartWidth { get; set; } = 0.1f;
+
+    public float EndWidth { get; set; } = 0.1f;
+
+    public Color StartColor { get; set; } = Color.White;
+
+    public Color EndColor { get; set; } = Color.White;
+
+    /// <summary>Multiplies the width along the ribbon, from 0 to 1.</summary>
+    public AnimationCurve? WidthCurve { get; set; }
+
+    /// <summary>Multiplies the colour along the ribbon, from 0 to 1.</summary>
+    public Gradient? ColorGradient { get; set; }
+
+    public LineTextureMode TextureMode { get; set; }
+
+    public override Rect Bounds => BuildMesh().LocalRect;
+
+    protected internal override void Draw(DrawBatch batch)
+    {
+        batch.Transform = Matrix3x2.Identity;
+        BuildMesh().Draw(batch);
+    }
+
+    /// <summary>Calls <see cref="AddWorldPoint"/> for each point from the start to the end.</summary>
+    protected abstract void CollectPoints();
+
+    protected void AddWorldPoint(Vector2 point)
+    {
+        if (_points.Count == 0 || Vector2.Distance(_points[^1], point) > MinSegmentLength)
+            _points.Add(point);
+    }
+
+    Mesh BuildMesh()
+    {
+        _mesh.Clear();
+        _points.Clear();
+        CollectPoints();
+        if (_points.Count < 2)
+            return _mesh;
+
+        var length = 0f;
+        for (var i = 1; i < _points.Count; i++)
+            length += Vector2.Distance(_points[i - 1], _points[i]);
+
+        var distance = 0f;
+        AddRib(0, 0, length);
+        for (var i = 1; i < _points.Count; i++)
+        {
+            distance += Vector2.Distance(_points[i - 1], _points[i]);
+            AddRib(i, distance, length);
+            _mesh.Triangles.AddRange([2 * i - 2, 2 * i - 1, 2 * i + 1, 2 * i - 2, 2 * i + 1, 2 * i]);
+        }
+
+        return _mesh;
+    }
+
+    void AddRib(int index, float distance, float length)
+    {
+        var along = distance / length;
+        var width = float.Lerp(StartWidth, EndWidth, along) * (WidthCurve?.Evaluate(along) ?? 1);
+        var color = Color.Lerp(StartColor, EndColor, along) * (ColorGradient?.Evaluate(along) ?? Color.White);
+        var side = SideAt(index) * width / 2;
+        var u = TextureMode == LineTextureMode.Tile ? distance : along;
+        _mesh.Vertices.Add(new Vertex(_points[index] - side, new Vector2(u, 0), color, new Vector2(along, 0)));
+        _mesh.Vertices.Add(new Vertex(_points[index] + side, new Vector2(u, 1), color, new Vector2(along, 1)));
+    }
+
+    Vector2 SideAt(int index)
+    {
+        var before = DirectionOf(Math.Max(index - 1, 0));
+        var after = DirectionOf(Math.Min(index, _points.Count - 2));
+        var mean = (before + after) / 2;
+        var length = mean.Length();
+        var tangent = length < MinSegmentLength ? before : mean / length * MathF.Min(1 / length, MaxMiter);
+        return new Vector2(-tangent.Y, tangent.X);
+    }
+
+    Vector2 DirectionOf(int segment) => Vector2.Normalize(_points[segment + 1] - _points[segment]);
+}
+
+/// <summary>Draws a line through a list of points.</summary>
+public sealed class LineRenderer : RibbonRenderer
+{
+    public List<Vector2> Positions { get; } = [];
+
+    public bool UseWorldSpace { get; set; } = true;
+
+    public void SetPositions(params ReadOnlySpan<Vector2> positions)
+    {
+        Positions.Clear();
+        Positions.AddRange(positions);
+    }
+
+    protected override void CollectPoints()
+    {
+        foreach (var position in Positions)
+            AddWorldPoint(UseWorldSpace ? position : Vector2.Transform(position, Transform.LocalToWorld));
+    }
+}
+
+/// <summary>Draws the way that its object has come, starting at the object.</summary>
+public sealed class TrailRenderer : RibbonRenderer
+{
+    /// <summary>Oldest first.</summary>
+    readonly List<(Vector2 Position, double Time)> _marks = [];
+
+    /// <summary>Seconds until a part of the trail is gone.</summary>
+    public float Lifetime { get; set; } = 0.3f;
+
+    public float MinVertexDistance { get; set; } = 0.1f;
+
+    public bool Emitting { get; set; } = true;
+
+    public void Clear() => _marks.Clear();
+
+    protected override void OnDisable() => Clear();
+
+    protected override void OnLateUpdate()
+    {
+        var oldest = Time.Now - Lifetime;
+        while (_marks.Count > 0 && _marks[Math.Min(1, _marks.Count - 1)].Time <= oldest)
+            _marks.RemoveAt(0);
+
+        // The tail slides towards the next mark instead of jumping to it.
+        if (_marks is [var tail, var next, ..] && tail.Time < oldest)
+        {
+            var faded = (float)((oldest - tail.Time) / (next.Time - tail.Time));
+            _marks[0] = (Vector2.Lerp(tail.Position, next.Position, faded), oldest);
+        }
+
+        if (Emitting && (_marks.Count == 0 || Vector2.Distance(_marks[^1].Position, Transform.Position) >= MinVertexDistance))
+            _marks.Add((Transform.Position, Time.Now));
+    }
+
+    protected override void CollectPoints()
+    {
+        if (Emitting)
+            AddWorldPoint(Transform.Position);
+
+        for (var i = _marks.Count - 1; i >= 0; i--)
+            AddWorldPoint(_marks[i].Position);
+    }
+}

@@ -1,0 +1,117 @@
+using System.Buffers;
+
+namespace Plonkets.Engine;
+
+/// <summary>
+/// Packs rasterised sprites onto shelves in shared textures. Nothing is freed singly: once the budget is spent everything is
+/// dropped between two frames, and what is still in view is rasterised again.
+/// </summary>
+static class SpriteAtlas
+{
+    const int PageSide = 2048;
+    const int MaxSharedSide = 640;
+    const long PixelBudget = 64L * 1024 * 1024;
+
+    /// <summary>Each raster is framed by a copy of its edge, so that filtering never reaches a neighbour.</summary>
+    const int Frame = 1;
+
+    static readonly List<Texture> _textures = [];
+    static readonly List<Shelf> _shelves = [];
+    static Texture? _page;
+    static int _pageTop;
+    static long _pixels;
+
+    /// <summary>Changes whenever the regions handed out so far become void.</summary>
+    public static int Generation { get; private set; }
+
+    public static TextureRegion Add(IGraphicsDevice device, Sprite sprite, int width, int height)
+    {
+        var (texture, area) = Allocate(width + 2 * Frame, height + 2 * Frame);
+        var buffer = ArrayPool<Color32>.Shared.Rent(area.Width * area.Height);
+        var pixels = buffer.AsSpan(0, area.Width * area.Height);
+        pixels.Clear();
+        try
+        {
+            sprite.Rasterize(pixels[(area.Width + Frame)..], width, height, area.Width);
+        }
+        catch (AssetException error)
+        {
+            Log.Error(error.Message);
+        }
+
+        RepeatEdges(pixels, area.Width);
+        device.UploadPixels(texture.HandleOn(device), area, pixels);
+        ArrayPool<Color32>.Shared.Return(buffer);
+
+        var min = new Vector2(area.X + Frame, area.Y + Frame);
+        var textureSize = new Vector2(texture.Width, texture.Height);
+        return new TextureRegion(texture, Rect.FromMinMax(min / textureSize, (min + new Vector2(width, height)) / textureSize));
+    }
+
+    public static void ClearIfOverBudget()
+    {
+        if (_pixels > PixelBudget)
+            Clear();
+    }
+
+    public static void Clear()
+    {
+        _textures.ForEach(texture => texture.Dispose());
+        _textures.Clear();
+        _shelves.Clear();
+        _page = null;
+        _pixels = 0;
+        Generation++;
+    }
+
+    static (Texture, PixelArea) Allocate(int width, int height)
+    {
+        if (width > MaxSharedSide || height > MaxSharedSide)
+            return (NewTexture(width, height), new PixelArea(0, 0, width, height));
+
+        var shelf = _shelves.FindLast(shelf => shelf.Fits(width, height)) ?? NewShelf(height);
+        shelf.Used += width;
+        return (shelf.Page, new PixelArea(shelf.Used - width, shelf.Y, width, height));
+    }
+
+    static Shelf NewShelf(int height)
+    {
+        const int heightStep = 8;
+        height = (height + heightStep - 1) / heightStep * heightStep;
+        if (_page == null || _pageTop + height > PageSide)
+        {
+            _page = NewTexture(PageSide, PageSide);
+            _pageTop = 0;
+        }
+
+        _shelves.Add(new Shelf(_page, _pageTop, height));
+        _pageTop += height;
+        return _shelves[^1];
+    }
+
+    static Texture NewTexture(int width, int height)
+    {
+        _pixels += width * height;
+        _textures.Add(new Texture(width, height) { Name = "Atlas" });
+        return _textures[^1];
+    }
+
+    static void RepeatEdges(Span<Color32> pixels, int width)
+    {
+        for (var start = 0; start < pixels.Length; start += width)
+        {
+            pixels[start] = pixels[start + 1];
+            pixels[start + width - 1] = pixels[start + width - 2];
+        }
+
+        pixels.Slice(width, width).CopyTo(pixels);
+        pixels[^(2 * width)..^width].CopyTo(pixels[^width..]);
+    }
+
+    sealed record Shelf(Texture Page, int Y, int Height)
+    {
+        public int Used { get; set; }
+
+        public bool Fits(int width, int height) => Used + width <= PageSide && height <= Height && Height <= height * 3 / 2 + 8;
+    }
+}

@@ -1,0 +1,158 @@
+using System.Runtime.InteropServices;
+using SkiaSharp;
+
+namespace Plonkets.Engine;
+
+public enum FilterMode
+{
+    Point,
+    Bilinear,
+}
+
+public enum WrapMode
+{
+    Clamp,
+    Repeat,
+}
+
+/// <summary>A grid of premultiplied pixels with rows from the bottom. It reaches the GPU when it is first drawn.</summary>
+public class Texture : IDisposable
+{
+    const int MaxDecodedSide = 8192;
+
+    readonly Func<Color32[]>? _paint;
+    Color32[]? _pixels;
+    IGraphicsDevice? _device;
+    int _handle;
+    bool _needsUpload;
+    (FilterMode, WrapMode)? _appliedSampling;
+
+    /// <param name="paint">Makes the pixels when they are first needed; without it they start transparent.</param>
+    public Texture(int width, int height, Func<Color32[]>? paint = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        Width = width;
+        Height = height;
+        _paint = paint;
+    }
+
+    ~Texture() => Release();
+
+    public static Texture White { get; } = new(1, 1, () => [Color32.White]) { Name = "White" };
+
+    public static Texture Black { get; } = new(1, 1, () => [default]) { Name = "Black" };
+
+    public string Name { get; set; } = "";
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
+
+    public WrapMode WrapMode { get; set; }
+
+    /// <summary>The pixels on this side of the GPU; call <see cref="Apply"/> after changing them.</summary>
+    public Span<Color32> Pixels => _pixels ??= _paint?.Invoke() ?? new Color32[Width * Height];
+
+    /// <summary>Rasterises a sprite at its authored size into a texture of its own, which can repeat.</summary>
+    public static Texture Load(string spritePath, WrapMode wrap = WrapMode.Clamp) => Sprite.Load(spritePath).ToTexture(wrap);
+
+    /// <summary>Reads a PNG or JPEG file.</summary>
+    /// <exception cref="AssetException">The bytes are no picture.</exception>
+    public static Texture Decode(string name, ReadOnlySpan<byte> bytes) =>
+        TryDecode(name, bytes) ?? throw new AssetException(name, "not a PNG or JPEG picture");
+
+    public static Texture? TryDecode(string name, ReadOnlySpan<byte> bytes)
+    {
+        using var data = SKData.CreateCopy(bytes);
+        using var codec = SKCodec.Create(data);
+        if (codec is not { Info: { Width: > 0 and <= MaxDecodedSide, Height: > 0 and <= MaxDecodedSide } })
+            return null;
+
+        using var bitmap = SKBitmap.Decode(codec, PixelFormat(codec.Info.Width, codec.Info.Height));
+        if (bitmap == null)
+            return null;
+
+        var texture = new Texture(bitmap.Width, bitmap.Height) { Name = name };
+        CopyFlipped(MemoryMarshal.Cast<byte, Color32>(bitmap.GetPixelSpan()), texture.Pixels, texture.Width);
+        return texture;
+    }
+
+    public void Apply() => _needsUpload = true;
+
+    public byte[] EncodePng() => Encode(SKEncodedImageFormat.Png, 100);
+
+    public byte[] EncodeJpeg(int quality = 75) => Encode(SKEncodedImageFormat.Jpeg, quality);
+
+    /// <summary>Frees the GPU's copy. Drawing the texture again makes a new one.</summary>
+    public void Dispose() => Release();
+
+    internal static SKImageInfo PixelFormat(int width, int height) => new(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+
+    internal int HandleOn(IGraphicsDevice device)
+    {
+        if (_device != device)
+        {
+            _device = device;
+            _handle = device.CreateTexture(Width, Height);
+            _needsUpload = _pixels != null || _paint != null;
+            _appliedSampling = null;
+        }
+
+        if (_needsUpload)
+        {
+            _needsUpload = false;
+            device.UploadPixels(_handle, new PixelArea(0, 0, Width, Height), Pixels);
+        }
+
+        if (_appliedSampling != (FilterMode, WrapMode))
+        {
+            _appliedSampling = (FilterMode, WrapMode);
+            device.SetSampling(_handle, FilterMode, WrapMode);
+        }
+
+        return _handle;
+    }
+
+    static void CopyFlipped(ReadOnlySpan<Color32> source, Span<Color32> target, int width)
+    {
+        for (var start = 0; start < source.Length; start += width)
+            source.Slice(start, width).CopyTo(target[(source.Length - start - width)..]);
+    }
+
+    byte[] Encode(SKEncodedImageFormat format, int quality)
+    {
+        using var bitmap = new SKBitmap(PixelFormat(Width, Height));
+        CopyFlipped(Pixels, MemoryMarshal.Cast<byte, Color32>(bitmap.GetPixelSpan()), Width);
+        using var data = bitmap.Encode(format, quality);
+        return data.ToArray();
+    }
+
+    void Release()
+    {
+        if (_device != null)
+            Graphics.DeleteLater(_device, _handle);
+
+        _device = null;
+    }
+}
+
+/// <summary>A texture that cameras and <see cref="Graphics.Render(RenderTexture, Rect, int)"/> draw into.</summary>
+public sealed class RenderTexture(int width, int height) : Texture(width, height)
+{
+    /// <summary>Copies what was drawn into <see cref="Texture.Pixels"/>. Without a GPU they stay as they are.</summary>
+    public void ReadBack()
+    {
+        if (Graphics.Device is { } device)
+            device.ReadPixels(HandleOn(device), new PixelArea(0, 0, Width, Height), Pixels);
+    }
+}
+
+/// <summary>The part of a texture that holds one picture.</summary>
+public readonly record struct TextureRegion(Texture Texture, Rect Uv)
+{
+    /// <summary>The texture coordinate of a point given from 0 to 1 across the picture.</summary>
+    public Vector2 Map(Vector2 point) => Uv.Min + point * Uv.Size;
+}
