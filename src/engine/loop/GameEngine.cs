@@ -70,6 +70,8 @@ public static class GameEngine
         Graphics.Stop();
         Pointer.Reset();
         Keyboard.Reset();
+        EventSystem.Reset();
+        Layout.Reset();
         PendingWork.Clear();
         Application.ClearListeners();
         Log.Received -= ForwardLog;
@@ -84,6 +86,7 @@ public static class GameEngine
             case FramePhase.Input:
                 Pointer.BeginFrame();
                 Keyboard.BeginFrame();
+                EventSystem.Update();
                 break;
             case FramePhase.Continuations:
                 Context.RunPending();
@@ -94,6 +97,9 @@ public static class GameEngine
                 break;
             case FramePhase.LateUpdate:
                 ComponentScheduler.LateUpdate();
+                break;
+            case FramePhase.Layout:
+                Layout.Update();
                 break;
             case FramePhase.Draw:
                 Callbacks.Invoke(Graphics.DrawFrame);

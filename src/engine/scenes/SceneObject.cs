@@ -116,6 +116,7 @@ public sealed partial class SceneObject : IDestroyable
         List<SceneComponent> changed = [];
         PropagateActivation(changed);
         Transform.HierarchyVersion++;
+        Transform.OnActiveChanged();
         ComponentScheduler.RefreshAll(changed);
     }
 

@@ -121,6 +121,11 @@ public partial class Transform
     {
     }
 
+    /// <summary>Runs when the object, rather than one of its ancestors, is what was switched on or off.</summary>
+    internal virtual void OnActiveChanged()
+    {
+    }
+
     internal void LeaveHierarchy()
     {
         var previous = Parent;
