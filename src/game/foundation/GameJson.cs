@@ -6,7 +6,12 @@ namespace Velmora;
 /// <summary>JSON as the game reads and writes it: compact, and with texts that look like dates left as texts.</summary>
 public static class GameJson
 {
-    static readonly JsonSerializerSettings Settings = new() { DateParseHandling = DateParseHandling.None };
+    static readonly JsonSerializerSettings Settings = new()
+    {
+        DateParseHandling = DateParseHandling.None,
+        Converters = { new SerializedDictionaryJsonConverter() },
+    };
+
     static readonly JsonSerializer Serializer = JsonSerializer.Create(Settings);
 
     public static string Serialize(object? value, Formatting formatting = Formatting.None) =>

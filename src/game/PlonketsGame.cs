@@ -1,0 +1,21 @@
+namespace Velmora;
+
+/// <summary>The game's entry point: a host starts the engine, calls <see cref="Launch"/> and then runs frames.</summary>
+public static class PlonketsGame
+{
+    public static void Launch()
+    {
+        RegisterContent();
+        SceneManager.LoadScene(BootScene.Name);
+    }
+
+    /// <summary>Names every scene, template and settings asset. Nothing is built until it is asked for.</summary>
+    public static void RegisterContent()
+    {
+        Resources.MountTexts("Configs", "configs");
+        Resources.MountTexts("LevelDefinitions", "levels");
+        Resources.Register(GitInfo.ResourcePath, GitInfo.OfThisBuild);
+
+        SceneManager.Register(BootScene.Name, BootScene.Build);
+    }
+}

@@ -1,0 +1,18 @@
+namespace Velmora;
+
+/// <summary>Loads a template and makes a live copy. T is <see cref="SceneObject"/> or a component on its root.</summary>
+public static class Instantiate
+{
+    public static async Task<T?> FromResources<T>(string resourcesPath, Transform? parent = null) where T : class =>
+        From<T>(await Resources.LoadAsync<ObjectTemplate>(resourcesPath), parent);
+
+    static T? From<T>(ObjectTemplate? template, Transform? parent) where T : class
+    {
+        var root = template?.Build();
+        var cast = ObjectExtensions.Cast<T>(root);
+        if (cast.Successful)
+            root!.Spawn(parent);
+
+        return cast.Value;
+    }
+}

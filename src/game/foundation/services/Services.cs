@@ -1,0 +1,118 @@
+namespace Velmora;
+
+/// <summary>
+/// The service locator. <see cref="GlobalInstaller"/> fills the global entries once; each is null until then. The
+/// entries of a scene are null whenever that scene is not loaded.
+/// </summary>
+public static class Services
+{
+    public static bool IsDeveloper { get; set; }
+
+    // TODO(AssetBundleManager): public static AssetBundleManager AssetBundleManager { get; set; } = null!;
+
+    // TODO(FlowManager): public static FlowManager FlowManager { get; set; } = null!;
+
+    // TODO(ScreensManager): public static ScreensManager ScreensManager { get; set; } = null!;
+
+    // TODO(AudioManager): public static AudioManager AudioManager { get; set; } = null!;
+
+    // TODO(SceneTransitionAnimation): public static SceneTransitionAnimation SceneTransitionAnimation { get; set; } = null!;
+
+    public static Locker Locker { get; set; } = null!;
+
+    // TODO(FirebaseService): public static FirebaseService Firebase { get; set; } = null!;
+
+    // TODO(LogBuffer): public static LogBuffer LogBuffer { get; set; } = null!;
+
+    // TODO(LogUploadService): public static LogUploadService LogUpload { get; set; } = null!;
+
+    // TODO(HelpshiftSupportService): public static HelpshiftSupportService Support { get; set; } = null!;
+
+    // TODO(IDataPersistencyService): public static IDataPersistencyService DataPersistency { get; set; } = null!;
+
+    // TODO(IStateService): public static IStateService State { get; set; } = null!;
+
+    // TODO(OnboardingService): public static OnboardingService Onboarding { get; set; } = null!;
+
+    // TODO(ConfigService): public static ConfigService Config { get; set; } = null!;
+
+    // TODO(LevelProgressionService): public static LevelProgressionService LevelProgression { get; set; } = null!;
+
+    // TODO(LevelDefinitionResolver): public static LevelDefinitionResolver LevelDefinitionResolver { get; set; } = null!;
+
+    public static AppTimersService AppTimer { get; set; } = null!;
+
+    // TODO(LivesService): public static LivesService Lives { get; set; } = null!;
+
+    // TODO(IConnectivityService): public static IConnectivityService Connectivity { get; set; } = null!;
+
+    public static IApplicationStateService ApplicationState { get; set; } = null!;
+
+    // TODO(LiveOpsEventService): public static LiveOpsEventService LiveOpsEvents { get; set; } = null!;
+
+    // TODO(LiveOpsCalendarService): public static LiveOpsCalendarService LiveOpsCalendar { get; set; } = null!;
+
+    // TODO(LevelLiveOpsEventTracker): public static LevelLiveOpsEventTracker LevelLiveOpsEventTracker { get; set; } = null!;
+
+    // TODO(StoriesService): public static StoriesService Stories { get; set; } = null!;
+
+    // TODO(LiveOpsGenericEventHandler): public static LiveOpsGenericEventHandler LiveOpsGenericEventHandler { get; set; } = null!;
+
+    // TODO(LiveOpsLeaderboardEventHandler): public static LiveOpsLeaderboardEventHandler LiveOpsLeaderboardEventHandler { get; set; } = null!;
+
+    // TODO(CollectionService): public static CollectionService Collection { get; set; } = null!;
+
+    // TODO(RewardService): public static RewardService Reward { get; set; } = null!;
+
+    // TODO(HomeScreenRewardHandler): public static HomeScreenRewardHandler? HomeScreenRewardHandler { get; set; }
+
+    // TODO(INotificationsConfigProvider): public static INotificationsConfigProvider NotificationsConfigProvider { get; set; } = null!;
+
+    // TODO(NotificationService): public static NotificationService Notification { get; set; } = null!;
+
+    // TODO(INotificationsController): public static INotificationsController NotificationsController { get; set; } = null!;
+
+    // TODO(PushService): public static PushService Push { get; set; } = null!;
+
+    // TODO(IPlatformBilling): public static IPlatformBilling PlatformBilling { get; set; } = null!;
+
+    // TODO(BillingService): public static BillingService Billing { get; set; } = null!;
+
+    // TODO(PurchaseService): public static PurchaseService Purchase { get; set; } = null!;
+
+    // TODO(SocialAuthService): public static SocialAuthService SocialAuth { get; set; } = null!;
+
+    // TODO(ISocialTokenProvider): public static IReadOnlyList<ISocialTokenProvider> SocialTokenProviders { get; set; } = null!;
+
+    // TODO(AnalyticsManager): public static AnalyticsManager AnalyticsManager { get; set; } = null!;
+
+    // TODO(ISegmentProvider): public static ISegmentProvider SegmentProvider { get; set; } = null!;
+
+    // TODO(IExperimentProvider): public static IExperimentProvider ExperimentProvider { get; set; } = null!;
+
+    // TODO(AppTimeTracker): public static AppTimeTracker AppTimeTracker { get; set; } = null!;
+
+    // TODO(NakamaService): public static NakamaService Nakama { get; set; } = null!;
+
+    // TODO(IUserIdProvider): public static IUserIdProvider UserIdProvider { get; set; } = null!;
+
+    // TODO(LoginStateService): public static LoginStateService LoginState { get; set; } = null!;
+
+    // TODO(ServerTimeService): public static ServerTimeService ServerTime { get; set; } = null!;
+
+    // TODO(DeviceAdIdProvider): public static DeviceAdIdProvider DeviceAdIdProvider { get; set; } = null!;
+
+    // TODO(InstallInfoProvider): public static InstallInfoProvider InstallInfoProvider { get; set; } = null!;
+
+    public static IReadOnlyList<ITickable>? Tickables { get; set; }
+
+    // TODO(LobbyManager): public static LobbyManager? LobbyManager { get; set; }
+
+    // TODO(LevelManager): public static LevelManager? LevelManager { get; set; }
+
+    // TODO(LevelRunner): public static LevelRunner? LevelRunner { get; set; }
+
+    // TODO(IStateService): public static UserState UserState => State?.Get<UserState>()!;
+
+    // TODO(ConfigService): GameConfig, EnvironmentConfig, IsDevelopment, IsShopEnabled, DevToolsUnlocked
+}
