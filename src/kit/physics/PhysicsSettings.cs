@@ -26,7 +26,7 @@ public sealed class PhysicsSettings(params string[] layerNames) : SimulationAsse
 
     /// <summary>A body that stays below this speed and spin for <see cref="TicksToSleep"/> falls asleep.</summary>
     public FixedScalar SleepSpeed { get; init; } = 0.08m;
-    public FixedScalar SleepSpin { get; init; } = 1;
+    public FixedScalar SleepSpin { get; init; } = 0.45m;
     public int TicksToSleep { get; init; } = 15;
 
     /// <summary>The layer's index, or -1.</summary>

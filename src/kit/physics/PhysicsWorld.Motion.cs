@@ -5,7 +5,7 @@ namespace Plonkets.Kit;
 public sealed partial class PhysicsWorld
 {
     /// <summary>Stopping one body puts it in the way of another, so fast bodies are swept again, this many times at most.</summary>
-    const int MaxSweepPasses = 4;
+    const int MaxSweepPasses = 10;
 
     /// <summary>Bodies that close by less than this in a tick need no sweep: the next step finds them barely overlapping.</summary>
     static readonly FixedScalar SafeTravel = 0.05m;

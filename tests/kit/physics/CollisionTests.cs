@@ -1,0 +1,182 @@
+namespace Plonkets.Kit.Tests;
+
+public class CollisionTests
+{
+    readonly TestWorld _world = new();
+
+    [Fact]
+    public void Elastic_collisions_keep_momentum_and_energy()
+    {
+        var bodies = Enumerable.Range(0, 25)
+            .Select(i => new FixedVector2(i % 5 - 2, i / 5 - 2) * 1.5m)
+            .Select((place, i) => _world.BodyOf(_world.Ball(place, _world.RandomPoint(2) - place * 3, mass: 1 + i % 3)))
+            .ToArray();
+        var contacts = 0;
+        _world.OnContact = (phase, _) => contacts += phase == "enter" ? 1 : 0;
+        var before = Totals();
+
+        _world.Run(60);
+
+        var after = Totals();
+        Assert.True(contacts > 60);
+        Assert.Equal(before.X, after.X, 0.05);
+        Assert.Equal(before.Y, after.Y, 0.05);
+        Assert.Equal(before.Energy, after.Energy, before.Energy * 0.005);
+
+        (double X, double Y, double Energy) Totals() => (
+            bodies.Sum(body => (body.Velocity.X * body.Mass).AsDouble),
+            bodies.Sum(body => (body.Velocity.Y * body.Mass).AsDouble),
+            bodies.Sum(body => (body.Velocity.SqrMagnitude * body.Mass).AsDouble));
+    }
+
+    [Fact]
+    public void Fast_circles_never_sink_into_a_seamed_wall_or_each_other()
+    {
+        _world.SeamedRoom(5);
+        var balls = Enumerable.Range(0, 25).Select(i => _world.Ball(new FixedVector2(i % 5 - 2, i / 5 - 2) * 1.8m)).ToArray();
+        for (var tick = 0; tick < 3000; tick++)
+        {
+            if (tick % 5 == 0)
+                _world.BodyOf(balls[tick / 5 % balls.Length]).Velocity = _world.RandomPoint(1).Normalized * 35;
+
+            _world.Run(1);
+            foreach (var ball in balls)
+            {
+                var body = _world.BodyOf(ball);
+                body.Velocity = FixedVector2.ClampMagnitude(body.Velocity, 35);
+                var position = _world.PositionOf(ball);
+                var nearest = balls.Where(other => other != ball).Min(other => (_world.PositionOf(other) - position).Magnitude);
+                Assert.InRange(FixedMath.Max(FixedMath.Abs(position.X), FixedMath.Abs(position.Y)).AsDouble, 0, 4.7);
+                Assert.True(nearest > 0.7m, $"Two balls were {nearest} apart at tick {tick}.");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_circle_pressed_along_a_seamed_wall_slides_in_one_contact_without_snagging()
+    {
+        _world.SeamedRoom(8);
+        var ball = _world.Ball(new(-7, -7.5m), new(12, 0));
+        _world.Frame.Get<PhysicsCollider>(ball).Restitution = 0;
+        var enters = 0;
+        _world.OnContact = (phase, contact) => enters += phase == "enter" && contact.Entity == ball ? 1 : 0;
+
+        for (var tick = 0; tick < 60; tick++)
+        {
+            _world.BodyOf(ball).AddLinearImpulse(new(0, -1));
+            _world.Run(1);
+        }
+
+        Assert.Equal(1, enters);
+        Assert.Equal(12, _world.BodyOf(ball).Velocity.X.AsDouble, 0.05);
+        Assert.Equal(5, _world.PositionOf(ball).X.AsDouble, 0.1);
+    }
+
+    [Fact]
+    public void A_circle_buried_in_a_seamed_wall_comes_out_the_nearer_side()
+    {
+        _world.SeamedRoom(5);
+        var ball = _world.Ball(new(0.95m, 5.4m));
+        _world.Run(20);
+        Assert.InRange(_world.PositionOf(ball).Y.AsDouble, 4.45, 4.51);
+        Assert.Equal(0.95, _world.PositionOf(ball).X.AsDouble, 0.01);
+    }
+
+    [Fact]
+    public void A_fast_shot_touches_where_its_cast_said_it_would()
+    {
+        var target = _world.Ball(new(0.9m, 6));
+        var aim = _world.Frame.Physics.ShapeCast(default, 0, Shape2D.Circle(0.5m), new(0, 15))!.Value;
+        var shot = _world.Ball(default, new(0, 35));
+        var reports = new List<(EntityHandle Entity, FixedVector2 Normal)>();
+        _world.OnContact = (phase, contact) => reports.AddRange(phase == "enter" ? [(contact.Entity, contact.Normal)] : []);
+
+        _world.Run(20);
+
+        Assert.Equal([target, shot], reports.Select(report => report.Entity));
+        Assert.Equal(reports[0].Normal, -reports[1].Normal);
+        Assert.True(FixedVector2.Distance(aim.Normal, reports[1].Normal) < 0.02m);
+    }
+
+    [Fact]
+    public void Either_side_can_cancel_the_response_and_the_body_loses_no_time()
+    {
+        var wall = _world.Obstacle(Shape2D.Box(new(1, 3)), new(3, 0));
+        var ball = _world.Ball(default, new(30, 0));
+        _world.OnContact = (_, contact) => contact.IgnoreCollision = contact.Entity == wall;
+
+        _world.Run(30);
+
+        Assert.Equal(15, _world.PositionOf(ball).X.AsDouble, 0.01);
+    }
+
+    [Fact]
+    public void What_a_callback_writes_holds_and_it_may_destroy_the_other_side()
+    {
+        var ball = _world.Ball(default, new(30, 0));
+        _world.Ball(new(3, 0));
+        _world.OnContact = (phase, contact) =>
+        {
+            Assert.Equal(ball, contact.Entity);
+            if (phase != "enter")
+                return;
+
+            _world.Frame.Destroy(contact.Other);
+            _world.Frame.Get<PhysicsTransform>(ball).Position = new(-4, 0);
+            _world.BodyOf(ball).Velocity = default;
+        };
+
+        _world.Run(10);
+
+        Assert.Equal(new FixedVector2(-4, 0), _world.PositionOf(ball));
+    }
+
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(1, 0)]
+    public void A_trigger_fires_against_a_kinematic_body_on_layers_that_meet(int layer, int reports)
+    {
+        var world = new TestWorld(physics: new PhysicsSettings("Board", "Ghost").Ignore(1, 0));
+        world.Frame.Get<PhysicsCollider>(world.Obstacle(Shape2D.Box(FixedVector2.One))).IsTrigger = true;
+        var mover = world.Ball(new(-3, 0));
+        world.BodyOf(mover).IsKinematic = true;
+        world.Frame.Get<PhysicsCollider>(mover).Layer = layer;
+        var phases = new List<string>();
+        world.OnContact = (phase, contact) => phases.AddRange(contact.Entity == mover ? [phase] : []);
+
+        for (var tick = 0; tick < 60; tick++)
+        {
+            world.Frame.Get<PhysicsTransform>(mover).Position += new FixedVector2(0.1m, 0);
+            world.Run(1);
+        }
+
+        Assert.Equal(new[] { "trigger enter", "trigger exit" }[..reports], phases);
+        Assert.False(world.BodyOf(mover).IsSleeping);
+    }
+
+    [Fact]
+    public void A_crowd_with_drag_comes_apart_and_falls_asleep()
+    {
+        _world.SeamedRoom(3);
+        var bodies = Enumerable.Range(0, 24).Select(_ => _world.BodyOf(_world.Ball(_world.RandomPoint(2), _world.RandomPoint(9)))).ToList();
+        bodies.ForEach(body => body.Drag = 2);
+
+        _world.Run(360);
+
+        Assert.All(bodies, body => Assert.True(body.IsSleeping));
+        Assert.All(bodies, body => Assert.Single(_world.Frame.Physics.OverlapShape(_world.PositionOf(body.Owner), 0, Shape2D.Circle(0.49m))));
+    }
+
+    [Fact]
+    public void A_step_allocates_nothing()
+    {
+        _world.SeamedRoom(5);
+        for (var i = 0; i < 40; i++)
+            _world.Ball(_world.RandomPoint(4), _world.RandomPoint(5));
+
+        _world.Run(6000);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _world.Run(100);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+}

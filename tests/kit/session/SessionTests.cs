@@ -1,0 +1,93 @@
+namespace Plonkets.Kit.Tests;
+
+public class SessionTests
+{
+    sealed record Order(int Number) : ISimulationCommand;
+
+    sealed class EventOrderSeen(int number) : SimulationEvent
+    {
+        public int Number => number;
+    }
+
+    sealed class Echo : SimulationSystem<TestFrame>
+    {
+        public override void Update(TestFrame frame)
+        {
+            if (frame.Command is Order order)
+                frame.Raise(new EventOrderSeen(order.Number));
+        }
+    }
+
+    [Fact]
+    public void Commands_run_one_a_tick_and_wait_out_a_pause()
+    {
+        var session = new TestWorld(systems: new Echo()).Session;
+        var seen = new List<(int, int)>();
+        session.Events.Subscribe<EventOrderSeen>(echo =>
+        {
+            seen.Add((echo.Tick, echo.Number));
+            session.IsPaused = echo.Number == 20;
+        });
+        foreach (var number in new[] { 10, 20, 30 })
+            session.SendCommand(new Order(number));
+
+        session.Advance(0.1);
+        session.Advance(0.1);
+        Assert.Equal([(1, 10), (2, 20)], seen);
+
+        session.IsPaused = false;
+        session.Advance(1 / 60.0);
+        Assert.Equal((3, 30), seen[^1]);
+    }
+
+    [Fact]
+    public void A_failing_or_departed_subscriber_does_not_disturb_the_others()
+    {
+        var errors = 0;
+        var heard = new List<string>();
+        var events = new EventDispatcher(_ => errors++);
+        IDisposable departing = null!;
+        events.Subscribe<EventOrderSeen>(_ =>
+        {
+            departing.Dispose();
+            throw new InvalidOperationException();
+        });
+        departing = events.Subscribe<EventOrderSeen>(_ => heard.Add("departed"));
+        events.Subscribe<SimulationEvent>(_ => heard.Add("any"));
+
+        events.Publish(new EventOrderSeen(1));
+
+        Assert.Equal(1, errors);
+        Assert.Equal(["any"], heard);
+    }
+
+    [Fact]
+    public void The_hash_follows_the_seed_and_is_deaf_to_queries_and_threads()
+    {
+        var hashes = new ulong[4];
+        Parallel.For(0, 4, run => hashes[run] = Play(seed: run < 3 ? 7 : 8, withQueries: run == 1));
+
+        Assert.Equal([hashes[0], hashes[0], hashes[0]], hashes[..3]);
+        Assert.NotEqual(hashes[0], hashes[3]);
+
+        static ulong Play(int seed, bool withQueries)
+        {
+            var world = new TestWorld(seed);
+            world.SeamedRoom(4);
+            var balls = Enumerable.Range(0, 30).Select(_ => world.Ball(world.RandomPoint(3), world.RandomPoint(20))).ToArray();
+            for (var tick = 0; tick < 300; tick++)
+            {
+                var moved = world.Frame.Get<PhysicsTransform>(balls[tick % balls.Length]);
+                var home = moved.Position;
+                moved.Position = default;
+                if (withQueries)
+                    world.Frame.Physics.OverlapShape(default, 0, Shape2D.Circle(3));
+
+                moved.Position = home;
+                world.Run(1);
+            }
+
+            return world.Frame.ComputeHash();
+        }
+    }
+}
