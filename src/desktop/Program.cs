@@ -1,1 +1,50 @@
-return 0;
+using System.CommandLine;
+using Plonkets.Desktop;
+
+var dataFolder = new Option<DirectoryInfo>("--data-dir")
+{
+    Description = "Where progress and settings are kept",
+    DefaultValueFactory = _ => new DirectoryInfo(DataFolder.Default),
+};
+var windowSize = StartOptions.WindowOption();
+var preset = new Option<string>("--preset") { Description = "The environment to run in" }.AcceptOnlyFromAmong("dev", "local", "prod");
+var server = StartOptions.ServerOption();
+var verbose = new Option<bool>("--verbose") { Description = "Print the whole log, not only errors" };
+
+var command = new RootCommand("Plonkets: aim, shoot and merge ducks in a garden pool") { dataFolder, windowSize, preset, server, verbose };
+command.SetAction(Play);
+
+var arguments = command.Parse(args);
+return arguments.Errors is [var mistake, ..] ? Refuse($"{mistake.Message.ReplaceLineEndings(" ")} Try --help.", 2) : arguments.Invoke();
+
+int Play(ParseResult given)
+{
+    var printsAll = given.GetValue(verbose);
+    Log.Received += message =>
+    {
+        if (message.IsFault || printsAll)
+            Console.Error.WriteLine(message.Type == LogType.Exception ? message.StackTrace : message.Text);
+    };
+
+    try
+    {
+        var folder = given.GetRequiredValue(dataFolder).FullName;
+        using var claim = DataFolder.Claim(folder);
+        using var window = new GameWindow(given.GetValue(windowSize));
+        using var host = new DesktopHost(window, folder);
+        using var game = GameLauncher.Start(new StartOptions(given.GetValue(preset), given.GetValue(server)));
+        window.SetIcon(Sprite.Load("icon"));
+        host.Run();
+        return 0;
+    }
+    catch (HostException error)
+    {
+        return Refuse(error.Message, 1);
+    }
+}
+
+static int Refuse(string reason, int exitCode)
+{
+    Console.Error.WriteLine(reason);
+    return exitCode;
+}

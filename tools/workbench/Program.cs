@@ -1,1 +1,8 @@
-return 0;
+using System.CommandLine;
+using Plonkets.Workbench;
+
+var workbench = new RootCommand("Checks, plays, photographs and measures Plonkets");
+foreach (var verb in Catalog.Of<VerbAttribute>())
+    workbench.Add(verb.Method.CreateDelegate<Func<Command>>()());
+
+return workbench.Parse(args).Invoke();

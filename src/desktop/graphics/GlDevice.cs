@@ -9,7 +9,7 @@ sealed unsafe class GlDevice : IGraphicsDevice
     readonly OpenGl _gl = new();
     readonly Dictionary<int, GlProgram> _programs = [];
     readonly Dictionary<int, Surface> _textures = [];
-    readonly Surface _window = new() { HasStencil = true };
+    Surface _window = new() { HasStencil = true };
     PixelArea _screen;
     Surface _target;
     PixelArea _viewport;
@@ -40,6 +40,13 @@ sealed unsafe class GlDevice : IGraphicsDevice
         _window.Width = width;
         _window.Height = height;
         _screen = screen;
+    }
+
+    /// <summary>From now on the screen is drawn into a texture, whose size no window manager has a say in.</summary>
+    public void ReplaceWindowByTexture(int width, int height)
+    {
+        Bind(CreateTexture(width, height));
+        _window = _target;
     }
 
     public int CreateTexture(int width, int height)

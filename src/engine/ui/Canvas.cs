@@ -71,7 +71,7 @@ public sealed class Canvas : Renderer
     /// <summary>The nearest canvas on or above a transform, active or not.</summary>
     public static Canvas? Of(Transform? transform) => transform.FindEnabledAbove<Canvas>();
 
-    public Vector2 WorldToScreen(Vector2 point) => ViewCamera?.WorldToScreen(point) ?? point;
+    public override Vector2 WorldToScreen(Vector2 point) => ViewCamera?.WorldToScreen(point) ?? point;
 
     public Vector2 ScreenToWorld(Vector2 point) => ViewCamera?.ScreenToWorld(point) ?? point;
 

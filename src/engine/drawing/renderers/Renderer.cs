@@ -49,6 +49,11 @@ public abstract class Renderer : SceneComponent
     /// <summary>Replaces the renderer's overrides by a copy of a block.</summary>
     public void SetPropertyBlock(MaterialPropertyBlock? block) => (PropertyBlock ??= new MaterialPropertyBlock()).CopyFrom(block);
 
+    /// <summary>Where on the screen this renderer shows a world point.</summary>
+    public virtual Vector2 WorldToScreen(Vector2 point) => IsOverlay
+        ? point
+        : Camera.All.LastOrDefault(camera => camera.TargetTexture == null && IsShownBy(camera))?.WorldToScreen(point) ?? point;
+
     public bool IsInLayers(int mask) => (mask & (1 << SceneObject.Layer)) != 0;
 
     /// <summary>

@@ -1,0 +1,94 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Plonkets.Desktop;
+
+/// <summary>Runs the engine in a window in real time. Creating it starts the engine; disposing it stops the engine.</summary>
+sealed class DesktopHost : IEngineHost, IDisposable
+{
+    static readonly TimeSpan MinimizedPollInterval = TimeSpan.FromMilliseconds(100);
+
+    readonly GameWindow _window;
+    readonly WindowInput _input;
+    readonly Stopwatch _stopwatch = Stopwatch.StartNew();
+    TimeSpan _nextFrame;
+
+    public DesktopHost(GameWindow window, string dataFolder)
+    {
+        _window = window;
+        _input = new WindowInput(window);
+        DataFolder = dataFolder;
+        GameEngine.Start(this);
+        // TODO(AudioMixer): open the speakers with AudioOutput.Open(sampleRate, mix), pause them while minimised, dispose them.
+    }
+
+    public TimeProvider Clock => TimeProvider.System;
+
+    public string DataFolder { get; }
+
+    public IGraphicsDevice GraphicsDevice => _window.Device;
+
+    public string Clipboard
+    {
+        get => _window.Clipboard;
+        set => _window.Clipboard = value;
+    }
+
+    public void OpenAddress(Uri address)
+    {
+        try
+        {
+            Process.Start(new ProcessStartInfo(address.AbsoluteUri) { UseShellExecute = true })?.Dispose();
+        }
+        catch (Win32Exception error)
+        {
+            Log.Warning($"Nothing on this machine opens {address}: {error.Message}");
+        }
+    }
+
+    /// <summary>Runs frames until the window is closed. While it is minimised the game stands still.</summary>
+    public void Run()
+    {
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitInGoodOrder);
+        using var termination = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitInGoodOrder);
+        while (!_window.IsCloseRequested && !Application.IsQuitRequested)
+        {
+            _window.Poll();
+            Application.SetFocused(_window.IsFocused);
+            Application.SetPaused(_window.IsMinimized);
+            if (Application.IsPaused)
+            {
+                Thread.Sleep(MinimizedPollInterval);
+                continue;
+            }
+
+            _input.Feed();
+            GameEngine.Step();
+            _window.Present();
+            WaitForNextFrame();
+        }
+    }
+
+    public void Dispose() => GameEngine.Stop();
+
+    /// <summary>A second signal ends the process at once, in case the first was not heard.</summary>
+    static void QuitInGoodOrder(PosixSignalContext signal)
+    {
+        signal.Cancel = !Application.IsQuitRequested;
+        Application.Quit();
+    }
+
+    /// <summary>Holds the frame rate where the driver does not wait for the display.</summary>
+    void WaitForNextFrame()
+    {
+        var rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : _window.RefreshRate;
+        var period = TimeSpan.FromSeconds(1.0 / rate);
+        _nextFrame += period;
+        var lead = _nextFrame - _stopwatch.Elapsed;
+        if (lead > TimeSpan.Zero)
+            Thread.Sleep(lead);
+        else if (lead < -period)
+            _nextFrame = _stopwatch.Elapsed;
+    }
+}

@@ -1,0 +1,39 @@
+namespace Plonkets.Workbench;
+
+static class DrawingBenches
+{
+    const int SpriteCount = 300;
+
+    const string Waves = """
+        vec4 fragment()
+        {
+            float wave = sin(world.x * 3.0 + _Time) * sin(world.y * 2.0 - _Time);
+            return vec4(0.15, 0.7, 0.9, 1.0) + vec4(wave, wave, wave, 0.0) * 0.06;
+        }
+        """;
+
+    [Bench("Moving sprites over a full-screen shader", Window = true)]
+    static void Sprites(Bench bench)
+    {
+        var view = bench.AddCamera().View;
+        var backdrop = new Material(new Shader("waves", Waves)) { Blend = BlendMode.Opaque };
+        Node("Backdrop").With(new SpriteRenderer { Sprite = Sprite.White, Size = view.Size, SharedMaterial = backdrop }).Spawn();
+
+        var movers = Enumerable.Range(0, SpriteCount).Select(_ => SpawnMover(view)).ToArray();
+        var moving = Bench.Measure(() =>
+        {
+            for (var i = 0; i < movers.Length; i++)
+                movers[i].Position += Vectors.FromAngle(i * 37 + Time.FrameCount * 3) * 0.03f;
+
+            bench.Frame();
+        });
+
+        bench.Report($"{SpriteCount} moving sprites over a full-screen shader, a frame", moving.Median, budget: 5);
+        bench.Report("Allocated by a frame in which nothing changes", Bench.BytesAllocatedBy(bench.Frame), budget: 0, "bytes");
+    }
+
+    static Transform SpawnMover(Rect view) => Node("Mover")
+        .With(new SpriteRenderer { Sprite = Sprite.Load("icon"), Size = Vector2.One })
+        .At(Rng.Range(view.XMin, view.XMax), Rng.Range(view.YMin, view.YMax))
+        .Spawn();
+}

@@ -1,0 +1,101 @@
+using System.CommandLine;
+using System.Diagnostics;
+
+namespace Plonkets.Workbench;
+
+/// <summary>The stage of one bench, which measures figures and holds each against its budget.</summary>
+public sealed class Bench : Stage
+{
+    static readonly TimeSpan Limit = TimeSpan.FromMinutes(5);
+
+    bool _isOverBudget;
+
+    Bench(GameWindow? window) : base(window)
+    {
+    }
+
+    public static long BytesAllocatedBy(Action work)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        work();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    /// <summary>Times some work repeatedly, after running it untimed to warm it up.</summary>
+    public static Timings Measure(Action work, int runs = 300, int warmUp = 60)
+    {
+        for (var i = 0; i < warmUp; i++)
+            work();
+
+        var milliseconds = new double[runs];
+        for (var i = 0; i < runs; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            work();
+            milliseconds[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+
+        return new Timings([.. milliseconds.Order()]);
+    }
+
+    /// <summary>Runs one frame and, in a window, waits until it is shown.</summary>
+    public void Frame()
+    {
+        Step();
+        Window?.Present();
+    }
+
+    public void Report(string figure, double value, double budget, string unit = "ms")
+    {
+        _isOverBudget |= value > budget;
+        Console.WriteLine($"{(value > budget ? "OVER" : "ok"),-5}{figure,-64}{value,10:0.###} of {budget} {unit}");
+    }
+
+    [Verb]
+    static Command Create()
+    {
+        var names = new Argument<string[]>("bench") { Description = "The benches to run; all by default" };
+        var list = new Option<bool>("--list") { Description = "Only name the benches" };
+        var command = new Command("bench", "Print each figure beside its budget; build in Release") { names, list };
+        command.SetAction(given => given.GetValue(list) ? Catalog.Print<BenchAttribute>() : RunAll(given.GetValue(names) ?? []));
+        return command;
+    }
+
+    static int RunAll(string[] names)
+    {
+        if (Catalog.Choose<BenchAttribute>(names) is not { } benches)
+            return 2;
+
+        var succeeded = benches is [var only] ? RunHere(only) : benches.Count(entry => !RunApart(entry)) == 0;
+        return succeeded ? 0 : 1;
+    }
+
+    static bool RunApart(CatalogEntry<BenchAttribute> entry)
+    {
+        var (succeeded, output) = ChildProcess.Run(Limit, "bench", entry.Name);
+        Console.Write(output);
+        return succeeded;
+    }
+
+    static bool RunHere(CatalogEntry<BenchAttribute> entry)
+    {
+        if (entry.Marking.Window && !GameWindow.HasDisplay)
+            return ChildProcess.RepeatOnVirtualScreen() == 0;
+
+        using var window = entry.Marking.Window ? new GameWindow(WindowSize.Standard, waitsForDisplay: false) : null;
+        using var bench = new Bench(window);
+        var faults = bench.FaultsOf(() => entry.Invoke(bench));
+        faults.ForEach(fault => Console.WriteLine($"FAILED {entry.Name}: {fault}"));
+        return faults.Count == 0 && !bench._isOverBudget;
+    }
+}
+
+/// <summary>Durations in milliseconds, shortest first.</summary>
+public sealed record Timings(double[] Sorted)
+{
+    public double Median => Percentile(50);
+
+    public double Worst => Sorted[^1];
+
+    public double Percentile(double percent) => Sorted[(int)Math.Ceiling(percent / 100 * (Sorted.Length - 1))];
+}

@@ -1,0 +1,89 @@
+using System.Collections.Concurrent;
+
+namespace Plonkets.Workbench;
+
+/// <summary>
+/// A running engine with a fresh data folder and a stepped clock, in a window or without one. It starts empty: either
+/// <see cref="StartGame"/>, or <see cref="AddCamera"/> and spawn what is to be shown.
+/// </summary>
+public partial class Stage : FrameStepper, IEngineHost, IDisposable
+{
+    const int Seed = 1;
+
+    readonly ConcurrentQueue<LogMessage> _faults = [];
+    readonly List<string> _expectedFaults = [];
+
+    public Stage(GameWindow? window = null) : base(new SteppedClock())
+    {
+        Window = window;
+        Log.Received += OnMessage;
+        Rng.Seed(Seed);
+        GameEngine.Start(this);
+        PlonketsGame.RegisterContent();
+    }
+
+    public string DataFolder { get; } = Directory.CreateTempSubdirectory("plonkets-").FullName;
+
+    public string Clipboard { get; set; } = "";
+
+    public List<Uri> OpenedAddresses { get; } = [];
+
+    public IGraphicsDevice? GraphicsDevice => Window?.Device;
+
+    /// <summary>The running game with its local server, once started.</summary>
+    public GameLauncher? Game { get; private set; }
+
+    protected GameWindow? Window { get; }
+
+    TimeProvider IEngineHost.Clock => Clock;
+
+    /// <summary>Starts the real game. Arrange preferences and files in <see cref="DataFolder"/> first.</summary>
+    public void StartGame(StartOptions? options = null) => Game = GameLauncher.Start(options ?? new StartOptions());
+
+    public Camera AddCamera(float orthographicSize = 9.6f, string background = "#27b4ea")
+    {
+        var camera = new Camera { OrthographicSize = orthographicSize, BackgroundColor = Color.Hex(background) };
+        new SceneObject("Camera") { Tag = Camera.MainTag }.With(camera).Spawn();
+        return camera;
+    }
+
+    /// <summary>Lets logged errors that contain this text pass; any other fails the run.</summary>
+    public void ExpectError(string text) => _expectedFaults.Add(text);
+
+    /// <summary>Runs some work, and gives a description of what it threw and of each error that was logged meanwhile.</summary>
+    public List<string> FaultsOf(Action work)
+    {
+        try
+        {
+            work();
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+        }
+
+        var faults = _faults
+            .Where(fault => !_expectedFaults.Any(fault.Text.Contains))
+            .DistinctBy(fault => fault.Text)
+            .Select(fault => fault.Type == LogType.Exception && !fault.Text.StartsWith(nameof(AssetException)) ? fault.StackTrace : fault.Text)
+            .ToList();
+        _faults.Clear();
+        return faults;
+    }
+
+    public void OpenAddress(Uri address) => OpenedAddresses.Add(address);
+
+    public void Dispose()
+    {
+        GameEngine.Stop();
+        Game?.Dispose();
+        Log.Received -= OnMessage;
+        Directory.Delete(DataFolder, recursive: true);
+    }
+
+    void OnMessage(LogMessage message)
+    {
+        if (message.IsFault)
+            _faults.Enqueue(message);
+    }
+}
