@@ -6,6 +6,7 @@ namespace Velmora;
 /// The player's main saved document. Change it in memory, through <see cref="UserStateExtensions"/> where a rule applies,
 /// then mark it dirty. Times held as numbers are Unix seconds.
 /// </summary>
+[RemoteConfig]
 [StateSchema(1)]
 [VariableScope("user")]
 public sealed class UserState : IState

@@ -46,7 +46,7 @@ public sealed class GlobalInstaller : SceneComponent
 
         _ = new FrameRateResetter();
 
-        // TODO(InGameSettings): InGameSettings.LoadAndApply();
+        InGameSettings.LoadAndApply();
 
         // TODO(SkeletonData): MappedCollection<SkeletonData>.Current = new();
 
@@ -61,7 +61,7 @@ public sealed class GlobalInstaller : SceneComponent
 
         // TODO(NakamaService): the registry's active preset selects the server configuration; Nakama, UserIdProvider, Connectivity
 
-        // TODO(ConfigService): Services.Config = new ConfigService();
+        Services.Config = new ConfigService();
     }
 
     void InstallDeviceServices()

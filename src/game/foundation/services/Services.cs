@@ -34,7 +34,7 @@ public static class Services
 
     // TODO(OnboardingService): public static OnboardingService Onboarding { get; set; } = null!;
 
-    // TODO(ConfigService): public static ConfigService Config { get; set; } = null!;
+    public static ConfigService Config { get; set; } = null!;
 
     // TODO(LevelProgressionService): public static LevelProgressionService LevelProgression { get; set; } = null!;
 
@@ -114,5 +114,14 @@ public static class Services
 
     // TODO(IStateService): public static UserState UserState => State?.Get<UserState>()!;
 
-    // TODO(ConfigService): GameConfig, EnvironmentConfig, IsDevelopment, IsShopEnabled, DevToolsUnlocked
+    /// <summary>Null until the configs have been loaded, which is the first thing that the boot does.</summary>
+    public static GameConfig GameConfig => Config?.Get<GameConfig>()!;
+
+    public static EnvironmentConfig? EnvironmentConfig => Config?.Get<EnvironmentConfig>();
+
+    public static bool IsDevelopment => EnvironmentConfig?.isDevelopment ?? true;
+
+    public static bool IsShopEnabled => EnvironmentConfig?.shopEnabled ?? true;
+
+    public static bool DevToolsUnlocked => IsDevelopment || IsDeveloper || GameConfig?.forceAllowDebugTools == true;
 }

@@ -1,0 +1,55 @@
+namespace Velmora;
+
+/// <summary>The game server's three config calls.</summary>
+public interface IRuntimeConfigProvider
+{
+    /// <summary>Null when the call failed.</summary>
+    Task<GetConfigResponse?> GetConfig(string id, int schemaVersion);
+
+    /// <summary>Null when the call failed or was cancelled.</summary>
+    Task<GetConfigsByKeysResponse?> GetConfigsByKeys(
+        IReadOnlyList<string> keys, IReadOnlyDictionary<string, int>? configSchemas, CancellationToken cancellation);
+
+    /// <summary>Throws when the call fails.</summary>
+    Task<GetConfigManifestResponse?> GetConfigManifest(
+        IReadOnlyList<string> interestedTypes, IReadOnlyDictionary<string, int> configSchemas, CancellationToken cancellation);
+}
+
+public sealed class NakamaRuntimeConfigProvider : IRuntimeConfigProvider
+{
+    public Task<GetConfigResponse?> GetConfig(string id, int schemaVersion) =>
+        TryCall<GetConfigResponse>("get_config", new GetConfigRequest(id, schemaVersion), CancellationToken.None);
+
+    public Task<GetConfigsByKeysResponse?> GetConfigsByKeys(
+        IReadOnlyList<string> keys, IReadOnlyDictionary<string, int>? configSchemas, CancellationToken cancellation)
+    {
+        var request = new GetConfigsByKeysRequest(keys, configSchemas?.Count > 0 ? configSchemas : null);
+        return TryCall<GetConfigsByKeysResponse>("get_configs_by_keys", request, cancellation);
+    }
+
+    public Task<GetConfigManifestResponse?> GetConfigManifest(
+        IReadOnlyList<string> interestedTypes, IReadOnlyDictionary<string, int> configSchemas, CancellationToken cancellation)
+    {
+        // TODO(PropertyCalculator): PropertyCalculator.TryParseBuildNumber(Application.Version, out var buildNumber);
+        var buildNumber = 0;
+        var utcOffsetSeconds = (long)TimeZoneInfo.Local.GetUtcOffset(Time.UtcNow).TotalSeconds;
+        var request = new GetConfigManifestRequest(buildNumber, utcOffsetSeconds, interestedTypes, configSchemas);
+        return Call<GetConfigManifestResponse>("get_config_manifest", request, cancellation);
+    }
+
+    // TODO(NakamaService): delete this and call Services.Nakama.CallAsync<T> in its place.
+    static Task<T?> Call<T>(string id, object request, CancellationToken cancellation) => Task.FromResult<T?>(default);
+
+    static async Task<T?> TryCall<T>(string id, object request, CancellationToken cancellation) where T : class
+    {
+        try
+        {
+            return await Call<T>(id, request, cancellation);
+        }
+        catch (Exception)
+        {
+            // Whatever went wrong, the caller keeps the copies that it has.
+            return null;
+        }
+    }
+}

@@ -1,0 +1,90 @@
+namespace Velmora;
+
+/// <summary>The player's switches on this device. Each takes effect, and is stored, as soon as it is set.</summary>
+public sealed class InGameSettings
+{
+    static InGameSettings? _instance;
+
+    // TODO(AudioManager): bind with on => Services.AudioManager.SetVolume(AudioCategory.SoundEffects, on ? 1 : 0), and MusicOn with AudioCategory.Music.
+    public readonly Setting<bool> SoundsOn = BoolAction("Sounds On", "sounds_on", null, defaultValue: true);
+    public readonly Setting<bool> MusicOn = BoolAction("Music On", "music_on", null, defaultValue: true);
+    public readonly Setting<bool> HapticsOn = BoolAction("Haptics On", "haptics_on", on => Haptics.Enabled = on, defaultValue: true);
+
+    static InGameSettings() => GameEngine.Stopped += ClearInstance;
+
+    public static InGameSettings Instance => _instance ?? Load();
+
+    public Setting[] AllSettings => field ??= [SoundsOn, MusicOn, HapticsOn];
+
+    public static InGameSettings Load()
+    {
+        _instance = new InGameSettings();
+        foreach (var setting in _instance.AllSettings)
+        {
+            setting.Load();
+            setting.Bind();
+        }
+
+        return _instance;
+    }
+
+    public static void LoadAndApply() => _ = Instance;
+
+    public static void Save()
+    {
+        foreach (var setting in Instance.AllSettings)
+            setting.Save();
+    }
+
+    public static void ClearInstance() => _instance = null;
+
+    /// <summary>Shows a setting on a toggle, and lets the toggle change it.</summary>
+    public static void BindToggle(Setting<bool> setting, Toggle toggle)
+    {
+        toggle.IsOn = setting.Value;
+        toggle.ValueChanged += setting.Set;
+    }
+
+    public static Setting<bool> BoolAction(string name, string prefsKey, Action<bool>? bindAction, bool defaultValue) => new(
+        name,
+        value => PreferenceStore.SetInt(prefsKey, value ? 1 : 0),
+        bindAction,
+        () => PreferenceStore.GetInt(prefsKey, defaultValue ? 1 : 0) == 1);
+
+    public static Setting<int> IntAction(string name, string prefsKey, Action<int>? bindAction, int defaultValue) =>
+        new(name, value => PreferenceStore.SetInt(prefsKey, value), bindAction, () => PreferenceStore.GetInt(prefsKey, defaultValue));
+
+    public abstract class Setting
+    {
+        public abstract void Load();
+
+        public abstract void Save();
+
+        /// <summary>Applies the value to the running game.</summary>
+        public abstract void Bind();
+    }
+
+    public sealed class Setting<T>(
+        string name, Action<T> saveAction, Action<T>? bindAction, Func<T> loadAction, bool autoBindOnSet = true, bool autoSaveOnSet = true)
+        : Setting
+        where T : struct
+    {
+        public string Name => name;
+        public T Value { get; private set; }
+
+        public override void Load() => Set(loadAction());
+
+        public override void Save() => saveAction(Value);
+
+        public override void Bind() => bindAction?.Invoke(Value);
+
+        public void Set(T value)
+        {
+            Value = value;
+            if (autoBindOnSet)
+                Bind();
+            if (autoSaveOnSet)
+                Save();
+        }
+    }
+}
