@@ -15,6 +15,7 @@ public static class PlonketsGame
         Resources.MountTexts("Configs", "configs");
         Resources.MountTexts("LevelDefinitions", "levels");
         Resources.Register(GitInfo.ResourcePath, GitInfo.OfThisBuild);
+        EffectResources.Register();
 
         SceneManager.Register(BootScene.Name, BootScene.Build);
     }

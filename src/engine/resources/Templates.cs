@@ -4,7 +4,7 @@ namespace Plonkets.Engine;
 /// The words that templates are written in. A component stands for its object wherever one is expected, so a
 /// template can nest, place and wire in one expression.
 /// </summary>
-public static class Templates
+public static partial class Templates
 {
     public static SceneObject Node(string name, params ReadOnlySpan<SceneObject> children) => new SceneObject(name).Holding(children);
 

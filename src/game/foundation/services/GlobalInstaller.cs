@@ -48,7 +48,7 @@ public sealed class GlobalInstaller : SceneComponent
 
         InGameSettings.LoadAndApply();
 
-        // TODO(SkeletonData): MappedCollection<SkeletonData>.Current = new();
+        MappedCollection<SkeletonData>.Current = new();
 
         // TODO(SceneTransitionAnimation): instantiate sceneTransitionAnimation, deactivate it, keep it across scenes, store it
     }

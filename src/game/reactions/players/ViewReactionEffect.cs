@@ -1,0 +1,67 @@
+namespace Velmora;
+
+/// <summary>Lets an effect object play another effect before its particles, or pick its particles by its piece's colour.</summary>
+public sealed class ViewReactionEffect : SceneComponent
+{
+    public IEffect? additionalEffect;
+
+    /// <summary>Plays the particle system that is named after the piece's colour.</summary>
+    public bool isEffectColored;
+
+    TaskCompletionSource<ViewReactionLifecycle>? _completionSource;
+    string? _colorName;
+
+    /// <summary>Whoever waits for an earlier play is released first.</summary>
+    public Task<ViewReactionLifecycle> PlayReaction()
+    {
+        _completionSource?.TrySetResult(ViewReactionLifecycle.Once);
+        var source = _completionSource = new TaskCompletionSource<ViewReactionLifecycle>();
+        Complete(source).Forget();
+        return source.Task;
+    }
+
+    public ParticleSystem? GetParticleSystem()
+    {
+        if (!isEffectColored)
+            return GetComponentInChildren<ParticleSystem>(includeInactive: true);
+
+        RememberPieceColor();
+        return GetComponentsInChildren<ParticleSystem>(includeInactive: true).Find(system => system.Name == _colorName);
+    }
+
+    /// <summary>A death effect leaves its view before it plays, so it has to ask while it still can.</summary>
+    internal void RememberPieceColor()
+    {
+        // TODO(GameEntityViewComponent): when the nearest one above this object (inactive too) has an entity whose GameEntity is in the current frame, set _colorName to its colour's member name.
+        _colorName ??= null;
+    }
+
+    async Task Complete(TaskCompletionSource<ViewReactionLifecycle> source)
+    {
+        var lifecycle = ViewReactionLifecycle.Once;
+        try
+        {
+            lifecycle = await PlayReactionInternal();
+        }
+        finally
+        {
+            source.TrySetResult(lifecycle);
+        }
+    }
+
+    async Task<ViewReactionLifecycle> PlayReactionInternal()
+    {
+        if (additionalEffect is not null)
+            await additionalEffect.PlayEffect();
+        if (IsDestroyed || GetParticleSystem() is not { } particles)
+            return ViewReactionLifecycle.Once;
+
+        particles.SceneObject.Restart();
+        if (particles.IsLooping())
+            return ViewReactionLifecycle.Loop;
+
+        await particles.AwaitComplete();
+        particles.OrNull()?.SceneObject.SetActive(false);
+        return ViewReactionLifecycle.Once;
+    }
+}
