@@ -3,8 +3,19 @@ namespace Velmora;
 /// <summary>The game's entry point: a host starts the engine, calls <see cref="Launch"/> and then runs frames.</summary>
 public static class PlonketsGame
 {
-    public static void Launch()
+    public static LaunchOptions Options
     {
+        get;
+        set
+        {
+            field = value;
+            ConfigPresets.Override = value.Preset;
+        }
+    } = new();
+
+    public static void Launch(LaunchOptions options)
+    {
+        Options = options;
         RegisterContent();
         SceneManager.LoadScene(BootScene.Name);
     }
@@ -14,6 +25,7 @@ public static class PlonketsGame
     {
         Resources.MountTexts("Configs", "configs");
         Resources.MountTexts("LevelDefinitions", "levels");
+        Resources.Register(NakamaEnvironments.ResourcePath, NakamaEnvironments.Read);
         Resources.Register(GitInfo.ResourcePath, GitInfo.OfThisBuild);
         EffectResources.Register();
 

@@ -39,6 +39,7 @@ public sealed class GameServer : IAsyncDisposable
         new LoginCall(Documents, Gifts, configs, experiments, Switches).Map(api);
         new ConfigCalls(configs).Map(api);
         Gifts.Map(api);
+        new Purchases(_database).Map(api);
         ContentHost.Map(api, options);
     }
 

@@ -29,6 +29,14 @@ public static class EngineTaskExtensions
         }
     }
 
+    /// <summary>Answers whether the task ends within some seconds of game time. Its outcome is left for the caller to await.</summary>
+    public static async Task<bool> EndsWithin(this Task task, double seconds, CancellationToken cancellation = default)
+    {
+        var due = Time.Now + seconds;
+        await Wait.Until(() => task.IsCompleted || Time.Now >= due, cancellation);
+        return task.IsCompleted;
+    }
+
     /// <summary>Cancels the source on the main loop after some real seconds. Dispose the handle to call that off.</summary>
     public static IDisposable CancelAfterSeconds(this CancellationTokenSource source, double seconds)
     {

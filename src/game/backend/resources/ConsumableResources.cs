@@ -6,6 +6,8 @@ namespace Velmora;
 /// </summary>
 public sealed class ConsumableResources : Dictionary<ConsumableResourceId, long>
 {
+    static ConsumableResources() => GameEngine.Stopped += () => OnResourceChanged = null;
+
     public ConsumableResources()
     {
     }

@@ -123,6 +123,10 @@ public sealed class UserState : IState
         set => schemaVersion = value;
     }
 
+    /// <summary>The level that the campaign offers next; none once it is exhausted.</summary>
+    public ConfiguredLevel? GetMainCampaignCurrentLevel() =>
+        Services.LevelProgression.GetNextLevel(Services.GameConfig.MainLevelPack, mainProgression, "main");
+
     public void Initialize()
     {
         // A stored document may hold null for any of these.

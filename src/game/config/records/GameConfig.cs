@@ -71,8 +71,7 @@ public sealed class GameConfig
     [JsonIgnore]
     public LevelPack MainLevelPack => _mainLevelPack ??= new LevelPack { strategy = LevelProgressionStrategy.Linear, levels = levelsCatalog };
 
-    // TODO(IStateService): return Services.UserState?.mainCampaignLevelIndex.
-    static int? CampaignLevelIndex => null;
+    static int? CampaignLevelIndex => Services.UserState?.mainCampaignLevelIndex;
 
     /// <summary>The shots that a win streak costs.</summary>
     public int GetShotsAdaptation(int winStreak) => (shotsAdaptation?.winstreakToPenaltyMap ?? [])

@@ -30,21 +30,17 @@ public sealed class NakamaRuntimeConfigProvider : IRuntimeConfigProvider
     public Task<GetConfigManifestResponse?> GetConfigManifest(
         IReadOnlyList<string> interestedTypes, IReadOnlyDictionary<string, int> configSchemas, CancellationToken cancellation)
     {
-        // TODO(PropertyCalculator): PropertyCalculator.TryParseBuildNumber(Application.Version, out var buildNumber);
-        var buildNumber = 0;
+        PropertyCalculator.TryParseBuildNumber(Application.Version, out var buildNumber);
         var utcOffsetSeconds = (long)TimeZoneInfo.Local.GetUtcOffset(Time.UtcNow).TotalSeconds;
         var request = new GetConfigManifestRequest(buildNumber, utcOffsetSeconds, interestedTypes, configSchemas);
-        return Call<GetConfigManifestResponse>("get_config_manifest", request, cancellation);
+        return Services.Nakama.CallAsync<GetConfigManifestResponse>("get_config_manifest", request, cancellation);
     }
-
-    // TODO(NakamaService): delete this and call Services.Nakama.CallAsync<T> in its place.
-    static Task<T?> Call<T>(string id, object request, CancellationToken cancellation) => Task.FromResult<T?>(default);
 
     static async Task<T?> TryCall<T>(string id, object request, CancellationToken cancellation) where T : class
     {
         try
         {
-            return await Call<T>(id, request, cancellation);
+            return await Services.Nakama.CallAsync<T>(id, request, cancellation);
         }
         catch (Exception)
         {

@@ -15,8 +15,7 @@ public sealed partial class ConfigService
     /// <summary>Whether a server's manifest has been applied to its end since the game started.</summary>
     public bool AppliedServerManifest { get; private set; }
 
-    // TODO(IConnectivityService): return Services.Connectivity.IsOnline.
-    static bool IsOnline => false;
+    static bool IsOnline => Services.Connectivity.IsOnline;
 
     public bool HasServerEntry(string configId) => _serverEntryKeys.Contains(configId);
 

@@ -32,8 +32,7 @@ public sealed partial class ConfigService
     public async Task FetchVariantUpdate(CancellationToken cancellation)
     {
         var upToDate = !_variantsChanged && AppliedServerManifest;
-        // TODO(NakamaService): also return when !Services.Nakama.HasSession.
-        if (_fetchingUpdate || upToDate || !IsOnline)
+        if (_fetchingUpdate || upToDate || !IsOnline || !Services.Nakama.HasSession)
             return;
 
         _fetchingUpdate = true;

@@ -3,6 +3,10 @@ namespace Velmora;
 /// <summary>The composition root. The order is the contract: a constructor may read only the services stored before it.</summary>
 public sealed class GlobalInstaller : SceneComponent
 {
+    public NakamaEnvironments nakamaEnvironments = Resources.Require<NakamaEnvironments>(NakamaEnvironments.ResourcePath);
+    public SocialAuthConfiguration socialAuthConfiguration = new();
+    public ConnectivityConfiguration connectivityConfiguration = new();
+
     public override int ExecutionOrder => int.MinValue;
 
     protected override void OnCreate()
@@ -15,7 +19,7 @@ public sealed class GlobalInstaller : SceneComponent
         InstallState();
         InstallFeatures();
 
-        // TODO(StateService): Services.Tickables = [(ITickable)Services.State, Services.AppTimer];
+        Services.Tickables = [(ITickable)Services.State, Services.AppTimer];
     }
 
     void InstallFoundation()
@@ -25,7 +29,7 @@ public sealed class GlobalInstaller : SceneComponent
 
         // TODO(AnalyticsManager): Services.AnalyticsManager = AnalyticsManager.Instance;
 
-        // TODO(ServerTimeService): Services.ServerTime = new ServerTimeService();
+        Services.ServerTime = new ServerTimeService();
 
         // TODO(AssetBundleManager): Services.AssetBundleManager = new AssetBundleManager();
 
@@ -33,11 +37,11 @@ public sealed class GlobalInstaller : SceneComponent
 
         Services.Locker = new Locker();
 
-        // TODO(AppTimeTracker): Services.AppTimeTracker = new AppTimeTracker();
+        Services.AppTimeTracker = new AppTimeTracker();
 
-        // TODO(DeviceAdIdProvider): Services.DeviceAdIdProvider = new DeviceAdIdProvider();
+        Services.DeviceAdIdProvider = new DeviceAdIdProvider(new DesktopDevicePlatform());
 
-        // TODO(InstallInfoProvider): Services.InstallInfoProvider = new InstallInfoProvider();
+        Services.InstallInfoProvider = new InstallInfoProvider(new DesktopDevicePlatform());
     }
 
     void InstallPresentation()
@@ -55,11 +59,14 @@ public sealed class GlobalInstaller : SceneComponent
 
     void InstallBackend()
     {
-        // TODO(ISocialTokenProvider): Services.SocialTokenProviders = [CreateGoogleSocialTokenProvider(), CreateAppleSocialTokenProvider()];
+        Services.SocialTokenProviders = [CreateGoogleSocialTokenProvider(), CreateAppleSocialTokenProvider()];
 
-        // TODO(IPlatformBilling): Services.PlatformBilling = CreatePlatformBilling();
+        Services.PlatformBilling = CreatePlatformBilling();
 
-        // TODO(NakamaService): the registry's active preset selects the server configuration; Nakama, UserIdProvider, Connectivity
+        var server = nakamaEnvironments.Resolve(PlonketsGame.Options);
+        Services.Nakama = new NakamaService(server);
+        Services.UserIdProvider = new NakamaUserIdProvider();
+        Services.Connectivity = ConnectivityServiceFactory.Create(connectivityConfiguration, server);
 
         Services.Config = new ConfigService();
     }
@@ -81,22 +88,24 @@ public sealed class GlobalInstaller : SceneComponent
     {
         Services.AppTimer = new AppTimersService();
 
-        // TODO(HybridPersistencyService): Services.DataPersistency = new HybridPersistencyService();
+        Services.DataPersistency = new HybridPersistencyService();
 
-        // TODO(StateService): Services.State, with the user, live-events and collection factories and the user save handler
+        // TODO(UserEventsStateFactory): add new UserEventsStateFactory() as the second factory.
+        // TODO(UserCollectionStateFactory): add new UserCollectionStateFactory() as the third factory.
+        Services.State = new StateService([new UserStateFactory()], [new UserStateSaveHandler()]);
     }
 
     void InstallFeatures()
     {
-        // TODO(LevelProgressionService): Services.LevelProgression = new LevelProgressionService();
+        Services.LevelProgression = new LevelProgressionService();
 
         // TODO(LevelDefinitionResolver): Services.LevelDefinitionResolver = new LevelDefinitionResolver();
 
         // TODO(LiveOpsCalendarService): Services.LiveOpsCalendar = new LiveOpsCalendarService();
 
-        // TODO(LivesService): Services.Lives = new LivesService();
+        Services.Lives = new LivesService();
 
-        // TODO(RewardService): Services.Reward = new RewardService();
+        Services.Reward = new RewardService();
 
         // TODO(LiveOpsEventService): the generic and leaderboard handlers, LiveOpsEvents, the retention provider, LevelLiveOpsEventTracker
 
@@ -106,20 +115,26 @@ public sealed class GlobalInstaller : SceneComponent
 
         // TODO(CollectionService): Services.Collection = new CollectionService();
 
-        // TODO(NakamaSegmentProvider): Services.SegmentProvider = new NakamaSegmentProvider();
+        Services.SegmentProvider = new NakamaSegmentProvider();
 
         // TODO(NakamaExperimentProvider): Services.ExperimentProvider = new NakamaExperimentProvider();
 
         // TODO(NotificationService): Notification, NotificationsConfigProvider, NotificationsController
 
-        // TODO(BillingService): Services.Billing = new BillingService();
+        Services.Billing = new BillingService();
 
-        // TODO(PurchaseService): Services.Purchase = new PurchaseService();
+        Services.Purchase = new PurchaseService();
 
-        // TODO(SocialAuthService): Services.SocialAuth = new SocialAuthService();
+        Services.SocialAuth = new SocialAuthService();
 
-        // TODO(LoginStateService): Services.LoginState = new LoginStateService();
+        Services.LoginState = new LoginStateService();
 
         // TODO(FlowManager): Services.FlowManager = new FlowManager();
     }
+
+    GoogleNativeTokenProvider CreateGoogleSocialTokenProvider() => new(socialAuthConfiguration.GoogleWebClientId);
+
+    static EditorTokenProvider CreateAppleSocialTokenProvider() => new(SocialAuthProvider.Apple);
+
+    static GoogleBillingProvider CreatePlatformBilling() => new(new SandboxStore());
 }

@@ -28,23 +28,23 @@ public static class Services
 
     // TODO(HelpshiftSupportService): public static HelpshiftSupportService Support { get; set; } = null!;
 
-    // TODO(IDataPersistencyService): public static IDataPersistencyService DataPersistency { get; set; } = null!;
+    public static IDataPersistencyService DataPersistency { get; set; } = null!;
 
-    // TODO(IStateService): public static IStateService State { get; set; } = null!;
+    public static IStateService State { get; set; } = null!;
 
     // TODO(OnboardingService): public static OnboardingService Onboarding { get; set; } = null!;
 
     public static ConfigService Config { get; set; } = null!;
 
-    // TODO(LevelProgressionService): public static LevelProgressionService LevelProgression { get; set; } = null!;
+    public static LevelProgressionService LevelProgression { get; set; } = null!;
 
     // TODO(LevelDefinitionResolver): public static LevelDefinitionResolver LevelDefinitionResolver { get; set; } = null!;
 
     public static AppTimersService AppTimer { get; set; } = null!;
 
-    // TODO(LivesService): public static LivesService Lives { get; set; } = null!;
+    public static LivesService Lives { get; set; } = null!;
 
-    // TODO(IConnectivityService): public static IConnectivityService Connectivity { get; set; } = null!;
+    public static IConnectivityService Connectivity { get; set; } = null!;
 
     public static IApplicationStateService ApplicationState { get; set; } = null!;
 
@@ -62,7 +62,7 @@ public static class Services
 
     // TODO(CollectionService): public static CollectionService Collection { get; set; } = null!;
 
-    // TODO(RewardService): public static RewardService Reward { get; set; } = null!;
+    public static RewardService Reward { get; set; } = null!;
 
     // TODO(HomeScreenRewardHandler): public static HomeScreenRewardHandler? HomeScreenRewardHandler { get; set; }
 
@@ -74,35 +74,35 @@ public static class Services
 
     // TODO(PushService): public static PushService Push { get; set; } = null!;
 
-    // TODO(IPlatformBilling): public static IPlatformBilling PlatformBilling { get; set; } = null!;
+    public static IPlatformBilling PlatformBilling { get; set; } = null!;
 
-    // TODO(BillingService): public static BillingService Billing { get; set; } = null!;
+    public static BillingService Billing { get; set; } = null!;
 
-    // TODO(PurchaseService): public static PurchaseService Purchase { get; set; } = null!;
+    public static PurchaseService Purchase { get; set; } = null!;
 
-    // TODO(SocialAuthService): public static SocialAuthService SocialAuth { get; set; } = null!;
+    public static SocialAuthService SocialAuth { get; set; } = null!;
 
-    // TODO(ISocialTokenProvider): public static IReadOnlyList<ISocialTokenProvider> SocialTokenProviders { get; set; } = null!;
+    public static IReadOnlyList<ISocialTokenProvider> SocialTokenProviders { get; set; } = null!;
 
     // TODO(AnalyticsManager): public static AnalyticsManager AnalyticsManager { get; set; } = null!;
 
-    // TODO(ISegmentProvider): public static ISegmentProvider SegmentProvider { get; set; } = null!;
+    public static ISegmentProvider SegmentProvider { get; set; } = null!;
 
-    // TODO(IExperimentProvider): public static IExperimentProvider ExperimentProvider { get; set; } = null!;
+    public static IExperimentProvider ExperimentProvider { get; set; } = null!;
 
-    // TODO(AppTimeTracker): public static AppTimeTracker AppTimeTracker { get; set; } = null!;
+    public static AppTimeTracker AppTimeTracker { get; set; } = null!;
 
-    // TODO(NakamaService): public static NakamaService Nakama { get; set; } = null!;
+    public static NakamaService Nakama { get; set; } = null!;
 
-    // TODO(IUserIdProvider): public static IUserIdProvider UserIdProvider { get; set; } = null!;
+    public static IUserIdProvider UserIdProvider { get; set; } = null!;
 
-    // TODO(LoginStateService): public static LoginStateService LoginState { get; set; } = null!;
+    public static LoginStateService LoginState { get; set; } = null!;
 
-    // TODO(ServerTimeService): public static ServerTimeService ServerTime { get; set; } = null!;
+    public static ServerTimeService ServerTime { get; set; } = null!;
 
-    // TODO(DeviceAdIdProvider): public static DeviceAdIdProvider DeviceAdIdProvider { get; set; } = null!;
+    public static DeviceAdIdProvider DeviceAdIdProvider { get; set; } = null!;
 
-    // TODO(InstallInfoProvider): public static InstallInfoProvider InstallInfoProvider { get; set; } = null!;
+    public static InstallInfoProvider InstallInfoProvider { get; set; } = null!;
 
     public static IReadOnlyList<ITickable>? Tickables { get; set; }
 
@@ -112,7 +112,8 @@ public static class Services
 
     // TODO(LevelRunner): public static LevelRunner? LevelRunner { get; set; }
 
-    // TODO(IStateService): public static UserState UserState => State?.Get<UserState>()!;
+    /// <summary>Null until the boot has loaded the player's documents.</summary>
+    public static UserState UserState => State?.Get<UserState>()!;
 
     /// <summary>Null until the configs have been loaded, which is the first thing that the boot does.</summary>
     public static GameConfig GameConfig => Config?.Get<GameConfig>()!;

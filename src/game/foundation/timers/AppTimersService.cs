@@ -6,7 +6,7 @@ public sealed class AppTimersService : ITickable, IResettable
     readonly Dictionary<string, Entry> _scheduled = [];
     readonly List<KeyValuePair<string, Entry>> _due = [];
 
-    static DateTime Now => Time.UtcNow; // TODO(ServerTimeService): Services.ServerTime.NowUtcDateTime
+    static DateTime Now => Services.ServerTime.NowUtcDateTime;
 
     /// <summary>Replaces any timer with the same id.</summary>
     public void Schedule(string id, DateTime dueUtc, Action? onExpired) => _scheduled[id] = new Entry(dueUtc, onExpired);

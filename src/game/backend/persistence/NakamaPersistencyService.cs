@@ -1,0 +1,168 @@
+using Newtonsoft.Json;
+
+namespace Velmora;
+
+/// <summary>
+/// The copy on the game server. Each save echoes the hash of the copy that this device last saw,
+/// so that it cannot overwrite what another device has stored since.
+/// </summary>
+public sealed class NakamaPersistencyService : BaseDataPersistencyService
+{
+    const string TokenCollection = "state_tokens";
+    const string TokenKey = "echo_tokens";
+    const string UserStateKey = "userState";
+
+    Dictionary<string, string?> _stateHashes = [];
+
+    public override void SetUniqueId(string? id)
+    {
+        if (string.IsNullOrEmpty(id))
+            return;
+
+        base.SetUniqueId(id);
+        LoadPersistedTokens();
+    }
+
+    public override void SeedStateHash(string keyName, string? hash)
+    {
+        if (!string.IsNullOrEmpty(keyName))
+            RememberHash(keyName, hash ?? "");
+    }
+
+    public override async Task<T?> Load<T>(string collection, string keyName) where T : class
+    {
+        try
+        {
+            var (client, session) = RequireSession();
+            if (await client.ReadStorageObjectAsync(session, collection, keyName) is not { } stored)
+            {
+                Log.Warning($"NakamaPersistencyService: No data found for key '{keyName}'");
+                return null;
+            }
+
+            RememberHash(keyName, stored.Version ?? "");
+            var json = GameJson.Parse(stored.Value);
+            if (typeof(T).IsAssignableTo(typeof(IState)))
+                StateSchemaTooNewException.ThrowIfNewer(keyName, json, StateSchemaAttribute.LatestFor(typeof(T)));
+
+            return GameJson.Convert<T>(json);
+        }
+        catch (Exception exception) when (exception is not StateSchemaTooNewException)
+        {
+            LogFailure("load", keyName, exception);
+            throw;
+        }
+    }
+
+    public override async Task Save<T>(string collection, string keyName, T data)
+    {
+        try
+        {
+            RequireSession();
+            await SaveViaRpc(collection, keyName, data);
+        }
+        catch (Exception exception) when (exception is not StateRejectedException)
+        {
+            LogFailure("save", keyName, exception);
+            throw;
+        }
+    }
+
+    public override async Task Delete(string collection, string keyName)
+    {
+        try
+        {
+            var (client, session) = RequireSession();
+            await client.DeleteStorageObjectAsync(session, collection, keyName);
+        }
+        catch (Exception exception)
+        {
+            LogFailure("delete", keyName, exception);
+            throw;
+        }
+    }
+
+    /// <summary>Does nothing: the server deletes documents only one by one.</summary>
+    public override void DeleteAll(string collection)
+    {
+    }
+
+    public override Task SaveLocalOnly<T>(string collection, string keyName, T data) => Task.CompletedTask;
+
+    public override Task DeleteLocalOnly(string collection, string keyName) => Task.CompletedTask;
+
+    public override Task<T?> LoadLocalOnly<T>(string collection, string keyName) where T : class => Task.FromResult<T?>(null);
+
+    async Task SaveViaRpc(string collection, string keyName, object data)
+    {
+        var request = new SyncStateRequest(collection, keyName, data, _stateHashes.GetValueOrDefault(keyName) ?? "");
+        var answer = await Services.Nakama.CallAsync<SyncStateResponse>("sync_state", request);
+        if (answer is not { success: true })
+        {
+            throw string.IsNullOrEmpty(answer?.rejected)
+                ? new InvalidOperationException($"sync_state RPC failed: {answer?.error ?? "unknown error"}")
+                : new StateRejectedException(keyName, answer.rejected);
+        }
+
+        RememberHash(keyName, answer.newHash);
+        Services.ExperimentProvider?.SetAssignments(
+            answer.experimentAssignments, ExperimentAssignmentDiffEntry.ToDiff(answer.newAssignments));
+
+        if (keyName != UserStateKey)
+            return;
+
+        if (answer.segments != null)
+            Services.SegmentProvider.SetSegments(answer.segments);
+
+        Services.Config.CheckVariantsKey(answer.variantsKey);
+    }
+
+    void RememberHash(string keyName, string? hash)
+    {
+        _stateHashes[keyName] = hash;
+        PersistTokens();
+    }
+
+    void LoadPersistedTokens()
+    {
+        _stateHashes = [];
+        try
+        {
+            var path = GetFullFilePath(TokenCollection, TokenKey);
+            if (File.Exists(path))
+                _stateHashes = GameJson.Deserialize<Dictionary<string, string?>>(File.ReadAllText(path)) ?? [];
+        }
+        catch (Exception exception) when (SafeFile.IsFileError(exception) || exception is JsonException)
+        {
+            // The next login answer brings the hashes again.
+        }
+    }
+
+    void PersistTokens()
+    {
+        try
+        {
+            InitializeDirectory(TokenCollection);
+            SafeFile.WriteAllText(GetFullFilePath(TokenCollection, TokenKey), GameJson.Serialize(_stateHashes));
+        }
+        catch (Exception exception) when (SafeFile.IsFileError(exception))
+        {
+            // The hashes in memory serve this run.
+        }
+    }
+
+    static (ServerClient Client, ServerSession Session) RequireSession()
+    {
+        var nakama = Services.Nakama;
+        if (!nakama.Initialized)
+            throw new InvalidOperationException("NakamaService is not initialized");
+
+        return nakama.HasSession ? (nakama.Client, nakama.Session) : throw new InvalidOperationException("No active Nakama session");
+    }
+
+    static void LogFailure(string action, string keyName, Exception exception)
+    {
+        Log.Error($"NakamaPersistencyService: Failed to {action} '{keyName}': {exception.Message}");
+        Log.Exception(exception);
+    }
+}

@@ -1,0 +1,271 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Velmora;
+
+/// <summary>Owns the game server's client and the player's session: signs in, remembers the tokens and renews them.</summary>
+public sealed partial class NakamaService(NakamaConfiguration configuration) : IDisposable
+{
+    public const string SessionPrefKey = "nakama.session";
+    public const string RefreshTokenPrefKey = "nakama.refreshToken";
+    public const string UserIdPrefKey = "nakama.userId";
+
+    /// <summary>A stored session is used without asking the server only while it has this long to live.</summary>
+    static readonly TimeSpan RestoreMargin = TimeSpan.FromDays(1);
+
+    bool _isAuthenticating;
+    bool _isRefreshing;
+    string? _pushedDisplayName;
+
+    /// <summary>The root of the game server, ending in a slash. The local one also hosts the content.</summary>
+    public Uri Address => configuration.Address;
+
+    public bool Initialized { get; private set; }
+    public ServerClient? Client { get; private set; }
+    public ServerSocket? Socket { get; private set; }
+    public ServerSession? Session { get; private set; }
+
+    /// <summary>Whether a request can be made at all; the session may have expired.</summary>
+    [MemberNotNullWhen(true, nameof(Client), nameof(Session))]
+    public bool HasSession => Client != null && Session != null;
+
+    public bool IsSessionLive => Session is { IsExpired: false };
+
+    static bool HasCachedUser => PreferenceStore.GetString(UserIdPrefKey) != "";
+
+    public async Task Initialize(CancellationToken cancellation = default)
+    {
+        if (Initialized)
+            return;
+
+        try
+        {
+            Client = new ServerClient(configuration)
+            {
+                ReplaceRefusedSession = ReplaceRefusedSessionAsync,
+            };
+            Socket = Client.NewSocket();
+            Services.ApplicationState.ApplicationPause += OnApplicationPause;
+            Services.Connectivity.OnConnectivityChanged += OnConnectivityChanged;
+            await EnsureAuthenticatedAsync(cancellation);
+        }
+        catch (Exception exception)
+        {
+            Log.Error($"[NakamaService] Initialize failed: {exception.Message}");
+            Log.Exception(exception);
+        }
+        finally
+        {
+            Initialized = true;
+        }
+    }
+
+    /// <summary>Whether a session exists afterwards. False at once while another attempt is under way.</summary>
+    public async Task<bool> EnsureAuthenticatedAsync(CancellationToken cancellation = default)
+    {
+        if (Session != null)
+            return true;
+
+        if (_isAuthenticating)
+            return false;
+
+        _isAuthenticating = true;
+        var startedAt = Time.UtcNow;
+        try
+        {
+            return await AuthenticateAsync(startedAt, cancellation);
+        }
+        catch (Exception exception)
+        {
+            var elapsedMs = MillisecondsSince(startedAt);
+            ConnectivityLog.Record(ConnectivityEventKind.Auth, false, elapsedMs, $"failed: {exception.Message}");
+            Log.Warning($"[NakamaService] Authentication failed: {exception.Message}");
+            ReportAuthResult("error", "device", elapsedMs, $"{exception.GetType().Name}: {exception.Message}");
+            return false;
+        }
+        finally
+        {
+            _isAuthenticating = false;
+        }
+    }
+
+    /// <summary>Calls a remote procedure with a record and reads its answer as another; none for an empty answer.</summary>
+    /// <exception cref="InvalidOperationException">Nobody is signed in.</exception>
+    public async Task<TAnswer?> CallAsync<TAnswer>(string id, object request, CancellationToken cancellation = default)
+    {
+        if (!HasSession)
+            throw new InvalidOperationException("No active Nakama session");
+
+        return GameJson.Deserialize<TAnswer>(await Client.RpcAsync(Session, id, GameJson.Serialize(request), cancellation));
+    }
+
+    public string? GetCachedUserId() => HasCachedUser ? PreferenceStore.GetString(UserIdPrefKey) : null;
+
+    public void UpdateSession(ServerSession session)
+    {
+        // The id names the player's folder on this device.
+        if (!PlainName.IsPlain(session.UserId))
+            throw new InvalidOperationException("The server's user id is not a plain name");
+
+        Session = session;
+        PersistSession(session);
+    }
+
+    /// <summary>Forgets the stored tokens. The session in memory stays.</summary>
+    public void ClearPersistedSession()
+    {
+        PreferenceStore.DeleteKey(SessionPrefKey);
+        PreferenceStore.DeleteKey(RefreshTokenPrefKey);
+        PreferenceStore.DeleteKey(UserIdPrefKey);
+        PreferenceStore.Save();
+    }
+
+    public async Task<bool> UpdateDisplayNameAsync(string? displayName)
+    {
+        if (!HasSession)
+            return false;
+
+        if (string.IsNullOrEmpty(displayName) || displayName == _pushedDisplayName)
+            return true;
+
+        if (!await Succeeds(Client.UpdateDisplayNameAsync(Session, displayName)))
+            return false;
+
+        _pushedDisplayName = displayName;
+        return true;
+    }
+
+    public async Task<bool> ConnectSocket() => Socket != null && Session != null && await Succeeds(Socket.ConnectAsync(Session));
+
+    public Task DisconnectSocket() => Socket == null ? Task.CompletedTask : Succeeds(Socket.CloseAsync());
+
+    public void Dispose()
+    {
+        Services.ApplicationState.ApplicationPause -= OnApplicationPause;
+        Services.Connectivity.OnConnectivityChanged -= OnConnectivityChanged;
+        DisconnectSocket().Forget();
+    }
+
+    async Task<bool> AuthenticateAsync(DateTime startedAt, CancellationToken cancellation)
+    {
+        var stored = ServerSession.Restore(
+            PreferenceStore.GetString(SessionPrefKey, ""), PreferenceStore.GetString(RefreshTokenPrefKey));
+
+        if (stored != null && !stored.HasExpired(Time.UtcNow + RestoreMargin))
+        {
+            SignIn(stored, "restored", 0, "restored cached session (no network needed)");
+            return true;
+        }
+
+        if (!Services.Connectivity.IsOnline && HasCachedUser)
+        {
+            ConnectivityLog.Record(
+                ConnectivityEventKind.Auth, false, 0, "offline and no usable cached token - skipping auth, will retry on reconnect");
+            ReportAuthResult("skipped", "none", 0, "offline");
+            return false;
+        }
+
+        if (await TryRefreshAsync(stored, cancellation) is { } refreshed)
+        {
+            SignIn(refreshed, "refreshed", MillisecondsSince(startedAt), "session refreshed over network");
+            return true;
+        }
+
+        var session = await AuthenticateDeviceAsync(cancellation);
+        SignIn(session, "device", MillisecondsSince(startedAt), "device authentication succeeded");
+        return true;
+    }
+
+    void SignIn(ServerSession session, string authPath, int elapsedMs, string detail)
+    {
+        UpdateSession(session);
+        ConnectivityLog.Record(ConnectivityEventKind.Auth, true, elapsedMs, detail);
+        ReportAuthResult("ok", authPath, elapsedMs, null);
+    }
+
+    Task<ServerSession> AuthenticateDeviceAsync(CancellationToken cancellation) =>
+        (Client ?? throw new InvalidOperationException("NakamaService is not initialized"))
+        .AuthenticateDeviceAsync(DeviceIdService.GetDeviceId(), cancellation);
+
+    async Task<ServerSession?> TryRefreshAsync(ServerSession? session, CancellationToken cancellation)
+    {
+        if (Client == null || string.IsNullOrEmpty(session?.RefreshToken))
+            return null;
+
+        var refresh = Client.SessionRefreshAsync(session, cancellation);
+        return await Succeeds(refresh) ? await refresh : null;
+    }
+
+    /// <summary>A server that lost its data refuses tokens which still have weeks to live. Signing in again restores the backup.</summary>
+    async Task<ServerSession?> ReplaceRefusedSessionAsync(ServerSession refused, CancellationToken cancellation)
+    {
+        if (refused.UserId != Session?.UserId)
+            return null;
+
+        var session = await AuthenticateDeviceAsync(cancellation);
+
+        // Another account would leave the progress on this device behind.
+        if (session.UserId != Session.UserId)
+            return null;
+
+        UpdateSession(session);
+        return session;
+    }
+
+    void OnApplicationPause(bool isPaused)
+    {
+        if (isPaused || !Initialized)
+            return;
+
+        if (Session != null)
+            RefreshSessionAsync().Forget();
+        else if (HasCachedUser)
+            RecoverSessionAsync().Forget();
+    }
+
+    void OnConnectivityChanged(bool isOnline)
+    {
+        if (isOnline && Session == null && HasCachedUser)
+            RecoverSessionAsync().Forget();
+    }
+
+    async Task RefreshSessionAsync()
+    {
+        if (!HasSession || _isRefreshing || !Session.IsExpired)
+            return;
+
+        _isRefreshing = true;
+        try
+        {
+            UpdateSession(await TryRefreshAsync(Session, default) ?? await AuthenticateDeviceAsync(default));
+        }
+        finally
+        {
+            _isRefreshing = false;
+        }
+    }
+
+    async Task RecoverSessionAsync()
+    {
+        if (!await EnsureAuthenticatedAsync(Services.ApplicationState.OnDestroyCancellationToken))
+            return;
+
+        // TODO(AnalyticsManager): call Services.AnalyticsManager.ApplyIdentity().
+        Services.State.MarkAllDirtyForCloud();
+    }
+
+    static void PersistSession(ServerSession session)
+    {
+        PreferenceStore.SetString(SessionPrefKey, session.AuthToken);
+        PreferenceStore.SetString(RefreshTokenPrefKey, session.RefreshToken ?? "");
+        PreferenceStore.SetString(UserIdPrefKey, session.UserId);
+        PreferenceStore.Save();
+    }
+
+    static int MillisecondsSince(DateTime startedAt) => (int)(Time.UtcNow - startedAt).TotalMilliseconds;
+
+    static async Task<bool> Succeeds(Task request)
+    {
+        await request.ConfigureAwait(ConfigureAwaitOptions.ContinueOnCapturedContext | ConfigureAwaitOptions.SuppressThrowing);
+        return request.IsCompletedSuccessfully;
+    }
+}

@@ -1,0 +1,47 @@
+namespace Velmora;
+
+/// <summary>Owns the player's saved documents. Change one in memory and mark it dirty; saving follows by itself.</summary>
+public interface IStateService
+{
+    /// <summary>Raised with a document after each timed local save and each explicit save.</summary>
+    event Action<IState>? AfterSave;
+
+    /// <summary>The server holds a save from a newer app, so nothing is sent to it any more.</summary>
+    bool UpdateRequired { get; }
+
+    event Action? UpdateRequiredRaised;
+
+    /// <summary>Binds storage to the current user. Call it after each attempt to sign in.</summary>
+    void Initialize();
+
+    /// <summary>The documents that the server refused, which are never saved again in this run.</summary>
+    IReadOnlyList<(Type StateType, string Reason)> GetRejections();
+
+    /// <summary>The document, or none while it is not loaded.</summary>
+    T? Get<T>() where T : class, IState;
+
+    void MarkDirty<T>() where T : class, IState;
+
+    void MarkAllDirtyForCloud();
+
+    /// <summary>Saves at once, on the device and then to the server. It never fails; it says whether the disk was reached.</summary>
+    Task<bool> Save<T>() where T : class, IState;
+
+    /// <summary>Saves every loaded document and says whether all of them reached the disk.</summary>
+    Task<bool> SaveAll();
+
+    /// <summary>Loads every document when there is no login answer.</summary>
+    /// <exception cref="StateUnavailableException">A document exists, or may exist, and cannot be read.</exception>
+    /// <exception cref="StateSchemaTooNewException">A document was saved by a newer build.</exception>
+    Task LoadAll();
+
+    /// <summary>Loads every document by comparing the local copy with the login answer's. It fails as <see cref="LoadAll"/> does.</summary>
+    Task LoadFromBoot(IReadOnlyDictionary<string, BootStateDoc?>? docsByKey);
+
+    Task Delete<T>() where T : class, IState;
+
+    Task DeleteAll();
+
+    /// <summary>Sends nothing to the server for the rest of the run. Call it before the session moves to another account.</summary>
+    void StopCloudSync();
+}

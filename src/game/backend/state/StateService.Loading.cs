@@ -1,0 +1,141 @@
+using Newtonsoft.Json.Linq;
+
+namespace Velmora;
+
+public sealed partial class StateService
+{
+    public Task LoadAll() => LoadEach(LoadOrCreate);
+
+    public Task LoadFromBoot(IReadOnlyDictionary<string, BootStateDoc?>? docsByKey) =>
+        LoadEach(slot => LoadOneFromBoot(slot, docsByKey?.GetValueOrDefault(slot.Factory.Key)));
+
+    /// <summary>Brings a document up to this build's schema and repairs it. Says whether it had to be migrated.</summary>
+    public static bool PrepareLoaded(IStateFactory factory, IState document)
+    {
+        var latest = factory.LatestSchemaVersion;
+        if (document.SchemaVersion > latest)
+            throw new StateSchemaTooNewException(factory.Key, document.SchemaVersion, latest);
+
+        var from = document.SchemaVersion = Math.Max(document.SchemaVersion, StateSchemaAttribute.FirstVersion);
+        for (var version = from + 1; version <= latest; version++)
+            document.Migrate(version);
+
+        document.SchemaVersion = latest;
+        document.Initialize();
+        return from < latest;
+    }
+
+    /// <summary>Takes all of the documents or, when one fails to load, none.</summary>
+    async Task LoadEach(Func<Slot, Task<Loaded>> load)
+    {
+        var results = await Task.WhenAll(_slots.Values.Select(load));
+        foreach (var (slot, loaded) in _slots.Values.Zip(results))
+        {
+            slot.Document = loaded.Document;
+            if (loaded.WasMigrated)
+                MarkLocalAndCloudDirty(slot.Tracker);
+            else if (loaded.IsNewerThanServer)
+                MarkCloudDirty(slot.Tracker);
+        }
+    }
+
+    async Task<Loaded> LoadOrCreate(Slot slot)
+    {
+        IState? stored = null;
+        try
+        {
+            stored = await slot.Factory.LoadAsync(Storage);
+        }
+        catch (StateUnavailableException exception) when (!exception.StoredCopyExists && Services.Nakama.GetCachedUserId() == null)
+        {
+            // Nobody has ever signed in here, so there is no account that a default could replace.
+            Log.Error($"StateService: Failed to load {slot.Name} - {exception.Message}");
+        }
+        catch (Exception exception) when (exception is not (StateUnavailableException or StateSchemaTooNewException))
+        {
+            Log.Error($"StateService: Failed to load {slot.Name} - {exception.Message}");
+            throw StateUnavailableException.Unreadable(slot.Factory.Key);
+        }
+
+        if (stored != null)
+            return Prepare(slot, stored);
+
+        Log.Info($"StateService: Creating default state for {slot.Name}");
+        return await Create(slot);
+    }
+
+    async Task<Loaded> LoadOneFromBoot(Slot slot, BootStateDoc? server)
+    {
+        var key = slot.Factory.Key;
+        var (local, isLocalUnreadable) = await TryLoadLocal(slot);
+        if (server?.data is not { Type: not JTokenType.Null } serverData)
+            return await UseLocalOrCreate(slot, local, isLocalUnreadable);
+
+        Storage.SeedStateHash(key, server.hash);
+        StateSchemaTooNewException.ThrowIfNewer(key, serverData, slot.Factory.LatestSchemaVersion);
+
+        if (local != null && local.LastSyncTimestamp > server.lastSyncTimestamp)
+            return Prepare(slot, local) with { IsNewerThanServer = true };
+
+        if (TryDeserializeServer(slot, serverData) is not { } serverCopy)
+            return await UseLocalOrCreate(slot, local, hasUnreadableCopy: true);
+
+        serverCopy.LastSyncTimestamp = server.lastSyncTimestamp;
+        var loaded = Prepare(slot, serverCopy);
+        await TrySaveLocalOnly(slot, serverCopy);
+        return loaded;
+    }
+
+    async Task<Loaded> UseLocalOrCreate(Slot slot, IState? local, bool hasUnreadableCopy)
+    {
+        if (local != null)
+            return Prepare(slot, local);
+
+        if (hasUnreadableCopy)
+            throw StateUnavailableException.Unreadable(slot.Factory.Key);
+
+        return await Create(slot);
+    }
+
+    async Task<Loaded> Create(Slot slot)
+    {
+        var loaded = Prepare(slot, slot.Factory.CreateDefault());
+        loaded.Document.LastSyncTimestamp = Time.UnixSeconds;
+        await TrySave(slot, loaded.Document);
+        return loaded;
+    }
+
+    static Loaded Prepare(Slot slot, IState document) => new(document, PrepareLoaded(slot.Factory, document));
+
+    static async Task<(IState? Document, bool IsUnreadable)> TryLoadLocal(Slot slot)
+    {
+        try
+        {
+            return (await slot.Factory.LoadLocalAsync(Storage), false);
+        }
+        catch (Exception exception)
+        {
+            Log.Warning($"[StateService] LoadLocal failed for {slot.Name}: {exception.Message}");
+            return (null, true);
+        }
+    }
+
+    static IState? TryDeserializeServer(Slot slot, JToken data)
+    {
+        try
+        {
+            var document = GameJson.Convert(data, slot.Factory.StateType) as IState;
+            if (document == null)
+                Log.Warning($"[StateService] Server doc deserialized to null for {slot.Name}");
+
+            return document;
+        }
+        catch (Exception exception)
+        {
+            Log.Error($"[StateService] Failed to deserialize server doc for {slot.Name}: {exception.Message}");
+            return null;
+        }
+    }
+
+    readonly record struct Loaded(IState Document, bool WasMigrated, bool IsNewerThanServer = false);
+}

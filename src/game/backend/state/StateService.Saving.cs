@@ -1,0 +1,192 @@
+namespace Velmora;
+
+public sealed partial class StateService
+{
+    public Task<bool> Save<T>() where T : class, IState => SaveByType(typeof(T));
+
+    public async Task<bool> SaveAll()
+    {
+        var loaded = _slots.Values.Where(slot => slot.Document != null);
+        var results = await Task.WhenAll(loaded.Select(slot => SaveByType(slot.Factory.StateType)));
+        return results.All(isOnDisk => isOnDisk);
+    }
+
+    async Task<bool> SaveByType(Type type)
+    {
+        if (_slots.GetValueOrDefault(type) is not { Document: { } document } slot)
+        {
+            Log.Error($"StateService: Cannot save - state {type.Name} not loaded");
+            return false;
+        }
+
+        var tracker = slot.Tracker;
+        if (tracker.RejectedByServer)
+            return false;
+
+        var isOnDisk = false;
+        try
+        {
+            tracker.LocalDirty = false;
+            tracker.CloudDirty = false;
+            Stamp(slot, document);
+            await Storage.SaveLocalOnly(slot.Factory.Collection, slot.Factory.Key, document);
+            isOnDisk = true;
+
+            // A save that is under way carries older data, so another has to follow it.
+            if (tracker.IsSavingCloud)
+                MarkCloudDirty(tracker);
+            else
+                await TrySaveCloudOnly(slot, document);
+
+            RunAfterSaveHandler(slot, document);
+            AfterSave?.Invoke(document);
+        }
+        catch (Exception exception)
+        {
+            MarkLocalAndCloudDirty(tracker);
+            Log.Error($"StateService: Save failed for {slot.Name} - {exception.Message}");
+        }
+
+        // A rejection takes the local copy away again.
+        return isOnDisk && !tracker.RejectedByServer;
+    }
+
+    void FlushAllLocal()
+    {
+        foreach (var (_, slot) in _slots)
+        {
+            if (slot.Tracker is { LocalDirty: true, IsSavingLocal: false, RejectedByServer: false })
+                FlushLocal(slot).Forget();
+        }
+    }
+
+    async Task FlushLocal(Slot slot)
+    {
+        var tracker = slot.Tracker;
+        tracker.LocalDirty = false;
+        if (slot.Document is not { } document)
+            return;
+
+        tracker.IsSavingLocal = true;
+        try
+        {
+            Stamp(slot, document);
+            await TrySaveLocalOnly(slot, document);
+            AfterSave?.Invoke(document);
+        }
+        finally
+        {
+            tracker.IsSavingLocal = false;
+        }
+    }
+
+    async Task FlushCloud(Slot slot)
+    {
+        slot.Tracker.CloudDirty = false;
+        if (slot.Document is { } document && await TrySaveCloudOnly(slot, document))
+            RunAfterSaveHandler(slot, document);
+    }
+
+    static void Stamp(Slot slot, IState document)
+    {
+        slot.SaveHandler?.OnBeforeSave(document);
+        document.LastSyncTimestamp = Time.UnixSeconds;
+    }
+
+    // The handlers talk to the server, where the session may be another account's by now.
+    void RunAfterSaveHandler(Slot slot, IState document)
+    {
+        if (!_isCloudSyncStopped)
+            slot.SaveHandler?.OnAfterSave(document);
+    }
+
+    static async Task TrySaveLocalOnly(Slot slot, IState document)
+    {
+        try
+        {
+            await Storage.SaveLocalOnly(slot.Factory.Collection, slot.Factory.Key, document);
+        }
+        catch (Exception exception)
+        {
+            MarkLocalDirty(slot.Tracker);
+            Log.Warning($"[StateService] SaveLocalOnly failed for {slot.Name}: {exception.Message}");
+        }
+    }
+
+    async Task<bool> TrySaveCloudOnly(Slot slot, IState document)
+    {
+        if (!MaySaveToCloud)
+            return false;
+
+        slot.Tracker.IsSavingCloud = true;
+        try
+        {
+            if (await Storage.SaveCloudOnly(slot.Factory.Collection, slot.Factory.Key, document))
+                return true;
+        }
+        catch (StateRejectedException rejection)
+        {
+            await LatchRejected(slot, rejection);
+            return false;
+        }
+        catch (Exception exception)
+        {
+            Log.Warning($"[StateService] SaveCloudOnly failed for {slot.Name}: {exception.Message}");
+        }
+        finally
+        {
+            slot.Tracker.IsSavingCloud = false;
+        }
+
+        MarkCloudDirty(slot.Tracker);
+        return false;
+    }
+
+    async Task TrySave(Slot slot, IState document)
+    {
+        try
+        {
+            await Storage.Save(slot.Factory.Collection, slot.Factory.Key, document);
+        }
+        catch (StateRejectedException rejection)
+        {
+            await LatchRejected(slot, rejection);
+        }
+        catch (Exception exception)
+        {
+            MarkLocalAndCloudDirty(slot.Tracker);
+            Log.Warning($"[StateService] Save failed for {slot.Name}: {exception.Message}");
+        }
+    }
+
+    async Task LatchRejected(Slot slot, StateRejectedException rejection)
+    {
+        var refusal = $"[StateService] {slot.Name} rejected by the server ({rejection.Reason})";
+        if (rejection.Reason == SchemaDowngradeReason)
+        {
+            if (UpdateRequired)
+                return;
+
+            UpdateRequired = true;
+            Log.Warning($"{refusal} - the account was saved by a newer app; cloud sync is off and the local copy is kept");
+            UpdateRequiredRaised?.Invoke();
+            return;
+        }
+
+        var tracker = slot.Tracker;
+        tracker.RejectedByServer = true;
+        tracker.RejectedReason = rejection.Reason;
+        tracker.LocalDirty = false;
+        tracker.CloudDirty = false;
+        Log.Warning($"{refusal} - dropping the local copy so the next boot loads the account's own state");
+
+        try
+        {
+            await Storage.DeleteLocalOnly(slot.Factory.Collection, slot.Factory.Key);
+        }
+        catch (Exception exception)
+        {
+            Log.Warning($"[StateService] DeleteLocalOnly failed for {slot.Name}: {exception.Message}");
+        }
+    }
+}

@@ -1,0 +1,185 @@
+namespace Velmora;
+
+/// <summary>Hands out the player's documents and decides when each is saved: soon on the device, a little later to the server.</summary>
+public sealed partial class StateService : IStateService, ITickable
+{
+    public const int LocalDelayFrames = 60;
+    public const int CloudDelayFrames = 300;
+    public const float CloudMaxStalenessSeconds = 20f;
+    public const string SchemaDowngradeReason = "schema_downgrade";
+
+    readonly OrderedDictionary<Type, Slot> _slots = [];
+    bool _isCloudSyncStopped;
+
+    public StateService(IEnumerable<IStateFactory> factories, IEnumerable<IStateSaveHandler>? saveHandlers = null)
+    {
+        var handlers = (saveHandlers ?? []).ToDictionary(handler => handler.StateType);
+        foreach (var factory in factories)
+            _slots.Add(factory.StateType, new Slot(factory, handlers.GetValueOrDefault(factory.StateType)));
+
+        Services.Connectivity.OnConnectivityChanged += OnConnectivityChanged;
+        Services.ApplicationState.ApplicationPause += OnApplicationPause;
+        Services.ApplicationState.ApplicationQuit += FlushAllLocal;
+    }
+
+    public event Action<IState>? AfterSave;
+    public event Action? UpdateRequiredRaised;
+
+    public bool UpdateRequired { get; private set; }
+
+    static IDataPersistencyService Storage => Services.DataPersistency;
+
+    bool MaySaveToCloud => !UpdateRequired && !_isCloudSyncStopped;
+
+    public void Initialize()
+    {
+        var userId = Services.UserIdProvider.UserId;
+        var isAuthenticated = Services.UserIdProvider.IsAuthenticated;
+        var shownId = DeviceIdService.MaskIfDeviceId(userId);
+        Log.Info($"[StateService] Resolved userId: {shownId} (Authenticated: {isAuthenticated})");
+
+        if (!isAuthenticated && Services.Nakama.GetCachedUserId() == null)
+            Log.Error($"[StateService] Persisting under a device id ({shownId}) - this account cannot survive its first login");
+
+        Storage.SetUniqueId(userId);
+    }
+
+    public IReadOnlyList<(Type StateType, string Reason)> GetRejections() =>
+    [
+        .. _slots.Values
+            .Where(slot => slot.Tracker.RejectedByServer)
+            .Select(slot => (slot.Factory.StateType, slot.Tracker.RejectedReason!)),
+    ];
+
+    public T? Get<T>() where T : class, IState => _slots.GetValueOrDefault(typeof(T))?.Document as T;
+
+    public void MarkDirty<T>() where T : class, IState
+    {
+        if (_slots.TryGetValue(typeof(T), out var slot) && !slot.Tracker.RejectedByServer)
+            MarkLocalAndCloudDirty(slot.Tracker);
+    }
+
+    public void MarkAllDirtyForCloud()
+    {
+        foreach (var (_, slot) in _slots)
+            MarkCloudDirty(slot.Tracker);
+    }
+
+    public void StopCloudSync() => _isCloudSyncStopped = true;
+
+    public void Tick()
+    {
+        var now = (float)Time.RealtimeSinceStartup;
+        foreach (var (_, slot) in _slots)
+        {
+            var tracker = slot.Tracker;
+            if (tracker.RejectedByServer)
+                continue;
+
+            if (tracker is { LocalDirty: true, IsSavingLocal: false } && ++tracker.LocalFrames >= LocalDelayFrames)
+                FlushLocal(slot).Forget();
+
+            if (tracker is { CloudDirty: true, IsSavingCloud: false }
+                && (++tracker.CloudFrames >= CloudDelayFrames || now - tracker.CloudDirtySince >= CloudMaxStalenessSeconds))
+            {
+                FlushCloud(slot).Forget();
+            }
+        }
+    }
+
+    public async Task Delete<T>() where T : class, IState
+    {
+        if (_slots.TryGetValue(typeof(T), out var slot))
+            await TryDelete(slot);
+        else
+            Log.Error($"StateService: Cannot delete - no factory for {typeof(T).Name}");
+    }
+
+    public async Task DeleteAll()
+    {
+        await Task.WhenAll(_slots.Values.Select(async slot =>
+        {
+            if (await TryDelete(slot))
+                Log.Info($"StateService: Deleted {slot.Name}");
+        }));
+
+        foreach (var (_, slot) in _slots)
+            slot.Document = null;
+    }
+
+    static async Task<bool> TryDelete(Slot slot)
+    {
+        try
+        {
+            await Storage.Delete(slot.Factory.Collection, slot.Factory.Key);
+            slot.Document = null;
+            return true;
+        }
+        catch (Exception exception)
+        {
+            Log.Error($"StateService: Delete failed for {slot.Name} - {exception.Message}");
+            return false;
+        }
+    }
+
+    void MarkLocalAndCloudDirty(DirtyTracker tracker)
+    {
+        MarkLocalDirty(tracker);
+        MarkCloudDirty(tracker);
+    }
+
+    static void MarkLocalDirty(DirtyTracker tracker)
+    {
+        tracker.LocalFrames = 0;
+        tracker.LocalDirty = true;
+    }
+
+    void MarkCloudDirty(DirtyTracker tracker)
+    {
+        if (tracker.RejectedByServer || !MaySaveToCloud)
+            return;
+
+        if (!tracker.CloudDirty)
+            tracker.CloudDirtySince = (float)Time.RealtimeSinceStartup;
+
+        tracker.CloudFrames = 0;
+        tracker.CloudDirty = true;
+    }
+
+    void OnConnectivityChanged(bool isOnline)
+    {
+        if (isOnline)
+            MarkAllDirtyForCloud();
+    }
+
+    void OnApplicationPause(bool isPaused)
+    {
+        if (isPaused)
+            FlushAllLocal();
+    }
+
+    /// <summary>One kind of document with everything that the service keeps about it.</summary>
+    sealed class Slot(IStateFactory factory, IStateSaveHandler? saveHandler)
+    {
+        public IStateFactory Factory => factory;
+        public IStateSaveHandler? SaveHandler => saveHandler;
+        public DirtyTracker Tracker { get; } = new();
+        public IState? Document { get; set; }
+        public string Name => factory.StateType.Name;
+    }
+
+    sealed class DirtyTracker
+    {
+        public bool LocalDirty;
+        public bool CloudDirty;
+        public bool IsSavingLocal;
+        public bool IsSavingCloud;
+        public bool RejectedByServer;
+        public string? RejectedReason;
+
+        // Ticks since the last mark: every mark restarts them, which is why the cloud copy also has a deadline.
+        public int LocalFrames;
+        public int CloudFrames;
+        public float CloudDirtySince;
+    }
+}

@@ -1,0 +1,54 @@
+using Newtonsoft.Json;
+
+namespace Velmora;
+
+/// <summary>Everything that the game sells.</summary>
+[RemoteConfig]
+public sealed class PurchaseConfig
+{
+    public List<OfferDefinition>? offers;
+
+    /// <summary>Without it the store is never started.</summary>
+    public bool enableIAP;
+
+    public bool enableSoftCurrency;
+}
+
+/// <summary>One offer, sold for coins or through the store. A limit of 0 is no limit.</summary>
+public sealed class OfferDefinition
+{
+    /// <summary>Matched without regard to case.</summary>
+    public string offerId = "";
+
+    public string? storeProductIdApple;
+    public string? storeProductIdGoogle;
+
+    /// <summary>The price in US dollars, for when the store has not named one.</summary>
+    public float pricePoint;
+
+    public int coinsPrice;
+    public List<RewardData> rewards = [];
+    public int maxPurchases;
+    public int minLevel;
+    public int maxLevel;
+    public long endTimeUtc;
+    public long startTimeUtc;
+
+    /// <summary>The size of a pack, from 1: its place and picture in the shop.</summary>
+    public int tier;
+
+    public string? displayPrice;
+    public string? displayName;
+    public bool isPopular;
+    public bool isBestValue;
+    public int discountPercentage;
+    public string? displayOriginalPrice;
+    public int bonusPercentage;
+    public string? analyticsOfferType;
+
+    [JsonIgnore]
+    public bool IsSoftCurrency => coinsPrice > 0;
+
+    [JsonIgnore]
+    public bool IsTimeLimited => endTimeUtc > 0;
+}

@@ -1,0 +1,84 @@
+namespace Velmora;
+
+/// <summary>The request of "claim_reward".</summary>
+public sealed record ClaimRewardRequest(IReadOnlyList<string?> rewardIds);
+
+// A gift from the server is applied only after the server has confirmed its claim, so that no two devices both get it.
+public sealed partial class RewardService
+{
+    /// <summary>The gifts that the server confirmed; none when it could not be asked.</summary>
+    public static async Task<List<PendingReward>?> ClaimServerRewardsAsync(IReadOnlyList<string?> serverIds)
+    {
+        if (!Services.Nakama.HasSession || Services.State.UpdateRequired)
+            return null;
+
+        try
+        {
+            var answer = await Services.Nakama.CallAsync<ClaimRewardResponse>("claim_reward", new ClaimRewardRequest(serverIds));
+            return answer == null ? null : [.. answer.claimedRewards ?? []];
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Queues the gifts of a login answer that are not queued yet.</summary>
+    public void MergeServerRewards(IEnumerable<PendingReward>? serverRewards)
+    {
+        var queuedIds = Entries.Select(entry => entry.serverId).ToHashSet();
+        foreach (var gift in serverRewards ?? [])
+        {
+            if (gift is not { id: { } id, reward: { } reward } || !queuedIds.Add(id))
+                continue;
+
+            Entries.Add(new PendingRewardEntry
+            {
+                id = id,
+                serverId = id,
+                source = RewardSources.ServerReward,
+                subSource = gift.journey != null ? RewardSources.ServerRewardPushGift : RewardSources.ServerRewardAdmin,
+                grantedAt = gift.grantedAt,
+                rewards = [reward],
+                message = string.IsNullOrEmpty(gift.reason) ? null : new InboxMessage { bodyKey = gift.reason },
+            });
+        }
+
+        MarkDirty();
+    }
+
+    /// <summary>Whether a gift may be granted. One that the server disowns is dropped; without an answer it stays for later.</summary>
+    public async Task<bool> ConfirmServerClaim(PendingRewardEntry entry)
+    {
+        if (entry.serverClaimed)
+            return true;
+
+        if (await ClaimServerRewardsAsync([entry.serverId]) is not { } confirmed)
+            return false;
+
+        var isConfirmed = confirmed.Exists(gift => gift?.id == entry.serverId);
+        if (isConfirmed)
+            entry.serverClaimed = true;
+        else
+            Entries.Remove(entry);
+
+        MarkDirty();
+        return isConfirmed;
+    }
+
+    /// <summary>Confirms the unclaimed gifts one by one and returns those that may be granted, also when cancelled halfway.</summary>
+    public async Task<List<PendingRewardEntry>> ConfirmServerGiftsAsync(CancellationToken ct = default)
+    {
+        var confirmed = new List<PendingRewardEntry>();
+        foreach (var entry in GetPending(entry => entry.source == RewardSources.ServerReward))
+        {
+            if (ct.IsCancellationRequested)
+                break;
+
+            if (await ConfirmServerClaim(entry))
+                confirmed.Add(entry);
+        }
+
+        return confirmed;
+    }
+}

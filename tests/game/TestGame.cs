@@ -1,0 +1,139 @@
+using System.Net;
+using Plonkets.Server;
+
+namespace Velmora.Tests;
+
+/// <summary>
+/// The game's services on a headless host, without any screen, and a real local server on the same stepped clock.
+/// One device runs at a time; each has a data folder of its own.
+/// </summary>
+public sealed class TestGame : IDisposable
+{
+    public const string FirstDevice = "phone";
+
+    static readonly TimeSpan TimeBetweenRuns = TimeSpan.FromSeconds(2);
+
+    readonly string _root = Directory.CreateTempSubdirectory("plonkets-game-").FullName;
+    HeadlessHost? _host;
+
+    /// <summary>Starts the server alone. Call <see cref="Boot"/> next, once the server is as the test needs it.</summary>
+    public TestGame() => Server = StartServer(port: 0);
+
+    public SteppedClock Clock { get; } = new();
+    public GameServer Server { get; private set; }
+    public HeadlessHost Host => _host ?? throw new InvalidOperationException("The game is not running");
+    public string? Preset { get; set; }
+    public string Device { get; private set; } = FirstDevice;
+    public string DataFolder => Path.Combine(_root, Device);
+
+    public UserState User => Services.UserState;
+    public string UserId => Services.UserIdProvider.UserId;
+    public long Coins => User.GetConsumableResource(ConsumableResourceType.Coin);
+    public SandboxStore Store => (SandboxStore)((GoogleBillingProvider)Services.PlatformBilling).Store;
+
+    /// <summary>A new player, signed in and with their documents loaded.</summary>
+    public static TestGame Booted()
+    {
+        var game = new TestGame();
+        game.Boot();
+        return game;
+    }
+
+    /// <summary>Starts a run with every service created and the built-in configs loaded, but nobody signed in.</summary>
+    public void Install(string? device = null)
+    {
+        Quit();
+        Device = device ?? Device;
+        _host = new HeadlessHost(Directory.CreateDirectory(DataFolder).FullName, Clock);
+
+        PlonketsGame.Options = new LaunchOptions(Preset, new DnsEndPoint(Server.Address.Host, Server.Address.Port));
+        PlonketsGame.RegisterContent();
+        var installer = Templates.Node<GlobalInstaller>("GlobalInstaller");
+
+        // Retries wait in real time.
+        foreach (var environment in installer.nakamaEnvironments.environments)
+            environment.nakama.RetryBaseDelayMs = 1;
+
+        installer.SceneObject.KeepAcrossScenes();
+        Host.Run(Services.Config.InitializeLocal());
+    }
+
+    /// <summary>Quits the running game, if any, and starts it again as far as the boot goes before it shows anything.</summary>
+    public void Boot(string? device = null)
+    {
+        Install(device);
+        Host.Run(Services.Connectivity.CheckConnectivityAsync());
+        Host.Run(Services.Nakama.Initialize());
+        Services.State.Initialize();
+        if (!Services.Connectivity.IsOnline || !Host.Run(Services.LoginState.RefreshAsync()))
+            Host.Run(Services.State.LoadAll());
+
+        Services.Lives.Initialize();
+        Services.Connectivity.StartMonitoring();
+
+        // Saves are told apart by the second, and no player acts within the one in which the game booted.
+        Clock.Advance(TimeSpan.FromSeconds(1));
+    }
+
+    /// <summary>Ends the run as closing the window does.</summary>
+    public void Quit()
+    {
+        if (_host == null)
+            return;
+
+        _host.Dispose();
+        _host = null;
+        Clock.Advance(TimeBetweenRuns);
+    }
+
+    /// <summary>Ends the run with the disk as it is at this moment: nothing is saved on the way out.</summary>
+    public void Crash()
+    {
+        PreferenceStore.Flush();
+        var files = Directory.GetFiles(DataFolder, "*", SearchOption.AllDirectories).ToDictionary(path => path, File.ReadAllBytes);
+        Quit();
+        Directory.Delete(DataFolder, recursive: true);
+        foreach (var (path, bytes) in files)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, bytes);
+        }
+    }
+
+    /// <summary>Runs frames until whatever is marked dirty has been saved and offered to the server.</summary>
+    public void LetSavesRun() => Host.Step(StateService.CloudDelayFrames + 1);
+
+    public void RestartServer(bool loseItsFolder = false)
+    {
+        var port = Server.Address.Port;
+        StopServer();
+        if (loseItsFolder)
+            Directory.Delete(Server.Options.DataFolder, recursive: true);
+
+        Server = StartServer(port);
+    }
+
+    public void Dispose()
+    {
+        Quit();
+        StopServer();
+        PlonketsGame.Options = new LaunchOptions();
+        Directory.Delete(_root, recursive: true);
+    }
+
+    GameServer StartServer(int port) => GameServer.StartAsync(new ServerOptions
+    {
+        DataFolder = Path.Combine(_root, "server"),
+        ServerKey = NakamaEnvironments.Read().GetNakamaConfiguration(ConfigPresets.Local)!.ServerKey,
+        Port = port,
+        Clock = Clock,
+        ShippedConfigFolder = Path.Combine(AppContext.BaseDirectory, "assets", "configs"),
+        BundleFolder = Path.Combine(Application.StreamingAssetsPath, "AssetBundles"),
+        VideoFolder = Path.Combine(Application.StreamingAssetsPath, "StoryVideos"),
+
+        // Every identity token is believed, and is its holder's id.
+        VerifySocialToken = (_, token) => token,
+    }).GetAwaiter().GetResult();
+
+    void StopServer() => Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+}

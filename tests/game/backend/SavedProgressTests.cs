@@ -1,0 +1,280 @@
+namespace Velmora.Tests;
+
+/// <summary>The player's progress, through everything that could lose it.</summary>
+public class SavedProgressTests
+{
+    const long Earned = 12_345;
+
+    [Fact]
+    public void A_new_player_starts_from_the_template_and_is_known_to_the_server()
+    {
+        using var game = TestGame.Booted();
+
+        Assert.Equal(Services.Config.Get<UserState>()!.GetConsumableResource(ConsumableResourceType.Coin), game.Coins);
+        Assert.Matches(@"^\D+\d+$", game.User.name);
+        Assert.Equal(game.Coins, CoinsOnServer(game));
+        Assert.True(Services.ServerTime.IsAnchored);
+        Assert.Empty(game.Host.Faults);
+    }
+
+    [Fact]
+    public void Closing_the_window_saves_what_was_marked_a_moment_before()
+    {
+        using var game = TestGame.Booted();
+        SetCoins(game, Earned);
+
+        game.RestartServer();
+        game.Boot();
+
+        Assert.Equal(Earned, game.Coins);
+        game.LetSavesRun();
+        Assert.Equal(Earned, CoinsOnServer(game));
+    }
+
+    [Fact]
+    public void Progress_made_offline_reaches_the_server_when_it_is_back()
+    {
+        using var game = TestGame.Booted();
+        game.Server.Switches.Down = true;
+        game.Boot();
+        SetCoins(game, Earned);
+        game.LetSavesRun();
+        game.Crash();
+
+        game.Boot();
+        Assert.False(Services.Connectivity.IsOnline);
+        Assert.Equal(Earned, game.Coins);
+
+        game.Server.Switches.Down = false;
+        game.Host.RunUntil(() => Services.Connectivity.IsOnline);
+        game.LetSavesRun();
+        Assert.Equal(Earned, CoinsOnServer(game));
+    }
+
+    [Fact]
+    public void A_deleted_local_folder_is_restored_from_the_server()
+    {
+        using var game = BootedWithSyncedProgress();
+        var folder = Path.Combine(game.DataFolder, game.UserId);
+        game.Quit();
+        Directory.Delete(folder, recursive: true);
+        File.Delete(Path.Combine(game.DataFolder, PreferenceStore.FileName));
+
+        game.Boot();
+
+        Assert.Equal(Earned, game.Coins);
+        Assert.True(File.Exists(UserFile(game)));
+    }
+
+    [Fact]
+    public void A_server_that_lost_its_folder_gets_the_progress_back()
+    {
+        using var game = BootedWithSyncedProgress();
+        game.Quit();
+        game.RestartServer(loseItsFolder: true);
+
+        game.Boot();
+        game.LetSavesRun();
+
+        Assert.Equal(Earned, game.Coins);
+        Assert.Equal(Earned, CoinsOnServer(game));
+    }
+
+    [Fact]
+    public void Of_two_devices_neither_overwrites_the_other_unseen_and_the_later_save_wins()
+    {
+        using var game = TestGame.Booted();
+        var phoneId = Path.Combine(game.DataFolder, SystemInfo.IdentifierFileName);
+        game.Install("tablet");
+        File.Copy(phoneId, Path.Combine(game.DataFolder, SystemInfo.IdentifierFileName));
+        game.Boot();
+        SetCoins(game, 1);
+        game.LetSavesRun();
+
+        // The phone starts offline, so it has not seen the tablet's save when it reconnects.
+        game.Server.Switches.Down = true;
+        game.Boot(TestGame.FirstDevice);
+        SetCoins(game, Earned);
+        game.Server.Switches.Down = false;
+        game.Host.RunUntil(() => Services.Connectivity.IsOnline);
+        game.LetSavesRun();
+        Assert.Equal(1, CoinsOnServer(game));
+        Assert.Empty(Services.State.GetRejections());
+
+        game.Boot();
+        game.LetSavesRun();
+        game.Boot("tablet");
+        Assert.Equal(Earned, game.Coins);
+    }
+
+    [Theory]
+    [InlineData(-1, false, true)]
+    [InlineData(0, false, true)]
+    [InlineData(1, false, false)]
+    [InlineData(0, true, true)]
+    [InlineData(1, true, false)]
+    public void The_later_copy_wins_and_the_server_wins_a_tie(int localLead, bool withoutLoginAnswer, bool serverWins)
+    {
+        using var game = BootedWithSyncedProgress();
+        var (path, local) = (UserFile(game), game.User);
+        game.Quit();
+        local.lastSyncTimestamp += localLead;
+        local.SetConsumableResource(ConsumableResourceType.Coin, 1);
+        File.WriteAllText(path, GameJson.Serialize(local));
+        game.Server.Switches.StateReadFailed = withoutLoginAnswer;
+
+        game.Boot();
+
+        Assert.Equal(serverWins ? Earned : 1, game.Coins);
+        Assert.Equal(game.Coins, CoinsOnDisk(game));
+    }
+
+    [Theory]
+    [InlineData("""{"name":"cut sh""", true)]
+    [InlineData("""["not a document"]""", false)]
+    public void A_bad_local_file_gives_way_to_the_servers_copy_and_a_torn_one_is_kept(string content, bool isTorn)
+    {
+        using var game = BootedWithSyncedProgress();
+        var path = UserFile(game);
+        game.Quit();
+        File.WriteAllText(path, content);
+
+        game.Boot();
+
+        Assert.Equal(Earned, game.Coins);
+        Assert.Equal(isTorn, File.Exists(path + ".damaged"));
+    }
+
+    [Theory]
+    [InlineData("login")]
+    [InlineData("storage read")]
+    [InlineData("offline")]
+    public void An_unreadable_only_copy_is_never_replaced_by_a_default(string road)
+    {
+        const string Unreadable = """{"totalLevelsCompleted":"many"}""";
+        using var game = TestGame.Booted();
+        var path = UserFile(game);
+        game.Host.Run(Services.State.Delete<UserState>());
+        game.Quit();
+        File.WriteAllText(path, Unreadable);
+        game.Server.Switches.StateReadFailed = road == "storage read";
+        game.Server.Switches.Down = road == "offline";
+
+        Assert.Throws<StateUnavailableException>(() => game.Boot());
+
+        Assert.Null(Services.UserState);
+        Assert.Equal(Unreadable, File.ReadAllText(path));
+    }
+
+    [Theory]
+    [InlineData("""{"schemaVersion":1,"totalLevelsCompleted":"many"}""", typeof(StateUnavailableException))]
+    [InlineData("""{"schemaVersion":2}""", typeof(StateSchemaTooNewException))]
+    public void A_server_copy_that_this_build_cannot_read_is_left_alone(string document, Type failure)
+    {
+        using var game = TestGame.Booted();
+        game.Host.Run(Services.DataPersistency.SaveCloudOnly("users", "userState", GameJson.Parse(document)));
+        var path = UserFile(game);
+        game.Quit();
+        File.Delete(path);
+
+        Assert.Throws(failure, () => game.Boot());
+
+        Assert.Equal(document, ReadFromServer(game));
+    }
+
+    [Fact]
+    public void A_save_from_a_newer_app_stops_cloud_saves_but_not_local_ones()
+    {
+        using var game = TestGame.Booted();
+        game.Host.Run(Services.DataPersistency.SaveCloudOnly("users", "userState", new UserState { schemaVersion = 2 }));
+        var raised = 0;
+        Services.State.UpdateRequiredRaised += () => raised++;
+
+        for (var coins = 1; coins <= 2; coins++)
+        {
+            SetCoins(game, coins);
+            game.LetSavesRun();
+        }
+
+        Assert.Equal((1, 2, 0), (raised, CoinsOnDisk(game), CoinsOnServer(game)));
+        Assert.Empty(Services.State.GetRejections());
+    }
+
+    [Fact]
+    public void A_failed_write_is_reported_and_tried_again()
+    {
+        using var game = TestGame.Booted();
+        var obstacle = Directory.CreateDirectory(UserFile(game) + ".tmp");
+        SetCoins(game, Earned);
+
+        Assert.False(game.Host.Run(Services.State.Save<UserState>()));
+        game.Host.Step(StateService.LocalDelayFrames);
+        obstacle.Delete();
+        game.Host.Step(StateService.LocalDelayFrames);
+
+        Assert.Equal(Earned, CoinsOnDisk(game));
+    }
+
+    [Fact]
+    public void Saves_wait_for_a_quiet_moment_but_the_server_waits_twenty_seconds_at_most()
+    {
+        using var game = TestGame.Booted();
+        var before = game.Coins;
+        for (var second = 0; second < 20 * 2 + 1; second++)
+        {
+            SetCoins(game, Earned);
+            game.Host.RunFor(0.5);
+        }
+
+        Assert.Equal((before, Earned), (CoinsOnDisk(game), CoinsOnServer(game)));
+
+        SetCoins(game, Earned);
+        game.Host.Step(StateService.LocalDelayFrames - 1);
+        Assert.Equal(before, CoinsOnDisk(game));
+        game.Host.Step();
+        Assert.Equal(Earned, CoinsOnDisk(game));
+    }
+
+    [Fact]
+    public void A_snapshot_brings_earlier_progress_back_at_the_next_start()
+    {
+        using var game = BootedWithSyncedProgress();
+        var folder = StateSnapshotService.LocalSnapshotsDir;
+        var file = StateSnapshotService.SaveToFile(StateSnapshotService.CaptureSnapshot("My Save #1!"), folder);
+        File.WriteAllText(Path.Combine(folder, "other.json"), """{"not":"a snapshot"}""");
+        SetCoins(game, 1);
+        game.LetSavesRun();
+
+        var listed = Assert.Single(StateSnapshotService.GetSnapshots(folder));
+        StateSnapshotService.ApplySnapshot(StateSnapshotService.LoadFromFile(listed.FilePath)!, StateSnapshotService.GetUserId());
+        game.Boot();
+
+        Assert.StartsWith("my-save-1_", Path.GetFileName(file));
+        Assert.Equal(Earned, game.Coins);
+    }
+
+    internal static void SetCoins(TestGame game, long coins)
+    {
+        game.User.SetConsumableResource(ConsumableResourceType.Coin, coins);
+        Services.State.MarkDirty<UserState>();
+    }
+
+    internal static string UserFile(TestGame game) => Path.Combine(game.DataFolder, game.UserId, "users", "userState");
+
+    internal static long CoinsOnServer(TestGame game) => CoinsIn(ReadFromServer(game));
+
+    static long CoinsOnDisk(TestGame game) => CoinsIn(File.ReadAllText(UserFile(game)));
+
+    static long CoinsIn(string? json) => GameJson.Deserialize<UserState>(json)!.GetConsumableResource(ConsumableResourceType.Coin);
+
+    static string? ReadFromServer(TestGame game) =>
+        game.Host.Run(Services.Nakama.Client!.ReadStorageObjectAsync(Services.Nakama.Session!, "users", "userState"))?.Value;
+
+    static TestGame BootedWithSyncedProgress()
+    {
+        var game = TestGame.Booted();
+        SetCoins(game, Earned);
+        game.LetSavesRun();
+        return game;
+    }
+}
