@@ -11,6 +11,7 @@ sealed class DesktopHost : IEngineHost, IDisposable
 
     readonly GameWindow _window;
     readonly WindowInput _input;
+    readonly AudioOutput? _speakers;
     readonly Stopwatch _stopwatch = Stopwatch.StartNew();
     TimeSpan _nextFrame;
 
@@ -20,7 +21,8 @@ sealed class DesktopHost : IEngineHost, IDisposable
         _input = new WindowInput(window);
         DataFolder = dataFolder;
         GameEngine.Start(this);
-        // TODO(AudioMixer): open the speakers with AudioOutput.Open(sampleRate, mix), pause them while minimised, dispose them.
+        _speakers = AudioOutput.Open(Mixer.SampleRate, Mixer.Mix);
+        Mixer.HasOutput = _speakers != null;
     }
 
     public TimeProvider Clock => TimeProvider.System;
@@ -57,6 +59,7 @@ sealed class DesktopHost : IEngineHost, IDisposable
             _window.Poll();
             Application.SetFocused(_window.IsFocused);
             Application.SetPaused(_window.IsMinimized);
+            _speakers?.SetPaused(Application.IsPaused);
             if (Application.IsPaused)
             {
                 Thread.Sleep(MinimizedPollInterval);
@@ -70,7 +73,11 @@ sealed class DesktopHost : IEngineHost, IDisposable
         }
     }
 
-    public void Dispose() => GameEngine.Stop();
+    public void Dispose()
+    {
+        GameEngine.Stop();
+        _speakers?.Dispose();
+    }
 
     /// <summary>A second signal ends the process at once, in case the first was not heard.</summary>
     static void QuitInGoodOrder(PosixSignalContext signal)

@@ -5,9 +5,8 @@ public sealed class InGameSettings
 {
     static InGameSettings? _instance;
 
-    // TODO(AudioManager): bind with on => Services.AudioManager.SetVolume(AudioCategory.SoundEffects, on ? 1 : 0), and MusicOn with AudioCategory.Music.
-    public readonly Setting<bool> SoundsOn = BoolAction("Sounds On", "sounds_on", null, defaultValue: true);
-    public readonly Setting<bool> MusicOn = BoolAction("Music On", "music_on", null, defaultValue: true);
+    public readonly Setting<bool> SoundsOn = BoolAction("Sounds On", "sounds_on", Volume(AudioCategory.SoundEffects), defaultValue: true);
+    public readonly Setting<bool> MusicOn = BoolAction("Music On", "music_on", Volume(AudioCategory.Music), defaultValue: true);
     public readonly Setting<bool> HapticsOn = BoolAction("Haptics On", "haptics_on", on => Haptics.Enabled = on, defaultValue: true);
 
     static InGameSettings() => GameEngine.Stopped += ClearInstance;
@@ -53,6 +52,8 @@ public sealed class InGameSettings
 
     public static Setting<int> IntAction(string name, string prefsKey, Action<int>? bindAction, int defaultValue) =>
         new(name, value => PreferenceStore.SetInt(prefsKey, value), bindAction, () => PreferenceStore.GetInt(prefsKey, defaultValue));
+
+    static Action<bool> Volume(AudioCategory category) => on => Services.AudioManager?.SetVolume(category, on ? 1 : 0);
 
     public abstract class Setting
     {

@@ -25,6 +25,16 @@ public static class SceneManagerUtils
         return (await LoadScene(sceneName, mode, makeActive, loadingPriority, ct)).GetComponent<T>();
     }
 
+    /// <summary>Loads a scene whose content is in a bundle. The bundle stays loaded.</summary>
+    public static async Task<T?> LoadScene<T>(
+        string sceneName, string assetBundleName, AssetBundleManager assetBundleManager, LoadSceneMode mode, bool makeActive,
+        CancellationToken ct = default)
+        where T : class
+    {
+        await assetBundleManager.GetBundleAsync(assetBundleName);
+        return await LoadScene<T>(sceneName, mode, makeActive, null, ct);
+    }
+
     public static async Task UnloadScene(string sceneName, CancellationToken ct = default)
     {
         if (SceneManager.GetScene(sceneName) is { } scene)

@@ -6,6 +6,7 @@ public sealed class GlobalInstaller : SceneComponent
     public NakamaEnvironments nakamaEnvironments = Resources.Require<NakamaEnvironments>(NakamaEnvironments.ResourcePath);
     public SocialAuthConfiguration socialAuthConfiguration = new();
     public ConnectivityConfiguration connectivityConfiguration = new();
+    public AudioConfiguration audioConfiguration = AudioConfiguration.Shipped();
 
     public override int ExecutionOrder => int.MinValue;
 
@@ -31,7 +32,7 @@ public sealed class GlobalInstaller : SceneComponent
 
         Services.ServerTime = new ServerTimeService();
 
-        // TODO(AssetBundleManager): Services.AssetBundleManager = new AssetBundleManager();
+        Services.AssetBundleManager = new AssetBundleManager();
 
         // TODO(ScreensManager): Services.ScreensManager = new ScreensManager();
 
@@ -46,7 +47,7 @@ public sealed class GlobalInstaller : SceneComponent
 
     void InstallPresentation()
     {
-        // TODO(AudioManager): Services.AudioManager = new AudioManager(audioConfiguration);
+        Services.AudioManager = new AudioManager(audioConfiguration);
 
         _ = new FrameRateResetter();
 

@@ -8,13 +8,13 @@ public static class Services
 {
     public static bool IsDeveloper { get; set; }
 
-    // TODO(AssetBundleManager): public static AssetBundleManager AssetBundleManager { get; set; } = null!;
+    public static AssetBundleManager AssetBundleManager { get; set; } = null!;
 
     // TODO(FlowManager): public static FlowManager FlowManager { get; set; } = null!;
 
     // TODO(ScreensManager): public static ScreensManager ScreensManager { get; set; } = null!;
 
-    // TODO(AudioManager): public static AudioManager AudioManager { get; set; } = null!;
+    public static AudioManager AudioManager { get; set; } = null!;
 
     // TODO(SceneTransitionAnimation): public static SceneTransitionAnimation SceneTransitionAnimation { get; set; } = null!;
 

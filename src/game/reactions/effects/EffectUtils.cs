@@ -36,7 +36,7 @@ public static class EffectUtils
         var particles = template.Instantiate(position, parent).RequireComponent<ParticleSystem>();
         particles.stopAction = ParticleStopAction.Destroy;
         particles.Play();
-        // TODO(AudioManager): Services.AudioManager.Common.UI.popcornParticleEffect.Play();
+        Services.AudioManager?.Common.UI.popcornParticleEffect.Play();
         return particles;
     }
 

@@ -1,0 +1,60 @@
+using Newtonsoft.Json;
+
+namespace Plonkets.Bake;
+
+/// <summary>Packs each folder that has a bundle.json into a bundle named by its path, and writes their manifest.</summary>
+static class BundleBaker
+{
+    const string DescriptionFile = "bundle.json";
+
+    public static void Bake(string bundlesFolder, OutputFolder output)
+    {
+        var names = new FolderSource(bundlesFolder).Files
+            .Where(file => file.EndsWith("/" + DescriptionFile, StringComparison.Ordinal))
+            .Select(file => file[..file.LastIndexOf('/')])
+            .Order(StringComparer.Ordinal)
+            .ToList();
+        var entries = names.ConvertAll(name => BakeBundle(Path.Combine(bundlesFolder, name), name, names, output));
+
+        output.Write($"{ContentBundle.PlatformFolder}/{ContentBundle.PlatformFolder}", PackManifest(bundlesFolder, entries));
+        output.WriteText($"{ContentBundle.PlatformFolder}/embedded_bundles.txt", string.Join('\n', names));
+    }
+
+    static ContentBundleManifest.Entry BakeBundle(string folder, string name, List<string> allNames, OutputFolder output)
+    {
+        var dependencies = ReadDescription(Path.Combine(folder, DescriptionFile)).Dependencies ?? [];
+        if (dependencies.Except(allNames).FirstOrDefault() is { } unknown)
+            throw new AssetException(folder, $"it depends on '{unknown}', which is not a bundle");
+
+        var source = new FolderSource(folder);
+        var bytes = ContentBundle.Pack(source.Files.Where(file => file != DescriptionFile).Select(file => (file, source.ReadBytes(file))));
+        output.Write($"{ContentBundle.PlatformFolder}/{name}", bytes);
+        return new ContentBundleManifest.Entry(name, ContentHash.Of(bytes).ToString(), dependencies);
+    }
+
+    static byte[] PackManifest(string bundlesFolder, List<ContentBundleManifest.Entry> entries)
+    {
+        try
+        {
+            return new ContentBundleManifest(entries).Pack();
+        }
+        catch (FormatException exception)
+        {
+            throw new AssetException(bundlesFolder, exception.Message, exception);
+        }
+    }
+
+    static Description ReadDescription(string path)
+    {
+        try
+        {
+            return JsonConvert.DeserializeObject<Description>(File.ReadAllText(path)) ?? new Description(null);
+        }
+        catch (JsonException exception)
+        {
+            throw new AssetException(path, exception.Message, exception);
+        }
+    }
+
+    sealed record Description(string[]? Dependencies);
+}

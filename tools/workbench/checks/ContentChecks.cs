@@ -1,0 +1,63 @@
+namespace Plonkets.Workbench;
+
+static class ContentChecks
+{
+    const float Silence = 0.02f;
+
+    /// <summary>The bundles as the build shipped them.</summary>
+    static IEnumerable<ContentBundle> ShippedBundles
+    {
+        get
+        {
+            var folder = new FolderSource(Path.Combine(Application.StreamingAssetsPath, ContentBundle.PlatformFolder));
+            return ContentBundleManifest.ReadFrom(Open(ContentBundle.PlatformFolder))!.BundleNames.Select(Open);
+
+            ContentBundle Open(string name) => ContentBundle.Unpack(name, folder.ReadBytes(name)) ?? throw new AssetException(name, "not a bundle");
+        }
+    }
+
+    [Check("Every sound has a key of its own, and is neither silent nor clipping")]
+    static void Sounds(Check check)
+    {
+        var builtIn = Assets.List("sounds", ".json").Select(path => new TextAsset(path, Assets.ReadText(path)));
+        var bundled = ShippedBundles.SelectMany(bundle => bundle.Files
+            .Where(file => file.EndsWith("-audio.json", StringComparison.Ordinal))
+            .Select(file => new TextAsset($"{bundle.Name}/{file}", bundle.ReadText(file))));
+        var keys = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var bank in builtIn.Concat(bundled))
+        {
+            check.Item(bank.Name, () =>
+            {
+                foreach (var sound in SoundBank.Parse(bank).Sounds)
+                {
+                    var peak = sound.Samples.Max(MathF.Abs);
+                    check.That(keys.Add(sound.Key), $"another bank also has '{sound.Key}'");
+                    check.That(peak >= Silence, $"'{sound.Key}' is silent");
+                    check.That(peak <= 1, $"'{sound.Key}' clips");
+                }
+            });
+        }
+    }
+
+    [Check("Every bundle's pictures, rigs and templates load")]
+    static void Bundles(Check check)
+    {
+        var bundles = ShippedBundles.ToList();
+        bundles.ForEach(bundle => bundle.Mount());
+        foreach (var bundle in bundles)
+        {
+            check.Item(bundle.Name, () =>
+            {
+                foreach (var file in bundle.Files.Where(file => file.StartsWith("art/", StringComparison.Ordinal)))
+                    ArtChecks.CheckFile(check, file);
+
+                var assets = new EngineAssetBundle(bundle);
+                assets.LoadAssets<SkeletonData>();
+                foreach (var template in assets.LoadAssets<ObjectTemplate>().Value ?? [])
+                    template.Build();
+            });
+        }
+
+        bundles.ForEach(bundle => bundle.Unmount());
+    }
+}
