@@ -23,10 +23,12 @@ public static class PlonketsGame
     /// <summary>Names every scene, template and settings asset. Nothing is built until it is asked for.</summary>
     public static void RegisterContent()
     {
+        SortingLayerIDs.Define();
         Resources.MountTexts("Configs", "configs");
         Resources.MountTexts("LevelDefinitions", "levels");
         Resources.Register(NakamaEnvironments.ResourcePath, NakamaEnvironments.Read);
         Resources.Register(GitInfo.ResourcePath, GitInfo.OfThisBuild);
+        Resources.Register(LevelThemeConfig.DefaultPath, LevelThemeConfig.CreateDefault);
         EffectResources.Register();
 
         SceneManager.Register(BootScene.Name, BootScene.Build);

@@ -32,6 +32,19 @@ static class DrawingBenches
         bench.Report("Allocated by a frame in which nothing changes", Bench.BytesAllocatedBy(bench.Frame), budget: 0, "bytes");
     }
 
+    [Bench("The pool and its garden, with foam around forty floating things", Window = true)]
+    static void Pool(Bench bench)
+    {
+        PoolScenes.SpawnPool(PoolScenes.Lagoon);
+        PoolScenes.SpawnGarden(bench);
+        bench.Report("Painting the garden and compiling its shaders", Bench.Measure(bench.Frame, runs: 1, warmUp: 0).Worst, budget: 1000);
+        bench.Report("An empty pool in its garden, a frame", Bench.Measure(bench.Frame).Median, budget: 6);
+        for (var i = 0; i < 40; i++)
+            PoolScenes.SpawnBuoy(Rng.InsideUnitCircle * 4);
+
+        bench.Report("With foam around forty floating things, a frame", Bench.Measure(bench.Frame).Median, budget: 8);
+    }
+
     static Transform SpawnMover(Rect view) => Node("Mover")
         .With(new SpriteRenderer { Sprite = Sprite.Load("icon"), Size = Vector2.One })
         .At(Rng.Range(view.XMin, view.XMax), Rng.Range(view.YMin, view.YMax))

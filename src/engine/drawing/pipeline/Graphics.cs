@@ -39,23 +39,29 @@ public static class Graphics
         return _screenshots[^1].Task;
     }
 
-    /// <summary>Clears a texture and draws into it the renderers on some object layers. Says whether there were any.</summary>
-    public static bool Render(RenderTexture target, Rect worldRect, int cullingMask)
+    /// <summary>Clears a texture and draws into it the renderers on some object layers.</summary>
+    /// <returns>The world area that they cover; none when there were none, which leaves the texture as it was.</returns>
+    public static Rect? Render(RenderTexture target, Rect worldRect, int cullingMask)
     {
         if (Device == null)
-            return false;
+            return null;
 
         DrawBatch? batch = null;
+        Rect? covered = null;
         foreach (var (renderer, _) in CurrentQueue().Items)
         {
-            if (!renderer.IsOverlay && renderer.IsInLayers(cullingMask))
-                (batch ??= BeginCleared(Device, target, worldRect)).Draw(renderer, renderer.SharedMaterial);
+            if (renderer.IsOverlay || !renderer.IsInLayers(cullingMask))
+                continue;
+
+            batch ??= BeginCleared(Device, target, worldRect);
+            batch.Draw(renderer, renderer.SharedMaterial);
+            covered = covered?.Including(renderer.Bounds) ?? renderer.Bounds;
         }
 
         if (batch != null)
             End(batch);
 
-        return batch != null;
+        return covered;
     }
 
     /// <summary>Clears a texture and draws these renderers into it, in this order, each with the material beside it.</summary>

@@ -1,0 +1,6 @@
+#include "include/darken"
+
+vec4 fragment()
+{
+    return darkened(texture(_MainTex, uv) * color);
+}

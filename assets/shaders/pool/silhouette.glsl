@@ -1,0 +1,4 @@
+vec4 fragment()
+{
+    return color * texture(_MainTex, uv).a;
+}

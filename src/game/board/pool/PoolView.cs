@@ -1,0 +1,125 @@
+namespace Velmora;
+
+/// <summary>Shapes the water, its foam, the rim and the things on the bank after the tilemap on this object.</summary>
+public sealed class PoolView : SceneComponent
+{
+    /// <summary>The water runs on under the rim, to fill what its rounded corners leave open.</summary>
+    const float WaterOverlap = 0.12f;
+
+    // The corner radii of assets/art/pool/rim.svg.
+    const float BayRadius = 0.5f;
+    const float CapeRadius = 0.24f;
+
+    const float PropChance = 0.6f;
+    const int MinPropSpacing = 2;
+
+    /// <summary>The corner points within the board; beyond it the theme's own picture has things standing.</summary>
+    static readonly CellBounds PropArea = new(new Vector2Int(-5, -7), new Vector2Int(6, 7));
+
+    public MeshRenderer water = null!;
+    public MeshRenderer foam = null!;
+    public SpriteListRenderer rim = null!;
+    public SpriteListRenderer rimShadow = null!;
+    public SpriteListRenderer props = null!;
+
+    Tilemap _tilemap = null!;
+    int _shownVersion;
+    LevelThemeConfig? _shownTheme;
+
+    protected override void OnCreate() => _tilemap = RequireComponent<Tilemap>();
+
+    protected override void OnLateUpdate()
+    {
+        if (_shownVersion == _tilemap.Version && _shownTheme == LevelThemeApplier.AppliedConfig)
+            return;
+
+        _shownVersion = _tilemap.Version;
+        _shownTheme = LevelThemeApplier.AppliedConfig;
+        var shore = Shoreline.Trace(_tilemap).ToList();
+        water.Mesh = BuildWater();
+        foam.Mesh = BuildFoam(shore);
+        rim.Items = rimShadow.Items = [.. shore.Select(piece => (RimSprite(piece.Kind), piece.Placement))];
+        props.Items = _shownTheme is { props.Count: > 0 } ? ScatterProps(_shownTheme.props) : [];
+    }
+
+    static Sprite RimSprite(ShoreKind kind) => Sprite.Load($"pool/rim/{kind.ToString().ToLowerInvariant()}");
+
+    /// <summary>Each vertex tells the foam shader where it lies relative to a rounded corner, whose radius and side it also gives.</summary>
+    static Mesh BuildFoam(List<ShorePiece> shore)
+    {
+        var mesh = new Mesh();
+        foreach (var piece in shore)
+        {
+            var left = piece.Kind == ShoreKind.Bay ? 0 : -0.5f;
+            var bottom = piece.Kind == ShoreKind.Cape ? -0.5f : 0;
+            mesh.AddQuad(Corner(piece, left, bottom), Corner(piece, 0.5f, bottom), Corner(piece, 0.5f, 0.5f), Corner(piece, left, 0.5f));
+        }
+
+        return mesh;
+
+        static Vertex Corner(ShorePiece piece, float x, float y)
+        {
+            var (radius, side) = piece.Kind == ShoreKind.Cape ? (CapeRadius, 1) : (BayRadius, -1);
+            var fromCentre = new Vector2(piece.Kind == ShoreKind.Straight ? -1 : radius - x, radius - y);
+            return new Vertex(Vector2.Transform(new Vector2(x, y), piece.Placement), new Vector2(radius, side), Color.White, fromCentre);
+        }
+    }
+
+    /// <summary>Covers the water with few large rectangles, which a software renderer fills fastest.</summary>
+    Mesh BuildWater()
+    {
+        var mesh = new Mesh();
+        var uncovered = _tilemap.OccupiedCells.ToHashSet();
+        foreach (var cell in _tilemap.OccupiedCells.Where(uncovered.Contains))
+        {
+            var size = new Vector2Int(1, 1);
+            while (uncovered.Contains(cell + new Vector2Int(size.X, 0)))
+                size.X++;
+
+            while (Enumerable.Range(0, size.X).All(x => uncovered.Contains(cell + new Vector2Int(x, size.Y))))
+                size.Y++;
+
+            uncovered.ExceptWith(new CellBounds(cell, cell + size).AllPositions);
+            var area = new Rect(cell, size).Expanded(WaterOverlap);
+            mesh.AddQuad(Corner(area.XMin, area.YMin), Corner(area.XMax, area.YMin), Corner(area.XMax, area.YMax), Corner(area.XMin, area.YMax));
+        }
+
+        return mesh;
+
+        static Vertex Corner(float x, float y) => new(new Vector2(x, y), new Vector2(x, y), Color.White);
+    }
+
+    /// <summary>A pool of one shape always has the same garden.</summary>
+    List<(Sprite, Matrix3x2)> ScatterProps(List<Sprite> sprites)
+    {
+        var random = new Random(_tilemap.TileCount);
+        var first = random.Next(sprites.Count);
+        List<Vector2Int> points = [];
+        foreach (var point in PropArea.AllPositions.Where(point => _tilemap.TileCount > 0 && Shoreline.IsInland(_tilemap, point)))
+        {
+            var isCrowded = points.Exists(other => Math.Abs(other.X - point.X) + Math.Abs(other.Y - point.Y) < MinPropSpacing);
+            if (!isCrowded && random.NextSingle() < PropChance)
+                points.Add(point);
+        }
+
+        return [.. points.Select((point, index) => (sprites[(first + index) % sprites.Count], Matrix3x2.CreateTranslation(point)))];
+    }
+}
+
+/// <summary>Draws many sprites that never move on their own.</summary>
+public sealed class SpriteListRenderer : Renderer
+{
+    public List<(Sprite Sprite, Matrix3x2 Placement)> Items { get; set; } = [];
+
+    public Color Color { get; set; } = Color.White;
+
+    protected override void Draw(DrawBatch batch)
+    {
+        var localToWorld = batch.Transform;
+        foreach (var (sprite, placement) in Items)
+        {
+            batch.Transform = placement * localToWorld;
+            batch.DrawSprite(sprite, Color);
+        }
+    }
+}

@@ -1,0 +1,49 @@
+namespace Velmora;
+
+/// <summary>Chooses the theme for the player's place in the campaign, and gives its textures to the shaders.</summary>
+public sealed class LevelThemeApplier
+{
+    public const string BundleName = "themes";
+
+    const string AssetPrefix = "level-theme-";
+    const string DefaultName = "default";
+
+    static readonly int BackgroundTextureId = Shader.PropertyToId("_BackgroundTexture");
+    static readonly int GradientMapId = Shader.PropertyToId("_GradMap");
+
+    public static LevelThemeConfig? AppliedConfig { get; private set; }
+
+    /// <summary>Each key of the map is the last level index of its theme's range.</summary>
+    public static string? ThemeNameFor(ThemesConfig themes, int levelIndex) =>
+        themes.levelToThemeMap?.Where(range => range.Key >= levelIndex).OrderBy(range => range.Key).Select(range => range.Value).FirstOrDefault();
+
+    public async Task ApplyCurrentTheme() => ApplyTheme(await GetThemeConfig());
+
+    public string? GetThemeName()
+    {
+        var themes = Services.GameConfig.themesConfig;
+        var player = Services.UserState;
+        return player.GetMainCampaignCurrentLevel() == null ? themes.endGameThemeName : ThemeNameFor(themes, player.mainCampaignLevelIndex);
+    }
+
+    public async Task<LevelThemeConfig?> GetThemeConfig()
+    {
+        if (GetThemeName() is not { } name || name.Equals(DefaultName, StringComparison.OrdinalIgnoreCase))
+            return null;
+
+        // TODO(AssetBundleManager): return the result of LoadAssetAsync<LevelThemeConfig>(BundleName, AssetPrefix + name), or null.
+        return await Resources.LoadAsync<LevelThemeConfig>(AssetPrefix + name);
+    }
+
+    /// <summary>Applies a theme, or without one the default.</summary>
+    public void ApplyTheme(LevelThemeConfig? config)
+    {
+        config ??= Resources.Load<LevelThemeConfig>(LevelThemeConfig.DefaultPath);
+        if (config == null)
+            return;
+
+        AppliedConfig = config;
+        Shader.SetGlobalTexture(BackgroundTextureId, config.backgroundTexture);
+        Shader.SetGlobalTexture(GradientMapId, config.poolBoundsGradientMap);
+    }
+}
