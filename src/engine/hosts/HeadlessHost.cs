@@ -8,8 +8,11 @@ public sealed class HeadlessHost : FrameStepper, IEngineHost, IDisposable
     readonly bool _ownsDataFolder;
 
     /// <param name="dataFolder">Without one, a temporary folder is used and deleted at the end.</param>
-    public HeadlessHost(string? dataFolder = null, SteppedClock? clock = null) : base(clock ?? new SteppedClock())
+    /// <param name="graphicsDevice">Without one, nothing is drawn.</param>
+    public HeadlessHost(string? dataFolder = null, SteppedClock? clock = null, IGraphicsDevice? graphicsDevice = null)
+        : base(clock ?? new SteppedClock())
     {
+        GraphicsDevice = graphicsDevice;
         _ownsDataFolder = dataFolder == null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("headless-").FullName;
         Log.Received += Messages.Enqueue;
@@ -18,6 +21,8 @@ public sealed class HeadlessHost : FrameStepper, IEngineHost, IDisposable
     }
 
     public string DataFolder { get; }
+
+    public IGraphicsDevice? GraphicsDevice { get; }
 
     public string Clipboard { get; set; } = "";
 

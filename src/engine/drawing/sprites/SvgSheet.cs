@@ -194,7 +194,11 @@ public sealed partial class SvgSheet
             if (attribute.IsNamespaceDeclaration || _ownAttributes.Contains(name))
                 return;
 
-            var isLink = name == "href" && value.StartsWith('#');
+            // Pictures also arrive in bundles, and must not make the game read a file or an address.
+            var isLink = name == "href";
+            if (isLink && !value.StartsWith('#'))
+                throw sheet.Fault($"it refers to {value}, outside the file");
+
             target.SetAttributeValue(name, isLink ? $"#{Import(value[1..], palette)}" : Resolve(value, palette));
         }
 

@@ -1,0 +1,119 @@
+namespace Plonkets.Engine.Tests;
+
+public sealed class DrawingTests : IDisposable
+{
+    readonly RecordingDevice _device = new();
+    readonly HeadlessHost _host;
+    readonly Camera _camera;
+    readonly List<string> _drawn = [];
+
+    public DrawingTests()
+    {
+        _host = new HeadlessHost(graphicsDevice: _device);
+        _camera = SceneObject.Create("Camera").AddComponent(new Camera { OrthographicSize = 9.6f });
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Renderers_are_drawn_by_layer_then_order_then_hierarchy_and_a_group_stays_together()
+    {
+        Node("Root",
+            Marker("front layer", layer: 1, order: -9),
+            Marker("first sibling", order: 1).Holding(Marker("its child", order: 1)),
+            Marker("second sibling", order: 1),
+            Node("Group", Marker("group top", layer: 5), Marker("group bottom", order: 100)).With(new SortingGroup()),
+            Marker("hidden").Inactive(),
+            Marker("back", order: -1)).Spawn();
+
+        _host.Step();
+
+        Assert.Equal(["back", "group bottom", "group top", "first sibling", "its child", "second sibling", "front layer"], _drawn);
+    }
+
+    [Fact]
+    public void A_value_comes_from_the_block_then_the_material_then_the_globals_and_equal_values_share_a_draw_call()
+    {
+        var shader = new Shader("test", "uniform float _Level = 0.5;\nvec4 fragment() { return vec4(_Level); }");
+        var plain = new Material(shader);
+        var tuned = new Material(shader);
+        tuned.SetFloat("_Level", 2);
+        var block = new MaterialPropertyBlock();
+        block.SetFloat("_Level", 3);
+        Square(plain);
+        Square(new Material(shader));
+        Square(tuned);
+        Square(tuned).SetPropertyBlock(block);
+
+        _host.Step();
+        Assert.Equal([0.5f, 2, 3], _device.Draws.Select(draw => draw.Uniforms[0].Vector.X));
+
+        Shader.SetGlobalFloat("_Level", 1);
+        _host.Step();
+        Assert.Equal([1f, 2, 3], _device.Draws.Select(draw => draw.Uniforms[0].Vector.X));
+    }
+
+    [Fact]
+    public void A_sprite_is_rasterised_for_the_size_shown_but_not_for_each_size_that_it_passes_through()
+    {
+        var sprite = Sprite.FromPainter("dot", new Vector2(100), canvas => canvas.Clear(SkiaSharp.SKColors.Red));
+        var shown = SceneObject.Create("Dot").AddComponent(new SpriteRenderer { Sprite = sprite });
+        _host.Step();
+        foreach (var scale in (float[])[1.3f, 1.8f, 2.5f])
+        {
+            shown.Transform.LocalScale = new Vector2(scale);
+            _host.Step();
+        }
+
+        Assert.Equal([52], _device.Uploads.Select(area => area.Width));
+
+        _host.Step(10);
+        Assert.Equal(2, _device.Uploads.Count);
+        Assert.InRange(_device.Uploads[1].Width, 125, 180);
+    }
+
+    [Fact]
+    public void A_mask_inside_an_inverted_mask_tests_both_and_a_renderer_that_throws_leaves_neither_behind()
+    {
+        Node("Masked").With(new Painter(batch =>
+        {
+            foreach (var inverted in (bool[])[true, false])
+            {
+                batch.BeginMask();
+                batch.DrawSprite(Sprite.White, Color.White);
+                batch.EndMask(inverted);
+            }
+
+            batch.DrawSprite(Sprite.White, Color.White);
+            throw new InvalidOperationException();
+        })).Spawn();
+        Square(null);
+
+        _host.Step();
+
+        Assert.Equal([new(0, 0, 1), new(1, 0, 2), new(3, 2, 0), default(StencilState)], _device.Draws.Select(draw => draw.State.Stencil));
+        Assert.Single(_host.Faults);
+    }
+
+    [Fact]
+    public void A_camera_converts_points_within_its_part_of_the_screen()
+    {
+        _camera.Rect = new Rect(0, 0.25f, 1, 0.5f);
+        _camera.OrthographicSize = 4.8f;
+        _camera.Transform.Position = new Vector2(13, 0);
+
+        Assert.Equal(new Vector2(540, 720), Vector2.Round(_camera.WorldToScreen(new Vector2(18.4f, 4.8f))));
+        Assert.Equal(new Vector2(13, 0), Vector2.Round(_camera.ScreenToWorld(new Vector2(270, 480))));
+    }
+
+    static SpriteRenderer Square(Material? material) =>
+        SceneObject.Create("Square").AddComponent(new SpriteRenderer { Sprite = Sprite.White, SharedMaterial = material });
+
+    SceneObject Marker(string name, int layer = 0, int order = 0) =>
+        Node(name).With(new Painter(_ => _drawn.Add(name)) { SortingLayerId = layer, SortingOrder = order });
+
+    sealed class Painter(Action<DrawBatch> draw) : Renderer
+    {
+        protected internal override void Draw(DrawBatch batch) => draw(batch);
+    }
+}

@@ -1,0 +1,46 @@
+namespace Plonkets.Engine.Tests;
+
+/// <summary>A GPU that only remembers what it was asked to do in the last frame.</summary>
+sealed class RecordingDevice : IGraphicsDevice
+{
+    int _lastHandle;
+
+    public List<(DrawState State, UniformValue[] Uniforms, Vertex[] Vertices)> Draws { get; } = [];
+
+    public List<PixelArea> Uploads { get; } = [];
+
+    public int CreateTexture(int width, int height) => ++_lastHandle;
+
+    public int CreateProgram(string vertexSource, string fragmentSource, IReadOnlyList<ShaderUniform> uniforms) => ++_lastHandle;
+
+    public void UploadPixels(int texture, PixelArea area, ReadOnlySpan<Color32> pixels) => Uploads.Add(area);
+
+    public void BeginFrame() => Draws.Clear();
+
+    public void Draw(in DrawState state, ReadOnlySpan<UniformValue> uniforms, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices) =>
+        Draws.Add((state, uniforms.ToArray(), vertices.ToArray()));
+
+    public void SetSampling(int texture, FilterMode filter, WrapMode wrap)
+    {
+    }
+
+    public void DeleteTexture(int texture)
+    {
+    }
+
+    public void SetTarget(int target, PixelArea viewport, Rect view)
+    {
+    }
+
+    public void Clear(Color color)
+    {
+    }
+
+    public void ClearStencil(byte bits)
+    {
+    }
+
+    public void ReadPixels(int target, PixelArea area, Span<Color32> pixels)
+    {
+    }
+}

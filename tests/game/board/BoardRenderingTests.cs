@@ -1,0 +1,59 @@
+namespace Velmora.Tests;
+
+public sealed class BoardRenderingTests : IDisposable
+{
+    readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void The_viewport_keeps_its_aspect_when_the_screen_changes()
+    {
+        var camera = Node("Camera", new Camera(), []).With(new CameraScaleViewport());
+        camera.SceneObject.Spawn();
+
+        Screen.Resize(1080, 2400);
+
+        Assert.Equal(new Rect(0, 240, 1080, 1920), camera.PixelRect);
+    }
+
+    [Fact]
+    public void A_flattened_group_is_hidden_from_cameras_and_its_texture_is_limited_and_never_shrinks()
+    {
+        var camera = SceneObject.Create("Camera").AddComponent<Camera>();
+        var part = new SpriteRenderer { Sprite = Sprite.White, Size = new Vector2(29, 9) };
+        var flattener = new LiveFlattenRenderer();
+        Node("Group", Node("Part").With(part)).With(flattener).Spawn();
+        _host.Step();
+        part.Size = Vector2.One;
+        _host.Step();
+
+        Assert.Equal((2048, 683), (flattener.Texture!.Width, flattener.Texture.Height));
+        Assert.False(part.IsInLayers(camera.CullingMask));
+        Assert.Equal(new Rect(-15, -5, 30, 10), flattener.Output.Bounds);
+    }
+
+    [Fact]
+    public void Cells_that_touch_at_a_corner_get_two_capes_there_and_bays_elsewhere()
+    {
+        var water = SceneObject.Create("Pool").AddComponent<Tilemap>();
+        water.SetTile(new Vector2Int(0, 0), PoolTemplates.WaterTile);
+        water.SetTile(new Vector2Int(1, 1), PoolTemplates.WaterTile);
+
+        var shore = Shoreline.Trace(water).ToLookup(piece => piece.Point == new Vector2Int(1, 1), piece => piece.Kind);
+
+        Assert.Equal([ShoreKind.Cape, ShoreKind.Cape], shore[true]);
+        Assert.Equal(Enumerable.Repeat(ShoreKind.Bay, 6), shore[false]);
+    }
+
+    [Theory]
+    [InlineData(10, "first")]
+    [InlineData(11, "second")]
+    [InlineData(31, null)]
+    public void A_theme_lasts_up_to_the_level_that_it_is_listed_under(int levelIndex, string? theme)
+    {
+        var themes = new ThemesConfig { levelToThemeMap = new() { [30] = "second", [10] = "first" } };
+
+        Assert.Equal(theme, LevelThemeApplier.ThemeNameFor(themes, levelIndex));
+    }
+}
