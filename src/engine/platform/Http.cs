@@ -52,9 +52,6 @@ public static class Http
     static readonly HttpClient Remote = new() { Timeout = Timeout.InfiniteTimeSpan };
     static readonly HttpClient Loopback = new(new SocketsHttpHandler { UseProxy = false }) { Timeout = Timeout.InfiniteTimeSpan };
 
-    /// <summary>The shared client for an address, for a library that makes its own requests. Loopback bypasses any proxy.</summary>
-    public static HttpClient ClientFor(Uri address) => address.IsLoopback ? Loopback : Remote;
-
     public static Task<HttpAnswer> Get(string url, double timeoutSeconds = 0, CancellationToken cancellation = default) =>
         Send(new HttpRequest(HttpMethod.Get, url) { TimeoutSeconds = timeoutSeconds }, cancellation);
 
@@ -135,7 +132,7 @@ public static class Http
             foreach (var (name, value) in request.Headers)
                 message.Headers.TryAddWithoutValidation(name, value);
 
-            var client = ClientFor(uri);
+            var client = uri.IsLoopback ? Loopback : Remote;
             using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, _token);
             _expected = response.Content.Headers.ContentLength ?? 0;
 

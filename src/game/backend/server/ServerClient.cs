@@ -13,9 +13,10 @@ public sealed class ServerClient
 
     public ServerClient(NakamaConfiguration configuration)
     {
+        var http = new HttpClient(new SocketsHttpHandler { UseProxy = !configuration.Address.IsLoopback });
         _client = new Client(
             configuration.Address.Scheme, configuration.ServerHost, configuration.ServerPort, configuration.ServerKey,
-            new HttpRequestAdapter(Http.ClientFor(configuration.Address)), autoRefreshSession: true)
+            new HttpRequestAdapter(http), autoRefreshSession: true)
         {
             Timeout = configuration.TimeoutSeconds,
             GlobalRetryConfiguration = new RetryConfiguration(configuration.RetryBaseDelayMs, configuration.MaxRetries),
