@@ -27,9 +27,11 @@ public sealed class GameServer : IAsyncDisposable
         Accounts = new Accounts(_database, options.Clock);
         Documents = new DocumentStore(_database);
         Gifts = new Gifts(_database, options.Clock);
-        var tokens = new SessionTokens(options.SigningKeyFile ?? Path.Combine(options.DataFolder, "signing.key"), options.Clock);
+        var tokens = new SessionTokens(Path.Combine(options.DataFolder, "signing.key"), options.Clock);
         var experiments = new Experiments(_database, options.ConfigFolder);
-        var configs = new ConfigCatalog(experiments, [new ConfigFolder(options.ShippedConfigFolder), new ConfigFolder(options.ConfigFolder)]);
+        ConfigFolder[] folders = [new(options.ShippedConfigFolder), new(options.ConfigFolder)];
+        var configs = new ConfigCatalog(experiments, [.. folders]);
+        Warehouse = new Warehouse(_database, () => folders.SelectMany(folder => folder.Read("EnvironmentConfig*")));
         var api = new Api(_app, _database, Accounts, tokens, options.ServerKey);
 
         // Each group of calls is one file and one line here.
@@ -40,6 +42,8 @@ public sealed class GameServer : IAsyncDisposable
         new ConfigCalls(configs).Map(api);
         Gifts.Map(api);
         new Purchases(_database).Map(api);
+        Warehouse.Map(api);
+        new LogStorage(_database, options, () => Address).Map(api);
         ContentHost.Map(api, options);
     }
 
@@ -48,6 +52,7 @@ public sealed class GameServer : IAsyncDisposable
     public Accounts Accounts { get; }
     public DocumentStore Documents { get; }
     public Gifts Gifts { get; }
+    public Warehouse Warehouse { get; }
 
     /// <summary>The root of everything served, ending in a slash.</summary>
     public Uri Address => new(_app.Urls.Single());

@@ -17,9 +17,6 @@ public sealed record ServerOptions
 
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
-    /// <summary>Where the secret that signs sessions is kept, if not in <see cref="DataFolder"/>.</summary>
-    public string? SigningKeyFile { get; init; }
-
     /// <summary>The configs that ship with the game. A file in the server's own config folder replaces one of these.</summary>
     public string? ShippedConfigFolder { get; init; }
 

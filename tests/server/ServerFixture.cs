@@ -16,7 +16,6 @@ public abstract class ServerFixture : IAsyncLifetime
     public async Task InitializeAsync() => Server = await GameServer.StartAsync(new ServerOptions
     {
         DataFolder = Path.Combine(Root, "server"),
-        SigningKeyFile = Path.Combine(Root, "signing.key"),
         ShippedConfigFolder = Path.Combine(Root, "shipped"),
         BundleFolder = Path.Combine(Root, "bundles"),
         VideoFolder = Path.Combine(Root, "videos"),

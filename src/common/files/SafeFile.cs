@@ -8,10 +8,11 @@ public static class SafeFile
     const string TemporarySuffix = ".tmp";
     const string DamagedSuffix = ".damaged";
 
-    public static void WriteAllText(string path, string text, bool ownerOnly = false) =>
-        WriteAllBytes(path, Encoding.UTF8.GetBytes(text), ownerOnly);
+    public static void WriteAllText(string path, string text, bool ownerOnly = false, bool waitForDisk = true) =>
+        WriteAllBytes(path, Encoding.UTF8.GetBytes(text), ownerOnly, waitForDisk);
 
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool ownerOnly = false)
+    /// <param name="waitForDisk">Without the wait a write takes no noticeable time, but a power cut can lose it.</param>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool ownerOnly = false, bool waitForDisk = true)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
 
@@ -23,7 +24,7 @@ public static class SafeFile
         using (var stream = new FileStream(temporary, options))
         {
             stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            stream.Flush(waitForDisk);
         }
 
         File.Move(temporary, path, overwrite: true);

@@ -49,6 +49,12 @@ sealed unsafe class GlDevice : IGraphicsDevice
         _window = _target;
     }
 
+    public GraphicsInfo Describe() => new(
+        Marshal.PtrToStringUTF8(_gl.GetString(RendererName)) ?? "",
+        Marshal.PtrToStringUTF8(_gl.GetString(VendorName)) ?? "",
+        "OpenGLCore",
+        ShaderLevel: 33);
+
     public int CreateTexture(int width, int height)
     {
         var texture = Generate(_gl.GenTextures);

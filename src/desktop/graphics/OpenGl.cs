@@ -19,6 +19,7 @@ sealed unsafe class OpenGl
     public const int ArrayBuffer = 0x8892, ElementArrayBuffer = 0x8893, StreamDraw = 0x88E0;
     public const int FragmentShader = 0x8B30, VertexShader = 0x8B31, CompileStatus = 0x8B81, LinkStatus = 0x8B82;
     public const int Framebuffer = 0x8D40, Renderbuffer = 0x8D41, ColorAttachment = 0x8CE0;
+    public const int VendorName = 0x1F00, RendererName = 0x1F01;
     public const int DepthStencilAttachment = 0x821A, Depth24Stencil8 = 0x88F0;
 
     static readonly nint _library = NativeLibrary.Load(
@@ -26,6 +27,7 @@ sealed unsafe class OpenGl
         : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
         : "libGL.so.1");
 
+    public readonly delegate* unmanaged<int, nint> GetString = (delegate* unmanaged<int, nint>)Find("glGetString");
     public readonly delegate* unmanaged<int, void> Enable = (delegate* unmanaged<int, void>)Find("glEnable");
     public readonly delegate* unmanaged<int, void> Disable = (delegate* unmanaged<int, void>)Find("glDisable");
     public readonly delegate* unmanaged<int, int, int, int, void> Viewport =

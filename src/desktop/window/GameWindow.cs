@@ -35,6 +35,7 @@ public sealed unsafe class GameWindow : IDisposable
             ShowFittedToMonitor();
 
         _device = new GlDevice();
+        SystemInfo.Graphics = _device.Describe() with { RefreshRate = RefreshRate };
         FollowSize();
     }
 

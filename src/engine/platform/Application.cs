@@ -14,6 +14,8 @@ public static class Application
 
     public static event Action<string>? DeepLinkActivated;
 
+    public static event Action? LowMemory;
+
     public static bool IsPaused { get; private set; }
 
     public static bool IsFocused { get; private set; } = true;
@@ -82,6 +84,9 @@ public static class Application
 
     public static void ActivateDeepLink(string address) => Callbacks.InvokeEach(DeepLinkActivated, address);
 
+    /// <summary>For a host whose system warns before it runs out of memory.</summary>
+    public static void WarnOfLowMemory() => Callbacks.InvokeEach(LowMemory);
+
     internal static void RaiseQuit()
     {
         SetPaused(true);
@@ -100,7 +105,7 @@ public static class Application
     internal static void ClearListeners()
     {
         PauseChanged = FocusChanged = null;
-        Quitting = null;
+        Quitting = LowMemory = null;
         DeepLinkActivated = null;
     }
 }

@@ -19,6 +19,9 @@ public enum NetworkReachability
     ReachableViaLocalAreaNetwork,
 }
 
+/// <summary>What draws the game. A figure that the driver does not tell is 0.</summary>
+public sealed record GraphicsInfo(string Name, string Vendor, string Api, int ShaderLevel = 0, int RefreshRate = 0, int MemoryMb = 0);
+
 /// <summary>Facts about the machine that the game runs on.</summary>
 public static class SystemInfo
 {
@@ -35,6 +38,13 @@ public static class SystemInfo
     public static string Model => $"Desktop {RuntimeInformation.OSArchitecture}";
 
     public static string OperatingSystem => RuntimeInformation.OSDescription;
+
+    public static string ProcessorType => RuntimeInformation.ProcessArchitecture.ToString();
+
+    public static int MemoryMb => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes >> 20);
+
+    /// <summary>Set by a host that has a GPU.</summary>
+    public static GraphicsInfo Graphics { get; set; } = new("None", "None", "Null");
 
     /// <summary>Whether there is a route beyond this machine. Loopback works whatever this says.</summary>
     public static NetworkReachability Reachability => NetworkInterface.GetIsNetworkAvailable()

@@ -10,8 +10,10 @@ sealed class ConfigFolder(string? folder) : IConfigSource
 {
     sealed record Envelope(JsonElement Data, string? Version = null, long UpdatedAt = 0, int SchemaVersion = 1);
 
-    public IEnumerable<ConfigDocument> Read(Player player) => Directory.Exists(folder)
-        ? Directory.GetFiles(folder, "*.json")
+    public IEnumerable<ConfigDocument> Read(Player player) => Read("*");
+
+    public IEnumerable<ConfigDocument> Read(string namePattern) => Directory.Exists(folder)
+        ? Directory.GetFiles(folder, namePattern + ".json")
             .Where(path => !Path.GetFileName(path).StartsWith('_'))
             .Order(StringComparer.Ordinal)
             .Select(ReadDocument)

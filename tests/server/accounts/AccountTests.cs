@@ -26,7 +26,7 @@ public class AccountTests : ServerFixture
         var session = await SignIn();
         await Restart(loseData: true);
 
-        Assert.Equal(session.UserId, (await Client.GetAccountAsync(session)).User.Id);
+        await AssertRefused(401, () => Client.GetAccountAsync(session));
         Assert.Equal(session.UserId, (await SignIn()).UserId);
         Assert.NotEqual(session.UserId, (await SignIn("second")).UserId);
     }

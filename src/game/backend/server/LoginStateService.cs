@@ -111,6 +111,6 @@ public sealed class LoginStateService
         if (!string.IsNullOrEmpty(error))
             data["error"] = BootProfiler.Truncate(error, ErrorMaxLength);
 
-        // TODO(AnalyticsManager): call Services.AnalyticsManager.TrackEvent(AnalyticsEvent.login_state_refresh, data).
+        Services.AnalyticsManager.TrackEvent(AnalyticsEvent.login_state_refresh, data);
     }
 }

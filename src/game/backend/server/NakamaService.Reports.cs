@@ -54,7 +54,7 @@ public sealed partial class NakamaService
         if (report.error != null)
             data["error"] = report.error;
 
-        // TODO(AnalyticsManager): call Services.AnalyticsManager.TrackEvent(AnalyticsEvent.auth_result, data).
+        Services.AnalyticsManager.TrackEvent(AnalyticsEvent.auth_result, data);
     }
 
     public sealed record AuthReportRecord(

@@ -249,7 +249,7 @@ public sealed partial class NakamaService(NakamaConfiguration configuration) : I
         if (!await EnsureAuthenticatedAsync(Services.ApplicationState.OnDestroyCancellationToken))
             return;
 
-        // TODO(AnalyticsManager): call Services.AnalyticsManager.ApplyIdentity().
+        Services.AnalyticsManager.ApplyIdentity();
         Services.State.MarkAllDirtyForCloud();
     }
 

@@ -65,7 +65,7 @@ public static partial class UserStateExtensions
                     Services.GameConfig.MainLevelPack, state.mainProgression, state.GetMainCampaignCurrentLevel()?.levelId);
             }
 
-            // TODO(AnalyticsManager): send the level-end report with success and the rewards; it reads shotsModifier, so it stays above the reset.
+            // TODO(LevelAnalyticsData): send the level-end report with success and the rewards; it reads shotsModifier, so it stays above the reset.
             state.shotsModifier = 0;
             state.lastLevelEndTime = Time.UnixSeconds;
         }
@@ -82,7 +82,7 @@ public static partial class UserStateExtensions
             state.analyticsWinStreak = 0;
 
         state.totalDucksPopped += GetDucksPoppedThisLevel();
-        // TODO(AnalyticsManager): send the level-end report with failure and no rewards.
+        // TODO(LevelAnalyticsData): send the level-end report with failure and no rewards.
         state.lastLevelEndTime = Time.UnixSeconds;
     }
 

@@ -40,7 +40,10 @@ public static partial class UserStateExtensions
 
         if (reportAnalytics && after != before)
         {
-            // TODO(AnalyticsManager): TrackResourceEarned with after - before when the balance rose, else TrackResourceSpent with before - after; pass id, transactionSource ?? "unknown", internalTransactionId, containerName, containerId, isContainerPrize, source, transactionSubSource and eventLevel.
+            Services.AnalyticsManager.TrackTransaction(
+                after > before ? "earned" : "spent", id.ToString(), Math.Abs(after - before), transactionSource ?? "unknown",
+                containerId: containerId, containerName: containerName, internalTransactionId: internalTransactionId, source: source,
+                transactionSubSource: transactionSubSource, eventLevel: eventLevel, isContainerPrize: isContainerPrize);
         }
 
         ConsumableResources.NotifyResourceChanged(id, after);

@@ -109,7 +109,6 @@ public sealed class LivesService : IResettable
         MarkDirty();
     }
 
-    // TODO(IDynamicNotificationsProvider): write LivesNotificationsProvider beside this class; it turns GetTimeToFullLives into the lives-full notification.
     /// <summary>How long until the base cap is reached; none when it is, and under unlimited lives.</summary>
     public TimeSpan? GetTimeToFullLives()
     {

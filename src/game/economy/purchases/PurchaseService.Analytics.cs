@@ -46,7 +46,7 @@ public sealed partial class PurchaseService
         AddIfPresent("store_failure_reason", report.StoreFailureReason);
         AddIfPresent("local_price", report.Price.LocalCurrencyPrice);
         AddIfPresent("currency_code", report.Price.CurrencyCode);
-        // TODO(AnalyticsManager): call Services.AnalyticsManager.TrackEvent(AnalyticsEvent.iap_purchase, data).
+        Services.AnalyticsManager.TrackEvent(AnalyticsEvent.iap_purchase, data);
 
         void AddIfPresent(string key, object? value)
         {
@@ -64,6 +64,30 @@ public sealed partial class PurchaseService
             ["purchase_source"] = purchaseSource,
         };
 
-        // TODO(AnalyticsManager): call Services.AnalyticsManager.TrackEvent(AnalyticsEvent.soft_purchase_failed, data).
+        Services.AnalyticsManager.TrackEvent(AnalyticsEvent.soft_purchase_failed, data);
+    }
+
+    static void TrackSoftPurchaseTransactions(OfferDefinition offer, string? purchaseSource)
+    {
+        Track("spent", ConsumableResourceType.Coin, offer.coinsPrice);
+        foreach (var reward in offer.rewards ?? [])
+            Track("earned", reward.resourceId, reward.amount);
+
+        void Track(string action, ConsumableResourceId id, long amount) => Services.AnalyticsManager.TrackTransaction(
+            action, id.ToString(), amount, purchaseSource, coinValue: offer.coinsPrice,
+            source: Services.Config.GetEntry<PurchaseConfig>(), transactionSubSource: offer.analyticsOfferType);
+    }
+
+    static void TrackStorePurchaseTransactions(
+        OfferDefinition offer, string? purchaseSource, string? transactionId, string? internalTransactionId)
+    {
+        foreach (var reward in offer.rewards ?? [])
+        {
+            Services.AnalyticsManager.TrackTransaction(
+                "earned", reward.resourceId.ToString(), reward.amount, purchaseSource, containerId: offer.offerId,
+                transactionId: transactionId, internalTransactionId: internalTransactionId, rewardString: FormatRewardString(offer.rewards),
+                source: Services.Config.GetEntry<PurchaseConfig>(), transactionSubSource: offer.analyticsOfferType, isIap: true,
+                containerType: offer.analyticsOfferType);
+        }
     }
 }

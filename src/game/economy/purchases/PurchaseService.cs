@@ -84,7 +84,7 @@ public sealed partial class PurchaseService
 
         State.ChangeCoins(-offer.coinsPrice, reportAnalytics: false);
         Services.Reward.ConsumeReward(purchaseSource, offer.rewards, reportAnalytics: false);
-        // TODO(AnalyticsManager): report a "spent" transaction row for "Coin" of offer.coinsPrice, then an "earned" row for each reward; each with purchaseSource, coin value offer.coinsPrice, Services.Config.GetEntry<PurchaseConfig>() as source and offer.analyticsOfferType as sub-source, not flagged as a store purchase.
+        TrackSoftPurchaseTransactions(offer, purchaseSource);
         LogInfo($"Processing soft currency completed {offer.offerId}");
         CountPurchase(offer.offerId);
         return OfferPurchaseResult.Granted(offer);
@@ -130,7 +130,7 @@ public sealed partial class PurchaseService
         LogInfo($"Processing IAP offer {offer.offerId} completed");
         TrackIapPurchase("completed", report with { TransactionId = order.TransactionId });
         await SettleGrantedOrderAsync(intent, order.TransactionId, report.Price.UsdPrice);
-        // TODO(AnalyticsManager): report an "earned" transaction row for each reward, with purchaseSource, container id offer.offerId, container type and sub-source offer.analyticsOfferType, order.TransactionId, intent.internalTransactionId, FormatRewardString(offer.rewards) and Services.Config.GetEntry<PurchaseConfig>(), flagged as a store purchase.
+        TrackStorePurchaseTransactions(offer, purchaseSource, order.TransactionId, intent.internalTransactionId);
         return OfferPurchaseResult.Granted(offer, order.TransactionId);
     }
 

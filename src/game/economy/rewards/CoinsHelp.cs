@@ -48,6 +48,6 @@ public static class CoinsHelp
             ["level_attempt"] = state.currentLevelAttempt,
         };
 
-        // TODO(AnalyticsManager): call Services.AnalyticsManager.TrackEvent(AnalyticsEvent.coins_help_granted, data).
+        Services.AnalyticsManager.TrackEvent(AnalyticsEvent.coins_help_granted, data);
     }
 }

@@ -122,7 +122,12 @@ public sealed partial class RewardService
         // For the rewards that change no balance; a balance reports its own change.
         void ReportEarned()
         {
-            // TODO(AnalyticsManager): when reportAnalytics, TrackResourceEarned with id, reward.amount, source ?? "unknown", internalTransactionId, analyticsConfigSource, transactionSubSource and eventLevel.
+            if (!reportAnalytics)
+                return;
+
+            Services.AnalyticsManager.TrackResourceEarned(
+                id, reward.amount, source ?? "unknown", internalTransactionId: internalTransactionId, source: analyticsConfigSource,
+                transactionSubSource: transactionSubSource, eventLevel: eventLevel);
         }
     }
 

@@ -28,7 +28,8 @@ public sealed class GlobalInstaller : SceneComponent
         Services.ApplicationState = ApplicationStateService.Instance;
         _ = TickableService.Instance;
 
-        // TODO(AnalyticsManager): Services.AnalyticsManager = AnalyticsManager.Instance;
+        Services.Sdks = new Sdks();
+        Services.AnalyticsManager = AnalyticsManager.Instance;
 
         Services.ServerTime = new ServerTimeService();
 
@@ -74,15 +75,15 @@ public sealed class GlobalInstaller : SceneComponent
 
     void InstallDeviceServices()
     {
-        // TODO(FirebaseService): Services.Firebase = new FirebaseService();
+        Services.Firebase = new FirebaseService();
 
-        // TODO(LogBuffer): Services.LogBuffer = new LogBuffer();
+        Services.LogBuffer = new LogBuffer();
 
-        // TODO(LogUploadService): Services.LogUpload = new LogUploadService();
+        Services.LogUpload = new LogUploadService();
 
-        // TODO(HelpshiftSupportService): Services.Support = new HelpshiftSupportService();
+        Services.Support = new HelpshiftSupportService();
 
-        // TODO(PushService): Services.Push = new PushService();
+        Services.Push = new PushService();
     }
 
     void InstallState()
@@ -118,9 +119,11 @@ public sealed class GlobalInstaller : SceneComponent
 
         Services.SegmentProvider = new NakamaSegmentProvider();
 
-        // TODO(NakamaExperimentProvider): Services.ExperimentProvider = new NakamaExperimentProvider();
+        Services.ExperimentProvider = new NakamaExperimentProvider();
 
-        // TODO(NotificationService): Notification, NotificationsConfigProvider, NotificationsController
+        Services.Notification = new NotificationService(GameNotificationsManager.Instance);
+        Services.NotificationsConfigProvider = new NotificationsConfigProvider();
+        Services.NotificationsController = new NotificationsController();
 
         Services.Billing = new BillingService();
 

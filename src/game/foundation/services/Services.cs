@@ -20,13 +20,15 @@ public static class Services
 
     public static Locker Locker { get; set; } = null!;
 
-    // TODO(FirebaseService): public static FirebaseService Firebase { get; set; } = null!;
+    public static Sdks Sdks { get; set; } = null!;
 
-    // TODO(LogBuffer): public static LogBuffer LogBuffer { get; set; } = null!;
+    public static FirebaseService Firebase { get; set; } = null!;
 
-    // TODO(LogUploadService): public static LogUploadService LogUpload { get; set; } = null!;
+    public static LogBuffer LogBuffer { get; set; } = null!;
 
-    // TODO(HelpshiftSupportService): public static HelpshiftSupportService Support { get; set; } = null!;
+    public static LogUploadService LogUpload { get; set; } = null!;
+
+    public static HelpshiftSupportService Support { get; set; } = null!;
 
     public static IDataPersistencyService DataPersistency { get; set; } = null!;
 
@@ -66,13 +68,13 @@ public static class Services
 
     // TODO(HomeScreenRewardHandler): public static HomeScreenRewardHandler? HomeScreenRewardHandler { get; set; }
 
-    // TODO(INotificationsConfigProvider): public static INotificationsConfigProvider NotificationsConfigProvider { get; set; } = null!;
+    public static INotificationsConfigProvider NotificationsConfigProvider { get; set; } = null!;
 
-    // TODO(NotificationService): public static NotificationService Notification { get; set; } = null!;
+    public static NotificationService Notification { get; set; } = null!;
 
-    // TODO(INotificationsController): public static INotificationsController NotificationsController { get; set; } = null!;
+    public static INotificationsController NotificationsController { get; set; } = null!;
 
-    // TODO(PushService): public static PushService Push { get; set; } = null!;
+    public static PushService Push { get; set; } = null!;
 
     public static IPlatformBilling PlatformBilling { get; set; } = null!;
 
@@ -84,7 +86,7 @@ public static class Services
 
     public static IReadOnlyList<ISocialTokenProvider> SocialTokenProviders { get; set; } = null!;
 
-    // TODO(AnalyticsManager): public static AnalyticsManager AnalyticsManager { get; set; } = null!;
+    public static AnalyticsManager AnalyticsManager { get; set; } = null!;
 
     public static ISegmentProvider SegmentProvider { get; set; } = null!;
 
