@@ -34,7 +34,7 @@ public sealed class GameLauncher : IDisposable
             ServerKey = NakamaEnvironments.Read().Resolve(new LaunchOptions(preset)).ServerKey,
             Clock = Time.Clock,
             ShippedConfigFolder = Path.Combine(AppContext.BaseDirectory, "assets", "configs"),
-            BundleFolder = Path.Combine(Application.StreamingAssetsPath, "AssetBundles"),
+            BundleFolder = Application.StreamingAssetsPath,
             VideoFolder = Path.Combine(Application.StreamingAssetsPath, "StoryVideos"),
         };
 

@@ -1,0 +1,70 @@
+namespace Plonkets.Engine.Tests;
+
+public sealed class SoundTests : IDisposable
+{
+    const string Bank = """
+        { "beep": { "volume": 0.5, "parameters": { "combo": 6 }, "layers": [{ "notes": "A4", "length": 1, "decay": 0 }] },
+          "hum": { "loop": 0.5, "layers": [{ "pitch": [100], "length": 0.5 }] } }
+        """;
+
+    readonly HeadlessHost _host = new();
+
+    public SoundTests() => AudioSystem.LoadBank(new TextAsset("test", Bank));
+
+    public void Dispose()
+    {
+        Mixer.HasOutput = false;
+        _host.Dispose();
+    }
+
+    [Theory]
+    [InlineData(0, 1, 440)]
+    [InlineData(2, 1, 880)]
+    [InlineData(0, 0, 0)]
+    public void The_speakers_get_the_written_note_shifted_by_its_parameters_at_the_groups_volume(float combo, float volume, int hertz)
+    {
+        Mixer.HasOutput = true;
+        AudioSystem.SetVolume(AudioSystem.EffectsGroup, volume);
+        var beep = AudioSystem.CreateInstance("beep");
+        _ = beep.Sound.Samples;
+        beep.SetParameter("combo", combo);
+        beep.Start();
+
+        var quarterSecond = new float[Mixer.SampleRate / 4 * Mixer.Channels];
+        Mixer.Mix(quarterSecond);
+
+        var rises = quarterSecond.Zip(quarterSecond.Skip(1)).Count(pair => pair.First <= 0 && pair.Second > 0);
+        Assert.InRange(rises * 4, hertz - 4, hertz + 4);
+    }
+
+    [Fact]
+    public void A_released_one_shot_stays_valid_until_it_ends_and_an_attached_loop_stops_with_its_object()
+    {
+        var beep = AudioSystem.CreateInstance("beep");
+        var hum = AudioSystem.CreateInstance("hum");
+        var owner = SceneObject.Create("owner");
+        beep.Start();
+        beep.Release();
+        hum.Start();
+        hum.AttachTo(owner);
+
+        _host.RunFor(0.9);
+        Assert.True(beep.IsValid && hum.IsPlaying);
+
+        owner.Destroy();
+        _host.RunFor(0.4);
+        Assert.False(beep.IsValid || hum.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData("""{ "a": { "layers": [] } }""", "no layers")]
+    [InlineData("""{ "a": { "layers": [{ "notes": "H2" }] } }""", "H2")]
+    [InlineData("""{ "a": { "layers": [{ "pich": [1] }] } }""", "pich")]
+    public void A_malformed_bank_names_its_file_and_the_problem(string text, string problem)
+    {
+        var error = Assert.Throws<AssetException>(() => AudioSystem.LoadBank(new TextAsset("sounds/bad.json", text)));
+
+        Assert.StartsWith("sounds/bad.json", error.Message);
+        Assert.Contains(problem, error.Message);
+    }
+}

@@ -1,0 +1,144 @@
+namespace Velmora.Tests;
+
+public sealed class ContentTests : IDisposable
+{
+    readonly TestGame _game = TestGame.Booted();
+    readonly HeadlessHost _host;
+    readonly FlakyContentHost _remote = new();
+
+    public ContentTests()
+    {
+        _host = _game.Host;
+        _remote.Publish("shared", ("note.txt", "common"));
+        _remote.Publish("events/race", ("race-audio.json", """{ "horn": { "layers": [{}] } }"""), "shared");
+    }
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        _remote.Dispose();
+    }
+
+    [Fact]
+    public void Requests_share_one_download_and_the_last_release_gives_back_dependencies_and_sounds()
+    {
+        var manager = Start();
+        var audio = Services.AudioManager = new AudioManager(AudioConfiguration.Shipped());
+
+        var bundles = _host.Run(Task.WhenAll(manager.GetBundleAsync("events/race"), manager.GetBundleAsync("events/race")));
+        Assert.Equal([ContentBundle.PlatformFolder, "shared", "events/race"], _remote.Requests);
+
+        manager.UnloadBundle(bundles[0]);
+        Assert.True(manager.IsBundleLoaded("shared") && audio.HasEvent("horn"));
+        manager.UnloadBundle(bundles[1]);
+        Assert.False(manager.IsBundleLoaded("shared") || audio.HasEvent("horn"));
+    }
+
+    [Theory]
+    [InlineData(Mishap.Unavailable)]
+    [InlineData(Mishap.Truncated)]
+    [InlineData(Mishap.Stalled)]
+    [InlineData(Mishap.Tampered)]
+    public void A_spoilt_download_is_tried_again(Mishap mishap)
+    {
+        var manager = Start();
+        _remote.Spoil("shared", mishap);
+        if (mishap == Mishap.Stalled)
+            _host.Patience = TimeSpan.FromSeconds(1);
+
+        Assert.Equal("common", Note(manager));
+        Assert.Equal(2, _remote.Requests.Count(name => name == "shared"));
+    }
+
+    [Fact]
+    public void A_failed_download_gives_nothing_holds_nothing_and_can_be_asked_for_again()
+    {
+        var manager = Start();
+        _remote.Spoil("events/race", [.. Enumerable.Repeat(Mishap.Unavailable, 4)]);
+
+        Assert.Null(_host.Run(manager.GetBundleAsync("events/race")));
+        Assert.False(manager.IsBundleLoaded("events/race") || manager.IsBundleLoaded("shared"));
+        Assert.NotNull(_host.Run(manager.GetBundleAsync("events/race")));
+    }
+
+    [Fact]
+    public void The_next_launch_plays_from_the_cache_and_a_broken_manifest_does_not_replace_the_good_one()
+    {
+        Note(Start());
+        _remote.Files.Clear();
+        _remote.Files[ContentBundle.PlatformFolder] = ContentBundle.Pack([]);
+
+        for (var launch = 0; launch < 2; launch++)
+        {
+            var manager = Start();
+            _host.RunFor(1);
+            Assert.Equal(PrimaryManifestType.RemoteCached, manager.PrimaryManifest);
+            Assert.Equal("common", Note(manager));
+        }
+    }
+
+    [Fact]
+    public void A_bundle_that_changed_is_fetched_in_the_background()
+    {
+        Note(Start());
+        _remote.Publish("shared", ("note.txt", "newer"));
+
+        var manager = Start();
+        _host.RunFor(1);
+        _remote.Files.Clear();
+
+        Assert.Equal("newer", Note(manager));
+    }
+
+    [Fact]
+    public void Without_a_host_every_shipped_bundle_loads_and_without_any_manifest_the_start_fails()
+    {
+        _remote.Files.Clear();
+
+        var manager = Start();
+        Assert.Equal(PrimaryManifestType.StreamingAssets, manager.PrimaryManifest);
+        Assert.All(manager.Manifest!.BundleNames, name => Assert.NotNull(_host.Run(manager.GetBundleAsync(name))));
+
+        var lost = new AssetBundleManager().UseLowerCasePlatformName(true);
+        if (OperatingSystem.IsLinux())
+            Assert.False(_host.Run(lost.Initialize(_remote.Address)));
+    }
+
+    [Theory]
+    [InlineData("../outside")]
+    [InlineData("/shared")]
+    [InlineData("events\\race")]
+    public void A_name_that_could_leave_the_bundle_folder_is_not_found(string name)
+    {
+        Assert.Null(_host.Run(Start().GetBundleAsync(name)));
+        Assert.Single(_remote.Requests);
+    }
+
+    [Fact]
+    public void New_music_replaces_the_old_and_outlives_the_stopping_of_all_loops()
+    {
+        Start();
+        var audio = Services.AudioManager = new AudioManager(AudioConfiguration.Shipped());
+        var first = AudioEvent.Music("music_lobby").Play();
+        var second = AudioEvent.Music("music_level").Play();
+        var loop = audio.Play("music_lobby");
+        var coin = audio.Play("reward_land", default, AudioParameter.CreateLabel("rewardType", "DuckGems"));
+        Assert.True(coin.Instance!.Rate > 1.2f);
+
+        audio.StopAllLoops();
+        audio.SetVolume(AudioCategory.Music, 0);
+        _host.RunFor(1);
+
+        Assert.Equal([false, true, false], new[] { first, second, loop }.Select(handle => handle.IsValid));
+        Assert.Equal((0, 1), (AudioSystem.GetVolume(AudioSystem.MusicGroup), AudioSystem.GetVolume(AudioSystem.EffectsGroup)));
+    }
+
+    AssetBundleManager Start()
+    {
+        var manager = Services.AssetBundleManager = new AssetBundleManager();
+        Assert.True(_host.Run(manager.Initialize(_remote.Address)));
+        return manager;
+    }
+
+    string? Note(AssetBundleManager manager) => _host.Run(manager.LoadAssetAsync<TextAsset>("note", "shared"))?.Text;
+}
