@@ -1,0 +1,162 @@
+namespace Plonkets.Simulation;
+
+/// <summary>Judges what each piece is worth to one weapon, at one moment.</summary>
+sealed class ScoringContext(SimulationFrame frame, FixedVector2 origin, bool weaponCanPaint, int damagePerHit)
+{
+    const int ScoreForFireHydrant = 10;
+    const int ScoreForBlocker = 6;
+    const int ScoreNormal = 5;
+    const int ScoreForFlowerKill = 5;
+    const int ScoreLow = 2;
+    const int ScoreForFlowerPartial = 1;
+    const int ScoreForCandy = 1;
+    const int ScoreToAvoid = -1;
+    const int MinShotsLeftForDuckGift = 7;
+
+    static readonly FixedScalar ScoreForTile = 0.25m;
+    static readonly GameEntityTag[] NeverTargetTags = [GameEntityTag.DiamondRock];
+
+    /// <summary>Pieces that never break are worth as many hits as the goal they feed still needs.</summary>
+    static readonly Dictionary<GameEntityTag, GameEntityTag> GoalBudgetedTags = new()
+    {
+        [GameEntityTag.Bumper] = GameEntityTag.Bumper,
+        [GameEntityTag.CandyMachine] = GameEntityTag.Candy,
+    };
+
+    readonly GameEntityColor _diamondRockDuckColorMask = ColorsWantedByRocks(frame);
+    readonly bool _oilCompletionAbove95 = IsNearlyDone(frame, GameEntityTag.OilBlock);
+    readonly bool _paintCompletionAbove95 = IsNearlyDone(frame, GameEntityTag.PaintBlock);
+    readonly bool _gooCompletionAbove95 = IsNearlyDone(frame, GameEntityTag.GooBlock);
+    readonly Dictionary<EntityHandle, TargetPosition?> _resolvedPositions = [];
+
+    /// <summary>Every piece that can be targeted, the best first.</summary>
+    public List<ScoredTarget> CollectScoredCandidates() =>
+    [
+        .. frame.EnabledPieces().Select(TryScoreTarget).OfType<ScoredTarget>()
+            .OrderByDescending(target => target.BaseScore)
+            .ThenByDescending(target => target.TiebreakerScore),
+    ];
+
+    public ScoreSum Sum(IEnumerable<EntityHandle> struck)
+    {
+        var sum = new ScoreSum();
+        foreach (var entity in struck)
+        {
+            if (frame.Has<EntityEnabled>(entity) && frame.TryGet(entity, out GameEntity? piece) && TryScoreTarget(piece) is { } target)
+                sum.Add(target);
+        }
+
+        return sum;
+    }
+
+    static GameEntityColor ColorsWantedByRocks(SimulationFrame frame)
+    {
+        var colors = GameEntityColor.None;
+        foreach (var (_, rock, _) in frame.Filter<GameEntityDiamondRock, EntityEnabled>())
+        {
+            if (rock.ProjectedHealth(frame) >= 1)
+                colors |= rock.entityFilter.color;
+        }
+
+        return colors;
+    }
+
+    static GoalTracker? OpenGoal(SimulationFrame frame, GameEntityID id) => frame.ActiveStageGoalMatches(id);
+
+    static bool IsNearlyDone(SimulationFrame frame, GameEntityTag tag) =>
+        OpenGoal(frame, new(tag))?.GetProgressRatioImmediate(frame) > FPValues._0_95;
+
+    static FixedScalar TileScore(bool isNearlyDone) => isNearlyDone ? ScoreLow : ScoreForTile;
+
+    ScoredTarget? TryScoreTarget(GameEntity piece)
+    {
+        if (!IsEligible(piece) || HitsLeft(piece) is not (>= 1 and var hitsLeft))
+            return null;
+
+        var score = TierScore(piece, hitsLeft) * int.Min(damagePerHit, hitsLeft);
+        var tiebreak = piece.id.IsBasicDuck
+            ? FixedMath.Clamp01(FixedVector2.Distance(origin, piece.Owner.GetPosition(frame)) / frame.Board.StageBoardRectDiagnoal)
+            : frame.Random.Next();
+        if (!_resolvedPositions.TryGetValue(piece.Owner, out var position))
+            _resolvedPositions[piece.Owner] = position = ResolvePosition(piece);
+
+        return position == null ? null : new(piece.Owner, piece.id, score, tiebreak, position.Value);
+    }
+
+    bool IsEligible(GameEntity piece) =>
+        piece is { preventTargetingBySpecials: false, id.IsSuperDuck: false, IsActive: true, markedForDestroy: false, reachedZeroHealth: false }
+        && !NeverTargetTags.Contains(piece.id.tag)
+        && (piece.canBeDamagedRule != CanBeDamagedRule.NonDamageable || piece.id.tag == GameEntityTag.GooBlock)
+        && (weaponCanPaint || piece.id.tag != GameEntityTag.PaintBlock)
+        && !piece.HasActiveGoalLock(frame);
+
+    int HitsLeft(GameEntity piece)
+    {
+        if (GoalBudgetedTags.TryGetValue(piece.id.tag, out var goalTag))
+        {
+            var budget = OpenGoal(frame, new(goalTag))?.GetProgressRemainingImmediate(frame) ?? 0;
+            return budget - frame.TargetingState.DamageClaimedAgainstID(frame, piece.id);
+        }
+
+        var health = piece.id.tag == GameEntityTag.PaintBlock ? 1 : piece.GetEffectiveHealth(frame);
+        return health - frame.TargetingState.DamageClaimedAgainst(piece.Owner);
+    }
+
+    FixedScalar TierScore(GameEntity piece, int hitsLeft) => piece.id.tag switch
+    {
+        GameEntityTag.FireHydrant => ScoreForFireHydrant,
+        GameEntityTag.Octopus or GameEntityTag.Jelly or GameEntityTag.FireworksContainer => ScoreForBlocker,
+        GameEntityTag.WaffleMaker or GameEntityTag.TNT => ScoreNormal,
+        GameEntityTag.Flower => damagePerHit >= hitsLeft ? ScoreForFlowerKill : ScoreForFlowerPartial,
+        GameEntityTag.DuckGift => frame.GameState.shotsLeft >= MinShotsLeftForDuckGift ? ScoreNormal : 0,
+        GameEntityTag.IceWizard or GameEntityTag.CandyMachine or GameEntityTag.FishZone => ScoreLow,
+        GameEntityTag.OilBlock => TileScore(_oilCompletionAbove95),
+        GameEntityTag.PaintBlock => TileScore(_paintCompletionAbove95),
+        GameEntityTag.GooBlock => TileScore(_gooCompletionAbove95),
+        GameEntityTag.Candy => ScoreForCandy,
+        GameEntityTag.Duck => DuckScore(piece),
+        _ => OpenGoal(frame, piece.id) != null ? ScoreNormal : 0,
+    };
+
+    int DuckScore(GameEntity duck)
+    {
+        if (duck.id.IsCardboardDuck(frame) && OpenGoal(frame, duck.id) == null
+            && OpenGoal(frame, new(GameEntityTag.GoalCardboard)) == null)
+        {
+            return 0;
+        }
+
+        var score = 0;
+        foreach (var addon in duck.addonAssetRefs)
+        {
+            switch (frame.FindAsset(addon)?.GoalTargetingScore)
+            {
+                case GoalTargetingScore.NegativeScore:
+                    return ScoreToAvoid;
+                case GoalTargetingScore.StandardAddOnScore:
+                    score = ScoreLow;
+                    break;
+            }
+        }
+
+        return (duck.id.color & _diamondRockDuckColorMask) != 0 ? ScoreLow : score;
+    }
+
+    TargetPosition? ResolvePosition(GameEntity piece)
+    {
+        if (!frame.TryGet(piece.Owner, out PhysicsTransform? transform))
+            return null;
+
+        if (frame.Find<PhysicsCollider>(piece.Owner) is not { Shape.ShapeType: ShapeType.Compound } collider)
+            return IsCovered(piece, transform.Position) ? null : TargetPosition.Single(transform.Position);
+
+        var tiles = collider.Shape.SubShapes
+            .Select(shape => transform.TransformPoint(shape.PositionOffset))
+            .Where(tile => frame.Board.IsWithinPool(tile) && !IsCovered(piece, tile))
+            .ToList();
+        return tiles.Count == 0 ? null : TargetPosition.FromTiles(tiles);
+    }
+
+    bool IsCovered(GameEntity piece, FixedVector2 position) =>
+        piece.canBeCovered.IsCovered(frame, piece.Owner, new DamageInfo { damagePosition = position });
+}
