@@ -28,7 +28,7 @@ public abstract partial class Frame
     /// <summary>The tick being run, or the last one run. The first is 1.</summary>
     public int Number { get; internal set; }
     public int UpdateRate => TicksPerSecond;
-    public FixedScalar DeltaTime => FixedScalar.One / TicksPerSecond;
+    public FixedScalar DeltaTime { get; set; } = FixedScalar.One / TicksPerSecond;
 
     public AssetDatabase Assets { get; }
     public SimulationLog Log { get; }

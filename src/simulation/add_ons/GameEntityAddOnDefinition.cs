@@ -9,7 +9,9 @@ public enum GoalTargetingScore
     SpecialMergedPlonky = 4,
 }
 
-/// <summary>Something a piece carries on top of its kind. It brings components and behaviours, and takes them along when it leaves.</summary>
+/// <summary>
+/// Something a piece carries on top of its kind. It brings components and behaviours, and takes them along when it leaves.
+/// </summary>
 public sealed class GameEntityAddOnDefinition : SimulationAsset
 {
     public AddonType AddonType { get; init; }

@@ -50,7 +50,8 @@ public sealed class InfectAddOnSystem : SimulationSystem, ISignalOnBehaviorTrigg
 
         if (eventData.trigger == EntityBehaviorTrigger.OnDeath && infection.infectsOnDeath)
         {
-            foreach (var neighbour in frame.QueryEntities(carrier.GetPosition(frame), FPValues._1_15, PhysicsLayers.EntitiesMask, QueryOptions.HitAll))
+            foreach (var neighbour in frame.QueryEntities(carrier.GetPosition(frame), FPValues._1_15, PhysicsLayers.EntitiesMask,
+                QueryOptions.HitAll))
                 TryInfect(frame, neighbour, carrier);
         }
     }

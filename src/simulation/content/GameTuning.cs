@@ -5,7 +5,7 @@ static class GameTuning
 {
     public static SimulationGameConfig CreateGameConfig() => new()
     {
-        boardRect = new FPRect(-4.5m, -7.3m, 9, 13),
+        boardRect = new FPRect(-5, -7, 10, 13),
 
         shotForce = 25,
         maxEntityVelocityMagnitude = 35,

@@ -47,4 +47,7 @@ public record struct FPRect(FixedScalar xMin, FixedScalar yMin, FixedScalar widt
     public readonly FixedVector2 Clamp(FixedVector2 point) => FixedVector2.Min(FixedVector2.Max(point, min), max);
 
     public override readonly string ToString() => $"{min} to {max}";
+
+    /// <summary>The cells of the current pool whose centres lie inside.</summary>
+    public readonly PoolCells ToPoolCell(SimulationFrame frame) => frame.FindInStage<GameEntityPool>()?.CellsWhere(Contains) ?? default;
 }

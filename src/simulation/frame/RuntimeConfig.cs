@@ -51,14 +51,6 @@ public record struct LevelRules
     public static LevelRules Default => new() { superDuckEnergyCost = 15, propellerAmount = 1, fireballAmount = 1, bombAmount = 1 };
 }
 
-/// <summary>Rules that the remote configuration can switch on.</summary>
-public record struct LevelToggles
-{
-    public bool enableDuckTunnelingFix;
-    public bool enableCoverageByTiling;
-    public bool enableMostEntityCoveredFix;
-}
-
 public record struct BoosterState
 {
     public int usagesLeft;

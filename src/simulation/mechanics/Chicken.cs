@@ -49,7 +49,12 @@ public sealed partial class GameEntityMechanicsSystem
             throwDirection = direction,
             throwForce = 12,
             throwRotationFactor = 6,
-            collisionOverrideParams = new() { ignoreDealingDamageTicks = 99, ignoreEntityCollisionTicks = 15, ignoreImpactsTicksLeft = 15 },
+            collisionOverrideParams = new()
+            {
+                ignoreDealingDamageTicks = 99,
+                ignoreEntityCollisionTicks = 15,
+                ignoreImpactsTicksLeft = 15,
+            },
         });
 
     /// <summary>Settles for a little less with each attempt, so that it ends in the smallest pool too.</summary>

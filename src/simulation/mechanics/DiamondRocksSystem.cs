@@ -10,7 +10,8 @@ public sealed class GameEntityDiamondRock : SimulationComponent
     [RuntimeOnly] public FrameList<int> ticksLeftToCauseDamage = [];
     [RuntimeOnly] public int ticksLeftToActivate;
 
-    public int ProjectedHealth(SimulationFrame frame) => (frame.Find<GameEntity>(Owner)?.health ?? 0) - ticksLeftToCauseDamage.Count;
+    public int ProjectedHealth(SimulationFrame frame) =>
+        (frame.Find<GameEntity>(Owner)?.health ?? 0) - ticksLeftToCauseDamage.Count;
 
     public void ScheduleDamage(int ticksDelay) => ticksLeftToCauseDamage.Add(ticksDelay);
 }
@@ -68,16 +69,19 @@ public sealed class DiamondRocksSystem : SimulationSystem, ISignalOnGameEntityDe
                 SendDiamond(frame, group, rock, entity);
         }
 
-        if (frame.TryGet(entity, out GameEntityDiamondRock? broken) && frame.TryGet(broken.groupRef, out GameEntityDiamondRockGroup? own)
+        if (frame.TryGet(entity, out GameEntityDiamondRock? broken)
+            && frame.TryGet(broken.groupRef, out GameEntityDiamondRockGroup? own)
             && !RemoveDiamondRockFromGroup(frame, own, entity, delayToActivateTicks: 0))
         {
             own.rocksPendingDestructionCount--;
         }
     }
 
-    static GameEntityDiamondRock? GetDiamondRockToDamage(SimulationFrame frame, GameEntityDiamondRockGroup group, EntityHandle dead) =>
+    static GameEntityDiamondRock? GetDiamondRockToDamage(
+        SimulationFrame frame, GameEntityDiamondRockGroup group, EntityHandle dead) =>
         group.members.Select(frame.Find<GameEntityDiamondRock>)
-            .FirstOrDefault(rock => rock != null && rock.entityFilter.Matches(dead.GetGameEntityID(frame)) && rock.ProjectedHealth(frame) >= 1);
+            .FirstOrDefault(rock =>
+                rock != null && rock.entityFilter.Matches(dead.GetGameEntityID(frame)) && rock.ProjectedHealth(frame) >= 1);
 
     static void SendDiamond(SimulationFrame frame, GameEntityDiamondRockGroup group, GameEntityDiamondRock rock, EntityHandle dead)
     {

@@ -41,7 +41,8 @@ public sealed class GameEntityFireworksContainer : SimulationComponent
             { damageSourceType: DamageSourceType.Residual } when piece.id.color != GameEntityColor.None => piece.id.color,
             _ => null,
         };
-        var index = piece.hittableConditions.FindIndex(condition => Hittable.IsByColor(condition) && condition.color == (wanted ?? condition.color));
+        var index = piece.hittableConditions.FindIndex(condition =>
+            Hittable.IsByColor(condition) && condition.color == (wanted ?? condition.color));
         if (index < 0)
             return null;
 
@@ -111,8 +112,11 @@ public sealed partial class GameEntityMechanicsSystem
             return;
 
         var hits = ++frame.Singleton<FireworksSystemComponent>().fireworksCotainerHitsThisShot;
-        for (var i = 0; i < data.damageInfo.damageAmount && container.TakeFirework(frame, data.damageInfo) is var (color, offset); i++)
+        for (var i = 0; i < data.damageInfo.damageAmount; i++)
         {
+            if (container.TakeFirework(frame, data.damageInfo) is not var (color, offset))
+                return;
+
             var origin = container.Owner.GetPosition(frame) + offset;
             SpawnFirework(frame, origin, GetRandomFireworkPosition(frame, origin, hits), color);
         }

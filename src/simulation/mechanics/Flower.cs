@@ -7,7 +7,8 @@ public sealed partial class GameEntityMechanicsSystem
     {
         foreach (var piece in frame.EnabledPieces())
         {
-            if (piece is { id.tag: GameEntityTag.Flower, reachedZeroHealth: false, hitsTakenThisShot: 0 } && piece.health < piece.startingHealth)
+            if (piece is { id.tag: GameEntityTag.Flower, reachedZeroHealth: false, hitsTakenThisShot: 0 }
+                && piece.health < piece.startingHealth)
                 piece.SetHealth(frame, piece.health + 1);
         }
     }

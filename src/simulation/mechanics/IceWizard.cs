@@ -25,7 +25,12 @@ public sealed class GameEntityIceWizard : SimulationComponent
         foreach (var entity in affectedEntities.Where(frame.Exists))
         {
             var distance = FixedVector2.Distance(Owner.GetPosition(frame), entity.GetPosition(frame));
-            pendingEntities.Add(new() { freeze = freeze, entityRef = entity, ticksLeft = immediate ? 0 : GetFreezeDelayTicks(distance) });
+            pendingEntities.Add(new()
+            {
+                freeze = freeze,
+                entityRef = entity,
+                ticksLeft = immediate ? 0 : GetFreezeDelayTicks(distance),
+            });
         }
     }
 
@@ -46,7 +51,8 @@ public sealed class GameEntityIceWizard : SimulationComponent
     }
 
     public bool HasAnythingToFreeze(SimulationFrame frame) =>
-        affectedEntities.Exists(entity => frame.Find<GameEntity>(entity) is { reachedZeroHealth: false, markedForDestroy: false, IsActive: true });
+        affectedEntities.Exists(entity =>
+            frame.Find<GameEntity>(entity) is { reachedZeroHealth: false, markedForDestroy: false, IsActive: true });
 
     static int GetFreezeDelayTicks(FixedScalar distance) => FixedMath.Lerp(10, 15, FixedMath.InverseLerp(2, 10, distance)).AsInt;
 }

@@ -13,7 +13,8 @@ public sealed partial class GameEntityMechanicsSystem
         {
             foreach (var hit in frame.Overlapping(jelly))
             {
-                if (hit.Penetration > MinJellyOverlap && frame.Has<GameEntity>(hit.Entity) && !frame.Has<GameEntityJelly>(hit.Entity))
+                if (hit.Penetration > MinJellyOverlap && frame.Has<GameEntity>(hit.Entity)
+                    && !frame.Has<GameEntityJelly>(hit.Entity))
                     GameEntityLock.Lock(frame, hit.Entity, jelly, GameEntityLockType.ManualLock, pin: true);
             }
 

@@ -22,7 +22,8 @@ public static class MechanicsExtensions
 
     /// <summary>Whether this is the trigger, raised for a piece that has the component.</summary>
     internal static bool Is<T>(
-        this in BehaviorTriggerEventData data, EntityBehaviorTrigger trigger, SimulationFrame frame, [NotNullWhen(true)] out T? component)
+        this in BehaviorTriggerEventData data, EntityBehaviorTrigger trigger, SimulationFrame frame,
+        [NotNullWhen(true)] out T? component)
         where T : SimulationComponent =>
         (component = data.trigger == trigger ? frame.Find<T>(data.sourceEntityRef) : null) != null;
 
@@ -35,5 +36,6 @@ public static class MechanicsExtensions
         data.trigger == EntityBehaviorTrigger.OnLevelStateChanged && frame.GameState.levelState == state;
 
     /// <summary>A point at a random angle and a random distance below 1, so more often near the middle.</summary>
-    internal static FixedVector2 RandomPointInUnitCircle(this SimulationFrame frame) => frame.RandomDirection() * frame.Random.Next();
+    internal static FixedVector2 RandomPointInUnitCircle(this SimulationFrame frame) =>
+        frame.RandomDirection() * frame.Random.Next();
 }

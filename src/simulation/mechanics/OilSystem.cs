@@ -52,7 +52,8 @@ public sealed class OilSystem : SimulationSystem, ISignalOnBehaviorTrigger, ISig
 
     public void OnBehaviorTrigger(SimulationFrame frame, BehaviorTriggerEventData eventData)
     {
-        if (frame.TryGet(eventData.sourceEntityRef, out GameEntityOilTile? tile) && frame.FindInStage<GameEntityOilZone>() is { } zone)
+        if (frame.TryGet(eventData.sourceEntityRef, out GameEntityOilTile? tile)
+            && frame.FindInStage<GameEntityOilZone>() is { } zone)
             TileSplashUtils.TrackTile(zone.activeTiles, tile.tilePosition, eventData);
 
         if (eventData.Is(EntityBehaviorTrigger.OnDeath, frame, out GameEntityOctopus? octopus))
@@ -99,7 +100,8 @@ public sealed class OilSystem : SimulationSystem, ISignalOnBehaviorTrigger, ISig
 
         // The goal counted all of the octopus's oil, so what does not fit counts as cleaned.
         if (total > tile.health)
-            frame.StatsManager.levelStats.IncreaseSpecificCounter(frame, EntityBehaviorTrigger.OnDamageTaken, tile.id, total - tile.health);
+            frame.StatsManager.levelStats.IncreaseSpecificCounter(frame, EntityBehaviorTrigger.OnDamageTaken, tile.id,
+                total - tile.health);
     }
 
     static void SpawnOilTile(SimulationFrame frame, OilTileData data)

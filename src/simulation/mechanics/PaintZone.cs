@@ -20,7 +20,8 @@ public sealed class GameEntityPaintTile : SimulationComponent
     public bool isPainted;
 
     /// <summary>The unpainted tiles that a shape touches.</summary>
-    public static IEnumerable<GameEntity> UnpaintedIn(SimulationFrame frame, FixedVector2 position, FixedScalar rotation, Shape2D shape) =>
+    public static IEnumerable<GameEntity> UnpaintedIn(
+        SimulationFrame frame, FixedVector2 position, FixedScalar rotation, Shape2D shape) =>
         frame.Physics.OverlapShape(position, rotation, shape, options: Query)
             .Where(hit => frame.Find<GameEntityPaintTile>(hit.Entity) is { isPainted: false })
             .Select(hit => frame.Get<GameEntity>(hit.Entity));
@@ -49,7 +50,8 @@ public sealed partial class GameEntityMechanicsSystem
     {
         var tile = frame.Spawning.SpawnAt(GameEntityTag.PaintBlock, data.worldPosition, triggerSpawnEvent: false);
         frame.Get<GameEntityPaintTile>(tile).isPainted = data.isPainted;
-        if (frame.TryGet(tile, out PhysicsCollider? collider) && TryEnlargeCollider(CellOf(data), waterCells, collider.Shape) is { } grown)
+        if (frame.TryGet(tile, out PhysicsCollider? collider)
+            && TryEnlargeCollider(CellOf(data), waterCells, collider.Shape) is { } grown)
             collider.Shape = grown;
 
         if (data.isPainted)

@@ -50,7 +50,8 @@ public sealed partial class GameEntityMechanicsSystem
     }
 
     static bool IsUnremovable(SimulationFrame frame, EntityHandle entity) =>
-        frame.Has<PaintsUnderOnImpact>(entity) || frame.SimulationGameConfig.unremovableEntities.Contains(entity.GetGameEntityID(frame).tag);
+        frame.Has<PaintsUnderOnImpact>(entity)
+        || frame.SimulationGameConfig.unremovableEntities.Contains(entity.GetGameEntityID(frame).tag);
 
     static void TryPaintUnreachableArea(SimulationFrame frame, EntityHandle obstacle, EntityHandle painter)
     {
@@ -60,7 +61,8 @@ public sealed partial class GameEntityMechanicsSystem
             return;
         }
 
-        foreach (var tile in GameEntityPaintTile.UnpaintedIn(frame, transform.Position, transform.Rotation, Enlarged(collider.Shape)))
+        foreach (var tile in GameEntityPaintTile.UnpaintedIn(frame, transform.Position, transform.Rotation,
+            Enlarged(collider.Shape)))
             PaintTileIgnoringCover(frame, tile, painter, transform.Position);
     }
 
@@ -100,7 +102,11 @@ public sealed partial class GameEntityMechanicsSystem
         && frame.Find<GameEntity>(entity) is { markedForDestroy: false };
 
     static bool IsTileCovered(SimulationFrame frame, GameEntity tile, EntityHandle crossing, FixedVector2 position) =>
-        tile.canBeCovered.IsCovered(frame, tile.Owner, new DamageInfo { damageSourceEntityRef = crossing, damagePosition = position });
+        tile.canBeCovered.IsCovered(frame, tile.Owner, new DamageInfo
+        {
+            damageSourceEntityRef = crossing,
+            damagePosition = position,
+        });
 
     static void ApplyPainter(SimulationFrame frame, EntityHandle entity)
     {

@@ -13,7 +13,8 @@ public sealed class GameEntityPreventSpawnZone : SimulationComponent
     public bool preventOnlyDucks;
     public DestroyPreventSpawnZoneType destroyType;
 
-    public bool Blocks(in SpawnQuery query) => !query.IgnoreNoSpawnZones && (!preventOnlyDucks || query.Id.IsDefault || query.Id.IsDuck);
+    public bool Blocks(in SpawnQuery query) =>
+        !query.IgnoreNoSpawnZones && (!preventOnlyDucks || query.Id.IsDefault || query.Id.IsDuck);
 }
 
 public sealed partial class GameEntityMechanicsSystem

@@ -41,14 +41,16 @@ public sealed class PropellerSystem : SimulationSystem, ISignalTimerFinished
             if (piece.markedForDestroy || frame.Exists(propeller.goalEntityRef.entityRef))
                 continue;
 
-            propeller.goalEntityRef = frame.Targeting.FindGoalEntity(entity.GetPosition(frame), frame.Has<EntityAddonPainter>(entity));
+            propeller.goalEntityRef = frame.Targeting.FindGoalEntity(entity.GetPosition(frame),
+                frame.Has<EntityAddonPainter>(entity));
             entity.GetGameEntity(frame)?.Kill(frame);
         }
     }
 
     public void TimerFinished(SimulationFrame frame, EntityHandle entityRef)
     {
-        if (frame.TryGet(entityRef, out GameEntityPropeller? propeller) && frame.Find<GameEntity>(entityRef) is { markedForDestroy: false })
+        if (frame.TryGet(entityRef, out GameEntityPropeller? propeller)
+            && frame.Find<GameEntity>(entityRef) is { markedForDestroy: false })
             PropellerGoBoomBoom(frame, propeller);
     }
 

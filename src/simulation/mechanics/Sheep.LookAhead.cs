@@ -11,7 +11,8 @@ public sealed partial class GameEntitySheep
         if (!frame.TryGet(Owner, out PhysicsTransform? transform) || !frame.TryGet(Owner, out PhysicsCollider? collider))
             return default;
 
-        var hits = frame.Physics.OverlapShape(transform.Position, transform.Rotation, BuildOverlapShape(collider.Shape), PhysicsLayers.EntitiesMask);
+        var hits = frame.Physics.OverlapShape(transform.Position, transform.Rotation, BuildOverlapShape(collider.Shape),
+            PhysicsLayers.EntitiesMask);
         foreach (var (index, hit) in hits.Index())
         {
             if (hit.Entity == Owner)
@@ -58,6 +59,7 @@ public sealed partial class GameEntitySheep
         if (forwardOverlapPadding <= 0)
             return horizontalOverlapPadding == 0 ? own : Shape2D.Circle(radius);
 
-        return Shape2D.Capsule(new(radius * 2, forwardOverlapPadding + radius * 2), new(forwardOverlapPadding / 2, 0), degrees: -90);
+        return Shape2D.Capsule(new(radius * 2, forwardOverlapPadding + radius * 2), new(forwardOverlapPadding / 2, 0),
+            degrees: -90);
     }
 }

@@ -208,7 +208,8 @@ public sealed partial class GameEntityMechanicsSystem
 {
     static void HandleSheep(SimulationFrame frame, in BehaviorTriggerEventData data)
     {
-        if (data.Is(EntityBehaviorTrigger.OnDamageTaken, frame, out GameEntitySheep? sheep) && frame.TryGet(sheep.Owner, out NonPhysicsMovement? movement))
+        if (data.Is(EntityBehaviorTrigger.OnDamageTaken, frame, out GameEntitySheep? sheep)
+            && frame.TryGet(sheep.Owner, out NonPhysicsMovement? movement))
             sheep.OnSheepDamaged(frame, movement, data.damageInfo.damageSourceEntityRef);
 
         // An impact is raised for both of its pieces, so the sheep's side is enough.

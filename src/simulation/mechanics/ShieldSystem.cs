@@ -23,7 +23,8 @@ public sealed class GameEntityShield : SimulationComponent
     public bool IsShieldingFrom(FixedVector2 hitDirection)
     {
         var clockwiseFromUp = QuarterTurn - FixedMath.ToDegrees(hitDirection.Angle);
-        return shieldSegmants.Exists(arc => NormalizeDegrees(clockwiseFromUp - (arc.startPositionDegrees + QuarterTurn)) <= arc.areaDegrees);
+        return shieldSegmants.Exists(arc =>
+            NormalizeDegrees(clockwiseFromUp - (arc.startPositionDegrees + QuarterTurn)) <= arc.areaDegrees);
     }
 
     public void MoveShieldSegmants(SimulationFrame frame, EntityBehaviorTrigger trigger)

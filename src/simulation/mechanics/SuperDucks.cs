@@ -13,7 +13,12 @@ public sealed class GameEntityBouncyDuck : SimulationComponent
             return;
 
         duck.SetActive(frame, true);
-        frame.Set(Owner, new KnockbackOnCollision { knockbackType = KnockbackType.Offshoot, bounceBackForce = 100, knockbackForce = 30 });
+        frame.Set(Owner, new KnockbackOnCollision
+        {
+            knockbackType = KnockbackType.Offshoot,
+            bounceBackForce = 100,
+            knockbackForce = 30,
+        });
         GameEntityMechanicsSystem.Unleash(duck, LifeTicks);
         if (frame.TryGet(Owner, out PhysicsCollider? collider))
             collider.Shape = collider.Shape with { CircleRadius = colliderRadiusAfterShot };
@@ -106,7 +111,8 @@ public sealed class GameEntityClonerDuck : SimulationComponent
 
     public void TryClone(SimulationFrame frame, EntityHandle other)
     {
-        if (frame.Find<GameEntity>(other) is not { id.IsBasicDuck: true } duck || frame.Number - lastCloneTime <= ticksCooldownPostClone)
+        if (frame.Find<GameEntity>(other) is not { id.IsBasicDuck: true } duck
+            || frame.Number - lastCloneTime <= ticksCooldownPostClone)
             return;
 
         lastCloneTime = frame.Number;

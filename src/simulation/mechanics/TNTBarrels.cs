@@ -36,7 +36,8 @@ public sealed class GameEntityTNTGroup : SimulationComponent
         }
     }
 
-    static List<List<EntityHandle>> GroupEntitiesByDistance(SimulationFrame frame, FrameList<EntityHandle> objects, EntityHandle origin)
+    static List<List<EntityHandle>> GroupEntitiesByDistance(
+        SimulationFrame frame, FrameList<EntityHandle> objects, EntityHandle origin)
     {
         var rings = new List<List<EntityHandle>>();
         foreach (var entity in objects.Where(entity => entity != origin && frame.Exists(entity)).OrderBy(DistanceOf))

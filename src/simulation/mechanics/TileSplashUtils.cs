@@ -8,7 +8,8 @@ public static class TileSplashUtils
 
     static readonly Shape2D PaintSplash = Shape2D.Circle(0.75m);
 
-    public static void SplashNearbyTiles(SimulationFrame frame, EntityHandle damageSource, EntityHandle hitEntity, DamageInfo damageTemplate)
+    public static void SplashNearbyTiles(
+        SimulationFrame frame, EntityHandle damageSource, EntityHandle hitEntity, DamageInfo damageTemplate)
     {
         damageTemplate.damageSourceEntityRef = damageSource;
         SplashAdjacentOilTiles(frame, hitEntity, damageTemplate);
@@ -17,7 +18,8 @@ public static class TileSplashUtils
     }
 
     /// <summary>Keeps a zone's map in step with a trigger of one of its tiles; true when the tile has just left its cell.</summary>
-    internal static bool TrackTile(FrameDictionary<FixedVector2, EntityHandle> tiles, FixedVector2 cell, in BehaviorTriggerEventData data)
+    internal static bool TrackTile(
+        FrameDictionary<FixedVector2, EntityHandle> tiles, FixedVector2 cell, in BehaviorTriggerEventData data)
     {
         if (data.trigger == EntityBehaviorTrigger.OnSpawned)
             tiles[cell] = data.sourceEntityRef;

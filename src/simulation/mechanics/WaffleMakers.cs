@@ -5,7 +5,8 @@ public sealed class GameEntityWaffleMaker : SimulationComponent
     public int hitsTarget;
     [RuntimeOnly] public EntityHandle groupContainerEntityRef;
 
-    public bool IsComplete(SimulationFrame frame) => frame.Find<GameEntity>(Owner) is not { } piece || piece.hitsTaken >= hitsTarget;
+    public bool IsComplete(SimulationFrame frame) =>
+        frame.Find<GameEntity>(Owner) is not { } piece || piece.hitsTaken >= hitsTarget;
 }
 
 /// <summary>Makers that turn into one waffle tower once each has been hit often enough.</summary>
@@ -46,7 +47,8 @@ public sealed partial class GameEntityMechanicsSystem
             return;
 
         frame.Events.WaffleMakerCompleted(maker.Owner, group.Owner);
-        if (group.isDestroyed || group.groupedEntities.Exists(member => frame.Find<GameEntityWaffleMaker>(member)?.IsComplete(frame) == false))
+        if (group.isDestroyed
+            || group.groupedEntities.Exists(member => frame.Find<GameEntityWaffleMaker>(member)?.IsComplete(frame) == false))
             return;
 
         group.readyToComplete = true;

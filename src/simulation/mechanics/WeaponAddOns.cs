@@ -30,7 +30,8 @@ public sealed partial class GameEntityMechanicsSystem
         {
             var goal = data.sourceEntityID.tag == GameEntityTag.SuperFirePlonket
                 ? null
-                : frame.Targeting.FindSmartFireballGoal(origin, frame.Has<EntityAddonPainter>(duck), used, MinAngleBetweenFireballs);
+                : frame.Targeting.FindSmartFireballGoal(origin, frame.Has<EntityAddonPainter>(duck), used,
+                    MinAngleBetweenFireballs);
             var direction = goal?.Direction ?? frame.Targeting.RandomFireballDirection(origin, used, MinAngleBetweenFireballs);
             used.Add(direction);
             var fireball = frame.Spawning.SpawnGameEntity(new(frame, GameEntityTag.Fireball)

@@ -34,9 +34,13 @@ public static class AddOnDefinitions
             ],
         }),
 
-        Carried(AddonType.Headphones, GoalTargetingScore.StandardAddOnScore, new EntityAddonHeadphones(), GameEntityTag.GoalHeadphones),
+        Carried(AddonType.Headphones, GoalTargetingScore.StandardAddOnScore, new EntityAddonHeadphones(),
+            GameEntityTag.GoalHeadphones),
         Carried(AddonType.Chicken, GoalTargetingScore.StandardAddOnScore, new EntityAddonChicken { cooldownTicks = 45 }),
-        Carried(AddonType.FireworkSpawner, GoalTargetingScore.StandardAddOnScore, new GameEntityFireworkSpawner { fireworkCountOnDeath = 2 }),
+        Carried(AddonType.FireworkSpawner, GoalTargetingScore.StandardAddOnScore, new GameEntityFireworkSpawner
+        {
+            fireworkCountOnDeath = 2,
+        }),
         Carried(AddonType.Painter, GoalTargetingScore.IrrelevantToScore, new EntityAddonPainter()),
 
         // Popping these carriers would undo the player's work.
@@ -55,21 +59,25 @@ public static class AddOnDefinitions
     };
 
     /// <summary>Leaves a token for its goal when the carrier dies.</summary>
-    static GameEntityAddOnDefinition Collected(AddonType type, GameEntityTag token, params SimulationComponent[] components) => new()
-    {
-        AddonType = type,
-        ApplyToEntityOnlyOnce = true,
-        AddedComponents = components,
-        Behaviors =
+    static GameEntityAddOnDefinition Collected(
+        AddonType type, GameEntityTag token, params SimulationComponent[] components) => new()
+        {
+            AddonType = type,
+            ApplyToEntityOnlyOnce = true,
+            AddedComponents = components,
+            Behaviors =
         [
-            PieceParts.On(EntityBehaviorTrigger.OnDeath, BehaviorLogics.SpawnEntity, new() { spawnData = new() { entityTemplate = EntityTemplates.Of(token) } }),
+            PieceParts.On(EntityBehaviorTrigger.OnDeath, BehaviorLogics.SpawnEntity, new()
+            {
+                spawnData = new() { entityTemplate = EntityTemplates.Of(token) },
+            }),
         ],
-        GoalTargetingScore = GoalTargetingScore.StandardAddOnScore,
-        GoalTagAdvancedOnDeath = token,
+            GoalTargetingScore = GoalTargetingScore.StandardAddOnScore,
+            GoalTagAdvancedOnDeath = token,
 
-        // Hearts spread, and cardboard ducks fall, only to ducks of their own colour.
-        RequiresSameColorCompanion = type is AddonType.Heart or AddonType.Cardboard,
-    };
+            // Hearts spread, and cardboard ducks fall, only to ducks of their own colour.
+            RequiresSameColorCompanion = type is AddonType.Heart or AddonType.Cardboard,
+        };
 
     static GameEntityAddOnDefinition Carried(
         AddonType type, GoalTargetingScore score, SimulationComponent component, GameEntityTag goal = GameEntityTag.None) => new()

@@ -41,7 +41,13 @@ public static partial class EntityTemplates
 
         yield return Piece(
             SuperDuck(GameEntityTag.SuperFireworksPlonket),
-            [.. DuckBody(), new GameEntityFireworkSpawner { disable = true, fireworkCountOnImpact = 1, fireworkCountOnDeath = 4, fireworkSpawnCooldown = 15 }]);
+            [.. DuckBody(), new GameEntityFireworkSpawner
+            {
+                disable = true,
+                fireworkCountOnImpact = 1,
+                fireworkCountOnDeath = 4,
+                fireworkSpawnCooldown = 15,
+            }]);
 
         yield return Piece(
             SuperDuck(GameEntityTag.SuperClonerPlonket).With(duck => duck.useDamageTypeOverride = false),
@@ -63,7 +69,8 @@ public static partial class EntityTemplates
         yield return Explosive(GameEntityTag.Bomb, radius: 2.2m, fuse: 55);
         yield return Explosive(GameEntityTag.SmallBomb, radius: 1.5m, fuse: 40);
         yield return Explosive(GameEntityTag.BoosterBomb, radius: 2.6m, fuse: 45);
-        yield return Piece(Weapon(GameEntityTag.Firework, fuse: 50).With(firework => firework.damageOnDeath = Blast(radius: 0.9m, knockback: 2)));
+        yield return Piece(
+            Weapon(GameEntityTag.Firework, fuse: 50).With(firework => firework.damageOnDeath = Blast(radius: 0.9m, knockback: 2)));
         yield return Piece(Inert(GameEntityTag.Propeller), new GameEntityPropeller());
 
         yield return Piece(Weapon(GameEntityTag.Fireball, fuse: 45).With(fireball => fireball.collisionOverrideParams = new()
@@ -74,11 +81,12 @@ public static partial class EntityTemplates
         }), Solid(Shape2D.Circle(0.5m)), Floating(mass: 1, drag: 0));
 
         // A bullet that has hit something solid stays for one more tick, so that the other side of the contact feels it too.
-        yield return Piece(Weapon(GameEntityTag.WaspBullet, fuse: 45).With(bullet =>
-        {
-            bullet.canBeDamagedRule = CanBeDamagedRule.Damageable;
-            bullet.hittableConditions = [Hittable.BySolids];
-        }), Solid(Shape2D.Circle(0.2m)), Floating(mass: 0.1m, drag: 0), Does(On(EntityBehaviorTrigger.OnHit, BehaviorLogics.DestroyEntity, delay: 1)));
+        var bullet = Weapon(GameEntityTag.WaspBullet, fuse: 45);
+        bullet.canBeDamagedRule = CanBeDamagedRule.Damageable;
+        bullet.hittableConditions = [Hittable.BySolids];
+        yield return Piece(
+            bullet, Solid(Shape2D.Circle(0.2m)), Floating(mass: 0.1m, drag: 0),
+            Does(On(EntityBehaviorTrigger.OnHit, BehaviorLogics.DestroyEntity, delay: 1)));
     }
 
     static GameEntity Duck(GameEntityTag tag, GameEntityColor color) => new()

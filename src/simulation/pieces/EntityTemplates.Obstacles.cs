@@ -13,18 +13,29 @@ public static partial class EntityTemplates
         yield return Piece(Breakable(GameEntityTag.Flower, health: 3), Round(0.55m));
         yield return Piece(Breakable(GameEntityTag.WallTarget, health: 5), Solid(Box(1, 1)));
         yield return Piece(Obstacle(GameEntityTag.FireHydrant, health: 2, Hittable.ByWeapons), Round(0.5m));
-        yield return Piece(Breakable(GameEntityTag.Octopus, health: 2), Round(0.7m), new GameEntityOctopus { spawnDelayTicks = 15 });
+        yield return Piece(
+            Breakable(GameEntityTag.Octopus, health: 2), Round(0.7m), new GameEntityOctopus { spawnDelayTicks = 15 });
+
         yield return Piece(Obstacle(GameEntityTag.DiamondRock, health: 1, Hittable.ByRules).With(rock =>
         {
             rock.invulnerableTicksPostDamage = 0;
             rock.effectsColor = GameEntityColor.Yellow;
-        }), Round(0.5m), new GameEntityDiamondRock { entityFilter = GameEntityFilter.FromTag(GameEntityTag.Duck, GameEntityColor.Yellow) });
+        }), Round(0.5m), new GameEntityDiamondRock
+        {
+            entityFilter = GameEntityFilter.FromTag(GameEntityTag.Duck, GameEntityColor.Yellow),
+        });
 
         yield return Piece(Bumpable(GameEntityTag.BlueberryShrub, health: 3), Round(0.65m));
-        yield return Variant("BlueberryShrubShielded", Bumpable(GameEntityTag.BlueberryShrub, health: 3), Round(0.65m), new GameEntityShield
-        {
-            shieldSegmants = [new() { areaDegrees = 180, moveShieldTrigger = EntityBehaviorTrigger.OnShotTaken, moveShieldDegrees = 90 }],
-        });
+        yield return Variant("BlueberryShrubShielded", Bumpable(GameEntityTag.BlueberryShrub, health: 3), Round(0.65m),
+            new GameEntityShield
+            {
+                shieldSegmants = [new()
+            {
+                areaDegrees = 180,
+                moveShieldTrigger = EntityBehaviorTrigger.OnShotTaken,
+                moveShieldDegrees = 90,
+            }],
+            });
 
         yield return Piece(
             Obstacle(GameEntityTag.RingTower, GameEntityRingTower.RingCount, Hittable.ByWeapons),
@@ -32,14 +43,23 @@ public static partial class EntityTemplates
 
         yield return Piece(
             Obstacle(GameEntityTag.FireworksContainer, DuckColors.Length, Hittable.ByWeapons),
-            Solid(Box(2, 1)), new GameEntityFireworksContainer { fireworkColors = [.. DuckColors], spawnPositions = FireworkSlots() });
+            Solid(Box(2, 1)), new GameEntityFireworksContainer
+            {
+                fireworkColors = [.. DuckColors],
+                spawnPositions = FireworkSlots(),
+            });
 
         yield return Piece(Barrel(Obstacle(GameEntityTag.TNT, health: 1, Hittable.ByWeapons)), Round(0.5m), new GameEntityTNT());
         yield return Variant("TNTDetonator", Barrel(Bumpable(GameEntityTag.TNT, health: 3)), Round(0.5m), new GameEntityTNT());
 
         yield return Piece(
             Unbreakable(GameEntityTag.Bumper), Round(0.6m),
-            new KnockbackOnCollision { knockbackType = KnockbackType.Offshoot, knockbackForce = 9, knockbackForceOnImpactDamping = 0.8m });
+            new KnockbackOnCollision
+            {
+                knockbackType = KnockbackType.Offshoot,
+                knockbackForce = 9,
+                knockbackForceOnImpactDamping = 0.8m,
+            });
 
         yield return Piece(Unbreakable(GameEntityTag.WaffleMaker), Round(0.55m), new GameEntityWaffleMaker { hitsTarget = 2 });
         yield return Piece(Unbreakable(GameEntityTag.CandyMachine), Round(0.7m), new GameEntitySpawnContainer
@@ -61,27 +81,34 @@ public static partial class EntityTemplates
             increaseSpawnerEntityCount = 1,
         });
 
-        yield return Piece(Breakable(GameEntityTag.BreakableSpawnContainer, health: 2), Solid(Box(1, 1)), new GameEntitySpawnContainer
-        {
-            trigger = EntityBehaviorTrigger.OnDeath,
-            amountToSpawn = 3,
-            useEntityPositionAsJumpOrigin = true,
-        });
+        yield return Piece(Breakable(GameEntityTag.BreakableSpawnContainer, health: 2), Solid(Box(1, 1)),
+            new GameEntitySpawnContainer
+            {
+                trigger = EntityBehaviorTrigger.OnDeath,
+                amountToSpawn = 3,
+                useEntityPositionAsJumpOrigin = true,
+            });
 
         yield return Piece(
             Bumpable(GameEntityTag.IceWizard, Endless).With(wizard => wizard.canBeCovered.cannotCover = true),
             Round(0.65m), new GameEntityIceWizard { shotsToReactivate = 3 }, new PaintsUnderOnImpact());
 
         yield return Piece(
-            Bumpable(GameEntityTag.Chicken, Endless).With(chicken => chicken.initialAddons = [AddOnDefinitions.Of(AddonType.Chicken)]),
+            Bumpable(GameEntityTag.Chicken, Endless).With(chicken =>
+                chicken.initialAddons = [AddOnDefinitions.Of(AddonType.Chicken)]),
             Round(0.55m));
 
-        yield return Piece(Inert(GameEntityTag.Vault).With(vault => vault.allowShootingAt = true), Solid(Box(1.4m, 1.4m)), new GameEntityVault());
+        yield return Piece(Inert(GameEntityTag.Vault).With(vault => vault.allowShootingAt = true), Solid(Box(1.4m, 1.4m)),
+            new GameEntityVault());
 
         // It touches nothing until its stage starts and the pieces under it are pinned.
         yield return Piece(
             Breakable(GameEntityTag.Jelly, health: 3)
-                .With(jelly => jelly.collisionOverrideParams = new() { ignoreEntityCollisionTicks = Forever, ignoreImpactsTicksLeft = Forever }),
+                .With(jelly => jelly.collisionOverrideParams = new()
+                {
+                    ignoreEntityCollisionTicks = Forever,
+                    ignoreImpactsTicksLeft = Forever,
+                }),
             Solid(Box(2, 2)), new GameEntityJelly());
 
         yield return Piece(Breakable(GameEntityTag.Starfish, health: 1).With(starfish =>
@@ -105,7 +132,9 @@ public static partial class EntityTemplates
         yield return Floater(Inert(GameEntityTag.Sponge), radius: 0.4m);
     }
 
-    /// <summary>What a goal counts in place of something that is not a piece, such as a crown. It appears and is collected.</summary>
+    /// <summary>
+    /// What a goal counts in place of something that is not a piece, such as a crown. It appears and is collected.
+    /// </summary>
     static IEnumerable<Entry> Tokens()
     {
         GameEntityTag[] tags =

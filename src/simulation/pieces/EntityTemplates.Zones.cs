@@ -7,7 +7,9 @@ public static partial class EntityTemplates
     /// <summary>The covering layer of whatever lies in or under the water's surface.</summary>
     const int Underwater = -1;
 
-    /// <summary>Ducks that lie on a tile when it appears do not count as hitting it, and a clump passing over counts once.</summary>
+    /// <summary>
+    /// Ducks that lie on a tile when it appears do not count as hitting it, and a clump passing over counts once.
+    /// </summary>
     const int TileRestTicks = 10;
 
     static IEnumerable<Entry> Zones()
@@ -26,14 +28,21 @@ public static partial class EntityTemplates
             Tile(Breakable(GameEntityTag.FishZone, Endless)).With(zone => zone.canBeCovered.canBeCovered = false),
             Area(Box(3, 3)), new GameEntityFishZone());
 
-        yield return Piece(Marker(GameEntityTag.ElectricalChargeZone), Area(Box(2, 2)), new GameEntityChargeZone(), new EntityInfectAddOn
-        {
-            addOnRef = AddOnDefinitions.Of(AddonType.ElectricalCharge),
-            infectConfigs = [new() { infectible = GameEntityTag.ElectricalChargeZone, infectConditions = [Hittable.ByTag(GameEntityTag.Duck)] }],
-        });
+        yield return Piece(Marker(GameEntityTag.ElectricalChargeZone), Area(Box(2, 2)), new GameEntityChargeZone(),
+            new EntityInfectAddOn
+            {
+                addOnRef = AddOnDefinitions.Of(AddonType.ElectricalCharge),
+                infectConfigs = [new()
+            {
+                infectible = GameEntityTag.ElectricalChargeZone,
+                infectConditions = [Hittable.ByTag(GameEntityTag.Duck)],
+            }],
+            });
 
-        yield return Variant("PreventSpawnZone", Marker(GameEntityTag.SpecialZone), Area(Box(2, 2)), new GameEntityPreventSpawnZone());
-        yield return Variant("SheepTargetZone", Marker(GameEntityTag.SpecialZone), Area(Box(1, 1)), new GameEntitySheepTargetZone());
+        yield return Variant("PreventSpawnZone", Marker(GameEntityTag.SpecialZone), Area(Box(2, 2)),
+            new GameEntityPreventSpawnZone());
+        yield return Variant("SheepTargetZone", Marker(GameEntityTag.SpecialZone), Area(Box(1, 1)),
+            new GameEntitySheepTargetZone());
 
         // The aim stops at it and is refused as a wasted shot, but nothing that moves ever touches it.
         yield return Piece(Marker(GameEntityTag.PreventShotZone), Solid(Box(2, 1), PhysicsLayers.AimOnly));
@@ -44,16 +53,26 @@ public static partial class EntityTemplates
         yield return Piece(Inert(GameEntityTag.Wall), Solid(Box(1, 1), PhysicsLayers.InnerLevelLayout));
         yield return Variant(
             "BouncyWall", Inert(GameEntityTag.Wall), Solid(Box(2, 0.5m), PhysicsLayers.InnerLevelLayout),
-            new KnockbackOnCollision { knockbackType = KnockbackType.Offshoot, knockbackForce = 8, knockbackForceOnImpactDamping = 0.8m });
+            new KnockbackOnCollision
+            {
+                knockbackType = KnockbackType.Offshoot,
+                knockbackForce = 8,
+                knockbackForceOnImpactDamping = 0.8m,
+            });
 
         // A pool fills these two with the triangles of its banks.
-        yield return Variant("OuterWall", Inert(GameEntityTag.Wall), Solid(Shape2D.Compound(), PhysicsLayers.OuterLevelLayout), new ExternalWall());
+        yield return Variant("OuterWall", Inert(GameEntityTag.Wall), Solid(Shape2D.Compound(), PhysicsLayers.OuterLevelLayout),
+            new ExternalWall());
         yield return Variant("InnerWall", Inert(GameEntityTag.Wall), Solid(Shape2D.Compound(), PhysicsLayers.InnerLevelLayout));
         yield return Piece(Marker(GameEntityTag.InnerCollisionZone), Area(Box(2, 2), PhysicsLayers.InnerLevelLayout));
 
         yield return Entry.Of("Spawner", new GameEntitySpawner
         {
-            spawnConfigs = [.. DuckColors.Select(color => new EntitySpawnConfig { gameEntityTemplate = Of(GameEntityTag.Duck, color), weight = 1 })],
+            spawnConfigs = [.. DuckColors.Select(color => new EntitySpawnConfig
+            {
+                gameEntityTemplate = Of(GameEntityTag.Duck, color),
+                weight = 1,
+            })],
             targetEntityCount = 10,
             disabledUntilShotNumber = -1,
         });
@@ -70,7 +89,13 @@ public static partial class EntityTemplates
         tile.allowShootingAt = false;
         tile.allowSpawningOver = true;
         tile.invulnerableTicksPostDamage = TileRestTicks;
-        tile.canBeCovered = new() { layer = Underwater, canBeCovered = true, rule = CanBeCoveredRule.MostEntityCovered, cannotCover = true };
+        tile.canBeCovered = new()
+        {
+            layer = Underwater,
+            canBeCovered = true,
+            rule = CanBeCoveredRule.MostEntityCovered,
+            cannotCover = true,
+        };
     });
 
     /// <summary>A filter names one tag, so everything that can carry paint is listed.</summary>

@@ -22,7 +22,8 @@ public static partial class EntityTemplates
 
     /// <summary>The prefab name of a template's path; null for a path that is no piece's.</summary>
     public static string? PrefabOf(string? path) =>
-        path != null && path.StartsWith(SimulationPaths.GameEntities, StringComparison.Ordinal) && path.EndsWith(Suffix, StringComparison.Ordinal)
+        path != null && path.StartsWith(SimulationPaths.GameEntities, StringComparison.Ordinal)
+        && path.EndsWith(Suffix, StringComparison.Ordinal)
             ? path[SimulationPaths.GameEntities.Length..^Suffix.Length]
             : null;
 
@@ -35,7 +36,8 @@ public static partial class EntityTemplates
             assets.Add(PathOf(Prefix + name), new EntityTemplate([new PhysicsTransform(), .. parts]));
     }
 
-    static IEnumerable<Entry> All() => [.. Ducks(), .. SuperDucks(), .. Weapons(), .. Obstacles(), .. Floaters(), .. Tokens(), .. Zones(), .. Layout()];
+    static IEnumerable<Entry> All() =>
+        [.. Ducks(), .. SuperDucks(), .. Weapons(), .. Obstacles(), .. Floaters(), .. Tokens(), .. Zones(), .. Layout()];
 
     /// <summary>A template under the name of its tag and colour, which is where the rules look for it.</summary>
     static Entry Piece(GameEntity piece, params SimulationComponent[] parts) =>

@@ -18,14 +18,20 @@ static class Hittable
     /// <summary>A bump from any duck that has no weapon's force, or a sheep's ram.</summary>
     public static IEnumerable<HittableCondition> ByBumps =>
         new[] { GameEntityTag.Duck, GameEntityTag.SuperJokerPlonket, GameEntityTag.SuperClonerPlonket, GameEntityTag.Sheep }
-            .Select(tag => Collision(HittableMatchCondition.MatchesFilter) with { otherEntityFilter = GameEntityFilter.FromTag(tag) });
+            .Select(tag => Collision(HittableMatchCondition.MatchesFilter) with
+            {
+                otherEntityFilter = GameEntityFilter.FromTag(tag),
+            });
 
     /// <summary>Touching anything solid.</summary>
-    public static HittableCondition BySolids => new() { hittableMatchCondition = HittableMatchCondition.Any, ignoreTriggers = true };
+    public static HittableCondition BySolids =>
+        new() { hittableMatchCondition = HittableMatchCondition.Any, ignoreTriggers = true };
 
-    public static HittableCondition ByColor(GameEntityColor color) => Collision(HittableMatchCondition.SpecificColor) with { color = color };
+    public static HittableCondition ByColor(GameEntityColor color) =>
+        Collision(HittableMatchCondition.SpecificColor) with { color = color };
 
-    public static bool IsByColor(HittableCondition condition) => condition.hittableMatchCondition == HittableMatchCondition.SpecificColor;
+    public static bool IsByColor(HittableCondition condition) =>
+        condition.hittableMatchCondition == HittableMatchCondition.SpecificColor;
 
     public static HittableCondition ByTag(GameEntityTag tag, AssetHandle<GameEntityAddOnDefinition> carrying = default) => new()
     {

@@ -11,24 +11,27 @@ static class PieceParts
         new() { Shape = shape, Layer = layer, Restitution = Bounciness };
 
     /// <summary>Something that pieces swim through.</summary>
-    public static PhysicsCollider Area(Shape2D shape, int layer = PhysicsLayers.Entities) => new() { Shape = shape, Layer = layer, IsTrigger = true };
+    public static PhysicsCollider Area(Shape2D shape, int layer = PhysicsLayers.Entities) =>
+        new() { Shape = shape, Layer = layer, IsTrigger = true };
 
     public static PhysicsBody Floating(FixedScalar mass, FixedScalar drag) =>
         new() { Mass = mass, Drag = drag, AngularDrag = 3, UseContinuousCollisionDetection = true };
 
     /// <summary>One point of damage to everything in a circle.</summary>
-    public static DamageInfo Blast(FixedScalar radius, FixedScalar knockback, DamageSourceType type = DamageSourceType.Direct) => new()
-    {
-        damageAmount = 1,
-        damageSourceType = type,
-        targetSelectionMode = DamageTargetSelectionMode.EntityQuery,
-        entityQueryParams = new() { queryMode = EntityQueryMode.AOE, radius = radius, layerMask = PhysicsLayers.EntitiesMask },
-        knockbackForce = knockback,
-    };
+    public static DamageInfo Blast(
+        FixedScalar radius, FixedScalar knockback, DamageSourceType type = DamageSourceType.Direct) => new()
+        {
+            damageAmount = 1,
+            damageSourceType = type,
+            targetSelectionMode = DamageTargetSelectionMode.EntityQuery,
+            entityQueryParams = new() { queryMode = EntityQueryMode.AOE, radius = radius, layerMask = PhysicsLayers.EntitiesMask },
+            knockbackForce = knockback,
+        };
 
     /// <summary>A behaviour that answers a trigger of its own piece.</summary>
     public static EntityBehavior On(
-        EntityBehaviorTrigger trigger, AssetHandle<EntityBehaviorLogicBase> logic, EntityBehaviorData data = default, int delay = 0) => new()
+        EntityBehaviorTrigger trigger, AssetHandle<EntityBehaviorLogicBase> logic, EntityBehaviorData data = default,
+        int delay = 0) => new()
         {
             conditions = [new() { trigger = trigger, dynamicallyAssignSelfAsSourceEntityFilter = true }],
             behaviorLogic = logic,

@@ -15,13 +15,21 @@ public sealed class GameEntitySpawnContainer : SimulationComponent
     static readonly FixedScalar SpawnRadius = 0.5m;
 
     public EntityBehaviorTrigger trigger;
-    [DefaultIfZeroOrLess] public int targetTriggerCount;
-    [DefaultIfZeroOrLess] public int amountToSpawn;
-    [OffIfZeroOrLess] public int cooldownTicksAfterSpawn;
+
+    /// <summary>Zero or below runs as the default.</summary>
+    public int targetTriggerCount;
+
+    /// <summary>Zero or below runs as the default.</summary>
+    public int amountToSpawn;
+
+    /// <summary>Zero or below disables this feature.</summary>
+    public int cooldownTicksAfterSpawn;
     [FormerName("useCustomSpawnData")] public bool useCustomSpawnedEntity;
     [FormerName("spawnData")] public CustomSpawnConfig customSpawnedEntity;
     public FixedScalar spawnRingMinRadius;
-    [OffIfZeroOrLess] public FixedScalar spawnRingMaxRadius;
+
+    /// <summary>Zero or below disables this feature.</summary>
+    public FixedScalar spawnRingMaxRadius;
     public bool useEntityPositionAsJumpOrigin;
     public bool updatesSpawnerConfig;
     [FormerName("spawnerToChnage")] public EntityHandle spawnerToUpdate;
@@ -36,7 +44,8 @@ public sealed class GameEntitySpawnContainer : SimulationComponent
     /// <summary>Takes a trigger that was raised for this container's piece.</summary>
     public void OnBehaviorTrigger(SimulationFrame frame, in BehaviorTriggerEventData data)
     {
-        if (data.trigger != trigger || frame.Number < cooldownUntilFrameNumber || frame.Find<GameEntity>(Owner) is not { IsActive: true })
+        if (data.trigger != trigger || frame.Number < cooldownUntilFrameNumber
+            || frame.Find<GameEntity>(Owner) is not { IsActive: true })
             return;
 
         var hitsLeft = targetTriggerCount - ++currentTriggerCount;
@@ -94,7 +103,8 @@ public sealed class GameEntitySpawnContainer : SimulationComponent
         }
 
         return !frame.TryGetStageGoalTracker(id, out var goal)
-            || goal.GetProgressRemainingImmediate(frame) > frame.CountEnabledGameEntities(GameEntityFilter.FromID(goal.target.targetID));
+            || goal.GetProgressRemainingImmediate(
+                frame) > frame.CountEnabledGameEntities(GameEntityFilter.FromID(goal.target.targetID));
     }
 
     EntitySpawnData Placed(SimulationFrame frame, EntitySpawnData spawn)
@@ -112,7 +122,8 @@ public sealed class GameEntitySpawnContainer : SimulationComponent
             spawn.collisionOverrideParams.immovableTicks = RingSpawnImmovableTicks;
         }
 
-        spawn.spawnPosition ??= frame.Spawning.GetRandomSpawnPosition(SpawnQuery.QueryEntity(frame, spawn.entityTemplate, SpawnRadius));
+        spawn.spawnPosition ??= frame.Spawning.GetRandomSpawnPosition(SpawnQuery.QueryEntity(frame, spawn.entityTemplate,
+            SpawnRadius));
         if (useEntityPositionAsJumpOrigin)
             spawn.animateIntoBoardJumpOrigin = center;
 
@@ -153,7 +164,8 @@ public sealed class GameEntitySpawnContainer : SimulationComponent
 
         foreach (var config in spawnConfigsToAdd)
         {
-            if (!config.gameEntityTemplate.IsValid || spawner.spawnConfigs.Exists(known => known.gameEntityTemplate == config.gameEntityTemplate))
+            if (!config.gameEntityTemplate.IsValid
+                || spawner.spawnConfigs.Exists(known => known.gameEntityTemplate == config.gameEntityTemplate))
                 continue;
 
             spawner.spawnConfigs.Add(config);

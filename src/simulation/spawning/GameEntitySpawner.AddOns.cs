@@ -44,7 +44,8 @@ public sealed partial class GameEntitySpawner
         SimulationFrame frame, EntitySpawnContext[] slots, SpawnEntityAddon addon, GameEntityAddOnDefinition definition)
     {
         var hosts = CountAddonHosts(frame, definition);
-        if (hosts < addon.minAmount && !IsFull() && LacksCompanion() && TryEnsureColorCompanionHostForAddon(frame, slots) is { } host)
+        if (hosts < addon.minAmount && !IsFull() && LacksCompanion()
+            && TryEnsureColorCompanionHostForAddon(frame, slots) is { } host)
         {
             host.Give(definition);
             hosts++;
@@ -124,5 +125,6 @@ public sealed partial class GameEntitySpawner
 
     static AssetHandle<EntityTemplate> FirstTemplate(
         SimulationFrame frame, IEnumerable<EntitySpawnConfig> configs, Func<GameEntityID, bool> fits) =>
-        configs.FirstOrDefault(config => config.weight >= 1 && fits(config.gameEntityTemplate.IdentityIn(frame))).gameEntityTemplate;
+        configs.FirstOrDefault(config =>
+            config.weight >= 1 && fits(config.gameEntityTemplate.IdentityIn(frame))).gameEntityTemplate;
 }

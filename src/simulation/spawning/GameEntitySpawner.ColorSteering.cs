@@ -75,7 +75,8 @@ public sealed partial class GameEntitySpawner
         var tuning = FavorChanceTuning.From(frame.RuntimeConfig.colorFavorConfig);
         if (candidate is { } used)
         {
-            frame.DebugLog($"ColorFavoring: Activated! Favoring {used.Color} (onBoard={used.BoardCount}, target={FavorTargetAmount})");
+            frame.DebugLog(
+                $"ColorFavoring: Activated! Favoring {used.Color} (onBoard={used.BoardCount}, target={FavorTargetAmount})");
             chanceToFavorSingleColor = tuning.AfterReset;
         }
         else if (missing >= FavorMinSpawnAmountToIncreaseChance)
@@ -126,6 +127,7 @@ public sealed partial class GameEntitySpawner
                 FixedMath.Min(Raised(BaseFavorChanceAfterReset, relief?.chanceResetBonus), limit));
         }
 
-        static FixedScalar Raised(FixedScalar chance, float? bonus) => FixedMath.Clamp01(chance + FixedScalar.FromFloat(bonus ?? 0));
+        static FixedScalar Raised(FixedScalar chance, float? bonus) =>
+            FixedMath.Clamp01(chance + FixedScalar.FromFloat(bonus ?? 0));
     }
 }

@@ -22,7 +22,9 @@ public sealed partial class GameEntitySpawner : SimulationComponent
     public FrameList<EntitySpawnConfig> spawnConfigs = [];
     public FrameList<SpecificEntitySpawnConfig> specificSpawnConfigs = [];
     [FormerName("activeEntitiesMinAmount")] public int targetEntityCount;
-    [OffIfZeroOrLess] public int spawnFramesDelay;
+
+    /// <summary>Zero or below disables this feature.</summary>
+    public int spawnFramesDelay;
     public bool overrideSpawnableArea;
 
     /// <summary>Its x is measured from the middle of the stage.</summary>
@@ -30,8 +32,12 @@ public sealed partial class GameEntitySpawner : SimulationComponent
     public FrameList<SpawnEntityAddon> entityAddons = [];
     public bool allowMultipleAddonsPerEntity;
     public bool disableSpawning;
-    [OffIfNegative] public int disabledUntilShotNumber;
-    [OffIfZeroOrLess] public int disabledAfterShotNumber;
+
+    /// <summary>A negative value disables this feature.</summary>
+    public int disabledUntilShotNumber;
+
+    /// <summary>Zero or below disables this feature.</summary>
+    public int disabledAfterShotNumber;
     [FormerName("attachedTargetTracker")] public EntityHandle disableSpawnerOnComplete;
     [RuntimeOnly] public FrameList<GameEntityID> whitelistedEntityIDs = [];
     [RuntimeOnly] public int framesLeftToSpawn;
@@ -108,11 +114,13 @@ public sealed partial class GameEntitySpawner : SimulationComponent
             return default;
         }
 
-        if (frame.Spawning.CheckValidSpawnPosition(SpawnQuery.QueryEntity(prototype.id, template.GetEntityRadius()), config.position))
+        if (frame.Spawning.CheckValidSpawnPosition(SpawnQuery.QueryEntity(prototype.id, template.GetEntityRadius()),
+            config.position))
             return SpawnRegardless(frame, config);
 
         frame.WarningLog(
-            $"Tried to spawn {prototype.id} with \"Specific\" spawn config. But Position {config.position} was blocked!", LogContext);
+            $"Tried to spawn {prototype.id} with \"Specific\" spawn config. But Position {config.position} was blocked!",
+            LogContext);
         return default;
     }
 
@@ -181,7 +189,8 @@ public sealed partial class GameEntitySpawner : SimulationComponent
         var favored = IsColorBiasActive(frame) ? null : TryFavorSingleColor(frame, count);
         var picked = new EntitySpawnConfig[count];
         for (var i = 0; i < count; i++)
-            picked[i] = favored is { } candidate && i < candidate.SpawnsToReachTarget ? candidate.Config : GetRandomSpawnConfig(frame);
+            picked[i] = favored is { } candidate
+            && i < candidate.SpawnsToReachTarget ? candidate.Config : GetRandomSpawnConfig(frame);
 
         return picked;
     }

@@ -1,13 +1,5 @@
 namespace Plonkets.Simulation;
 
-public enum LevelStartPowerupType
-{
-    None = 0,
-    Propeller = 1,
-    Fireball = 2,
-    Bomb = 3,
-}
-
 /// <summary>Turns ducks of the first stage into the special ducks that the player chose before the level.</summary>
 public sealed class PowerupsSpawner : SimulationComponent
 {
@@ -41,7 +33,8 @@ public sealed class PowerupsSpawner : SimulationComponent
     }
 
     static GameEntitySpawner? FindStageSpawner(SimulationFrame frame) =>
-        frame.All<GameEntitySpawner>().FirstOrDefault(spawner => frame.Has<EntityEnabled>(spawner.Owner) && !frame.Has<GameEntity>(spawner.Owner));
+        frame.All<GameEntitySpawner>().FirstOrDefault(spawner =>
+            frame.Has<EntityEnabled>(spawner.Owner) && !frame.Has<GameEntity>(spawner.Owner));
 
     // The power-up is paid for, so its duck is placed even when the best position is a crowded one.
     static EntityHandle SpawnFreshDuck(SimulationFrame frame, GameEntitySpawner spawner) =>

@@ -26,8 +26,12 @@ public struct SpawnEntityAddon
 {
     public AssetHandle<GameEntityAddOnDefinition> addonDefinition;
     public FixedScalar chance;
-    [OffIfZeroOrLess] public int minAmount;
-    [OffIfZeroOrLess] public int maxAmount;
+
+    /// <summary>Zero or below disables this feature.</summary>
+    public int minAmount;
+
+    /// <summary>Zero or below disables this feature.</summary>
+    public int maxAmount;
     [FormerName("attachedTargetTracker")] public EntityHandle disableAddonOnComplete;
 }
 

@@ -14,7 +14,8 @@ public sealed class FrameTargetingUtils(SimulationFrame frame)
 
     /// <summary>The best blast that keeps its distance from the other bombs; null when there is none.</summary>
     public BombGoal? FindBombGoal(
-        FixedVector2 origin, bool weaponCanPaint, IReadOnlyList<FixedVector2> otherBombPositions, FixedScalar minDistanceBetweenBombs)
+        FixedVector2 origin, bool weaponCanPaint, IReadOnlyList<FixedVector2> otherBombPositions,
+        FixedScalar minDistanceBetweenBombs)
     {
         var (colliderRadius, blastRadius, damage) = GetBombBlastParams();
         var scoring = new ScoringContext(frame, origin, weaponCanPaint, damage);
@@ -68,7 +69,8 @@ public sealed class FrameTargetingUtils(SimulationFrame frame)
     }
 
     /// <summary>Any direction, preferring one that crosses some water before it meets a wall.</summary>
-    public FixedVector2 RandomFireballDirection(FixedVector2 origin, IReadOnlyList<FixedVector2> otherDirections, FixedScalar minAngleBetween)
+    public FixedVector2 RandomFireballDirection(
+        FixedVector2 origin, IReadOnlyList<FixedVector2> otherDirections, FixedScalar minAngleBetween)
     {
         (FixedVector2 Direction, FixedScalar Clearance)? best = null;
         for (var attempt = 0; attempt < RandomDirectionAttempts; attempt++)
@@ -104,7 +106,8 @@ public sealed class FrameTargetingUtils(SimulationFrame frame)
         var blasts = (bomb?.Find<EntityBehaviors>()?.behaviors ?? []).ConvertAll(behavior => behavior.behaviorData.damageInfo);
         return (
             RadiusOf(bomb),
-            blasts.Select(blast => blast.entityQueryParams.radius).Where(radius => radius > 0).DefaultIfEmpty(DefaultBlastRadius).Max(),
+            blasts.Select(blast =>
+                blast.entityQueryParams.radius).Where(radius => radius > 0).DefaultIfEmpty(DefaultBlastRadius).Max(),
             blasts.Select(blast => blast.damageAmount).Where(amount => amount > 0).DefaultIfEmpty(1).Min());
     }
 
@@ -127,7 +130,8 @@ public sealed class FrameTargetingUtils(SimulationFrame frame)
     FixedScalar WallClearance(FixedVector2 origin, FixedVector2 direction)
     {
         var reach = frame.Board.StageBoardRectDiagnoal;
-        return reach * (frame.Physics.Raycast(origin, direction, reach, PhysicsLayers.LayoutMask, QueryOptions.HitSolids)?.Fraction ?? 1);
+        return reach * (frame.Physics.Raycast(origin, direction, reach, PhysicsLayers.LayoutMask,
+            QueryOptions.HitSolids)?.Fraction ?? 1);
     }
 
     void LogSelection(string weapon, IReadOnlyList<ScoredTarget>? targets)

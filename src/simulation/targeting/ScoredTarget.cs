@@ -7,7 +7,8 @@ public readonly record struct TargetPosition(FixedVector2 FixedPos, IReadOnlyLis
 
     public static TargetPosition FromTiles(IReadOnlyList<FixedVector2> tiles) => new(default, tiles);
 
-    public FixedVector2 Sample(SimulationFrame frame) => Tiles is { Count: > 0 } ? Tiles[frame.Random.Next(0, Tiles.Count)] : FixedPos;
+    public FixedVector2 Sample(SimulationFrame frame) =>
+        Tiles is { Count: > 0 } ? Tiles[frame.Random.Next(0, Tiles.Count)] : FixedPos;
 
     public FixedVector2 Nearest(FixedVector2 to) =>
         Tiles is { Count: > 0 } ? Tiles.MinBy(tile => FixedVector2.DistanceSquared(tile, to)) : FixedPos;

@@ -42,7 +42,8 @@ sealed class ScoringContext(SimulationFrame frame, FixedVector2 origin, bool wea
         var sum = new ScoreSum();
         foreach (var entity in struck)
         {
-            if (frame.Has<EntityEnabled>(entity) && frame.TryGet(entity, out GameEntity? piece) && TryScoreTarget(piece) is { } target)
+            if (frame.Has<EntityEnabled>(entity) && frame.TryGet(entity, out GameEntity? piece)
+                && TryScoreTarget(piece) is { } target)
                 sum.Add(target);
         }
 
@@ -84,7 +85,11 @@ sealed class ScoringContext(SimulationFrame frame, FixedVector2 origin, bool wea
     }
 
     bool IsEligible(GameEntity piece) =>
-        piece is { preventTargetingBySpecials: false, id.IsSuperDuck: false, IsActive: true, markedForDestroy: false, reachedZeroHealth: false }
+        piece is
+        {
+            preventTargetingBySpecials: false, id.IsSuperDuck: false, IsActive: true, markedForDestroy: false,
+            reachedZeroHealth: false
+        }
         && !NeverTargetTags.Contains(piece.id.tag)
         && (piece.canBeDamagedRule != CanBeDamagedRule.NonDamageable || piece.id.tag == GameEntityTag.GooBlock)
         && (weaponCanPaint || piece.id.tag != GameEntityTag.PaintBlock)
