@@ -3,7 +3,11 @@ using System.Text.Json.Nodes;
 using Plonkets.Server;
 
 var assets = Path.Combine(AppContext.BaseDirectory, "assets");
-var dataFolder = new Option<string>("--data-dir") { Description = "Where the server keeps its data.", DefaultValueFactory = _ => "server-data" };
+var dataFolder = new Option<string>("--data-dir")
+{
+    Description = "Where the server keeps its data.",
+    DefaultValueFactory = _ => "server-data",
+};
 var port = new Option<int>("--port") { Description = "The loopback port to listen on.", DefaultValueFactory = _ => 7350 };
 var serverKey = new Option<string>("--key") { Description = "The key that clients must present, if not the game's own." };
 var bundles = new Option<string>("--bundles") { Description = "A folder of content bundles to host." };

@@ -22,7 +22,8 @@ public static class AnalyticsPropsExtensions
         return props;
     }
 
-    public static EventData AddNonEmpty(this EventData props, string key, string? value) => props.AddGiven(key, value == "" ? null : value);
+    public static EventData AddNonEmpty(this EventData props, string key, string? value) =>
+        props.AddGiven(key, value == "" ? null : value);
 
     /// <summary>Copies every entry, replacing those of the same key.</summary>
     public static EventData AddAll(this EventData props, IEnumerable<KeyValuePair<string, object?>>? entries)

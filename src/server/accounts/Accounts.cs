@@ -39,7 +39,9 @@ public sealed class Accounts
     public void SetTimeOffset(string userId, long seconds) =>
         _database.Execute($"UPDATE accounts SET time_offset = {seconds} WHERE id = {userId}");
 
-    /// <summary>For a caller whose token is genuine: if the database was lost, their account starts again under the same id.</summary>
+    /// <summary>
+    /// For a caller whose token is genuine: if the database was lost, their account starts again under the same id.
+    /// </summary>
     internal Player GetOrRestore(string userId)
     {
         _database.Execute($"INSERT OR IGNORE INTO accounts (id) VALUES ({userId})");

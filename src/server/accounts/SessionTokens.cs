@@ -40,7 +40,8 @@ sealed class SessionTokens(string keyFile, TimeProvider clock)
     /// <summary>Refuses the call unless the token is one of ours, of that kind and still valid.</summary>
     public TokenClaims Verify(string token, TokenKind kind)
     {
-        if (token.Split('.') is not [var header, var payload, var signature] || !Wire.SameSecret(signature, Sign($"{header}.{payload}")))
+        if (token.Split('.') is not [var header, var payload, var signature]
+            || !Wire.SameSecret(signature, Sign($"{header}.{payload}")))
             throw ApiError.Unauthorized("Auth token invalid.");
 
         var claims = JsonSerializer.Deserialize<TokenClaims>(Base64Url.DecodeFromChars(payload))!;

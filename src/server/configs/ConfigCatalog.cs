@@ -9,7 +9,8 @@ sealed record ManifestRow(string Version, long UpdateTime, string ResolvedKey);
 /// <summary>Chooses the form of each config that a player gets. Of equal forms, that of the later source wins.</summary>
 sealed class ConfigCatalog(Experiments experiments, IReadOnlyList<IConfigSource> sources)
 {
-    public Dictionary<string, ManifestRow> Manifest(Player player, ManifestRequest request) => Resolve(player, request.ConfigSchemas).Values
+    public Dictionary<string, ManifestRow> Manifest(Player player, ManifestRequest request) =>
+        Resolve(player, request.ConfigSchemas).Values
         .Where(config => request.InterestedTypes?.Contains(config.TypeName) ?? true)
         .ToDictionary(config => config.Id, config => new ManifestRow(config.Version, config.UpdateTime, config.ResolvedKey));
 

@@ -42,6 +42,7 @@ sealed class ConfigFolder(string? folder) : IConfigSource
         var nameAndVariant = Path.GetFileNameWithoutExtension(path).Split('@', 2);
         var id = string.Join(':', nameAndVariant[0].Split('_', 2));
         var version = envelope.Version ?? Wire.Hash(envelope.Data.GetRawText());
-        return new ConfigDocument(id, envelope.Data, version, envelope.UpdatedAt, envelope.SchemaVersion, nameAndVariant.ElementAtOrDefault(1));
+        return new ConfigDocument(
+            id, envelope.Data, version, envelope.UpdatedAt, envelope.SchemaVersion, nameAndVariant.ElementAtOrDefault(1));
     }
 }

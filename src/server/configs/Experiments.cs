@@ -64,7 +64,8 @@ sealed class Experiments
 
     Group? CurrentGroup(string userId, Experiment experiment)
     {
-        var name = _database.QueryText($"SELECT group_name FROM assignments WHERE user_id = {userId} AND experiment = {experiment.Id}");
+        var name = _database.QueryText(
+            $"SELECT group_name FROM assignments WHERE user_id = {userId} AND experiment = {experiment.Id}");
         return experiment.Groups.FirstOrDefault(group => group.Name == name);
     }
 

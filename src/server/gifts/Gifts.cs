@@ -32,7 +32,8 @@ public sealed class Gifts
     {
         var id = Guid.NewGuid().ToString();
         var now = _clock.GetUtcNow().ToUnixTimeSeconds();
-        _database.Execute($"INSERT INTO gifts VALUES ({id}, {userId}, {resourceId}, {amount}, {now}, {reason}, {journeyActionId}, 0)");
+        _database.Execute(
+            $"INSERT INTO gifts VALUES ({id}, {userId}, {resourceId}, {amount}, {now}, {reason}, {journeyActionId}, 0)");
         return id;
     }
 
@@ -40,13 +41,16 @@ public sealed class Gifts
 
     internal List<Gift> Unclaimed(string userId) => List(userId, claimed: false);
 
-    /// <summary>A gift that is already claimed is confirmed again, or a lost answer would make the client drop it ungranted.</summary>
+    /// <summary>
+    /// A gift that is already claimed is confirmed again, or a lost answer would make the client drop it ungranted.
+    /// </summary>
     object Claim(Player player, ClaimRequest request)
     {
         foreach (var id in request.RewardIds)
             _database.Execute($"UPDATE gifts SET claimed = 1 WHERE id = {id} AND user_id = {player.Id}");
 
-        return new { success = true, claimedRewards = List(player.Id, claimed: true).FindAll(gift => request.RewardIds.Contains(gift.Id)) };
+        var claimedRewards = List(player.Id, claimed: true).FindAll(gift => request.RewardIds.Contains(gift.Id));
+        return new { success = true, claimedRewards };
     }
 
     List<Gift> List(string userId, bool claimed) => _database.Query(

@@ -3,7 +3,9 @@ using Microsoft.AspNetCore.Http;
 
 namespace Plonkets.Server;
 
-/// <summary>Reading, saving and deleting a player's own documents. Those of others do not exist, as far as a caller can tell.</summary>
+/// <summary>
+/// Reading, saving and deleting a player's own documents. Those of others do not exist, as far as a caller can tell.
+/// </summary>
 sealed class DocumentCalls(DocumentStore documents, Experiments experiments)
 {
     const int MaxNameLength = 128;

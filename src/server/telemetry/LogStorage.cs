@@ -30,7 +30,8 @@ sealed class LogStorage
     public LogStorage(Database database, ServerOptions options, Func<Uri> address)
     {
         (_database, _options, _address) = (database, options, address);
-        database.Execute($"CREATE TABLE IF NOT EXISTS upload_tickets (ticket TEXT PRIMARY KEY, key TEXT NOT NULL, expires INTEGER NOT NULL)");
+        database.Execute(
+            $"CREATE TABLE IF NOT EXISTS upload_tickets (ticket TEXT PRIMARY KEY, key TEXT NOT NULL, expires INTEGER NOT NULL)");
     }
 
     long Now => _options.Clock.GetUtcNow().ToUnixTimeSeconds();
@@ -65,7 +66,8 @@ sealed class LogStorage
         context.Features.GetRequiredFeature<IHttpMaxRequestBodySizeFeature>().MaxRequestBodySize = MaxFileBytes;
         var form = await ReadForm(context.Request);
         var file = form.Files["file"] ?? throw ApiError.BadRequest("The form has no file.");
-        var key = _database.QueryText($"DELETE FROM upload_tickets WHERE ticket = {form["ticket"].ToString()} AND expires > {Now} RETURNING key")
+        var key = _database.QueryText(
+            $"DELETE FROM upload_tickets WHERE ticket = {form["ticket"].ToString()} AND expires > {Now} RETURNING key")
             ?? throw ApiError.Unauthorized("Upload ticket invalid.");
 
         using var content = new MemoryStream();
@@ -86,7 +88,8 @@ sealed class LogStorage
             file.Delete();
     }
 
-    static bool IsOwnKey(Player player, string key) => key.Split('/') is [Prefix, var owner, var name] && owner == player.Id && PlainName.IsPlain(name);
+    static bool IsOwnKey(Player player, string key) =>
+        key.Split('/') is [Prefix, var owner, var name] && owner == player.Id && PlainName.IsPlain(name);
 
     static async Task<IFormCollection> ReadForm(HttpRequest request)
     {

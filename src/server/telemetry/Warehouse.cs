@@ -31,7 +31,8 @@ public sealed class Warehouse
     }
 
     /// <summary>The envelopes, in the order of their arrival.</summary>
-    public List<JsonElement> Events() => _database.Query($"SELECT json FROM events ORDER BY id", row => JsonElement.Parse(row.GetString(0)));
+    public List<JsonElement> Events() =>
+        _database.Query($"SELECT json FROM events ORDER BY id", row => JsonElement.Parse(row.GetString(0)));
 
     public List<Milestone> Milestones(string userId) => _database.Query(
         $"SELECT name, value, timestamp_ms FROM milestones WHERE user_id = {userId} ORDER BY id",
@@ -74,7 +75,8 @@ public sealed class Warehouse
     }
 
     static string? KeyIn(ConfigDocument config) =>
-        config.Data.ValueKind == JsonValueKind.Object && config.Data.TryGetProperty("velmoraAnalyticsApiKey", out var key) && $"{key}" != ""
+        config.Data.ValueKind == JsonValueKind.Object
+            && config.Data.TryGetProperty("velmoraAnalyticsApiKey", out var key) && $"{key}" != ""
             ? $"{key}"
             : null;
 }

@@ -72,7 +72,8 @@ public class AccountTests : ServerFixture
 
         Assert.True((bool)(await Rpc(first, "claim_device", "{'deviceId':'device-id-second'}"))["success"]!);
         Assert.Equal(first.UserId, (await SignIn("second")).UserId);
-        Assert.Equal("owner_has_credentials", (string?)(await Rpc(first, "claim_device", "{'deviceId':'device-id-third'}"))["error"]);
+        Assert.Equal(
+            "owner_has_credentials", (string?)(await Rpc(first, "claim_device", "{'deviceId':'device-id-third'}"))["error"]);
         Assert.NotEqual(first.UserId, (await SignIn("third")).UserId);
     }
 }

@@ -16,7 +16,7 @@ public class ContentHostTests : ServerFixture
         Assert.Equal(5, head.Content.Headers.ContentLength);
         Assert.NotNull(head.Headers.ETag);
 
-        foreach (var path in new[] { "StoryVideos/..%2Fserver%2Fsigning.key", "StoryVideos/..%5Cserver%5Csigning.key", "StoryVideos/pond", "StoryVideos/" })
-            Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(path)).StatusCode);
+        foreach (var path in new[] { "..%2Fserver%2Fsigning.key", "..%5Cserver%5Csigning.key", "pond", "" })
+            Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync("StoryVideos/" + path)).StatusCode);
     }
 }

@@ -15,7 +15,8 @@ public class DocumentTests : ServerFixture
         await Client.DeleteStorageObjectsAsync(stranger, [IdOf(owner)]);
 
         var atLogin = (await Rpc(owner, "get_login_state"))["stateDocs"]!["userState"]!;
-        Assert.Equal((hash, 77, "é\n"), ((string?)atLogin["hash"], (int)atLogin["lastSyncTimestamp"]!, (string?)atLogin["data"]!["name"]));
+        Assert.Equal(
+            (hash, 77, "é\n"), ((string?)atLogin["hash"], (int)atLogin["lastSyncTimestamp"]!, (string?)atLogin["data"]!["name"]));
         Assert.Equal(hash, Assert.Single((await Client.ReadStorageObjectsAsync(owner, [IdOf(owner)])).Objects).Version);
         Assert.Empty((await Client.ReadStorageObjectsAsync(stranger, [IdOf(owner)])).Objects);
 
@@ -36,7 +37,8 @@ public class DocumentTests : ServerFixture
         var answer = await Sync(session, state, knowsHash ? first : "stale");
 
         Assert.Equal((accepted, rejected), ((bool)answer["success"]!, (string?)answer["rejected"]));
-        Assert.Equal(accepted ? (string?)answer["newHash"] : first, Server.Documents.Find(session.UserId, "users", "userState")!.Hash);
+        Assert.Equal(
+            accepted ? (string?)answer["newHash"] : first, Server.Documents.Find(session.UserId, "users", "userState")!.Hash);
     }
 
     [Theory]

@@ -9,12 +9,15 @@ static class ConfigChecks
     static void Configs(Check check)
     {
         var loader = new JsonConfigLoader();
-        var typeNames = ConfigPresets.All.SelectMany(loader.LoadRegistry().GetResolvedPreset).ToLookup(pair => pair.Value, pair => pair.Key);
+        var typeNames = ConfigPresets.All
+            .SelectMany(loader.LoadRegistry().GetResolvedPreset)
+            .ToLookup(pair => pair.Value, pair => pair.Key);
         check.Each(loader.GetAllConfigFileNames(), fileName =>
         {
             var file = ConfigService.ResolveFileName(fileName);
             var type = file.TypeInfo ?? ConfigTypeRegistry.GetByFullName(typeNames[fileName].FirstOrDefault());
-            var dataType = type?.GetRuntimeType() ?? throw new InvalidDataException("neither its name nor the registry leads to a class");
+            var dataType = type?.GetRuntimeType()
+                ?? throw new InvalidDataException("neither its name nor the registry leads to a class");
             var envelope = loader.LoadEnvelopeFromResources(fileName);
             var data = envelope?.Data ?? throw new InvalidDataException("it has no \"data\"");
 
@@ -25,7 +28,8 @@ static class ConfigChecks
     }
 
     static void CheckMark(Check check, ConfigTypeInfo type, RemoteConfigAttribute? mark) => check.That(
-        (mark?.AllowMultiple, mark?.SyncTrigger, mark?.SchemaVersion) == (type.AllowMultiple, type.DefaultSyncTrigger, type.SchemaVersion),
+        (mark?.AllowMultiple, mark?.SyncTrigger, mark?.SchemaVersion)
+            == (type.AllowMultiple, type.DefaultSyncTrigger, type.SchemaVersion),
         "its class's [RemoteConfig] and its row of the type table differ");
 
     // With any other stamp the server's identical copy would be cached, and could then hide later edits of the file.
@@ -35,6 +39,7 @@ static class ConfigChecks
         check.That(!string.IsNullOrEmpty(envelope.Version), "it needs a \"version\"");
         check.That(envelope.ResolvedKey == resolvedKey, $"its \"resolvedKey\" should be \"{resolvedKey}\"");
         check.That(envelope.SchemaVersion == type.SchemaVersion, $"its \"schemaVersion\" should be {type.SchemaVersion}");
-        check.That(envelope.SyncTrigger == $"{type.DefaultSyncTrigger}", $"its \"syncTrigger\" should be \"{type.DefaultSyncTrigger}\"");
+        check.That(
+            envelope.SyncTrigger == $"{type.DefaultSyncTrigger}", $"its \"syncTrigger\" should be \"{type.DefaultSyncTrigger}\"");
     }
 }

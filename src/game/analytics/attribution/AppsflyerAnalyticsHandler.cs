@@ -17,7 +17,8 @@ public sealed class AppsflyerAnalyticsHandler : IAnalyticsHandler
 
     static IAttributionSdk Sdk => Services.Sdks.Attribution;
 
-    public static bool IsEnabled([NotNullWhen(true)] EnvironmentConfig? config) => config is { appsFlyerEnabled: true, appsFlyerDevKey.Length: > 0 };
+    public static bool IsEnabled([NotNullWhen(true)] EnvironmentConfig? config) =>
+        config is { appsFlyerEnabled: true, appsFlyerDevKey.Length: > 0 };
 
     /// <summary>Hands over the push token by which uninstalls are measured, now or as soon as the SDK starts.</summary>
     public static void RegisterUninstallToken(byte[] token)
@@ -65,7 +66,8 @@ public sealed class AppsflyerAnalyticsHandler : IAnalyticsHandler
         var data = payload.Data;
         switch (payload.EventName)
         {
-            case nameof(AnalyticsEvent.level_start) when Services.UserState is { } user && GamesPlayedMilestones.Contains(user.totalGamesPlayed):
+            case nameof(AnalyticsEvent.level_start)
+                when Services.UserState is { } user && GamesPlayedMilestones.Contains(user.totalGamesPlayed):
                 Sdk.SendEvent($"games_played_{user.totalGamesPlayed}");
                 break;
             case nameof(AnalyticsEvent.level_end) when data.GetValueOrDefault("is_won") is true:

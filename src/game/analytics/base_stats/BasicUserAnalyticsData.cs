@@ -91,7 +91,9 @@ public sealed class BasicUserAnalyticsData(AnalyticsSessionID session)
             .SelectMany(entry => entry.rewards)
             .Where(reward => reward.resourceId.Type == ConsumableResourceType.CollectionBox)
             .Sum(reward => (long)reward.amount)
-        + user.consumableResources.Where(balance => balance.Key.Type == ConsumableResourceType.CollectionBox).Sum(balance => balance.Value);
+        + user.consumableResources
+            .Where(balance => balance.Key.Type == ConsumableResourceType.CollectionBox)
+            .Sum(balance => balance.Value);
 
     static void AddAccount(UserBaseStats stats, UserState user)
     {

@@ -50,7 +50,8 @@ public sealed class MixpanelAnalyticsHandler : IAnalyticsHandler
         properties.Remove("stage_final_board_state");
         Sdk.Track(payload.EventName, ToSdkObject(properties));
 
-        if (payload.EventName == nameof(AnalyticsEvent.attribution_received) && properties.GetValueOrDefault("af_raw") is IDictionary raw)
+        if (payload.EventName == nameof(AnalyticsEvent.attribution_received)
+            && properties.GetValueOrDefault("af_raw") is IDictionary raw)
             CopyAttribution(raw);
     }
 

@@ -27,9 +27,11 @@ public sealed class SatoriAnalyticsHandler : IAnalyticsHandler
         var data = payload.Data;
         var (isForwarded, value) = payload.EventName switch
         {
-            nameof(AnalyticsEvent.iap_purchase) => (IsCompletedPurchase(data), FormatValue(data.GetValueOrDefault("usd_price"), "F2")),
+            nameof(AnalyticsEvent.iap_purchase) =>
+                (IsCompletedPurchase(data), FormatValue(data.GetValueOrDefault("usd_price"), "F2")),
             nameof(AnalyticsEvent.level_start) => (true, data.TextOf("level_number")),
-            nameof(AnalyticsEvent.level_end) => (true, data.TextOf("level_success") switch { null => null, "True" or "1" => "1", _ => "0" }),
+            nameof(AnalyticsEvent.level_end) =>
+                (true, data.TextOf("level_success") switch { null => null, "True" or "1" => "1", _ => "0" }),
             nameof(AnalyticsEvent.tutorial_completion) => (true, null),
             nameof(AnalyticsEvent.moves_bought) => (true, data.TextOf("moves_offered")),
             _ => (false, null),

@@ -36,7 +36,8 @@ public sealed partial class AnalyticsManager : IConversionDataListener
         _attributionReady.TrySetResult();
     }
 
-    public void OnAppOpenAttribution(string attributionData) => Services.Sdks.Attribution.Log("app-open attribution", attributionData);
+    public void OnAppOpenAttribution(string attributionData) =>
+        Services.Sdks.Attribution.Log("app-open attribution", attributionData);
 
     public void OnAppOpenAttributionFailure(string error) => Services.Sdks.Attribution.Log("app-open attribution failed", error);
 

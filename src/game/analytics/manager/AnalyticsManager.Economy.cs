@@ -16,7 +16,8 @@ public sealed partial class AnalyticsManager
 
     public void TrackResourceSpent(
         ConsumableResourceId id, long amount, string? transactionSource, int? coinValue = null, string? transactionId = null,
-        string? internalTransactionId = null, string? containerName = null, string? containerId = null, bool isContainerPrize = false,
+        string? internalTransactionId = null, string? containerName = null, string? containerId = null,
+        bool isContainerPrize = false,
         ConfigEntry? source = null, string? transactionSubSource = null, string? containerType = null, int? eventLevel = null) =>
         TrackTransaction(
             "spent", id.ToString(), amount, transactionSource, coinValue, containerId, containerName,
@@ -27,7 +28,8 @@ public sealed partial class AnalyticsManager
     /// <summary>One movement of one resource.</summary>
     /// <param name="source">The config that granted or priced it.</param>
     public void TrackTransaction(
-        string action, string? resourceId, long amount, string? transactionSource, long? coinValue = null, string? containerId = null,
+        string action, string? resourceId, long amount, string? transactionSource, long? coinValue = null,
+        string? containerId = null,
         string? containerName = null, string? eventId = null, string? eventCalendarEntryId = null, string? eventSegment = null,
         string? transactionId = null, string? internalTransactionId = null, string? rewardString = null, bool? isDuplicate = null,
         ConfigEntry? source = null, string? transactionSubSource = null, bool isIap = false, string? containerType = null,
@@ -62,8 +64,10 @@ public sealed partial class AnalyticsManager
     });
 
     public void TrackCabinetProgression(
-        string action, string? cabinetId, ConfigEntry? source, string? duckId = null, string? duckFullId = null, string? duckName = null,
-        int? slotIndex = null, string? rarity = null, bool? isDuplicate = null, string? boxId = null, string? internalTransactionId = null) =>
+        string action, string? cabinetId, ConfigEntry? source,
+        string? duckId = null, string? duckFullId = null, string? duckName = null,
+        int? slotIndex = null, string? rarity = null, bool? isDuplicate = null, string? boxId = null,
+        string? internalTransactionId = null) =>
         Track(AnalyticsEvent.cabinet_progression, () => new EventData { ["action"] = action, ["cabinet_id"] = cabinetId }
             .AddGiven("duck_id", duckId)
             .AddGiven("duck_full_id", duckFullId)

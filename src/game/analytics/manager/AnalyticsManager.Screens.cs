@@ -6,7 +6,8 @@ public sealed partial class AnalyticsManager
     const int MaxErrorMessageLength = 120;
 
     // TODO(ScreenBase): add OnScreenEnter(screen) and OnScreenExit(screen), which call TrackScreenEvent with screen.Id, opened or closed, and screen.AnalyticsExtraEventData.
-    internal void TrackScreenEvent(string screenName, AnalyticsScreenAction action, EventData? extraData) => Track(AnalyticsEvent.screen, () =>
+    internal void TrackScreenEvent(
+        string screenName, AnalyticsScreenAction action, EventData? extraData) => Track(AnalyticsEvent.screen, () =>
     {
         var data = AddLevelProgress(extraData ?? []);
         data["screen_action"] = action.ToString();
@@ -18,10 +19,12 @@ public sealed partial class AnalyticsManager
         Track(AnalyticsEvent.rate, () => new EventData { ["action"] = action.ToString() }.AddGiven("rating", stars));
 
     public void TrackLinkClick(AnalyticsLinkPlacement placement, string? url, string? eventId = null) =>
-        Track(AnalyticsEvent.link_click, () => new EventData { ["placement"] = placement.ToString(), ["url"] = url }.AddGiven("event_id", eventId));
+        Track(AnalyticsEvent.link_click, () =>
+            new EventData { ["placement"] = placement.ToString(), ["url"] = url }.AddGiven("event_id", eventId));
 
     public void TrackSocialLink(
-        SocialAuthProvider provider, AnalyticsSocialLinkStatus status, string? error = null, string? errorMessage = null, string? resolution = null) =>
+        SocialAuthProvider provider, AnalyticsSocialLinkStatus status,
+        string? error = null, string? errorMessage = null, string? resolution = null) =>
         Track(AnalyticsEvent.social_link, () =>
             new EventData { ["provider"] = provider.ToString().ToLowerInvariant(), ["status"] = status.ToString() }
                 .AddNonEmpty("error", error)
@@ -29,10 +32,13 @@ public sealed partial class AnalyticsManager
                 .AddNonEmpty("resolution", resolution));
 
     /// <param name="position">The offer's place in its list, or -1 when it has none.</param>
-    public void TrackOfferImpression(string? productId, string? offerType, string? placement, float pricePoint, string? priceDisplay, int position) =>
-        TrackEvent(AnalyticsEvent.offer_impression, BuildOfferData(productId, offerType, placement, pricePoint, priceDisplay, position));
+    public void TrackOfferImpression(
+        string? productId, string? offerType, string? placement, float pricePoint, string? priceDisplay, int position) =>
+        TrackEvent(
+            AnalyticsEvent.offer_impression, BuildOfferData(productId, offerType, placement, pricePoint, priceDisplay, position));
 
-    public void TrackOfferClick(string? productId, string? offerType, string? placement, float pricePoint, string? priceDisplay, int position) =>
+    public void TrackOfferClick(
+        string? productId, string? offerType, string? placement, float pricePoint, string? priceDisplay, int position) =>
         TrackEvent(AnalyticsEvent.offer_click, BuildOfferData(productId, offerType, placement, pricePoint, priceDisplay, position));
 
     public void TrackVideoStarted(string? storyId, int episodeIndex, VideoPlayMode playMode, float videoSeconds) =>
@@ -62,7 +68,8 @@ public sealed partial class AnalyticsManager
         TrackEvent(AnalyticsEvent.video_failed, data);
     }
 
-    static EventData BuildOfferData(string? productId, string? offerType, string? placement, float pricePoint, string? priceDisplay, int position) =>
+    static EventData BuildOfferData(
+        string? productId, string? offerType, string? placement, float pricePoint, string? priceDisplay, int position) =>
         new EventData
         {
             ["product_id"] = productId,

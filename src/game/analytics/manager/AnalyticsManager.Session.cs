@@ -5,6 +5,7 @@ public sealed partial class AnalyticsManager
     AnalyticsSessionID? _sessionID;
     bool _isFirstSession;
     bool _launchSessionSourceSent;
+    (string OldId, TimeSpan SinceLastAction)? _rolloverBeforeInit;
 
     public PlaytimeTracker PlaytimeTracker { get; } = new();
 
@@ -19,19 +20,32 @@ public sealed partial class AnalyticsManager
     {
         var stored = AnalyticsSessionID.TryLoad();
         _isFirstSession = stored is null;
-        return stored ?? new AnalyticsSessionID(Time.UtcNow);
+        var session = stored ?? new AnalyticsSessionID(Time.UtcNow);
+        session.OnSessionIDChanged += OnSessionIDChanged;
+        return session;
     }
 
     void ResumeOrStartSession()
     {
-        Session.OnSessionIDChanged += OnSessionIDChanged;
-        SessionTime = new SessionTimeTracker(resumeExisting: !_isFirstSession);
         Session.Heartbeat();
+        SessionTime = new SessionTimeTracker(resumeExisting: !_isFirstSession);
         if (_isFirstSession)
             OnNewSessionStart();
+        else if (_rolloverBeforeInit is var (oldId, sinceLastAction))
+            ReportRollover(oldId, sinceLastAction);
+        _rolloverBeforeInit = null;
     }
 
-    void OnSessionIDChanged(string oldId, string newId, TimeSpan sinceLastAction) => Guarded(() =>
+    void OnSessionIDChanged(string oldId, string newId, TimeSpan sinceLastAction)
+    {
+        // The login's own event finds most time-outs, at a moment when there is no destination yet to tell.
+        if (SessionTime is null)
+            _rolloverBeforeInit = (oldId, sinceLastAction);
+        else
+            ReportRollover(oldId, sinceLastAction);
+    }
+
+    void ReportRollover(string oldId, TimeSpan sinceLastAction) => Guarded(() =>
     {
         SessionTime?.ResetForNewSession();
         var data = new EventData();

@@ -65,7 +65,9 @@ public sealed partial class AnalyticsManager : Singleton<AnalyticsManager>
         return null;
     }
 
-    /// <summary>Runs telemetry so that its failure is logged, and never breaks the purchase or the level that it describes.</summary>
+    /// <summary>
+    /// Runs telemetry so that its failure is logged, and never breaks the purchase or the level that it describes.
+    /// </summary>
     internal static void Guarded(Action telemetry)
     {
         try
@@ -121,7 +123,6 @@ public sealed partial class AnalyticsManager : Singleton<AnalyticsManager>
 
     void Cleanup()
     {
-        _sessionID?.OnSessionIDChanged -= OnSessionIDChanged;
         Services.Connectivity?.OnConnectivityChanged -= OnConnectivityChanged;
         Services.ApplicationState?.ApplicationFocus -= OnApplicationFocus;
         SessionTime?.Dispose();

@@ -6,7 +6,8 @@ namespace Velmora;
 /// <summary>What is posted to the warehouse for one event.</summary>
 /// <param name="uuid">The player's id.</param>
 public sealed record WarehouseEventEnvelope(
-    string event_name, string event_uuid, int event_seq, string derived_tstamp, string uuid, EventData user_base_stats, EventData data);
+    string event_name, string event_uuid, int event_seq, string derived_tstamp, string uuid,
+    EventData user_base_stats, EventData data);
 
 /// <summary>Delivers every event to the game's own warehouse, through an outbox that survives failures and restarts.</summary>
 public sealed class VelmoraAnalyticsHandler : IAnalyticsHandler
@@ -17,7 +18,8 @@ public sealed class VelmoraAnalyticsHandler : IAnalyticsHandler
     string? _apiUrl;
     string? _apiKey;
 
-    AnalyticsEventOutbox Outbox => field ??= new AnalyticsEventOutbox(Path.Combine(Application.PersistentDataPath, OutboxFolder), SendAsync);
+    AnalyticsEventOutbox Outbox =>
+        field ??= new AnalyticsEventOutbox(Path.Combine(Application.PersistentDataPath, OutboxFolder), SendAsync);
 
     public void Init()
     {

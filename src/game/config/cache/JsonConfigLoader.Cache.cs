@@ -82,7 +82,8 @@ public sealed partial class JsonConfigLoader
 
         try
         {
-            var rows = GameJson.Convert<Dictionary<string, CachedManifestEntry>>(GameJson.Parse(File.ReadAllText(CachedManifestPath)));
+            var rows = GameJson.Convert<Dictionary<string, CachedManifestEntry>>(
+                GameJson.Parse(File.ReadAllText(CachedManifestPath)));
             _cachedManifest = rows?.Where(row => row.Value is not null).ToDictionary() ?? [];
             _cachedManifestDirty = false;
         }
@@ -138,7 +139,8 @@ public sealed partial class JsonConfigLoader
         }
     }
 
-    static ConfigEnvelope? ReadEnvelope(string path) => File.Exists(path) ? GameJson.Deserialize<ConfigEnvelope>(File.ReadAllText(path)) : null;
+    static ConfigEnvelope? ReadEnvelope(string path) =>
+        File.Exists(path) ? GameJson.Deserialize<ConfigEnvelope>(File.ReadAllText(path)) : null;
 
     static bool IsStoreFailure(Exception failure) => failure is JsonException || SafeFile.IsFileError(failure);
 }

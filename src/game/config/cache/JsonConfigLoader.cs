@@ -59,11 +59,13 @@ public sealed partial class JsonConfigLoader
     public bool HasResource(string configId) => IsStorable(configId) && ReadResource(ConfigKey.ToFileName(configId)) is not null;
 
     /// <summary>Whether an id, which may come from a server, is safe to make a file name of.</summary>
-    public static bool IsStorable(string? configId) => ConfigKey.ToFileName(configId) is { } name && PlainName.IsPlain(name) && !IsReserved(name);
+    public static bool IsStorable(string? configId) =>
+        ConfigKey.ToFileName(configId) is { } name && PlainName.IsPlain(name) && !IsReserved(name);
 
     public static bool VariantMatches(string? a, string? b) => SameText(a, b);
 
-    public static bool DiffersFromServer(string? localVersion, string? localResolvedKey, string? serverVersion, string? serverResolvedKey) =>
+    public static bool DiffersFromServer(
+        string? localVersion, string? localResolvedKey, string? serverVersion, string? serverResolvedKey) =>
         !VariantMatches(localResolvedKey, serverResolvedKey) || !SameText(localVersion, serverVersion);
 
     public static bool IsNewer(long currentUpdatedAt, string? currentVersion, long candidateUpdatedAt, string? candidateVersion) =>

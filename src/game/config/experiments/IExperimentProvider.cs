@@ -23,5 +23,7 @@ public sealed class ExperimentAssignmentDiffEntry
     public string? group;
 
     public static List<(string? experimentId, string? group)>? ToDiff(IReadOnlyList<ExperimentAssignmentDiffEntry?>? entries) =>
-        entries?.Count > 0 ? [.. entries.OfType<ExperimentAssignmentDiffEntry>().Select(entry => (entry.experimentId, entry.group))] : null;
+        entries?.Count > 0
+            ? [.. entries.OfType<ExperimentAssignmentDiffEntry>().Select(entry => (entry.experimentId, entry.group))]
+            : null;
 }

@@ -103,7 +103,8 @@ public sealed class NakamaExperimentProvider : IExperimentProvider
 
     void TryFireAssigned(string? experimentId, string? group)
     {
-        if (string.IsNullOrEmpty(experimentId) || string.IsNullOrEmpty(group) || _assignmentFired.GetValueOrDefault(experimentId) == group)
+        if (string.IsNullOrEmpty(experimentId) || string.IsNullOrEmpty(group)
+            || _assignmentFired.GetValueOrDefault(experimentId) == group)
             return;
 
         _assignmentFired[experimentId] = group;

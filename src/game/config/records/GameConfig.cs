@@ -69,7 +69,8 @@ public sealed class GameConfig
     public int CampaignEndLevel => levelsCatalog.Count;
 
     [JsonIgnore]
-    public LevelPack MainLevelPack => _mainLevelPack ??= new LevelPack { strategy = LevelProgressionStrategy.Linear, levels = levelsCatalog };
+    public LevelPack MainLevelPack =>
+        _mainLevelPack ??= new LevelPack { strategy = LevelProgressionStrategy.Linear, levels = levelsCatalog };
 
     static int? CampaignLevelIndex => Services.UserState?.mainCampaignLevelIndex;
 
@@ -98,5 +99,7 @@ public sealed class GameConfig
         .MaxBy(tier => tier.failStreakThreshold);
 
     public OutOfMovesConfig GetExtraMovesOffer(int purchaseIndex) =>
-        outOfMovesConfigs?.Count > 0 ? outOfMovesConfigs[Math.Min(purchaseIndex, outOfMovesConfigs.Count - 1)] : new OutOfMovesConfig();
+        outOfMovesConfigs?.Count > 0
+            ? outOfMovesConfigs[Math.Min(purchaseIndex, outOfMovesConfigs.Count - 1)]
+            : new OutOfMovesConfig();
 }

@@ -7,7 +7,8 @@ public sealed class ResourceValueMapping
     public Dictionary<ConsumableResourceId, long> resourceCoinValues = [];
     public Dictionary<ConsumableResourceId, int> resourceVersions = [];
 
-    public long? GetCoinValue(ConsumableResourceId resourceId) => resourceCoinValues.TryGetValue(resourceId, out var coins) ? coins : null;
+    public long? GetCoinValue(ConsumableResourceId resourceId) =>
+        resourceCoinValues.TryGetValue(resourceId, out var coins) ? coins : null;
 
     public long? GetCoinValue(string? resourceIdString) =>
         resourceIdString is null ? null : GetCoinValue(ConsumableResourceIdConverter.Parse(resourceIdString));

@@ -44,7 +44,8 @@ public static class ConfigKey
         return schemaVersion;
     }
 
-    public static string WithSchema(string key, int schemaVersion) => schemaVersion < 2 ? key : $"{key}{SchemaSeparator}v{schemaVersion}";
+    public static string WithSchema(string key, int schemaVersion) =>
+        schemaVersion < 2 ? key : $"{key}{SchemaSeparator}v{schemaVersion}";
 
     /// <summary>The type part of an id.</summary>
     public static string TypeName(string configId) => configId.Split(InstanceSeparator, 2)[0];

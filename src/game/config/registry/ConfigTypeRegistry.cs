@@ -47,7 +47,8 @@ public static class ConfigTypeRegistry
 
     public static ConfigTypeInfo? GetByShortName(string shortName) => Types.GetValueOrDefault(shortName);
 
-    public static ConfigTypeInfo? GetByFullName(string? fullTypeName) => Types.Values.FirstOrDefault(type => type.FullTypeName == fullTypeName);
+    public static ConfigTypeInfo? GetByFullName(string? fullTypeName) =>
+        Types.Values.FirstOrDefault(type => type.FullTypeName == fullTypeName);
 
     /// <summary>The game's own class of that name. Such names come from the built-in files alone, never from a server.</summary>
     public static Type? ResolveType(string? fullTypeName) =>

@@ -12,7 +12,9 @@ public enum SyncTriggerType
     Lazy = 2,
 }
 
-/// <summary>Marks a config record. The game goes by <see cref="ConfigTypeRegistry"/>; the workbench checks that the two agree.</summary>
+/// <summary>
+/// Marks a config record. The game goes by <see cref="ConfigTypeRegistry"/>; the workbench checks that the two agree.
+/// </summary>
 [AttributeUsage(AttributeTargets.Class)]
 public sealed class RemoteConfigAttribute : Attribute
 {

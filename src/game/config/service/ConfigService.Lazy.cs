@@ -61,7 +61,8 @@ public sealed partial class ConfigService
     {
         var cached = _loader.TryLoadCachedManifest();
         var stale = InstancesAmong(
-            manifest.Keys.Where(id => cached?.GetValueOrDefault(id) is not { } copy || Differs(copy.Version, copy.ResolvedKey, manifest[id])),
+            manifest.Keys.Where(id =>
+                cached?.GetValueOrDefault(id) is not { } copy || Differs(copy.Version, copy.ResolvedKey, manifest[id])),
             lazy: true);
         if (stale.Count == 0)
             return;
@@ -69,7 +70,8 @@ public sealed partial class ConfigService
         Log.Info($"[ConfigService] Lazy background refresh: {stale.Count} instance(s) to fetch");
         foreach (var chunk in stale.Keys.Chunk(KeysPerRpc))
         {
-            if (await _runtimeConfigProvider.GetConfigsByKeys(chunk, GetConfigSchemas(), CancellationToken.None) is not { success: true } answer)
+            if (await _runtimeConfigProvider.GetConfigsByKeys(chunk, GetConfigSchemas(), CancellationToken.None)
+                is not { success: true } answer)
                 continue;
 
             foreach (var item in answer.configs?.Where(item => stale.ContainsKey(item.key)) ?? [])

@@ -96,10 +96,12 @@ public sealed partial class ConfigService
         {
             if (_allConfigs.TryGetValue(configId, out var entry))
             {
-                if (JsonConfigLoader.ShouldReplace(entry.UpdatedAt, entry.Version, entry.ResolvedKey, row.UpdatedAt, row.Version, row.ResolvedKey))
+                if (JsonConfigLoader.ShouldReplace(
+                    entry.UpdatedAt, entry.Version, entry.ResolvedKey, row.UpdatedAt, row.Version, row.ResolvedKey))
                     entry.Adopt(ConfigSource.Cache, row);
             }
-            else if (ResolveConfigId(configId) is { InstanceKey.Length: > 0, TypeInfo: { } type } && type.GetRuntimeType() is { } dataType)
+            else if (ResolveConfigId(configId) is { InstanceKey.Length: > 0, TypeInfo: { } type }
+                && type.GetRuntimeType() is { } dataType)
             {
                 Register(configId, dataType, isMultiInstance: true, type.DefaultSyncTrigger).Adopt(ConfigSource.Cache, row);
             }

@@ -7,10 +7,12 @@ public sealed partial class ConfigService
     public static int ExpectedSchema(Type configType) => ConfigTypeRegistry.GetByFullName(configType.FullName)?.SchemaVersion ?? 1;
 
     public int ExpectedSchemaForConfigId(string configId) =>
-        ResolveConfigId(configId).TypeInfo?.SchemaVersion ?? (_allConfigs.TryGetValue(configId, out var entry) ? ExpectedSchema(entry.DataType) : 1);
+        ResolveConfigId(configId).TypeInfo?.SchemaVersion
+            ?? (_allConfigs.TryGetValue(configId, out var entry) ? ExpectedSchema(entry.DataType) : 1);
 
     /// <summary>The type names that the server should list in a manifest.</summary>
-    public IReadOnlyList<string> GetInterestedConfigTypes() => [.. ConfigTypeRegistry.Types.Keys.Union(_allConfigs.Keys.Select(ConfigKey.TypeName))];
+    public IReadOnlyList<string> GetInterestedConfigTypes() =>
+        [.. ConfigTypeRegistry.Types.Keys.Union(_allConfigs.Keys.Select(ConfigKey.TypeName))];
 
     /// <summary>The schemas that this build reads, for the types and ids that are past their first.</summary>
     public IReadOnlyDictionary<string, int> GetConfigSchemas()
@@ -28,7 +30,9 @@ public sealed partial class ConfigService
     }
 
     static Dictionary<string, int> BuildTypeSchemas() =>
-        ConfigTypeRegistry.Types.Values.Where(type => type.SchemaVersion > 1).ToDictionary(type => type.ShortName, type => type.SchemaVersion);
+        ConfigTypeRegistry.Types.Values
+            .Where(type => type.SchemaVersion > 1)
+            .ToDictionary(type => type.ShortName, type => type.SchemaVersion);
 
     IReadOnlyDictionary<string, ManifestEntry> FilterManifestBySchema(IReadOnlyDictionary<string, ManifestEntry> manifest)
     {

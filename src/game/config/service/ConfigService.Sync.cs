@@ -74,7 +74,8 @@ public sealed partial class ConfigService
             if (await _runtimeConfigProvider.GetConfigsByKeys(chunk, GetConfigSchemas(), cancellation) is { success: true } answer)
                 Collect(answer, added, fetched);
             else
-                Log.Warning($"[ConfigService] GetConfigsByKeys failed for chunk starting at {index * KeysPerRpc} ({chunk.Length} keys)");
+                Log.Warning(
+                    $"[ConfigService] GetConfigsByKeys failed for chunk starting at {index * KeysPerRpc} ({chunk.Length} keys)");
         }
 
         return fetched;

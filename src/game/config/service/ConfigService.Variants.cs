@@ -68,8 +68,10 @@ public sealed partial class ConfigService
         do
         {
             _variantsChanged = false;
-            var answer = await _runtimeConfigProvider.GetConfigManifest(GetInterestedConfigTypes(), GetConfigSchemas(), cancellation);
-            if (answer is not { success: true, manifest: not null } || FilterManifestBySchema(answer.manifest) is not { Count: > 0 } manifest)
+            var answer = await _runtimeConfigProvider.GetConfigManifest(
+                GetInterestedConfigTypes(), GetConfigSchemas(), cancellation);
+            if (answer is not { success: true, manifest: not null }
+                || FilterManifestBySchema(answer.manifest) is not { Count: > 0 } manifest)
             {
                 _variantsChanged = true;
                 Log.Warning("[ConfigService] Variant update fetch failed: " + (answer?.error ?? "empty manifest"));

@@ -108,7 +108,13 @@ public sealed partial class ConfigService(IRuntimeConfigProvider? runtimeConfigP
 
     ConfigEntry Register(string configId, Type dataType, bool isMultiInstance, SyncTriggerType syncTrigger)
     {
-        var entry = new ConfigEntry { ConfigId = configId, DataType = dataType, IsMultiInstance = isMultiInstance, SyncTrigger = syncTrigger };
+        var entry = new ConfigEntry
+        {
+            ConfigId = configId,
+            DataType = dataType,
+            IsMultiInstance = isMultiInstance,
+            SyncTrigger = syncTrigger,
+        };
         _allConfigs[configId] = entry;
         if (isMultiInstance)
         {

@@ -5,7 +5,8 @@ public sealed class InGameSettings
 {
     static InGameSettings? _instance;
 
-    public readonly Setting<bool> SoundsOn = BoolAction("Sounds On", "sounds_on", Volume(AudioCategory.SoundEffects), defaultValue: true);
+    public readonly Setting<bool> SoundsOn =
+        BoolAction("Sounds On", "sounds_on", Volume(AudioCategory.SoundEffects), defaultValue: true);
     public readonly Setting<bool> MusicOn = BoolAction("Music On", "music_on", Volume(AudioCategory.Music), defaultValue: true);
     public readonly Setting<bool> HapticsOn = BoolAction("Haptics On", "haptics_on", on => Haptics.Enabled = on, defaultValue: true);
 
@@ -66,7 +67,8 @@ public sealed class InGameSettings
     }
 
     public sealed class Setting<T>(
-        string name, Action<T> saveAction, Action<T>? bindAction, Func<T> loadAction, bool autoBindOnSet = true, bool autoSaveOnSet = true)
+        string name, Action<T> saveAction, Action<T>? bindAction, Func<T> loadAction,
+        bool autoBindOnSet = true, bool autoSaveOnSet = true)
         : Setting
         where T : struct
     {

@@ -33,7 +33,9 @@ public static class DeviceStats
 
     /// <summary>The runtime learns the machine's load at each collection, and so does not know it before the first.</summary>
     static long? AvailableMb() =>
-        GC.GetGCMemoryInfo() is { MemoryLoadBytes: > 0 } memory ? KnownMb(memory.TotalAvailableMemoryBytes - memory.MemoryLoadBytes) : null;
+        GC.GetGCMemoryInfo() is { MemoryLoadBytes: > 0 } memory
+            ? KnownMb(memory.TotalAvailableMemoryBytes - memory.MemoryLoadBytes)
+            : null;
 
     static long? KnownMb(long bytes) => bytes >= BytesPerMb ? bytes / BytesPerMb : null;
 }

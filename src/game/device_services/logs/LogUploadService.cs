@@ -70,7 +70,9 @@ public sealed class LogUploadService
         var logJson = await Wait.OnPool(() => GameJson.Serialize(new LogFileContent(metadata, logBuffer.GetAllEntries())));
 
         var log = new UploadFile(prefix, logId + ".json", JsonType, Encoding.UTF8.GetBytes(logJson));
-        var screenshot = screenshotBytes.Length > 0 ? new UploadFile(prefix, logId + "-screenshot.png", "image/png", screenshotBytes) : null;
+        var screenshot = screenshotBytes.Length > 0
+            ? new UploadFile(prefix, logId + "-screenshot.png", "image/png", screenshotBytes)
+            : null;
         var snapshot = LevelSnapshotJson() is { Length: > 0 } json
             ? new UploadFile(prefix, logId + "-snapshot.json", JsonType, Encoding.UTF8.GetBytes(json))
             : null;
@@ -108,7 +110,8 @@ public sealed class LogUploadService
 
     static async Task Store(string prefix, List<UploadFile> files)
     {
-        var request = new BatchUploadCredentialsRequest(prefix, files.ConvertAll(file => new FileUploadRequest(file.Name, file.ContentType)));
+        var request = new BatchUploadCredentialsRequest(
+            prefix, files.ConvertAll(file => new FileUploadRequest(file.Name, file.ContentType)));
         var answer = await Services.Nakama.CallAsync<BatchUploadCredentialsResponse>("get_upload_credentials", request);
         if (answer is not { success: true, postUrl: not null })
             throw new InvalidOperationException("Failed to get upload credentials");
@@ -116,8 +119,9 @@ public sealed class LogUploadService
         var credentials = answer.credentials ?? [new UploadCredentialEntry(files[0].Key, answer.fields)];
         foreach (var file in files)
         {
-            var fields = credentials.FindLast(entry => entry.key == file.Key)?.fields;
-            await UploadToS3(answer.postUrl, fields ?? throw new KeyNotFoundException($"No upload credentials for {file.Key}"), file);
+            var fields = credentials.FindLast(entry => entry.key == file.Key)?.fields
+                ?? throw new KeyNotFoundException($"No upload credentials for {file.Key}");
+            await UploadToS3(answer.postUrl, fields, file);
         }
     }
 
@@ -126,7 +130,9 @@ public sealed class LogUploadService
         using var form = new MultipartFormDataContent();
         foreach (var (name, value) in fields)
             form.Add(new StringContent(value), name);
-        form.Add(new ByteArrayContent(file.Bytes) { Headers = { ContentType = new MediaTypeHeaderValue(file.ContentType) } }, "file", file.Name);
+
+        var content = new ByteArrayContent(file.Bytes) { Headers = { ContentType = new MediaTypeHeaderValue(file.ContentType) } };
+        form.Add(content, "file", file.Name);
 
         var answer = await Http.Post(postUrl, form, UploadTimeoutSeconds);
         if (!answer.IsSuccess)

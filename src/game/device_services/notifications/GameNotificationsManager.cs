@@ -54,7 +54,7 @@ public sealed class GameNotificationsManager : Singleton<GameNotificationsManage
 
     void Remove(bool delivered, int? id)
     {
-        if (Notifications.RemoveAll(notification => IsDelivered(notification) == delivered && (id ?? notification.Id) == notification.Id) > 0)
+        if (Notifications.RemoveAll(kept => IsDelivered(kept) == delivered && (id is null || kept.Id == id)) > 0)
             Save();
     }
 

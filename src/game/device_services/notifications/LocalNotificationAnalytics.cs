@@ -8,7 +8,8 @@ public sealed record LocalNotificationOpen(int? Id, string? Payload);
 /// <summary>What travels with a notification, to be reported when it is opened.</summary>
 public sealed record LocalNotificationPayload(string? name, long scheduledAt)
 {
-    public static string Serialize(string? name, long scheduledAt) => GameJson.Serialize(new LocalNotificationPayload(name, scheduledAt));
+    public static string Serialize(string? name, long scheduledAt) =>
+        GameJson.Serialize(new LocalNotificationPayload(name, scheduledAt));
 
     public static LocalNotificationPayload? TryParse(string? json)
     {

@@ -12,7 +12,8 @@ public static partial class NotificationTemplateResolver
     [return: NotNullIfNotNull(nameof(template))]
     public static string? Resolve(string? template, IReadOnlyDictionary<string, object?>? values) => template is null || values is null
         ? template
-        : Placeholder.Replace(template, match => values.TryGetValue(match.Groups[1].Value, out var value) ? $"{value}" : match.Value);
+        : Placeholder.Replace(
+            template, match => values.TryGetValue(match.Groups[1].Value, out var value) ? $"{value}" : match.Value);
 
     [return: NotNullIfNotNull(nameof(template))]
     public static string? Resolve(string? template, string key, object? value) => Resolve(template, new EventData { [key] = value });

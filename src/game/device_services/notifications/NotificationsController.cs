@@ -54,7 +54,8 @@ public sealed class NotificationsController : INotificationsController, IDisposa
 
     public void FlushPendingAnalytics() => _analytics.FlushLaunch();
 
-    public void AddNotifications(IEnumerable<BaseLocalNotificationData> notifications) => _dynamicLocalNotifications.AddRange(notifications);
+    public void AddNotifications(IEnumerable<BaseLocalNotificationData> notifications) =>
+        _dynamicLocalNotifications.AddRange(notifications);
 
     public void AddNotification(BaseLocalNotificationData notification) => _dynamicLocalNotifications.Add(notification);
 
@@ -94,5 +95,6 @@ public sealed class NotificationsController : INotificationsController, IDisposa
     static IEnumerable<BaseLocalNotificationData> BuildScheduledNotificationsFromConfig() =>
         (Services.NotificationsConfigProvider.Config.scheduledNotifications ?? [])
         .Where(entry => entry.enabled && entry.ParseFireType() == LocalNotificationFireType.ONPAUSE)
-        .Select(entry => entry.ToNotification(new NotificationTimeData(entry.days, entry.hours, entry.minutes, entry.seconds), isDynamic: false));
+        .Select(entry => entry.ToNotification(
+            new NotificationTimeData(entry.days, entry.hours, entry.minutes, entry.seconds), isDynamic: false));
 }

@@ -25,7 +25,8 @@ public sealed class PushService
 
     static IPushSdk Sdk => Services.Sdks.Push;
 
-    public static bool IsEnabled([NotNullWhen(true)] EnvironmentConfig? config) => config is { oneSignalEnabled: true, oneSignalAppId.Length: > 0 };
+    public static bool IsEnabled([NotNullWhen(true)] EnvironmentConfig? config) =>
+        config is { oneSignalEnabled: true, oneSignalAppId.Length: > 0 };
 
     public void Initialize()
     {
@@ -36,7 +37,8 @@ public sealed class PushService
 
     public void ApplyIdentity()
     {
-        if (!IsAvailable || Services.UserIdProvider is not { IsAuthenticated: true, UserId: var userId } || userId == _loggedInUserId)
+        if (!IsAvailable || Services.UserIdProvider is not { IsAuthenticated: true, UserId: var userId }
+            || userId == _loggedInUserId)
             return;
 
         Attempt("login", () =>
@@ -62,7 +64,8 @@ public sealed class PushService
         Sdk.PauseInAppMessages();
         Sdk.Clicked += OnClicked;
         Sdk.PermissionChanged += permission => Breadcrumb($"permission={permission}");
-        Sdk.SubscriptionChanged += state => Breadcrumb($"subscription optedIn={state?.OptedIn} hasToken={!string.IsNullOrEmpty(state?.Token)}");
+        Sdk.SubscriptionChanged += state =>
+            Breadcrumb($"subscription optedIn={state?.OptedIn} hasToken={!string.IsNullOrEmpty(state?.Token)}");
         TagEnvironment();
         IsAvailable = true;
         Services.ApplicationState.ApplicationPause += _ => StampPlayedAt();

@@ -37,7 +37,9 @@ public abstract class SupportSdk
     public abstract void ShowConversation(EventData options);
 }
 
-/// <summary>A conversation with nobody, which ends as soon as it opens. Support is therefore off in the shipped environment.</summary>
+/// <summary>
+/// A conversation with nobody, which ends as soon as it opens. Support is therefore off in the shipped environment.
+/// </summary>
 public sealed class SupportStandIn(SdkJournal journal) : SupportSdk
 {
     public const string Name = "support";
@@ -54,7 +56,8 @@ public sealed class SupportStandIn(SdkJournal journal) : SupportSdk
 
     public override void RegisterPushToken() => journal.Record(Name, "push-token");
 
-    public override void RequestUnreadMessageCount() => Listener?.HandleHelpshiftEvent(UnreadCountEvent, new() { ["count"] = UnreadCount });
+    public override void RequestUnreadMessageCount() =>
+        Listener?.HandleHelpshiftEvent(UnreadCountEvent, new() { ["count"] = UnreadCount });
 
     public override void ShowConversation(EventData options)
     {

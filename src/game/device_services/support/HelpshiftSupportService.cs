@@ -29,7 +29,8 @@ public sealed class HelpshiftSupportService : ISupportListener
             return;
         }
 
-        if (Services.EnvironmentConfig is not { helpshiftEnabled: true, helpshiftDomain.Length: > 0, helpshiftAppIdAndroid.Length: > 0 } config
+        if (Services.EnvironmentConfig
+            is not { helpshiftEnabled: true, helpshiftDomain.Length: > 0, helpshiftAppIdAndroid.Length: > 0 } config
             || Services.Sdks.Support is not { } sdk
             || !Attempt("install", () => InstallSdk(sdk, config.helpshiftAppIdAndroid, config.helpshiftDomain)))
             return;

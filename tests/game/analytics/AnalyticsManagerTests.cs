@@ -1,0 +1,122 @@
+namespace Velmora.Tests;
+
+public sealed class AnalyticsManagerTests : IDisposable
+{
+    readonly TestGame _game = new();
+
+    static AnalyticsManager Analytics => Services.AnalyticsManager;
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void Events_reach_the_warehouse_in_order_although_the_server_was_down_and_the_game_restarted()
+    {
+        var firstRun = _game.BootWithAnalytics();
+        _game.Server.Switches.Down = true;
+        Analytics.TrackRate(AnalyticsRateAction.show);
+        Analytics.TrackEvent(AnalyticsEvent.new_install);
+        _game.User.ChangeCoins(-5, "test");
+        Analytics.HoldEvent(AnalyticsEvent.level_action, null)!.Dispose();
+        Analytics.HoldEvent(AnalyticsEvent.level_action, null);
+        _game.Host.RunFor(1);
+        Assert.True(Analytics.HasPendingCriticalEvent("new_install"));
+
+        _game.Crash();
+        _game.Server.Switches.Down = false;
+        var secondRun = _game.BootWithAnalytics();
+        _game.Host.RunFor(1);
+
+        var received = _game.Server.Warehouse.Events();
+        Assert.Equal(
+            [.. firstRun.Select(sent => sent.EventName), "level_action", .. secondRun.Select(sent => sent.EventName)],
+            received.Select(envelope => envelope.GetProperty("event_name").GetString()));
+        var numbers = received.ConvertAll(envelope => envelope.GetProperty("event_seq").GetInt32());
+        Assert.Equal(numbers.Distinct().Order(), numbers);
+        Assert.Equal(
+            (false, true), (Analytics.HasPendingCriticalEvent("new_install"), Analytics.HasDeliveredCriticalEvent("new_install")));
+        Assert.Empty(_game.Host.Faults);
+    }
+
+    [Fact]
+    public void A_session_rolls_over_after_half_an_hour_however_many_events_were_tracked()
+    {
+        var events = _game.BootWithAnalytics();
+        _game.Clock.Advance(TimeSpan.FromMinutes(29));
+        Analytics.TrackRate(AnalyticsRateAction.show);
+        events.Clear();
+
+        _game.Clock.Advance(TimeSpan.FromMinutes(2));
+        Analytics.TrackRate(AnalyticsRateAction.skipped);
+
+        Assert.Equal(
+            [("session_timed_out", 1), ("session_start", 2), ("rate", 3)], events.Select(sent => (sent.EventName, sent.EventSeq)));
+        Assert.Equal(("timeout_rollover", 2L), (events[1].Data["session_source"], events[2].Flat()["session_number"]));
+    }
+
+    [Theory]
+    [InlineData(10, 1)]
+    [InlineData(40, 2)]
+    public void A_launch_after_a_long_absence_starts_a_session_although_the_login_tracks_first(int minutesAway, int sessions)
+    {
+        _game.BootWithAnalytics();
+        _game.Quit();
+        _game.Clock.Advance(TimeSpan.FromMinutes(minutesAway));
+
+        var events = _game.BootWithAnalytics();
+
+        Assert.Equal((sessions, sessions - 1), (_game.User.sessionCount, events.Named(AnalyticsEvent.session_start).Count));
+    }
+
+    [Fact]
+    public void Tracking_survives_a_damaged_session_a_missing_player_and_a_broken_builder()
+    {
+        _game.Install();
+        PreferenceStore.SetString("Analytics_SessionID", "abcd1234");
+        PreferenceStore.SetString("Analytics_LastActionTime", "yesterday");
+        var events = _game.RecordEvents();
+
+        Analytics.TrackEvent(AnalyticsEvent.auth_result);
+        Analytics.Init();
+        Assert.Equal([1, 2], events.Select(sent => sent.EventSeq));
+        Assert.Empty(_game.Host.Faults);
+
+        _game.BootWithAnalytics();
+        _game.User.createdAt = long.MaxValue;
+        var coins = _game.Coins;
+        _game.User.ChangeCoins(7);
+        Assert.Equal(coins + 7, _game.Coins);
+        Assert.Single(_game.Host.Faults);
+    }
+
+    [Fact]
+    public void Each_destination_gets_its_own_share_of_an_event()
+    {
+        _game.BootWithAnalytics();
+        _game.User.mainCampaignLevelIndex = 10;
+
+        Analytics.TrackEvent(AnalyticsEvent.level_action);
+        Analytics.TrackEvent(AnalyticsEvent.level_end, new()
+        {
+            ["level_number"] = 10,
+            ["level_success"] = 1,
+            ["is_won"] = true,
+            ["booster"] = BoosterType.Hammer,
+            ["board_state"] = "AAAA",
+        });
+        _game.Host.RunFor(1);
+
+        var journal = Services.Sdks.Journal;
+        var product = journal.Read(ProductAnalyticsStandIn.Name, "track");
+        Assert.DoesNotContain("level_action", product.Select(call => (string?)call["eventName"]));
+        var properties = product[^1]["properties"]!;
+        Assert.Equal(("Hammer", null, null), ((string?)properties["booster"], properties["board_state"], properties["device_id"]));
+        Assert.Equal(("Organic", 3), ((string?)properties["af_status"], (int)properties["booster_cnt_Hammer"]!));
+
+        var data = _game.Server.Warehouse.Events()[^1].GetProperty("data");
+        Assert.Equal((1, "AAAA"), (data.GetProperty("booster").GetInt32(), data.GetProperty("board_state").GetString()));
+        Assert.Equal("1", Assert.Single(_game.Server.Warehouse.Milestones(_game.UserId)).Value);
+        Assert.Equal(
+            ["af_level_achieved", "level_reached_10"],
+            journal.Read(AttributionStandIn.Name, "event").Select(call => (string?)call["eventName"]));
+    }
+}

@@ -1,0 +1,75 @@
+namespace Velmora.Tests;
+
+public sealed class OutboxTests : IDisposable
+{
+    readonly TestGame _game = new();
+    readonly List<string> _sent = [];
+    readonly AnalyticsEventOutbox _outbox;
+    Func<string, Task<OutboxSendResult>> _answer = json => Task.FromResult(Enum.Parse<OutboxSendResult>(json));
+
+    public OutboxTests()
+    {
+        _game.Install();
+        _outbox = new AnalyticsEventOutbox(Directory.CreateDirectory(Folder).FullName, json =>
+        {
+            _sent.Add(json);
+            return _answer(json);
+        });
+    }
+
+    string Folder => Path.Combine(_game.DataFolder, "outbox");
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void A_refused_event_is_counted_and_a_failed_one_blocks_the_rest_until_the_retry()
+    {
+        _outbox.Start();
+        _outbox.Enqueue("a", "level_end", "Poison", critical: false);
+        _outbox.Enqueue("b", "rate", "Retry", critical: false);
+        _outbox.Enqueue("c", "boot_start", "Delivered", critical: false);
+        Assert.Equal(["Poison", "Retry"], _sent);
+
+        _answer = _ => Task.FromResult(OutboxSendResult.Delivered);
+        _game.Host.RunFor(AnalyticsEventOutbox.RetryIntervalSeconds + 1);
+
+        Assert.Equal(["Poison", "Retry", "Retry", "Delivered"], _sent);
+        Assert.Equal([new("level_end", "poison", 1)], _outbox.ConsumeDrops());
+    }
+
+    [Theory]
+    [InlineData("42", 1)]
+    [InlineData("{ torn", 0)]
+    public void Recovery_goes_on_whatever_the_drop_counts_hold(string counts, int records)
+    {
+        File.WriteAllText(Path.Combine(Folder, AnalyticsEventOutbox.DropsFileName), counts);
+        File.WriteAllText(Path.Combine(Folder, AnalyticsEventOutbox.DeliveredFileName), "new_install");
+        File.WriteAllText(Path.Combine(Folder, "1_level_action_a.held"), "Delivered");
+        File.WriteAllText(Path.Combine(Folder, "2_rate_b.json.tmp"), "Deliv");
+
+        _outbox.Start();
+
+        Assert.Equal(["Delivered"], _sent);
+        Assert.Equal((records, true), (_outbox.ConsumeDrops().Count, _outbox.HasDeliveredCritical("new_install")));
+        Assert.Equal(2, Directory.GetFiles(Folder).Length);
+    }
+
+    [Fact]
+    public void Pruning_during_a_flush_spares_critical_events_and_counts_each_file_once()
+    {
+        const int full = AnalyticsEventOutbox.MaxPendingFiles + AnalyticsEventOutbox.PruneSlack;
+        File.WriteAllText(Path.Combine(Folder, "0000001_new_install_a.crit.json"), "critical");
+        for (var time = 2; time <= full; time++)
+            File.WriteAllText(Path.Combine(Folder, $"{time:0000000}_rate_a.json"), "old");
+        var slowAnswer = new TaskCompletionSource<OutboxSendResult>();
+        _answer = _ => slowAnswer.Task;
+        _outbox.Start();
+
+        _outbox.Enqueue("b", "rate", "new", critical: false);
+        slowAnswer.SetResult(OutboxSendResult.Delivered);
+        _game.Host.Step();
+
+        Assert.Equal([new("rate", "pruned", AnalyticsEventOutbox.PruneSlack + 1)], _outbox.ConsumeDrops());
+        Assert.Equal((AnalyticsEventOutbox.MaxPendingFiles, "critical", "new"), (_sent.Count, _sent[0], _sent[^1]));
+    }
+}

@@ -1,0 +1,23 @@
+namespace Plonkets.Workbench;
+
+static class TelemetryBenches
+{
+    [Bench("Loading the built-in configs, and tracking one event on the main thread")]
+    static void Telemetry(Bench bench)
+    {
+        bench.Report("register the built-in configs", Bench.Measure(LoadConfigs, runs: 20, warmUp: 2).Median, budget: 20);
+
+        bench.StartGame();
+        bench.Run(Services.Config.InitializeLocal());
+        bench.Run(Services.Connectivity.CheckConnectivityAsync());
+        bench.Run(Services.Nakama.Initialize());
+        Services.State.Initialize();
+        bench.Run(Services.State.LoadAll());
+        Services.AnalyticsManager.Init();
+        // TODO(Boot): replace the steps above with a wait until the boot has started analytics.
+        var tracking = Bench.Measure(() => Services.AnalyticsManager.TrackRate(AnalyticsRateAction.show));
+        bench.Report("track an event", tracking.Median, budget: 1);
+
+        void LoadConfigs() => bench.Run(new ConfigService().InitializeLocal());
+    }
+}
