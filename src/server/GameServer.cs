@@ -18,6 +18,7 @@ public sealed class GameServer : IAsyncDisposable
     GameServer(ServerOptions options)
     {
         Options = options;
+        CreatePrivateFolder(options.DataFolder);
         Directory.CreateDirectory(options.ConfigFolder);
         _database = new Database(Path.Combine(options.DataFolder, "server.db"));
         _app = BuildHost(options.Port);
@@ -81,6 +82,15 @@ public sealed class GameServer : IAsyncDisposable
         await _app.DisposeAsync();
         _database.Dispose();
     }));
+
+    /// <summary>The analytics events kept here carry device ids, which sign players in.</summary>
+    static void CreatePrivateFolder(string path)
+    {
+        if (OperatingSystem.IsWindows())
+            Directory.CreateDirectory(path);
+        else
+            Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
 
     static WebApplication BuildHost(int port)
     {
