@@ -1,0 +1,158 @@
+using Newtonsoft.Json;
+
+namespace Velmora.Tests;
+
+public class UserStateTests
+{
+    [Theory]
+    [InlineData("\"Booster-Hammer\"", ConsumableResourceType.Booster, "Hammer", "Booster-Hammer")]
+    [InlineData("\"EventPoint-summer-cup\"", ConsumableResourceType.EventPoint, "summer-cup", "EventPoint-summer-cup")]
+    [InlineData("""{"type":"Booster","subType":"Hammer"}""", ConsumableResourceType.Booster, "Hammer", "Booster-Hammer")]
+    [InlineData("\"3\"", ConsumableResourceType.Coin, null, "3")]
+    [InlineData("null", ConsumableResourceType.Coin, null, null)]
+    public void A_resource_id_is_read_from_any_of_its_forms(string json, ConsumableResourceType type, string? subType, string? text)
+    {
+        var id = GameJson.Deserialize<ConsumableResourceId>(json);
+
+        Assert.Equal((type, subType, text), (id.Type, id.SubType, id.ToString()));
+        Assert.Throws<JsonSerializationException>(() => GameJson.Deserialize<ConsumableResourceId>("7"));
+    }
+
+    [Fact]
+    public void A_loaded_document_is_repaired_and_writes_no_computed_members()
+    {
+        var state = GameJson.Deserialize<UserState>("""
+            {
+              "schemaVersion": 0, "mainProgression": null, "consumableResources": { "Coin": 120 },
+              "pendingRewards": [null, { "id": "broken" }, { "id": "empty", "rewards": [] }]
+            }
+            """)!;
+
+        Assert.False(StateService.PrepareLoaded(new UserStateFactory(), state));
+
+        Assert.Equal((1, 1), (state.schemaVersion, state.CurrentCampaignLevel));
+        Assert.Equal("empty", Assert.Single(state.pendingRewards).id);
+        Assert.Equal("""{"Coin":120,"Lives":0}""", GameJson.Serialize(state.consumableResources));
+        Assert.DoesNotMatch("CurrentCampaign|mainCampaign|\"LastSync|\"SchemaVersion|IsEvent", GameJson.Serialize(state));
+    }
+
+    [Fact]
+    public void Balances_stay_in_bounds_and_every_change_is_announced()
+    {
+        using var game = TestGame.Booted();
+        var announced = new List<long>();
+        ConsumableResources.OnResourceChanged += (_, balance) => announced.Add(balance);
+
+        game.User.ChangeCoins(-1_000_000);
+        game.User.ChangeCoins(-1);
+        game.User.ChangeBoosterUsesLeft(BoosterType.Hammer, 500);
+        game.User.ChangeLives(long.MaxValue);
+
+        Assert.Equal([0, 0, 99, Services.Lives.OverflowCap], announced);
+        Assert.Throws<ArgumentException>(() => game.User.ChangeConsumableResource(ConsumableResourceType.Coin, 1, min: 2, max: 1));
+    }
+
+    [Theory]
+    [InlineData("WWW", 0, 3, 3, 3)]
+    [InlineData("WWW", 2, 1, 3, 3)]
+    [InlineData("WWL", 0, 0, 0, 2)]
+    [InlineData("WWLW", 0, 0, 0, 2)]
+    [InlineData("WLWW", 0, 1, 1, 2)]
+    public void Streaks_count_first_try_wins(string results, int bonusMinLevel, int winStreak, int analyticsStreak, int firstTryWins)
+    {
+        using var game = WithCampaign(levels: 10);
+        Services.GameConfig.winstreakBonusMinLevel = bonusMinLevel;
+
+        foreach (var result in results)
+            Play(game.User, isWon: result == 'W');
+
+        Assert.Equal((winStreak, analyticsStreak, firstTryWins), (game.User.CurrentWinStreak(), game.User.analyticsWinStreak, game.User.firstTryWins));
+        Assert.Equal(results.Count('W'), game.User.mainCampaignLevelIndex);
+        Assert.Empty(game.Host.Faults);
+    }
+
+    [Fact]
+    public void Past_the_campaign_play_goes_round_the_catalogue()
+    {
+        using var game = WithCampaign(levels: 5);
+
+        for (var win = 0; win < 12; win++)
+            Play(game.User, isWon: true);
+
+        Assert.Equal((5, "level-2"), (game.User.mainCampaignLevelIndex, game.User.GetNextLevel()?.levelId));
+    }
+
+    [Theory]
+    [InlineData(LevelProgressionStrategy.Linear, "WLLWW", null)]
+    [InlineData(LevelProgressionStrategy.Looping, "WWWW", "level-1")]
+    [InlineData(LevelProgressionStrategy.LimitedAttempts, "LLWLL", "level-1")]
+    [InlineData(LevelProgressionStrategy.LimitedAttempts, "LLL", "level-1")]
+    [InlineData(LevelProgressionStrategy.UnlimitedSingle, "WW", "level-0")]
+    public void A_pack_is_walked_by_its_strategy(LevelProgressionStrategy strategy, string results, string? next)
+    {
+        var (rules, pack, state) = (new LevelProgressionService(), new LevelPack { strategy = strategy, levels = Levels(3) }, new LevelProgressionState());
+
+        foreach (var result in results)
+        {
+            if (result == 'W')
+                rules.OnLevelCompleted(pack, state, null);
+            else
+                rules.OnLevelFailed(pack, state, null);
+        }
+
+        Assert.Equal(next, rules.GetNextLevel(pack, state, "event")?.levelId);
+    }
+
+    [Fact]
+    public void A_shuffled_pack_offers_each_level_once()
+    {
+        using var game = TestGame.Booted();
+        var (pack, state) = (new LevelPack { strategy = LevelProgressionStrategy.Random, levels = Levels(20) }, new LevelProgressionState());
+        var played = new List<ConfiguredLevel>();
+
+        while (Services.LevelProgression.GetNextLevel(pack, state, "event") is { } level)
+        {
+            played.Add(level);
+            Services.LevelProgression.OnLevelCompleted(pack, state, level.levelId);
+        }
+
+        Assert.NotEqual(pack.levels, played);
+        Assert.Equal(pack.levels.ToHashSet(), played.ToHashSet());
+    }
+
+    [Theory]
+    [InlineData("1.2", 1_002_000, 2)]
+    [InlineData("1.2.3.9", 1_002_003, 9)]
+    [InlineData("x.3", 3_000, 3)]
+    [InlineData("1.4.", 1_004_000, null)]
+    [InlineData(null, 0, null)]
+    public void A_version_gives_a_rank_and_a_build_number(string? version, long rank, int? build)
+    {
+        Assert.Equal(rank, PropertyCalculator.VersionToComparable(version));
+        Assert.Equal(build, PropertyCalculator.TryParseBuildNumber(version, out var parsed) ? parsed : null);
+    }
+
+    static List<ConfiguredLevel> Levels(int count) => [.. Enumerable.Range(0, count).Select(i => new ConfiguredLevel { levelId = $"level-{i}" })];
+
+    static TestGame WithCampaign(int levels)
+    {
+        var game = TestGame.Booted();
+        Services.GameConfig.levelsCatalog.Clear();
+        Services.GameConfig.levelsCatalog.AddRange(Levels(levels));
+        return game;
+    }
+
+    static void Play(UserState state, bool isWon)
+    {
+        state.OnLevelStarted(state.GetNextLevel()?.levelId, resetWinStreak: true);
+        if (!isWon)
+        {
+            state.OnLevelFailed(affectsWinStreak: true);
+            return;
+        }
+
+        var attempt = state.currentLevelAttempt;
+        state.ResetLevelAttempts();
+        state.OnLevelWon([], attempt, reachedOutOfMoves: false, affectsWinStreak: true);
+    }
+}

@@ -1,0 +1,239 @@
+namespace Velmora.Tests;
+
+public class PurchaseTests
+{
+    const string CoinPack = "coin-pack-1";
+    const string GemPack = "gem-pack-1";
+    const string Source = "shop_screen";
+
+    public enum Interruption
+    {
+        None,
+        BeforeValidation,
+        ServerDown,
+        BeforeTheSave,
+        BeforeConfirmation,
+    }
+
+    [Theory]
+    [InlineData(Interruption.None)]
+    [InlineData(Interruption.BeforeValidation)]
+    [InlineData(Interruption.ServerDown)]
+    [InlineData(Interruption.BeforeTheSave)]
+    [InlineData(Interruption.BeforeConfirmation)]
+    public void A_paid_order_is_granted_exactly_once_wherever_it_is_interrupted(Interruption interruption)
+    {
+        using var game = WithShop();
+        var expected = game.Coins + Offer(CoinPack).rewards[0].amount;
+        var paid = new TaskCompletionSource<bool>();
+        game.Store.AskPlayer = (_, _) => paid.Task;
+
+        var purchase = Services.Purchase.PurchaseOfferAsync(CoinPack, Source);
+        game.Host.RunFor(2);
+        Interrupt(game, interruption);
+        paid.SetResult(true);
+        game.Host.RunFor(0.5);
+
+        Assert.Equal(interruption != Interruption.BeforeValidation, purchase.IsCompleted);
+        Assert.Equal(interruption == Interruption.None ? 0 : 1, game.Store.UnconfirmedOrders.Count);
+        game.Crash();
+        game.Server.Switches.Down = false;
+
+        for (var restart = 0; restart < 2; restart++)
+        {
+            game.Boot();
+            Recover(game);
+            Assert.Equal((expected, 1), (game.Coins, game.User.lifetimeIapPurchases));
+            Assert.Empty(game.Store.UnconfirmedOrders);
+            Assert.Empty(game.User.pendingPurchaseIntents);
+            Assert.Empty(game.Host.Faults);
+        }
+    }
+
+    [Theory]
+    [InlineData(PurchaseFailureReason.UserCancelled, 0)]
+    [InlineData(PurchaseFailureReason.PaymentDeclined, 0)]
+    [InlineData(PurchaseFailureReason.Unknown, 1)]
+    public void A_purchase_that_is_not_paid_grants_nothing(PurchaseFailureReason reason, int intentsKept)
+    {
+        using var game = WithShop();
+        var coins = game.Coins;
+        game.Store.AskPlayer = (_, _) => Task.FromResult(reason != PurchaseFailureReason.UserCancelled);
+        game.Store.DeclinesPayments = reason == PurchaseFailureReason.PaymentDeclined;
+        game.Store.IsAvailable = reason != PurchaseFailureReason.Unknown;
+
+        Assert.Equal(reason, Buy(game, CoinPack).FailureReason);
+
+        Assert.Equal((coins, intentsKept), (game.Coins, game.User.pendingPurchaseIntents.Count));
+    }
+
+    [Fact]
+    public void A_purchase_in_flight_is_answered_only_by_its_own_product_and_is_not_replaced()
+    {
+        using var game = WithShop();
+        game.Store.DelaySeconds = 60;
+        Services.Purchase.PurchaseOfferAsync(GemPack, Source).Forget();
+        game.Host.RunFor(1);
+        game.Crash();
+        game.Boot();
+        game.Host.Run(Services.Purchase.InitializeAsync());
+        var paid = new TaskCompletionSource<bool>();
+        game.Store.AskPlayer = (_, _) => paid.Task;
+
+        var coins = Services.Purchase.PurchaseOfferAsync(CoinPack, Source);
+        game.Host.RunFor(1);
+        Services.Billing.FetchUnfinishedPurchases();
+        game.Host.RunFor(1);
+        Assert.Equal(Offer(GemPack).rewards[0].resourceId, Assert.Single(RewardService.Entries).rewards[0].resourceId);
+        Assert.Equal(PurchaseFailureReason.Unknown, Buy(game, GemPack).FailureReason);
+        Assert.False(coins.IsCompleted);
+
+        paid.SetResult(true);
+        Assert.True(game.Host.Run(coins).Success);
+    }
+
+    [Fact]
+    public void An_order_that_nobody_asked_for_is_neither_granted_nor_confirmed()
+    {
+        using var game = WithShop();
+
+        game.Store.Purchase(Offer(CoinPack).storeProductIdGoogle!);
+        game.Host.RunFor(1);
+
+        Assert.Empty(RewardService.Entries);
+        Assert.Equal(Assert.Single(game.Store.UnconfirmedOrders).orderId, Assert.Single(game.User.unattributedTransactionIds).Key);
+    }
+
+    [Fact]
+    public void An_order_in_the_ledger_is_not_granted_again_though_the_server_has_never_seen_it()
+    {
+        using var game = WithShop();
+        var coins = game.Coins;
+        game.Store.DelaySeconds = 5;
+        var purchase = Services.Purchase.PurchaseOfferAsync(CoinPack, Source);
+        game.Host.RunFor(1);
+
+        game.User.RecordGrantedTransaction(game.Store.UnconfirmedOrders[0].orderId);
+
+        Assert.Equal(PurchaseFailureReason.AlreadyOwned, game.Host.Run(purchase).FailureReason);
+        Assert.Equal((coins, 0), (game.Coins, game.Store.UnconfirmedOrders.Count));
+    }
+
+    [Fact]
+    public void The_server_remembers_a_receipt_and_refuses_a_bad_one_or_another_players()
+    {
+        using var game = TestGame.Booted();
+        var order = SandboxOrder.Create("product");
+
+        Assert.Equal(new PurchaseValidationResult(true, false, "SANDBOX"), Validate(GameJson.Serialize(order)));
+        Assert.Equal(new PurchaseValidationResult(true, true, "SANDBOX"), Validate(GameJson.Serialize(order)));
+        Assert.False(Validate("not a receipt").Success);
+        Assert.False(Validate(GameJson.Serialize(order with { orderId = "GPA.1234" })).Success);
+        game.Boot("another player");
+        Assert.False(Validate(GameJson.Serialize(order)).Success);
+
+        PurchaseValidationResult Validate(string receipt) =>
+            game.Host.Run(Services.Billing.ValidateAsync(new PlatformPurchaseResult { ProductId = "product", Receipt = receipt }));
+    }
+
+    [Fact]
+    public void A_store_that_is_down_or_late_comes_up_without_a_restart()
+    {
+        using var game = TestGame.Booted();
+        game.Store.IsAvailable = false;
+        game.Host.Run(Services.Purchase.InitializeAsync());
+        Assert.Equal(PurchaseFailureReason.StoreUnavailable, Buy(game, CoinPack).FailureReason);
+        Assert.Equal("$1.99", Services.Purchase.GetLocalizedPrice(Offer(CoinPack)));
+
+        game.Store.IsAvailable = true;
+        game.Store.DelaySeconds = GoogleBillingProvider.TimeoutSeconds + 10;
+        Application.SetPaused(true);
+        Application.SetPaused(false);
+        game.Host.RunFor(GoogleBillingProvider.TimeoutSeconds + 5);
+        Assert.False(Services.Billing.IsInitialized);
+
+        game.Host.RunFor(6);
+        Assert.True(Services.Billing.IsInitialized);
+    }
+
+    [Theory]
+    [InlineData(-1, PurchaseFailureReason.InsufficientFunds, 0)]
+    [InlineData(0, PurchaseFailureReason.None, 3)]
+    public void A_coin_offer_needs_its_whole_price(int spare, PurchaseFailureReason reason, int hammersGained)
+    {
+        using var game = WithShop();
+        var offer = Offer("REFILL-booster-hammer");
+        var hammers = game.User.GetConsumableResource(offer.rewards[0].resourceId);
+        game.User.SetConsumableResource(ConsumableResourceType.Coin, offer.coinsPrice + spare);
+
+        Assert.Equal(reason, Buy(game, offer.offerId).FailureReason);
+
+        Assert.Equal(hammers + hammersGained, game.User.GetConsumableResource(offer.rewards[0].resourceId));
+        Assert.Equal(hammersGained > 0, game.Coins == 0);
+    }
+
+    [Fact]
+    public void An_offer_is_on_sale_only_within_its_time_levels_and_limit()
+    {
+        using var game = WithShop();
+        var now = Time.UnixSeconds;
+        game.User.offerPurchaseCounts["once"] = 1;
+        (OfferDefinition Offer, PurchaseFailureReason Reason)[] cases =
+        [
+            (new() { startTimeUtc = now, endTimeUtc = now, minLevel = 1, maxLevel = 1, maxPurchases = 1 }, PurchaseFailureReason.None),
+            (new() { startTimeUtc = now + 1 }, PurchaseFailureReason.ProductUnavailable),
+            (new() { endTimeUtc = now - 1, minLevel = 2 }, PurchaseFailureReason.ProductUnavailable),
+            (new() { minLevel = 2 }, PurchaseFailureReason.IncompatibleLevel),
+            (new() { offerId = "once", maxPurchases = 1 }, PurchaseFailureReason.AlreadyOwned),
+        ];
+
+        Assert.All(cases, item =>
+        {
+            Services.Purchase.IsOfferAvailable(item.Offer, out var reason);
+            Assert.Equal(item.Reason, reason);
+        });
+        Assert.Equal(Offer(CoinPack).pricePoint / 2, Services.Purchase.GetCoinsUsdValue(Offer(CoinPack).rewards[0].amount / 2), 4);
+    }
+
+    static void Interrupt(TestGame game, Interruption interruption)
+    {
+        switch (interruption)
+        {
+            case Interruption.BeforeValidation:
+                game.Store.DelaySeconds = 60;
+                break;
+            case Interruption.ServerDown:
+                game.Server.Switches.Down = true;
+                break;
+            case Interruption.BeforeTheSave:
+                Directory.CreateDirectory(SavedProgressTests.UserFile(game) + ".tmp");
+                break;
+            case Interruption.BeforeConfirmation:
+                ConsumableResources.OnResourceChanged += (_, _) => game.Store.IsAvailable = false;
+                break;
+        }
+    }
+
+    /// <summary>What the boot and then the home screen do about unfinished orders.</summary>
+    static void Recover(TestGame game)
+    {
+        game.Host.Run(Services.Purchase.InitializeAsync());
+        Services.Billing.FetchUnfinishedPurchases();
+        Services.Billing.FetchUnfinishedPurchases();
+        game.Host.RunFor(2);
+        foreach (var entry in Services.Reward.GetPending())
+            Services.Reward.ConsumeReward(entry);
+    }
+
+    static TestGame WithShop()
+    {
+        var game = TestGame.Booted();
+        game.Store.AskPlayer = (_, _) => Task.FromResult(true);
+        game.Host.Run(Services.Purchase.InitializeAsync());
+        return game;
+    }
+
+    static OfferDefinition Offer(string id) => Services.Purchase.GetOffer(id)!;
+
+    static OfferPurchaseResult Buy(TestGame game, string offerId) => game.Host.Run(Services.Purchase.PurchaseOfferAsync(offerId, Source));
+}
