@@ -11,12 +11,13 @@ public sealed class GameLauncher : IDisposable
     /// <summary>The server in this process; none when the game was given another.</summary>
     public GameServer? LocalServer { get; }
 
-    public static GameLauncher Start(StartOptions options)
+    /// <param name="launch">Takes the place of the game's own launch, for tools that show a part of it alone.</param>
+    public static GameLauncher Start(StartOptions options, Action<LaunchOptions>? launch = null)
     {
         PlonketsGame.RegisterContent();
         var localServer = options.Server == null ? StartLocalServer(options.Preset) : null;
         var address = localServer == null ? options.Server : new DnsEndPoint(localServer.Address.Host, localServer.Address.Port);
-        PlonketsGame.Launch(new LaunchOptions(options.Preset, address));
+        (launch ?? PlonketsGame.Launch)(new LaunchOptions(options.Preset, address));
         return new GameLauncher(localServer);
     }
 

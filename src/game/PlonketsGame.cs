@@ -30,6 +30,7 @@ public static class PlonketsGame
         Resources.Register(GitInfo.ResourcePath, GitInfo.OfThisBuild);
         Resources.Register(LevelThemeConfig.DefaultPath, LevelThemeConfig.CreateDefault);
         EffectResources.Register();
+        UIResources.Register();
 
         SceneManager.Register(BootScene.Name, BootScene.Build);
     }

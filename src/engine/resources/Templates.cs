@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Plonkets.Engine;
 
 /// <summary>
@@ -20,22 +22,22 @@ public static partial class Templates
     }
 
     /// <summary>Stores the value in a field and passes it on.</summary>
-    public static T Into<T>(this T value, out T field) where T : class => field = value;
+    public static T Into<T>(this T value, [NotNull] out T? field) where T : class => field = value;
 
     /// <summary>Stores the component's object in a field and passes the component on.</summary>
-    public static T Into<T>(this T component, out SceneObject field) where T : SceneComponent
+    public static T Into<T>(this T component, [NotNull] out SceneObject? field) where T : SceneComponent
     {
         field = component.SceneObject;
         return component;
     }
 
-    public static T Into<T>(this T component, out Transform field) where T : SceneComponent
+    public static T Into<T>(this T component, [NotNull] out Transform? field) where T : SceneComponent
     {
         field = component.Transform;
         return component;
     }
 
-    public static SceneObject Into(this SceneObject node, out Transform field) => (field = node.Transform).SceneObject;
+    public static SceneObject Into(this SceneObject node, [NotNull] out Transform? field) => (field = node.Transform).SceneObject;
 
     /// <summary>Sets what no word here covers.</summary>
     public static T Set<T>(this T value, Action<T> configure) where T : class

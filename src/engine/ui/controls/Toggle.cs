@@ -7,6 +7,9 @@ public class Toggle : Selectable
 
     public event Action<bool>? ValueChanged;
 
+    /// <summary>Raised for every change, also a silent one, for whatever draws the state.</summary>
+    public event Action<bool>? Shown;
+
     /// <summary>Raised after <see cref="ValueChanged"/> when it was the player who switched it.</summary>
     public event Action? Clicked;
 
@@ -30,6 +33,7 @@ public class Toggle : Selectable
     {
         _isOn = isOn;
         Checkmark?.Enabled = isOn;
+        Shown?.Invoke(isOn);
     }
 
     protected override void OnEnable() => SetIsOnWithoutNotify(_isOn);

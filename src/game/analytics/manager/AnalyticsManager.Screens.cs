@@ -5,7 +5,12 @@ public sealed partial class AnalyticsManager
 {
     const int MaxErrorMessageLength = 120;
 
-    // TODO(ScreenBase): add OnScreenEnter(screen) and OnScreenExit(screen), which call TrackScreenEvent with screen.Id, opened or closed, and screen.AnalyticsExtraEventData.
+    public void OnScreenEnter(ScreenBase screen) =>
+        TrackScreenEvent(screen.Id, AnalyticsScreenAction.opened, screen.AnalyticsExtraEventData);
+
+    public void OnScreenExit(ScreenBase screen) =>
+        TrackScreenEvent(screen.Id, AnalyticsScreenAction.closed, screen.AnalyticsExtraEventData);
+
     internal void TrackScreenEvent(
         string screenName, AnalyticsScreenAction action, EventData? extraData) => Track(AnalyticsEvent.screen, () =>
     {

@@ -35,7 +35,7 @@ public sealed class GlobalInstaller : SceneComponent
 
         Services.AssetBundleManager = new AssetBundleManager();
 
-        // TODO(ScreensManager): Services.ScreensManager = new ScreensManager();
+        Services.ScreensManager = new ScreensManager();
 
         Services.Locker = new Locker();
 
@@ -56,7 +56,8 @@ public sealed class GlobalInstaller : SceneComponent
 
         MappedCollection<SkeletonData>.Current = new();
 
-        // TODO(SceneTransitionAnimation): instantiate sceneTransitionAnimation, deactivate it, keep it across scenes, store it
+        Services.SceneTransitionAnimation = SceneTransitionTemplate.Build().Inactive();
+        Services.SceneTransitionAnimation.SceneObject.KeepAcrossScenes();
     }
 
     void InstallBackend()

@@ -12,11 +12,11 @@ public static class Services
 
     // TODO(FlowManager): public static FlowManager FlowManager { get; set; } = null!;
 
-    // TODO(ScreensManager): public static ScreensManager ScreensManager { get; set; } = null!;
+    public static ScreensManager ScreensManager { get; set; } = null!;
 
     public static AudioManager AudioManager { get; set; } = null!;
 
-    // TODO(SceneTransitionAnimation): public static SceneTransitionAnimation SceneTransitionAnimation { get; set; } = null!;
+    public static SceneTransitionAnimation SceneTransitionAnimation { get; set; } = null!;
 
     public static Locker Locker { get; set; } = null!;
 

@@ -1,0 +1,53 @@
+namespace Velmora;
+
+/// <summary>The lives counter: how many, the time to the next one, and a buy button while none is left.</summary>
+public sealed class UILivesBalanceView : UIComponent
+{
+    const float RefreshSeconds = 0.5f;
+
+    public TextLabel livesText = null!;
+    public TextLabel timerText = null!;
+    public Button buyButton = null!;
+
+    float _timeLeftToNextUpdate;
+
+    public static string FormatTimer(DateTime? dueUtc) =>
+        dueUtc is { } due ? (due - Services.ServerTime.NowUtcDateTime).ToLiveCountdownString() : "";
+
+    public void UpdateDisplay()
+    {
+        var lives = Services.Lives;
+        if (lives.HasUnlimitedLives)
+        {
+            timerText.Text = FormatTimer(lives.UnlimitedLivesUntilUtc);
+            livesText.Text = "∞";
+        }
+        else
+        {
+            timerText.Text = lives.IsFull ? "Full" : FormatTimer(lives.NextRefillAtUtc);
+            livesText.Text = lives.Lives.ToString();
+        }
+
+        buyButton.SceneObject.SetActive(lives.Lives == 0 && !lives.HasUnlimitedLives);
+        _timeLeftToNextUpdate = RefreshSeconds;
+    }
+
+    protected override void OnStart()
+    {
+        UpdateDisplay();
+        buyButton.Clicked += ShowLivesPopup;
+    }
+
+    protected override void OnUpdate()
+    {
+        _timeLeftToNextUpdate -= Time.DeltaTime;
+        if (_timeLeftToNextUpdate < 0)
+            UpdateDisplay();
+    }
+
+    static void ShowLivesPopup()
+    {
+        if (Services.Lives.Lives == 0)
+            Services.ScreensManager.GoTo(ScreenId.PopupBuyLives).Forget();
+    }
+}

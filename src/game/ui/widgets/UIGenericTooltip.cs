@@ -1,0 +1,171 @@
+namespace Velmora;
+
+/// <summary>
+/// A speech bubble that scales in and out at its tip. Opening one closes the last one opened, unless it is shared: a shared
+/// tooltip serves many texts, and replaces its own.
+/// </summary>
+public partial class UIGenericTooltip : UIComponent
+{
+    public const string ResourcePath = "UI/Common/UIGenericTooltip";
+
+    const float ScaleSeconds = 0.3f;
+    const float DismissSeconds = 0.2f;
+    const float LingerSeconds = 2;
+
+    static UIGenericTooltip? _lastOpenedTooltip;
+
+    public Vector2 targetScale = Vector2.One;
+    public bool autoCloseWhenOtherTooltipOpens = true;
+    public bool sharedTooltip;
+    public RectTransform? body;
+    public TextLabel? bodyText;
+    public bool preventHorizontalAutoAlign;
+    public AudioEvent tooltipOpenSound;
+    public AudioEvent tooltipCloseSound;
+
+    bool _doInitialHide = true;
+    bool _isMidTween;
+
+    public bool isHidden { get; private set; } = true;
+
+    /// <summary>Shows a tooltip that points at a world position for a while, and then destroys itself.</summary>
+    public static UIGenericTooltip Show(
+        string text, Transform parent, Vector2 worldPosition, float duration = 2, float scale = 1, bool showTip = true)
+    {
+        var tooltip = Resources.Require<ObjectTemplate>(ResourcePath).Instantiate<UIGenericTooltip>(parent);
+        tooltip.Transform.Position = worldPosition;
+        if (!showTip)
+            tooltip.Transform.Find("Tip")?.SceneObject.SetActive(false);
+
+        tooltip.targetScale *= scale;
+        tooltip.ShowAndHideTooltip(duration, text);
+        tooltip.SceneObject.Destroy(duration + LingerSeconds);
+        return tooltip;
+    }
+
+    public static void ClearTooltip() => _lastOpenedTooltip = null;
+
+    public static void HideActiveTooltip() => _lastOpenedTooltip.OrNull()?.HideTooltip();
+
+    /// <summary>Opens, and stays open.</summary>
+    public void ShowTooltip()
+    {
+        HideLastTooltip();
+        Open(autoAlign: true);
+        Transform.TweenScale(targetScale, ScaleSeconds).SetEase(Ease.OutBack);
+    }
+
+    public void HideTooltip(bool immediate = false)
+    {
+        _doInitialHide = false;
+        ForgetIfLastOpened();
+        Transform.KillTweens();
+        if (immediate)
+        {
+            FinishHiding();
+            return;
+        }
+
+        tooltipCloseSound.Play();
+        Transform.TweenScale(0, DismissSeconds).SetEase(Ease.Linear).OnComplete(FinishHiding);
+    }
+
+    public void ToggleTooltip()
+    {
+        if (isHidden)
+            ShowTooltip();
+        else
+            HideTooltip();
+    }
+
+    /// <summary>Shows for a while. On a tooltip that is open and not shared, the call dismisses it instead.</summary>
+    public void ShowAndHideTooltip(float duration = 2, string? text = null, bool autoAlign = true)
+    {
+        _doInitialHide = false;
+        if (sharedTooltip)
+        {
+            HideTooltip(immediate: true);
+        }
+        else
+        {
+            if (_isMidTween)
+                return;
+
+            _isMidTween = true;
+            HideLastTooltip();
+        }
+
+        if (isHidden)
+        {
+            SetText(text);
+            ShowFor(duration, autoAlign);
+            return;
+        }
+
+        Transform.KillTweens();
+        Transform.TweenScale(0, DismissSeconds).SetEase(Ease.InBack, overshoot: 1).OnComplete(FinishHiding);
+    }
+
+    protected override void OnStart()
+    {
+        if (_doInitialHide)
+            FinishHiding();
+    }
+
+    protected override void OnDestroy()
+    {
+        Transform.KillTweens();
+        ForgetIfLastOpened();
+    }
+
+    void ShowFor(float duration, bool autoAlign)
+    {
+        Open(autoAlign);
+        Transform.LocalScale = Vector2.Zero;
+        Tweens.Sequence().SetTarget(Transform)
+            .Append(Transform.TweenScale(targetScale, ScaleSeconds).SetEase(Ease.OutBack))
+            .AppendCallback(() => _isMidTween = false)
+            .AppendInterval(duration)
+            .AppendCallback(() => _isMidTween = true)
+            .Append(Transform.TweenScale(0, ScaleSeconds).SetEase(Ease.InBack))
+            .OnComplete(FinishHiding);
+    }
+
+    void Open(bool autoAlign)
+    {
+        // A hide that is still running would otherwise close the tooltip again.
+        Transform.KillTweens();
+        SceneObject.SetActive(true);
+        if (autoAlign)
+            AutoOrientHorizontal();
+
+        isHidden = false;
+        _doInitialHide = false;
+        tooltipOpenSound.Play();
+    }
+
+    void HideLastTooltip()
+    {
+        if (sharedTooltip)
+            HideTooltip(immediate: true);
+        else if (_lastOpenedTooltip != this && _lastOpenedTooltip is { IsDestroyed: false, autoCloseWhenOtherTooltipOpens: true } last)
+            last.HideTooltip();
+
+        _lastOpenedTooltip = this;
+    }
+
+    void FinishHiding()
+    {
+        SceneObject.SetActive(false);
+        Transform.LocalScale = Vector2.Zero;
+        _isMidTween = false;
+        isHidden = true;
+        ForgetIfLastOpened();
+    }
+
+    void ForgetIfLastOpened()
+    {
+        if (_lastOpenedTooltip == this)
+            _lastOpenedTooltip = null;
+    }
+}

@@ -1,0 +1,33 @@
+namespace Velmora;
+
+/// <summary>The player's way from the last episode's unlock level to the next one, with that episode's reward.</summary>
+public sealed class UIStoryPointsProgressView : UIComponent
+{
+    const float FillSeconds = 0.5f;
+
+    public UIGenericProgressBar progressBar = null!;
+
+    // TODO(RewardIcon): public RewardIcon rewardIcon = null!; and put one on the bar's right end in Look.StoryProgress
+
+    int _absoluteMin;
+
+    public bool IsFull => progressBar.IsFull;
+
+    public void Init(int episodeAnchorLevel, int currentLevel)
+    {
+        // TODO(StoriesService): var (min, max) = Services.Stories.GetEpisodeLevelRange(episodeAnchorLevel);
+        var (min, max) = (episodeAnchorLevel, Math.Max(episodeAnchorLevel, currentLevel));
+        progressBar.SetRange(0, max - min);
+        _absoluteMin = min;
+        UpdateProgress(currentLevel, animate: false);
+
+        // TODO(RewardIcon): when Services.Stories.GetEpisodeUnlockingAfter(episodeAnchorLevel) has rewards,
+        // rewardIcon.Initialize(those rewards, tooltip $"Win level {max} to get", no click action); otherwise hide rewardIcon
+    }
+
+    public void UpdateProgress(int campaignLevel, bool animate) =>
+        progressBar.UpdateProgress(campaignLevel - _absoluteMin, animate, FillSeconds).Forget();
+
+    /// <summary>Where the ticket of a won level lands.</summary>
+    public Transform? GetTarget() => Transform.Find("Icon");
+}
