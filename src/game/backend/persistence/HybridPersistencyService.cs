@@ -30,7 +30,7 @@ public sealed class HybridPersistencyService : BaseDataPersistencyService
         }
         catch (Exception exception) when (exception is not (StateUnavailableException or StateSchemaTooNewException))
         {
-            LogFailure($"Load failed for '{keyName}'", exception);
+            LogFailure($"HybridPersistencyService: Load failed for '{keyName}'", exception);
             throw;
         }
     }
@@ -50,7 +50,7 @@ public sealed class HybridPersistencyService : BaseDataPersistencyService
         }
         catch (Exception exception) when (exception is not StateRejectedException)
         {
-            LogFailure($"Save failed for '{keyName}'", exception);
+            LogFailure($"HybridPersistencyService: Save failed for '{keyName}'", exception);
             throw;
         }
     }
@@ -88,7 +88,7 @@ public sealed class HybridPersistencyService : BaseDataPersistencyService
         }
         catch (Exception exception)
         {
-            LogFailure($"Delete failed for '{keyName}'", exception);
+            LogFailure($"HybridPersistencyService: Delete failed for '{keyName}'", exception);
             throw;
         }
 
@@ -115,7 +115,7 @@ public sealed class HybridPersistencyService : BaseDataPersistencyService
         }
         catch (Exception exception)
         {
-            LogFailure("DeleteAll failed", exception);
+            LogFailure("HybridPersistencyService: DeleteAll failed", exception);
         }
     }
 
@@ -174,9 +174,9 @@ public sealed class HybridPersistencyService : BaseDataPersistencyService
         }
     }
 
-    static void LogFailure(string what, Exception exception)
+    static void LogFailure(string headline, Exception exception)
     {
-        Log.Error($"HybridPersistencyService: {what}");
+        Log.Error(headline);
         Log.Exception(exception);
     }
 }

@@ -49,7 +49,7 @@ public sealed class NakamaPersistencyService : BaseDataPersistencyService
         }
         catch (Exception exception) when (exception is not StateSchemaTooNewException)
         {
-            LogFailure("load", keyName, exception);
+            LogFailure($"NakamaPersistencyService: Failed to load '{keyName}'", exception);
             throw;
         }
     }
@@ -63,7 +63,7 @@ public sealed class NakamaPersistencyService : BaseDataPersistencyService
         }
         catch (Exception exception) when (exception is not StateRejectedException)
         {
-            LogFailure("save", keyName, exception);
+            LogFailure($"NakamaPersistencyService: Failed to save '{keyName}'", exception);
             throw;
         }
     }
@@ -77,7 +77,7 @@ public sealed class NakamaPersistencyService : BaseDataPersistencyService
         }
         catch (Exception exception)
         {
-            LogFailure("delete", keyName, exception);
+            LogFailure($"NakamaPersistencyService: Failed to delete '{keyName}'", exception);
             throw;
         }
     }
@@ -160,9 +160,9 @@ public sealed class NakamaPersistencyService : BaseDataPersistencyService
         return nakama.HasSession ? (nakama.Client, nakama.Session) : throw new InvalidOperationException("No active Nakama session");
     }
 
-    static void LogFailure(string action, string keyName, Exception exception)
+    static void LogFailure(string headline, Exception exception)
     {
-        Log.Error($"NakamaPersistencyService: Failed to {action} '{keyName}': {exception.Message}");
+        Log.Error($"{headline}: {exception.Message}");
         Log.Exception(exception);
     }
 }

@@ -7,7 +7,6 @@ public sealed class GoogleBillingProvider(IPlatformStore store) : IPlatformBilli
 {
     public const int TimeoutSeconds = 30;
 
-    const string Tag = "[Shop] GoogleBillingProvider";
     const string UnknownProduct = "unknown";
 
     readonly Dictionary<string, StoreProduct> _products = [];
@@ -44,15 +43,15 @@ public sealed class GoogleBillingProvider(IPlatformStore store) : IPlatformBilli
         if (await outcome.EndsWithin(TimeoutSeconds))
             return await outcome;
 
-        Log.Error($"{Tag}.InitializeAsync - Timeout waiting for products");
+        Log.Error("[Shop] GoogleBillingProvider.InitializeAsync - Timeout waiting for products");
         return false;
     }
 
     public Task<PlatformPurchaseResult> PurchaseAsync(string productId)
     {
-        Log.Info($"{Tag}.PurchaseAsync - productId: {productId}");
+        Log.Info($"[Shop] GoogleBillingProvider.PurchaseAsync - productId: {productId}");
         if (!IsInitialized)
-            return Refuse(PurchaseFailureReason.StoreUnavailable, $"{Tag}.PurchaseAsync - Not initialized!");
+            return Refuse(PurchaseFailureReason.StoreUnavailable, "[Shop] GoogleBillingProvider.PurchaseAsync - Not initialized!");
 
         var product = _products.GetValueOrDefault(productId);
         Log.Info($"[Shop] Product lookup result: {(product == null ? "NULL" : $"found, availableToPurchase={product.AvailableToPurchase}")}");
@@ -60,7 +59,7 @@ public sealed class GoogleBillingProvider(IPlatformStore store) : IPlatformBilli
             return Refuse(PurchaseFailureReason.ProductUnavailable, $"[Shop] Product {productId} not available for purchase");
 
         if (_purchase != null)
-            return Refuse(PurchaseFailureReason.Unknown, $"{Tag}.PurchaseAsync - {_purchase.ProductId} is still being bought");
+            return Refuse(PurchaseFailureReason.Unknown, $"[Shop] GoogleBillingProvider.PurchaseAsync - {_purchase.ProductId} is still being bought");
 
         var purchase = _purchase = new PurchaseInFlight(productId, new TaskCompletionSource<PlatformPurchaseResult>());
         Log.Info($"[Shop] Initiating purchase for {productId}...");
@@ -79,7 +78,7 @@ public sealed class GoogleBillingProvider(IPlatformStore store) : IPlatformBilli
         if (!IsInitialized)
             return;
 
-        Log.Info($"{Tag}.FetchUnfinishedPurchases - asking the store");
+        Log.Info("[Shop] GoogleBillingProvider.FetchUnfinishedPurchases - asking the store");
         store.FetchPurchases();
     }
 
@@ -87,11 +86,11 @@ public sealed class GoogleBillingProvider(IPlatformStore store) : IPlatformBilli
     {
         if (transactionId == null || !_unconfirmedOrders.Remove(transactionId, out var order))
         {
-            Log.Error($"{Tag}.ConfirmPurchase - no unconfirmed order for {transactionId}");
+            Log.Error($"[Shop] GoogleBillingProvider.ConfirmPurchase - no unconfirmed order for {transactionId}");
             return;
         }
 
-        Log.Info($"{Tag}.ConfirmPurchase - consuming {transactionId}");
+        Log.Info($"[Shop] GoogleBillingProvider.ConfirmPurchase - consuming {transactionId}");
         store.ConfirmPurchase(order);
     }
 
@@ -101,13 +100,13 @@ public sealed class GoogleBillingProvider(IPlatformStore store) : IPlatformBilli
 
     void SubscribeToStore()
     {
-        store.Disconnected += message => FailInitialization($"{Tag} - Store disconnected: {message}");
+        store.Disconnected += message => FailInitialization($"[Shop] GoogleBillingProvider - Store disconnected: {message}");
         store.ProductsFetched += OnProductsFetched;
-        store.ProductsFetchFailed += reason => FailInitialization($"{Tag}.OnProductsFetchFailed - {reason}");
+        store.ProductsFetchFailed += reason => FailInitialization($"[Shop] GoogleBillingProvider.OnProductsFetchFailed - {reason}");
         store.PurchasePending += OnPurchasePending;
         store.PurchaseFailed += OnPurchaseFailed;
-        store.PurchasesFetched += (confirmed, pending) => Log.Info($"{Tag}.OnPurchasesFetched - {confirmed} confirmed, {pending} pending");
-        store.PurchasesFetchFailed += message => Log.Error($"{Tag}.OnPurchasesFetchFailed - {message}");
+        store.PurchasesFetched += (confirmed, pending) => Log.Info($"[Shop] GoogleBillingProvider.OnPurchasesFetched - {confirmed} confirmed, {pending} pending");
+        store.PurchasesFetchFailed += message => Log.Error($"[Shop] GoogleBillingProvider.OnPurchasesFetchFailed - {message}");
     }
 
     async Task ConnectAndFetch(IReadOnlyList<string> catalogue)
@@ -119,7 +118,7 @@ public sealed class GoogleBillingProvider(IPlatformStore store) : IPlatformBilli
         }
         catch (Exception exception)
         {
-            FailInitialization($"{Tag}.InitializeAsync - Connect failed: {exception.Message}");
+            FailInitialization($"[Shop] GoogleBillingProvider.InitializeAsync - Connect failed: {exception.Message}");
         }
     }
 
@@ -131,7 +130,7 @@ public sealed class GoogleBillingProvider(IPlatformStore store) : IPlatformBilli
 
     void OnProductsFetched(IReadOnlyList<StoreProduct> products)
     {
-        Log.Info($"{Tag}.OnProductsFetched - {products.Count} products");
+        Log.Info($"[Shop] GoogleBillingProvider.OnProductsFetched - {products.Count} products");
         foreach (var product in products)
         {
             _products[product.Id] = product;
@@ -192,7 +191,7 @@ public sealed class GoogleBillingProvider(IPlatformStore store) : IPlatformBilli
     void OnPurchaseFailed(StoreFailedOrder order)
     {
         var productId = order.ProductId ?? UnknownProduct;
-        Log.Error($"{Tag}.OnPurchaseFailed - productId: {productId}, reason: {order.Reason}");
+        Log.Error($"[Shop] GoogleBillingProvider.OnPurchaseFailed - productId: {productId}, reason: {order.Reason}");
         var reason = order.Reason switch
         {
             StoreFailureReason.ProductUnavailable => PurchaseFailureReason.ProductUnavailable,
