@@ -88,8 +88,9 @@ public static partial class UserStateExtensions
 
     public static int GetDucksPoppedThisLevel()
     {
-        // TODO(SimulationUtils): return the statistics counter of OnDeath for {duck tag, all colours} in SimulationUtils.CurrentFrame; 0 without a frame.
-        return 0;
+        var frame = SimulationUtils.CurrentFrame;
+        var anyDuck = new GameEntityID(GameEntityTag.Duck, GameEntityColor.All);
+        return frame?.StatsManager.levelStats.GetCounter(frame, EntityBehaviorTrigger.OnDeath, anyDuck) ?? 0;
     }
 
     /// <summary>The progression that counts the current level: the campaign's, or a live event's own.</summary>

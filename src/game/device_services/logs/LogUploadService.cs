@@ -82,8 +82,7 @@ public sealed class LogUploadService
         return ReadRegistration(await Services.Nakama.CallAsync<JToken>("upload_log", request));
     }
 
-    // TODO(LevelManager): return Services.LevelManager?.SnapshotRecorder.GetSnapshotJson().
-    static string? LevelSnapshotJson() => null;
+    static string? LevelSnapshotJson() => Services.LevelManager?.SnapshotRecorder?.GetSnapshotJson();
 
     static EventData BuildMetadata()
     {

@@ -102,7 +102,7 @@ public sealed class GlobalInstaller : SceneComponent
     {
         Services.LevelProgression = new LevelProgressionService();
 
-        // TODO(LevelDefinitionResolver): Services.LevelDefinitionResolver = new LevelDefinitionResolver();
+        Services.LevelDefinitionResolver = new LevelDefinitionResolver();
 
         // TODO(LiveOpsCalendarService): Services.LiveOpsCalendar = new LiveOpsCalendarService();
 

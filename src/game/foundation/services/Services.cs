@@ -40,7 +40,7 @@ public static class Services
 
     public static LevelProgressionService LevelProgression { get; set; } = null!;
 
-    // TODO(LevelDefinitionResolver): public static LevelDefinitionResolver LevelDefinitionResolver { get; set; } = null!;
+    public static LevelDefinitionResolver LevelDefinitionResolver { get; set; } = null!;
 
     public static AppTimersService AppTimer { get; set; } = null!;
 
@@ -110,9 +110,9 @@ public static class Services
 
     // TODO(LobbyManager): public static LobbyManager? LobbyManager { get; set; }
 
-    // TODO(LevelManager): public static LevelManager? LevelManager { get; set; }
+    public static LevelManager? LevelManager { get; set; }
 
-    // TODO(LevelRunner): public static LevelRunner? LevelRunner { get; set; }
+    public static LevelRunner? LevelRunner { get; set; }
 
     /// <summary>Null until the boot has loaded the player's documents.</summary>
     public static UserState UserState => State?.Get<UserState>()!;

@@ -54,7 +54,9 @@ public readonly record struct ReactionTimingVariance(float MaxDelaySeconds, floa
 
     public ReactionTiming ForWorldX(float worldX)
     {
-        // TODO(SimulationUtils): with a CurrentFrame, return AtNormalizedX(NormalizedPoolX(worldX, xMin, xMax)) of the current stage's board rectangle.
+        if (SimulationUtils.CurrentFrame?.Board.StageBoardRect is { } board)
+            return AtNormalizedX(NormalizedPoolX(worldX, board.xMin.AsFloat, board.xMax.AsFloat));
+
         return AtNormalizedX(Middle);
     }
 }

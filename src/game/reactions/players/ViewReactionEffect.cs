@@ -32,8 +32,9 @@ public sealed class ViewReactionEffect : SceneComponent
     /// <summary>A death effect leaves its view before it plays, so it has to ask while it still can.</summary>
     internal void RememberPieceColor()
     {
-        // TODO(GameEntityViewComponent): when the nearest one above this object (inactive too) has an entity whose GameEntity is in the current frame, set _colorName to its colour's member name.
-        _colorName ??= null;
+        var view = GetComponentInParent<GameEntityViewComponent>(includeInactive: true);
+        if (view?.PredictedFrame?.Find<GameEntity>(view.EntityRef) is { } piece)
+            _colorName = piece.id.color.ToString();
     }
 
     async Task Complete(TaskCompletionSource<ViewReactionLifecycle> source)

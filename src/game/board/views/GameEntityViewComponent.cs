@@ -1,0 +1,63 @@
+namespace Velmora;
+
+/// <summary>Why a view is told of its piece's active state.</summary>
+public enum CallbackType
+{
+    Initialization = 0,
+    Trigger = 1,
+}
+
+/// <summary>The base of the data that views are authored with.</summary>
+public abstract class GameEntityViewComponentData : SettingsAsset;
+
+/// <summary>A marker that view templates may carry.</summary>
+public sealed class PreventPrepareComponent : SceneComponent;
+
+/// <summary>The base of every behaviour on a piece's view.</summary>
+public abstract class GameEntityViewComponent : EntityViewComponent
+{
+    static readonly GameEntity NoPiece = new();
+
+    public bool debug;
+
+    bool? _isInteractive;
+
+    /// <summary>The piece in the current frame, to be read only. Once its entity is gone, every field is zero.</summary>
+    public GameEntity gameEntity => PredictedFrame?.Find<GameEntity>(EntityRef) ?? NoPiece;
+
+    // TODO(GameEntityCommonView): add CommonView (looked up once on this object), and the virtual commonViewData, skeletonAnimation and viewTransform that forward to it.
+    // TODO(GameEntityHealthView): add HealthView, looked up once on this object.
+    // TODO(CommonReactionTrigger): add the virtual OwnedReactions, null by default: the triggers that this component plays itself.
+
+    /// <summary>From 0 for the faintest touch to 1 for an impact vector of length 0.2 or more.</summary>
+    public static float GetNormalizedImpactStrength(FixedVector2 impactVector) =>
+        Math.Clamp((MathF.Sqrt(20 * impactVector.Magnitude.AsFloat) - 0.2f) / 1.8f, 0, 1);
+
+    public override void OnInitialize()
+    {
+        SimulationEvents.Subscribe<EventGameEntityTriggerRaised>(this, OnGameEntityTrigger);
+        SimulationEvents.Subscribe<EventGameEntityInteractableChanged>(this, OnInteractableChanged);
+    }
+
+    public override void OnActivate(SimulationFrame frame) => OnActiveStateChanged(gameEntity.IsActive, CallbackType.Initialization);
+
+    /// <summary>Hears the triggers of every entity: start with <see cref="IsOwn"/> unless others matter.</summary>
+    protected virtual void OnGameEntityTrigger(EventGameEntityTriggerRaised raised)
+    {
+    }
+
+    protected virtual void OnActiveStateChanged(bool isInteractable, CallbackType callbackType)
+    {
+    }
+
+    protected bool IsOwn(EventGameEntityTriggerRaised raised) => raised.eventData.sourceEntityRef == EntityRef;
+
+    void OnInteractableChanged(EventGameEntityInteractableChanged change)
+    {
+        if (change.entity != EntityRef || _isInteractive == change.isInteractable)
+            return;
+
+        _isInteractive = change.isInteractable;
+        OnActiveStateChanged(change.isInteractable, CallbackType.Trigger);
+    }
+}

@@ -1,0 +1,132 @@
+namespace Velmora;
+
+/// <summary>Gives entities their views after the tick that made them, moves the views, and takes them away with their entities.</summary>
+public sealed class EntityViewUpdater : SceneComponent
+{
+    readonly OrderedDictionary<EntityHandle, EntityViewBinding> _views = [];
+    readonly CompositeDisposable _frameHooks = new();
+    IReadOnlyList<EntityViewBinding?> _mapViews = [];
+    SimulationSession? _session;
+    int _lastEntitySeen;
+
+    /// <summary>Where the views of spawned entities are created.</summary>
+    public Transform? ViewParent { get; set; }
+
+    /// <summary>In the order in which their entities were created.</summary>
+    public IReadOnlyDictionary<EntityHandle, EntityViewBinding> ActiveViews => _views;
+
+    public EntityViewBinding? GetView(EntityHandle entity) => _views.GetValueOrDefault(entity).OrNull();
+
+    /// <summary>Makes an object that is already in the scene, such as a card of the HUD, the view of an entity.</summary>
+    public void Bind(EntityViewBinding view, EntityHandle entity)
+    {
+        if (_views.Remove(entity, out var previous))
+            Release(previous);
+
+        _views[entity] = view;
+        view.Bind(_session!.Frame, entity);
+    }
+
+    internal void Follow(SimulationSession session, IReadOnlyList<EntityViewBinding?> mapViews)
+    {
+        _session = session;
+        _mapViews = mapViews;
+        _lastEntitySeen = 0;
+        session.TickSimulated += AddNewViews;
+        session.TickFinished += RemoveDeadViews;
+    }
+
+    internal void StopFollowing() => _session = null;
+
+    protected override void OnCreate()
+    {
+        FrameLoop.Add(FramePhase.ViewUpdate, UpdateViews).AddTo(_frameHooks);
+        FrameLoop.Add(FramePhase.LateUpdate, LateUpdateViews).AddTo(_frameHooks);
+    }
+
+    protected override void OnDestroy() => _frameHooks.Dispose();
+
+    void AddNewViews(SimulationFrame frame)
+    {
+        foreach (var view in _views.Values)
+            view.Sample(frame);
+
+        for (var i = 0; i < _mapViews.Count; i++)
+        {
+            if (_mapViews[i].OrNull() is { } view)
+                Bind(view, frame.MapEntities[i]);
+        }
+
+        _mapViews = [];
+        if (_lastEntitySeen == frame.LastEntityIndex)
+            return;
+
+        foreach (var (entity, link) in frame.Filter<TemplateLink>())
+        {
+            if (entity.Index > _lastEntitySeen)
+                Callbacks.Invoke(CreateView, link);
+        }
+
+        _lastEntitySeen = frame.LastEntityIndex;
+    }
+
+    void CreateView(TemplateLink link)
+    {
+        var frame = _session!.Frame;
+        if (frame.FindAsset(link.Template) is not { } template || !PieceTemplates.HasView(template))
+            return;
+
+        var parent = ViewParent.OrNull();
+        var position = frame.Find<PhysicsTransform>(link.Owner)?.Position.ToVector2() ?? default;
+        var view = PieceTemplates.Build(template);
+        view.Transform.LocalPosition = parent?.InverseTransformPoint(position) ?? position;
+        Bind(view.Spawn(parent).RequireComponent<EntityViewBinding>(), link.Owner);
+    }
+
+    void RemoveDeadViews(SimulationFrame frame)
+    {
+        for (var i = 0; i < _views.Count; i++)
+        {
+            var (entity, view) = _views.GetAt(i);
+            if (frame.Exists(entity) && view.IsAlive())
+                continue;
+
+            _views.RemoveAt(i--);
+            Release(view);
+        }
+    }
+
+    static void Release(EntityViewBinding view)
+    {
+        view.Unbind();
+        if (!view.IsAlive() || view.ManualDisposal)
+            return;
+
+        // A level may group pieces under another piece, and they outlive it.
+        foreach (var inner in view.GetComponentsInChildren<EntityViewBinding>(includeInactive: true))
+        {
+            if (inner != view)
+                inner.Transform.SetParent(view.Transform.Parent);
+        }
+
+        view.SceneObject.Destroy();
+    }
+
+    void UpdateViews()
+    {
+        for (var i = 0; i < _views.Count && _session != null; i++)
+        {
+            if (_views.GetAt(i).Value is { IsBound: true } view)
+                view.UpdateView(_session.Frame, _session.TickFraction);
+        }
+    }
+
+    void LateUpdateViews()
+    {
+        for (var i = 0; i < _views.Count && _session != null; i++)
+        {
+            if (_views.GetAt(i).Value is { IsBound: true } view)
+                view.LateUpdateView();
+        }
+    }
+}

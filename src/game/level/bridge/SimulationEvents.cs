@@ -1,0 +1,33 @@
+namespace Velmora;
+
+/// <summary>Where the presentation listens to the simulation. Subscriptions may be made before a level starts, and outlive it.</summary>
+public static class SimulationEvents
+{
+    static readonly Dictionary<SceneComponent, CompositeDisposable> ByListener = [];
+
+    public static EventDispatcher Dispatcher { get; } = new(Callbacks.Report);
+
+    /// <summary>Listens until the handle is disposed.</summary>
+    public static IDisposable Subscribe<T>(Action<T> handler) where T : SimulationEvent => Dispatcher.Subscribe(handler);
+
+    /// <summary>Listens, whether or not the component is active, until it is destroyed or the handle is disposed.</summary>
+    public static IDisposable Subscribe<T>(SceneComponent listener, Action<T> handler) where T : SimulationEvent
+    {
+        var subscription = Dispatcher.Subscribe(handler);
+        if (ByListener.TryGetValue(listener, out var subscriptions))
+        {
+            subscriptions.Add(subscription);
+            return subscription;
+        }
+
+        (ByListener[listener] = new()).Add(subscription);
+        listener.DestroyToken.Register(() => UnsubscribeListener(listener));
+        return subscription;
+    }
+
+    public static void UnsubscribeListener(SceneComponent listener)
+    {
+        if (ByListener.Remove(listener, out var subscriptions))
+            subscriptions.Dispose();
+    }
+}

@@ -1,0 +1,81 @@
+namespace Velmora;
+
+/// <summary>Steps a level's session inside the frame loop.</summary>
+public sealed class SimulationRunner : SceneComponent
+{
+    public enum RunnerState
+    {
+        NotStarted = 0,
+        Starting = 1,
+
+        /// <summary>The first tick has run and the level's views are bound.</summary>
+        Running = 2,
+        Shutdown = 3,
+    }
+
+    /// <param name="MapViews">For each entity of the config's map, the object that shows it.</param>
+    public sealed record Arguments(RuntimeConfig Config, IReadOnlyList<EntityViewBinding?> MapViews);
+
+    public EntityViewUpdater viewUpdater = null!;
+
+    IDisposable? _frameHook;
+
+    /// <summary>Raised before each tick of any session: the time to write the frame's input.</summary>
+    public static event Action<SimulationFrame>? PollInput;
+
+    /// <summary>Raised after each tick of any session, once its events are delivered.</summary>
+    public static event Action<SimulationFrame>? SimulateFinishedCallback;
+
+    /// <summary>The runner of the level being played.</summary>
+    public static SimulationRunner? Default { get; private set; }
+
+    public SimulationSession? Session { get; private set; }
+
+    public RunnerState State { get; private set; }
+
+    /// <summary>Follow the engine's scaled time instead of real time.</summary>
+    public bool UsesEngineDeltaTime { get; set; }
+
+    public void StartGame(Arguments arguments)
+    {
+        Default?.Shutdown();
+        var log = new SimulationLog(Log.Info, Log.Warning, Log.Error);
+        Session = new SimulationSession(arguments.Config, SimulationEvents.Dispatcher, log);
+        Session.TickStarting += frame => Callbacks.InvokeEach(PollInput, frame);
+        viewUpdater.Follow(Session, arguments.MapViews);
+        Session.TickFinished += frame => Callbacks.InvokeEach(SimulateFinishedCallback, frame);
+
+        Default = this;
+        State = RunnerState.Starting;
+        _frameHook = FrameLoop.Add(FramePhase.Simulation, Advance);
+    }
+
+    public void Shutdown()
+    {
+        _frameHook?.Dispose();
+        viewUpdater.StopFollowing();
+
+        // This may be called from an event, in the middle of several ticks that are due.
+        Session?.IsPaused = true;
+        Session = null;
+        State = RunnerState.Shutdown;
+        if (Default == this)
+            Default = null;
+    }
+
+    protected override void OnDestroy() => Shutdown();
+
+    void Advance()
+    {
+        if (State == RunnerState.Starting)
+        {
+            // Running even if the tick throws: the fault is logged, and the level start must not wait for ever.
+            State = RunnerState.Running;
+            Session!.Tick();
+        }
+        else
+        {
+            Session?.Advance(UsesEngineDeltaTime ? Time.DeltaTime : Time.UnscaledDeltaTime);
+        }
+    }
+}

@@ -1,0 +1,206 @@
+using Newtonsoft.Json.Linq;
+
+namespace Velmora;
+
+/// <summary>Builds a level file into a level object, whose prototypes are then baked into the simulation's map.</summary>
+public sealed partial class JsonLevelLoader
+{
+    readonly List<(SceneObject Target, JObject Components)> _pending = [];
+    readonly List<(SceneObject Entity, LevelEntityDef Record, Transform Container)> _placement = [];
+    Transform _levelRoot = null!;
+    LevelRefResolver _resolver = null!;
+
+    /// <summary>Off for a level that is only simulated: its objects then carry nothing but their prototypes.</summary>
+    public bool WithViews { get; init; } = true;
+
+    /// <summary>What the builder passed over in silence. The level plays without it; the workbench reports it.</summary>
+    public List<string> Skipped { get; } = [];
+
+    LevelTileRegistry? TileRegistry => field ??= LevelTileRegistry.Load();
+
+    /// <exception cref="LevelLoadException">The file holds nonsense, or no stage that can be played.</exception>
+    public LevelRefResolver Build(Transform levelRoot, LevelDefinition definition)
+    {
+        _levelRoot = levelRoot;
+        _resolver = new LevelRefResolver(levelRoot);
+        _pending.Clear();
+        _placement.Clear();
+        try
+        {
+            BuildStages(definition);
+            foreach (var (entity, record, container) in _placement)
+                Place(entity, record, container);
+
+            // Last, so that a value may refer to any entity or goal of any stage.
+            foreach (var (target, components) in _pending)
+                LevelComponentSerialization.Apply(target, components, _resolver);
+
+            foreach (var (entity, _, _) in _placement)
+                DerivedFields.Fill(entity);
+
+            RequirePlayable(levelRoot);
+        }
+        catch (InvalidDataException exception)
+        {
+            throw new LevelLoadException(definition.levelId, exception.Message, exception);
+        }
+
+        return _resolver;
+    }
+
+    static void RequirePlayable(Transform levelRoot)
+    {
+        var stages = levelRoot.Find(LevelTemplates.StagesName)?.Children.Where(stage => stage.SceneObject.ActiveSelf).ToList() ?? [];
+        if (stages.Count == 0)
+            throw new InvalidDataException("it has no stages");
+
+        foreach (var (number, stage) in stages.Index())
+        {
+            if (LevelRefResolver.StageNumber(stage) != number)
+                throw new InvalidDataException($"it has no stage {number}");
+
+            if (stage.SceneObject.FindPrototype<GameEntityPool>() is { poolCells.Count: 0 })
+                throw new InvalidDataException($"stage {number} has no water");
+        }
+    }
+
+    void BuildStages(LevelDefinition definition)
+    {
+        foreach (var (position, record) in Present(definition.stages).Index())
+        {
+            var number = record.stageNumber == 0 ? position : record.stageNumber;
+            if (LevelTemplates.FindStage(_levelRoot, number) is not { } stage)
+            {
+                Skipped.Add($"stage {number}");
+                continue;
+            }
+
+            stage.SceneObject.SetActive(true);
+            ApplyStageConfig(stage, record);
+            ApplyGoals(stage, record);
+            ApplyLayout(stage, record);
+            ApplyPool(stage, record);
+            InstantiateSpawners(stage, record);
+            QueuePowerupSpawner(stage, record);
+            InstantiateEntities(stage, record);
+        }
+    }
+
+    static void ApplyStageConfig(SceneObject stage, LevelStageDef record)
+    {
+        if (stage.FindPrototype<LevelStageConfig>() is not { } config)
+            return;
+
+        config.shots = record.shots;
+        config.disablePropellerSpecials = record.disablePropellerSpecials;
+        config.disableBombSpecials = record.disableBombSpecials;
+        config.disableFireballSpecials = record.disableFireballSpecials;
+        config.disableDuckDamageOnShot = record.disableDuckDamageOnShot;
+    }
+
+    void ApplyGoals(Transform stage, LevelStageDef record)
+    {
+        if (stage.Find(LevelTemplates.GoalsName) is not { } container)
+            return;
+
+        var goals = Present(record.goals).ToList();
+        var trackers = container.SceneObject.FindBindings<GoalTracker>();
+        foreach (var (index, tracker) in trackers.Index())
+        {
+            tracker.SceneObject.SetActive(index < goals.Count);
+            if (index < goals.Count)
+                ApplyGoal((GoalTracker)tracker.Prototype, goals[index]);
+        }
+
+        container.SceneObject.GetPrototype<GoalTrackersGroup>()?.memberRefs =
+            [.. trackers.Take(goals.Count).Select(tracker => tracker.SceneObject.EntityReference())];
+        Skipped.AddRange(goals.Skip(trackers.Count).Select(goal => $"goal {goal.targetTag}"));
+    }
+
+    static void ApplyGoal(GoalTracker tracker, LevelGoalDef goal)
+    {
+        var tag = ParseEnum<GameEntityTag>(goal.targetTag);
+        var trigger = ParseEnum<EntityBehaviorTrigger>(goal.trigger);
+        if (GoalTriggerMap.TryGetTrigger(tag, out var fixedTrigger) && fixedTrigger != trigger)
+        {
+            Log.Warning($"Level goal {tag} has trigger {trigger} but {tag} goals always use {fixedTrigger} - using {fixedTrigger}.");
+            trigger = fixedTrigger;
+        }
+
+        tracker.target.targetID = new GameEntityID(tag, ParseEnum<GameEntityColor>(goal.targetColor));
+        tracker.target.trigger = trigger;
+        tracker.target.value = goal.value;
+    }
+
+    void ApplyLayout(Transform stage, LevelStageDef record)
+    {
+        foreach (var layer in Present(record.layout))
+        {
+            if (FindTilemap(stage, layer.path) is { } tilemap)
+                LevelTilemapSerialization.Apply(tilemap, layer, TileRegistry);
+        }
+    }
+
+    /// <summary>Takes the banks and the cells from the file, and derives from its water whichever it leaves out.</summary>
+    static void ApplyPool(Transform stage, LevelStageDef record)
+    {
+        if (stage.SceneObject.FindPrototype<GameEntityPool>() is not { } pool)
+            return;
+
+        var baker = new PoolBaker(Present(record.layout));
+        pool.polygons = record.poolPolygons is { Count: > 0 }
+            ? [.. LevelPolygonSerialization.Deserialize(Present(record.poolPolygons))]
+            : [.. baker.BakeBanks()];
+        pool.poolCells = record.poolCells is { Length: > 0 }
+            ? [.. LevelPoolCellSerialization.Deserialize(record.poolCells)]
+            : [.. baker.BakeCells(stage.Position.ToFixed())];
+    }
+
+    void InstantiateSpawners(Transform stage, LevelStageDef record)
+    {
+        foreach (var spawnerRecord in Present(record.spawners))
+        {
+            if (Instantiate(LevelTemplates.SpawnerName, stage, spawnerRecord.id, spawnerRecord.components) is { } spawner)
+                SetTransform(spawner, new(spawnerRecord.x, spawnerRecord.y), Vector2.One, spawnerRecord.rotation);
+        }
+    }
+
+    void QueuePowerupSpawner(SceneObject stage, LevelStageDef record)
+    {
+        if (record.powerupSpawner != null && stage.FindBindings<PowerupsSpawner>() is [var spawner, ..])
+            _pending.Add((spawner, record.powerupSpawner));
+    }
+
+    void InstantiateEntities(Transform stage, LevelStageDef record)
+    {
+        if (stage.Find(LevelTemplates.EntitiesName) is not { } container)
+            return;
+
+        foreach (var entityRecord in Present(record.entities))
+        {
+            if (Instantiate(entityRecord.prefab, container, entityRecord.id, entityRecord.components) is not { } entity)
+                continue;
+
+            if (!string.IsNullOrEmpty(entityRecord.name))
+                entity.Name = entityRecord.name;
+
+            _placement.Add((entity, entityRecord, container));
+        }
+    }
+
+    SceneObject? Instantiate(string? prefab, Transform parent, string? id, JObject? components)
+    {
+        if (PieceTemplates.Build(prefab, WithViews) is not { } created)
+        {
+            Skipped.Add($"prefab '{prefab}'");
+            return null;
+        }
+
+        parent.SceneObject.Holding(created);
+        _resolver.RegisterEntity(id, created);
+        if (components != null)
+            _pending.Add((created, components));
+
+        return created;
+    }
+}

@@ -1,0 +1,114 @@
+namespace Velmora;
+
+/// <summary>Finds the settings that a level is played with, before its scene is loaded.</summary>
+public sealed class LevelDefinitionResolver
+{
+    public const string LevelBaseName = "LevelBase";
+    public const string LevelsBundleName = "levels";
+    public const string DefinitionResourcePrefix = "LevelDefinitions/";
+
+    readonly Dictionary<string, LevelVariantConfig> _templateConfigCache = [];
+    readonly Dictionary<string, LevelVariants?> _definitionVariantsCache = [];
+    LevelVariantConfig? _levelVariantBaseConfig;
+
+    /// <summary>The level's own settings, or the base ones. A level that is broken says so when it is started.</summary>
+    public async Task<LevelVariantConfig> GetLevelVariantConfigAsync(ConfiguredLevel configuredLevel)
+    {
+        var levelId = configuredLevel.levelId ?? "";
+        await EnsureDefinitionAsync(levelId);
+        if (GetLevelDefinitionVariants(levelId) is { } variants)
+        {
+            if (variants.GetVariantConfig() is { } config)
+                return config;
+
+            Log.Warning($"[LevelConfigResolver] Level {levelId} has no {LevelVariants.DefaultLevelRules} variant, using defaults");
+            return GetLevelBaseConfig();
+        }
+
+        if (_templateConfigCache.TryGetValue(levelId, out var cached))
+            return cached;
+
+        return await LoadConfigFromTemplateAsync(levelId) is { } loaded ? _templateConfigCache[levelId] = loaded : GetLevelBaseConfig();
+    }
+
+    /// <summary>Fetches the game server's copy when it lists one. If that fails, the built-in level is played.</summary>
+    public async Task EnsureDefinitionAsync(string levelId)
+    {
+        var configs = Services.Config;
+        if (!LocalLevelDefinitions.Enabled && !configs.Has<LevelDefinition>(levelId)
+            && configs.HasServerEntry($"{nameof(LevelDefinition)}:{levelId}"))
+        {
+            await configs.FetchAsync<LevelDefinition>(levelId);
+        }
+    }
+
+    public LevelVariants? GetLevelDefinitionVariants(string levelId)
+    {
+        if (JsonLevelLoader.LoadRemote(levelId) is { } remote)
+            return VariantsOf(remote);
+
+        if (_definitionVariantsCache.TryGetValue(levelId, out var cached))
+            return cached;
+
+        try
+        {
+            return _definitionVariantsCache[levelId] = VariantsOf(JsonLevelLoader.LoadBuiltIn(levelId));
+        }
+        catch (LevelLoadException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A level's object template, from the built-in resources or else from the levels bundle.</summary>
+    /// <param name="mayDownload">Whether to fetch the bundle when it is not already loaded.</param>
+    public static async Task<ObjectTemplate?> LoadLevelTemplateAsync(string? levelId, bool mayDownload = false)
+    {
+        if (!PlainName.IsPlain(levelId))
+            return null;
+
+        if (await Resources.LoadAsync<ObjectTemplate>(LevelTemplates.ResourceFolder + levelId) is { } builtIn)
+            return builtIn;
+
+        // The bundle is never released: whatever the template shows is read from it while the level is played.
+        var bundles = Services.AssetBundleManager;
+        if (!bundles.TryGetActiveBundle(LevelsBundleName, out var bundle) && mayDownload)
+            bundle = await bundles.GetBundleAsync(LevelsBundleName);
+
+        return bundle == null ? null : (await bundle.LoadAssetAsync<ObjectTemplate>(levelId)).Value;
+    }
+
+    public LevelVariantConfig GetLevelBaseConfig()
+    {
+        _levelVariantBaseConfig ??= Resources.Load<ObjectTemplate>(LevelTemplates.ResourceFolder + LevelBaseName)
+            ?.Prototype.GetComponent<LevelVariantsEditor>()?.GetVariantConfig();
+        if (_levelVariantBaseConfig == null)
+            Log.Warning("[LevelConfigResolver] LevelBase config not found, using defaults");
+
+        return _levelVariantBaseConfig ??= new LevelVariantConfig { shots = LevelTemplates.DefaultShots };
+    }
+
+    static LevelVariants? VariantsOf(LevelDefinition? definition) => definition is { usePrefab: false } ? definition.levelVariants : null;
+
+    static async Task<LevelVariantConfig?> LoadConfigFromTemplateAsync(string levelId)
+    {
+        if (await LoadLevelTemplateAsync(levelId) is not { } template)
+        {
+            Log.Warning($"[LevelConfigResolver] Could not load prefab for level {levelId}");
+            return null;
+        }
+
+        try
+        {
+            var editor = template.Prototype.GetComponent<LevelVariantsEditor>();
+            if (editor == null)
+                Log.Warning($"[LevelConfigResolver] Level {levelId} has no LevelConfigComponent");
+
+            return editor?.GetVariantConfig();
+        }
+        catch (LevelLoadException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,152 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using Newtonsoft.Json.Linq;
+
+namespace Velmora;
+
+/// <summary>Maps prototypes to and from the JSON of level files by walking their public fields. This half reads.</summary>
+public static partial class PrototypeJson
+{
+    const string KeyName = "Key";
+    const string ValueName = "Value";
+
+    /// <summary>Texts that lack this name a piece by its tag and colour instead of by its path.</summary>
+    const string TemplatePathMark = "EntityPrototype";
+
+    static readonly ConcurrentDictionary<Type, FieldInfo[]> Fields = [];
+
+    /// <summary>Writes the members of the data into the fields of that name; other members are skipped.</summary>
+    public static void Apply(object instance, JObject data, LevelRefResolver? resolver = null)
+    {
+        foreach (var (name, token) in data)
+        {
+            if (ResolveField(instance.GetType(), name) is not { } field)
+                continue;
+
+            if (FromToken(CutToLength(token, field), field.FieldType, resolver) is { } value)
+                field.SetValue(instance, value);
+        }
+    }
+
+    public static FieldInfo? ResolveField(Type type, string name) =>
+        Array.Find(FieldsOf(type), field => field.Name == name)
+        ?? Array.Find(FieldsOf(type), field => field.GetCustomAttributes<FormerNameAttribute>().Any(former => former.Name == name));
+
+    /// <summary>The value that the token stands for, or null when it stands for nothing.</summary>
+    public static object? FromToken(JToken? token, Type type, LevelRefResolver? resolver = null)
+    {
+        if (token == null || token.Type == JTokenType.Null)
+            return null;
+
+        try
+        {
+            return Read(token, Nullable.GetUnderlyingType(type) ?? type, resolver);
+        }
+        catch (Exception exception) when (exception is ArgumentException or FormatException or OverflowException or InvalidCastException)
+        {
+            throw new InvalidDataException($"'{token.Path}' is not a {type.Name}", exception);
+        }
+    }
+
+    static FieldInfo[] FieldsOf(Type type) => Fields.GetOrAdd(type, static type =>
+    [
+        .. type.GetFields(BindingFlags.Instance | BindingFlags.Public)
+            .Where(field => !field.IsDefined(typeof(RuntimeOnlyAttribute)) && !field.IsDefined(typeof(TransientAttribute)))
+            .OrderBy(field => field.MetadataToken),
+    ]);
+
+    static JToken? CutToLength(JToken? token, FieldInfo field)
+    {
+        if (token is not JArray items || field.GetCustomAttribute<FixedLengthAttribute>() is not { } slots || items.Count <= slots.Length)
+            return token;
+
+        Log.Warning($"PrototypeJson: '{token.Path}' has {items.Count} elements but holds {slots.Length}");
+        return new JArray(items.Take(slots.Length));
+    }
+
+    static object? Read(JToken token, Type type, LevelRefResolver? resolver)
+    {
+        if (type == typeof(FixedScalar))
+            return ReadScalar(token);
+
+        if (type == typeof(EntityHandle))
+            return token.Type == JTokenType.String ? resolver?.Resolve((string?)token)?.Reference : null;
+
+        if (type.IsEnum)
+            return ReadEnum((string)token!, type);
+
+        if (type.IsPrimitive || type == typeof(string))
+            return Convert.ChangeType(((JValue)token).Value, type, System.Globalization.CultureInfo.InvariantCulture);
+
+        if (IsGeneric(type, typeof(AssetHandle<>)))
+            return ReadAssetHandle((string)token!, type);
+
+        if (IsGeneric(type, typeof(FrameDictionary<,>)))
+            return ReadDictionary((JArray)token, type, resolver);
+
+        if (ElementTypeOf(type) is { } elementType)
+            return ReadCollection((JArray)token, type, elementType, resolver);
+
+        var record = Activator.CreateInstance(type)!;
+        Apply(record, (JObject)token, resolver);
+        return record;
+    }
+
+    /// <summary>An integer is the raw value. A number with a decimal point is the value itself, as people write it.</summary>
+    static FixedScalar ReadScalar(JToken token)
+    {
+        var value = token.Type == JTokenType.Float ? FixedScalar.FromFloat((double)token) : FixedScalar.FromRaw((long)token);
+        return value >= FixedScalar.MinValue && value <= FixedScalar.MaxValue ? value : throw new OverflowException();
+    }
+
+    static object ReadEnum(string text, Type type)
+    {
+        if (Enum.TryParse(type, text, out var value))
+            return value;
+
+        Log.Error($"PrototypeJson: unknown {type.Name} '{text}' in level JSON, using default");
+        return Enum.ToObject(type, 0);
+    }
+
+    static object ReadAssetHandle(string path, Type type)
+    {
+        if (type == typeof(AssetHandle<EntityTemplate>) && !path.Contains(TemplatePathMark, StringComparison.Ordinal))
+        {
+            var parts = path.Split('/');
+            var tag = (GameEntityTag)ReadEnum(parts[0], typeof(GameEntityTag));
+            var color = parts.Length > 1 ? (GameEntityColor)ReadEnum(parts[1], typeof(GameEntityColor)) : GameEntityColor.None;
+            path = GameEntityIDHelper.GetPrototypePath(new GameEntityID(tag, color));
+        }
+
+        var exists = type.GenericTypeArguments[0].IsInstanceOfType(SimulationContent.Assets.Find<SimulationAsset>(path));
+        return Activator.CreateInstance(type, [exists ? path : null])!;
+    }
+
+    static IDictionary ReadDictionary(JArray entries, Type type, LevelRefResolver? resolver)
+    {
+        var dictionary = (IDictionary)Activator.CreateInstance(type)!;
+        foreach (var entry in entries.OfType<JObject>())
+        {
+            var key = FromToken(entry[KeyName], type.GenericTypeArguments[0], resolver);
+            if (key != null && FromToken(entry[ValueName], type.GenericTypeArguments[1], resolver) is { } value)
+                dictionary[key] = value;
+        }
+
+        return dictionary;
+    }
+
+    static object ReadCollection(JArray tokens, Type type, Type elementType, LevelRefResolver? resolver)
+    {
+        var values = tokens.Select(token => FromToken(token, elementType, resolver)).OfType<object>().ToArray();
+        var array = Array.CreateInstance(elementType, values.Length);
+        Array.Copy(values, array, values.Length);
+        return type.IsArray ? array : Activator.CreateInstance(type, [array])!;
+    }
+
+    static bool IsGeneric(Type type, Type definition) => type.IsGenericType && type.GetGenericTypeDefinition() == definition;
+
+    /// <summary>The element type of an array, list, set or row of slots, each of which can be made from an array.</summary>
+    static Type? ElementTypeOf(Type type) =>
+        type.GetElementType() ?? (type.IsAssignableTo(typeof(IEnumerable)) && type.GenericTypeArguments is [var element] ? element : null);
+}

@@ -1,0 +1,80 @@
+namespace Velmora;
+
+/// <summary>Plays the opening of a level: the zoom, the chosen power-ups and the super duck's charges. A tap speeds it up.</summary>
+public sealed class LevelStartAnimationPlayer : SceneComponent
+{
+    /// <summary>The camera's half height during play.</summary>
+    public const float PlayingSize = 9.7f;
+
+    const float OpeningSize = 12.5f;
+    const float ZoomSeconds = 1.5f;
+    const float PowerupStagger = 0.1f;
+    const float PowerupFlightSeconds = 1.2f;
+    const string FlightAnimation = "powerup-start2 all";
+
+    public ObjectTemplate<SkeletonAnimator> powerupTemplate = null!;
+    public float fastForwardScale = 2;
+
+    public async Task Play(LevelStartupData levelStartupData)
+    {
+        var camera = Services.LevelManager!.MainCamera;
+        var playZoomIn = !levelStartupData.VariantConfig.preventZoomInOnLevelStart && !DeviceInfo.IsTablet;
+        if (playZoomIn)
+            camera.OrthographicSize = OpeningSize;
+
+        var powerups = CollectPowerups();
+        // TODO(SceneTransitionAnimation): await its WaitUntilHidden(), then DestroyToken.ThrowIfCancellationRequested().
+
+        var fastForward = new FastForwardTokenSource(fastForwardScale);
+        using var inputLock = Services.Locker.Lock(LockCategory.All);
+        using var tap = fastForward.AwaitTapToFastForward();
+        if (playZoomIn)
+            ZoomIn(camera);
+
+        await Task.WhenAll(powerups.Select(setup => AnimatePowerup(setup, fastForward.Token)));
+        // TODO(UISuperDuckController): add the authored field superDuckController; when the frame's RuntimeConfig.energizedCharges > 0, await its PlayEnergizedAnimation(charges, fastForward.Token).
+    }
+
+    static void ZoomIn(Camera camera) => Tweens.Float(OpeningSize, PlayingSize, ZoomSeconds, size => camera.OrthographicSize = size)
+        .SetEase(Ease.OutQuart)
+        .SetTarget(camera);
+
+    static List<PowerupSetup> CollectPowerups()
+    {
+        var setups = new List<PowerupSetup>();
+        foreach (var (entity, type) in SimulationUtils.CurrentFrame?.FindSingleton<PowerupsSpawner>()?.entitiesWithPowerups ?? [])
+        {
+            // TODO(GameEntityDuckBaseView): take only duck views, and keep each with its SuppressSpecialSkin() handle in the setup.
+            if (SimulationUtils.GetView(entity) != null)
+                setups.Add(new PowerupSetup(entity, type, setups.Count));
+        }
+
+        return setups;
+    }
+
+    async Task AnimatePowerup(PowerupSetup setup, FastForwardToken token)
+    {
+        var start = setup.powerupType switch
+        {
+            LevelStartPowerupType.Propeller => new Vector2(-1, -0.5f),
+            LevelStartPowerupType.Fireball => new Vector2(0.5f, 0.25f),
+            _ => new Vector2(-1, 1),
+        };
+        var end = SimulationUtils.CurrentFrame!.GetPosition(setup.entity).ToVector2();
+
+        await TaskUtils.Delay(setup.index * PowerupStagger, token, DestroyToken);
+        Fly(setup.powerupType, start, end, token).Forget();
+        await TaskUtils.Delay(PowerupFlightSeconds, token, DestroyToken);
+        // TODO(GameEntityDuckBaseView): play "powerup" on track 0 of the duck's skeleton, fast-forwardable by the token; 0.1 s later dispose its skin suppressor.
+    }
+
+    async Task Fly(LevelStartPowerupType type, Vector2 start, Vector2 end, FastForwardToken token)
+    {
+        var powerup = powerupTemplate.Instantiate(start, Transform);
+        powerup.Skeleton.SetSkin(type.ToString().ToLowerInvariant());
+        await powerup.PlayAnimationA2B(start, end, FlightAnimation, track: 0, token: token);
+        powerup.SceneObject.Destroy();
+    }
+
+    readonly record struct PowerupSetup(EntityHandle entity, LevelStartPowerupType powerupType, int index);
+}

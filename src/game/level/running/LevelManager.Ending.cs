@@ -1,0 +1,116 @@
+namespace Velmora;
+
+public enum LevelFailReason
+{
+    OutOfMoves = 0,
+    Quit = 1,
+}
+
+public sealed partial class LevelManager
+{
+    const float OutOfMovesPopupDelay = 0.6f;
+
+    bool _levelWonTriggered;
+    bool _winAnimationStarted;
+    bool _levelFailed;
+    bool _reachedOutOfMoves;
+    bool _livesConsumedOnStart;
+    long _livesAtLevelStart;
+    LevelEndRewards? _pendingWinRewards;
+    PendingRewardEntry? _pendingLevelRewardEntry;
+
+    /// <summary>A level ends once: after a win or a loss, any other ending is ignored.</summary>
+    public bool HasEnded => _levelWonTriggered || _levelFailed;
+
+    /// <summary>Settles the win if that is still to do, adds the ducks' bonus, and plays the win presentation.</summary>
+    /// <param name="skipped">A developer jumped to another level.</param>
+    public void OnLevelWon(bool skipped)
+    {
+        if (!HasEnded)
+            OnPreLevelWon();
+
+        if (_pendingWinRewards is not { } rewards || _winAnimationStarted)
+            return;
+
+        _winAnimationStarted = true;
+        var bonus = SimulationUtils.CurrentFrame is { } frame ? LevelRewardsCalculator.GetDuckBonusCoins(frame) : 0;
+        if (bonus > 0)
+        {
+            rewards.baseRewards.Add(new RewardData(ConsumableResourceType.Coin, bonus));
+            AddDuckBonusToPendingEntry(bonus * rewards.multiplier);
+        }
+
+        // TODO(UILevelWinAnimation): without awaiting: _levelWinAnimation.Show(rewards), and when that ends, FlowManager.PostLevelFlow(skipped, _levelWinAnimation).
+    }
+
+    /// <summary>Records the loss. The life taken at the start stays taken.</summary>
+    public void OnLevelFailed(LevelFailReason reason)
+    {
+        if (HasEnded)
+            return;
+
+        _levelFailed = true;
+        // TODO(LevelAnalyticsData): Services.AnalyticsManager.FlushPendingLevelAction();
+        // TODO(LevelLiveOpsEventTracker): Services.LevelLiveOpsEventTracker.DiscardPoints();
+        User.OnLevelFailed(AffectsWinStreak);
+        if (reason == LevelFailReason.OutOfMoves)
+            CoinsHelp.TryGrant(User);
+
+        // TODO(LiveOpsEventService): ReportPoints(LevelFailed, {"levelId"}, 1); then, with the tracker's ActiveEventId, OnEventLevelFailed(eventId, LevelData.Id).
+        Services.State.MarkDirty<UserState>();
+        // TODO(FlowManager): OnLevelEnded(), then PostLevelFlow(false, null) without awaiting.
+    }
+
+    /// <summary>The win is certain although the board still plays on, so it is made safe before anything is shown.</summary>
+    void OnPreLevelWon()
+    {
+        if (_levelWonTriggered)
+            Log.Error("LevelManager: the level was already won");
+
+        if (HasEnded)
+            return;
+
+        _levelWonTriggered = true;
+        // TODO(LevelAnalyticsData): Services.AnalyticsManager.FlushPendingLevelAction();
+        if (_livesConsumedOnStart)
+            Services.Lives.RefundLives(_livesAtLevelStart);
+
+        var attempt = User.currentLevelAttempt;
+        User.ResetLevelAttempts();
+
+        var shotsLeft = SimulationUtils.CurrentFrame?.GameState.shotsLeft ?? 0;
+        var rewards = _pendingWinRewards = LevelRewardsCalculator.GetLevelEndRewards(LevelData.ConfiguredLevel, shotsLeft);
+        _pendingLevelRewardEntry = Services.Reward.AddPendingRewards(RewardSources.LevelReward, rewards.FinalRewards());
+        // TODO(LevelLiveOpsEventTracker): Services.LevelLiveOpsEventTracker.CommitPoints(rewards.multiplier);
+        User.OnLevelWon(rewards.FinalRewards(), attempt, _reachedOutOfMoves, AffectsWinStreak);
+
+        // TODO(LiveOpsEventService): with rewards.multiplier, ReportPoints(LevelWon, {"levelId", "coinsEarned": 0, "winStreak", "totalLevelsCompleted", "attempt"}) and, if shotsLeft > 0, (MovesLeftOnWin, {"levelId", "movesLeft"}); then, with the tracker's ActiveEventId, OnEventLevelCompleted(eventId, LevelData.Id).
+        Services.State.MarkDirty<UserState>();
+        // TODO(FlowManager): OnLevelEnded();
+        // TODO(UILevelWinAnimation): instantiate "InGame/Level/LevelWinAnimation" into _levelWinAnimation, not shown yet.
+    }
+
+    void AddDuckBonusToPendingEntry(int coins)
+    {
+        var queued = _pendingLevelRewardEntry!.rewards;
+        if (queued.FindLast(reward => reward.resourceId.Type == ConsumableResourceType.Coin) is { } coinReward)
+            coinReward.amount += coins;
+        else
+            queued.Add(new RewardData(ConsumableResourceType.Coin, coins));
+
+        Services.State.MarkDirty<UserState>();
+    }
+
+    void OnLevelOutOfMoves()
+    {
+        if (HasEnded)
+            return;
+
+        Log.Info("LevelManager: OnLevelOutOfMoves");
+        _reachedOutOfMoves = true;
+        User.OnLevelOutOfMoves();
+        outOfMovesRibbonSound?.Play();
+        // TODO(ShowLevelRibbonEffect): play "Out of moves" in Red with the default template: intro 0.5, hold 0.3, outro 0.3; not awaited.
+        // TODO(PopupOutOfMoves): After(OutOfMovesPopupDelay, ...), unless HasEnded by then: Services.ScreensManager.GoTo(ScreenId.PopupOutOfMoves), not awaited.
+    }
+}

@@ -1,0 +1,51 @@
+namespace Velmora;
+
+/// <summary>The scene that levels are played in. It is loaded empty; <see cref="LevelManager.StartLevel"/> fills it.</summary>
+public static class MainGameScene
+{
+    public const string Name = "MainGame";
+
+    public static void Register()
+    {
+        SceneManager.Register(Name, Build);
+        LevelTemplates.Register();
+    }
+
+    static SceneObject[] Build()
+    {
+        var manager = new LevelManager
+        {
+            levelBackgroundMusic = AudioEvent.Music("music_level"),
+            nextStageSwooshSound = "next_stage",
+            outOfMovesRibbonSound = "out_of_moves",
+        };
+        var simulation = new SimulationRunner { viewUpdater = new EntityViewUpdater() };
+        var runner = new LevelRunner { levelManager = manager, simulationRunner = simulation };
+
+        // TODO(ScreensManagerSceneData): add the scene's screen and popup containers.
+        return
+        [
+            Node("Installer").With(new MainGameInstaller { levelManager = manager }),
+            MainCamera().Into(out manager.mainCamera),
+            PoolTemplates.Backdrop(),
+            PoolTemplates.ShadowBaker().Into(out manager.tilemapShadowBaker),
+            Node("LevelContainer").Into(out runner.levelContainer),
+            Node("Simulation").With(simulation, simulation.viewUpdater),
+            Node("LevelManager").With(manager, runner),
+            Node<FeedbackStateManager>("FeedbackState"),
+            Node("LevelStartAnimation", new LevelStartAnimationPlayer { powerupTemplate = new(() => Rig("powerup_flight")) }, [])
+                .Into(out manager.levelStartAnimationPlayer),
+        ];
+    }
+
+    static Camera MainCamera()
+    {
+        var camera = new Camera
+        {
+            OrthographicSize = LevelStartAnimationPlayer.PlayingSize,
+            CullingMask = ~(1 << PoolTemplates.FoamBlobsLayer),
+        };
+        new SceneObject("MainCamera") { Tag = Camera.MainTag }.With([camera, new CameraScaleViewport(), .. PoolTemplates.CameraEffects()]);
+        return camera;
+    }
+}
