@@ -16,6 +16,9 @@ public readonly record struct Particle(Vector2 Position, float Size, float Rotat
 /// </summary>
 public sealed class ParticleSystem : SceneComponent
 {
+    /// <summary>Faster than this, in units of the effect a second, the object was put somewhere else and leaves no trail.</summary>
+    const float JumpSpeed = 150;
+
     public ParticleEffect? effect;
     public bool playOnAwake = true;
 
@@ -112,6 +115,8 @@ public sealed class ParticleSystem : SceneComponent
             return;
 
         var position = Transform.Position;
+        var hasJumped = Vector2.Distance(_lastPosition ?? position, position) > JumpSpeed * WorldUnit * seconds;
+        var from = hasJumped ? position : _lastPosition ?? position;
         var isBusy = false;
         var isEmitting = false;
         foreach (var emitter in Emitters)
@@ -119,7 +124,7 @@ public sealed class ParticleSystem : SceneComponent
             emitter.Simulate(seconds);
             if (_mayEmit && emissionEnabled)
             {
-                emitter.EmitDue(seconds, _lastPosition ?? position, position);
+                emitter.EmitDue(seconds, from, position);
                 isEmitting |= emitter.IsEmitting;
             }
 

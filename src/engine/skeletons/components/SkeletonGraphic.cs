@@ -7,4 +7,7 @@ public sealed class SkeletonGraphic : Graphic
 
     protected internal override void Draw(DrawBatch batch) =>
         animator.Draw(batch, Matrix3x2.CreateScale(animator.meshScale) * batch.Transform, Color);
+
+    /// <summary>The copy shows the same skeleton, and so moves with it.</summary>
+    protected internal override void CopyTo(SceneObject target) => AddCopy(target, new SkeletonGraphic { animator = animator });
 }

@@ -8,7 +8,7 @@ public static class ReactionTemplates
 
     /// <summary>An effect object that is one particle effect.</summary>
     public static SceneObject Reaction(string name, string effect, string? color = null, float scale = 1) =>
-        Reaction(name, Particles(effect, color is null ? null : Color.Hex(color), scale));
+        Reaction(name, Particles(effect, color is null ? null : Color.Hex(color), scale, EffectsLayer));
 
     /// <summary>An effect object of one's own. To be awaited whole, further particle systems go under its first.</summary>
     public static SceneObject Reaction(string name, SceneObject content) => content.Named(name).Inactive();
@@ -16,7 +16,7 @@ public static class ReactionTemplates
     /// <summary>An effect object that is a particle effect in the colour that its piece has when it plays.</summary>
     public static SceneObject ColoredReaction(string name, string effect, float scale = 1)
     {
-        SceneObject[] variants = [.. PieceColors.Select(color => Particles(effect, color.Tint, scale).Named(color.Name).Inactive())];
+        SceneObject[] variants = [.. PieceColors.Select(color => Particles(effect, color.Tint, scale, EffectsLayer).Named(color.Name).Inactive())];
         return Reaction(name, Node(name, variants).With(new ViewReactionEffect { isEffectColored = true }));
     }
 
@@ -52,6 +52,8 @@ public static class ReactionTemplates
 
     /// <summary>A step that the following ones do not wait for.</summary>
     public static IEffect Alongside(IEffect step) => new CompositeEffect.AwaitableEffect { effect = step };
+
+    static string EffectsLayer => SortingLayer.IdToName(SortingLayerIDs.FrontVFX);
 
     static (string Name, Color Tint)[] PieceColors =>
     [
