@@ -110,7 +110,8 @@ public sealed partial class LevelManager
         _reachedOutOfMoves = true;
         User.OnLevelOutOfMoves();
         outOfMovesRibbonSound?.Play();
-        // TODO(ShowLevelRibbonEffect): play "Out of moves" in Red with the default template: intro 0.5, hold 0.3, outro 0.3; not awaited.
+        var ribbon = new ShowLevelRibbonEffect.Data("Out of moves", templateResourcesPath: null, RibbonColor.Red);
+        new ShowLevelRibbonEffect().PlayEffect(ribbon, DestroyToken).Forget();
         // TODO(PopupOutOfMoves): After(OutOfMovesPopupDelay, ...), unless HasEnded by then: Services.ScreensManager.GoTo(ScreenId.PopupOutOfMoves), not awaited.
     }
 }

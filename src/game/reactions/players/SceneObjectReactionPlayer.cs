@@ -16,6 +16,9 @@ public sealed class SceneObjectReactionPlayer : ViewReactionPlayerBase
         Resolver = new ViewReactionResolver(GetReactionNames());
         if (reactionsContainer is null)
             Log.Warning("SceneObject Reactions Player initialized with null reactions container transform!");
+
+        foreach (var fx in reactionsContainer?.Children ?? [])
+            fx.SceneObject.GetComponent<ViewReactionEffect>()?.RememberPieceColor();
     }
 
     public override ViewReactionResolver Resolver { get; }

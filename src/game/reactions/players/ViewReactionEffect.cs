@@ -29,7 +29,7 @@ public sealed class ViewReactionEffect : SceneComponent
         return GetComponentsInChildren<ParticleSystem>(includeInactive: true).Find(system => system.Name == _colorName);
     }
 
-    /// <summary>A death effect leaves its view before it plays, so it has to ask while it still can.</summary>
+    /// <summary>A death effect plays after it has left its view and its piece is gone, so it asks while it still can.</summary>
     internal void RememberPieceColor()
     {
         var view = GetComponentInParent<GameEntityViewComponent>(includeInactive: true);
