@@ -23,7 +23,8 @@ public sealed class LevelStartAnimationPlayer : SceneComponent
             camera.OrthographicSize = OpeningSize;
 
         var powerups = CollectPowerups();
-        // TODO(SceneTransitionAnimation): await its WaitUntilHidden(), then DestroyToken.ThrowIfCancellationRequested().
+        await Services.SceneTransitionAnimation.WaitUntilHidden();
+        DestroyToken.ThrowIfCancellationRequested();
 
         var fastForward = new FastForwardTokenSource(fastForwardScale);
         using var inputLock = Services.Locker.Lock(LockCategory.All);

@@ -110,8 +110,13 @@ public sealed partial class LevelManager
         _reachedOutOfMoves = true;
         User.OnLevelOutOfMoves();
         outOfMovesRibbonSound?.Play();
-        var ribbon = new ShowLevelRibbonEffect.Data("Out of moves", templateResourcesPath: null, RibbonColor.Red);
+        var ribbon = new ShowLevelRibbonEffect.Data("Out of moves", null, RibbonColor.Red);
         new ShowLevelRibbonEffect().PlayEffect(ribbon, DestroyToken).Forget();
-        // TODO(PopupOutOfMoves): After(OutOfMovesPopupDelay, ...), unless HasEnded by then: Services.ScreensManager.GoTo(ScreenId.PopupOutOfMoves), not awaited.
+        After(OutOfMovesPopupDelay, OfferExtraMoves);
+    }
+
+    void OfferExtraMoves()
+    {
+        // TODO(PopupOutOfMoves): unless HasEnded, Services.ScreensManager.GoTo(ScreenId.PopupOutOfMoves).Forget();
     }
 }

@@ -22,7 +22,6 @@ public static class MainGameScene
         var simulation = new SimulationRunner { viewUpdater = new EntityViewUpdater() };
         var runner = new LevelRunner { levelManager = manager, simulationRunner = simulation };
 
-        // TODO(ScreensManagerSceneData): add the scene's screen and popup containers.
         return
         [
             Node("Installer").With(new MainGameInstaller { levelManager = manager }),
@@ -33,9 +32,17 @@ public static class MainGameScene
             Node("Simulation").With(simulation, simulation.viewUpdater),
             Node("LevelManager").With(manager, runner),
             Node<FeedbackStateManager>("FeedbackState"),
-            Node("LevelStartAnimation", new LevelStartAnimationPlayer { powerupTemplate = new(() => Rig("powerup_flight")) }, [])
+            Node("LevelStartAnimation", new LevelStartAnimationPlayer { powerupTemplate = new(FlyingPowerup) }, [])
                 .Into(out manager.levelStartAnimationPlayer),
+            Look.ScreenContainers(),
         ];
+    }
+
+    static SkeletonAnimator FlyingPowerup()
+    {
+        var powerup = Rig("powerup_flight");
+        powerup.RequireComponent<Renderer>().SortingLayerId = SortingLayerIDs.FrontVFX;
+        return powerup;
     }
 
     static Camera MainCamera()

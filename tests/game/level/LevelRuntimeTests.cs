@@ -1,0 +1,155 @@
+using Newtonsoft.Json.Linq;
+
+namespace Velmora.Tests;
+
+public sealed class LevelRuntimeTests : IDisposable
+{
+    readonly TestGame _game = TestGame.Booted();
+
+    public void Dispose() => _game.Dispose();
+
+    static void Seeded(LevelStartupData data, int shots) =>
+        data.VariantConfig = new LevelVariantConfig { shots = shots, overrideSeed = true, seed = 5 };
+
+    [Fact]
+    public void A_two_stage_level_is_won_once_with_its_rewards_doubled_and_its_life_returned()
+    {
+        var lives = Services.Lives.Lives;
+        Services.GameConfig.gemRewardForUnusedMovesUnlockLevel = 0;
+        var manager = _game.StartLevel(TestLevels.TwoStages, data =>
+        {
+            Seeded(data, shots: 200);
+            data.ConfiguredLevel.rewards = [new RewardData(ConsumableResourceType.Coin, 50)];
+            data.ConfiguredLevel.levelTags = [LevelTag.Hard, LevelTag.DoubleRewards];
+        });
+        Assert.Equal(lives - 1, Services.Lives.Lives);
+
+        _game.PlayUntil(LevelState.LevelWon);
+        manager.OnLevelFailed(LevelFailReason.Quit);
+        manager.OnLevelWon(skipped: false);
+
+        var frame = SimulationUtils.CurrentFrame!;
+        var bonus = LevelRewardsCalculator.GetDuckBonusCoins(frame);
+        var rewards = Assert.Single(_game.User.pendingRewards).rewards;
+        Assert.True(bonus > 0);
+        Assert.Equal(
+            [(ConsumableResourceType.Coin, (50 + bonus) * 2), (ConsumableResourceType.DuckGems, frame.GameState.shotsLeft * 2)],
+            rewards.Select(reward => (reward.resourceId.Type, reward.amount)));
+        Assert.Equal((lives, 1, 0), (Services.Lives.Lives, _game.User.totalLevelsCompleted, _game.User.levelFailStreak));
+        Assert.Equal(13, manager.MainCamera.Transform.Position.X, 0.01f);
+        Assert.Empty(_game.Host.Faults);
+    }
+
+    [Fact]
+    public void Running_out_of_moves_loses_once_and_leaves_a_snapshot_of_the_shots()
+    {
+        var lives = Services.Lives.Lives;
+        var manager = _game.StartLevel(TestLevels.TwoStages, data =>
+        {
+            Seeded(data, shots: 4);
+            data.ShotsModifier = -2;
+        });
+
+        _game.PlayUntil(LevelState.LevelOutOfMoves);
+        SimulationUtils.SendCommand(new TestEndTurnCommand());
+        var snapshot = JObject.Parse(SerializationUtils.DecompressToString(manager.SnapshotRecorder!.GetSnapshot()!));
+        manager.OnLevelFailed(LevelFailReason.OutOfMoves);
+        manager.OnLevelFailed(LevelFailReason.Quit);
+        manager.OnLevelWon(skipped: false);
+
+        Assert.Equal((lives - 1, 1, 0), (Services.Lives.Lives, _game.User.levelFailStreak, _game.User.totalLevelsCompleted));
+        Assert.Equal((5, 2), ((int)snapshot["Seed"]!, (int)snapshot["Shots"]!));
+        var shots = snapshot["Commands"]!.Select(entry => (string)entry.SelectToken("command.command.Data.EntityRef")!).ToList();
+        Assert.Equal(2, shots.Count);
+        Assert.All(shots, duck => Assert.Matches(@"^E\.\d{5}\.001-$", duck));
+        Assert.Empty(_game.Host.Faults);
+    }
+
+    [Theory]
+    [InlineData("no_such_level")]
+    [InlineData("../configs/GameConfig")]
+    [InlineData("without_stages")]
+    public void A_level_that_cannot_be_loaded_is_named_and_takes_no_life_and_no_lock(string levelId)
+    {
+        Resources.RegisterTemplate("Levels/without_stages", () => Node("Level"));
+        var lives = Services.Lives.Lives;
+
+        var failure = Assert.Throws<LevelLoadException>(() => _game.StartLevel(levelId));
+
+        Assert.Contains(levelId, failure.Message);
+        Assert.Equal(lives, Services.Lives.Lives);
+        Assert.False(Services.Locker.GetLocker(LockCategory.All).Aquired);
+    }
+
+    [Fact]
+    public void A_level_template_plays_with_what_its_code_added()
+    {
+        LevelTemplates.RegisterLevel(TestLevels.TwoStages, (_, refs) =>
+            refs.Resolve("entity:ducks")!.SceneObject.GetPrototype<GameEntitySpawner>()!.targetEntityCount = 77);
+
+        _game.StartLevel("finished_in_code", data =>
+            data.LevelTemplateGetter = () => LevelDefinitionResolver.LoadLevelTemplateAsync(TestLevels.TwoStages));
+
+        Assert.Contains(SimulationUtils.CurrentFrame!.All<GameEntitySpawner>(), spawner => spawner.targetEntityCount == 77);
+    }
+
+    [Fact]
+    public void Levels_follow_each_other_without_leaving_anything_behind()
+    {
+        var (firstFrame, subscriptions) = PlayOne();
+        PlayOne();
+        var (_, laterSubscriptions) = PlayOne();
+        GC.Collect();
+
+        Assert.Equal(subscriptions, laterSubscriptions);
+        Assert.False(firstFrame.IsAlive);
+
+        (WeakReference Frame, int Subscriptions) PlayOne()
+        {
+            _game.StartLevel("level_001", data => Seeded(data, shots: 5));
+            _game.Host.RunFor(2);
+            return (new WeakReference(SimulationUtils.CurrentFrame), SimulationEvents.Dispatcher.SubscriptionCount);
+        }
+    }
+
+    [Fact]
+    public void A_view_follows_its_entity_and_hears_of_its_death_before_it_goes()
+    {
+        var manager = _game.StartLevel("level_001");
+        _game.PlayUntil(LevelState.WaitingForShot);
+        var frame = SimulationUtils.CurrentFrame!;
+        var duck = frame.All<GameEntity>().First(piece => piece.id.IsDuck).Owner;
+        var probe = new Probe();
+        var view = Node<EntityViewBinding>("Duck").Holding(Node("Part").With(probe));
+        view.SceneObject.Spawn();
+        SimulationUtils.EntityViewUpdater!.Bind(view, duck);
+
+        frame.Get<PhysicsTransform>(duck).Position = new(1, -1);
+        _game.Host.Step(3);
+        Assert.Equal(new Vector2(1, -1), view.Transform.Position);
+
+        SimulationUtils.SendCommand(new ClickToKillGameEntityCommand { Target = duck });
+        _game.Host.RunUntil(() => !view.IsAlive());
+
+        Assert.Equal(["active", "death", "deactivated"], probe.Heard);
+        Assert.Equal(GameEntityTag.None, probe.gameEntity.id.tag);
+        Assert.Null(SimulationUtils.GetView(duck));
+        Assert.False(manager.HasEnded);
+    }
+
+    sealed class Probe : GameEntityViewComponent
+    {
+        public List<string> Heard { get; } = [];
+
+        public override void OnDeactivate() => Heard.Add("deactivated");
+
+        protected override void OnActiveStateChanged(bool isInteractable, CallbackType callbackType) =>
+            Heard.Add(isInteractable ? "active" : "inactive");
+
+        protected override void OnGameEntityTrigger(EventGameEntityTriggerRaised raised)
+        {
+            if (IsOwn(raised) && raised.eventData.trigger == EntityBehaviorTrigger.OnDeath)
+                Heard.Add("death");
+        }
+    }
+}
