@@ -172,21 +172,25 @@ public sealed class AimingSystem : SimulationSystem, ISignalOnForcedBounceImpact
     }
 
     /// <summary>Sweeps the shot piece's shape, and again if aim assist turns it.</summary>
-    static Leg CastLeg(SimulationFrame frame, Shape2D shape, FixedVector2 origin, FixedVector2 direction, int length, FixedScalar startOffset)
+    static Leg CastLeg(
+        SimulationFrame frame, Shape2D shape, FixedVector2 origin, FixedVector2 direction, int length, FixedScalar startOffset)
     {
         var leg = Cast(direction);
-        return leg.Hit is { } hit && TryAimAssistTowardsCenter(frame, origin, direction, shape.CircleRadius, hit.Entity, out var assisted)
+        return leg.Hit is { } hit
+            && TryAimAssistTowardsCenter(frame, origin, direction, shape.CircleRadius, hit.Entity, out var assisted)
             ? Cast(assisted)
             : leg;
 
         Leg Cast(FixedVector2 along)
         {
             var start = origin + along * startOffset;
-            return new(start, along, frame.Physics.ShapeCast(start, 0, shape, along * length, LayerMask.All, QueryOptions.HitSolids));
+            return new(
+                start, along, frame.Physics.ShapeCast(start, 0, shape, along * length, LayerMask.All, QueryOptions.HitSolids));
         }
     }
 
-    static GameEntity? PieceHitBy(SimulationFrame frame, Leg? leg) => leg?.Hit is { } hit ? frame.Find<GameEntity>(hit.Entity) : null;
+    static GameEntity? PieceHitBy(SimulationFrame frame, Leg? leg) =>
+        leg?.Hit is { } hit ? frame.Find<GameEntity>(hit.Entity) : null;
 
     static bool IsWorthShootingAt(GameEntity piece) => piece.id.EligibleToShootAt || piece.allowShootingAt;
 

@@ -29,9 +29,11 @@ public static class TriggerEventDataExtensions
 {
     public static bool ContainsGameEntity(
         this in BehaviorTriggerEventData data, SimulationFrame frame, GameEntityFilter filter, out TriggerQueryResult result) =>
-        BuildQueryResult(frame, data, Matches(frame, data.sourceEntityRef, filter), Matches(frame, data.otherEntityRef, filter), out result);
+        BuildQueryResult(
+            frame, data, Matches(frame, data.sourceEntityRef, filter), Matches(frame, data.otherEntityRef, filter), out result);
 
-    public static bool ContainsEntity<T>(this in BehaviorTriggerEventData data, SimulationFrame frame, out TriggerQueryResult result)
+    public static bool ContainsEntity<T>(
+        this in BehaviorTriggerEventData data, SimulationFrame frame, out TriggerQueryResult result)
         where T : SimulationComponent =>
         BuildQueryResult(frame, data, frame.Has<T>(data.sourceEntityRef), frame.Has<T>(data.otherEntityRef), out result);
 

@@ -20,7 +20,8 @@ public abstract class EntityBehaviorLogicBase : SimulationAsset
         SimulationFrame frame, EntityHandle entity, in BehaviorTriggerEventData triggerData, EntityBehavior behavior)
     {
         behavior.timesConditionsMet++;
-        if (behavior.conditionsMetActivationInterval > 0 && behavior.timesConditionsMet % behavior.conditionsMetActivationInterval != 0)
+        if (behavior.conditionsMetActivationInterval > 0
+            && behavior.timesConditionsMet % behavior.conditionsMetActivationInterval != 0)
             return;
 
         behavior.triggerEventData = triggerData;

@@ -7,7 +7,9 @@ public abstract class BoosterLogicBase : SimulationAsset
     public List<GameEntityID> excludedIDs = [];
     public int activationDelayInTicks;
 
-    /// <summary>The level waits for the booster's view to report back; otherwise it goes on once the booster has taken effect.</summary>
+    /// <summary>
+    /// The level waits for the booster's view to report back; otherwise it goes on once the booster has taken effect.
+    /// </summary>
     public virtual bool IsCompletedByView => false;
 
     public virtual void StartActivationCountdown(SimulationFrame frame, ActivateBoosterData data, BoosterData booster)

@@ -51,7 +51,8 @@ public sealed class BoosterLogicSpawnRandomDuck : BoosterLogicBase
     public override void ActivationDelayComplete(SimulationFrame frame, BoosterData booster)
     {
         base.ActivationDelayComplete(frame, booster);
-        if (debugLogic.IsDryRun || frame.Find<BoosterSpawnRandomDuckData>(booster.Owner) is not { entityToSpawn.IsDefault: false } chosen)
+        if (debugLogic.IsDryRun
+            || frame.Find<BoosterSpawnRandomDuckData>(booster.Owner) is not { entityToSpawn.IsDefault: false } chosen)
             return;
 
         frame.DebugLog("A Random Duck Appears!");
@@ -93,8 +94,11 @@ public sealed class BoosterLogicSpawnRandomDuck : BoosterLogicBase
         return FindRandomSpawn(frame, groups[0].Ducks[0]);
     }
 
-    ChosenSpawnData FindRandomSpawn(SimulationFrame frame, DuckData duck) =>
-        new(duck.Tag, frame.Spawning.GetRandomSpawnPosition(SpawnQuery.QueryEntity(duck.Tag, duckRadiusPadding + duck.EntityRadius)));
+    ChosenSpawnData FindRandomSpawn(SimulationFrame frame, DuckData duck)
+    {
+        var query = SpawnQuery.QueryEntity(duck.Tag, duckRadiusPadding + duck.EntityRadius);
+        return new(duck.Tag, frame.Spawning.GetRandomSpawnPosition(query));
+    }
 
     static List<DuckGroup> GetBasicDuckGroups(SimulationFrame frame)
     {
@@ -116,7 +120,8 @@ public sealed class BoosterLogicSpawnRandomDuck : BoosterLogicBase
             animateIntoBoardPopAnimation = true,
             animateIntoBoardDelay = PopInDelay,
             animateIntoBoardDuration = PopInSeconds,
-            collisionOverrideParams = new() { ignoreDealingDamageTicks = HarmlessTicks, ignoreEntityCollisionTicks = HarmlessTicks },
+            collisionOverrideParams =
+                new() { ignoreDealingDamageTicks = HarmlessTicks, ignoreEntityCollisionTicks = HarmlessTicks },
         };
         frame.Spawning.SpawnGameEntity(spawn, triggerSpawnEvent: true);
     }

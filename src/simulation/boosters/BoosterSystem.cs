@@ -15,7 +15,8 @@ public sealed class BoosterData : SimulationComponent
 
 /// <summary>Accepts or denies the use of a booster, and applies it when its delay is over.</summary>
 public sealed class BoosterSystem : SimulationSystem,
-    ISignalOnComponentAdded<SimulationFrame, BoosterData>, ISignalOnActivateBoosterCommandReceived, ISignalOnAddBoosterUsesCommandReceived
+    ISignalOnComponentAdded<SimulationFrame, BoosterData>, ISignalOnActivateBoosterCommandReceived,
+    ISignalOnAddBoosterUsesCommandReceived
 {
     public override void Update(SimulationFrame frame)
     {

@@ -1,7 +1,8 @@
 namespace Plonkets.Simulation;
 
 /// <summary>One gap that the random-duck booster tried.</summary>
-public readonly record struct DebugRayData(DebugRayData.Result resultType, FixedVector2 rayStart, FixedVector2 rayEnd, FixedVector2 resultOrHit)
+public readonly record struct DebugRayData(
+    DebugRayData.Result resultType, FixedVector2 rayStart, FixedVector2 rayEnd, FixedVector2 resultOrHit)
 {
     public enum Result
     {

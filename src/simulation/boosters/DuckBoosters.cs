@@ -106,7 +106,8 @@ public sealed class BoosterLogicSpawnDucks : BoosterLogicBase
             var position = frame.Spawning.GetRandomSpawnPosition(SpawnQuery.QueryRadius(FixedScalar.Half));
             var template = spawners[frame.Random.Next(0, spawners.Count)].GetRandomSpawnConfig(frame).gameEntityTemplate;
             if (template.IsValid)
-                frame.Spawning.SpawnGameEntity(new() { entityTemplate = template, spawnPosition = position }, triggerSpawnEvent: true);
+                frame.Spawning.SpawnGameEntity(
+                    new() { entityTemplate = template, spawnPosition = position }, triggerSpawnEvent: true);
         }
     }
 }

@@ -15,7 +15,8 @@ readonly struct SpawnBetweenDucksHelper(BoosterLogicSpawnRandomDuck logic)
             var query = SpawnQuery.QueryEntity(id, logic.duckRadiusPadding + ducks[0].EntityRadius);
             foreach (var (index, duck) in ducks.Index())
             {
-                foreach (var partner in ducks.Skip(index + 1).OrderBy(other => FixedVector2.DistanceSquared(duck.Position, other.Position)))
+                foreach (var partner in
+                    ducks.Skip(index + 1).OrderBy(other => FixedVector2.DistanceSquared(duck.Position, other.Position)))
                 {
                     var midpoint = (duck.Position + partner.Position) * FixedScalar.Half;
                     if (CanSpawnBetweenDucks(frame, duck, partner, minDistance * minDistance)

@@ -56,7 +56,8 @@ public sealed partial class GameEntityCollisionSystem
             frame.Find<KnockbackOnCollision>(entity) is { } found && (!suppressed || found.activeIfCollisionIgnored) ? found : null;
     }
 
-    static void BounceBack(SimulationFrame frame, PhysicsBody body, KnockbackOnCollision knockback, EntityHandle other, FixedVector2 normal)
+    static void BounceBack(
+        SimulationFrame frame, PhysicsBody body, KnockbackOnCollision knockback, EntityHandle other, FixedVector2 normal)
     {
         var approach = FixedVector2.Dot(body.Velocity, normal);
         if (!TryReflect(frame, body.Velocity, normal, out var direction))
@@ -78,7 +79,8 @@ public sealed partial class GameEntityCollisionSystem
         switch (knockback.knockbackType)
         {
             case KnockbackType.PredefinedVector when knockback.knockbackVector.SqrMagnitude >= NegligibleSqrLength:
-                body.Velocity = RotateKnockbackVectorToWorld(frame, knockback).Normalized * FixedMath.Max(speed, knockback.knockbackForce);
+                body.Velocity =
+                    RotateKnockbackVectorToWorld(frame, knockback).Normalized * FixedMath.Max(speed, knockback.knockbackForce);
                 break;
             case KnockbackType.Offshoot:
                 var sliding = body.Velocity - normal * FixedVector2.Dot(body.Velocity, normal);
@@ -109,7 +111,7 @@ public sealed partial class GameEntityCollisionSystem
         AfterBounceOrientTowardsVelocity(frame, body);
     }
 
-    /// <summary>The way out of a surface that is being approached. Never straight back, or a piece could bounce on the spot for ever.</summary>
+    /// <summary>The way off a surface. Never straight back, or a piece could bounce to and fro for ever.</summary>
     static bool TryReflect(SimulationFrame frame, FixedVector2 velocity, FixedVector2 normal, out FixedVector2 direction)
     {
         direction = FixedVector2.Reflect(velocity, normal).Normalized;

@@ -1,6 +1,7 @@
 namespace Plonkets.Simulation;
 
-public sealed partial class GameEntityCollisionSystem : ISignalOnLevelStageStarted, ISignalOnComponentAdded<SimulationFrame, PhysicsBody>
+public sealed partial class GameEntityCollisionSystem :
+    ISignalOnLevelStageStarted, ISignalOnComponentAdded<SimulationFrame, PhysicsBody>
 {
     public const int TunneledFramesToRecover = 4;
     public const int RecoverySpeed = 10;
@@ -26,7 +27,9 @@ public sealed partial class GameEntityCollisionSystem : ISignalOnLevelStageStart
         frame.Set(entity, new TunnelingTracker { lastValidPosition = position, stagedValidPosition = position });
     }
 
-    /// <summary>Builds the banks of the stage's pool. Those that touch an inner zone become walls that some ducks can fly over.</summary>
+    /// <summary>
+    /// Builds the banks of the stage's pool. Those that touch an inner zone become walls that some ducks can fly over.
+    /// </summary>
     public void OnLevelStageStarted(SimulationFrame frame)
     {
         var pools = frame.Filter<GameEntityPool, PhysicsTransform, EntityEnabled>();
@@ -46,7 +49,8 @@ public sealed partial class GameEntityCollisionSystem : ISignalOnLevelStageStart
             MoveWallsToInnerLayout(frame, zone);
     }
 
-    static void AddBank(SimulationFrame frame, GameEntityPool pool, FixedVector2 origin, PolygonData polygon, List<EntityHandle> innerZones)
+    static void AddBank(
+        SimulationFrame frame, GameEntityPool pool, FixedVector2 origin, PolygonData polygon, List<EntityHandle> innerZones)
     {
         var corners = polygon.polygonVertices;
         var shape = Shape2D.Polygon([corners[0], corners[1], corners[2]], polygon.polygonCenter);
@@ -56,9 +60,11 @@ public sealed partial class GameEntityCollisionSystem : ISignalOnLevelStageStart
 
         var wall = isInner ? pool.innerWallRef : pool.outerWallRef;
         if (frame.Find<PhysicsCollider>(wall) is { } collider)
-            collider.Shape = collider.Shape.Plus(shape with { PositionOffset = origin + polygon.polygonCenter - frame.GetPosition(wall) });
+            collider.Shape =
+                collider.Shape.Plus(shape with { PositionOffset = origin + polygon.polygonCenter - frame.GetPosition(wall) });
 
-        frame.Events.DebugDrawGizmos(new() { shape = shape, position = origin, color = isInner ? QColor.Green : QColor.Red }, DrawForGood);
+        frame.Events.DebugDrawGizmos(
+            new() { shape = shape, position = origin, color = isInner ? QColor.Green : QColor.Red }, DrawForGood);
     }
 
     static void MoveWallsToInnerLayout(SimulationFrame frame, EntityHandle zone)
@@ -87,7 +93,8 @@ public sealed partial class GameEntityCollisionSystem : ISignalOnLevelStageStart
             return;
 
         var layer = LayerOf(frame, contact.Other);
-        if (!PhysicsLayers.LayoutMask.Contains(layer) || frame.Find<GameEntity>(contact.Entity)?.ShouldIgnoreCollision(layer) == true)
+        if (!PhysicsLayers.LayoutMask.Contains(layer)
+            || frame.Find<GameEntity>(contact.Entity)?.ShouldIgnoreCollision(layer) == true)
             return;
 
         tracker.tunneledFrames = tracker.lastTunneledFrame == frame.Number - 1 ? tracker.tunneledFrames + 1 : 1;

@@ -16,7 +16,8 @@ public sealed partial class GameEntityCollisionSystem : SimulationSystem,
     static readonly FixedScalar RestingPush = 0.03m;
     static readonly FixedScalar SweptImpactScale = 0.01m;
 
-    public void OnCollisionEnter(SimulationFrame frame, CollisionInfo contact) => HandleCollision(frame, contact, continuous: false);
+    public void OnCollisionEnter(SimulationFrame frame, CollisionInfo contact) =>
+        HandleCollision(frame, contact, continuous: false);
 
     public void OnCollisionStay(SimulationFrame frame, CollisionInfo contact)
     {
@@ -26,7 +27,8 @@ public sealed partial class GameEntityCollisionSystem : SimulationSystem,
     }
 
     public void OnCollisionExit(SimulationFrame frame, CollisionInfo contact) =>
-        frame.RaiseTrigger(EntityBehaviorTrigger.OnImpactExit, new() { sourceEntityRef = contact.Entity, otherEntityRef = contact.Other });
+        frame.RaiseTrigger(
+            EntityBehaviorTrigger.OnImpactExit, new() { sourceEntityRef = contact.Entity, otherEntityRef = contact.Other });
 
     public void OnTriggerEnter(SimulationFrame frame, CollisionInfo contact) => HandleCollision(frame, contact, continuous: false);
 
@@ -34,7 +36,8 @@ public sealed partial class GameEntityCollisionSystem : SimulationSystem,
 
     public void OnTriggerExit(SimulationFrame frame, CollisionInfo contact) => OnCollisionExit(frame, contact);
 
-    public void OnImpactTriggerEnter(SimulationFrame frame, ImpactOverlap impactData) => TriggerImpact(frame, impactData, continuous: false);
+    public void OnImpactTriggerEnter(SimulationFrame frame, ImpactOverlap impactData) =>
+        TriggerImpact(frame, impactData, continuous: false);
 
     public void OnImpactTriggerContinous(SimulationFrame frame, ImpactOverlap impactData) =>
         TriggerImpact(frame, impactData, continuous: true);
@@ -103,7 +106,8 @@ public sealed partial class GameEntityCollisionSystem : SimulationSystem,
         if (frame.TryGet(contact.Entity, out PhysicsBody? body)
             && frame.TryGet(contact.Other, out PhysicsBody? otherBody)
             && (body.UseContinuousCollisionDetection || otherBody.UseContinuousCollisionDetection))
-            strength = (PointVelocity(frame, body, contact) + PointVelocity(frame, otherBody, contact)).Magnitude * SweptImpactScale;
+            strength =
+                (PointVelocity(frame, body, contact) + PointVelocity(frame, otherBody, contact)).Magnitude * SweptImpactScale;
 
         return contact.Normal * contact.Penetration * strength;
     }
@@ -179,17 +183,20 @@ public sealed partial class GameEntityCollisionSystem : SimulationSystem,
     {
         contact.IgnoreCollision = true;
         if (!IsCollisionSuppressed(frame, contact.Entity, contact.Other))
-            frame.CollisionState.ignoredCollisions.Add(new(contact.Entity, contact.Other, frame.Number + IgnoredCollisionExpiryFrames));
+            frame.CollisionState.ignoredCollisions.Add(
+                new(contact.Entity, contact.Other, frame.Number + IgnoredCollisionExpiryFrames));
     }
 
     static bool TrySuppressCollisionByLayer(SimulationFrame frame, CollisionInfo contact, GameEntity self, GameEntity other)
     {
-        var passesThrough = self.ShouldIgnoreCollision(LayerOf(frame, other.Owner)) || other.ShouldIgnoreCollision(LayerOf(frame, self.Owner));
+        var passesThrough = self.ShouldIgnoreCollision(LayerOf(frame, other.Owner))
+            || other.ShouldIgnoreCollision(LayerOf(frame, self.Owner));
         contact.IgnoreCollision |= passesThrough;
         return passesThrough;
     }
 
-    static int LayerOf(SimulationFrame frame, EntityHandle entity) => frame.Find<PhysicsCollider>(entity)?.Layer ?? PhysicsLayers.Default;
+    static int LayerOf(SimulationFrame frame, EntityHandle entity) =>
+        frame.Find<PhysicsCollider>(entity)?.Layer ?? PhysicsLayers.Default;
 
     static FixedVector2 PointVelocity(SimulationFrame frame, PhysicsBody body, CollisionInfo contact) =>
         body.GetPointVelocity(contact.Point, frame.Get<PhysicsTransform>(body.Owner));

@@ -17,7 +17,8 @@ public static class Physics2DExtensions
     {
         var probe = Shape2D.Circle(sampleRadius);
         return GetSamplePositions(circlePosition, circleRadius, step ?? sampleRadius * 2)
-            .ConvertAll(position => new PositionedHitCollection(position, physics.OverlapShape(position, 0, probe, layerMask, options)));
+            .ConvertAll(
+                position => new PositionedHitCollection(position, physics.OverlapShape(position, 0, probe, layerMask, options)));
     }
 
     public static List<FixedVector2> GetSamplePositions(FixedVector2 circlePosition, FixedScalar circleRadius, FixedScalar step)

@@ -23,7 +23,8 @@ public sealed class ActivateBoosterCommand : SimulationCommand
 {
     public ActivateBoosterData Data;
 
-    public override void DoCommand(SimulationFrame frame, int player) => frame.Signals.OnActivateBoosterCommandReceived(player, Data);
+    public override void DoCommand(SimulationFrame frame, int player) =>
+        frame.Signals.OnActivateBoosterCommandReceived(player, Data);
 }
 
 /// <summary>A booster's animation is over and the level may go on.</summary>

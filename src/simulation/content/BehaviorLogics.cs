@@ -3,7 +3,8 @@ namespace Plonkets.Simulation;
 /// <summary>The logics that an <see cref="EntityBehavior"/> can name.</summary>
 public static class BehaviorLogics
 {
-    public static readonly AssetHandle<EntityBehaviorLogicBase> AlterEntityProperty = HandleOf<EntityBehaviorLogicAlterEntityProperty>();
+    public static readonly AssetHandle<EntityBehaviorLogicBase> AlterEntityProperty =
+        HandleOf<EntityBehaviorLogicAlterEntityProperty>();
     public static readonly AssetHandle<EntityBehaviorLogicBase> ApplyAddon = HandleOf<EntityBehaviorLogicApplyAddon>();
     public static readonly AssetHandle<EntityBehaviorLogicBase> CauseDamage = HandleOf<EntityBehaviorLogicCauseDamage>();
     public static readonly AssetHandle<EntityBehaviorLogicBase> SpawnEntity = HandleOf<EntityBehaviorLogicSpawnEntity>();

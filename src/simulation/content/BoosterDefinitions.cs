@@ -34,7 +34,8 @@ public static class BoosterDefinitions
         });
 
         // These two have no button of their own; a booster entity may name them instead of its usual logic.
-        assets.Add(SimulationPaths.Boosters + nameof(BoosterLogicBouncyShot), new BoosterLogicBouncyShot { activationDelayInTicks = 1 });
+        assets.Add(
+            SimulationPaths.Boosters + nameof(BoosterLogicBouncyShot), new BoosterLogicBouncyShot { activationDelayInTicks = 1 });
         assets.Add(
             SimulationPaths.Boosters + nameof(BoosterLogicRemoveColor),
             new BoosterLogicRemoveColor { activationDelayInTicks = 10, excludedIDs = Untouchable() });

@@ -18,7 +18,9 @@ public record struct CanBeCovered
 
     public readonly bool IsCovered(SimulationFrame frame, EntityHandle entity, in DamageInfo damageInfo)
     {
-        if (!canBeCovered || !frame.TryGet(entity, out PhysicsTransform? transform) || !frame.TryGet(entity, out PhysicsCollider? collider))
+        if (!canBeCovered
+            || !frame.TryGet(entity, out PhysicsTransform? transform)
+            || !frame.TryGet(entity, out PhysicsCollider? collider))
             return false;
 
         var target = new Target(frame, transform, collider.Shape, layer, damageInfo.damageSourceEntityRef);
@@ -94,7 +96,8 @@ public record struct CanBeCovered
             if (tile.ShapeType != ShapeType.Box)
             {
                 target.Frame.ErrorLog(
-                    $"IsDamagePositionCoveredByTiling: unsupported sub-shape '{tile.ShapeType}' on entity {target.Entity}; treating as uncovered.");
+                    $"IsDamagePositionCoveredByTiling: unsupported sub-shape '{tile.ShapeType}' "
+                    + $"on entity {target.Entity}; treating as uncovered.");
                 return false;
             }
 
@@ -125,7 +128,8 @@ public record struct CanBeCovered
         var samples = target.Frame.Physics.SampleCircle(
             target.Transform.Position, radius, PieceSampleRadius, PhysicsLayers.EntitiesMask, step: PieceSampleStep);
         var touching = samples.FindAll(sample => target.IsAmong(sample.hits));
-        return touching.Count > 0 && minCoveragePercentage * touching.Count <= touching.Count(sample => target.IsCoveredBy(sample.hits));
+        return touching.Count > 0
+            && minCoveragePercentage * touching.Count <= touching.Count(sample => target.IsCoveredBy(sample.hits));
     }
 
     static bool TryGetEnclosingRadius(in Shape2D shape, out FixedScalar radius)
@@ -156,7 +160,8 @@ public record struct CanBeCovered
             if (!TryGetShapeRadius(part, out var radius))
             {
                 frame.DebugLog(
-                    $"IsMostEntityCovered: unsupported collider shape '{part.ShapeType}' on entity {target.Entity}; treating as uncovered.");
+                    $"IsMostEntityCovered: unsupported collider shape '{part.ShapeType}' "
+                    + $"on entity {target.Entity}; treating as uncovered.");
                 return false;
             }
 

@@ -18,7 +18,9 @@ public record struct DamageInfo
     public DamageTargetSelectionMode targetSelectionMode;
     public EntityQueryParams entityQueryParams;
 
-    /// <summary>Limits how many targets are recorded in <see cref="damageTargets"/>, not how many are hit. Zero records all.</summary>
+    /// <summary>
+    /// Limits how many targets are recorded in <see cref="damageTargets"/>, not how many are hit. Zero records all.
+    /// </summary>
     public int maxTargets;
     [FixedLength(TargetSlots)] public ValueArray<EntityHandle> damageTargets;
     public FixedScalar knockbackForce;

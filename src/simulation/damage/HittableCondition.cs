@@ -28,7 +28,9 @@ public record struct HittableCondition
             HittableMatchCondition.SameTagAndColor => target.id.Matches(source.id),
             HittableMatchCondition.SpecificColor => source.id.color == color || source.id.color == GameEntityColor.All,
             HittableMatchCondition.SameColor =>
-                target.id.color == source.id.color || target.id.color == GameEntityColor.All || source.id.color == GameEntityColor.All,
+                target.id.color == source.id.color
+                    || target.id.color == GameEntityColor.All
+                    || source.id.color == GameEntityColor.All,
             HittableMatchCondition.Booster => frame.Find<BoosterData>(damageInfo.damageSourceEntityRef)?.boosterType == boosterType,
             HittableMatchCondition.SpecificLayer => sourceCollider != null && otherEntityLayer.Contains(sourceCollider.Layer),
             _ => false,

@@ -6,7 +6,8 @@ public sealed partial class GameEntity
 
     /// <summary>Another piece ran into this one.</summary>
     public void OnImpact(
-        SimulationFrame frame, EntityHandle otherRef, FixedVector2 impactPosition, FixedVector2 impactNormal, bool isFromContinuousCollision)
+        SimulationFrame frame, EntityHandle otherRef, FixedVector2 impactPosition, FixedVector2 impactNormal,
+        bool isFromContinuousCollision)
     {
         impactsTakenThisShot++;
         if (frame.Find<GameEntity>(otherRef) is not { } other)
@@ -58,7 +59,8 @@ public sealed partial class GameEntity
 
         var sourceID = damageInfo.damageSourceEntityID;
         if (!frame.SimulationGameConfig.entitiesWhichDontSetInvulnerableTicksPostDamage.AnyMatches(sourceID))
-            collisionOverrideParams.ignoreTakingDamageTicks = invulnerableTicksOnDamageOverride.ValueFor(sourceID, invulnerableTicksPostDamage);
+            collisionOverrideParams.ignoreTakingDamageTicks =
+                invulnerableTicksOnDamageOverride.ValueFor(sourceID, invulnerableTicksPostDamage);
 
         var healthBefore = health;
         var applied = int.Min(health, damage);
@@ -108,10 +110,12 @@ public sealed partial class GameEntity
 
     public bool IsShielded(SimulationFrame frame, in DamageInfo damageInfo)
     {
-        if (damageInfo.damageSourceType != DamageSourceType.ValidCollision || frame.Find<GameEntityShield>(entityRef) is not { } shield)
+        if (damageInfo.damageSourceType != DamageSourceType.ValidCollision
+            || frame.Find<GameEntityShield>(entityRef) is not { } shield)
             return false;
 
-        if (frame.Find<GameEntity>(damageInfo.damageSourceEntityRef) is { id.tag: GameEntityTag.SuperBouncyPlonket, IsActive: true })
+        var source = frame.Find<GameEntity>(damageInfo.damageSourceEntityRef);
+        if (source is { id.tag: GameEntityTag.SuperBouncyPlonket, IsActive: true })
             return false;
 
         return shield.IsShieldingFrom(damageInfo.damagePosition - GetEntityPosition(frame));
@@ -175,17 +179,20 @@ public sealed partial class GameEntity
         return speed > otherSpeed || (speed == otherSpeed && EntityRefPair.IsBefore(entityRef, otherRef));
     }
 
-    void RaiseHitTrigger(SimulationFrame frame, EntityBehaviorTrigger trigger, in DamageInfo damageInfo) => frame.RaiseTrigger(trigger, new()
-    {
-        sourceEntityRef = entityRef,
-        sourceEntityID = id,
-        otherEntityRef = damageInfo.damageSourceEntityRef,
-        damageInfo = damageInfo,
-    });
+    void RaiseHitTrigger(SimulationFrame frame, EntityBehaviorTrigger trigger, in DamageInfo damageInfo) =>
+        frame.RaiseTrigger(trigger, new()
+        {
+            sourceEntityRef = entityRef,
+            sourceEntityID = id,
+            otherEntityRef = damageInfo.damageSourceEntityRef,
+            damageInfo = damageInfo,
+        });
 
     void LogGoalTrigger(SimulationFrame frame, in DamageInfo damageInfo, int healthBefore, EntityBehaviorTrigger countedTrigger)
     {
-        if (frame.Log.Info == null || !frame.TryGetStageGoalTracker(id, out var tracker) || tracker.target.trigger != countedTrigger)
+        if (frame.Log.Info == null
+            || !frame.TryGetStageGoalTracker(id, out var tracker)
+            || tracker.target.trigger != countedTrigger)
             return;
 
         frame.DebugLog(

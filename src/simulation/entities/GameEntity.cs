@@ -118,7 +118,8 @@ public sealed partial class GameEntity : SimulationComponent
 
     public bool HasActiveGoalLock(SimulationFrame frame) => frame.Find<GameEntityLock>(entityRef)?.IsLockActive(frame) ?? false;
 
-    public bool CanBeShotByPlayer(SimulationFrame frame) => canBeShotByPlayer && health > 0 && !frame.Has<GameEntityLock>(entityRef);
+    public bool CanBeShotByPlayer(SimulationFrame frame) =>
+        canBeShotByPlayer && health > 0 && !frame.Has<GameEntityLock>(entityRef);
 
     /// <summary>The health that goals and views count: a waffle maker's is the hits that it still needs.</summary>
     public int GetEffectiveHealth(SimulationFrame frame) =>
@@ -144,7 +145,8 @@ public sealed partial class GameEntity : SimulationComponent
 
     public FixedScalar GetEntityRadius(SimulationFrame frame)
     {
-        if (frame.Find<PhysicsCollider>(entityRef) is { } collider && CanBeCovered.TryGetShapeRadius(collider.Shape, out var radius))
+        if (frame.Find<PhysicsCollider>(entityRef) is { } collider
+            && CanBeCovered.TryGetShapeRadius(collider.Shape, out var radius))
             return radius;
 
         frame.DebugLog($"Failed to get entity radius, no collider found for {id} {entityRef}");

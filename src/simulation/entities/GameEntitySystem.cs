@@ -1,8 +1,11 @@
 namespace Plonkets.Simulation;
 
-/// <summary>Runs every enabled piece from its first tick to its death, and clears away what a finished goal leaves behind.</summary>
+/// <summary>
+/// Runs every enabled piece from its first tick to its death, and clears away what a finished goal leaves behind.
+/// </summary>
 public sealed class GameEntitySystem : SimulationSystem,
-    ISignalOnComponentAdded<SimulationFrame, GameEntity>, ISignalOnBehaviorTrigger, ISignalOnGameEntityDeath, ISignalGoalTypeFinished
+    ISignalOnComponentAdded<SimulationFrame, GameEntity>, ISignalOnBehaviorTrigger, ISignalOnGameEntityDeath,
+    ISignalGoalTypeFinished
 {
     const int RemovalTicks = 15;
 
@@ -93,7 +96,8 @@ public sealed class GameEntitySystem : SimulationSystem,
 
     static void DealDeathDamage(SimulationFrame frame, GameEntity piece)
     {
-        var damage = piece.damageOnDeath with { damagePosition = piece.GetEntityPosition(frame), damageSourceEntityRef = piece.Owner };
+        var damage =
+            piece.damageOnDeath with { damagePosition = piece.GetEntityPosition(frame), damageSourceEntityRef = piece.Owner };
         if (piece.id.IsDuck && frame.StageConfig.disableAoeDamageOnDeath)
             damage.damageAmount = 0;
 

@@ -49,5 +49,6 @@ public record struct FPRect(FixedScalar xMin, FixedScalar yMin, FixedScalar widt
     public override readonly string ToString() => $"{min} to {max}";
 
     /// <summary>The cells of the current pool whose centres lie inside.</summary>
-    public readonly PoolCells ToPoolCell(SimulationFrame frame) => frame.FindInStage<GameEntityPool>()?.CellsWhere(Contains) ?? default;
+    public readonly PoolCells ToPoolCell(SimulationFrame frame) =>
+        frame.FindInStage<GameEntityPool>()?.CellsWhere(Contains) ?? default;
 }

@@ -14,7 +14,8 @@ public static class FrameExt
         || frame.Has<EntityAddonBombSpawner>(entity);
 
     /// <summary>The current stage's component of a type that each stage has once.</summary>
-    public static bool TryGetStageSingleton<T>(this SimulationFrame frame, [NotNullWhen(true)] out T? component, out EntityHandle entity)
+    public static bool TryGetStageSingleton<T>(
+        this SimulationFrame frame, [NotNullWhen(true)] out T? component, out EntityHandle entity)
         where T : SimulationComponent
     {
         var filter = frame.Filter<T, EntityEnabled>();
@@ -32,7 +33,8 @@ public static class EntityRefExtensions
 {
     public static FixedVector2 GetPosition(this EntityHandle entity, SimulationFrame frame) => frame.GetPosition(entity);
     public static GameEntity? GetGameEntity(this EntityHandle entity, SimulationFrame frame) => frame.Find<GameEntity>(entity);
-    public static PhysicsCollider? TryGetCollider(this EntityHandle entity, SimulationFrame frame) => frame.Find<PhysicsCollider>(entity);
+    public static PhysicsCollider? TryGetCollider(this EntityHandle entity, SimulationFrame frame) =>
+        frame.Find<PhysicsCollider>(entity);
 
     public static GameEntityID GetGameEntityID(this EntityHandle entity, SimulationFrame frame) =>
         frame.Find<GameEntity>(entity)?.id ?? default;

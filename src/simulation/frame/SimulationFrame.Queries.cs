@@ -6,7 +6,8 @@ public sealed partial class SimulationFrame
     public List<EntityHandle> QueryEntities(EntityQueryParams query) => query.queryMode switch
     {
         EntityQueryMode.AOE => QueryEntities(query.queryPosition, query.radius, query.layerMask),
-        EntityQueryMode.RayCast => EnabledPiecesOf(Physics.LinecastAll(query.queryPosition, query.queryPositionEnd, query.layerMask)),
+        EntityQueryMode.RayCast =>
+            EnabledPiecesOf(Physics.LinecastAll(query.queryPosition, query.queryPositionEnd, query.layerMask)),
         _ => QueryByIdentity(query),
     };
 

@@ -60,7 +60,8 @@ public static class EntityGoalMapperUtil
     }
 
     public static bool TryGetGoalAdvancedBy(
-        SimulationFrame frame, IEnumerable<EntityHandle> trackerRefs, BehaviorTriggerEventData triggerData, out EntityHandle trackerRef) =>
+        SimulationFrame frame, IEnumerable<EntityHandle> trackerRefs, BehaviorTriggerEventData triggerData,
+        out EntityHandle trackerRef) =>
         TryFind(frame, trackerRefs, tracker => IsGoalAdvancedBy(frame, tracker, triggerData), out trackerRef);
 
     public static bool TryGetGoalFedBySpawner(
@@ -72,7 +73,8 @@ public static class EntityGoalMapperUtil
             FeederOf(tracker.target.targetID.tag) is { ViaSpawnContainer: true } feeder && feeder.Tag == spawnerId.tag;
     }
 
-    static bool TryFind(SimulationFrame frame, IEnumerable<EntityHandle> trackerRefs, Func<GoalTracker, bool> test, out EntityHandle found)
+    static bool TryFind(
+        SimulationFrame frame, IEnumerable<EntityHandle> trackerRefs, Func<GoalTracker, bool> test, out EntityHandle found)
     {
         found = trackerRefs.FirstOrDefault(entity => frame.Find<GoalTracker>(entity) is { } tracker && test(tracker));
         return found.IsValid;

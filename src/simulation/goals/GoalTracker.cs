@@ -181,7 +181,8 @@ public sealed class GoalTracker : SimulationComponent
                     ? piece.health
                     : frame.Find<GameEntityOctopus>(piece.Owner)?.tiles.Sum(tile => tile.health) ?? 0;
                 break;
-            case GameEntityTag.Firework or GameEntityTag.FireworksContainer when frame.Has<GameEntityFireworksContainer>(piece.Owner):
+            case GameEntityTag.Firework or GameEntityTag.FireworksContainer
+                when frame.Has<GameEntityFireworksContainer>(piece.Owner):
                 target.targetID = new GameEntityID(GameEntityTag.Firework, GameEntityColor.All);
                 target.value += piece.startingHealth;
                 break;

@@ -18,7 +18,8 @@ public sealed class GoalTrackersGroup : SimulationComponent
         UpdateGroupStatus(frame, groupEntity);
     }
 
-    public List<GoalTracker> GetTrackers(SimulationFrame frame) => [.. memberRefs.Select(frame.Find<GoalTracker>).OfType<GoalTracker>()];
+    public List<GoalTracker> GetTrackers(SimulationFrame frame) =>
+        [.. memberRefs.Select(frame.Find<GoalTracker>).OfType<GoalTracker>()];
 
     /// <summary>The status of the least advanced member; an empty group is done.</summary>
     public (GoalTrackerStatus Status, bool ShouldReset) GetGroupStatus(SimulationFrame frame)

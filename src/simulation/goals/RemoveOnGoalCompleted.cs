@@ -19,7 +19,9 @@ public sealed class RemoveOnGoalCompleted(params OnGoalCompletedRule[] rules)
 {
     public readonly OnGoalCompletedRule[] rules = rules;
 
-    /// <summary>A goal for all colours of a kind that has none finds the colourless rules, as it finds the colourless count.</summary>
+    /// <summary>
+    /// A goal for all colours of a kind that has none finds the colourless rules, as it finds the colourless count.
+    /// </summary>
     public IEnumerable<OnGoalCompletedRule> RulesFor(GameEntityID goal) => rules.Where(rule =>
         rule.onGoalCompleted == goal.WithoutAddOns
         || (goal.color == GameEntityColor.All && rule.onGoalCompleted == new GameEntityID(goal.tag)));

@@ -13,7 +13,8 @@ public sealed partial class SimulationFrame
     }
 
     /// <summary>The current stage's first unfinished goal for an identity.</summary>
-    public GoalTracker? ActiveStageGoalMatches(GameEntityID id) => StageConfig.GetGoalTrackerGroup(this)?.FindActiveGoalMatchingID(this, id);
+    public GoalTracker? ActiveStageGoalMatches(GameEntityID id) =>
+        StageConfig.GetGoalTrackerGroup(this)?.FindActiveGoalMatchingID(this, id);
 
     public int ActiveStageGoalsLeft() => StageConfig.GetGoalTrackerGroup(this)?.ActiveGoalCount(this) ?? 0;
 }

@@ -28,7 +28,8 @@ public static class GameEntityIDHelper
         if (template == null)
         {
             var kind = duckType == DuckType.CardboardDuck ? $"({duckType})" : "";
-            frame.ErrorLog($"GameEntityIdentitySystem: GetPrototype: Could not find prototype for {tag}-{color} {kind}) with GUID: {path}");
+            frame.ErrorLog(
+                $"GameEntityIdentitySystem: GetPrototype: Could not find prototype for {tag}-{color} {kind}) with GUID: {path}");
         }
 
         return template;

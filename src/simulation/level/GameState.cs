@@ -30,7 +30,8 @@ public sealed class GameState : SimulationComponent
     public bool IsUninterruptible =>
         levelState is LevelState.LevelWon or LevelState.FirstInit or LevelState.StageCompleted or LevelState.StageInit;
 
-    public bool AcceptsPlayerActions => !IsUninterruptible && levelState is not (LevelState.PreLevelWon or LevelState.WaspGunActive);
+    public bool AcceptsPlayerActions =>
+        !IsUninterruptible && levelState is not (LevelState.PreLevelWon or LevelState.WaspGunActive);
 
     /// <summary>A level without stages plays by an empty config.</summary>
     public LevelStageConfig CurrentStageConfig(SimulationFrame frame) =>

@@ -28,14 +28,20 @@ public sealed partial class LevelStateSystem
         return true;
     }
 
-    public static bool AboveVelocityToAllowNextShot(SimulationFrame frame, EntityHandle entity, [NotNullWhen(true)] out PhysicsBody? body) =>
+    public static bool AboveVelocityToAllowNextShot(
+        SimulationFrame frame, EntityHandle entity, [NotNullWhen(true)] out PhysicsBody? body) =>
         frame.TryGet(entity, out body) && !body.IsSleeping && body.Velocity.SqrMagnitude > UnsettledSqrSpeed;
 
     /// <summary>Whether nothing more can happen without another shot.</summary>
     public static bool IsBoardCompletelySettled(SimulationFrame frame) => !AnyPiece(frame, piece =>
         piece.id.tag is GameEntityTag.Bomb or GameEntityTag.Propeller or GameEntityTag.Fireball
         || piece.reachedZeroHealth
-        || (frame.Find<PhysicsBody>(piece.Owner) is { IsKinematic: false, IsSleeping: false } body && body.Velocity != FixedVector2.Zero));
+        || IsDrifting(frame, piece));
+
+    /// <summary>Pieces wedged together nudge each other for ever without sleeping, so a mere tremble counts as rest.</summary>
+    static bool IsDrifting(SimulationFrame frame, GameEntity piece) =>
+        frame.Find<PhysicsBody>(piece.Owner) is { IsKinematic: false, IsSleeping: false } body
+        && body.Velocity.Magnitude >= frame.Physics.Settings.SleepSpeed;
 
     /// <summary>Kills the pieces that have moved for too long, and tells whether the others have slowed down.</summary>
     static bool ScanMovement(SimulationFrame frame)

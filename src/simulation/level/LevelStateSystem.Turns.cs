@@ -52,7 +52,8 @@ public sealed partial class LevelStateSystem :
             StartSimulating(frame, AftermathTicks);
     }
 
-    public void OnBoosterActivationCompleteCommandReceived(SimulationFrame frame, int player, BoosterActivationCompleteCommandData data) =>
+    public void OnBoosterActivationCompleteCommandReceived(
+        SimulationFrame frame, int player, BoosterActivationCompleteCommandData data) =>
         StartSimulating(frame, AftermathTicks);
 
     public void OnBehaviorTrigger(SimulationFrame frame, BehaviorTriggerEventData eventData)

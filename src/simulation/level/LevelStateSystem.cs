@@ -145,7 +145,8 @@ public sealed partial class LevelStateSystem : SimulationSystem
             LevelState.DoneSimulating when !IsDeathPending(frame) && !frame.TryGetStageSingleton(out GameEntityPropeller? _) =>
                 LevelState.CheckForStageComplete,
             LevelState.CheckForStageComplete => AfterStageCheck(frame),
-            LevelState.PrepareForNextShot or LevelState.WaitingForShot when !settled || IsDeathPending(frame) => LevelState.Simulating,
+            LevelState.PrepareForNextShot or LevelState.WaitingForShot when !settled || IsDeathPending(frame) =>
+                LevelState.Simulating,
             LevelState.PrepareForNextShot => AfterPreparing(frame),
             LevelState.BeforeWaitingForShot => LevelState.WaitingForShot,
             LevelState.StageCompleted => LevelState.StageInit,

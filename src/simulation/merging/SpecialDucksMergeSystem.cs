@@ -45,7 +45,8 @@ public sealed class SpecialDucksMergeSystem : SimulationSystem, ISignalOnBehavio
             case EntityBehaviorTrigger.OnDamageTaken:
                 if (frame.Find<GameEntity>(eventData.sourceEntityRef) is
                     { health: 0, id: { EligibleToMerge: true, color: not GameEntityColor.None } } popped)
-                    frame.StatsManager.uniqueHitsThisShotByColor.IncreaseSpecificCounter(frame, popped.id.color.ToString(), eventData);
+                    frame.StatsManager.uniqueHitsThisShotByColor.IncreaseSpecificCounter(
+                        frame, popped.id.color.ToString(), eventData);
 
                 break;
             case EntityBehaviorTrigger.OnLevelStateChanged when frame.GameState.levelState == LevelState.CreateSpecials:
@@ -82,7 +83,8 @@ public sealed class SpecialDucksMergeSystem : SimulationSystem, ISignalOnBehavio
         }
     }
 
-    static GameEntityColor ColorFromString(string colorName) => Enum.TryParse(colorName, out GameEntityColor color) ? color : default;
+    static GameEntityColor ColorFromString(string colorName) =>
+        Enum.TryParse(colorName, out GameEntityColor color) ? color : default;
 
     static List<GameEntity> GetMergableEntitiesOfColor(SimulationFrame frame, GameEntityColor color)
     {
@@ -156,13 +158,14 @@ public sealed class SpecialDucksMergeSystem : SimulationSystem, ISignalOnBehavio
         if (IsValidPosition(frame, center, radius))
             return center;
 
+        var circle = Shape2D.Circle(radius);
         FixedVector2? best = null;
         var bestDistance = FixedScalar.MaxValue;
         foreach (var start in positions)
         {
             var way = center - start;
-            if (frame.Physics.ShapeCast(start, 0, Shape2D.Circle(radius), way, FrameSpawnUtils.GetSpawnBlockedLayer(), Immovables) is { } hit
-                && FixedVector2.Distance(hit.Point, center) < bestDistance)
+            var cast = frame.Physics.ShapeCast(start, 0, circle, way, FrameSpawnUtils.GetSpawnBlockedLayer(), Immovables);
+            if (cast is { } hit && FixedVector2.Distance(hit.Point, center) < bestDistance)
             {
                 best = hit.Point - way.Normalized * radius;
                 bestDistance = FixedVector2.Distance(hit.Point, center);

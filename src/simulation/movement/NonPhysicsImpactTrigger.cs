@@ -16,13 +16,15 @@ public sealed class NonPhysicsImpactTrigger : SimulationComponent
         var moved = position != from;
         var hits = moved
             ? frame.Physics.ShapeCastAll(
-                from, transform.Rotation, collider.Shape, position - from, layerMask, QueryOptions.HitAll | QueryOptions.DetectOverlapsAtCastOrigin)
+                from, transform.Rotation, collider.Shape, position - from, layerMask,
+                QueryOptions.HitAll | QueryOptions.DetectOverlapsAtCastOrigin)
             : frame.Physics.OverlapShape(position, transform.Rotation, collider.Shape, layerMask);
 
         foreach (var hit in hits)
         {
+            var normal = moved ? FixedVector2.Zero : hit.Normal * hit.Penetration;
             if (hit.Entity != Owner && frame.Exists(hit.Entity))
-                Touch(frame, new ImpactOverlap(Owner, hit.Entity, hit.Point, moved ? FixedVector2.Zero : hit.Normal * hit.Penetration));
+                Touch(frame, new ImpactOverlap(Owner, hit.Entity, hit.Point, normal));
         }
 
         for (var i = overlappedEntities.Count - 1; i >= 0; i--)

@@ -15,7 +15,8 @@ public static class SimulationSplineUtility
     public static FixedVector2 EvaluateCubicBezierTangent(QBezierCurve curve, FixedScalar t)
     {
         var u = 1 - t;
-        var derivative = (curve.p1 - curve.p0) * (3 * u * u) + (curve.p2 - curve.p1) * (6 * u * t) + (curve.p3 - curve.p2) * (3 * t * t);
+        var derivative =
+            (curve.p1 - curve.p0) * (3 * u * u) + (curve.p2 - curve.p1) * (6 * u * t) + (curve.p3 - curve.p2) * (3 * t * t);
         return derivative.XY.Normalized;
     }
 
@@ -66,6 +67,7 @@ public static class SimulationSplineUtility
         var (index, t) = FindSplineCurveIndex(spline.bezierCurves, distance, totalLength);
         var curve = spline.bezierCurves[index];
         t = FixedMath.Clamp01(t);
-        return new(EvaluateCubicBezier(curve, t), EvaluateCubicBezierTangent(curve, t), index, t, distance >= totalLength - NegligibleLength);
+        var isEndpoint = distance >= totalLength - NegligibleLength;
+        return new(EvaluateCubicBezier(curve, t), EvaluateCubicBezierTangent(curve, t), index, t, isEndpoint);
     }
 }

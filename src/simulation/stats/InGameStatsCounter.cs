@@ -1,6 +1,8 @@
 namespace Plonkets.Simulation;
 
-/// <summary>Named counts. Every behaviour trigger is counted under the identity of its piece, which is all that a goal reads.</summary>
+/// <summary>
+/// Named counts. Every behaviour trigger is counted under the identity of its piece, which is all that a goal reads.
+/// </summary>
 public sealed class InGameStatsCounter
 {
     public FrameDictionary<string, int> counters = [];
@@ -38,7 +40,8 @@ public sealed class InGameStatsCounter
             return;
 
         var allColors = new GameEntityID(id.tag, GameEntityColor.All);
-        IncreaseCounter(frame, KeyOf(triggerData.trigger, allColors), new StatCounterChangedPayload(triggerData, allColors, amount));
+        IncreaseCounter(
+            frame, KeyOf(triggerData.trigger, allColors), new StatCounterChangedPayload(triggerData, allColors, amount));
     }
 
     public void IncreaseSpecificCounter(SimulationFrame frame, EntityBehaviorTrigger trigger, GameEntityID id, int amount) =>

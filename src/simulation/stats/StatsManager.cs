@@ -54,5 +54,6 @@ public sealed class StatsCounterOverrideData
     public bool AppliesTo(SimulationFrame frame, in BehaviorTriggerEventData data) =>
         affectedTrigger == data.trigger
         && (!filterByDamageSourceType || damageSourceFilter == data.damageInfo.damageSourceType)
-        && (otherEntityTag == data.otherEntityRef.GetGameEntityID(frame).tag || otherEntityTag == data.damageInfo.damageSourceEntityID.tag);
+        && (otherEntityTag == data.otherEntityRef.GetGameEntityID(frame).tag
+            || otherEntityTag == data.damageInfo.damageSourceEntityID.tag);
 }

@@ -19,7 +19,8 @@ public sealed class SuperDuckProgressTracker : SimulationComponent
 
 /// <summary>Charges the meter, and brings on the super duck when it is full.</summary>
 public sealed class SuperDuckProgressSystem : SimulationSystem,
-    ISignalSuperDuckActivated, ISignalOnSuperDuckActivationSequenceCompleted, ISignalOnSpecialPieceMergeCompleted, ISignalOnGameEntityDeath
+    ISignalSuperDuckActivated, ISignalOnSuperDuckActivationSequenceCompleted, ISignalOnSpecialPieceMergeCompleted,
+    ISignalOnGameEntityDeath
 {
     /// <summary>How long the level waits for the presentation to land the batteries.</summary>
     public const int SuperDuckActivationFailsafeFrames = 480;
@@ -71,7 +72,9 @@ public sealed class SuperDuckProgressSystem : SimulationSystem,
         var isFast = tracker.superDuckSpawnCount++ > 0;
         tracker.activationSequenceInProgress = true;
 
-        var tag = frame.RuntimeConfig.superDuck is not GameEntityTag.None and var chosen ? chosen : GameEntityTag.SuperExplosivePlonket;
+        var tag = frame.RuntimeConfig.superDuck is not GameEntityTag.None and var chosen
+            ? chosen
+            : GameEntityTag.SuperExplosivePlonket;
         var position = GetSuperDuckSpawnPosition(frame, tag);
         var spawn = new EntitySpawnData(frame, new GameEntityID(tag))
         {

@@ -10,7 +10,8 @@ public class BehaviorTests
     public void A_behaviour_hears_only_its_own_piece_and_keeps_its_interval_and_delay()
     {
         var behavior = PieceParts.On(
-            Cue, BehaviorLogics.AlterEntityProperty, new() { propertyToAlter = GameEntityProperty.AttackDamage, intValue = 7 }, delay: 10);
+            Cue, BehaviorLogics.AlterEntityProperty, new() { propertyToAlter = GameEntityProperty.AttackDamage, intValue = 7 },
+            delay: 10);
         behavior.conditionsMetActivationInterval = 2;
         var (piece, other) = (WallThat(behavior), _board.Place("Wall", 3, 3));
         _board.Start();

@@ -56,7 +56,8 @@ public class BoosterTests
     public void A_wrong_pick_is_denied_and_costs_nothing()
     {
         var wall = _board.Place("Wall", 3, 3);
-        Placed[] boosters = [_board.Booster(BoosterType.Hammer), _board.Booster(BoosterType.CloneDucks), _board.Booster(BoosterType.Bomb)];
+        Placed[] boosters =
+            [_board.Booster(BoosterType.Hammer), _board.Booster(BoosterType.CloneDucks), _board.Booster(BoosterType.Bomb)];
         _board.Start();
 
         _board.Use(boosters[0], wall);

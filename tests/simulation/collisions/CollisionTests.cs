@@ -23,7 +23,8 @@ public class CollisionTests
     {
         var (thrown, braked) = (_board.Duck(Yellow, -3, -2), _board.Duck(Red, 3, -2));
         var bumper = _board.Place("Wall", -3, 0)
-            .With<KnockbackOnCollision>(knockback => (knockback.knockbackForce, knockback.knockbackForceOnImpactDamping) = (8, 0.5m));
+            .With<KnockbackOnCollision>(
+                knockback => (knockback.knockbackForce, knockback.knockbackForceOnImpactDamping) = (8, 0.5m));
         _board.Place("Wall", 3, 0).With<BrakeOnCollision>(brake => brake.brakeFactor = 0.25m);
         _board.Start();
 
@@ -40,7 +41,8 @@ public class CollisionTests
     [InlineData(true)]
     public void Banks_under_an_inner_zone_let_through_what_ignores_inner_walls(bool isInner)
     {
-        var duck = _board.Duck(Yellow, 0, 0).With<GameEntity>(piece => piece.collisionOverrideParams.ignoreInnerLayoutCollisionTicks = 999);
+        var duck = _board.Duck(Yellow, 0, 0)
+            .With<GameEntity>(piece => piece.collisionOverrideParams.ignoreInnerLayoutCollisionTicks = 999);
         if (isInner)
             _board.Place("InnerCollisionZone", 0, 6.5m);
 

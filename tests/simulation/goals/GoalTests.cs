@@ -34,7 +34,8 @@ public class GoalTests
         _board.Place("Barrel", -3, 0);
         _board.Place("Barrel", 0, 0);
         _board.Place("BlueberryShrub", 3, 0).With<GameEntity>(shrub => shrub.startingHealth = 5);
-        Placed[] goals = [_board.Goal(GameEntityTag.Flower), _board.Goal(GameEntityTag.Barrel), _board.Goal(GameEntityTag.BlueberryShrub)];
+        Placed[] goals =
+            [_board.Goal(GameEntityTag.Flower), _board.Goal(GameEntityTag.Barrel), _board.Goal(GameEntityTag.BlueberryShrub)];
         _board.Start();
 
         Assert.Equal([0, 2, 5], goals.Select(goal => goal.Get<GoalTracker>().target.value));
@@ -52,7 +53,8 @@ public class GoalTests
         _board.Settle();
 
         var tracker = goal.Get<GoalTracker>();
-        Assert.Equal((Green, 0, GoalTrackerStatus.InProgress), (tracker.target.targetID.color, tracker.viewProgress, tracker.lastStatus));
+        Assert.Equal(
+            (Green, 0, GoalTrackerStatus.InProgress), (tracker.target.targetID.color, tracker.viewProgress, tracker.lastStatus));
     }
 
     [Fact]

@@ -64,5 +64,7 @@ public class MergeTests
     }
 
     AddonType? SpecialOnBoard() =>
-        _board.Pieces(GameEntityTag.Duck) is [{ id.color: Yellow } duck] ? _board.Frame.FindAsset(duck.id.addOns[0])?.AddonType : null;
+        _board.Pieces(GameEntityTag.Duck) is [{ id.color: Yellow } duck]
+            ? _board.Frame.FindAsset(duck.id.addOns[0])?.AddonType
+            : null;
 }

@@ -20,7 +20,8 @@ static class SimulationBenches
 
         var board = new CrowdedBoard(seed: 0).Board;
         board.Tick(TicksAtRest);
-        bench.Report($"Allocated by {TicksAtRest} ticks at rest", Bench.BytesAllocatedBy(() => board.Tick(TicksAtRest)), budget: 0, "bytes");
+        bench.Report(
+            $"Allocated by {TicksAtRest} ticks at rest", Bench.BytesAllocatedBy(() => board.Tick(TicksAtRest)), budget: 0, "bytes");
     }
 
     static double MicrosecondsPerTickOfShots()
