@@ -142,7 +142,8 @@ public sealed class AimingSystem : SimulationSystem, ISignalOnForcedBounceImpact
     static void ProjectBounce(SimulationFrame frame, Hit hit, FixedVector2 direction, Leg? rebound)
     {
         var aim = frame.Aim;
-        var isMovable = frame.Find<PhysicsBody>(hit.Entity) is not { IsKinematic: true };
+        // Walls and obstacles have no body. Softened, a head-on bounce off one would point straight through it.
+        var isMovable = frame.Find<PhysicsBody>(hit.Entity) is { IsKinematic: false };
         if (isMovable)
             aim.projectedFirstHitOtherEntityBounceDirection = (frame.GetPosition(hit.Entity) - hit.Point).Normalized;
 

@@ -28,6 +28,24 @@ public class ObstacleTests
         Assert.Equal(LevelState.LevelWon, _board.State);
     }
 
+    [Theory]
+    [InlineData("Barrel")]
+    [InlineData("Bumper")]
+    [InlineData("Vault")]
+    [InlineData("Wall")]
+    [InlineData("BouncyWall")]
+    public void A_head_on_shot_rebounds_from_what_cannot_move(string prefab)
+    {
+        var duck = _board.Duck(Red, 0, -3);
+        _board.Place(prefab);
+        _board.Start();
+
+        Assert.True(_board.Aim(duck, FixedVector2.Up).projectedFirstHitBounceDirection.Y < 0);
+        _board.Launch(duck, FixedVector2.Up);
+        _board.Tick(10);
+        Assert.True(duck.Position.Y < -1 && duck.Velocity.Y < -10);
+    }
+
     [Fact]
     public void A_flower_heals_after_a_shot_that_leaves_it_alone()
     {
