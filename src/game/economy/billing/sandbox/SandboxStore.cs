@@ -21,8 +21,7 @@ public sealed class SandboxStore : IPlatformStore
     public event Action<string>? PurchasesFetchFailed;
 
     /// <summary>Asks whether to buy a product, given its name and price. Tests put their own answer here.</summary>
-    // TODO(SandboxPurchaseDialog): default to SandboxPurchaseDialog.Ask.
-    public Func<string, string, Task<bool>> AskPlayer { get; set; } = (_, _) => Task.FromResult(false);
+    public Func<string, string, Task<bool>> AskPlayer { get; set; } = SandboxPurchaseDialog.Ask;
 
     public bool IsAvailable
     {
