@@ -38,6 +38,9 @@ public sealed partial class PhysicsWorld
         public int TouchCount;
         public bool IsTrigger;
         public bool IsIgnored;
+
+        /// <summary>The number of the last push that the contact is known to have answered.</summary>
+        public long SolvedAt;
     }
 
     static long PairKey(Proxy a, Proxy b) =>

@@ -11,17 +11,29 @@ public sealed partial class PhysicsWorld
     static readonly FixedScalar SafeTravel = 0.05m;
 
     /// <summary>A second sweep is only worth it for a body that lost this much of its way.</summary>
-    static readonly FixedScalar ResweepLoss = 0.15m;
+    static readonly FixedScalar ResweepLoss = 0.1m;
+
+    readonly List<Proxy> _blocked = new(256);
+    readonly List<Proxy> _stoppedShort = new(256);
 
     void MoveBodies()
     {
         foreach (var proxy in Bodies)
             PlanTravel(proxy, proxy.Body!);
 
-        for (var pass = 0; pass < MaxSweepPasses; pass++)
+        foreach (var proxy in Bodies)
+            SweepAgainstWatched(proxy);
+
+        ShortenTravels();
+        for (var pass = 1; pass < MaxSweepPasses && _stoppedShort.Count > 0; pass++)
         {
-            if (!ShortenTravels())
-                break;
+            foreach (var proxy in CollectionsMarshal.AsSpan(_stoppedShort))
+            {
+                SweepAgainstWatched(proxy);
+                SweepWatchers(proxy);
+            }
+
+            ShortenTravels();
         }
 
         foreach (var proxy in Bodies)
@@ -53,52 +65,70 @@ public sealed partial class PhysicsWorld
     static FixedScalar Slowed(FixedScalar speed, FixedScalar drag) =>
         speed * FixedMath.Max(0, Frame.TicksPerSecond - drag) / Frame.TicksPerSecond;
 
-    /// <summary>Ends each body's travel at its first new contact; true when that calls for another look.</summary>
-    bool ShortenTravels()
+    void SweepAgainstWatched(Proxy proxy)
     {
-        var anyHit = false;
-        foreach (var proxy in Bodies)
+        foreach (var part in PartsOf(proxy))
         {
-            foreach (var part in PartsOf(proxy))
+            foreach (var other in CollectionsMarshal.AsSpan(part.Watched))
             {
-                foreach (var other in CollectionsMarshal.AsSpan(part.Watched))
-                {
-                    if (part.Swept.Overlaps(other.Swept))
-                        anyHit |= Sweep(part, other);
-                }
+                if (part.Swept.Overlaps(other.Swept))
+                    Sweep(part, other);
             }
         }
+    }
 
-        if (!anyHit)
-            return false;
-
-        var sweepAgain = false;
-        foreach (var proxy in Bodies)
+    void SweepWatchers(Proxy proxy)
+    {
+        foreach (var part in PartsOf(proxy))
         {
-            if (proxy.FreeFraction == Geometry.WholeWay)
-                continue;
+            foreach (var watcher in CollectionsMarshal.AsSpan(part.Watchers))
+            {
+                if (part.Swept.Overlaps(watcher.Swept))
+                    Sweep(watcher, part);
+            }
+        }
+    }
 
+    /// <summary>Ends each blocked body's travel at its first new contact, and lists those that now stand in others' way.</summary>
+    void ShortenTravels()
+    {
+        _stoppedShort.Clear();
+        foreach (var proxy in CollectionsMarshal.AsSpan(_blocked))
+        {
             var travel = Geometry.Scale(proxy.Travel, proxy.FreeFraction);
-            sweepAgain |= IsLonger(proxy.Travel - travel, ResweepLoss);
+            if (IsLonger(proxy.Travel - travel, ResweepLoss))
+                _stoppedShort.Add(proxy);
+
             proxy.Travel = travel;
             proxy.TimeShare = FixedScalar.FromRaw(proxy.TimeShare.Raw * proxy.FreeFraction >> Geometry.FractionBits);
             proxy.FreeFraction = Geometry.WholeWay;
         }
 
-        return sweepAgain;
+        _blocked.Clear();
+    }
+
+    void Block(Proxy proxy, long fraction)
+    {
+        if (proxy.Body == null || fraction >= proxy.FreeFraction)
+            return;
+
+        if (proxy.FreeFraction == Geometry.WholeWay)
+            _blocked.Add(proxy);
+
+        proxy.FreeFraction = fraction;
     }
 
     static bool IsLonger(FixedVector2 vector, FixedScalar length) => Geometry.RawDot(vector, vector) > length.Raw * length.Raw;
 
-    bool Sweep(Fixture part, Fixture otherPart)
+    void Sweep(Fixture part, Fixture otherPart)
     {
         var (a, b) = (part.Proxy, otherPart.Proxy);
         var travel = a.Travel - b.Travel;
         if (!IsLonger(travel, SafeTravel) || (part.Count == 1 && otherPart.Count == 1 && !CirclesMayMeet(part, otherPart, travel)))
-            return false;
+            return;
 
         if (a.Collider!.IsTrigger || b.Collider!.IsTrigger || !LayersMeet(a.Collider, b.Collider))
-            return false;
+            return;
 
         // A body may go on as deep as it already is, or it would catch on every seam of a wall that it slides along.
         var gap = Geometry.Measure(part, default, otherPart);
@@ -106,19 +136,16 @@ public sealed partial class PhysicsWorld
         if (FindContact(a, b) is >= 0 and var index)
         {
             if (_contacts[index].IsIgnored)
-                return false;
+                return;
 
             allowed = FixedMath.Min(allowed, _touches[_contacts[index].FirstTouch].Gap.Distance);
         }
 
         if (!Geometry.Cast(part, travel, otherPart, allowed - Slop, ref gap, out var fraction))
-            return false;
+            return;
 
-        a.FreeFraction = long.Min(a.FreeFraction, fraction);
-        if (b.Body != null)
-            b.FreeFraction = long.Min(b.FreeFraction, fraction);
-
-        return true;
+        Block(a, fraction);
+        Block(b, fraction);
     }
 
     static bool CirclesMayMeet(Convex a, Convex b, FixedVector2 travel)

@@ -42,7 +42,8 @@ public sealed partial class PhysicsWorld
             var swept = probe.Bounds.Swept(translation);
             foreach (var part in _broadPhase.Query(swept))
             {
-                if (part.Bounds.Overlaps(swept) && Accepts(part.Proxy, layers, options) && Cast(probe, translation, part, options) is { } hit)
+                if (part.Bounds.Overlaps(swept) && Accepts(part.Proxy, layers, options)
+                    && Cast(probe, translation, part, options) is { } hit)
                     hits.Add(hit);
             }
         }
@@ -57,7 +58,8 @@ public sealed partial class PhysicsWorld
         LayerMask? layers = null, QueryOptions options = QueryOptions.HitAll) =>
         Nearest(ShapeCastAll(position, rotation, shape, translation, layers, options));
 
-    public List<Hit> LinecastAll(FixedVector2 from, FixedVector2 to, LayerMask? layers = null, QueryOptions options = QueryOptions.HitAll) =>
+    public List<Hit> LinecastAll(
+        FixedVector2 from, FixedVector2 to, LayerMask? layers = null, QueryOptions options = QueryOptions.HitAll) =>
         ShapeCastAll(from, 0, Shape2D.Circle(0), to - from, layers, options);
 
     public Hit? Linecast(FixedVector2 from, FixedVector2 to, LayerMask? layers = null, QueryOptions options = QueryOptions.HitAll) =>
@@ -106,7 +108,9 @@ public sealed partial class PhysicsWorld
     static Hit HitOn(Fixture part, in Gap gap, FixedScalar fraction) =>
         new(part.Proxy.Entity, gap.Point, gap.Normal, FixedMath.Max(-gap.Distance, 0), fraction, part.Proxy.Collider!.IsTrigger);
 
-    /// <summary>Sorts by entity and keeps the nearest, then deepest, hit of each. Every tie is broken, whatever order they came in.</summary>
+    /// <summary>
+    /// Sorts by entity and keeps the nearest, then deepest, hit of each. Every tie is broken, whatever order they came in.
+    /// </summary>
     static void KeepBestOfEachEntity(List<Hit> hits)
     {
         hits.Sort(static (a, b) => Rank(a).CompareTo(Rank(b)));

@@ -12,6 +12,8 @@ public sealed partial class PhysicsWorld
     /// <summary>The furthest that one contact pushes two bodies apart in a tick.</summary>
     static readonly FixedScalar MaxPush = 0.15m;
 
+    long _pushCount;
+
     /// <summary>
     /// Answers contacts one at a time, as separate collisions, until nothing closes. Each keeps momentum and adds no energy,
     /// and a blow travels through a row of touching bodies as it does on a billiard table.
@@ -25,8 +27,21 @@ public sealed partial class PhysicsWorld
             isSettled = true;
             foreach (ref var contact in contacts)
             {
+                // Only a contact one of whose sides was pushed since it was last looked at can be closing again.
+                if (pass > 1 && contact.A.LastPush <= contact.SolvedAt && contact.B.LastPush <= contact.SolvedAt)
+                    continue;
+
                 foreach (ref var touch in TouchesToSolve(contact))
-                    isSettled &= !Collide(ref touch, mayBounce: pass < MaxSolverPasses);
+                {
+                    if (!Collide(ref touch, mayBounce: pass < MaxSolverPasses))
+                        continue;
+
+                    isSettled = false;
+                    NotePush(contact.A);
+                    NotePush(contact.B);
+                }
+
+                contact.SolvedAt = contact.TouchCount == 1 ? _pushCount : 0;
             }
         }
 
@@ -44,6 +59,12 @@ public sealed partial class PhysicsWorld
         return contact.IsTrigger || contact.IsIgnored || a.IsRemoved || b.IsRemoved || a.WasEdited || b.WasEdited
             ? []
             : CollectionsMarshal.AsSpan(_touches).Slice(contact.FirstTouch, contact.TouchCount);
+    }
+
+    void NotePush(Proxy proxy)
+    {
+        if (proxy.IsDynamic)
+            proxy.LastPush = ++_pushCount;
     }
 
     static bool Collide(ref Touch touch, bool mayBounce)

@@ -48,6 +48,9 @@ sealed class Proxy(PhysicsWorld world, PhysicsTransform transform, PhysicsCollid
     /// <summary>Moved or reshaped by the rules since this tick's contacts were found.</summary>
     public bool WasEdited;
 
+    /// <summary>The number of the solver's latest push that changed the body's velocity.</summary>
+    public long LastPush;
+
     public FixedVector2 Travel;
 
     /// <summary>The share of <see cref="Travel"/> that is free of new contacts.</summary>

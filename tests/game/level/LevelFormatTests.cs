@@ -24,7 +24,8 @@ public sealed class LevelFormatTests : IDisposable
     public void Rows_are_run_length_encoded(string cells, string row)
     {
         Assert.Equal(row, LevelTilemapSerialization.RunLengthEncode(cells));
-        Assert.Equal(cells.TrimEnd('.'), string.Concat(LevelTilemapSerialization.ParseRunLength(row).Select(run => new string(run.Symbol, run.Count))));
+        Assert.Equal(cells.TrimEnd('.'), string.Concat(LevelTilemapSerialization.ParseRunLength(row)
+            .Select(run => new string(run.Symbol, run.Count))));
     }
 
     [Fact]
@@ -135,7 +136,8 @@ public sealed class LevelFormatTests : IDisposable
             var values = file.Descendants().Where(token => token is not JProperty).ToList();
             foreach (var _ in Enumerable.Range(0, random.Next(1, 4)))
             {
-                var replacement = random.Next(3) == 0 ? random.GetItems([.. values], 1)[0].DeepClone() : JToken.Parse(random.GetItems(junk, 1)[0]);
+                var replacement =
+                    random.Next(3) == 0 ? random.GetItems([.. values], 1)[0].DeepClone() : JToken.Parse(random.GetItems(junk, 1)[0]);
                 if (values[random.Next(values.Count)] is { Parent: not null } victim)
                     victim.Replace(replacement);
             }

@@ -158,13 +158,15 @@ public class CollisionTests
     public void A_crowd_with_drag_comes_apart_and_falls_asleep()
     {
         _world.SeamedRoom(3);
-        var bodies = Enumerable.Range(0, 24).Select(_ => _world.BodyOf(_world.Ball(_world.RandomPoint(2), _world.RandomPoint(9)))).ToList();
+        var bodies =
+            Enumerable.Range(0, 24).Select(_ => _world.BodyOf(_world.Ball(_world.RandomPoint(2), _world.RandomPoint(9)))).ToList();
         bodies.ForEach(body => body.Drag = 2);
 
         _world.Run(360);
 
         Assert.All(bodies, body => Assert.True(body.IsSleeping));
-        Assert.All(bodies, body => Assert.Single(_world.Frame.Physics.OverlapShape(_world.PositionOf(body.Owner), 0, Shape2D.Circle(0.49m))));
+        Assert.All(
+            bodies, body => Assert.Single(_world.Frame.Physics.OverlapShape(_world.PositionOf(body.Owner), 0, Shape2D.Circle(0.49m))));
     }
 
     [Fact]

@@ -23,7 +23,7 @@ static class LevelScenes
     [TourScene("A level's opening, with all three power-ups")]
     static void LevelOpening(Tour tour)
     {
-        tour.StartLevel("test_two_stages", data =>
+        tour.StartLevel("level_001", data =>
             data.Powerups = [LevelStartPowerupType.Propeller, LevelStartPowerupType.Fireball, LevelStartPowerupType.Bomb]);
         tour.Strip("opening", count: 6, interval: 0.25);
     }
@@ -37,7 +37,11 @@ static class LevelScenes
                 DebugLines.Box(cell.ToVector2(), new Vector2(0.03f), Color.White);
 
             foreach (var (_, collider, place) in frame.Filter<PhysicsCollider, PhysicsTransform>())
-                Draw(collider.Shape, place.Position, place.Rotation, collider.IsTrigger ? new Color(1, 1, 0) : new Color(0.8f, 0, 0.4f));
+            {
+                var distance = Math.Abs(place.Position.X.AsFloat - Camera.Main!.Transform.Position.X);
+                if (distance < frame.SimulationGameConfig.LevelStageWidth / 2f)
+                    Draw(collider.Shape, place.Position, place.Rotation, collider.IsTrigger ? new Color(1, 1, 0) : new Color(0.8f, 0, 0.4f));
+            }
         }
 
         static void Draw(Shape2D shape, FixedVector2 position, FixedScalar rotation, Color color)

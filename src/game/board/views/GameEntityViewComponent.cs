@@ -27,7 +27,9 @@ public abstract class GameEntityViewComponent : EntityViewComponent
 
     // TODO(GameEntityCommonView): add CommonView (looked up once on this object), and the virtual commonViewData, skeletonAnimation and viewTransform that forward to it.
     // TODO(GameEntityHealthView): add HealthView, looked up once on this object.
-    // TODO(CommonReactionTrigger): add the virtual OwnedReactions, null by default: the triggers that this component plays itself.
+
+    /// <summary>The triggers that this component plays itself, and that the common view therefore leaves alone.</summary>
+    public virtual IReadOnlyList<CommonReactionTrigger>? OwnedReactions => null;
 
     /// <summary>From 0 for the faintest touch to 1 for an impact vector of length 0.2 or more.</summary>
     public static float GetNormalizedImpactStrength(FixedVector2 impactVector) =>

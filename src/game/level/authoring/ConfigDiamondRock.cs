@@ -6,7 +6,10 @@ public static class ConfigDiamondRock
     /// <param name="entityFilter">The ducks that damage the rock.</param>
     public readonly record struct Config(SceneObject rock, GameEntityFilter entityFilter, int hp);
 
-    /// <summary>Gives the rock its filter and health, and its effects the colour of the ducks. A filter for no known piece changes nothing.</summary>
+    /// <summary>
+    /// Gives the rock its filter and health, and its effects the colour of the ducks. A filter for no known piece changes
+    /// nothing.
+    /// </summary>
     public static void Apply(Config config, SceneObject? group = null)
     {
         if (config.rock.GetPrototype<GameEntityDiamondRock>() is not { } rock || config.rock.GetPrototype<GameEntity>() is not { } piece

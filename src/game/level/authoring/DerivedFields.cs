@@ -7,7 +7,8 @@ static class DerivedFields
     {
         if (entity.GetPrototype<NonPhysicsMovement>() is { spline: { bezierCurves.Count: > 0 } path } movement && path.totalLength == 0)
         {
-            var measured = NonPhysicsMovementSplineConverter.Bake(path.bezierCurves.Select(curve => curve.ToBezierCurve()), path.isClosed);
+            var measured =
+                NonPhysicsMovementSplineConverter.Bake(path.bezierCurves.Select(curve => curve.ToBezierCurve()), path.isClosed);
             NonPhysicsMovementBinder.Follow(movement, measured, movement.splineMovement.initialDistance.AsFloat);
         }
 

@@ -1,6 +1,9 @@
 namespace Velmora;
 
-/// <summary>Draws what a level authors but does not show: paths, spawn areas and what a sheep looks out for. Add it to the level object.</summary>
+/// <summary>
+/// Draws what a level authors but does not show: paths, spawn areas and what a sheep looks out for. Add it to the level
+/// object.
+/// </summary>
 public sealed class LevelGizmos : SceneComponent
 {
     const float GizmoPointRadius = 0.2f;
@@ -31,7 +34,8 @@ public sealed class LevelGizmos : SceneComponent
                     break;
                 case GameEntitySpawner { overrideSpawnableArea: true, spawnPositionMode: SpawnPositionMode.RandomPosition } spawner:
                     var area = spawner.spawnableArea.ToEngineRect();
-                    DebugLines.Box(area.Center + (LevelRefResolver.FindStage(binding.Transform)?.Position ?? default), area.Size, SpawnAreaColor);
+                    DebugLines.Box(
+                        area.Center + (LevelRefResolver.FindStage(binding.Transform)?.Position ?? default), area.Size, SpawnAreaColor);
                     break;
             }
         }

@@ -14,8 +14,10 @@ public static class NonPhysicsMovementBinder
 
     /// <param name="spline">In the level's space.</param>
     /// <param name="resetDistance">How far along the path a reset puts the piece back; by default, the start distance.</param>
-    public static void BindSpline(SceneObject piece, Spline spline, float speed = 1, float startDistance = 0, float? resetDistance = null) =>
-        Follow(MovementOf(piece, speed), NonPhysicsMovementSplineConverter.BakeSpline(spline, Matrix3x2.Identity), startDistance, resetDistance);
+    public static void BindSpline(
+        SceneObject piece, Spline spline, float speed = 1, float startDistance = 0, float? resetDistance = null) =>
+        Follow(
+            MovementOf(piece, speed), NonPhysicsMovementSplineConverter.BakeSpline(spline, Matrix3x2.Identity), startDistance, resetDistance);
 
     internal static void Follow(NonPhysicsMovement movement, QSpline path, float startDistance, float? resetDistance = null)
     {

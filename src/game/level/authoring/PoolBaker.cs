@@ -15,7 +15,8 @@ public sealed class PoolBaker(IEnumerable<LevelTilemapDef> layout)
 
     readonly HashSet<(int X, int Y)> _water =
     [
-        .. layout.SelectMany(LevelTilemapSerialization.DecodeTileNames).Where(cell => cell.Tile == WaterTile).Select(cell => (cell.X, cell.Y)),
+        .. layout.SelectMany(LevelTilemapSerialization.DecodeTileNames).Where(cell => cell.Tile == WaterTile)
+            .Select(cell => (cell.X, cell.Y)),
     ];
 
     /// <summary>Triangles in the stage's own space: a rim round all the water, then each piece of land within it.</summary>

@@ -29,7 +29,8 @@ public static class PrototypeExtensions
     }
 
     /// <summary>What another prototype stores to refer to this object's entity.</summary>
-    public static EntityHandle EntityReference(this SceneObject owner) => owner.GetComponent<EntityTemplateBinding>()?.Reference ?? default;
+    public static EntityHandle EntityReference(this SceneObject owner) =>
+        owner.GetComponent<EntityTemplateBinding>()?.Reference ?? default;
 
     /// <summary>The bindings of that component on the object and below it, active or not.</summary>
     public static List<ComponentPrototypeBinding> FindBindings<T>(this SceneObject root) where T : SimulationComponent =>

@@ -1,6 +1,8 @@
 namespace Velmora;
 
-/// <summary>The root of an entity's view. It follows the entity and drives the <see cref="EntityViewComponent"/>s on and below it.</summary>
+/// <summary>
+/// The root of an entity's view. It follows the entity and drives the <see cref="EntityViewComponent"/>s on and below it.
+/// </summary>
 public sealed class EntityViewBinding : SceneComponent
 {
     /// <summary>An entity that gets further than this in one tick was put there, and its view does not glide after it.</summary>
@@ -75,7 +77,8 @@ public sealed class EntityViewBinding : SceneComponent
 
     protected override void OnDestroy() => Unbind();
 
-    static (Vector2, float) PoseOf(PhysicsTransform place) => (place.Position.ToVector2(), float.RadiansToDegrees(place.Rotation.AsFloat));
+    static (Vector2, float) PoseOf(PhysicsTransform place) =>
+        (place.Position.ToVector2(), float.RadiansToDegrees(place.Rotation.AsFloat));
 
     void Follow(float tickFraction)
     {
@@ -83,7 +86,8 @@ public sealed class EntityViewBinding : SceneComponent
             Transform.Position = Vector2.Lerp(_previous.Position, _current.Position, tickFraction);
 
         if (!DisableUpdateRotation)
-            Transform.Rotation = _current.Degrees - float.Ieee754Remainder(_current.Degrees - _previous.Degrees, 360) * (1 - tickFraction);
+            Transform.Rotation =
+                _current.Degrees - float.Ieee754Remainder(_current.Degrees - _previous.Degrees, 360) * (1 - tickFraction);
     }
 
     void CallEach(Action<EntityViewComponent> hook, bool evenInactive = false)

@@ -11,5 +11,6 @@ public static class FixedConversions
 
     public static FixedScalar ToFixed(this float value) => FixedScalar.FromFloat(value);
 
-    public static Rect ToEngineRect(this FPRect rect) => new(rect.xMin.AsFloat, rect.yMin.AsFloat, rect.width.AsFloat, rect.height.AsFloat);
+    public static Rect ToEngineRect(this FPRect rect) =>
+        new(rect.xMin.AsFloat, rect.yMin.AsFloat, rect.width.AsFloat, rect.height.AsFloat);
 }

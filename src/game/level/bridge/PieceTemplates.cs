@@ -33,14 +33,16 @@ public static class PieceTemplates
     public static bool HasView(EntityTemplate template) => ViewOf(template) != null;
 
     /// <summary>A detached object of the named template, or null when there is none.</summary>
-    public static SceneObject? Build(string? name, bool withView = true) => FindTemplate(name) is { } template ? Build(template, withView) : null;
+    public static SceneObject? Build(string? name, bool withView = true) =>
+        FindTemplate(name) is { } template ? Build(template, withView) : null;
 
     public static SceneObject Build(EntityTemplate template, bool withView = true)
     {
         var root = Node(NameOf(template)).With(new EntityTemplateBinding(), new EntityViewBinding());
         var self = root.EntityReference();
         foreach (var prototype in template.Prototypes)
-            root.AddComponent(new ComponentPrototypeBinding(DeepCopy.Of(prototype, handle => handle == EntityHandle.Authored(0) ? self : handle)));
+            root.AddComponent(
+                new ComponentPrototypeBinding(DeepCopy.Of(prototype, handle => handle == EntityHandle.Authored(0) ? self : handle)));
 
         if (withView)
             ViewOf(template)?.Invoke(root);

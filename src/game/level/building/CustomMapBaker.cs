@@ -31,9 +31,15 @@ public sealed class CustomMapBaker : SceneComponent
     static IEnumerable<SimulationComponent> Bake(SceneObject entity, Dictionary<EntityHandle, EntityHandle> positions)
     {
         var place = entity.Transform;
-        yield return new PhysicsTransform { Position = place.Position.ToFixed(), Rotation = float.DegreesToRadians(place.Rotation).ToFixed() };
+        yield return new PhysicsTransform
+        {
+            Position = place.Position.ToFixed(
+            ),
+            Rotation = float.DegreesToRadians(place.Rotation).ToFixed()
+        };
 
-        foreach (var binding in entity.GetComponents<ComponentPrototypeBinding>().Where(binding => binding.Prototype is not PhysicsTransform))
+        foreach (var binding in entity.GetComponents<ComponentPrototypeBinding>()
+            .Where(binding => binding.Prototype is not PhysicsTransform))
         {
             // A reference to an object that is switched off becomes none.
             var prototype = DeepCopy.Of(binding.Prototype, reference => positions.GetValueOrDefault(reference));

@@ -32,7 +32,9 @@ public sealed class HeadlessLevel
     public static HeadlessLevel Load(string levelId, params IEnumerable<BoosterType> boosters) =>
         new(JsonLevelLoader.LoadBuiltIn(levelId) ?? throw new LevelLoadException(levelId), boosters);
 
-    /// <summary>What a player without boosters, power-ups or relief starts with. A variant's fixed seed wins over the one given.</summary>
+    /// <summary>
+    /// What a player without boosters, power-ups or relief starts with. A variant's fixed seed wins over the one given.
+    /// </summary>
     public RuntimeConfig CreateConfig(int seed)
     {
         var config = LevelRunner.CreateConfig(Variant, _rules);

@@ -46,7 +46,8 @@ public sealed partial class JsonLevelLoader
         try
         {
             return TryLoadDefinition(levelId, out var definition)
-                ? [.. Present(definition.stages).SelectMany(stage => Present(stage.goals)).Select(goal => ParseEnum<GameEntityTag>(goal.targetTag))]
+                ? [.. Present(definition.stages).SelectMany(stage => Present(stage.goals))
+                    .Select(goal => ParseEnum<GameEntityTag>(goal.targetTag))]
                 : null;
         }
         catch (LevelLoadException)

@@ -48,7 +48,8 @@ public static class LevelTemplates
     {
         var boosters = Node("Boosters");
         foreach (var type in types.Where(Enum.IsDefined))
-            boosters.Holding(Fixture(type.ToString(), withViews, SimulationContent.Assets.Find(BoosterDefinitions.TemplateOf(type))!.Prototypes));
+            boosters.Holding(
+                Fixture(type.ToString(), withViews, SimulationContent.Assets.Find(BoosterDefinitions.TemplateOf(type))!.Prototypes));
 
         level.SceneObject.Holding(boosters);
     }

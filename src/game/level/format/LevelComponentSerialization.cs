@@ -2,7 +2,9 @@ using Newtonsoft.Json.Linq;
 
 namespace Velmora;
 
-/// <summary>Maps between the prototypes on a scene object and the "components" of a level file, which hold only the differences.</summary>
+/// <summary>
+/// Maps between the prototypes on a scene object and the "components" of a level file, which hold only the differences.
+/// </summary>
 public static class LevelComponentSerialization
 {
     const string ColliderKey = "Collider";
@@ -53,7 +55,8 @@ public static class LevelComponentSerialization
 
     public static Type? ResolvePrototypeType(string componentName) => ComponentTypes.GetValueOrDefault(componentName);
 
-    static ComponentPrototypeBinding? AddBinding(SceneObject target, string componentName) => ResolvePrototypeType(componentName) is { } type
+    static ComponentPrototypeBinding? AddBinding(SceneObject target, string componentName) =>
+        ResolvePrototypeType(componentName) is { } type
         ? target.AddComponent(new ComponentPrototypeBinding((SimulationComponent)Activator.CreateInstance(type)!))
         : null;
 

@@ -31,7 +31,8 @@ public static class LevelPolygonSerialization
 
 public static class LevelPoolCellSerialization
 {
-    public static long[] Serialize(IEnumerable<FixedVector2> cells) => [.. cells.SelectMany(LevelPolygonSerialization.FromFixedVectorToRaw)];
+    public static long[] Serialize(IEnumerable<FixedVector2> cells) =>
+        [.. cells.SelectMany(LevelPolygonSerialization.FromFixedVectorToRaw)];
 
     public static FixedVector2[] Deserialize(long[] flat) =>
         [.. Enumerable.Range(0, flat.Length / 2).Select(i => FixedVector2.FromRaw(flat[2 * i], flat[2 * i + 1]))];
@@ -52,7 +53,8 @@ public sealed class LevelPolygonConverter : JsonConverter<LevelPolygonDef>
         writer.WriteEndObject();
     }
 
-    public override LevelPolygonDef ReadJson(JsonReader reader, Type type, LevelPolygonDef? existing, bool hasExisting, JsonSerializer serializer) =>
+    public override LevelPolygonDef ReadJson(
+        JsonReader reader, Type type, LevelPolygonDef? existing, bool hasExisting, JsonSerializer serializer) =>
         throw new NotSupportedException();
 }
 

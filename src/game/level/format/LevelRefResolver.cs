@@ -65,7 +65,8 @@ public sealed class LevelRefResolver(Transform levelRoot)
         inside == null || inside.Parent?.Name == LevelTemplates.StagesName ? inside : FindStage(inside.Parent);
 
     public static int StageNumber(Transform stage) =>
-        stage.Name.Length > LevelTemplates.StagePrefix.Length && int.TryParse(stage.Name[LevelTemplates.StagePrefix.Length..], out var number)
+        stage.Name.Length > LevelTemplates.StagePrefix.Length
+            && int.TryParse(stage.Name[LevelTemplates.StagePrefix.Length..], out var number)
             ? number
             : stage.SiblingIndex;
 

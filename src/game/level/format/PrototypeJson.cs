@@ -148,5 +148,6 @@ public static partial class PrototypeJson
 
     /// <summary>The element type of an array, list, set or row of slots, each of which can be made from an array.</summary>
     static Type? ElementTypeOf(Type type) =>
-        type.GetElementType() ?? (type.IsAssignableTo(typeof(IEnumerable)) && type.GenericTypeArguments is [var element] ? element : null);
+        type.GetElementType() ?? (type.IsAssignableTo(typeof(IEnumerable))
+            && type.GenericTypeArguments is [var element] ? element : null);
 }

@@ -17,7 +17,8 @@ public sealed class FeedbackStateManager : Singleton<FeedbackStateManager>
 
     public FeedbackState PreviousState { get; private set; }
 
-    public static LevelViewPhase SimulationStateToLevelPhase(LevelViewPhase oldViewPhase, LevelState oldLevelState, LevelState newLevelState) =>
+    public static LevelViewPhase SimulationStateToLevelPhase(
+        LevelViewPhase oldViewPhase, LevelState oldLevelState, LevelState newLevelState) =>
         newLevelState switch
         {
             _ when newLevelState == oldLevelState => oldViewPhase,

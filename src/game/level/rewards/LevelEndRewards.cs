@@ -17,7 +17,8 @@ public sealed class LevelEndRewards
 
     public int FinalAmount(ConsumableResourceType type) => BaseAmount(type) * multiplier;
 
-    public List<RewardData> FinalRewards() => baseRewards.ConvertAll(reward => new RewardData(reward.resourceId, reward.amount * multiplier));
+    public List<RewardData> FinalRewards() =>
+        baseRewards.ConvertAll(reward => new RewardData(reward.resourceId, reward.amount * multiplier));
 
     public List<RewardData> DisplayRewards() => [.. FinalRewards(), .. eventPoints];
 }

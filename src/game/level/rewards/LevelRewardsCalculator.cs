@@ -34,7 +34,8 @@ public static class LevelRewardsCalculator
         var coins = config.regularDuckCoins;
         foreach (var addOn in id.addOns)
         {
-            if (frame.FindAsset(addOn) is { } definition && config.specialDuckCoins?.TryGetValue(definition.AddonType, out var special) == true)
+            if (frame.FindAsset(addOn) is { } definition
+                && config.specialDuckCoins?.TryGetValue(definition.AddonType, out var special) == true)
                 coins = Math.Max(coins, special);
         }
 

@@ -10,7 +10,8 @@ public sealed partial class EntityHandleJsonConverter : JsonConverter<EntityHand
     public override void WriteJson(JsonWriter writer, EntityHandle handle, JsonSerializer serializer) =>
         writer.WriteValue($"E.{handle.Index:00000}.{handle.Version & int.MaxValue:000}{(handle.Version < 0 ? "" : "-")}");
 
-    public override EntityHandle ReadJson(JsonReader reader, Type type, EntityHandle existing, bool hasExisting, JsonSerializer serializer)
+    public override EntityHandle ReadJson(
+        JsonReader reader, Type type, EntityHandle existing, bool hasExisting, JsonSerializer serializer)
     {
         var parts = HandleText().Match(JToken.Load(reader).ToString()).Groups;
         return int.TryParse(parts[1].Value, out var index) && int.TryParse(parts[2].Value, out var version)
@@ -26,7 +27,8 @@ public sealed class FixedScalarJsonConverter : JsonConverter<FixedScalar>
 {
     public override void WriteJson(JsonWriter writer, FixedScalar value, JsonSerializer serializer) => writer.WriteValue(value.Raw);
 
-    public override FixedScalar ReadJson(JsonReader reader, Type type, FixedScalar existing, bool hasExisting, JsonSerializer serializer) =>
+    public override FixedScalar ReadJson(
+        JsonReader reader, Type type, FixedScalar existing, bool hasExisting, JsonSerializer serializer) =>
         FromRaw(JToken.Load(reader));
 
     internal static FixedScalar FromRaw(JToken? raw) => FixedScalar.FromRaw((long?)raw ?? 0);
@@ -37,7 +39,8 @@ public sealed class FixedVector2JsonConverter : JsonConverter<FixedVector2>
     public override void WriteJson(JsonWriter writer, FixedVector2 value, JsonSerializer serializer) =>
         new JObject { ["x"] = value.X.Raw, ["y"] = value.Y.Raw }.WriteTo(writer);
 
-    public override FixedVector2 ReadJson(JsonReader reader, Type type, FixedVector2 existing, bool hasExisting, JsonSerializer serializer) =>
+    public override FixedVector2 ReadJson(
+        JsonReader reader, Type type, FixedVector2 existing, bool hasExisting, JsonSerializer serializer) =>
         FixedVector3JsonConverter.Read(reader).XY;
 }
 
@@ -46,7 +49,8 @@ public sealed class FixedVector3JsonConverter : JsonConverter<FixedVector3>
     public override void WriteJson(JsonWriter writer, FixedVector3 value, JsonSerializer serializer) =>
         new JObject { ["x"] = value.X.Raw, ["y"] = value.Y.Raw, ["z"] = value.Z.Raw }.WriteTo(writer);
 
-    public override FixedVector3 ReadJson(JsonReader reader, Type type, FixedVector3 existing, bool hasExisting, JsonSerializer serializer) =>
+    public override FixedVector3 ReadJson(
+        JsonReader reader, Type type, FixedVector3 existing, bool hasExisting, JsonSerializer serializer) =>
         Read(reader);
 
     internal static FixedVector3 Read(JsonReader reader)

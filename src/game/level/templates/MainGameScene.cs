@@ -52,7 +52,9 @@ public static class MainGameScene
             OrthographicSize = LevelStartAnimationPlayer.PlayingSize,
             CullingMask = ~(1 << PoolTemplates.FoamBlobsLayer),
         };
-        new SceneObject("MainCamera") { Tag = Camera.MainTag }.With([camera, new CameraScaleViewport(), .. PoolTemplates.CameraEffects()]);
+        new SceneObject(
+            "MainCamera")
+        { Tag = Camera.MainTag }.With([camera, new CameraScaleViewport(), .. PoolTemplates.CameraEffects()]);
         return camera;
     }
 }
