@@ -1,5 +1,8 @@
 namespace Velmora;
 
+/// <summary>A session has been created and its first tick is about to run.</summary>
+public sealed class GameStartedCallback : SimulationEvent;
+
 /// <summary>Steps a level's session inside the frame loop.</summary>
 public sealed class SimulationRunner : SceneComponent
 {
@@ -48,6 +51,7 @@ public sealed class SimulationRunner : SceneComponent
         Default = this;
         State = RunnerState.Starting;
         _frameHook = FrameLoop.Add(FramePhase.Simulation, Advance);
+        SimulationEvents.Dispatcher.Publish(new GameStartedCallback());
     }
 
     public void Shutdown()

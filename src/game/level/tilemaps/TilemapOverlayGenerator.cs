@@ -7,7 +7,8 @@ public sealed class TilemapOverlayGenerator : SceneComponent
     public string overlaySortingLayer = "Foreground";
     public int overlaySortingOrder;
 
-    // TODO(GameStartedCallback): in OnCreate, subscribe GenerateOverlay for the life of this component.
+    protected override void OnCreate() => SimulationEvents.Subscribe<GameStartedCallback>(this, _ => GenerateOverlay());
+
     public void GenerateOverlay()
     {
         var overlay = TilemapCopies.CreateBeside(RequireComponent<Tilemap>(), "_Overlay");
