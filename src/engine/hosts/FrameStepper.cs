@@ -15,6 +15,8 @@ public class FrameStepper(SteppedClock clock)
 
     public void Step(int frames = 1)
     {
+        // A test runner puts a context of its own around each test, and would wait for ever for what the game posts to it.
+        SynchronizationContext.SetSynchronizationContext(GameEngine.Context);
         for (var i = 0; i < frames; i++)
         {
             PendingWork.Settle(Patience);

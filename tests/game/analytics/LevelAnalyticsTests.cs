@@ -24,7 +24,7 @@ public sealed class LevelAnalyticsTests : IDisposable
         _game.BootWithAnalytics();
         _game.Host.RunFor(30);
 
-        Assert.Equal(played, _game.Server.Warehouse.Events().Select(each => (string)each["event_name"]!).Where(IsOfLevel));
+        Assert.Equal(played, _game.Server.Warehouse.Events().Select(each => each.GetProperty("event_name").GetString()!).Where(IsOfLevel));
         Assert.Equal(["level_start", "stage_complete", "stage_start"], played.Where(name => name != "level_action").Take(3));
         var rows = Data("level_action");
         Assert.Equal(Enumerable.Range(1, rows.Count), rows.Select(row => (int)row["action_number"]!));
@@ -76,5 +76,5 @@ public sealed class LevelAnalyticsTests : IDisposable
         }
     }
 
-    List<EventData> Data(string eventName) => [.. _events.Where(each => each.EventName == eventName).Select(each => each.Data)];
+    List<Dictionary<string, object?>> Data(string eventName) => [.. _events.Where(each => each.EventName == eventName).Select(each => each.Data)];
 }

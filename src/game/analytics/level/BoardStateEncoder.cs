@@ -42,12 +42,15 @@ public static class BoardStateEncoder
         WriteVarint(stage);
         Writer.Write((byte)frame.GameState.levelState);
         WriteVarint(shotsLeft);
-        WriteVarint(frame.Singleton<SuperDuckProgressTracker>().progress);
+        WriteVarint(SuperDuckProgress(frame));
         WriteVarint(frame.Number);
         WriteGoals(frame, stage);
         WriteEntities(frame, stage);
         return Convert.ToBase64String(Buffer.GetBuffer(), 0, (int)Buffer.Length);
     }
+
+    internal static int SuperDuckProgress(SimulationFrame frame) =>
+        SuperDuckProgressSystem.TryGetProgressTracker(frame, out var tracker) ? tracker.progress : 0;
 
     static void WriteGoals(SimulationFrame frame, int stage) => WriteRecords<GoalTracker>(frame, stage, static (frame, goal, _) =>
     {

@@ -72,8 +72,8 @@ public sealed partial class LevelActionTracker
 
     static void OnAddOnRemoved(ActionData action, EventGameEntityAddOnRemoved removal, SimulationFrame frame)
     {
-        if (removal.Entity != action.shotEntity && IsSpecialAddon(frame, removal.AddonType))
-            CountUp(action.activatedSpecials, removal.AddonType.CanonicalName());
+        if (removal.entity != action.shotEntity && IsSpecialAddon(frame, removal.addonType))
+            CountUp(action.activatedSpecials, removal.addonType.CanonicalName());
     }
 
     static void OnMerge(ActionData action, EventSpecialPieceMerge merge, SimulationFrame frame)
@@ -114,7 +114,7 @@ public sealed partial class LevelActionTracker
     static bool IsSolidPiece(SimulationFrame frame, EntityHandle entity) =>
         frame.Find<GameEntity>(entity) is { id.tag: not GameEntityTag.Wall } && frame.Find<PhysicsCollider>(entity) is { IsTrigger: false };
 
-    static bool IsSpecialAddon(SimulationFrame frame, AddonType addon) => frame.GetAddOnDefinition(addon.ToString()) is { isSpecial: true };
+    static bool IsSpecialAddon(SimulationFrame frame, AddonType addon) => frame.GetAddOnDefinition(addon.ToString()) is { IsSpecial: true };
 
     static string? SpecialAddonName(SimulationFrame frame, GameEntityID id)
     {

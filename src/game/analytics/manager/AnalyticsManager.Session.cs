@@ -48,8 +48,7 @@ public sealed partial class AnalyticsManager
     void ReportRollover(string oldId, TimeSpan sinceLastAction) => Guarded(() =>
     {
         SessionTime?.ResetForNewSession();
-        var data = new EventData();
-        // TODO(LevelAnalyticsData): during a level, call _levelEventData.AddLevelAttemptDefinition(data).
+        var data = AddAttemptDefinition([]);
         data["session_id_old"] = oldId;
         data["session_seconds_since_last_action"] = (int)sinceLastAction.TotalSeconds;
         TrackEvent(AnalyticsEvent.session_timed_out, data);

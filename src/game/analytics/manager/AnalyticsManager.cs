@@ -23,7 +23,7 @@ public sealed partial class AnalyticsManager : Singleton<AnalyticsManager>
     public void Init()
     {
         Cleanup();
-        // TODO(LevelAnalyticsData): subscribe to EventOnLevelStageStarted and EventOnLevelStageCompleted, and drop them in Cleanup.
+        SubscribeToStages();
         foreach (var handler in _handlers)
             handler.Init();
 
@@ -83,6 +83,7 @@ public sealed partial class AnalyticsManager : Singleton<AnalyticsManager>
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        Guarded(ForgetLevel);
         Cleanup();
     }
 
@@ -125,6 +126,7 @@ public sealed partial class AnalyticsManager : Singleton<AnalyticsManager>
     {
         Services.Connectivity?.OnConnectivityChanged -= OnConnectivityChanged;
         Services.ApplicationState?.ApplicationFocus -= OnApplicationFocus;
+        _stageSubscriptions.Clear();
         SessionTime?.Dispose();
         _attBaselineReady = false;
     }

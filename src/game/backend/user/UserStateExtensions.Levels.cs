@@ -65,7 +65,8 @@ public static partial class UserStateExtensions
                     Services.GameConfig.MainLevelPack, state.mainProgression, state.GetMainCampaignCurrentLevel()?.levelId);
             }
 
-            // TODO(LevelAnalyticsData): send the level-end report with success and the rewards; it reads shotsModifier, so it stays above the reset.
+            // The report reads the modifier, so it comes before the reset.
+            Services.AnalyticsManager.OnLevelEnded(success: true);
             state.shotsModifier = 0;
             state.lastLevelEndTime = Time.UnixSeconds;
         }
@@ -82,7 +83,7 @@ public static partial class UserStateExtensions
             state.analyticsWinStreak = 0;
 
         state.totalDucksPopped += GetDucksPoppedThisLevel();
-        // TODO(LevelAnalyticsData): send the level-end report with failure and no rewards.
+        Services.AnalyticsManager.OnLevelEnded(success: false);
         state.lastLevelEndTime = Time.UnixSeconds;
     }
 

@@ -24,7 +24,7 @@ public interface ICrashSdk : IDisposable
 
     void SetUserId(string userId);
 
-    void LogEvent(string eventName);
+    void LogEvent(string eventName, EventData? parameters = null);
 }
 
 /// <summary>Never writes to the game's log, which is what feeds it.</summary>
@@ -57,7 +57,7 @@ public sealed class CrashStandIn(SdkJournal journal) : ICrashSdk
 
     public void SetUserId(string userId) => journal.Record(Name, "user", userId);
 
-    public void LogEvent(string eventName) => journal.Record(Name, "event", eventName);
+    public void LogEvent(string eventName, EventData? parameters = null) => journal.Record(Name, "event", new { eventName, parameters });
 
     public void Dispose() => _recentLog.Clear();
 }

@@ -11,6 +11,7 @@ public sealed class Sdks
         ProductAnalytics = new ProductAnalyticsStandIn(Journal);
         Attribution = new AttributionStandIn(Journal);
         Crash = new CrashStandIn(Journal);
+        Social = new SocialStandIn(Journal);
         Push = new PushStandIn(Journal);
         Support = new SupportStandIn(Journal);
     }
@@ -19,6 +20,7 @@ public sealed class Sdks
     public IProductAnalyticsSdk ProductAnalytics { get; set; }
     public IAttributionSdk Attribution { get; set; }
     public ICrashSdk Crash { get; set; }
+    public ISocialSdk Social { get; set; }
     public IPushSdk Push { get; set; }
     public SupportSdk? Support { get; set; }
 }

@@ -23,7 +23,7 @@ public sealed partial class LevelManager
     {
         User.ChangeBoosterUsesLeft(started.boosterType, -1, "level_use");
         Services.State.MarkDirty<UserState>();
-        // TODO(LevelAnalyticsData): Services.AnalyticsManager.RecordBoosterUsed(started.boosterType);
+        Services.AnalyticsManager.RecordBoosterUsed(started.boosterType);
         // TODO(LiveOpsEventService): ReportPoints(BoosterUsed, {"boosterType": its name, "levelId": User.GetMainCampaignCurrentLevel()?.levelId}, 1).
     }
 }

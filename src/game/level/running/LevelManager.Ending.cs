@@ -50,7 +50,7 @@ public sealed partial class LevelManager
             return;
 
         _levelFailed = true;
-        // TODO(LevelAnalyticsData): Services.AnalyticsManager.FlushPendingLevelAction();
+        Services.AnalyticsManager.FlushPendingLevelAction();
         // TODO(LevelLiveOpsEventTracker): Services.LevelLiveOpsEventTracker.DiscardPoints();
         User.OnLevelFailed(AffectsWinStreak);
         if (reason == LevelFailReason.OutOfMoves)
@@ -71,7 +71,7 @@ public sealed partial class LevelManager
             return;
 
         _levelWonTriggered = true;
-        // TODO(LevelAnalyticsData): Services.AnalyticsManager.FlushPendingLevelAction();
+        Services.AnalyticsManager.FlushPendingLevelAction();
         if (_livesConsumedOnStart)
             Services.Lives.RefundLives(_livesAtLevelStart);
 

@@ -64,7 +64,7 @@ public sealed partial class LevelManager : SceneComponent
         IsBoosterAnimating = false;
 
         // TODO(LevelLiveOpsEventTracker): Services.LevelLiveOpsEventTracker.StartTracking(LevelData.Id);
-        // TODO(LevelAnalyticsData): Services.AnalyticsManager.OnLevelStarted();
+        Services.AnalyticsManager.OnLevelStarted();
         levelStartAnimationPlayer.Play(LevelData).Forget();
     }
 
