@@ -11,11 +11,16 @@ var preset = new Option<string>("--preset") { Description = "The environment to 
 var server = StartOptions.ServerOption();
 var verbose = new Option<bool>("--verbose") { Description = "Print the whole log, not only errors" };
 
-var command = new RootCommand("Plonkets: aim, shoot and merge ducks in a garden pool") { dataFolder, windowSize, preset, server, verbose };
+var command = new RootCommand("Plonkets: aim, shoot and merge ducks in a garden pool")
+{
+    dataFolder, windowSize, preset, server, verbose,
+};
 command.SetAction(Play);
 
 var arguments = command.Parse(args);
-return arguments.Errors is [var mistake, ..] ? Refuse($"{mistake.Message.ReplaceLineEndings(" ")} Try --help.", 2) : arguments.Invoke();
+return arguments.Errors is [var mistake, ..]
+    ? Refuse($"{mistake.Message.ReplaceLineEndings(" ")} Try --help.", 2)
+    : arguments.Invoke();
 
 int Play(ParseResult given)
 {

@@ -25,7 +25,8 @@ public sealed record StartOptions(string? Preset = null, DnsEndPoint? Server = n
     static DnsEndPoint? ParseServer(string text)
     {
         var colon = text.LastIndexOf(':');
-        return colon > 0 && Uri.CheckHostName(text[..colon]) != UriHostNameType.Unknown && ushort.TryParse(text[(colon + 1)..], out var port)
+        return colon > 0 && Uri.CheckHostName(text[..colon]) != UriHostNameType.Unknown
+            && ushort.TryParse(text[(colon + 1)..], out var port)
             ? new DnsEndPoint(text[..colon], port)
             : null;
     }

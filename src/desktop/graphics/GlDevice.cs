@@ -140,7 +140,8 @@ sealed unsafe class GlDevice : IGraphicsDevice
         _gl.Clear(StencilBufferBit | DepthBufferBit);
     }
 
-    public void Draw(in DrawState state, ReadOnlySpan<UniformValue> uniforms, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices)
+    public void Draw(
+        in DrawState state, ReadOnlySpan<UniformValue> uniforms, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices)
     {
         Apply(state);
         _programs[state.Program].Apply(_worldToClip, uniforms);

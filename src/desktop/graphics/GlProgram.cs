@@ -23,7 +23,7 @@ sealed unsafe class GlProgram
 
         // Texture unit 0 is the main texture's.
         var units = 0;
-        _slots = [.. uniforms.Select(uniform => Locate(uniform.Name, uniform.Type, uniform.Type == UniformType.Sampler2D ? ++units : 0))];
+        _slots = [.. uniforms.Select(each => Locate(each.Name, each.Type, each.Type == UniformType.Sampler2D ? ++units : 0))];
         _worldToClip = Locate("_WorldToClip", UniformType.Vec4, 0);
         gl.UseProgram(Handle);
         foreach (var slot in _slots.Where(slot => slot.Unit != 0))
@@ -51,7 +51,10 @@ sealed unsafe class GlProgram
     }
 
     static void ThrowUnless(
-        int status, int handle, delegate* unmanaged<int, int, int*, void> query, delegate* unmanaged<int, int, int*, byte*, void> readLog)
+        int status,
+        int handle,
+        delegate* unmanaged<int, int, int*, void> query,
+        delegate* unmanaged<int, int, int*, byte*, void> readLog)
     {
         int succeeded;
         query(handle, status, &succeeded);

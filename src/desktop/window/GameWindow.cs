@@ -39,7 +39,8 @@ public sealed unsafe class GameWindow : IDisposable
         FollowSize();
     }
 
-    public static bool HasDisplay => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    public static bool HasDisplay =>
+        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     public IGraphicsDevice Device => _device;
 
@@ -52,7 +53,8 @@ public sealed unsafe class GameWindow : IDisposable
     /// <summary>The mouse button went down before the last poll, even if it has come up again.</summary>
     public bool WasPressed { get; private set; }
 
-    public int RefreshRate => Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) is var rate and > 0 ? rate : FallbackRefreshRate;
+    public int RefreshRate =>
+        Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) is var rate and > 0 ? rate : FallbackRefreshRate;
 
     public string Clipboard
     {

@@ -9,7 +9,8 @@ public readonly record struct WindowSize(int Width, int Height)
 
     /// <summary>Reads a size such as "540x960".</summary>
     public static WindowSize? Parse(string text) =>
-        text.ToLowerInvariant().Split('x') is [var first, var second] && ParseSide(first) is { } width && ParseSide(second) is { } height
+        text.ToLowerInvariant().Split('x') is [var first, var second] && ParseSide(first) is { } width
+            && ParseSide(second) is { } height
             ? new WindowSize(width, height)
             : null;
 

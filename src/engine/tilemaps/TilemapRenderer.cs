@@ -16,7 +16,8 @@ public class TilemapRenderer : Renderer
             if (cell.Data.Sprite == null)
                 continue;
 
-            batch.Transform = cell.Data.Transform * Matrix3x2.CreateTranslation(Tilemap.GetCellCenterLocal(cell.Position)) * localToWorld;
+            batch.Transform =
+                cell.Data.Transform * Matrix3x2.CreateTranslation(Tilemap.GetCellCenterLocal(cell.Position)) * localToWorld;
             batch.DrawSprite(cell.Data.Sprite, cell.Data.Color);
         }
     }

@@ -91,7 +91,8 @@ public sealed class DrawingTests : IDisposable
 
         _host.Step();
 
-        Assert.Equal([new(0, 0, 1), new(1, 0, 2), new(3, 2, 0), default(StencilState)], _device.Draws.Select(draw => draw.State.Stencil));
+        Assert.Equal(
+            [new(0, 0, 1), new(1, 0, 2), new(3, 2, 0), default(StencilState)], _device.Draws.Select(draw => draw.State.Stencil));
         Assert.Single(_host.Faults);
     }
 

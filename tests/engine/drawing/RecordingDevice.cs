@@ -17,7 +17,8 @@ sealed class RecordingDevice : IGraphicsDevice
 
     public void BeginFrame() => Draws.Clear();
 
-    public void Draw(in DrawState state, ReadOnlySpan<UniformValue> uniforms, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices) =>
+    public void Draw(
+        in DrawState state, ReadOnlySpan<UniformValue> uniforms, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices) =>
         Draws.Add((state, uniforms.ToArray(), vertices.ToArray()));
 
     public void SetSampling(int texture, FilterMode filter, WrapMode wrap)

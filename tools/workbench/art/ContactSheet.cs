@@ -17,14 +17,16 @@ static class ContactSheet
     [Verb]
     static Command Create()
     {
-        var folders = new Argument<string[]>("art") { Description = "Folders, files or sprites under assets/art; @red picks a palette" };
+        var folders = new Argument<string[]>("art")
+        {
+            Description = "Folders, files or sprites under assets/art; @red picks a palette",
+        };
         var output = new Option<string>("--out") { Description = "Where sheets go", DefaultValueFactory = _ => "artifacts/sheets" };
         var background = new Option<string>("--background") { DefaultValueFactory = _ => "#27b4ea" };
         var command = new Command("sheet", "Draw a contact sheet of art") { folders, output, background };
         command.SetAction(given =>
         {
-            // Run from the repository, the sheet shows the art as it is now, without a build.
-            using var sources = Assets.Mount(new FolderSource(Path.GetFullPath("assets")));
+            MountWorkingCopy();
             try
             {
                 var color = SKColor.Parse(given.GetRequiredValue(background));
@@ -42,6 +44,16 @@ static class ContactSheet
         return command;
     }
 
+    /// <summary>Run from the repository, a sheet shows the art as it is now, that of bundles too, without a build.</summary>
+    static void MountWorkingCopy()
+    {
+        var root = Path.GetFullPath("assets");
+        var assets = new FolderSource(root);
+        Assets.Mount(assets);
+        foreach (var file in assets.Files.Where(file => file.EndsWith("/bundle.json", StringComparison.Ordinal)))
+            Assets.Mount(new FolderSource(Path.Combine(root, Path.GetDirectoryName(file)!)));
+    }
+
     static void Write(string request, string output, SKColor background)
     {
         var folder = request.Split('@')[0];
@@ -52,7 +64,8 @@ static class ContactSheet
         Directory.CreateDirectory(output);
         foreach (var (number, page) in paths.Chunk(SpritesPerPage).Index())
         {
-            var file = Path.GetFullPath($"{(request == "" ? "art" : request.Replace('/', '-'))}-{number + 1}.png", Path.GetFullPath(output));
+            var file = Path.GetFullPath(
+                $"{(request == "" ? "art" : request.Replace('/', '-'))}-{number + 1}.png", Path.GetFullPath(output));
             File.WriteAllBytes(file, DrawPage(page, background));
             Console.WriteLine(file);
         }

@@ -37,7 +37,8 @@ static class DrawingBenches
     {
         PoolScenes.SpawnPool(PoolScenes.Lagoon);
         PoolScenes.SpawnGarden(bench);
-        bench.Report("Painting the garden and compiling its shaders", Bench.Measure(bench.Frame, runs: 1, warmUp: 0).Worst, budget: 1000);
+        bench.Report(
+            "Painting the garden and compiling its shaders", Bench.Measure(bench.Frame, runs: 1, warmUp: 0).Worst, budget: 1000);
         bench.Report("An empty pool in its garden, a frame", Bench.Measure(bench.Frame).Median, budget: 6);
         for (var i = 0; i < 40; i++)
             PoolScenes.SpawnBuoy(Rng.InsideUnitCircle * 4);

@@ -5,7 +5,7 @@ static class ContentChecks
     const float Silence = 0.02f;
 
     /// <summary>The bundles as the build shipped them.</summary>
-    static IEnumerable<ContentBundle> ShippedBundles
+    public static IEnumerable<ContentBundle> ShippedBundles
     {
         get
         {

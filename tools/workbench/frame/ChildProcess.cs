@@ -35,7 +35,8 @@ static class ChildProcess
     {
         try
         {
-            using var process = Process.Start("xvfb-run", ["-a", "-s", VirtualScreen, .. Self, .. Environment.GetCommandLineArgs()[1..]]);
+            using var process =
+                Process.Start("xvfb-run", ["-a", "-s", VirtualScreen, .. Self, .. Environment.GetCommandLineArgs()[1..]]);
             process.WaitForExit();
             return process.ExitCode;
         }

@@ -65,7 +65,7 @@ public partial class Stage : FrameStepper, IEngineHost, IDisposable
         var faults = _faults
             .Where(fault => !_expectedFaults.Any(fault.Text.Contains))
             .DistinctBy(fault => fault.Text)
-            .Select(fault => fault.Type == LogType.Exception && !fault.Text.StartsWith(nameof(AssetException)) ? fault.StackTrace : fault.Text)
+            .Select(Describe)
             .ToList();
         _faults.Clear();
         return faults;
@@ -80,6 +80,10 @@ public partial class Stage : FrameStepper, IEngineHost, IDisposable
         Log.Received -= OnMessage;
         Directory.Delete(DataFolder, recursive: true);
     }
+
+    /// <summary>A broken asset names itself; any other exception needs its stack.</summary>
+    static string Describe(LogMessage fault) =>
+        fault.Type == LogType.Exception && !fault.Text.StartsWith(nameof(AssetException)) ? fault.StackTrace : fault.Text;
 
     void OnMessage(LogMessage message)
     {

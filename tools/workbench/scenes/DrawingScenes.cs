@@ -27,7 +27,8 @@ static class DrawingScenes
             Show(new SpriteRenderer { Sprite = icon }).At(-2, 6.2f).Scaled(4),
             Show(new SpriteRenderer { Sprite = Sprite.Load("icon@purple"), FlipX = true }).At(2.2f, 7.5f).Scaled(1.8f).Turned(15),
             Show(new SpriteRenderer { Sprite = Sprite.Load("icon@green") }).At(4.3f, 7.5f).Scaled(0.7f),
-            Show(new SpriteRenderer { Sprite = shapes.GetSprite("plate"), DrawMode = SpriteDrawMode.Sliced, Size = new(9.5f, 3) }).At(0, 1.5f),
+            Show(new SpriteRenderer { Sprite = shapes.GetSprite("plate"), DrawMode = SpriteDrawMode.Sliced, Size = new(9.5f, 3) })
+                .At(0, 1.5f),
             Show(new SpriteRenderer { Sprite = ball, DrawMode = SpriteDrawMode.Tiled, Size = new(8.5f, 2) }).At(0, 1.5f),
             Show(new SpriteRenderer { Sprite = ball, SharedMaterial = Material.Additive }).At(3, 4.7f).Scaled(2),
             Show(new MaskSample(ball, icon, inverted: false)).At(-3.5f, -2).Scaled(2),

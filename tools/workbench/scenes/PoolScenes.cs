@@ -56,7 +56,11 @@ static class PoolScenes
     }
 
     public static void SpawnBuoy(Vector2 position) => Node("Buoy", PoolTemplates.FoamBlob(0.95f, 0.85f).At(0, -0.12f))
-        .With(new SpriteRenderer { Sprite = Sprite.Load("themes/garden/props/beach_ball"), SortingLayerId = SortingLayerIDs.Entities })
+        .With(new SpriteRenderer
+        {
+            Sprite = Sprite.Load("themes/garden/props/beach_ball"),
+            SortingLayerId = SortingLayerIDs.Entities,
+        })
         .At(position.X, position.Y)
         .Spawn();
 
@@ -80,7 +84,7 @@ static class PoolScenes
         camera.Transform.Position = new Vector2(6.5f, 0);
         tour.Picture("between-stages");
 
-        new LevelThemeApplier().ApplyTheme(new LevelThemeConfig { art = "themes/beach" });
+        new LevelThemeApplier().ApplyTheme(ThemeChecks.LoadShipped("beach"));
         camera.OrthographicSize = 9.7f;
         camera.Transform.Position = new Vector2(13, 0);
         tour.Picture("beach");

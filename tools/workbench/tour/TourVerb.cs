@@ -18,7 +18,10 @@ static class TourVerb
         var window = StartOptions.WindowOption();
         var verbose = new Option<bool>("--verbose") { Description = "Print the whole log" };
 
-        var command = new Command("tour", "Drive the game by pointer and save pictures") { names, folder, list, headless, window, verbose };
+        var command = new Command("tour", "Drive the game by pointer and save pictures")
+        {
+            names, folder, list, headless, window, verbose,
+        };
         command.SetAction(given => given.GetValue(list)
             ? Catalog.Print<TourSceneAttribute>()
             : Run(given.GetValue(names) ?? [], new Settings(
@@ -58,7 +61,8 @@ static class TourVerb
             }
         });
 
-        Console.WriteLine(failed.Count == 0 ? $"All {scenes.Count} scenes ran." : $"Failed scenes: {string.Join(", ", failed.Order())}");
+        Console.WriteLine(
+            failed.Count == 0 ? $"All {scenes.Count} scenes ran." : $"Failed scenes: {string.Join(", ", failed.Order())}");
         return failed.Count == 0 ? 0 : 1;
     }
 

@@ -8,7 +8,8 @@ public sealed partial class DrawBatch
         get
         {
             var matrix = Transform;
-            return new Vector2(new Vector2(matrix.M11, matrix.M12).Length(), new Vector2(matrix.M21, matrix.M22).Length()) * PixelsPerUnit;
+            var (right, up) = (new Vector2(matrix.M11, matrix.M12), new Vector2(matrix.M21, matrix.M22));
+            return new Vector2(right.Length(), up.Length()) * PixelsPerUnit;
         }
     }
 
@@ -90,6 +91,9 @@ public sealed partial class DrawBatch
 
     bool IsVisible(Rect rect, Color color) => (color.A * Tint.A > 0 || _stencil.WriteBits != 0) && IsInView(rect);
 
-    void AddPatch(TextureRegion region, Rect whole, Vector2 min, Vector2 max, Vector2 from, Vector2 to, Color color) => AddQuad(
-        region.Texture, min, max, region.Map(from), region.Map(to), (min - whole.Min) / whole.Size, (max - whole.Min) / whole.Size, color);
+    void AddPatch(TextureRegion region, Rect whole, Vector2 min, Vector2 max, Vector2 from, Vector2 to, Color color)
+    {
+        var (localMin, localMax) = ((min - whole.Min) / whole.Size, (max - whole.Min) / whole.Size);
+        AddQuad(region.Texture, min, max, region.Map(from), region.Map(to), localMin, localMax, color);
+    }
 }

@@ -86,7 +86,8 @@ public sealed partial class DrawBatch
 
         var transform = Transform;
         foreach (var vertex in vertices)
-            _vertices[_vertexCount++] = new Vertex(Vector2.Transform(vertex.Position, transform), vertex.Uv, vertex.Color * Tint, vertex.Local);
+            _vertices[_vertexCount++] =
+                new Vertex(Vector2.Transform(vertex.Position, transform), vertex.Uv, vertex.Color * Tint, vertex.Local);
     }
 
     public void DrawQuad(Texture? texture, Rect rect, Rect uv, Color color) =>
@@ -139,7 +140,8 @@ public sealed partial class DrawBatch
         if (_indexCount > 0 && shader.ProgramOn(_device) is var program and not 0)
         {
             var state = new DrawState(program, _texture.HandleOn(_device), Blend, _stencil, Scissor);
-            _device.Draw(state, _uniforms.AsSpan(0, shader.Uniforms.Length), _vertices.AsSpan(0, _vertexCount), _indices.AsSpan(0, _indexCount));
+            _device.Draw(state, _uniforms.AsSpan(0, shader.Uniforms.Length), _vertices.AsSpan(0, _vertexCount),
+                _indices.AsSpan(0, _indexCount));
             Graphics.DrawCalls++;
         }
 
@@ -163,7 +165,8 @@ public sealed partial class DrawBatch
         return new UniformValue(uniform.Id == _originId ? new Vector4(Transform.Translation, 0, 0) : uniform.Default, 0);
     }
 
-    void AddQuad(Texture texture, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, Vector2 localMin, Vector2 localMax, Color color)
+    void AddQuad(
+        Texture texture, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, Vector2 localMin, Vector2 localMax, Color color)
     {
         Reserve(texture, 4, 6);
         foreach (var corner in (ReadOnlySpan<int>)[0, 1, 2, 0, 2, 3])

@@ -2,7 +2,9 @@ using System.Collections.Concurrent;
 
 namespace Plonkets.Engine;
 
-/// <summary>Draws each frame (cameras, then overlays), and renders into textures on request. Without a GPU it draws nothing.</summary>
+/// <summary>
+/// Draws each frame (cameras, then overlays), and renders into textures on request. Without a GPU it draws nothing.
+/// </summary>
 public static class Graphics
 {
     static readonly int _timeId = Shader.PropertyToId("_Time");

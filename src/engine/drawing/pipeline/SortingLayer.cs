@@ -1,6 +1,8 @@
 namespace Plonkets.Engine;
 
-/// <summary>The named layers of the draw order. An id is the layer's distance from "Default", so ids compare as layers sort.</summary>
+/// <summary>
+/// The named layers of the draw order. An id is the layer's distance from "Default", so ids compare as layers sort.
+/// </summary>
 public static class SortingLayer
 {
     public const string DefaultName = "Default";

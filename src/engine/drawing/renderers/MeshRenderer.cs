@@ -35,7 +35,8 @@ public sealed class Mesh
         mesh.AddQuad(Corner(0, 0), Corner(0, 1), Corner(1, 1), Corner(1, 0));
         return mesh;
 
-        Vertex Corner(float x, float y) => new(new Vector2(x - 0.5f, y - 0.5f), new Vector2(x, flipY ? 1 - y : y), Color.White, new Vector2(x, y));
+        Vertex Corner(float x, float y) =>
+            new(new Vector2(x - 0.5f, y - 0.5f), new Vector2(x, flipY ? 1 - y : y), Color.White, new Vector2(x, y));
     }
 
     public void Clear()

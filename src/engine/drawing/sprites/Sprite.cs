@@ -153,7 +153,9 @@ public sealed class Sprite
 
         var slash = picture.LastIndexOf('/');
         var symbol = picture[(slash + 1)..];
-        return slash > 0 && SheetAt(picture[..slash]) is { } sheet && sheet.HasSymbol(symbol) ? sheet.GetSprite(symbol, palette) : null;
+        return slash > 0 && SheetAt(picture[..slash]) is { } sheet && sheet.HasSymbol(symbol)
+            ? sheet.GetSprite(symbol, palette)
+            : null;
     }
 
     static SvgSheet? SheetAt(string path)

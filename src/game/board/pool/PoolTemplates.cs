@@ -16,7 +16,9 @@ public static class PoolTemplates
 
     public static IReadOnlyList<TileBase> Tiles => [WaterTile];
 
-    /// <summary>A stage's tilemap "Pool". Wherever it is given <see cref="WaterTile"/>, there is water with a rim around it.</summary>
+    /// <summary>
+    /// A stage's tilemap "Pool". Wherever it is given <see cref="WaterTile"/>, there is water with a rim around it.
+    /// </summary>
     public static SceneObject Pool()
     {
         var view = new PoolView();
@@ -25,8 +27,10 @@ public static class PoolTemplates
         return new SceneObject("Pool") { Tag = TilemapShaderBaker.BakeableTag }
             .With(new Tilemap(), new TilemapRenderer { ForceRenderingOff = true }, mapper, view)
             .Holding(
-                Part("Props", new SpriteListRenderer(), new Material("pool/scenery"), SortingLayerIDs.GameBackground, 1).Into(out view.props),
-                Part("RimShadow", shadow, new Material("pool/silhouette"), SortingLayerIDs.GameBackground, 2).At(0.05f, -0.1f).Into(out view.rimShadow),
+                Part("Props", new SpriteListRenderer(), new Material("pool/scenery"), SortingLayerIDs.GameBackground, 1)
+                    .Into(out view.props),
+                Part("RimShadow", shadow, new Material("pool/silhouette"), SortingLayerIDs.GameBackground, 2).At(0.05f, -0.1f)
+                    .Into(out view.rimShadow),
                 Part("Water", new MeshRenderer(), WaterMaterial(), SortingLayerIDs.Water).Into(out view.water),
                 Part("Foam", new MeshRenderer(), new Material("pool/shore_foam"), SortingLayerIDs.Water, 1).Into(out view.foam),
                 Glints(mapper),
@@ -35,7 +39,8 @@ public static class PoolTemplates
 
     /// <summary>The ground behind all stages.</summary>
     public static SceneObject Backdrop() =>
-        Part("Backdrop", new GardenBackdrop(), new Material("pool/ground") { Blend = BlendMode.Opaque }, SortingLayerIDs.GameBackground);
+        Part("Backdrop", new GardenBackdrop(), new Material("pool/ground") { Blend = BlendMode.Opaque },
+            SortingLayerIDs.GameBackground);
 
     /// <summary>Bakes where the water is, from which the water shader takes the shadow of the banks.</summary>
     public static TilemapShaderBaker ShadowBaker() => Node("TilemapShadowBaker", new TilemapShaderBaker
@@ -47,7 +52,10 @@ public static class PoolTemplates
     /// <summary>What the level's camera carries for the water: foam around floating things, and a ripple under a press.</summary>
     public static SceneComponent[] CameraEffects() =>
     [
-        new WaterFoamRendererFeature { settings = { layerMask = 1 << FoamBlobsLayer, foamBlobsMaterial = new Material("pool/blob_foam") } },
+        new WaterFoamRendererFeature
+        {
+            settings = { layerMask = 1 << FoamBlobsLayer, foamBlobsMaterial = new Material("pool/blob_foam") },
+        },
         new MouseToShaderGlobal(),
     ];
 

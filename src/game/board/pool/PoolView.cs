@@ -44,7 +44,9 @@ public sealed class PoolView : SceneComponent
 
     static Sprite RimSprite(ShoreKind kind) => Sprite.Load($"pool/rim/{kind.ToString().ToLowerInvariant()}");
 
-    /// <summary>Each vertex tells the foam shader where it lies relative to a rounded corner, whose radius and side it also gives.</summary>
+    /// <summary>
+    /// Each vertex tells the foam shader where it lies relative to a rounded corner, whose radius and side it also gives.
+    /// </summary>
     static Mesh BuildFoam(List<ShorePiece> shore)
     {
         var mesh = new Mesh();
@@ -52,7 +54,8 @@ public sealed class PoolView : SceneComponent
         {
             var left = piece.Kind == ShoreKind.Bay ? 0 : -0.5f;
             var bottom = piece.Kind == ShoreKind.Cape ? -0.5f : 0;
-            mesh.AddQuad(Corner(piece, left, bottom), Corner(piece, 0.5f, bottom), Corner(piece, 0.5f, 0.5f), Corner(piece, left, 0.5f));
+            mesh.AddQuad(
+                Corner(piece, left, bottom), Corner(piece, 0.5f, bottom), Corner(piece, 0.5f, 0.5f), Corner(piece, left, 0.5f));
         }
 
         return mesh;
@@ -61,7 +64,8 @@ public sealed class PoolView : SceneComponent
         {
             var (radius, side) = piece.Kind == ShoreKind.Cape ? (CapeRadius, 1) : (BayRadius, -1);
             var fromCentre = new Vector2(piece.Kind == ShoreKind.Straight ? -1 : radius - x, radius - y);
-            return new Vertex(Vector2.Transform(new Vector2(x, y), piece.Placement), new Vector2(radius, side), Color.White, fromCentre);
+            return new Vertex(
+                Vector2.Transform(new Vector2(x, y), piece.Placement), new Vector2(radius, side), Color.White, fromCentre);
         }
     }
 
@@ -81,7 +85,8 @@ public sealed class PoolView : SceneComponent
 
             uncovered.ExceptWith(new CellBounds(cell, cell + size).AllPositions);
             var area = new Rect(cell, size).Expanded(WaterOverlap);
-            mesh.AddQuad(Corner(area.XMin, area.YMin), Corner(area.XMax, area.YMin), Corner(area.XMax, area.YMax), Corner(area.XMin, area.YMax));
+            mesh.AddQuad(Corner(area.XMin, area.YMin), Corner(area.XMax, area.YMin), Corner(area.XMax, area.YMax),
+                Corner(area.XMin, area.YMax));
         }
 
         return mesh;

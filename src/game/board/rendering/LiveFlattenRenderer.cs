@@ -29,7 +29,8 @@ public sealed class LiveFlattenRenderer : SceneComponent
     protected override void OnCreate()
     {
         var renderers = includeChildren ? GetComponentsInChildren<Renderer>(includeInactive: true) : GetComponents<Renderer>();
-        _sources.AddRange(renderers.Where(renderer => renderer is not ParticleRenderer).Select(renderer => (renderer, renderer.SceneObject.Layer)));
+        renderers.RemoveAll(renderer => renderer is ParticleRenderer);
+        _sources.AddRange(renderers.Select(renderer => (renderer, renderer.SceneObject.Layer)));
         _sources.ForEach(source => source.Renderer.SceneObject.Layer = captureLayer);
 
         _cam = new Camera { BackgroundColor = Color.Clear, CullingMask = 1 << captureLayer, Enabled = false };
@@ -89,7 +90,8 @@ public sealed class LiveFlattenRenderer : SceneComponent
 
     void EnsureTexture(Vector2 worldSize)
     {
-        var size = Vector2.Max(Vector2.One, new Vector2(MathF.Ceiling(worldSize.X * pixelsPerUnit), MathF.Ceiling(worldSize.Y * pixelsPerUnit)));
+        var size = Vector2.Max(
+            Vector2.One, new Vector2(MathF.Ceiling(worldSize.X * pixelsPerUnit), MathF.Ceiling(worldSize.Y * pixelsPerUnit)));
         var longestSide = MathF.Max(size.X, size.Y);
         if (longestSide > maxTextureSize)
             size = Vector2.Max(Vector2.One, Vector2.Round(size * maxTextureSize / longestSide));

@@ -19,7 +19,10 @@ public sealed class WaterFoamRendererFeature : SceneComponent
         if (settings.foamBlobsMaterial == null)
             return;
 
-        _waterFoamPass = new WaterFoamPass(settings.layerMask, new Material(settings.foamBlobsMaterial)) { AfterSortingLayer = renderPassEvent };
+        _waterFoamPass = new WaterFoamPass(settings.layerMask, new Material(settings.foamBlobsMaterial))
+        {
+            AfterSortingLayer = renderPassEvent,
+        };
         camera.Passes.Add(_waterFoamPass);
     }
 

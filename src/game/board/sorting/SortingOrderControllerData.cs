@@ -19,7 +19,8 @@ public sealed class SortingOrderControllerData
 
     public bool NonStandardSlotsDetected { get; set; }
 
-    public IReadOnlyList<string> ExpectedSeparatorSlots => useCustomSeparatorSlotNames ? customSeparatorSlotNames : StandardSeparatorSlots;
+    public IReadOnlyList<string> ExpectedSeparatorSlots =>
+        useCustomSeparatorSlotNames ? customSeparatorSlotNames : StandardSeparatorSlots;
 
     public bool IsManualSeparationMode => rendererSeparationMode == SkeletonSeparatorMode.Manual;
 }

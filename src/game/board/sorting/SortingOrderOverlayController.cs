@@ -71,7 +71,8 @@ public sealed class SortingOrderOverlayController : SceneComponent
     {
         foreach (var renderer in _sortingSet.SortedRenderers.Where(renderer => renderer.SortingOrder > AuthoredOrderWarningThreshold))
         {
-            Log.Warning($"[{nameof(SortingOrderOverlayController)}] '{renderer.Name}' sortingOrder={renderer.SortingOrder} is very high. "
+            Log.Warning(
+                $"[{nameof(SortingOrderOverlayController)}] '{renderer.Name}' sortingOrder={renderer.SortingOrder} is very high. "
                 + "Overlay treats authored orders as offsets from parent - keep them small (typically 1).");
         }
     }

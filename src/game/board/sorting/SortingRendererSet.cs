@@ -29,7 +29,8 @@ public sealed class SortingRendererSet
         _maxOrderPerLayer.Clear();
     }
 
-    public void AddSortedUnder(SceneObject root) => _sortedRenderers.AddRange(root.GetComponentsInChildren<Renderer>(includeInactive: true));
+    public void AddSortedUnder(SceneObject root) =>
+        _sortedRenderers.AddRange(root.GetComponentsInChildren<Renderer>(includeInactive: true));
 
     public void RemoveSorted(Renderer renderer) => _sortedRenderers.Remove(renderer);
 
@@ -89,6 +90,7 @@ public sealed class SortingRendererSet
         renderer.SortingOrder = order;
         MinSortingOrder = Math.Min(MinSortingOrder, order);
         MaxSortingOrder = Math.Max(MaxSortingOrder, order);
-        _maxOrderPerLayer[renderer.SortingLayerId] = Math.Max(order, _maxOrderPerLayer.GetValueOrDefault(renderer.SortingLayerId, order));
+        _maxOrderPerLayer[renderer.SortingLayerId] =
+            Math.Max(order, _maxOrderPerLayer.GetValueOrDefault(renderer.SortingLayerId, order));
     }
 }

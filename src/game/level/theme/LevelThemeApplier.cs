@@ -4,9 +4,8 @@ namespace Velmora;
 public sealed class LevelThemeApplier
 {
     public const string BundleName = "themes";
-
-    const string AssetPrefix = "level-theme-";
-    const string DefaultName = "default";
+    public const string AssetPrefix = "level-theme-";
+    public const string DefaultName = "default";
 
     static readonly int BackgroundTextureId = Shader.PropertyToId("_BackgroundTexture");
     static readonly int GradientMapId = Shader.PropertyToId("_GradMap");
@@ -14,8 +13,11 @@ public sealed class LevelThemeApplier
     public static LevelThemeConfig? AppliedConfig { get; private set; }
 
     /// <summary>Each key of the map is the last level index of its theme's range.</summary>
-    public static string? ThemeNameFor(ThemesConfig themes, int levelIndex) =>
-        themes.levelToThemeMap?.Where(range => range.Key >= levelIndex).OrderBy(range => range.Key).Select(range => range.Value).FirstOrDefault();
+    public static string? ThemeNameFor(ThemesConfig themes, int levelIndex) => themes.levelToThemeMap
+        ?.Where(range => range.Key >= levelIndex)
+        .OrderBy(range => range.Key)
+        .Select(range => range.Value)
+        .FirstOrDefault();
 
     public async Task ApplyCurrentTheme() => ApplyTheme(await GetThemeConfig());
 
@@ -23,7 +25,9 @@ public sealed class LevelThemeApplier
     {
         var themes = Services.GameConfig.themesConfig;
         var player = Services.UserState;
-        return player.GetMainCampaignCurrentLevel() == null ? themes.endGameThemeName : ThemeNameFor(themes, player.mainCampaignLevelIndex);
+        return player.GetMainCampaignCurrentLevel() == null
+            ? themes.endGameThemeName
+            : ThemeNameFor(themes, player.mainCampaignLevelIndex);
     }
 
     public async Task<LevelThemeConfig?> GetThemeConfig()
@@ -31,8 +35,7 @@ public sealed class LevelThemeApplier
         if (GetThemeName() is not { } name || name.Equals(DefaultName, StringComparison.OrdinalIgnoreCase))
             return null;
 
-        // TODO(AssetBundleManager): return the result of LoadAssetAsync<LevelThemeConfig>(BundleName, AssetPrefix + name), or null.
-        return await Resources.LoadAsync<LevelThemeConfig>(AssetPrefix + name);
+        return await Services.AssetBundleManager.LoadAssetAsync<LevelThemeConfig>(AssetPrefix + name, BundleName);
     }
 
     /// <summary>Applies a theme, or without one the default.</summary>

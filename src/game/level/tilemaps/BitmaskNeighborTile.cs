@@ -1,6 +1,8 @@
 namespace Velmora;
 
-/// <summary>A tile that picks its sprite by which of its neighbours hold any tile. North is the highest bit, then clockwise.</summary>
+/// <summary>
+/// A tile that picks its sprite by which of its neighbours hold any tile. North is the highest bit, then clockwise.
+/// </summary>
 public sealed class BitmaskNeighborTile : TileBase
 {
     public NeighborMode neighborMode = NeighborMode.EightDirections;
@@ -11,7 +13,8 @@ public sealed class BitmaskNeighborTile : TileBase
     public ObjectTemplate? template;
     public List<MaskSpriteEntry> maskSpriteEntries = [];
 
-    static readonly Vector2Int[] EightOffsets = [new(0, 1), new(1, 1), new(1, 0), new(1, -1), new(0, -1), new(-1, -1), new(-1, 0), new(-1, 1)];
+    static readonly Vector2Int[] EightOffsets =
+        [new(0, 1), new(1, 1), new(1, 0), new(1, -1), new(0, -1), new(-1, -1), new(-1, 0), new(-1, 1)];
     static readonly Vector2Int[] FourOffsets = [new(0, 1), new(1, 0), new(0, -1), new(-1, 0)];
 
     Dictionary<int, Sprite>? _maskToSprite;
@@ -110,5 +113,6 @@ public sealed class BitmaskNeighborTile : TileBase
 
     public sealed record MaskSpriteEntry(string mask, Sprite? sprite);
 
-    public sealed record ValidationResult(IReadOnlyList<string> InvalidMasks, IReadOnlyList<string> DuplicateMasks, int ValidMappingCount);
+    public sealed record ValidationResult(
+        IReadOnlyList<string> InvalidMasks, IReadOnlyList<string> DuplicateMasks, int ValidMappingCount);
 }

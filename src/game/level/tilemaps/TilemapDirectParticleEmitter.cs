@@ -34,8 +34,11 @@ public sealed class TilemapDirectParticleEmitter : SceneComponent
         var mask = respectFadeIn ? Shader.GetGlobalTexture(mapper!.globalShaderTextureName) : null;
         for (var i = 0; i < count; i++)
         {
-            if (PickCell(mask) is { } cell)
-                _particles.Emit(_tilemap.CellToWorld(cell) + _tilemap.Transform.TransformVector(_tilemap.CellSize * new Vector2(Rng.Value, Rng.Value)));
+            if (PickCell(mask) is not { } cell)
+                continue;
+
+            var withinCell = _tilemap.CellSize * new Vector2(Rng.Value, Rng.Value);
+            _particles.Emit(_tilemap.Transform.TransformPoint(_tilemap.CellToLocal(cell) + withinCell));
         }
     }
 
@@ -84,7 +87,8 @@ public sealed class TilemapDirectParticleEmitter : SceneComponent
         for (var attempt = 0; attempt < TriesPerParticle; attempt++)
         {
             var cell = _occupiedCells[Rng.Range(0, _occupiedCells.Count)];
-            var isTooFaint = mask != null && mapper!.PixelOf(cell) is { } pixel && pixel < mask.Pixels.Length && mask.Pixels[pixel].R < threshold;
+            var isTooFaint = mask != null && mapper!.PixelOf(cell) is { } pixel && pixel < mask.Pixels.Length
+                && mask.Pixels[pixel].R < threshold;
             if (!isTooFaint)
                 return cell;
         }

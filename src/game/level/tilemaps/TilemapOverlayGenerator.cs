@@ -19,6 +19,7 @@ public sealed class TilemapOverlayGenerator : SceneComponent
         if (SortingLayer.Exists(layerName))
             overlay.SortingLayerName = layerName;
         else
-            Log.Warning($"[TilemapOverlay] Sorting Layer '{layerName}' was not found in your Project Settings! Falling back to Default.");
+            Log.Warning(
+                $"[TilemapOverlay] Sorting Layer '{layerName}' was not found in your Project Settings! Falling back to Default.");
     }
 }

@@ -1,6 +1,8 @@
 namespace Velmora;
 
-/// <summary>Gives shaders a texture with a pixel for each cell of this object's tilemap: white for a tile, fading in when new.</summary>
+/// <summary>
+/// Gives shaders a texture with a pixel for each cell of this object's tilemap: white for a tile, fading in when new.
+/// </summary>
 public sealed class TilemapTextureMapper : SceneComponent
 {
     const float MinSquaredMove = 1e-10f;

@@ -13,7 +13,8 @@ public sealed class WallTargetTile : RuleTile
     {
         _matchedRule = null;
         base.GetTileData(position, tilemap, ref tileData);
-        if (SourceFor(tilemap) is not { } pool || _matchedRule?.Neighbors.Exists(neighbor => neighbor is Neighbor.Pool or Neighbor.Empty) == true)
+        if (SourceFor(tilemap) is not { } pool
+            || _matchedRule?.Neighbors.Exists(neighbor => neighbor is Neighbor.Pool or Neighbor.Empty) == true)
             return;
 
         var poolCell = pool.WorldToCell(tilemap.GetCellCenterWorld(position));
