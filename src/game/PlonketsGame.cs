@@ -31,6 +31,7 @@ public static class PlonketsGame
         Resources.Register(LevelThemeConfig.DefaultPath, LevelThemeConfig.CreateDefault);
         EffectResources.Register();
         UIResources.Register();
+        RewardTemplates.Register();
         MainGameScene.Register();
 
         SceneManager.Register(BootScene.Name, BootScene.Build);

@@ -13,6 +13,13 @@ public static class TransformExtensions
     public static T? Find<T>(this Transform transform, string path) where T : class =>
         (transform.Find(path) ?? throw new ArgumentException($"'{transform.Name}' has no child '{path}'")).SceneObject.GetComponent<T>();
 
+    /// <summary>Switches on the children of that name, and all others off.</summary>
+    public static void ShowOnlyChild(this Transform transform, string name)
+    {
+        foreach (var child in transform.Children)
+            child.SceneObject.SetActive(child.Name == name);
+    }
+
     public static T? GetComponentInParentRecursive<T>(this Transform? transform, bool includeInactive = false) where T : class
     {
         for (var level = transform; level != null; level = level.Parent)

@@ -4,6 +4,5 @@ public static class FastForwardTokenSourceExtensions
 {
     /// <summary>Fires the source on the next tap that no rewards popup is waiting for. Dispose it when the presentation ends.</summary>
     public static IDisposable AwaitTapToFastForward(this FastForwardTokenSource source) =>
-        // TODO(PopupClaimRewards): pass () => PopupClaimRewards.ClaimsWaiting == 0 as the condition.
-        new ConditionalTapAwaiter(source.FastForward, null);
+        new ConditionalTapAwaiter(source.FastForward, () => PopupClaimRewards.ClaimsWaiting == 0);
 }

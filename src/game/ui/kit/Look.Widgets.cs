@@ -122,6 +122,7 @@ public static partial class Look
     [
         ProgressBar(width, Tone.Orange).Into(out view.progressBar),
         Picture("ui/ticket", 140).Named("Icon").Pinned(Alignment.MiddleLeft, -8),
+        Reward(RewardIconSize.Small).Pinned(Alignment.MiddleRight, 4, 6).Into(out view.rewardIcon),
     ]).Sized(width, 120);
 
     public static StoryLockSkeleton StoryLock(float size = 160)

@@ -31,7 +31,7 @@ public class PopupBase : ScreenBase
         if (closeOnBgClicked)
             Transform.Find("BGOverlay")?.SceneObject.RequireComponent<Button>().Clicked += StartClosing;
 
-        closeButton = overrideCloseButton ?? content?.Find<Button>("CloseButton");
+        closeButton = overrideCloseButton ?? content?.Find("CloseButton")?.SceneObject.GetComponent<Button>();
         closeButton?.Clicked += StartClosing;
     }
 

@@ -10,6 +10,7 @@ static class ScreenCatalog
         // In and around a level
 
         // Shop and rewards
+        screens.Add(ScreenId.PopupClaimRewards, RewardTemplates.ClaimRewards);
 
         // Home, settings and profile
 

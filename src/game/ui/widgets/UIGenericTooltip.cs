@@ -10,7 +10,8 @@ public partial class UIGenericTooltip : UIComponent
 
     const float ScaleSeconds = 0.3f;
     const float DismissSeconds = 0.2f;
-    const float LingerSeconds = 2;
+
+    protected const float LingerSeconds = 2;
 
     static UIGenericTooltip? _lastOpenedTooltip;
 

@@ -6,8 +6,7 @@ public sealed class UIStoryPointsProgressView : UIComponent
     const float FillSeconds = 0.5f;
 
     public UIGenericProgressBar progressBar = null!;
-
-    // TODO(RewardIcon): public RewardIcon rewardIcon = null!; and put one on the bar's right end in Look.StoryProgress
+    public RewardIcon rewardIcon = null!;
 
     int _absoluteMin;
 
@@ -21,8 +20,8 @@ public sealed class UIStoryPointsProgressView : UIComponent
         _absoluteMin = min;
         UpdateProgress(currentLevel, animate: false);
 
-        // TODO(RewardIcon): when Services.Stories.GetEpisodeUnlockingAfter(episodeAnchorLevel) has rewards,
-        // rewardIcon.Initialize(those rewards, tooltip $"Win level {max} to get", no click action); otherwise hide rewardIcon
+        // TODO(StoriesService): when Services.Stories.GetEpisodeUnlockingAfter(episodeAnchorLevel) has rewards,
+        // rewardIcon.Initialize(those rewards, tooltip $"Win level {max} to get"); otherwise hide rewardIcon
     }
 
     public void UpdateProgress(int campaignLevel, bool animate) =>

@@ -1,0 +1,167 @@
+namespace Velmora;
+
+/// <summary>Draws one reward with its amount, or several as a chest. A tap shows what the chest holds, or the icon's text.</summary>
+public sealed class RewardIcon : UIComponent
+{
+    const float ClaimedAlpha = 0.45f;
+    const float ClaimedGrayscale = 0.75f;
+    const float TooltipLift = 0.75f;
+    const float TooltipSeconds = 3;
+
+    static readonly int GrayscaleAmount = Shader.PropertyToId("_GrayscaleAmount");
+    static readonly Color ClaimedTextColor = new(0.5f, 0.5f, 0.5f, 0.85f);
+
+    public CanvasGroup fadeGroup = null!;
+
+    /// <summary>Holds the picture, and shows a placeholder until there is one.</summary>
+    public Image iconParent = null!;
+
+    public TextLabel amountText = null!;
+    public SceneObject? durationRibbon;
+    public Button button = null!;
+    public Transform badgesParent = null!;
+    public Image claimCheckmark = null!;
+    public Material GrayscaleMaterial = null!;
+
+    Material? _grayscale;
+    UIGenericTooltip? _activeTooltip;
+    bool _waitingForBoxAssets;
+
+    public static RewardIconMapping IconMappings => Resources.Require<RewardIconMapping>(RewardIconMapping.ResourcePath);
+
+    /// <summary>What was drawn last.</summary>
+    public RewardIconData iconData { get; private set; } = null!;
+
+    public static bool SubtypeIsImageVariant(RewardIconData data) =>
+        data is { IsContainer: false, IsLiveOpsEvent: false, IsCollectionBox: false } && data.Reward.resourceId.Type.HasSubtype();
+
+    public static string? FormatAmountString(RewardIconData data)
+    {
+        if (data.IsContainer)
+            return null;
+
+        var amount = data.Reward.amount;
+        return data.Reward.resourceId.Type switch
+        {
+            ConsumableResourceType.UnlimitedLives or ConsumableResourceType.UnlimitedPowerup => amount.SecondsToCountdownString(),
+            ConsumableResourceType.Coin or ConsumableResourceType.DuckGems or ConsumableResourceType.EventPoint => amount.ToString("N0"),
+            ConsumableResourceType.CollectionBox => amount < 2 ? null : $"×{amount}",
+            ConsumableResourceType.Booster or ConsumableResourceType.Powerup => $"×{amount}",
+            ConsumableResourceType.CollectionDuck => null,
+            _ => amount.ToString(),
+        };
+    }
+
+    public void Initialize(RewardData reward) => Initialize((RewardIconData)reward);
+
+    /// <summary>Two rewards or more are drawn as a chest.</summary>
+    public void Initialize(List<RewardData> rewards, string? tooltipText = null) =>
+        Initialize(new RewardIconData { rewards = rewards, tooltipText = tooltipText });
+
+    // TODO(EventMilestoneData): add Initialize(milestone, tooltipText): its rewards, and containerTier by its reward rank
+    // (Brown 3, Blue 2, Red 1, None null).
+
+    public void Initialize(RewardIconData data)
+    {
+        iconData = data;
+        StopWaitingForBoxAssets();
+        fadeGroup.Alpha = 1;
+
+        if (ChoosePicture(data) is { } template)
+            ShowPicture(template, data);
+        else if (!_waitingForBoxAssets)
+            Log.Error($"Icon image template not found for resource type: {data}");
+
+        ShowAmount(data);
+        claimCheckmark.SceneObject.SetActive(false);
+        if (data.isClaimed)
+            SetAsClaimed();
+
+        button.RemoveAllListeners();
+        button.Clicked += ToggleTooltip;
+    }
+
+    public void SetAsClaimed()
+    {
+        claimCheckmark.SceneObject.SetActive(true);
+        _grayscale ??= new Material(GrayscaleMaterial).Set(material => material.SetFloat(GrayscaleAmount, ClaimedGrayscale));
+        foreach (var image in iconParent.GetComponentsInChildren<Image>(includeInactive: true))
+            image.Material = _grayscale;
+
+        amountText.Color = ClaimedTextColor;
+    }
+
+    /// <summary>Fades the icon while its checkmark pops in.</summary>
+    public Sequence ClaimAnim(float duration)
+    {
+        claimCheckmark.SceneObject.SetActive(true);
+        claimCheckmark.Transform.LocalScale = Vector2.Zero;
+        return Tweens.Sequence().SetLink(this)
+            .Insert(0, fadeGroup.TweenAlpha(ClaimedAlpha, duration).SetEase(Ease.InOutSine))
+            .Insert(0, claimCheckmark.Transform.TweenScale(1, duration).SetEase(Ease.OutBack, overshoot: 2));
+    }
+
+    protected override void OnDestroy() => StopWaitingForBoxAssets();
+
+    static string? VariantOf(RewardIconData data) => data.IsContainer
+        ? (data.containerTier ?? 0).ToString()
+        : data.iconImageVariant ?? (SubtypeIsImageVariant(data) ? data.Reward.resourceId.SubType : null);
+
+    ObjectTemplate? ChoosePicture(RewardIconData data)
+    {
+        if (data.IsContainer)
+            return data.xlContainer ? IconMappings.ContainerIconImageXl : IconMappings.ContainerIconImage;
+
+        // TODO(LiveOpsEventService): when data.IsLiveOpsEvent, return the points icon template of the event data.Reward.resourceId.SubType.
+        // TODO(CollectionService): when data.IsCollectionBox, return the reward icon template of GetBoxAssetsData(sub-type, no logging);
+        // without one, set _waitingForBoxAssets, subscribe Redraw (=> Initialize(iconData)) to the box-assets-changed event, return null.
+        return IconMappings.RewardIconImages.GetValueOrDefault(data.Reward.resourceId.Type);
+    }
+
+    // TODO(CollectionService): also unsubscribe Redraw from the box-assets-changed event.
+    void StopWaitingForBoxAssets() => _waitingForBoxAssets = false;
+
+    void ShowPicture(ObjectTemplate template, RewardIconData data)
+    {
+        iconParent.Enabled = false;
+        foreach (var old in iconParent.Transform.Children)
+            old.SceneObject.Inactive().Destroy();
+
+        var picture = template.Build().Scaled(1).Turned(0);
+        picture.SetActive(true);
+        iconParent.Holding(picture);
+        if (VariantOf(data) is { } variant)
+            picture.Transform.ShowOnlyChild(variant);
+
+        badgesParent.ShowOnlyChild(data.badge.ToString());
+    }
+
+    void ShowAmount(RewardIconData data)
+    {
+        var text = FormatAmountString(data);
+        var isShown = !string.IsNullOrEmpty(text) && data.Reward.amount != 0;
+        amountText.SceneObject.SetActive(isShown);
+        amountText.Text = text ?? "";
+        if (data.rewards.Count > 0)
+            amountText.Color = RewardIconSprites.GetAmountColor(data.Reward.resourceId);
+
+        durationRibbon?.SetActive(isShown && data.Reward.resourceId.Type.IsTimedUnlimited());
+    }
+
+    void ToggleTooltip()
+    {
+        if (_activeTooltip.IsAlive())
+        {
+            _activeTooltip.HideTooltip();
+            _activeTooltip = null;
+            return;
+        }
+
+        var parent = GetComponentInParent<ScreenBase>()?.Transform ?? Transform;
+        var position = Transform.Position + new Vector2(0, TooltipLift);
+        if (iconData.IsContainer)
+            _activeTooltip = UIRewardListTooltip.Show(iconData.rewards, parent, position, iconData.tooltipText, TooltipSeconds);
+        else if (!string.IsNullOrEmpty(iconData.tooltipText))
+            _activeTooltip = UIGenericTooltip.Show(iconData.tooltipText, parent, position, TooltipSeconds);
+    }
+}
