@@ -32,7 +32,7 @@ static class RewardScenes
     static void LostRewardsList(Tour tour)
     {
         tour.StartLevel("level_001");
-        (Services.UserState.mainCampaignLevelIndex, Services.UserState.analyticsWinStreak) = (100, 2);
+        (Services.UserState.mainCampaignLevelIndex, Services.UserState.ActiveProgression().lastWinStreak) = (100, 2);
         var lost = LostRewards();
         Panel("You will lose", [Inset([lost])]).SceneObject.Spawn(Services.ScreensManager.PopupsContainer);
         lost.Initialize();

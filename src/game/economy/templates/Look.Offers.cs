@@ -6,6 +6,7 @@ public static partial class Look
     public const int PackTiers = 6;
 
     const float OfferWidth = 980;
+    const float ClockRoom = 58;
 
     /// <summary>A pack of coins or gems, as a row of a list.</summary>
     public static SingleRewardOfferUI PackOffer(ConsumableResourceType currency, float width = OfferWidth)
@@ -28,6 +29,7 @@ public static partial class Look
                     .Into(out offer.coinAmountText),
                 Label("+{0}% bonus", TextStyle.Strong.Sized(38).Colored(Color.Hex("#2e9a1f"))).OneLine().Aligned(Alignment.MiddleLeft)
                     .Wide(textWidth).Into(out offer.bonusText),
+                OfferCountdown(textWidth).Into(out offer.countdownText),
             ], gap: 0).Anchored(Alignment.MiddleLeft, 262, 10),
             OfferPrice(width < OfferWidth ? 250 : 280).Anchored(Alignment.MiddleRight, -30, 6).Into(out offer.purchaseButton),
             .. OfferTags(offer),
@@ -40,15 +42,18 @@ public static partial class Look
         Plate("ui/card_purple").Stretched(),
         Plate("shop/showcase").Stretched(new Padding(22, 22, 20, 180)),
         SplitRewards(width).Stretched(new Padding(56, 40, 36, 198)).Into(out offer.rewardsView),
-        Label("", TextStyle.On(Tone.Purple, 62)).OneLine().Aligned(Alignment.MiddleLeft).Sized(width - 520, 100)
-            .Anchored(Alignment.LowerLeft, 48, 54).Into(out offer.nameText),
+        Column(
+        [
+            Label("", TextStyle.On(Tone.Purple, 62)).OneLine().Aligned(Alignment.MiddleLeft).Wide(width - 520).Into(out offer.nameText),
+            OfferCountdown(width - 520).Into(out offer.countdownText),
+        ], gap: 0).Pivoted(0, 0.5f).Pinned(Alignment.LowerLeft, 48, 106),
         OfferPrice(280).Anchored(Alignment.LowerRight, -30, 36).Into(out offer.purchaseButton),
         .. OfferTags(offer),
     ]).Sized(width, 540);
 
     /// <summary>A former price, struck through.</summary>
     public static TextLabel FormerPrice(TextStyle style, out SceneObject strike) => Label("", style).Named("FormerPrice").OneLine()
-        .Holding(Plate("shop/strike").Named("Strike").Tall(12).Spanning(Alignment.MiddleCenter, -2, -8).Turned(9).Into(out strike));
+        .Holding(Plate("shop/strike").Named("Strike").Tall(style.Size / 8).Spanning(Alignment.MiddleCenter, 0, -6).Turned(12).Into(out strike));
 
     /// <summary>A red star with a short text.</summary>
     public static Image Sticker(string text, float size) => Picture("shop/sticker", size,
@@ -57,9 +62,13 @@ public static partial class Look
     static PurchaseButton OfferPrice(float width) => Box<PurchaseButton>("Price", price =>
     [
         TextButton("Buy", out price.priceText, width: width, height: 132).Named("PriceButton").Into(out price.button),
-        FormerPrice(TextStyle.Count.Sized(44), out _).Pinned(Alignment.MiddleLeft, -84, 4).Inactive().Into(out price.originalPriceContainer),
+        FormerPrice(TextStyle.Strong.Sized(48), out _).Pinned(Alignment.MiddleLeft, -84, 4).Inactive().Into(out price.originalPriceContainer),
         Sticker("-{0}%", 136).Pinned(Alignment.UpperRight, -4, 22).Inactive().Into(out price.discountPercentContainer),
     ]).Sized(width, 132);
+
+    static TextLabel OfferCountdown(float width) => Label("", TextStyle.Strong.Sized(40).Colored(Palette.Alarm)).Named("Countdown")
+        .OneLine().Aligned(Alignment.MiddleLeft).Sized(width - 2 * ClockRoom, 50).Inactive()
+        .Holding(Picture("ui/clock", 50).Pinned(Alignment.MiddleLeft, -ClockRoom + 24, 2));
 
     static SceneObject[] OfferTags(OfferUI offer) =>
     [
@@ -67,8 +76,6 @@ public static partial class Look
         [
             OfferTag("Popular", "pink").Into(out offer.bestOfferHighlight),
             OfferTag("Best Value", "red").Into(out offer.bestValueBadge),
-            Label("", TextStyle.Caption).OneLine().Aligned(Alignment.MiddleRight).Wide(240).Inactive().Into(out offer.countdownText)
-                .Holding(Picture("ui/clock", 64).Pinned(Alignment.MiddleRight, 40)),
         ], gap: 12).Named("Tags").Anchored(Alignment.UpperRight, -56, 26),
     ];
 

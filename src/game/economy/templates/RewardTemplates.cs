@@ -43,8 +43,8 @@ static class RewardTemplates
     }
 
     public static PopupClaimRewards ClaimRewards() => BarePopup<PopupClaimRewards>(ScreenId.PopupClaimRewards, popup => Box("Content",
-        Picture("ui/rays", 1500).Tinted(Palette.Gold.WithAlpha(0.45f)).With(new Spinning { degreesPerSecond = -10 }).At(0, -60),
-        Picture("ui/glow", 1000).Tinted(Palette.Gold.WithAlpha(0.5f)).At(0, -60),
+        Picture("ui/rays", 1500).Tinted(Palette.Sky.WithAlpha(0.6f)).With(new Spinning { degreesPerSecond = -10 }).At(0, -60),
+        Picture("ui/glow", 1000).Tinted(Palette.Cream.WithAlpha(0.55f)).At(0, -60),
         UIParticles("twinkle", scale: 1.6f).At(-300, 160),
         UIParticles("twinkle", scale: 1.6f).At(300, -300),
         UIParticles("confetti_rain").Pinned(Alignment.UpperCenter, 0, 40).Holding(UIParticles("confetti", scale: 1.4f).At(0, -900))

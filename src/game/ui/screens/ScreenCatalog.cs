@@ -11,6 +11,13 @@ static class ScreenCatalog
 
         // Shop and rewards
         screens.Add(ScreenId.PopupClaimRewards, RewardTemplates.ClaimRewards);
+        screens.Add(ScreenId.MainScreenShop, ShopTemplates.Shop);
+        screens.Add(ScreenId.PopupCoinShop, ShopTemplates.CoinsShop);
+        screens.Add(ScreenId.PopupGemsShop, ShopTemplates.GemsShop);
+        screens.Add(ScreenId.PopupBuyGemCoinsSingleOffer, ShopTemplates.SingleOffer);
+        screens.Add(ScreenId.PopupBuyLives, ShopTemplates.BuyLives);
+        screens.Add(ScreenId.PopupPurchaseFailed, ShopTemplates.PurchaseFailed);
+        screens.Add(ScreenId.PopupPurchaseSuccess, ShopTemplates.PurchaseSuccess);
 
         // Home, settings and profile
 

@@ -1,0 +1,38 @@
+namespace Velmora;
+
+/// <summary>The steps that every screen with a price button shares.</summary>
+public static class Checkout
+{
+    /// <summary>Buys an offer under a loader. It never throws: a fault is logged and becomes a failed purchase.</summary>
+    public static async Task<OfferPurchaseResult> Buy(string offerId, string purchaseSource, ShopPurchaseLoaderView? loader = null)
+    {
+        loader?.Show();
+        try
+        {
+            return await Services.Purchase.PurchaseOfferAsync(offerId, purchaseSource);
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+            return new OfferPurchaseResult { OfferId = offerId, FailureReason = PurchaseFailureReason.Unknown };
+        }
+        finally
+        {
+            loader.OrNull()?.Hide();
+        }
+    }
+
+    /// <summary>Says why a purchase failed, unless the player cancelled it, and waits until that is dismissed.</summary>
+    public static async Task ShowPurchaseFailedPopup(PurchaseFailureReason reason)
+    {
+        if (reason == PurchaseFailureReason.UserCancelled || await Services.ScreensManager.GoTo<PopupPurchaseFailed>() is not { } popup)
+            return;
+
+        popup.Initialize(reason);
+        await popup.WaitForClose();
+    }
+
+    /// <summary>Flies one bought reward.</summary>
+    public static Task Fly(RewardData reward, Vector2 origin, Transform? target) =>
+        Services.Reward.PlayCollectionEffect(RewardParticleBurstData.ForReward(reward, origin, target));
+}

@@ -1,0 +1,122 @@
+namespace Velmora;
+
+/// <summary>The lobby's shop page: bundles, coin packs and gem packs. It is filled once; only the bundles are ever rebuilt.</summary>
+public sealed class MainScreenShop : ScreenBase, IRewardTargetProvider
+{
+    const string PurchaseSource = "shop_screen";
+
+    /// <summary>One list, in which each section's widgets follow its title.</summary>
+    public Transform container = null!;
+
+    public Transform bundlesSectionTitle = null!;
+    public Transform coinsSectionTitle = null!;
+    public Transform gemsSectionTitle = null!;
+    public ObjectTemplate<BundleOfferUI> bundleOfferUITemplate = null!;
+    public ObjectTemplate<SingleRewardOfferUI> currencyOfferUITemplate = null!;
+    public ObjectTemplate<SingleRewardOfferUI> gemsOfferUITemplate = null!;
+    public UIResourceBalanceView coinsBalanceView = null!;
+    public UIResourceBalanceView gemsBalanceView = null!;
+    public ShopPurchaseLoaderView? shopPurchaseLoader;
+
+    readonly List<OfferUI> _bundleWidgets = [];
+    readonly List<OfferUI> _coinPackWidgets = [];
+    readonly List<OfferUI> _gemPackWidgets = [];
+    readonly HashSet<string> _impressedOffers = [];
+    bool _isInteractable = true;
+
+    public IEnumerable<OfferUI> AllWidgets => _bundleWidgets.Concat(_coinPackWidgets).Concat(_gemPackWidgets);
+
+    ShopConfig? shopConfig => field ??= Services.Config.Get<ShopConfig>();
+
+    public override async Task OnCreate(CancellationToken ct)
+    {
+        await base.OnCreate(ct);
+        await Services.Purchase.InitializeAsync();
+        if (IsDestroyed)
+            return;
+
+        _impressedOffers.Clear();
+        PopulateBundles();
+        PopulateCurrencyPacks(shopConfig?.coinPackIds, coinsSectionTitle, currencyOfferUITemplate, _coinPackWidgets);
+        PopulateCurrencyPacks(shopConfig?.gemsPackIds, gemsSectionTitle, gemsOfferUITemplate, _gemPackWidgets);
+    }
+
+    public Transform? GetTargetForReward(ConsumableResourceType resourceType) => resourceType switch
+    {
+        ConsumableResourceType.Coin => coinsBalanceView.IconTransform,
+        ConsumableResourceType.DuckGems => gemsBalanceView.IconTransform,
+
+        // TODO(LobbyNavBar): CollectionBox and CollectionDuck land on GetIcon() of the MainScreenCollection button of
+        // Services.LobbyManager's nav bar unless it IsLocked; everything else on the MainScreenHome button's.
+        _ => Services.Reward.OffscreenCollectionTarget,
+    };
+
+    void PopulateBundles()
+    {
+        PopulateSection(Services.Purchase.GetOffers(shopConfig?.shopBundleIds), bundlesSectionTitle, bundleOfferUITemplate, _bundleWidgets);
+        foreach (var widget in _bundleWidgets)
+            widget.OnOfferExpired += _ => PopulateBundles();
+    }
+
+    void PopulateCurrencyPacks(List<string>? offerIds, Transform sectionTitle, ObjectTemplate template, List<OfferUI> widgets) =>
+        PopulateSection([.. Services.Purchase.GetOffers(offerIds).OrderBy(offer => offer.tier)], sectionTitle, template, widgets);
+
+    void PopulateSection(List<OfferDefinition> offers, Transform sectionTitle, ObjectTemplate template, List<OfferUI> widgets)
+    {
+        widgets.ForEach(old => old.SceneObject.Inactive().Destroy());
+        widgets.Clear();
+        sectionTitle.SceneObject.SetActive(offers.Count > 0);
+        foreach (var (position, offer) in offers.Index())
+        {
+            var widget = template.Instantiate<OfferUI>(container);
+            widget.Transform.SiblingIndex = sectionTitle.SiblingIndex + 1 + position;
+            widget.Initialize(offer, PurchaseSource);
+            widget.SetInteractable(_isInteractable);
+            widget.OnPurchaseClicked += offerId => PurchaseOffer(offerId).Forget();
+            widgets.Add(widget);
+            if (_impressedOffers.Add(offer.offerId))
+                widget.TrackOfferImpression(position);
+        }
+    }
+
+    async Task PurchaseOffer(string offerId)
+    {
+        var isBundle = _bundleWidgets.Exists(widget => widget.OfferId == offerId);
+        SetInteractable(false);
+        try
+        {
+            var result = await Checkout.Buy(offerId, PurchaseSource, shopPurchaseLoader);
+            if (IsDestroyed)
+                return;
+
+            if (!result.Success)
+            {
+                await Checkout.ShowPurchaseFailedPopup(result.FailureReason);
+                return;
+            }
+
+            PlayMultipleRewardEffects(offerId, result.RewardsGranted);
+            coinsBalanceView.Refresh(animate: true);
+            if (isBundle)
+                PopulateBundles();
+        }
+        finally
+        {
+            SetInteractable(true);
+        }
+    }
+
+    void PlayMultipleRewardEffects(string offerId, List<RewardData> rewards)
+    {
+        var widget = AllWidgets.FirstOrDefault(widget => widget.OfferId == offerId);
+        foreach (var reward in rewards)
+            Checkout.Fly(reward, widget?.OriginOf(reward) ?? Transform.Position, GetTargetForReward(reward.resourceId.Type)).Forget();
+    }
+
+    void SetInteractable(bool interactable)
+    {
+        _isInteractable = interactable;
+        foreach (var widget in AllWidgets)
+            widget.SetInteractable(interactable);
+    }
+}

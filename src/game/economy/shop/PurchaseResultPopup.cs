@@ -1,0 +1,50 @@
+namespace Velmora;
+
+/// <summary>A notice whose opener goes on as soon as the player dismisses it.</summary>
+public abstract class PurchaseResultPopup : PopupBase
+{
+    TaskCompletionSource? _closeCompletionSource;
+
+    public Task WaitForClose() => _closeCompletionSource?.Task ?? Task.CompletedTask;
+
+    public override async Task OnFocus()
+    {
+        await base.OnFocus();
+        _closeCompletionSource ??= new TaskCompletionSource();
+    }
+
+    public override Task Close()
+    {
+        _closeCompletionSource?.TrySetResult();
+        return base.Close();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        _closeCompletionSource?.TrySetResult();
+    }
+}
+
+public sealed class PopupPurchaseSuccess : PurchaseResultPopup;
+
+public sealed class PopupPurchaseFailed : PurchaseResultPopup
+{
+    public TextLabel? messageText;
+
+    public static string GetFailureMessage(PurchaseFailureReason reason) => reason switch
+    {
+        PurchaseFailureReason.UserCancelled => "Purchase was cancelled.",
+        PurchaseFailureReason.ProductUnavailable => "This item is currently unavailable.",
+        PurchaseFailureReason.NetworkError => "Network error. Please check your connection and try again.",
+        PurchaseFailureReason.PaymentDeclined => "Payment was declined. Please try a different payment method.",
+        PurchaseFailureReason.ValidationFailed => "Unable to verify purchase. Please try again.",
+        PurchaseFailureReason.AlreadyOwned => "You already own this item.",
+        PurchaseFailureReason.InsufficientFunds => "Not enough coins.",
+        PurchaseFailureReason.IncompatibleLevel => "This item is locked. Complete more levels to unlock it.",
+        PurchaseFailureReason.StoreUnavailable => "The store is not available. Please try again later.",
+        _ => "Something went wrong. Please try again.",
+    };
+
+    public void Initialize(PurchaseFailureReason reason) => messageText?.Text = GetFailureMessage(reason);
+}
