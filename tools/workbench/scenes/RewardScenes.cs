@@ -17,7 +17,8 @@ static class RewardScenes
         var contents = Parse("Coin 500", "Booster-Hammer 1", "UnlimitedLives 1800");
         chests.Initialize(
         [
-            .. Enumerable.Range(0, 4).Select(tier => new RewardIconData { rewards = contents, containerTier = tier, tooltipText = "Win to get" }),
+            .. Enumerable.Range(0, 4)
+                .Select(tier => new RewardIconData { rewards = contents, containerTier = tier, tooltipText = "Win to get" }),
             new() { rewards = contents, xlContainer = true },
             new() { rewards = Parse("Coin 100"), isClaimed = true },
             new() { rewards = Parse("DuckGems 5"), badge = RewardIconBadge.Plus },
@@ -64,7 +65,8 @@ static class RewardScenes
     }
 
     static List<RewardData> Parse(params string[] rewards) =>
-        [.. rewards.Select(text => text.Split(' ')).Select(words => new RewardData(ConsumableResourceIdConverter.Parse(words[0]), int.Parse(words[1])))];
+        [.. rewards.Select(text => text.Split(' '))
+            .Select(words => new RewardData(ConsumableResourceIdConverter.Parse(words[0]), int.Parse(words[1])))];
 
     sealed class OneTarget(Transform target) : IRewardTargetProvider
     {

@@ -6,7 +6,8 @@ static class ShopScenes
     static void Shop(Tour tour)
     {
         tour.StartScreens();
-        Services.Config.Get<PurchaseConfig>()!.offers!.Find(offer => offer.offerId == "bundle-paddler")!.endTimeUtc = Time.UnixSeconds + 100_000;
+        var offers = Services.Config.Get<PurchaseConfig>()!.offers!;
+        offers.Find(offer => offer.offerId == "bundle-paddler")!.endTimeUtc = Time.UnixSeconds + 100_000;
         var shop = tour.Open<MainScreenShop>();
         var scroll = shop.GetComponentInChildren<ScrollRect>()!;
         foreach (var (name, position) in new[] { ("bundles", 1), ("gems", 0), ("coins", 0.5f) })

@@ -22,7 +22,8 @@ public sealed partial class RewardCollectionEffect
             return position;
 
         var padding = new Vector2(ScreenEdgePadding);
-        return screen.TransformPoint(Vector2.Clamp(screen.InverseTransformPoint(position), screen.Rect.Min + padding, screen.Rect.Max - padding));
+        var local = screen.InverseTransformPoint(position);
+        return screen.TransformPoint(Vector2.Clamp(local, screen.Rect.Min + padding, screen.Rect.Max - padding));
     }
 
     static Vector2 ClusterOffset(int index, int count)

@@ -30,7 +30,8 @@ public sealed class UIRewardListTooltip : UIGenericTooltip
         return tooltip;
     }
 
-    public void Initialize(IEnumerable<RewardData> rewards, string? text = null, bool textAtBottom = false, bool factorTextInWidth = true) =>
+    public void Initialize(
+        IEnumerable<RewardData> rewards, string? text = null, bool textAtBottom = false, bool factorTextInWidth = true) =>
         Initialize([.. rewards.Select(reward => (RewardIconData)reward)], text, textAtBottom, factorTextInWidth);
 
     public void Initialize(

@@ -1,6 +1,6 @@
 namespace Velmora;
 
-/// <summary>Shows an offer's name, price, badges and countdown, and reports that its price was pressed. Its owner does the buying.</summary>
+/// <summary>Shows an offer's name, price, badges and countdown. Its owner does the buying.</summary>
 public abstract class OfferUI : UIComponent
 {
     /// <summary>For analytics, of an offer that stands in no list.</summary>
@@ -100,6 +100,7 @@ public abstract class OfferUI : UIComponent
     void OnPurchaseButtonClicked()
     {
         OnPurchaseClicked?.Invoke(OfferId);
-        Services.AnalyticsManager.TrackOfferClick(OfferId, Offer.analyticsOfferType, _source, Offer.pricePoint, _localizedPrice, NoPosition);
+        Services.AnalyticsManager.TrackOfferClick(
+            OfferId, Offer.analyticsOfferType, _source, Offer.pricePoint, _localizedPrice, NoPosition);
     }
 }

@@ -21,7 +21,8 @@ public sealed class SplitRewardsView : OfferRewardsView
 
     readonly List<(RewardData Reward, RewardIcon Icon)> _rewards = [];
 
-    public static int GetSecondaryRewardsSidePadding(bool hasOnePrimaryReward, bool secondaryRewardsFixedRows, int secondaryRewardsCount) =>
+    public static int GetSecondaryRewardsSidePadding(
+        bool hasOnePrimaryReward, bool secondaryRewardsFixedRows, int secondaryRewardsCount) =>
         (hasOnePrimaryReward, secondaryRewardsFixedRows, secondaryRewardsCount) switch
         {
             (true, true, _) => 10,

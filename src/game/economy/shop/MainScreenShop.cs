@@ -53,7 +53,8 @@ public sealed class MainScreenShop : ScreenBase, IRewardTargetProvider
 
     void PopulateBundles()
     {
-        PopulateSection(Services.Purchase.GetOffers(shopConfig?.shopBundleIds), bundlesSectionTitle, bundleOfferUITemplate, _bundleWidgets);
+        var offers = Services.Purchase.GetOffers(shopConfig?.shopBundleIds);
+        PopulateSection(offers, bundlesSectionTitle, bundleOfferUITemplate, _bundleWidgets);
         foreach (var widget in _bundleWidgets)
             widget.OnOfferExpired += _ => PopulateBundles();
     }

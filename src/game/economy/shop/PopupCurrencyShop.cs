@@ -28,7 +28,8 @@ public abstract class PopupCurrencyShop : PurchasePopup
     public override async Task OnCreate(CancellationToken ct)
     {
         await base.OnCreate(ct);
-        PopulateItems();
+        if (!IsDestroyed)
+            PopulateItems();
     }
 
     public override async Task OnFocus()
@@ -38,7 +39,8 @@ public abstract class PopupCurrencyShop : PurchasePopup
         RefreshDisplay();
     }
 
-    protected override void SetInteractable(bool interactable) => _displayedOffers.ForEach(widget => widget.SetInteractable(interactable));
+    protected override void SetInteractable(bool interactable) =>
+        _displayedOffers.ForEach(widget => widget.SetInteractable(interactable));
 
     protected override Vector2 OriginOf(string offerId, RewardData reward) =>
         _displayedOffers.Find(widget => widget.OfferId == offerId)?.OriginOf(reward) ?? Transform.Position;

@@ -12,10 +12,11 @@ public static partial class Look
     public static SingleRewardOfferUI PackOffer(ConsumableResourceType currency, float width = OfferWidth)
     {
         var isCoins = currency == ConsumableResourceType.Coin;
+        var art = isCoins ? "rewards/coins" : "rewards/gems";
         var textWidth = width - 550;
         var visuals = new CurrencyVisualConfig
         {
-            tierSprites = [.. Enumerable.Range(1, PackTiers).Select(tier => Sprite.Load($"rewards/{(isCoins ? "coins" : "gems")}_{tier}"))],
+            tierSprites = [.. Enumerable.Range(1, PackTiers).Select(tier => Sprite.Load($"{art}_{tier}"))],
         };
 
         return Box<SingleRewardOfferUI>("PackOffer", offer =>
@@ -53,7 +54,8 @@ public static partial class Look
 
     /// <summary>A former price, struck through.</summary>
     public static TextLabel FormerPrice(TextStyle style, out SceneObject strike) => Label("", style).Named("FormerPrice").OneLine()
-        .Holding(Plate("shop/strike").Named("Strike").Tall(style.Size / 8).Spanning(Alignment.MiddleCenter, 0, -6).Turned(12).Into(out strike));
+        .Holding(Plate("shop/strike").Named("Strike").Tall(style.Size / 8).Spanning(Alignment.MiddleCenter, 0, -6).Turned(12)
+            .Into(out strike));
 
     /// <summary>A red star with a short text.</summary>
     public static Image Sticker(string text, float size) => Picture("shop/sticker", size,
@@ -62,7 +64,8 @@ public static partial class Look
     static PurchaseButton OfferPrice(float width) => Box<PurchaseButton>("Price", price =>
     [
         TextButton("Buy", out price.priceText, width: width, height: 132).Named("PriceButton").Into(out price.button),
-        FormerPrice(TextStyle.Strong.Sized(48), out _).Pinned(Alignment.MiddleLeft, -84, 4).Inactive().Into(out price.originalPriceContainer),
+        FormerPrice(TextStyle.Strong.Sized(48), out _).Pinned(Alignment.MiddleLeft, -84, 4)
+            .Inactive().Into(out price.originalPriceContainer),
         Sticker("-{0}%", 136).Pinned(Alignment.UpperRight, -4, 22).Inactive().Into(out price.discountPercentContainer),
     ]).Sized(width, 132);
 

@@ -30,17 +30,19 @@ public static class ShopTemplates
         shop.gemsOfferUITemplate = new(() => PackOffer(ConsumableResourceType.DuckGems));
     });
 
-    public static PopupCoinsShop CoinsShop() => CurrencyShop<PopupCoinsShop>(ScreenId.PopupCoinShop, "More Coins", CoinBalance(canBuy: false));
+    public static PopupCoinsShop CoinsShop() =>
+        CurrencyShop<PopupCoinsShop>(ScreenId.PopupCoinShop, "More Coins", CoinBalance(canBuy: false));
 
-    public static PopupGemsShop GemsShop() => CurrencyShop<PopupGemsShop>(ScreenId.PopupGemsShop, "More Gems", GemBalance(canBuy: false));
+    public static PopupGemsShop GemsShop() =>
+        CurrencyShop<PopupGemsShop>(ScreenId.PopupGemsShop, "More Gems", GemBalance(canBuy: false));
 
     public static PopupBuyGemCoinsSingleOffer SingleOffer() => Popup<PopupBuyGemCoinsSingleOffer>(
         ScreenId.PopupBuyGemCoinsSingleOffer, "Special Offer", popup =>
         [
             Inset(
             [
-                Headline(popup.coinView, ConsumableResourceType.Coin, "rewards/coins_5", CoinBalance(canBuy: false)),
-                Headline(popup.gemView, ConsumableResourceType.DuckGems, "rewards/gems_5", GemBalance(canBuy: false)).Inactive(),
+                Headline(popup.coinView, "rewards/coins_5", CoinBalance(canBuy: false)),
+                Headline(popup.gemView, "rewards/gems_5", GemBalance(canBuy: false)).Inactive(),
                 Sticker("Deal!", 230).Named("Badge").Pinned(Alignment.UpperRight, -96, -210),
             ]).Named("CenterContainer"),
             FormerPrice(TextStyle.Strong.Sized(68), out popup.strike).Inactive().Into(out popup.prevAmountText),
@@ -56,7 +58,8 @@ public static class ShopTemplates
             Label("Next life in", TextStyle.Body.Sized(52)),
             Countdown("Ready!", 360).Into(out popup.countdownTimer).Set(timer => timer.remainingTimeText.Text = "Full"),
         ], gap: 20),
-        TextButton("Refill  <sprite name=ui/coin> {0}", out popup.buyButtonText, width: 640).Named("RefillButton").Into(out popup.buyButton),
+        TextButton("Refill  <sprite name=ui/coin> {0}", out popup.buyButtonText, width: 640)
+            .Named("RefillButton").Into(out popup.buyButton),
     ]).Set(popup =>
     {
         popup.refillSound = "lives_refill";
@@ -74,11 +77,12 @@ public static class ShopTemplates
         OkButton(popup),
     ]).Set(popup => popup.openSound = "purchase_failed");
 
-    public static PopupPurchaseSuccess PurchaseSuccess() => Popup<PopupPurchaseSuccess>(ScreenId.PopupPurchaseSuccess, "Thank You!", popup =>
-    [
-        Inset([Space(10), Showcase(Picture("ui/gift", 300)), Label("Your purchase is complete. Enjoy!")]),
-        OkButton(popup),
-    ]).Set(popup => popup.openSound = "fanfare");
+    public static PopupPurchaseSuccess PurchaseSuccess() =>
+        Popup<PopupPurchaseSuccess>(ScreenId.PopupPurchaseSuccess, "Thank You!", popup =>
+        [
+            Inset([Space(10), Showcase(Picture("ui/gift", 300)), Label("Your purchase is complete!")]),
+            OkButton(popup),
+        ]).Set(popup => popup.openSound = "fanfare");
 
     /// <summary>A dim over its whole parent with a spinner, hidden until it is shown.</summary>
     public static T Loader<T>() where T : SpinnerLoaderView, new() => Box<T>("Loader", loader =>
@@ -94,18 +98,21 @@ public static class ShopTemplates
         [
             balance.Into(out popup.balanceText),
             Column([], gap: 34).Named("Packs").Into(out popup.itemsContainer),
-        ], width: PopupPackWidth + 168).Set(popup => popup.itemTemplate = new(() => PackOffer(popup.CurrencyType, PopupPackWidth))).WithLoader();
+        ], width: PopupPackWidth + 168)
+        .Set(popup => popup.itemTemplate = new(() => PackOffer(popup.CurrencyType, PopupPackWidth))).WithLoader();
 
     static T WithLoader<T>(this T popup) where T : PurchasePopup => popup.Holding(PurchaseLoader().Into(out popup.purchaseLoader));
 
     static VerticalLayoutGroup Headline(
-        PopupBuyGemCoinsSingleOffer.CurrencyView view, ConsumableResourceType currency, string art, UIResourceBalanceView balance) => Column(
+        PopupBuyGemCoinsSingleOffer.CurrencyView view, string art, UIResourceBalanceView balance) => Column(
     [
         Space(80),
         Showcase(Picture(art, 440, [UIParticles("twinkle", scale: 2)]).Into(out view.icon)),
         balance.Anchored(Alignment.UpperCenter).Into(out view.balanceView),
-        Label("", TextStyle.Huge.Sized(130).Colored(RewardIconSprites.GetAmountColor(currency))).OneLine().Into(out view.amountText),
-    ], gap: 16).Named($"{currency}View").Set(column => view.objects = [column]);
+        Label("", TextStyle.Huge.Sized(130).Colored(RewardIconSprites.GetAmountColor(balance.resourceType))).OneLine()
+            .Into(out view.amountText),
+    ], gap: 16).Named($"{balance.resourceType}View").Set(column => view.objects = [column]);
 
-    static Button OkButton(PopupBase popup) => TextButton("OK").Named("OkButton").Set(button => button.Clicked += () => popup.Close().Forget());
+    static Button OkButton(PopupBase popup) =>
+        TextButton("OK").Named("OkButton").Set(button => button.Clicked += () => popup.Close().Forget());
 }

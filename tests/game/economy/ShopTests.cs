@@ -1,0 +1,108 @@
+namespace Velmora.Tests;
+
+public class ShopTests
+{
+    static ScreenId ActiveScreen => Services.ScreensManager.ActiveScreenId;
+
+    [Fact]
+    public void Coins_bought_by_pointer_fly_to_the_counter_and_are_there_after_a_restart()
+    {
+        using var game = TestGame.Booted().WithScreens();
+        var expected = game.Coins + 1000;
+        var popup = game.Open<PopupCoinsShop>();
+
+        game.Tap("PriceButton");
+        game.Tap("BuyButton");
+        Assert.True(game.Host.Run(popup.WaitForResult()));
+        var coin = SceneManager.Find("RewardParticle")!.Transform;
+        game.Host.RunUntil(() => Vector2.Distance(coin.Position, popup.balanceText.Transform.Position) < 0.05f, maxSeconds: 3);
+        Assert.Equal(expected.ToString("N0"), popup.balanceText.balanceText.Text);
+        game.Host.Run(popup.WaitUntilClosed());
+        Assert.Empty(game.Host.Faults);
+
+        game.Crash();
+        game.Boot();
+        Assert.Equal(expected, game.Coins);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_offer_cannot_be_closed_while_the_store_is_being_asked(bool pays)
+    {
+        using var game = TestGame.Booted().WithScreens();
+        var popup = game.Open<PopupBuyGemCoinsSingleOffer>(it => it.Initialize(ConsumableResourceType.DuckGems));
+        var answer = new TaskCompletionSource<bool>();
+        game.Store.AskPlayer = (_, _) => answer.Task;
+
+        game.Tap("PriceButton");
+        game.Host.Run(popup.Close());
+        Assert.False(popup.IsClosing || popup.WaitForResult().IsCompleted);
+
+        answer.SetResult(pays);
+        game.Host.RunFor(0.5);
+        game.Host.Run(popup.Close());
+        Assert.Equal(pays, game.Host.Run(popup.WaitForResult()));
+        Assert.Equal(pays, popup.IsAlive() && !popup.IsClosing);
+        game.Host.Run(popup.WaitUntilClosed());
+    }
+
+    [Fact]
+    public void A_fault_during_a_purchase_is_explained_and_leaves_the_shop_usable()
+    {
+        using var game = TestGame.Booted().WithScreens();
+        var shop = game.Open<MainScreenShop>();
+        var store = Services.PlatformBilling;
+
+        Services.PlatformBilling = null!;
+        game.Tap("PriceButton");
+        Services.PlatformBilling = store;
+        game.Host.RunFor(1);
+        var notice = Assert.IsType<PopupPurchaseFailed>(Services.ScreensManager.ActiveScreen);
+        Assert.Equal("Something went wrong. Please try again.", notice.messageText!.Text);
+
+        game.Tap("OkButton");
+        Assert.False(shop.shopPurchaseLoader!.SceneObject.ActiveSelf);
+        Assert.All(shop.AllWidgets, widget => Assert.True(widget.purchaseButton.button.Interactable));
+    }
+
+    [Fact]
+    public void Bundles_leave_the_shop_when_bought_out_or_expired_and_none_is_reported_twice()
+    {
+        using var game = TestGame.Booted().WithScreens();
+        var events = game.RecordEvents();
+        Services.Config.Get<PurchaseConfig>()!.offers!.Find(offer => offer.offerId == "bundle-captain")!.endTimeUtc = Time.UnixSeconds + 8;
+        var shop = game.Open<MainScreenShop>();
+        var listed = shop.AllWidgets.Count();
+
+        game.Tap("PriceButton");
+        game.Tap("BuyButton");
+        game.Host.RunFor(10);
+
+        Assert.Equal("bundle-paddler", Assert.Single(shop.AllWidgets.OfType<BundleOfferUI>()).OfferId);
+        Assert.Equal(shop.AllWidgets, shop.container.SceneObject.GetComponentsInChildren<OfferUI>());
+        Assert.Equal(listed, events.Named(AnalyticsEvent.offer_impression).Count);
+        Assert.True(Services.Lives.HasUnlimitedLives);
+        Assert.Empty(game.Host.Faults);
+    }
+
+    [Fact]
+    public void A_refill_leads_to_the_coin_shop_until_the_coins_cover_it_and_is_paid_once()
+    {
+        using var game = TestGame.Booted().WithScreens();
+        game.User.ChangeLives(-Services.Lives.Lives);
+        game.User.ChangeCoins(Services.Lives.LivesRefillCost - 1 - game.Coins);
+        var popup = game.Open<PopupBuyLives>();
+
+        game.Tap("RefillButton");
+        game.Host.RunFor(1);
+        Assert.Equal(ScreenId.PopupCoinShop, ActiveScreen);
+        game.Host.Run(Services.ScreensManager.GoBack());
+
+        game.User.ChangeCoins(1);
+        popup.buyButton.Click();
+        popup.buyButton.Click();
+        game.Host.Run(popup.WaitUntilClosed());
+        Assert.Equal((0, true, ScreenId.None), (game.Coins, Services.Lives.IsFull, ActiveScreen));
+    }
+}
