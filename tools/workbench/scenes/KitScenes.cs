@@ -32,12 +32,17 @@ static class KitScenes
         tour.Show(Column(
         [
             Ribbon("Blue ribbon", Tone.Blue),
-            Cells(3, new Vector2(320, 160), [.. Enum.GetValues<Tone>().Select(tone => TextButton($"{tone}", tone, 320).SceneObject)], gap: 16),
-            Row([TextButton("Small", Tone.Blue, 260, 110), TextButton("Off", width: 260).Set(button => button.Interactable = false), CloseButton(),
-                RoundButton("ui/play", Tone.Green)]),
-            Cells(7, new Vector2(136), [.. Symbols.Select(symbol => RoundButton($"ui/{symbol}").SceneObject)], gap: 10),
-            Cells(7, new Vector2(128), [.. Icons.Select(icon => Picture($"ui/{icon}").SceneObject)], gap: 18),
-            Row([.. Cards.Select(card => Card([Picture("ui/gift", 110), Label("x3", TextStyle.Count)], $"ui/{card}").SceneObject)], gap: 20),
+            Cells(3, new Vector2(320, 160), [.. Enum.GetValues<Tone>().Select(tone => TextButton($"{tone}", tone, 320))], gap: 16),
+            Row(
+            [
+                TextButton("Small", Tone.Blue, 260, 110),
+                TextButton("Off", width: 260).Set(button => button.Interactable = false),
+                CloseButton(),
+                RoundButton("ui/play", Tone.Green),
+            ]),
+            Cells(7, new Vector2(136), [.. Symbols.Select(symbol => RoundButton($"ui/{symbol}"))], gap: 10),
+            Cells(7, new Vector2(128), [.. Icons.Select(icon => Picture($"ui/{icon}"))], gap: 18),
+            Row([.. Cards.Select(card => Card([Picture("ui/gift", 110), Label("x3", TextStyle.Count)], $"ui/{card}"))], gap: 20),
             Bubble(Label("Drag to aim, let go to shoot!")),
         ], gap: 32));
         tour.Picture("kit");
@@ -68,8 +73,13 @@ static class KitScenes
         tour.Show(Row([LivesBalance(), CoinBalance(), GemBalance()], gap: 76).Anchored(Alignment.UpperCenter, 0, -50));
         var panel = tour.Show(Panel("Widgets",
         [
-            Row([Countdown(width: 270).Into(out UICountdownTimer countdown), RoundButton("ui/mail").Holding(Badge().Into(out NotificationBadge badge)),
-                StoryLock(130), StoryLock(130).Set(opened => opened.beginLocked = false)]),
+            Row(
+            [
+                Countdown(width: 270).Into(out UICountdownTimer countdown),
+                RoundButton("ui/mail").Holding(Badge().Into(out NotificationBadge badge)),
+                StoryLock(130),
+                StoryLock(130).Set(opened => opened.beginLocked = false),
+            ]),
             ProgressBar(700).Into(out UIGenericProgressBar bar),
             StoryProgress().Into(out UIStoryPointsProgressView story),
             Carousel(760, new Vector2(400, 360), [.. Cards.Select(Page)]).Into(out SnapScrollRect carousel),
@@ -94,7 +104,8 @@ static class KitScenes
         tour.Picture("widgets");
         tour.Expect(carousel.CurrentIndex == 1, "a flick turns one page");
 
-        static SceneObject Page(string card) => Card([Picture("ui/trophy", 200), Label("Duck Derby", TextStyle.Strong)], $"ui/{card}").Sized(400, 360);
+        static SceneObject Page(string card) =>
+            Card([Picture("ui/trophy", 200), Label("Duck Derby", TextStyle.Strong)], $"ui/{card}").Sized(400, 360);
     }
 
     [TourScene("The cover between scenes, with a tip")]

@@ -5,13 +5,13 @@ public sealed class ElasticBoundedScrollRect : ScrollRect
 {
     const float EdgeTolerance = 0.001f;
     const float SettleDistance = 0.01f;
-    const float RestSpeed = 1;
 
     /// <summary>In the viewport's units; 0 or less turns the bounding off.</summary>
     public float maxOvershoot = 80;
 
     bool _inDrag;
     bool _dragging;
+    float _springSpeed;
 
     /// <summary>A line in the content's own space that acts as its top edge.</summary>
     public float? TopClampLocalY { get; set; }
@@ -19,6 +19,7 @@ public sealed class ElasticBoundedScrollRect : ScrollRect
     public override void OnBeginDrag(PointerEvent pointer)
     {
         _dragging = true;
+        _springSpeed = 0;
         base.OnBeginDrag(pointer);
     }
 
@@ -107,12 +108,17 @@ public sealed class ElasticBoundedScrollRect : ScrollRect
 
         // Past the content's real edge too, the scroll view's own spring is already at work.
         if (pastClamp >= -SettleDistance || ComputeOvershoot(position, applyTopClamp: false).Y < -SettleDistance)
+        {
+            _springSpeed = 0;
             return;
+        }
+
+        // The spring takes the speed over: left with the scroll view, it would also coast, and carry the content past the line.
+        _springSpeed += Velocity.Y;
+        Velocity = Velocity with { Y = 0 };
 
         var target = position.Y - pastClamp;
-        var speed = Velocity.Y;
-        var y = Mathf.SmoothDamp(position.Y, target, ref speed, Elasticity, Time.UnscaledDeltaTime);
-        Velocity = Velocity with { Y = Math.Abs(speed) < RestSpeed ? 0 : speed };
+        var y = Mathf.SmoothDamp(position.Y, target, ref _springSpeed, Elasticity, Time.UnscaledDeltaTime);
         SetContentAnchoredPosition(position with { Y = Math.Abs(y - target) < SettleDistance ? target : y });
     }
 }

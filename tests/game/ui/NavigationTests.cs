@@ -1,0 +1,134 @@
+namespace Velmora.Tests;
+
+public class NavigationTests : ScreenFixture
+{
+    const ScreenId Home = ScreenId.MainScreenHome;
+    const ScreenId Shop = ScreenId.MainScreenShop;
+    const ScreenId First = ScreenId.PopupRateUs;
+    const ScreenId Second = ScreenId.PopupConfirm;
+
+    readonly List<(ScreenId From, ScreenId To)> _changes = [];
+    readonly HomeScreen _home;
+
+    public NavigationTests()
+    {
+        var mappings = new ScreenMappings();
+        mappings.Add(Home, () => Look.FullScreen<HomeScreen>(Home, _ => []));
+        mappings.Add(Shop, () => Look.FullScreen<ShopScreen>(Shop, _ => []));
+        mappings.Add(First, () => Look.Popup<FirstPopup>(First, "First", _ => []));
+        mappings.Add(Second, () => Look.BarePopup<SecondPopup>(Second, _ => Look.Box("Content"), EnterAnimationStyle.None));
+        Resources.Register(ScreenMappings.ResourcePath, () => mappings);
+
+        Host.Run(Screens.Create(Home));
+        _home = Open<HomeScreen>();
+        Screens.OnScreenChanged += (from, to) => _changes.Add((from, to));
+    }
+
+    static ScreensManager Screens => Services.ScreensManager;
+
+    [Fact]
+    public void Going_to_a_screen_lower_on_the_stack_destroys_the_popups_above_it()
+    {
+        var first = Open<FirstPopup>();
+        var second = Open<SecondPopup>();
+        Assert.Same(first, Screens.GetPopupBehind(second));
+        Assert.Null(Screens.GetPopupBehind(first));
+
+        Assert.Same(_home, Open<HomeScreen>());
+        Host.Step();
+
+        Assert.True(first.WaitUntilClosed().IsCompleted && second.IsDestroyed && _home.HasFocus);
+        Assert.Equal([(Home, First), (First, Second), (Second, Home)], _changes);
+    }
+
+    [Fact]
+    public void Main_screens_come_only_from_the_scenes_cache()
+    {
+        Assert.Throws<InvalidOperationException>(Open<ShopScreen>);
+        Assert.True(Screens.ActiveScreen == _home && _home.HasFocus);
+
+        var shop = Host.Run(Screens.Create(Shop));
+        Assert.Same(shop, Open<ShopScreen>());
+        Assert.True(Screens.MainScreen == shop && _home is { HasFocus: false, IsDestroyed: false });
+    }
+
+    [Fact]
+    public void A_request_during_a_navigation_is_refused()
+    {
+        var opening = Screens.GoTo(First);
+        Assert.Null(Host.Run(Screens.GoTo(Second)));
+        Assert.NotNull(Host.Run(opening));
+    }
+
+    [Fact]
+    public void A_failed_opening_leaves_nothing_behind()
+    {
+        Assert.Throws<InvalidOperationException>(() => Host.Run(Screens.GoTo(ScreenId.PopupWhatsNew)));
+        Assert.Throws<FormatException>(() => Host.Run(Screens.GoTo<FirstPopup>(_ => throw new FormatException())));
+        Host.Step();
+
+        Assert.True(Screens.ActiveScreen == _home && _home.HasFocus);
+        Assert.Equal(0, Screens.PopupsContainer!.ChildCount);
+        Assert.NotNull(Open<FirstPopup>());
+    }
+
+    [Fact]
+    public void One_press_of_the_back_key_closes_only_the_top_popup()
+    {
+        // Opened in this order, the lower popup updates after the top one has already gone.
+        Open<SecondPopup>();
+        var lower = Host.Run(Screens.InsertPopupBehind<FirstPopup>())!;
+        Assert.Equal(0, lower.Transform.SiblingIndex);
+
+        Keyboard.Feed(Key.Escape, isHeld: true);
+        Host.RunFor(1);
+
+        Assert.Same(lower, Screens.ActiveScreen);
+    }
+
+    [Fact]
+    public void Closing_twice_while_another_popup_opens_removes_only_that_popup()
+    {
+        var first = Open<FirstPopup>();
+        Time.TimeScale = 0;
+        var closing = Task.WhenAll(first.Close(), first.Close());
+        var second = Open<SecondPopup>();
+        Host.Run(closing);
+        Host.Step();
+
+        Assert.True(first.IsDestroyed);
+        Assert.Same(second, Screens.ActiveScreen);
+        Assert.Null(Screens.GetPopupBehind(second));
+    }
+
+    [Fact]
+    public void A_close_waits_for_a_running_navigation()
+    {
+        var second = Open<SecondPopup>();
+        var inserting = Screens.InsertPopupBehind<FirstPopup>();
+        Host.Run(second.Close());
+
+        Assert.Same(Host.Run(inserting), Screens.ActiveScreen);
+    }
+
+    T Open<T>() where T : ScreenBase => Host.Run(Screens.GoTo<T>())!;
+
+    sealed class HomeScreen : ScreenBase
+    {
+        public bool HasFocus { get; private set; }
+
+        public override Task OnFocus()
+        {
+            HasFocus = true;
+            return base.OnFocus();
+        }
+
+        public override void OnOutOfFocus() => HasFocus = false;
+    }
+
+    sealed class ShopScreen : ScreenBase;
+
+    sealed class FirstPopup : PopupBase;
+
+    sealed class SecondPopup : PopupBase;
+}

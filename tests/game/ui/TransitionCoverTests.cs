@@ -1,0 +1,43 @@
+namespace Velmora.Tests;
+
+public class TransitionCoverTests : ScreenFixture
+{
+    static SceneTransitionAnimation Cover => Services.SceneTransitionAnimation;
+
+    static TipDefinition? ShownTip => Cover.tipsGroup.GetComponentInChildren<TipDefinition>();
+
+    [Fact]
+    public void The_cover_holds_input_and_its_tip_in_real_time_until_it_is_fully_open()
+    {
+        Game.User.mainCampaignLevelIndex = 6;
+        Time.TimeScale = 0;
+        Host.Run(Cover.Show(showTip: true));
+        Assert.NotNull(ShownTip);
+
+        Cover.Hide().Forget();
+        var hidden = Cover.WaitUntilHidden();
+        Host.RunFor(1.5);
+        Assert.True(!hidden.IsCompleted && Services.Locker.GetLocker(LockCategory.UI).Aquired);
+
+        Host.Run(hidden, maxSeconds: 2);
+        Assert.False(Cover.SceneObject.ActiveSelf || Services.Locker.GetLocker(LockCategory.UI).Aquired);
+    }
+
+    [Fact]
+    public void A_goals_tip_is_forced_outside_the_usual_levels_until_it_has_been_shown_enough()
+    {
+        var tip = Cover.tipsGroup.GetComponentsInChildren<TipDefinition>(includeInactive: true)[1];
+        (tip.forcedGoalTag, tip.forcedGoalTagMaxShows) = (GameEntityTag.Sponge, 2);
+
+        var shown = Enumerable.Range(0, 3).Select(_ =>
+        {
+            Host.Run(Cover.Show(showTip: true, [GameEntityTag.Sponge]));
+            var current = ShownTip;
+            Host.Run(Cover.Hide());
+            return current;
+        });
+
+        Assert.Equal([tip, tip, null], shown.ToList());
+        Assert.Equal(2, PreferenceStore.GetInt("TipForcedShowCount_Sponge"));
+    }
+}

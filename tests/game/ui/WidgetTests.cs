@@ -1,0 +1,117 @@
+using static Velmora.Look;
+
+namespace Velmora.Tests;
+
+public class WidgetTests : ScreenFixture
+{
+    [Fact]
+    public void A_new_range_redraws_an_equal_amount_and_leaves_other_bars_running()
+    {
+        var (bar, other) = (Show(ProgressBar()), Show(ProgressBar()));
+        bar.Init(0, 10);
+        other.Init(0, 10);
+        bar.UpdateProgress(5, animate: false);
+        var filling = other.UpdateProgress(99);
+
+        bar.SetRange(0, 20);
+        bar.UpdateProgress(5, animate: false);
+        Host.Run(filling);
+
+        Assert.Equal(("5/20", "10/10"), (bar.barText.Text, other.barText.Text));
+        Assert.Equal(bar.FillWidth / 4, bar.barFill.RectTransform.Size.X);
+    }
+
+    [Fact]
+    public void A_counter_waits_for_the_resume_and_a_lower_balance_stops_its_count()
+    {
+        var view = Show(CoinBalance());
+        view.SetText(0);
+        UIResourceBalanceView.SuspendAutoRefresh();
+        Notify(2000);
+        Host.RunFor(2);
+        Assert.Equal("0", view.balanceText.Text);
+
+        UIResourceBalanceView.ResumeAutoRefresh();
+        Host.RunFor(2);
+        Assert.Equal(Game.Coins.ToString("N0"), view.balanceText.Text);
+
+        Notify(1_250_000);
+        Host.RunFor(0.3);
+        Notify(1200);
+        Host.RunFor(2);
+        Assert.Equal("1,200", view.balanceText.Text);
+        Assert.Equal(Vector2.One, view.buyButton!.Transform.LocalScale);
+
+        view.SetText(1_250_000);
+        Assert.Equal("1.25M", view.balanceText.Text);
+
+        static void Notify(long coins) =>
+            ConsumableResources.NotifyResourceChanged(ConsumableResourceId.Create(ConsumableResourceType.Coin), coins);
+    }
+
+    [Fact]
+    public void A_tooltip_stays_on_screen_closes_the_last_one_and_is_dismissed_by_a_second_call()
+    {
+        var (first, second) = (Show(Tooltip("First")), Show(Tooltip("A long text by the edge").At(-400, 0)));
+        Assert.False(first.SceneObject.ActiveSelf);
+
+        first.ShowTooltip();
+        second.ShowAndHideTooltip(duration: 10);
+        Host.RunFor(1);
+        Assert.True(first.isHidden && !second.isHidden);
+        Assert.Equal(-540 + 1080 * 0.03, second.body!.BoundsIn(second.Transform.Parent).XMin, 0.1);
+
+        second.ShowAndHideTooltip(duration: 10);
+        Host.RunFor(0.3);
+        Assert.True(second.isHidden);
+    }
+
+    [Fact]
+    public void A_badge_keeps_a_count_given_before_its_screen_was_active()
+    {
+        var badge = Badge();
+        badge.SetAmount(3, instant: true);
+        Assert.True(Show(badge).SceneObject.ActiveSelf);
+
+        badge.SetAmount(0);
+        Host.RunFor(0.2);
+        Assert.False(badge.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_countdown_follows_the_servers_clock_to_its_end()
+    {
+        var timer = Show(Countdown("Over"));
+        timer.Init(timeLeftSeconds: 90.5);
+        Assert.Equal("1m 30s", timer.remainingTimeText.Text);
+
+        Host.Skip(TimeSpan.FromMinutes(2));
+        Assert.Equal("Over", timer.remainingTimeText.Text);
+    }
+
+    [Fact]
+    public void A_group_fades_in_proportion_and_in_only_to_eight_tenths()
+    {
+        var sprite = new SpriteRenderer { Color = Color.White.WithAlpha(0.5f) };
+        var group = Show(Node<SpriteGroup>("Group").With(sprite));
+
+        group.FadeIn();
+        Host.RunFor(0.5);
+        Assert.Equal(0.4, sprite.Color.A, 0.001);
+
+        group.FadeOut();
+        Host.RunFor(0.5);
+        Assert.False(group.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(SubdivisionPattern.FanFromCenter, 1, 5, 4)]
+    [InlineData(SubdivisionPattern.Diagonal, 0, 4, 2)]
+    [InlineData(SubdivisionPattern.DiagonalCheckers, 500, 202, 200)]
+    public void A_subdivided_image_builds_its_grid(SubdivisionPattern pattern, int columns, int vertices, int triangles)
+    {
+        var image = new SubdividedImage { useProceduralGrid = true, pattern = pattern, subdivisionsX = columns, subdivisionsY = 1 };
+        var mesh = Piece("Image", image).Mesh;
+        Assert.Equal((vertices, triangles), (mesh.Vertices.Count, mesh.Indices.Count / 3));
+    }
+}
