@@ -72,7 +72,7 @@ public sealed class SceneTransitionAnimation : SceneComponent
         _shownTip?.SceneObject.SetActive(false);
         _shownTip = null;
 
-        // TODO(LevelLoadFlowLog): LevelLoadFlowLog.Mark("splash Hide() done (level fully visible) — FLOW END");
+        LevelLoadFlowLog.Mark("splash Hide() done (level fully visible) — FLOW END");
         _lockInputs?.Dispose();
         _lockInputs = null;
         _hiddenTcs?.TrySetResult();
