@@ -25,8 +25,16 @@ public abstract class GameEntityViewComponent : EntityViewComponent
     /// <summary>The piece in the current frame, to be read only. Once its entity is gone, every field is zero.</summary>
     public GameEntity gameEntity => PredictedFrame?.Find<GameEntity>(EntityRef) ?? NoPiece;
 
-    // TODO(GameEntityCommonView): add CommonView (looked up once on this object), and the virtual commonViewData, skeletonAnimation and viewTransform that forward to it.
-    // TODO(GameEntityHealthView): add HealthView, looked up once on this object.
+    public GameEntityCommonView CommonView => field ??= GetComponent<GameEntityCommonView>()!;
+
+    public virtual GameEntityCommonViewData commonViewData => CommonView.commonViewData;
+
+    /// <summary>Null for a piece that is drawn by a sprite.</summary>
+    public virtual SkeletonAnimator skeletonAnimation => CommonView.skeletonAnimation;
+
+    public virtual Transform viewTransform => CommonView.viewTransform;
+
+    public GameEntityHealthView? HealthView => field ??= GetComponent<GameEntityHealthView>();
 
     /// <summary>The triggers that this component plays itself, and that the common view therefore leaves alone.</summary>
     public virtual IReadOnlyList<CommonReactionTrigger>? OwnedReactions => null;
@@ -53,6 +61,16 @@ public abstract class GameEntityViewComponent : EntityViewComponent
     }
 
     protected bool IsOwn(EventGameEntityTriggerRaised raised) => raised.eventData.sourceEntityRef == EntityRef;
+
+    protected bool IsOwnAndAlive(EventGameEntityTriggerRaised raised) => IsOwn(raised) && PredictedFrame?.Exists(EntityRef) == true;
+
+    /// <summary>Hears the events of a kind that name this view's entity, for as long as the view lives.</summary>
+    protected void OnOwn<T>(Func<T, EntityHandle> entityOf, Action<T> handle) where T : SimulationEvent =>
+        SimulationEvents.Subscribe<T>(this, raised =>
+        {
+            if (entityOf(raised) == EntityRef)
+                handle(raised);
+        });
 
     void OnInteractableChanged(EventGameEntityInteractableChanged change)
     {

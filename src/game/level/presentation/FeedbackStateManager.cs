@@ -34,7 +34,7 @@ public sealed class FeedbackStateManager : Singleton<FeedbackStateManager>
 
     public bool LastTransitionedOutOf(LevelViewPhase phase) => PreviousState.LevelPhase == phase && _state.LevelPhase != phase;
 
-    public void OnAimingStarted(GameEntityViewComponent duck)
+    public void OnAimingStarted(AimToShootInputHandler handler, GameEntityCommonView duck)
     {
         var before = _state;
         _state.AimingData = new FeedbackAimingData(duck);
@@ -42,7 +42,7 @@ public sealed class FeedbackStateManager : Singleton<FeedbackStateManager>
         Publish(before, hasChanged: true);
     }
 
-    public void OnAimingCancelled()
+    public void OnAimingCancelled(AimToShootInputHandler handler)
     {
         if (!_state.IsAiming)
             return;
@@ -57,10 +57,16 @@ public sealed class FeedbackStateManager : Singleton<FeedbackStateManager>
             this, change => SetPhase(SimulationStateToLevelPhase(_state.LevelPhase, change.oldState, change.newState)));
         SimulationEvents.Subscribe<EventSpecialPieceMerge>(this, merge => OnDucksMerged?.Invoke(merge.EntityRefs.Count));
         SimulationEvents.Subscribe<EventAfterShotTaken>(this, _ => SetPhase(LevelViewPhase.Shooting));
-        // TODO(AimToShootInputHandler): while enabled, forward its static events to OnAimingStarted(duck view) and OnAimingCancelled().
+        AimToShootInputHandler.OnAimingStarted += OnAimingStarted;
+        AimToShootInputHandler.OnAimingCancelled += OnAimingCancelled;
     }
 
-    protected override void OnDisable() => SimulationEvents.UnsubscribeListener(this);
+    protected override void OnDisable()
+    {
+        SimulationEvents.UnsubscribeListener(this);
+        AimToShootInputHandler.OnAimingStarted -= OnAimingStarted;
+        AimToShootInputHandler.OnAimingCancelled -= OnAimingCancelled;
+    }
 
     void SetPhase(LevelViewPhase nextPhase)
     {

@@ -45,9 +45,8 @@ public sealed class LevelStartAnimationPlayer : SceneComponent
         var setups = new List<PowerupSetup>();
         foreach (var (entity, type) in SimulationUtils.CurrentFrame?.FindSingleton<PowerupsSpawner>()?.entitiesWithPowerups ?? [])
         {
-            // TODO(GameEntityDuckBaseView): take only duck views, and keep each with its SuppressSpecialSkin() handle in the setup.
-            if (SimulationUtils.GetView(entity) != null)
-                setups.Add(new PowerupSetup(entity, type, setups.Count));
+            if (SimulationUtils.GetView(entity)?.GetComponent<GameEntityDuckBaseView>() is { } duck)
+                setups.Add(new PowerupSetup(duck, duck.SuppressSpecialSkin(), type, setups.Count));
         }
 
         return setups;
@@ -61,12 +60,14 @@ public sealed class LevelStartAnimationPlayer : SceneComponent
             LevelStartPowerupType.Fireball => new Vector2(0.5f, 0.25f),
             _ => new Vector2(-1, 1),
         };
-        var end = SimulationUtils.CurrentFrame!.GetPosition(setup.entity).ToVector2();
+        var end = setup.duck.Transform.Position;
 
         await TaskUtils.Delay(setup.index * PowerupStagger, token, DestroyToken);
         Fly(setup.powerupType, start, end, token).Forget();
         await TaskUtils.Delay(PowerupFlightSeconds, token, DestroyToken);
-        // TODO(GameEntityDuckBaseView): play "powerup" on track 0 of the duck's skeleton, fast-forwardable by the token; 0.1 s later dispose its skin suppressor.
+        setup.duck.skeletonAnimation.TrySetAnimation(0, "powerup").AsFastForwardable(token);
+        await TaskUtils.Delay(0.1f, token, DestroyToken);
+        setup.skinSuppressor?.Dispose();
     }
 
     async Task Fly(LevelStartPowerupType type, Vector2 start, Vector2 end, FastForwardToken token)
@@ -77,5 +78,5 @@ public sealed class LevelStartAnimationPlayer : SceneComponent
         powerup.SceneObject.Destroy();
     }
 
-    readonly record struct PowerupSetup(EntityHandle entity, LevelStartPowerupType powerupType, int index);
+    readonly record struct PowerupSetup(GameEntityDuckBaseView duck, IDisposable? skinSuppressor, LevelStartPowerupType powerupType, int index);
 }

@@ -7,7 +7,7 @@ public sealed partial class LevelManager : SceneComponent
     const float StagePanDelay = 1;
 
     // TODO(MainScreenGame): add the authored field mainScreenGame, and wire it in MainGameScene.
-    // TODO(LevelInputManager): add the authored field levelInputManager with the property LevelInputManager, and wire it in MainGameScene.
+    public LevelInputManager levelInputManager = null!;
     // TODO(InLevelLiveEventPointsView): add the authored field inLevelLivePoints with the property InLevelLivePoints, and wire it in MainGameScene.
     public Camera mainCamera = null!;
     public TilemapShaderBaker tilemapShadowBaker = null!;
@@ -25,6 +25,10 @@ public sealed partial class LevelManager : SceneComponent
     public Camera MainCamera => mainCamera;
 
     /// <summary>Set by <see cref="StartLevel"/>.</summary>
+    public LevelInputManager LevelInputManager => levelInputManager;
+
+    public LevelInputPoller LevelInputPoller { get; private set; } = null!;
+
     public LevelStartupData LevelData { get; private set; } = null!;
 
     public SnapshotRecorder? SnapshotRecorder { get; private set; }
@@ -71,7 +75,7 @@ public sealed partial class LevelManager : SceneComponent
     protected override void OnCreate()
     {
         SnapshotRecorder = new SnapshotRecorder();
-        // TODO(LevelInputPoller): create the LevelInputPoller property's value (it writes frame.Input on SimulationRunner.PollInput); dispose it in OnDestroy.
+        LevelInputPoller = new LevelInputPoller();
         // TODO(LevelLiveOpsEventBridge): create the LevelLiveOpsEventBridge property's value; dispose it in OnDestroy.
         _inputLockHandle = Services.Locker.Lock(LockCategory.All);
         SetDarkness(0);
@@ -83,6 +87,7 @@ public sealed partial class LevelManager : SceneComponent
         _inputLockHandle?.Dispose();
         this.KillTweens();
         ShutdownSimulation();
+        LevelInputPoller.Dispose();
         // TODO(LiveOpsEventService): ClearActiveInstanceFilter(), and Services.LevelLiveOpsEventTracker.ClearContext().
     }
 

@@ -9,6 +9,9 @@ public static class MainGameScene
     {
         SceneManager.Register(Name, Build);
         LevelTemplates.Register();
+        AimTemplates.Register();
+        DuckTemplates.Register();
+        ProjectileTemplates.Register();
     }
 
     static SceneObject[] Build()
@@ -31,6 +34,7 @@ public static class MainGameScene
             Node("LevelContainer").Into(out runner.levelContainer),
             Node("Simulation").With(simulation, simulation.viewUpdater),
             Node("LevelManager").With(manager, runner),
+            AimTemplates.LevelInput().Into(out manager.levelInputManager),
             Node<FeedbackStateManager>("FeedbackState"),
             Node("LevelStartAnimation", new LevelStartAnimationPlayer { powerupTemplate = new(FlyingPowerup) }, [])
                 .Into(out manager.levelStartAnimationPlayer),
@@ -52,9 +56,8 @@ public static class MainGameScene
             OrthographicSize = LevelStartAnimationPlayer.PlayingSize,
             CullingMask = ~(1 << PoolTemplates.FoamBlobsLayer),
         };
-        new SceneObject(
-            "MainCamera")
-        { Tag = Camera.MainTag }.With([camera, new CameraScaleViewport(), .. PoolTemplates.CameraEffects()]);
+        var holder = Node("MainCamera").With([camera, new CameraScaleViewport(), new ListenerCameraFollower(), .. PoolTemplates.CameraEffects()]);
+        holder.Tag = Camera.MainTag;
         return camera;
     }
 }

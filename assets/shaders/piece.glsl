@@ -1,0 +1,27 @@
+// A board piece: squashed by a knock, filled with light, and swept by a shine.
+uniform float _SquashAmount = 0.0;
+uniform float _SquashAngleSin = 0.0;
+uniform float _SquashAngleCos = 1.0;
+uniform float _FillPhase = 0.0;
+uniform float _ShinePhase = 0.0;
+
+// A bath toy is stiff: it gives way by only this share of the full squash.
+const float Softness = 0.3;
+
+vec4 fragment()
+{
+    vec4 piece = texture(_MainTex, uv) * color;
+    float across = dot(world - _Origin.xy, vec2(0.7, -0.7));
+    float band = step(0.001, _ShinePhase) * smoothstep(0.3, 0.05, abs(across - mix(-1.2, 1.2, _ShinePhase)));
+    piece.rgb = mix(piece.rgb, vec3(piece.a), max(_FillPhase, 0.7 * band));
+    return piece;
+}
+
+vec2 vertex(vec2 world)
+{
+    float amount = _SquashAmount * Softness;
+    mat2 toImpact = mat2(_SquashAngleCos, _SquashAngleSin, -_SquashAngleSin, _SquashAngleCos);
+    vec2 point = toImpact * (world - _Origin.xy);
+    point = point * vec2(1.0 + 0.9 * amount, 1.0 - amount) + vec2(0.0, 0.55 * amount);
+    return _Origin.xy + transpose(toImpact) * point;
+}

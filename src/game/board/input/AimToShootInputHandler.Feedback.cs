@@ -1,0 +1,84 @@
+namespace Velmora;
+
+// What goes with a gesture: the camera making room, the hint for a forgotten super duck, and the reports of failed shots.
+public partial class AimToShootInputHandler
+{
+    const string ZoomTweenId = "zoomout";
+    const float EdgeShare = 0.2f;
+    const float HintSeconds = 2.5f;
+
+    Vector2 _pressWorldPos;
+    double _pressTime;
+    float _maxPull;
+    CompositeDisposable? _shootSuperDuckHint;
+
+    static Camera LevelCamera => Services.LevelManager!.MainCamera;
+
+    public void StartGesture(Vector2 worldPos)
+    {
+        (_pressWorldPos, _pressTime, _maxPull) = (worldPos, Time.UnscaledNow, 0);
+        TrackPull(worldPos);
+    }
+
+    protected float PullTo(Vector2 worldPos) => Vector2.Distance(worldPos, selectedGameEntity!.Transform.Position);
+
+    protected void ReportFailedShot(FailedShotReason reason)
+    {
+        if (Time.UnscaledNow - _pressTime >= LevelActionTracker.MinFailedShotHoldSeconds)
+            Services.AnalyticsManager.LevelActions?.OnFailedShot(reason, Frame.Aim.projectedFirstHitEntityRef);
+    }
+
+    /// <summary>A duck near an edge needs room for the finger behind it.</summary>
+    static void ZoomOutFor(Vector2 piece)
+    {
+        var x = LevelCamera.WorldToViewport(piece).X;
+        var side = x < EdgeShare ? -1 : x > 1 - EdgeShare ? 1 : 0;
+        MoveCamera(side == 0 ? 9.9f : 10.6f, side * 0.15f, 0.4f);
+    }
+
+    static void ZoomBack() => MoveCamera(LevelStartAnimationPlayer.PlayingSize, 0, 0.3f);
+
+    static void MoveCamera(float size, float offsetX, float seconds)
+    {
+        var camera = LevelCamera;
+        Tweens.Kill(ZoomTweenId);
+        Tweens.To(() => camera.OrthographicSize, value => camera.OrthographicSize = value, size, seconds).SetId(ZoomTweenId).SetLink(camera);
+
+        // While the camera travels to the next stage, that move has the say.
+        if (Frame.GameState.levelState is not (LevelState.StageCompleted or LevelState.StageInit))
+            camera.Transform.TweenPositionX(Frame.CurrentStageBoardCenterX.AsFloat + offsetX, seconds).SetId(ZoomTweenId);
+    }
+
+    void TrackPull(Vector2 worldPos) => _maxPull = MathF.Max(_maxPull, PullTo(worldPos));
+
+    void ReportShortRelease(Vector2 worldPos)
+    {
+        if (_maxPull <= MinAimDragDistance && Vector2.Distance(_pressWorldPos, worldPos) >= LevelActionTracker.MinFailedShotDragDistance)
+            ReportFailedShot(FailedShotReason.not_pulled_far_enough);
+    }
+
+    void ShowSuperDuckHint()
+    {
+        var superDucks = SimulationUtils.EntityViewUpdater!.ActiveViews.Values
+            .Select(view => view.GetComponent<GameEntityCommonView>())
+            .OfType<GameEntityCommonView>()
+            .Where(view => view.IsFreeToShoot())
+            .ToList();
+        if (_shootSuperDuckHint != null || superDucks.Count == 0)
+            return;
+
+        // TODO(HintArrowView): show hint arrows without a label over superDucks' transforms, and add their hiding to _shootSuperDuckHint.
+        // TODO(MainScreenGame): UIGenericTooltip.Show "Shoot your Super Duck!" under the in-level screen at world (0, 3) for HintSeconds, scale 1.2, no tip; add its hiding too.
+        var timeout = Tweens.DelayedCall(HintSeconds, HideSuperDuckHint).SetLink(this);
+        _shootSuperDuckHint = new CompositeDisposable(superDucks.Select(view => view.shine.ShineLoop(1.5f)))
+        {
+            Disposable.Create(() => timeout.Kill()),
+        };
+    }
+
+    void HideSuperDuckHint()
+    {
+        _shootSuperDuckHint?.Dispose();
+        _shootSuperDuckHint = null;
+    }
+}

@@ -1,0 +1,277 @@
+namespace Velmora;
+
+/// <summary>How the game is played: press on a duck, pull away from it as with a slingshot, and let go.</summary>
+public partial class AimToShootInputHandler : LevelInputHandler
+{
+    public const float MinAimDragDistance = 0.6f;
+    public const float WaspGunActivationHoldSeconds = 1;
+
+    const int LastLevelWithInvalidShotBubble = 15;
+
+    protected Vector2 aimDirection;
+    protected bool isAiming;
+    protected AimIndicator? activeAim;
+    protected GameEntityCommonView? selectedGameEntity;
+
+    readonly Dictionary<Type, AimIndicator?> _aimIndicatorsCache = [];
+    bool _prevIsAiming;
+    float _aimDurationSeconds;
+    bool _waspActivationSent;
+    IDisposable? _recordInputsSub;
+
+    public static event Action<AimToShootInputHandler, GameEntityCommonView>? OnAimingStarted;
+
+    public static event Action<AimToShootInputHandler>? OnAimingCancelled;
+
+    /// <summary>The drag before any snapping.</summary>
+    public Vector2 RawDragDirection { get; protected set; } = Vector2.UnitY;
+
+    public EntityHandle SelectedEntityRef => selectedGameEntity.OrNull()?.EntityRef ?? default;
+
+    public EntityHandle ActivelyAimedEntityRef => isAiming ? SelectedEntityRef : default;
+
+    protected static SimulationFrame Frame => SimulationUtils.CurrentFrame!;
+
+    protected static LevelInputPoller Poller => Services.LevelManager!.LevelInputPoller;
+
+    bool IsWaspSelected => selectedGameEntity.OrNull()?.GameEntityID.tag == GameEntityTag.SuperWaspPlonket;
+
+    public override void OnInputDown(Vector2 worldPos)
+    {
+        // TODO(LevelTutorialStep): read LevelTutorialStep.AimingBlockedByTutorial.
+        var isBlockedByTutorial = false;
+        var state = Frame.GameState;
+        Log.Info($"on input down {Frame.Aim.allowAimingInput} {state.levelState} {isBlockedByTutorial}");
+        if (!Frame.Aim.allowAimingInput || isBlockedByTutorial || state.levelState == LevelState.WaspGunActive)
+            return;
+
+        if (GetClosestActiveViewInRange(worldPos, piece => piece.CanBeShotByPlayer(Frame)) is not { } view)
+        {
+            GetClosestActiveViewInRange(worldPos, piece => !piece.CanBeShotByPlayer(Frame))?.OnFailedDragAttempt();
+        }
+        else if (state.shotsLeft == 0 && !view.IsFreeToShoot())
+        {
+            ShowSuperDuckHint();
+            Services.AnalyticsManager.LevelActions?.OnFailedShot(FailedShotReason.invalid_shooting_duck, view.EntityRef);
+        }
+        else
+        {
+            HideSuperDuckHint();
+            Deselect();
+            Select(view);
+            RegisterAimDirection(worldPos);
+            StartGesture(worldPos);
+            Haptics.Play(HapticPreset.Selection);
+        }
+
+        OnInputDownCallback?.Invoke();
+    }
+
+    public override void OnInputDrag(Vector2 worldPos)
+    {
+        if (!selectedGameEntity.IsAlive())
+            return;
+
+        RegisterAimDirection(worldPos);
+        TrackPull(worldPos);
+        Poller.SetInput(aimDirection, SelectedEntityRef, mouseDown: true);
+        OnInputDragCallback?.Invoke();
+    }
+
+    public override void OnInputUp(Vector2 worldPos)
+    {
+        if (!selectedGameEntity.IsAlive())
+            return;
+
+        if (IsWaspSelected)
+        {
+            CancelGesture();
+            return;
+        }
+
+        var direction = GetShotDirection();
+        if (Frame.Aim.shotPrevented)
+            RefuseShot(worldPos);
+        else if (PullTo(worldPos) > MinAimDragDistance)
+            ExecuteShot(direction.Normalized());
+        else
+            ReleaseShort(worldPos);
+
+        EndGesture(direction);
+    }
+
+    /// <summary>A wasp that has started firing stays in hand until it is spent.</summary>
+    public override void CancelGesture()
+    {
+        if (selectedGameEntity == null || _waspActivationSent)
+            return;
+
+        Deselect();
+        Poller.ResetInput();
+    }
+
+    public void ResetWaspActivationTimer() => (_aimDurationSeconds, _waspActivationSent) = (0, false);
+
+    protected override void OnCreate() => SimulationEvents.Subscribe<EventGameEntityTriggerRaised>(this, OnGameEntityTriggerRaised);
+
+    protected override void OnUpdate()
+    {
+        var view = selectedGameEntity.OrNull();
+        var isFiring = SimulationUtils.CurrentFrame?.GameState.levelState == LevelState.WaspGunActive;
+        isAiming = view != null && (aimDirection.Length() > MinAimDragDistance || isFiring);
+        if (isAiming)
+        {
+            KeepAiming(view!);
+        }
+        else if (_prevIsAiming)
+        {
+            StopAiming(shotTaken: false);
+            ResetWaspActivationTimer();
+        }
+
+        activeAim?.UpdateAimIndicator(isAiming, view, aimDirection);
+    }
+
+    protected virtual void RegisterAimDirection(Vector2 worldPos)
+    {
+        var pull = selectedGameEntity!.Transform.Position - worldPos;
+        aimDirection = RawDragDirection = Frame.RuntimeConfig.inputControlMode == ControlInputMode.Forward ? -pull : pull;
+    }
+
+    protected void ExecuteShot(Vector2 direction)
+    {
+        var shot = PlayCommandData.FromAim(Frame.Aim, SelectedEntityRef, direction.ToFixed());
+        shot.EntityRotation = Frame.Get<PhysicsTransform>(SelectedEntityRef).Rotation;
+        SimulationUtils.SendCommand(new PlayCommand { Data = shot });
+        Services.AnalyticsManager.RecordShotTaken();
+        selectedGameEntity!.StopAiming(shotTaken: true);
+        _prevIsAiming = false;
+        Deselect();
+    }
+
+    protected void ReleaseShort(Vector2 worldPos)
+    {
+        ReportShortRelease(worldPos);
+        Deselect();
+    }
+
+    protected void EndGesture(Vector2 direction)
+    {
+        OnInputUpCallback?.Invoke();
+        Poller.SetInput(direction, default, mouseDown: false);
+    }
+
+    protected void ShowInvalidShotBubble()
+    {
+        // TODO(MainScreenGame): Services.LevelManager.mainScreenGame.ShowInvalidShotBubble at selectedGameEntity's position, with its colour and handle.
+    }
+
+    protected void Deselect()
+    {
+        StopAiming(shotTaken: false);
+        selectedGameEntity = null;
+        isAiming = false;
+        activeAim?.UpdateAimIndicator(false, null, aimDirection);
+        ResetWaspActivationTimer();
+        _recordInputsSub?.Dispose();
+        OnEntityDeselected?.Invoke();
+        ZoomBack();
+    }
+
+    /// <summary>The nearest piece that passes the filter, if the point is within its touch radius: its view's x scale.</summary>
+    static GameEntityCommonView? GetClosestActiveViewInRange(Vector2 worldPos, Func<GameEntity, bool> filter)
+    {
+        var closest = SimulationUtils.EntityViewUpdater!.ActiveViews.Values
+            .Where(view => Frame.Find<GameEntity>(view.EntityRef) is { } piece && filter(piece))
+            .MinBy(view => Vector2.Distance(view.Transform.Position, worldPos));
+        return closest != null && Vector2.Distance(closest.Transform.Position, worldPos) <= closest.Transform.LocalScale.X
+            ? closest.GetComponent<GameEntityCommonView>()
+            : null;
+    }
+
+    void Select(GameEntityCommonView view)
+    {
+        ZoomOutFor(view.Transform.Position);
+        selectedGameEntity = view;
+        OnEntitySelected?.Invoke(new SelectedEntity(view, Frame.GetPosition(view.EntityRef)));
+
+        var kind = view.GameEntityID.tag switch
+        {
+            GameEntityTag.SuperFirePlonket or GameEntityTag.SuperWaspPlonket => typeof(AimIndicatorFireDuck),
+            GameEntityTag.SuperExplosivePlonket => typeof(AimIndicatorExplosiveDuck),
+            _ => typeof(AimIndicatorDefault),
+        };
+        if (!_aimIndicatorsCache.TryGetValue(kind, out activeAim))
+            activeAim = _aimIndicatorsCache[kind] = AimIndicator.CreateAimIndicator(kind, Transform);
+    }
+
+    void KeepAiming(GameEntityCommonView view)
+    {
+        if (!_prevIsAiming)
+        {
+            _prevIsAiming = true;
+            view.StartAiming();
+            OnAimingStarted?.Invoke(this, view);
+            // TODO(MainScreenGame): Services.LevelManager.mainScreenGame.HideInvalidShotBubble().
+        }
+
+        if (IsWaspSelected && !_waspActivationSent && view.Read<GameEntityWaspDuck>()?.isActive == false)
+            ChargeWasp();
+
+        view.UpdateAiming(aimDirection);
+    }
+
+    void ChargeWasp()
+    {
+        _aimDurationSeconds += Time.DeltaTime;
+        if (_aimDurationSeconds < WaspGunActivationHoldSeconds)
+            return;
+
+        _recordInputsSub = Services.LevelManager!.SnapshotRecorder?.RecordInputs(SelectedEntityRef);
+        SimulationUtils.SendCommand(new ActivateWaspGunCommand { SuperWaspEntity = SelectedEntityRef });
+        _waspActivationSent = true;
+    }
+
+    void StopAiming(bool shotTaken)
+    {
+        if (!_prevIsAiming)
+            return;
+
+        _prevIsAiming = false;
+        selectedGameEntity.OrNull()?.StopAiming(shotTaken);
+        OnAimingCancelled?.Invoke(this);
+    }
+
+    /// <summary>The direction that the aim line shows, which the simulation may have nudged onto its target.</summary>
+    Vector2 GetShotDirection()
+    {
+        var aim = Frame.Aim;
+        var hasHit = aim.projectedFirstHitEntityRef != default || aim.projectedFirstHitPosition != default;
+        return !aim.shotPrevented && hasHit && aim.validatedAimDirection != default ? aim.validatedAimDirection.ToVector2() : aimDirection;
+    }
+
+    void RefuseShot(Vector2 worldPos)
+    {
+        StopAiming(shotTaken: false);
+        if (Frame.RuntimeConfig.levelNumber is >= 1 and <= LastLevelWithInvalidShotBubble)
+            ShowInvalidShotBubble();
+
+        selectedGameEntity!.OnInvalidShotTaken();
+        if (PullTo(worldPos) > MinAimDragDistance)
+            ReportFailedShot(FailedShotReason.invalid_shot_target);
+        else
+            ReportShortRelease(worldPos);
+
+        Deselect();
+    }
+
+    void OnGameEntityTriggerRaised(EventGameEntityTriggerRaised raised)
+    {
+        if (selectedGameEntity == null || raised.eventData.trigger != EntityBehaviorTrigger.OnDeath || raised.eventData.sourceEntityRef != SelectedEntityRef)
+            return;
+
+        Log.Info("[AimToShootInputHandler] [OnGameEntityTriggerRaised] - The selected game entity was destroyed!");
+        Poller.ResetInput();
+        Deselect();
+    }
+}

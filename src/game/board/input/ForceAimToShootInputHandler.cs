@@ -1,0 +1,89 @@
+namespace Velmora;
+
+/// <summary>A tutorial's aim: only one duck can be shot, and only along the ghost line.</summary>
+public sealed class ForceAimToShootInputHandler : AimToShootInputHandler
+{
+    const int NoAngle = 999;
+
+    static readonly Color OnTarget = new(0.2f, 1, 0.2f);
+    static readonly Color OffTarget = new(1, 0.4f, 0.2f);
+
+    public AimLineRenderer? ghostLineRenderer;
+    public int angleRange = 5;
+    public bool disableBounceLine = true;
+    public bool enableVisualSnap;
+    public bool enableEngineSnap;
+    public string invalidMoveMessage = "";
+    public GameEntityCommonView? sourceGameEntityView;
+    public Transform? targetTransform;
+    public int forceTargetAngle = NoAngle;
+    public bool showInvalidMoveBubble;
+
+    bool _isWithinTolerance;
+
+    public Transform? SourceTransform => sourceGameEntityView.OrNull()?.Transform;
+
+    float TargetAngle => SourceTransform != null && targetTransform.IsAlive()
+        ? (targetTransform.Position - SourceTransform.Position).Angle()
+        : forceTargetAngle == NoAngle ? 0 : forceTargetAngle;
+
+    public override void OnInputDown(Vector2 worldPos)
+    {
+        base.OnInputDown(worldPos);
+        if (selectedGameEntity != null && selectedGameEntity != sourceGameEntityView)
+            Deselect();
+    }
+
+    public override void OnInputUp(Vector2 worldPos)
+    {
+        if (!selectedGameEntity.IsAlive())
+            return;
+
+        if (PullTo(worldPos) <= MinAimDragDistance)
+            ReleaseShort(worldPos);
+        else if (_isWithinTolerance)
+            ExecuteShot(enableEngineSnap ? Vectors.FromAngle(TargetAngle) : RawDragDirection.Normalized());
+        else
+            RefuseMiss();
+
+        EndGesture(aimDirection);
+    }
+
+    protected override void OnStart() =>
+        ghostLineRenderer ??= Resources.Require<ObjectTemplate>(AimTemplates.GhostAimLinePath).Instantiate<AimLineRenderer>(Transform);
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        _isWithinTolerance &= isAiming;
+        if (activeAim is AimIndicatorDefault indicator)
+            (indicator.ClientShotPrevented, indicator.disableBounceLine) = (!_isWithinTolerance, disableBounceLine);
+
+        var hasEnds = SourceTransform != null && targetTransform.IsAlive();
+        ghostLineRenderer!.SceneObject.SetActive(hasEnds && !_isWithinTolerance);
+        if (hasEnds)
+            ghostLineRenderer.UpdateAimLineRenderer(SourceTransform!.Position, targetTransform!.Position, 0, _isWithinTolerance ? OnTarget : OffTarget);
+    }
+
+    protected override void OnDisable() => ghostLineRenderer?.SceneObject.SetActive(false);
+
+    protected override void OnDestroy() => activeAim?.SceneObject.Destroy();
+
+    protected override void RegisterAimDirection(Vector2 worldPos)
+    {
+        base.RegisterAimDirection(worldPos);
+        _isWithinTolerance = MathF.Abs(Mathf.DeltaAngle(aimDirection.Angle(), TargetAngle)) <= angleRange;
+        if (_isWithinTolerance && enableVisualSnap)
+            aimDirection = Vectors.FromAngle(TargetAngle) * aimDirection.Length();
+    }
+
+    void RefuseMiss()
+    {
+        if (showInvalidMoveBubble)
+            ShowInvalidShotBubble();
+
+        selectedGameEntity!.OnFailedDragAttempt();
+        ReportFailedShot(FailedShotReason.invalid_shot_target);
+        Deselect();
+    }
+}

@@ -1,0 +1,64 @@
+namespace Velmora;
+
+/// <summary>Passes the pointer, in world space, to the current handler whenever the board may be touched.</summary>
+public sealed class LevelInputManager : SceneComponent
+{
+    public LevelInputHandler defaultInputHandler = null!;
+
+    /// <summary>Raised for every accepted press, before the handler hears of it.</summary>
+    public event Action<Vector2>? OnWorldInputDown;
+
+    public LevelInputHandler InputHandler
+    {
+        get => field.OrNull() ?? defaultInputHandler;
+        private set;
+    }
+
+    /// <summary>The piece that is being pulled far enough to shoot.</summary>
+    public EntityHandle CurrentlyAimedEntity => (InputHandler as AimToShootInputHandler)?.ActivelyAimedEntityRef ?? default;
+
+    /// <summary>The piece under the finger, however short the pull.</summary>
+    public EntityHandle SelectedEntity => (InputHandler as AimToShootInputHandler)?.SelectedEntityRef ?? default;
+
+    static bool IsBlocked =>
+        Services.Locker.GetLocker(LockCategory.Game).Aquired || Services.ScreensManager?.ActiveScreen?.screenId.IsPopup() == true;
+
+    /// <param name="handler">Null restores aiming and shooting.</param>
+    public void SetInputHandler(LevelInputHandler? handler)
+    {
+        handler ??= defaultInputHandler;
+        if (handler != InputHandler)
+            InputHandler.CancelGesture();
+
+        InputHandler.Enabled = false;
+        InputHandler = handler;
+        handler.Enabled = true;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (SimulationUtils.CurrentFrame == null)
+            return;
+
+        // TODO(DebugClickToKill): add the fields debugClickToKill and debugClickToKillMaxPressSeconds (0.3); return when its Update(debugClickToKill, debugClickToKillMaxPressSeconds, camera) is true.
+        if (IsBlocked)
+        {
+            InputHandler.CancelGesture();
+            return;
+        }
+
+        var world = Services.LevelManager!.MainCamera.ScreenToWorld(Pointer.Position);
+        if (Pointer.Down)
+        {
+            OnWorldInputDown?.Invoke(world);
+            InputHandler.OnInputDown(world);
+        }
+        else if (Pointer.Held)
+        {
+            InputHandler.OnInputDrag(world);
+        }
+
+        if (Pointer.Up)
+            InputHandler.OnInputUp(world);
+    }
+}

@@ -1,0 +1,68 @@
+namespace Velmora;
+
+/// <summary>The words in which a piece's view is written. Each dresses the root that <see cref="PieceTemplates"/> hands over.</summary>
+public static class PieceViews
+{
+    static readonly string[] SplitSlots = ["split-a", "split-b", "split-c"];
+
+    /// <summary>Squashes, shines and glows as the view tells it to.</summary>
+    static Material PieceMaterial => field ??= new Material("piece");
+
+    /// <summary>Gives the piece a rig that extends "piece", and the effects that answer its reactions.</summary>
+    public static GameEntityCommonView Piece(
+        this SceneObject root, string rig, GameEntityCommonViewData? data = null, ReadOnlySpan<SceneObject> reactions = default) =>
+        root.Piece(new GameEntityCommonView(), rig, data, reactions);
+
+    public static T Piece<T>(
+        this SceneObject root, T view, string rig, GameEntityCommonViewData? data = null, ReadOnlySpan<SceneObject> reactions = default)
+        where T : GameEntityCommonView
+    {
+        var skeleton = Rig(rig).Named("Skeleton").With(new SkeletonRotationFaker());
+        skeleton.Renderer!.SortingLayerId = SortingLayerIDs.Entities;
+        skeleton.Renderer.SharedMaterial = PieceMaterial;
+        SkeletonRenderSeparator.Split(skeleton, SplitSlots, firstShadedPart: SortingOrderSkeletonBuilder.EntityRendererIndex);
+
+        view.viewData = data ?? new GameEntityCommonViewData();
+        view.viewData.IsSkeletonView = true;
+        root.Holding(Node("View", Node("Container", skeleton, ReactionTemplates.Fx(reactions))));
+        return root.AddComponent(view);
+    }
+
+    /// <summary>A sprite in the scene.</summary>
+    public static SpriteRenderer Art(string name, string art, int layer, int order = 0) =>
+        new SceneObject(name).AddComponent(new SpriteRenderer { Sprite = Sprite.Load(art), SortingLayerId = layer, SortingOrder = order });
+
+    extension<T>(T view) where T : GameEntityCommonView
+    {
+        /// <summary>Plays hits and damage, and offers the health to reactions as the tag "hp".</summary>
+        public T WithHealth() => view.With(new GameEntityHealthView());
+
+        /// <summary>Rings it with foam, which merges with its neighbours'.</summary>
+        public T Foaming(float width, float height) => view.OnRig(PoolTemplates.FoamBlob(width, height));
+
+        /// <summary>Keeps the view until its death reaction has played out.</summary>
+        public T OutlivingItsPiece() => view.Set(it => it.RequireComponent<EntityViewBinding>().ManualDisposal = true);
+
+        /// <summary>Lets an ice wizard freeze it and a jelly pin it.</summary>
+        public T Freezable(float size = 1)
+        {
+            var ice = Rig("pieces/ice").Named("Ice").Scaled(size).Inactive();
+            (ice.Renderer!.SortingLayerId, ice.Renderer.SortingOrder) = (SortingLayerIDs.Entities, 6);
+            return view.OnRig(ice).With(new GameEntityLockView { iceAnimation = ice });
+        }
+
+        /// <summary>Hangs objects on the skeleton: they stay upright with it and are sorted with it.</summary>
+        public T OnRig(params ReadOnlySpan<SceneObject> children)
+        {
+            view.Transform.Find("View/Container/Skeleton")!.SceneObject.Holding(children);
+            return view;
+        }
+
+        /// <summary>Hangs objects beside the skeleton: they turn with the piece.</summary>
+        public T InContainer(params ReadOnlySpan<SceneObject> children)
+        {
+            view.Transform.Find("View/Container")!.SceneObject.Holding(children);
+            return view;
+        }
+    }
+}
