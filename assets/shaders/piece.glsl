@@ -5,9 +5,6 @@ uniform float _SquashAngleCos = 1.0;
 uniform float _FillPhase = 0.0;
 uniform float _ShinePhase = 0.0;
 
-// A bath toy is stiff: it gives way by only this share of the full squash.
-const float Softness = 0.3;
-
 vec4 fragment()
 {
     vec4 piece = texture(_MainTex, uv) * color;
@@ -19,7 +16,8 @@ vec4 fragment()
 
 vec2 vertex(vec2 world)
 {
-    float amount = _SquashAmount * Softness;
+    // A bath toy is stiff: it gives way by only a share of the full squash.
+    float amount = _SquashAmount * 0.3;
     mat2 toImpact = mat2(_SquashAngleCos, _SquashAngleSin, -_SquashAngleSin, _SquashAngleCos);
     vec2 point = toImpact * (world - _Origin.xy);
     point = point * vec2(1.0 + 0.9 * amount, 1.0 - amount) + vec2(0.0, 0.55 * amount);

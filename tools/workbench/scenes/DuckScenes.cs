@@ -24,6 +24,7 @@ static class DuckScenes
         });
         tour.Release();
         tour.Strip("shot", count: 12, interval: 0.2);
+        tour.WaitForTurn();
         tour.Expect(struck.FirstOrDefault() == target, "the duck hits what the aim line showed");
         tour.Expect(!Frame.Exists(duck) && !Frame.Exists(target), "both ducks popped");
     }
