@@ -9,7 +9,7 @@ public static class GameJson
     static readonly JsonSerializerSettings Settings = new()
     {
         DateParseHandling = DateParseHandling.None,
-        Converters = { new SerializedDictionaryJsonConverter() },
+        Converters = { new SerializedDictionaryJsonConverter(), new BundleAssetConverter() },
     };
 
     static readonly JsonSerializer Serializer = JsonSerializer.Create(Settings);

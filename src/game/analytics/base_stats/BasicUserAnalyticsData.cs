@@ -67,12 +67,23 @@ public sealed class BasicUserAnalyticsData(AnalyticsSessionID session)
 
     static void AddCollection(UserBaseStats stats, UserState user)
     {
-        // TODO(CollectionService): replace the four zeros: cabinet configs whose state IsCabinetCompleted; the sum of GetTotalDucksCollectedAmount; each slot's copies beyond the first; Services.Collection.CalculateDuplicatesWorth().
-        stats.Set("ducks_cabinet_completed", 0);
-        stats.Set("ducks_collection_count", 0);
-        stats.Set("ducks_collection_duplicate_count", 0);
+        var collection = Services.State?.Get<UserCollectionState>();
+        var (completed, ducks, duplicates) = (0, 0, 0);
+        foreach (var cabinet in collection?.cabinetStates ?? [])
+        {
+            ducks += cabinet.GetTotalDucksCollectedAmount();
+            if (Services.Config?.GetEntry<CollectionCabinetConfig>(cabinet.cabinetId)?.Data is not CollectionCabinetConfig config)
+                continue;
+
+            completed += cabinet.IsCabinetCompleted(config) ? 1 : 0;
+            duplicates += cabinet.GetSlotAmounts(config).Sum(copies => Math.Max(copies - 1, 0));
+        }
+
+        stats.Set("ducks_cabinet_completed", completed);
+        stats.Set("ducks_collection_count", ducks);
+        stats.Set("ducks_collection_duplicate_count", duplicates);
         stats.Set("ducks_collection_worth", user.GetConsumableResource(ConsumableResourceType.CollectionWorth));
-        stats.Set("ducks_collection_duplicate_worth", 0);
+        stats.Set("ducks_collection_duplicate_worth", collection == null ? 0 : Services.Collection?.CalculateDuplicatesWorth() ?? 0);
     }
 
     static void AddBalances(UserBaseStats stats, UserState user)

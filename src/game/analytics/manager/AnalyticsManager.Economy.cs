@@ -97,7 +97,9 @@ public sealed partial class AnalyticsManager
 
     static int ResolveResourceVersion(string? resourceId)
     {
-        // TODO(CollectionCabinetConfig): for "CollectionDuck-" + cabinet id + "-duck-" + duck id, return the version of GetDuckConfig(duck id) in that cabinet's config, else 0.
+        if (Services.Config != null && resourceId?.Split('-', 2) is ["CollectionDuck", var fullId])
+            return CollectionDuckIdentifier.Parse(fullId) is { } duck ? CollectionService.GetDuckConfig(duck)?.version ?? 0 : 0;
+
         return Services.Config?.Get<ResourceValueMapping>()?.GetResourceVersion(resourceId) ?? 0;
     }
 

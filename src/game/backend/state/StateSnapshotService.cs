@@ -31,7 +31,7 @@ public static partial class StateSnapshotService
     {
         ["UserState"] = Register(new UserStateFactory()),
         // TODO(UserEventsStateFactory): add ["UserEventsState"] = Register(new UserEventsStateFactory()).
-        // TODO(UserCollectionStateFactory): add ["UserCollectionState"] = Register(new UserCollectionStateFactory()).
+        ["UserCollectionState"] = Register(new UserCollectionStateFactory()),
     };
 
     public static IEnumerable<string> RegisteredStateKeys => StateRegistry.Keys;

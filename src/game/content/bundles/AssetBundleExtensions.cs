@@ -31,6 +31,13 @@ public static class AssetBundleManagerExtensions
 
         public Task WarmBundleCacheAsync(string bundleName) => manager.WarmBundleCacheOnly(bundleName);
 
+        /// <summary>Unloads a bundle and everything that was loaded from it, whoever still holds it.</summary>
+        public void Evict(string bundleName)
+        {
+            manager.PurgeSkeletonCache(bundleName);
+            manager.UnloadBundle(bundleName, unloadAllLoadedObjects: true, force: true);
+        }
+
         public void PurgeSkeletonCache(string bundleName)
         {
             if (!manager.TryGetActiveBundle(bundleName, out var bundle))

@@ -113,13 +113,30 @@ public sealed class RewardIcon : UIComponent
             return data.xlContainer ? IconMappings.ContainerIconImageXl : IconMappings.ContainerIconImage;
 
         // TODO(LiveOpsEventService): when data.IsLiveOpsEvent, return the points icon template of the event data.Reward.resourceId.SubType.
-        // TODO(CollectionService): when data.IsCollectionBox, return the reward icon template of GetBoxAssetsData(sub-type, no logging);
-        // without one, set _waitingForBoxAssets, subscribe Redraw (=> Initialize(iconData)) to the box-assets-changed event, return null.
+        if (data.IsCollectionBox)
+            return FindBoxPictureOrWait(data.Reward.resourceId.SubType);
+
         return IconMappings.RewardIconImages.GetValueOrDefault(data.Reward.resourceId.Type);
     }
 
-    // TODO(CollectionService): also unsubscribe Redraw from the box-assets-changed event.
-    void StopWaitingForBoxAssets() => _waitingForBoxAssets = false;
+    /// <summary>A box's art comes with its cabinet's bundle, which may still be on its way.</summary>
+    ObjectTemplate? FindBoxPictureOrWait(string? boxId)
+    {
+        if (Services.Collection.GetBoxAssetsData(boxId, logMissing: false)?.boxRewardIcon is { } template)
+            return template;
+
+        _waitingForBoxAssets = true;
+        CollectionService.OnBoxAssetsChanged += Redraw;
+        return null;
+    }
+
+    void Redraw() => Initialize(iconData!);
+
+    void StopWaitingForBoxAssets()
+    {
+        _waitingForBoxAssets = false;
+        CollectionService.OnBoxAssetsChanged -= Redraw;
+    }
 
     void ShowPicture(ObjectTemplate template, RewardIconData data)
     {

@@ -49,9 +49,9 @@ public sealed partial class RewardService
         if (data.iconCloneSource != null || data.spriteOverride != null)
             return;
 
-        // TODO(CollectionService): prefer the sprite of the first Image (inactive ones too) in the reward icon template of
-        // GetBoxAssetsData(data.resourceId.SubType, no logging).
-        data.spriteOverride = RewardIconSprites.GetIconSprite(RewardIconSprites.GenericGift);
+        var icon = Services.Collection.GetBoxAssetsData(data.resourceId.SubType, logMissing: false)?.boxRewardIcon;
+        data.spriteOverride = icon?.Prototype.GetComponentInChildren<Image>(includeInactive: true)?.Sprite
+            ?? RewardIconSprites.GetIconSprite(RewardIconSprites.GenericGift);
     }
 
     public static bool ShouldCloneOriginIcon(CloneOriginIconMode mode, ConsumableResourceId resourceId) =>

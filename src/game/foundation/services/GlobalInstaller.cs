@@ -94,8 +94,7 @@ public sealed class GlobalInstaller : SceneComponent
         Services.DataPersistency = new HybridPersistencyService();
 
         // TODO(UserEventsStateFactory): add new UserEventsStateFactory() as the second factory.
-        // TODO(UserCollectionStateFactory): add new UserCollectionStateFactory() as the third factory.
-        Services.State = new StateService([new UserStateFactory()], [new UserStateSaveHandler()]);
+        Services.State = new StateService([new UserStateFactory(), new UserCollectionStateFactory()], [new UserStateSaveHandler()]);
     }
 
     void InstallFeatures()
@@ -112,11 +111,11 @@ public sealed class GlobalInstaller : SceneComponent
 
         // TODO(LiveOpsEventService): the generic and leaderboard handlers, LiveOpsEvents, the retention provider, LevelLiveOpsEventTracker
 
-        // TODO(StoriesService): Services.Stories = new StoriesService();
+        Services.Stories = new StoriesService();
 
         // TODO(OnboardingService): Services.Onboarding = new OnboardingService();
 
-        // TODO(CollectionService): Services.Collection = new CollectionService();
+        Services.Collection = new CollectionService();
 
         Services.SegmentProvider = new NakamaSegmentProvider();
 

@@ -56,13 +56,13 @@ public static class Services
 
     // TODO(LevelLiveOpsEventTracker): public static LevelLiveOpsEventTracker LevelLiveOpsEventTracker { get; set; } = null!;
 
-    // TODO(StoriesService): public static StoriesService Stories { get; set; } = null!;
+    public static StoriesService Stories { get; set; } = null!;
 
     // TODO(LiveOpsGenericEventHandler): public static LiveOpsGenericEventHandler LiveOpsGenericEventHandler { get; set; } = null!;
 
     // TODO(LiveOpsLeaderboardEventHandler): public static LiveOpsLeaderboardEventHandler LiveOpsLeaderboardEventHandler { get; set; } = null!;
 
-    // TODO(CollectionService): public static CollectionService Collection { get; set; } = null!;
+    public static CollectionService Collection { get; set; } = null!;
 
     public static RewardService Reward { get; set; } = null!;
 

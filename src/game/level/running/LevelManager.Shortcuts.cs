@@ -17,7 +17,7 @@ public sealed partial class LevelManager
 
         if (Keyboard.WasPressed(Key.U) && !HasEnded)
         {
-            // TODO(StoriesService): StoriesService.DevForceEpisodeVideo = true;
+            StoriesService.DevForceEpisodeVideo = true;
             OnLevelWon(skipped: false);
         }
 

@@ -14,14 +14,15 @@ public sealed class UIStoryPointsProgressView : UIComponent
 
     public void Init(int episodeAnchorLevel, int currentLevel)
     {
-        // TODO(StoriesService): var (min, max) = Services.Stories.GetEpisodeLevelRange(episodeAnchorLevel);
-        var (min, max) = (episodeAnchorLevel, Math.Max(episodeAnchorLevel, currentLevel));
+        var (min, max) = Services.Stories.GetEpisodeLevelRange(episodeAnchorLevel);
         progressBar.SetRange(0, max - min);
         _absoluteMin = min;
         UpdateProgress(currentLevel, animate: false);
 
-        // TODO(StoriesService): when Services.Stories.GetEpisodeUnlockingAfter(episodeAnchorLevel) has rewards,
-        // rewardIcon.Initialize(those rewards, tooltip $"Win level {max} to get"); otherwise hide rewardIcon
+        var rewards = Services.Stories.GetEpisodeUnlockingAfter(episodeAnchorLevel)?.rewards ?? [];
+        rewardIcon.SceneObject.SetActive(rewards.Count > 0);
+        if (rewards.Count > 0)
+            rewardIcon.Initialize(rewards, $"Win level {max} to get");
     }
 
     public void UpdateProgress(int campaignLevel, bool animate) =>

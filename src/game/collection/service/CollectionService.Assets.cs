@@ -1,0 +1,96 @@
+namespace Velmora;
+
+// The art of cabinets and boxes: gathered while the lobby shows them, and dropped on the way into a level.
+public sealed partial class CollectionService
+{
+    readonly Dictionary<string, CollectionCabinetBundleData> _cabinetBundleDatas = [];
+    readonly Dictionary<string, CollectionAssetsMapping.BoxAssetsData> _boxAssetsDatas = [];
+    CollectionAssetsMapping? _assetsMapping;
+
+    /// <summary>The art of more boxes may be known now.</summary>
+    public static event Action? OnBoxAssetsChanged;
+
+    public static string GetCabinetBundleName(string cabinetId) => "collection/cabinets/" + cabinetId;
+
+    public void Initialize()
+    {
+        _assetsMapping = Resources.Load<CollectionAssetsMapping>(CollectionAssetsMapping.ResourcePath);
+        SeedGeneralBoxAssets();
+    }
+
+    /// <summary>Ends quietly when the bundle cannot be had.</summary>
+    public async Task EnsureCollectionCabinetBundleLoadedAsync(string? cabinetId, CancellationToken ct = default)
+    {
+        if (!PlainName.IsPlain(cabinetId) || HasCabinetBundleData(cabinetId))
+            return;
+
+        if (await Services.AssetBundleManager.GetBundleAsync(GetCabinetBundleName(cabinetId), null, ct) is not { } bundle)
+            return;
+
+        var found = await bundle.LoadAssetsAsync<CollectionCabinetBundleData>();
+        if (!found.Successful)
+            return;
+
+        ct.ThrowIfCancellationRequested();
+        StoreCabinetBundleData(cabinetId, found.Value.FirstOrDefault());
+    }
+
+    public bool HasCabinetBundleData(string cabinetId) => _cabinetBundleDatas.ContainsKey(cabinetId);
+
+    /// <summary>What its bundle brought, or else what is built in.</summary>
+    public CollectionCabinetBundleData? GetCollectionCabinetBundleData(string cabinetId)
+    {
+        if (_cabinetBundleDatas.TryGetValue(cabinetId, out var stored))
+            return stored;
+
+        var builtIn = Resources.Load<CollectionCabinetBundleData>(CollectionCabinetBundleData.ResourcePathOf(cabinetId));
+        if (builtIn == null)
+            VelmoraLogger.LogError("Collection cabinet bundle data not found for cabinet: " + cabinetId);
+
+        StoreCabinetBundleData(cabinetId, builtIn);
+        return builtIn;
+    }
+
+    public void StoreCabinetBundleData(string cabinetId, CollectionCabinetBundleData? data)
+    {
+        if (data == null)
+            return;
+
+        _cabinetBundleDatas[cabinetId] = data;
+        AddBoxAssets(data.boxAssets);
+        OnBoxAssetsChanged?.Invoke();
+    }
+
+    public void ReleaseAllCabinetBundles()
+    {
+        foreach (var cabinetId in _cabinetBundleDatas.Keys)
+            Services.AssetBundleManager.Evict(GetCabinetBundleName(cabinetId));
+
+        _cabinetBundleDatas.Clear();
+        _boxAssetsDatas.Clear();
+        SeedGeneralBoxAssets();
+
+        // TODO(PopupCollectionBoxOpen): PopupCollectionBoxOpen.ClearBoxSkeletonCache();
+    }
+
+    public CollectionAssetsMapping.BoxAssetsData? GetBoxAssetsData(string? boxId, bool logMissing = true)
+    {
+        var art = boxId == null ? null : _boxAssetsDatas.GetValueOrDefault(boxId);
+        if (art == null && logMissing)
+            VelmoraLogger.LogError("Box assets data not found for box: " + boxId);
+
+        return art;
+    }
+
+    public ObjectTemplate? GetCollectionDuckTemplate(string cabinetId, string duckId) =>
+        GetCollectionCabinetBundleData(cabinetId)?.GetDuckViewTemplate(duckId);
+
+    void SeedGeneralBoxAssets() => AddBoxAssets(_assetsMapping?.generalBoxAssets);
+
+    /// <summary>The first art known for a box stays.</summary>
+    void AddBoxAssets(SerializedDictionary<string, CollectionAssetsMapping.BoxAssetsData>? boxAssets)
+    {
+        foreach (var (boxId, art) in boxAssets ?? [])
+            _boxAssetsDatas.TryAdd(boxId, art);
+    }
+}
