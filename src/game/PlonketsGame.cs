@@ -33,7 +33,7 @@ public static class PlonketsGame
         UIResources.Register();
         RewardTemplates.Register();
         MainGameScene.Register();
-
-        SceneManager.Register(BootScene.Name, BootScene.Build);
+        HowToPlayTemplates.Register();
+        BootScene.Register();
     }
 }

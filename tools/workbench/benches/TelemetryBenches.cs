@@ -8,13 +8,7 @@ static class TelemetryBenches
         bench.Report("register the built-in configs", Bench.Measure(LoadConfigs, runs: 20, warmUp: 2).Median, budget: 20);
 
         bench.StartGame();
-        bench.Run(Services.Config.InitializeLocal());
-        bench.Run(Services.Connectivity.CheckConnectivityAsync());
-        bench.Run(Services.Nakama.Initialize());
-        Services.State.Initialize();
-        bench.Run(Services.State.LoadAll());
-        Services.AnalyticsManager.Init();
-        // TODO(Boot): replace the steps above with a wait until the boot has started analytics.
+        bench.WaitForBoot();
         var tracking = Bench.Measure(() => Services.AnalyticsManager.TrackRate(AnalyticsRateAction.show));
         bench.Report("track an event", tracking.Median, budget: 1);
 

@@ -11,13 +11,7 @@ public partial class Stage
     /// </summary>
     public ScreensManagerSceneData StartScreens()
     {
-        Game = GameLauncher.Start(new StartOptions(), options =>
-        {
-            PlonketsGame.Options = options;
-            Node<GlobalInstaller>("GlobalInstaller").SceneObject.KeepAcrossScenes();
-        });
-        SignIn();
-
+        StartServices(new StartOptions());
         AddCamera();
         var scene = Look.ScreenContainers();
         scene.SceneObject.Spawn();
@@ -50,8 +44,14 @@ public partial class Stage
         return piece;
     }
 
-    void SignIn()
+    void StartServices(StartOptions options)
     {
+        Game = GameLauncher.Start(options, launch =>
+        {
+            PlonketsGame.Options = launch;
+            Node<GlobalInstaller>("GlobalInstaller").SceneObject.KeepAcrossScenes();
+        });
+
         Run(Services.Config.InitializeLocal());
         Run(Services.Connectivity.CheckConnectivityAsync());
         Run(Services.Nakama.Initialize());

@@ -4,7 +4,7 @@ namespace Plonkets.Workbench;
 
 /// <summary>
 /// A running engine with a fresh data folder and a stepped clock, in a window or without one. It starts empty: either
-/// <see cref="StartGame"/>, or <see cref="AddCamera"/> and spawn what is to be shown.
+/// <c>StartGame</c>, or <see cref="AddCamera"/> and spawn what is to be shown.
 /// </summary>
 public partial class Stage : FrameStepper, IEngineHost, IDisposable
 {
@@ -18,8 +18,7 @@ public partial class Stage : FrameStepper, IEngineHost, IDisposable
         Window = window;
         Log.Received += OnMessage;
         Rng.Seed(Seed);
-        GameEngine.Start(this);
-        PlonketsGame.RegisterContent();
+        StartEngine();
     }
 
     public string DataFolder { get; } = Directory.CreateTempSubdirectory("plonkets-").FullName;
@@ -36,9 +35,6 @@ public partial class Stage : FrameStepper, IEngineHost, IDisposable
     protected GameWindow? Window { get; }
 
     TimeProvider IEngineHost.Clock => Clock;
-
-    /// <summary>Starts the real game. Arrange preferences and files in <see cref="DataFolder"/> first.</summary>
-    public void StartGame(StartOptions? options = null) => Game = GameLauncher.Start(options ?? new StartOptions());
 
     public Camera AddCamera(float orthographicSize = 9.6f, string background = "#27b4ea")
     {
@@ -84,6 +80,12 @@ public partial class Stage : FrameStepper, IEngineHost, IDisposable
     /// <summary>A broken asset names itself; any other exception needs its stack.</summary>
     static string Describe(LogMessage fault) =>
         fault.Type == LogType.Exception && !fault.Text.StartsWith(nameof(AssetException)) ? fault.StackTrace : fault.Text;
+
+    void StartEngine()
+    {
+        GameEngine.Start(this);
+        PlonketsGame.RegisterContent();
+    }
 
     void OnMessage(LogMessage message)
     {

@@ -27,6 +27,8 @@ public sealed class Shader
     /// <summary>Values that every shader reads unless its material or property block has its own.</summary>
     public static ShaderValues Globals { get; } = new();
 
+    public static IEnumerable<string> LoadedNames => _loaded.Keys;
+
     public string Name { get; }
 
     internal static Shader Mask { get; } =

@@ -94,7 +94,7 @@ public sealed class SocialAuthService
         PreferenceStore.Save();
 
         await ClaimDeviceAsync();
-        // TODO(RestartRequiredPopup): call RestartRequiredPopup.Show with no heading.
+        RestartRequiredPopup.Show();
     }
 
     /// <summary>After a move, asks the server to lead this device's id to the new account. It is owed until the server has decided.</summary>
@@ -142,7 +142,7 @@ public sealed class SocialAuthService
         Services.Nakama.ClearPersistedSession();
         PreferenceStore.DeleteKey(AnalyticsIdentityKey);
         PreferenceStore.Save();
-        // TODO(RestartRequiredPopup): call RestartRequiredPopup.Show with the heading "You signed out".
+        RestartRequiredPopup.Show("You signed out");
         return Task.CompletedTask;
     }
 

@@ -1,12 +1,56 @@
+using static Velmora.Look;
+
 namespace Velmora;
 
+/// <summary>The first scene. It has no camera: its title screen is an overlay, under which the next scene can load.</summary>
 static class BootScene
 {
     public const string Name = "Boot";
 
-    public static SceneObject[] Build() =>
+    /// <summary>Among overlays. The boot's popups lie above it.</summary>
+    public const int TitleOrder = 100;
+
+    public static void Register()
+    {
+        SceneManager.Register(Name, Build);
+        BootPopupTemplates.Register();
+    }
+
+    static SceneObject[] Build()
+    {
+        var boot = new Boot { preloadShaderBootProcess = ShaderPreLoaderBootProcess.CreateDefault() };
+        return
+        [
+            Node<GlobalInstaller>("GlobalInstaller"),
+            Node<DeepLinkHandler>("DeepLinkHandler"),
+            OverlayCanvas("Title", TitleOrder, Title(LoadingBar().Into(out boot.progressBar))),
+            Node("Boot").With(boot),
+        ];
+    }
+
+    static TitleScreen Title(BootProgressBar bar) => Box<TitleScreen>("TitleScreen", title =>
     [
-        Node<GlobalInstaller>("GlobalInstaller"),
-        Node<DeepLinkHandler>("DeepLinkHandler"),
-    ];
+        Plate("boot/garden").Stretched(),
+        UIRig("boot/pool_party", "idle", size: 100),
+        UIRig("boot/logo", "idle", size: 100).At(0, 590).Into(out title.logo),
+        bar.Anchored(Alignment.LowerCenter, 0, 150),
+        Label($"v{Application.Version}", TextStyle.Caption.Sized(TextStyle.SmallestSize)).Anchored(Alignment.LowerCenter, 0, 56),
+    ]).Stretched().Set(title =>
+    {
+        title.Fading(out title.group);
+        title.jingle = "title_jingle";
+    });
+
+    static BootProgressBar LoadingBar()
+    {
+        const float width = 800;
+        const float height = 84;
+        const float inset = 10;
+
+        // The bar sets the fill's width, so no layout may.
+        var fill = Plate("ui/bar_orange").Named("Fill").Anchored(Alignment.MiddleLeft, inset);
+        fill.RectTransform.SizeDelta = new Vector2(width - 2 * inset, height - 2 * inset);
+        return Plate("ui/bar_track", fill, Label("Loading...", TextStyle.Caption.Sized(46)).OneLine().Stretched(new Padding(Bottom: 4)))
+            .Named("LoadingBar").Sized(width, height).As(new BootProgressBar { fill = fill });
+    }
 }

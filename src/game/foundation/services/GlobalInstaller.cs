@@ -133,7 +133,7 @@ public sealed class GlobalInstaller : SceneComponent
 
         Services.LoginState = new LoginStateService();
 
-        // TODO(FlowManager): Services.FlowManager = new FlowManager();
+        Services.FlowManager = new FlowManager();
     }
 
     GoogleNativeTokenProvider CreateGoogleSocialTokenProvider() => new(socialAuthConfiguration.GoogleWebClientId);

@@ -10,7 +10,7 @@ public static class Services
 
     public static AssetBundleManager AssetBundleManager { get; set; } = null!;
 
-    // TODO(FlowManager): public static FlowManager FlowManager { get; set; } = null!;
+    public static FlowManager FlowManager { get; set; } = null!;
 
     public static ScreensManager ScreensManager { get; set; } = null!;
 

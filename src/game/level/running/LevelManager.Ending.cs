@@ -40,7 +40,8 @@ public sealed partial class LevelManager
             AddDuckBonusToPendingEntry(bonus * rewards.multiplier);
         }
 
-        // TODO(UILevelWinAnimation): without awaiting: _levelWinAnimation.Show(rewards), and when that ends, FlowManager.PostLevelFlow(skipped, _levelWinAnimation).
+        // TODO(UILevelWinAnimation): without awaiting: _levelWinAnimation.Show(rewards), and when that ends, FlowManager.PostLevelFlow(skipped, _levelWinAnimation), in place of the next line.
+        Services.FlowManager.PostLevelFlow(skipped).Forget();
     }
 
     /// <summary>Records the loss. The life taken at the start stays taken.</summary>
@@ -58,7 +59,8 @@ public sealed partial class LevelManager
 
         // TODO(LiveOpsEventService): ReportPoints(LevelFailed, {"levelId"}, 1); then, with the tracker's ActiveEventId, OnEventLevelFailed(eventId, LevelData.Id).
         Services.State.MarkDirty<UserState>();
-        // TODO(FlowManager): OnLevelEnded(), then PostLevelFlow(false, null) without awaiting.
+        Services.FlowManager.OnLevelEnded();
+        Services.FlowManager.PostLevelFlow(skipped: false).Forget();
     }
 
     /// <summary>The win is certain although the board still plays on, so it is made safe before anything is shown.</summary>
@@ -86,7 +88,7 @@ public sealed partial class LevelManager
 
         // TODO(LiveOpsEventService): with rewards.multiplier, ReportPoints(LevelWon, {"levelId", "coinsEarned": 0, "winStreak", "totalLevelsCompleted", "attempt"}) and, if shotsLeft > 0, (MovesLeftOnWin, {"levelId", "movesLeft"}); then, with the tracker's ActiveEventId, OnEventLevelCompleted(eventId, LevelData.Id).
         Services.State.MarkDirty<UserState>();
-        // TODO(FlowManager): OnLevelEnded();
+        Services.FlowManager.OnLevelEnded();
         // TODO(UILevelWinAnimation): instantiate "InGame/Level/LevelWinAnimation" into _levelWinAnimation, not shown yet.
     }
 

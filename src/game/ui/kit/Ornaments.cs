@@ -28,3 +28,15 @@ public sealed class PopupDim : SceneComponent
 
     protected override void OnLateUpdate() => _group.Alpha = content.LocalScale.Y;
 }
+
+/// <summary>Makes its object grow into place when it appears, as a popup of the navigator does.</summary>
+public sealed class PoppingIn : SceneComponent
+{
+    public float seconds = 0.2f;
+
+    protected override void OnCreate()
+    {
+        Transform.LocalScale = Vector2.Zero;
+        Transform.TweenScale(1, seconds).SetEase(Ease.OutBack).SetUnscaled();
+    }
+}

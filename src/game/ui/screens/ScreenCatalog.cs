@@ -20,6 +20,11 @@ static class ScreenCatalog
         screens.Add(ScreenId.PopupPurchaseSuccess, ShopTemplates.PurchaseSuccess);
 
         // Home, settings and profile
+        screens.Add(ScreenId.PopupConfirm, NoticeTemplates.Confirm);
+        screens.Add(ScreenId.PopupNoConnection, NoticeTemplates.NoConnection);
+        screens.Add(ScreenId.PopupLegacyMigration, NoticeTemplates.LegacyMigration);
+        screens.Add(ScreenId.PopupWhatsNew, NoticeTemplates.WhatsNew);
+        screens.Add(ScreenId.PopupHowToPlay, HowToPlayTemplates.Popup);
 
         // Live events
 

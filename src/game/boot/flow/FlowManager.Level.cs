@@ -1,0 +1,104 @@
+using System.Runtime;
+
+namespace Velmora;
+
+// Choosing a level, and loading it.
+public sealed partial class FlowManager
+{
+    /// <summary>Ends when the pre-level popup is open or, without that popup, when the level has started.</summary>
+    /// <param name="forcedLevel">Played in place of the campaign's next level.</param>
+    /// <param name="duringBoot">The title screen covers the load, and is unloaded after it.</param>
+    public async Task GoToLevelStartFlow(bool skipPreLevelPopup, ConfiguredLevel? forcedLevel, bool duringBoot)
+    {
+        Log.Info($"[FlowManager] GoToLevelStartFlow forced levelId: {forcedLevel?.levelId ?? "none"})]");
+        if (BlockIfUpdateRequired())
+            return;
+
+        using var uiLock = Services.Locker.Lock(LockCategory.UI);
+        var levelData = await GetLevelDataAsync(forcedLevel);
+        AdaptShots(levelData);
+        SelectReliefTiers(levelData);
+
+        // TODO(PopupPreLevel): when !skipPreLevelPopup && Services.GameConfig.CanShowPreLevelPopup, instead of the next two lines: await GoTo<PopupPreLevel>(popup => popup.Initialize(new PopupPreLevelData(levelData, the tracker's ActiveEventId if IsLiveEventOnly else null, levelData.Id, totalLevelsCompleted + 1))).
+        LevelLoadFlowLog.Begin("flow start (skip-popup)");
+        await LoadGameScene(levelData, showTransition: !duringBoot, showLevelRibbon: false, duringBoot);
+    }
+
+    /// <summary>Loads the level scene and starts the level in it. A level that cannot be loaded leads back to the lobby.</summary>
+    /// <param name="showLevelRibbon">Has no effect.</param>
+    public async Task LoadGameScene(LevelStartupData? levelStartupData, bool showTransition, bool showLevelRibbon, bool duringBoot)
+    {
+        try
+        {
+            using (PutOffFullCollections())
+                await EnterGameScene(levelStartupData, showTransition, duringBoot);
+        }
+        catch (Exception error) when (CanRecoverFrom(error))
+        {
+            await LeaveFailedLevel(nameof(LoadGameScene), error);
+        }
+    }
+
+    public async Task<LevelStartupData> GetLevelDataAsync(ConfiguredLevel? overrideLevel)
+    {
+        var (level, variant) = await GetLevelToPlay(overrideLevel);
+        return new LevelStartupData
+        {
+            Id = level.levelId,
+            ConfiguredLevel = level,
+            VariantConfig = variant,
+            LevelTemplateGetter = () => LoadLevelTemplate(level.levelId),
+        };
+    }
+
+    static async Task<(ConfiguredLevel, LevelVariantConfig)> GetLevelToPlay(ConfiguredLevel? overrideLevel)
+    {
+        var level = DeveloperForcedLevel() ?? overrideLevel ?? Services.UserState.GetNextLevel()
+            ?? throw new InvalidOperationException("The level catalogue is empty");
+        return (level, await Services.LevelDefinitionResolver.GetLevelVariantConfigAsync(level));
+    }
+
+    static ConfiguredLevel? DeveloperForcedLevel() => LevelRunner.ForcedNextLevelId is { Length: > 0 } levelId
+        ? Services.GameConfig.levelsCatalog.Find(level => level.levelId == levelId) ?? new ConfiguredLevel { levelId = levelId }
+        : null;
+
+    static Task<ObjectTemplate?> LoadLevelTemplate(string levelId) =>
+        LevelDefinitionResolver.LoadLevelTemplateAsync(levelId, mayDownload: true);
+
+    static async Task EnterGameScene(LevelStartupData? levelStartupData, bool showTransition, bool duringBoot)
+    {
+        LevelLoadFlowLog.Mark("LoadGameScene enter");
+        var transition = Services.SceneTransitionAnimation;
+        if (showTransition)
+            await transition.Show(showTip: true, JsonLevelLoader.CollectGoalTags(levelStartupData?.Id));
+
+        LevelLoadFlowLog.Mark("splash Show() done");
+        // TODO(StoriesService): Services.Stories.ReleaseAllStoryBundles();
+        // TODO(CollectionService): Services.Collection.ReleaseAllCabinetBundles();
+
+        LevelLoadFlowLog.Mark("MainGame scene load begin");
+        var mode = duringBoot ? LoadSceneMode.Additive : LoadSceneMode.Single;
+        var scene = await SceneManagerUtils.LoadScene(LevelSceneName, mode, makeActive: true, LoadingPriority.High);
+        LevelLoadFlowLog.Mark("MainGame scene loaded");
+
+        RegisterScreensOf(scene);
+        LevelLoadFlowLog.Mark("screens registered");
+
+        if (levelStartupData != null)
+            await scene.GetComponent<LevelManager>()!.StartLevel(levelStartupData);
+
+        LevelLoadFlowLog.Mark("levelManager.StartLevel done");
+        if (duringBoot)
+            await UnloadBootScene();
+
+        if (showTransition)
+            await transition.Hide();
+    }
+
+    static IDisposable PutOffFullCollections()
+    {
+        var previous = GCSettings.LatencyMode;
+        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+        return Disposable.Create(() => GCSettings.LatencyMode = previous);
+    }
+}

@@ -1,0 +1,90 @@
+namespace Velmora;
+
+// Entering the lobby, from the boot or from a level.
+public sealed partial class FlowManager
+{
+    // TODO(UILevelWinAnimation): add the field _pendingWinCover, and TakePendingWinCover(), which returns it and clears it.
+    // TODO(EndgameTransitionOverlay): add the field _pendingEndgameDoors, and TakePendingEndgameDoors(), which returns it and clears it.
+
+    /// <summary>Starts loading the lobby beside the boot scene, to be activated by <see cref="FinishLoadLobbyScene"/>.</summary>
+    public SceneLoad BeginLoadLobbySceneDuringBoot()
+    {
+        var load = SceneManager.LoadSceneAsync(LobbySceneName, LoadSceneMode.Additive);
+        load.AllowActivation = false;
+        return load;
+    }
+
+    public async Task FinishLoadLobbyScene(SceneLoad loadOp)
+    {
+        try
+        {
+            loadOp.AllowActivation = true;
+            var lobby = await loadOp;
+            ActivateLobbyScene();
+            await SetupLobby(lobby);
+            await RevealLobby();
+        }
+        catch (Exception error) when (CanRecoverFrom(error))
+        {
+            GiveUp(nameof(FinishLoadLobbyScene), error);
+        }
+    }
+
+    // TODO(UILevelWinAnimation): add the parameter UILevelWinAnimation? winCover = null.
+    /// <summary>Covers the screen and loads the lobby. The win screen and the doors are left for the home screen to remove.</summary>
+    public async Task GotoLobbyFromGame()
+    {
+        try
+        {
+            Services.Reward.PendingRewardsPredateSession = false;
+            // TODO(EndgameTransitionOverlay): var doors = await TryCloseEndgameDoors() (still to write, with ReportEndgameReached); with doors, destroy and forget the win cover, and show no other cover.
+            // TODO(UILevelWinAnimation): with a winCover, instead of the next line: LevelLoadFlowLog.Begin("win->lobby flow start"); await winCover.PrepareAsSceneCover(); LevelLoadFlowLog.Mark("cover opaque").
+            await Services.SceneTransitionAnimation.Show();
+
+            await LoadLobbyScene();
+            ActivateLobbyScene();
+            // TODO(EndgameTransitionOverlay): _pendingEndgameDoors = doors;
+            // TODO(UILevelWinAnimation): with a winCover: winCover.OnLobbySceneActive(); _pendingWinCover = winCover.
+            await RevealLobby();
+        }
+        catch (Exception error) when (CanRecoverFrom(error))
+        {
+            GiveUp(nameof(GotoLobbyFromGame), error);
+        }
+    }
+
+    static async Task LoadLobbyScene()
+    {
+        var lobby = await SceneManagerUtils.LoadScene(LobbySceneName, LoadSceneMode.Single, makeActive: false, LoadingPriority.High);
+        LevelLoadFlowLog.Mark("Lobby scene loaded");
+        await Services.Config.ApplyVariantUpdate();
+        await SetupLobby(lobby);
+        LevelLoadFlowLog.Mark("InitLobby done");
+    }
+
+    static void ActivateLobbyScene() => SceneManager.ActiveScene = SceneManager.GetScene(LobbySceneName)!;
+
+    static async Task SetupLobby(Scene lobby)
+    {
+        RegisterScreensOf(lobby);
+        // TODO(LobbyManager): await lobby.GetComponent<LobbyManager>()!.InitLobby(), in place of the next line.
+        await Task.CompletedTask;
+    }
+
+    async Task RevealLobby()
+    {
+        if (BlockIfUpdateRequired())
+            return;
+
+        // TODO(PopupFullScreenVideo): when Services.Stories.HasClaimableNewEpisode, await PlayClaimableEpisodeAsync() (still to write, with GetRevealVideoPathAsync: any failure of the lookup counts as no path).
+        await Services.ScreensManager.GoTo(ScreenId.MainScreenHome);
+        LevelLoadFlowLog.Mark("home focused (composed)");
+        await Uncover();
+    }
+
+    static async Task Uncover()
+    {
+        await UnloadBootScene();
+        await Services.SceneTransitionAnimation.Hide();
+    }
+}

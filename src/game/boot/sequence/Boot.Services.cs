@@ -1,0 +1,95 @@
+namespace Velmora;
+
+// What starts once the player's state is there.
+public sealed partial class Boot
+{
+    /// <summary>Older builds kept this preference in place of the flag in the user document.</summary>
+    const string OldNewInstallKey = "new_install";
+
+    static readonly TimeSpan NewInstallReadyTimeout = TimeSpan.FromSeconds(30);
+
+    /// <summary>Answers whether this is the install's first session.</summary>
+    async Task<bool> InitializeServices(CancellationToken destroyed)
+    {
+        using (_profiler.Step("InitServices"))
+        {
+            Services.Lives.Initialize();
+            // TODO(LiveOpsCalendarService): Services.LiveOpsCalendar.Initialize();
+        }
+
+        using (_profiler.Step("InitNotifications"))
+            InitNotifications();
+
+        using (_profiler.Step("InstallInfo"))
+            await Services.InstallInfoProvider.PopulateUserStateAsync(Services.UserState, destroyed);
+
+        var adId = Services.DeviceAdIdProvider.PopulateUserStateAsync(Services.UserState, Application.ExitToken);
+        BackfillInstallAppVersion(Services.UserState);
+
+        using (_profiler.Step("InitAnalytics"))
+            InitAnalytics();
+
+        using (_profiler.Step("InitLiveOpsEvents"))
+        {
+            // TODO(LiveOpsEventService): Services.LiveOpsEvents.Initialize();
+        }
+
+        Services.Push.FlushPendingAnalytics();
+        var isNewInstall = IsNewInstall(Services.UserState);
+
+        using (_profiler.Step("InitSupport"))
+            Services.Support.Install();
+
+        (isNewInstall ? ReportNewInstallWhenReadyAsync(adId) : adId).Forget();
+        return isNewInstall;
+    }
+
+    static void InitNotifications()
+    {
+        Services.Notification.Initialize();
+        Services.NotificationsController.Initialize();
+    }
+
+    void InitAnalytics()
+    {
+        Services.AnalyticsManager.Init();
+        Services.AnalyticsManager.TrackEvent(AnalyticsEvent.boot_start);
+        _profiler.MarkBootStartSent();
+        BootProfiler.SendBootFailureReport();
+        LegacyMigration.SendPendingReport();
+        Services.Nakama.FlushPendingAuthReports();
+        Services.NotificationsController.FlushPendingAnalytics();
+    }
+
+    static void BackfillInstallAppVersion(UserState userState)
+    {
+        if (!string.IsNullOrEmpty(userState.installAppVersion))
+            return;
+
+        userState.installAppVersion = Application.Version;
+        Services.State.Save<UserState>().Forget();
+    }
+
+    static bool IsNewInstall(UserState userState)
+    {
+        const string eventName = nameof(AnalyticsEvent.new_install);
+        if (userState.newInstallReported)
+            return false;
+
+        if (!PreferenceStore.HasKey(OldNewInstallKey) && !Services.AnalyticsManager.HasDeliveredCriticalEvent(eventName))
+            return !Services.AnalyticsManager.HasPendingCriticalEvent(eventName);
+
+        userState.newInstallReported = true;
+        Services.State.Save<UserState>().Forget();
+        return false;
+    }
+
+    /// <summary>The event is worth more with the ad id and the attribution, but is sent without them if they fail or are late.</summary>
+    static async Task ReportNewInstallWhenReadyAsync(Task adIdTask)
+    {
+        var ready = Task.WhenAll(adIdTask, Services.AnalyticsManager.WaitForAttributionAsync());
+        await ready.EndsWithin(NewInstallReadyTimeout.TotalSeconds, Application.ExitToken);
+        if (!ready.IsCanceled)
+            Services.AnalyticsManager.TrackEvent(AnalyticsEvent.new_install);
+    }
+}

@@ -1,0 +1,42 @@
+namespace Velmora;
+
+/// <summary>Says that the game could not start or go on. There is no way back from it.</summary>
+public sealed class BootFailurePopup : BootSupportPopup
+{
+    public const string ResourcePath = "UI/BootFailurePopup";
+    public const string SupportTag = "boot-failure";
+
+    string _failedPhase = "";
+    Exception _error = null!;
+
+    protected override SupportRequest Request => new(
+        SupportTag,
+        "Plonkets: the game could not start",
+        $"Failed at: {_failedPhase} ({_error.GetType().Name})",
+        new() { ["failed_phase"] = _failedPhase, ["error_details"] = BootProfiler.Describe(_error) });
+
+    public static void Show(string? failedPhase, Exception error) =>
+        BootPopupCommon.Spawn<BootFailurePopup>(ResourcePath)?.Setup(failedPhase, error);
+
+    void Setup(string? failedPhase, Exception error)
+    {
+        _failedPhase = string.IsNullOrEmpty(failedPhase) ? BootProfiler.UnknownPhase : failedPhase;
+        _error = error;
+        SetupIdAsync().Forget();
+    }
+
+    async Task SetupIdAsync()
+    {
+        // The boot may have failed before it loaded the configs, which say how support is reached.
+        try
+        {
+            await Services.Config.InitializeLocal();
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+        }
+
+        ShowId();
+    }
+}

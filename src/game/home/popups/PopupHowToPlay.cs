@@ -1,0 +1,143 @@
+namespace Velmora;
+
+/// <summary>
+/// Explains a feature in up to three steps, which appear one by one. The explanation is a separate object whose children
+/// are found by name; <see cref="HowToPlayTemplates.Content"/> makes one.
+/// </summary>
+public sealed class PopupHowToPlay : PopupBase
+{
+    public const string ContentPathPrefix = "UI/HowToPlay/HowToPlay";
+    public const string NewEventSubtitle = "New Event!";
+
+    const float StepDelay = 0.25f;
+    const float StepSeconds = 0.35f;
+    const float ArrowSeconds = 0.2f;
+
+    /// <summary>The tap that opened the popup must not skip its intro.</summary>
+    const float UnskippableSeconds = 0.3f;
+
+    public AudioEvent tutorialSound;
+
+    CanvasGroup? _letsGoGroup;
+    CanvasGroup? _step1Group;
+    CanvasGroup? _arrow1Group;
+    CanvasGroup? _step2Group;
+    CanvasGroup? _arrow2Group;
+    CanvasGroup? _step3Group;
+    CanvasGroup? _extraTipGroup;
+    Sequence? _introSequence;
+    bool _isSkipping;
+
+    public static string OnceKey(string eventConfigId) => "how-to-play-" + eventConfigId;
+
+    public static bool WasShownForEvent(string eventConfigId) => PreferenceStore.HasKey(OnceKey(eventConfigId));
+
+    public static void ResetForDebug(string eventConfigId) => PreferenceStore.DeleteKey(OnceKey(eventConfigId));
+
+    /// <summary>Yields null when there is nothing to show, it was shown before on this device, or the navigator refuses.</summary>
+    public static async Task<PopupHowToPlay?> ShowOnceForEventAsync(
+        string eventConfigId, ObjectTemplate? content, string? subtitle = NewEventSubtitle)
+    {
+        if (content == null || WasShownForEvent(eventConfigId))
+            return null;
+
+        var popup = await Services.ScreensManager.GoTo<PopupHowToPlay>(opening => opening.Initialize(content.Instantiate(), subtitle));
+        if (popup != null)
+            PreferenceStore.SetInt(OnceKey(eventConfigId), 1);
+
+        return popup;
+    }
+
+    /// <param name="contentName">A built-in explanation: "Stories" or "Energized".</param>
+    public void Initialize(string contentName) =>
+        Initialize(Resources.Require<ObjectTemplate>(ContentPathPrefix + contentName).Instantiate());
+
+    public void Initialize(SceneObject contentObject, string? subtitle = null)
+    {
+        SetupContent(contentObject.Transform, subtitle);
+        HideSteps();
+        PlayIntro();
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (!Pointer.Down || _introSequence is not { IsPlaying: true, Elapsed: > UnskippableSeconds })
+            return;
+
+        _isSkipping = true;
+        _introSequence.Complete();
+    }
+
+    protected override void OnDestroy()
+    {
+        _introSequence?.Kill();
+        _introSequence = null;
+        base.OnDestroy();
+    }
+
+    void SetupContent(Transform explanation, string? subtitle)
+    {
+        content!.Find("HowToPlayContentBase")?.SceneObject.SetActive(false);
+        explanation.SetParent(content, keepWorldPlacement: false);
+
+        _letsGoGroup = content.Find<CanvasGroup>("CloseButton");
+        _step1Group = explanation.Find<CanvasGroup>("RuleStep1");
+        _arrow1Group = explanation.Find<CanvasGroup>("ArrowGroup1");
+        _step2Group = explanation.Find<CanvasGroup>("RuleStep2");
+        _arrow2Group = explanation.Find<CanvasGroup>("ArrowGroup2");
+        _step3Group = explanation.Find<CanvasGroup>("RuleStep3");
+        _extraTipGroup = explanation.Find<CanvasGroup>("ExtraTip");
+
+        if (subtitle != null && explanation.Find<TextLabel>("TitleText") is { } title)
+        {
+            title.Text = subtitle;
+            title.SceneObject.SetActive(true);
+        }
+    }
+
+    void HideSteps()
+    {
+        CanvasGroup?[] groups = [_step1Group, _arrow1Group, _step2Group, _arrow2Group, _step3Group, _extraTipGroup, _letsGoGroup];
+        foreach (var group in groups.OfType<CanvasGroup>())
+        {
+            group.Alpha = 0;
+            group.Transform.LocalScale = Vector2.Zero;
+        }
+    }
+
+    void PlayIntro()
+    {
+        _introSequence?.Kill();
+        _isSkipping = false;
+        var intro = _introSequence = Tweens.Sequence().SetUnscaled();
+        AppendStep(0, _step1Group);
+        AppendEntrance(_arrow1Group, ArrowSeconds, Ease.OutCubic);
+        AppendStep(1, _step2Group);
+        AppendEntrance(_arrow2Group, ArrowSeconds, Ease.OutCubic);
+        AppendStep(2, _step3Group);
+        AppendStep(3, _extraTipGroup);
+        AppendStep(3, _letsGoGroup);
+
+        void AppendStep(int number, CanvasGroup? group)
+        {
+            if (group == null)
+                return;
+
+            intro.AppendInterval(StepDelay).AppendCallback(() => PlayStepSound(number));
+            AppendEntrance(group, StepSeconds, Ease.OutBack);
+        }
+
+        void AppendEntrance(CanvasGroup? group, float seconds, Ease ease)
+        {
+            if (group != null)
+                intro.Append(group.Transform.TweenScale(1, seconds).SetEase(ease)).Join(group.TweenAlpha(1, seconds));
+        }
+    }
+
+    void PlayStepSound(int number)
+    {
+        if (!_isSkipping)
+            tutorialSound.Play(AudioParameter.CreateNumber("tutorialStep", number));
+    }
+}

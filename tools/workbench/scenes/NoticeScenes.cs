@@ -1,0 +1,63 @@
+namespace Plonkets.Workbench;
+
+static class NoticeScenes
+{
+    [TourScene("A yes-or-no question, answered both ways")]
+    static void Confirm(Tour tour)
+    {
+        tour.StartScreens();
+        foreach (var (button, expected) in new[] { ("YesButton", true), ("NoButton", false), ("CloseButton", false) })
+        {
+            var answer = PopupConfirm.ShowAsync("Sign out? The game will restart.");
+            tour.RunFor(0.5);
+            if (expected)
+                tour.Picture("asking");
+
+            tour.Tap(button);
+            tour.Expect(tour.Run(answer) == expected, $"{button} answers {expected}");
+            tour.WaitUntilGone(nameof(PopupConfirm));
+        }
+    }
+
+    [TourScene("The notice for a feature that needs the network")]
+    static void NoConnection(Tour tour)
+    {
+        tour.Open<PopupNoConnection>(popup => popup.Initialize());
+        tour.Picture("open");
+        tour.Tap("OKButton");
+        tour.WaitUntilGone(nameof(PopupNoConnection));
+    }
+
+    [TourScene("The pages of news")]
+    static void WhatsNew(Tour tour)
+    {
+        tour.Open<PopupWhatsNew>();
+        for (var page = 1; page <= 3; page++)
+        {
+            tour.RunFor(1);
+            tour.Picture($"page-{page}");
+            tour.Tap(page < 3 ? "NextButton" : "LetsGoButton");
+        }
+
+        tour.WaitUntilGone(nameof(PopupWhatsNew));
+    }
+
+    [TourScene("The built-in explanations: one watched to its end, one skipped by a tap")]
+    static void HowToPlay(Tour tour)
+    {
+        tour.Open<PopupHowToPlay>(popup => popup.Initialize("Stories"));
+        tour.RunFor(3);
+        tour.Picture("stories");
+        tour.Tap("CloseButton");
+        tour.WaitUntilGone(nameof(PopupHowToPlay));
+
+        var content = Resources.Require<ObjectTemplate>(PopupHowToPlay.ContentPathPrefix + "Energized");
+        tour.Run(PopupHowToPlay.ShowOnceForEventAsync("summer", content));
+        tour.RunFor(0.4);
+        tour.Tap(new Vector2(20, 20));
+        tour.Picture("skipped");
+        tour.Tap("CloseButton");
+        tour.WaitUntilGone(nameof(PopupHowToPlay), maxSeconds: 1);
+        tour.Expect(tour.Run(PopupHowToPlay.ShowOnceForEventAsync("summer", content)) == null, "an event is explained once");
+    }
+}
