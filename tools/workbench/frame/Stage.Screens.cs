@@ -57,6 +57,7 @@ public partial class Stage
         Run(Services.Nakama.Initialize());
         Services.State.Initialize();
         Run(Services.LoginState.RefreshAsync());
+        Run(Boot.InitializeAssets());
         Services.Lives.Initialize();
     }
 }
