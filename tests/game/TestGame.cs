@@ -42,21 +42,21 @@ public sealed class TestGame : IDisposable
     /// <summary>Starts a run with every service created and the built-in configs loaded, but nobody signed in.</summary>
     public void Install(string? device = null)
     {
-        Quit();
-        Device = device ?? Device;
-        _host = new HeadlessHost(Directory.CreateDirectory(DataFolder).FullName, Clock);
-
-        PlonketsGame.Options = new LaunchOptions(Preset, new DnsEndPoint(Server.Address.Host, Server.Address.Port));
-        PlonketsGame.RegisterContent();
-        var installer = Templates.Node<GlobalInstaller>("GlobalInstaller");
-
-        // Retries wait in real time.
-        foreach (var environment in installer.nakamaEnvironments.environments)
-            environment.nakama.RetryBaseDelayMs = 1;
-
-        installer.SceneObject.KeepAcrossScenes();
+        PowerOn(device);
+        Templates.Node<GlobalInstaller>("GlobalInstaller").SceneObject.KeepAcrossScenes();
         Host.Run(Services.Config.InitializeLocal());
     }
+
+    /// <summary>Starts the real game, screens and all, without running a frame.</summary>
+    /// <param name="arrange">Runs first, when preferences can be set.</param>
+    public void Launch(Action? arrange = null)
+    {
+        PowerOn(Device);
+        arrange?.Invoke();
+        SceneManager.LoadScene(FlowManager.BootSceneName);
+    }
+
+    public void WaitForBoot() => Host.RunUntil(() => SceneManager.GetScene(FlowManager.BootSceneName) == null, what: "the hand-over");
 
     /// <summary>Quits the running game, if any, and starts it again as far as the boot goes before it shows anything.</summary>
     public void Boot(string? device = null)
@@ -121,6 +121,20 @@ public sealed class TestGame : IDisposable
         Directory.Delete(_root, recursive: true);
     }
 
+    void PowerOn(string? device)
+    {
+        Quit();
+        Device = device ?? Device;
+        _host = new HeadlessHost(Directory.CreateDirectory(DataFolder).FullName, Clock);
+
+        PlonketsGame.Options = new LaunchOptions(Preset, new DnsEndPoint(Server.Address.Host, Server.Address.Port));
+        PlonketsGame.RegisterContent();
+
+        // Retries wait in real time.
+        foreach (var environment in Resources.Require<NakamaEnvironments>(NakamaEnvironments.ResourcePath).environments)
+            environment.nakama.RetryBaseDelayMs = 1;
+    }
+
     GameServer StartServer(int port) => GameServer.StartAsync(new ServerOptions
     {
         DataFolder = Path.Combine(_root, "server"),
@@ -128,7 +142,7 @@ public sealed class TestGame : IDisposable
         Port = port,
         Clock = Clock,
         ShippedConfigFolder = Path.Combine(AppContext.BaseDirectory, "assets", "configs"),
-        BundleFolder = Path.Combine(Application.StreamingAssetsPath, "AssetBundles"),
+        BundleFolder = Application.StreamingAssetsPath,
         VideoFolder = Path.Combine(Application.StreamingAssetsPath, "StoryVideos"),
 
         // Every identity token is believed, and is its holder's id.

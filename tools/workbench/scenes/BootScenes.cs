@@ -64,6 +64,7 @@ static class BootScenes
     [TourScene("A known player starts while the server is down, and plays on from the device's save")]
     static void BootOffline(Tour tour)
     {
+        tour.ExpectError("Error downloading");
         tour.Arrange(new Save(Level: 2, Coins: 1234));
         Launch(tour).Down = true;
         tour.WaitForBoot();

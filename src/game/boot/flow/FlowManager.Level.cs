@@ -73,8 +73,8 @@ public sealed partial class FlowManager
             await transition.Show(showTip: true, JsonLevelLoader.CollectGoalTags(levelStartupData?.Id));
 
         LevelLoadFlowLog.Mark("splash Show() done");
-        // TODO(StoriesService): Services.Stories.ReleaseAllStoryBundles();
-        // TODO(CollectionService): Services.Collection.ReleaseAllCabinetBundles();
+        Services.Stories.ReleaseAllStoryBundles();
+        Services.Collection.ReleaseAllCabinetBundles();
 
         LevelLoadFlowLog.Mark("MainGame scene load begin");
         var mode = duringBoot ? LoadSceneMode.Additive : LoadSceneMode.Single;

@@ -11,17 +11,28 @@ public sealed partial class Boot
 
     static void WarmBundles()
     {
-        // TODO(StoriesService): Services.Stories.PredownloadAllVideos();
+        Services.Stories.PredownloadAllVideos();
         WarmBundlesSequentially().Forget();
     }
 
     /// <summary>One download at a time, so as to leave the network to the player.</summary>
     static async Task WarmBundlesSequentially()
     {
-        // TODO(StoriesService): for each story of StoriesConfig.storiesByOrder, await AssetBundleManager.WarmBundleCacheOnly(GetStaticsBundleName(story.id)); then, in a second pass, of GetBundleName(story.id).
-        // TODO(CollectionService): for each key of the CollectionCabinetConfig configs (copy the list first), await EnsureCollectionCabinetBundleLoadedAsync(id, CancellationToken.None).
-        // TODO(LiveOpsEventService): await Services.LiveOpsEvents.WarmAllBundles(), in place of the next line.
-        await Task.CompletedTask;
+        var stories = Services.Stories.StoriesConfig.storiesByOrder;
+        foreach (var story in stories)
+            await Services.AssetBundleManager.WarmBundleCacheOnly(StoriesService.GetStaticsBundleName(story.id));
+
+        foreach (var story in stories)
+            await Services.AssetBundleManager.WarmBundleCacheOnly(StoriesService.GetBundleName(story.id));
+
+        foreach (var cabinetId in Services.Config.GetAll<CollectionCabinetConfig>().Keys.ToList())
+        {
+            // A cabinet's art may be built in.
+            if (Services.AssetBundleManager.IsListed(CollectionService.GetCabinetBundleName(cabinetId)))
+                await Services.Collection.EnsureCollectionCabinetBundleLoadedAsync(cabinetId);
+        }
+
+        // TODO(LiveOpsEventService): await Services.LiveOpsEvents.WarmAllBundles();
     }
 
     async Task RunCustomBootProcess()

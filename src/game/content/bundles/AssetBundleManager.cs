@@ -53,6 +53,9 @@ public sealed partial class AssetBundleManager : IDisposable
     public bool TryGetActiveBundle(string bundleName, [NotNullWhen(true)] out IAssetBundle? bundle) =>
         (bundle = _activeBundles.GetValueOrDefault(bundleName)?.AssetBundle) != null;
 
+    /// <summary>Whether the manifest names this bundle.</summary>
+    public bool IsListed(string bundleName) => Manifest?.Contains(GetHashedBundleName(bundleName)) == true;
+
     public bool IsBundleLoaded(string bundleName) => _activeBundles.ContainsKey(GetHashedBundleName(bundleName));
 
     public bool IsVersionCached(string? bundleName) =>

@@ -1,0 +1,116 @@
+namespace Velmora.Tests;
+
+public sealed class FlowTests : IDisposable
+{
+    readonly TestGame _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Theory]
+    [InlineData(19, 9, 25, 0, "", 25, "below_min_level")]
+    [InlineData(20, 2, 25, 0, "", 25, "no_streak")]
+    [InlineData(20, 6, 25, 0, "", 22, "applied")]
+    [InlineData(20, 6, 20, 2, "", 19, "applied")]
+    [InlineData(20, 7, 11, 0, "", 10, "clamped")]
+    [InlineData(20, 7, 8, 0, "", 8, "clamped")]
+    [InlineData(20, 7, 25, 0, "hard", 23, "applied")]
+    [InlineData(20, 7, 25, 0, "tutorial", 25, "category_capped")]
+    [InlineData(20, 0, 3, -5, "", 1, "no_streak")]
+    public void A_win_streak_costs_shots_within_limits(int index, int streak, int shots, int own, string kind, int played, string reason)
+    {
+        _game.Boot();
+        _game.User.mainCampaignLevelIndex = index;
+        _game.User.shotsAdaptation.winStreak = streak;
+        var level = Level(shots, kind);
+        level.ConfiguredLevel.shotsModifier = own;
+
+        FlowManager.AdaptShots(level);
+
+        Assert.Equal((played, played - shots - own), (shots + level.ShotsModifier, level.AdaptiveShotsModifier));
+        Assert.Equal(reason, _game.User.shotsAdaptation.lastEvaluationReason);
+    }
+
+    [Fact]
+    public void A_retry_keeps_its_penalty_and_the_next_two_levels_are_spared()
+    {
+        _game.Boot();
+        _game.User.mainCampaignLevelIndex = 30;
+        _game.User.shotsAdaptation.winStreak = 3;
+
+        var modifiers = new[] { 30, 30, 31, 32, 33 }.Select(completed =>
+        {
+            var level = Level(25);
+            _game.User.totalLevelsCompleted = completed;
+            FlowManager.AdaptShots(level);
+            return level.ShotsModifier;
+        });
+
+        Assert.Equal([-1, -1, 0, 0, -1], modifiers);
+    }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("tutorial", false)]
+    public void A_failing_player_gets_relief_except_in_a_tutorial(string kind, bool isHelped)
+    {
+        _game.Boot();
+        (_game.User.mainCampaignLevelIndex, _game.User.levelFailStreak) = (30, 10);
+        var level = Level(25, kind);
+
+        FlowManager.SelectReliefTiers(level);
+
+        Assert.Equal((isHelped, isHelped), (level.ExtraDuckConfig != null, level.ColorFavorConfig != null));
+    }
+
+    [Fact]
+    public void Before_the_lobby_a_lost_level_starts_again_at_once()
+    {
+        var lost = BootIntoLevel();
+
+        lost.OnLevelFailed(LevelFailReason.Quit);
+        _game.Host.RunUntil(() => !lost.IsAlive() && !Services.Locker.GetLocker(LockCategory.UI).Aquired);
+
+        Assert.Equal(lost.LevelData.Id, Services.LevelManager!.LevelData.Id);
+        Assert.Equal(2, _game.User.currentLevelAttempt);
+        Assert.Empty(_game.Host.Faults);
+    }
+
+    [Fact]
+    public void Without_a_lobby_a_level_that_cannot_be_loaded_ends_at_the_failure_popup()
+    {
+        BootIntoLevel();
+        LevelRunner.ForcedNextLevelId = "no_such_level";
+
+        _game.Host.Run(Services.FlowManager.GoToLevelStartFlow(skipPreLevelPopup: true, forcedLevel: null, duringBoot: false));
+
+        Assert.Single(SceneManager.FindComponents<BootFailurePopup>());
+    }
+
+    [Fact]
+    public void No_level_starts_once_a_newer_build_has_saved_and_the_wall_says_why()
+    {
+        _game.Boot();
+        _game.Host.Run(Services.DataPersistency.SaveCloudOnly("users", "userState", new UserState { schemaVersion = 2 }));
+        Services.State.MarkDirty<UserState>();
+        _game.LetSavesRun();
+
+        for (var i = 0; i < 2; i++)
+            _game.Host.Run(Services.FlowManager.GoToLevelStartFlow(skipPreLevelPopup: true, forcedLevel: null, duringBoot: true));
+
+        Assert.Null(SceneManager.GetScene(FlowManager.LevelSceneName));
+        Assert.Single(SceneManager.FindComponents<UpdateRequiredPopup>());
+    }
+
+    static LevelStartupData Level(int shots, string kind = "") => new()
+    {
+        ConfiguredLevel = new ConfiguredLevel { levelTags = kind == "hard" ? [LevelTag.Hard] : null },
+        VariantConfig = new() { shots = shots, levelCategory = kind == "tutorial" ? LevelCategory.Tutorial : LevelCategory.Normal },
+    };
+
+    LevelManager BootIntoLevel()
+    {
+        _game.Launch();
+        _game.WaitForBoot();
+        return Services.LevelManager!;
+    }
+}
