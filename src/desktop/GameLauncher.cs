@@ -12,13 +12,35 @@ public sealed class GameLauncher : IDisposable
     public GameServer? LocalServer { get; }
 
     /// <param name="launch">Takes the place of the game's own launch, for tools that show a part of it alone.</param>
-    public static GameLauncher Start(StartOptions options, Action<LaunchOptions>? launch = null)
+    public static GameLauncher Start(StartOptions options, Action<LaunchOptions>? launch = null) =>
+        Start(options, StartLocalServer(options, Application.PersistentDataPath, Time.Clock), launch);
+
+    /// <param name="startingServer">From <see cref="StartLocalServer"/>.</param>
+    public static GameLauncher Start(StartOptions options, Task<GameServer?> startingServer, Action<LaunchOptions>? launch = null)
     {
-        PlonketsGame.RegisterContent();
-        var localServer = options.Server == null ? StartLocalServer(options.Preset) : null;
+        var localServer = startingServer.GetAwaiter().GetResult();
         var address = localServer == null ? options.Server : new DnsEndPoint(localServer.Address.Host, localServer.Address.Port);
         (launch ?? PlonketsGame.Launch)(new LaunchOptions(options.Preset, address));
         return new GameLauncher(localServer);
+    }
+
+    /// <summary>Starts the server in the background, unless the game was given another. A window can open meanwhile.</summary>
+    public static Task<GameServer?> StartLocalServer(StartOptions start, string dataFolder, TimeProvider clock)
+    {
+        PlonketsGame.RegisterContent();
+        if (start.Server != null)
+            return Task.FromResult<GameServer?>(null);
+
+        var options = new ServerOptions
+        {
+            DataFolder = Path.Combine(dataFolder, "server"),
+            ServerKey = NakamaEnvironments.Read().Resolve(new LaunchOptions(start.Preset)).ServerKey,
+            Clock = clock,
+            ShippedConfigFolder = Path.Combine(AppContext.BaseDirectory, "assets", "configs"),
+            BundleFolder = Application.StreamingAssetsPath,
+            VideoFolder = Path.Combine(Application.StreamingAssetsPath, "StoryVideos"),
+        };
+        return Task.Run(() => StartServer(options));
     }
 
     public void Dispose()
@@ -27,21 +49,11 @@ public sealed class GameLauncher : IDisposable
         LocalServer?.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 
-    static GameServer StartLocalServer(string? preset)
+    static async Task<GameServer?> StartServer(ServerOptions options)
     {
-        var options = new ServerOptions
-        {
-            DataFolder = Path.Combine(Application.PersistentDataPath, "server"),
-            ServerKey = NakamaEnvironments.Read().Resolve(new LaunchOptions(preset)).ServerKey,
-            Clock = Time.Clock,
-            ShippedConfigFolder = Path.Combine(AppContext.BaseDirectory, "assets", "configs"),
-            BundleFolder = Application.StreamingAssetsPath,
-            VideoFolder = Path.Combine(Application.StreamingAssetsPath, "StoryVideos"),
-        };
-
         try
         {
-            return GameServer.StartAsync(options).GetAwaiter().GetResult();
+            return await GameServer.StartAsync(options);
         }
         catch (Exception exception) when (SafeFile.IsFileError(exception) || exception is System.Data.Common.DbException)
         {

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Runtime;
 using Plonkets.Desktop;
 
 var dataFolder = new Option<DirectoryInfo>("--data-dir")
@@ -35,9 +36,16 @@ int Play(ParseResult given)
     {
         var folder = given.GetRequiredValue(dataFolder).FullName;
         using var claim = DataFolder.Claim(folder);
+
+        // From the second launch on, spare cores compile ahead the code that the last launch ran.
+        ProfileOptimization.SetProfileRoot(folder);
+        ProfileOptimization.StartProfile("startup.profile");
+
+        var options = new StartOptions(given.GetValue(preset), given.GetValue(server));
+        var localServer = GameLauncher.StartLocalServer(options, folder, TimeProvider.System);
         using var window = new GameWindow(given.GetValue(windowSize));
         using var host = new DesktopHost(window, folder);
-        using var game = GameLauncher.Start(new StartOptions(given.GetValue(preset), given.GetValue(server)));
+        using var game = GameLauncher.Start(options, localServer);
         window.SetIcon(Sprite.Load("icon"));
         host.Run();
         return 0;
