@@ -35,5 +35,8 @@ public static class PlonketsGame
         MainGameScene.Register();
         HowToPlayTemplates.Register();
         BootScene.Register();
+        StoryTemplates.Register();
+
+        SceneManager.Register(BootScene.Name, BootScene.Build);
     }
 }

@@ -7,27 +7,32 @@ static class BundleBaker
 {
     const string DescriptionFile = "bundle.json";
 
-    public static void Bake(string bundlesFolder, OutputFolder output)
+    /// <param name="generatedFolder">A second tree of the same shape, whose files are packed along.</param>
+    public static void Bake(string bundlesFolder, string generatedFolder, OutputFolder output)
     {
         var names = new FolderSource(bundlesFolder).Files
             .Where(file => file.EndsWith("/" + DescriptionFile, StringComparison.Ordinal))
             .Select(file => file[..file.LastIndexOf('/')])
             .Order(StringComparer.Ordinal)
             .ToList();
-        var entries = names.ConvertAll(name => BakeBundle(Path.Combine(bundlesFolder, name), name, names, output));
+        var entries = names.ConvertAll(name =>
+            BakeBundle(Path.Combine(bundlesFolder, name), Path.Combine(generatedFolder, name), name, names, output));
 
         output.Write($"{ContentBundle.PlatformFolder}/{ContentBundle.PlatformFolder}", PackManifest(bundlesFolder, entries));
         output.WriteText($"{ContentBundle.PlatformFolder}/embedded_bundles.txt", string.Join('\n', names));
     }
 
-    static ContentBundleManifest.Entry BakeBundle(string folder, string name, List<string> allNames, OutputFolder output)
+    static ContentBundleManifest.Entry BakeBundle(string folder, string generated, string name, List<string> allNames, OutputFolder output)
     {
         var dependencies = ReadDescription(Path.Combine(folder, DescriptionFile)).Dependencies ?? [];
         if (dependencies.Except(allNames).FirstOrDefault() is { } unknown)
             throw new AssetException(folder, $"it depends on '{unknown}', which is not a bundle");
 
-        var source = new FolderSource(folder);
-        var bytes = ContentBundle.Pack(source.Files.Where(file => file != DescriptionFile).Select(file => (file, source.ReadBytes(file))));
+        var bytes = ContentBundle.Pack(
+            from source in new[] { new FolderSource(folder), new FolderSource(generated) }
+            from file in source.Files
+            where file != DescriptionFile
+            select (file, source.ReadBytes(file)));
         output.Write($"{ContentBundle.PlatformFolder}/{name}", bytes);
         return new ContentBundleManifest.Entry(name, ContentHash.Of(bytes).ToString(), dependencies);
     }

@@ -9,7 +9,9 @@ if (args is not [var assetsFolder, var outputFolder])
 try
 {
     var streaming = new OutputFolder(Path.Combine(outputFolder, "streaming"));
-    BundleBaker.Bake(Path.Combine(assetsFolder, "bundles"), streaming);
+    var filmFolder = Path.Combine(outputFolder, "filmed");
+    StoryBaker.Bake(assetsFolder, filmFolder, streaming);
+    BundleBaker.Bake(Path.Combine(assetsFolder, "bundles"), Path.Combine(filmFolder, "bundles"), streaming);
     streaming.WriteText("commit.txt", CommandLine.GetGitCommitHash().Value ?? "");
     streaming.DeleteLeftovers();
     return 0;

@@ -48,7 +48,7 @@ static class ContentChecks
         {
             check.Item(bundle.Name, () =>
             {
-                foreach (var file in bundle.Files.Where(file => file.StartsWith("art/", StringComparison.Ordinal)))
+                foreach (var file in bundle.Files.Where(file => Path.GetExtension(file) == ".svg"))
                     ArtChecks.CheckFile(check, file);
 
                 var assets = new EngineAssetBundle(bundle);

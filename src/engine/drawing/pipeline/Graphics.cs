@@ -79,6 +79,18 @@ public static class Graphics
         End(batch);
     }
 
+    /// <summary>Fills a texture with a part of another.</summary>
+    internal static void Blit(Texture source, Rect uv, RenderTexture target)
+    {
+        if (Device == null)
+            return;
+
+        var whole = new Rect(0, 0, 1, 1);
+        var batch = BeginCleared(Device, target, whole);
+        batch.DrawQuad(source, whole, uv, Color.White);
+        End(batch);
+    }
+
     internal static void Render(Camera camera)
     {
         if (Device != null && camera.TargetTexture != null)

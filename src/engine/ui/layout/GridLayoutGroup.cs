@@ -38,6 +38,13 @@ public class GridLayoutGroup : LayoutGroup
         set => SetForLayout(ref field, value);
     }
 
+    /// <summary>Starts at the lower left instead.</summary>
+    public bool FillsUpwards
+    {
+        get;
+        set => SetForLayout(ref field, value);
+    }
+
     public GridConstraint Constraint
     {
         get;
@@ -82,13 +89,15 @@ public class GridLayoutGroup : LayoutGroup
         var perLine = Math.Min(across ? CountColumns() : CountRows(), count);
         var lines = LinesFor(perLine);
         var left = GetStartOffset(0, Extent(0, across ? perLine : lines));
-        var top = GetStartOffset(1, Extent(1, across ? lines : perLine));
+        var rows = across ? lines : perLine;
+        var top = GetStartOffset(1, Extent(1, rows));
 
         for (var i = 0; i < count; i++)
         {
             var (line, place) = Math.DivRem(i, perLine);
+            var row = across ? line : place;
             SetChildAlongAxis(LayoutChildren[i], 0, left + (across ? place : line) * (CellSize.X + Spacing.X), CellSize.X);
-            SetChildAlongAxis(LayoutChildren[i], 1, top + (across ? line : place) * (CellSize.Y + Spacing.Y), CellSize.Y);
+            SetChildAlongAxis(LayoutChildren[i], 1, top + (FillsUpwards ? rows - 1 - row : row) * (CellSize.Y + Spacing.Y), CellSize.Y);
         }
     }
 

@@ -19,6 +19,8 @@ sealed class BundleAssets(ContentBundle bundle)
 
     static string FolderOf(string file) => file.Split('/')[0];
 
+    static bool IsVector(string file) => Path.GetExtension(file) == ".svg";
+
     /// <summary>The name under which the engine knows a mounted file: "art/events/boat.svg" is "events/boat".</summary>
     static string EngineName(string file) => Path.ChangeExtension(file[(FolderOf(file).Length + 1)..], null);
 
@@ -50,7 +52,7 @@ sealed class BundleAssets(ContentBundle bundle)
             return FolderOf(file) switch
             {
                 _ when type == typeof(TextAsset) => new TextAsset(Path.GetFileNameWithoutExtension(file), bundle.ReadText(file)),
-                ArtFolder when type == typeof(Sprite) => Sprite.Load(EngineName(file)),
+                ArtFolder when type == typeof(Sprite) => IsVector(file) ? Sprite.Load(EngineName(file)) : ReadBitmap(file),
                 "skeletons" when type == typeof(SkeletonData) => SkeletonData.Load(EngineName(file)),
                 "templates" when !type.IsAssignableTo(typeof(SettingsAsset)) && type != typeof(Sprite) => ReadTemplate<T>(file),
                 "settings" when type.IsAssignableTo(typeof(SettingsAsset)) => ReadSettings(file, type),
@@ -62,6 +64,8 @@ sealed class BundleAssets(ContentBundle bundle)
             throw new AssetException($"{bundle.Name}/{file}", exception.Message, exception);
         }
     }
+
+    Sprite ReadBitmap(string file) => Sprite.FromTexture(Texture.Decode(file, bundle.ReadBytes(file)));
 
     /// <summary>The template itself, or the component of its prototype that was asked for.</summary>
     object? ReadTemplate<T>(string file) where T : class

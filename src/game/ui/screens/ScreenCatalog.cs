@@ -31,6 +31,8 @@ static class ScreenCatalog
         // Collection
 
         // Stories
+        screens.Add(ScreenId.MainScreenStories, StoryTemplates.Stories);
+        screens.Add(ScreenId.PopupFullScreenVideo, StoryTemplates.FullScreenVideo);
 
         return screens;
     }

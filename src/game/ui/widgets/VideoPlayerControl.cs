@@ -5,26 +5,28 @@ public sealed class VideoPlayerControl : SceneComponent
 {
     const float StartDelay = 0.7f;
 
-    bool _isPlaying;
+    VideoPlayer _player = null!;
 
     public void OnClick()
     {
-        SetPlaying(!_isPlaying);
-        Transform.Find("Canvas/Button/Image")?.SceneObject.SetActive(!_isPlaying);
+        if (_player.IsPlaying)
+            _player.Pause();
+        else
+            _player.Play();
+
+        Transform.Find("Canvas/Button/Image")?.SceneObject.SetActive(!_player.IsPlaying);
     }
 
-    // TODO(VideoPlayer): keep the player of the child "Video", call OnPrepared when it is prepared, and start preparing it
-    protected override void OnCreate() => OnPrepared();
+    protected override void OnCreate()
+    {
+        _player = Transform.Find<VideoPlayer>("Video")!;
+        _player.Prepared += OnPrepared;
+        _player.Prepare();
+    }
 
     void OnPrepared()
     {
-        Transform.Find<SpriteRenderer>("Video")?.Enabled = true;
-        SetPlaying(false);
-
-        // TODO(VideoPlayer): go to frame 0
-        Tweens.DelayedCall(StartDelay, () => SetPlaying(true)).SetLink(this);
+        _player.GetComponent<SpriteRenderer>()?.Enabled = true;
+        Tweens.DelayedCall(StartDelay, _player.Play).SetLink(this);
     }
-
-    // TODO(VideoPlayer): play or pause the player, and ask it whether it is playing instead of keeping _isPlaying
-    void SetPlaying(bool isPlaying) => _isPlaying = isPlaying;
 }
