@@ -36,7 +36,5 @@ public static class PlonketsGame
         HowToPlayTemplates.Register();
         BootScene.Register();
         StoryTemplates.Register();
-
-        SceneManager.Register(BootScene.Name, BootScene.Build);
     }
 }

@@ -8,7 +8,7 @@ namespace Plonkets.Bake;
 sealed class StoryFilmer(string storyId, Storyboard board)
 {
     const int FramesPerSecond = 24;
-    const int VideoQuality = 78;
+    const int VideoQuality = 70;
     const int StillQuality = 90;
 
     static readonly Rect Stage = Centered(1080, 1920, y: 0);

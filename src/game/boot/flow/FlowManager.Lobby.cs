@@ -76,7 +76,7 @@ public sealed partial class FlowManager
         if (BlockIfUpdateRequired())
             return;
 
-        // TODO(PopupFullScreenVideo): when Services.Stories.HasClaimableNewEpisode, await PlayClaimableEpisodeAsync() (still to write, with GetRevealVideoPathAsync: any failure of the lookup counts as no path).
+        await PlayClaimableEpisodeAsync();
         await Services.ScreensManager.GoTo(ScreenId.MainScreenHome);
         LevelLoadFlowLog.Mark("home focused (composed)");
         await Uncover();

@@ -1,0 +1,59 @@
+namespace Velmora;
+
+// The first viewing of a story episode, which comes between the cover and the home screen.
+public sealed partial class FlowManager
+{
+    static readonly TimeSpan RevealVideoDeadline = TimeSpan.FromSeconds(5);
+
+    /// <summary>Null when the video cannot be had in time, whatever the reason: the lobby must be revealed all the same.</summary>
+    static async Task<string?> GetRevealVideoPathAsync(VideoEpisodeConfig episode)
+    {
+        using var deadline = new CancellationTokenSource();
+        using var timer = deadline.CancelAfterSeconds(RevealVideoDeadline.TotalSeconds);
+        try
+        {
+            return await Services.Stories.GetVideoPathAsync(episode.storyId, episode.index, ct: deadline.Token);
+        }
+        catch (Exception error)
+        {
+            if (error is not OperationCanceledException)
+                Log.Exception(error);
+
+            return null;
+        }
+    }
+
+    /// <summary>Without a video nothing is claimed, and the episode is offered again at the next reveal.</summary>
+    async Task PlayClaimableEpisodeAsync()
+    {
+        if (Services.Stories.CurrentlyClaimableEpisodeConfig is not { } episode
+            || await GetRevealVideoPathAsync(episode) is not { Length: > 0 } videoPath)
+        {
+            return;
+        }
+
+        // TODO(LobbyManager): Services.LobbyManager!.PrepareMainScreen(ScreenId.MainScreenHome);
+        var finished = new TaskCompletionSource();
+        var popup = await Services.ScreensManager.GoTo<PopupFullScreenVideo>(video =>
+        {
+            video.Initialize(episode.storyId, episode.index, videoPath, VideoPlayMode.FirstView);
+            video.OnVideoFinished += (_, _) => finished.SetResult();
+        });
+        if (popup == null)
+            return;
+
+        // TODO(UILevelWinAnimation): when TakePendingWinCover() gives a cover, await its FadeOutAndDestroy() instead.
+        await Uncover();
+        await finished.Task;
+
+        if (episode.rewards.Count > 0)
+            Services.Reward.AddPendingRewards(RewardSources.StoryReward, episode.rewards, id: StoriesService.EpisodeRewardId(episode));
+
+        Services.Stories.MarkEpisodeClaimed(episode);
+
+        // TODO(MainScreenHome): await ComposeView() of the cached home screen, so that its story bar shows the claimed episode.
+        // The back key may have begun the closing already, and then Close does not wait.
+        await popup.Close();
+        await popup.WaitUntilClosed();
+    }
+}

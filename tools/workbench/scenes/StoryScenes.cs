@@ -1,0 +1,66 @@
+namespace Plonkets.Workbench;
+
+static class StoryScenes
+{
+    [TourScene("The stories page, and a replay that goes on to the next episode")]
+    static void Stories(Tour tour)
+    {
+        StartWithLevelsWon(tour, 12);
+        tour.Open<MainScreenStories>();
+        tour.Picture("map");
+
+        var cards = tour.WaitFor<StoriesView>().SceneObject.GetComponentsInChildren<StoryEpisodeCardView>();
+        tour.Tap(cards.Single(card => card.EpisodeIndex == 1).SceneObject);
+        tour.Strip("episode", count: 12, interval: 0.5);
+        tour.WaitFor("NextVideoButton");
+        tour.RunFor(2);
+        tour.Picture("next-offer");
+
+        tour.WaitUntilGone("NextVideoButton");
+        tour.RunFor(2.5);
+        tour.Tap("ScreenTapArea");
+        tour.RunFor(0.4);
+        tour.Picture("next-episode");
+        tour.WaitUntilGone(nameof(PopupFullScreenVideo));
+    }
+
+    [TourScene("The stories page before the first episode, and with every episode unlocked")]
+    static void StoriesEnds(Tour tour)
+    {
+        StartWithLevelsWon(tour, 2);
+        var view = tour.Open<MainScreenStories>().storiesView;
+        tour.Picture("locked");
+
+        WinLevels(40);
+        view.Refresh();
+        tour.RunFor(0.5);
+        tour.Picture("complete");
+    }
+
+    [TourScene("The home background of every episode")]
+    static void StoryBackgrounds(Tour tour)
+    {
+        StartWithLevelsWon(tour, 0);
+        foreach (var episode in Services.Stories.StoriesConfig.episodesByOrder)
+        {
+            tour.Run(Services.Stories.EnsureStoryBundleLoadedAsync(episode.storyId));
+            var template = tour.Run(Services.Stories.GetStoryBundle(episode.storyId)!.LoadParallaxTemplateAsync(episode.index));
+            var background = template!.Instantiate(Services.ScreensManager.MainScreensContainer);
+            tour.Picture(background.Name);
+            background.Destroy();
+        }
+    }
+
+    static void StartWithLevelsWon(Tour tour, int levelsWon)
+    {
+        tour.StartScreens();
+        tour.Run(Boot.InitializeAssets());
+        WinLevels(levelsWon);
+    }
+
+    static void WinLevels(int levelsWon)
+    {
+        Services.UserState.mainCampaignLevelIndex = levelsWon;
+        Services.Stories.UpdateLastClaimedEpisodeCampaignLevel();
+    }
+}
