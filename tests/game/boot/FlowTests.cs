@@ -87,6 +87,20 @@ public sealed class FlowTests : IDisposable
     }
 
     [Fact]
+    public void With_a_lobby_a_level_that_cannot_be_loaded_leads_there_and_only_a_broken_lobby_gives_up()
+    {
+        BootIntoLevel();
+        (Services.GameConfig.allowLobbyFlow, Services.GameConfig.lobbyFlowCompletedLevelsThreshold) = (true, 0);
+        LevelRunner.ForcedNextLevelId = "no_such_level";
+        SceneManager.Register(FlowManager.LobbySceneName, () => throw new InvalidOperationException("broken lobby"));
+
+        _game.Host.Run(Services.FlowManager.GoToLevelStartFlow(skipPreLevelPopup: true, forcedLevel: null, duringBoot: false));
+
+        Assert.Contains(_game.Host.Faults, fault => fault.Text.Contains("broken lobby"));
+        Assert.Single(SceneManager.FindComponents<BootFailurePopup>());
+    }
+
+    [Fact]
     public void No_level_starts_once_a_newer_build_has_saved_and_the_wall_says_why()
     {
         _game.Boot();

@@ -31,7 +31,8 @@ public sealed partial class FlowManager
             ? $"extraDucks={ducks.extraDucks} activateBeforeMove={ducks.activateBeforeMove} {Describe(ducks)}"
             : $"null of {config.reliefConfigs?.extraDuckConfigs?.Count} tiers";
         var colorFavor = levelData.ColorFavorConfig is { } favor
-            ? $"increase +{favor.chanceIncreasePerMoveBonus} limit +{favor.chanceLimitBonus} reset +{favor.chanceResetBonus} {Describe(favor)}"
+            ? $"increase +{favor.chanceIncreasePerMoveBonus} limit +{favor.chanceLimitBonus} "
+                + $"reset +{favor.chanceResetBonus} {Describe(favor)}"
             : $"null of {config.reliefConfigs?.colorFavorConfigs?.Count} tiers";
         var situation = $"(levelIndex={levelIndex}, failStreak={failStreak}, category={category})";
         Log.Info($"[FlowManager] ExtraDuckConfig selected: {extraDucks} {situation}");

@@ -174,7 +174,8 @@ public static class LegacyMigration
     }
 
     /// <summary>The id once came from a server, and must not be able to name a folder outside the game's own.</summary>
-    static string? SaveDirectoryOf(string userId) => PlainName.IsPlain(userId) ? Path.Combine(Application.PersistentDataPath, userId) : null;
+    static string? SaveDirectoryOf(string userId) =>
+        PlainName.IsPlain(userId) ? Path.Combine(Application.PersistentDataPath, userId) : null;
 
     static void RecordDecision(string result, string reason) => PreferenceStore.SetString(PendingReportKey, $"{result}|{reason}");
 }

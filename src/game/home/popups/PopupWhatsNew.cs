@@ -20,7 +20,8 @@ public sealed class PopupWhatsNew : PopupBase
     {
         await base.OnCreate(ct);
         nextButton.Clicked += OnNextClicked;
-        _slides = [.. slidesRoot.Children.Where(page => page.SceneObject.ActiveSelf).Select(page => page.SceneObject.RequireComponent<CanvasGroup>())];
+        var pages = slidesRoot.Children.Select(child => child.SceneObject).Where(page => page.ActiveSelf);
+        _slides = [.. pages.Select(page => page.RequireComponent<CanvasGroup>())];
         foreach (var slide in _slides)
             slide.Alpha = slide == _slides[0] ? 1 : 0;
 

@@ -64,6 +64,7 @@ public static class HowToPlayTemplates
 
     static UIBox Arrow(int towards) => Box("Arrow", Picture("notices/arrow", 170).Scaled(towards, 1)).With(new CanvasGroup());
 
-    static HorizontalLayoutGroup Tip(string text) => Row([Picture("ui/info", 84), Label(text, TextStyle.Body.Sized(40)).Sized(740, 100)], gap: 20)
-        .Named("ExtraTip").Padded(new Padding(32, 32, 14, 32)).Backed("ui/card").With(new CanvasGroup());
+    static HorizontalLayoutGroup Tip(string text) =>
+        Row([Picture("ui/info", 84), Label(text, TextStyle.Body.Sized(40)).Sized(740, 100)], gap: 20)
+            .Named("ExtraTip").Padded(new Padding(32, 32, 14, 32)).Backed("ui/card").With(new CanvasGroup());
 }

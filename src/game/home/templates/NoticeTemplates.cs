@@ -27,7 +27,8 @@ static class NoticeTemplates
         TextButton("OK").Into(out popup.overrideCloseButton),
     ], closable: false).Set(popup => popup.closeOnBgClicked = true);
 
-    public static PopupLegacyMigration LegacyMigration() => Popup<PopupLegacyMigration>(ScreenId.PopupLegacyMigration, "Welcome Back!", popup =>
+    public static PopupLegacyMigration LegacyMigration() => Popup<PopupLegacyMigration>(
+        ScreenId.PopupLegacyMigration, "Welcome Back!", popup =>
     [
         Inset([Showcase(Picture("ui/gift", 320)), Label("A brand-new pool!", TextStyle.Strong)]),
         Label("We rebuilt Plonkets, so everybody starts afresh. To thank you for playing, a gift will be waiting at home."),
