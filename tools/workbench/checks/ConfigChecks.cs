@@ -23,7 +23,11 @@ static class ConfigChecks
 
             CheckMark(check, type, dataType.GetCustomAttribute<RemoteConfigAttribute>());
             CheckStamp(check, type, file.ConfigId, envelope);
-            data.ToObject(dataType, new JsonSerializer { MissingMemberHandling = MissingMemberHandling.Error });
+            data.ToObject(dataType, new JsonSerializer
+            {
+                MissingMemberHandling = MissingMemberHandling.Error,
+                Converters = { new SerializedDictionaryJsonConverter() },
+            });
         });
     }
 
