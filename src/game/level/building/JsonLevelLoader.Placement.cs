@@ -3,10 +3,6 @@ namespace Velmora;
 public sealed partial class JsonLevelLoader
 {
     const string JellyTextPath = "View/Container/Text";
-    const char PaintedSymbol = 'P';
-
-    /// <summary>"A" is a cell of health 1, "B" one of health 2.</summary>
-    const char ZeroHealthSymbol = '@';
 
     /// <summary>Further out than this, or larger, and the fixed-point maths would overflow.</summary>
     const float MaxMagnitude = 1000;
@@ -55,8 +51,8 @@ public sealed partial class JsonLevelLoader
         var grid = Present(record.tilemaps).FirstOrDefault();
         var cellSize = entity.GetPrototype<GameEntityPaintZone>() == null ? 1 : GameEntityMechanicsSystem.PaintCellSize.AsFloat;
         var cells = (string.IsNullOrEmpty(grid?.tile) ? [] : LevelTilemapSerialization.DecodeValueGrid(grid)).Select(cell => (
-            cell.Symbol,
-            Health: cell.Symbol - ZeroHealthSymbol,
+            IsPainted: cell.Symbol == GameEntityPaintZoneView.PaintedSymbol,
+            Health: GameEntityTileZoneView.SymbolToHealth(cell.Symbol),
             Tile: new FixedVector2(cell.X, cell.Y),
             World: entity.Transform.TransformPoint(new Vector2(cell.X + 0.5f, cell.Y + 0.5f) * cellSize).ToFixed()));
 
@@ -66,7 +62,7 @@ public sealed partial class JsonLevelLoader
 
         var paint = entity.GetPrototype<GameEntityPaintZone>();
         paint?.initialTiles = [.. cells.Select(cell =>
-            new PaintTileData { isPainted = cell.Symbol == PaintedSymbol, tilePosition = cell.Tile, worldPosition = cell.World })];
+            new PaintTileData { isPainted = cell.IsPainted, tilePosition = cell.Tile, worldPosition = cell.World })];
 
         var goo = entity.GetPrototype<GameEntityGooZone>();
         goo?.initialTiles = [.. cells.Select(cell =>

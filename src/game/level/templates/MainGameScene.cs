@@ -9,6 +9,7 @@ public static class MainGameScene
     {
         SceneManager.Register(Name, Build);
         LevelTemplates.Register();
+        ZoneTemplates.Register();
         AimTemplates.Register();
         DuckTemplates.Register();
         ProjectileTemplates.Register();
