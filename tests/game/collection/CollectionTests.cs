@@ -1,0 +1,90 @@
+namespace Velmora.Tests;
+
+public sealed class CollectionTests : IDisposable
+{
+    readonly TestGame _game = new();
+    readonly List<string> _reported = [];
+
+    public CollectionTests()
+    {
+        _game.Serve("CollectionGeneralConfig", "{ 'initialCabinetId': 'c', 'defaultRandomBoxId': 'box' }");
+        _game.Serve("CollectionCabinetConfig_c", """
+            { 'id': 'c', 'completionRewards': [{ 'resourceId': 'Coin', 'amount': 70 }],
+              'ducks': [{ 'id': 'a', 'slotIndex': 1, 'duckWorth': 10 }, { 'id': 'b', 'slotIndex': 2, 'duckWorth': 3 }] }
+            """);
+        _game.Serve("CollectionBoxConfig_box", """
+            { 'id': 'box', 'cost': 5, 'type': 'PredefinedOutcomes', 'predefinedOutcomesData': { 'cabinetId': 'c',
+              'predefinedRollOutcomes': [{ 'duckId': 'a' }, { 'duckId': 'b' }, { 'duckId': 'a' }, { 'duckId': 'a' }] } }
+            """);
+        _game.Serve("ShopConfig", """
+            { 'collectionTradeShopItems': [{ 'itemId': 'coins', 'tradeValue': 20, 'rewards': [{ 'resourceId': 'Coin', 'amount': 9 }] }] }
+            """);
+        _game.Boot();
+        _game.User.SetConsumableResource(ConsumableResourceType.DuckGems, 20);
+        Services.AnalyticsManager.Tracked += tracked =>
+        {
+            if (tracked.EventName is "transactions" or "cabinet_progression")
+                _reported.Add($"{tracked.Data["action"]} {tracked.Data.GetValueOrDefault("resource_id")}".Trim());
+        };
+    }
+
+    static CollectionService Collection => Services.Collection;
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void A_bought_box_gives_its_duck_once()
+    {
+        var box = Collection.BuyCollectionBox("box", "test", out var transaction)!;
+        var result = Collection.RollBox("box")!;
+        Assert.True(result is { isNewCabinet: true, isDuplicate: false });
+        Assert.Empty(Collection.State.cabinetStates);
+
+        Assert.True(Collection.CommitBoxOpen(box, result, transaction));
+        Assert.False(Collection.CommitBoxOpen(box, result, transaction));
+        Assert.Equal(1, Collection.State.GetDuckAmount("c", "a"));
+        Assert.Equal(
+        [
+            "spent DuckGems", "earned CollectionBox-box", "cabinet_unlocked", "spent CollectionBox-box",
+            "earned CollectionDuck-c-duck-a", "earned CollectionWorth", "duck_earned",
+        ], _reported);
+    }
+
+    [Fact]
+    public void Boxes_fill_a_cabinet_whose_duplicates_trade_and_whose_reward_is_paid_once()
+    {
+        var coins = _game.Coins;
+        while (Collection.BuyCollectionBox("box", "test", out var transaction) is { } box)
+            Collection.CommitBoxOpen(box, Collection.RollBox("box")!, transaction);
+
+        Assert.Equal((4, 2), (Collection.State.boxGemPurchases, Collection.State.boxRollDuplicatesInARowCount));
+        Assert.Equal(13, _game.User.GetConsumableResource(ConsumableResourceType.CollectionWorth));
+        Assert.Single(_reported, "cabinet_completed");
+
+        var duplicates = Collection.GetTradeableDuplicates();
+        Assert.False(Collection.TradeCollectionDuplicates("coins", duplicates[..1]));
+        Assert.True(Collection.TradeCollectionDuplicates("coins", duplicates));
+        Assert.True(Collection.CanClaimCompletionRewards("c"));
+        Collection.ClaimCompletionRewards("c", Services.Config.Get<CollectionCabinetConfig>("c")!.completionRewards);
+
+        _game.Boot();
+        Assert.Equal(coins + 9 + 70, _game.Coins);
+        Assert.Equal(2, Collection.State.GetCabinetState("c")!.GetTotalDucksCollectedAmount());
+        Assert.False(Collection.CanClaimCompletionRewards("c"));
+    }
+
+    [Fact]
+    public void The_badge_needs_two_cabinets_and_the_gems_for_a_box()
+    {
+        Collection.InitializeNavBarBadge();
+        Collection.UnlockCabinet("c");
+        Assert.False(Collection.IsNavBarBadgeActive);
+
+        _game.User.ChangeDuckGems(-16);
+        Collection.UnlockCabinet("second");
+        Assert.False(Collection.IsNavBarBadgeActive);
+
+        _game.User.ChangeDuckGems(1);
+        Assert.True(Collection.IsNavBarBadgeActive);
+    }
+}

@@ -1,0 +1,104 @@
+namespace Velmora.Tests;
+
+public sealed class EpisodeVideoTests : IDisposable
+{
+    const string Story = "bramblo";
+
+    readonly TestGame _game = TestGame.Booted().WithScreens();
+    readonly VideoFileCache _nothingShipped = new(streamingFolder: "nowhere");
+    readonly List<string> _heard = [];
+
+    public EpisodeVideoTests()
+    {
+        _game.Host.Run(Boot.InitializeAssets());
+        Services.AnalyticsManager.Tracked += tracked =>
+        {
+            if (tracked.EventName.StartsWith("video_", StringComparison.Ordinal))
+                _heard.Add($"{tracked.EventName} {tracked.Data["episode_index"]}");
+        };
+    }
+
+    string Shipped => _game.Host.Run(Services.Stories.GetVideoPathAsync(Story, 0))!;
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void An_episode_that_is_not_shipped_downloads_and_plays_on_into_the_next_unlocked_one()
+    {
+        _game.User.mainCampaignLevelIndex = Services.Stories.GetEpisodeData(Story, 1).unlockLevel;
+        var path = Download()!;
+        Assert.Equal((false, true), (PopupFullScreenVideo.IsEmbedded(path), PopupFullScreenVideo.IsEmbedded(Shipped)));
+
+        _game.Host.Run(Play(path, VideoPlayMode.Rewatch).WaitUntilClosed());
+        Assert.Equal(["video_started 0", "video_watched 0", "video_started 1", "video_watched 1", "finished"], _heard);
+        Assert.Empty(_game.Host.Faults);
+    }
+
+    [Fact]
+    public void A_cached_video_is_replaced_only_when_the_host_has_another()
+    {
+        var path = Download()!;
+        File.WriteAllText(path, "cached");
+        Assert.Equal("cached", File.ReadAllText(Download()!));
+
+        File.WriteAllText(path + ".etag", "outdated");
+        _game.Server.Switches.Down = true;
+        Assert.Equal("cached", File.ReadAllText(Download()!));
+        Assert.Null(_game.Host.Run(_nothingShipped.GetVideoPathAsync(Story, 1)));
+
+        _game.Server.Switches.Down = false;
+        Assert.Equal(new FileInfo(Shipped).Length, new FileInfo(Download()!).Length);
+    }
+
+    [Fact]
+    public void A_story_id_cannot_lead_out_of_the_cache()
+    {
+        var path = Download()!;
+        _nothingShipped.ClearCache("..");
+        Assert.True(File.Exists(path));
+        Assert.Null(_game.Host.Run(_nothingShipped.GetVideoPathAsync("../" + Story, 0)));
+
+        _nothingShipped.ClearCache();
+        Assert.False(File.Exists(path));
+    }
+
+    [Fact]
+    public void A_skipped_first_view_reports_once_and_waits_for_its_opener()
+    {
+        var popup = Play(Shipped, VideoPlayMode.FirstView);
+        _game.Tap("ScreenTapArea");
+        _game.Tap("SkipButton");
+        _game.Host.RunFor(1);
+        Assert.True(popup.IsAlive());
+
+        _game.Host.Run(popup.Close());
+        Assert.Equal(["video_started 0", "video_skipped 0", "finished"], _heard);
+    }
+
+    [Fact]
+    public void A_first_view_that_cannot_play_still_finishes()
+    {
+        Play(Path.Combine(_game.DataFolder, "missing.mp4"), VideoPlayMode.FirstView);
+        Assert.Equal(["video_failed 0", "finished"], _heard);
+    }
+
+    [Fact]
+    public void Closing_during_the_preparation_plays_nothing_and_removes_the_popup()
+    {
+        var path = Shipped;
+        Services.ScreensManager.GoTo<PopupFullScreenVideo>(video => video.Initialize(Story, 0, path, VideoPlayMode.Rewatch)).Forget();
+        _game.Host.RunUntil(() => Services.ScreensManager.ActiveScreen != null);
+
+        _game.Host.Run(((PopupBase)Services.ScreensManager.ActiveScreen!).Close(), maxSeconds: 1);
+        Assert.Null(Services.ScreensManager.ActiveScreen);
+        Assert.Empty(_heard);
+    }
+
+    string? Download() => _game.Host.Run(_nothingShipped.GetVideoPathAsync(Story, 0));
+
+    PopupFullScreenVideo Play(string path, VideoPlayMode mode) => _game.Open<PopupFullScreenVideo>(video =>
+    {
+        video.Initialize(Story, 0, path, mode);
+        video.OnVideoFinished += (_, _) => _heard.Add("finished");
+    });
+}
