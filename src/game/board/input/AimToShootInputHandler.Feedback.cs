@@ -67,12 +67,15 @@ public partial class AimToShootInputHandler
         if (_shootSuperDuckHint != null || superDucks.Count == 0)
             return;
 
-        // TODO(HintArrowView): show hint arrows without a label over superDucks' transforms, and add their hiding to _shootSuperDuckHint.
-        // TODO(MainScreenGame): UIGenericTooltip.Show "Shoot your Super Duck!" under the in-level screen at world (0, 3) for HintSeconds, scale 1.2, no tip; add its hiding too.
+        var arrows = HintArrowView.Show(superDucks.Select(view => view.Transform));
+        var place = new Vector2(Frame.CurrentStageBoardCenterX.AsFloat, 3);
+        var tooltip = UIGenericTooltip.Show("Shoot your Super Duck!", MainScreenGame.Instance!.Transform, place, HintSeconds, 1.2f, showTip: false);
         var timeout = Tweens.DelayedCall(HintSeconds, HideSuperDuckHint).SetLink(this);
         _shootSuperDuckHint = new CompositeDisposable(superDucks.Select(view => view.shine.ShineLoop(1.5f)))
         {
             Disposable.Create(() => timeout.Kill()),
+            Disposable.Create(() => arrows.OrNull()?.Hide()),
+            Disposable.Create(() => tooltip.OrNull()?.HideTooltip()),
         };
     }
 

@@ -38,8 +38,7 @@ public partial class AimToShootInputHandler : LevelInputHandler
 
     public override void OnInputDown(Vector2 worldPos)
     {
-        // TODO(LevelTutorialStep): read LevelTutorialStep.AimingBlockedByTutorial.
-        var isBlockedByTutorial = false;
+        var isBlockedByTutorial = LevelTutorialStep.AimingBlockedByTutorial;
         var state = Frame.GameState;
         Log.Info($"on input down {Frame.Aim.allowAimingInput} {state.levelState} {isBlockedByTutorial}");
         if (!Frame.Aim.allowAimingInput || isBlockedByTutorial || state.levelState == LevelState.WaspGunActive)
@@ -161,10 +160,8 @@ public partial class AimToShootInputHandler : LevelInputHandler
         Poller.SetInput(direction, default, mouseDown: false);
     }
 
-    protected void ShowInvalidShotBubble()
-    {
-        // TODO(MainScreenGame): Services.LevelManager.mainScreenGame.ShowInvalidShotBubble at selectedGameEntity's position, with its colour and handle.
-    }
+    protected void ShowInvalidShotBubble() => MainScreenGame.Instance?.ShowInvalidShotBubble(
+        selectedGameEntity!.Transform.Position, selectedGameEntity.GameEntityID.color, selectedGameEntity.EntityRef);
 
     protected void Deselect()
     {
@@ -212,7 +209,7 @@ public partial class AimToShootInputHandler : LevelInputHandler
             _prevIsAiming = true;
             view.StartAiming();
             OnAimingStarted?.Invoke(this, view);
-            // TODO(MainScreenGame): Services.LevelManager.mainScreenGame.HideInvalidShotBubble().
+            MainScreenGame.Instance?.HideInvalidShotBubble();
         }
 
         if (IsWaspSelected && !_waspActivationSent && view.Read<GameEntityWaspDuck>()?.isActive == false)

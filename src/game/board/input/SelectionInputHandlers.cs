@@ -49,14 +49,14 @@ public sealed class SelectSingleEntityInputHandler : LevelInputHandler
     }
 }
 
-/// <summary>Remembers where the player tapped.</summary>
+/// <summary>Remembers where on the board the player tapped.</summary>
 public sealed class SelectPositionInputHandler : LevelInputHandler
 {
     public Vector2 lastSelectedPosition;
 
     bool _hasDown;
 
-    public override void OnInputDown(Vector2 worldPos) => (lastSelectedPosition, _hasDown) = (worldPos, true);
+    public override void OnInputDown(Vector2 worldPos) => (lastSelectedPosition, _hasDown) = (worldPos, !EventSystem.IsPointerOverUI);
 
     public override void OnInputDrag(Vector2 worldPos) => OnInputDragCallback?.Invoke();
 

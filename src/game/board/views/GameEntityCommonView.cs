@@ -198,9 +198,8 @@ public partial class GameEntityCommonView : GameEntityViewComponent
     bool InvitesAShot(GameEntity piece, SimulationFrame frame)
     {
         var aimed = Services.LevelManager?.LevelInputManager.CurrentlyAimedEntity ?? default;
-
-        // TODO(LevelTutorialStep): also require that no step is PendingShow.
         return (aimed == default || aimed == EntityRef)
+            && LevelTutorialStep.PendingShow == null
             && (frame.GameState.shotsLeft > 0 || piece.freeToShoot)
             && frame.Aim.allowAimingInput
             && piece.CanBeShotByPlayer(frame);

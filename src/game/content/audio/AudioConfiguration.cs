@@ -47,6 +47,12 @@ public sealed class CommonAudioEvents
 
     public sealed class SuperDuckSounds
     {
-        // TODO(GameEntityTag): public SerializedDictionary<GameEntityTag, AudioEvent> activatedSounds, one for each super duck
+        public SerializedDictionary<GameEntityTag, AudioEvent> activatedSounds = new()
+        {
+            [GameEntityTag.SuperBouncyPlonket] = "super_voice_high",
+            [GameEntityTag.SuperWaspPlonket] = "super_voice_high",
+            [GameEntityTag.SuperFirePlonket] = "super_voice",
+            [GameEntityTag.SuperExplosivePlonket] = "super_voice_low",
+        };
     }
 }

@@ -13,6 +13,7 @@ public sealed class LevelStartAnimationPlayer : SceneComponent
     const string FlightAnimation = "powerup-start2 all";
 
     public ObjectTemplate<SkeletonAnimator> powerupTemplate = null!;
+    public UISuperDuckController superDuckController = null!;
     public float fastForwardScale = 2;
 
     public async Task Play(LevelStartupData levelStartupData)
@@ -33,7 +34,7 @@ public sealed class LevelStartAnimationPlayer : SceneComponent
             ZoomIn(camera);
 
         await Task.WhenAll(powerups.Select(setup => AnimatePowerup(setup, fastForward.Token)));
-        // TODO(UISuperDuckController): add the authored field superDuckController; when the frame's RuntimeConfig.energizedCharges > 0, await its PlayEnergizedAnimation(charges, fastForward.Token).
+        await superDuckController.PlayEnergizedAnimation(SimulationUtils.CurrentFrame?.RuntimeConfig.energizedCharges ?? 0, fastForward.Token);
     }
 
     static void ZoomIn(Camera camera) => Tweens.Float(OpeningSize, PlayingSize, ZoomSeconds, size => camera.OrthographicSize = size)

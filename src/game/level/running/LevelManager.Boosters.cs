@@ -5,16 +5,54 @@ public sealed partial class LevelManager
     const string DarkenBackgroundName = "_DarkenBackground";
 
     float _darkness;
+    Tween? _darkening;
+    BoosterBaseView? _activeBooster;
 
-    // TODO(BoosterBaseView): add ShowBoosterActivationPopup(data), HideBoosterActivationPopup() and the events OnBoosterActivationButtonClicked and OnBoosterEntitySelected; After(seconds, action) is their delayed call.
+    public event Action<BoosterType>? OnBoosterActivationButtonClicked;
+
+    public Action<GameEntityCommonView>? OnBoosterEntitySelected { get; set; }
+
     /// <summary>A booster's presentation is being shown or hidden.</summary>
     public bool IsBoosterAnimating { get; private set; }
+
+    public void ShowBoosterActivationPopup(BoosterActivationData data)
+    {
+        var delay = _activeBooster == null ? 0 : 0.21f;
+        HideBoosterActivationPopup();
+        IsBoosterAnimating = true;
+
+        var booster = _activeBooster = Resources.Require<ObjectTemplate>(BoosterBaseView.ResourcePath(data.card.boosterType))
+            .Instantiate(new Vector2(SimulationUtils.CurrentFrame!.Board.StageBoardRectCenterX, 0))
+            .Inactive()
+            .RequireComponent<BoosterBaseView>();
+        OnBoosterActivationButtonClicked?.Invoke(data.card.boosterType);
+        After(delay, () =>
+        {
+            IsBoosterAnimating = true;
+            if (booster == _activeBooster)
+                booster.Show(data);
+        });
+        After(delay + 0.3f, () => IsBoosterAnimating = false);
+    }
+
+    public void HideBoosterActivationPopup()
+    {
+        if (_activeBooster is not { } booster)
+            return;
+
+        // Forgotten first, because hiding it deselects its card, which asks for this again.
+        _activeBooster = null;
+        IsBoosterAnimating = true;
+        booster.HideBooster();
+        After(0.2f, () => IsBoosterAnimating = false);
+    }
 
     /// <summary>Dims everything but the pieces, for a tutorial to point at them.</summary>
     public async Task DarkenBackground(float darkenValue, float duration)
     {
-        // TODO(LevelHUDView): also start MainScreenGame.levelHUD.DarkenHUD(darkenValue, duration), and await both.
-        await Tweens.Float(_darkness, darkenValue, duration, SetDarkness).SetTarget(this);
+        _darkening?.Kill();
+        _darkening = Tweens.Float(_darkness, darkenValue, duration, SetDarkness).SetUnscaled().SetTarget(this);
+        await Task.WhenAll(_darkening.ToTask(), mainScreenGame.levelHUD.DarkenHUD(darkenValue, duration));
     }
 
     void SetDarkness(float darkness) => Shader.SetGlobalFloat(DarkenBackgroundName, _darkness = darkness);

@@ -6,7 +6,7 @@ public sealed partial class LevelManager : SceneComponent
     const float StagePanSeconds = 0.8f;
     const float StagePanDelay = 1;
 
-    // TODO(MainScreenGame): add the authored field mainScreenGame, and wire it in MainGameScene.
+    public MainScreenGame mainScreenGame = null!;
     public LevelInputManager levelInputManager = null!;
     // TODO(InLevelLiveEventPointsView): add the authored field inLevelLivePoints with the property InLevelLivePoints, and wire it in MainGameScene.
     public Camera mainCamera = null!;
@@ -49,7 +49,8 @@ public sealed partial class LevelManager : SceneComponent
             LevelData = levelStartupData;
             await RequireComponent<LevelRunner>().StartLevel();
 
-            // TODO(MainScreenGame): Services.ScreensManager.RegisterPreMadeScreen(mainScreenGame), then GoTo(ScreenId.MainScreenGame), not awaited.
+            await Services.ScreensManager.RegisterPreMadeScreen(mainScreenGame);
+            Services.ScreensManager.GoTo(ScreenId.MainScreenGame).Forget();
             tilemapShadowBaker.BakeTilemaps();
             LevelLoadFlowLog.Mark("tilemap shadows baked");
         }
@@ -60,7 +61,7 @@ public sealed partial class LevelManager : SceneComponent
     public void OnGameStart(Transform levelTransform)
     {
         _levelTransform = levelTransform;
-        // TODO(MainScreenGame): mainScreenGame.Init();
+        mainScreenGame.Init();
         User.OnLevelStarted(LevelData.Id, AffectsWinStreak);
         _livesAtLevelStart = Services.Lives.Lives;
         _livesConsumedOnStart = !Services.Lives.HasUnlimitedLives && Services.Lives.TryConsumeLives();
@@ -107,7 +108,9 @@ public sealed partial class LevelManager : SceneComponent
 
     void OnTriggerRaisedEvent(EventGameEntityTriggerRaised raised)
     {
-        // TODO(MainScreenGame): on the triggers OnSpawned and OnShotTaken, mainScreenGame.UpdateShotsLeft().
+        if (raised.eventData.trigger is EntityBehaviorTrigger.OnSpawned or EntityBehaviorTrigger.OnShotTaken && !HasEnded)
+            mainScreenGame.UpdateShotsLeft();
+
         if (raised.eventData.trigger != EntityBehaviorTrigger.OnLevelStateChanged)
             return;
 
@@ -117,9 +120,14 @@ public sealed partial class LevelManager : SceneComponent
             return;
 
         _lastStateSeen = (raised.Tick, state);
-        // TODO(MainScreenGame): in FirstInit and WaitingForShot, mainScreenGame.UpdateShotsLeft(); in WaitingForShot with exactly 1 shot left, also ShowLastMove().
+        if (state is LevelState.FirstInit or LevelState.WaitingForShot)
+            mainScreenGame.UpdateShotsLeft();
+
         switch (state)
         {
+            case LevelState.WaitingForShot when SimulationUtils.CurrentFrame!.GameState.shotsLeft == 1:
+                mainScreenGame.ShowLastMove();
+                break;
             case LevelState.PreLevelWon:
                 OnPreLevelWon();
                 break;

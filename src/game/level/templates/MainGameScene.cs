@@ -13,18 +13,26 @@ public static class MainGameScene
         AimTemplates.Register();
         DuckTemplates.Register();
         ProjectileTemplates.Register();
+        IngameEffectTemplates.Register();
+        HudTemplates.Register();
     }
 
     static SceneObject[] Build()
     {
         var manager = new LevelManager
         {
+            mainScreenGame = HudTemplates.Screen(),
             levelBackgroundMusic = AudioEvent.Music("music_level"),
             nextStageSwooshSound = "next_stage",
             outOfMovesRibbonSound = "out_of_moves",
         };
         var simulation = new SimulationRunner { viewUpdater = new EntityViewUpdater() };
         var runner = new LevelRunner { levelManager = manager, simulationRunner = simulation };
+        var opening = new LevelStartAnimationPlayer
+        {
+            powerupTemplate = new(FlyingPowerup),
+            superDuckController = manager.mainScreenGame.levelHUD.superDuckController,
+        };
 
         return
         [
@@ -37,9 +45,9 @@ public static class MainGameScene
             Node("LevelManager").With(manager, runner),
             AimTemplates.LevelInput().Into(out manager.levelInputManager),
             Node<FeedbackStateManager>("FeedbackState"),
-            Node("LevelStartAnimation", new LevelStartAnimationPlayer { powerupTemplate = new(FlyingPowerup) }, [])
-                .Into(out manager.levelStartAnimationPlayer),
-            Look.ScreenContainers(),
+            Node("LevelStartAnimation", opening, []).Into(out manager.levelStartAnimationPlayer),
+            IngameEffectTemplates.Listeners(),
+            Look.ScreenContainers(manager.mainScreenGame),
         ];
     }
 

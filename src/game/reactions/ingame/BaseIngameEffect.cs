@@ -44,6 +44,10 @@ public static class IngameEffects
     /// <summary>The template of an effect that is one particle effect in the piece's colour.</summary>
     public static ObjectTemplate<T> Of<T>(string effect, float scale = 1) where T : BaseIngameEffect, new() => new(() => Build<T>(effect, scale));
 
+    public static void Register<T>(string path, Func<T> build) where T : BaseIngameEffect => Resources.Register(path, () => new ObjectTemplate<T>(build));
+
+    public static ObjectTemplate<T> Load<T>(string path) where T : BaseIngameEffect => Resources.Require<ObjectTemplate<T>>(path);
+
     public static T Build<T>(string effect, float scale = 1) where T : BaseIngameEffect, new()
     {
         var particles = Particles(effect, scale: scale, layer: nameof(SortingLayerIDs.FrontVFX)).Waiting();

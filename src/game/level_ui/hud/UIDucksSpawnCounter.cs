@@ -1,0 +1,112 @@
+namespace Velmora;
+
+/// <summary>Shows how many ducks will come to refill the pool, and hides when none will.</summary>
+public sealed class UIDucksSpawnCounter : UIComponent
+{
+    const string SequenceId = "DucksSpawnCounter";
+    const int SkeletonIdleTrack = 0;
+    const int SkeletonNumberChangeTrack = 1;
+
+    public SkeletonAnimator counterSkeleton = null!;
+    public TextLabel counterText = null!;
+
+    int _targetSpawnCount;
+    int _lastCountText;
+    bool _followNumberBone;
+    Bone? _numberBone;
+
+    public void OnLevelStatateChanged(EventLevelStateChanged change)
+    {
+        if (IsOver(change.newState))
+            UpdateSpawnCount();
+    }
+
+    public void OnGameEntityPostDeath(EventGameEntityPostDeath death)
+    {
+        if (death.EntityID.IsDuck)
+            UpdateSpawnCount();
+    }
+
+    public void OnGameEntitySpawned(EventGameEntitySpawned spawn) => UpdateSpawnCount();
+
+    public void UpdateSpawnCount()
+    {
+        var count = CountMissing(SimulationUtils.CurrentFrame!);
+        if (count == _targetSpawnCount)
+            return;
+
+        _targetSpawnCount = count;
+        Tweens.Kill(SequenceId);
+        var sequence = Tweens.Sequence().SetId(SequenceId).SetLink(this);
+        if (count > 0)
+            ShowCount(sequence, count);
+        else
+            Hide(sequence);
+    }
+
+    protected override void OnCreate()
+    {
+        _numberBone = counterSkeleton.Skeleton.FindBone("number");
+        Transform.LocalScale = Vector2.Zero;
+        SimulationEvents.Subscribe<EventLevelStateChanged>(this, OnLevelStatateChanged);
+        SimulationEvents.Subscribe<EventGameEntityPostDeath>(this, OnGameEntityPostDeath);
+        SimulationEvents.Subscribe<EventGameEntitySpawned>(this, OnGameEntitySpawned);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!_followNumberBone || _numberBone is not { } bone)
+            return;
+
+        var text = counterText.Transform;
+        (text.LocalPosition, text.LocalScale) = (bone.Position * counterSkeleton.meshScale, new Vector2(bone.ScaleX, bone.ScaleY));
+        text.LocalRotation = bone.Rotation;
+    }
+
+    static bool IsOver(LevelState state) => state is LevelState.StageCompleted or LevelState.LevelWon;
+
+    static int CountMissing(SimulationFrame frame) => IsOver(frame.GameState.levelState) ? 0 : Math.Max(0, frame.All<GameEntitySpawner>()
+        .Where(spawner => frame.Has<EntityEnabled>(spawner.Owner) && !spawner.IsSpawnerDisabled(frame))
+        .Where(spawner => spawner.spawnPositionMode == SpawnPositionMode.RandomPosition)
+        .Select(spawner => spawner.ComputeMissingEntitiesAmount(frame))
+        .Sum(amount => amount.Target - amount.OnBoard));
+
+    void ShowCount(Sequence sequence, int count)
+    {
+        if (_lastCountText == 0)
+        {
+            _followNumberBone = true;
+            counterSkeleton.TrySetAnimationLoop(SkeletonIdleTrack, "idle");
+        }
+
+        if (Transform.LocalScale.X != 1)
+            sequence.Insert(0, Transform.TweenScale(1, 0.3f).SetEase(Ease.OutBack));
+
+        if (_lastCountText >= count)
+        {
+            Write(count, "decrease");
+            return;
+        }
+
+        Write(_lastCountText + 1, "increase");
+        var (first, remaining) = (_lastCountText, count - _lastCountText);
+        foreach (var step in Enumerable.Range(1, remaining))
+            sequence.InsertCallback(step * MathF.Min(0.5f / remaining, 0.16f), () => Write(first + step, "increase"));
+    }
+
+    void Hide(Sequence sequence)
+    {
+        _lastCountText = 0;
+        sequence.Append(Transform.TweenScale(0, 0.2f).SetEase(Ease.InBack)).AppendCallback(() =>
+        {
+            counterSkeleton.AnimationState.ClearTrack(SkeletonIdleTrack);
+            _followNumberBone = false;
+        });
+    }
+
+    void Write(int count, string animation)
+    {
+        counterText.Text = $"{_lastCountText = count}";
+        counterSkeleton.TrySetAnimation(SkeletonNumberChangeTrack, animation);
+    }
+}

@@ -1,0 +1,127 @@
+using static Velmora.Look;
+
+namespace Velmora;
+
+/// <summary>The kinds of tutorial step that levels use. Each adds itself to the level.</summary>
+public static class Lessons
+{
+    const string Layer = nameof(SortingLayerIDs.Tutorials);
+
+    // Above every piece that a step brings to the front.
+    const int Order = 30000;
+
+    const float HighNote = 5.2f;
+
+    extension(SceneObject level)
+    {
+        /// <summary>Darkens the level around the pieces of one kind, and says a few words about them.</summary>
+        public LevelTutorialStep Introduce(GameEntityTag tag, params string[] texts)
+        {
+            var step = level.AddStep(FirstTurn(), [.. texts.Select(text => Note(text, HighNote))]);
+            (step.darkLevelBackgroundOnShow, step.entityToBringToFrontFilter) = (true, GameEntityFilter.FromTag(tag));
+            return step;
+        }
+
+        /// <summary>The very first lesson: a hand shows how to pull a duck back.</summary>
+        public void TeachShooting(SceneObject duck, SceneObject target)
+        {
+            var step = level.AddStep(FirstTurn(), Note("Pull a duck back and let go.\nHit a duck of the same colour!", HighNote));
+            (step.darkLevelBackgroundOnShow, step.preventAimingWhileActive) = (true, false);
+            (step.progressTrigger, step.transformsToBringToFront) = (TutorialProgressTriggerType.Manual, [duck, target]);
+
+            var hand = Hand("tutorial-aim-fade").At(duck.Transform.LocalPosition.X, duck.Transform.LocalPosition.Y).Inactive();
+            level.Holding(Node("FirstLevelTutorial", new CustomFirstLevelTutorial { handAnimation = hand, firstTutorialStep = step }, [hand]));
+        }
+
+        /// <summary>Allows only one shot, and shows it with a hand and a ghost line.</summary>
+        public LevelTutorialStep TeachShot(SceneObject duck, SceneObject target, string text)
+        {
+            var aim = new ForceAimToShootInputHandler
+            {
+                sourceGameEntityView = duck.RequireComponent<GameEntityCommonView>(),
+                targetTransform = target,
+                angleRange = 12,
+                enableVisualSnap = true,
+                enableEngineSnap = true,
+            };
+            var hand = Hand().At(duck.Transform.LocalPosition.X, duck.Transform.LocalPosition.Y);
+            var drag = Node("Drag", hand).With(new TutorialHandDragView
+            {
+                skeleton = hand,
+                handMoveTo = TutorialHandDragView.HandMoveTo.ForcedAimInput,
+                forcedAimInput = aim,
+                tapBeforeDrag = true,
+                tapAnimation = new(delayTapToDrag: 0.4f, stayPressedAfterTap: true),
+                dragAnimation = new(duration: 1),
+                delayEnd = 0.6f,
+            });
+            var step = level.AddStep(FirstTurn(), Note(text, HighNote).Holding(drag)).With(aim);
+            (step.progressTrigger, step.preventAimingWhileActive) = (TutorialProgressTriggerType.OnShotTaken, false);
+            return step;
+        }
+
+        /// <summary>Plays a short film of ducks merging.</summary>
+        public LevelTutorialStep ExplainMerging(string title, string text)
+        {
+            var film = new InGameSkeletonTutorialStep { animationName = "explain", sound = "chime" };
+            var panel = Panel(null,
+            [
+                PanelTitle(title, out _).Into(out film.title),
+                Box("Screen", Plate("ui/inset_blue").Stretched(), UIRig("level/merge_film", size: 120).Into(out film.skeleton)).Sized(772, 560),
+                Box("Words", Label(text).Wide(740).Into(out film.bubble)).Sized(772, 130),
+                Row([RoundButton("ui/retry").Into(out film.watchAgainButton), TextButton("Got it").Into(out film.closeButton)]).Fading(out film.canvas),
+            ]);
+            var step = level.AddStep(FirstTurn(), Node("Film", ScreenCanvas("Canvas", Layer, Order, panel).With(new CanvasGroup()))).With(film);
+            (step.darkLevelBackgroundOnShow, step.progressTrigger) = (true, TutorialProgressTriggerType.Manual);
+
+            // The panel's own buttons come late, and must not be faded in with it.
+            step.OnShow += () => Tweens.DelayedCall(step.appearFadeDuration, () => film.canvas.Alpha = 0).SetLink(step);
+            return step;
+        }
+
+        /// <summary>Gives a placed super duck its entrance, and then says what it does.</summary>
+        public void IntroduceSuperDuck(SceneObject duck, string text)
+        {
+            var intro = level.AddStep(FirstTurn(), Node("Wait")).With(new SuperDuckCustomTutorial { preplacedSuperDuck = duck });
+            (intro.progressTrigger, intro.showDelay) = (TutorialProgressTriggerType.Manual, 0);
+
+            var helpers = new LevelTutorialCustomHelpers();
+            var step = level.AddStep(After(intro), Note(text, HighNote)).With(helpers);
+            (step.progressTrigger, step.preventAimingWhileActive) = (TutorialProgressTriggerType.OnShotTaken, false);
+            step.OnShow += () => helpers.SetFreeMoveIndicator(true);
+            step.OnHide += () => helpers.SetFreeMoveIndicator(false);
+        }
+
+        /// <summary>Points at a booster's card. The player may use it, or just play on.</summary>
+        public void IntroduceBooster(BoosterType type, string text)
+        {
+            var hand = Hand("point").Turned(150);
+            var step = level.AddStep(FirstTurn(), Note(text, -4.6f).Holding(hand));
+            step.OnShow += () => hand.Transform.Position = SceneManager.FindComponents<UIBoostersBarButton>()
+                .Find(card => card.boosterType == type)?.CardTransform.Position + new Vector2(0, 0.6f) ?? Vector2.Zero;
+        }
+
+        public LevelTutorialStep AddStep(LevelTutorialStep step, params ReadOnlySpan<SceneObject> subSteps)
+        {
+            level.Holding(Node("TutorialStep", step, [Node("SubSteps", subSteps)]).With(new SpriteGroup()));
+            return step;
+        }
+    }
+
+    public static LevelTutorialStep FirstTurn() =>
+        new() { stateToTriggerOn = LevelState.WaitingForShot, numStateChangesBeforeTrigger = 1, showDelay = 1.2f };
+
+    public static LevelTutorialStep After(LevelTutorialStep other) =>
+        new() { showTrigger = TutorialTriggerType.OtherTutorialStepCompleted, tutorialStepToTriggerAfter = other };
+
+    /// <summary>A sub-step that is a few words on a card, at a height on the board.</summary>
+    public static SceneObject Note(string text, float y)
+    {
+        var card = CardRow([Picture("ui/cover/duck", 170), Label(text).FillWidth()]).Wide(960);
+        card.RequireComponent<Image>().RaycastTarget = false;
+        var canvas = WorldCanvas("Canvas", Layer, Order, card).With(new CanvasGroup());
+        return Node("Note", Node("Bubble", canvas).At(0, y).With(new LevelTutorialBubble { hoverRange = 0.03f }));
+    }
+
+    static SkeletonAnimator Hand(string? play = null) => Rig("level/hand", play, layer: Layer, order: Order + 1).Named("Hand");
+}

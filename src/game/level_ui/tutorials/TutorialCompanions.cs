@@ -1,0 +1,169 @@
+namespace Velmora;
+
+/// <summary>What one sub-step does differently from its step.</summary>
+public sealed class LevelTutorialSubStep : SceneComponent
+{
+    public TutorialProgressTriggerType progressTriggerOverride;
+    public List<Transform> transformsToBringToFront = [];
+    public GameEntityFilter entityToBringToFrontFilter;
+
+    public bool BringsToFront => transformsToBringToFront.Count > 0 || !entityToBringToFrontFilter.IsDefault;
+}
+
+/// <summary>A speech bubble that pops in and hovers on a circle.</summary>
+public sealed class LevelTutorialBubble : SceneComponent
+{
+    const float PopSeconds = 0.5f;
+    const float Overshoot = 2.5f;
+
+    public float hoverRange;
+
+    /// <summary>Radians in each frame.</summary>
+    public float hoverSpeed = -0.05f;
+
+    Vector2 _origScale;
+    Vector2 _origPosition;
+    float _hoverAngle;
+
+    public Sequence Show()
+    {
+        SceneObject.SetActive(true);
+        Transform.LocalScale = Vector2.Zero;
+        return Tweens.Sequence().SetUnscaled().SetLink(this).Append(Transform.TweenScale(_origScale, PopSeconds).SetEase(Ease.OutBack, Overshoot));
+    }
+
+    public Sequence Hide() => Tweens.Sequence().SetUnscaled().SetLink(this)
+        .Append(SceneObject.ActiveSelf ? Transform.TweenScale(0, PopSeconds).SetEase(Ease.InBack, Overshoot) : null);
+
+    protected override void OnCreate() => (_origScale, _origPosition) = (Transform.LocalScale, Transform.LocalPosition);
+
+    protected override void OnUpdate()
+    {
+        if (hoverRange != 0)
+            Transform.LocalPosition = _origPosition + hoverRange * Vectors.FromAngle(float.RadiansToDegrees(_hoverAngle += hoverSpeed));
+    }
+}
+
+/// <summary>What a tutorial may bind to a step's events.</summary>
+public sealed class LevelTutorialCustomHelpers : SceneComponent
+{
+    public void SetFreeMoveIndicator(bool enable) => MainScreenGame.Instance?.levelHUD.IsFreeShot(enable);
+}
+
+/// <summary>The hand of the first level, which keeps coming back until a shot has been taken.</summary>
+public sealed class CustomFirstLevelTutorial : SceneComponent
+{
+    public SkeletonAnimator handAnimation = null!;
+    public LevelTutorialStep? firstTutorialStep;
+
+    bool _shotSuccessfullyTaken;
+
+    public void ShowHandAnimation()
+    {
+        if (_shotSuccessfullyTaken)
+            return;
+
+        handAnimation.Transform.SetParent(Transform);
+        handAnimation.SceneObject.SetActive(true);
+        handAnimation.Renderer!.SortingLayerId = SortingLayerIDs.Entities;
+        handAnimation.Skeleton.Color = Color.White;
+        handAnimation.TrySetAnimationLoop(0, "tutorial-aim-fade");
+    }
+
+    protected override void OnCreate() => firstTutorialStep!.OnShow += () => Tweens.Sequence().SetLink(this)
+        .InsertCallback(0.6f, () => handAnimation.SceneObject.SetActive(firstTutorialStep != null))
+        .InsertCallback(3, HideFirstStep)
+        .InsertCallback(5, ShowHandAnimation);
+
+    protected override void OnStart()
+    {
+        Services.LevelManager!.LevelInputManager.InputHandler.OnInputUpCallback += OnInputUp;
+        AimToShootInputHandler.OnAimingStarted += OnAimingStarted;
+    }
+
+    protected override void OnDestroy()
+    {
+        Services.LevelManager?.LevelInputManager.InputHandler.OnInputUpCallback -= OnInputUp;
+        AimToShootInputHandler.OnAimingStarted -= OnAimingStarted;
+    }
+
+    void HideFirstStep() => firstTutorialStep.OrNull()?.Hide();
+
+    void OnAimingStarted(AimToShootInputHandler handler, GameEntityCommonView duck)
+    {
+        HideFirstStep();
+        firstTutorialStep = null;
+        handAnimation.SceneObject.SetActive(false);
+    }
+
+    void OnInputUp()
+    {
+        if (SimulationUtils.CurrentFrame!.Aim.shotPrevented)
+            ShowHandAnimation();
+        else if (firstTutorialStep == null)
+            _shotSuccessfullyTaken = true;
+    }
+}
+
+/// <summary>A panel that explains something with a short animation, and can be watched again.</summary>
+public sealed class InGameSkeletonTutorialStep : SceneComponent
+{
+    public SkeletonAnimator skeleton = null!;
+    public Transform title = null!;
+    public Transform bubble = null!;
+    public CanvasGroup canvas = null!;
+    public Button closeButton = null!;
+    public Button watchAgainButton = null!;
+    public AudioEvent sound;
+    public string animationName = "";
+
+    Sequence? _playing;
+
+    public void PlayTutorial(float delay)
+    {
+        Reset();
+        _playing = Tweens.Sequence().SetLink(this).SetDelay(delay)
+            .Insert(0, title.TweenScale(1, 0.4f).SetEase(Ease.OutBack))
+            .InsertCallback(0, () =>
+            {
+                sound.Play();
+                skeleton.SceneObject.SetActive(true);
+                skeleton.TrySetAnimation(0, animationName);
+            })
+            .InsertCallback(6.1f, () => bubble.SceneObject.SetActive(true))
+            .Insert(6.1f, bubble.TweenScale(1, 0.3f).From(Vector2.Zero).SetEase(Ease.OutBack))
+            .Insert(7.4f, canvas.TweenAlpha(1, 0.3f));
+    }
+
+    public void Reset()
+    {
+        _playing?.Kill();
+        skeleton.SceneObject.SetActive(false);
+        bubble.SceneObject.SetActive(false);
+        title.LocalScale = Vector2.Zero;
+        canvas.Alpha = 0;
+    }
+
+    protected override void OnCreate()
+    {
+        Reset();
+        var step = RequireComponent<LevelTutorialStep>();
+        step.OnShow += () => PlayTutorial(0.3f);
+        watchAgainButton.Clicked += () => PlayTutorial(0);
+        closeButton.Clicked += () =>
+        {
+            _playing?.Kill();
+            step.Hide();
+            canvas.TweenAlpha(0, 0.3f);
+        };
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!Services.DevToolsUnlocked || !Keyboard.WasPressed(Key.Y))
+            return;
+
+        Log.Info(" Play tutorial");
+        PlayTutorial(0);
+    }
+}

@@ -1,0 +1,107 @@
+namespace Velmora;
+
+/// <summary>Shakes the level's camera, one shake at a time. A shake adds to other moves of the camera, and leaves no trace.</summary>
+public static class CameraShake
+{
+    const string TweenId = "camerashake";
+
+    public static void Jolt(Vector2 offset) => Start(handle => Tweens.Sequence()
+        .Append(handle.TweenLocalPosition(offset, 0.15f).SetEase(Ease.OutQuart))
+        .Append(handle.TweenLocalPosition(Vector2.Zero, 0.5f).SetEase(Ease.OutSine)));
+
+    public static void Rattle(float seconds, float strength) => Start(handle => handle.ShakePosition(seconds, new Vector2(strength)));
+
+    static void Start(Func<Transform, Tween> move)
+    {
+        if (Tweens.IsTweening(TweenId))
+            return;
+
+        var (camera, handle) = (Services.LevelManager!.mainCamera.Transform, SceneObject.Create("CameraShake").Transform);
+        var applied = Vector2.Zero;
+        move(handle).SetId(TweenId).SetLink(camera).OnUpdate(() => Apply(handle.LocalPosition)).OnComplete(() =>
+        {
+            Apply(Vector2.Zero);
+            handle.SceneObject.Destroy();
+        });
+
+        void Apply(Vector2 offset) => (camera.Position, applied) = (camera.Position + offset - applied, offset);
+    }
+}
+
+/// <summary>Shows every blast with a ring and a shake.</summary>
+public sealed class AoeInGameVFX : SceneComponent
+{
+    public const string EffectPath = "InGame/Effects/AoEExplosionEffect";
+
+    public AnimationCurve durationOverRadius = null!;
+    public AnimationCurve strengthOverRadius = null!;
+
+    protected override void OnCreate() => SimulationEvents.Subscribe<EventOnAOEDamageCaused>(this, OnAOEDamageCaused);
+
+    void OnAOEDamageCaused(EventOnAOEDamageCaused blast)
+    {
+        var radius = blast.radius.AsFloat;
+        CameraShake.Rattle(durationOverRadius.Evaluate(radius), strengthOverRadius.Evaluate(radius));
+        Haptics.Play(HapticPreset.LightImpact);
+        IngameEffects.Load<AoEEffect>(EffectPath).Play(effect => effect.Init(blast.position.ToVector2(), radius));
+    }
+}
+
+/// <summary>Shows ducks colliding, and merging into a special duck.</summary>
+public sealed class DuckMergeInGameVFX : SceneComponent
+{
+    public const string MergePath = "InGame/Effects/DuckMergeEffect";
+    public const string OnboardingMergePath = "InGame/Effects/DuckMergeOnboardingEffect";
+    public const string CollisionPath = "InGame/Effects/DuckCollisionEffect";
+
+    public AudioEvent mergeFastSwirlSound;
+    public AudioEvent mergeSlowSwirlSound;
+
+    protected override void OnCreate()
+    {
+        SimulationEvents.Subscribe<EventSpecialPieceMerge>(this, OnSpecialPieceMerge);
+        SimulationEvents.Subscribe<EventEntitiesSingleImpact>(this, OnEntitiesSingleImpact);
+    }
+
+    static void OnEntitiesSingleImpact(EventEntitiesSingleImpact impact)
+    {
+        var frame = SimulationUtils.CurrentFrame!;
+        if (frame.Find<GameEntity>(impact.entityRef1) is { } first && frame.Find<GameEntity>(impact.entityRef2) is { } second
+            && (Strikes(first, second) || Strikes(second, first)))
+            IngameEffects.Load<DuckCollisionEffect>(CollisionPath).Play(effect => effect.Init(impact));
+
+        bool Strikes(GameEntity duck, GameEntity other) => duck.id.IsDuck && frame.Find<PhysicsBody>(other.Owner) is { IsKinematic: false };
+    }
+
+    void OnSpecialPieceMerge(EventSpecialPieceMerge merge)
+    {
+        var ticks = merge.EntityRefs.Select(SimulationUtils.CurrentFrame!.Find<GameEntity>).LastOrDefault(duck => duck != null)?.prepareForDeathTicks;
+        var sources = merge.EntityRefs.Select(SimulationUtils.GetView).OfType<EntityViewBinding>().Select(view => view.Transform.Position).ToList();
+        var (path, sound) = merge.SpeedFactor < 1 ? (OnboardingMergePath, mergeSlowSwirlSound) : (MergePath, mergeFastSwirlSound);
+        Tweens.DelayedCall(SimulationUtils.TicksToSeconds(ticks ?? 0), () =>
+        {
+            sound.PlayAttached(SceneObject);
+            IngameEffects.Load<DuckMergeEffect>(path).Play(effect => effect.Init(sources, merge.TargetPosition.ToVector2(), merge.color));
+        }).SetLink(this);
+    }
+}
+
+/// <summary>Shows a heart passing from one duck to another.</summary>
+public sealed class HeartInfectInGameVFX : SceneComponent
+{
+    public const string EffectPath = "InGame/Effects/HeartInfectEffect";
+
+    protected override void OnCreate() => SimulationEvents.Subscribe<EventGameEntityInfectedWithAddon>(this, OnInfected);
+
+    static bool IsHeartAddon(GameEntityAddOnDefinition? addon) => addon?.AddedComponents.Any(component => component is EntityAddonHeart) == true;
+
+    static void OnInfected(EventGameEntityInfectedWithAddon infection)
+    {
+        if (!IsHeartAddon(SimulationUtils.CurrentFrame!.FindAsset(infection.AddonRef)) || SimulationUtils.GetView(infection.InfectedEntity) is not { } infected)
+            return;
+
+        var source = SimulationUtils.GetView(infection.InfectionSourceEntity) ?? infected;
+        IngameEffects.Load<HeartInfectEffect>(EffectPath)
+            .InstantiateAndAnimate((infected.Transform.Position + source.Transform.Position) / 2, GameEntityColor.None);
+    }
+}

@@ -1,0 +1,98 @@
+namespace Velmora.Tests;
+
+public sealed class LevelScreenTests : IDisposable
+{
+    readonly TestGame _game = TestGame.Booted();
+
+    public LevelScreenTests()
+    {
+        Services.UserState.mainCampaignLevelIndex = 10;
+        _game.StartLevel(TestLevels.TwoStages);
+        _game.PlayUntil(LevelState.WaitingForShot);
+        _game.Host.RunFor(2);
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void A_step_without_sub_steps_does_not_pause_the_level()
+    {
+        Spawn(new LevelTutorialStep { pauseTimescale = true }).Show();
+
+        Assert.False(SimulationUtils.Game!.IsPaused);
+        Assert.Null(LevelTutorialStep.ActiveTutorial);
+    }
+
+    [Fact]
+    public void A_destroyed_step_gives_back_its_pause_and_its_forced_target()
+    {
+        var forced = GameEntityFilter.FromTag(GameEntityTag.Barrel);
+        var step = Spawn(new LevelTutorialStep { pauseTimescale = true, forceBoosterSelectedFilter = forced }, "one");
+        step.Show();
+        Assert.Equal((true, forced), (SimulationUtils.Game!.IsPaused, BoosterBaseView.ForcedSelectID));
+
+        step.SceneObject.DestroyImmediate();
+
+        Assert.Equal((false, 1f, true), (SimulationUtils.Game.IsPaused, Time.TimeScale, BoosterBaseView.ForcedSelectID.IsDefault));
+    }
+
+    [Fact]
+    public void A_step_that_is_fading_out_leaves_the_next_one_alone()
+    {
+        var (first, second) = (Spawn(new LevelTutorialStep(), "one", "two"), Spawn(new LevelTutorialStep(), "three"));
+        var hides = 0;
+        first.OnHide += () => hides++;
+        first.Show();
+        first.ProgressSubStep();
+        first.ProgressSubStep();
+        second.Show();
+
+        first.ProgressSubStep();
+
+        Assert.Equal((1, second), (hides, LevelTutorialStep.ActiveTutorial));
+    }
+
+    [Theory]
+    [InlineData(BoosterType.Hammer, 0.1)]
+    [InlineData(BoosterType.Hammer, 1)]
+    [InlineData(BoosterType.Shuffle, 0.1)]
+    [InlineData(BoosterType.Shuffle, 1)]
+    public void A_cancelled_booster_gives_the_board_back_however_early(BoosterType type, double secondsShown)
+    {
+        var card = SceneManager.FindComponents<UIBoostersBarButton>().Single(card => card.boosterType == type);
+        var input = Services.LevelManager!.LevelInputManager;
+        card.OnClick();
+        _game.Host.RunFor(secondsShown);
+        Assert.NotNull(SceneManager.FindComponent<BoosterBaseView>());
+
+        card.Deselect();
+        _game.Host.RunFor(1);
+
+        Assert.Null(SceneManager.FindComponent<BoosterBaseView>(includeInactive: true));
+        Assert.Same(input.defaultInputHandler, input.InputHandler);
+        Assert.False(Services.Locker.GetLocker(LockCategory.Game).Aquired);
+    }
+
+    [Fact]
+    public void The_mascot_can_repeat_a_gesture_that_was_interrupted()
+    {
+        var mascot = SceneManager.FindComponent<BrambloUIView>()!;
+        mascot.Play(BrambloReaction.DucksMerged);
+        mascot.Play(BrambloReaction.IdleWorriedLoop);
+        Assert.Same(BrambloReaction.IdleWorriedLoop, mascot.CurrentReaction);
+
+        mascot.Play(BrambloReaction.DucksMerged);
+        Assert.Same(BrambloReaction.DucksMerged, mascot.CurrentReaction);
+
+        _game.Host.RunFor(1.5);
+        Assert.Same(BrambloReaction.IdleWorriedLoop, mascot.CurrentReaction);
+    }
+
+    LevelTutorialStep Spawn(LevelTutorialStep step, params string[] texts)
+    {
+        step.showTrigger = TutorialTriggerType.Manual;
+        SceneObject.Create("Tutorial").AddStep(step, [.. texts.Select(text => Lessons.Note(text, 0))]);
+        _game.Host.RunFor(0.1);
+        return step;
+    }
+}
