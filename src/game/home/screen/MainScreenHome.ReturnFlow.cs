@@ -1,0 +1,111 @@
+namespace Velmora;
+
+// What happens on each entry into the lobby: the cover goes, the winnings fly home, and whatever waits for the player is offered.
+public sealed partial class MainScreenHome
+{
+    public const float RewardsFastForwardScale = 3;
+
+    const float PauseBeforePopupsSeconds = 0.5f;
+
+    bool _focusBackgroundFlowRunning;
+
+    public bool IsReturnFlowRunning => _focusBackgroundFlowRunning;
+
+    public async Task RunReturnToHomeFromLevelFlowOnce()
+    {
+        if (_focusBackgroundFlowRunning)
+            return;
+
+        _focusBackgroundFlowRunning = true;
+        try
+        {
+            await RunReturnToHomeFromLevelFlow();
+        }
+        finally
+        {
+            _focusBackgroundFlowRunning = false;
+        }
+    }
+
+    /// <summary>Runs a presentation that a tap speeds up.</summary>
+    static async Task Hurriable(Func<FastForwardToken, Task> present)
+    {
+        var source = new FastForwardTokenSource(RewardsFastForwardScale);
+        using (source.AwaitTapToFastForward())
+            await present(source.Token);
+    }
+
+    static void TryTrackTutorialCompletion()
+    {
+        var stories = Services.Stories;
+        if (User.tutorialCompleted || stories.StoriesConfig.storyOrder is not [var first, ..] || !stories.IsEpisodeUnlocked(first, 0))
+            return;
+
+        User.tutorialCompleted = true;
+        Services.State.MarkDirty<UserState>();
+        Services.AnalyticsManager.TrackEvent(AnalyticsEvent.tutorial_completion, []);
+    }
+
+    async Task RunReturnToHomeFromLevelFlow()
+    {
+        var ct = DestroyToken;
+        using (Services.Locker.Lock(LockCategory.UI))
+        {
+            await Services.SceneTransitionAnimation.WaitUntilHidden();
+            // TODO(EndgameReveal): await OpenEndgameDoorsIfPending(ct); then, without the lock, ShowEndgameSlidesIfAny with its answer.
+        }
+
+        var justWonLevel = await PresentWinnings(ct);
+
+        using (Services.Locker.Lock(LockCategory.UI))
+            await Wait.Seconds(PauseBeforePopupsSeconds, ct);
+
+        // TODO(LiveOpsEventService): Services.LiveOpsEvents.Refresh();
+        await RunPopupChain(justWonLevel, ct);
+    }
+
+    /// <summary>Answers whether the player comes straight from a won level.</summary>
+    async Task<bool> PresentWinnings(CancellationToken ct)
+    {
+        ct.ThrowIfCancellationRequested();
+        using var uiLock = Services.Locker.Lock(LockCategory.UI);
+
+        // TODO(UILevelWinAnimation): take FlowManager.TakePendingWinCover(), and destroy it however this ends. With ShouldFlyTicketAtHome,
+        // PrepareStoryBarForTick(); await RevealBeneath(); PlayWinTicketFly beside the rewards; BeginFadeOut().
+        IRewardOriginProvider? winCover = null;
+        var silentClaim = Services.Reward.PendingRewardsPredateSession;
+        Services.LobbyManager?.StartBackgroundMusic();
+
+        await Hurriable(fwt => rewardHandler.HandlePostLevelRewardsAsync(silentClaim, ct, winCover, fwt));
+        // TODO(LiveOpsEventService): await Hurriable(fwt => rewardHandler.HandlePostGameEventPointsAsync(silentClaim, ct, fwt));
+
+        Services.Reward.PendingRewardsPredateSession = false;
+        TryTrackTutorialCompletion();
+        return winCover != null;
+    }
+
+    /// <summary>Sets the story bar back by the level just won, for its ticket to fill in.</summary>
+    public void PrepareStoryBarForTick() =>
+        storyPointsProgressView.Init(User.lastClaimedEpisodeCampaignLevel, User.mainCampaignLevelIndex - 1);
+
+    public async Task PlayWinTicketFly(IRewardOriginProvider winCover, CancellationToken ct, FastForwardToken fwt)
+    {
+        var ticket = new RewardData(ConsumableResourceType.StoryPoint, 1);
+        if (winCover.GetOriginForReward(ticket.resourceId) is not { } origin)
+            return;
+
+        var tuning = new RewardBurstTuning
+        {
+            playSpawnEffect = false,
+            hoverDuration = 0.5f,
+            appearDuration = 0.2f,
+            flightDuration = 0.4f,
+            jumpArcStrength = 3.5f,
+            showAmountLabel = false,
+        };
+        var burst = RewardParticleBurstData.ForReward(ticket, origin.Position, storyPointsProgressView.GetTarget(), tuning: tuning);
+        burst.iconCloneSource = origin;
+        await Services.Reward.PlayCollectionEffect(burst, ct, fwt);
+        storyPointsProgressView.UpdateProgress(User.mainCampaignLevelIndex, animate: true);
+    }
+}

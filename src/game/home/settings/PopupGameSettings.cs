@@ -1,0 +1,106 @@
+namespace Velmora;
+
+/// <summary>The lobby's settings: the device's switches, support, sign-in and the maker's pages.</summary>
+public sealed partial class PopupGameSettings : PopupBase
+{
+    // Set these for a release. A link without an address is not shown.
+    const string PrivacyUrl = "";
+    const string TOSUrl = "";
+
+    // Each of the three is on while its feature is.
+    public Toggle muteSoundsToggle = null!;
+    public Toggle muteMusicToggle = null!;
+    public Toggle hapticsToggle = null!;
+
+    public TextLabel debugText = null!;
+    public Button sendLogButton = null!;
+    public Button contactSupportButton = null!;
+    public NotificationBadge contactSupportBadge = null!;
+    public SpinnerLoaderView loaderOverlay = null!;
+    public Button joinDiscord = null!;
+    public Button privacyButton = null!;
+    public Button tosButton = null!;
+
+    public override Task OnCreate(CancellationToken ct)
+    {
+        contactSupportButton.Clicked += () => OnContactSupport().Forget();
+        contactSupportButton.SceneObject.SetActive(Services.Support.IsAvailable);
+        Services.Support.OnUnreadMessagesChanged += UpdateSupportBadge;
+        contactSupportBadge.ToggleBadge(Services.Support.HasUnreadMessages, instant: true);
+        sendLogButton.Clicked += () => OnSendLogTapped().Forget();
+
+        SetUpSignIn();
+        SetUpLinks();
+        debugText.RequireComponent<Button>().Clicked += () => Application.Clipboard = Services.UserIdProvider.UserId;
+
+        var settings = InGameSettings.Instance;
+        InGameSettings.BindToggle(settings.SoundsOn, muteSoundsToggle);
+        InGameSettings.BindToggle(settings.MusicOn, muteMusicToggle);
+        InGameSettings.BindToggle(settings.HapticsOn, hapticsToggle);
+        return base.OnCreate(ct);
+    }
+
+    public override Task OnFocus()
+    {
+        var environment = Services.IsDevelopment ? "Dev" : "Prod";
+        debugText.Text =
+            $"{Services.UserIdProvider.UserId}\n{Application.Version} / {environment} / L{Services.UserState.mainCampaignLevelIndex}";
+        return Task.CompletedTask;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        Services.Support.OnUnreadMessagesChanged -= UpdateSupportBadge;
+        InGameSettings.Save();
+    }
+
+    static void Link(Button button, string? address)
+    {
+        button.SceneObject.SetActive(WebLink.IsValid(address));
+        button.Clicked += () => WebLink.Open(address);
+    }
+
+    void SetUpLinks()
+    {
+        var invite = Services.GameConfig.discordInviteUrl;
+        joinDiscord.Clicked += () => Services.AnalyticsManager.TrackLinkClick(AnalyticsLinkPlacement.settings, invite);
+        Link(joinDiscord, invite);
+        Link(privacyButton, PrivacyUrl);
+        Link(tosButton, TOSUrl);
+    }
+
+    void UpdateSupportBadge() => contactSupportBadge.ToggleBadge(Services.Support.HasUnreadMessages);
+
+    async Task OnContactSupport()
+    {
+        contactSupportButton.Interactable = false;
+        loaderOverlay.Show();
+        try
+        {
+            await Services.Support.ShowSupportAsync(DestroyToken);
+        }
+        finally
+        {
+            loaderOverlay.OrNull()?.Hide();
+            contactSupportButton.Interactable = true;
+        }
+    }
+
+    async Task OnSendLogTapped()
+    {
+        sendLogButton.Interactable = false;
+        try
+        {
+            var upload = await Services.LogUpload.SendLogAsync();
+            var snapshot = Services.LevelManager?.SnapshotRecorder?.GetSnapshot();
+            Application.Clipboard = string.IsNullOrEmpty(upload.LogUrl)
+                ? "log upload failed: " + upload.Error
+                : upload.LogUrl + (string.IsNullOrEmpty(snapshot) ? "" : " snapshot: " + snapshot);
+        }
+        finally
+        {
+            sendLogButton.Interactable = true;
+        }
+    }
+}
