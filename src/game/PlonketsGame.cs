@@ -33,6 +33,7 @@ public static class PlonketsGame
         UIResources.Register();
         RewardTemplates.Register();
         MainGameScene.Register();
+        LobbyScene.Register();
         HowToPlayTemplates.Register();
         BootScene.Register();
         StoryTemplates.Register();

@@ -32,7 +32,7 @@ public sealed partial class FlowManager
             return;
         }
 
-        // TODO(LobbyManager): Services.LobbyManager!.PrepareMainScreen(ScreenId.MainScreenHome);
+        Services.LobbyManager!.PrepareMainScreen(ScreenId.MainScreenHome);
         var finished = new TaskCompletionSource();
         var popup = await Services.ScreensManager.GoTo<PopupFullScreenVideo>(video =>
         {
@@ -51,7 +51,8 @@ public sealed partial class FlowManager
 
         Services.Stories.MarkEpisodeClaimed(episode);
 
-        // TODO(MainScreenHome): await ComposeView() of the cached home screen, so that its story bar shows the claimed episode.
+        await Services.ScreensManager.MainScreensCache.Select(page => page.Screen).OfType<MainScreenHome>().Single().ComposeView();
+
         // The back key may have begun the closing already, and then Close does not wait.
         await popup.Close();
         await popup.WaitUntilClosed();

@@ -67,8 +67,7 @@ public sealed partial class FlowManager
     static async Task SetupLobby(Scene lobby)
     {
         RegisterScreensOf(lobby);
-        // TODO(LobbyManager): await lobby.GetComponent<LobbyManager>()!.InitLobby(), in place of the next line.
-        await Task.CompletedTask;
+        await lobby.GetComponent<LobbyManager>()!.InitLobby();
     }
 
     async Task RevealLobby()

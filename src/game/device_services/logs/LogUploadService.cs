@@ -97,8 +97,7 @@ public sealed class LogUploadService
             ["platform"] = SystemInfo.Platform.ToString(),
             ["mainCampaignLevelIndex"] = Services.UserState?.mainCampaignLevelIndex ?? 0,
             ["totalLevelsCompleted"] = Services.UserState?.totalLevelsCompleted ?? 0,
-            // TODO(MainScreenHome): report MainScreenHome.LobbyLevelLabel().
-            ["guiLevelNumber"] = null,
+            ["guiLevelNumber"] = MainScreenHome.LobbyLevelLabel(),
             ["timestamp"] = now.ToUnixTimeMilliseconds(),
             ["clientLocalTime"] = now.ToString("o", CultureInfo.InvariantCulture),
             ["timezoneOffsetMinutes"] = (int)now.Offset.TotalMinutes,

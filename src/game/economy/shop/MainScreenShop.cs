@@ -45,10 +45,10 @@ public sealed class MainScreenShop : ScreenBase, IRewardTargetProvider
     {
         ConsumableResourceType.Coin => coinsBalanceView.IconTransform,
         ConsumableResourceType.DuckGems => gemsBalanceView.IconTransform,
-
-        // TODO(LobbyNavBar): CollectionBox and CollectionDuck land on GetIcon() of the MainScreenCollection button of
-        // Services.LobbyManager's nav bar unless it IsLocked; everything else on the MainScreenHome button's.
-        _ => Services.Reward.OffscreenCollectionTarget,
+        ConsumableResourceType.CollectionBox or ConsumableResourceType.CollectionDuck
+            when Services.LobbyManager?.NavBar.CollectionTarget is { } collectionTab => collectionTab,
+        _ => Services.LobbyManager?.NavBar.GetButtonByScreenId(ScreenId.MainScreenHome)?.GetIcon()
+            ?? Services.Reward.OffscreenCollectionTarget,
     };
 
     void PopulateBundles()

@@ -113,7 +113,7 @@ public sealed class GlobalInstaller : SceneComponent
 
         Services.Stories = new StoriesService();
 
-        // TODO(OnboardingService): Services.Onboarding = new OnboardingService();
+        Services.Onboarding = new OnboardingService();
 
         Services.Collection = new CollectionService();
 

@@ -34,7 +34,7 @@ public static class Services
 
     public static IStateService State { get; set; } = null!;
 
-    // TODO(OnboardingService): public static OnboardingService Onboarding { get; set; } = null!;
+    public static OnboardingService Onboarding { get; set; } = null!;
 
     public static ConfigService Config { get; set; } = null!;
 
@@ -66,7 +66,7 @@ public static class Services
 
     public static RewardService Reward { get; set; } = null!;
 
-    // TODO(HomeScreenRewardHandler): public static HomeScreenRewardHandler? HomeScreenRewardHandler { get; set; }
+    public static HomeScreenRewardHandler? HomeScreenRewardHandler { get; set; }
 
     public static INotificationsConfigProvider NotificationsConfigProvider { get; set; } = null!;
 
@@ -108,7 +108,7 @@ public static class Services
 
     public static IReadOnlyList<ITickable>? Tickables { get; set; }
 
-    // TODO(LobbyManager): public static LobbyManager? LobbyManager { get; set; }
+    public static LobbyManager? LobbyManager { get; set; }
 
     public static LevelManager? LevelManager { get; set; }
 

@@ -124,8 +124,7 @@ public sealed class LevelRunner : SceneComponent
         config.colorFavorConfig = LevelData.ColorFavorConfig;
         config.Seed = GetLevelSeed();
 
-        // TODO(MainScreenHome): log MainScreenHome.LobbyLevelLabel() ?? "?" as the GUILevelNumber.
-        Log.Info($"LevelRunner: {LevelData.Id} seed {config.Seed} GUILevelNumber: ?");
+        Log.Info($"LevelRunner: {LevelData.Id} seed {config.Seed} GUILevelNumber: {MainScreenHome.LobbyLevelLabel() ?? "?"}");
         return config;
     }
 }

@@ -20,6 +20,13 @@ static class ScreenCatalog
         screens.Add(ScreenId.PopupPurchaseSuccess, ShopTemplates.PurchaseSuccess);
 
         // Home, settings and profile
+        screens.Add(ScreenId.MainScreenHome, HomeTemplates.Home);
+        screens.Add(ScreenId.MainScreenTeam, LobbyScene.Team);
+        screens.Add(ScreenId.PopupGameSettings, SettingsTemplates.Settings);
+        screens.Add(ScreenId.PopupAccountConflict, SettingsTemplates.AccountConflict);
+        screens.Add(ScreenId.PopupPlayerProfile, ProfileTemplates.Profile);
+        screens.Add(ScreenId.PopupEditPlayerProfile, ProfileTemplates.Edit);
+        screens.Add(ScreenId.PopupRateUs, HomeTemplates.RateUs);
         screens.Add(ScreenId.PopupConfirm, NoticeTemplates.Confirm);
         screens.Add(ScreenId.PopupNoConnection, NoticeTemplates.NoConnection);
         screens.Add(ScreenId.PopupLegacyMigration, NoticeTemplates.LegacyMigration);

@@ -26,6 +26,9 @@ public sealed partial class ScreensManager
 
     public ScreenId MainScreenId => MainScreen?.screenId ?? ScreenId.None;
 
+    /// <summary>The scene's main screens, in the order in which they were made.</summary>
+    public IReadOnlyList<(ScreenId Id, ScreenBase Screen)> MainScreensCache => _mainScreensCache;
+
     public bool IsNavigating => _isNavigating;
 
     public Transform? MainScreensContainer { get; private set; }

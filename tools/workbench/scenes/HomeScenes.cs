@@ -1,0 +1,182 @@
+namespace Plonkets.Workbench;
+
+static class HomeScenes
+{
+    const double OpeningSeconds = 0.6;
+
+    /// <summary>Boots a player who has a lobby and has seen every episode so far, and waits until the home screen is theirs.</summary>
+    public static MainScreenHome StartAtHome(this Stage stage, Save? save = null, Action<UserState>? arrange = null)
+    {
+        stage.StartGame(save ?? new Save(Level: 6), user =>
+        {
+            Services.Stories.UpdateLastClaimedEpisodeCampaignLevel();
+            arrange?.Invoke(user);
+        });
+        return stage.WaitForHome();
+    }
+
+    /// <summary>Runs frames until the return flow is over, claiming rewards and closing whatever else it offers.</summary>
+    public static MainScreenHome WaitForHome(this Stage stage)
+    {
+        stage.RunUntil(() => Services.ScreensManager.MainScreen is MainScreenHome { IsDestroyed: false }, 120, "the home screen");
+        var home = (MainScreenHome)Services.ScreensManager.MainScreen!;
+        stage.RunFor(OpeningSeconds);
+        stage.RunUntil(() =>
+        {
+            if (Services.ScreensManager is { IsNavigating: false, ActiveScreen: PopupBase popup })
+                popup.Close().Forget();
+
+            return !home.IsReturnFlowRunning;
+        }, 120, "the return flow to end");
+        return home;
+    }
+
+    [TourScene("The home screen and each open tab of the lobby")]
+    static void Lobby(Tour tour)
+    {
+        var home = tour.StartAtHome();
+        tour.Picture("home");
+        tour.Expect(home.playButtonText.Text == "Level 6", "the next level is offered");
+
+        tour.Tap("ShopTab");
+        tour.Strip("sliding", interval: 0.04);
+        tour.RunFor(OpeningSeconds);
+        tour.Picture("shop");
+        tour.Tap("StoriesTab");
+        tour.RunFor(1);
+        tour.Picture("stories");
+
+        tour.Tap("TeamTab");
+        tour.Tap("CollectionTab");
+        tour.RunFor(OpeningSeconds);
+        tour.Expect(Services.ScreensManager.ActiveScreenId == ScreenId.MainScreenStories, "the team and a locked tab lead nowhere");
+
+        tour.Tap("HomeTab");
+        tour.RunFor(OpeningSeconds);
+        tour.Tap("PlayButton");
+        tour.RunUntil(() => Services.LobbyManager == null, what: "the level");
+        tour.WaitForTurn();
+    }
+
+    [TourScene("The play button of a hard level with double rewards, and a tab being unlocked")]
+    static void HomeExtras(Tour tour)
+    {
+        var home = tour.StartAtHome();
+        Services.UserState.GetNextLevel()!.levelTags = [LevelTag.Hard, LevelTag.DoubleRewards];
+        tour.Run(home.ComposeView());
+        Services.LobbyManager!.NavBar.GetButtonByScreenId(ScreenId.MainScreenCollection)!.PlayUnlockAnimation();
+        tour.Strip("unlocking", interval: 0.35);
+
+        var overlay = Look.OnboardingOverlay();
+        overlay.SceneObject.Spawn(home.Transform);
+        overlay.ElevateTarget(home.playButton);
+        overlay.SetPointerVisibility(true);
+        overlay.FadeIn();
+        tour.RunFor(0.4);
+        tour.Picture("elevated");
+
+        overlay.FadeOut();
+        tour.RunFor(0.4);
+        overlay.FadeIn();
+        tour.RunFor(0.4);
+        tour.Picture("hole");
+    }
+
+    [TourScene("The settings and the profile: a switch is thrown, a rude name refused and a good one saved")]
+    static void HomeSettings(Tour tour)
+    {
+        tour.StartAtHome();
+        tour.Tap("SettingsButton");
+        tour.RunFor(OpeningSeconds);
+        tour.Tap("MusicSwitch");
+        tour.RunFor(OpeningSeconds);
+        tour.Picture("settings");
+        tour.Expect(!InGameSettings.Instance.MusicOn.Value, "the music is off");
+        tour.PressKey(Key.Escape);
+        tour.RunFor(OpeningSeconds);
+
+        tour.Tap("PlayerAvatar");
+        tour.RunFor(OpeningSeconds);
+        tour.Tap("EditButton");
+        var editor = tour.WaitFor<PopupEditPlayerProfile>();
+        tour.RunFor(OpeningSeconds);
+        tour.Tap("Avatar_pirate");
+        Rename(tour, editor, "ducks.com");
+        tour.Picture("refused");
+        Rename(tour, editor, " Puddles ");
+        tour.Picture("profile");
+        tour.Expect(Services.UserState is { name: "Puddles", avatarId: "pirate" }, "the name and the avatar are saved");
+    }
+
+    [TourScene("Without lives the play button offers them; time gives them back")]
+    static void HomeLives(Tour tour)
+    {
+        tour.StartAtHome(new Save(Level: 6, Lives: 0), user => user.lastLivesRefill = Services.ServerTime.NowUtcDateTime);
+        tour.Tap("PlayButton");
+        tour.WaitFor<PopupBuyLives>();
+        tour.RunFor(OpeningSeconds);
+        tour.Picture("no-lives");
+        tour.PressKey(Key.Escape);
+
+        Application.SetPaused(true);
+        tour.Skip(TimeSpan.FromHours(4));
+        Application.SetPaused(false);
+        tour.RunFor(2);
+        tour.Picture("refilled");
+        tour.Expect(Services.Lives.IsFull, "the lives are back");
+    }
+
+    [TourScene("The rate-us popup, and its coins flying home")]
+    static void RateUs(Tour tour)
+    {
+        tour.StartAtHome(new Save(Level: 6, Coins: 100));
+        Services.ScreensManager.GoTo<PopupRateUs>().Forget();
+        tour.RunFor(1.5);
+        tour.Picture("asking");
+        tour.Tap("4");
+        tour.Strip("rated", interval: 0.3);
+        tour.RunFor(2);
+        tour.Expect(tour.WaitFor("CoinBalance").RequireComponent<UIResourceBalanceView>().balanceText.Text == "300", "the coins landed");
+    }
+
+    [TourScene("The choice between two accounts, and the second question")]
+    static void AccountConflict(Tour tour)
+    {
+        tour.StartScreens();
+        var conflict = new AccountConflictInfo("here", "there", SocialAuthProvider.Google, Services.Nakama.Session!);
+        var other = new UserState { name = "Captain Quack", avatarId = "captain", mainCampaignLevelIndex = 26 };
+        var popup = tour.Open<PopupAccountConflict>(popup => popup.Initialize(conflict, other));
+        tour.Picture("choice");
+        tour.Tap("RestoreButton");
+        tour.RunFor(OpeningSeconds);
+        tour.Picture("confirm");
+        tour.Tap("YesButton");
+        tour.Expect(tour.Run(popup.WaitForResult()), "the other account is chosen");
+    }
+
+    [TourScene("The endgame's doors close, wait for a tap and open")]
+    static void EndgameDoors(Tour tour)
+    {
+        tour.StartScreens();
+        tour.Show(EndgameTemplates.Background());
+        var doors = EndgameTransitionOverlay.Spawn();
+        var closing = doors.PlayIn();
+        tour.Strip("closing", interval: 0.15);
+        tour.Run(closing);
+        var entering = doors.WaitForEnter(CancellationToken.None);
+        tour.Picture("closed");
+        tour.Tap("EnterButton");
+        tour.Run(entering);
+        tour.Run(doors.PlayOut());
+        tour.Picture("open");
+    }
+
+    static void Rename(Tour tour, PopupEditPlayerProfile editor, string name)
+    {
+        editor.nameInput.Text = "";
+        tour.Tap("EditNameButton");
+        tour.Type(name);
+        tour.Tap("SaveButton");
+        tour.RunFor(OpeningSeconds);
+    }
+}
