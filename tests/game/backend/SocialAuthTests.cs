@@ -77,7 +77,7 @@ public class SocialAuthTests
         Assert.Equal((owner, 900), (game.UserId, game.Coins));
     }
 
-    static void ScriptSignIn(string? answer) =>
+    internal static void ScriptSignIn(string? answer) =>
         Services.SocialTokenProviders = [new GoogleNativeTokenProvider("client", new ScriptedBridge(answer))];
 
     sealed class ScriptedBridge(string? answer) : IGoogleSignInBridge

@@ -1,0 +1,108 @@
+namespace Velmora.Tests;
+
+public sealed class HomeTests : IDisposable
+{
+    readonly TestGame _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void What_waits_is_offered_in_order_and_granted_once()
+    {
+        var home = _game.LaunchIntoLobby(user =>
+        {
+            user.SetConsumableResource(ConsumableResourceType.Coin, 0);
+            Queue(RewardSources.CoinsHelp, 1);
+            Queue(RewardSources.StoryReward, 10, "bramblo:0");
+            Queue(RewardSources.StoryReward, 100, "bramblo:1");
+            Queue(RewardSources.LevelReward, 1000);
+        });
+
+        Assert.Equal(["Episode 2 Rewards", "A Little Help"], _game.FinishReturnFlow(home));
+        Assert.Equal(1111, _game.Coins);
+        Assert.Empty(_game.User.pendingRewards);
+        Assert.True(_game.User.tutorialCompleted);
+        Assert.False(Services.Locker.GetLocker(LockCategory.UI).Aquired);
+    }
+
+    [Fact]
+    public void The_reward_key_does_nothing_for_a_player()
+    {
+        var home = _game.LaunchIntoLobby();
+        _game.FinishReturnFlow(home);
+
+        Keyboard.Feed(Key.P, true);
+        _game.Host.Step(2);
+
+        Assert.Empty(_game.User.pendingRewards);
+    }
+
+    [Fact]
+    public void Releasing_the_lock_does_not_enable_tabs_that_a_guided_step_disabled()
+    {
+        _game.FinishReturnFlow(_game.LaunchIntoLobby());
+        Services.LobbyManager!.NavBar.DisableAllNavButtons();
+        Services.Locker.Lock(LockCategory.UI).Dispose();
+
+        _game.Tap("ShopTab");
+
+        Assert.Equal(ScreenId.MainScreenHome, Services.ScreensManager.ActiveScreenId);
+    }
+
+    [Theory]
+    [InlineData("https://example.com/invite", true)]
+    [InlineData("mailto:someone@example.com", false)]
+    [InlineData("file:///bin/sh", false)]
+    public void Only_a_web_address_is_offered_as_the_invitation(string address, bool isOffered)
+    {
+        _game.Boot();
+        Services.GameConfig.discordInviteUrl = address;
+
+        Assert.Equal(isOffered, _game.WithScreens().Open<PopupGameSettings>().joinDiscord.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_rating_pays_once_and_frees_the_counters_even_when_nothing_can_fly()
+    {
+        _game.Boot();
+        var coins = _game.Coins;
+        var popup = _game.WithScreens().Open<PopupRateUs>();
+        var counter = Look.CoinBalance();
+        counter.SceneObject.Spawn(Services.ScreensManager.MainScreensContainer);
+
+        popup.starButtons.GetChild(2).SceneObject.RequireComponent<Button>().Click();
+        popup.starButtons.GetChild(3).SceneObject.RequireComponent<Button>().Click();
+        popup.Close().Forget();
+        _game.Host.RunFor(4);
+
+        Assert.Equal(coins + Services.GameConfig.rateUsCoinReward, _game.Coins);
+        Assert.Equal(_game.Coins.ToString("N0"), counter.balanceText.Text);
+        Assert.True(PopupRateUs.WasShown);
+    }
+
+    [Theory]
+    [InlineData(9, true)]
+    [InlineData(10, false)]
+    public void Signing_in_to_a_taken_account_moves_there_only_when_it_is_further_on(int levelsWonHere, bool moves)
+    {
+        _game.Boot();
+        SocialAuthTests.ScriptSignIn("success:ada");
+        _game.Host.Run(Services.SocialAuth.LinkProviderAsync(SocialAuthProvider.Google));
+        _game.User.mainCampaignLevelIndex = 10;
+        _game.Host.Run(Services.State.SaveAll());
+
+        _game.Boot("tablet");
+        SocialAuthTests.ScriptSignIn("success:ada");
+        _game.User.mainCampaignLevelIndex = levelsWonHere;
+        var settings = _game.WithScreens().Open<PopupGameSettings>();
+        settings.connectWithGoogle.SceneObject.SetActive(true);
+        settings.connectWithGoogle.Click();
+        _game.Host.RunFor(3);
+
+        Assert.Equal(moves, SceneManager.FindComponents<RestartRequiredPopup>().Any());
+        Assert.Equal(moves ? "" : "Your progress on this device is higher. No change was made.", settings.authStatusText.Text);
+    }
+
+    static void Queue(string source, int coins, string? id = null) =>
+        Services.Reward.AddPendingRewards(source, [new RewardData(ConsumableResourceType.Coin, coins)], id: id);
+}
