@@ -42,8 +42,7 @@ public sealed partial class FlowManager
         if (popup == null)
             return;
 
-        // TODO(UILevelWinAnimation): when TakePendingWinCover() gives a cover, await its FadeOutAndDestroy() instead.
-        await Uncover();
+        await (TakePendingWinCover()?.FadeOutAndDestroy() ?? Uncover());
         await finished.Task;
 
         if (episode.rewards.Count > 0)

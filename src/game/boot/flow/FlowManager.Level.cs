@@ -19,7 +19,14 @@ public sealed partial class FlowManager
         AdaptShots(levelData);
         SelectReliefTiers(levelData);
 
-        // TODO(PopupPreLevel): when !skipPreLevelPopup && Services.GameConfig.CanShowPreLevelPopup, instead of the next two lines: await GoTo<PopupPreLevel>(popup => popup.Initialize(new PopupPreLevelData(levelData, the tracker's ActiveEventId if IsLiveEventOnly else null, levelData.Id, totalLevelsCompleted + 1))).
+        if (!skipPreLevelPopup && Services.GameConfig.CanShowPreLevelPopup)
+        {
+            // TODO(LevelLiveOpsEventTracker): pass the tracker's ActiveEventId when it IsLiveEventOnly.
+            var data = new PopupPreLevelData(levelData, EventId: null, levelData.Id, Services.UserState.totalLevelsCompleted + 1);
+            await Services.ScreensManager.GoTo<PopupPreLevel>(popup => popup.Initialize(data));
+            return;
+        }
+
         LevelLoadFlowLog.Begin("flow start (skip-popup)");
         await LoadGameScene(levelData, showTransition: !duringBoot, showLevelRibbon: false, duringBoot);
     }

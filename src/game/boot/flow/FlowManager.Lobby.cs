@@ -3,8 +3,16 @@ namespace Velmora;
 // Entering the lobby, from the boot or from a level.
 public sealed partial class FlowManager
 {
-    // TODO(UILevelWinAnimation): add the field _pendingWinCover, and TakePendingWinCover(), which returns it and clears it.
+    UILevelWinAnimation? _pendingWinCover;
     // TODO(EndgameTransitionOverlay): add the field _pendingEndgameDoors, and TakePendingEndgameDoors(), which returns it and clears it.
+
+    /// <summary>The win screen that still covers the lobby, which the taker must remove.</summary>
+    public UILevelWinAnimation? TakePendingWinCover()
+    {
+        var cover = _pendingWinCover.OrNull();
+        _pendingWinCover = null;
+        return cover;
+    }
 
     /// <summary>Starts loading the lobby beside the boot scene, to be activated by <see cref="FinishLoadLobbyScene"/>.</summary>
     public SceneLoad BeginLoadLobbySceneDuringBoot()
@@ -30,27 +38,39 @@ public sealed partial class FlowManager
         }
     }
 
-    // TODO(UILevelWinAnimation): add the parameter UILevelWinAnimation? winCover = null.
     /// <summary>Covers the screen and loads the lobby. The win screen and the doors are left for the home screen to remove.</summary>
-    public async Task GotoLobbyFromGame()
+    public async Task GotoLobbyFromGame(UILevelWinAnimation? winCover = null)
     {
         try
         {
             Services.Reward.PendingRewardsPredateSession = false;
             // TODO(EndgameTransitionOverlay): var doors = await TryCloseEndgameDoors() (still to write, with ReportEndgameReached); with doors, destroy and forget the win cover, and show no other cover.
-            // TODO(UILevelWinAnimation): with a winCover, instead of the next line: LevelLoadFlowLog.Begin("win->lobby flow start"); await winCover.PrepareAsSceneCover(); LevelLoadFlowLog.Mark("cover opaque").
-            await Services.SceneTransitionAnimation.Show();
+            await Cover(winCover);
 
             await LoadLobbyScene();
             ActivateLobbyScene();
             // TODO(EndgameTransitionOverlay): _pendingEndgameDoors = doors;
-            // TODO(UILevelWinAnimation): with a winCover: winCover.OnLobbySceneActive(); _pendingWinCover = winCover.
+            winCover?.OnLobbySceneActive();
+            _pendingWinCover = winCover;
             await RevealLobby();
         }
         catch (Exception error) when (CanRecoverFrom(error))
         {
             GiveUp(nameof(GotoLobbyFromGame), error);
         }
+    }
+
+    static async Task Cover(UILevelWinAnimation? winCover)
+    {
+        if (winCover == null)
+        {
+            await Services.SceneTransitionAnimation.Show();
+            return;
+        }
+
+        LevelLoadFlowLog.Begin("win->lobby flow start");
+        await winCover.PrepareAsSceneCover();
+        LevelLoadFlowLog.Mark("cover opaque");
     }
 
     static async Task LoadLobbyScene()

@@ -18,16 +18,15 @@ public sealed partial class FlowManager
     /// <summary>Saves the result, and looks for changed experiment variants while the ending is shown.</summary>
     public void OnLevelEnded() => FetchVariantUpdate(Application.ExitToken).Forget();
 
-    // TODO(UILevelWinAnimation): add the parameter UILevelWinAnimation? winAnimation, and pass it to GotoLobbyFromGame.
     /// <summary>Returns to the lobby, or starts the next level for a player who has no lobby yet.</summary>
     /// <param name="skipped">A developer jumped to another level.</param>
-    public async Task PostLevelFlow(bool skipped)
+    public async Task PostLevelFlow(bool skipped, UILevelWinAnimation? winAnimation = null)
     {
         var lobbyFlow = Services.GameConfig.CanUseLobbyFlow;
         Services.AudioManager.StopAllLoops(AudioStopMode.AllowFadeOut);
         if (lobbyFlow && !skipped)
         {
-            await GotoLobbyFromGame();
+            await GotoLobbyFromGame(winAnimation);
             return;
         }
 

@@ -18,9 +18,11 @@ public static class LevelRewardsCalculator
     }
 
     /// <summary>What the ducks still on the current stage's board are worth.</summary>
-    public static int GetDuckBonusCoins(SimulationFrame frame) => frame.All<GameEntity>()
-        .Where(piece => frame.Has<EntityEnabled>(piece.Owner) && !piece.markedForDestroy && piece.health > 0)
-        .Sum(piece => GetDuckCoins(frame, piece.id));
+    public static int GetDuckBonusCoins(SimulationFrame frame) => PiecesOnBoard(frame).Sum(piece => GetDuckCoins(frame, piece.id));
+
+    /// <summary>The living pieces of the current stage.</summary>
+    public static IEnumerable<GameEntity> PiecesOnBoard(SimulationFrame frame) =>
+        frame.All<GameEntity>().Where(piece => frame.Has<EntityEnabled>(piece.Owner) && !piece.markedForDestroy && piece.health > 0);
 
     public static int GetDuckCoins(SimulationFrame frame, GameEntityID id)
     {

@@ -17,6 +17,7 @@ public sealed partial class LevelManager
     bool _livesConsumedOnStart;
     long _livesAtLevelStart;
     LevelEndRewards? _pendingWinRewards;
+    UILevelWinAnimation? _levelWinAnimation;
     PendingRewardEntry? _pendingLevelRewardEntry;
 
     /// <summary>A level ends once: after a win or a loss, any other ending is ignored.</summary>
@@ -40,8 +41,7 @@ public sealed partial class LevelManager
             AddDuckBonusToPendingEntry(bonus * rewards.multiplier);
         }
 
-        // TODO(UILevelWinAnimation): without awaiting: _levelWinAnimation.Show(rewards), and when that ends, FlowManager.PostLevelFlow(skipped, _levelWinAnimation), in place of the next line.
-        Services.FlowManager.PostLevelFlow(skipped).Forget();
+        PresentWin(_levelWinAnimation!, rewards, skipped).Forget();
     }
 
     /// <summary>Records the loss. The life taken at the start stays taken.</summary>
@@ -89,7 +89,13 @@ public sealed partial class LevelManager
         // TODO(LiveOpsEventService): with rewards.multiplier, ReportPoints(LevelWon, {"levelId", "coinsEarned": 0, "winStreak", "totalLevelsCompleted", "attempt"}) and, if shotsLeft > 0, (MovesLeftOnWin, {"levelId", "movesLeft"}); then, with the tracker's ActiveEventId, OnEventLevelCompleted(eventId, LevelData.Id).
         Services.State.MarkDirty<UserState>();
         Services.FlowManager.OnLevelEnded();
-        // TODO(UILevelWinAnimation): instantiate "InGame/Level/LevelWinAnimation" into _levelWinAnimation, not shown yet.
+        _levelWinAnimation = UILevelWinAnimation.Create();
+    }
+
+    static async Task PresentWin(UILevelWinAnimation winAnimation, LevelEndRewards rewards, bool skipped)
+    {
+        await winAnimation.Show(rewards);
+        await Services.FlowManager.PostLevelFlow(skipped, winAnimation);
     }
 
     void AddDuckBonusToPendingEntry(int coins)
@@ -114,11 +120,14 @@ public sealed partial class LevelManager
         outOfMovesRibbonSound?.Play();
         var ribbon = new ShowLevelRibbonEffect.Data("Out of moves", null, RibbonColor.Red);
         new ShowLevelRibbonEffect().PlayEffect(ribbon, DestroyToken).Forget();
-        After(OutOfMovesPopupDelay, OfferExtraMoves);
+        After(OutOfMovesPopupDelay, () => OfferExtraMoves().Forget());
     }
 
-    void OfferExtraMoves()
+    async Task OfferExtraMoves()
     {
-        // TODO(PopupOutOfMoves): unless HasEnded, Services.ScreensManager.GoTo(ScreenId.PopupOutOfMoves).Forget();
+        // A busy navigator would refuse the popup, and the level could then neither go on nor end.
+        await Wait.While(() => Services.ScreensManager.IsNavigating, DestroyToken);
+        if (!HasEnded)
+            await Services.ScreensManager.GoTo(ScreenId.PopupOutOfMoves);
     }
 }

@@ -8,8 +8,9 @@ public sealed partial class LevelManager
 
     bool _skippedLevelInProgress;
     double? _skipLevelTapTime;
+    UILevelWinAnimation? _mockWinAnimation;
 
-    /// <summary>A developer's shortcuts: U wins the level, and so does a double tap on the top left corner.</summary>
+    /// <summary>For developers: U or a double tap on the top left corner wins the level, and O rehearses the win.</summary>
     protected override void OnUpdate()
     {
         if (_levelTransform == null || _skippedLevelInProgress || !IsDev)
@@ -21,7 +22,9 @@ public sealed partial class LevelManager
             OnLevelWon(skipped: false);
         }
 
-        // TODO(UILevelWinAnimation): on Key.O, without a _mockWinAnimation and unless HasEnded, instantiate one and ShowMock().
+        if (Keyboard.WasPressed(Key.O) && !HasEnded && !_mockWinAnimation.IsAlive())
+            (_mockWinAnimation = UILevelWinAnimation.Create()).ShowMock().Forget();
+
         if (Pointer.Down && SkipCorner.Contains(mainCamera.ScreenToViewport(Pointer.Position)))
             OnSkipCornerTapped();
     }

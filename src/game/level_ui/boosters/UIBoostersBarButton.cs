@@ -72,7 +72,7 @@ public sealed class UIBoostersBarButton : EntityViewComponent
         switch (state)
         {
             case UIBoostersBarButtonState.OutOfUses:
-                // TODO(PopupRefillResource): Show(ConsumableResourceId.Create(ConsumableResourceType.Booster, boosterType), OnBoosterPurchased).Forget(); OnBoosterPurchased calls OnRefilled(RewardItem, IconOrigin) when result.Purchased.
+                PopupRefillResource.Show(ConsumableResourceId.Create(ConsumableResourceType.Booster, boosterType), OnBoosterPurchased).Forget();
                 break;
             case UIBoostersBarButtonState.Locked:
                 unlocksAtTooltip?.ShowAndHideTooltip(1);
@@ -171,5 +171,11 @@ public sealed class UIBoostersBarButton : EntityViewComponent
         return Tweens.Sequence().SetTarget(cardTransform)
             .Insert(0, cardActive.TweenAlpha(glow, glowSeconds))
             .Insert(0, cardTransform.TweenLocalPositionY(y, MoveSeconds));
+    }
+
+    void OnBoosterPurchased(PowerupPurchaseResult result)
+    {
+        if (result.Purchased && !IsDestroyed)
+            OnRefilled(result.RewardItem!, result.IconOrigin);
     }
 }

@@ -8,6 +8,11 @@ static class ScreenCatalog
         var screens = new ScreenMappings();
 
         // In and around a level
+        screens.Add(ScreenId.PopupPreLevel, PreLevelTemplates.Popup);
+        screens.Add(ScreenId.PopupOutOfMoves, LevelPopupTemplates.OutOfMoves);
+        screens.Add(ScreenId.PopupRefillResource, LevelPopupTemplates.Refill);
+        screens.Add(ScreenId.PopupInGameSettings, LevelPopupTemplates.Settings);
+        screens.Add(ScreenId.PopupLeaveLevel, LevelPopupTemplates.LeaveLevel);
 
         // Shop and rewards
         screens.Add(ScreenId.PopupClaimRewards, RewardTemplates.ClaimRewards);

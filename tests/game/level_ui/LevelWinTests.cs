@@ -1,0 +1,70 @@
+namespace Velmora.Tests;
+
+public class LevelWinTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_panel_ends_on_the_amounts_that_were_granted(int multiplier)
+    {
+        using var game = TestGame.Booted();
+        var win = OnABoard(game);
+        var rewards = Rewards(multiplier);
+
+        game.Host.Run(win.Show(rewards));
+
+        Assert.Equal($"{rewards.FinalAmount(ConsumableResourceType.Coin)}", win.rewardsPanel.coinsReward.amountText.Text);
+        Assert.Equal($"{rewards.FinalAmount(ConsumableResourceType.DuckGems)}", win.rewardsPanel.gemsReward.amountText.Text);
+        Assert.Equal(multiplier == 2, win.rewardsPanel.multiplierBadge.SceneObject.ActiveSelf);
+        Assert.Null(win.GetOriginForReward(ConsumableResourceType.Lives));
+        Assert.Empty(game.Host.Faults);
+    }
+
+    [Fact]
+    public void Only_a_tap_after_the_opening_hurries_the_show()
+    {
+        using var game = TestGame.Booted();
+        var win = OnABoard(game);
+        var show = win.Show(Rewards(multiplier: 1));
+        Assert.True(win.Show(Rewards(multiplier: 1)).IsCompleted);
+
+        game.Tap("Title");
+        Assert.Equal(1, win.logoAnimation.timeScale);
+        game.Host.RunFor(1.2);
+        game.Tap("Title");
+        game.Host.RunFor(2.5);
+        Assert.True(show.IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public void The_cover_outlives_the_level_and_holds_the_input_until_it_fades()
+    {
+        using var game = TestGame.Booted();
+        var win = OnABoard(game);
+        var input = Services.Locker.GetLocker(LockCategory.UI);
+        game.Host.Run(win.Show(Rewards(multiplier: 1)));
+        game.Host.Run(win.PrepareAsSceneCover());
+
+        SceneManager.Register("Empty", () => []);
+        SceneManager.LoadScene("Empty");
+        Assert.True(win.IsAlive() && input.Aquired);
+
+        game.Host.Run(win.FadeOutAndDestroy());
+        game.Host.Step(1);
+        Assert.False(win.IsAlive() || input.Aquired);
+        Assert.Empty(game.Host.Faults);
+    }
+
+    static LevelEndRewards Rewards(int multiplier) => new()
+    {
+        baseRewards = [new RewardData(ConsumableResourceType.Coin, 150), new RewardData(ConsumableResourceType.DuckGems, 8)],
+        multiplier = multiplier,
+    };
+
+    static UILevelWinAnimation OnABoard(TestGame game)
+    {
+        game.StartLevel(TestLevels.TwoStages);
+        game.PlayUntil(LevelState.WaitingForShot);
+        return UILevelWinAnimation.Create();
+    }
+}
