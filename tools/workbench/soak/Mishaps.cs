@@ -1,0 +1,67 @@
+namespace Plonkets.Workbench;
+
+/// <summary>Now and then takes the server down or slows it, lets writes fail, or moves the clock.</summary>
+sealed class Mishaps(Stage stage, Random random)
+{
+    // How long after a mishap its time-outs and retries may still report it.
+    const double AftermathSeconds = 90;
+
+    double _next = Time.UnscaledNow + 60;
+    double _lastTrouble = double.NegativeInfinity;
+    Action? _undo;
+
+    /// <summary>Whether the game has a reason to log errors.</summary>
+    public bool ExcusesErrors => _undo != null || Time.UnscaledNow < _lastTrouble + AftermathSeconds;
+
+    public void Update()
+    {
+        if (Time.UnscaledNow < _next)
+            return;
+
+        if (_undo != null)
+        {
+            _undo();
+            (_undo, _lastTrouble, _next) = (null, Time.UnscaledNow, Time.UnscaledNow + random.Next(30, 240));
+            return;
+        }
+
+        _undo = Begin();
+        _next = Time.UnscaledNow + random.Next(5, 60);
+    }
+
+    /// <summary>Starts one, and answers how to end it.</summary>
+    Action Begin()
+    {
+        var server = stage.Game!.LocalServer!.Switches;
+        switch (random.Next(5))
+        {
+            case 0:
+                server.Down = true;
+                return () => server.Down = false;
+            case 1:
+                server.Delay = TimeSpan.FromSeconds(random.Next(1, 12));
+                return () => server.Delay = TimeSpan.Zero;
+            case 2:
+                return BlockWrites();
+            case 3:
+                var shift = TimeSpan.FromHours(random.Next(-48, 48));
+                stage.Clock.ShiftDate(shift);
+                return () => stage.Clock.ShiftDate(-shift);
+            default:
+                stage.Skip(TimeSpan.FromMinutes(random.Next(10, 3000)));
+                return () => { };
+        }
+    }
+
+    /// <summary>Puts a folder wherever a save would put its temporary file.</summary>
+    Action BlockWrites()
+    {
+        var obstacles = Directory.GetFiles(stage.DataFolder, "*", SearchOption.AllDirectories)
+            .Where(file => Path.GetFileName(Path.GetDirectoryName(file)) is "users" or "state_tokens" || file.EndsWith("preferences.json"))
+            .Select(file => $"{file}.tmp")
+            .Where(path => !Path.Exists(path))
+            .Select(Directory.CreateDirectory)
+            .ToList();
+        return () => obstacles.ForEach(folder => folder.Delete());
+    }
+}

@@ -1,0 +1,50 @@
+using System.CommandLine;
+using System.Diagnostics;
+
+namespace Plonkets.Workbench;
+
+/// <summary>Lets a random player loose on the whole game, headless, while the world around it misbehaves.</summary>
+static class SoakVerb
+{
+    [Verb]
+    static Command Create()
+    {
+        var minutes = new Option<double>("--minutes") { Description = "How much game time to play", DefaultValueFactory = _ => 10 };
+        var seed = new Option<int>("--seed") { Description = "Decides the player's save, moves and faults", DefaultValueFactory = _ => 1 };
+        var verbose = new Option<bool>("--verbose") { Description = "Print the whole log" };
+        var command = new Command("soak", "Play at random while the server, the clock and the disk fail") { minutes, seed, verbose };
+        command.SetAction(given => Run(given.GetValue(minutes), given.GetValue(seed), given.GetValue(verbose)));
+        return command;
+    }
+
+    static int Run(double minutes, int seed, bool verbose)
+    {
+        var watch = Stopwatch.StartNew();
+        if (verbose)
+            Log.Received += message => Console.WriteLine($"  [{Time.UnscaledNow:0.00}] {message.Text}");
+
+        var random = new Random(seed);
+        using var stage = new Stage();
+        Rng.Seed(seed);
+        stage.StartGame(new Save(Level: seed % 2 == 1 ? 1 : random.Next(2, 45), Coins: random.Next(5000)));
+
+        var (player, mishaps) = (new RandomPlayer(stage, random), new Mishaps(stage, random));
+        using var watchdog = new Watchdog(mishaps);
+        var start = Time.FrameCount;
+        while (MinutesPlayed() < minutes && watchdog.Faults.IsEmpty)
+        {
+            mishaps.Update();
+            player.Act();
+            watchdog.Inspect();
+        }
+
+        Console.WriteLine($"{(watchdog.Faults.IsEmpty ? "ok" : "FAILED")} seed {seed}: {MinutesPlayed():0.0} minutes, {watchdog.Summary}"
+            + $" ({watch.Elapsed.TotalSeconds:0} s)");
+        foreach (var fault in watchdog.Faults.Distinct())
+            Console.WriteLine($"  {fault}");
+
+        return watchdog.Faults.IsEmpty ? 0 : 1;
+
+        double MinutesPlayed() => (Time.FrameCount - start) / (60.0 * FrameStepper.FramesPerSecond);
+    }
+}

@@ -1,0 +1,96 @@
+using System.Collections.Concurrent;
+
+namespace Plonkets.Workbench;
+
+/// <summary>Notices what must not happen however the game is treated.</summary>
+sealed class Watchdog : IDisposable
+{
+    const int StuckFrames = 30 * FrameStepper.FramesPerSecond;
+    const int WarmUpLevels = 10;
+    const long AllowedGrowth = 64 << 20;
+
+    // What a failing server or disk throws; anything else is a bug.
+    static readonly string[] OutsideFailures =
+    [
+        nameof(ServerApiError), nameof(HttpRequestException), nameof(TimeoutException), nameof(IOException), nameof(UnauthorizedAccessException),
+    ];
+
+    readonly Mishaps _mishaps;
+    readonly Dictionary<string, long> _badSince = [];
+    readonly Dictionary<ConsumableResourceId, long> _ledger;
+    readonly HashSet<ScreenId> _screens = [];
+    readonly List<long> _heapAtLevelStart = [];
+    LevelManager? _level;
+
+    public Watchdog(Mishaps mishaps)
+    {
+        _mishaps = mishaps;
+        _ledger = new ConsumableResourceId[] { ConsumableResourceType.Coin, ConsumableResourceType.DuckGems }
+            .ToDictionary(id => id, Services.UserState.GetConsumableResource);
+        Log.Received += OnMessage;
+        Services.AnalyticsManager.Tracked += OnTracked;
+    }
+
+    public ConcurrentQueue<string> Faults { get; } = [];
+
+    public string Summary => $"{_heapAtLevelStart.Count} levels, {_screens.Count} screens, heap {_heapAtLevelStart.LastOrDefault() >> 20} MB";
+
+    public void Inspect()
+    {
+        var screens = Services.ScreensManager;
+        var place = $"on {screens.ActiveScreenId}, level {Services.LevelManager?.LevelData?.Id} {SimulationUtils.CurrentFrame?.GameState.levelState}";
+        _screens.Add(screens.ActiveScreenId);
+        Limit("the UI stays locked", Services.Locker.GetLocker(LockCategory.UI).Aquired, place);
+        Limit("a navigation does not end", screens.IsNavigating, place);
+        Limit("nothing can be pressed", RandomPlayer.ReachableControls().Count == 0, place);
+        Limit(
+            "the level gives the player no turn",
+            screens.ActiveScreenId == ScreenId.MainScreenGame && Services.LevelManager is { CurrentLevelState: not LevelState.WaitingForShot },
+            place);
+        foreach (var (id, explained) in _ledger)
+        {
+            var balance = Services.UserState.GetConsumableResource(id);
+            Limit($"the transactions do not explain the {id} balance", balance != explained, $"{balance} against {explained}");
+        }
+
+        WatchMemory();
+    }
+
+    public void Dispose() => Log.Received -= OnMessage;
+
+    void Limit(string trouble, bool holds, string details)
+    {
+        if (!holds)
+            _badSince.Remove(trouble);
+        else if (!_badSince.TryAdd(trouble, Time.FrameCount) && Time.FrameCount - _badSince[trouble] > StuckFrames)
+            Faults.Enqueue($"For 30 seconds, {trouble}: {details}.");
+    }
+
+    void WatchMemory()
+    {
+        if (Services.LevelManager is not { } level || level == _level)
+            return;
+
+        _level = level;
+        _heapAtLevelStart.Add(GC.GetTotalMemory(forceFullCollection: true));
+        if (_heapAtLevelStart.Count > WarmUpLevels && _heapAtLevelStart[^1] - _heapAtLevelStart[WarmUpLevels - 1] > AllowedGrowth)
+            Faults.Enqueue($"The heap grows from level to level: {string.Join(' ', _heapAtLevelStart.Select(bytes => bytes >> 20))} MB.");
+    }
+
+    void OnTracked(AnalyticsEventPayload tracked)
+    {
+        if (tracked.EventName != nameof(AnalyticsEvent.transactions))
+            return;
+
+        var data = tracked.EventData;
+        foreach (var id in _ledger.Keys.Where(id => $"{id}" == $"{data["resource_id"]}"))
+            _ledger[id] += long.Parse($"{data["resource_amount"]}") * ($"{data["action"]}" == "spent" ? -1 : 1);
+    }
+
+    void OnMessage(LogMessage message)
+    {
+        var isException = message.Type == LogType.Exception;
+        if (message.IsFault && !(_mishaps.ExcusesErrors && (!isException || OutsideFailures.Any(message.StackTrace.Contains))))
+            Faults.Enqueue(isException ? message.StackTrace : message.Text);
+    }
+}
