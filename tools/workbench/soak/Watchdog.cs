@@ -82,15 +82,15 @@ sealed class Watchdog : IDisposable
         if (tracked.EventName != nameof(AnalyticsEvent.transactions))
             return;
 
-        var data = tracked.EventData;
+        var data = tracked.Data;
         foreach (var id in _ledger.Keys.Where(id => $"{id}" == $"{data["resource_id"]}"))
             _ledger[id] += long.Parse($"{data["resource_amount"]}") * ($"{data["action"]}" == "spent" ? -1 : 1);
     }
 
     void OnMessage(LogMessage message)
     {
-        var isException = message.Type == LogType.Exception;
-        if (message.IsFault && !(_mishaps.ExcusesErrors && (!isException || OutsideFailures.Any(message.StackTrace.Contains))))
-            Faults.Enqueue(isException ? message.StackTrace : message.Text);
+        // Errors are not faults here: a cancelled purchase logs one, for example.
+        if (message.Type == LogType.Exception && !(_mishaps.ExcusesErrors && OutsideFailures.Any(message.StackTrace.Contains)))
+            Faults.Enqueue(message.StackTrace);
     }
 }
