@@ -11,9 +11,11 @@ static class SoakVerb
     {
         var minutes = new Option<double>("--minutes") { Description = "How much game time to play", DefaultValueFactory = _ => 10 };
         var seed = new Option<int>("--seed") { Description = "Decides the player's save, moves and faults", DefaultValueFactory = _ => 1 };
+        var files = new Option<bool>("--files") { Description = "Instead, damage each saved file in turn and start on it" };
         var verbose = new Option<bool>("--verbose") { Description = "Print the whole log" };
-        var command = new Command("soak", "Play at random while the server, the clock and the disk fail") { minutes, seed, verbose };
-        command.SetAction(given => Run(given.GetValue(minutes), given.GetValue(seed), given.GetValue(verbose)));
+        var command = new Command("soak", "Play at random while the server, the clock and the disk fail") { minutes, seed, files, verbose };
+        command.SetAction(given =>
+            given.GetValue(files) ? DamagedFiles.Run() : Run(given.GetValue(minutes), given.GetValue(seed), given.GetValue(verbose)));
         return command;
     }
 
