@@ -39,8 +39,10 @@ sealed class Mishaps(Stage stage, Random random)
                 server.Down = true;
                 return () => server.Down = false;
             case 1:
-                server.Delay = TimeSpan.FromSeconds(random.Next(1, 12));
-                return () => server.Delay = TimeSpan.Zero;
+                // While the game's clock does not wait, a short real delay is many of its seconds.
+                var patience = stage.Patience;
+                (server.Delay, stage.Patience) = (TimeSpan.FromMilliseconds(random.Next(20, 300)), TimeSpan.Zero);
+                return () => (server.Delay, stage.Patience) = (TimeSpan.Zero, patience);
             case 2:
                 return BlockWrites();
             case 3:
