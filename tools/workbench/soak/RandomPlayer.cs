@@ -13,7 +13,7 @@ sealed class RandomPlayer(Stage stage, Random random)
     public void Act()
     {
         var isPlaying = Services.ScreensManager.ActiveScreenId == ScreenId.MainScreenGame && Services.LevelManager is { HasEnded: false };
-        switch (isPlaying && random.Next(100) < 85 ? -1 : random.Next(100))
+        switch (isPlaying && random.Next(100) < 95 ? -1 : random.Next(100))
         {
             case < 0:
                 Shoot();
