@@ -60,6 +60,10 @@ public sealed class AimingSystem : SimulationSystem, ISignalOnForcedBounceImpact
         frame.GameState.aimingEntity = EntityHandle.None;
     }
 
+    /// <summary>Whether a sliding shot would be refused. Unlike aiming it, asking changes nothing.</summary>
+    public static bool WouldBeWasted(SimulationFrame frame, GameEntity piece, FixedVector2 drag) =>
+        CastShot(frame, piece, frame.Get<PhysicsCollider>(piece.Owner).Shape, frame.GetPosition(piece.Owner), drag).IsWasted;
+
     /// <summary>Turns a grazing aim just enough for the shot to overlap its target.</summary>
     public static bool TryAimAssistTowardsCenter(
         SimulationFrame frame,
@@ -110,14 +114,7 @@ public sealed class AimingSystem : SimulationSystem, ISignalOnForcedBounceImpact
     static void Project(SimulationFrame frame, GameEntity piece, Shape2D shape, FixedVector2 origin, FixedVector2 drag)
     {
         var aim = frame.Aim;
-        var first = CastLeg(frame, shape, origin, drag.Normalized, FirstLegLength, startOffset: 0);
-        var isBouncy = piece.id.tag == GameEntityTag.SuperBouncyPlonket;
-        var firstPiece = isBouncy ? null : PieceHitBy(frame, first);
-        Leg? rebound = firstPiece is { id.tag: GameEntityTag.Wall } ? CastRebound(frame, piece, shape, first) : null;
-
-        var isWasted = firstPiece != null
-            && !IsWorthShootingAt(firstPiece)
-            && PieceHitBy(frame, rebound) is not { id.EligibleToShootAt: true };
+        var (first, rebound, isWasted) = CastShot(frame, piece, shape, origin, drag);
 
         // A good projection holds while the finger only wobbles off it.
         if (isWasted && !aim.shotPrevented && FixedMath.Abs(aim.currentlySnappedAimAngle - drag.Angle) < SnapTolerance)
@@ -135,8 +132,21 @@ public sealed class AimingSystem : SimulationSystem, ISignalOnForcedBounceImpact
         aim.projectedFirstHitPosition = hit.Point;
         aim.projectedFirstHitNormal = hit.Normal;
         aim.validatedAimDirection = first.Direction;
-        if (!isBouncy)
+        if (piece.id.tag != GameEntityTag.SuperBouncyPlonket)
             ProjectBounce(frame, hit, first.Direction, rebound);
+    }
+
+    static (Leg First, Leg? Rebound, bool IsWasted) CastShot(
+        SimulationFrame frame, GameEntity piece, Shape2D shape, FixedVector2 origin, FixedVector2 drag)
+    {
+        var first = CastLeg(frame, shape, origin, drag.Normalized, FirstLegLength, startOffset: 0);
+        var firstPiece = piece.id.tag == GameEntityTag.SuperBouncyPlonket ? null : PieceHitBy(frame, first);
+        Leg? rebound = firstPiece is { id.tag: GameEntityTag.Wall } ? CastRebound(frame, piece, shape, first) : null;
+
+        var isWasted = firstPiece != null
+            && !IsWorthShootingAt(firstPiece)
+            && PieceHitBy(frame, rebound) is not { id.EligibleToShootAt: true };
+        return (first, rebound, isWasted);
     }
 
     static void ProjectBounce(SimulationFrame frame, Hit hit, FixedVector2 direction, Leg? rebound)

@@ -7,13 +7,13 @@ static class GameTuning
     {
         boardRect = new FPRect(-5, -7, 10, 13),
 
-        shotForce = 25,
+        shotForce = 24,
         maxEntityVelocityMagnitude = 35,
         maxAngularVelocity = 20,
-        shotDragMin = 0.6m,
-        shotDragMax = 4,
-        maxDragTicks = 90,
-        shotDragPostSimulation = 3,
+        shotDragMin = 0.9m,
+        shotDragMax = 6,
+        maxDragTicks = 70,
+        shotDragPostSimulation = 4,
 
         uniqueHitsRequiredForPropeller = 3,
         uniqueHitsRequiredForFirePlonket = 4,

@@ -48,7 +48,7 @@ public record struct LevelRules
     public int fireballAmount;
     public int bombAmount;
 
-    public static LevelRules Default => new() { superDuckEnergyCost = 15, propellerAmount = 1, fireballAmount = 1, bombAmount = 1 };
+    public static LevelRules Default => new() { superDuckEnergyCost = 20, propellerAmount = 1, fireballAmount = 1, bombAmount = 1 };
 }
 
 public record struct BoosterState

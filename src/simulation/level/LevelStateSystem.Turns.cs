@@ -19,6 +19,8 @@ public sealed partial class LevelStateSystem :
         var piece = frame.Get<GameEntity>(entity);
         var startPosition = frame.GetPosition(entity);
         BeginTurn(frame, consumeMove: !piece.freeToShoot);
+        FinishLanding(piece);
+        FinishLanding(frame.Find<GameEntity>(data.ProjectedFirstHitEntityRef));
         piece.Shoot(frame, data.Direction.XY);
         frame.GameState.lastShotEntity = entity;
         if (piece.id.IsBasicDuck && !frame.StageConfig.disableDuckDamageOnShot)
@@ -85,6 +87,16 @@ public sealed partial class LevelStateSystem :
     /// <summary>The wasp's gun only runs in its own state, so that state lasts until the gun is done.</summary>
     static bool CanBeInterrupted(SimulationFrame frame) =>
         frame.GameState is { IsUninterruptible: false, levelState: not LevelState.WaspGunActive };
+
+    /// <summary>A new duck touches nothing while it lands, so a quick shot would pass through what the preview showed.</summary>
+    static void FinishLanding(GameEntity? piece)
+    {
+        if (piece is not { id.IsBasicDuck: true })
+            return;
+
+        piece.collisionOverrideParams.ignoreEntityCollisionTicks = 0;
+        piece.collisionOverrideParams.ignoreDealingDamageTicks = 0;
+    }
 
     static void LevelInit(SimulationFrame frame)
     {

@@ -3,7 +3,7 @@ namespace Plonkets.Simulation;
 /// <summary>The bodies, colliders and behaviours from which templates and add-ons are put together.</summary>
 static class PieceParts
 {
-    static readonly FixedScalar Bounciness = 0.9m;
+    static readonly FixedScalar Bounciness = 0.8m;
 
     public static Shape2D Box(FixedScalar width, FixedScalar height) => Shape2D.Box(new(width / 2, height / 2));
 

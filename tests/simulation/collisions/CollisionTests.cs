@@ -31,9 +31,24 @@ public class CollisionTests
         thrown.Get<PhysicsBody>().Velocity = braked.Get<PhysicsBody>().Velocity = new FixedVector2(0, 10);
         _board.RunUntil(() => thrown.Velocity.Y < 0 && braked.Velocity.Y < 0);
 
-        Assert.InRange(thrown.Velocity.Magnitude.AsDouble, 12, 13);
-        Assert.InRange(braked.Velocity.Magnitude.AsDouble, 2, 2.5);
+        Assert.InRange(thrown.Velocity.Magnitude.AsDouble, 11.5, 13);
+        Assert.InRange(braked.Velocity.Magnitude.AsDouble, 1.5, 2.5);
         Assert.Equal(4, bumper.Get<KnockbackOnCollision>().knockbackForce);
+    }
+
+    [Fact]
+    public void A_duck_that_is_shot_while_it_lands_hits_what_the_preview_showed()
+    {
+        var duck = _board.Duck(Yellow, 0, -2);
+        var barrel = _board.Place("Barrel", 0, 0);
+        _board.Start();
+        duck.Get<GameEntity>().collisionOverrideParams = new() { ignoreEntityCollisionTicks = 30, ignoreDealingDamageTicks = 30 };
+
+        _board.Launch(duck, FixedVector2.Up);
+        _board.Tick(10);
+
+        Assert.Equal(1, barrel.Get<GameEntity>().health);
+        Assert.True(duck.Position.Y < 0);
     }
 
     [Theory]

@@ -1,26 +1,47 @@
 namespace Plonkets.Workbench;
 
-/// <summary>Playing whole levels with the pointer, as a player would who only ever aims at the nearest match.</summary>
+/// <summary>Playing whole levels with the pointer, taking the shots that the bot chooses.</summary>
 public static class PlayingExtensions
 {
+    const double ReadingPauseSeconds = 0.5;
+    const int LongestTutorialInPauses = 60;
+
     extension(Stage stage)
     {
         /// <summary>Shoots until the level on screen is won or out of moves, and answers whether it was won.</summary>
         public bool PlayLevel()
         {
             var level = Services.LevelManager!;
+            var bot = new Bot(seed: 1);
             for (var presses = 0; presses < 200; presses++)
             {
                 stage.RunUntil(() => level.HasEnded || IsWaiting(level), what: "the board to settle");
                 if (level.HasEnded || level.CurrentLevelState == LevelState.LevelOutOfMoves)
                     return level.HasEnded;
 
+                var frame = SimulationUtils.CurrentFrame!;
+                stage.ReadTutorial();
                 stage.WaitForTurn();
-                var (duck, target) = NearestMatch(SimulationUtils.CurrentFrame!);
-                stage.Shoot(duck, target);
+                stage.RunUntil(() => LevelStateSystem.IsBoardCompletelySettled(frame) || level.HasEnded, what: "the ducks to rest");
+                if (level.CurrentLevelState == LevelState.WaitingForShot && (TaughtShot() ?? bot.Choose(frame)) is { } shot)
+                    Take(stage, shot);
             }
 
             throw new InvalidOperationException($"{level.LevelData.Id} takes no more shots");
+        }
+
+        /// <summary>Taps through a tutorial's notes until it lets the player aim.</summary>
+        public void ReadTutorial()
+        {
+            for (var pauses = 0; LevelTutorialStep.AimingBlockedByTutorial; pauses++)
+            {
+                if (pauses == LongestTutorialInPauses)
+                    throw new InvalidOperationException("The tutorial never lets the player aim");
+
+                stage.RunFor(ReadingPauseSeconds);
+                if (LevelTutorialStep.ActiveTutorial is { IsAimingPrevented: true, ProgressTrigger: TutorialProgressTriggerType.Tap })
+                    stage.Tap(new Vector2(Screen.Width, Screen.Height) / 2);
+            }
         }
 
         /// <summary>Runs until another level has taken the place of this one and is uncovered.</summary>
@@ -34,20 +55,24 @@ public static class PlayingExtensions
 
     static bool IsWaiting(LevelManager level) => level.CurrentLevelState is LevelState.WaitingForShot or LevelState.LevelOutOfMoves;
 
-    static (EntityHandle Duck, Vector2 Target) NearestMatch(SimulationFrame frame)
+    static void Take(Stage stage, Shot shot)
     {
-        var pieces = frame.All<GameEntity>()
-            .Where(piece => frame.Has<EntityEnabled>(piece.Owner) && !piece.markedForDestroy && piece.id.tag != GameEntityTag.Wall)
-            .ToList();
-        var shots =
-            from duck in pieces
-            where duck.canBeShotByPlayer
-            from target in pieces
-            where target != duck
-            orderby target.id.IsDuck && target.id.color != duck.id.color, Vector2.Distance(PlaceOf(duck), PlaceOf(target))
-            select (duck.Owner, PlaceOf(target));
-        return shots.First();
+        var frame = SimulationUtils.CurrentFrame!;
+        var target = frame.GetPosition(shot.Duck).ToVector2() + shot.Drag;
+        if (!frame.Has<GameEntityWaspDuck>(shot.Duck))
+        {
+            stage.Shoot(shot.Duck, target, shot.Drag.Length());
+            return;
+        }
 
-        Vector2 PlaceOf(GameEntity piece) => frame.GetPosition(piece.Owner).ToVector2();
+        stage.Aim(shot.Duck, target);
+        stage.RunUntil(() => !frame.Exists(shot.Duck), what: "the wasp to be spent");
+        stage.Release();
     }
+
+    /// <summary>The one shot that a tutorial allows, if it is showing one.</summary>
+    static Shot? TaughtShot() => LevelTutorialStep.ActiveTutorial?.GetComponent<ForceAimToShootInputHandler>() is { } aim
+        ? new(aim.sourceGameEntityView!.EntityRef,
+            (aim.targetTransform!.Position - aim.sourceGameEntityView.Transform.Position).Normalized() * Shooter.DragLength)
+        : null;
 }

@@ -3,8 +3,6 @@ namespace Plonkets.Workbench;
 /// <summary>Playing the level on screen with the pointer.</summary>
 public static class ShootingExtensions
 {
-    const float PullLength = 1.5f;
-
     extension(Stage stage)
     {
         /// <summary>Runs until the board is at rest and takes input, or the level is over.</summary>
@@ -15,10 +13,10 @@ public static class ShootingExtensions
             what: "the player's turn");
 
         /// <summary>Presses on a duck and pulls it back, so that it points at a place of the board.</summary>
-        public void Aim(EntityHandle duck, Vector2 target)
+        public void Aim(EntityHandle duck, Vector2 target, float pull = Shooter.DragLength)
         {
             var position = SimulationUtils.CurrentFrame!.GetPosition(duck).ToVector2();
-            var finger = position - (target - position).Normalized() * PullLength;
+            var finger = position - (target - position).Normalized() * pull;
             stage.Press(LevelCamera.WorldToScreen(position));
             stage.MoveTo(LevelCamera.WorldToScreen(finger), seconds: 0.4);
 
@@ -27,9 +25,9 @@ public static class ShootingExtensions
             stage.Step(3);
         }
 
-        public void Shoot(EntityHandle duck, Vector2 target)
+        public void Shoot(EntityHandle duck, Vector2 target, float pull = Shooter.DragLength)
         {
-            stage.Aim(duck, target);
+            stage.Aim(duck, target, pull);
             stage.Release();
             stage.Step(3);
         }

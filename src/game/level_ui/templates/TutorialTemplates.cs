@@ -1,3 +1,5 @@
+using static Plonkets.Simulation.GameEntityTag;
+
 namespace Velmora;
 
 /// <summary>Which level teaches what. Each of these levels sets "usePrefab" in its file.</summary>
@@ -6,6 +8,76 @@ public static class TutorialTemplates
     public static void Register()
     {
         LevelTemplates.RegisterLevel("level_001", (level, refs) => level.TeachShooting(refs.Piece("duck"), refs.Piece("target")));
+        RegisterSpecialDucks();
+        RegisterBoosters();
+        RegisterSuperDucks();
+        RegisterMechanics();
+    }
+
+    static void RegisterSpecialDucks()
+    {
+        Merge("Level_02_002", "Hit 3 ducks of one colour\nto make a Propeller duck!");
+        Merge("Level_02_004", "Hit 4 ducks of one colour\nto make a Fireball duck!");
+        Merge("Level_02_008", "Hit 5 ducks of one colour\nto make a Bomb duck!");
+
+        static void Merge(string levelId, string text) =>
+            LevelTemplates.RegisterLevel(levelId, (level, refs) => level.TeachShot(refs.Piece("duck"), refs.Piece("target"), text));
+    }
+
+    static void RegisterBoosters()
+    {
+        Booster("level_007", BoosterType.Hammer, "The Hammer hits any piece,\nand costs no move!");
+        Booster("level_010", BoosterType.Shuffle, "No good shot?\nShuffle the ducks!");
+        Booster("level_013", BoosterType.Bomb, "Drop a Bomb\nwherever you like!");
+        Booster("level_019", BoosterType.MergeColor, "Pick a duck to merge\nall of its colour!");
+
+        static void Booster(string levelId, BoosterType type, string text) =>
+            LevelTemplates.RegisterLevel(levelId, (level, _) => level.IntroduceBooster(type, text));
+    }
+
+    static void RegisterSuperDucks()
+    {
+        SuperDuck("Level_02_026", "This Super Duck jumps and\nexplodes. Its shot is free!");
+        SuperDuck("Level_02_127", "This Super Duck burns\nthrough all in its way!");
+        SuperDuck("Internal_BouncyDuckTut", "This Super Duck bounces\non and on at full speed!");
+        SuperDuck("level_038", "This Super Duck launches\na firework at every bump!");
+        SuperDuck("level_040", "This Super Duck doubles\nthe ducks that it hits!");
+        SuperDuck("level_042", "This Super Duck\nmatches every colour!");
+        SuperDuck("level_043", "Pull this Super Duck back\nand hold to open fire!");
+
+        static void SuperDuck(string levelId, string text) =>
+            LevelTemplates.RegisterLevel(levelId, (level, refs) => level.IntroduceSuperDuck(refs.Piece("super"), text));
+    }
+
+    static void RegisterMechanics()
+    {
+        Mechanic("level_003", Barrel, "Bump the barrels\nto break them!");
+        Mechanic("Level_02_006", Bumper, "Every bounce off\na bumper counts!");
+        Mechanic("Level_02_009-crowns", Duck, "Pop the ducks\nthat wear a crown!");
+        Mechanic("Level_02_015", OilZone, "Swim through the oil\nto clean it up!");
+        Mechanic("Level_02_020_FW", FireworksContainer, "Light each firework with\na duck of its colour!");
+        Mechanic("Level_02_023", DiamondRock, "Pop ducks of a rock's\ncolour to crack it!");
+        Mechanic("Level_02_031", CandyMachine, "Bump a machine for candy,\nthen bump the candy!");
+        Mechanic("Level_02_039", FireHydrant, "Only special ducks\ncan break a hydrant!");
+        Mechanic("Level_02_035-dg", DuckGift, "Each hit on a gift adds\na duck to the pool!");
+        Mechanic("Level_02_044", Duck, "Knock cardboard ducks over\nwith ducks of their colour!");
+        Mechanic("level_022", Jelly, "Break the jelly to get\nat what is inside!");
+        Mechanic("Level_02_050", Duck, "A duck with headphones\nscores at every bump!");
+        Mechanic("Level_02_055", Duck, "Hearts spread to ducks\nof the same colour!");
+        Mechanic("level_026", Chicken, "Bump a chicken,\nthen gather its eggs!");
+        Mechanic("Level_02_065", FishZone, "Swim through the shoal\nto catch fish!");
+        Mechanic("level_029", Vault, "Pick up a key and\ncarry it to a vault!");
+        Mechanic("Level_02_075", TNT, "Hit a detonator to\nset off its whole row!");
+        Mechanic("Level_02_084", Starfish, "Swim over each starfish\nas it comes up!");
+        Mechanic("level_033", PaintZone, "Dip ducks in the paint\nand colour the whole pool!");
+        Mechanic("Level_02_094", WaffleMaker, "Hit every maker of a set\ntwice for a waffle tower!");
+        Mechanic("level_035", Sheep, "Nudge the sheep\nall the way home!");
+        Mechanic("Level_02_050_LG", IceWizard, "Hit the wizard, and his\nice melts for a while!");
+        Mechanic("Level_02_137", Octopus, "An octopus leaves\noil behind!");
+        Mechanic("level_041", Sponge, "Pick up a sponge\nto wipe the goo away!");
+
+        static void Mechanic(string levelId, GameEntityTag tag, string text) =>
+            LevelTemplates.RegisterLevel(levelId, (level, _) => level.Introduce(tag, text));
     }
 
     static SceneObject Piece(this LevelRefResolver refs, string id) => refs.Resolve($"entity:{id}")!;

@@ -1,0 +1,95 @@
+using System.CommandLine;
+
+namespace Plonkets.Workbench;
+
+/// <summary>Lets the bot and a random shooter play levels, and prints how they fare.</summary>
+static class PlayVerb
+{
+    const int DefaultSeeds = 50;
+    const int SeedsPlayedTwice = 2;
+
+    /// <summary>With few seeds a hard level may well be lost on all, so the bot gets this many before it is called unwinnable.</summary>
+    const int SeedsToFindAWin = 30;
+    const int PlentyOfMoves = 60;
+
+    static readonly int[] WinPercentages = [30, 45, 60, 75, 90, 98];
+
+    public static List<ConfiguredLevel> Campaign =>
+        GameJson.Convert<GameConfig>(GameJson.Parse(Assets.ReadText("configs/GameConfig.json"))["data"]!)!.levelsCatalog;
+
+    [Verb]
+    static Command Create()
+    {
+        var names = new Argument<string[]>("level") { Description = "The ids of the levels to play; the campaign by default" };
+        var seeds = new Option<int>("--seeds") { Description = "How often to play each level", DefaultValueFactory = _ => DefaultSeeds };
+        var measure = new Option<bool>("--measure") { Description = "Print the shots that the bot needs for each win rate" };
+        var command = new Command("play", "Let a bot play levels in the simulation alone") { names, seeds, measure };
+        command.SetAction(given => Run(given.GetValue(names) ?? [], Math.Max(1, given.GetValue(seeds)), given.GetValue(measure)));
+        return command;
+    }
+
+    static int Run(string[] levelIds, int seeds, bool measure)
+    {
+        using var stage = new Stage();
+        var campaign = Campaign;
+        var columns = measure
+            ? string.Concat(WinPercentages.Select(percentage => $"{percentage,4}%"))
+            : "shots   bot  left  random  left  merges  at rest";
+        Console.WriteLine($"  # {"level",-30} {columns}");
+
+        Func<HeadlessLevel, int, string> play = measure ? Measure : Compare;
+        var faults = 0;
+        foreach (var levelId in levelIds.Length > 0 ? levelIds : campaign.Select(level => level.levelId))
+        {
+            var index = campaign.FindIndex(level => level.levelId == levelId);
+            var isHard = index >= 0 && campaign[index].HasTag(LevelTag.Hard);
+            var row = "";
+            var found = stage.FaultsOf(() => row = play(HeadlessLevel.Load(levelId), seeds));
+            Console.WriteLine($"{(index < 0 ? "" : index + 1),3} {levelId + (isHard ? " (hard)" : ""),-30} {row}");
+            found.ForEach(fault => Console.WriteLine($"    FAILED {levelId}: {fault}"));
+            faults += found.Count;
+        }
+
+        return faults == 0 ? 0 : 1;
+    }
+
+    static string Compare(HeadlessLevel level, int seeds)
+    {
+        var bot = PlayAll(level, seeds, seed => new Bot(seed));
+        var random = PlayAll(level, seeds, seed => new RandomShooter(seed));
+        foreach (var (index, again) in PlayAll(level, Math.Min(seeds, SeedsPlayedTwice), seed => new Bot(seed)).Index())
+            Log.Assert(again.Hash == bot[index].Hash, $"seed {index + 1} ends differently on a second run");
+
+        var isWinnable = bot.Exists(game => game.Won) || PlayAll(level, SeedsToFindAWin, seed => new Bot(seed)).Exists(game => game.Won);
+        Log.Assert(isWinnable, "the bot never wins");
+
+        var secondsToRest = bot.SelectMany(game => game.SecondsToRest).DefaultIfEmpty().Average();
+        var merges = bot.Average(game => game.Merges);
+        return $"{level.Variant.shots,5} {Wins(bot)}   {Wins(random)} {merges,7:0.0} {secondsToRest,6:0.0} s";
+    }
+
+    static string Measure(HeadlessLevel level, int seeds)
+    {
+        var needed = PlayAll(level, seeds, seed => new Bot(seed), PlentyOfMoves).OrderBy(game => !game.Won).ThenBy(game => game.MovesUsed);
+        return string.Concat(WinPercentages
+            .Select(percentage => needed.ElementAt((seeds * percentage - 1) / 100))
+            .Select(game => $"{(game.Won ? game.MovesUsed : "-"),5}"));
+    }
+
+    /// <summary>The win rate, and the shots left after a win.</summary>
+    static string Wins(List<Outcome> games)
+    {
+        var won = games.FindAll(game => game.Won);
+        return $"{100 * won.Count / games.Count,4}% {(won.Count == 0 ? "-" : $"{won.Average(game => game.MovesLeft):0.0}"),5}";
+    }
+
+    static List<Outcome> PlayAll(HeadlessLevel level, int seeds, Func<int, Shooter> shooter, int? moves = null)
+    {
+        var games = new Outcome[seeds];
+        Parallel.For(0, seeds, index => games[index] = Playthrough.Play(level, index + 1, shooter(index + 1), moves));
+        foreach (var (index, game) in games.Index().Where(game => game.Item.Fault != null))
+            Log.Error($"{shooter(0).GetType().Name}, seed {index + 1}, {game.Fault}");
+
+        return [.. games];
+    }
+}
