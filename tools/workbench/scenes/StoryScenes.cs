@@ -2,6 +2,33 @@ namespace Plonkets.Workbench;
 
 static class StoryScenes
 {
+    [TourScene("The fourth win brings the first episode and its reward; then it is watched again from the stories page")]
+    static void FirstEpisode(Tour tour)
+    {
+        tour.StartGame(new Save(Level: 4));
+        tour.WaitForTurn();
+        tour.Expect(tour.PlayLevel(), "level 4 is won");
+        tour.WaitFor<PopupFullScreenVideo>(maxSeconds: 60);
+        tour.Strip("first-view", count: 12, interval: 0.7);
+
+        var claim = tour.WaitFor<PopupClaimRewards>();
+        var coins = Services.UserState.GetConsumableResource(ConsumableResourceType.Coin);
+        tour.RunFor(2);
+        tour.Picture("reward");
+        tour.Tap(claim.SceneObject);
+        tour.RunUntil(() => !tour.WaitFor<MainScreenHome>().IsReturnFlowRunning, what: "the home screen to settle");
+        tour.Expect(Services.UserState.GetConsumableResource(ConsumableResourceType.Coin) > coins, "the episode paid");
+        tour.Expect(!Services.Stories.HasClaimableNewEpisode, "the episode is claimed");
+
+        tour.Tap("StoriesTab");
+        tour.RunFor(1);
+        tour.Picture("stories");
+        tour.Tap("Unlocked");
+        tour.RunFor(3);
+        tour.Picture("replay");
+        tour.WaitUntilGone(nameof(PopupFullScreenVideo));
+    }
+
     [TourScene("The stories page, and a replay that goes on to the next episode")]
     static void Stories(Tour tour)
     {
