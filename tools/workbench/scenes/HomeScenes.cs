@@ -58,6 +58,37 @@ static class HomeScenes
         tour.WaitForTurn();
     }
 
+    [TourScene("A new player reaches home after four wins, through the first episode; the fifth win's rewards fly home")]
+    static void RoadHome(Tour tour)
+    {
+        tour.StartGame();
+        tour.WaitForBoot();
+        for (var wins = 1; wins < Services.GameConfig.lobbyFlowCompletedLevelsThreshold; wins++)
+            tour.WaitForNextLevel(Win(tour));
+
+        Win(tour);
+        tour.WaitFor<PopupFullScreenVideo>(maxSeconds: 60);
+        tour.WaitFor<PopupClaimRewards>(maxSeconds: 90);
+        tour.RunFor(2.5);
+        tour.Picture("episode-rewards");
+        tour.WaitForHome();
+
+        tour.Tap("PlayButton");
+        tour.RunUntil(() => Services.LobbyManager == null, what: "the level");
+        Win(tour);
+        tour.WaitFor<MainScreenHome>(maxSeconds: 60);
+        tour.Strip("returning", count: 12, interval: 0.2);
+        tour.WaitForHome();
+        tour.RunFor(1);
+        tour.Picture("home");
+
+        var coins = Services.UserState.GetConsumableResource(ConsumableResourceType.Coin);
+        tour.Expect(ShownCoins(tour) == coins.ToString("N0"), "the counter shows the wallet");
+        tour.Expect(Services.UserState.pendingRewards.Count == 0, "no reward is left waiting");
+        tour.Expect(!SceneManager.FindComponents<UILevelWinAnimation>().Any(), "the win screens are gone");
+        tour.Expect(!Services.Locker.GetLocker(LockCategory.All).Aquired, "nothing is locked");
+    }
+
     [TourScene("The play button of a hard level with double rewards, and a tab being unlocked")]
     static void HomeExtras(Tour tour)
     {
@@ -136,7 +167,7 @@ static class HomeScenes
         tour.Tap("4");
         tour.Strip("rated", interval: 0.3);
         tour.RunFor(2);
-        tour.Expect(tour.WaitFor("CoinBalance").RequireComponent<UIResourceBalanceView>().balanceText.Text == "300", "the coins landed");
+        tour.Expect(ShownCoins(tour) == "300", "the coins landed");
     }
 
     [TourScene("The choice between two accounts, and the second question")]
@@ -169,6 +200,16 @@ static class HomeScenes
         tour.Run(entering);
         tour.Run(doors.PlayOut());
         tour.Picture("open");
+    }
+
+    static string ShownCoins(Tour tour) => tour.WaitFor("CoinBalance").RequireComponent<UIResourceBalanceView>().balanceText.Text;
+
+    static LevelManager Win(Tour tour)
+    {
+        tour.WaitForTurn();
+        var level = Services.LevelManager!;
+        tour.Expect(tour.PlayLevel(), $"{level.LevelData.Id} is won");
+        return level;
     }
 
     static void Rename(Tour tour, PopupEditPlayerProfile editor, string name)

@@ -69,26 +69,49 @@ public sealed partial class MainScreenHome
     {
         ct.ThrowIfCancellationRequested();
         using var uiLock = Services.Locker.Lock(LockCategory.UI);
-
-        // TODO(UILevelWinAnimation): take FlowManager.TakePendingWinCover(), and destroy it however this ends. With ShouldFlyTicketAtHome,
-        // PrepareStoryBarForTick(); await RevealBeneath(); PlayWinTicketFly beside the rewards; BeginFadeOut().
-        IRewardOriginProvider? winCover = null;
+        var winCover = Services.FlowManager.TakePendingWinCover();
         var silentClaim = Services.Reward.PendingRewardsPredateSession;
-        Services.LobbyManager?.StartBackgroundMusic();
+        try
+        {
+            if (winCover != null)
+                await Reveal(winCover);
 
-        await Hurriable(fwt => rewardHandler.HandlePostLevelRewardsAsync(silentClaim, ct, winCover, fwt));
+            Services.LobbyManager?.StartBackgroundMusic();
+            await Hurriable(async fwt =>
+            {
+                var ticketFly = winCover is { ShouldFlyTicketAtHome: true } ? PlayWinTicketFly(winCover, ct, fwt) : Task.CompletedTask;
+                winCover?.BeginFadeOut();
+                await rewardHandler.HandlePostLevelRewardsAsync(silentClaim, ct, winCover, fwt);
+                await ticketFly;
+            });
+        }
+        finally
+        {
+            // The cover outlives scenes and holds a lock of its own, so it must go however this ends.
+            winCover.OrNull()?.FadeOutAndDestroy().Forget();
+        }
+
         // TODO(LiveOpsEventService): await Hurriable(fwt => rewardHandler.HandlePostGameEventPointsAsync(silentClaim, ct, fwt));
-
         Services.Reward.PendingRewardsPredateSession = false;
         TryTrackTutorialCompletion();
         return winCover != null;
     }
 
+    async Task Reveal(UILevelWinAnimation winCover)
+    {
+        LevelLoadFlowLog.Mark("cover reveal start");
+        if (winCover.ShouldFlyTicketAtHome)
+            PrepareStoryBarForTick();
+
+        await winCover.RevealBeneath();
+        LevelLoadFlowLog.Mark("cover reveal done (home visible) — WIN FLOW END");
+    }
+
     /// <summary>Sets the story bar back by the level just won, for its ticket to fill in.</summary>
-    public void PrepareStoryBarForTick() =>
+    void PrepareStoryBarForTick() =>
         storyPointsProgressView.Init(User.lastClaimedEpisodeCampaignLevel, User.mainCampaignLevelIndex - 1);
 
-    public async Task PlayWinTicketFly(IRewardOriginProvider winCover, CancellationToken ct, FastForwardToken fwt)
+    async Task PlayWinTicketFly(IRewardOriginProvider winCover, CancellationToken ct, FastForwardToken fwt)
     {
         var ticket = new RewardData(ConsumableResourceType.StoryPoint, 1);
         if (winCover.GetOriginForReward(ticket.resourceId) is not { } origin)
