@@ -42,6 +42,7 @@ public sealed class GameServer : IAsyncDisposable
         new LoginCall(Documents, Gifts, configs, experiments, Switches).Map(api);
         new ConfigCalls(configs).Map(api);
         Gifts.Map(api);
+        new TimeTravel(Accounts).Map(api);
         new Purchases(_database).Map(api);
         Warehouse.Map(api);
         new LogStorage(_database, options, () => Address).Map(api);

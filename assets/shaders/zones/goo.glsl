@@ -1,5 +1,4 @@
 // Green slime with a lumpy shore and bubbles that swell and sink in it.
-#include "include/darken"
 #include "include/liquid"
 
 const vec3 SLIME = vec3(0.56, 0.84, 0.16);
@@ -25,5 +24,5 @@ vec4 fragment()
     float depth = depthAt(sway * 0.045).r;
     float sunward = depthAt(sway * 0.045 + SUNWARD * 0.11).r;
     vec3 slime = withBubbles(SLIME * (1.0 + 0.04 * sway.x * sway.y), clamp(depth * 5.0 - 3.8, 0.0, 1.0));
-    return darkened(pour(vec4(0.0), depth, sunward, 0.5, slime, OUTLINE, SHINE, 0.96));
+    return pour(vec4(0.0), depth, sunward, 0.5, slime, OUTLINE, SHINE, 0.96);
 }

@@ -1,5 +1,4 @@
 // Three layers of oil, each darker than the one under it, with a rainbow film drifting over them.
-#include "include/darken"
 #include "include/liquid"
 
 const vec3 OUTLINE = vec3(0.10, 0.05, 0.17);
@@ -19,5 +18,5 @@ vec4 fragment()
     vec4 oil = pour(vec4(0.0), depth.r, sunward.r, 0.5, vec3(0.50, 0.40, 0.60) + rainbow * 0.2, OUTLINE * 2.0, SHINE, 0.88);
     oil = pour(oil, depth.g, sunward.g, 0.58, vec3(0.28, 0.20, 0.40) + rainbow * 0.2, OUTLINE, SHINE, 1.0);
     oil = pour(oil, depth.b, sunward.b, 0.66, vec3(0.09, 0.06, 0.15) + rainbow * 0.2, OUTLINE * 0.3, SHINE, 1.0);
-    return darkened(oil);
+    return oil;
 }

@@ -1,5 +1,4 @@
 // Pink paint, marbled with slow streaks.
-#include "include/darken"
 #include "include/liquid"
 
 const vec3 PINK = vec3(1.0, 0.45, 0.72);
@@ -14,5 +13,5 @@ vec4 fragment()
     float sunward = depthAt(sway * 0.03 + SUNWARD * 0.06).r;
     float marble = swell(vec2(dot(world, vec2(0.3, 0.45)) + sway.x * 0.22 + sway.y * 0.17)).x;
     vec3 paint = mix(PINK, STREAK, clamp((marble - 0.55) * 6.0, 0.0, 1.0));
-    return darkened(pour(vec4(0.0), depth, sunward, 0.42, paint, OUTLINE, SHINE, 0.94));
+    return pour(vec4(0.0), depth, sunward, 0.42, paint, OUTLINE, SHINE, 0.94);
 }

@@ -36,6 +36,13 @@ public static class Keyboard
 
     public static void FeedText(string text) => _pendingText += text;
 
+    /// <summary>Hides this frame's presses and text from whoever has not read them yet.</summary>
+    public static void Swallow()
+    {
+        PressedKeys.Clear();
+        TypedText = "";
+    }
+
     internal static void BeginFrame()
     {
         PressedKeys.Clear();

@@ -27,6 +27,9 @@ public static class Pointer
 
     public static void FeedWheel(float notches) => _pendingWheel += notches;
 
+    /// <summary>Hides this frame's press from whoever has not read it yet. A release still comes, to end what is under way.</summary>
+    public static void Swallow() => (Down, Wheel) = (false, 0);
+
     internal static void BeginFrame()
     {
         var previous = Position;

@@ -7,6 +7,8 @@ namespace Plonkets.Engine;
 /// </summary>
 public static class Graphics
 {
+    const float MinRenderScale = 0.1f;
+
     static readonly int _timeId = Shader.PropertyToId("_Time");
     static readonly int _unscaledTimeId = Shader.PropertyToId("_UnscaledTime");
     static readonly ConcurrentQueue<(IGraphicsDevice Device, int Texture)> _garbage = [];
@@ -17,6 +19,7 @@ public static class Graphics
 
     /// <summary>One batch for each level of rendering that is started while another is under way.</summary>
     static readonly List<DrawBatch> _batches = [];
+    static RenderTexture? _scaledScreen;
     static int _openBatches;
     static bool _isDrawingFrame;
 
@@ -24,6 +27,9 @@ public static class Graphics
 
     /// <summary>Leaves the screen undrawn, except for screenshots: for a hidden window, or to run faster than real time.</summary>
     public static bool SkipsScreen { get; set; }
+
+    /// <summary>Below 1, cameras draw a smaller picture, which is stretched over the screen. Overlays stay sharp.</summary>
+    public static float RenderScale { get; set; } = 1;
 
     /// <summary>Counts the frames in which the screen was drawn.</summary>
     public static int FramesDrawn { get; private set; }
@@ -112,6 +118,8 @@ public static class Graphics
         Shader.Globals.Clear();
         _screenshots.Clear();
         SkipsScreen = false;
+        RenderScale = 1;
+        _scaledScreen = null;
         Device = null;
     }
 
@@ -153,6 +161,7 @@ public static class Graphics
         FramesDrawn++;
         DrawCalls = 0;
         SpriteAtlas.ClearIfOverBudget();
+        FitScaledScreen();
         device.BeginFrame();
         _frameQueue.Collect();
         _isDrawingFrame = true;
@@ -173,11 +182,23 @@ public static class Graphics
         }
     }
 
+    static void FitScaledScreen()
+    {
+        var size = Vector2.Round(Screen.Size * Math.Clamp(RenderScale, MinRenderScale, 1));
+        if (_scaledScreen?.Width == size.X && _scaledScreen.Height == size.Y)
+            return;
+
+        _scaledScreen?.Dispose();
+        _scaledScreen = size == Screen.Size ? null : new RenderTexture((int)size.X, (int)size.Y) { Name = "ScaledScreen" };
+    }
+
     static void DrawCamera(IGraphicsDevice device, Camera camera, DrawQueue queue)
     {
-        var pixels = camera.PixelRect;
+        var texture = camera.TargetTexture ?? _scaledScreen;
+        var scale = texture != null && texture == _scaledScreen ? new Vector2(texture.Width, texture.Height) / Screen.Size : Vector2.One;
+        var pixels = Rect.FromMinMax(Vector2.Round(camera.PixelRect.Min * scale), Vector2.Round(camera.PixelRect.Max * scale));
         var viewport = new PixelArea((int)pixels.Min.X, (int)pixels.Min.Y, (int)pixels.Width, (int)pixels.Height);
-        var target = camera.TargetTexture?.HandleOn(device) ?? IGraphicsDevice.ScreenTarget;
+        var target = texture?.HandleOn(device) ?? IGraphicsDevice.ScreenTarget;
         var batch = Begin(device, target, viewport, camera.View, camera);
         if (camera.BackgroundColor is { } background)
             device.Clear(background);
@@ -212,6 +233,12 @@ public static class Graphics
     {
         var viewport = new PixelArea(0, 0, Screen.Width, Screen.Height);
         var batch = Begin(device, IGraphicsDevice.ScreenTarget, viewport, new Rect(0, 0, Screen.Width, Screen.Height), null);
+        if (_scaledScreen != null && _cameras.Count > 0)
+        {
+            batch.Reset();
+            batch.DrawQuad(_scaledScreen, new Rect(0, 0, Screen.Width, Screen.Height), new Rect(0, 0, 1, 1), Color.White);
+        }
+
         foreach (var (renderer, _) in _frameQueue.Items)
         {
             if (renderer.IsOverlay)

@@ -36,7 +36,7 @@ public sealed class SkeletonAnimation
     public int TimelineCount => _timelines.Length;
 
     /// <summary>The authored time to blend in over the animation that it replaces.</summary>
-    internal float? MixDuration { get; }
+    public float? MixDuration { get; }
 
     /// <summary>The first event of that name and, when one is given, that payload.</summary>
     public SkeletonEvent? FindEvent(string name, string? payload = null) =>

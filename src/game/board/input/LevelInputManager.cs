@@ -4,6 +4,10 @@ namespace Velmora;
 public sealed class LevelInputManager : SceneComponent
 {
     public LevelInputHandler defaultInputHandler = null!;
+    public bool debugClickToKill;
+    [Option(Min = 0.01, Step = 0.05)] public float debugClickToKillMaxPressSeconds = 0.3f;
+
+    readonly DebugClickToKill _debugClickToKill = new();
 
     /// <summary>Raised for every accepted press, before the handler hears of it.</summary>
     public event Action<Vector2>? OnWorldInputDown;
@@ -40,7 +44,13 @@ public sealed class LevelInputManager : SceneComponent
         if (SimulationUtils.CurrentFrame == null)
             return;
 
-        // TODO(DebugClickToKill): add the fields debugClickToKill and debugClickToKillMaxPressSeconds (0.3); return when its Update(debugClickToKill, debugClickToKillMaxPressSeconds, camera) is true.
+        if (_debugClickToKill.Update(debugClickToKill, debugClickToKillMaxPressSeconds, Services.LevelManager!.MainCamera))
+        {
+            // The handler saw the press, and will not see its release.
+            InputHandler.CancelGesture();
+            return;
+        }
+
         if (IsBlocked)
         {
             InputHandler.CancelGesture();

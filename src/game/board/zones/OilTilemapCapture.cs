@@ -20,7 +20,7 @@ public sealed class OilTilemapCapture : SceneComponent
     public float resolutionScale = 1;
     public int maxResolution = 2048;
     public FilterMode filterMode = FilterMode.Bilinear;
-    public int sortingLayer;
+    [StaticOptions(typeof(SortingLayerIDs), allowDefaultValue: true)] public int sortingLayer;
     public int sortingOrder;
     public Material? displayMaterial;
 

@@ -99,6 +99,7 @@ public sealed partial class Boot
             return;
 
         _cheatPanelsReady = true;
-        // TODO(MainCheatPanel): start the developer overlay and create the MainCheatPanel.
+        DebugOverlay.Initialize();
+        _ = new MainCheatPanel();
     }
 }

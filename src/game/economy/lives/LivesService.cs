@@ -113,7 +113,7 @@ public sealed class LivesService : IResettable
     public TimeSpan? GetTimeToFullLives()
     {
         var missing = BaseCap - Lives;
-        if (HasUnlimitedLives || missing <= 0)
+        if (Services.UserState == null || HasUnlimitedLives || missing <= 0)
             return null;
 
         // The notification is scheduled during a pause, which has already stopped the timer.

@@ -109,7 +109,7 @@ public sealed partial class LevelManager
         Services.State.MarkDirty<UserState>();
     }
 
-    void OnLevelOutOfMoves()
+    public void OnLevelOutOfMoves()
     {
         if (HasEnded)
             return;

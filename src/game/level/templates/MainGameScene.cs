@@ -10,6 +10,7 @@ public static class MainGameScene
         SceneManager.Register(Name, Build);
         LevelTemplates.Register();
         ZoneTemplates.Register();
+        TestStageLevels.Register();
         LevelWinTemplates.Register();
         AimTemplates.Register();
         DuckTemplates.Register();

@@ -1,0 +1,52 @@
+namespace Velmora.Tests;
+
+public sealed class ZoneViewTests
+{
+    [Fact]
+    public void A_mask_covers_its_tiles_and_a_margin_and_lasts_until_the_last_one_has_shrunk_away()
+    {
+        using var host = new HeadlessHost();
+        var layer = SceneObject.Create("Layer").With(new TilemapRenderer()).AddComponent<Tilemap>();
+        var tile = new BitmaskNeighborTile { fallbackSprite = Sprite.White };
+        var capture = SceneObject.Create("Surface")
+            .AddComponent(new OilTilemapCapture { displayMaterial = Material.Default, maxResolution = 200 });
+        var animator = new OilTileDisappearAnimator(layer.Transform, duration: 0.35f, true, true);
+        animator.CacheAnchorSprites(tile);
+        capture.Initialize([layer], errorTilemap: null, includeErrors: false);
+        capture.SetDisappearAnimator(animator);
+        layer.SetTile(new(0, 0), tile);
+        layer.SetTile(new(2, 1), tile);
+
+        capture.RefreshIfDirty(force: false);
+        Assert.Equal(new Vector2(4, 3), capture.Transform.LocalScale);
+        Assert.Equal((200, 192), (capture.MaskTexture!.Width, capture.MaskTexture.Height));
+
+        animator.PlayForCell(layer, new(2, 1));
+        layer.ClearAllTiles();
+        capture.ForceRefresh();
+        Assert.True(capture.RequireComponent<MeshRenderer>().Enabled);
+
+        host.RunUntil(() => !animator.IsAnimating);
+        capture.ForceRefresh();
+        Assert.False(capture.RequireComponent<MeshRenderer>().Enabled);
+    }
+
+    [Fact]
+    public void A_newly_painted_zone_keeps_its_share_of_bubbles_until_it_is_stopped()
+    {
+        using var host = new HeadlessHost();
+        var layer = SceneObject.Create("Paint").AddComponent<Tilemap>();
+        var emitter = new PaintZoneParticleEmitter(new(() => new SceneObject("Bubble")), layer, layer.Transform, new(0.5f), maxStartDelay: 0);
+        emitter.Start();
+        for (var x = 0; x < 10; x++)
+            layer.SetTile(new(x, 0), new Tile());
+
+        emitter.OnPaintZoneChanged();
+        host.Step(20);
+        Assert.Equal(5, emitter.ActiveRunners);
+
+        emitter.Stop();
+        host.Step(2);
+        Assert.Equal(0, emitter.ActiveRunners);
+    }
+}

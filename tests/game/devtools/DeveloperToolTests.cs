@@ -1,0 +1,131 @@
+namespace Velmora.Tests;
+
+public sealed class DeveloperToolTests
+{
+    [Fact]
+    public void The_reaction_grammar_passes_its_self_tests()
+    {
+        using var host = new HeadlessHost();
+        Rng.Seed(1);
+        var failed = 0;
+
+        var passed = ReactionResolverTestRunner.RunAllTests(ref failed) + ViewReactionTagsTestRunner.RunAllTests(ref failed);
+
+        Assert.Equal(0, failed);
+        Assert.True(passed > 100);
+    }
+
+    [Fact]
+    public void A_container_shows_its_public_members_by_category_then_sort_then_source_order()
+    {
+        var options = DebugOption.Of(new Sample());
+
+        Assert.Equal(["Amount", "Go", "Status", "Late", "Apart"], options.Select(option => option.Name));
+        Assert.Null(options.Single(option => option.Name == "Status").Set);
+    }
+
+    [Theory]
+    [InlineData("7", 7)]
+    [InlineData("1e30", 10)]
+    [InlineData("-3", 1)]
+    [InlineData("NaN", 5)]
+    [InlineData("many", 5)]
+    public void A_typed_number_is_clamped_and_nonsense_is_ignored(string text, int amount)
+    {
+        var sample = new Sample();
+
+        DebugOption.Of(sample)[0].Write(text);
+
+        Assert.Equal(amount, sample.Amount);
+    }
+
+    [Fact]
+    public void Editing_inside_a_struct_writes_it_back()
+    {
+        var sample = new Sample();
+        var id = DebugOption.Holding("sample", sample).Contents().Single(option => option.Name == "id");
+
+        id.Contents().Single(option => option.Name == "color").Write("red");
+
+        Assert.Equal(GameEntityColor.Red, sample.id.color);
+    }
+
+    [Fact]
+    public void Time_shifts_add_up_until_a_restart_applies_them_and_a_wild_one_is_refused()
+    {
+        using var game = TestGame.Booted();
+        var panel = new TimeTravelCheatPanel { TargetDate = "9999-01-01" };
+
+        Assert.Equal("+1d 00:00 — relaunch to apply", StatusAfter(panel.PlusDay));
+        Assert.Equal("+1d 01:00 — relaunch to apply", StatusAfter(panel.PlusHour));
+        Assert.StartsWith("Failed: ", StatusAfter(panel.GoToTargetDate));
+        Assert.Equal("real time", panel.ActiveOffset);
+
+        game.Boot();
+        Assert.Equal("+1d 01:00", panel.ActiveOffset);
+
+        string StatusAfter(Action press)
+        {
+            press();
+            game.Host.RunUntil(() => !panel.Status.StartsWith("Setting"));
+            return panel.Status;
+        }
+    }
+
+    [Fact]
+    public void The_throttling_inspector_shows_each_groups_frames()
+    {
+        using var host = new HeadlessHost();
+        var manager = SceneObject.Create("Throttling").AddComponent<SkeletonOptimizeManager>();
+        var tester = new TestSkeletonOptimizations(manager) { N = 2, M = 4 };
+
+        for (var i = 0; i < 4; i++)
+            tester.AddSkeleton();
+
+        Assert.Equal("X | _ | _ | X", tester.testLists[3].skeletons.Single().Label);
+        tester.testLists[3].skeletons[0].Remove();
+        Assert.Empty(tester.testLists[3].skeletons);
+    }
+
+    [Fact]
+    public void A_script_that_is_bound_again_rebuilds_only_the_steps_that_changed()
+    {
+        using var host = new HeadlessHost();
+        PlonketsGame.RegisterContent();
+        var script = new SceneObject("Script").AddComponent(new TestStageActionManager
+        {
+            actions = [new() { actionType = TestStageActionType.ShootDuck }, new() { actionType = TestStageActionType.EndTurn }],
+        });
+        script.Bind();
+        var endTurn = script.Transform.GetChild(1);
+
+        script.actions[0].duckColor = GameEntityColor.Green;
+        Assert.True(script.HasPendingChanges());
+        script.Bind();
+
+        Assert.False(script.HasPendingChanges());
+        Assert.Equal(GameEntityColor.Green, script.Transform.GetChild(0).SceneObject.GetPrototype<GameEntity>()!.id.color);
+        Assert.Same(endTurn, script.Transform.GetChild(1));
+        Assert.Equal([120, 180], script.actions.Select(step => step.stageStartDelayTicks));
+    }
+
+    sealed class Sample
+    {
+        public GameEntityID id = new(GameEntityTag.Duck);
+
+        [Option(Sort = 1)]
+        public bool Late { get; set; }
+
+        [Option(Min = 1, Max = 10)]
+        public int Amount { get; set; } = 5;
+
+        [Option(Category = "Other")]
+        public void Apart() => Status = "apart";
+
+        public void Go() => Status = "gone";
+
+        public string Status { get; private set; } = "";
+
+        public int WithResult() => Amount;
+    }
+}

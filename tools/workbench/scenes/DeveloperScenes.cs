@@ -1,0 +1,160 @@
+namespace Plonkets.Workbench;
+
+static class DeveloperScenes
+{
+    static readonly StartOptions Dev = new(Preset: "dev");
+
+    static SimulationFrame Frame => SimulationUtils.CurrentFrame!;
+
+    [TourScene("Every panel of the developers' overlay, and each kind of control")]
+    static void CheatPanels(Tour tour)
+    {
+        StartWithOverlay(tour);
+        foreach (var entry in DebugOption.Of(DebugOverlay.Instance!.Containers[0]).Skip(1))
+        {
+            tour.Tap(entry.Name);
+            tour.Picture(entry.Name["Set".Length..^"Container".Length]);
+            tour.Expect(DebugOverlay.Instance.Containers.Count == 2, "one panel is shown beside the menu");
+        }
+
+        var hammer = ConsumableResourceId.Create(ConsumableResourceType.Booster, BoosterType.Hammer);
+        var before = Services.UserState.GetConsumableResource(hammer);
+        tour.Tap("SetResourcesContainer");
+        Enter(tour, "SelectedResourceType", "booster");
+        tour.Tap("SelectedBoosterType/Row/More");
+        Enter(tour, "ResourceAmount", "99999");
+        tour.Tap("AddResource");
+        tour.Expect(Services.UserState.GetConsumableResource(hammer) == before + 10000, "the most hammers allowed were granted");
+
+        tour.Tap("SetConnectivityContainer");
+        tour.Tap("ForceOffline/Value/Switch");
+        tour.Expect(!Services.Connectivity.IsOnline, "the switch takes the game offline");
+
+        tour.Tap("SetOptimizationContainer");
+        Enter(tour, "RenderScale", "0.3");
+        tour.PressKey(DebugOverlay.ToggleKey);
+        tour.Picture("coarse");
+    }
+
+    [TourScene("A jump to a sample level, where a piece is inspected and killed with a tap")]
+    static void CheatLevel(Tour tour)
+    {
+        StartWithOverlay(tour);
+        tour.Tap("SetLevelSelectionContainer");
+        Enter(tour, "MechanicType", "Oil");
+        tour.PressKey(Key.U);
+        tour.Expect(!Services.LevelManager!.HasEnded, "the game hears no key under the overlay");
+
+        tour.Tap("GoToLevelByMechanic");
+        tour.PressKey(DebugOverlay.ToggleKey);
+        tour.WaitFor<GameEntityOilZoneView>(maxSeconds: 60);
+        tour.WaitForTurn();
+
+        var duck = Frame.All<GameEntity>().First(piece => piece.id.IsDuck).Owner;
+        tour.PressKey(DebugOverlay.ToggleKey);
+        tour.Tap("SceneTab");
+        tour.Picture("scene");
+        var inspector = tour.WaitFor<SceneInspector>();
+        foreach (var aid in new[] { "Collider Gizmos", "Skeleton Sequence", "Skeleton Callbacks", "Reaction Query", "Skeleton Info" })
+        {
+            inspector.Pick(SimulationUtils.GetView(duck)!.SceneObject);
+            tour.WaitFor(aid).RequireComponent<Button>().Click();
+            tour.RunFor(0.5);
+        }
+
+        tour.Scroll(Screen.Size / 4, notches: -3);
+        tour.RunFor(0.5);
+        tour.Picture("skeleton");
+
+        inspector.Pick(Services.LevelManager.LevelInputManager.SceneObject);
+        tour.Step(2);
+        tour.Picture("object");
+        tour.Tap("Content/Cells/LevelInputManager");
+        tour.Tap("debugClickToKill/Value/Switch");
+        tour.PressKey(DebugOverlay.ToggleKey);
+        tour.Tap(SimulationUtils.GetView(duck)!.SceneObject);
+        tour.RunUntil(() => !Frame.Exists(duck), maxSeconds: 5, "the tapped duck to pop");
+    }
+
+    [TourScene("The clock is moved on by a week, which shows after a restart")]
+    static void CheatTimeTravel(Tour tour)
+    {
+        StartWithOverlay(tour);
+        tour.Tap("SetTimeTravelContainer");
+        tour.Tap("PlusWeek");
+        var panel = (TimeTravelCheatPanel)DebugOverlay.Instance!.Containers[1];
+        tour.RunUntil(() => panel.Status == "+7d 00:00 — relaunch to apply");
+        tour.Picture("pending");
+
+        var before = Services.ServerTime.NowUtcDateTime;
+        Restart(tour);
+        tour.Expect(Services.ServerTime.NowUtcDateTime - before >= TimeSpan.FromDays(7), "a week has passed");
+    }
+
+    [TourScene("Progress is wiped, and the next launch is a new player's")]
+    static void CheatReset(Tour tour)
+    {
+        StartWithOverlay(tour);
+        tour.Tap("SetUserStateContainer");
+        tour.Tap("ResetProgress");
+        tour.WaitFor<RestartRequiredPopup>();
+        tour.RunFor(8);
+        tour.Picture("restart");
+
+        Restart(tour);
+        tour.Expect(Services.UserState.mainCampaignLevelIndex == 0, "the campaign starts again");
+    }
+
+    [TourScene("In the shipped preset no key or tap cheats")]
+    static void NoCheats(Tour tour)
+    {
+        tour.StartGame(new Save());
+        tour.WaitForTurn();
+        foreach (var key in new[] { DebugOverlay.ToggleKey, Key.U, Key.O, Key.P, Key.Y })
+            tour.PressKey(key);
+
+        tour.Tap(new Vector2(4, Screen.Height - 4));
+        tour.Tap(new Vector2(4, Screen.Height - 4));
+        tour.RunFor(1);
+        tour.Expect(DebugOverlay.Instance == null && !Services.LevelManager!.HasEnded, "nothing has happened");
+    }
+
+    [TourScene("A level that plays itself")]
+    static void TestStageScript(Tour tour)
+    {
+        tour.StartLevel(TestStageLevels.ScriptedLevelId);
+        var steps = SceneManager.FindComponents<TestStageDelayedEnabler>();
+        tour.RunUntil(() => steps[1].HasTriggered, what: "the scripted shot");
+        tour.Strip("shot", count: 6, interval: 0.25);
+        tour.Expect(Frame.GameState.shotsTaken == 1, "the duck was shot");
+
+        tour.RunUntil(() => Frame.All<GameEntity>().Any(piece => piece.id.tag == GameEntityTag.SuperFirePlonket), what: "the super duck");
+        tour.RunFor(2);
+        tour.Picture("super-duck");
+    }
+
+    static void StartWithOverlay(Tour tour)
+    {
+        tour.StartGame(new Save(Level: 2), options: Dev);
+        tour.WaitForTurn();
+        tour.PressKey(DebugOverlay.ToggleKey);
+    }
+
+    static void Restart(Tour tour)
+    {
+        tour.QuitGame();
+        tour.StartGame(Dev);
+        tour.WaitForBoot();
+    }
+
+    static void Enter(Tour tour, string option, string text)
+    {
+        var field = tour.WaitFor(option).GetComponentInChildren<InputField>()!;
+        tour.Tap(field.SceneObject);
+        while (field.Text != "")
+            tour.PressKey(Key.Backspace);
+
+        tour.Type(text);
+        tour.PressKey(Key.Enter);
+    }
+}
