@@ -19,15 +19,23 @@ public static class PlayingExtensions
                 if (level.HasEnded || level.CurrentLevelState == LevelState.LevelOutOfMoves)
                     return level.HasEnded;
 
-                var frame = SimulationUtils.CurrentFrame!;
-                stage.ReadTutorial();
-                stage.WaitForTurn();
-                stage.RunUntil(() => LevelStateSystem.IsBoardCompletelySettled(frame) || level.HasEnded, what: "the ducks to rest");
-                if (level.CurrentLevelState == LevelState.WaitingForShot && (TaughtShot() ?? bot.Choose(frame)) is { } shot)
-                    Take(stage, shot);
+                stage.PlayTurn(bot);
             }
 
             throw new InvalidOperationException($"{level.LevelData.Id} takes no more shots");
+        }
+
+        /// <summary>Waits for the board to rest, and takes the shot that a tutorial shows or else the shooter's.</summary>
+        public void PlayTurn(Shooter shooter)
+        {
+            var frame = SimulationUtils.CurrentFrame!;
+            stage.ReadTutorial();
+            stage.WaitForTurn();
+            stage.RunUntil(() => LevelStateSystem.IsBoardCompletelySettled(frame) || !IsTurn(), what: "the ducks to rest");
+            if (IsTurn() && (TaughtShot() ?? shooter.Choose(frame)) is { } shot)
+                Take(stage, shot);
+
+            bool IsTurn() => frame.GameState.levelState == LevelState.WaitingForShot;
         }
 
         /// <summary>Taps through a tutorial's notes until it lets the player aim.</summary>
@@ -39,7 +47,9 @@ public static class PlayingExtensions
                     throw new InvalidOperationException("The tutorial never lets the player aim");
 
                 stage.RunFor(ReadingPauseSeconds);
-                if (LevelTutorialStep.ActiveTutorial is { IsAimingPrevented: true, ProgressTrigger: TutorialProgressTriggerType.Tap })
+                if (LevelTutorialStep.ActiveTutorial?.GetComponent<InGameSkeletonTutorialStep>() is { canvas.Alpha: 1 } film)
+                    stage.Tap(film.closeButton.Name);
+                else if (LevelTutorialStep.ActiveTutorial is { IsAimingPrevented: true, ProgressTrigger: TutorialProgressTriggerType.Tap })
                     stage.Tap(new Vector2(Screen.Width, Screen.Height) / 2);
             }
         }

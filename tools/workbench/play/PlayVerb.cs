@@ -8,20 +8,20 @@ static class PlayVerb
     const int DefaultSeeds = 50;
     const int SeedsPlayedTwice = 2;
 
-    /// <summary>With few seeds a hard level may well be lost on all, so the bot gets this many before it is called unwinnable.</summary>
+    /// <summary>A few seeds may all lose a hard level, so it gets this many before it is called unwinnable.</summary>
     const int SeedsToFindAWin = 30;
     const int PlentyOfMoves = 60;
 
     static readonly int[] WinPercentages = [30, 45, 60, 75, 90, 98];
 
-    public static List<ConfiguredLevel> Campaign =>
-        GameJson.Convert<GameConfig>(GameJson.Parse(Assets.ReadText("configs/GameConfig.json"))["data"]!)!.levelsCatalog;
+    static GameConfig Config =>
+        field ??= GameJson.Convert<GameConfig>(GameJson.Parse(Assets.ReadText("configs/GameConfig.json"))["data"]!)!;
 
     [Verb]
     static Command Create()
     {
         var names = new Argument<string[]>("level") { Description = "The ids of the levels to play; the campaign by default" };
-        var seeds = new Option<int>("--seeds") { Description = "How often to play each level", DefaultValueFactory = _ => DefaultSeeds };
+        var seeds = new Option<int>("--seeds") { Description = "Plays of each level", DefaultValueFactory = _ => DefaultSeeds };
         var measure = new Option<bool>("--measure") { Description = "Print the shots that the bot needs for each win rate" };
         var command = new Command("play", "Let a bot play levels in the simulation alone") { names, seeds, measure };
         command.SetAction(given => Run(given.GetValue(names) ?? [], Math.Max(1, given.GetValue(seeds)), given.GetValue(measure)));
@@ -31,7 +31,7 @@ static class PlayVerb
     static int Run(string[] levelIds, int seeds, bool measure)
     {
         using var stage = new Stage();
-        var campaign = Campaign;
+        var campaign = Config.levelsCatalog;
         var columns = measure
             ? string.Concat(WinPercentages.Select(percentage => $"{percentage,4}%"))
             : "shots   bot  left  random  left  merges  at rest";
@@ -60,8 +60,8 @@ static class PlayVerb
         foreach (var (index, again) in PlayAll(level, Math.Min(seeds, SeedsPlayedTwice), seed => new Bot(seed)).Index())
             Log.Assert(again.Hash == bot[index].Hash, $"seed {index + 1} ends differently on a second run");
 
-        var isWinnable = bot.Exists(game => game.Won) || PlayAll(level, SeedsToFindAWin, seed => new Bot(seed)).Exists(game => game.Won);
-        Log.Assert(isWinnable, "the bot never wins");
+        if (!bot.Exists(game => game.Won))
+            Log.Assert(PlayAll(level, SeedsToFindAWin, seed => new Bot(seed)).Exists(game => game.Won), "the bot never wins");
 
         var secondsToRest = bot.SelectMany(game => game.SecondsToRest).DefaultIfEmpty().Average();
         var merges = bot.Average(game => game.Merges);
@@ -70,7 +70,9 @@ static class PlayVerb
 
     static string Measure(HeadlessLevel level, int seeds)
     {
-        var needed = PlayAll(level, seeds, seed => new Bot(seed), PlentyOfMoves).OrderBy(game => !game.Won).ThenBy(game => game.MovesUsed);
+        var needed = PlayAll(level, seeds, seed => new Bot(seed), PlentyOfMoves)
+            .OrderBy(game => !game.Won)
+            .ThenBy(game => game.MovesUsed);
         return string.Concat(WinPercentages
             .Select(percentage => needed.ElementAt((seeds * percentage - 1) / 100))
             .Select(game => $"{(game.Won ? game.MovesUsed : "-"),5}"));
@@ -86,7 +88,12 @@ static class PlayVerb
     static List<Outcome> PlayAll(HeadlessLevel level, int seeds, Func<int, Shooter> shooter, int? moves = null)
     {
         var games = new Outcome[seeds];
-        Parallel.For(0, seeds, index => games[index] = Playthrough.Play(level, index + 1, shooter(index + 1), moves));
+        Parallel.For(0, seeds, index =>
+        {
+            var config = level.CreateConfig(seed: index + 1);
+            (config.shots, config.toggles) = (moves ?? config.shots, Config.levelToggles);
+            games[index] = Playthrough.Play(level.Definition, config, shooter(index + 1));
+        });
         foreach (var (index, game) in games.Index().Where(game => game.Item.Fault != null))
             Log.Error($"{shooter(0).GetType().Name}, seed {index + 1}, {game.Fault}");
 

@@ -13,15 +13,14 @@ sealed class Playthrough
     const int MostFreeShots = 100;
     const float DriftSpeed = 0.5f;
 
-    readonly HeadlessLevel _level;
+    readonly LevelDefinition _level;
     readonly SimulationSession _session;
     readonly List<double> _secondsToRest = [];
     readonly int _moves;
 
-    Playthrough(HeadlessLevel level, int seed, int? moves)
+    Playthrough(LevelDefinition level, RuntimeConfig config)
     {
-        var config = level.CreateConfig(seed);
-        _moves = config.shots = moves ?? config.shots;
+        _moves = config.shots;
         _level = level;
         _session = new(config, log: new SimulationLog(Error: error => throw new InvalidOperationException(error)));
         _session.TickFinished += AnswerHandshakes;
@@ -31,13 +30,13 @@ sealed class Playthrough
 
     LevelState State => Frame.GameState.levelState;
 
-    /// <param name="moves">In place of the level's own.</param>
-    public static Outcome Play(HeadlessLevel level, int seed, Shooter shooter, int? moves = null)
+    /// <summary>Never throws: whatever goes wrong is the outcome's fault.</summary>
+    public static Outcome Play(LevelDefinition level, RuntimeConfig config, Shooter shooter)
     {
         Playthrough? game = null;
         try
         {
-            game = new Playthrough(level, seed, moves);
+            game = new Playthrough(level, config);
             return game.PlayToEnd(shooter);
         }
         catch (Exception error)
@@ -62,7 +61,8 @@ sealed class Playthrough
 
         string[] mergeCounters = [StatNames.Special3Ducks, StatNames.Special4Ducks, StatNames.Special5Ducks];
         var merges = mergeCounters.Sum(name => Frame.StatsManager.levelStats.GetCounter(Frame, name));
-        return new(State == LevelState.LevelWon, _moves - game.shotsLeft, game.shotsLeft, merges, _secondsToRest, Frame.ComputeHash(), null);
+        var won = State == LevelState.LevelWon;
+        return new(won, _moves - game.shotsLeft, game.shotsLeft, merges, _secondsToRest, Frame.ComputeHash(), null);
     }
 
     void Take(Shot shot)
@@ -116,7 +116,7 @@ sealed class Playthrough
 
     void RequirePiecesInWater()
     {
-        var water = _level.Definition.stages[Frame.GameState.currentStageNumber].layout!
+        var water = _level.stages[Frame.GameState.currentStageNumber].layout!
             .SelectMany(LevelTilemapSerialization.DecodeValueGrid)
             .Select(cell => (cell.X, cell.Y))
             .ToHashSet();

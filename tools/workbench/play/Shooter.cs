@@ -42,7 +42,9 @@ public sealed class RandomShooter(int seed) : Shooter(seed)
 
     public override Shot? Choose(SimulationFrame frame)
     {
-        var shots = DucksToShoot(frame).SelectMany(_ => Fan(Directions), (duck, way) => (Duck: duck, Drag: way * DragLength)).ToList();
+        var shots = DucksToShoot(frame)
+            .SelectMany(_ => Fan(Directions), (duck, way) => (Duck: duck, Drag: way * DragLength))
+            .ToList();
         Dice.Shuffle(shots);
         return shots.Where(shot => IsAllowed(frame, shot.Duck, shot.Drag))
             .Select(shot => (Shot?)new Shot(shot.Duck.Owner, shot.Drag))

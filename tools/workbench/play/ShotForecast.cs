@@ -35,7 +35,8 @@ sealed class ShotForecast(BoardWorth board, GameEntity duck)
         if (trust < LeastTrust || reach < 1)
             return 0;
 
-        var cast = Frame.Physics.ShapeCast(from.ToFixed(), 0, DuckShape, (way * reach).ToFixed(), LayerMask.All, QueryOptions.HitSolids);
+        var path = (way * reach).ToFixed();
+        var cast = Frame.Physics.ShapeCast(from.ToFixed(), 0, DuckShape, path, LayerMask.All, QueryOptions.HitSolids);
         var travelled = reach * (cast?.Fraction.AsFloat ?? 1);
         var stop = from + way * travelled;
         var worth = trust * board.OfSwim(mover, from, stop, hasSponge);

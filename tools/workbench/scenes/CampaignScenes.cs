@@ -28,6 +28,28 @@ static class CampaignScenes
         }
     }
 
+    [TourScene("The lessons of the special ducks, of a booster and of a super duck, each from beginning to end")]
+    static void CampaignLessons(Tour tour)
+    {
+        tour.StartGame(new Save(Level: 2));
+        (string Id, AddonType Makes)[] merges =
+        [
+            ("Level_02_002", AddonType.PropellerSpawner),
+            ("Level_02_004", AddonType.FireballSpawner),
+            ("Level_02_008", AddonType.BombSpawner),
+        ];
+        foreach (var (levelId, special) in merges)
+        {
+            WalkThroughLesson(tour, levelId);
+            var addOn = AddOnDefinitions.Of(special);
+            var isMade = SimulationUtils.CurrentFrame!.EnabledPieces().Any(piece => piece.id.ContainsAddOn(addOn));
+            tour.Expect(isMade, $"the shot that {levelId} teaches makes a {special}");
+        }
+
+        WalkThroughLesson(tour, "level_007");
+        WalkThroughLesson(tour, "level_042");
+    }
+
     [TourScene("The bot wins every level of the campaign by pointer, with shots to spare so that luck plays no part")]
     static void CampaignWon(Tour tour)
     {
@@ -37,6 +59,20 @@ static class CampaignScenes
             Open(tour, index, extraShots: 60);
             tour.Expect(tour.PlayLevel(), $"{level.levelId} is won");
         }
+    }
+
+    static void WalkThroughLesson(Tour tour, string levelId)
+    {
+        Open(tour, Services.GameConfig.levelsCatalog.FindIndex(level => level.levelId == levelId));
+        tour.RunFor(OpeningSeconds);
+        tour.Picture($"{levelId}-opening");
+        tour.ReadTutorial();
+        tour.RunFor(1);
+        tour.Picture($"{levelId}-aiming");
+        tour.PlayTurn(new Bot(seed: 1));
+        tour.RunUntil(() => LevelTutorialStep.ActiveTutorial != null, what: $"the second lesson of {levelId}");
+        tour.RunFor(1);
+        tour.Picture($"{levelId}-after");
     }
 
     static LevelManager Open(Tour tour, int index, int extraShots = 0)

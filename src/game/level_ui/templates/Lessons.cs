@@ -10,17 +10,34 @@ public static class Lessons
     // Above every piece that a step brings to the front.
     const int Order = 30000;
 
-    const float HighNote = 5.2f;
+    const float HighNote = 5.9f;
+
+    /// <summary>Under the pool, where it hides no piece.</summary>
+    const float LowNote = -6.8f;
 
     extension(SceneObject level)
     {
         /// <summary>Darkens the level around the pieces of one kind, and says a few words about them.</summary>
         public LevelTutorialStep Introduce(GameEntityTag tag, params string[] texts)
         {
-            var step = level.AddStep(FirstTurn(), [.. texts.Select(text => Note(text, HighNote))]);
+            var step = level.AddStep(FirstTurn(), [.. texts.Select(text => Note(text, LowNote))]);
             (step.darkLevelBackgroundOnShow, step.entityToBringToFrontFilter) = (true, GameEntityFilter.FromTag(tag));
             return step;
         }
+
+        /// <summary>Says a few words over the level as it is: for what lies in the water, which the dark would hide.</summary>
+        public LevelTutorialStep Mention(string text) => level.AddStep(FirstTurn(), Note(text, LowNote));
+
+        /// <summary>Points out the first duck that appears with an add-on.</summary>
+        public void IntroduceAddOn<TAddOn>(string text) where TAddOn : SimulationComponent => level.AddStep(
+            new()
+            {
+                showTrigger = TutorialTriggerType.OnEntitySpawned,
+                showOnAddonPresent = typeof(TAddOn),
+                showDelay = 0.6f,
+                darkLevelBackgroundOnShow = true,
+            },
+            Note(text, LowNote));
 
         /// <summary>The very first lesson: a hand shows how to pull a duck back.</summary>
         public void TeachShooting(SceneObject duck, SceneObject target)
@@ -86,25 +103,38 @@ public static class Lessons
             (intro.progressTrigger, intro.showDelay) = (TutorialProgressTriggerType.Manual, 0);
 
             var helpers = new LevelTutorialCustomHelpers();
-            var step = level.AddStep(After(intro), Note(text, HighNote)).With(helpers);
+            var step = level.AddStep(After(intro), Note(text, LowNote)).With(helpers);
             (step.progressTrigger, step.preventAimingWhileActive) = (TutorialProgressTriggerType.OnShotTaken, false);
             step.OnShow += () => helpers.SetFreeMoveIndicator(true);
             step.OnHide += () => helpers.SetFreeMoveIndicator(false);
         }
 
         /// <summary>Points at a booster's card. The player may use it, or just play on.</summary>
-        public void IntroduceBooster(BoosterType type, string text)
+        public LevelTutorialStep IntroduceBooster(BoosterType type, string text)
         {
             var hand = Hand("point").Turned(150);
             var step = level.AddStep(FirstTurn(), Note(text, -4.6f).Holding(hand));
             step.OnShow += () => hand.Transform.Position = SceneManager.FindComponents<UIBoostersBarButton>()
                 .Find(card => card.boosterType == type)?.CardTransform.Position + new Vector2(0, 0.6f) ?? Vector2.Zero;
+            return step;
         }
 
         public LevelTutorialStep AddStep(LevelTutorialStep step, params ReadOnlySpan<SceneObject> subSteps)
         {
             level.Holding(Node("TutorialStep", step, [Node("SubSteps", subSteps)]).With(new SpriteGroup()));
             return step;
+        }
+    }
+
+    extension(LevelTutorialStep step)
+    {
+        /// <summary>Leaves the first turn to another lesson of the same level.</summary>
+        public void OnSecondTurn() => (step.numStateChangesBeforeTrigger, step.showDelay) = (2, 0.3f);
+
+        public void Following(LevelTutorialStep other)
+        {
+            step.showTrigger = TutorialTriggerType.OtherTutorialStepCompleted;
+            (step.tutorialStepToTriggerAfter, step.showDelay) = (other, 0.3f);
         }
     }
 
