@@ -44,6 +44,48 @@ static class LevelPopupScenes
         tour.Run(leaving);
     }
 
+    [TourScene("The win screen covers the way to the lobby, and its rewards fly to the counters")]
+    static void LevelWinHome(Tour tour)
+    {
+        var level = StartAt(tour, campaignIndex: 5);
+        Services.Stories.UpdateLastClaimedEpisodeCampaignLevel();
+        level.OnLevelWon(skipped: false);
+        var win = tour.WaitFor<UILevelWinAnimation>();
+        tour.RunUntil(() => !level.IsAlive(), what: "the level to be left");
+        Photograph(tour, "arriving", count: 5, interval: 0.3);
+        tour.WaitForHome();
+        tour.RunUntil(() => !win.IsAlive(), what: "the win screen to go");
+    }
+
+    [TourScene("A developer rehearses the win, and gets the level back")]
+    static void LevelWinRehearsal(Tour tour)
+    {
+        var level = StartAt(tour, campaignIndex: 11);
+        tour.Run(UILevelWinAnimation.Create().ShowMock());
+        tour.WaitForTurn();
+        tour.Picture("restored");
+        tour.Expect(!level.HasEnded, "the level goes on");
+    }
+
+    [TourScene("A booster that has run out is refilled during a level")]
+    static void BoosterRefill(Tour tour)
+    {
+        tour.StartScreens();
+        Services.UserState.SetConsumableResource(ConsumableResourceType.Coin, 2000);
+        Services.UserState.SetConsumableResource(ConsumableResourceId.Create(ConsumableResourceType.Booster, BoosterType.Hammer), 0);
+        StartAt(tour, campaignIndex: 8);
+        var hammer = SceneManager.FindComponents<UIBoostersBarButton>().Find(button => button.boosterType == BoosterType.Hammer)!;
+
+        tour.Tap(hammer.CardTransform);
+        var refill = tour.WaitFor<PopupRefillResource>();
+        tour.RunFor(0.6);
+        tour.Picture("offer");
+        tour.Tap(refill.buyButton);
+        tour.RunFor(2.5);
+        tour.Picture("refilled");
+        tour.Expect(hammer.UsesLeft > 0, "the hammer can be used");
+    }
+
     [TourScene("The last shot misses: the offer of moves, the second chance, and playing on")]
     static void OutOfMoves(Tour tour)
     {
@@ -68,8 +110,6 @@ static class LevelPopupScenes
     [TourScene("The settings during a level, and the question before leaving it")]
     static void LevelSettings(Tour tour)
     {
-        tour.StartScreens();
-        Services.GameConfig.allowLobbyFlow = true;
         StartAt(tour, campaignIndex: 8);
         tour.Tap("SettingsButton");
         tour.RunFor(0.6);
@@ -80,6 +120,8 @@ static class LevelPopupScenes
         tour.WaitFor<PopupLeaveLevel>();
         tour.RunFor(0.6);
         tour.Picture("leave");
+        tour.Tap("LeaveButton");
+        tour.WaitForHome();
     }
 
     [TourScene("Before a hard level: the win streak unlocks, a power-up is refilled, and the level starts with it")]

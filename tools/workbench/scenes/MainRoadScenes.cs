@@ -4,7 +4,7 @@ static class MainRoadScenes
 {
     const int LevelsToWin = 3;
 
-    [TourScene("A new player wins the first levels by pointer, closes the window, and resumes where they were")]
+    [TourScene("A new player wins the first levels by pointer, resumes after closing the window, buys moves, and loses")]
     static void MainRoad(Tour tour)
     {
         tour.StartGame();
@@ -26,5 +26,34 @@ static class MainRoadScenes
         tour.Picture("resumed");
         tour.Expect(Services.UserState.totalLevelsCompleted == LevelsToWin, "the wins were saved");
         tour.Expect(Services.LevelManager!.LevelData.Id == reached, $"the game resumes at {reached}");
+
+        BuyMovesAndLose(tour);
+    }
+
+    static void BuyMovesAndLose(Tour tour)
+    {
+        var level = Services.LevelManager!;
+        var popup = MissWithTheLastShot(tour);
+        tour.Picture("out-of-moves");
+        tour.Tap(popup.continueButton);
+        tour.Run(popup.WaitUntilClosed());
+        tour.Expect(SimulationUtils.CurrentFrame!.GameState.shotsLeft > 0, "the level goes on with the bought moves");
+
+        popup = MissWithTheLastShot(tour);
+        tour.Tap(popup.overrideCloseButton!);
+        tour.RunFor(1);
+        tour.Tap(popup.overrideCloseButton!);
+        tour.WaitForNextLevel(level);
+        tour.Expect(Services.LevelManager!.LevelData.Id == level.LevelData.Id, "the lost level is played again");
+    }
+
+    static PopupOutOfMoves MissWithTheLastShot(Tour tour)
+    {
+        SimulationUtils.SendCommand(new AddMovesCommand { amount = 1 - SimulationUtils.CurrentFrame!.GameState.shotsLeft });
+        tour.RunFor(0.1);
+        tour.Expect(!tour.PlayLevel(), "one shot does not win");
+        var popup = tour.WaitFor<PopupOutOfMoves>();
+        tour.RunFor(1);
+        return popup;
     }
 }

@@ -23,7 +23,8 @@ public sealed partial class PopupOutOfMoves
     }
 
     static UIBoostersBarButton? BoosterButtonOf(RewardData reward) => IsBooster(reward)
-        ? SceneManager.FindComponents<UIBoostersBarButton>().Find(button => button.boosterType == reward.resourceId.SubTypeAs<BoosterType>())
+        ? SceneManager.FindComponents<UIBoostersBarButton>()
+            .Find(button => button.boosterType == reward.resourceId.SubTypeAs<BoosterType>())
         : null;
 
     static bool IsBooster(RewardData reward) => reward.resourceId.Type == ConsumableResourceType.Booster;
@@ -66,7 +67,8 @@ public sealed partial class PopupOutOfMoves
 
         DidUserBuy = true;
         var moves = Services.GameConfig.outOfMovesBundleBonusMoves;
-        Services.AnalyticsManager.OnMovesBought(AnalyticsMovesPurchaseSource.bundle, moves, coinsCost: 0, result.TransactionId, bundleId);
+        Services.AnalyticsManager.OnMovesBought(
+            AnalyticsMovesPurchaseSource.bundle, moves, coinsCost: 0, result.TransactionId, bundleId);
         continueButton.Interactable = false;
         foreach (var reward in result.RewardsGranted.Where(IsBooster))
             PopupRefillResource.AddBoosterUses(reward.resourceId, reward.amount);

@@ -136,7 +136,8 @@ public sealed partial class PopupOutOfMoves : PopupBase
 
     static async Task ShowCoinShopPopup()
     {
-        if (await Services.ScreensManager.GoTo<PopupBuyGemCoinsSingleOffer>(it => it.Initialize(ConsumableResourceType.Coin)) is { } shop)
+        var shop = await Services.ScreensManager.GoTo<PopupBuyGemCoinsSingleOffer>(it => it.Initialize(ConsumableResourceType.Coin));
+        if (shop != null)
             await shop.WaitForResult();
     }
 

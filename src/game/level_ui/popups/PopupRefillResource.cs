@@ -52,8 +52,8 @@ public sealed class PopupRefillResource : PopupBase
     };
 
     /// <summary>Tells the running level of boosters that the player was just granted.</summary>
-    public static void AddBoosterUses(ConsumableResourceId booster, int amount) =>
-        SimulationUtils.SendCommand(new AddBoosterUsesCommand { boosterType = (int)booster.SubTypeAs<BoosterType>(), amount = amount });
+    public static void AddBoosterUses(ConsumableResourceId booster, int amount) => SimulationUtils.SendCommand(
+        new AddBoosterUsesCommand { boosterType = (int)booster.SubTypeAs<BoosterType>(), amount = amount });
 
     public override async Task OnCreate(CancellationToken ct)
     {

@@ -122,7 +122,9 @@ public sealed partial class PopupPreLevel : PopupBase
     void ShowPowerups()
     {
         var minLevels = Services.GameConfig.powerupsMinLevel;
-        // TODO(UIOnboardingOverlay): on the level that unlocks the first power-up, play its introduction.
+        if (minLevels.Count > 0 && User.mainCampaignLevelIndex == minLevels.Values.Min())
+            PlayFirstPowerupTutorial();
+
         foreach (var button in powerupButtons)
             button.Init(lockedByMinLevel: false, minLevels.GetValueOrDefault(button.powerupType));
 
@@ -176,7 +178,7 @@ public sealed partial class PopupPreLevel : PopupBase
         }
 
         _isLeaving = true;
-        var selected = powerupButtons.Where(button => button.IsSelected() && !IsTutorialLevel).Select(button => button.powerupType).ToList();
+        var selected = powerupButtons.FindAll(button => button.IsSelected() && !IsTutorialLevel).ConvertAll(it => it.powerupType);
         PreferenceStore.SetString(UIPowerupSelectButton.SelectedPowerupsPlayerPrefKey, string.Join(',', selected));
         _data.LevelStartupData.Powerups = selected;
         LevelLoadFlowLog.Begin("PLAY pressed");
@@ -184,6 +186,7 @@ public sealed partial class PopupPreLevel : PopupBase
         await Wait.Seconds(PlayDelay);
         selected.ForEach(Spend);
         Services.State.MarkDirty<UserState>();
-        await Services.FlowManager.LoadGameScene(_data.LevelStartupData, showTransition: true, showLevelRibbon: false, duringBoot: false);
+        await Services.FlowManager.LoadGameScene(
+            _data.LevelStartupData, showTransition: true, showLevelRibbon: false, duringBoot: false);
     }
 }

@@ -106,8 +106,8 @@ public sealed class UIPowerupSelectButton : UIComponent
             SetSelected(_isSelected && CanBeUsed);
     }
 
-    void RefreshCountdown() =>
-        timeLimitedText.Text = (Services.UserState.GetUnlimitedPowerupRemaining(powerupType) ?? TimeSpan.Zero).ToLiveCountdownString();
+    void RefreshCountdown() => timeLimitedText.Text =
+        (Services.UserState.GetUnlimitedPowerupRemaining(powerupType) ?? TimeSpan.Zero).ToLiveCountdownString();
 
     void PlayPowerupRewardEffect(PowerupPurchaseResult result)
     {

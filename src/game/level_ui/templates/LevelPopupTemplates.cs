@@ -65,11 +65,13 @@ static class LevelPopupTemplates
                 RoundButton("level_popups/exit", Tone.Red, SettingSize).Named("LeaveButton").InRow(3).Into(out popup.leaveButton),
                 Setting("Music", "ui/music", out popup.musicOnIcon, out popup.musicOffIcon).InRow(2).Into(out popup.musicButton),
                 Setting("Sound", "ui/sound", out popup.soundOnIcon, out popup.soundOffIcon).InRow(1).Into(out popup.soundButton),
-                Setting("Haptics", "ui/vibration", out popup.hapticsOnIcon, out popup.hapticsOffIcon).InRow(0).Into(out popup.hapticsButton),
+                Setting("Haptics", "ui/vibration", out popup.hapticsOnIcon, out popup.hapticsOffIcon).InRow(0)
+                    .Into(out popup.hapticsButton),
                 Pressable(Box("ShowDebugModeButton").Sized(160).Anchored(Alignment.LowerLeft)),
-                Label("", TextStyle.Caption.Sized(34)).Named("DebugText").Verbatim().Sized(1000, 100).Anchored(Alignment.UpperCenter, 0, -380)
-                    .Into(out popup.debugText),
-                TextButton("Copy Log", Tone.Blue, 340, 112).Anchored(Alignment.UpperCenter, 0, -500).Into(out popup.copyLogButton)).Stretched())
+                Label("", TextStyle.Caption.Sized(34)).Named("DebugText").Verbatim().Sized(1000, 100)
+                    .Anchored(Alignment.UpperCenter, 0, -380).Into(out popup.debugText),
+                TextButton("Copy Log", Tone.Blue, 340, 112).Anchored(Alignment.UpperCenter, 0, -500).Into(out popup.copyLogButton))
+                .Stretched())
             .Stretched().With(new CanvasGroup());
     }
 

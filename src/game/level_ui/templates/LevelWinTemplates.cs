@@ -35,10 +35,11 @@ static class LevelWinTemplates
 
         return ScreenCanvas("LevelWinAnimation", nameof(SortingLayerIDs.Popups), ScreenOrder,
             Plate("win/backdrop").Named("Backdrop").Stretched().Into(out win.coverBackdrop)
-                .With(new Canvas { OverrideSorting = true, SortingLayerName = nameof(SortingLayerIDs.UI), SortingOrder = BackdropOrder }),
+                .With(new Canvas { OverrideSorting = true, SortingLayerId = SortingLayerIDs.UI, SortingOrder = BackdropOrder }),
             UIRig("win/mascot", "enter", loop: false, size: 165).Named("Mascot").At(0, -90).Inactive().Into(out win.brambloAnimation),
             Confetti().Inactive(),
-            UIRig("win/title", "enter", loop: false).Named("Title").At(0, 490).With(new Canvas()).Inactive().Into(out win.logoAnimation),
+            UIRig("win/title", "enter", loop: false).Named("Title").At(0, 490).With(new Canvas()).Inactive()
+                .Into(out win.logoAnimation),
             RewardsPanel().At(0, -540).Into(out win.rewardsPanel),
             StoryProgress(640).At(0, -810).Into(out win.storyPointsBar),
             EpisodeCard(win).Into(out win.episodeUnlockSection))
@@ -63,15 +64,18 @@ static class LevelWinTemplates
             Slot("Coins", "ui/coin").Into(out panel.coinsReward),
             Slot("Gems", "ui/gem").Into(out panel.gemsReward),
             Slot("EventPoints", "ui/gift").Into(out panel.eventPointsReward),
-            Slot("Ticket", "ui/ticket").Into(out panel.ticketReward),
+            Slot("Ticket", "ui/ticket", leavesImprint: true).Into(out panel.ticketReward),
             UIRig("win/doubled", "reveal", loop: false, size: 190).Named("MultiplierBadge").Pinned(Alignment.UpperRight, -30, -14)
                 .Into(out panel.multiplierBadge),
-        ], gap: 12).Named("RewardsPanel").Padded(new Padding(64, 64, 56, 68)).Backed("ui/panel").Fading(out panel.canvasGroup).As(panel);
+        ], gap: 12).Named("RewardsPanel").Padded(new Padding(64, 64, 56, 68)).Backed("ui/panel")
+            .Fading(out panel.canvasGroup).As(panel);
     }
 
-    static LevelWinRewardView Slot(string name, string art) => Box<LevelWinRewardView>(name, slot =>
+    /// <param name="leavesImprint">For an icon that flies away while the panel stays.</param>
+    static LevelWinRewardView Slot(string name, string art, bool leavesImprint = false) => Box<LevelWinRewardView>(name, slot =>
     [
         Plate("ui/inset").Stretched(),
+        Picture(leavesImprint ? art : null, 132).Named("Imprint").Faded(0.3f).At(0, 24),
         Picture(art, 140).Named("Icon").At(0, 24).Into(out slot.icon),
         Label("0", TextStyle.Count.Sized(68)).Named("Amount").OneLine().Sized(180, 80).At(0, -58).Into(out slot.amountText),
     ]).Sized(200, 220);

@@ -21,12 +21,15 @@ static class PreLevelTemplates
             TextButton("Play", width: 560, height: 180).Into(out popup.playButton),
             DoubleRewards(popup).Pinned(Alignment.LowerRight, -130, 250).Into(out popup.levelRewardsContainer),
         ];
-    });
+    }).Set(popup => popup.Holding(Tutorial().Into(out popup.firstPowerupTutorial)));
+
+    static UIBox Tutorial() => Box("FirstPowerupTutorial", OnboardingOverlay()).Stretched().Inactive();
 
     static UIBox HardBadge() => Box("HardBadge",
         Picture("pieces/duck_gear/flames", 150).At(-200, 14).Turned(18),
         Picture("pieces/duck_gear/flames", 150).At(200, 14).Turned(-18),
-        Row([Label("Hard Level", TextStyle.On(Tone.Red, 54)).OneLine()]).Padded(new Padding(52, 52, 0, 10)).Backed("shop/tag@red").Tall(92));
+        Row([Label("Hard Level", TextStyle.On(Tone.Red, 54)).OneLine()])
+            .Padded(new Padding(52, 52, 0, 10)).Backed("shop/tag@red").Tall(92));
 
     static UIBox DoubleRewards(PopupPreLevel popup) => Box("LevelRewards",
         Pressable(Picture("win/doubled", 180,
@@ -42,8 +45,12 @@ static class PreLevelTemplates
         Row(
         [
             .. popup.powerupButtons.Select(button => button.SceneObject),
+            Tooltip("Tap a power-up to start\nthe level with it!").Pinned(Alignment.UpperCenter)
+                .Into(out popup.firstPowerupUnlockTooltip),
         ], gap: 26).Named("Powerups").Padded(new Padding(Bottom: 14)),
-        Plate("ui/inset", Picture("ui/lock", 130).At(0, 50), Label("No power-ups in this level", TextStyle.Strong.Sized(50)).At(0, -70))
+        Plate("ui/inset",
+            Picture("ui/lock", 130).At(0, 50),
+            Label("No power-ups in this level", TextStyle.Strong.Sized(50)).At(0, -70))
             .Named("PowerupsDisabled").Stretched().Into(out popup.powerupsDisabledOverlay),
     ], gap: 20);
 
@@ -82,11 +89,11 @@ static class PreLevelTemplates
             Label("Win Streak", TextStyle.On(Tone.Purple, 54)).At(-4, 56),
             ProgressBar(420, Tone.Orange).At(-4, -26).Into(out it.progressBar),
             BatteryBox().At(-282, 16),
-            Picture("fx/shadow", 170).At(290, -50).Into(out it.shadow),
+            Picture("fx/shadow", 150).Scaled(1, 0.4f).At(290, -50).Into(out it.shadow),
             Shine(300).At(290, 14).Into(out it.glow),
             UIRig("ui/streak_charm", size: 100).Named("Charm").At(290, 0).Into(out it.charmSkeleton),
-            Pressable(Box("InfoButton", Picture("ui/info", 76).Into(out it.infoSprite)).Sized(110)).Pinned(Alignment.UpperLeft, 16, -12)
-                .Into(out it.infoButton),
+            Pressable(Box("InfoButton", Picture("ui/info", 76).Into(out it.infoSprite)).Sized(110))
+                .Pinned(Alignment.UpperLeft, 16, -12).Into(out it.infoButton),
             Plate("ui/card_purple").Named("Shine").Stretched().Inactive().Into(out it.shineTarget),
             Pressable(Plate("ui/card_purple", UIRig("ui/story_lock", size: 170).At(0, 10).Into(out it.lockSkeleton)))
                 .Named("Locked").Stretched().Fading(out it.lockedOverlay),

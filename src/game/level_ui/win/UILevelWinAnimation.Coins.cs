@@ -28,7 +28,8 @@ public sealed partial class UILevelWinAnimation
 
     void LiftDucksAboveOverlay()
     {
-        foreach (var renderer in EnumerateDuckViews().SelectMany(view => view.GetComponentsInChildren<Renderer>(includeInactive: true)))
+        var renderers = EnumerateDuckViews().SelectMany(view => view.GetComponentsInChildren<Renderer>(includeInactive: true));
+        foreach (var renderer in renderers)
         {
             if (renderer.SortingLayerId == SortingLayerIDs.WaterWaves || renderer.SortingLayerId == SortingLayerIDs.WaterShadows)
                 continue;

@@ -89,9 +89,10 @@ public sealed partial class UILevelWinAnimation
         gem.SetActive(false);
         gemSpawnTrail.Instantiate(gem.Transform).Transform.SiblingIndex = 0;
 
+        var path = BuildCurvedPath(origin, rewardsPanel.GemsFlyTarget);
         return Tweens.Sequence()
             .AppendCallback(Appear)
-            .Append(gem.Transform.TweenPath(BuildCurvedPath(origin, rewardsPanel.GemsFlyTarget), GemPanelFlightTime).SetEase(Ease.InOutQuad))
+            .Append(gem.Transform.TweenPath(path, GemPanelFlightTime).SetEase(Ease.InOutQuad))
             .Append(gem.Transform.TweenScale(0, GemArrivalShrinkTime).SetEase(Ease.OutQuad))
             .AppendCallback(() => gem.Destroy());
 

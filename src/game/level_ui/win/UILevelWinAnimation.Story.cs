@@ -19,8 +19,10 @@ public sealed partial class UILevelWinAnimation
         index == 0 ? "Story Unlocked!" : index + 1 == episodeCount ? "Last Episode" : $"Episode {index + 1}";
 
     // TODO(LevelLiveOpsEventTracker): also false when Services.LevelLiveOpsEventTracker.IsLiveEventOnly.
+    // TODO(EndgameReveal): the first test is !EndgameReveal.CampaignExhausted.
     static bool EarnedStoryTicket() =>
-        Services.UserState.GetMainCampaignCurrentLevel() != null && Stories.HasStoryBarSpan(Services.UserState.mainCampaignLevelIndex - 1);
+        Services.UserState.GetMainCampaignCurrentLevel() != null
+        && Stories.HasStoryBarSpan(Services.UserState.mainCampaignLevelIndex - 1);
 
     void ChooseStorySteps()
     {

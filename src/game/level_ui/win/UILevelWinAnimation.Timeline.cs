@@ -94,7 +94,8 @@ public sealed partial class UILevelWinAnimation
             _levelEndSeq.Append(rewardsPanel.CountTicket(TicketCountSeconds));
 
         if (multiplier > 1)
-            _levelEndSeq.AppendInterval(MultiplierRevealDelay).Append(rewardsPanel.RevealMultiplier(multiplier, MultiplierCountSeconds));
+            _levelEndSeq.AppendInterval(MultiplierRevealDelay)
+                .Append(rewardsPanel.RevealMultiplier(multiplier, MultiplierCountSeconds));
     }
 
     Sequence BrambloAnimation()
