@@ -77,6 +77,7 @@ public partial class GameEntityDuckBaseView : GameEntityCommonView
         compoundSkin.TryAddSkins(
             SkinFor<EntityAddonCrown>("addon-crown"),
             SkinFor<EntityAddonHeadphones>("addon-headphones"),
+            SkinFor<EntityAddonCardboard>("addon-cardboard"),
             SkinFor<EntityAddonChicken>("chicken"),
             SkinFor<EntityAddonHeart>("addon-heart"),
             SkinFor<EntityAddonKey>("addon-key"),

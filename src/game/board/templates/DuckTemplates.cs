@@ -34,7 +34,8 @@ static class DuckTemplates
                 Addon("PuzzlePiece", "puzzle", 0, -0.26f),
                 Addon("sponge", "sponge", 0, 0.55f)))
             .Holding(Art("BounceDirection", "aim/bounce_arrow", SortingLayerIDs.BackVFX).Inactive().Into(out view.bounceDirectionRing))
-            .With(Glow(view));
+            .With(Glow(view))
+            .With(new GameEntityInfectionView { heartsAppearSound = "hearts_appear", heartsCollectedSound = "hearts_collected" });
     }
 
     static void BouncyDuck(SceneObject root)

@@ -28,6 +28,12 @@ public static class PieceViews
         return root.AddComponent(view);
     }
 
+    /// <summary>Gives the piece a view without a rig; its pictures go <c>InContainer</c>.</summary>
+    public static GameEntityCommonView FlatPiece(
+        this SceneObject root, GameEntityCommonViewData? data = null, ReadOnlySpan<SceneObject> reactions = default) =>
+        root.Holding(Node("View", Node("Container", ReactionTemplates.Fx(reactions))))
+            .AddComponent(new GameEntityCommonView { viewData = data ?? new GameEntityCommonViewData() });
+
     /// <summary>A sprite in the scene.</summary>
     public static SpriteRenderer Art(string name, string art, int layer, int order = 0) =>
         new SceneObject(name).AddComponent(new SpriteRenderer { Sprite = Sprite.Load(art), SortingLayerId = layer, SortingOrder = order });

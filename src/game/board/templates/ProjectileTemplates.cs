@@ -18,6 +18,7 @@ static class ProjectileTemplates
         PieceTemplates.SetView(GameEntityTag.Fireball, root => InFlight(root.Piece("pieces/fireball", null, [Reaction("death", "smoke")]))
             .InContainer(Particles("fire_trail", layer: BackLayer)));
         PieceTemplates.SetView(GameEntityTag.WaspBullet, root => InFlight(root.Piece("pieces/stinger", null, [Reaction("death", "hit", "#ffd21f")])));
+        PieceTemplates.SetView(GameEntityTag.Propeller, Propeller);
         PieceTemplates.SetView(GameEntityTag.Firework, Firework);
         PieceTemplates.SetView(GameEntityTag.FireworksContainer, FireworksBox);
         PieceTemplates.SetView(GameEntityTag.DuckGift, root => root
@@ -31,6 +32,23 @@ static class ProjectileTemplates
     {
         var view = root.Piece("pieces/bomb", null, [Reaction("death", "explosion", scale: blast / size)]);
         InFlight(view).Transform.Find("View/Container")!.LocalScale = new Vector2(size);
+    }
+
+    static void Propeller(SceneObject root)
+    {
+        var view = InFlight(root.Piece("pieces/propeller", null, [Reaction("death", "hit", "#fff6c8", 1.8f)]));
+        var skeleton = view.GetComponentInChildren<SkeletonAnimator>()!;
+        var follower = new BoneFollowTarget { targetType = BoneFollowTarget.TargetType.Vector2 };
+        skeleton.With(follower).OnBone("body", Particles("sparkle_trail", layer: BackLayer));
+
+        // Its entity never moves, so the effects must go along with the rig.
+        view.Transform.Find("View/Container/FX")!.SceneObject.With(new BoneFollower { skeleton = skeleton, boneName = "travel" });
+        view.With(new GameEntityPropellerView
+        {
+            boneFollowTarget = follower,
+            animationName = "fly",
+            animationTimeMode = GameEntityPropellerView.AnimationTimeMode.StretchToFitMechanic,
+        });
     }
 
     static void Firework(SceneObject root)

@@ -21,7 +21,9 @@ public static class LevelTemplates
         Resources.RegisterTemplate(JsonBasePath, () => BuildBase());
         Resources.RegisterTemplate(ResourceFolder + LevelDefinitionResolver.LevelBaseName, BuildVariantsBase);
         Resources.RegisterTemplate(SpawnerPath, () => PieceTemplates.Build(SpawnerName)!);
-        Resources.Register(LevelTileRegistry.ResourcePath, () => new LevelTileRegistry { tiles = [.. PoolTemplates.Tiles] });
+        Resources.Register(
+            LevelTileRegistry.ResourcePath,
+            () => new LevelTileRegistry { tiles = [.. PoolTemplates.Tiles, .. BlockTemplates.Tiles] });
         Resources.Register(
             LevelRulesScriptable.ResourceFolder + LevelVariants.DefaultLevelRules,
             () => new LevelRulesScriptable { levelRules = LevelRules.Default });

@@ -15,6 +15,8 @@ public static class MainGameScene
         AimTemplates.Register();
         DuckTemplates.Register();
         ProjectileTemplates.Register();
+        ObstacleTemplates.Register();
+        BlockTemplates.Register();
         IngameEffectTemplates.Register();
         HudTemplates.Register();
     }

@@ -20,8 +20,48 @@ public static class PieceIcons
         if (id.tag == GameEntityTag.Duck)
             return $"pieces/ducks/{(id.color.IsBaseColor() ? id.color.SkinName() : "all")}";
 
-        var art = $"goals/{id.tag.ToString().ToLowerInvariant()}";
-        return Sprite.Exists(art) ? art : Fallback;
+        return id.tag switch
+        {
+            GameEntityTag.Barrel => "pieces/toys/barrel",
+            GameEntityTag.FireHydrant => "pieces/toys/hydrant",
+            GameEntityTag.Bumper => "pieces/toys/bumper_whole",
+            GameEntityTag.BreakableSpawnContainer => "pieces/toys/hutch_shut",
+            GameEntityTag.TNT => "pieces/toys/dynamite",
+            GameEntityTag.Vault => "pieces/toys/vault_shut",
+            GameEntityTag.RingTower => "pieces/toys/ring_tower",
+            GameEntityTag.DiamondRock => "pieces/toys/diamond_rock",
+            GameEntityTag.GoalCardboard => "pieces/toys/carton_empty",
+            GameEntityTag.Flower => "pieces/creatures/flower",
+            GameEntityTag.BlueberryShrub => "pieces/creatures/berries",
+            GameEntityTag.Starfish => "pieces/creatures/starfish_awake",
+            GameEntityTag.Octopus => "pieces/creatures/octopus",
+            GameEntityTag.Chicken => "pieces/creatures/chicken",
+            GameEntityTag.ChickenEgg => "pieces/creatures/egg",
+            GameEntityTag.IceWizard => "pieces/creatures/wizard",
+            GameEntityTag.Sheep => "pieces/creatures/sheep",
+            GameEntityTag.FishZone or GameEntityTag.GoalFish => "pieces/creatures/fish",
+            GameEntityTag.Candy => "pieces/sweets/candy",
+            GameEntityTag.CandyMachine => "pieces/sweets/candy_machine",
+            GameEntityTag.WaffleMaker or GameEntityTag.GoalWaffleTower => "pieces/sweets/waffle_tower",
+            GameEntityTag.WallTarget => "pieces/sweets/chocolate",
+            GameEntityTag.Jelly => "pieces/sweets/jelly",
+            GameEntityTag.GoalCrown => "pieces/duck_gear/crown",
+            GameEntityTag.GoalHeart => "pieces/duck_gear/heart",
+            GameEntityTag.GoalHeadphones => "pieces/duck_gear/headphones",
+            GameEntityTag.GoalPuzzle => "pieces/duck_gear/puzzle",
+            GameEntityTag.Key => "pieces/duck_gear/key",
+            GameEntityTag.Sponge => "pieces/duck_gear/sponge",
+            GameEntityTag.Firework or GameEntityTag.FireworksContainer => "pieces/duck_gear/firework",
+            GameEntityTag.GoalElectricalCharge or GameEntityTag.ElectricalChargeZone => "pieces/markings/bolt",
+            GameEntityTag.DuckGift => "pieces/launchers/gift",
+            GameEntityTag.Propeller => "powerups/propeller",
+            GameEntityTag.Fireball => "powerups/fireball",
+            GameEntityTag.Bomb or GameEntityTag.SmallBomb or GameEntityTag.BoosterBomb => "powerups/bomb",
+            GameEntityTag.OilBlock or GameEntityTag.OilZone => "goals/oil",
+            GameEntityTag.GooBlock or GameEntityTag.GooZone => "goals/goo",
+            GameEntityTag.PaintBlock or GameEntityTag.PaintZone => "goals/paint",
+            _ => Fallback,
+        };
     }
 
     public static void Register()

@@ -22,7 +22,11 @@ public static class IngameEffectTemplates
         Resources.RegisterTemplate(HintArrowView.ResourcePath, () => Hint());
 
         foreach (var id in PieceIcons.All)
-            Resources.RegisterTemplate(MainScreenGame.GetScoreParticleResourcePath(id), () => ScoreParticle(PieceIcons.ArtOf(id), size: 0.95f));
+        {
+            Resources.RegisterTemplate(MainScreenGame.GetScoreParticleResourcePath(id), () => id.tag == GameEntityTag.GoalWaffleTower
+                ? ObstacleTemplates.WaffleTower(OverHudOrder)
+                : ScoreParticle(PieceIcons.ArtOf(id), size: 0.95f));
+        }
 
         foreach (var id in PieceIcons.All)
         {
