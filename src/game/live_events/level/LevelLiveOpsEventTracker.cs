@@ -1,0 +1,68 @@
+namespace Velmora;
+
+/// <summary>Knows which event a level is played for, and holds back the level's triggers until it is won.</summary>
+public sealed class LevelLiveOpsEventTracker : IDisposable
+{
+    readonly List<TriggerContext> _pendingTriggers = [];
+    bool _isolateProgression;
+    string? _levelId;
+
+    /// <summary>The instance for which the next or the running level is played.</summary>
+    public string? ActiveEventId { get; private set; }
+
+    public bool IsTracking { get; private set; }
+
+    public void SetContext(string? eventId, bool isolateProgression) => (ActiveEventId, _isolateProgression) = (eventId, isolateProgression);
+
+    public void ClearContext() => SetContext(null, isolateProgression: false);
+
+    /// <summary>Whether the level counts for its event's pool and not for the campaign.</summary>
+    public bool IsLiveEventOnly() => _isolateProgression && !string.IsNullOrEmpty(ActiveEventId);
+
+    public void StartTracking(string? levelId)
+    {
+        _levelId = levelId;
+        _pendingTriggers.Clear();
+        IsTracking = true;
+    }
+
+    public bool TryTrackTrigger(EventTriggerId triggerId, EventData data)
+    {
+        if (IsTracking)
+            _pendingTriggers.Add(new TriggerContext(triggerId, new EventData(data) { [TriggerDataKeys.LevelId] = _levelId }));
+
+        return IsTracking;
+    }
+
+    /// <summary>What a win would earn, as one reward for each event. It changes nothing.</summary>
+    public List<RewardData> GetEventPointsEarnedThisLevel(int levelMultiplier)
+    {
+        var events = Services.LiveOpsEvents;
+        return
+        [
+            .. _pendingTriggers
+                .SelectMany(trigger => events.GetInstancesProgressedByTrigger(trigger.TriggerId, trigger.Data))
+                .GroupBy(earned => events.GetInstance(earned.InstanceId)!.eventConfigId, earned => earned.Points)
+                .Select(points => new RewardData(UserStateExtensions.EventPointId(points.Key), points.Sum() * MultiplierOf(points.Key))),
+        ];
+
+        int MultiplierOf(string eventConfigId) => events.GetEventConfig(eventConfigId)?.useLevelRewardMultiplier == true ? levelMultiplier : 1;
+    }
+
+    public void CommitPoints(int levelMultiplier)
+    {
+        IsTracking = false;
+        foreach (var trigger in _pendingTriggers)
+            Services.LiveOpsEvents.ReportPoints(trigger.TriggerId, trigger.Data, levelMultiplier);
+
+        _pendingTriggers.Clear();
+    }
+
+    public void DiscardPoints()
+    {
+        IsTracking = false;
+        _pendingTriggers.Clear();
+    }
+
+    public void Dispose() => DiscardPoints();
+}
