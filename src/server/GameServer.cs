@@ -31,7 +31,7 @@ public sealed class GameServer : IAsyncDisposable
         var tokens = new SessionTokens(Path.Combine(options.DataFolder, "signing.key"), options.Clock);
         var experiments = new Experiments(_database, options.ConfigFolder);
         ConfigFolder[] folders = [new(options.ShippedConfigFolder), new(options.ConfigFolder)];
-        var configs = new ConfigCatalog(experiments, [.. folders]);
+        var configs = new ConfigCatalog(experiments, [new RollingCalendar(options), .. folders]);
         Warehouse = new Warehouse(_database, () => folders.SelectMany(folder => folder.Read("EnvironmentConfig*")));
         var api = new Api(_app, _database, Accounts, tokens, options.ServerKey);
 
@@ -44,6 +44,7 @@ public sealed class GameServer : IAsyncDisposable
         Gifts.Map(api);
         new TimeTravel(Accounts).Map(api);
         new Purchases(_database).Map(api);
+        new Leaderboards(_database, configs).Map(api);
         Warehouse.Map(api);
         new LogStorage(_database, options, () => Address).Map(api);
         ContentHost.Map(api, options);

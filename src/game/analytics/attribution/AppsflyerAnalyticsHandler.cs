@@ -93,8 +93,7 @@ public sealed class AppsflyerAnalyticsHandler : IAnalyticsHandler
     static void TrackWin(int levelNumber)
     {
         var campaignIndex = Services.UserState?.mainCampaignLevelIndex ?? 0;
-        // TODO(LevelLiveOpsEventTracker): read Services.LevelLiveOpsEventTracker.IsLiveEventOnly.
-        var isLiveEventOnly = false;
+        var isLiveEventOnly = Services.LevelLiveOpsEventTracker.IsLiveEventOnly();
         Sdk.SendEvent("af_level_achieved", new() { ["af_level"] = $"{(isLiveEventOnly ? campaignIndex : levelNumber)}" });
 
         var advancedTheCampaign = !isLiveEventOnly && campaignIndex == levelNumber;

@@ -37,7 +37,13 @@ public sealed partial class LevelAnalyticsData : IDisposable
         level_tags = level.ConfiguredLevel?.levelTags?.ConvertAll(tag => tag.ToString()) ?? [];
         level_number = campaign_level = user.mainProgression.currentIndex + 1;
 
-        // TODO(LevelLiveOpsEventTracker): when IsLiveEventOnly: event_instance_id = ActiveEventId; level_number = the first of Services.LiveOpsEvents.GetLevelPoolProgress(ActiveEventId) + 1; event_id = GetInstance(ActiveEventId)?.eventConfigId.
+        if (Services.LevelLiveOpsEventTracker.IsolatedEventId is { } instanceId)
+        {
+            event_instance_id = instanceId;
+            event_id = Services.LiveOpsEvents.GetInstance(instanceId)?.eventConfigId;
+            level_number = Services.LiveOpsEvents.GetLevelPoolProgress(instanceId).Completed + 1;
+        }
+
         total_levels_completed = user.totalLevelsCompleted;
         adaptive_shot_modifier = level.AdaptiveShotsModifier;
         initial_shots = Counter(frame, StatNames.InitialShots);

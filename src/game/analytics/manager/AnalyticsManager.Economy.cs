@@ -79,8 +79,6 @@ public sealed partial class AnalyticsManager
             .AddGiven("internal_transaction_id", internalTransactionId)
             .AddConfigKeys(source));
 
-    // TODO(LiveOpsEventService): add OnInstanceActivated, OnInstanceProgress, OnInstanceMilestoneClaimed, OnInstanceExpired and OnLiveEventInstanceCompleted over BuildLiveOpsInstanceData, in a file AnalyticsManager.LiveEvents.cs.
-
     static string GetResourceType(string? resourceId) => resourceId?.Split('-', 2) switch
     {
         null => "",

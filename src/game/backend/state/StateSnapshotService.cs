@@ -30,7 +30,7 @@ public static partial class StateSnapshotService
     static readonly OrderedDictionary<string, Registration> StateRegistry = new()
     {
         ["UserState"] = Register(new UserStateFactory()),
-        // TODO(UserEventsStateFactory): add ["UserEventsState"] = Register(new UserEventsStateFactory()).
+        ["UserEventsState"] = Register(new UserEventsStateFactory()),
         ["UserCollectionState"] = Register(new UserCollectionStateFactory()),
     };
 

@@ -5,9 +5,6 @@ public static partial class UserStateExtensions
 {
     public const int RecentWinWindowSeconds = 86_400;
 
-    // TODO(LevelLiveOpsEventTracker): return Services.LevelLiveOpsEventTracker.IsLiveEventOnly.
-    static bool IsLiveEventOnly => false;
-
     public static void OnLevelStarted(this UserState state, string? levelId, bool resetWinStreak)
     {
         state.totalGamesPlayed++;
@@ -44,7 +41,7 @@ public static partial class UserStateExtensions
     {
         try
         {
-            var isEventOnly = IsLiveEventOnly;
+            var isEventOnly = Services.LevelLiveOpsEventTracker.IsLiveEventOnly();
             if (affectsWinStreak)
                 state.RestoreWinStreak(attempt, isEventOnly);
 
@@ -97,8 +94,8 @@ public static partial class UserStateExtensions
     /// <summary>The progression that counts the current level: the campaign's, or a live event's own.</summary>
     public static LevelProgressionState ActiveProgression(this UserState state)
     {
-        // TODO(LiveOpsEventService): when IsLiveEventOnly and the instance of the tracker's ActiveEventId has a progression and its config is absent or does not set shareMainWinStreak, return that progression.
-        return state.mainProgression;
+        var instance = Services.LiveOpsEvents.GetInstance(Services.LevelLiveOpsEventTracker.IsolatedEventId);
+        return instance == null || instance.EventConfig?.shareMainWinStreak == true ? state.mainProgression : instance.progression;
     }
 
     public static int CurrentWinStreak(this UserState state) => state.ActiveProgression().winStreak;

@@ -21,8 +21,8 @@ public sealed partial class FlowManager
 
         if (!skipPreLevelPopup && Services.GameConfig.CanShowPreLevelPopup)
         {
-            // TODO(LevelLiveOpsEventTracker): pass the tracker's ActiveEventId when it IsLiveEventOnly.
-            var data = new PopupPreLevelData(levelData, EventId: null, levelData.Id, Services.UserState.totalLevelsCompleted + 1);
+            var eventId = Services.LevelLiveOpsEventTracker.IsolatedEventId;
+            var data = new PopupPreLevelData(levelData, eventId, levelData.Id, Services.UserState.totalLevelsCompleted + 1);
             await Services.ScreensManager.GoTo<PopupPreLevel>(popup => popup.Initialize(data));
             return;
         }

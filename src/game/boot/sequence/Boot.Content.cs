@@ -32,7 +32,7 @@ public sealed partial class Boot
                 await Services.Collection.EnsureCollectionCabinetBundleLoadedAsync(cabinetId);
         }
 
-        // TODO(LiveOpsEventService): await Services.LiveOpsEvents.WarmAllBundles();
+        await Services.LiveOpsEvents.WarmAllBundles();
     }
 
     async Task RunCustomBootProcess()

@@ -14,7 +14,7 @@ public sealed partial class Boot
         using (_profiler.Step("InitServices"))
         {
             Services.Lives.Initialize();
-            // TODO(LiveOpsCalendarService): Services.LiveOpsCalendar.Initialize();
+            Services.LiveOpsCalendar.Initialize();
         }
 
         using (_profiler.Step("InitNotifications"))
@@ -30,9 +30,7 @@ public sealed partial class Boot
             InitAnalytics();
 
         using (_profiler.Step("InitLiveOpsEvents"))
-        {
-            // TODO(LiveOpsEventService): Services.LiveOpsEvents.Initialize();
-        }
+            Services.LiveOpsEvents.Initialize();
 
         Services.Push.FlushPendingAnalytics();
         var isNewInstall = IsNewInstall(Services.UserState);

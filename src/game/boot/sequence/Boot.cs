@@ -101,7 +101,7 @@ public sealed partial class Boot : SceneComponent
         using (_profiler.Step("CustomBootProcess"))
             await RunCustomBootProcess();
 
-        // TODO(LiveOpsEventService): Services.LiveOpsEvents.Refresh();
+        Services.LiveOpsEvents.Refresh();
         await progressBar.Complete();
 
         // The hand-over unloads the boot scene, and this component with it.

@@ -107,7 +107,7 @@ public sealed partial class JsonConfigLoader
 
     static string? ReadResource(string fileName) => Resources.Load<TextAsset>($"{ResourcesPath}/{fileName}")?.Text;
 
-    static bool IsReserved(string fileName) => fileName is RegistryFileName or CachedManifestFileName or ResourcesManifestFileName;
+    static bool IsReserved(string fileName) => fileName.StartsWith('_');
 
     static bool SameText(string? a, string? b) => (a ?? "") == (b ?? "");
 }

@@ -22,7 +22,7 @@ public static partial class NotificationTemplateResolver
     public static string? ResolveThreshold(string? template, long thresholdSeconds) =>
         Resolve(template, "threshold", FormatThreshold(thresholdSeconds));
 
-    static string FormatThreshold(long seconds) => seconds switch
+    public static string FormatThreshold(long seconds) => seconds switch
     {
         >= TimeSpan.SecondsPerDay => Count(seconds / TimeSpan.SecondsPerDay, "day"),
         >= TimeSpan.SecondsPerHour => Count(seconds / TimeSpan.SecondsPerHour, "hour"),

@@ -31,7 +31,7 @@ public sealed class NotificationsController : INotificationsController, IDisposa
     [
         new DailyNotificationsProvider(),
         new LivesNotificationsProvider(),
-        // TODO(LiveOpsEventNotificationsProvider): new LiveOpsEventNotificationsProvider(),
+        new LiveOpsEventNotificationsProvider(),
     ];
 
     public bool IsNotificationsEnabled { get; private set; }

@@ -58,8 +58,12 @@ public sealed class RewardIcon : UIComponent
     public void Initialize(List<RewardData> rewards, string? tooltipText = null) =>
         Initialize(new RewardIconData { rewards = rewards, tooltipText = tooltipText });
 
-    // TODO(EventMilestoneData): add Initialize(milestone, tooltipText): its rewards, and containerTier by its reward rank
-    // (Brown 3, Blue 2, Red 1, None null).
+    public void Initialize(EventMilestoneData milestone, string? tooltipText = null) => Initialize(new RewardIconData
+    {
+        rewards = milestone.rewards,
+        tooltipText = tooltipText,
+        containerTier = milestone.rewardRank.ToContainerTier(),
+    });
 
     public void Initialize(RewardIconData data)
     {
@@ -112,7 +116,9 @@ public sealed class RewardIcon : UIComponent
         if (data.IsContainer)
             return data.xlContainer ? IconMappings.ContainerIconImageXl : IconMappings.ContainerIconImage;
 
-        // TODO(LiveOpsEventService): when data.IsLiveOpsEvent, return the points icon template of the event data.Reward.resourceId.SubType.
+        if (data.IsLiveOpsEvent)
+            return Services.LiveOpsEvents.GetPointsIconTemplate(data.Reward.resourceId.SubType);
+
         if (data.IsCollectionBox)
             return FindBoxPictureOrWait(data.Reward.resourceId.SubType);
 

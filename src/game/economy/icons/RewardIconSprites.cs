@@ -15,8 +15,7 @@ public static class RewardIconSprites
 
     public static Sprite? GetIconSprite(ConsumableResourceId id) => id.Type switch
     {
-        // TODO(LiveOpsEventService): return the points sprite of the event whose config id is id.SubType.
-        ConsumableResourceType.EventPoint => null,
+        ConsumableResourceType.EventPoint => Services.LiveOpsEvents.GetPointsSprite(id.SubType),
         ConsumableResourceType.UnlimitedPowerup => GetIconSprite(ConsumableResourceId.Create(ConsumableResourceType.Powerup, id.SubType)),
         _ => GetIconSprite(id.ToString()),
     };

@@ -103,7 +103,7 @@ public sealed partial class RewardService
                     ReportEarned();
                 break;
             case ConsumableResourceType.EventPoint:
-                // TODO(LiveOpsEventService): call Services.LiveOpsEvents.ApplyEventPoints(id.SubType, reward.amount).
+                Services.LiveOpsEvents.ApplyEventPoints(id.SubType, reward.amount);
                 ReportEarned();
                 break;
             case ConsumableResourceType.UnlimitedPowerup:

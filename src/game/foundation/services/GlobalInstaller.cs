@@ -93,8 +93,8 @@ public sealed class GlobalInstaller : SceneComponent
 
         Services.DataPersistency = new HybridPersistencyService();
 
-        // TODO(UserEventsStateFactory): add new UserEventsStateFactory() as the second factory.
-        Services.State = new StateService([new UserStateFactory(), new UserCollectionStateFactory()], [new UserStateSaveHandler()]);
+        Services.State = new StateService(
+            [new UserStateFactory(), new UserEventsStateFactory(), new UserCollectionStateFactory()], [new UserStateSaveHandler()]);
     }
 
     void InstallFeatures()
@@ -103,13 +103,17 @@ public sealed class GlobalInstaller : SceneComponent
 
         Services.LevelDefinitionResolver = new LevelDefinitionResolver();
 
-        // TODO(LiveOpsCalendarService): Services.LiveOpsCalendar = new LiveOpsCalendarService();
+        Services.LiveOpsCalendar = new LiveOpsCalendarService();
 
         Services.Lives = new LivesService();
 
         Services.Reward = new RewardService();
 
-        // TODO(LiveOpsEventService): the generic and leaderboard handlers, LiveOpsEvents, the retention provider, LevelLiveOpsEventTracker
+        Services.LiveOpsGenericEventHandler = new LiveOpsGenericEventHandler();
+        Services.LiveOpsLeaderboardEventHandler = new LiveOpsLeaderboardEventHandler();
+        Services.LiveOpsEvents = new LiveOpsEventService([Services.LiveOpsGenericEventHandler, Services.LiveOpsLeaderboardEventHandler]);
+        Services.Config.RegisterRetentionProvider(new EventConfigRetentionProvider());
+        Services.LevelLiveOpsEventTracker = new LevelLiveOpsEventTracker();
 
         Services.Stories = new StoriesService();
 

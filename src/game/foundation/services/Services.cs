@@ -50,17 +50,17 @@ public static class Services
 
     public static IApplicationStateService ApplicationState { get; set; } = null!;
 
-    // TODO(LiveOpsEventService): public static LiveOpsEventService LiveOpsEvents { get; set; } = null!;
+    public static LiveOpsEventService LiveOpsEvents { get; set; } = null!;
 
-    // TODO(LiveOpsCalendarService): public static LiveOpsCalendarService LiveOpsCalendar { get; set; } = null!;
+    public static LiveOpsCalendarService LiveOpsCalendar { get; set; } = null!;
 
-    // TODO(LevelLiveOpsEventTracker): public static LevelLiveOpsEventTracker LevelLiveOpsEventTracker { get; set; } = null!;
+    public static LevelLiveOpsEventTracker LevelLiveOpsEventTracker { get; set; } = null!;
 
     public static StoriesService Stories { get; set; } = null!;
 
-    // TODO(LiveOpsGenericEventHandler): public static LiveOpsGenericEventHandler LiveOpsGenericEventHandler { get; set; } = null!;
+    public static LiveOpsGenericEventHandler LiveOpsGenericEventHandler { get; set; } = null!;
 
-    // TODO(LiveOpsLeaderboardEventHandler): public static LiveOpsLeaderboardEventHandler LiveOpsLeaderboardEventHandler { get; set; } = null!;
+    public static LiveOpsLeaderboardEventHandler LiveOpsLeaderboardEventHandler { get; set; } = null!;
 
     public static CollectionService Collection { get; set; } = null!;
 

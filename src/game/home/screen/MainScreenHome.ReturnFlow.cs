@@ -60,7 +60,7 @@ public sealed partial class MainScreenHome
         using (Services.Locker.Lock(LockCategory.UI))
             await Wait.Seconds(PauseBeforePopupsSeconds, ct);
 
-        // TODO(LiveOpsEventService): Services.LiveOpsEvents.Refresh();
+        Services.LiveOpsEvents.Refresh();
         await RunPopupChain(justWonLevel, ct);
     }
 

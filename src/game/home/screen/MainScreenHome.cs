@@ -24,7 +24,12 @@ public sealed partial class MainScreenHome : ScreenBase
 
     public static HomePlayContext ResolveHomePlayContext()
     {
-        // TODO(EndgameReveal): unless IsPending, an ActiveTakeoverInstance gives "Challenge {done + 1}", its next pool level and its id.
+        if (!EndgameReveal.IsPending && EndgameReveal.ActiveTakeoverInstance(out var poolLevel) is { instanceId: var instanceId })
+        {
+            var (completed, _) = Services.LiveOpsEvents.GetLevelPoolProgress(instanceId);
+            return new HomePlayContext($"Challenge {completed + 1}", poolLevel, instanceId);
+        }
+
         return new HomePlayContext($"Level {User.totalLevelsCompleted + 1}", User.GetNextLevel());
     }
 
@@ -131,7 +136,7 @@ public sealed partial class MainScreenHome : ScreenBase
         }
 
         var context = ResolveHomePlayContext();
-        // TODO(LevelLiveOpsEventTracker): with context.EventInstanceId, SetContext(that id, isolated progression on).
+        Services.LevelLiveOpsEventTracker.SetContext(context.EventInstanceId, isolateProgression: true);
         Services.FlowManager.GoToLevelStartFlow(skipPreLevelPopup: false, context.Level, duringBoot: false).Forget();
         if (User.mainCampaignLevelIndex == 0)
             playButton.RequireComponent<UIBasicButton>().customTapAudio = playTapSound;

@@ -13,7 +13,7 @@ public static class LevelRewardsCalculator
         if (shotsLeft > 0 && Services.UserState?.mainCampaignLevelIndex >= config.gemRewardForUnusedMovesUnlockLevel)
             rewards.baseRewards.Add(new RewardData(ConsumableResourceType.DuckGems, shotsLeft));
 
-        // TODO(LevelLiveOpsEventTracker): rewards.eventPoints = Services.LevelLiveOpsEventTracker.GetEventPointsEarnedThisLevel(rewards.multiplier);
+        rewards.eventPoints = Services.LevelLiveOpsEventTracker.GetEventPointsEarnedThisLevel(rewards.multiplier);
         return rewards;
     }
 

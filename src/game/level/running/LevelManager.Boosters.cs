@@ -62,6 +62,6 @@ public sealed partial class LevelManager
         User.ChangeBoosterUsesLeft(started.boosterType, -1, "level_use");
         Services.State.MarkDirty<UserState>();
         Services.AnalyticsManager.RecordBoosterUsed(started.boosterType);
-        // TODO(LiveOpsEventService): ReportPoints(BoosterUsed, {"boosterType": its name, "levelId": User.GetMainCampaignCurrentLevel()?.levelId}, 1).
+        ReportBoosterToLiveEvents(started.boosterType);
     }
 }

@@ -52,12 +52,12 @@ public sealed partial class LevelManager
 
         _levelFailed = true;
         Services.AnalyticsManager.FlushPendingLevelAction();
-        // TODO(LevelLiveOpsEventTracker): Services.LevelLiveOpsEventTracker.DiscardPoints();
+        Services.LevelLiveOpsEventTracker.DiscardPoints();
         User.OnLevelFailed(AffectsWinStreak);
         if (reason == LevelFailReason.OutOfMoves)
             CoinsHelp.TryGrant(User);
 
-        // TODO(LiveOpsEventService): ReportPoints(LevelFailed, {"levelId"}, 1); then, with the tracker's ActiveEventId, OnEventLevelFailed(eventId, LevelData.Id).
+        ReportLossToLiveEvents();
         Services.State.MarkDirty<UserState>();
         Services.FlowManager.OnLevelEnded();
         Services.FlowManager.PostLevelFlow(skipped: false).Forget();
@@ -83,10 +83,10 @@ public sealed partial class LevelManager
         var shotsLeft = SimulationUtils.CurrentFrame?.GameState.shotsLeft ?? 0;
         var rewards = _pendingWinRewards = LevelRewardsCalculator.GetLevelEndRewards(LevelData.ConfiguredLevel, shotsLeft);
         _pendingLevelRewardEntry = Services.Reward.AddPendingRewards(RewardSources.LevelReward, rewards.FinalRewards());
-        // TODO(LevelLiveOpsEventTracker): Services.LevelLiveOpsEventTracker.CommitPoints(rewards.multiplier);
+        Services.LevelLiveOpsEventTracker.CommitPoints(rewards.multiplier);
         User.OnLevelWon(rewards.FinalRewards(), attempt, _reachedOutOfMoves, AffectsWinStreak);
 
-        // TODO(LiveOpsEventService): with rewards.multiplier, ReportPoints(LevelWon, {"levelId", "coinsEarned": 0, "winStreak", "totalLevelsCompleted", "attempt"}) and, if shotsLeft > 0, (MovesLeftOnWin, {"levelId", "movesLeft"}); then, with the tracker's ActiveEventId, OnEventLevelCompleted(eventId, LevelData.Id).
+        ReportWinToLiveEvents(attempt, shotsLeft, rewards.multiplier);
         Services.State.MarkDirty<UserState>();
         Services.FlowManager.OnLevelEnded();
         _levelWinAnimation = UILevelWinAnimation.Create();

@@ -68,7 +68,7 @@ public sealed partial class LevelManager : SceneComponent
         Services.State.MarkDirty<UserState>();
         IsBoosterAnimating = false;
 
-        // TODO(LevelLiveOpsEventTracker): Services.LevelLiveOpsEventTracker.StartTracking(LevelData.Id);
+        Services.LevelLiveOpsEventTracker.StartTracking(LevelData.Id);
         Services.AnalyticsManager.OnLevelStarted();
         levelStartAnimationPlayer.Play(LevelData).Forget();
     }
@@ -77,7 +77,7 @@ public sealed partial class LevelManager : SceneComponent
     {
         SnapshotRecorder = new SnapshotRecorder();
         LevelInputPoller = new LevelInputPoller();
-        // TODO(LevelLiveOpsEventBridge): create the LevelLiveOpsEventBridge property's value; dispose it in OnDestroy.
+        LevelLiveOpsEventBridge = new LevelLiveOpsEventBridge();
         _inputLockHandle = Services.Locker.Lock(LockCategory.All);
         SetDarkness(0);
         SubscribeToSimulationEvents();
@@ -89,7 +89,7 @@ public sealed partial class LevelManager : SceneComponent
         this.KillTweens();
         ShutdownSimulation();
         LevelInputPoller.Dispose();
-        // TODO(LiveOpsEventService): ClearActiveInstanceFilter(), and Services.LevelLiveOpsEventTracker.ClearContext().
+        LeaveLiveEvents();
     }
 
     void SubscribeToSimulationEvents()

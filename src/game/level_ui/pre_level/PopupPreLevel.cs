@@ -101,8 +101,10 @@ public sealed partial class PopupPreLevel : PopupBase
 
     void ShowLevelLabel()
     {
-        // TODO(LiveOpsEventService): for an event level whose GetLevelPoolProgress(EventId) has a total, the text is $"<nobr>Challenge {done + 1}</nobr>".
-        levelText.InsertArguments(_data.IsEventLevel ? FormatLevelId(_data.LevelId) : _data.LevelNumber);
+        if (Services.LiveOpsEvents.GetLevelPoolProgress(_data.EventId) is (var completed, > 0))
+            levelText.Text = $"<nobr>Challenge {completed + 1}</nobr>";
+        else
+            levelText.InsertArguments(_data.IsEventLevel ? FormatLevelId(_data.LevelId) : _data.LevelNumber);
     }
 
     void ShowTags(ConfiguredLevel level)

@@ -18,10 +18,9 @@ public sealed partial class UILevelWinAnimation
     public static string EpisodeUnlockTitle(int index, int episodeCount) =>
         index == 0 ? "Story Unlocked!" : index + 1 == episodeCount ? "Last Episode" : $"Episode {index + 1}";
 
-    // TODO(LevelLiveOpsEventTracker): also false when Services.LevelLiveOpsEventTracker.IsLiveEventOnly.
-    // TODO(EndgameReveal): the first test is !EndgameReveal.CampaignExhausted.
     static bool EarnedStoryTicket() =>
-        Services.UserState.GetMainCampaignCurrentLevel() != null
+        !Services.LevelLiveOpsEventTracker.IsLiveEventOnly()
+        && !EndgameReveal.CampaignExhausted
         && Stories.HasStoryBarSpan(Services.UserState.mainCampaignLevelIndex - 1);
 
     void ChooseStorySteps()

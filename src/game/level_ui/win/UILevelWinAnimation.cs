@@ -168,11 +168,16 @@ public sealed partial class UILevelWinAnimation : UIComponent, IRewardOriginProv
         return best;
     }
 
-    // TODO(LiveOpsEventService): return GetInLevelIndicatorIcon of the event when GetEventConfig(eventConfigId) has useLevelRewardMultiplier.
-    static Sprite? MultipliedEventIcon(string? eventConfigId) => null;
+    static Sprite? MultipliedEventIcon(string? eventConfigId) =>
+        Services.LiveOpsEvents.GetEventConfig(eventConfigId)?.useLevelRewardMultiplier == true
+            ? Services.LiveOpsEvents.GetInLevelIndicatorIcon(eventConfigId)
+            : null;
 
-    // TODO(LiveOpsEventService): prefer the in-level indicator icon of the first of GetActiveInstances() that has one.
-    static Sprite? MockEventPointsIcon() => RewardIconSprites.GetIconSprite(RewardIconSprites.GenericGift);
+    static Sprite? MockEventPointsIcon() =>
+        Services.LiveOpsEvents.GetActiveInstances()
+            .Select(instance => Services.LiveOpsEvents.GetInLevelIndicatorIcon(instance.eventConfigId))
+            .FirstOrDefault(icon => icon != null)
+        ?? RewardIconSprites.GetIconSprite(RewardIconSprites.GenericGift);
 
     void ReleaseLock()
     {

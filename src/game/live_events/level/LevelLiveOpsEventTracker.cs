@@ -10,6 +10,9 @@ public sealed class LevelLiveOpsEventTracker : IDisposable
     /// <summary>The instance for which the next or the running level is played.</summary>
     public string? ActiveEventId { get; private set; }
 
+    /// <summary>That instance, if the level counts for it alone.</summary>
+    public string? IsolatedEventId => IsLiveEventOnly() ? ActiveEventId : null;
+
     public bool IsTracking { get; private set; }
 
     public void SetContext(string? eventId, bool isolateProgression) => (ActiveEventId, _isolateProgression) = (eventId, isolateProgression);

@@ -10,7 +10,7 @@ public sealed class LiveOpsEventNotificationsProvider : IDynamicNotificationsPro
 
     public List<BaseLocalNotificationData> GetNotifications()
     {
-        var plan = new Plan(Services.NotificationsConfigProvider.GetLiveEventNotificationConfig() ?? new(), Services.ServerTime.NowUtc);
+        var plan = new Plan(Services.NotificationsConfigProvider.Config.liveEventNotification ?? new(), Services.ServerTime.NowUtc);
         foreach (var instance in Services.LiveOpsEvents.GetActiveInstances())
             plan.AddActive(instance);
 
@@ -92,7 +92,7 @@ public sealed class LiveOpsEventNotificationsProvider : IDynamicNotificationsPro
                 FireType = LocalNotificationFireType.ONPAUSE,
                 IsDynamic = true,
                 NotificationTextData = [new(text.Title, text.Content)],
-                TimeDataToNotification = NotificationTimeData.From(TimeSpan.FromSeconds(Math.Min(delaySeconds, int.MaxValue))),
+                TimeDataToNotification = new NotificationTimeData(TimeSpan.FromSeconds(Math.Min(delaySeconds, int.MaxValue))),
             });
 
         int GetNotificationId(string entryId, int offset)

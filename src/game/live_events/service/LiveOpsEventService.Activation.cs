@@ -10,6 +10,11 @@ public sealed partial class LiveOpsEventService
             return;
 
         var now = Now;
+
+        // On a return from pause the timers have not run yet, and a successor would drop the points of the instance that ended.
+        foreach (var ended in GetActiveInstances().Where(instance => instance.IsExpiredAt(now)).ToList())
+            ExpireInstance(ended.instanceId);
+
         var context = new RuleContext();
         var open = Services.LiveOpsCalendar.GetOpenEntries(CalendarEntryKind.Event, now).OrderBy(entry => entry.EffectiveStartsAtUtc);
         foreach (var entry in open.ToList())

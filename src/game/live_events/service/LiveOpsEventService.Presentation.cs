@@ -19,7 +19,9 @@ public sealed partial class LiveOpsEventService
             return;
         }
 
+        // An event runs without its looks if it has to.
         if (BundleNameOf(GetEventConfig(eventConfigId), fallbackId: eventConfigId) is { } name
+            && Services.AssetBundleManager.IsListed(name)
             && await Services.AssetBundleManager.GetBundleAsync(name) is { } bundle)
             _bundlesByEventConfigId.TryAdd(eventConfigId, new HeldBundle(bundle));
     }

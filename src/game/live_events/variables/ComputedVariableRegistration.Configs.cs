@@ -84,11 +84,11 @@ public static partial class ComputedVariableRegistration
         collection.GetCabinetState(cabinetId) switch
         {
             null => CabinetStatusValues.None,
-            var state when !state.IsCompleted(config) => CabinetStatusValues.InProgress,
+            var state when !state.IsCabinetCompleted(config) => CabinetStatusValues.InProgress,
             var state => state.hasClaimedCompletionRewards ? CabinetStatusValues.Claimed : CabinetStatusValues.Completed,
         };
 
     static int? CountCompletedCabinets(UserCollectionState? collection) => collection != null && Cabinets().Any()
-        ? Cabinets().Count(cabinet => collection.GetCabinetState(cabinet.Id)?.IsCompleted(cabinet.Config) == true)
+        ? Cabinets().Count(cabinet => collection.GetCabinetState(cabinet.Id)?.IsCabinetCompleted(cabinet.Config) == true)
         : null;
 }

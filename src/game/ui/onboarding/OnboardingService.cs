@@ -41,7 +41,9 @@ public sealed class OnboardingService
 
         Services.UserState.onboardingStates[sequenceName] = step.ToString();
         Services.State.MarkDirty<UserState>();
-        // TODO(LiveOpsEventService): ReportPoints(OnboardingStepCompleted, {"stepName", "sequenceName"}, 1).
+        Services.LiveOpsEvents.ReportPoints(
+            EventTriggerId.OnboardingStepCompleted,
+            new() { [TriggerDataKeys.StepName] = step.ToString(), [TriggerDataKeys.SequenceName] = sequenceName });
         return true;
     }
 

@@ -100,8 +100,13 @@ public sealed partial class ScreensManager
     {
         Log.Info("[ScreensManager] OpenEventPopup " + instanceId);
 
-        // TODO(LiveOpsEventService): MarkInstanceSeen(instanceId); GetInstance(instanceId) and its EventConfig (none: yield null);
-        // when its destinationScreenOverride is not None, return GoTo(thatId)
+        Services.LiveOpsEvents.MarkInstanceSeen(instanceId);
+        if (Services.LiveOpsEvents.GetInstance(instanceId)?.EventConfig is not { } config)
+            return Task.FromResult<ScreenBase?>(null);
+
+        if (config.destinationScreenOverride != ScreenId.None)
+            return GoTo(config.destinationScreenOverride);
+
         // TODO(PopupLiveEvent): otherwise GoTo<PopupLiveEvent>(popup => popup.Initialize(instanceId))
         return GoTo(ScreenId.PopupLiveEvent);
     }

@@ -64,8 +64,7 @@ public partial class UIGenericTooltip
         if (EventPointSpriteRegex.Match(text) is not { Success: true } match)
             return text;
 
-        // TODO(LiveOpsEventService): var icon = Services.LiveOpsEvents.GetPointsSpriteAsset(match.Groups[1].Value);
-        TextSpriteAsset? icon = null;
+        var icon = Services.LiveOpsEvents.GetPointsSpriteAsset(match.Groups[1].Value);
         label.SpriteAsset = icon ?? label.SpriteAsset;
         return EventPointSpriteRegex.Replace(text, icon == null ? "" : "<sprite name=icon>");
     }
