@@ -89,14 +89,23 @@ static class HomeScenes
         tour.Expect(!Services.Locker.GetLocker(LockCategory.All).Aquired, "nothing is locked");
     }
 
-    [TourScene("The play button of a hard level with double rewards, and a tab being unlocked")]
+    [TourScene("The collection's tab is unlocked and pointed at")]
+    static void CollectionTabUnlock(Tour tour)
+    {
+        var home = tour.StartAtHome();
+        var unlock = home.PlayCollectionNavBarUnlockOnboarding(home.leftContainer, "no-event");
+        tour.Strip("unlocking", interval: 0.45);
+        tour.Run(unlock);
+        tour.RunFor(0.3);
+        tour.Picture("pointing");
+    }
+
+    [TourScene("The play button of a hard level with double rewards, and the two ways of pointing at it")]
     static void HomeExtras(Tour tour)
     {
         var home = tour.StartAtHome();
         Services.UserState.GetNextLevel()!.levelTags = [LevelTag.Hard, LevelTag.DoubleRewards];
         tour.Run(home.ComposeView());
-        Services.LobbyManager!.NavBar.GetButtonByScreenId(ScreenId.MainScreenCollection)!.PlayUnlockAnimation();
-        tour.Strip("unlocking", interval: 0.35);
 
         var overlay = Look.OnboardingOverlay();
         overlay.SceneObject.Spawn(home.Transform);
@@ -185,21 +194,39 @@ static class HomeScenes
         tour.Expect(tour.Run(popup.WaitForResult()), "the other account is chosen");
     }
 
-    [TourScene("The endgame's doors close, wait for a tap and open")]
-    static void EndgameDoors(Tour tour)
+    [TourScene("The campaign's last win closes the doors; behind them is the endgame home, whose bar fills and pays")]
+    static void EndgameHome(Tour tour)
     {
-        tour.StartScreens();
-        tour.Show(EndgameTemplates.Background());
-        var doors = EndgameTransitionOverlay.Spawn();
-        var closing = doors.PlayIn();
+        tour.StartAtHome(arrange: user =>
+        {
+            user.totalLevelsCompleted = user.mainCampaignLevelIndex = Services.GameConfig.levelsCatalog.Count - 1;
+            user.rateUsShown = true;
+            Services.Stories.UpdateLastClaimedEpisodeCampaignLevel();
+        });
+        Services.FlowManager.GoToLevelStartFlow(skipPreLevelPopup: true, forcedLevel: null, duringBoot: false).Forget();
+        tour.RunUntil(() => Services.LobbyManager == null, what: "the level");
+        tour.WaitForTurn();
+        Services.LevelManager!.OnLevelWon(skipped: false);
+
+        tour.WaitFor<EndgameTransitionOverlay>(maxSeconds: 60);
         tour.Strip("closing", interval: 0.15);
-        tour.Run(closing);
-        var entering = doors.WaitForEnter(CancellationToken.None);
-        tour.Picture("closed");
+        tour.WaitFor<MainScreenHome>();
+        tour.RunFor(1);
+        tour.Picture("doors");
         tour.Tap("EnterButton");
-        tour.Run(entering);
-        tour.Run(doors.PlayOut());
-        tour.Picture("open");
+        var home = tour.WaitForHome();
+        tour.Picture("home");
+        tour.Expect(home.playButtonText.Text == "Challenge 1", "the first challenge is offered");
+
+        var takeover = (UserLiveEventPrizeLadderInstance)EndgameReveal.ActiveTakeoverInstance()!;
+        MainScreenHome.MockEventPointsForMilestones(takeover.eventConfigId, 2);
+        home.RunReturnToHomeFromLevelFlowOnce().Forget();
+        tour.Strip("points", interval: 0.6);
+        tour.WaitForHome();
+        tour.Tap("DuckTapArea");
+        tour.RunFor(OpeningSeconds);
+        tour.Picture("claimed");
+        tour.Expect(takeover.milestoneLevel == 2, "two milestones are claimed");
     }
 
     static string ShownCoins(Tour tour) => tour.WaitFor("CoinBalance").RequireComponent<UIResourceBalanceView>().balanceText.Text;

@@ -4,7 +4,6 @@ namespace Velmora;
 public sealed partial class FlowManager
 {
     UILevelWinAnimation? _pendingWinCover;
-    // TODO(EndgameTransitionOverlay): add the field _pendingEndgameDoors, and TakePendingEndgameDoors(), which returns it and clears it.
 
     /// <summary>The win screen that still covers the lobby, which the taker must remove.</summary>
     public UILevelWinAnimation? TakePendingWinCover()
@@ -44,12 +43,20 @@ public sealed partial class FlowManager
         try
         {
             Services.Reward.PendingRewardsPredateSession = false;
-            // TODO(EndgameTransitionOverlay): var doors = await TryCloseEndgameDoors() (still to write, with ReportEndgameReached); with doors, destroy and forget the win cover, and show no other cover.
-            await Cover(winCover);
+            var doors = await TryCloseEndgameDoors();
+            if (doors == null)
+            {
+                await Cover(winCover);
+            }
+            else
+            {
+                winCover?.SceneObject.Destroy();
+                winCover = null;
+            }
 
             await LoadLobbyScene();
             ActivateLobbyScene();
-            // TODO(EndgameTransitionOverlay): _pendingEndgameDoors = doors;
+            _pendingEndgameDoors = doors;
             winCover?.OnLobbySceneActive();
             _pendingWinCover = winCover;
             await RevealLobby();

@@ -32,8 +32,11 @@ public sealed partial class HomeScreenRewardHandler : SceneComponent, IRewardTar
         _ => defaultTarget,
     };
 
-    // TODO(LiveEventsButtonManager): before the last resort, the home button of the active instance of the collection's onboarding event.
-    public Transform GetCollectionNavTarget() => Services.LobbyManager?.NavBar.CollectionTarget ?? rewardEffectsParent;
+    /// <summary>The collection's tab, or until that opens the button of the event that introduces it.</summary>
+    public Transform GetCollectionNavTarget() =>
+        Services.LobbyManager?.NavBar.CollectionTarget
+        ?? EventButtonOf(ActiveInstanceOf(Services.Collection.GeneralConfig.onboardingEventId)?.instanceId)
+        ?? rewardEffectsParent;
 
     public Task HandlePostLevelRewardsAsync(
         bool silent, CancellationToken ct, IRewardOriginProvider? originProvider, FastForwardToken fwt) =>

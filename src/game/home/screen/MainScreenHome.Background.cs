@@ -35,7 +35,9 @@ public sealed partial class MainScreenHome
     {
         if (endgame)
         {
-            // TODO(EndgameHomeController): unless IsParallaxLive(EndgameBackgroundKey), ShowParallax its BackgroundParallaxTemplate.
+            if (!IsParallaxLive(EndgameBackgroundKey))
+                ShowParallax(endgameHomeController.BackgroundParallaxTemplate, EndgameBackgroundKey);
+
             return;
         }
 

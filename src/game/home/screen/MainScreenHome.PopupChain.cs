@@ -35,7 +35,9 @@ public sealed partial class MainScreenHome
             ShowStoryEpisodeRewardPopupIfAny,
             ShowCoinsHelpPopupIfAny,
             () => PresentPendingBoxesIfAny(ct),
-            // TODO(LiveOpsEventService): ShowExpiredEventRewardPopupsIfAny, ShowUnseenEventPopupsIfAny, ShowPostEnterOnboardingIfAny.
+            ShowExpiredEventRewardPopupsIfAny,
+            ShowUnseenEventPopupsIfAny,
+            ShowPostEnterOnboardingIfAny,
             () => ShowRateUsPopupIfNeeded(justWonLevel),
         ];
 

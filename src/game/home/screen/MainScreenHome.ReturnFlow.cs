@@ -49,12 +49,14 @@ public sealed partial class MainScreenHome
     async Task RunReturnToHomeFromLevelFlow()
     {
         var ct = DestroyToken;
+        (string? EventConfigId, LiveOpsEventBundleData? Bundle) slides;
         using (Services.Locker.Lock(LockCategory.UI))
         {
             await Services.SceneTransitionAnimation.WaitUntilHidden();
-            // TODO(EndgameReveal): await OpenEndgameDoorsIfPending(ct); then, without the lock, ShowEndgameSlidesIfAny with its answer.
+            slides = await OpenEndgameDoorsIfPending(ct);
         }
 
+        await ShowEndgameSlidesIfAny(slides.EventConfigId, slides.Bundle);
         var justWonLevel = await PresentWinnings(ct);
 
         using (Services.Locker.Lock(LockCategory.UI))
@@ -91,7 +93,7 @@ public sealed partial class MainScreenHome
             winCover.OrNull()?.FadeOutAndDestroy().Forget();
         }
 
-        // TODO(LiveOpsEventService): await Hurriable(fwt => rewardHandler.HandlePostGameEventPointsAsync(silentClaim, ct, fwt));
+        await Hurriable(fwt => rewardHandler.HandlePostGameEventPointsAsync(silentClaim, ct, fwt));
         Services.Reward.PendingRewardsPredateSession = false;
         TryTrackTutorialCompletion();
         return winCover != null;

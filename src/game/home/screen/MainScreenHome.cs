@@ -81,7 +81,7 @@ public sealed partial class MainScreenHome : ScreenBase
             return;
 
         DressPlayButton(context);
-        // TODO(EndgameHomeController): await DetectAndToggleEndgamePresentation(context).
+        await DetectAndToggleEndgamePresentation(context);
     }
 
     protected override void OnUpdate()

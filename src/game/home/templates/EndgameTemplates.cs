@@ -24,6 +24,22 @@ public static class EndgameTemplates
             ], gap: 90).Named("Entry").Fading(out doors.entryGroup));
     }
 
+    /// <summary>The home screen's bar and podium, hidden until the endgame.</summary>
+    public static EndgameHomeController Block() => Box<EndgameHomeController>("Endgame", block =>
+    [
+        Box<EndgameGrandPrizePodium>("GrandPrize", podium =>
+        [
+            Shine(820),
+            Picture("home/podium", 520).At(0, -240),
+            Box("TooltipAnchor").At(0, 190).Into(out podium.tooltipAnchor),
+            Pressable(Box("DuckTapArea").Sized(400, 560)).At(0, -80).Into(out podium.duckTapArea),
+        ]).Sized(400).At(0, -50).Into(out block.grandPrizePodium),
+        Milestones<EndgameMilestoneBar>(800).Pinned(Alignment.UpperCenter, -20, -390).Into(out block.milestoneBar)
+            .Holding(Picture("ui/trophy", 140).Pinned(Alignment.MiddleRight, 30, 10)),
+        Box("RankButtonAnchor").Sized(200).Pinned(Alignment.LowerRight, -116, 400).Into(out block.rankButtonAnchor),
+        RoundButton("ui/question", size: 110).Named("InfoButton").Lockable().Pinned(Alignment.LowerLeft, 116, 400).Into(out block.infoButton),
+    ]).Stretched().Inactive().Set(block => block.backgroundParallaxTemplate = new(() => Background()));
+
     /// <summary>A stage at night, under strings of lights.</summary>
     public static ParallaxBackground Background()
     {

@@ -14,15 +14,20 @@ public static class HomeTemplates
         SceneObject[] pieces =
         [
             Box("Background", Plate("home/garden").Stretched().Into(out home.staticBackgroundImage)).Stretched().With(new RectMask()),
+            EndgameTemplates.Block().Into(out home.endgameHomeController),
             Top(home, rewards),
             Box("Left").Sized(200, 900).Anchored(Alignment.UpperLeft, 12, SideTop).Into(out home.leftContainer),
             Box("Right").Sized(200, 900).Anchored(Alignment.UpperRight, -12, SideTop).Into(out home.rightContainer),
             Box("Bottom", PlayButton(home)).Sized(PlayWidth, PlayHeight).Anchored(Alignment.LowerCenter, 0, 290),
+            OnboardingOverlay().Into(out home.collectionScreenOnboardingOverlay).Holding(
+                Bubble(Label("Your ducks now have a home of their own!").Wide(640)).At(150, -500).Inactive()
+                    .Into(out home.collectionOnboardingInfoText)),
         ];
 
         rewards.storyPointsTarget = home.storyPointsProgressView.GetTarget()!;
         rewards.boosterTarget = rewards.defaultTarget = rewards.rewardEffectsParent = home.playButton.Transform;
         home.playTapSound = "first_play";
+        home.collectionAudioData = new CollectionAudioData { collectionScreenUnlockSound = "fanfare" };
         (home.parallaxStrength, home.parallaxCirclesStrength, home.parallaxCirclesSpeed) = (40, 0.6f, 0.5f);
         return pieces;
     });

@@ -1,0 +1,79 @@
+namespace Velmora;
+
+/// <summary>What the home screen shows in place of the story once the campaign is over: the endgame event's bar and its grand prize.</summary>
+public sealed class EndgameHomeController : UIComponent
+{
+    public ObjectTemplate backgroundParallaxTemplate = null!;
+    public SceneObject? endgameCtaSkin;
+    public EndgameMilestoneBar milestoneBar = null!;
+    public EndgameGrandPrizePodium grandPrizePodium = null!;
+    public Button infoButton = null!;
+
+    // TODO(LiveEventsButtonManager): add eventButtonsManager and _anchoredTournamentId. AnchorRankButton() parks the active leaderboard's
+    // button here (after each bind or refresh in SetActive, and on OnInstanceActivated of a leaderboard); ReleaseRankButton() when unbinding.
+    public RectTransform rankButtonAnchor = null!;
+
+    public string? BoundProgressionInstanceId { get; private set; }
+
+    public EndgameMilestoneBar MilestoneBar => milestoneBar;
+
+    public EndgameGrandPrizePodium GrandPrizePodium => grandPrizePodium;
+
+    public ObjectTemplate BackgroundParallaxTemplate => backgroundParallaxTemplate;
+
+    UserLiveEventInstance? BoundInstance => BoundProgressionInstanceId is { } id ? Services.LiveOpsEvents.GetInstance(id) : null;
+
+    ObjectTemplate? HowToPlayContent => BoundInstance?.eventConfigId is { } id ? Services.LiveOpsEvents.GetHowToPlayContent(id) : null;
+
+    public async Task SetActive(bool active, UserLiveEventInstance? progressionInstance)
+    {
+        SceneObject.SetActive(active);
+        endgameCtaSkin?.SetActive(active);
+        if (active && progressionInstance != null)
+            await Show(progressionInstance);
+        else
+            Unbind();
+
+        infoButton.OrNull()?.SceneObject.SetActive(active && HowToPlayContent != null);
+    }
+
+    public void RefreshProgression()
+    {
+        if (BoundInstance is { } instance)
+            Show(instance).Forget();
+    }
+
+    protected override void OnCreate() => infoButton.Clicked += OpenHowToPlay;
+
+    Task Show(UserLiveEventInstance instance)
+    {
+        milestoneBar.SceneObject.SetActive(true);
+        if (instance.instanceId == BoundProgressionInstanceId)
+        {
+            // A claim popup that closes recomposes the home, which must not jump the bar ahead of the claims still to be shown.
+            if (milestoneBar.SuspendAutoRefresh)
+                return Task.CompletedTask;
+
+            milestoneBar.Refresh();
+            return grandPrizePodium.Refresh(instance);
+        }
+
+        BoundProgressionInstanceId = instance.instanceId;
+        milestoneBar.Bind(instance);
+        return grandPrizePodium.Bind(instance);
+    }
+
+    void Unbind()
+    {
+        milestoneBar.Unbind();
+        milestoneBar.SceneObject.SetActive(false);
+        grandPrizePodium.Unbind();
+        BoundProgressionInstanceId = null;
+    }
+
+    void OpenHowToPlay()
+    {
+        if (HowToPlayContent is { } content)
+            Services.ScreensManager.GoTo<PopupHowToPlay>(popup => popup.Initialize(content.Instantiate())).Forget();
+    }
+}

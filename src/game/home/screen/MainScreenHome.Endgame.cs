@@ -1,0 +1,47 @@
+namespace Velmora;
+
+// The home screen after the campaign, when a level-pool event has taken it over.
+public sealed partial class MainScreenHome
+{
+    public EndgameHomeController endgameHomeController = null!;
+
+    /// <summary>Waits for the tap on the doors, if they covered the load, and answers the event whose rules are still to be shown.</summary>
+    static async Task<(string? EventConfigId, LiveOpsEventBundleData? Bundle)> OpenEndgameDoorsIfPending(CancellationToken ct)
+    {
+        if (Services.FlowManager.TakePendingEndgameDoors() is not { } doors)
+            return default;
+
+        var configId = EndgameReveal.ActiveTakeoverInstance()?.eventConfigId;
+        var slides = configId == null || PopupHowToPlay.WasShownForEvent(configId) ? null : Services.LiveOpsEvents.GetBundleDataAsync(configId);
+        try
+        {
+            await doors.WaitForEnter(ct);
+            await doors.PlayOut();
+        }
+        finally
+        {
+            doors.SceneObject.Destroy();
+        }
+
+        return (configId, slides == null ? null : await slides);
+    }
+
+    static async Task ShowEndgameSlidesIfAny(string? eventConfigId, LiveOpsEventBundleData? bundle)
+    {
+        if (eventConfigId == null || bundle == null)
+            return;
+
+        if (await PopupHowToPlay.ShowOnceForEventAsync(eventConfigId, bundle.howToPlayContent, PopupHowToPlay.NewEventSubtitle) is { } popup)
+            await popup.WaitUntilClosed();
+    }
+
+    Task DetectAndToggleEndgamePresentation(HomePlayContext context)
+    {
+        rewardHandler.SetEndgameController(endgameHomeController);
+        if (context.EventInstanceId is not { } instanceId)
+            return endgameHomeController.SetActive(false, null);
+
+        storyPointsProgressView.SceneObject.SetActive(false);
+        return endgameHomeController.SetActive(true, Services.LiveOpsEvents.GetInstance(instanceId));
+    }
+}
