@@ -46,6 +46,23 @@ static class DrawingBenches
         bench.Report("With foam around forty floating things, a frame", Bench.Measure(bench.Frame).Median, budget: 8);
     }
 
+    [Bench("A level with oil, goo and paint", Window = true)]
+    static void Zones(Bench bench)
+    {
+        bench.StartLevel("test_zones");
+        bench.WaitForTurn();
+        bench.Report("At rest, a frame", Bench.Measure(bench.Frame).Median, budget: 10);
+
+        var masks = SceneManager.FindComponents<OilTilemapCapture>();
+        bench.Report("Capturing every mask, a frame", Bench.Measure(CaptureAndDraw).Median, budget: 12);
+
+        void CaptureAndDraw()
+        {
+            masks.ForEach(mask => mask.MarkDirty());
+            bench.Frame();
+        }
+    }
+
     static Transform SpawnMover(Rect view) => Node("Mover")
         .With(new SpriteRenderer { Sprite = Sprite.Load("icon"), Size = Vector2.One })
         .At(Rng.Range(view.XMin, view.XMax), Rng.Range(view.YMin, view.YMax))

@@ -76,19 +76,49 @@ static class DeveloperScenes
         tour.RunUntil(() => !Frame.Exists(duck), maxSeconds: 5, "the tapped duck to pop");
     }
 
-    [TourScene("The clock is moved on by a week, which shows after a restart")]
+    [TourScene("The clock is moved on by a week, and after a restart the events that were running are over")]
     static void CheatTimeTravel(Tour tour)
     {
-        StartWithOverlay(tour);
+        tour.StartGame(new Save(Level: 40), options: Dev);
+        tour.RunFor(3);
+        var weekAhead = Services.ServerTime.NowUtc + (long)TimeSpan.FromDays(7).TotalSeconds;
+        var ending = Services.LiveOpsEvents.GetActiveInstances().FirstOrDefault(running => running.endsAt > 0 && running.endsAt < weekAhead);
+        tour.Expect(ending != null, "an event ends within the week");
+
+        tour.PressKey(DebugOverlay.ToggleKey);
         tour.Tap("SetTimeTravelContainer");
         tour.Tap("PlusWeek");
         var panel = (TimeTravelCheatPanel)DebugOverlay.Instance!.Containers[1];
         tour.RunUntil(() => panel.Status == "+7d 00:00 — relaunch to apply");
         tour.Picture("pending");
 
-        var before = Services.ServerTime.NowUtcDateTime;
         Restart(tour);
-        tour.Expect(Services.ServerTime.NowUtcDateTime - before >= TimeSpan.FromDays(7), "a week has passed");
+        tour.RunFor(3);
+        tour.Expect(Services.ServerTime.NowUtc >= weekAhead, "a week has passed");
+        tour.Expect(Services.LiveOpsEvents.GetInstance(ending!.instanceId) is not { status: EventInstanceStatus.Active }, "the event is over");
+    }
+
+    [TourScene("The campaign is ended, and the tournament that follows is scored in and ended")]
+    static void CheatEndgame(Tour tour)
+    {
+        tour.StartGame(new Save(Level: 40), options: Dev);
+        tour.RunFor(3);
+        tour.PressKey(DebugOverlay.ToggleKey);
+        tour.Tap("SetEndgameContainer");
+        tour.Tap("ExhaustMainCampaign");
+        tour.RunUntil(() => Services.LiveOpsLeaderboardEventHandler.GetActiveLeaderboardEventId() != null, what: "a tournament");
+        tour.Tap("ResetRevealTransition");
+        tour.Tap("PreviewDoorsAnimation");
+        tour.WaitFor<EndgameTransitionOverlay>();
+
+        var tournament = Services.LiveOpsEvents.GetInstance(Services.LiveOpsLeaderboardEventHandler.GetActiveLeaderboardEventId())!;
+        tour.Tap("SetEventsContainer");
+        tour.Tap("AddTournamentPoints");
+        tour.RunFor(1);
+        tour.Tap("EndTournamentNow");
+        tour.RunFor(1);
+        tour.Picture("events");
+        tour.Expect(tournament.status != EventInstanceStatus.Active, "the tournament is over");
     }
 
     [TourScene("Progress is wiped, and the next launch is a new player's")]

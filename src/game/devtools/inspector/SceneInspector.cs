@@ -27,6 +27,7 @@ public sealed class SceneInspector : SceneComponent
         ["Skeleton Log"] = () => new DebugAnimationStart(),
         ["Skeleton Throttling"] = () => new SkeletonOptimizeManager(),
         ["Score Particles"] = () => new TestScoreParticles(),
+        ["Jelly Hits"] = () => new JellyHitTester(),
         ["Test Button"] = () => new TestButton(),
         ["Stories"] = () => new TestStoriesUtil { applyOnEnable = false },
         ["Gems Tooltip"] = () => new TestGemsTooltipUtil { applyOnEnable = false },

@@ -12,11 +12,23 @@ public sealed class EndgameCheatPanel
             return;
 
         CheatState.ChangeUser(user => user.mainCampaignLevelIndex = Services.GameConfig.levelsCatalog.Count);
-        // TODO(LiveOpsEventService): Services.LiveOpsEvents?.Refresh();
-        // TODO(EndgameReveal): EndgameReveal.MarkRevealed();
+        Services.LiveOpsEvents?.Refresh();
+        EndgameReveal.MarkRevealed();
         Home?.ComposeView().Forget();
     }
 
-    // TODO(EndgameReveal): add [Option("Reset Reveal Transition")] ResetRevealTransition: Home?.ResetEndgameRevealForDebug().Forget().
-    // TODO(EndgameTransitionOverlay): add [Option("Preview Doors Animation")] PreviewDoorsAnimation, which forgets PreviewDoorsAsync: Spawn, PlayIn, WaitForEnter(Application.ExitToken), PlayOut, destroy.
+    [Option("Reset Reveal Transition")]
+    public void ResetRevealTransition() => Home?.ResetEndgameRevealForDebug().Forget();
+
+    [Option("Preview Doors Animation")]
+    public void PreviewDoorsAnimation() => PreviewDoorsAsync().Forget();
+
+    static async Task PreviewDoorsAsync()
+    {
+        var doors = EndgameTransitionOverlay.Spawn();
+        await doors.PlayIn();
+        await doors.WaitForEnter(Application.ExitToken);
+        await doors.PlayOut();
+        doors.SceneObject.Destroy();
+    }
 }
