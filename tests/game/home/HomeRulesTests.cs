@@ -20,6 +20,20 @@ public class HomeRulesTests
         "1st 2nd 3rd 4th 11th 13th 22nd 101st 112th 0th -1th",
         string.Join(' ', new[] { 1, 2, 3, 4, 11, 13, 22, 101, 112, 0, -1 }.Select(HomeScreenRewardHandler.RankOrdinal)));
 
+    // A milestone every ten points: "G" is a grand prize, "g" one that is claimed.
+    [Theory]
+    [InlineData("....", 0, 40, 0, 3)]
+    [InlineData(".G..G", 0, 20, 0, 1)]
+    [InlineData(".g..G.", 20, 50, 2, 4)]
+    [InlineData(".g..g", 20, 50, 2, 4)]
+    public void A_milestone_bar_runs_from_one_grand_prize_to_the_next(string ladder, int start, int end, int first, int last)
+    {
+        var milestones = ladder.Select((sign, index) =>
+            new MilestoneBarNodeViewData(new EventMilestoneData { requiredProgress = 10 * (index + 1) }, sign == 'g', sign != '.', null));
+
+        Assert.Equal(new MilestoneSegment(start, end, first, last), new HighlightWindowSegmentStrategy().Resolve([.. milestones]));
+    }
+
     [Fact]
     public void Tilt_ignores_jumps_and_halves_each_second()
     {

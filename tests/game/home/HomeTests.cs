@@ -26,6 +26,28 @@ public sealed class HomeTests : IDisposable
     }
 
     [Fact]
+    public void Event_points_claim_every_milestone_that_they_reach()
+    {
+        const string ladderId = "yellow-yowza_v1";
+        var home = _game.LaunchIntoLobby(user =>
+        {
+            user.totalLevelsCompleted = user.mainCampaignLevelIndex = 35;
+            Services.Stories.UpdateLastClaimedEpisodeCampaignLevel();
+        });
+        _game.FinishReturnFlow(home);
+        var ladder = (UserLiveEventPrizeLadderInstance)Services.LiveOpsEvents.GetInstancesForConfig(ladderId).Single();
+        var reached = ladder.EventConfig!.milestones!.Take(5).ToList();
+
+        MainScreenHome.MockEventPointsForMilestones(ladderId, reached.Count);
+        home.RunReturnToHomeFromLevelFlowOnce().Forget();
+        var popups = _game.FinishReturnFlow(home);
+
+        Assert.Equal((reached.Count, reached[^1].requiredProgress), (ladder.milestoneLevel, ladder.progress));
+        Assert.Equal(reached.Index().Where(stage => stage.Item.rewards!.Count > 1).Select(stage => $"Stage {stage.Index + 1} Rewards"), popups);
+        Assert.Equal(0, Services.Reward.GetPendingEventPoints(ladderId));
+    }
+
+    [Fact]
     public void The_reward_key_does_nothing_for_a_player()
     {
         var home = _game.LaunchIntoLobby();

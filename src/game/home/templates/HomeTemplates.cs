@@ -20,7 +20,7 @@ public static class HomeTemplates
             Box("Right").Sized(200, 900).Anchored(Alignment.UpperRight, -12, SideTop).Into(out home.rightContainer),
             Box("Bottom", PlayButton(home)).Sized(PlayWidth, PlayHeight).Anchored(Alignment.LowerCenter, 0, 290),
             OnboardingOverlay().Into(out home.collectionScreenOnboardingOverlay).Holding(
-                Bubble(Label("Your ducks now have a home of their own!").Wide(640)).At(150, -500).Inactive()
+                Bubble(Label("Your ducks now have a home of their own!").Wide(400)).At(267, -610).Inactive()
                     .Into(out home.collectionOnboardingInfoText)),
         ];
 
