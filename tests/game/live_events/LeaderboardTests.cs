@@ -1,0 +1,129 @@
+using static Velmora.Tests.LiveEventPlay;
+
+namespace Velmora.Tests;
+
+public sealed class LeaderboardTests : IDisposable
+{
+    const string Week = "week";
+
+    readonly TestGame _game = new();
+
+    public LeaderboardTests()
+    {
+        ServeLeague();
+        _game.BootWithEvents();
+        Win("league", 1);
+        _game.Host.RunUntil(() => State?.lastSyncedProgress == 1, what: "the entry");
+    }
+
+    static LiveOpsLeaderboardEventHandler Handler => Services.LiveOpsLeaderboardEventHandler;
+
+    static LeaderboardInstanceState? State => Events.GetLeaderboardInstance(Week)!.leaderboard;
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void Opponents_climb_around_the_target_until_the_end_and_the_winner_is_paid_once()
+    {
+        var first = Fetch();
+        Assert.Equal((20, 8), (State!.playerTargetScore, first.entries.DistinctBy(entry => entry.username).Count()));
+        Assert.Equal(1, Assert.Single(first.entries, entry => entry.isCurrentUser).score);
+        Assert.Equal("Event not expired yet", Claim().error);
+
+        // The second win comes while the first is on its way.
+        Win("league", 10);
+        Win("league", 20);
+        _game.Host.RunUntil(() => State.lastSyncedProgress == 31, what: "the whole score");
+
+        _game.RestartAfter(Day);
+        var final = Fetch().entries.ConvertAll(entry => entry.score);
+        Assert.InRange(final[1], 20, 26);
+        Assert.Equal((1, 31), (Events.GetLeaderboardInstance(Week)!.finalRank, final[0]));
+
+        // The game closes between the server's answer and the grant.
+        Assert.True(Claim().claimed);
+        _game.RestartAfter(Day);
+        Assert.Equal(final, Fetch().entries.Select(entry => entry.score));
+        var (again, coins) = (Claim(), _game.Coins);
+        Assert.Equal((true, true, 1), (again.claimed, again.alreadyClaimed, again.rank));
+
+        Handler.ApplyRankRewards(Week, again.rewards);
+        Handler.ApplyRankRewards(Week, again.rewards);
+        Assert.Equal(coins + 500, _game.Coins);
+        Assert.False(Claim().claimed);
+        Assert.Empty(Events.GetExpiredInstancesWithRewards());
+        Assert.Empty(_game.Host.Faults);
+    }
+
+    [Fact]
+    public void A_score_that_could_not_be_sent_goes_ahead_of_the_claim()
+    {
+        _game.Server.Switches.Down = true;
+        Win("league", 30);
+        _game.Host.RunFor(5);
+        Assert.Equal(1, State!.lastSyncedProgress);
+
+        _game.Quit();
+        _game.Server.Switches.Down = false;
+        _game.Clock.Advance(TimeSpan.FromDays(1));
+        _game.BootWithEvents();
+        Assert.Equal(1, Claim().rank);
+    }
+
+    [Fact]
+    public void A_rank_that_wins_nothing_ends_the_event()
+    {
+        _game.RestartAfter(Day);
+        Assert.Single(Events.GetExpiredInstancesWithRewards());
+        Assert.Equal((true, false, 8), Claim() is var claim ? (claim.success, claim.claimed, claim.rank) : default);
+        Assert.Empty(Events.GetExpiredInstancesWithRewards());
+    }
+
+    [Fact]
+    public void A_player_whose_group_the_server_has_lost_enters_again_with_their_score()
+    {
+        _game.RestartServer(loseItsFolder: true);
+        ServeLeague();
+        _game.RestartAfter(0);
+
+        Assert.Null(_game.Host.Run(Handler.GetLeaderboardAsync(Week)));
+        Assert.False(Handler.HasEnteredEvent(Week));
+        Assert.True(_game.Host.Run(Handler.EnterEventAsync(Week)).Success);
+        _game.Host.RunFor(1);
+        Assert.Equal(1, Fetch().userScore);
+    }
+
+    [Fact]
+    public void Standings_are_kept_for_half_a_minute_and_offline_but_only_for_their_own_event()
+    {
+        var first = Fetch();
+        Assert.Same(first, _game.Host.Run(Handler.GetLeaderboardAsync(Week)));
+
+        _game.Pass(LiveOpsLeaderboardEventHandler.LeaderboardCacheDurationSeconds);
+        var second = _game.Host.Run(Handler.GetLeaderboardAsync(Week));
+        Assert.NotSame(first, second);
+
+        Services.Connectivity.ForceOffline = true;
+        Assert.Same(second, Fetch());
+        Assert.Null(_game.Host.Run(Handler.GetLeaderboardAsync("another")));
+    }
+
+    void ServeLeague()
+    {
+        _game.Serve("EventConfig_league", """
+            {
+                'liveOpsEventType': 'Leaderboard', 'requiresUserEntry': true, 'entryThreshold': 1,
+                'pointsMap': { 'LevelWon': { 'points': 1 } },
+                'leaderboardData': {
+                    'groupSize': 8, 'targetScoreFormula': 'RecentWinsTimesDuration', 'fallbackRecentWins': 40,
+                    'rankRewards': [{ 'minRank': 1, 'maxRank': 1, 'rewards': [{ 'resourceId': 'Coin', 'amount': 500 }] }]
+                }
+            }
+            """);
+        _game.ServeWindow(Week, "league", 0, Day / 2);
+    }
+
+    LeaderboardData Fetch() => _game.Host.Run(Handler.GetLeaderboardAsync(Week, forceRefresh: true))!;
+
+    ClaimRankRewardsResult Claim() => _game.Host.Run(Handler.RequestRankRewardsAsync(Week));
+}
