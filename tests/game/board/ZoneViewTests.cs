@@ -36,7 +36,8 @@ public sealed class ZoneViewTests
     {
         using var host = new HeadlessHost();
         var layer = SceneObject.Create("Paint").AddComponent<Tilemap>();
-        var emitter = new PaintZoneParticleEmitter(new(() => new SceneObject("Bubble")), layer, layer.Transform, new(0.5f), maxStartDelay: 0);
+        var emitter = new PaintZoneParticleEmitter(
+            new(() => new SceneObject("Bubble")), layer, layer.Transform, new(0.5f), maxStartDelay: 0);
         emitter.Start();
         for (var x = 0; x < 10; x++)
             layer.SetTile(new(x, 0), new Tile());

@@ -82,7 +82,8 @@ static class DeveloperScenes
         tour.StartGame(new Save(Level: 40), options: Dev);
         tour.RunFor(3);
         var weekAhead = Services.ServerTime.NowUtc + (long)TimeSpan.FromDays(7).TotalSeconds;
-        var ending = Services.LiveOpsEvents.GetActiveInstances().FirstOrDefault(running => running.endsAt > 0 && running.endsAt < weekAhead);
+        var ending = Services.LiveOpsEvents.GetActiveInstances()
+            .FirstOrDefault(running => running.endsAt > 0 && running.endsAt < weekAhead);
         tour.Expect(ending != null, "an event ends within the week");
 
         tour.PressKey(DebugOverlay.ToggleKey);
@@ -95,7 +96,8 @@ static class DeveloperScenes
         Restart(tour);
         tour.RunFor(3);
         tour.Expect(Services.ServerTime.NowUtc >= weekAhead, "a week has passed");
-        tour.Expect(Services.LiveOpsEvents.GetInstance(ending!.instanceId) is not { status: EventInstanceStatus.Active }, "the event is over");
+        var status = Services.LiveOpsEvents.GetInstance(ending!.instanceId)?.status;
+        tour.Expect(status != EventInstanceStatus.Active, "the event is over");
     }
 
     [TourScene("The campaign is ended, and the tournament that follows is scored in and ended")]

@@ -1,6 +1,6 @@
 namespace Velmora;
 
-/// <summary>Stands in for a removed tile with a sprite that shrinks into the tiles around it. Only the capture draws those sprites.</summary>
+/// <summary>Stands in for a removed tile with a sprite that shrinks into the tiles around it. Only the capture draws it.</summary>
 public sealed class OilTileDisappearAnimator(
     Transform parent, float duration, bool updateAnchorOnNeighborRemoved, bool updateSpriteOnNeighborRemoved)
 {

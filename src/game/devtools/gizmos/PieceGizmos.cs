@@ -64,7 +64,8 @@ public sealed class SimulationColliderGizmos : SceneComponent, IGizmos
             DebugLines.Line(ToWorld(Corners[i] * extents), ToWorld(Corners[(i + 1) % Corners.Length] * extents), color);
 
         Vector2 ToWorld(Vector2 point) => Transform.Position
-            + ((shape.PositionOffset.ToVector2() + point) * Transform.LossyScale).Rotated(Transform.Rotation + shape.RotationOffset.AsFloat);
+            + ((shape.PositionOffset.ToVector2() + point) * Transform.LossyScale)
+                .Rotated(Transform.Rotation + shape.RotationOffset.AsFloat);
     }
 }
 

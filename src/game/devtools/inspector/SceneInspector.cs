@@ -1,6 +1,6 @@
 namespace Velmora;
 
-/// <summary>The overlay's scene page: walks the scene tree, edits what the picked object holds, and attaches debugging aids to it.</summary>
+/// <summary>The overlay's scene page: walks the scene tree, edits the picked object, and attaches debugging aids to it.</summary>
 public sealed class SceneInspector : SceneComponent
 {
     const double RefreshSeconds = 0.25;
@@ -150,7 +150,8 @@ public sealed class SceneInspector : SceneComponent
     static IEnumerable<object> PartsOf(SceneObject picked) =>
     [
         picked.Transform,
-        .. picked.GetComponents<SceneComponent>().Select(object (part) => part is ComponentPrototypeBinding binding ? binding.Prototype : part),
+        .. picked.GetComponents<SceneComponent>()
+            .Select(object (part) => part is ComponentPrototypeBinding binding ? binding.Prototype : part),
         .. picked.GetComponents<SkeletonOptimizeManager>().Select(manager => new TestSkeletonOptimizations(manager)),
     ];
 

@@ -3,7 +3,7 @@ using static Velmora.Look;
 
 namespace Velmora;
 
-/// <summary>The developers' panel over the game, opened with F1: the options of whatever is registered, and the scene's inspector.</summary>
+/// <summary>The developers' panel over the game, opened with F1: the registered options, and the scene's inspector.</summary>
 public sealed class DebugOverlay : SceneComponent
 {
     public const Key ToggleKey = Key.F1;

@@ -25,8 +25,9 @@ public sealed class ConnectivityCheatPanel : ObservableCheatPanel
     }
 
     [Option("Recent Events", Sort = 4)]
-    public string RecentEvents =>
-        ConnectivityLog.Snapshot() is { Count: > 0 } entries ? string.Join('\n', entries.TakeLast(RecentEntries)) : "(nothing recorded yet)";
+    public string RecentEvents => ConnectivityLog.Snapshot() is { Count: > 0 } entries
+        ? string.Join('\n', entries.TakeLast(RecentEntries))
+        : "(nothing recorded yet)";
 
     static IConnectivityService Connectivity => Services.Connectivity;
 

@@ -53,6 +53,8 @@ public sealed class StoriesCheatPanel : ObservableCheatPanel
             return Episodes == null ? "(play mode only)" : "no episodes configured";
 
         var index = Math.Min(ReachedEpisodeIndex, episodes.Count - 1);
-        return index < 0 ? "no episodes reached" : $"episode {index} | {episodes[index].storyId} | unlockLevel={episodes[index].unlockLevel}";
+        return index < 0
+            ? "no episodes reached"
+            : $"episode {index} | {episodes[index].storyId} | unlockLevel={episodes[index].unlockLevel}";
     }
 }

@@ -66,7 +66,8 @@ public sealed class TimeTravelCheatPanel : ObservableCheatPanel
     [Option("Go To Target Date", Sort = 11)]
     public void GoToTargetDate()
     {
-        if (DateTimeOffset.TryParseExact(TargetDate, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var date))
+        var culture = CultureInfo.InvariantCulture;
+        if (DateTimeOffset.TryParseExact(TargetDate, "yyyy-MM-dd", culture, DateTimeStyles.AssumeUniversal, out var date))
             Send(date.ToUnixTimeSeconds() - RealServerNow()).Forget();
         else
             Status = "Bad date — expected yyyy-MM-dd";
@@ -94,7 +95,9 @@ public sealed class TimeTravelCheatPanel : ObservableCheatPanel
         try
         {
             var answer = await Services.Nakama.CallAsync<SetDebugTimeOffsetResponse>(
-                "set_debug_time_offset", new SetDebugTimeOffsetRequest(offsetSeconds), Services.ApplicationState.OnDestroyCancellationToken);
+                "set_debug_time_offset",
+                new SetDebugTimeOffsetRequest(offsetSeconds),
+                Services.ApplicationState.OnDestroyCancellationToken);
             Status = answer is { success: true } ? Accept(answer.offsetSeconds) : $"Failed: {answer?.error ?? "<null payload>"}";
         }
         catch (Exception exception) when (exception is not OperationCanceledException)

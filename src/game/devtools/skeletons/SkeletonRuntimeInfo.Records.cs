@@ -44,7 +44,8 @@ public sealed partial class SkeletonRuntimeInfo
     }
 
     void UpdateSkeletonInfo(Skeleton pose) => skeletonInfoData = new(
-        pose.Bones.Count, pose.Bones.Count(bone => bone.WorldAlpha > 0), pose.Slots.Count, pose.Skin?.Name, pose.Skin?.AttachmentCount ?? 0);
+        pose.Bones.Count, pose.Bones.Count(bone => bone.WorldAlpha > 0), pose.Slots.Count,
+        pose.Skin?.Name, pose.Skin?.AttachmentCount ?? 0);
 
     void UpdateAnimationStateInfo(AnimationState state)
     {

@@ -51,7 +51,8 @@ public sealed class TestStoriesUtil : SceneComponent
         var effect = availability == EpisodeAvailability.AlreadyClaimed
             ? "CLAIMED (home shows normal play)"
             : "PENDING (home shows story button)";
-        return $"Episode {index} of {episodes.Count} | story={episodes[index].storyId}, unlockLevel={episodes[index].unlockLevel} | {effect}";
+        return $"Episode {index} of {episodes.Count} | "
+            + $"story={episodes[index].storyId}, unlockLevel={episodes[index].unlockLevel} | {effect}";
     }
 
     public static void RefreshActiveScreen()
