@@ -24,8 +24,8 @@ vec4 fragment()
     float lit = (depth(local + vec2(0.01, -0.01)) - depth(local - vec2(0.01, -0.01))) / 0.028;
     float rim = 1.0 - smoothstep(0.0, 0.32, inside);
 
-    vec3 tint = mix(vec3(1.0, 0.4, 0.5), vec3(0.95, 0.14, 0.3), rim) + lit * rim * vec3(0.1, 0.2, 0.18);
-    float alpha = mix(0.62, 0.95, rim);
+    vec3 tint = mix(vec3(1.0, 0.25, 0.33), vec3(0.95, 0.12, 0.26), rim) + lit * rim * vec3(0.1, 0.2, 0.18);
+    float alpha = mix(0.7, 0.96, rim);
 
     float highlight = smoothstep(0.045, 0.025, abs(inside - 0.16)) * smoothstep(0.2, 0.9, lit);
     vec2 fizz = world * 1.7 + vec2(0.37 * floor(world.y * 1.7), 0.0);

@@ -2,7 +2,7 @@ namespace Plonkets.Workbench;
 
 static class PieceScenes
 {
-    const int Rounds = 3;
+    const int Rounds = 4;
 
     static SimulationFrame Frame => SimulationUtils.CurrentFrame!;
 
@@ -47,18 +47,23 @@ static class PieceScenes
         {
             HitDuringTick(tour, pieces);
             tour.Strip($"hit-{round}", count: 4, interval: 0.17);
-            tour.RunFor(1.2);
+            tour.RunFor(0.5);
             tour.Picture($"after-{round}");
+            if (round == 1)
+                SimulationUtils.SendCommand(new TestEndTurnCommand());
+
+            tour.RunFor(1.5);
         }
 
-        var views = SceneManager.FindComponents<GameEntityCommonView>();
         tour.RunFor(3);
+        var views = SceneManager.FindComponents<GameEntityCommonView>();
+        tour.Expect(!pieces.TrueForAll(Frame.Exists), "some pieces have died");
         tour.Expect(
-            views.All(view => !view.IsAlive() || Frame.Exists(view.EntityRef) || view.GameEntityID.IsDuck),
+            views.All(view => Frame.Exists(view.EntityRef) || view.GameEntityID.IsDuck),
             "no dead piece has left its view behind");
     }
 
-    /// <summary>Strikes as a weapon would, where the views hear of it.</summary>
+    /// <summary>Strikes as a weapon or a diamond would, where the views hear of it.</summary>
     static void HitDuringTick(Tour tour, List<EntityHandle> pieces)
     {
         SimulationRunner.PollInput += Hit;
@@ -67,8 +72,12 @@ static class PieceScenes
         void Hit(SimulationFrame frame)
         {
             SimulationRunner.PollInput -= Hit;
+            var striker = frame.All<GameEntity>().First(piece => piece.id.IsDuck).Owner;
             foreach (var piece in pieces.Where(frame.Exists))
-                frame.CauseDamage(DamageInfo.DirectHit(default, piece) with { damagePosition = frame.GetPosition(piece) });
+            {
+                var blow = frame.Has<GameEntityDiamondRock>(piece) ? DamageInfo.ToSelf(piece) : DamageInfo.DirectHit(striker, piece);
+                frame.CauseDamage(blow with { damagePosition = frame.GetPosition(piece) });
+            }
         }
     }
 }

@@ -18,11 +18,13 @@ public static class ColliderShapes
 
     public static Rect Bounds(this List<Vector2[]> outlines) => outlines.Count == 0
         ? default
-        : outlines.SelectMany(points => points).Aggregate(new Rect(outlines[0][0], Vector2.Zero), (all, point) => all.Including(point));
+        : outlines.SelectMany(points => points)
+            .Aggregate(new Rect(outlines[0][0], Vector2.Zero), (all, point) => all.Including(point));
 
     public static bool Covers(this List<Vector2[]> outlines, Vector2 point) => outlines.Exists(outline =>
     {
-        var sides = outline.Select((corner, i) => Vector2.Dot((outline[(i + 1) % outline.Length] - corner).Perpendicular(), point - corner));
+        var sides = outline.Select((corner, i) =>
+            Vector2.Dot((outline[(i + 1) % outline.Length] - corner).Perpendicular(), point - corner));
         return sides.All(side => side >= 0) || sides.All(side => side <= 0);
     });
 
@@ -40,6 +42,7 @@ public static class ColliderShapes
         radius = MathF.Min(radius, MathF.Min(extents.X, extents.Y));
         Vector2[] quadrants = [new(1, 1), new(-1, 1), new(-1, -1), new(1, -1)];
         return quadrants.SelectMany((quadrant, turn) => Enumerable.Range(0, PointsPerQuarterTurn + 1).Select(step =>
-            quadrant * (extents - new Vector2(radius)) + radius * Vectors.FromAngle(90 * (turn + (float)step / PointsPerQuarterTurn))));
+            quadrant * (extents - new Vector2(radius))
+            + radius * Vectors.FromAngle(90 * (turn + (float)step / PointsPerQuarterTurn))));
     }
 }

@@ -26,6 +26,7 @@ public sealed class GameEntityJellyView : GameEntityViewComponent
     public int jellySortingBias = 60;
 
     LevelInputManager? _input;
+    bool _isTestExploding;
 
     /// <summary>This jelly's own copy of the material, from its activation to its death.</summary>
     public Material? MaterialInstance { get; private set; }
@@ -75,7 +76,8 @@ public sealed class GameEntityJellyView : GameEntityViewComponent
     public override void OnActivate(SimulationFrame frame)
     {
         base.OnActivate(frame);
-        MaterialInstance = SwapTileMaterials(jellyMaterialSource, jellyMaterialSource);
+        MaterialInstance = CopyOf(jellyMaterialSource);
+        SwapTileMaterials(jellyMaterialSource, MaterialInstance);
         ApplyTileSortingOrders();
         _input = Services.LevelManager?.LevelInputManager;
         _input?.OnWorldInputDown += OnWorldInputDown;
@@ -96,6 +98,13 @@ public sealed class GameEntityJellyView : GameEntityViewComponent
         Wobble(MaterialInstance, position);
     }
 
+    /// <summary>Shows the burst and then puts the jelly back, for whoever tunes it.</summary>
+    public void TestExplode()
+    {
+        if (!_isTestExploding && MaterialInstance != null)
+            TestExplodeFlow(MaterialInstance).Forget();
+    }
+
     protected override void OnDestroy() => _input?.OnWorldInputDown -= OnWorldInputDown;
 
     static void Wobble(Material material, Vector2 origin)
@@ -110,17 +119,41 @@ public sealed class GameEntityJellyView : GameEntityViewComponent
         return TryGetBoxExit(position, -normal.Normalized(), bounds.Min, bounds.Max, out var exit) ? exit : position;
     }
 
-    /// <summary>Gives the cells that wear one material a new copy of another.</summary>
-    Material SwapTileMaterials(Material worn, Material source)
+    Material CopyOf(Material source) => new(source) { Name = $"{source.Name} (Jelly {EntityRef})" };
+
+    void SwapTileMaterials(Material from, Material to)
     {
-        var copy = new Material(source) { Name = $"{source.Name} (Jelly {EntityRef})" };
         foreach (var renderer in tilemap.GetComponentsInChildren<Renderer>(includeInactive: true))
         {
-            if (renderer.SharedMaterial == worn)
-                renderer.SharedMaterial = copy;
+            if (renderer.SharedMaterial == from)
+                renderer.SharedMaterial = to;
         }
+    }
 
-        return copy;
+    /// <summary>Gives the material that the cells now wear.</summary>
+    Material StartExplode(Material calm)
+    {
+        var exploding = CopyOf(explodeMaterial);
+        Wobble(exploding, WorldCenter);
+        SwapTileMaterials(calm, exploding);
+        return exploding;
+    }
+
+    async Task TestExplodeFlow(Material calm)
+    {
+        _isTestExploding = true;
+        var (explosion, restScale) = (Explosion, Transform.LocalScale);
+        var cells = explosion.CellRenderers;
+        var exploding = StartExplode(calm);
+        var bulge = JellyDeathFx.BuildExplodeScaleTween(Transform, explosion);
+        await JellyDeathFx.Burst(explosion, DestroyToken);
+
+        explosion.DeathParticles.ForEach(particles => particles.SceneObject.SetActive(false));
+        cells.ForEach(cell => cell.Enabled = true);
+        bulge.Kill();
+        Transform.LocalScale = restScale;
+        SwapTileMaterials(exploding, calm);
+        _isTestExploding = false;
     }
 
     /// <summary>Each vertical run of cells sorts as its lowest one, so that it covers all the pieces inside it.</summary>
@@ -133,7 +166,8 @@ public sealed class GameEntityJellyView : GameEntityViewComponent
                 foot += new Vector2Int(0, -1);
 
             var order = SortingOrderCalculator.ComputePositionOffset(tilemap.GetCellCenterWorld(foot), true) + jellySortingBias;
-            foreach (var renderer in tilemap.GetInstantiatedObject(cell)?.GetComponentsInChildren<Renderer>(includeInactive: true) ?? [])
+            var renderers = tilemap.GetInstantiatedObject(cell)?.GetComponentsInChildren<Renderer>(includeInactive: true);
+            foreach (var renderer in renderers ?? [])
             {
                 if (renderer is not ParticleRenderer)
                     (renderer.SortingLayerId, renderer.SortingOrder) = (SortingLayerIDs.Entities, order);
@@ -152,7 +186,7 @@ public sealed class GameEntityJellyView : GameEntityViewComponent
         if (death.SilentKill || MaterialInstance == null)
             return;
 
-        Wobble(SwapTileMaterials(MaterialInstance, explodeMaterial), WorldCenter);
+        StartExplode(MaterialInstance);
         MaterialInstance = null;
 
         var remains = SceneObject.Create($"JellyDeathFx ({EntityRef})");

@@ -33,8 +33,8 @@ public sealed class GameEntityWallTargetView : GameEntityViewComponent
             return;
 
         var (lost, mostLost) = (gameEntity.startingHealth - gameEntity.health, Math.Max(1, gameEntity.startingHealth - 1));
-        var stage = (int)MathF.Ceiling(Mathf.Clamp01((float)lost / mostLost) * (damageSprites.Count - 1));
-        foreach (var cell in tilemap.GetComponentsInChildren<SpriteRenderer>())
-            cell.Sprite = damageSprites[stage];
+        var stage = 1 + (int)(Mathf.Clamp01((float)lost / mostLost) * (damageSprites.Count - 2));
+        foreach (var cell in tilemap.OccupiedCells)
+            tilemap.GetInstantiatedObject(cell)?.GetComponent<SpriteRenderer>()?.Sprite = damageSprites[stage];
     }
 }

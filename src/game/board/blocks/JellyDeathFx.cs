@@ -17,6 +17,15 @@ public sealed class JellyDeathFx : SceneComponent
         return bulge;
     }
 
+    /// <summary>Trades the cells for their particles, and completes when those are gone.</summary>
+    public static async Task Burst(Config config, CancellationToken token)
+    {
+        await Wait.Seconds(config.ExplodeSeconds, token);
+        config.DeathParticles.ForEach(particles => particles.SceneObject.SetActive(true));
+        config.CellRenderers.ForEach(cell => cell.Enabled = false);
+        await Wait.Seconds(config.DestroyDelaySeconds, token);
+    }
+
     public void Play(Config config)
     {
         BuildExplodeScaleTween(Transform, config);
@@ -25,10 +34,7 @@ public sealed class JellyDeathFx : SceneComponent
 
     async Task RunSequence(Config config)
     {
-        await Wait.Seconds(config.ExplodeSeconds, DestroyToken);
-        config.DeathParticles.ForEach(particles => particles.SceneObject.SetActive(true));
-        config.CellRenderers.ForEach(cell => cell.Enabled = false);
-        await Wait.Seconds(config.DestroyDelaySeconds, DestroyToken);
+        await Burst(config, DestroyToken);
         SceneObject.Destroy();
     }
 
@@ -48,6 +54,7 @@ public sealed class JellyDeathFx : SceneComponent
         public List<Renderer> CellRenderers =>
             Tilemap.GetComponentsInChildren<Renderer>().FindAll(renderer => renderer is not ParticleRenderer);
 
-        public float DestroyDelaySeconds => DeathParticles.Select(system => system.Duration + system.MaxLifetime).DefaultIfEmpty().Max();
+        public float DestroyDelaySeconds =>
+            DeathParticles.Select(system => system.Duration + system.MaxLifetime).DefaultIfEmpty().Max();
     }
 }

@@ -18,7 +18,8 @@ public static class MasonryArt
         return sprite;
     }
 
-    static string ToPixels(Vector2 point) => $"{point.X * Sprite.DefaultPixelsPerUnit:0.#} {-point.Y * Sprite.DefaultPixelsPerUnit:0.#}";
+    static string ToPixels(Vector2 point) =>
+        $"{point.X * Sprite.DefaultPixelsPerUnit:0.#} {-point.Y * Sprite.DefaultPixelsPerUnit:0.#}";
 
     static string Svg(string path, Rect area) =>
         $"""

@@ -50,7 +50,8 @@ public sealed class GameEntityWaffleMakerGroupView : EntityViewComponent
 
     /// <summary>Waffles hurry to a tower that is near.</summary>
     public static float CollectTimeScale(float distance) => float.Lerp(
-        DefaultDeathTimeScale, MaxDeathTimeScale, Mathf.Clamp01((distance - MaxFollowDistance) / (MinFollowDistance - MaxFollowDistance)));
+        DefaultDeathTimeScale, MaxDeathTimeScale,
+        Mathf.Clamp01((distance - MaxFollowDistance) / (MinFollowDistance - MaxFollowDistance)));
 
     public GameEntityWaffleMakerView? GetWaffleMakerView(EntityHandle entity) =>
         WaffleMakersViews.Find(maker => maker.IsAlive() && maker.EntityRef == entity);

@@ -96,13 +96,13 @@ static class BlockTemplates
         shape.SetVector("_OpenCorners", openCorners);
         var cell = new SpriteRenderer { Sprite = Sprite.White, SharedMaterial = JellyMaterial };
         cell.SetPropertyBlock(shape);
-        return Node("Cell", Particles("pop", Color.Hex(JellyColor), layer: FrontLayer).Named(GameEntityJellyView.DeathParticleName).Inactive())
-            .With(cell);
+        var burst = Particles("pop", Color.Hex(JellyColor), layer: FrontLayer).Named(GameEntityJellyView.DeathParticleName);
+        return Node("Cell", burst.Inactive()).With(cell);
     }
 
     static void FishZone(SceneObject root)
     {
-        var deep = Plate("deep_water", SortingLayerIDs.UnderwaterEntities);
+        var deep = Plate("deep_water", SortingLayerIDs.UnderwaterEntities).Set(plate => plate.SortingOrder = -1);
         var view = root.FlatPiece(new() { ShowDamageEffect = Tinted("splash", "#d5f6ff") }).InContainer(deep).WithHealth();
         var fish = Cells(view, FishTile);
         view.RequireComponent<ColliderFitView>().plates = [deep];
@@ -110,7 +110,7 @@ static class BlockTemplates
     }
 
     static SceneObject Fish() => Node("Cell", Art("Fish", "pieces/creatures/fish", SortingLayerIDs.UnderwaterEntities, order: 1)
-        .Set(fish => fish.Color = Color.Hex("#e6f6ffe0")).With(new SwimmingFish()));
+        .With(new SwimmingFish()));
 
     static GameEntityCommonView Area(SceneObject root, string plateArt, string emblem)
     {

@@ -30,7 +30,7 @@ static class ObstacleTemplates
         new InGameScoreParticle { flyToTarget = true, isSkeletonBased = true, neverRandomizeStartPosition = true },
         [
             Rig("level/waffle_tower", skin: WaffleSkin, layer: nameof(SortingLayerIDs.UI), order: order),
-            Particles("stars", scale: 1.2f, layer: FrontLayer).Named(WaffleSkin).Inactive(),
+            Particles("waffle_stars", layer: FrontLayer).Named(WaffleSkin).Inactive(),
         ]);
 
     static void RegisterToys()
@@ -38,7 +38,7 @@ static class ObstacleTemplates
         PieceTemplates.SetView(GameEntityTag.Barrel, root => Obstacle(root, "barrel", 1.1f, Breaking(Wood)));
         PieceTemplates.SetView(GameEntityTag.BreakableSpawnContainer, root => Obstacle(root, "hutch", 1.15f, Breaking(Wood)));
         PieceTemplates.SetView(GameEntityTag.FireHydrant, root => Obstacle(root, "hydrant", 1,
-            [Reaction("damage", "splash"), Reaction("death", Burst("break", "#f5453d", "droplets", Water, 1.4f))]));
+            [Reaction("damage", "splash"), Reaction("death", Burst("shards", "#f5453d", "droplets", Water, 1.4f))]));
         PieceTemplates.SetView(GameEntityTag.Bumper, root => Obstacle(root, "bumper", 1.25f, [Reaction("hit", "stars", scale: 0.8f)]));
         PieceTemplates.SetView(GameEntityTag.TNT, root => Obstacle(root, "dynamite", 1, Exploding()));
         PieceTemplates.SetView("GameEntityTNTDetonator", root =>
@@ -111,7 +111,7 @@ static class ObstacleTemplates
         var shadow = Art("Shadow", "fx/shadow", SortingLayerIDs.WaterShadows).Scaled(1.5f);
         root.FlatPiece(
                 new() { ImpactBounce = ImpactBounceAxis.Both },
-                [Reaction("damage", "smoke", "#ffffff", 0.6f), Reaction("death", Burst("smoke", "#ffffff", "stars", null, 1.2f))])
+                [Reaction("damage", "stars", scale: 0.6f), Reaction("death", Burst("smoke", "#ffffff", "stars", null, 1.2f))])
             .InContainer(shadow, image, PoolTemplates.FoamBlob(1.15f, 1.15f))
             .Set(view => view.placeholderRenderer = image)
             .WithHealth()
@@ -129,7 +129,7 @@ static class ObstacleTemplates
     static void WaffleMaker(SceneObject root)
     {
         var view = Obstacle(root, new GameEntityWaffleMakerView(), "waffle_maker", 1.15f,
-            [Reaction("hit", "smoke", "#ffffff", 0.7f), Reaction("idle-hp1", "steam"), Reaction("idle-hp0", "twinkle")]);
+            [Reaction("hit", "sparkle"), Reaction("idle-hp1", "steam"), Reaction("idle-hp0", "twinkle")]);
         view.viewData!.SkeletonBaseSkin = WaffleSkin;
         view.RequireComponent<GameEntityHealthView>().healthSource = GameEntityHealthView.HealthSource.WaffleMaker;
 
@@ -155,12 +155,19 @@ static class ObstacleTemplates
             EnableInactiveTimingVariance = true,
         };
         return root.Piece(view, $"pieces/{rig}", data, reactions)
-            .WithHealth().Foaming(width, 0.88f * width).Freezable(width).OutlivingItsPiece();
+            .WithHealth().RingedWithFoam(width).Freezable(width).OutlivingItsPiece();
     }
 
     static GameEntityCommonView Floater(SceneObject root, string rig, ReadOnlySpan<SceneObject> reactions) =>
         root.Piece($"pieces/{rig}", new() { ShowImpactSquash = true, SkeletonHitImpactBoneFactor = 0.3f }, reactions)
-            .WithHealth().Foaming(0.8f, 0.7f).Freezable(0.85f).OutlivingItsPiece();
+            .WithHealth().RingedWithFoam(0.8f).Freezable(0.85f).OutlivingItsPiece();
+
+    /// <summary>Foam that goes wherever the rig does, so that none is left on open water when the piece leaps or sinks.</summary>
+    static T RingedWithFoam<T>(this T view, float width) where T : GameEntityCommonView
+    {
+        view.GetComponentInChildren<SkeletonAnimator>()!.OnBone("life", PoolTemplates.FoamBlob(width, 0.88f * width));
+        return view;
+    }
 
     static SceneObject[] Breaking(string color) =>
         [Reaction("damage", "shards", color, 0.75f), Reaction("death", Burst("break", color, "stars", null, 1.1f))];

@@ -96,6 +96,8 @@ public partial class GameEntityCommonView
 
     protected virtual async Task PlayDeathReaction()
     {
+        // Death shares its track with the health and the idle, which a late change of tags would start again.
+        ReactionTags.OnTagsChanged -= OnTagsChanged;
         await PlayReaction(CommonReactionTrigger.Death);
         if (this.IsAlive() && EntityView.ManualDisposal)
             SceneObject.Destroy();

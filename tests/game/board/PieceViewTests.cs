@@ -1,0 +1,56 @@
+namespace Velmora.Tests;
+
+public class PieceViewTests
+{
+    [Fact]
+    public void Every_piece_that_can_be_seen_has_a_view_and_every_goal_an_icon()
+    {
+        using var game = TestGame.Booted();
+        string[] unseen = ["OuterWall", "InnerWall", "InnerCollisionZone", "PreventSpawnZone", "OilBlock", "GooBlock", "PaintBlock"];
+        foreach (var name in PieceTemplates.Names)
+        {
+            var template = PieceTemplates.FindTemplate(name)!;
+            if (template.Find<GameEntity>() is not { } piece)
+                continue;
+
+            var isToken = name.StartsWith("GameEntityGoal", StringComparison.Ordinal);
+            if (!isToken && !unseen.Contains(name["GameEntity".Length..]))
+                Assert.True(PieceTemplates.HasView(template), $"{name} has no view");
+
+            var icon = PieceIcons.ArtOf(piece.id);
+            Assert.True(Sprite.Exists(icon), $"{icon} is missing");
+            if (isToken || piece.allowShootingAt)
+                Assert.True(icon != PieceIcons.Fallback, $"{name} has no icon");
+        }
+    }
+
+    [Theory]
+    [InlineData(3, 1, "3-to-hp2 2-to-hp1", "3-to-hp2 2-to-hp1")]
+    [InlineData(3, 1, "3-to-hp2 2-to-hp1 3-to-hp1", "3-to-hp1")]
+    [InlineData(3, 1, "2-to-hp1", "")]
+    [InlineData(1, 3, "1-to-hp2 2-to-hp3", "1-to-hp2 2-to-hp3")]
+    public void A_flower_changes_directly_or_step_by_step_or_not_at_all(int from, int to, string authored, string played)
+    {
+        static List<string> Names(string list) => [.. list.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(name => $"idle-hp{name}")];
+
+        Assert.Equal(Names(played), GameEntityFlowerView.FindTransitions(from, to, Names(authored).Contains));
+    }
+
+    [Theory]
+    [InlineData(9, 0.8f)]
+    [InlineData(3.75f, 1.25f)]
+    [InlineData(0, 1.7f)]
+    public void Waffles_hurry_to_a_near_tower(float distance, float timeScale) =>
+        Assert.Equal(timeScale, GameEntityWaffleMakerGroupView.CollectTimeScale(distance), precision: 4);
+
+    [Fact]
+    public void A_compound_collider_covers_only_its_parts()
+    {
+        var upright = Shape2D.Box(new(1, 0.5m), offset: new(0.5m, 1), degrees: 90);
+        var corner = Shape2D.Compound(upright, Shape2D.Box(new(0.5m, 0.5m), offset: new(1.5m, 0.5m))).Outlines();
+
+        Assert.True(Vector2.Distance(corner.Bounds().Size, new Vector2(2)) < 0.01f);
+        Assert.True(corner.Covers(new(0.5f, 1.5f)) && corner.Covers(new(1.5f, 0.5f)));
+        Assert.False(corner.Covers(new(1.5f, 1.5f)));
+    }
+}
