@@ -11,6 +11,9 @@ static class BlockTemplates
     const string JellyColor = "#ff4d6d";
     const string FrontLayer = nameof(SortingLayerIDs.FrontVFX);
 
+    /// <summary>Above any cell, even when a tutorial lifts both into one layer.</summary>
+    const int HealthTextOrder = 4000;
+
     /// <summary>The tiles in which a level may draw such a piece cell by cell.</summary>
     public static TileBase[] Tiles => [JellyTile, ChocolateTile, FishTile];
 
@@ -134,7 +137,7 @@ static class BlockTemplates
 
     static TextLabel HealthText(GameEntityCommonView view)
     {
-        var text = Look.WorldLabel("", TextStyle.Count.Sized(58), FrontLayer, order: -1).Named("Text");
+        var text = Look.WorldLabel("", TextStyle.Count.Sized(58), FrontLayer, HealthTextOrder).Named("Text");
         view.InContainer(text).With(new GaneEntityHitCounterView { hitCounterText = text, viewMode = HitCounterViewMode.Health });
         return text;
     }
