@@ -1,0 +1,128 @@
+namespace Velmora;
+
+/// <summary>The popup of one live event. It is only a shell: what it shows comes from the event's bundle.</summary>
+public sealed class PopupLiveEvent : PopupBase, IRewardTargetProvider
+{
+    const float HowToPlayDelay = 1.5f;
+
+    public Transform rewardTarget = null!;
+    public Transform popupItemContainer = null!;
+
+    string? _instanceId;
+    UserLiveEventInstance? _inst;
+    LiveEventPopupItemBase? _eventItem;
+
+    /// <summary>Null until it is loaded.</summary>
+    public LiveOpsEventBundleData? EventBundle { get; private set; }
+
+    public override EventData AnalyticsExtraEventData => new()
+    {
+        ["event_id"] = _inst?.eventConfigId ?? "none",
+        ["instance_id"] = _instanceId ?? "none",
+        ["progress"] = _inst?.progress ?? 0,
+        ["has_entered"] = _inst?.hasEntered ?? false,
+    };
+
+    public static void ShowHowToPlay(LiveOpsEventBundleData? bundle)
+    {
+        if (bundle?.howToPlayContent is { } content)
+            Services.ScreensManager.GoTo<PopupHowToPlay>(popup => popup.Initialize(content.Instantiate())).Forget();
+    }
+
+    public void Initialize(string instanceId)
+    {
+        _instanceId = instanceId;
+        _inst = Services.LiveOpsEvents.GetInstance(instanceId);
+        if (_inst?.EventConfig is { } config)
+            ShowItem(_inst, config).Forget();
+    }
+
+    public void ShowHowToPlayPopup() => ShowHowToPlay(EventBundle);
+
+    public Transform? GetTargetForReward(ConsumableResourceType resourceType) => rewardTarget;
+
+    public override void OnOutOfFocus() => _eventItem?.OnOutOfFocus();
+
+    async Task ShowItem(UserLiveEventInstance instance, EventConfig config)
+    {
+        EventBundle = await Services.LiveOpsEvents.GetBundleDataAsync(instance.eventConfigId).WaitAsync(DestroyToken);
+        if (EventBundle?.popupItemTemplate is not { } template)
+            return;
+
+        _eventItem = template.Instantiate<LiveEventPopupItemBase>(popupItemContainer);
+        _eventItem.Initialize(instance.instanceId, this);
+        await _eventItem.OnFocus();
+        if (PopupHowToPlay.WasShownForEvent(config.eventId))
+            return;
+
+        await TaskUtils.Delay(HowToPlayDelay, cancellationToken: DestroyToken);
+        if (!IsClosing)
+            await PopupHowToPlay.ShowOnceForEventAsync(config.eventId, EventBundle.howToPlayContent, PopupHowToPlay.NewEventSubtitle);
+    }
+}
+
+/// <summary>The content of a <see cref="PopupLiveEvent"/>.</summary>
+public abstract class LiveEventPopupItemBase : UIComponent
+{
+    public Button? infoButton;
+    public UICountdownTimer? countdownTimer;
+    public Button? closeButton;
+
+    protected PopupLiveEvent _owner = null!;
+    protected string _instanceId = "";
+    protected EventConfig? _eventConfig;
+
+    public UserLiveEventInstance? EventInstance { get; private set; }
+
+    public virtual void Initialize(string instanceId, PopupLiveEvent owner)
+    {
+        (_instanceId, _owner) = (instanceId, owner);
+        EventInstance = Services.LiveOpsEvents.GetInstance(instanceId);
+        _eventConfig = EventInstance?.EventConfig;
+        infoButton?.Clicked += owner.ShowHowToPlayPopup;
+        closeButton?.Clicked += () => owner.Close().Forget();
+        GetComponentsInChildren<EventLinkButton>(includeInactive: true).ForEach(link => link.Bind(_eventConfig));
+        UpdateTimer();
+    }
+
+    public virtual void RefreshUI()
+    {
+    }
+
+    public virtual Task OnFocus() => Task.CompletedTask;
+
+    public virtual void OnOutOfFocus()
+    {
+    }
+
+    public virtual void UpdateTimer()
+    {
+        var end = EventInstance?.EffectiveEnd ?? 0;
+        countdownTimer?.Init(end > 0 ? end - Services.ServerTime.NowUtc : 0);
+    }
+
+    public void SetCountdownTimerActive(bool active) => countdownTimer?.SceneObject.SetActive(active);
+
+    public void SetCloseButtonActive(bool active) => closeButton?.SceneObject.SetActive(active);
+}
+
+/// <summary>Opens an address from the event's config with the button beside it, and hides when there is none.</summary>
+public sealed class EventLinkButton : SceneComponent
+{
+    public const string DefaultKey = "url";
+
+    public string linkKey = DefaultKey;
+
+    public static void Open(string? url, string? eventId)
+    {
+        Services.AnalyticsManager.TrackLinkClick(AnalyticsLinkPlacement.event_popup, url, eventId);
+        WebLink.Open(url);
+    }
+
+    public void Bind(EventConfig? config)
+    {
+        var url = config?.GetExtraData<string>(linkKey);
+        SceneObject.SetActive(!string.IsNullOrEmpty(url));
+        RequireComponent<Button>().Clicked += () => Open(url, config?.eventId);
+    }
+}
