@@ -55,7 +55,7 @@ public static class SuperDuckTemplates
         [
             Plate("ui/pill",
             [
-                .. Enumerable.Range(0, capacity).Select(index => Picture("level/battery_slot", 40).At(SlotX(index), 0).SceneObject),
+                .. Enumerable.Range(0, capacity).Select(index => Picture("level/battery_slot", 32).At(SlotX(index), 0).SceneObject),
                 .. (bar.batteryIcons = [.. Enumerable.Range(0, capacity).Select(Battery)]).Select(battery => battery.SceneObject),
                 UIRig("level/bar_icon").Pinned(Alignment.MiddleLeft, 16, 4).Into(out bar.iconAnimator).Holding(Icon(108).Into(out bar.superDuckIcon)),
             ]).Sized(BarWidth, 68).Into(out bar.contentContainer),
