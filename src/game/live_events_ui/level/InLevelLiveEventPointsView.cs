@@ -6,7 +6,7 @@ public sealed class InLevelLiveEventPointsView : SceneComponent
     public Transform defaultPosition = null!;
     public AudioEvent sfx;
 
-    public void ShowIndicator(EventTriggerId triggerId, Dictionary<string, object>? data, Vector2? worldPosition = null, int? delayInTicks = null)
+    public void ShowIndicator(EventTriggerId triggerId, EventData? data, Vector2? worldPosition = null, int? delayInTicks = null)
     {
         foreach (var (instanceId, points) in Services.LiveOpsEvents.GetInstancesProgressedByTrigger(triggerId, data))
         {

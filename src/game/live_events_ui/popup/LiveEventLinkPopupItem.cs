@@ -27,7 +27,7 @@ public sealed class LiveEventLinkPopupItem : LiveEventPopupItemBase
     void OnOpenLinkClicked()
     {
         openLinkButton.Interactable = false;
-        EventLinkButton.Open(_eventConfig?.GetExtraData<string>(EventLinkButton.DefaultKey), EventInstance?.eventConfigId);
+        EventLinkButton.Open(_eventConfig?.GetExtraData<string?>(EventLinkButton.DefaultKey, null), EventInstance?.eventConfigId);
         if (IsFirstTap)
             GrantFirstTapRewards().Forget();
 

@@ -121,7 +121,7 @@ public sealed class EventLinkButton : SceneComponent
 
     public void Bind(EventConfig? config)
     {
-        var url = config?.GetExtraData<string>(linkKey);
+        var url = config?.GetExtraData<string?>(linkKey, null);
         SceneObject.SetActive(!string.IsNullOrEmpty(url));
         RequireComponent<Button>().Clicked += () => Open(url, config?.eventId);
     }
