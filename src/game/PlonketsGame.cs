@@ -32,6 +32,7 @@ public static class PlonketsGame
         EffectResources.Register();
         UIResources.Register();
         RewardTemplates.Register();
+        LiveEventTemplates.Register();
         MainGameScene.Register();
         LobbyScene.Register();
         HowToPlayTemplates.Register();

@@ -9,9 +9,10 @@ public sealed class EndgameHomeController : UIComponent
     public EndgameGrandPrizePodium grandPrizePodium = null!;
     public Button infoButton = null!;
 
-    // TODO(LiveEventsButtonManager): add eventButtonsManager and _anchoredTournamentId. AnchorRankButton() parks the active leaderboard's
-    // button here (after each bind or refresh in SetActive, and on OnInstanceActivated of a leaderboard); ReleaseRankButton() when unbinding.
+    public LiveEventsButtonManager eventButtonsManager = null!;
     public RectTransform rankButtonAnchor = null!;
+
+    string? _anchoredTournamentId;
 
     public string? BoundProgressionInstanceId { get; private set; }
 
@@ -30,9 +31,14 @@ public sealed class EndgameHomeController : UIComponent
         SceneObject.SetActive(active);
         endgameCtaSkin?.SetActive(active);
         if (active && progressionInstance != null)
+        {
             await Show(progressionInstance);
+            AnchorRankButton();
+        }
         else
+        {
             Unbind();
+        }
 
         infoButton.OrNull()?.SceneObject.SetActive(active && HowToPlayContent != null);
     }
@@ -44,6 +50,10 @@ public sealed class EndgameHomeController : UIComponent
     }
 
     protected override void OnCreate() => infoButton.Clicked += OpenHowToPlay;
+
+    protected override void OnEnable() => Services.LiveOpsEvents?.OnInstanceActivated += OnInstanceActivated;
+
+    protected override void OnDisable() => Services.LiveOpsEvents?.OnInstanceActivated -= OnInstanceActivated;
 
     Task Show(UserLiveEventInstance instance)
     {
@@ -63,8 +73,32 @@ public sealed class EndgameHomeController : UIComponent
         return grandPrizePodium.Bind(instance);
     }
 
+    void OnInstanceActivated(string instanceId)
+    {
+        if (Services.LiveOpsEvents.GetLeaderboardInstance(instanceId) != null)
+            AnchorRankButton();
+    }
+
+    void AnchorRankButton()
+    {
+        if (Services.LiveOpsLeaderboardEventHandler.GetActiveLeaderboardEventId() is not { } id || id == _anchoredTournamentId)
+            return;
+
+        ReleaseRankButton();
+        eventButtonsManager.SetButtonAnchor(_anchoredTournamentId = id, rankButtonAnchor);
+    }
+
+    void ReleaseRankButton()
+    {
+        if (_anchoredTournamentId != null)
+            eventButtonsManager.SetButtonAnchor(_anchoredTournamentId, null);
+
+        _anchoredTournamentId = null;
+    }
+
     void Unbind()
     {
+        ReleaseRankButton();
         milestoneBar.Unbind();
         milestoneBar.SceneObject.SetActive(false);
         grandPrizePodium.Unbind();

@@ -4,7 +4,10 @@ namespace Velmora;
 public sealed partial class HomeScreenRewardHandler
 {
     const float ButtonStagger = 0.15f;
+    const float BurstDistanceFromButton = 1.8f;
     const int RewardsForPopup = 2;
+
+    public LiveEventsButtonManager eventsButtonManager = null!;
 
     bool _isClaimPopupBusy;
 
@@ -12,8 +15,7 @@ public sealed partial class HomeScreenRewardHandler
 
     static List<PendingRewardEntry> QueuedPoints => Services.Reward.GetPending(entry => entry.IsEventPointEntry);
 
-    // TODO(LiveEventsButtonManager): add eventsButtonManager, and answer its GetButtonByInstanceId(instanceId)'s transform.
-    public Transform? EventButtonOf(string? instanceId) => null;
+    public Transform? EventButtonOf(string? instanceId) => eventsButtonManager.GetButtonByInstanceId(instanceId ?? "")?.Transform;
 
     /// <summary>If the show fails, the points are applied without it. If it is cancelled, they wait for the next return.</summary>
     public async Task HandlePostGameEventPointsAsync(bool silent, CancellationToken ct, FastForwardToken fwt)
@@ -104,22 +106,48 @@ public sealed partial class HomeScreenRewardHandler
         if (staggerOrder > 0)
             await TaskUtils.Delay(staggerOrder * ButtonStagger, fwt, ct);
 
-        // TODO(LiveEventHomeButtonBase): with points earned and a ladder or rank button: PrepareToAnimateProgress(progress before);
-        // FlyEventPointsAsync from 1.8 beside it, towards the middle; AnimateProgress up to each milestone before its claim, and
-        // BeginNextMilestoneAsync after it while progress is left; EndProgressAnimation in the finally; then a ladder's FlipToFrontAsync.
+        var (earned, before) = (SumEntries(entries), instance.progress);
         ApplyEventPointEntries(entries);
+        var button = eventsButtonManager.GetButtonByInstanceId(instance.instanceId);
+        var progressView = earned > 0 && button is LiveEventHomeButtonPrizeLadder or LiveEventHomeButtonRankButton ? button : null;
+        progressView?.PrepareToAnimateProgress(before);
         UIResourceBalanceView.SuspendAutoRefresh();
         try
         {
-            while (instance is UserLiveEventPrizeLadderInstance ladder && ladder.CanClaimNextMilestone())
+            if (progressView is { Transform.Position: var place })
             {
-                if (!await ClaimMilestone(ladder, ct, fwt))
-                    break;
+                var origin = place with { X = place.X + (place.X > 0 ? -BurstDistanceFromButton : BurstDistanceFromButton) };
+                await FlyEventPointsAsync(progressView, instance.eventConfigId, earned, origin, ct, fwt);
             }
+
+            if (instance is UserLiveEventPrizeLadderInstance ladder)
+                await ClimbLadder(ladder, progressView, before, ct, fwt);
         }
         finally
         {
+            progressView?.EndProgressAnimation();
             UIResourceBalanceView.ResumeAutoRefresh();
+        }
+
+        if (progressView is LiveEventHomeButtonPrizeLadder tile)
+            await tile.FlipToFrontAsync(ct, fwt);
+    }
+
+    /// <summary>Fills the button up to each milestone that was reached, and claims it.</summary>
+    async Task ClimbLadder(
+        UserLiveEventPrizeLadderInstance ladder, LiveEventHomeButtonBase? progressView, int shown, CancellationToken ct, FastForwardToken fwt)
+    {
+        while (true)
+        {
+            var stop = Math.Min(ladder.progress, ladder.CurrentMilestoneData?.requiredProgress ?? ladder.progress);
+            if (progressView != null && shown < stop)
+                await progressView.AnimateProgress(shown, shown = stop, ct, fwt);
+
+            if (!ladder.CanClaimNextMilestone() || !await ClaimMilestone(ladder, ct, fwt))
+                return;
+
+            if (progressView != null && !ladder.lastMilestoneClaimed && ladder.progress > stop)
+                await progressView.BeginNextMilestoneAsync(shown, ct);
         }
     }
 

@@ -120,7 +120,7 @@ public sealed partial class MainScreenHome
 
         _collectionUnlockOnboardingStarted = true;
         await Wait.NextFrame(DestroyToken);
-        // TODO(LiveEventHomeButtonCollectionCabinet): start from the button's ButtonFrontIcon.
-        await PlayCollectionNavBarUnlockOnboarding(eventButton, instanceId);
+        var icon = eventButton.SceneObject.GetComponent<LiveEventHomeButtonCollectionCabinet>()?.ButtonFrontIcon;
+        await PlayCollectionNavBarUnlockOnboarding(icon ?? eventButton, instanceId);
     }
 }

@@ -16,14 +16,16 @@ public static class HomeTemplates
             Box("Background", Plate("home/garden").Stretched().Into(out home.staticBackgroundImage)).Stretched().With(new RectMask()),
             EndgameTemplates.Block().Into(out home.endgameHomeController),
             Top(home, rewards),
-            Box("Left").Sized(200, 900).Anchored(Alignment.UpperLeft, 12, SideTop).Into(out home.leftContainer),
-            Box("Right").Sized(200, 900).Anchored(Alignment.UpperRight, -12, SideTop).Into(out home.rightContainer),
+            Column([], gap: 20).Named("Left").Anchored(Alignment.UpperLeft, 12, SideTop).Into(out home.leftContainer),
+            Column([], gap: 20).Named("Right").Anchored(Alignment.UpperRight, -12, SideTop).Into(out home.rightContainer),
             Box("Bottom", PlayButton(home)).Sized(PlayWidth, PlayHeight).Anchored(Alignment.LowerCenter, 0, 290),
             OnboardingOverlay().Into(out home.collectionScreenOnboardingOverlay).Holding(
                 Bubble(Label("Your ducks now have a home of their own!").Wide(400)).At(267, -610).Inactive()
                     .Into(out home.collectionOnboardingInfoText)),
         ];
 
+        rewards.eventsButtonManager = home.endgameHomeController.eventButtonsManager =
+            home.As(new LiveEventsButtonManager { leftContainer = home.leftContainer, rightContainer = home.rightContainer });
         rewards.storyPointsTarget = home.storyPointsProgressView.GetTarget()!;
         rewards.boosterTarget = rewards.defaultTarget = rewards.rewardEffectsParent = home.playButton.Transform;
         home.playTapSound = "first_play";

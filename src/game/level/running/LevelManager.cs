@@ -8,7 +8,7 @@ public sealed partial class LevelManager : SceneComponent
 
     public MainScreenGame mainScreenGame = null!;
     public LevelInputManager levelInputManager = null!;
-    // TODO(InLevelLiveEventPointsView): add the authored field inLevelLivePoints with the property InLevelLivePoints, and wire it in MainGameScene.
+    public InLevelLiveEventPointsView inLevelLivePoints = null!;
     public Camera mainCamera = null!;
     public TilemapShaderBaker tilemapShadowBaker = null!;
     public LevelStartAnimationPlayer levelStartAnimationPlayer = null!;
@@ -23,6 +23,8 @@ public sealed partial class LevelManager : SceneComponent
     public static bool IsDev => Services.DevToolsUnlocked;
 
     public Camera MainCamera => mainCamera;
+
+    public InLevelLiveEventPointsView InLevelLivePoints => inLevelLivePoints;
 
     /// <summary>Set by <see cref="StartLevel"/>.</summary>
     public LevelInputManager LevelInputManager => levelInputManager;

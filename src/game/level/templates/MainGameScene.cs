@@ -51,6 +51,7 @@ public static class MainGameScene
             Node<FeedbackStateManager>("FeedbackState"),
             Node("LevelStartAnimation", opening, []).Into(out manager.levelStartAnimationPlayer),
             IngameEffectTemplates.Listeners(),
+            LiveEventTemplates.InLevelPoints(defaultPosition: manager.mainScreenGame.Transform).Into(out manager.inLevelLivePoints),
             Look.ScreenContainers(manager.mainScreenGame),
         ];
     }

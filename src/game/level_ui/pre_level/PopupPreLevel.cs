@@ -21,7 +21,7 @@ public sealed partial class PopupPreLevel : PopupBase
     public TextLabel levelText = null!;
     public List<UIPowerupSelectButton> powerupButtons = [];
     public UIWinStreakProgressView winstreakProgressView = null!;
-    // TODO(PreLevelEventItemsContainer): add the authored field preLevelEventItems, under the panel in PreLevelTemplates.Popup.
+    public PreLevelEventItemsContainer preLevelEventItems = null!;
     public SceneObject hardBadge = null!;
     public SceneObject hardFrame = null!;
     public Transform levelRewardsContainer = null!;
@@ -66,7 +66,7 @@ public sealed partial class PopupPreLevel : PopupBase
         ShowTags(data.LevelStartupData.ConfiguredLevel);
         ShowPowerups();
         ShowWinStreak();
-        // TODO(PreLevelEventItemsContainer): preLevelEventItems.Populate().Forget();
+        preLevelEventItems.Populate().Forget();
     }
 
     /// <summary>Over a level that has ended there is nothing to go back to but the lobby.</summary>

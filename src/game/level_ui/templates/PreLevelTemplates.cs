@@ -19,6 +19,7 @@ static class PreLevelTemplates
             WinStreak(out popup.infoButton).Into(out popup.winstreakProgressView),
             Powerups(popup),
             TextButton("Play", width: 560, height: 180).Into(out popup.playButton),
+            LiveEventTemplates.PreLevelCarousel().Pinned(Alignment.LowerCenter, 0, -125).Into(out popup.preLevelEventItems),
             DoubleRewards(popup).Pinned(Alignment.LowerRight, -130, 250).Into(out popup.levelRewardsContainer),
         ];
     }).Set(popup => popup.Holding(Tutorial().Into(out popup.firstPowerupTutorial)));

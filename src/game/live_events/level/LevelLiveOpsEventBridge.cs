@@ -20,10 +20,8 @@ public sealed class LevelLiveOpsEventBridge : IDisposable
 
     public void TrackTrigger(EventTriggerId triggerId, EventData data, Vector2? worldPosition = null, int? delayInTicks = null)
     {
-        if (!Services.LevelLiveOpsEventTracker.TryTrackTrigger(triggerId, data))
-            return;
-
-        // TODO(InLevelLiveEventPointsView): Services.LevelManager.inLevelLivePoints.ShowIndicator(triggerId, data, worldPosition, delayInTicks);
+        if (Services.LevelLiveOpsEventTracker.TryTrackTrigger(triggerId, data))
+            Services.LevelManager?.InLevelLivePoints.ShowIndicator(triggerId, data, worldPosition, delayInTicks);
     }
 
     void Listen<T>(Action<T> handler) where T : SimulationEvent => _subscriptions.Add(SimulationEvents.Subscribe(handler));

@@ -16,9 +16,9 @@ public sealed class LiveEventHomeButtonCollectionCabinet : LiveEventHomeButtonBa
 
     static string CabinetId => Services.Collection.GeneralConfig.initialCabinetId!;
 
-    static CollectionCabinetConfig? Cabinet => Services.Collection.GeneralConfig.GetCabinetConfig(CabinetId);
+    static CollectionCabinetConfig? Cabinet => Services.Config.Get<CollectionCabinetConfig>(CabinetId);
 
-    static int FilledSlots => Services.Collection.State.GetCabinetState(CabinetId)?.GetFilledSlotsAmount() ?? 0;
+    static int FilledSlots => Services.Collection.State.GetCabinetState(CabinetId)?.GetFilledSlotsAmount(Cabinet!) ?? 0;
 
     static bool CanPurchaseBox => Services.Collection.CanAffordCollectionBox(Cabinet?.defaultCollectionBoxId) && FilledSlots < Cabinet?.GetSlotsCount();
 
@@ -34,8 +34,7 @@ public sealed class LiveEventHomeButtonCollectionCabinet : LiveEventHomeButtonBa
 
     protected override void UpdateBadge() => notificationBadge?.SetActive(CanPurchaseBox);
 
-    protected override Task OpenEventPopup() => Services.ScreensManager.GoTo<PopupCollectionCabinet>(
-        popup => popup.OpenWithCabinetId(CabinetId, Transform, showUnlockSequence: false, landing: false));
+    // TODO(PopupCollectionCabinet): override OpenEventPopup: GoTo it with OpenWithCabinetId(CabinetId, Transform).
 
     protected override void OnUpdate()
     {

@@ -80,7 +80,7 @@ public sealed partial class LeaderboardPanel : UIComponent
             return;
 
         canvasGroup.BlocksRaycasts = true;
-        Slide(0, Ease.OutCubic, alpha: 1);
+        await Slide(0, Ease.OutCubic, alpha: 1);
     }
 
     public void ShowLoader() => loader.Show();

@@ -73,7 +73,7 @@ public sealed class LiveEventPrizeLadderMilestoneScroll : UIComponent
     async Task AutoScroll()
     {
         await Wait.NextFrame(DestroyToken);
-        Tweens.To(() => scrollRect.VerticalNormalizedPosition, value => scrollRect.VerticalNormalizedPosition = value, _targetPosition, autoScrollDuration)
+        await Tweens.To(() => scrollRect.VerticalNormalizedPosition, value => scrollRect.VerticalNormalizedPosition = value, _targetPosition, autoScrollDuration)
             .SetEase(Ease.OutCubic)
             .SetLink(this);
     }

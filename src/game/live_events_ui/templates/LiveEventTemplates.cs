@@ -35,13 +35,6 @@ public static partial class LiveEventTemplates
     public static PopupLiveEvent Popup() => BarePopup<PopupLiveEvent>(ScreenId.PopupLiveEvent, popup =>
         Box("Item").Stretched().Into(out popup.popupItemContainer).Into(out popup.rewardTarget));
 
-    /// <summary>The two columns of the home screen, below its top bar.</summary>
-    public static LiveEventsButtonManager Buttons(float top = -330) => Box<LiveEventsButtonManager>("LiveEvents", manager =>
-    [
-        Column([], gap: 20).Named("Left").Anchored(Alignment.UpperLeft, 20, top).Into(out manager.leftContainer),
-        Column([], gap: 20).Named("Right").Anchored(Alignment.UpperRight, -20, top).Into(out manager.rightContainer),
-    ]).Stretched();
-
     public static PreLevelEventItemsContainer PreLevelCarousel() => Box<PreLevelEventItemsContainer>("PreLevelEvents", carousel =>
     {
         var scroll = carousel.scrollRect = Piece("Scroll", new ScrollRect { Vertical = false, MovementType = ScrollMovement.Unrestricted }).Stretched();

@@ -39,6 +39,7 @@ static class ScreenCatalog
         screens.Add(ScreenId.PopupHowToPlay, HowToPlayTemplates.Popup);
 
         // Live events
+        screens.Add(ScreenId.PopupLiveEvent, LiveEventTemplates.Popup);
 
         // Collection
 

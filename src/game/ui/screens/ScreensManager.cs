@@ -96,19 +96,17 @@ public sealed partial class ScreensManager
     }
 
     /// <summary>Opens a live event's own destination screen, or else the live-event popup.</summary>
-    public Task<ScreenBase?> OpenEventPopup(string instanceId)
+    public async Task<ScreenBase?> OpenEventPopup(string instanceId)
     {
         Log.Info("[ScreensManager] OpenEventPopup " + instanceId);
 
         Services.LiveOpsEvents.MarkInstanceSeen(instanceId);
         if (Services.LiveOpsEvents.GetInstance(instanceId)?.EventConfig is not { } config)
-            return Task.FromResult<ScreenBase?>(null);
+            return null;
 
-        if (config.destinationScreenOverride != ScreenId.None)
-            return GoTo(config.destinationScreenOverride);
-
-        // TODO(PopupLiveEvent): otherwise GoTo<PopupLiveEvent>(popup => popup.Initialize(instanceId))
-        return GoTo(ScreenId.PopupLiveEvent);
+        return config.destinationScreenOverride != ScreenId.None
+            ? await GoTo(config.destinationScreenOverride)
+            : await GoTo<PopupLiveEvent>(popup => popup.Initialize(instanceId));
     }
 
     async Task<ScreenBase> AfterCreate(ScreenBase screen)
