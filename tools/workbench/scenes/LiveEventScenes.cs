@@ -10,7 +10,7 @@ static class LiveEventScenes
     [TourScene("Points are earned in a level, fly to their event at home, and claim a milestone")]
     static void PrizeLadder(Tour tour)
     {
-        tour.StartAtHome(new Save(Level: 8));
+        tour.StartAtHome(new Save(Level: 9));
         tour.Picture("home");
         var ladder = (UserLiveEventPrizeLadderInstance)Events.GetActiveInstanceForConfig(Ladder)!;
         Events.ApplyEventPoints(Ladder, ladder.CurrentMilestoneData!.requiredProgress - 1);
@@ -48,7 +48,7 @@ static class LiveEventScenes
         tour.Tap("PopupPreLevel/Content/PlayButton");
         tour.RunUntil(() => Services.LevelManager is { LevelData: not null }, what: "the level");
         tour.WaitForTurn();
-        Services.LevelManager!.OnLevelWon(skipped: true);
+        Services.LevelManager!.OnLevelWon(skipped: false);
         tour.WaitForHome();
         PhotographLeague(tour, "standings");
 
