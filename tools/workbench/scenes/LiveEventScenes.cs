@@ -63,9 +63,10 @@ static class LiveEventScenes
         var prize = Services.LiveOpsLeaderboardEventHandler.GetRewardTierForRank(league.instanceId, league.finalRank)!.rewards![0];
         tour.Tap("ClaimButton");
         tour.WaitFor<PopupClaimRewards>();
-        tour.RunFor(1.5);
+        tour.RunFor(3);
         tour.Picture("reward");
-        tour.WaitForHome();
+        tour.Tap(Screen.Size / 2);
+        tour.RunFor(4);
         tour.Expect(
             paid.Count == 1 && Services.UserState.GetConsumableResource(ConsumableResourceType.Coin) == coins + prize.amount,
             "the rank reward was paid once");
