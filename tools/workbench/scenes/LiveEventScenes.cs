@@ -26,8 +26,10 @@ static class LiveEventScenes
         tour.Picture("ladder");
         tour.RunFor(5);
         tour.Picture("how-to-play");
-        tour.Run(Services.ScreensManager.GoBack());
+        tour.PressKey(Key.Escape);
+        tour.RunFor(1);
         tour.Tap("AllPrizesButton");
+        tour.WaitFor<LiveEventPrizeLadderMilestoneScroll>();
         tour.RunFor(1);
         tour.Picture("prizes");
     }
@@ -38,6 +40,7 @@ static class LiveEventScenes
         tour.StartAtHome(new Save(Level: 1000), user =>
             user.lastEndgameRevealCampaignIndex = user.mainCampaignLevelIndex = user.totalLevelsCompleted = Services.GameConfig.levelsCatalog.Count);
         var league = (UserLiveEventLeaderboardInstance)Events.GetActiveInstanceForConfig(League)!;
+        PreferenceStore.SetInt(PopupHowToPlay.OnceKey(League), 1);
         tour.Picture("home");
         PhotographLeague(tour, "before-entry");
 

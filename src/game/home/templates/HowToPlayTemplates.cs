@@ -40,7 +40,7 @@ public static class HowToPlayTemplates
     }, EnterAnimationStyle.FadeIn);
 
     /// <summary>An explanation of up to three steps, which zigzag down the screen with arrows between them.</summary>
-    public static UIBox Content(string title, IReadOnlyList<HowToPlayStep> steps, string? extraTip = null)
+    public static UIBox Content(string title, IReadOnlyList<HowToPlayStep> steps, string extraTip)
     {
         var content = Box("HowToPlayContent",
             Ribbon(title).At(0, 790),
@@ -55,7 +55,7 @@ public static class HowToPlayTemplates
             content.Holding(Step(step, side).Named($"RuleStep{index + 1}").At(0, y));
         }
 
-        return extraTip == null ? content : content.Holding(Tip(extraTip).At(0, -600));
+        return content.Holding(Tip(extraTip).At(0, -600));
     }
 
     static UIBox Step(HowToPlayStep step, int side) => Box("Step",
