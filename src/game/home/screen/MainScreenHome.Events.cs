@@ -8,10 +8,6 @@ public sealed partial class MainScreenHome
     /// <summary>Each is closed before the next opens: they share one popup, and the navigator would hand back the open one.</summary>
     static async Task ShowEventPopup(string instanceId)
     {
-        // TODO(PopupLiveEvent): drop this test once the popup has its template.
-        if (!ScreensManager.Mappings.screens.ContainsKey(ScreenId.PopupLiveEvent))
-            return;
-
         if (await Services.ScreensManager.OpenEventPopup(instanceId) is PopupBase popup)
             await popup.WaitUntilClosed();
     }
