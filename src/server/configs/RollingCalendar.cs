@@ -16,7 +16,8 @@ sealed class RollingCalendar(ServerOptions options) : IConfigSource
 
     /// <param name="Anchor">The start of any one window.</param>
     /// <param name="LastsHours">Without it, each window lasts until the next.</param>
-    sealed record Series(string TargetId, DateTimeOffset Anchor, int EveryHours, int? LastsHours = null, JsonElement? Eligibility = null);
+    sealed record Series(
+        string TargetId, DateTimeOffset Anchor, int EveryHours, int? LastsHours = null, JsonElement? Eligibility = null);
 
     public IEnumerable<ConfigDocument> Read(Player player) =>
         ReadSeries().Where(series => series?.EveryHours > 0).SelectMany(series => Windows(series!, player.Now));

@@ -4,7 +4,8 @@ namespace Plonkets.Server;
 
 /// <summary>One player's group in one event. Everybody else in it is simulated. Times are Unix seconds.</summary>
 sealed record LeaderboardGroup(
-    string Id, long CycleStart, long EnteredAt, long EndsAt, int TargetScore, Opponent[] Opponents, int Score = 0, RankClaim? Claim = null)
+    string Id, long CycleStart, long EnteredAt, long EndsAt, int TargetScore, Opponent[] Opponents,
+    int Score = 0, RankClaim? Claim = null)
 {
     /// <summary>Best first. The player wins a tie, and nothing moves after the end.</summary>
     public List<Standing> Standings(Player player)

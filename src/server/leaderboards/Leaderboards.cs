@@ -10,8 +10,6 @@ sealed class Leaderboards
 {
     const int MaxGroupSize = 100;
 
-    static readonly object UnknownGroup = Refusal("Not entered");
-
     readonly Database _database;
     readonly ConfigCatalog _configs;
 
@@ -66,7 +64,7 @@ sealed class Leaderboards
     object SyncScore(Player player, SyncRequest request)
     {
         if (Find(player, request.EventId, request.DurationSeconds) is not { } group)
-            return UnknownGroup;
+            return Refusal("Not entered");
 
         if (group.Claim == null && request.Score > group.Score)
             group = Save(player, request.EventId, group with { Score = request.Score });
@@ -77,7 +75,7 @@ sealed class Leaderboards
     object GetStandings(Player player, StandingsRequest request)
     {
         if (Find(player, request.EventId, request.DurationSeconds) is not { } group)
-            return player.Now < request.CycleStart + request.DurationSeconds ? new { success = false, shouldReenter = true } : UnknownGroup;
+            return new { success = false, shouldReenter = player.Now < request.CycleStart + request.DurationSeconds };
 
         var records = group.Standings(player);
         return new { success = true, records, userRank = group.RankOf(player), userScore = group.Score, totalPlayers = records.Count };
@@ -110,15 +108,18 @@ sealed class Leaderboards
     LeaderboardGroup CreateGroup(Player player, EnterRequest request)
     {
         var id = Wire.Hash($"{player.Id}/{request.EventId}");
-        var names = _configs.Resolve(player, schemas: null).GetValueOrDefault(nameof(BotNameBank))?.Data.Deserialize<BotNameBank>(Wire.Game);
+        var nameBank = _configs.Resolve(player, schemas: null).GetValueOrDefault(nameof(BotNameBank));
+        var names = nameBank?.Data.Deserialize<BotNameBank>(Wire.Game) ?? new();
         var target = Math.Max(OpponentFactory.LowestTarget, request.PlayerTargetScore);
-        var opponents = new OpponentFactory(id, names ?? new()).Create(Math.Clamp(request.GroupSize, 1, MaxGroupSize) - 1, target);
-        return new LeaderboardGroup(id, request.CycleStart, player.Now, request.CycleStart + request.DurationSeconds, target, opponents);
+        var opponents = new OpponentFactory(id, names).Create(Math.Clamp(request.GroupSize, 1, MaxGroupSize) - 1, target);
+        return new LeaderboardGroup(
+            id, request.CycleStart, player.Now, request.CycleStart + request.DurationSeconds, target, opponents);
     }
 
     LeaderboardGroup? Find(Player player, string eventId, long durationSeconds)
     {
-        if (_database.QueryText($"SELECT data FROM leaderboards WHERE user_id = {player.Id} AND event_id = {eventId}") is not { } json)
+        var json = _database.QueryText($"SELECT data FROM leaderboards WHERE user_id = {player.Id} AND event_id = {eventId}");
+        if (json == null)
             return null;
 
         var group = JsonSerializer.Deserialize<LeaderboardGroup>(json, Wire.Game)!;
@@ -127,7 +128,8 @@ sealed class Leaderboards
 
     LeaderboardGroup Save(Player player, string eventId, LeaderboardGroup group)
     {
-        _database.Execute($"INSERT OR REPLACE INTO leaderboards VALUES ({player.Id}, {eventId}, {JsonSerializer.Serialize(group, Wire.Game)})");
+        _database.Execute(
+            $"INSERT OR REPLACE INTO leaderboards VALUES ({player.Id}, {eventId}, {JsonSerializer.Serialize(group, Wire.Game)})");
         return group;
     }
 

@@ -24,7 +24,8 @@ sealed class OpponentFactory(string groupId, BotNameBank names)
     readonly HashSet<string> _namesTaken = [];
     uint _seed = StableHash.Of(groupId);
 
-    public Opponent[] Create(int count, int targetScore) => [.. Enumerable.Range(0, count).Select(index => Create(index, count, targetScore))];
+    public Opponent[] Create(int count, int targetScore) =>
+        [.. Enumerable.Range(0, count).Select(index => Create(index, count, targetScore))];
 
     Opponent Create(int index, int count, int targetScore)
     {

@@ -17,7 +17,10 @@ public sealed class ConfigServiceTests : IDisposable
         _game.Boot();
 
         Assert.Equal((unlocked, true), (Services.DevToolsUnlocked, Services.Config.AppliedServerManifest));
-        Assert.All(Services.Config.AllConfigs.Values, entry => Assert.Equal(ConfigSource.Bundled, entry.Source));
+
+        // Only the server has the rolling calendar.
+        var shipped = Services.Config.AllConfigs.Values.Where(entry => entry.DataType != typeof(CalendarEntry));
+        Assert.All(shipped, entry => Assert.Equal(ConfigSource.Bundled, entry.Source));
         Assert.Empty(_game.Host.Faults);
     }
 

@@ -111,7 +111,8 @@ public sealed class EventLifeTests : IDisposable
         Assert.Equal(0, Services.Reward.GetPendingEventPoints("ladder"));
 
         static void Schedule(string id, long endsAt) =>
-            Services.LiveOpsCalendar.RegisterTransientEntry(new CalendarEntry { calendarEntryId = id, targetId = "ladder", endsAt = endsAt });
+            Services.LiveOpsCalendar.RegisterTransientEntry(
+                new CalendarEntry { calendarEntryId = id, targetId = "ladder", endsAt = endsAt });
     }
 
     [Fact]

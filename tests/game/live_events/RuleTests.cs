@@ -51,7 +51,8 @@ public sealed class RuleTests : IRuleContext
     [InlineData("collection.boxOpenCount", "notIn", "[]", false)]
     [InlineData("user.schemaVersion", "eq", "1", false, "unknown variable 'user.schemaVersion'")]
     [InlineData("broken", "neq", "1", false, "resolver threw on 'broken': no")]
-    public void A_comparison_goes_by_the_type_of_its_variable(string id, string op, string value, bool matches, string? failure = null)
+    public void A_comparison_goes_by_the_type_of_its_variable(
+        string id, string op, string value, bool matches, string? failure = null)
     {
         var result = Evaluate($"{{ 'var': '{id}', 'op': '{op}', 'value': {value} }}");
         Assert.Equal((matches, failure), (result.Matched, result.Failures.SingleOrDefault()));
@@ -116,7 +117,8 @@ public sealed class RuleTests : IRuleContext
     [InlineData("'op': 'GreaterThanOrEqual', 'operand': 0", double.PositiveInfinity, false)]
     [InlineData("'op': 'StringIn', 'stringList': ['red', 'blue']", "Red", true)]
     public void A_points_condition_tests_one_value_of_the_trigger(string condition, object value, bool holds) =>
-        Assert.Equal(holds, GameJson.Deserialize<PointsCondition>($"{{ 'dataKey': 'k', {condition} }}")!.Evaluate(new() { ["k"] = value }));
+        Assert.Equal(
+            holds, GameJson.Deserialize<PointsCondition>($"{{ 'dataKey': 'k', {condition} }}")!.Evaluate(new() { ["k"] = value }));
 
     RuleEvalResult Evaluate(string rule) => _evaluator.Evaluate(RuleJson.Parse(GameJson.Parse(rule)), this);
 }

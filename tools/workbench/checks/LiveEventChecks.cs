@@ -16,14 +16,17 @@ static class LiveEventChecks
             check.Item(key, () => CheckWindow(entry!.targetId, entry.conditions?.eligibilityJson, repeats: false));
 
         foreach (var series in GameJson.Parse(Assets.ReadText("configs/_calendar.json")))
-            check.Item($"series {series["targetId"]}", () => CheckWindow((string?)series["targetId"], series["eligibility"], repeats: true));
+            check.Item(
+                $"series {series["targetId"]}", () => CheckWindow((string?)series["targetId"], series["eligibility"], repeats: true));
 
         foreach (var (key, formula) in Services.Config.GetAll<Formula>())
-            check.Item(key, () => check.That(FormulaEvaluator.Evaluate(formula!.formula, Sample) != null, "its formula has no result"));
+            check.Item(
+                key, () => check.That(FormulaEvaluator.Evaluate(formula!.formula, Sample) != null, "its formula has no result"));
 
         void CheckWindow(string? targetId, JToken? rule, bool repeats)
         {
-            var config = Services.Config.Get<EventConfig>(targetId) ?? throw new InvalidDataException($"there is no event '{targetId}'");
+            var config = Services.Config.Get<EventConfig>(targetId)
+                ?? throw new InvalidDataException($"there is no event '{targetId}'");
             check.That(!repeats || !string.IsNullOrEmpty(config.eventGroup), "an event that repeats needs an \"eventGroup\"");
             foreach (var compare in ComparisonsOf(RuleJson.Parse(rule)))
             {
@@ -53,7 +56,8 @@ static class LiveEventChecks
 
                 var ranges = Enumerable.Range(0, config.MilestoneCount).Select(config.GetMilestoneRange);
                 check.That(ranges.All(range => range.Start < range.End), "its milestones must ascend");
-                check.That(config.milestones?.TrueForAll(milestone => milestone.rewards.Count > 0) != false, "a milestone has no reward");
+                check.That(
+                    config.milestones?.TrueForAll(milestone => milestone.rewards.Count > 0) != false, "a milestone has no reward");
                 check.That(
                     config.liveOpsEventType == LiveOpsEventType.PrizeLadder || config.leaderboardData?.rankRewards?.Count > 0,
                     "it is neither a ladder nor a leaderboard with rank rewards");

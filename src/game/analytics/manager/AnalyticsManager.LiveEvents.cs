@@ -8,7 +8,8 @@ public sealed partial class AnalyticsManager
     public void OnInstanceActivated(EventConfig config, UserLiveEventInstance inst) =>
         TrackLiveEvent(config, inst, "event_activated", () => []);
 
-    public void OnInstanceProgress(EventConfig config, UserLiveEventInstance inst, int progressDelta, string? triggerId, bool isLevelDriven) =>
+    public void OnInstanceProgress(
+        EventConfig config, UserLiveEventInstance inst, int progressDelta, string? triggerId, bool isLevelDriven) =>
         TrackLiveEvent(config, inst, "event_progress", () => new EventData
         {
             ["current_progress"] = inst.progress + Services.Reward.GetPendingEventPoints(inst.eventConfigId),

@@ -32,7 +32,9 @@ public sealed class ClaimRankRewardsResult
 {
     public bool success;
 
-    /// <summary>There are rewards to show, and then to grant with <see cref="LiveOpsLeaderboardEventHandler.ApplyRankRewards"/>.</summary>
+    /// <summary>
+    /// There are rewards to show, and then to grant with <see cref="LiveOpsLeaderboardEventHandler.ApplyRankRewards"/>.
+    /// </summary>
     public bool claimed;
 
     public bool alreadyClaimed;

@@ -8,14 +8,16 @@ public sealed partial class LiveOpsLeaderboardEventHandler
     public static void GrantRankRewards(List<RewardData>? rewards, string eventConfigId)
     {
         if (rewards is { Count: > 0 })
-            Services.Reward.ConsumeReward(RewardSources.EventRankReward, rewards, Guid.NewGuid().ToString(), transactionSubSource: eventConfigId);
+            Services.Reward.ConsumeReward(
+                RewardSources.EventRankReward, rewards, Guid.NewGuid().ToString(), transactionSubSource: eventConfigId);
     }
 
     /// <param name="eventId">An instance id, or else an event config id.</param>
     public List<RankRewardTier>? GetRankRewards(string? eventId) =>
         GetRankRewardsFromConfig(Events.GetInstance(eventId)?.EventConfig ?? Events.GetEventConfig(eventId));
 
-    public RankRewardTier? GetRewardTierForRank(string? eventId, int rank) => GetRankRewards(eventId)?.Find(tier => tier.Covers(rank));
+    public RankRewardTier? GetRewardTierForRank(string? eventId, int rank) =>
+        GetRankRewards(eventId)?.Find(tier => tier.Covers(rank));
 
     /// <summary>
     /// Asks the server what the final rank has won, and grants nothing. Until <see cref="ApplyRankRewards"/> has granted them,

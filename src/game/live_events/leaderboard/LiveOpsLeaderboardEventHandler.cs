@@ -29,7 +29,8 @@ public sealed partial class LiveOpsLeaderboardEventHandler : ILiveOpsEventTypeHa
 
     public void OnInstanceActivated(UserLiveEventInstance inst, EventConfig config)
     {
-        if (inst is not UserLiveEventLeaderboardInstance { leaderboard: { cycleStart: > 0 } state } || state.cycleStart == inst.activatedAt)
+        if (inst is not UserLiveEventLeaderboardInstance { leaderboard: { cycleStart: > 0 } state }
+            || state.cycleStart == inst.activatedAt)
             return;
 
         LeaveGroup(state);
@@ -51,10 +52,13 @@ public sealed partial class LiveOpsLeaderboardEventHandler : ILiveOpsEventTypeHa
             FixFinalStanding(instance);
     }
 
-    public void OnPointsApplied(UserLiveEventInstance inst, EventConfig? config, EventTriggerId triggerId, EventData? data, int appliedDelta)
+    public void OnPointsApplied(
+        UserLiveEventInstance inst, EventConfig? config, EventTriggerId triggerId, EventData? data, int appliedDelta)
     {
         var scoreSource = config?.leaderboardData?.scoreSource ?? LeaderboardScoreSource.Progress;
-        if (inst is not UserLiveEventLeaderboardInstance instance || appliedDelta <= 0 || scoreSource != LeaderboardScoreSource.Progress)
+        if (inst is not UserLiveEventLeaderboardInstance instance
+            || appliedDelta <= 0
+            || scoreSource != LeaderboardScoreSource.Progress)
             return;
 
         UpdateLeaderboardScore(instance, instance.EnsureLeaderboard().leaderboardScore + appliedDelta);

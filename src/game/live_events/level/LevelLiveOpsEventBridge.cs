@@ -33,7 +33,9 @@ public sealed class LevelLiveOpsEventBridge : IDisposable
     }
 
     void TrackActivation(string entityType, Vector2? position) => TrackTrigger(
-        EventTriggerId.EntityActivated, new() { [TriggerDataKeys.EntityType] = entityType, [TriggerDataKeys.Color] = "None" }, position);
+        EventTriggerId.EntityActivated,
+        new() { [TriggerDataKeys.EntityType] = entityType, [TriggerDataKeys.Color] = "None" },
+        position);
 
     void OnMerge(EventSpecialPieceMerge merge)
     {
@@ -63,5 +65,6 @@ public sealed class LevelLiveOpsEventBridge : IDisposable
         TrackTrigger(EventTriggerId.DuckDestroyed, duck, PositionOf(death.Entity));
     }
 
-    static Vector2? PositionOf(EntityHandle entity) => SimulationUtils.CurrentFrame?.Find<PhysicsTransform>(entity)?.Position.ToVector2();
+    static Vector2? PositionOf(EntityHandle entity) =>
+        SimulationUtils.CurrentFrame?.Find<PhysicsTransform>(entity)?.Position.ToVector2();
 }

@@ -15,7 +15,8 @@ public sealed class LevelLiveOpsEventTracker : IDisposable
 
     public bool IsTracking { get; private set; }
 
-    public void SetContext(string? eventId, bool isolateProgression) => (ActiveEventId, _isolateProgression) = (eventId, isolateProgression);
+    public void SetContext(string? eventId, bool isolateProgression) =>
+        (ActiveEventId, _isolateProgression) = (eventId, isolateProgression);
 
     public void ClearContext() => SetContext(null, isolateProgression: false);
 
@@ -46,10 +47,12 @@ public sealed class LevelLiveOpsEventTracker : IDisposable
             .. _pendingTriggers
                 .SelectMany(trigger => events.GetInstancesProgressedByTrigger(trigger.TriggerId, trigger.Data))
                 .GroupBy(earned => events.GetInstance(earned.InstanceId)!.eventConfigId, earned => earned.Points)
-                .Select(points => new RewardData(UserStateExtensions.EventPointId(points.Key), points.Sum() * MultiplierOf(points.Key))),
+                .Select(points => ToReward(points.Key, points.Sum())),
         ];
 
-        int MultiplierOf(string eventConfigId) => events.GetEventConfig(eventConfigId)?.useLevelRewardMultiplier == true ? levelMultiplier : 1;
+        RewardData ToReward(string eventConfigId, int points) => new(
+            UserStateExtensions.EventPointId(eventConfigId),
+            events.GetEventConfig(eventConfigId)?.useLevelRewardMultiplier == true ? points * levelMultiplier : points);
     }
 
     public void CommitPoints(int levelMultiplier)

@@ -78,7 +78,8 @@ public sealed class LiveOpsEventNotificationsProvider : IDynamicNotificationsPro
                     continue;
 
                 var id = GetNotificationId(entryId, EndingNotificationBaseOffset + number);
-                Add(id, $"live_event_ending_{entryId}_{Label(threshold)}", delay, Text(config, LiveEventNotificationKind.Ending, threshold));
+                var text = Text(config, LiveEventNotificationKind.Ending, threshold);
+                Add(id, $"live_event_ending_{entryId}_{Label(threshold)}", delay, text);
                 Log.Info($"[LiveEventNotifications] Scheduled ending notification for instance {entryId}: "
                     + $"{NotificationTemplateResolver.FormatThreshold(threshold)} before end (in {Hours(delay):F1}h)");
             }

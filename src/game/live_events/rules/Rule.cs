@@ -1,6 +1,8 @@
 namespace Velmora;
 
-/// <summary>A node of an eligibility rule. A literal is null, a long, a double, a string, a bool, or a list or map of literals.</summary>
+/// <summary>
+/// A node of an eligibility rule. A literal is null, a long, a double, a string, a bool, or a list or map of literals.
+/// </summary>
 public abstract record Rule;
 
 public sealed record RuleAll(IReadOnlyList<Rule?>? Children) : Rule;

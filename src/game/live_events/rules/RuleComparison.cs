@@ -3,7 +3,9 @@ using static Velmora.RuleOperator;
 
 namespace Velmora;
 
-/// <summary>Compares a variable's value with a rule's literal, by the variable's type. A mismatch is false and leaves a text.</summary>
+/// <summary>
+/// Compares a variable's value with a rule's literal, by the variable's type. A mismatch is false and leaves a text.
+/// </summary>
 public sealed class RuleComparison(RuleCompare rule, List<string> failures)
 {
     const double TwoToThe63 = -(double)long.MinValue;
@@ -36,7 +38,9 @@ public sealed class RuleComparison(RuleCompare rule, List<string> failures)
             return Fail($"numeric variable '{Id}' got non-numeric rhs");
 
         // The smallest integer modulo -1 overflows.
-        return rule.Op == Mod ? operand == -1 || (operand != 0 && value % operand == 0) : IsInOrder(value.CompareTo(operand), "numeric");
+        return rule.Op == Mod
+            ? operand == -1 || (operand != 0 && value % operand == 0)
+            : IsInOrder(value.CompareTo(operand), "numeric");
 
         int? Order(object? literal) => ToInteger(literal) is { } other ? value.CompareTo(other) : null;
     }
@@ -144,7 +148,9 @@ public sealed class RuleComparison(RuleCompare rule, List<string> failures)
     {
         float number => ToNumber((double)number),
         double number => double.IsFinite(number) ? number : null,
-        string text => double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed) ? ToNumber(parsed) : null,
+        string text => double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed)
+            ? ToNumber(parsed)
+            : null,
         _ => ToInteger(literal),
     };
 

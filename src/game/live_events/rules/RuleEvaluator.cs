@@ -28,7 +28,9 @@ public interface IRuleEvaluator
     VariableValue Resolve(string? variableId, IRuleContext context);
 }
 
-/// <summary>Decides rules over the built-in variables, the members of the three documents, and whatever is registered later.</summary>
+/// <summary>
+/// Decides rules over the built-in variables, the members of the three documents, and whatever is registered later.
+/// </summary>
 public sealed class RuleEvaluator : IRuleEvaluator
 {
     readonly VariableRegistry _registry = new();

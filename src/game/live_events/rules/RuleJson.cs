@@ -3,7 +3,9 @@ using Newtonsoft.Json.Linq;
 
 namespace Velmora;
 
-/// <summary>Reads rules. The first of "all", "any", "not", "always", "predicate" and "var" that a node has decides what it is.</summary>
+/// <summary>
+/// Reads rules. The first of "all", "any", "not", "always", "predicate" and "var" that a node has decides what it is.
+/// </summary>
 public static class RuleJson
 {
     /// <summary>How deep rules, literals and formulas may nest.</summary>
@@ -121,5 +123,6 @@ public static class RuleJson
     static Dictionary<string, object?> ToMap(JObject map, int depth) =>
         map.Properties().ToDictionary(member => member.Name, member => ToLiteral(member.Value, Deeper(depth)));
 
-    static int Deeper(int depth) => depth < MaxDepth ? depth + 1 : throw new RuleParseException($"rule is nested deeper than {MaxDepth}");
+    static int Deeper(int depth) =>
+        depth < MaxDepth ? depth + 1 : throw new RuleParseException($"rule is nested deeper than {MaxDepth}");
 }

@@ -1,6 +1,8 @@
 namespace Velmora;
 
-/// <summary>Once the campaign has run out, an event with a level pool takes the home screen over, at first behind opening doors.</summary>
+/// <summary>
+/// Once the campaign has run out, an event with a level pool takes the home screen over, at first behind opening doors.
+/// </summary>
 public static class EndgameReveal
 {
     /// <summary>Whether the player has moved on in the campaign since the doors last opened.</summary>

@@ -47,7 +47,8 @@ public sealed class LiveOpsCalendarService
 
     public IReadOnlyCollection<CalendarEntry> GetAllEntries() => _index.Values;
 
-    public CalendarEntry? GetEntry(string? calendarEntryId) => calendarEntryId == null ? null : _index.GetValueOrDefault(calendarEntryId);
+    public CalendarEntry? GetEntry(string? calendarEntryId) =>
+        calendarEntryId == null ? null : _index.GetValueOrDefault(calendarEntryId);
 
     public IEnumerable<CalendarEntry> GetEntriesByKind(CalendarEntryKind kind) => _index.Values.Where(entry => entry.kind == kind);
 
@@ -55,7 +56,9 @@ public sealed class LiveOpsCalendarService
         GetEntriesByKind(kind).Where(entry => entry.IsWindowOpen(nowUtc));
 
     public IEnumerable<CalendarEntry> GetUpcomingEntries(CalendarEntryKind kind, string? targetId, long nowUtc) =>
-        GetEntriesByKind(kind).Where(entry => entry.targetId == targetId && entry.IsUpcoming(nowUtc)).OrderBy(entry => entry.startsAt);
+        GetEntriesByKind(kind)
+            .Where(entry => entry.targetId == targetId && entry.IsUpcoming(nowUtc))
+            .OrderBy(entry => entry.startsAt);
 
     public CalendarEntry? GetNextUpcomingEntry(CalendarEntryKind kind, string? targetId, long nowUtc) =>
         GetUpcomingEntries(kind, targetId, nowUtc).FirstOrDefault();
@@ -90,7 +93,7 @@ public sealed class LiveOpsCalendarService
         var diff = new CalendarDiff(
             added: [.. _index.Values.Where(entry => !previous.ContainsKey(entry.calendarEntryId))],
             removed: [.. previous.Values.Where(entry => !_index.ContainsKey(entry.calendarEntryId))],
-            mutated: [.. _index.Values.Where(entry => previous.TryGetValue(entry.calendarEntryId, out var old) && Differ(old, entry))]);
+            mutated: [.. _index.Values.Where(entry => HasChanged(previous.GetValueOrDefault(entry.calendarEntryId), entry))]);
 
         if (!diff.IsEmpty)
             OnCalendarUpdated?.Invoke(diff);
@@ -108,6 +111,8 @@ public sealed class LiveOpsCalendarService
         return index;
     }
 
-    static bool Differ(CalendarEntry a, CalendarEntry b) =>
-        (a.kind, a.targetId, a.startsAt, a.endsAt, a.isEnabled) != (b.kind, b.targetId, b.startsAt, b.endsAt, b.isEnabled);
+    static bool HasChanged(CalendarEntry? before, CalendarEntry after) => before != null && Essence(before) != Essence(after);
+
+    static (CalendarEntryKind, string, long, long, bool) Essence(CalendarEntry entry) =>
+        (entry.kind, entry.targetId, entry.startsAt, entry.endsAt, entry.isEnabled);
 }

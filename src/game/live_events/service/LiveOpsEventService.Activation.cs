@@ -43,7 +43,8 @@ public sealed partial class LiveOpsEventService
         if (GetInstance(entry.calendarEntryId) is { } existing)
             return existing;
 
-        if (Services.Config.GetEntry<EventConfig>(entry.targetId) is not { Data: EventConfig { CanActivate: true } config } configEntry)
+        var configEntry = Services.Config.GetEntry<EventConfig>(entry.targetId);
+        if (configEntry?.Data is not EventConfig { CanActivate: true } config)
             return null;
 
         var now = Now;
@@ -100,7 +101,8 @@ public sealed partial class LiveOpsEventService
         ActivateInstance(entry);
     }
 
-    bool IsEligible(CalendarEntry entry, IRuleContext context) => _ruleEvaluator.Evaluate(entry.conditions?.Eligibility, context).Matched;
+    bool IsEligible(CalendarEntry entry, IRuleContext context) =>
+        _ruleEvaluator.Evaluate(entry.conditions?.Eligibility, context).Matched;
 
     bool HasLiveGroupInstance(string? group, long now) =>
         GetActiveInstances().Any(instance => !instance.IsExpiredAt(now) && instance.EventConfig?.eventGroup == group);

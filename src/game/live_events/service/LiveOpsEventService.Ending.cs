@@ -82,7 +82,8 @@ public sealed partial class LiveOpsEventService
 
     void KillDisabledInstances(long now)
     {
-        var disabled = AllInstances.Where(instance => instance.EventConfig?.forceDisabled == true || IsEntryPulledMidWindow(instance, now));
+        var disabled = AllInstances.Where(
+            instance => instance.EventConfig?.forceDisabled == true || IsEntryPulledMidWindow(instance, now));
         foreach (var instance in disabled.ToList())
             KillInstance(instance.instanceId);
     }

@@ -50,7 +50,9 @@ public sealed partial class LiveOpsEventService
             SetProgress(instance, instance.progress + amount);
     }
 
-    /// <summary>Follows the consumption of points earned in play: enters the player at the threshold, and tells the handler.</summary>
+    /// <summary>
+    /// Follows the consumption of points earned in play: enters the player at the threshold, and tells the handler.
+    /// </summary>
     public void ApplyConsumedGameplayPoints(string? eventConfigId, int amount)
     {
         if (GetActiveInstanceForConfig(eventConfigId) is not { EventConfig: { } config } instance)
@@ -88,7 +90,8 @@ public sealed partial class LiveOpsEventService
             || config.GetPointsForTrigger(triggerId) is not (> 0 and var points))
             return [];
 
-        Services.Reward.ConsumeReward(RewardSources.LiveOpsEvent, [new(UserStateExtensions.EventPointId(instance.eventConfigId), points)]);
+        Services.Reward.ConsumeReward(
+            RewardSources.LiveOpsEvent, [new(UserStateExtensions.EventPointId(instance.eventConfigId), points)]);
         Services.AnalyticsManager.OnInstanceProgress(config, instance, points, triggerId.ToString(), isLevelDriven: false);
 
         var granted = new List<RewardData>();
@@ -168,7 +171,8 @@ public sealed partial class LiveOpsEventService
             }
             else if (Earns(config, triggerId, data))
             {
-                matches.Add(new TriggerMatch(instance, config, ResolveHandler(config).ResolvePoints(instance, config, triggerId, data)));
+                matches.Add(
+                    new TriggerMatch(instance, config, ResolveHandler(config).ResolvePoints(instance, config, triggerId, data)));
             }
         }
 

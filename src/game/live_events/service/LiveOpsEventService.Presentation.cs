@@ -54,7 +54,9 @@ public sealed partial class LiveOpsEventService
 
     /// <summary>None unless the bundle is loaded.</summary>
     public LiveOpsEventBundleData? GetBundleData(string? eventConfigId) =>
-        GetBundle(eventConfigId)?.LoadAssets<LiveOpsEventBundleData>() is { Successful: true } found ? found.Value.FirstOrDefault() : null;
+        GetBundle(eventConfigId)?.LoadAssets<LiveOpsEventBundleData>() is { Successful: true } found
+            ? found.Value.FirstOrDefault()
+            : null;
 
     public IAssetBundle? GetBundle(string? eventConfigId) => Held(eventConfigId)?.Bundle;
 
@@ -88,7 +90,7 @@ public sealed partial class LiveOpsEventService
         return
         [
             .. GetActiveInstances()
-                .Where(instance => instance is { hasSeenPopup: false, EventConfig: { forceDisabled: false, showPopupOnReveal: true } })
+                .Where(instance => !instance.hasSeenPopup && instance.EventConfig is { forceDisabled: false, showPopupOnReveal: true })
                 .OrderBy(instance => revealOrder.IndexOf(instance.eventConfigId) is >= 0 and var place ? place : int.MaxValue)
                 .ThenBy(instance => instance.activatedAt)
                 .Select(instance => instance.instanceId),
@@ -100,7 +102,8 @@ public sealed partial class LiveOpsEventService
 
     public bool HasUnseenEventPopupsToShow() => GetUnseenEventPopupsToShow().Count > 0;
 
-    HeldBundle? Held(string? eventConfigId) => eventConfigId == null ? null : _bundlesByEventConfigId.GetValueOrDefault(eventConfigId);
+    HeldBundle? Held(string? eventConfigId) =>
+        eventConfigId == null ? null : _bundlesByEventConfigId.GetValueOrDefault(eventConfigId);
 
     /// <summary>None for an id that cannot be part of a path.</summary>
     static string? BundleNameOf(EventConfig? config, string fallbackId)

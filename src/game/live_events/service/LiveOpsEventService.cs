@@ -69,7 +69,8 @@ public sealed partial class LiveOpsEventService(IReadOnlyList<ILiveOpsEventTypeH
     public bool HasInstance(string? instanceId) => GetInstance(instanceId) != null;
 
     // Through the entry, because a config that has gone is asked for again and again and is worth no warning.
-    public EventConfig? GetEventConfig(string? eventConfigId) => Services.Config.GetEntry<EventConfig>(eventConfigId)?.Data as EventConfig;
+    public EventConfig? GetEventConfig(string? eventConfigId) =>
+        Services.Config.GetEntry<EventConfig>(eventConfigId)?.Data as EventConfig;
 
     public IEnumerable<UserLiveEventInstance> GetInstancesForConfig(string? eventConfigId, EventInstanceStatus? status = null) =>
         AllInstances.Where(instance => instance.eventConfigId == eventConfigId && (status == null || instance.status == status));
@@ -87,14 +88,16 @@ public sealed partial class LiveOpsEventService(IReadOnlyList<ILiveOpsEventTypeH
 
     /// <summary>Whether the instance has a button on the home screen.</summary>
     public bool ShouldShowInstance(string? instanceId) =>
-        GetInstance(instanceId) is { EventConfig: { forceDisabled: false, showNavIcon: true } } instance && instance.ShouldShowInstance();
+        GetInstance(instanceId) is { EventConfig: { forceDisabled: false, showNavIcon: true } } instance
+        && instance.ShouldShowInstance();
 
     public bool HasUnclaimedExpiredRewards(string? instanceId) =>
         GetInstance(instanceId) is { IsActive: false, EventConfig: not null } instance && instance.IsExpiredWithPendingRewards();
 
     public bool IsFullyClaimed(string? instanceId) => GetInstance(instanceId) is { IsFullyClaimed: true, EventConfig: not null };
 
-    public ILiveOpsEventTypeHandler GetLiveOpsEventTypeHandler(string? instanceId) => ResolveHandler(GetInstance(instanceId)?.EventConfig);
+    public ILiveOpsEventTypeHandler GetLiveOpsEventTypeHandler(string? instanceId) =>
+        ResolveHandler(GetInstance(instanceId)?.EventConfig);
 
     static void MarkDirty() => Services.State.MarkDirty<UserLiveEventsState>();
 

@@ -9,7 +9,9 @@ public enum EventInstanceStatus
     Expired = 1,
 }
 
-/// <summary>The player's part in one calendar window. Times are Unix seconds of the server's clock. Keep its id, not the record.</summary>
+/// <summary>
+/// The player's part in one calendar window. Times are Unix seconds of the server's clock. Keep its id, not the record.
+/// </summary>
 public abstract class UserLiveEventInstance
 {
     public string instanceId = "";

@@ -41,7 +41,9 @@ public static partial class ComputedVariableRegistration
 
     public static IEnumerable<Variable> BuildEventFullyClaimedVariables() => EventConfigIds.Select(id => Computed(
         "eventFullyClaimed." + id, VariableType.Bool, $"Whether the user has claimed all rewards for event {id} (primary instance).",
-        context => InstancesOf(context, id) is { } instances ? PrimaryOf(instances) is { IsFullyClaimed: true, EventConfig: not null } : null));
+        context => InstancesOf(context, id) is { } instances
+            ? PrimaryOf(instances) is { IsFullyClaimed: true, EventConfig: not null }
+            : null));
 
     public static IEnumerable<Variable> BuildEventPlayCountVariables() => EventConfigIds.Select(id => Computed(
         "eventPlayCount." + id, VariableType.Long, $"Times the user has activated event {id} (0 = never played).",
@@ -50,7 +52,9 @@ public static partial class ComputedVariableRegistration
     public static IEnumerable<Variable> BuildCollectionCabinetStatusVariables() => Cabinets().Select(cabinet => Computed(
         "collectionCabinetStatus." + cabinet.Id, VariableType.String,
         $"Lifecycle status for cabinet {cabinet.Id} (None/InProgress/Completed/Claimed).",
-        context => context.GetState<UserCollectionState>() is { } collection ? StatusOf(collection, cabinet.Id, cabinet.Config) : null));
+        context => context.GetState<UserCollectionState>() is { } collection
+            ? StatusOf(collection, cabinet.Id, cabinet.Config)
+            : null));
 
     public static IEnumerable<Variable> BuildFormulaVariables(IRuleEvaluator evaluator)
     {
@@ -61,7 +65,8 @@ public static partial class ComputedVariableRegistration
 
             yield return Computed(
                 FormulaEvaluator.VariablePrefix + formula.id, VariableType.Number, NonEmpty(formula.description) ?? formula.name,
-                context => FormulaEvaluator.Evaluate(Services.Config.Get<Formula>(key)?.formula, id => evaluator.Resolve(id, context)));
+                context => FormulaEvaluator.Evaluate(
+                    Services.Config.Get<Formula>(key)?.formula, id => evaluator.Resolve(id, context)));
         }
     }
 
@@ -77,8 +82,9 @@ public static partial class ComputedVariableRegistration
         : instances.Count > 0 ? EventStatusValues.Expired
         : EventStatusValues.None;
 
-    static IEnumerable<(string Id, CollectionCabinetConfig Config)> Cabinets() =>
-        Services.Config.GetAll<CollectionCabinetConfig>().Where(entry => entry.Value != null).Select(entry => (entry.Key, entry.Value!));
+    static IEnumerable<(string Id, CollectionCabinetConfig Config)> Cabinets() => Services.Config.GetAll<CollectionCabinetConfig>()
+        .Where(entry => entry.Value != null)
+        .Select(entry => (entry.Key, entry.Value!));
 
     static string StatusOf(UserCollectionState collection, string cabinetId, CollectionCabinetConfig config) =>
         collection.GetCabinetState(cabinetId) switch

@@ -38,13 +38,15 @@ public static partial class ComputedVariableRegistration
             context => context.GetState<UserLiveEventsState>()?.instances.Values.Count(instance => instance.IsActive) ?? 0),
         Computed(CollectionCabinetCount, VariableType.Int, "Number of cabinets the user has unlocked.",
             context => context.GetState<UserCollectionState>()?.cabinetStates.Count),
-        Computed(CollectionCompletedCabinetCount, VariableType.Int, "Number of cabinets whose slots are all filled (claimed cabinets included).",
+        Computed(CollectionCompletedCabinetCount, VariableType.Int,
+            "Number of cabinets whose slots are all filled (claimed cabinets included).",
             context => CountCompletedCabinets(context.GetState<UserCollectionState>())),
         OfUser("user.tier", VariableType.String, "Bucketed level tier: new / intermediate / veteran / endgame.",
             user => PropertyCalculator.CalculatePlayerTier(user.mainCampaignLevelIndex), PropertyCalculator.PlayerTiers),
         OfUser("user.accountAgeDays", VariableType.Int, "Days since account creation.",
             user => PropertyCalculator.CalculateAccountAgeDays(user.createdAt)),
-        OfUser("user.currentCampaignLevel", VariableType.Int, "1-based campaign level (mainCampaignLevelIndex + 1) — matches in-game UI.",
+        OfUser("user.currentCampaignLevel", VariableType.Int,
+            "1-based campaign level (mainCampaignLevelIndex + 1) — matches in-game UI.",
             user => user.CurrentCampaignLevel),
         OfUser("user.mainCampaignExhausted", VariableType.Bool,
             "True when the player has consumed every entry in GameConfig.levelsCatalog — gates endgame eligibility.",
@@ -96,10 +98,12 @@ public static partial class ComputedVariableRegistration
             _ => PropertyCalculator.TryParseBuildNumber(Application.Version, out var build) ? build : null),
         Computed("client.platform", VariableType.String, "Normalized platform: ios / android / editor.",
             _ => PropertyCalculator.MapPlatform(SystemInfo.Platform), ["ios", "android", "editor"]),
-        Computed("client.language", VariableType.String, "System language, lowercased.", _ => SystemInfo.SystemLanguage.ToLowerInvariant()),
+        Computed("client.language", VariableType.String, "System language, lowercased.",
+            _ => SystemInfo.SystemLanguage.ToLowerInvariant()),
         Computed("geo.country", VariableType.String, "Geo-IP country code from login state (Satori countryCode).",
             _ => NonEmpty(Services.LoginState?.Country)),
-        Computed("user.isDeveloper", VariableType.Bool, "Admin-flagged developer account (Nakama account metadata).", _ => Services.IsDeveloper),
+        Computed("user.isDeveloper", VariableType.Bool, "Admin-flagged developer account (Nakama account metadata).",
+            _ => Services.IsDeveloper),
     ];
 
     static Variable[] Attribution() =>
@@ -116,7 +120,9 @@ public static partial class ComputedVariableRegistration
     /// <summary>A variable that is missing whenever <paramref name="read"/> gives null.</summary>
     static Variable Computed(
         string id, VariableType type, string? description, Func<IRuleContext, object?> read, IReadOnlyList<string>? values = null) =>
-        new(id, type, description, context => read(context) is { } raw ? VariableValue.From(raw, type) : VariableValue.Missing, values);
+        new(id, type, description, context => ValueOf(read(context), type), values);
+
+    static VariableValue ValueOf(object? raw, VariableType type) => raw == null ? VariableValue.Missing : VariableValue.From(raw, type);
 
     static Variable OfUser(
         string id, VariableType type, string description, Func<UserState, object?> read, IReadOnlyList<string>? values = null) =>

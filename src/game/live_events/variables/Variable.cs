@@ -4,7 +4,8 @@ namespace Velmora;
 
 /// <summary>Something about the player that rules can read. It is resolved anew for every evaluation.</summary>
 public sealed class Variable(
-    string id, VariableType type, string? description, Func<IRuleContext, VariableValue> resolver, IReadOnlyList<string>? values = null)
+    string id, VariableType type, string? description, Func<IRuleContext, VariableValue> resolver,
+    IReadOnlyList<string>? values = null)
 {
     public string Id { get; } = string.IsNullOrEmpty(id) ? throw new ArgumentException("Variable id is required", nameof(id)) : id;
     public VariableType Type => type;

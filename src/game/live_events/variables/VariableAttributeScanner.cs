@@ -28,9 +28,11 @@ public static class VariableAttributeScanner
     static bool IsExposed(MemberInfo member) =>
         !member.IsDefined(typeof(NotVariableAttribute)) && (member is FieldInfo || member.IsDefined(typeof(VariableAttribute)));
 
-    static object? Read(PropertyInfo property, object state) => property.GetValue(state, BindingFlags.DoNotWrapExceptions, null, null, null);
+    static object? Read(PropertyInfo property, object state) =>
+        property.GetValue(state, BindingFlags.DoNotWrapExceptions, null, null, null);
 
-    static void Register<TState>(IVariableRegistry registry, string prefix, MemberInfo member, Type declared, Func<object, object?> read)
+    static void Register<TState>(
+        IVariableRegistry registry, string prefix, MemberInfo member, Type declared, Func<object, object?> read)
         where TState : class, IState
     {
         var marker = member.GetCustomAttribute<VariableAttribute>();
@@ -38,7 +40,8 @@ public static class VariableAttributeScanner
         if ((marker?.ExplicitType ?? (VariableValue.TryInferType(declared, out var inferred) ? inferred : null)) is not { } type)
         {
             if (marker != null)
-                Log.Warning($"[VariableAttributeScanner] Cannot infer VariableType for variable '{id}' (member type {declared.Name}). Skipped.");
+                Log.Warning(
+                    $"[VariableAttributeScanner] Cannot infer VariableType for variable '{id}' (member type {declared.Name}). Skipped.");
 
             return;
         }

@@ -24,7 +24,8 @@ public readonly record struct VariableValue(
 
     public static VariableValue OfTimestamp(long unixSeconds) => new(true, VariableType.Timestamp, unixSeconds);
 
-    public static VariableValue OfStringSet(IReadOnlyCollection<string>? values) => new(true, VariableType.StringSet, StringSetValue: values);
+    public static VariableValue OfStringSet(IReadOnlyCollection<string>? values) =>
+        new(true, VariableType.StringSet, StringSetValue: values);
 
     public static VariableValue OfVersion(string? version) => new(true, VariableType.Version, StringValue: version);
 
