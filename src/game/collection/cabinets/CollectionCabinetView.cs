@@ -1,0 +1,177 @@
+namespace Velmora;
+
+/// <summary>A cabinet with the player's ducks in its slots. Small on the collection screen; in full, its ducks hop and can be tapped.</summary>
+public sealed class CollectionCabinetView : UIComponent
+{
+    public const int SlotsInTwoRows = 6;
+
+    public Image cabinetBack6 = null!;
+    public Image cabinetBack9 = null!;
+    public SceneObject lowerShelf = null!;
+    public Transform slotsParent = null!;
+    public ObjectTemplate duckParentTemplate = null!;
+
+    readonly List<RectTransform> _duckParents = [];
+    readonly List<CollectionDuckView?> _duckViews = [];
+    CollectionCabinetBundleData _bundleData = null!;
+    Image _currentCabinetBack = null!;
+    Tween? _idleHopTween;
+    CollectionDuckView? _lastHoppedDuck;
+    bool _isSmallForm;
+    bool _suspendUpdates;
+    int _hopsUntilBounce;
+
+    public CollectionCabinetConfig CabinetConfig { get; private set; } = null!;
+
+    public bool DucksClickable { get; set; } = true;
+
+    IEnumerable<CollectionDuckView> Ducks => _duckViews.OfType<CollectionDuckView>().Where(duck => duck.IsAlive());
+
+    public void Initialize(CollectionCabinetConfig config, CollectionCabinetBundleData cabinetBundleData, bool isSmall)
+    {
+        CabinetConfig = config;
+        _bundleData = cabinetBundleData;
+        _isSmallForm = isSmall;
+
+        var slots = config.GetSlotsCount();
+        var hasThreeRows = slots > SlotsInTwoRows;
+        cabinetBack6.SceneObject.SetActive(!hasThreeRows);
+        cabinetBack9.SceneObject.SetActive(hasThreeRows);
+        lowerShelf.SetActive(hasThreeRows);
+        _currentCabinetBack = hasThreeRows ? cabinetBack9 : cabinetBack6;
+        _currentCabinetBack.Material = cabinetBundleData.cabinetBackMaterial;
+        RectTransform.SizeDelta = _currentCabinetBack.RectTransform.Size * _currentCabinetBack.Transform.LocalScale;
+
+        for (var slot = 1; slot <= slots; slot++)
+        {
+            _duckParents.Add((RectTransform)duckParentTemplate.Instantiate(slotsParent).Named($"Duck{slot}").Transform);
+            _duckViews.Add(null);
+            RebuildDuckView(slot)?.SceneObject.SetActive(false);
+        }
+
+        UpdateView();
+        CollectionService.OnCabinetChanged += HandleCabinetChanged;
+    }
+
+    /// <summary>Shows the ducks that the state holds, which is the player's own by default.</summary>
+    public void UpdateView(UserCollectionCabinetState? cabinetState = null)
+    {
+        cabinetState ??= Services.Collection.State.GetCabinetState(CabinetConfig.id);
+        if (cabinetState == null)
+            return;
+
+        for (var slot = 1; slot <= _duckViews.Count; slot++)
+        {
+            var duck = GetDuckView(slot) is { IsDestroyed: true } ? RebuildDuckView(slot) : GetDuckView(slot);
+            duck?.SceneObject.SetActive(cabinetState.GetSlotDucksAmount(slot, CabinetConfig) > 0);
+        }
+    }
+
+    public void ToggleSuspendUpdates(bool suspend)
+    {
+        _suspendUpdates = suspend;
+        if (!suspend)
+            UpdateView();
+    }
+
+    public void SetSmallForm(bool small)
+    {
+        _isSmallForm = small;
+        foreach (var duck in Ducks.Where(duck => small && duck.IsInTransitionFlight))
+            duck.SnapToCabinet(GetDuckParent(duck.DuckConfig.slotIndex));
+    }
+
+    public void SetBackTint(Color color) => _currentCabinetBack.Color = color;
+
+    /// <summary>Slots are counted from 1.</summary>
+    public RectTransform GetDuckParent(int slot) => _duckParents[slot - 1];
+
+    public CollectionDuckView? GetDuckView(int slot) => _duckViews[slot - 1];
+
+    public void SetDuckView(int slot, CollectionDuckView? duckView)
+    {
+        GetDuckView(slot)?.OnDuckButtonClicked = null;
+        _duckViews[slot - 1] = duckView;
+        duckView?.OnDuckButtonClicked = HandleDuckClicked;
+    }
+
+    public CollectionDuckView? RebuildDuckView(int slot)
+    {
+        var duckId = CabinetConfig.ducks.Find(duck => duck.slotIndex == slot)?.id;
+        var view = _bundleData.GetDuckViewTemplate(duckId)?.Instantiate<CollectionDuckView>(GetDuckParent(slot));
+        view?.Initialize(duckId!, CabinetConfig, CollectionDuckView.Mode.Cabinet);
+        SetDuckView(slot, view);
+        return view;
+    }
+
+    /// <summary>Takes over a duck that is still flying home, and draws it over the cabinet.</summary>
+    public void AdoptReturningDuck(CollectionDuckView duckView)
+    {
+        duckView.Transform.SetParent(Transform);
+        duckView.Transform.SetAsLastSibling();
+    }
+
+    public void StartIdleHops()
+    {
+        if (_isSmallForm)
+            return;
+
+        StopIdleHops();
+        _hopsUntilBounce = Rng.Range(3, 5);
+        ScheduleHop(Rng.Range(0.8f, 2.5f));
+    }
+
+    public void StopIdleHops() => _idleHopTween?.Kill();
+
+    protected override void OnDestroy() => CollectionService.OnCabinetChanged -= HandleCabinetChanged;
+
+    static float NextDelay() => Rng.Value switch
+    {
+        < 0.1f => Rng.Range(0.5f, 2.5f),
+        < 0.2f => Rng.Range(4.5f, 6.5f),
+        _ => Rng.Range(2.5f, 4.5f),
+    };
+
+    // A few ducks should not have to hop as often as a crowd.
+    float DelayMultiplier() => Ducks.Count(duck => duck.SceneObject.ActiveSelf) switch
+    {
+        < 2 => 1.8f,
+        2 => 1.3f,
+        _ => 1,
+    };
+
+    void ScheduleHop(float delay) => _idleHopTween = Tweens.DelayedCall(delay, () =>
+    {
+        PlayRandomHop();
+        ScheduleHop(NextDelay() * DelayMultiplier());
+    }).SetLink(this);
+
+    void PlayRandomHop()
+    {
+        var candidates = Ducks.Where(duck => duck.CanPlayCabinetIdleHop).ToList();
+        if (candidates.Count > 1)
+            candidates.RemoveAll(duck => duck == _lastHoppedDuck);
+
+        if (candidates.Count == 0)
+            return;
+
+        var bounces = --_hopsUntilBounce <= 0;
+        if (bounces)
+            _hopsUntilBounce = Rng.Range(3, 5);
+
+        _lastHoppedDuck = candidates[Rng.Range(0, candidates.Count)];
+        _lastHoppedDuck.PlayCabinetIdleHop(bounces ? 1 : 0);
+    }
+
+    void HandleCabinetChanged(string cabinetId)
+    {
+        if (cabinetId == CabinetConfig.id && !_suspendUpdates)
+            UpdateView();
+    }
+
+    void HandleDuckClicked(CollectionDuckView duck)
+    {
+        if (!_isSmallForm && DucksClickable)
+            Services.ScreensManager.GoTo<PopupCollectionDuckCloseUp>(popup => popup.AnimateFromCabinet(duck, this)).Forget();
+    }
+}
