@@ -37,6 +37,7 @@ public static class PlonketsGame
         LobbyScene.Register();
         HowToPlayTemplates.Register();
         BootScene.Register();
+        CollectionTemplates.Register();
         StoryTemplates.Register();
     }
 }

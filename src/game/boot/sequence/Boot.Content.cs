@@ -26,11 +26,7 @@ public sealed partial class Boot
             await Services.AssetBundleManager.WarmBundleCacheOnly(StoriesService.GetBundleName(story.id));
 
         foreach (var cabinetId in Services.Config.GetAll<CollectionCabinetConfig>().Keys.ToList())
-        {
-            // A cabinet's art may be built in.
-            if (Services.AssetBundleManager.IsListed(CollectionService.GetCabinetBundleName(cabinetId)))
-                await Services.Collection.EnsureCollectionCabinetBundleLoadedAsync(cabinetId);
-        }
+            await Services.Collection.EnsureCollectionCabinetBundleLoadedAsync(cabinetId);
 
         await Services.LiveOpsEvents.WarmAllBundles();
     }

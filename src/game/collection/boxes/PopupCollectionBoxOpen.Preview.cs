@@ -32,8 +32,9 @@ public sealed partial class PopupCollectionBoxOpen
     CollectionBoxSalePanel? _injectedSalePanel;
     Loan? _panelLoan;
 
-    // The fly-in, a fling or a nudge.
     Tween? _previewMoveSeq;
+
+    // A fling or a nudge.
     Tween? _spin;
     Vector2 _previewStartPos;
     float _boxRotation;
@@ -196,6 +197,7 @@ public sealed partial class PopupCollectionBoxOpen
             .InsertCallback(0.1f, () => boxDescriptionText.SceneObject.SetActive(false))
             .Insert(0, panel.Transform.TweenScale(0, 0.2f).SetEase(Ease.InSine))
             .InsertCallback(0.2f, () => panel.SceneObject.SetActive(false))
+            .InsertCallback(0.2f, () => _panelLoan?.GiveBack())
             .Insert(settleAt, TweenBoxRotation(front, settleSeconds).Gently())
             .InsertCallback(settleAt, () => _tiltAxis.EaseBack(0.15f, 0.4f, Ease.InOutSine))
             .InsertCallback(settleAt + settleSeconds + IdleStartDelay, StartIdleAfterPreview);
@@ -230,14 +232,16 @@ public sealed partial class PopupCollectionBoxOpen
             .Insert(0, Box.TweenScale(PreviewStartScale, PreviewCloseSeconds).SetEase(Ease.InSine))
             .Insert(0, TweenBoxRotation(_boxRotation + shortestWayBack, PreviewCloseSeconds).SetEase(Ease.InSine))
             .AppendInterval(0.01f);
+        _panelLoan?.GiveBack();
         RestoreInjectedPanel();
     }
 
+    /// <summary>Makes a borrowed panel that is back in its place work there again.</summary>
     void RestoreInjectedPanel()
     {
         var panel = _injectedSalePanel;
         _injectedSalePanel = null;
-        if (panel == null || !_panelLoan!.GiveBack())
+        if (!panel.IsAlive() || panel.Transform.IsChildOf(Transform))
             return;
 
         panel.HostPopup = null;

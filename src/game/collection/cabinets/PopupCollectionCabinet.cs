@@ -120,7 +120,6 @@ public sealed partial class PopupCollectionCabinet : PopupBase, IRewardTargetPro
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        ReturnLentView();
         if (!_isLeaving)
             OnClosingPopup?.Invoke();
     }

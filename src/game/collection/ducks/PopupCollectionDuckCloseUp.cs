@@ -93,8 +93,10 @@ public sealed partial class PopupCollectionDuckCloseUp : PopupBase
 
         _duckView.OnClickPreviewStarted -= HandleClickPreviewStarted;
         _duckView.OnPreviewSettled -= HandlePreviewSettled;
-        if (_sourceCabinetView.IsAlive() && _sourceCabinetView.GetDuckView(SlotIndex) == _duckView && _duckView.Transform.IsChildOf(Transform))
-            _duckView.SnapToCabinet(_sourceCabinetView.GetDuckParent(SlotIndex));
+
+        // A duck that is still here goes down with the popup, so its cabinet makes another.
+        if (_sourceCabinetView.OrNull() is { } cabinet && _duckView.Transform.IsChildOf(Transform))
+            Tweens.DelayedCall(0, () => cabinet.UpdateView()).SetLink(cabinet);
     }
 
     void Initialize(CollectionDuckView duckView, CollectionCabinetView? cabinetView, float overlayAlpha)

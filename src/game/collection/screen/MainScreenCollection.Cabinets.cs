@@ -25,14 +25,14 @@ public sealed partial class MainScreenCollection
             return null;
 
         item.headerGroup.Alpha = 0;
-        popup.OnClosingPopup += () => FadeHeader(item, 1);
+        popup.OnClosingPopup += () => HandleCabinetClosing(item);
         return item.CabinetView;
     }
 
-    static void FadeHeader(CollectionMainScreenCabinetItem item, float alpha) =>
-        item.headerGroup.OrNull()?.TweenAlpha(alpha, HeaderFadeSeconds).Gently();
+    void HandleCabinetClosing(CollectionMainScreenCabinetItem item) =>
+        item.headerGroup.OrNull()?.TweenAlpha(1, HeaderFadeSeconds).Gently().OnComplete(HandleCollectionChanged);
 
-    static void HandleCabinetClicked(CollectionMainScreenCabinetItem item)
+    void HandleCabinetClicked(CollectionMainScreenCabinetItem item)
     {
         if (item.IsLocked)
         {
@@ -44,8 +44,8 @@ public sealed partial class MainScreenCollection
         Services.ScreensManager.GoTo<PopupCollectionCabinet>(popup =>
         {
             popup.OpenWithCabinetView(item.CabinetView, instant: false);
-            FadeHeader(item, 0);
-            popup.OnClosingPopup += () => FadeHeader(item, 1);
+            item.headerGroup.TweenAlpha(0, HeaderFadeSeconds).Gently();
+            popup.OnClosingPopup += () => HandleCabinetClosing(item);
         }).Forget();
     }
 

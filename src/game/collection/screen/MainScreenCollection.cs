@@ -49,9 +49,6 @@ public sealed partial class MainScreenCollection : ScreenBase
         collectionWorthPanel.playerAvatar.UpdateAvatar();
         UIResourceBalanceView.ResumeAutoRefresh(ConsumableResourceType.CollectionWorth);
         ResumeCabinetUpdates();
-        if (_cabinetsFilled)
-            AddNeededCabinetItems();
-
         FillCabinetsAsync().Forget();
         RefreshTradeShopBadge();
         RefreshRandomBoxButton();

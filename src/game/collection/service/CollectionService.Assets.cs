@@ -18,11 +18,17 @@ public sealed partial class CollectionService
         SeedGeneralBoxAssets();
     }
 
-    /// <summary>Ends quietly when the bundle cannot be had.</summary>
+    /// <summary>Takes the built-in art of a cabinet that has no bundle. Ends quietly when the bundle cannot be had.</summary>
     public async Task EnsureCollectionCabinetBundleLoadedAsync(string? cabinetId, CancellationToken ct = default)
     {
         if (!PlainName.IsPlain(cabinetId) || HasCabinetBundleData(cabinetId))
             return;
+
+        if (!Services.AssetBundleManager.IsListed(GetCabinetBundleName(cabinetId)) && LoadBuiltIn(cabinetId) is { } builtIn)
+        {
+            StoreCabinetBundleData(cabinetId, builtIn);
+            return;
+        }
 
         if (await Services.AssetBundleManager.GetBundleAsync(GetCabinetBundleName(cabinetId), null, ct) is not { } bundle)
             return;
@@ -43,7 +49,7 @@ public sealed partial class CollectionService
         if (_cabinetBundleDatas.TryGetValue(cabinetId, out var stored))
             return stored;
 
-        var builtIn = Resources.Load<CollectionCabinetBundleData>(CollectionCabinetBundleData.ResourcePathOf(cabinetId));
+        var builtIn = LoadBuiltIn(cabinetId);
         if (builtIn == null)
             VelmoraLogger.LogError("Collection cabinet bundle data not found for cabinet: " + cabinetId);
 
@@ -69,8 +75,6 @@ public sealed partial class CollectionService
         _cabinetBundleDatas.Clear();
         _boxAssetsDatas.Clear();
         SeedGeneralBoxAssets();
-
-        // TODO(PopupCollectionBoxOpen): PopupCollectionBoxOpen.ClearBoxSkeletonCache();
     }
 
     public CollectionAssetsMapping.BoxAssetsData? GetBoxAssetsData(string? boxId, bool logMissing = true)
@@ -84,6 +88,9 @@ public sealed partial class CollectionService
 
     public ObjectTemplate? GetCollectionDuckTemplate(string cabinetId, string duckId) =>
         GetCollectionCabinetBundleData(cabinetId)?.GetDuckViewTemplate(duckId);
+
+    static CollectionCabinetBundleData? LoadBuiltIn(string cabinetId) =>
+        Resources.Load<CollectionCabinetBundleData>(CollectionCabinetBundleData.ResourcePathOf(cabinetId));
 
     void SeedGeneralBoxAssets() => AddBoxAssets(_assetsMapping?.generalBoxAssets);
 

@@ -6,6 +6,8 @@ public sealed partial class RewardService
     /// <summary>A waiting box: the very reward object inside its entry, not a copy.</summary>
     public sealed record PendingBox(PendingRewardEntry entry, RewardData reward);
 
+    Task _collectionBoxOpenChain = Task.CompletedTask;
+
     static IEnumerable<PendingBox> WaitingBoxes =>
         from entry in Entries
         where entry.claimed
@@ -32,6 +34,59 @@ public sealed partial class RewardService
 
         MarkDirty();
         return true;
+    }
+
+    /// <summary>Lets the player open one waiting box, after every opening that was asked for earlier.</summary>
+    public async Task<bool> OpenPendingBoxAsync(string? boxId, string? transactionId = null, CancellationToken ct = default)
+    {
+        var previous = _collectionBoxOpenChain;
+        var finished = new TaskCompletionSource();
+        _collectionBoxOpenChain = finished.Task;
+        try
+        {
+            await previous;
+            ct.ThrowIfCancellationRequested();
+            return await OpenBox(boxId, transactionId ?? Guid.NewGuid().ToString(), ct);
+        }
+        catch (OperationCanceledException) when (!ct.IsCancellationRequested)
+        {
+            return false;
+        }
+        finally
+        {
+            finished.SetResult();
+        }
+    }
+
+    static async Task<bool> OpenBox(string? boxId, string transactionId, CancellationToken ct)
+    {
+        if (FindClaimedBox(boxId) is not { } box)
+        {
+            Log.Info($"[RewardService] no pending box {boxId} to open");
+            return false;
+        }
+
+        if (Services.Collection.RollBox(boxId) is not { } result)
+            return false;
+
+        // A preview that the player has open shows another box, and would be taken for this one's popup.
+        await Wait.While(() => Services.ScreensManager.ActiveScreen is PopupCollectionBoxOpen, ct);
+        var popup = await Services.ScreensManager.GoToWhenFree<PopupCollectionBoxOpen>(null, ct);
+        var isOpening = false;
+        try
+        {
+            isOpening = await popup.StartOpenBox(result, () => Services.Collection.CommitBoxOpen(box, result, transactionId));
+        }
+        finally
+        {
+            if (!isOpening && popup.IsAlive())
+                await popup.Close().WaitAsync(ct);
+        }
+
+        if (isOpening)
+            await popup.WaitUntilBoxFlowCompleted().WaitAsync(ct);
+
+        return isOpening;
     }
 
     static bool IsWaitingBox(RewardData reward) => IsBox(reward) && reward.amount > 0;

@@ -85,8 +85,8 @@ public sealed partial class RewardService
             }
 
             await FlyWithinTimeout(data, scope.Token, fwt);
-
-            // TODO(OpenPendingBoxAsync): boxCount times, await OpenPendingBoxAsync(data.resourceId.SubType, data.transactionId, scope.Token).
+            for (var i = 0; i < boxCount; i++)
+                await OpenPendingBoxAsync(data.resourceId.SubType, data.transactionId, scope.Token);
         }
         finally
         {

@@ -28,8 +28,7 @@ public sealed class LobbyManager : SceneComponent
 
     public static async Task CreateLobbyMainScreens()
     {
-        // TODO(MainScreenCollection): drop the filter once every page has its template.
-        foreach (var id in PageOrder.Where(ScreensManager.Mappings.screens.ContainsKey))
+        foreach (var id in PageOrder)
             await Services.ScreensManager.Create(id);
     }
 

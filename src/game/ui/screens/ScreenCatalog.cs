@@ -42,6 +42,12 @@ static class ScreenCatalog
         screens.Add(ScreenId.PopupLiveEvent, LiveEventTemplates.Popup);
 
         // Collection
+        screens.Add(ScreenId.MainScreenCollection, CollectionTemplates.CollectionScreen);
+        screens.Add(ScreenId.PopupCollectionCabinet, CollectionTemplates.CabinetPopup);
+        screens.Add(ScreenId.PopupCollectionBoxOpen, CollectionTemplates.BoxOpen);
+        screens.Add(ScreenId.PopupCollectionDuckCloseUp, CollectionTemplates.DuckCloseUp);
+        screens.Add(ScreenId.PopupCollectionDuplicatesToast, CollectionTemplates.DuplicatesToast);
+        screens.Add(ScreenId.PopupCollectionTradeShop, CollectionTemplates.TradeShop);
 
         // Stories
         screens.Add(ScreenId.MainScreenStories, StoryTemplates.Stories);

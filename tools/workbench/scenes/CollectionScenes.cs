@@ -1,0 +1,158 @@
+namespace Plonkets.Workbench;
+
+static class CollectionScenes
+{
+    static ScreensManager Screens => Services.ScreensManager;
+
+    [TourScene("The collection's intro: the free box is torn open, and its duck lands in the first cabinet")]
+    static void CollectionIntro(Tour tour)
+    {
+        tour.StartScreens();
+        tour.Open<MainScreenCollection>();
+        tour.Open<PopupCollectionCabinet>(popup => popup.OpenWithCollectionIntro("pool-party", null));
+        tour.RunFor(5);
+        tour.PressKey(Key.Escape);
+        tour.Picture("intro");
+        tour.Tap("BuyBoxButton");
+        Tear(tour, "first");
+        tour.Strip("opening", count: 8, interval: 0.25);
+        Claim(tour, "first");
+        tour.RunUntil(() => Screens.ActiveScreen is PopupCollectionCabinet);
+        tour.RunFor(1.6);
+        tour.Picture("rewards-hint");
+        tour.Tap("Dismiss");
+        tour.RunFor(0.5);
+        tour.Tap("BuyBoxButton");
+        tour.RunFor(0.5);
+        tour.Picture("no-gems");
+        EscapeToMainScreen(tour);
+    }
+
+    [TourScene("The collection's tab: a cabinet, a close-up, a box's preview, a trade, and a set completed")]
+    static void Collection(Tour tour)
+    {
+        tour.StartAtHome(new Save(Level: 12));
+        Own("day-jobs", "chef", "chef", "painter", "detective");
+        Own("pool-party", "lifeguard", "lifeguard", "lifeguard", "surfer", "surfer", "diver", "sunbather", "dj", "dj");
+        Services.Onboarding.TryShowStep(OBCollection.INTRODUCTION);
+        Services.Onboarding.TryShowStep(OBCollection.CABINET_COMPLETION_REWARDS);
+        Services.UserState.ChangeDuckGems(5000);
+        Services.LobbyManager!.NavBar.UpdateButtonsLockState();
+        tour.Tap(Services.LobbyManager.NavBar.CollectionTarget!.SceneObject);
+        tour.RunFor(1);
+        tour.Picture("screen");
+
+        Trade(tour);
+        tour.Tap("pool-party");
+        tour.RunFor(1.5);
+        tour.Picture("cabinet");
+        tour.Tap(((PopupCollectionCabinet)Screens.ActiveScreen!).CabinetView.GetDuckView(1)!.duckButton.SceneObject);
+        tour.RunFor(1.2);
+        tour.Picture("close-up");
+        tour.Tap(new Vector2(Screen.Width / 2f, Screen.Height * 0.55f));
+        tour.RunFor(0.6);
+        tour.PressKey(Key.Escape);
+        tour.RunFor(1);
+        tour.Tap("BoxButton");
+        tour.RunFor(1);
+        tour.Picture("preview");
+
+        // Three duplicates in a row force a new duck, and only the mystery one is missing.
+        Services.Collection.State.boxRollDuplicatesInARowCount = 3;
+        tour.Tap("BuyBoxButton");
+        Tear(tour, "mystery");
+        tour.Strip("mystery", count: 8, interval: 0.45);
+        Claim(tour, "mystery");
+        tour.WaitFor<PopupClaimRewards>();
+        tour.RunFor(2);
+        tour.Picture("completed");
+        tour.Tap(Screen.Size / 2);
+        tour.RunFor(3);
+        tour.Picture("full");
+
+        tour.Tap("BuyBoxButton");
+        Tear(tour, "duplicate");
+        tour.RunFor(2.6);
+        tour.Picture("duplicate");
+        tour.RunUntil(() => Screens.ActiveScreen is PopupCollectionDuplicatesToast);
+        tour.RunFor(1.2);
+        tour.Picture("toast");
+        EscapeToMainScreen(tour);
+        tour.Picture("back");
+    }
+
+    [TourScene("A story's box unlocks a cabinet")]
+    static void CollectionUnlock(Tour tour)
+    {
+        tour.StartAtHome(new Save(Level: 12));
+        var box = ConsumableResourceId.Create(ConsumableResourceType.CollectionBox, "fairy-tales-unlock");
+        Services.Reward.ConsumeReward(Services.Reward.AddPendingRewards("tour", [new RewardData { resourceId = box, amount = 1 }])!);
+        var opening = Services.Reward.OpenPendingBoxAsync(box.SubType);
+        tour.RunFor(1.4);
+        tour.Picture("banner");
+        Tear(tour, "box");
+        Claim(tour, "duck");
+        tour.RunUntil(() => Screens.ActiveScreen is PopupCollectionCabinet);
+        tour.Strip("landing", count: 6, interval: 0.35);
+        tour.Run(opening);
+    }
+
+    static void Own(string cabinetId, params string[] duckIds)
+    {
+        var cabinet = Services.Collection.UnlockCabinet(cabinetId)!;
+        Array.ForEach(duckIds, cabinet.AddDuck);
+        Services.Collection.RemoveDucks([]);
+    }
+
+    static void Trade(Tour tour)
+    {
+        tour.Tap("TradeButton");
+        tour.RunFor(0.6);
+        tour.Picture("trade-shop");
+        tour.Tap("TradeItemButton");
+        tour.RunFor(0.6);
+        tour.Picture("auto-pick");
+        tour.Tap("ChangeButton");
+        tour.RunFor(0.8);
+        tour.Picture("picker");
+        tour.Tap("ConfirmTradeButton");
+        tour.WaitFor<PopupClaimRewards>();
+        tour.RunFor(2);
+        tour.Tap(Screen.Size / 2);
+        EscapeToMainScreen(tour);
+    }
+
+    static void Tear(Tour tour, string name)
+    {
+        var tab = Stage.PointOf(tour.WaitFor("TearTab"));
+        tour.RunFor(0.7);
+        tour.PressKey(Key.Escape);
+        tour.Press(tab);
+        tour.MoveTo(tab + new Vector2(Screen.Width * 0.18f, 0));
+        tour.Picture(name + "-tearing");
+        tour.MoveTo(tab + new Vector2(Screen.Width * 0.4f, 0));
+        tour.Release();
+    }
+
+    static void Claim(Tour tour, string name)
+    {
+        var claim = tour.WaitFor<PopupCollectionDuckCloseUp>().claimButton;
+        tour.RunUntil(() => claim.Interactable);
+        tour.RunFor(2);
+        tour.Tap(claim.SceneObject);
+        tour.RunFor(1);
+        tour.Picture(name + "-claimed");
+    }
+
+    static void EscapeToMainScreen(Tour tour)
+    {
+        for (var presses = 0; presses < 30 && Screens.ActiveScreen != Screens.MainScreen; presses++)
+        {
+            tour.RunFor(0.2);
+            tour.PressKey(Key.Escape);
+        }
+
+        tour.RunUntil(() => Screens.ActiveScreen == Screens.MainScreen);
+        tour.RunFor(2);
+    }
+}
