@@ -7,9 +7,14 @@ static class CollectionScenes
     [TourScene("The collection's intro: the free box is torn open, and its duck lands in the first cabinet")]
     static void CollectionIntro(Tour tour)
     {
-        tour.StartScreens();
-        tour.Open<MainScreenCollection>();
-        tour.Open<PopupCollectionCabinet>(popup => popup.OpenWithCollectionIntro("pool-party", null));
+        tour.StartGame(new Save(Level: 14), _ => Services.Stories.UpdateLastClaimedEpisodeCampaignLevel());
+        tour.RunUntil(() =>
+        {
+            if (Screens is { IsNavigating: false, ActiveScreen: PopupBase other and not PopupCollectionCabinet })
+                other.Close().Forget();
+
+            return Screens.ActiveScreen is PopupCollectionCabinet;
+        }, 60, "the intro");
         tour.RunFor(5);
         tour.PressKey(Key.Escape);
         tour.Picture("intro");
@@ -26,12 +31,17 @@ static class CollectionScenes
         tour.RunFor(0.5);
         tour.Picture("no-gems");
         EscapeToMainScreen(tour);
+        tour.Picture("home");
+
+        tour.Tap(tour.WaitFor<LiveEventHomeButtonCollectionCabinet>().SceneObject);
+        tour.WaitFor<PopupCollectionCabinet>();
+        EscapeToMainScreen(tour);
     }
 
     [TourScene("The collection's tab: a cabinet, a close-up, a box's preview, a trade, and a set completed")]
     static void Collection(Tour tour)
     {
-        tour.StartAtHome(new Save(Level: 12));
+        tour.StartAtHome(new Save(Level: 6));
         Own("day-jobs", "chef", "chef", "painter", "detective");
         Own("pool-party", "lifeguard", "lifeguard", "lifeguard", "surfer", "surfer", "diver", "sunbather", "dj", "dj");
         Services.Onboarding.TryShowStep(OBCollection.INTRODUCTION);
@@ -63,8 +73,8 @@ static class CollectionScenes
         Tear(tour, "mystery");
         tour.Strip("mystery", count: 8, interval: 0.45);
         Claim(tour, "mystery");
-        tour.WaitFor<PopupClaimRewards>();
-        tour.RunFor(2);
+        tour.WaitFor("TapToClaim");
+        tour.RunFor(1);
         tour.Picture("completed");
         tour.Tap(Screen.Size / 2);
         tour.RunFor(3);
@@ -78,13 +88,25 @@ static class CollectionScenes
         tour.RunFor(1.2);
         tour.Picture("toast");
         EscapeToMainScreen(tour);
+        tour.Expect(Services.Collection.State.GetCabinetState("pool-party")!.hasClaimedCompletionRewards, "the set was rewarded");
         tour.Picture("back");
+
+        tour.Tap("SurpriseButton");
+        tour.RunFor(1);
+        tour.Drag(Screen.Size / 2, Screen.Size * new Vector2(0.8f, 0.55f));
+        tour.Picture("spun");
+        EscapeToMainScreen(tour);
+        tour.Scroll(Screen.Size / 2, -10);
+        tour.RunFor(1);
+        tour.Tap("fairy-tales");
+        tour.RunFor(0.5);
+        tour.Picture("locked");
     }
 
     [TourScene("A story's box unlocks a cabinet")]
     static void CollectionUnlock(Tour tour)
     {
-        tour.StartAtHome(new Save(Level: 12));
+        tour.StartAtHome(new Save(Level: 6));
         var box = ConsumableResourceId.Create(ConsumableResourceType.CollectionBox, "fairy-tales-unlock");
         Services.Reward.ConsumeReward(Services.Reward.AddPendingRewards("tour", [new RewardData { resourceId = box, amount = 1 }])!);
         var opening = Services.Reward.OpenPendingBoxAsync(box.SubType);
@@ -116,8 +138,8 @@ static class CollectionScenes
         tour.RunFor(0.8);
         tour.Picture("picker");
         tour.Tap("ConfirmTradeButton");
-        tour.WaitFor<PopupClaimRewards>();
-        tour.RunFor(2);
+        tour.WaitFor("TapToClaim");
+        tour.RunFor(1);
         tour.Tap(Screen.Size / 2);
         EscapeToMainScreen(tour);
     }

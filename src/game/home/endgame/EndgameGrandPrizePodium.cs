@@ -73,7 +73,7 @@ public sealed class EndgameGrandPrizePodium : UIComponent
             return;
 
         _duck = template.Instantiate(Transform);
-        // TODO(CollectionDuckView): _duck.RequireComponent<CollectionDuckView>().Initialize(duckId!, cabinet, CollectionDuckView.Mode.Podium);
+        _duck.RequireComponent<CollectionDuckView>().Initialize(duckId!, cabinet, CollectionDuckView.Mode.Podium);
         duckTapArea.Transform.SetAsLastSibling();
     }
 

@@ -60,7 +60,12 @@ public sealed partial class HomeScreenRewardHandler
 
     async Task ShowGrandPrizeBoxReveal(List<RewardData> rewards, Vector2 origin, CancellationToken ct, FastForwardToken fwt)
     {
-        // TODO(OpenPendingBoxAsync): for each box among the rewards, amount times: await OpenPendingBoxAsync(box id, null, ct).
+        foreach (var box in rewards.Where(RewardService.IsBox))
+        {
+            for (var i = 0; i < box.amount; i++)
+                await Services.Reward.OpenPendingBoxAsync(box.resourceId.SubType, null, ct);
+        }
+
         var others = rewards.Where(reward => !RewardService.IsBox(reward));
         await Services.Reward.PlayCollectionEffect(
             others, origin, this, stagger: RewardStagger, awaitFlights: false, cancellationToken: ct, fwt: fwt);

@@ -100,7 +100,8 @@ public sealed partial class MainScreenHome
         if (button != null && Services.Onboarding.ShouldShowStep(OBCollection.INTRODUCTION))
         {
             await Wait.NextFrame(DestroyToken);
-            // TODO(PopupCollectionCabinet): await GoTo<PopupCollectionCabinet>(popup => popup.OpenWithCollectionIntro(config.initialCabinetId, button));
+            await Services.ScreensManager.GoTo<PopupCollectionCabinet>(
+                popup => popup.OpenWithCollectionIntro(config.initialCabinetId!, button));
         }
         else if (!_collectionUnlockOnboardingStarted && Services.Collection.IsCollectionScreenUnlocked()
             && Services.Onboarding.ShouldShowStep(OBCollection.COLLECTION_SCREEN_UNLOCK))

@@ -34,7 +34,8 @@ public sealed class LiveEventHomeButtonCollectionCabinet : LiveEventHomeButtonBa
 
     protected override void UpdateBadge() => notificationBadge?.SetActive(CanPurchaseBox);
 
-    // TODO(PopupCollectionCabinet): override OpenEventPopup: GoTo it with OpenWithCabinetId(CabinetId, Transform).
+    protected override Task OpenEventPopup() =>
+        Services.ScreensManager.GoTo<PopupCollectionCabinet>(popup => popup.OpenWithCabinetId(CabinetId, Transform));
 
     protected override void OnUpdate()
     {
