@@ -8,13 +8,7 @@ static class CollectionScenes
     static void CollectionIntro(Tour tour)
     {
         tour.StartGame(new Save(Level: 14), _ => Services.Stories.UpdateLastClaimedEpisodeCampaignLevel());
-        tour.RunUntil(() =>
-        {
-            if (Screens is { IsNavigating: false, ActiveScreen: PopupBase other and not PopupCollectionCabinet })
-                other.Close().Forget();
-
-            return Screens.ActiveScreen is PopupCollectionCabinet;
-        }, 60, "the intro");
+        WaitForPopup<PopupCollectionCabinet>(tour);
         tour.RunFor(5);
         tour.PressKey(Key.Escape);
         tour.Picture("intro");
@@ -44,8 +38,7 @@ static class CollectionScenes
         tour.StartAtHome(new Save(Level: 6));
         Own("day-jobs", "chef", "chef", "painter", "detective");
         Own("pool-party", "lifeguard", "lifeguard", "lifeguard", "surfer", "surfer", "diver", "sunbather", "dj", "dj");
-        Services.Onboarding.TryShowStep(OBCollection.INTRODUCTION);
-        Services.Onboarding.TryShowStep(OBCollection.CABINET_COMPLETION_REWARDS);
+        SkipIntro();
         Services.UserState.ChangeDuckGems(5000);
         Services.LobbyManager!.NavBar.UpdateButtonsLockState();
         tour.Tap(Services.LobbyManager.NavBar.CollectionTarget!.SceneObject);
@@ -103,21 +96,91 @@ static class CollectionScenes
         tour.Picture("locked");
     }
 
-    [TourScene("A story's box unlocks a cabinet")]
+    [TourScene("A waiting box unlocks the second cabinet, and with it the collection's tab")]
     static void CollectionUnlock(Tour tour)
     {
-        tour.StartAtHome(new Save(Level: 6));
-        var box = ConsumableResourceId.Create(ConsumableResourceType.CollectionBox, "fairy-tales-unlock");
-        Services.Reward.ConsumeReward(Services.Reward.AddPendingRewards("tour", [new RewardData { resourceId = box, amount = 1 }])!);
-        var opening = Services.Reward.OpenPendingBoxAsync(box.SubType);
-        tour.RunFor(1.4);
+        tour.StartGame(new Save(Level: 14), _ =>
+        {
+            Services.Stories.UpdateLastClaimedEpisodeCampaignLevel();
+            Own("pool-party", "lifeguard");
+            SkipIntro();
+            var box = ConsumableResourceId.Create(ConsumableResourceType.CollectionBox, "fairy-tales-unlock");
+            Services.Reward.ConsumeReward(Services.Reward.AddPendingRewards("tour", [new RewardData { resourceId = box, amount = 1 }])!);
+        });
+        WaitForPopup<PopupCollectionBoxOpen>(tour);
+        tour.RunFor(1.6);
         tour.Picture("banner");
         Tear(tour, "box");
         Claim(tour, "duck");
         tour.RunUntil(() => Screens.ActiveScreen is PopupCollectionCabinet);
         tour.Strip("landing", count: 6, interval: 0.35);
-        tour.Run(opening);
+        tour.WaitForHome();
+        tour.RunFor(6);
+        tour.Picture("tab");
+        tour.Tap(Services.LobbyManager!.NavBar.CollectionTarget!.SceneObject);
+        tour.RunUntil(() => Screens.ActiveScreen is MainScreenCollection);
     }
+
+    [TourScene("Random taps, tears and Escapes in the collection leave no screen stuck")]
+    static void CollectionFidget(Tour tour)
+    {
+        tour.StartScreens();
+        Own("day-jobs", "chef", "chef", "chef");
+        Own("pool-party", "dj");
+        SkipIntro();
+        Services.UserState.ChangeDuckGems(50000);
+        tour.Open<MainScreenCollection>();
+
+        var random = new Random(1);
+        for (var step = 0; step < 2000; step++)
+        {
+            var buttons = Screens.ActiveScreen!.GetComponentsInChildren<Button>();
+            if (buttons.Count > 0 && random.Next(4) > 0)
+                tour.Tap(buttons[random.Next(buttons.Count)].SceneObject);
+            else
+                PressOn(tour);
+
+            tour.RunFor(random.NextDouble() * 0.25);
+        }
+
+        for (var step = 0; step < 100 && Screens.ActiveScreen != Screens.MainScreen; step++)
+        {
+            PressOn(tour);
+            tour.RunFor(0.3);
+        }
+
+        tour.Expect(Screens.ActiveScreen == Screens.MainScreen, "every popup has closed");
+        tour.Expect(Services.Collection.State.boxOpenCount > 5, "boxes were opened");
+        tour.Expect(Services.Reward.GetClaimedBoxes().Count == 0, "each bought box was opened");
+        tour.RunFor(1);
+        tour.Picture("after");
+    }
+
+    /// <summary>Does whatever the top popup insists on, and tries to leave it.</summary>
+    static void PressOn(Tour tour)
+    {
+        if (Screens.ActiveScreen is PopupCollectionBoxOpen { tearTab: { interactable: true } tab })
+            tour.Drag(Stage.PointOf(tab), Stage.PointOf(tab) + new Vector2(Screen.Width * 0.4f, 0));
+        else if (Screens.ActiveScreen is PopupCollectionDuckCloseUp closeUp)
+            closeUp.claimButton.Click();
+
+        tour.PressKey(Key.Escape);
+    }
+
+    static void SkipIntro()
+    {
+        Services.Onboarding.TryShowStep(OBCollection.INTRODUCTION);
+        Services.Onboarding.TryShowStep(OBCollection.CABINET_COMPLETION_REWARDS);
+    }
+
+    /// <summary>Closes whatever else the home screen offers first.</summary>
+    static void WaitForPopup<T>(Tour tour) where T : PopupBase => tour.RunUntil(() =>
+    {
+        if (Screens is { IsNavigating: false, ActiveScreen: PopupBase other and not T })
+            other.Close().Forget();
+
+        return Screens.ActiveScreen is T;
+    }, 60, typeof(T).Name);
 
     static void Own(string cabinetId, params string[] duckIds)
     {

@@ -47,7 +47,7 @@ public static partial class CollectionTemplates
                 ]).Pinned(Alignment.UpperCenter, 0, -120).Inactive().Into(out popup.viewDuplicatesGroup),
                 CurrencyButton("ConfirmTradeButton", out popup.tradeButtonText, 560, 160).Pinned(Alignment.LowerCenter, 190, 150)
                     .Inactive().Into(out popup.tradeButton),
-                CloseButton(112).Pinned(Alignment.UpperRight, -76, -16))
+                CloseButton(112).Pinned(Alignment.UpperRight, -72, -64))
                 .Tall(820).Spanning(Alignment.LowerCenter).Into(out popup.toastRect),
         ]).Set(popup =>
         {
@@ -63,7 +63,7 @@ public static partial class CollectionTemplates
     ]).Sized(700, 200);
 
     static TextLabel ToastHeading(string text) =>
-        Label(text, TextStyle.Heading.Sized(52)).OneLine().Sized(940, 90).Pinned(Alignment.UpperCenter, 0, -126);
+        Label(text, TextStyle.Heading.Sized(52)).OneLine().Sized(860, 90).Pinned(Alignment.UpperCenter, 0, -150);
 
     static Image ToastWindow(PopupCollectionDuplicatesToast popup) => Plate("ui/inset",
         Scroller(Column([], gap: 0).Padded(new Padding(0, 0, 0, 10)).Holding(

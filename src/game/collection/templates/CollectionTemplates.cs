@@ -50,7 +50,7 @@ public static partial class CollectionTemplates
 
     static CollectionDuckView Duck(DuckArt art) => Box<CollectionDuckView>("Duck", view =>
     [
-        Box("CabinetExtras", Picture("collection/furniture/shadow", 300).At(0, 8)).Sized(0).Fading(out view.cabinetExtras),
+        Box("CabinetExtras", Picture("collection/furniture/duck_shadow", 300).At(0, 8)).Sized(0).Fading(out view.cabinetExtras),
         UIRig("collection/flight").Named("Transition").Into(out view.transitionSkeleton),
         Picture(art.picture, DuckPictureSize,
         [
