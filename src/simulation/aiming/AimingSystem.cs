@@ -24,6 +24,7 @@ public sealed class AimingSystem : SimulationSystem, ISignalOnForcedBounceImpact
             return;
         }
 
+        var wasAiming = frame.Aim.IsAiming;
         TryStartAiming(frame, piece.Owner);
         transform.Rotation = input.Direction.XY.Angle;
         if (piece.id.tag == GameEntityTag.SuperExplosivePlonket)
@@ -33,7 +34,7 @@ public sealed class AimingSystem : SimulationSystem, ISignalOnForcedBounceImpact
         }
         else if (piece.id.tag != GameEntityTag.SuperFirePlonket && frame.TryGet(piece.Owner, out PhysicsCollider? collider))
         {
-            Project(frame, piece, collider.Shape, transform.Position, input.Direction.XY);
+            Project(frame, piece, collider.Shape, transform.Position, input.Direction.XY, wasAiming);
         }
         else
         {
@@ -111,13 +112,15 @@ public sealed class AimingSystem : SimulationSystem, ISignalOnForcedBounceImpact
         frame.Aim.projectedFirstHitPosition = frame.Board.StageBoardRect.Clamp(target);
     }
 
-    static void Project(SimulationFrame frame, GameEntity piece, Shape2D shape, FixedVector2 origin, FixedVector2 drag)
+    static void Project(
+        SimulationFrame frame, GameEntity piece, Shape2D shape, FixedVector2 origin, FixedVector2 drag, bool wasAiming)
     {
         var aim = frame.Aim;
         var (first, rebound, isWasted) = CastShot(frame, piece, shape, origin, drag);
 
-        // A good projection holds while the finger only wobbles off it.
-        if (isWasted && !aim.shotPrevented && FixedMath.Abs(aim.currentlySnappedAimAngle - drag.Angle) < SnapTolerance)
+        // A good projection holds while the finger only wobbles off it. One left over from an earlier aim is not this duck's.
+        var hasGoodProjection = wasAiming && !aim.shotPrevented;
+        if (isWasted && hasGoodProjection && FixedMath.Abs(aim.currentlySnappedAimAngle - drag.Angle) < SnapTolerance)
             return;
 
         aim.shotPrevented = isWasted;

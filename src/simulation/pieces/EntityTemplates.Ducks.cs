@@ -69,8 +69,7 @@ public static partial class EntityTemplates
         yield return Explosive(GameEntityTag.Bomb, radius: 2.2m, fuse: 55);
         yield return Explosive(GameEntityTag.SmallBomb, radius: 1.5m, fuse: 40);
         yield return Explosive(GameEntityTag.BoosterBomb, radius: 2.6m, fuse: 45);
-        yield return Piece(
-            Weapon(GameEntityTag.Firework, fuse: 50).With(firework => firework.damageOnDeath = Blast(radius: 0.9m, knockback: 2)));
+        yield return Explosive(GameEntityTag.Firework, radius: 0.9m, fuse: 50, knockback: 2);
         yield return Piece(Inert(GameEntityTag.Propeller), new GameEntityPropeller());
 
         yield return Piece(Weapon(GameEntityTag.Fireball, fuse: 45).With(fireball => fireball.collisionOverrideParams = new()
@@ -135,7 +134,8 @@ public static partial class EntityTemplates
         weapon.allowSpawningOver = true;
     });
 
-    static Entry Explosive(GameEntityTag tag, FixedScalar radius, int fuse) => Piece(
+    /// <summary>A behaviour deals the blast: unlike damage on death, it tells the targets what hit them.</summary>
+    static Entry Explosive(GameEntityTag tag, FixedScalar radius, int fuse, int knockback = 6) => Piece(
         Weapon(tag, fuse),
-        Does(On(EntityBehaviorTrigger.OnDeath, BehaviorLogics.CauseDamage, new() { damageInfo = Blast(radius, knockback: 6) })));
+        Does(On(EntityBehaviorTrigger.OnDeath, BehaviorLogics.CauseDamage, new() { damageInfo = Blast(radius, knockback) })));
 }

@@ -62,6 +62,19 @@ public class AimingTests
     }
 
     [Fact]
+    public void A_new_aim_never_holds_on_to_the_projection_of_the_last_one()
+    {
+        var (duck, next) = (_board.Duck(Yellow, 0, -4), _board.Duck(Red, -3, 3));
+        _board.Duck(Green, 0, 0);
+        Assert.True(_board.Start().Aim(next, FixedVector2.One).shotPrevented);
+        Assert.False(_board.Aim(duck, FixedVector2.Up).shotPrevented);
+        _board.Frame.Input = default;
+        _board.Tick();
+
+        Assert.True(_board.Aim(next, FixedVector2.One).shotPrevented);
+    }
+
+    [Fact]
     public void The_explosive_duck_cannot_be_aimed_off_the_board()
     {
         var duck = _board.Place("SuperExplosivePlonket");

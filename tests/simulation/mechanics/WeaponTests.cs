@@ -97,6 +97,21 @@ public class WeaponTests
         Assert.Equal(_board.Config.shots, _board.Frame.GameState.shotsLeft);
     }
 
+    [Theory]
+    [InlineData(GameEntityTag.Bomb)]
+    [InlineData(GameEntityTag.Firework)]
+    public void Every_blast_of_a_volley_lands(GameEntityTag weapon)
+    {
+        var wall = _board.Place("WallTarget");
+        _board.Start().Tick(30);
+
+        _board.Frame.Spawning.SpawnAt(weapon, wall.Position);
+        _board.Frame.Spawning.SpawnAt(weapon, wall.Position);
+        _board.Settle();
+
+        Assert.Equal(wall.Piece.startingHealth - 2, wall.Piece.health);
+    }
+
     [Fact]
     public void Wasp_bullets_hit_once_each()
     {
