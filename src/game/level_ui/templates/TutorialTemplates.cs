@@ -7,23 +7,30 @@ public static class TutorialTemplates
 {
     public static void Register()
     {
-        LevelTemplates.RegisterLevel("level_001", (level, refs) => level.TeachShooting(refs.Piece("duck"), refs.Piece("target")));
+        Teach("level_001", (level, refs) => level.TeachShooting(refs.Piece("duck"), refs.Piece("target")));
         RegisterSpecialDucks();
         RegisterBoosters();
         RegisterSuperDucks();
         RegisterMechanics();
     }
 
+    /// <summary>A level that comes round again in an event's pool has nothing left to teach.</summary>
+    static void Teach(string levelId, Action<SceneObject, LevelRefResolver> lesson) => LevelTemplates.RegisterLevel(levelId, (level, refs) =>
+    {
+        if (Services.LevelLiveOpsEventTracker is not { IsLiveEventOnly: true })
+            lesson(level, refs);
+    });
+
     static void RegisterSpecialDucks()
     {
-        LevelTemplates.RegisterLevel("Level_02_002", (level, refs) =>
+        Teach("Level_02_002", (level, refs) =>
         {
             var film = level.ExplainMerging("Special Ducks", "Hit three or more ducks of one colour, and they merge into a special duck!");
             Merge<EntityAddonPropellerSpawner>(level, refs, 3, "A Propeller duck! Pop it,\nand it flies at a goal.").Following(film);
         });
-        LevelTemplates.RegisterLevel("Level_02_004", (level, refs) =>
+        Teach("Level_02_004", (level, refs) =>
             Merge<EntityAddonFireballSpawner>(level, refs, 4, "A Fireball duck! Pop it\nto burn a whole line."));
-        LevelTemplates.RegisterLevel("Level_02_008", (level, refs) =>
+        Teach("Level_02_008", (level, refs) =>
             Merge<EntityAddonBombSpawner>(level, refs, 5, "A Bomb duck! Pop it\nfor a big blast."));
 
         static LevelTutorialStep Merge<TSpecial>(SceneObject level, LevelRefResolver refs, int ducks, string text)
@@ -46,7 +53,7 @@ public static class TutorialTemplates
             RingTower, "Knock off each ring with\na duck of its colour!");
 
         static void Booster(string levelId, BoosterType type, string text, GameEntityTag piece, string pieceText) =>
-            LevelTemplates.RegisterLevel(levelId, (level, _) =>
+            Teach(levelId, (level, _) =>
             {
                 level.Introduce(piece, pieceText);
                 level.IntroduceBooster(type, text).OnSecondTurn();
@@ -64,7 +71,7 @@ public static class TutorialTemplates
         SuperDuck("level_043", "Pull this Super Duck back\nand hold to open fire!", "Break the crates open\nto let more ducks out!");
 
         static void SuperDuck(string levelId, string text, string? goalText = null) =>
-            LevelTemplates.RegisterLevel(levelId, (level, refs) =>
+            Teach(levelId, (level, refs) =>
             {
                 level.IntroduceSuperDuck(refs.Piece("super"), text);
                 if (goalText != null)
@@ -100,10 +107,10 @@ public static class TutorialTemplates
         Zone("level_033", "Dip ducks in the paint\nand colour the whole pool!");
         Zone("level_041", "Pick up a sponge\nto wipe the goo away!");
 
-        static void Zone(string levelId, string text) => LevelTemplates.RegisterLevel(levelId, (level, _) => level.Mention(text));
+        static void Zone(string levelId, string text) => Teach(levelId, (level, _) => level.Mention(text));
 
         static void Mechanic(string levelId, GameEntityTag tag, string text) =>
-            LevelTemplates.RegisterLevel(levelId, (level, _) => level.Introduce(tag, text));
+            Teach(levelId, (level, _) => level.Introduce(tag, text));
     }
 
     static SceneObject Piece(this LevelRefResolver refs, string id) => refs.Resolve($"entity:{id}")!;
