@@ -17,7 +17,7 @@ public static class TutorialTemplates
     /// <summary>A level that comes round again in an event's pool has nothing left to teach.</summary>
     static void Teach(string levelId, Action<SceneObject, LevelRefResolver> lesson) => LevelTemplates.RegisterLevel(levelId, (level, refs) =>
     {
-        if (Services.LevelLiveOpsEventTracker is not { IsLiveEventOnly: true })
+        if (Services.LevelLiveOpsEventTracker?.IsolatedEventId == null)
             lesson(level, refs);
     });
 
