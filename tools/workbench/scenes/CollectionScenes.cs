@@ -135,7 +135,8 @@ static class CollectionScenes
         for (var step = 0; step < 2000; step++)
         {
             var buttons = Screens.ActiveScreen!.GetComponentsInChildren<Button>();
-            if (buttons.Count > 0 && random.Next(4) > 0)
+            var isInCollection = Screens.ActiveScreenId.ToString().Contains("Collection");
+            if (isInCollection && buttons.Count > 0 && random.Next(4) > 0)
                 tour.Tap(buttons[random.Next(buttons.Count)].SceneObject);
             else
                 PressOn(tour);

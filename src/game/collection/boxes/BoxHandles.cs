@@ -54,7 +54,8 @@ public sealed class CollectionBoxTearTab : UIComponent, IPointerDownHandler, IDr
 
     protected override void OnCreate() => _originalSize = RectTransform.SizeDelta;
 
-    void MoveTo(float x) => RectTransform.AnchoredPosition = RectTransform.AnchoredPosition with { X = Math.Clamp(x, minValue, maxValue) };
+    void MoveTo(float x) =>
+        RectTransform.AnchoredPosition = RectTransform.AnchoredPosition with { X = Math.Clamp(x, minValue, maxValue) };
 }
 
 /// <summary>The area over a box in which dragging turns it. It reports in screen pixels.</summary>

@@ -49,10 +49,11 @@ public sealed partial class PopupCollectionBoxOpen : PopupBase
     string Category => OpenResult!.isDuplicate ? "duplicate"
         : _duckView.DuckConfig.rarity == CollectionDuckRarity.Mystery ? "mystery" : "common";
 
-    bool ShouldPlayCabinetUnlockedAnim => OpenResult!.isNewCabinet && (_isTester || OpenResult.boxId != InitialCabinet?.unlockCollectionBoxId);
+    bool ShouldPlayCabinetUnlockedAnim =>
+        OpenResult!.isNewCabinet && (_isTester || OpenResult.boxId != InitialCabinet?.unlockCollectionBoxId);
 
     static CollectionCabinetConfig? InitialCabinet =>
-        Services.Config.GetEntry<CollectionCabinetConfig>(Services.Collection.GeneralConfig.initialCabinetId)?.Data as CollectionCabinetConfig;
+        Services.Collection.GeneralConfig.initialCabinetId is { } id ? Services.Config.Get<CollectionCabinetConfig>(id) : null;
 
     public override async Task OnCreate(CancellationToken ct)
     {
@@ -223,7 +224,8 @@ public sealed partial class PopupCollectionBoxOpen : PopupBase
         audioData.boxOpenSound.Play(AudioParameter.CreateLabel("boxOpenCategory", Category));
         StopMusic();
         PlayReaction("open_box");
-        BoxState.SetAnimation(BoxMainTrack, Category == "mystery" ? "open_box-mystery" : "open_box", loop: false).Event += HandleBoxOpenOutroEvent;
+        var opening = BoxState.SetAnimation(BoxMainTrack, Category == "mystery" ? "open_box-mystery" : "open_box", loop: false);
+        opening.Event += HandleBoxOpenOutroEvent;
         if (_isTester)
             OnBoxOpened?.Invoke(this, _duckView);
         else

@@ -17,7 +17,8 @@ sealed class ScrubAxis(SkeletonAnimator skeleton, int track, string animName, fl
 
     public bool IsEasing => _easeTween is { IsActive: true };
 
-    public static float FindMidpointTime(SkeletonAnimation animation) => animation.FindEvent(MidpointEvent)?.Time ?? animation.Duration / 2;
+    public static float FindMidpointTime(SkeletonAnimation animation) =>
+        animation.FindEvent(MidpointEvent)?.Time ?? animation.Duration / 2;
 
     public void Press()
     {

@@ -58,11 +58,13 @@ public sealed class CollectionCabinetUnlockedAnim : UIComponent
                 revealSwiperPS.Stop();
                 revealEndPS.Play();
             })
-            .InsertCallback(RevealSeconds, () => cabinetUnlockedImage.Transform.TweenScale(1.06f, 1.4f).Gently().SetLoops(-1, LoopType.Yoyo));
+            .InsertCallback(RevealSeconds, () =>
+                cabinetUnlockedImage.Transform.TweenScale(1.06f, 1.4f).Gently().SetLoops(-1, LoopType.Yoyo));
 
         if (startAtCenter)
         {
-            sequence.Insert(RevealSeconds + WaitSeconds, RectTransform.TweenAnchoredPosition(RectTransform.AnchoredPosition, MoveUpSeconds).Gently());
+            var home = RectTransform.AnchoredPosition;
+            sequence.Insert(RevealSeconds + WaitSeconds, RectTransform.TweenAnchoredPosition(home, MoveUpSeconds).Gently());
             RectTransform.AnchoredPosition = new Vector2(0, 150);
         }
 

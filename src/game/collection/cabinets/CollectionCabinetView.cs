@@ -1,6 +1,8 @@
 namespace Velmora;
 
-/// <summary>A cabinet with the player's ducks in its slots. Small on the collection screen; in full, its ducks hop and can be tapped.</summary>
+/// <summary>
+/// A cabinet with the player's ducks in its slots. Small on the collection screen; in full, its ducks hop and can be tapped.
+/// </summary>
 public sealed class CollectionCabinetView : UIComponent
 {
     public const int SlotsInTwoRows = 6;

@@ -1,6 +1,8 @@
 namespace Velmora;
 
-/// <summary>One cabinet in full, with its completion rewards and its box for sale. Its view may be lent by the collection screen.</summary>
+/// <summary>
+/// One cabinet in full, with its completion rewards and its box for sale. Its view may be lent by the collection screen.
+/// </summary>
 public sealed partial class PopupCollectionCabinet : PopupBase, IRewardTargetProvider
 {
     /// <summary>The scale of a cabinet on the collection screen.</summary>

@@ -39,7 +39,8 @@ public static partial class CollectionTemplates
     [
         TappableOverlay().Into(out popup.backOverlay),
         Wash(Color.White, "NewDuckBackground").Into(out popup.newDuckBackground).Fading(out popup.newDuckBackgroundGroup).Inactive().Holding(
-            Plate("collection/furniture/pattern").Set(pattern => pattern.Type = ImageType.Tiled).Sized(1800, 2000).Into(out popup.backDuckPattern),
+            Plate("collection/furniture/pattern").Set(pattern => pattern.Type = ImageType.Tiled).Sized(1800, 2000)
+                .Into(out popup.backDuckPattern),
             Wash(Color.White, "Over").Into(out popup.newDuckBackgroundOver)),
         Picture("collection/furniture/spotlight").Anchored(Alignment.UpperCenter).Into(out popup.spotlight),
         Box("Content",

@@ -25,7 +25,8 @@ public static partial class CollectionTemplates
         GemBalance().Anchored(Alignment.UpperRight, -56, -66),
         SideButton("Trade", Picture("rewards/duck_card", 170), out screen.tradeShopButtonBadge)
             .Anchored(Alignment.UpperLeft, 34, -290).Into(out screen.tradeShopButton),
-        SideButton("Surprise", Picture("collection/sets/surprise_box", 160).Into(out screen.randomBoxPreviewAnchor), out screen.randomBoxButtonBadge)
+        SideButton("Surprise", Picture("collection/sets/surprise_box", 160).Into(out screen.randomBoxPreviewAnchor),
+                out screen.randomBoxButtonBadge)
             .Anchored(Alignment.UpperRight, -34, -290).Into(out screen.randomBoxButton),
     ]).Set(screen => screen.cabinetItemTemplate = new(CabinetItem));
 
@@ -52,7 +53,8 @@ public static partial class CollectionTemplates
             .Stretched().Fading(out popup.contentGroup),
         OnboardingOverlay(holeSize: 460).Into(out popup.rewardsHighlightOnboarding).Holding(
             Bubble(Label("Collect every duck\nto win these rewards!", TextStyle.Strong)).At(-80, 350),
-            TouchArea("Dismiss").Stretched(new Padding(-2000, -2000, -2000, -2000)).As(new Button { Transition = ControlTransition.None })),
+            TouchArea("Dismiss").Stretched(new Padding(-2000, -2000, -2000, -2000))
+                .As(new Button { Transition = ControlTransition.None })),
     ]).Set(popup =>
     {
         popup.closeOnBgClicked = true;
@@ -103,7 +105,8 @@ public static partial class CollectionTemplates
     static CollectionMainScreenCabinetItem CabinetItem() => Box<CollectionMainScreenCabinetItem>("CabinetItem", item =>
     [
         Plate("collection/furniture/shelf").Sized(600, 96).Pinned(Alignment.LowerCenter, 0, -32),
-        SignBoard(SmallScale, out item.headerText).Anchored(Alignment.UpperCenter, 0, -7).Fading(out item.headerGroup).Into(out item.HeaderImage),
+        SignBoard(SmallScale, out item.headerText).Anchored(Alignment.UpperCenter, 0, -7).Fading(out item.headerGroup)
+            .Into(out item.HeaderImage),
         Cabinet().Anchored(Alignment.UpperCenter, 0, -SmallHeaderHeight).Scaled(SmallScale).Into(out item.CabinetView),
         Doors(rows: 2, out item.cabinet6Parts),
         Doors(rows: 3, out item.cabinet9Parts),

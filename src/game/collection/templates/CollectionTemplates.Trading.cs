@@ -33,7 +33,8 @@ public static partial class CollectionTemplates
                 ToastWindow(popup),
                 Box("AutoPick",
                     ToastHeading("").Into(out popup.autoPickLabel),
-                    TextButton("Change", Tone.Blue, 340, 140).Pinned(Alignment.LowerCenter, -300, 150).Into(out popup.autoPickCustomizeButton),
+                    TextButton("Change", Tone.Blue, 340, 140).Pinned(Alignment.LowerCenter, -300, 150)
+                        .Into(out popup.autoPickCustomizeButton),
                     AutoPickPreview(popup)).Stretched().Inactive().Fading(out popup.autoPickGroup),
                 Box("Picker",
                     ToastHeading("Choose the duplicates to trade"),

@@ -36,10 +36,11 @@ public static partial class CollectionTemplates
             cabinetLogoImage = Sprite.Load($"collection/sets/{id}_logo"),
             cabinetBackMaterial = new Material("collection/wallpaper").Set(material => material.SetColor("_Paint", Color.Hex(wallpaper))),
             duckTemplates = [.. duckIds.Select(BuiltInDuck)],
-            boxAssets = { [id] = BoxArt(id), [id + "-unlock"] = BoxArt(id) },
+            boxAssets = { [id] = BoxArt(id), [id + "-unlock"] = BoxArt(id), [id + "-grand"] = BoxArt(id) },
         });
 
-    static ObjectTemplate BuiltInDuck(string id) => new(() => Duck(new DuckArt($"collection/ducks/{id}", "collection/duck", id)).Named(id));
+    static ObjectTemplate BuiltInDuck(string id) =>
+        new(() => Duck(new DuckArt($"collection/ducks/{id}", "collection/duck", id)).Named(id));
 
     static CollectionAssetsMapping.BoxAssetsData BoxArt(string name) => new()
     {
@@ -94,7 +95,7 @@ public static partial class CollectionTemplates
 
     static CollectionWorthPanel WorthPanel() => Box<CollectionWorthPanel>("WorthPanel", panel =>
     [
-        WorthBalance(WorthIcon).At(105, 0).Into(out panel.worthBalanceView),
+        WorthBalance().At(105, 0).Into(out panel.worthBalanceView),
         PlayerAvatar().At(-170, 0).Into(out panel.playerAvatar),
     ]).Sized(500, 160).Anchored(Alignment.UpperLeft, 36, -30);
 

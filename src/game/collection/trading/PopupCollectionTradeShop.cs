@@ -64,7 +64,8 @@ public sealed class PopupCollectionTradeShop : PopupBase, IRewardTargetProvider
     void OpenTradeToast(CollectionTradeShopItemDefinition item) => Services.ScreensManager.GoTo<PopupCollectionDuplicatesToast>(
         toast => toast.Initialize(item.tradeValue, pickedDucks => FinishTrade(toast, item, pickedDucks).Forget())).Forget();
 
-    async Task FinishTrade(PopupCollectionDuplicatesToast toast, CollectionTradeShopItemDefinition item, List<CollectionDuckIdentifier> pickedDucks)
+    async Task FinishTrade(
+        PopupCollectionDuplicatesToast toast, CollectionTradeShopItemDefinition item, List<CollectionDuckIdentifier> pickedDucks)
     {
         if (!Services.Collection.CanTradeCollectionDuplicates(item.itemId, pickedDucks))
             return;
