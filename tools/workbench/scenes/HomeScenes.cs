@@ -148,10 +148,18 @@ static class HomeScenes
         tour.Expect(Services.UserState is { name: "Puddles", avatarId: "pirate" }, "the name and the avatar are saved");
     }
 
-    [TourScene("Without lives the play button offers them; time gives them back")]
+    [TourScene("The last life is lost by leaving a level; the play button then offers lives, and time gives them back")]
     static void HomeLives(Tour tour)
     {
-        tour.StartAtHome(new Save(Level: 6, Lives: 0), user => user.lastLivesRefill = Services.ServerTime.NowUtcDateTime);
+        tour.StartAtHome(new Save(Level: 6, Lives: 1), user => user.lastLivesRefill = Services.ServerTime.NowUtcDateTime);
+        tour.Tap("PlayButton");
+        tour.RunUntil(() => Services.LobbyManager == null, what: "the level");
+        tour.WaitForTurn();
+        tour.Open<PopupLeaveLevel>();
+        tour.Tap(tour.WaitFor<PopupLeaveLevel>().leaveButton);
+        tour.WaitForHome();
+        tour.Expect(!Services.Lives.HasEnoughLives, "the life is gone");
+
         tour.Tap("PlayButton");
         tour.WaitFor<PopupBuyLives>();
         tour.RunFor(OpeningSeconds);

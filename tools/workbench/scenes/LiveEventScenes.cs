@@ -7,6 +7,8 @@ static class LiveEventScenes
 
     static LiveOpsEventService Events => Services.LiveOpsEvents;
 
+    static long Coins => Services.UserState.GetConsumableResource(ConsumableResourceType.Coin);
+
     [TourScene("Points are earned in a level, fly to their event at home, and claim a milestone")]
     static void PrizeLadder(Tour tour)
     {
@@ -37,22 +39,11 @@ static class LiveEventScenes
     [TourScene("The league is entered by a win, ends when the clock moves on, and pays its rank reward once")]
     static void Leaderboard(Tour tour)
     {
-        tour.StartAtHome(new Save(Level: 1000), user =>
-            user.lastEndgameRevealCampaignIndex = user.mainCampaignLevelIndex = user.totalLevelsCompleted = Services.GameConfig.levelsCatalog.Count);
-        var league = (UserLiveEventLeaderboardInstance)Events.GetActiveInstanceForConfig(League)!;
-        PreferenceStore.SetInt(PopupHowToPlay.OnceKey(League), 1);
+        var league = StartInEndgame(tour);
         tour.Picture("home");
         PhotographLeague(tour, "before-entry");
 
-        tour.Tap("PlayButton");
-        tour.WaitFor<PopupPreLevel>();
-        tour.RunFor(1);
-        tour.Picture("pre-level");
-        tour.Tap("PopupPreLevel/Content/PlayButton");
-        tour.RunUntil(() => Services.LevelManager is { LevelData: not null }, what: "the level");
-        tour.WaitForTurn();
-        Services.LevelManager!.OnLevelWon(skipped: false);
-        tour.WaitForHome();
+        WinAChallenge(tour);
         PhotographLeague(tour, "standings");
 
         List<string> paid = [];
@@ -62,7 +53,7 @@ static class LiveEventScenes
         tour.Run(Services.ScreensManager.OpenEventPopup(league.instanceId));
         tour.RunFor(2);
         tour.Picture("finished");
-        var coins = Services.UserState.GetConsumableResource(ConsumableResourceType.Coin);
+        var coins = Coins;
         var prize = Services.LiveOpsLeaderboardEventHandler.GetRewardTierForRank(league.instanceId, league.finalRank)!.rewards![0];
         tour.Tap("ClaimButton");
         tour.WaitFor<PopupClaimRewards>();
@@ -71,9 +62,101 @@ static class LiveEventScenes
         tour.Tap(Screen.Size / 2);
         tour.RunFor(4);
         tour.Expect(
-            paid.Count == 1 && Services.UserState.GetConsumableResource(ConsumableResourceType.Coin) == coins + prize.amount,
+            paid.Count == 1 && Coins == coins + prize.amount,
             "the rank reward was paid once");
         tour.Expect(!Events.ShouldShowInstance(league.instanceId), "the finished league is gone");
+    }
+
+    [TourScene("A ladder ends with a prize unclaimed; the next launch offers it, and the one after that does not")]
+    static void EndedLadder(Tour tour)
+    {
+        tour.StartAtHome(new Save(Level: 9));
+        var ladder = (UserLiveEventPrizeLadderInstance)Events.GetActiveInstanceForConfig(Ladder)!;
+        Events.ApplyEventPoints(Ladder, ladder.CurrentMilestoneData!.requiredProgress);
+
+        ComeBackAfter(tour, ladder);
+        tour.WaitFor<PopupClaimRewards>(maxSeconds: 30);
+        tour.RunFor(3);
+        tour.Picture("offered");
+        tour.Tap(Screen.Size / 2);
+        tour.WaitForHome();
+
+        Relaunch(tour);
+        tour.Expect(!Events.GetExpiredInstancesWithRewards().Any(), "the prize is not offered again");
+        tour.WaitForHome();
+        tour.Expect(Events.GetActiveInstances().Any(), "other events run");
+    }
+
+    [TourScene("The league ends while the game is closed; its reward survives quitting at the claim, and is paid once")]
+    static void EndedLeague(Tour tour)
+    {
+        var league = StartInEndgame(tour);
+        WinAChallenge(tour);
+
+        ComeBackAfter(tour, league);
+        var coins = Coins;
+        ClaimRankReward(tour);
+
+        Relaunch(tour);
+        if (Events.HasUnclaimedExpiredRewards(league.instanceId))
+        {
+            ClaimRankReward(tour);
+            tour.Tap(Screen.Size / 2);
+        }
+
+        tour.WaitForHome();
+        tour.Picture("home");
+        var paid = Coins - coins;
+        tour.Expect(paid > 0, "the reward arrived");
+
+        Relaunch(tour);
+        tour.Expect(!Events.HasUnclaimedExpiredRewards(league.instanceId), "the league does not ask again");
+        tour.WaitForHome();
+        tour.Expect(Coins - coins == paid, "it was paid once");
+    }
+
+    static UserLiveEventLeaderboardInstance StartInEndgame(Tour tour)
+    {
+        tour.StartAtHome(new Save(Level: 1000), user =>
+        {
+            user.mainCampaignLevelIndex = user.totalLevelsCompleted = Services.GameConfig.levelsCatalog.Count;
+            user.lastEndgameRevealCampaignIndex = user.mainCampaignLevelIndex;
+        });
+        PreferenceStore.SetInt(PopupHowToPlay.OnceKey(League), 1);
+        return (UserLiveEventLeaderboardInstance)Events.GetActiveInstanceForConfig(League)!;
+    }
+
+    static void WinAChallenge(Tour tour)
+    {
+        tour.Tap("PlayButton");
+        tour.WaitFor<PopupPreLevel>();
+        tour.RunFor(1);
+        tour.Picture("pre-level");
+        tour.Tap("PopupPreLevel/Content/PlayButton");
+        tour.RunUntil(() => Services.LevelManager is { LevelData: not null }, what: "the level");
+        tour.WaitForTurn();
+        Services.LevelManager!.OnLevelWon(skipped: false);
+        tour.WaitForHome();
+    }
+
+    static void ClaimRankReward(Tour tour)
+    {
+        tour.WaitFor<LiveEventLeaderboardPopupItem>(maxSeconds: 30);
+        tour.RunFor(1);
+        tour.Tap("ClaimButton");
+        tour.WaitFor<PopupClaimRewards>();
+        tour.RunFor(3);
+    }
+
+    static void ComeBackAfter(Tour tour, UserLiveEventInstance instance) =>
+        Relaunch(tour, TimeSpan.FromSeconds(instance.endsAt - Services.ServerTime.NowUtc + 60));
+
+    static void Relaunch(Tour tour, TimeSpan absence = default)
+    {
+        tour.QuitGame();
+        tour.Skip(absence);
+        tour.StartGame();
+        tour.WaitForBoot();
     }
 
     static void PhotographLeague(Tour tour, string picture)

@@ -70,9 +70,8 @@ public sealed partial class LeaderboardPanel : UIComponent
         if (_eventId == null)
             return;
 
-        // Offline, the handler answers with whatever it fetched last, which may be another event's.
         var data = await Handler.GetLeaderboardAsync(_eventId, forceRefresh: true).WaitAsync(DestroyToken);
-        if (data?.eventId == _eventId && !SameData(data, _displayed))
+        if (data != null && !SameData(data, _displayed))
             PopulateLeaderboard(data);
 
         HideLoader();
