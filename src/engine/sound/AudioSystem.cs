@@ -91,8 +91,10 @@ public static class AudioSystem
 
     static void Advance()
     {
+        // A very long frame is the one after a pause, through which the speakers stood still as well.
+        var seconds = MathF.Min(Time.UnscaledDeltaTime, Time.MaximumDeltaTime);
         foreach (var instance in PlayingInstances)
-            instance.Advance(Time.UnscaledDeltaTime);
+            instance.Advance(seconds);
 
         PlayingInstances.RemoveAll(static instance => !instance.IsPlaying);
     }

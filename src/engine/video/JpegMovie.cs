@@ -66,21 +66,21 @@ public sealed partial class JpegMovie
     {
         var tables = media.Child("minf").Child("stbl");
         var entry = tables.Child("stsd").Children(skip: 8).FirstOrDefault() ?? throw new InvalidDataException("The video names no codec");
-        if (!IsJpeg(entry))
-            throw new InvalidDataException($"The video's codec '{entry.Type}' is not supported: only JPEG frames are");
-
         var header = media.Child("mdhd");
         var ticksPerSecond = header.Int(header.Body.Span[0] == 1 ? 20 : 12);
         var frames = ReadFrames(file, tables);
         if (frames.Length == 0 || ticksPerSecond == 0)
             throw new InvalidDataException("The video is empty");
+        if (!IsJpeg(entry, frames[0].Span))
+            throw new InvalidDataException($"The video's codec '{entry.Type}' is not supported: only JPEG frames are");
 
         var times = ReadTimes(tables.Child("stts"), frames.Length, ticksPerSecond);
         return new JpegMovie(entry.Short(EntryWidthAt), entry.Short(EntryWidthAt + 2), frames, times);
     }
 
-    /// <summary>Some encoders file JPEG under the generic "mp4v", so the frames of that are given the benefit of the doubt.</summary>
-    static bool IsJpeg(Box entry) => JpegCodecs.Contains(entry.Type) || entry.Type == "mp4v";
+    /// <summary>Some encoders file JPEG under the generic "mp4v", so there a frame's first bytes decide.</summary>
+    static bool IsJpeg(Box entry, ReadOnlySpan<byte> frame) =>
+        JpegCodecs.Contains(entry.Type) || (entry.Type == "mp4v" && frame is [0xff, 0xd8, ..]);
 
     static ReadOnlyMemory<byte>[] ReadFrames(byte[] file, Box tables)
     {

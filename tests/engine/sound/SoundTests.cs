@@ -56,6 +56,21 @@ public sealed class SoundTests : IDisposable
         Assert.False(beep.IsValid || hum.IsPlaying);
     }
 
+    [Fact]
+    public void A_sound_that_a_pause_interrupted_can_still_be_stopped()
+    {
+        var beep = AudioSystem.CreateInstance("beep");
+        beep.Start();
+        beep.Release();
+
+        Application.SetPaused(true);
+        _host.Clock.Advance(TimeSpan.FromMinutes(1));
+        Application.SetPaused(false);
+        _host.Step();
+
+        Assert.True(beep.IsValid);
+    }
+
     [Theory]
     [InlineData("""{ "a": { "layers": [] } }""", "no layers")]
     [InlineData("""{ "a": { "layers": [{ "notes": "H2" }] } }""", "H2")]

@@ -32,12 +32,10 @@ public sealed class VideoPlayerTests : IDisposable
     public void A_bad_file_is_one_error(string damage, string message)
     {
         var file = Movie();
-        if (damage == "codec")
-            "avc1"u8.CopyTo(file.AsSpan(file.AsSpan().LastIndexOf("jpeg"u8)));
-
         var player = Prepare(damage switch
         {
             "cut" => file[..^20],
+            "codec" => WithCodec(file, "avc1"u8),
             "text" => "Not found, sorry"u8.ToArray(),
             "frame" => JpegMovie.Pack([[1, 2, 3]], 16, 32, 10),
             _ => file,
@@ -46,6 +44,15 @@ public sealed class VideoPlayerTests : IDisposable
 
         Assert.Contains(message, Assert.Single(_heard));
         Assert.False(player.IsPrepared);
+    }
+
+    [Fact]
+    public void The_generic_codec_is_played_only_when_its_frames_are_jpeg()
+    {
+        Assert.Equal(5, JpegMovie.Read(WithCodec(Movie(), "mp4v"u8)).FrameCount);
+
+        var other = WithCodec(JpegMovie.Pack([[0, 0, 1, 0xb0]], 16, 32, 10), "mp4v"u8);
+        Assert.Contains("'mp4v' is not supported", Assert.Throws<InvalidDataException>(() => JpegMovie.Read(other)).Message);
     }
 
     [Fact]
@@ -61,6 +68,12 @@ public sealed class VideoPlayerTests : IDisposable
     }
 
     static byte[] Movie() => JpegMovie.Pack([.. Enumerable.Repeat(new Texture(16, 32).EncodeJpeg(), 5)], 16, 32, framesPerSecond: 10);
+
+    static byte[] WithCodec(byte[] file, ReadOnlySpan<byte> codec)
+    {
+        codec.CopyTo(file.AsSpan(file.AsSpan().LastIndexOf("jpeg"u8)));
+        return file;
+    }
 
     VideoPlayer Prepare(byte[] file)
     {
