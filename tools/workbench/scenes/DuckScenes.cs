@@ -65,6 +65,48 @@ static class DuckScenes
         }
     }
 
+    [TourScene("Ducks of one colour merge into a special one, and a bomb sets off others")]
+    static void MergeAndExplosions(Tour tour)
+    {
+        Show<EventSpecialPieceMerge>("test_merge", "merge", interval: 0.1);
+        Show<EventOnAOEDamageCaused>("test_explosions", "explosions", interval: 0.2);
+
+        void Show<TEvent>(string levelId, string name, double interval) where TEvent : SimulationEvent
+        {
+            var hasBegun = false;
+            using var watch = SimulationEvents.Subscribe<TEvent>(_ => hasBegun = true);
+            tour.StartLevel(levelId);
+            tour.WaitForTurn();
+            tour.Shoot(PieceNear(0, -6), Vector2.Zero);
+            tour.RunUntil(() => hasBegun, what: $"the {name}");
+            tour.Strip(name, count: 12, interval);
+            tour.WaitForTurn();
+        }
+    }
+
+    [TourScene("A wasp that is let go early ends the aim; one that fires outlasts a lock")]
+    static void WaspGun(Tour tour)
+    {
+        var input = tour.StartLevel("test_ducks").LevelInputManager;
+        tour.WaitForTurn();
+        var wasp = Frame.All<GameEntity>().First(piece => piece.id.tag == GameEntityTag.SuperWaspPlonket).Owner;
+        tour.Shoot(wasp, new Vector2(0, 2));
+        tour.Expect(!Frame.Input.MouseDown && input.SelectedEntity == default, "an early release lets go of the wasp");
+
+        tour.WaitForTurn();
+        tour.Aim(wasp, new Vector2(0, 2));
+        tour.RunUntil(() => Frame.GameState.levelState == LevelState.WaspGunActive, what: "the gun");
+        using (Services.Locker.Lock(LockCategory.All))
+        {
+            tour.Step();
+            tour.Release();
+            tour.Expect(input.SelectedEntity == wasp, "a firing wasp stays in hand");
+        }
+
+        tour.WaitForTurn();
+        tour.Expect(!Frame.Input.MouseDown && input.SelectedEntity == default, "a spent wasp leaves the hand empty");
+    }
+
     static EntityHandle PieceNear(float x, float y) => Frame.All<GameEntity>()
         .Where(piece => piece.id.IsDuck)
         .MinBy(piece => Vector2.Distance(Frame.GetPosition(piece.Owner).ToVector2(), new Vector2(x, y)))!.Owner;

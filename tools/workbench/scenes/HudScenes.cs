@@ -29,23 +29,55 @@ static class HudScenes
     static void Boosters(Tour tour)
     {
         tour.StartGame(new Save(Level: 30));
-        tour.StartLevel("test_ducks");
-        foreach (var type in Services.GameConfig.boostersMinLevel.Keys)
+        UseEachBooster(tour);
+    }
+
+    [TourScene("The boosters that only a remote config offers are used likewise")]
+    static void ReserveBoosters(Tour tour)
+    {
+        BoosterType[] types = [BoosterType.SpawnDucks, BoosterType.SpawnRandomDuck, BoosterType.SwitchColor, BoosterType.CloneDucks];
+        tour.StartGame(new Save(Level: 30), user => Array.ForEach(types, type => user.ChangeBoosterUsesLeft(type, 2, "tour")));
+        Services.GameConfig.boostersMinLevel = types.ToDictionary(type => type, _ => 0);
+        UseEachBooster(tour);
+    }
+
+    [TourScene("A booster that is refused, put away while it fades in, or destroyed costs nothing and gives the board back")]
+    static void AbandonedBoosters(Tour tour)
+    {
+        tour.StartGame(new Save(Level: 30));
+        var level = tour.StartLevel("test_ducks");
+        var uses = CardOf(BoosterType.Hammer).UsesLeft;
+        Choose(BoosterType.Hammer, seconds: 0.6);
+        tour.Tap(level.MainCamera.WorldToScreen(PositionOf(Frame.All<GameEntity>().First(piece => piece.id.IsSuperDuck))));
+        tour.RunFor(0.3);
+        tour.Picture("refused");
+        ExpectTheBoardBack("a refusal");
+        tour.Expect(CardOf(BoosterType.Hammer).UsesLeft == uses, "a refused hammer is not spent");
+
+        foreach (var type in (BoosterType[])[BoosterType.Shuffle, BoosterType.Bomb])
         {
-            var card = SceneManager.FindComponents<UIBoostersBarButton>().Single(card => card.boosterType == type);
-            var uses = card.UsesLeft;
+            Choose(type, seconds: 0.1);
+            CardOf(type).Deselect();
+            ExpectTheBoardBack($"a {type} that is put away at once");
+
+            Choose(type, seconds: 0.6);
+            SceneManager.FindComponent<BoosterBaseView>()!.SceneObject.Destroy();
+            ExpectTheBoardBack($"a destroyed {type}");
+            level = tour.StartLevel("test_ducks");
+        }
+
+        void Choose(BoosterType type, double seconds)
+        {
             tour.WaitForTurn();
             tour.Tap($"{type}Card");
-            tour.RunFor(0.6);
-            tour.Picture($"{type}-chosen");
-            if (type == BoosterType.Shuffle)
-                tour.Tap("ActivateButton");
-            else
-                tour.Tap(Services.LevelManager!.MainCamera.WorldToScreen(PositionOf(Nearest(Vector2.One))));
+            tour.RunFor(seconds);
+        }
 
-            tour.Strip($"{type}-used", count: 6, interval: 0.22);
+        void ExpectTheBoardBack(string after)
+        {
+            tour.RunFor(1);
             tour.WaitForTurn();
-            tour.Expect(card.UsesLeft == uses - 1, $"the {type} cost one use");
+            tour.Expect(level.LevelInputManager.InputHandler is AimToShootInputHandler { Enabled: true }, $"aiming works after {after}");
         }
     }
 
@@ -70,6 +102,30 @@ static class HudScenes
     }
 
     static IEnumerable<GameEntity> Ducks => Frame.All<GameEntity>().Where(piece => piece.id.IsBasicDuck);
+
+    static UIBoostersBarButton CardOf(BoosterType type) =>
+        SceneManager.FindComponents<UIBoostersBarButton>().Single(card => card.boosterType == type);
+
+    static void UseEachBooster(Tour tour)
+    {
+        tour.StartLevel("test_ducks");
+        foreach (var type in Services.GameConfig.boostersMinLevel.Keys)
+        {
+            var uses = CardOf(type).UsesLeft;
+            tour.WaitForTurn();
+            tour.Tap($"{type}Card");
+            tour.RunFor(0.6);
+            tour.Picture($"{type}-chosen");
+            if (SceneManager.FindComponent<BoosterButtonView>() != null)
+                tour.Tap("ActivateButton");
+            else
+                tour.Tap(Services.LevelManager!.MainCamera.WorldToScreen(PositionOf(Nearest(Vector2.One))));
+
+            tour.Strip($"{type}-used", count: 6, interval: 0.22);
+            tour.WaitForTurn();
+            tour.Expect(CardOf(type).UsesLeft == uses - 1, $"the {type} cost one use");
+        }
+    }
 
     static Vector2 PositionOf(GameEntity piece) => Frame.GetPosition(piece.Owner).ToVector2();
 

@@ -8,15 +8,12 @@ public sealed class LevelInputManager : SceneComponent
     [Option(Min = 0.01, Step = 0.05)] public float debugClickToKillMaxPressSeconds = 0.3f;
 
     readonly DebugClickToKill _debugClickToKill = new();
+    LevelInputHandler? _installedHandler;
 
     /// <summary>Raised for every accepted press, before the handler hears of it.</summary>
     public event Action<Vector2>? OnWorldInputDown;
 
-    public LevelInputHandler InputHandler
-    {
-        get => field.OrNull() ?? defaultInputHandler;
-        private set;
-    }
+    public LevelInputHandler InputHandler => _installedHandler.OrNull() ?? defaultInputHandler;
 
     /// <summary>The piece that is being pulled far enough to shoot.</summary>
     public EntityHandle CurrentlyAimedEntity => (InputHandler as AimToShootInputHandler)?.ActivelyAimedEntityRef ?? default;
@@ -27,6 +24,9 @@ public sealed class LevelInputManager : SceneComponent
     static bool IsBlocked =>
         Services.Locker.GetLocker(LockCategory.Game).Aquired || Services.ScreensManager?.ActiveScreen?.screenId.IsPopup() == true;
 
+    /// <summary>Also true of a handler that is being destroyed, which must still make way.</summary>
+    public bool IsCurrent(LevelInputHandler? handler) => handler != null && handler == _installedHandler;
+
     /// <param name="handler">Null restores aiming and shooting.</param>
     public void SetInputHandler(LevelInputHandler? handler)
     {
@@ -35,7 +35,7 @@ public sealed class LevelInputManager : SceneComponent
             InputHandler.CancelGesture();
 
         InputHandler.Enabled = false;
-        InputHandler = handler;
+        _installedHandler = handler;
         handler.Enabled = true;
     }
 

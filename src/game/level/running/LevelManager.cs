@@ -26,11 +26,11 @@ public sealed partial class LevelManager : SceneComponent
 
     public InLevelLiveEventPointsView InLevelLivePoints => inLevelLivePoints;
 
-    /// <summary>Set by <see cref="StartLevel"/>.</summary>
     public LevelInputManager LevelInputManager => levelInputManager;
 
     public LevelInputPoller LevelInputPoller { get; private set; } = null!;
 
+    /// <summary>Set by <see cref="StartLevel"/>.</summary>
     public LevelStartupData LevelData { get; private set; } = null!;
 
     public SnapshotRecorder? SnapshotRecorder { get; private set; }

@@ -52,10 +52,7 @@ public abstract class BoosterBaseView : SceneComponent
     {
         _isHidden = true;
         card?.Deselect();
-        if (_inputHandler != null)
-            Level.LevelInputManager.SetInputHandler(null);
-
-        _unlockInput?.Dispose();
+        ReleaseInput();
         RevertHighlightedEntities();
         FadeOut().Forget();
     }
@@ -140,7 +137,16 @@ public abstract class BoosterBaseView : SceneComponent
         SimulationEvents.Subscribe<EventBoosterActivationCountdownStarted>(this, OnBoosterActivationStarted);
     }
 
-    protected override void OnDestroy() => _unlockInput?.Dispose();
+    protected override void OnDestroy() => ReleaseInput();
+
+    void ReleaseInput()
+    {
+        _unlockInput?.Dispose();
+
+        // By now the input may be the next booster's, or the level may be going away.
+        if (Services.LevelManager?.LevelInputManager.OrNull() is { } input && input.IsCurrent(_inputHandler))
+            input.SetInputHandler(null);
+    }
 
     async Task FadeIn()
     {
