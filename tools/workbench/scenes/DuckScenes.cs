@@ -68,7 +68,7 @@ static class DuckScenes
     [TourScene("Ducks of one colour merge into a special one, and a bomb sets off others")]
     static void MergeAndExplosions(Tour tour)
     {
-        Show<EventSpecialPieceMerge>("test_merge", "merge", interval: 0.1);
+        Show<EventSpecialPieceMerge>("test_merge", "merge", interval: 0.14);
         Show<EventOnAOEDamageCaused>("test_explosions", "explosions", interval: 0.2);
 
         void Show<TEvent>(string levelId, string name, double interval) where TEvent : SimulationEvent

@@ -6,6 +6,7 @@ public sealed partial class MainScreenGame : ScreenBase
     const float BoosterPitch = 200;
     const float BubbleSeconds = 3.5f;
     const float FloatingTextLifetime = 5;
+    const float FloatingTextMargin = 24;
 
     public LevelHUDView levelHUD = null!;
     public BottomPanelView bottomPanel = null!;
@@ -60,6 +61,10 @@ public sealed partial class MainScreenGame : ScreenBase
         var label = floatingTextTemplate.Instantiate(origin, Transform);
         (label.Text, label.FontSize, label.Color) = (text, size, color ?? label.Color);
         var place = label.Transform;
+
+        // Over a piece at the edge of the pool, the text would run off the screen.
+        var reach = MathF.Max(0, (((RectTransform)Transform).Size.X - label.PreferredWidth) / 2 - FloatingTextMargin);
+        place.LocalPosition = place.LocalPosition with { X = Math.Clamp(place.LocalPosition.X, -reach, reach) };
         place.LocalScale = Vector2.Zero;
         Tweens.Sequence().SetLink(label)
             .Insert(0, place.TweenScale(1, 0.3f).SetEase(Ease.OutBounce))

@@ -21,7 +21,7 @@ public static class BoosterTemplates
         Add(BoosterType.MergeColor, "Whirlwand", "Tap a duck to merge all of its colour!", () => Picking(
             new BoosterMergeColorView { boosterActivatedSound = "booster_wand", effectData = new(IngameEffectTemplates.WandSpark) },
             Prop("WhirlwandSkeleton", "level/wand", "idle").At(0, -6.2f)));
-        Add(BoosterType.SwitchColor, "Paint Pot", "Tap a duck to change its colour!", () => Picking(new BoosterSwitchColorView()));
+        Add(BoosterType.SwitchColor, "Paint Pot", "Tap a duck to spread its colour!", () => Picking(new BoosterSwitchColorView()));
         Add(BoosterType.CloneDucks, "Cloner", "Tap a duck to copy it!", () => Picking(new BoosterCloneBallsView()));
         Add(BoosterType.RemoveColumn, "Sweeper", "Tap a piece!", () => Picking(new BoosterRemoveColorView()));
         Add(BoosterType.Shuffle, "Shuffle", "Shake the ducks into new places!", () => Node(

@@ -81,7 +81,11 @@ public sealed class DuckMergeInGameVFX : SceneComponent
         Tweens.DelayedCall(SimulationUtils.TicksToSeconds(ticks ?? 0), () =>
         {
             sound.PlayAttached(SceneObject);
-            IngameEffects.Load<DuckMergeEffect>(path).Play(effect => effect.Init(sources, merge.TargetPosition.ToVector2(), merge.color));
+            IngameEffects.Load<DuckMergeEffect>(path).Play(effect =>
+            {
+                effect.Init(sources, merge.TargetPosition.ToVector2(), merge.color);
+                effect.StretchTo(SimulationUtils.TicksToSeconds(merge.TicksToReach - (ticks ?? 0)));
+            });
         }).SetLink(this);
     }
 }

@@ -109,6 +109,16 @@ public sealed class DuckMergeEffect : BaseIngameEffect
         }
     }
 
+    /// <summary>Slows the swirl down so that its last duck arrives just as the special duck appears.</summary>
+    public void StretchTo(float seconds)
+    {
+        var stretch = MathF.Max(1, seconds / (explodeDuration + offsetDuration + travelDuration));
+        explodeDuration *= stretch;
+        offsetDuration *= stretch;
+        travelDuration *= stretch;
+        destroyDelay = Math.Max(destroyDelay, (int)MathF.Ceiling(seconds));
+    }
+
     public override void Animate()
     {
         base.Animate();
