@@ -91,6 +91,19 @@ public sealed class ContentTests : IDisposable
     }
 
     [Fact]
+    public void After_an_update_the_shipped_bundles_load_without_a_host()
+    {
+        _remote.Files.Clear();
+        var shipped = Start().Manifest!.BundleNames.First();
+        _remote.Publish(shipped, ("note.txt", "as it was before the update"));
+        Start();
+        _remote.Files.Clear();
+        PreferenceStore.SetString(AssetBundleManager.SHIPPED_MANIFEST_PREFERENCE_KEY, "the previous install's");
+
+        Assert.NotNull(_host.Run(Start().GetBundleAsync(shipped)));
+    }
+
+    [Fact]
     public void Without_a_host_every_shipped_bundle_loads_and_without_any_manifest_the_start_fails()
     {
         _remote.Files.Clear();

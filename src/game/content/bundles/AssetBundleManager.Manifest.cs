@@ -14,6 +14,7 @@ public enum PrimaryManifestType
 public sealed partial class AssetBundleManager
 {
     const string MANIFEST_PREFERENCE_KEY = "__abm_manifest_version__";
+    internal const string SHIPPED_MANIFEST_PREFERENCE_KEY = "__abm_shipped_manifest__";
 
     StreamingAssetsBundleDownloadDecorator? _handler;
     Task<bool>? _manifestFetch;
@@ -31,6 +32,7 @@ public sealed partial class AssetBundleManager
     public async Task<bool> Initialize(string baseUrl)
     {
         SetBaseUri(baseUrl);
+        ForgetManifestOfAnotherInstall();
         if (StoredVersion is > 0 and var cachedVersion)
         {
             if (await InitializeFromCachedManifest(cachedVersion) && PrimaryManifest == PrimaryManifestType.RemoteCached)
@@ -58,6 +60,22 @@ public sealed partial class AssetBundleManager
 
     public Task<bool> InitializeFromCachedManifest(uint cachedVersion) =>
         _baseUri.Length > 0 ? GetManifest(_platformName, cachedVersion, PrimaryManifestType.RemoteCached) : Task.FromResult(false);
+
+    /// <summary>
+    /// A manifest cached before an update names the old hashes, for which the bundles that came with the update would be
+    /// passed over: with no host to reach, none of them would load.
+    /// </summary>
+    void ForgetManifestOfAnotherInstall()
+    {
+        var shipped = StreamingAssetsBundleDownloadDecorator.ShippedManifestHash(_platformName).ToString();
+        if (PreferenceStore.GetString(SHIPPED_MANIFEST_PREFERENCE_KEY) == shipped)
+            return;
+
+        BundleCache.ClearVersion(_platformName, ContentHash.OfVersion(StoredVersion));
+        PreferenceStore.DeleteKey(MANIFEST_PREFERENCE_KEY);
+        PreferenceStore.SetString(SHIPPED_MANIFEST_PREFERENCE_KEY, shipped);
+        PreferenceStore.Save();
+    }
 
     /// <summary>A version number that the cache does not hold, so that asking for it goes to the network.</summary>
     static uint FreshVersion(string manifestName)

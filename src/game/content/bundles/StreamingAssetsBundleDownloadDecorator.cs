@@ -26,12 +26,16 @@ public sealed class StreamingAssetsBundleDownloadDecorator : ICommandHandler<Ass
         _remoteManifestName = remoteManifestName;
         _decorated = decorated;
         _currentStrategy = strategy;
-        _fullBundlePath = $"{Application.StreamingAssetsPath}/{platformName}";
+        _fullBundlePath = FolderOf(platformName);
         InitializationTask = Wait.OnPool(() => ReadShippedFiles(platformName));
     }
 
     /// <summary>Completes once the shipped manifest and list have been tried.</summary>
     public Task InitializationTask { get; }
+
+    /// <summary>Changes whenever an update brings other bundles; none when the app ships without any.</summary>
+    public static ContentHash ShippedManifestHash(string platformName) =>
+        ReadFile(FolderOf(platformName), platformName) is { } bytes ? ContentHash.Of(bytes) : default;
 
     public ContentBundleManifest? GetManifest() => _manifest;
 
@@ -85,7 +89,7 @@ public sealed class StreamingAssetsBundleDownloadDecorator : ICommandHandler<Ass
         else
             AssetBundleManager.DebugLog($"No StreamingAssets manifest at [{_fullBundlePath}] (not found), StreamingAssets fallback disabled.");
 
-        if (ReadFile(EmbeddedBundlesFileName) is { Length: > 0 } list)
+        if (ReadFile(_fullBundlePath, EmbeddedBundlesFileName) is { Length: > 0 } list)
         {
             var names = System.Text.Encoding.UTF8.GetString(list).Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries);
             _embeddedBundles = new HashSet<string>(names, StringComparer.OrdinalIgnoreCase);
@@ -96,12 +100,14 @@ public sealed class StreamingAssetsBundleDownloadDecorator : ICommandHandler<Ass
     {
         // Names ignore case, and the file system may not.
         var shippedName = _manifest?.BundleNames.FirstOrDefault(each => each.Equals(name, StringComparison.OrdinalIgnoreCase)) ?? name;
-        return ReadFile(shippedName) is { } bytes ? ContentBundle.Unpack(name, bytes) : null;
+        return ReadFile(_fullBundlePath, shippedName) is { } bytes ? ContentBundle.Unpack(name, bytes) : null;
     }
 
-    byte[]? ReadFile(string name)
+    static string FolderOf(string platformName) => $"{Application.StreamingAssetsPath}/{platformName}";
+
+    static byte[]? ReadFile(string folder, string name)
     {
-        var path = $"{_fullBundlePath}/{name}";
+        var path = $"{folder}/{name}";
         try
         {
             return PlainName.IsPlainPath(name) && File.Exists(path) ? File.ReadAllBytes(path) : null;
