@@ -87,7 +87,21 @@ public sealed class FlowTests : IDisposable
     }
 
     [Fact]
-    public void With_a_lobby_a_level_that_cannot_be_loaded_leads_there_and_only_a_broken_lobby_gives_up()
+    public void With_a_lobby_a_level_that_cannot_be_loaded_leads_home_with_nothing_locked()
+    {
+        BootIntoLevel();
+        (Services.GameConfig.allowLobbyFlow, Services.GameConfig.lobbyFlowCompletedLevelsThreshold) = (true, 0);
+        LevelRunner.ForcedNextLevelId = "no_such_level";
+
+        _game.Host.Run(Services.FlowManager.GoToLevelStartFlow(skipPreLevelPopup: true, forcedLevel: null, duringBoot: false));
+        _game.Host.RunUntil(() => Services.ScreensManager.ActiveScreen is MainScreenHome { IsReturnFlowRunning: false });
+
+        Assert.Empty(SceneManager.FindComponents<BootFailurePopup>());
+        Assert.All(Enum.GetValues<LockCategory>(), category => Assert.False(Services.Locker.GetLocker(category).Aquired));
+    }
+
+    [Fact]
+    public void A_broken_lobby_behind_a_broken_level_ends_at_the_failure_popup()
     {
         BootIntoLevel();
         (Services.GameConfig.allowLobbyFlow, Services.GameConfig.lobbyFlowCompletedLevelsThreshold) = (true, 0);

@@ -5,6 +5,10 @@ public sealed partial class MainScreenHome
 {
     public EndgameHomeController endgameHomeController = null!;
 
+    // Where the columns of event buttons begin. The endgame's bar reaches further down than the story's.
+    public float columnsTop;
+    public float endgameColumnsTop;
+
     /// <summary>Waits for the tap on the doors, if they covered the load, and answers the event whose rules are still to be shown.</summary>
     static async Task<(string? EventConfigId, LiveOpsEventBundleData? Bundle)> OpenEndgameDoorsIfPending(CancellationToken ct)
     {
@@ -38,10 +42,17 @@ public sealed partial class MainScreenHome
     Task DetectAndToggleEndgamePresentation(HomePlayContext context)
     {
         rewardHandler.SetEndgameController(endgameHomeController);
+        PlaceColumns(context.EventInstanceId == null ? columnsTop : endgameColumnsTop);
         if (context.EventInstanceId is not { } instanceId)
             return endgameHomeController.SetActive(false, null);
 
         storyPointsProgressView.SceneObject.SetActive(false);
         return endgameHomeController.SetActive(true, Services.LiveOpsEvents.GetInstance(instanceId));
+    }
+
+    void PlaceColumns(float top)
+    {
+        leftContainer.AnchoredPosition = leftContainer.AnchoredPosition with { Y = top };
+        rightContainer.AnchoredPosition = rightContainer.AnchoredPosition with { Y = top };
     }
 }

@@ -7,6 +7,7 @@ public static class HomeTemplates
     const float PlayWidth = 620;
     const float PlayHeight = 210;
     const float SideTop = -400;
+    const float EndgameSideTop = -560;
 
     public static MainScreenHome Home() => FullScreen<MainScreenHome>(ScreenId.MainScreenHome, home =>
     {
@@ -28,6 +29,7 @@ public static class HomeTemplates
             home.As(new LiveEventsButtonManager { leftContainer = home.leftContainer, rightContainer = home.rightContainer });
         rewards.storyPointsTarget = home.storyPointsProgressView.GetTarget()!;
         rewards.boosterTarget = rewards.defaultTarget = rewards.rewardEffectsParent = home.playButton.Transform;
+        (home.columnsTop, home.endgameColumnsTop) = (SideTop, EndgameSideTop);
         home.playTapSound = "first_play";
         home.collectionAudioData = new CollectionAudioData { collectionScreenUnlockSound = "fanfare" };
         (home.parallaxStrength, home.parallaxCirclesStrength, home.parallaxCirclesSpeed) = (40, 0.6f, 0.5f);
