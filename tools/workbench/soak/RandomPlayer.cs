@@ -10,6 +10,9 @@ sealed class RandomPlayer(Stage stage, Random random)
             control.IsInteractable && Raycaster.Raycast(Stage.PointOf(control))?.GetComponentInParent<Selectable>() == control),
     ];
 
+    /// <summary>The strip of a collection box, which is dragged and not pressed.</summary>
+    public static SceneObject? TearTab => SceneManager.Find("TearTab");
+
     public void Act()
     {
         var isPlaying = Services.ScreensManager.ActiveScreenId == ScreenId.MainScreenGame && Services.LevelManager is { HasEnded: false };
@@ -17,6 +20,9 @@ sealed class RandomPlayer(Stage stage, Random random)
         {
             case < 0:
                 Shoot();
+                break;
+            case < 20 when TearTab is { } tab:
+                stage.Drag(Stage.PointOf(tab), Stage.PointOf(tab) + new Vector2(Screen.Width * 0.4f, 0));
                 break;
             case < 55:
                 PressAControl(times: 1);

@@ -42,7 +42,7 @@ sealed class Watchdog : IDisposable
         _screens.Add(screens.ActiveScreenId);
         Limit("the UI stays locked", Services.Locker.GetLocker(LockCategory.UI).Aquired, place);
         Limit("a navigation does not end", screens.IsNavigating, place);
-        Limit("nothing can be pressed", RandomPlayer.ReachableControls().Count == 0, place);
+        Limit("nothing can be pressed", RandomPlayer.ReachableControls().Count == 0 && RandomPlayer.TearTab == null, place);
         Limit(
             "the level gives the player no turn",
             screens.ActiveScreenId == ScreenId.MainScreenGame && Services.LevelManager is { CurrentLevelState: not LevelState.WaitingForShot },

@@ -18,7 +18,7 @@ public class UIGenericProgressBar : UIComponent
     public TextLabel barText = null!;
     public AudioEvent progressBarSound;
 
-    /// <summary>The least that the fill ever shows, so that an empty bar can still have a stub.</summary>
+    /// <summary>The least that the fill ever shows, so that an empty bar can still have a rounded end.</summary>
     public float minFillFraction;
 
     public long minValue;
