@@ -63,6 +63,19 @@ public sealed class BoxOpeningTests : IDisposable
         Assert.Single(Services.Reward.GetClaimedBoxes());
     }
 
+    [Fact]
+    public void A_toast_that_fails_to_enter_closes_itself()
+    {
+        _game.Serve("CollectionCabinetConfig_odd", "{ 'ducks': [{ 'id': 'a', 'duckWorth': 9 }, { 'id': 'b', 'duckWorth': -1 }] }");
+        Start();
+        Services.Collection.UnlockCabinet("odd")!.ducksCollectedAmounts = new() { ["a"] = 2, ["b"] = 2 };
+
+        var toast = _game.Host.Run(Screens.GoTo<PopupCollectionDuplicatesToast>(popup => popup.Initialize(5, _ => { })));
+        _game.Host.RunFor(3);
+        Assert.True(toast!.WaitUntilClosed().IsCompleted);
+        Assert.IsType<MainScreenCollection>(Screens.ActiveScreen);
+    }
+
     void Start()
     {
         _game.Boot();

@@ -131,6 +131,22 @@ public sealed class EventLifeTests : IDisposable
     }
 
     [Fact]
+    public void An_event_whose_type_has_lost_its_handler_still_ends_and_makes_way()
+    {
+        ServeLadder();
+        _game.Serve("EventConfig_spoilt", $"{{ {Ladder} }}");
+        _game.ServeWindow("first", "spoilt", -Hour, Hour);
+        _game.ServeWindow("next", "ladder", 2 * Hour, Day);
+        _game.BootWithEvents();
+        _game.Serve("EventConfig_spoilt", "{ 'liveOpsEventType': 'Basic' }");
+        _game.RestartAfter(0);
+
+        _game.Clock.Advance(TimeSpan.FromHours(3));
+        Events.Refresh();
+        Assert.Equal(["next"], ActiveIds());
+    }
+
+    [Fact]
     public void At_start_up_a_ladder_follows_its_changed_config()
     {
         ServeLadder();

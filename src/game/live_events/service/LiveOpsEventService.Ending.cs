@@ -20,7 +20,7 @@ public sealed partial class LiveOpsEventService
         if (instance.EventConfig is { } config)
         {
             Services.AnalyticsManager.OnInstanceExpired(config, instance);
-            ResolveHandler(config).OnInstanceExpired(instance, config);
+            FindHandler(config)?.OnInstanceExpired(instance, config);
         }
 
         OnInstanceExpired?.Invoke(instance.instanceId);
@@ -73,12 +73,13 @@ public sealed partial class LiveOpsEventService
         foreach (var instance in GetActiveInstances().Where(instance => instance.IsExpiredAt(now)).ToList())
         {
             MarkExpired(instance);
-
-            // A config that has turned into a type without a handler must not fail the boot.
             if (instance.EventConfig is { } config)
-                _handlersByType.GetValueOrDefault(config.liveOpsEventType)?.CaptureFinalStanding(instance, config);
+                FindHandler(config)?.CaptureFinalStanding(instance, config);
         }
     }
+
+    /// <summary>An instance must be able to end even if its config has since turned into a type without a handler.</summary>
+    ILiveOpsEventTypeHandler? FindHandler(EventConfig config) => _handlersByType.GetValueOrDefault(config.liveOpsEventType);
 
     void KillDisabledInstances(long now)
     {
