@@ -98,6 +98,7 @@ public sealed partial class PopupCollectionDuckCloseUp
 
     void SetupWorthPanel()
     {
+        UIResourceBalanceView.SuspendAutoRefresh(ConsumableResourceType.CollectionWorth);
         collectionWorthPanel.SceneObject.SetActive(true);
         _worthFieldTarget = _isTester ? TesterWorth : Services.UserState.GetConsumableResource(ConsumableResourceType.CollectionWorth);
         collectionWorthPanel.worthBalanceView.SetText(_worthFieldTarget - _duckView.DuckConfig.duckWorth);

@@ -60,6 +60,8 @@ public sealed partial class RewardService
 
     static async Task<bool> OpenBox(string? boxId, string transactionId, CancellationToken ct)
     {
+        // A preview that the player has open would be taken for this box's popup, and what they buy there changes the roll.
+        await Wait.While(() => SceneManager.FindComponent<PopupCollectionBoxOpen>() != null, ct);
         if (FindClaimedBox(boxId) is not { } box)
         {
             Log.Info($"[RewardService] no pending box {boxId} to open");
@@ -69,8 +71,6 @@ public sealed partial class RewardService
         if (Services.Collection.RollBox(boxId) is not { } result)
             return false;
 
-        // A preview that the player has open shows another box, and would be taken for this one's popup.
-        await Wait.While(() => Services.ScreensManager.ActiveScreen is PopupCollectionBoxOpen, ct);
         var popup = await Services.ScreensManager.GoToWhenFree<PopupCollectionBoxOpen>(null, ct);
         var isOpening = false;
         try
