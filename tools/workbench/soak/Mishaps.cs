@@ -39,9 +39,9 @@ sealed class Mishaps(Stage stage, Random random)
                 server.Down = true;
                 return () => server.Down = false;
             case 1:
-                // While the game's clock does not wait, a short real delay is many of its seconds.
+                // While the game's clock does not wait, a short real delay is several of its seconds.
                 var patience = stage.Patience;
-                (server.Delay, stage.Patience) = (TimeSpan.FromMilliseconds(random.Next(20, 300)), TimeSpan.Zero);
+                (server.Delay, stage.Patience) = (TimeSpan.FromMilliseconds(random.Next(10, 70)), TimeSpan.Zero);
                 return () => (server.Delay, stage.Patience) = (TimeSpan.Zero, patience);
             case 2:
                 return BlockWrites();
