@@ -39,9 +39,9 @@ sealed class Mishaps(Stage stage, Random random)
                 server.Down = true;
                 return () => server.Down = false;
             case 1:
-                // While the game's clock does not wait, a short real delay is several of its seconds.
+                // A frame waits only a millisecond for a request, so a short real delay is several of the game's seconds.
                 var patience = stage.Patience;
-                (server.Delay, stage.Patience) = (TimeSpan.FromMilliseconds(random.Next(10, 70)), TimeSpan.Zero);
+                (server.Delay, stage.Patience) = (TimeSpan.FromMilliseconds(random.Next(50, 400)), TimeSpan.FromMilliseconds(1));
                 return () => (server.Delay, stage.Patience) = (TimeSpan.Zero, patience);
             case 2:
                 return BlockWrites();

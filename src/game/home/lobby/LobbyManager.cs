@@ -126,7 +126,11 @@ public sealed class LobbyInstaller : SceneComponent
 
     protected override void OnCreate() => Services.LobbyManager = lobbyManager;
 
-    protected override void OnDestroy() => Services.LobbyManager = null;
+    protected override void OnDestroy()
+    {
+        if (Services.LobbyManager == lobbyManager)
+            Services.LobbyManager = null;
+    }
 }
 
 /// <summary>The page kept for teams. The navigation bar does not lead to it yet.</summary>
