@@ -1,3 +1,5 @@
+using Plonkets.Server;
+
 namespace Plonkets.Workbench;
 
 /// <summary>Now and then takes the server down or slows it, lets writes fail, or moves the clock.</summary>
@@ -39,10 +41,7 @@ sealed class Mishaps(Stage stage, Random random)
                 server.Down = true;
                 return () => server.Down = false;
             case 1:
-                // A frame waits only a millisecond for a request, so a short real delay is several of the game's seconds.
-                var patience = stage.Patience;
-                (server.Delay, stage.Patience) = (TimeSpan.FromMilliseconds(random.Next(50, 400)), TimeSpan.FromMilliseconds(1));
-                return () => (server.Delay, stage.Patience) = (TimeSpan.Zero, patience);
+                return SlowDown(server);
             case 2:
                 return BlockWrites();
             case 3:
@@ -55,6 +54,20 @@ sealed class Mishaps(Stage stage, Random random)
         }
     }
 
+    /// <summary>The game's clock stops waiting for requests, so a short real delay is several of its seconds.</summary>
+    Action SlowDown(ServerSwitches server)
+    {
+        var patience = stage.Patience;
+        var brake = new SceneObject(nameof(FrameBrake)).With(new FrameBrake()).Spawn();
+        brake.KeepAcrossScenes();
+        (server.Delay, stage.Patience) = (TimeSpan.FromMilliseconds(random.Next(50, 400)), TimeSpan.Zero);
+        return () =>
+        {
+            (server.Delay, stage.Patience) = (TimeSpan.Zero, patience);
+            brake.Destroy();
+        };
+    }
+
     /// <summary>Puts a folder wherever a save would put its temporary file.</summary>
     Action BlockWrites()
     {
@@ -65,5 +78,11 @@ sealed class Mishaps(Stage stage, Random random)
             .Select(Directory.CreateDirectory)
             .ToList();
         return () => obstacles.ForEach(folder => folder.Delete());
+    }
+
+    /// <summary>Idle frames are so quick that the shortest delay would otherwise last for minutes.</summary>
+    sealed class FrameBrake : SceneComponent
+    {
+        protected override void OnUpdate() => Thread.Sleep(1);
     }
 }
