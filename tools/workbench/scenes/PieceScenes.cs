@@ -12,6 +12,9 @@ static class PieceScenes
     [TourScene("Walls, jellies, marked areas and the sheep: whole, damaged and dying")]
     static void Blocks(Tour tour) => WearDown(tour, "test_blocks");
 
+    [TourScene("Every duck, add-on, super duck and launcher: whole, struck and popping")]
+    static void Ducks(Tour tour) => WearDown(tour, "test_ducks", includeDucks: true);
+
     [TourScene("A duck with the key opens the vault")]
     static void Vault(Tour tour)
     {
@@ -36,13 +39,13 @@ static class PieceScenes
         tour.Strip("flight", count: 6, interval: 0.18);
     }
 
-    static void WearDown(Tour tour, string levelId)
+    static void WearDown(Tour tour, string levelId, bool includeDucks = false)
     {
         tour.StartLevel(levelId);
         tour.WaitForTurn();
         tour.Picture("whole");
 
-        var pieces = Frame.All<GameEntity>().Where(piece => !piece.id.IsDuck).Select(piece => piece.Owner).ToList();
+        var pieces = Frame.All<GameEntity>().Where(piece => includeDucks || !piece.id.IsDuck).Select(piece => piece.Owner).ToList();
         for (var round = 1; round <= Rounds; round++)
         {
             HitDuringTick(tour, pieces);

@@ -1,0 +1,132 @@
+namespace Velmora.Tests;
+
+/// <summary>Pulling and letting go of ducks with the pointer, on the board of every duck.</summary>
+public sealed class AimInputTests : IDisposable
+{
+    const float Pull = 1.5f;
+
+    readonly TestGame _game = TestGame.Booted();
+
+    public AimInputTests()
+    {
+        _game.StartLevel("test_ducks");
+        WaitForTurn();
+    }
+
+    static SimulationFrame Frame => SimulationUtils.CurrentFrame!;
+
+    static LevelInputManager Input => Services.LevelManager!.LevelInputManager;
+
+    static Camera LevelCamera => Services.LevelManager!.MainCamera;
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void A_lock_in_the_middle_of_a_pull_lets_go_of_the_duck_and_the_next_click_fires_nothing()
+    {
+        Aim(DuckNear(0, -5), towards: new Vector2(0, -2.5f));
+        Assert.NotEqual(default, Input.CurrentlyAimedEntity);
+
+        using (Services.Locker.Lock(LockCategory.All))
+        {
+            _game.Host.Step();
+            Release();
+        }
+
+        Tap(new Vector2(0, -6.8f));
+        _game.Host.RunFor(0.5);
+
+        Assert.Equal(0, Frame.GameState.shotsTaken);
+        AssertLetGo();
+    }
+
+    [Fact]
+    public void A_release_beside_the_duck_ends_the_aim_without_a_shot()
+    {
+        var duck = DuckNear(0, -5);
+        Aim(duck, towards: new Vector2(0, -2.5f));
+        Assert.Equal(duck, Input.CurrentlyAimedEntity);
+
+        // Let go right beside the duck, in the same frame as the finger comes back.
+        Pointer.Feed(LevelCamera.WorldToScreen(Frame.GetPosition(duck).ToVector2() + new Vector2(0, -0.2f)), isHeld: false);
+        _game.Host.RunFor(0.5);
+
+        var pose = SimulationUtils.GetView(duck)!.GetComponent<GameEntityCommonView>()!.skeletonAnimation.AnimationState;
+        Assert.Equal(0, Frame.GameState.shotsTaken);
+        Assert.NotEqual("aim", pose.GetCurrent(AnimTracks.ActiveRing)?.Animation.Name);
+        Assert.DoesNotContain(SceneManager.FindComponents<AimIndicator>(), aim => aim.SceneObject.ActiveInHierarchy);
+        AssertLetGo();
+    }
+
+    [Fact]
+    public void A_wasp_let_go_before_it_fires_leaves_nothing_pressed_and_one_that_fires_outlasts_a_lock()
+    {
+        var wasp = Frame.All<GameEntity>().First(piece => piece.id.tag == GameEntityTag.SuperWaspPlonket).Owner;
+        Aim(wasp, towards: new Vector2(0, 2));
+        Release();
+        AssertLetGo();
+
+        Aim(wasp, towards: new Vector2(0, 2));
+        _game.Host.RunUntil(() => Frame.GameState.levelState == LevelState.WaspGunActive, what: "the gun");
+        using (Services.Locker.Lock(LockCategory.All))
+        {
+            _game.Host.Step();
+            Release();
+            Assert.Equal(wasp, Input.SelectedEntity);
+        }
+
+        WaitForTurn();
+        AssertLetGo();
+    }
+
+    void AssertLetGo()
+    {
+        Assert.Equal(default, Input.SelectedEntity);
+        Assert.False(Frame.Input.MouseDown);
+        Assert.Empty(_game.Host.Faults);
+    }
+
+    void WaitForTurn() => _game.Host.RunUntil(
+        () => Frame.GameState.levelState == LevelState.WaitingForShot
+            && !Services.Locker.GetLocker(LockCategory.Game).Aquired && !Tweens.IsTweening(LevelCamera),
+        maxSeconds: 60,
+        what: "the player's turn");
+
+    static EntityHandle DuckNear(float x, float y) => Frame.All<GameEntity>()
+        .Where(piece => piece.id.IsDuck)
+        .MinBy(piece => Vector2.Distance(Frame.GetPosition(piece.Owner).ToVector2(), new Vector2(x, y)))!.Owner;
+
+    void Aim(EntityHandle duck, Vector2 towards)
+    {
+        var position = Frame.GetPosition(duck).ToVector2();
+        Pointer.Feed(LevelCamera.WorldToScreen(position), isHeld: true);
+        _game.Host.Step(3);
+
+        // The camera makes room as the pull begins, which moves the board under the finger.
+        var finger = position - (towards - position).Normalized() * Pull;
+        MoveTo(finger);
+        MoveTo(finger);
+    }
+
+    void MoveTo(Vector2 world)
+    {
+        for (var frame = 0; frame < 10; frame++)
+        {
+            Pointer.Feed(LevelCamera.WorldToScreen(world), isHeld: true);
+            _game.Host.Step();
+        }
+    }
+
+    void Release()
+    {
+        Pointer.Feed(Pointer.Position, isHeld: false);
+        _game.Host.Step(3);
+    }
+
+    void Tap(Vector2 world)
+    {
+        Pointer.Feed(LevelCamera.WorldToScreen(world), isHeld: true);
+        _game.Host.Step(3);
+        Release();
+    }
+}
