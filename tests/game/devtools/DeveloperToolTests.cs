@@ -72,6 +72,33 @@ public sealed class DeveloperToolTests
         }
     }
 
+    [Theory]
+    [InlineData(false, UserStateCheatPanel.ResetHeading, 0)]
+    [InlineData(true, UserStateCheatPanel.NotResetHeading, 7)]
+    public void Resetting_progress_waits_for_the_deletion_and_says_whether_it_worked(bool serverDown, string heading, int levelAfter)
+    {
+        using var game = TestGame.Booted();
+        game.User.mainCampaignLevelIndex = 7;
+        game.Host.Run(Services.State.SaveAll());
+        game.WithScreens();
+        PreferenceStore.SetString("probe", "kept");
+
+        // A change that is still due to be saved must not come back on its own while the server takes its time.
+        game.User.mainCampaignLevelIndex = 8;
+        Services.State.MarkDirty<UserState>();
+        game.Server.Switches.Delay = TimeSpan.FromSeconds(1);
+        game.Server.Switches.Down = serverDown;
+        new UserStateCheatPanel().ResetProgress();
+        game.Host.RunUntil(() => SceneManager.FindComponent<RestartRequiredPopup>() != null, what: "the restart popup");
+
+        Assert.Equal(heading, SceneManager.FindComponent<RestartRequiredPopup>()!.headingText.Text);
+        Assert.Equal(serverDown, PreferenceStore.HasKey("probe"));
+
+        (game.Server.Switches.Down, game.Server.Switches.Delay) = (false, TimeSpan.Zero);
+        game.Boot();
+        Assert.Equal(levelAfter, game.User.mainCampaignLevelIndex);
+    }
+
     [Fact]
     public void The_throttling_inspector_shows_each_groups_frames()
     {

@@ -31,6 +31,13 @@ public abstract class BaseDataPersistencyService : IDataPersistencyService
 
     public abstract void DeleteAll(string collection);
 
+    /// <summary>A store that keeps one copy has deleted it once <see cref="Delete"/> returns.</summary>
+    public virtual async Task<bool> DeleteEverywhere(string collection, string keyName)
+    {
+        await Delete(collection, keyName);
+        return true;
+    }
+
     public virtual void SeedStateHash(string keyName, string? hash)
     {
     }

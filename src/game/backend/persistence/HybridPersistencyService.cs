@@ -103,6 +103,28 @@ public sealed class HybridPersistencyService : BaseDataPersistencyService
         }
     }
 
+    /// <summary>Unlike <see cref="Delete"/>, a server copy left behind counts: the next login would bring it back.</summary>
+    public override async Task<bool> DeleteEverywhere(string collection, string keyName)
+    {
+        await _localService.Delete(collection, keyName);
+        if (!IsOnline || !Services.Nakama.IsSessionLive)
+        {
+            Log.Warning($"HybridPersistencyService: '{keyName}' is still kept on the server, which cannot be reached");
+            return false;
+        }
+
+        try
+        {
+            await _cloudService.Delete(collection, keyName);
+            return true;
+        }
+        catch (Exception exception)
+        {
+            Log.Warning($"HybridPersistencyService: Cloud delete failed. {exception.Message}");
+            return false;
+        }
+    }
+
     public override Task DeleteLocalOnly(string collection, string keyName) => _localService.Delete(collection, keyName);
 
     public override void DeleteAll(string collection)

@@ -12,6 +12,9 @@ public interface IDataPersistencyService
 
     Task Delete(string collection, string keyName);
 
+    /// <summary>Deletes every copy of a document and says whether all of them are gone. A copy that cannot be reached counts as kept.</summary>
+    Task<bool> DeleteEverywhere(string collection, string keyName);
+
     void DeleteAll(string collection);
 
     /// <summary>Tells the store which hash the server holds for a document.</summary>

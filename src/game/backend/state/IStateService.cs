@@ -40,7 +40,11 @@ public interface IStateService
 
     Task Delete<T>() where T : class, IState;
 
-    Task DeleteAll();
+    /// <summary>
+    /// Unloads every document and deletes it from the device and the server. It never fails; it says whether every copy
+    /// is gone. Nothing is saved again until the documents are loaded anew.
+    /// </summary>
+    Task<bool> DeleteAll();
 
     /// <summary>Sends nothing to the server for the rest of the run. Call it before the session moves to another account.</summary>
     void StopCloudSync();

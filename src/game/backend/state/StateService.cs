@@ -95,16 +95,33 @@ public sealed partial class StateService : IStateService, ITickable
             Log.Error($"StateService: Cannot delete - no factory for {typeof(T).Name}");
     }
 
-    public async Task DeleteAll()
+    public async Task<bool> DeleteAll()
     {
-        await Task.WhenAll(_slots.Values.Select(async slot =>
-        {
-            if (await TryDelete(slot))
-                Log.Info($"StateService: Deleted {slot.Name}");
-        }));
-
+        // Unload first, so that no timed save puts a document back while its deletion is under way.
         foreach (var (_, slot) in _slots)
+        {
             slot.Document = null;
+            slot.Tracker.LocalDirty = slot.Tracker.CloudDirty = false;
+        }
+
+        await Wait.Until(() => !_slots.Values.Any(slot => slot.Tracker is { IsSavingLocal: true } or { IsSavingCloud: true }));
+        var deleted = await Task.WhenAll(_slots.Values.Select(DeleteEverywhere));
+        return deleted.All(isGone => isGone);
+    }
+
+    static async Task<bool> DeleteEverywhere(Slot slot)
+    {
+        try
+        {
+            var isGone = await Storage.DeleteEverywhere(slot.Factory.Collection, slot.Factory.Key);
+            Log.Info(isGone ? $"StateService: Deleted {slot.Name}" : $"StateService: {slot.Name} was deleted only on this device");
+            return isGone;
+        }
+        catch (Exception exception)
+        {
+            Log.Error($"StateService: Delete failed for {slot.Name} - {exception.Message}");
+            return false;
+        }
     }
 
     static async Task<bool> TryDelete(Slot slot)

@@ -3,6 +3,9 @@ namespace Velmora;
 /// <summary>Shows who the player is, and wipes their progress.</summary>
 public sealed class UserStateCheatPanel
 {
+    public const string ResetHeading = "Progress was reset";
+    public const string NotResetHeading = "Progress could not be reset";
+
     [Option("User ID")]
     public string? UserId => Services.UserIdProvider?.UserId;
 
@@ -38,9 +41,15 @@ public sealed class UserStateCheatPanel
             root.DestroyImmediate();
 
         Services.State.StopCloudSync();
-        await Services.State.DeleteAll();
+        if (!await Services.State.DeleteAll())
+        {
+            // The preferences still name the account whose documents are left, so the next launch finds them again.
+            RestartRequiredPopup.Show(NotResetHeading);
+            return;
+        }
+
         PreferenceStore.DeleteAll();
         PreferenceStore.Save();
-        RestartRequiredPopup.Show("Progress was reset");
+        RestartRequiredPopup.Show(ResetHeading);
     }
 }
