@@ -17,6 +17,13 @@ static class DeveloperScenes
             tour.Expect(DebugOverlay.Instance.Containers.Count == 2, "one panel is shown beside the menu");
         }
 
+        var levelId = Services.GameConfig.levelsCatalog[2].levelId;
+        tour.Tap("SetLevelSelectionContainer");
+        Enter(tour, "SelectedLevelId", levelId);
+        tour.Tap("SetNextLevel");
+        tour.Expect(LevelRunner.ForcedNextLevelId == levelId, "a typed level id is played next");
+        tour.Picture("typed");
+
         var hammer = ConsumableResourceId.Create(ConsumableResourceType.Booster, BoosterType.Hammer);
         var before = Services.UserState.GetConsumableResource(hammer);
         tour.Tap("SetResourcesContainer");
@@ -98,6 +105,7 @@ static class DeveloperScenes
         tour.Expect(Services.ServerTime.NowUtc >= weekAhead, "a week has passed");
         var status = Services.LiveOpsEvents.GetInstance(ending!.instanceId)?.status;
         tour.Expect(status != EventInstanceStatus.Active, "the event is over");
+        tour.Picture("a-week-later");
     }
 
     [TourScene("The campaign is ended, and the tournament that follows is scored in and ended")]
@@ -135,6 +143,8 @@ static class DeveloperScenes
 
         Restart(tour);
         tour.Expect(Services.UserState.mainCampaignLevelIndex == 0, "the campaign starts again");
+        tour.RunFor(3);
+        tour.Picture("new-player");
     }
 
     [TourScene("In the shipped preset no key or tap cheats")]
@@ -142,7 +152,7 @@ static class DeveloperScenes
     {
         tour.StartGame(new Save());
         tour.WaitForTurn();
-        foreach (var key in new[] { DebugOverlay.ToggleKey, Key.U, Key.O, Key.P, Key.Y })
+        foreach (var key in new[] { DebugOverlay.ToggleKey, Key.U, Key.O, Key.P, Key.Y, Key.A })
             tour.PressKey(key);
 
         tour.Tap(new Vector2(4, Screen.Height - 4));
@@ -151,10 +161,15 @@ static class DeveloperScenes
         tour.Expect(DebugOverlay.Instance == null && !Services.LevelManager!.HasEnded, "nothing has happened");
     }
 
-    [TourScene("A level that plays itself")]
+    [TourScene("A level that plays itself, started from the developers' overlay")]
     static void TestStageScript(Tour tour)
     {
-        tour.StartLevel(TestStageLevels.ScriptedLevelId);
+        StartWithOverlay(tour);
+        tour.Tap("SceneTab");
+        tour.Picture("scene");
+        tour.WaitFor("Play Scripted Level").RequireComponent<Button>().Click();
+        tour.PressKey(DebugOverlay.ToggleKey);
+        tour.WaitFor<TestStageActionManager>(maxSeconds: 60);
         var steps = SceneManager.FindComponents<TestStageDelayedEnabler>();
         tour.RunUntil(() => steps[1].HasTriggered, what: "the scripted shot");
         tour.Strip("shot", count: 6, interval: 0.25);

@@ -17,7 +17,7 @@ public sealed partial class CollectionDuckView
 
     /// <summary>Tilts the duck by <see cref="gyroTestInput"/> instead of the gyroscope.</summary>
     public bool overrideGyro;
-    public Vector2 gyroTestInput;
+    [DragPad2D(-100, 100, -100, 100)] public Vector2 gyroTestInput;
 
     Vector2 _perspectiveOffset;
     float _perspectiveRatio;

@@ -16,8 +16,12 @@ public sealed class KnockbackVectorGizmos : SceneComponent, IGizmos
 
     void IGizmos.DrawGizmos(bool isSelected)
     {
-        if (!drawMode.Draws(isSelected) || KnockbackComponent is not { knockbackType: KnockbackType.PredefinedVector } knockback)
+        if (!drawMode.Draws(isSelected)
+            || KnockbackComponent is not { knockbackType: KnockbackType.PredefinedVector } knockback
+            || knockback.knockbackVector == default)
+        {
             return;
+        }
 
         var vector = knockback.knockbackVector.ToVector2();
         var turn = Transform.Rotation + (SceneObject.GetPrototype<PhysicsCollider>()?.Shape.RotationOffset.AsFloat ?? 0);

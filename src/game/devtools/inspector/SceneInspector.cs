@@ -9,6 +9,7 @@ public sealed class SceneInspector : SceneComponent
     static readonly DebugOption[] Tools =
     [
         DebugOption.Button("Run Self-Tests", ReactionSelfTests.Run),
+        DebugOption.Button("Play Scripted Level", TestStageLevels.PlayScriptedLevel),
     ];
 
     static readonly OrderedDictionary<string, Func<SceneComponent>> Aids = new()
@@ -28,6 +29,8 @@ public sealed class SceneInspector : SceneComponent
         ["Skeleton Throttling"] = () => new SkeletonOptimizeManager(),
         ["Score Particles"] = () => new TestScoreParticles(),
         ["Jelly Hits"] = () => new JellyHitTester(),
+        ["Explode Test"] = () => new TestExplode(),
+        ["Explode Tests"] = () => new TestExplodeManager(),
         ["Test Button"] = () => new TestButton(),
         ["Stories"] = () => new TestStoriesUtil { applyOnEnable = false },
         ["Gems Tooltip"] = () => new TestGemsTooltipUtil { applyOnEnable = false },

@@ -5,6 +5,19 @@ public static class TestStageLevels
 {
     public const string ScriptedLevelId = "test_script";
 
+    /// <summary>Plays the scripted level next: at once from the lobby, or in place of the rest of the running level.</summary>
+    public static void PlayScriptedLevel()
+    {
+        if (!CheatState.HasUser)
+            return;
+
+        LevelRunner.ForcedNextLevelId = ScriptedLevelId;
+        if (Services.LevelManager is { } level)
+            level.OnLevelWon(skipped: true);
+        else
+            Services.FlowManager.GoToLevelStartFlow(skipPreLevelPopup: true, forcedLevel: null, duringBoot: false).Forget();
+    }
+
     public static void Register() => LevelTemplates.RegisterLevel(ScriptedLevelId, (level, _) =>
     {
         var script = Node("Script", new TestStageActionManager
