@@ -24,6 +24,22 @@ public class PieceViewTests
         }
     }
 
+    [Fact]
+    public void A_travel_that_fails_still_lets_its_piece_follow_its_entity_again()
+    {
+        using var game = TestGame.Booted();
+        game.StartLevel("test_ducks");
+        game.Host.RunUntil(
+            () => SimulationUtils.CurrentFrame?.GameState.levelState == LevelState.WaitingForShot, what: "the first turn");
+        var box = SceneManager.FindComponents<GameEntityCommonView>()
+            .Single(view => view.GameEntityID.tag == GameEntityTag.FireworksContainer);
+
+        var travel = box.PlaySkeletonAnimationA2B(Vector2.Zero, Vector2.One, "no_such_travel", handleDisalbePositionFlag: true);
+
+        Assert.True(travel.IsFaulted);
+        Assert.False(box.EntityView.DisableUpdatePosition);
+    }
+
     [Theory]
     [InlineData(3, 1, "3-to-hp2 2-to-hp1", "3-to-hp2 2-to-hp1")]
     [InlineData(3, 1, "3-to-hp2 2-to-hp1 3-to-hp1", "3-to-hp1")]

@@ -50,4 +50,33 @@ public sealed class ZoneViewTests
         host.Step(2);
         Assert.Equal(0, emitter.ActiveRunners);
     }
+
+    [Fact]
+    public void Spilt_oil_fades_in_fully_and_each_zone_draws_only_the_tiles_of_its_own_stage()
+    {
+        using var game = TestGame.Booted();
+        game.StartLevel("test_zones");
+        game.Host.RunUntil(() => Frame?.GameState.levelState == LevelState.WaitingForShot, what: "the first turn");
+        SimulationUtils.SendCommand(new ClickToKillGameEntityCommand { Target = Frame!.All<GameEntityOctopus>().Single().Owner });
+        game.Host.RunFor(3);
+
+        var oil = SceneManager.FindComponents<GameEntityOilZoneView>().OrderBy(view => view.Transform.Position.X).ToList();
+        Assert.Equal(Simulated(), Drawn(oil[0]));
+        Assert.All(
+            oil[0].Tilemaps.SelectMany(layer => layer.OccupiedCells.Select(cell => layer.GetColor(cell).A)),
+            alpha => Assert.Equal(1, alpha));
+        Assert.Equal([2], oil[1].BakeTiles().Select(tile => tile.health));
+
+        oil[0].OnGameResynced();
+        game.Host.RunFor(1.5);
+        Assert.Equal(Simulated(), Drawn(oil[0]));
+
+        static HashSet<(FixedVector2, int)> Drawn(GameEntityOilZoneView view) =>
+            [.. view.BakeTiles().Select(tile => (tile.tilePosition, tile.health))];
+
+        static HashSet<(FixedVector2, int)> Simulated() =>
+            [.. Frame!.All<GameEntityOilTile>().Select(tile => (tile.tilePosition, Frame.Get<GameEntity>(tile.Owner).health))];
+    }
+
+    static SimulationFrame? Frame => SimulationUtils.CurrentFrame;
 }
