@@ -105,6 +105,9 @@ static class LevelPopupScenes
         tour.WaitForTurn();
         tour.Expect(Coins == 2000 - price && SimulationUtils.CurrentFrame!.GameState.shotsLeft == moves, "coins bought the moves");
         tour.Expect(!level.HasEnded, "the level goes on");
+        tour.RunFor(0.6);
+        tour.Picture("moves-added");
+        tour.Expect(MainScreenGame.Instance!.movesAddedTooltip.SceneObject.ActiveInHierarchy, "the counter says what was added");
     }
 
     [TourScene("The settings during a level, and the question before leaving it")]

@@ -61,10 +61,7 @@ public sealed partial class MainScreenGame : ScreenBase
         var label = floatingTextTemplate.Instantiate(origin, Transform);
         (label.Text, label.FontSize, label.Color) = (text, size, color ?? label.Color);
         var place = label.Transform;
-
-        // Over a piece at the edge of the pool, the text would run off the screen.
-        var reach = MathF.Max(0, (((RectTransform)Transform).Size.X - label.PreferredWidth) / 2 - FloatingTextMargin);
-        place.LocalPosition = place.LocalPosition with { X = Math.Clamp(place.LocalPosition.X, -reach, reach) };
+        KeepOnScreen(label);
         place.LocalScale = Vector2.Zero;
         Tweens.Sequence().SetLink(label)
             .Insert(0, place.TweenScale(1, 0.3f).SetEase(Ease.OutBounce))
@@ -99,6 +96,8 @@ public sealed partial class MainScreenGame : ScreenBase
         SimulationEvents.Subscribe<EventGoalTrackerScoreParticleCommand>(this, OnTargetTrackerParticleEmitted);
         SimulationEvents.Subscribe<EventDiamondRockEmitScoreParticle>(this, OnDiamondRockParticleEmitted);
         SimulationEvents.Subscribe<EventOnMovesAdded>(this, _ => UpdateShotsLeft());
+        SimulationEvents.Subscribe<EventSpecialPieceMerge>(this, OnSpecialPieceMerge);
+        SimulationEvents.Subscribe<EventGameEntitySpawned>(this, OnEntitySpawned);
     }
 
     static void HintMatchingDucks(GameEntityColor color, EntityHandle aimedEntity)

@@ -132,6 +132,7 @@ public sealed partial class PopupOutOfMoves : PopupBase
     {
         SimulationUtils.SendCommand(new AddMovesCommand { amount = moves });
         Services.State.MarkDirty<UserState>();
+        MainScreenGame.Instance?.ShowMovesAdded(moves);
     }
 
     static async Task ShowCoinShopPopup()

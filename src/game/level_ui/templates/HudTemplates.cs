@@ -28,11 +28,17 @@ public static class HudTemplates
         SpawnCounter().Pinned(Alignment.UpperLeft, 76, -284),
         StageLocks().Pinned(Alignment.UpperRight, -130, -280).Into(out screen.stageLocks),
         Hud().Stretched().Into(out screen.levelHUD),
+        MovesTooltip().Into(out screen.movesAddedTooltip),
         LastMove().Into(out screen.lastMoveCallout),
         Tooltip(new UIGenericTooltip { sharedTooltip = true }, "Aim at a duck\nof the same colour!", [UIRig("pieces/duck", "idle", skin: "yellow", size: 120)])
             .Named("InvalidShotBubble").Into(out screen.invalidShotTutorialBubble),
         Label("", TextStyle.Caption.Sized(34)).OneLine().With(new FrameRateLabel()).Anchored(Alignment.LowerRight, -50, 8).Into(out screen.fpsCounter),
-    ]).Set(screen => screen.floatingTextTemplate = new(() => Label("", TextStyle.Heading).OneLine()));
+    ]).Set(screen =>
+    {
+        screen.floatingTextTemplate = new(() => Label("", TextStyle.Heading).OneLine());
+        screen.celebrationTextTemplate = new(() => Label("", TextStyle.Gold.Sized(96)).OneLine().Named("Celebration").As(new CeleberationText()));
+        (screen.celebrationSound, screen.movesAddedSound) = ("sparkle", "chime");
+    });
 
     public static UIMovesTooltip MovesTooltip() => Box<UIMovesTooltip>("MovesTooltip", tooltip =>
     [

@@ -1,0 +1,76 @@
+namespace Velmora;
+
+// Words over a special duck as it is made, and the moves that a purchase adds, at the counter.
+public sealed partial class MainScreenGame
+{
+    /// <summary>In world units, above the special duck's centre.</summary>
+    const float CelebrationHeight = 1.1f;
+
+    const float CelebrationRise = 0.35f;
+    const float CelebrationSeconds = 1.6f;
+
+    /// <summary>Lets the popup that sold the moves fade out first.</summary>
+    const float MovesAddedDelay = 0.3f;
+
+    public ObjectTemplate<CeleberationText> celebrationTextTemplate = null!;
+    public AudioEvent celebrationSound;
+    public UIMovesTooltip movesAddedTooltip = null!;
+    public AudioEvent movesAddedSound;
+
+    GameEntityTag _mergingInto;
+
+    /// <summary>The word grows with the special that the ducks made.</summary>
+    public static string CelebrationWord(GameEntityTag special) => special switch
+    {
+        GameEntityTag.Bomb => "Amazing!",
+        GameEntityTag.Fireball => "Great!",
+        _ => "Nice!",
+    };
+
+    /// <summary>Pops the moves that were just added at the shots counter.</summary>
+    public void ShowMovesAdded(int moves)
+    {
+        if (moves <= 0)
+            return;
+
+        movesAddedTooltip.Play($"+{moves} Moves!", showDim: false).SetDelay(MovesAddedDelay)
+            .OnStart(() => movesAddedSound.Play());
+    }
+
+    /// <summary>Writes a word over a special duck, which it follows while the special spins into place.</summary>
+    public CeleberationText Celebrate(Transform special, string word)
+    {
+        var text = celebrationTextTemplate.Instantiate(special.Position + new Vector2(0, CelebrationHeight), Transform);
+        var label = text.RequireComponent<TextLabel>();
+        label.Text = word;
+        KeepOnScreen(label);
+        text.Init(special);
+        celebrationSound.Play();
+
+        var place = text.Transform;
+        place.LocalScale = Vector2.Zero;
+        Tweens.Sequence().SetLink(text)
+            .Insert(0, place.TweenScale(1, 0.35f).SetEase(Ease.OutBack))
+            .Insert(0, Tweens.To(() => text.offsetFromTarget, offset => text.offsetFromTarget = offset,
+                text.offsetFromTarget + new Vector2(0, CelebrationRise), CelebrationSeconds).SetEase(Ease.OutSine))
+            .Insert(CelebrationSeconds - 0.3f, label.TweenAlpha(0, 0.3f));
+        text.SceneObject.Destroy(CelebrationSeconds);
+        return text;
+    }
+
+    void OnSpecialPieceMerge(EventSpecialPieceMerge merge) => _mergingInto = merge.SpecialID.tag;
+
+    void OnEntitySpawned(EventGameEntitySpawned spawned)
+    {
+        if (spawned.SpawnData.spawnReason == SpawnReason.Merge && SimulationUtils.GetView(spawned.Entity) is { } special)
+            Celebrate(special.Transform, CelebrationWord(_mergingInto));
+    }
+
+    /// <summary>Over a piece at the edge of the pool, a text would run off the screen.</summary>
+    void KeepOnScreen(TextLabel label)
+    {
+        var place = label.Transform;
+        var reach = MathF.Max(0, (((RectTransform)Transform).Size.X - label.PreferredWidth) / 2 - FloatingTextMargin);
+        place.LocalPosition = place.LocalPosition with { X = Math.Clamp(place.LocalPosition.X, -reach, reach) };
+    }
+}
