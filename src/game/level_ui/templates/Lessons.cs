@@ -13,7 +13,7 @@ public static class Lessons
     const float HighNote = 5.9f;
 
     /// <summary>Under the pool, where it hides no piece.</summary>
-    const float LowNote = -6.8f;
+    const float LowNote = -6.45f;
 
     extension(SceneObject level)
     {
