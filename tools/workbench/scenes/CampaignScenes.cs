@@ -66,6 +66,12 @@ static class CampaignScenes
         Open(tour, Services.GameConfig.levelsCatalog.FindIndex(level => level.levelId == levelId));
         tour.RunFor(OpeningSeconds);
         tour.Picture($"{levelId}-opening");
+        if (LevelTutorialStep.ActiveTutorial?.GetComponent<InGameSkeletonTutorialStep>() is { } film)
+        {
+            tour.RunUntil(() => film.canvas.Alpha == 1, what: "the film's buttons");
+            tour.Picture($"{levelId}-film");
+        }
+
         tour.ReadTutorial();
         tour.RunFor(1);
         tour.Picture($"{levelId}-aiming");

@@ -4,6 +4,9 @@ static class MainRoadScenes
 {
     const int LevelsToWin = 3;
 
+    /// <summary>Far enough into the win for its title and rewards to show.</summary>
+    const double WinShowSeconds = 3;
+
     [TourScene("A new player wins the first levels by pointer, resumes after closing the window, buys moves, and loses")]
     static void MainRoad(Tour tour)
     {
@@ -15,6 +18,12 @@ static class MainRoadScenes
             tour.WaitForTurn();
             tour.Picture($"level-{number}");
             tour.Expect(tour.PlayLevel(), $"level {number} is won");
+            if (number == 1)
+            {
+                tour.RunFor(WinShowSeconds);
+                tour.Picture("level-1-won");
+            }
+
             tour.WaitForNextLevel(level);
         }
 
@@ -38,6 +47,8 @@ static class MainRoadScenes
         tour.Tap(popup.continueButton);
         tour.Run(popup.WaitUntilClosed());
         tour.Expect(SimulationUtils.CurrentFrame!.GameState.shotsLeft > 0, "the level goes on with the bought moves");
+        tour.RunFor(0.6);
+        tour.Picture("moves-bought");
 
         popup = MissWithTheLastShot(tour);
         tour.Tap(popup.overrideCloseButton!);
@@ -45,6 +56,7 @@ static class MainRoadScenes
         tour.Tap(popup.overrideCloseButton!);
         tour.WaitForNextLevel(level);
         tour.Expect(Services.LevelManager!.LevelData.Id == level.LevelData.Id, "the lost level is played again");
+        tour.Picture("played-again");
     }
 
     static PopupOutOfMoves MissWithTheLastShot(Tour tour)
