@@ -115,6 +115,31 @@ public sealed class DeveloperToolTests
     }
 
     [Fact]
+    public void The_skeleton_inspector_collects_only_the_mesh_records_that_it_shows()
+    {
+        using var host = new HeadlessHost();
+        var animator = new SkeletonAnimator
+        {
+            skeletonData = SkeletonData.Parse("toy", """{ "slots": { "body": { "art": "fx/dot" }, "hat": { "art": "fx/star" } } }"""),
+        };
+        var info = new SkeletonRuntimeInfo
+        {
+            section = SkeletonRuntimeInfo.Section.Mesh,
+            meshDisplay = SkeletonRuntimeInfo.MeshDisplay.MeshBuffers,
+            fetchMode = SkeletonRuntimeInfo.FetchMode.FullRuntime,
+        };
+        Node("Toy").With(animator).With(info).Spawn();
+        host.Step(2);
+
+        Assert.Equal((true, 8), (info.meshBuffersInfoData.hasBuffers, info.meshBuffersInfoData.usedVertexCount));
+        Assert.Equal(default, info.meshInfoData);
+
+        info.rawView = true;
+        ((IInspectable)info).OnInspectorChange();
+        Assert.Equal((8, 4, 1), (info.meshInfoData.vertexCount, info.meshInfoData.triangleCount, info.meshInfoData.submeshCount));
+    }
+
+    [Fact]
     public void A_script_that_is_bound_again_rebuilds_only_the_steps_that_changed()
     {
         using var host = new HeadlessHost();

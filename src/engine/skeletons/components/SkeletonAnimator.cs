@@ -118,6 +118,28 @@ public sealed class SkeletonAnimator : SceneComponent, ISkeletonComponent
         (batch.Transform, batch.Blend) = (transform, blend);
     }
 
+    /// <summary>Puts what is drawn into a mesh, a quad for each picture that is shown, in the skeleton's own space.</summary>
+    public void BuildMesh(Mesh mesh)
+    {
+        mesh.Clear();
+        if (!IsValid)
+            return;
+
+        foreach (var slot in Skeleton.Slots)
+        {
+            if (slot.Sprite is not { } sprite || slot.ShownColor is not { A: > 0 } color)
+                continue;
+
+            var (rect, world) = (slot.Data.RectOf(sprite), slot.Bone.World);
+            mesh.AddQuad(
+                Corner(rect, world, color, 0, 0), Corner(rect, world, color, 0, 1), Corner(rect, world, color, 1, 1),
+                Corner(rect, world, color, 1, 0));
+        }
+
+        static Vertex Corner(Rect rect, Matrix3x2 world, Color color, float x, float y) =>
+            new(Vector2.Transform(rect.Min + rect.Size * new Vector2(x, y), world), new Vector2(x, y), color, new Vector2(x, y));
+    }
+
     /// <summary>The box in the scene around all the pictures that are shown.</summary>
     internal Rect MeasureBounds()
     {

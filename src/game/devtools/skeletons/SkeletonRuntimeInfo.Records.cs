@@ -9,6 +9,11 @@ public sealed partial class SkeletonRuntimeInfo
     public readonly List<AnimationInfo> animations = [];
     public SkeletonInfoData skeletonInfoData;
     public MeshInfoData meshInfoData;
+    public MeshBuffersInfoData meshBuffersInfoData;
+
+    readonly Mesh _mesh = new();
+    readonly Mesh _buffers = new();
+    SkeletonAnimator? _meshSource;
 
     public enum QueueRole
     {
@@ -37,7 +42,7 @@ public sealed partial class SkeletonRuntimeInfo
             case Section.Animations:
                 UpdateAnimationsInfo(data, skeleton.AnimationState);
                 break;
-            case Section.Mesh:
+            case Section.Mesh when ShouldUpdate(InfoType.Mesh):
                 UpdateMeshInfo(skeleton.AsSkeletonComponent);
                 break;
         }
@@ -84,17 +89,36 @@ public sealed partial class SkeletonRuntimeInfo
         }
     }
 
-    /// <summary>A skeleton keeps no mesh: it draws a quad for each slot that shows a picture.</summary>
+    /// <summary>A skeleton keeps no mesh of its own, so the one that it draws is built here, a quad for each picture.</summary>
     void UpdateMeshInfo(SkeletonAnimator animator)
     {
-        var quads = animator.Skeleton.Slots.Count(slot => slot.Sprite != null && slot.Bone.WorldAlpha > 0);
-        var bounds = animator.Renderer?.Bounds ?? default;
-        meshInfoData = new(vertexCount: 4 * quads, triangleCount: 2 * quads, bounds.Center, bounds.Size);
+        animator.BuildMesh(_mesh);
+        var bounds = _mesh.Vertices.Count > 0 ? _mesh.LocalRect : default;
+        meshInfoData = new(_mesh.Vertices.Count, CountTriangles(_mesh), submeshCount: _mesh.Vertices.Count > 0 ? 1 : 0, bounds.Center, bounds.Size);
     }
+
+    /// <summary>Follows every pose of the skeleton. Position, uv and colour share one buffer, so the three lengths are equal.</summary>
+    void HandlePostProcessVertices(SkeletonAnimator animator)
+    {
+        if (!ShouldUpdate(InfoType.MeshBuffers))
+            return;
+
+        animator.BuildMesh(_buffers);
+        var vertices = _buffers.Vertices;
+        var first = vertices.Count > 0 ? vertices[0] : default;
+        meshBuffersInfoData = new(
+            hasBuffers: true, vertices.Count, vertices.Capacity, vertices.Capacity, vertices.Capacity, first.Position, first.Uv, first.Color);
+    }
+
+    static int CountTriangles(Mesh mesh) => mesh.Triangles.Count / 3;
 
     public readonly record struct SkeletonInfoData(int totalBones, int activeBones, int slots, string? skinName, int skinAttachments);
 
-    public readonly record struct MeshInfoData(int vertexCount, int triangleCount, Vector2 boundsCenter, Vector2 boundsSize);
+    public readonly record struct MeshInfoData(int vertexCount, int triangleCount, int submeshCount, Vector2 boundsCenter, Vector2 boundsSize);
+
+    public readonly record struct MeshBuffersInfoData(
+        bool hasBuffers, int usedVertexCount, int vertexBufferLength, int uvBufferLength, int colorBufferLength, Vector2 sampleV0Pos,
+        Vector2 sampleV0UV, Color sampleV0Color);
 
     public readonly record struct TrackInfo(
         int trackIndex, string animationName, int timelines, float MixDuration, float TrackTime, float AnimationTime,

@@ -10,6 +10,7 @@ public sealed partial class SkeletonRuntimeInfo : SceneComponent, IInspectable
     /// <summary>Shows every column, whatever <see cref="animDisplay"/> says.</summary>
     public bool rawView;
     public AnimDisplay animDisplay = AnimDisplay.Track | AnimDisplay.Name | AnimDisplay.Loop;
+    public MeshDisplay meshDisplay = MeshDisplay.MeshData;
 
     /// <summary>The track whose queue is shown, and that the buttons act on.</summary>
     [Option(Min = AllTracks, Max = AnimationState.MaxTrack)] public int queueTrackFilter = AllTracks;
@@ -38,6 +39,26 @@ public sealed partial class SkeletonRuntimeInfo : SceneComponent, IInspectable
         AnimDuration = 32,
     }
 
+    [Flags]
+    public enum MeshDisplay
+    {
+        MeshData = 1,
+        MeshBuffers = 2,
+    }
+
+    [Flags]
+    public enum InfoType
+    {
+        None = 0,
+        Skeleton = 1,
+        AnimationState = 2,
+        Mesh = 4,
+        MeshBuffers = 8,
+        AnimationQueue = 16,
+        Animations = 32,
+        All = -1,
+    }
+
     public enum FetchMode
     {
         None,
@@ -50,13 +71,28 @@ public sealed partial class SkeletonRuntimeInfo : SceneComponent, IInspectable
     public string Report => string.Join('\n', section switch
     {
         Section.Skeleton => [$"{skeletonInfoData}"],
-        Section.Mesh => [$"{meshInfoData}"],
+        Section.Mesh => [.. ShownMeshRecords()],
         Section.AnimationState => tracks.Select(Describe),
         Section.AnimationQueue => queue.Where(entry => IsChosen(entry.trackIndex)).Select(entry => $"{entry}"),
         _ => animations.Where(animation => animation.isPlaying || !showPlayingOnly).Select(animation => $"{animation}"),
     });
 
     public bool ShowField(AnimDisplay column) => rawView || animDisplay.HasFlag(column);
+
+    public bool SectionMatches(InfoType type) => type switch
+    {
+        InfoType.Skeleton => section == Section.Skeleton,
+        InfoType.AnimationState => section == Section.AnimationState,
+        InfoType.AnimationQueue => section == Section.AnimationQueue,
+        InfoType.Animations => section == Section.Animations,
+        InfoType.Mesh => section == Section.Mesh && (rawView || meshDisplay.HasFlag(MeshDisplay.MeshData)),
+        InfoType.MeshBuffers => section == Section.Mesh && (rawView || meshDisplay.HasFlag(MeshDisplay.MeshBuffers)),
+        _ => false,
+    };
+
+    /// <summary>In <see cref="FetchMode.EditorOnly"/> a record is collected only while the inspector shows it.</summary>
+    public bool ShouldUpdate(InfoType type) => SectionMatches(type)
+        && (fetchMode == FetchMode.FullRuntime || (fetchMode == FetchMode.EditorOnly && DebugOverlay.IsInspecting));
 
     public void ClearTrack() => ChosenTracks().ForEach(skeleton.AnimationState.ClearTrack);
 
@@ -78,9 +114,29 @@ public sealed partial class SkeletonRuntimeInfo : SceneComponent, IInspectable
         rotationFaker ??= skeleton.AsSceneComponent?.GetComponent<SkeletonRotationFaker>();
     }
 
-    protected override void OnEnable() => TryRefreshData();
+    protected override void OnEnable()
+    {
+        _meshSource = skeleton.AsSceneComponent as SkeletonAnimator;
+        _meshSource?.Updated += HandlePostProcessVertices;
+        TryRefreshData();
+    }
+
+    protected override void OnDisable()
+    {
+        _meshSource?.Updated -= HandlePostProcessVertices;
+        _meshSource = null;
+    }
 
     protected override void OnUpdate() => TryRefreshData();
+
+    IEnumerable<string> ShownMeshRecords()
+    {
+        if (rawView || meshDisplay.HasFlag(MeshDisplay.MeshData))
+            yield return $"{meshInfoData}";
+
+        if (rawView || meshDisplay.HasFlag(MeshDisplay.MeshBuffers))
+            yield return $"{meshBuffersInfoData}";
+    }
 
     bool IsChosen(int track) => queueTrackFilter == AllTracks || track == queueTrackFilter;
 
