@@ -73,5 +73,6 @@ sealed class WindowInput(GameWindow window)
 
         Pointer.Feed(position, Raylib.IsMouseButtonDown(MouseButton.Left));
         Pointer.FeedWheel(Raylib.GetMouseWheelMoveV().Y);
+        Pointer.FeedSecondary(Raylib.IsMouseButtonDown(MouseButton.Right));
     }
 }

@@ -19,6 +19,9 @@ public static class Pointer
     /// <summary>Released in this frame.</summary>
     public static bool Up { get; private set; }
 
+    /// <summary>The secondary button, which only developer aids read. The game itself is played with the primary one.</summary>
+    public static bool SecondaryHeld { get; private set; }
+
     /// <summary>Notches turned in this frame; away from the user is positive.</summary>
     public static float Wheel { get; private set; }
 
@@ -26,6 +29,8 @@ public static class Pointer
     public static void Feed(Vector2 position, bool isHeld) => Samples.Enqueue((position, isHeld));
 
     public static void FeedWheel(float notches) => _pendingWheel += notches;
+
+    public static void FeedSecondary(bool isHeld) => SecondaryHeld = isHeld;
 
     /// <summary>Hides this frame's press from whoever has not read it yet. A release still comes, to end what is under way.</summary>
     public static void Swallow() => (Down, Wheel) = (false, 0);
@@ -51,7 +56,7 @@ public static class Pointer
     {
         Samples.Clear();
         Position = Delta = Vector2.Zero;
-        Down = Held = Up = false;
+        Down = Held = Up = SecondaryHeld = false;
         Wheel = _pendingWheel = 0;
     }
 }

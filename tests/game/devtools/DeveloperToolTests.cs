@@ -140,6 +140,28 @@ public sealed class DeveloperToolTests
     }
 
     [Fact]
+    public void The_orbit_camera_keeps_its_pitch_and_distance_within_their_limits()
+    {
+        using var host = new HeadlessHost();
+        var target = Node("Target").At(2, 1).Spawn().Transform;
+        var orbit = new MysticOrbit { target = target };
+        Node("Camera").With(new Camera()).With(orbit).Spawn();
+
+        foreach (var (move, notches) in new[] { (new Vector2(0, 4000), -100f), (new Vector2(900, -8000), 100f) })
+        {
+            Pointer.FeedSecondary(isHeld: true);
+            Pointer.Feed(Pointer.Position + move, isHeld: false);
+            Pointer.FeedWheel(notches);
+            host.Step(30);
+            Assert.InRange(orbit.rotationXAxis, orbit.yMinLimit, orbit.yMaxLimit);
+            Assert.InRange(orbit.distance, orbit.distanceMin, orbit.distanceMax);
+        }
+
+        Assert.Equal((80, 0.5f), (orbit.rotationXAxis, orbit.distance));
+        Assert.InRange(Vector2.Distance(orbit.Transform.Position, target.Position), 0.4f, 0.5f);
+    }
+
+    [Fact]
     public void A_script_that_is_bound_again_rebuilds_only_the_steps_that_changed()
     {
         using var host = new HeadlessHost();

@@ -45,6 +45,17 @@ public partial class Stage
         Release();
     }
 
+    /// <summary>Moves the pointer with the secondary button held, as the developers' camera aids are driven.</summary>
+    public void DragSecondary(Vector2 from, Vector2 to, double seconds = 0.3)
+    {
+        Pointer.Feed(from, Pointer.Held);
+        Pointer.FeedSecondary(isHeld: true);
+        Step();
+        MoveTo(to, seconds);
+        Pointer.FeedSecondary(isHeld: false);
+        Step();
+    }
+
     public void Press(Vector2 point)
     {
         Pointer.Feed(point, isHeld: true);

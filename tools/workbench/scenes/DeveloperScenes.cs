@@ -81,6 +81,18 @@ static class DeveloperScenes
         tour.PressKey(DebugOverlay.ToggleKey);
         tour.Tap(SimulationUtils.GetView(duck)!.SceneObject);
         tour.RunUntil(() => !Frame.Exists(duck), maxSeconds: 5, "the tapped duck to pop");
+
+        var camera = Camera.Main!;
+        var (before, size) = (camera.Transform.Position, camera.OrthographicSize);
+        tour.PressKey(DebugOverlay.ToggleKey);
+        inspector.Pick(Services.LevelManager.LevelInputManager.SceneObject);
+        tour.WaitFor("Orbit Camera").RequireComponent<Button>().Click();
+        tour.PressKey(DebugOverlay.ToggleKey);
+        tour.DragSecondary(Screen.Size / 2, Screen.Size / 2 + new Vector2(120, 160));
+        tour.Scroll(Screen.Size / 2, notches: -4);
+        tour.RunFor(1);
+        tour.Expect(camera.Transform.Position != before && camera.OrthographicSize > size, "the camera orbits and draws back");
+        tour.Picture("orbit");
     }
 
     [TourScene("The clock is moved on by a week, and after a restart the events that were running are over")]

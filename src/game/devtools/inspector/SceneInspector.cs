@@ -32,6 +32,7 @@ public sealed class SceneInspector : SceneComponent
         ["Explode Test"] = () => new TestExplode(),
         ["Explode Tests"] = () => new TestExplodeManager(),
         ["Test Button"] = () => new TestButton(),
+        ["Orbit Camera"] = () => new MysticOrbit(),
         ["Stories"] = () => new TestStoriesUtil { applyOnEnable = false },
         ["Gems Tooltip"] = () => new TestGemsTooltipUtil { applyOnEnable = false },
     };
@@ -162,5 +163,16 @@ public sealed class SceneInspector : SceneComponent
 
     DebugOption OpenButton(string name, object part) => DebugOption.Button(name, () => Open(DebugOption.Holding(name, part)));
 
-    void Attach(SceneObject picked, SceneComponent aid) => Open(DebugOption.Holding(aid.GetType().Name, picked.AddComponent(aid)));
+    void Attach(SceneObject picked, SceneComponent aid) =>
+        Open(DebugOption.Holding(aid.GetType().Name, HostOf(picked, aid).AddComponent(aid)));
+
+    /// <summary>An orbit goes on the main camera, around the picked object.</summary>
+    static SceneObject HostOf(SceneObject picked, SceneComponent aid)
+    {
+        if (aid is not MysticOrbit orbit || Camera.Main is not { } camera)
+            return picked;
+
+        orbit.target = picked.Transform;
+        return camera.SceneObject;
+    }
 }
