@@ -78,6 +78,7 @@ public partial class GameEntityDuckBaseView : GameEntityCommonView
             SkinFor<EntityAddonCrown>("addon-crown"),
             SkinFor<EntityAddonHeadphones>("addon-headphones"),
             SkinFor<EntityAddonCardboard>("addon-cardboard"),
+            SkinFor<EntityAddonCardboard>($"addon-cardboard-{GameEntityID.color.SkinName()}"),
             SkinFor<EntityAddonChicken>("chicken"),
             SkinFor<EntityAddonHeart>("addon-heart"),
             SkinFor<EntityAddonKey>("addon-key"),
