@@ -18,6 +18,9 @@ public class LevelPopupTests
         game.Host.Run(Task.WhenAll(popup.Close(), popup.Close(), popup.WaitUntilClosed()));
 
         Assert.Equal((5000 - price, moves, false), (game.Coins, ShotsLeft, Services.LevelManager!.HasEnded));
+        game.Host.RunFor(1);
+        var counter = MainScreenGame.Instance!.movesAddedTooltip;
+        Assert.Equal((true, $"+{moves} Moves!"), (counter.SceneObject.ActiveSelf, counter.label.Text));
         Assert.True(game.Open<PopupOutOfMoves>().CoinsCost > price);
     }
 
