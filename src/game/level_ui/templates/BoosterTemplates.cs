@@ -18,7 +18,7 @@ public static class BoosterTemplates
         Add(BoosterType.Bomb, "Bomb", "Tap where it should land!", () =>
             Node("Booster", new BoosterBombView { bombActivatedSound = "whoosh" }, [Prop("BombSkeleton", "level/ready_bomb", "idle").At(3.6f, -6.6f)])
                 .With(new SelectPositionInputHandler()));
-        Add(BoosterType.MergeColor, "Whirlwand", "Tap a duck to merge all of its colour!", () => Picking(
+        Add(BoosterType.MergeColor, "Pinwheel", "Tap a duck to merge all of its colour!", () => Picking(
             new BoosterMergeColorView { boosterActivatedSound = "booster_wand", effectData = new(IngameEffectTemplates.WandSpark) },
             Prop("WhirlwandSkeleton", "level/wand", "idle").At(0, -6.2f)));
         Add(BoosterType.SwitchColor, "Paint Pot", "Tap a duck to spread its colour!", () => Picking(new BoosterSwitchColorView()));
