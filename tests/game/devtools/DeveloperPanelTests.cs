@@ -1,0 +1,147 @@
+using System.ComponentModel;
+
+namespace Velmora.Tests;
+
+public sealed class DeveloperPanelTests : IDisposable
+{
+    readonly TestGame _game = TestGame.Booted();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void The_level_panel_keeps_its_values_across_panels_and_forces_only_catalogue_levels()
+    {
+        var catalog = Services.GameConfig.levelsCatalog;
+        var panel = new LevelSelectionCheatPanel();
+        var raised = Raised(panel);
+
+        panel.CatalogLevelIndex = 3;
+        Assert.Equal((catalog[3].levelId, $"[3] {catalog[3].levelId}"), (panel.SelectedLevelId, panel.CatalogLevelDisplay));
+        panel.CatalogLevelIndex = 500;
+        Assert.Equal((catalog[3].levelId, "[500] Invalid index"), (panel.SelectedLevelId, new LevelSelectionCheatPanel().CatalogLevelDisplay));
+        Assert.Equal(["CatalogLevelDisplay"], raised);
+
+        foreach (var typed in new[] { "", "nowhere" })
+        {
+            panel.SelectedLevelId = typed;
+            panel.SetNextLevel();
+            Assert.Equal("None (normal progression)", panel.ForcedNextLevelDisplay);
+        }
+
+        panel.SelectedLevelId = catalog[5].levelId;
+        panel.SetNextLevel();
+        Assert.Equal(catalog[5].levelId, LevelRunner.ForcedNextLevelId);
+        panel.ClearNextLevel();
+        Assert.Equal("None (normal progression)", panel.ForcedNextLevelDisplay);
+
+        foreach (var (target, index) in new[] { (1, 0), (catalog.Count + 40, catalog.Count - 1) })
+        {
+            panel.TargetUserLevel = target;
+            panel.SetUserToLevel();
+            Assert.Equal((index, index), (_game.User.mainCampaignLevelIndex, _game.User.totalLevelsCompleted));
+        }
+    }
+
+    /// <summary>Episodes are counted from the end when negative; no claimed episode means campaign level 0.</summary>
+    [Theory]
+    [InlineData(1, TestStoriesUtil.EpisodeAvailability.Pending, 1, 0)]
+    [InlineData(1, TestStoriesUtil.EpisodeAvailability.AlreadyClaimed, 1, 1)]
+    [InlineData(0, TestStoriesUtil.EpisodeAvailability.Pending, 0, null)]
+    [InlineData(999, TestStoriesUtil.EpisodeAvailability.Pending, -1, -2)]
+    [InlineData(-1, TestStoriesUtil.EpisodeAvailability.AlreadyClaimed, null, null)]
+    public void An_episode_is_applied_as_claimable_or_claimed(
+        int reached, TestStoriesUtil.EpisodeAvailability availability, int? episode, int? lastClaimed)
+    {
+        var episodes = Services.Stories.StoriesConfig.episodesByOrder;
+
+        TestStoriesUtil.ApplyState(reached, availability);
+
+        Assert.Equal(
+            (UnlockOf(episode), UnlockOf(lastClaimed)), (_game.User.mainCampaignLevelIndex, _game.User.lastClaimedEpisodeCampaignLevel));
+
+        int UnlockOf(int? at) => at is { } index ? episodes[index < 0 ? episodes.Count + index : index].unlockLevel : 0;
+    }
+
+    [Fact]
+    public void Forcing_offline_is_shown_and_logged_and_the_log_shows_its_newest_dozen()
+    {
+        var panel = new ConnectivityCheatPanel();
+        panel.ClearLog();
+        for (var i = 0; i < 20; i++)
+            ConnectivityLog.Record(ConnectivityEventKind.Probe, online: true, durationMs: i, $"probe {i}");
+
+        var raised = Raised(panel);
+        panel.ForceOffline = true;
+
+        Assert.StartsWith("OFFLINE FORCED-OFFLINE | ", panel.Status);
+        Assert.Equal(["ForceOffline", "Status", "RecentEvents"], raised);
+        var shown = panel.RecentEvents.Split('\n');
+        Assert.Equal(12, shown.Length);
+        Assert.Contains("probe 9", shown[0]);
+        Assert.EndsWith("cheat panel set ForceOffline=True", shown[^1]);
+    }
+
+    [Fact]
+    public void The_super_duck_is_charged_by_exactly_what_it_lacks()
+    {
+        _game.StartLevel(TestStageLevels.ScriptedLevelId);
+        var cost = SimulationUtils.CurrentFrame!.LevelRules.superDuckEnergyCost;
+        var panel = new InGameCheatPanel();
+        int Progress() => SimulationUtils.CurrentFrame!.FindSingleton<SuperDuckProgressTracker>()!.progress;
+        var before = Progress();
+
+        panel.AddBatteryCharge();
+        _game.Host.Step(2);
+        Assert.Equal(before + 1, Progress());
+
+        panel.SpawnSuperDuck();
+        Assert.Equal(cost - before - 1, SimulationUtils.Game!.PendingCommands);
+        _game.Host.RunUntil(() => SimulationUtils.Game.PendingCommands == 0, what: "the charges");
+        _game.Host.Step();
+        Assert.Equal(cost, Progress());
+
+        panel.SpawnSuperDuck();
+        Assert.Equal(0, SimulationUtils.Game!.PendingCommands);
+    }
+
+    [Theory]
+    [InlineData(2.5f, 2)]
+    [InlineData(1.5f, 2)]
+    [InlineData(2.51f, 3)]
+    public void A_scripted_step_belongs_to_the_nearest_stage_with_halves_going_to_the_even_one(float stages, int stage)
+    {
+        _game.StartLevel(TestLevels.TwoStages);
+        var width = SimulationUtils.CurrentFrame!.SimulationGameConfig.LevelStageWidth;
+        var enabler = Node("Step").At(stages * width, 0).With(new TestStageDelayedEnabler()).Spawn().RequireComponent<TestStageDelayedEnabler>();
+
+        Assert.Equal(stage, enabler.GetStageNumber());
+    }
+
+    [Theory]
+    [InlineData(true, 0.2, true)]
+    [InlineData(true, 0.6, false)]
+    [InlineData(false, 0.2, false)]
+    public void Only_a_short_tap_is_taken_for_click_to_kill_and_even_one_on_empty_water_is_swallowed(
+        bool enabled, double heldSeconds, bool isTaken)
+    {
+        var camera = _game.StartLevel(TestLevels.TwoStages).MainCamera;
+        var clickToKill = new DebugClickToKill();
+        var corner = new Vector2(1, 1);
+
+        Pointer.Feed(corner, isHeld: true);
+        _game.Host.Step();
+        var isPressTaken = clickToKill.Update(enabled, maxPressSeconds: 0.5f, camera);
+        _game.Host.RunFor(heldSeconds);
+        Pointer.Feed(corner, isHeld: false);
+        _game.Host.Step();
+
+        Assert.Equal((false, isTaken), (isPressTaken, clickToKill.Update(enabled, maxPressSeconds: 0.5f, camera)));
+    }
+
+    static List<string> Raised(INotifyPropertyChanged panel)
+    {
+        List<string> names = [];
+        panel.PropertyChanged += (_, change) => names.Add(change.PropertyName!);
+        return names;
+    }
+}
