@@ -32,6 +32,32 @@ public sealed class ZoneViewTests
     }
 
     [Fact]
+    public void A_fading_cell_is_drawn_into_the_mask_on_every_frame_until_it_is_whole()
+    {
+        var device = new TargetCountingDevice();
+        using var host = new HeadlessHost(graphicsDevice: device);
+        var layer = SceneObject.Create("Layer").With(new TilemapRenderer()).AddComponent<Tilemap>();
+        var capture = SceneObject.Create("Surface")
+            .AddComponent(new OilTilemapCapture { displayMaterial = Material.Default, maxResolution = 200 });
+        capture.Initialize([layer], errorTilemap: null, includeErrors: false);
+        var zone = SceneObject.Create("Zone").AddComponent(new FadingZone { maskBinder = capture, layer = layer });
+
+        zone.Spill(new(0, 0), fadeSeconds: 0.5f);
+        var drawsByFrame = new List<int>();
+        for (var frame = 0; frame < 50; frame++)
+        {
+            var before = device.OffscreenTargets;
+            zone.OnUpdateView();
+            drawsByFrame.Add(device.OffscreenTargets - before);
+            host.Step();
+        }
+
+        Assert.All(drawsByFrame.Take(30), draws => Assert.Equal(1, draws));
+        Assert.All(drawsByFrame.Skip(35), draws => Assert.Equal(0, draws));
+        Assert.Equal(1, layer.GetColor(new(0, 0)).A);
+    }
+
+    [Fact]
     public void A_newly_painted_zone_keeps_its_share_of_bubbles_until_it_is_stopped()
     {
         using var host = new HeadlessHost();
@@ -79,4 +105,66 @@ public sealed class ZoneViewTests
     }
 
     static SimulationFrame? Frame => SimulationUtils.CurrentFrame;
+
+    /// <summary>A zone whose cells come only from the test.</summary>
+    sealed class FadingZone : GameEntityTileZoneView
+    {
+        public Tilemap layer = null!;
+
+        public void Spill(Vector2Int cell, float fadeSeconds) =>
+            AddTile(layer, cell, new BitmaskNeighborTile { fallbackSprite = Sprite.White }, fadeSeconds);
+
+        protected override bool ApplyChanges() => false;
+    }
+
+    /// <summary>A GPU that counts how often it is asked to draw into a texture.</summary>
+    sealed class TargetCountingDevice : IGraphicsDevice
+    {
+        int _lastHandle;
+
+        public int OffscreenTargets { get; private set; }
+
+        public int CreateTexture(int width, int height) => ++_lastHandle;
+
+        public int CreateProgram(string vertexSource, string fragmentSource, IReadOnlyList<ShaderUniform> uniforms) => ++_lastHandle;
+
+        public void SetTarget(int target, PixelArea viewport, Rect view)
+        {
+            if (target != IGraphicsDevice.ScreenTarget)
+                OffscreenTargets++;
+        }
+
+        public void UploadPixels(int texture, PixelArea area, ReadOnlySpan<Color32> pixels)
+        {
+        }
+
+        public void SetSampling(int texture, FilterMode filter, WrapMode wrap)
+        {
+        }
+
+        public void DeleteTexture(int texture)
+        {
+        }
+
+        public void BeginFrame()
+        {
+        }
+
+        public void Clear(Color color)
+        {
+        }
+
+        public void ClearStencil(byte bits)
+        {
+        }
+
+        public void Draw(
+            in DrawState state, ReadOnlySpan<UniformValue> uniforms, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices)
+        {
+        }
+
+        public void ReadPixels(int target, PixelArea area, Span<Color32> pixels)
+        {
+        }
+    }
 }
