@@ -135,6 +135,23 @@ public sealed class FlowTests : IDisposable
         VariantConfig = new() { shots = shots, levelCategory = kind == "tutorial" ? LevelCategory.Tutorial : LevelCategory.Normal },
     };
 
+    [Fact]
+    public void An_episode_whose_video_cannot_be_had_is_not_claimed_and_home_opens_all_the_same()
+    {
+        BootIntoLevel();
+        (Services.GameConfig.allowLobbyFlow, Services.GameConfig.lobbyFlowCompletedLevelsThreshold) = (true, 0);
+        var episode = Services.Stories.StoriesConfig.episodesByOrder[0];
+        _game.User.mainCampaignLevelIndex = episode.unlockLevel;
+        episode.storyConfig.id = "../elsewhere";
+
+        _game.Host.Run(Services.FlowManager.GotoLobbyFromGame());
+        _game.Host.RunUntil(() => Services.ScreensManager.ActiveScreen is MainScreenHome { IsReturnFlowRunning: false });
+
+        Assert.Same(episode, Services.Stories.CurrentlyClaimableEpisodeConfig);
+        Assert.Empty(SceneManager.FindComponents<PopupFullScreenVideo>(includeInactive: true));
+        Assert.All(Enum.GetValues<LockCategory>(), category => Assert.False(Services.Locker.GetLocker(category).Aquired));
+    }
+
     LevelManager BootIntoLevel()
     {
         _game.Launch();
