@@ -1,7 +1,7 @@
 namespace Plonkets.Desktop;
 
 /// <summary>Where the game keeps what it saves.</summary>
-static class DataFolder
+public static class DataFolder
 {
     public static string Default => Path.Combine(
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),

@@ -13,13 +13,32 @@ static class ChildProcess
         ? [Environment.ProcessPath!, typeof(ChildProcess).Assembly.Location]
         : [Environment.ProcessPath!];
 
-    public static (bool Succeeded, string Output) Run(TimeSpan limit, params string[] arguments)
+    /// <summary>The command that starts the player's game, which is built beside this program.</summary>
+    static string[] Game =>
+    [
+        Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet",
+        Path.Combine(AppContext.BaseDirectory, "Plonkets.Desktop.dll"),
+    ];
+
+    public static (bool Succeeded, string Output) Run(TimeSpan limit, params string[] arguments) =>
+        RunToEnd(Start(arguments), limit);
+
+    /// <summary>Runs the player's game itself, as a player would start it.</summary>
+    public static (bool Succeeded, string Output) RunGame(TimeSpan limit, params string[] arguments) =>
+        RunToEnd(StartCommand([.. Game, .. arguments]), limit);
+
+    /// <summary>Starts this program again, and leaves its output to be read.</summary>
+    public static Process Start(params string[] arguments) => StartCommand([.. Self, .. arguments]);
+
+    static Process StartCommand(string[] command) => Process.Start(new ProcessStartInfo(command[0], command[1..])
     {
-        using var process = Process.Start(new ProcessStartInfo(Self[0], [.. Self[1..], .. arguments])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        })!;
+        RedirectStandardOutput = true,
+        RedirectStandardError = true,
+    })!;
+
+    static (bool Succeeded, string Output) RunToEnd(Process started, TimeSpan limit)
+    {
+        using var process = started;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         var ended = process.WaitForExit(limit);

@@ -13,15 +13,28 @@ public partial class Stage : FrameStepper, IEngineHost, IDisposable
     readonly ConcurrentQueue<LogMessage> _faults = [];
     readonly List<string> _expectedFaults = [];
 
-    public Stage(GameWindow? window = null) : base(new SteppedClock())
+    readonly bool _ownsDataFolder;
+
+    public Stage(GameWindow? window = null) : this(window, null, new SteppedClock())
+    {
+    }
+
+    /// <summary>A stage on a data folder that outlives it, whose clock starts at a given moment.</summary>
+    public Stage(string dataFolder, DateTimeOffset start) : this(null, dataFolder, new SteppedClock(start))
+    {
+    }
+
+    Stage(GameWindow? window, string? dataFolder, SteppedClock clock) : base(clock)
     {
         Window = window;
+        _ownsDataFolder = dataFolder == null;
+        DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("plonkets-").FullName;
         Log.Received += OnMessage;
         Rng.Seed(Seed);
         StartEngine();
     }
 
-    public string DataFolder { get; } = Directory.CreateTempSubdirectory("plonkets-").FullName;
+    public string DataFolder { get; }
 
     public string Clipboard { get; set; } = "";
 
@@ -74,7 +87,8 @@ public partial class Stage : FrameStepper, IEngineHost, IDisposable
         GameEngine.Stop();
         Game?.Dispose();
         Log.Received -= OnMessage;
-        Directory.Delete(DataFolder, recursive: true);
+        if (_ownsDataFolder)
+            Directory.Delete(DataFolder, recursive: true);
     }
 
     /// <summary>A broken asset names itself; any other exception needs its stack.</summary>

@@ -12,10 +12,25 @@ static class SoakVerb
         var minutes = new Option<double>("--minutes") { Description = "How much game time to play", DefaultValueFactory = _ => 10 };
         var seed = new Option<int>("--seed") { Description = "Decides the player's save, moves and faults", DefaultValueFactory = _ => 1 };
         var files = new Option<bool>("--files") { Description = "Instead, damage each saved file in turn and start on it" };
+        var kills = new Option<int>("--kills") { Description = "Instead, kill the game this many times on one data folder" };
         var verbose = new Option<bool>("--verbose") { Description = "Print the whole log" };
-        var command = new Command("soak", "Play at random while the server, the clock and the disk fail") { minutes, seed, files, verbose };
-        command.SetAction(given =>
-            given.GetValue(files) ? DamagedFiles.Run() : Run(given.GetValue(minutes), given.GetValue(seed), given.GetValue(verbose)));
+
+        // One life of the game for --kills to end: its data folder, the start of its clock, and whether it is the first.
+        var life = new Option<string>("--life") { Hidden = true };
+        var clock = new Option<long>("--clock") { Hidden = true };
+        var first = new Option<bool>("--first") { Hidden = true };
+        var command = new Command("soak", "Play at random while the server, the clock and the disk fail")
+        {
+            minutes, seed, files, kills, verbose, life, clock, first,
+        };
+        command.SetAction(given => given switch
+        {
+            _ when given.GetValue(life) is { } folder =>
+                KillableRun.Run(folder, given.GetValue(seed), given.GetValue(clock), given.GetValue(first)),
+            _ when given.GetValue(files) => DamagedFiles.Run(),
+            _ when given.GetValue(kills) > 0 => Kills.Run(given.GetValue(kills), given.GetValue(seed)),
+            _ => Run(given.GetValue(minutes), given.GetValue(seed), given.GetValue(verbose)),
+        });
         return command;
     }
 
