@@ -4,6 +4,7 @@ namespace Plonkets.Workbench;
 static class DamagedFiles
 {
     const int Level = 7;
+    const string OrdersFile = "orders.json";
 
     static readonly (string Name, Func<byte[], byte[]> Apply)[] Damages =
     [
@@ -17,6 +18,7 @@ static class DamagedFiles
         using var stage = new Stage();
         stage.StartGame(new Save(Level));
         stage.RunFor(10);
+        var order = LeaveEveryKindOfFile(stage);
         stage.QuitGame();
 
         var files = Directory.GetFiles(stage.DataFolder, "*", SearchOption.AllDirectories).ToDictionary(file => file, File.ReadAllBytes);
@@ -24,10 +26,18 @@ static class DamagedFiles
         foreach (var (file, (damage, apply)) in files.Keys.SelectMany(file => Damages.Select(damage => (file, damage))))
         {
             Directory.Delete(stage.DataFolder, recursive: true);
+            var damaged = apply(files[file]);
             foreach (var (path, bytes) in files)
-                SafeFile.WriteAllBytes(path, path == file ? apply(bytes) : bytes, waitForDisk: false);
+                SafeFile.WriteAllBytes(path, path == file ? damaged : bytes, waitForDisk: false);
 
-            var (isSound, outcome) = Start(stage);
+            var (isSound, outcome, hasStarted) = Start(stage);
+            if (isSound && IsProgress(file) && damaged.Length > 0 && !IsKept(file, damaged))
+                (isSound, outcome) = (false, $"{outcome}, but the damaged copy is gone");
+            else if (hasStarted && !file.EndsWith(OrdersFile))
+                (isSound, outcome) = SettlesThePaidOrder(stage, order) is { } settled
+                    ? (isSound, $"{outcome}, {settled}")
+                    : (false, $"{outcome}, but the paid order is lost");
+
             failures += isSound ? 0 : 1;
             Console.WriteLine($"{(isSound ? "ok" : "FAILED")} {Path.GetRelativePath(stage.DataFolder, file)} {damage}: {outcome}");
             stage.QuitGame();
@@ -36,23 +46,69 @@ static class DamagedFiles
         return failures == 0 ? 0 : 1;
     }
 
-    static (bool IsSound, string Outcome) Start(Stage stage)
+    /// <summary>
+    /// Besides the documents and caches of any start: a log sent to support, a notification schedule, and, while the server
+    /// is away, analytics that wait to be sent and an order that is paid for but not yet granted.
+    /// </summary>
+    /// <returns>The order.</returns>
+    static string LeaveEveryKindOfFile(Stage stage)
+    {
+        stage.Run(Services.LogUpload.SendLogAsync());
+        Application.SetPaused(true);
+        stage.RunFor(1);
+        Application.SetPaused(false);
+
+        var store = (SandboxStore)((GoogleBillingProvider)Services.PlatformBilling).Store;
+        store.AskPlayer = (_, _) => Task.FromResult(true);
+        stage.Game!.LocalServer!.Switches.Down = true;
+        Services.Purchase.PurchaseOfferAsync("coin-pack-1", "shop_screen").Forget();
+        stage.RunUntil(() => store.UnconfirmedOrders.Count > 0, what: "the store to take the order");
+        stage.RunFor(10);
+        return store.UnconfirmedOrders[0].orderId;
+    }
+
+    /// <summary>A player's documents and orders: what the game cannot fetch again.</summary>
+    static bool IsProgress(string file) =>
+        Path.GetFileName(Path.GetDirectoryName(file)) == "users" || file.EndsWith(OrdersFile);
+
+    /// <summary>Whether the damaged bytes are still there, where they were or set aside, for someone to mend.</summary>
+    static bool IsKept(string file, byte[] damaged) => Directory.GetFiles(Path.GetDirectoryName(file)!, Path.GetFileName(file) + "*")
+        .Any(copy => File.ReadAllBytes(copy).AsSpan().SequenceEqual(damaged));
+
+    /// <summary>Says how the order that was paid before the damage is settled: granted, or left for the store to refund.</summary>
+    static string? SettlesThePaidOrder(Stage stage, string order)
+    {
+        var user = Services.UserState;
+        var isGranted = () => user.grantedTransactionIds.ContainsKey(order);
+        try
+        {
+            stage.RunUntil(() => isGranted() || user.unattributedTransactionIds.ContainsKey(order), maxSeconds: 30);
+            return isGranted() ? "grants the paid order" : "leaves the paid order, which it cannot attribute, to be refunded";
+        }
+        catch (TimeoutException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Starts the game on the damaged folder, and says whether it started or refused as it should.</summary>
+    static (bool IsSound, string Outcome, bool HasStarted) Start(Stage stage)
     {
         try
         {
             stage.StartGame();
             stage.WaitForBoot();
             var level = Services.UserState.mainCampaignLevelIndex + 1;
-            return (level == Level, $"starts at level {level}");
+            return (level == Level, $"starts at level {level}", true);
         }
         catch (HostException refusal)
         {
-            return (true, refusal.Message);
+            return (true, refusal.Message, false);
         }
         catch (TimeoutException)
         {
             var popup = SceneManager.FindComponent<BootSupportPopup>();
-            return (popup != null, $"stops at {popup?.Name ?? "the title"}");
+            return (popup != null, $"stops at {popup?.Name ?? "the title"}", false);
         }
     }
 }
