@@ -117,6 +117,8 @@ static class DeveloperScenes
         tour.Expect(Services.ServerTime.NowUtc >= weekAhead, "a week has passed");
         var status = Services.LiveOpsEvents.GetInstance(ending!.instanceId)?.status;
         tour.Expect(status != EventInstanceStatus.Active, "the event is over");
+        tour.PressKey(DebugOverlay.ToggleKey);
+        tour.Tap("SetTimeTravelContainer");
         tour.Picture("a-week-later");
     }
 
@@ -173,13 +175,16 @@ static class DeveloperScenes
         tour.Expect(DebugOverlay.Instance == null && !Services.LevelManager!.HasEnded, "nothing has happened");
     }
 
-    [TourScene("A level that plays itself, started from the developers' overlay")]
+    [TourScene("The reaction grammar checks itself, and a level that plays itself is started from the developers' overlay")]
     static void TestStageScript(Tour tour)
     {
         StartWithOverlay(tour);
         tour.Tap("SceneTab");
-        tour.Picture("scene");
-        tour.WaitFor("Play Scripted Level").RequireComponent<Button>().Click();
+        tour.Scroll(Screen.Size / 4, notches: -20);
+        tour.RunFor(0.5);
+        tour.Picture("tools");
+        tour.Tap("Run Self-Tests");
+        tour.Tap("Play Scripted Level");
         tour.PressKey(DebugOverlay.ToggleKey);
         tour.WaitFor<TestStageActionManager>(maxSeconds: 60);
         var steps = SceneManager.FindComponents<TestStageDelayedEnabler>();
