@@ -21,16 +21,27 @@ public sealed class AimInputTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    [Fact]
-    public void A_lock_in_the_middle_of_a_pull_lets_go_of_the_duck_and_the_next_click_fires_nothing()
+    [Theory]
+    [InlineData("lock")]
+    [InlineData("popup")]
+    public void A_gate_that_closes_in_the_middle_of_a_pull_lets_go_of_the_duck_and_the_next_click_fires_nothing(string gate)
     {
         Aim(DuckNear(0, -5), towards: new Vector2(0, -2.5f));
         Assert.NotEqual(default, Input.CurrentlyAimedEntity);
 
-        using (Services.Locker.Lock(LockCategory.All))
+        if (gate == "lock")
         {
-            _game.Host.Step();
+            using (Services.Locker.Lock(LockCategory.All))
+            {
+                _game.Host.Step();
+                Release();
+            }
+        }
+        else
+        {
+            var popup = (PopupBase)_game.Host.Run(Services.ScreensManager!.GoTo(ScreenId.PopupInGameSettings))!;
             Release();
+            _game.Host.Run(popup.Close());
         }
 
         Tap(new Vector2(0, -6.8f));
