@@ -161,6 +161,23 @@ static class DeveloperScenes
         tour.Picture("new-player");
     }
 
+    [TourScene("A reset while offline says that it was not done, and the next launch brings the progress back")]
+    static void CheatResetOffline(Tour tour)
+    {
+        StartWithOverlay(tour);
+        var level = Services.UserState.mainCampaignLevelIndex;
+        tour.Tap("SetConnectivityContainer");
+        tour.Tap("ForceOffline/Value/Switch");
+        tour.Tap("SetUserStateContainer");
+        tour.Tap("ResetProgress");
+        tour.WaitFor<RestartRequiredPopup>();
+        tour.RunFor(8);
+        tour.Picture("not-reset");
+
+        Restart(tour);
+        tour.Expect(Services.UserState.mainCampaignLevelIndex == level, "the progress is still there");
+    }
+
     [TourScene("In the shipped preset no key or tap cheats")]
     static void NoCheats(Tour tour)
     {
