@@ -43,7 +43,9 @@ public static class HudTemplates
     public static UIMovesTooltip MovesTooltip() => Box<UIMovesTooltip>("MovesTooltip", tooltip =>
     [
         Wash(Palette.Dim, "Dim").Pinned(Alignment.MiddleCenter).Sized(4000).Fading(out tooltip.dimGroup),
-        Column([Label("").Into(out tooltip.label)]).Padded(new Padding(40, 40, 26, 38)).Backed("ui/bubble").Pivoted(0, 1).At(-90, -110)
+        Column([Label("", TextStyle.Strong.Sized(48)).OneLine().Into(out tooltip.label)])
+            .Padded(new Padding(40, 40, 26, 38)).Backed("ui/bubble").Pivoted(0, 1).At(-90, -110)
+            .Holding(Picture("ui/bubble_tip").Named("Tip").Pinned(Alignment.UpperLeft, 90, 9).Scaled(1, -1).Floating())
             .Into(out tooltip.bubble),
     ]).Inactive();
 
