@@ -119,4 +119,20 @@ public sealed class AnalyticsManagerTests : IDisposable
             ["af_level_achieved", "level_reached_10"],
             journal.Read(AttributionStandIn.Name, "event").Select(call => (string?)call["eventName"]));
     }
+
+    [Fact]
+    public void The_server_going_away_and_coming_back_is_reported_as_two_changes_of_connectivity()
+    {
+        var events = _game.BootWithAnalytics();
+
+        _game.Server.Switches.Down = true;
+        _game.Host.RunUntil(() => !Services.Connectivity.IsOnline, what: "the monitor noticing the outage");
+        _game.Server.Switches.Down = false;
+        _game.Host.RunUntil(() => Services.Connectivity.IsOnline, what: "the monitor noticing the return");
+
+        var changes = events.Named(AnalyticsEvent.connectivity_changed);
+        Assert.Equal(
+            [(1, "probe_failed"), (2, null)],
+            changes.Select(change => ((int)change.Data["change_index"]!, (string?)change.Data.GetValueOrDefault("offline_cause"))));
+    }
 }
