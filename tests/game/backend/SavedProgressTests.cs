@@ -129,6 +129,25 @@ public class SavedProgressTests
         Assert.Equal(game.Coins, CoinsOnDisk(game));
     }
 
+    [Fact]
+    public void Progress_saved_within_the_second_of_the_last_sync_outlives_a_crash()
+    {
+        using var game = TestGame.Booted();
+        var now = game.Clock.GetUtcNow();
+        game.Clock.Advance(TimeSpan.FromSeconds(1) - TimeSpan.FromTicks(now.Ticks % TimeSpan.TicksPerSecond));
+        SetCoins(game, Earned);
+        game.Host.Run(Services.State.Save<UserState>());
+        game.Server.Switches.Down = true;
+        SetCoins(game, Earned + 1);
+        game.Host.Run(Services.State.Save<UserState>());
+        game.Crash();
+        game.Server.Switches.Down = false;
+
+        game.Boot();
+
+        Assert.Equal(Earned + 1, game.Coins);
+    }
+
     [Theory]
     [InlineData("""{"name":"cut sh""", true)]
     [InlineData("""["not a document"]""", false)]

@@ -90,7 +90,9 @@ public sealed partial class StateService
     static void Stamp(Slot slot, IState document)
     {
         slot.SaveHandler?.OnBeforeSave(document);
-        document.LastSyncTimestamp = Time.UnixSeconds;
+
+        // The server may hold a copy stamped with this very second, and would win the tie over newer progress.
+        document.LastSyncTimestamp = Math.Max(Time.UnixSeconds, document.LastSyncTimestamp + 1);
     }
 
     // The handlers talk to the server, where the session may be another account's by now.
