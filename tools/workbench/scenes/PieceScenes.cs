@@ -9,8 +9,14 @@ static class PieceScenes
     [TourScene("Every toy, creature and sweet: whole, damaged and dying")]
     static void Pieces(Tour tour) => WearDown(tour, "test_pieces");
 
-    [TourScene("Walls, jellies, marked areas and the sheep: whole, damaged and dying")]
-    static void Blocks(Tour tour) => WearDown(tour, "test_blocks");
+    [TourScene("Walls, jellies, marked areas and the sheep: whole, in the other theme, damaged and dying")]
+    static void Blocks(Tour tour) => WearDown(tour, "test_blocks", beforeWearing: () =>
+    {
+        var themes = new LevelThemeApplier();
+        themes.ApplyTheme(ThemeChecks.LoadShipped("beach"));
+        tour.Picture("beach");
+        themes.ApplyTheme(null);
+    });
 
     [TourScene("Every duck, add-on, super duck and launcher: whole, struck and popping")]
     static void Ducks(Tour tour) => WearDown(tour, "test_ducks", includeDucks: true);
@@ -39,11 +45,12 @@ static class PieceScenes
         tour.Strip("flight", count: 6, interval: 0.18);
     }
 
-    static void WearDown(Tour tour, string levelId, bool includeDucks = false)
+    static void WearDown(Tour tour, string levelId, bool includeDucks = false, Action? beforeWearing = null)
     {
         tour.StartLevel(levelId);
         tour.WaitForTurn();
         tour.Picture("whole");
+        beforeWearing?.Invoke();
 
         var pieces = Frame.All<GameEntity>().Where(piece => includeDucks || !piece.id.IsDuck).Select(piece => piece.Owner).ToList();
         for (var round = 1; round <= Rounds; round++)

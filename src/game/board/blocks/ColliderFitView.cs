@@ -10,8 +10,9 @@ public sealed class ColliderFitView : GameEntityViewComponent
     public Tilemap? tilemap;
     public TileBase? tile;
 
-    /// <summary>Is given a block of pool tiles in the collider's shape.</summary>
+    /// <summary>Is given a block of pool tiles in the collider's shape, and the other its shadow.</summary>
     public SpriteRenderer? masonry;
+    public SpriteRenderer? masonryShadow;
 
     public override void OnActivate(SimulationFrame frame)
     {
@@ -25,7 +26,12 @@ public sealed class ColliderFitView : GameEntityViewComponent
         foreach (var plate in plates)
             (plate.Size, plate.Transform.LocalPosition) = (bounds.Size, bounds.Center);
 
-        masonry?.Sprite = MasonryArt.Of(shape);
+        if (masonry != null)
+        {
+            var (stones, shadow) = MasonryArt.Of(shape);
+            masonry.Sprite = stones;
+            masonryShadow?.Sprite = shadow;
+        }
         if (tilemap != null)
             Fill(tilemap, outlines, bounds);
     }

@@ -1,6 +1,6 @@
 namespace Velmora;
 
-/// <summary>Draws a wall of any shape like the pool's rim: cream stone inside a band of blue mosaic.</summary>
+/// <summary>Draws a wall of any shape like the pool's rim: stone inside a band of mosaic, in the colours of the theme.</summary>
 public static class MasonryArt
 {
     const float CornerRadius = 0.16f;
@@ -9,19 +9,23 @@ public static class MasonryArt
     /// <summary>The side of a coping stone, as on the pool's rim.</summary>
     const float StoneSide = 0.5f;
 
-    static readonly Dictionary<string, Sprite> Drawn = [];
+    static readonly Dictionary<string, (Sprite, Sprite)> Drawn = [];
 
-    public static Sprite Of(Shape2D shape)
+    /// <summary>The stones, to be drawn with the rim's material so that they take the theme's colours, and their shadow.</summary>
+    public static (Sprite Stones, Sprite Shadow) Of(Shape2D shape)
     {
         var outlines = shape.Outlines(CornerRadius);
         var path = string.Concat(outlines.Select(outline => $"M{string.Join(' ', outline.Select(ToPixels))}z"));
-        if (!Drawn.TryGetValue(path, out var sprite))
+        if (!Drawn.TryGetValue(path, out var sprites))
         {
             var bounds = outlines.Bounds();
-            Drawn[path] = sprite = Sprite.FromSvg("masonry", Svg(path, Seams(bounds), bounds.Expanded(ShadowMargin)));
+            var area = bounds.Expanded(ShadowMargin);
+            Drawn[path] = sprites = (
+                Sprite.FromSvg("masonry", Stones(path, Seams(bounds), area)),
+                Sprite.FromSvg("masonry_shadow", Shadow(path, area)));
         }
 
-        return sprite;
+        return sprites;
     }
 
     /// <summary>The joints between the stones, on a grid through the piece's middle so that they fall alike on both sides.</summary>
@@ -40,26 +44,42 @@ public static class MasonryArt
     static string ToPixels(Vector2 point) =>
         $"{point.X * Sprite.DefaultPixelsPerUnit:0.#} {-point.Y * Sprite.DefaultPixelsPerUnit:0.#}";
 
-    static string Svg(string path, string seams, Rect area) =>
+    static string Stones(string path, string seams, Rect area) =>
         $"""
-        <svg xmlns="http://www.w3.org/2000/svg" viewBox="{ToPixels(new(area.XMin, area.YMax))} {ToPixels(new(area.Width, -area.Height))}"
-             pivot="{-area.XMin / area.Width} {-area.YMin / area.Height}" palette="panel" stroke-linejoin="round">
+        <svg xmlns="http://www.w3.org/2000/svg" {Frame(area)} palette="stone" stroke-linejoin="round">
+          <!-- As on the rim, red is lightness and green picks the material, for the theme to colour in. -->
+          <palette id="stone" light="#ff0000" base="#d00000" shade="#880000" dark="#180000"/>
+          <palette id="mosaic" light="#e8ff00" base="#90ff00" dark="#10ff00"/>
           <defs>
             <path id="outline" d="{path}"/>
             <clipPath id="inside"><path d="{path}"/></clipPath>
+          </defs>
+          <use href="#outline" fill="url(#gloss)"/>
+          <g clip-path="url(#inside)" fill="none">
+            <path d="{seams}" transform="translate(2 2)" stroke="$stone.light" stroke-opacity=".8" stroke-width="2.5"/>
+            <path d="{seams}" stroke="$stone.dark" stroke-opacity=".45" stroke-width="3"/>
+            <use href="#outline" stroke="$stone.light" stroke-width="42"/>
+            <use href="#outline" stroke="$stone.dark" stroke-width="33"/>
+            <use href="#outline" stroke="$mosaic.base" stroke-width="28"/>
+            <use href="#outline" stroke="$mosaic.light" stroke-width="22" stroke-dasharray="11 4"/>
+          </g>
+          <use href="#outline" fill="none" stroke="$mosaic.dark" stroke-width="4"/>
+        </svg>
+        """;
+
+    /// <summary>The wall's shadow, cast down and to the right, and the foam where the water meets it.</summary>
+    static string Shadow(string path, Rect area) =>
+        $"""
+        <svg xmlns="http://www.w3.org/2000/svg" {Frame(area)} stroke-linejoin="round">
+          <defs>
+            <path id="outline" d="{path}"/>
             <filter id="blur" x="-50%" y="-50%" width="200%" height="200%"><feGaussianBlur stdDeviation="4"/></filter>
           </defs>
           <use href="#outline" transform="translate(5 7)" fill="#0c4f86" stroke="#0c4f86" stroke-width="14" opacity=".35" filter="url(#blur)"/>
-          <use href="#outline" fill="url(#gloss)" stroke="#fff" stroke-opacity=".7" stroke-width="11"/>
-          <g clip-path="url(#inside)" fill="none">
-            <path d="{seams}" transform="translate(2 2)" stroke="#fff" stroke-opacity=".8" stroke-width="2.5"/>
-            <path d="{seams}" stroke="$dark" stroke-opacity=".45" stroke-width="3"/>
-            <use href="#outline" stroke="$light" stroke-width="42"/>
-            <use href="#outline" stroke="$dark" stroke-width="33"/>
-            <use href="#outline" stroke="$blue.shade" stroke-width="28"/>
-            <use href="#outline" stroke="#62b8ff" stroke-width="22" stroke-dasharray="11 4"/>
-          </g>
-          <use href="#outline" fill="none" stroke="$blue.dark" stroke-width="4"/>
+          <use href="#outline" fill="#fff" fill-opacity=".7" stroke="#fff" stroke-opacity=".7" stroke-width="11"/>
         </svg>
         """;
+
+    static string Frame(Rect area) =>
+        $"""viewBox="{ToPixels(new(area.XMin, area.YMax))} {ToPixels(new(area.Width, -area.Height))}" pivot="{-area.XMin / area.Width} {-area.YMin / area.Height}" """;
 }

@@ -19,6 +19,8 @@ static class BlockTemplates
 
     static Material JellyMaterial => field ??= new Material("jelly");
 
+    static Material RimMaterial => field ??= new Material("pool/rim");
+
     static TileBase JellyTile => field ??= new JellyCellTile(JellyCell) { Name = "Jelly" };
 
     static TileBase ChocolateTile => field ??= new WallTargetTile
@@ -45,8 +47,10 @@ static class BlockTemplates
 
     static void Wall(SceneObject root)
     {
-        var masonry = Node("Masonry").AddComponent(new SpriteRenderer { SortingLayerId = SortingLayerIDs.Obstacles });
-        root.FlatPiece().InContainer(masonry).With(new ColliderFitView { masonry = masonry });
+        var shadow = Node("Shadow").AddComponent(new SpriteRenderer { SortingLayerId = SortingLayerIDs.WaterShadows });
+        var masonry = Node("Masonry").AddComponent(
+            new SpriteRenderer { SortingLayerId = SortingLayerIDs.Obstacles, SharedMaterial = RimMaterial });
+        root.FlatPiece().InContainer(shadow, masonry).With(new ColliderFitView { masonry = masonry, masonryShadow = shadow });
     }
 
     static void BouncyWall(SceneObject root)
