@@ -12,6 +12,24 @@ public sealed class BootTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Fact]
+    public void The_installer_fills_every_global_service_and_orders_the_sign_in_providers_and_the_tickables()
+    {
+        _game.Install();
+
+        var nullability = new System.Reflection.NullabilityInfoContext();
+        var unset = typeof(Services).GetProperties()
+            .Where(property => property.CanWrite && !property.PropertyType.IsValueType)
+            .Where(property => nullability.Create(property).ReadState is System.Reflection.NullabilityState.NotNull)
+            .Where(property => property.GetValue(null) == null)
+            .Select(property => property.Name);
+        Assert.Empty(unset);
+        Assert.Equal(
+            [typeof(GoogleNativeTokenProvider), typeof(EditorTokenProvider)],
+            Services.SocialTokenProviders.Select(provider => provider.GetType()));
+        Assert.Equal([(ITickable)Services.State, Services.AppTimer], Services.Tickables!);
+    }
+
+    [Fact]
     public void A_new_player_goes_straight_into_a_level_and_is_reported_as_new_only_once()
     {
         BootToEnd();
