@@ -24,12 +24,15 @@ public sealed class GameLauncher : IDisposable
         return new GameLauncher(localServer);
     }
 
-    /// <summary>Starts the server in the background, unless the game was given another. A window can open meanwhile.</summary>
-    public static Task<GameServer?> StartLocalServer(StartOptions start, string dataFolder, TimeProvider clock)
+    /// <summary>
+    /// Registers the game's content and starts the server in the background, unless the game was given another, so that a
+    /// window can open meanwhile. Nothing may read the resources before <see cref="Start(StartOptions, Task{GameServer?}, Action{LaunchOptions}?)"/>.
+    /// </summary>
+    public static Task<GameServer?> StartLocalServer(StartOptions start, string dataFolder, TimeProvider clock) => Task.Run(async () =>
     {
         PlonketsGame.RegisterContent();
         if (start.Server != null)
-            return Task.FromResult<GameServer?>(null);
+            return null;
 
         var options = new ServerOptions
         {
@@ -40,8 +43,10 @@ public sealed class GameLauncher : IDisposable
             BundleFolder = Application.StreamingAssetsPath,
             VideoFolder = Path.Combine(Application.StreamingAssetsPath, "StoryVideos"),
         };
-        return Task.Run(() => StartServer(options));
-    }
+        var server = await StartServer(options);
+        WarmUp(server.Address).Forget();
+        return server;
+    });
 
     public void Dispose()
     {
@@ -49,7 +54,7 @@ public sealed class GameLauncher : IDisposable
         LocalServer?.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 
-    static async Task<GameServer?> StartServer(ServerOptions options)
+    static async Task<GameServer> StartServer(ServerOptions options)
     {
         try
         {
@@ -58,6 +63,20 @@ public sealed class GameLauncher : IDisposable
         catch (Exception exception) when (SafeFile.IsFileError(exception) || exception is System.Data.Common.DbException)
         {
             throw new HostException($"The local game server could not start in {options.DataFolder}: {exception.Message}");
+        }
+    }
+
+    /// <summary>A server's first answer costs it a few hundred milliseconds of loading, which the boot would otherwise wait for.</summary>
+    static async Task WarmUp(Uri address)
+    {
+        try
+        {
+            using var client = new HttpClient(new SocketsHttpHandler { UseProxy = false });
+            using var answer = await client.GetAsync(new Uri(address, "healthcheck"));
+        }
+        catch (HttpRequestException)
+        {
+            // The game's own probe finds out what is wrong.
         }
     }
 }
