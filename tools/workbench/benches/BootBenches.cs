@@ -42,9 +42,7 @@ static class BootBenches
         }
     }
 
-    /// <summary>
-    /// The game as `dotnet run` builds it, compiled ahead of time, and not the copy beside the workbench, which is not.
-    /// </summary>
+    /// <summary>The game as `dotnet run` builds it and a player starts it, rather than the copy beside the workbench.</summary>
     static string PlayersExecutable()
     {
         var workbench = new DirectoryInfo(Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory));
