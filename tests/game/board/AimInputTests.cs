@@ -51,6 +51,19 @@ public sealed class AimInputTests : IDisposable
         AssertLetGo();
     }
 
+    [Theory]
+    [InlineData(0.9f, true)]
+    [InlineData(1.1f, false)]
+    public void A_duck_can_be_picked_up_within_a_unit_of_its_middle(float distance, bool isPicked)
+    {
+        var duck = DuckNear(0, -5);
+        Pointer.Feed(LevelCamera.WorldToScreen(Frame.GetPosition(duck).ToVector2() + new Vector2(distance, 0)), isHeld: true);
+        _game.Host.Step(3);
+
+        Assert.Equal(isPicked ? duck : default, Input.SelectedEntity);
+        Release();
+    }
+
     [Fact]
     public void A_release_beside_the_duck_ends_the_aim_without_a_shot()
     {
