@@ -18,9 +18,6 @@ public sealed class AnimationCurve(params Keyframe[] keys)
         return new AnimationCurve(new Keyframe(startTime, startValue, slope, slope), new Keyframe(endTime, endValue, slope, slope));
     }
 
-    public static AnimationCurve EaseInOut(float startTime, float startValue, float endTime, float endValue) =>
-        new(new Keyframe(startTime, startValue), new Keyframe(endTime, endValue));
-
     /// <summary>A smooth curve through the points, each slope taken from its neighbours.</summary>
     public static AnimationCurve Through(params (float Time, float Value)[] points) => new([.. points.Select((point, i) =>
     {

@@ -17,7 +17,6 @@ public static class Keyboard
     static readonly Queue<(Key Key, bool IsHeld)> Changes = [];
     static readonly HashSet<Key> HeldKeys = [];
     static readonly HashSet<Key> PressedKeys = [];
-    static readonly HashSet<Key> ReleasedKeys = [];
     static string _pendingText = "";
 
     /// <summary>The characters typed since the last frame.</summary>
@@ -28,8 +27,6 @@ public static class Keyboard
     public static bool WasPressed(Key key) => PressedKeys.Contains(key);
 
     public static bool IsHeld(Key key) => HeldKeys.Contains(key);
-
-    public static bool WasReleased(Key key) => ReleasedKeys.Contains(key);
 
     /// <summary>Reports a key going down (again, when it repeats) or up.</summary>
     public static void Feed(Key key, bool isHeld) => Changes.Enqueue((key, isHeld));
@@ -46,7 +43,6 @@ public static class Keyboard
     internal static void BeginFrame()
     {
         PressedKeys.Clear();
-        ReleasedKeys.Clear();
         while (Changes.TryDequeue(out var change))
         {
             if (change.IsHeld)
@@ -54,9 +50,9 @@ public static class Keyboard
                 HeldKeys.Add(change.Key);
                 PressedKeys.Add(change.Key);
             }
-            else if (HeldKeys.Remove(change.Key))
+            else
             {
-                ReleasedKeys.Add(change.Key);
+                HeldKeys.Remove(change.Key);
             }
         }
 

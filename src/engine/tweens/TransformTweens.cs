@@ -47,9 +47,6 @@ public static class TransformTweens
             Wobble(() => target.LocalPosition, value => target.LocalPosition = value, duration, Swings(punch, duration, vibrato, elasticity))
                 .SetTarget(target);
 
-        public Tween PunchRotation(float degrees, float duration, int vibrato = 10, float elasticity = 1) =>
-            WobbleRotation(target, duration, Swings(new Vector2(degrees), duration, vibrato, elasticity));
-
         /// <param name="randomness">Degrees by which each jolt may stray from going straight back.</param>
         public Tween ShakePosition(float duration, Vector2 strength, int vibrato = 10, float randomness = 90, bool fadeOut = true) =>
             Wobble(() => target.LocalPosition, value => target.LocalPosition = value, duration, Jolts(strength, duration, vibrato, randomness, fadeOut))
@@ -58,9 +55,6 @@ public static class TransformTweens
         public Tween ShakeScale(float duration, Vector2 strength, int vibrato = 10, float randomness = 90, bool fadeOut = true) =>
             Wobble(() => target.LocalScale, value => target.LocalScale = value, duration, Jolts(strength, duration, vibrato, randomness, fadeOut))
                 .SetTarget(target);
-
-        public Tween ShakeRotation(float duration, float degrees, int vibrato = 10, float randomness = 90, bool fadeOut = true) =>
-            WobbleRotation(target, duration, Jolts(new Vector2(degrees), duration, vibrato, randomness, fadeOut));
 
         /// <summary>Hops to a world position in arcs of the given height.</summary>
         public Tween Jump(Vector2 end, float height, int jumps, float duration) => Tweens.Progress(duration, Ease.Linear, () =>
@@ -84,9 +78,6 @@ public static class TransformTweens
             return progress => target.Position = PointAt(points, distances, Mathf.Clamp01(progress) * distances[^1]);
         }).SetTarget(target);
     }
-
-    static Tween WobbleRotation(Transform target, float duration, Vector2[] offsets) =>
-        Wobble(() => new Vector2(target.LocalRotation), value => target.LocalRotation = value.X, duration, offsets).SetTarget(target);
 
     static Tween Wobble(Func<Vector2> get, Action<Vector2> set, float duration, Vector2[] offsets) => Tweens.Progress(duration, Ease.Linear, () =>
     {

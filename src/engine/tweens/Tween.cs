@@ -57,8 +57,6 @@ public abstract class Tween
 
     internal bool IsUnscaled { get; set; }
 
-    internal bool AutoKill { get; set; } = true;
-
     internal bool IsNested { get; set; }
 
     internal IDestroyable? Link { get; set; }
@@ -211,7 +209,7 @@ public abstract class Tween
     {
         Callbacks.Invoke(LoopCompleted);
         Callbacks.Invoke(Completed);
-        if (AutoKill && !IsNested && IsComplete)
+        if (!IsNested && IsComplete)
             Kill();
         else
             _ended?.TrySetResult();

@@ -27,8 +27,6 @@ public static class TweenSettings
         /// <summary>Lets it run whatever the game's time scale.</summary>
         public T SetUnscaled(bool isUnscaled = true) => tween.Set(it => it.IsUnscaled = isUnscaled);
 
-        public T SetAutoKill(bool autoKill) => tween.Set(it => it.AutoKill = autoKill);
-
         public T OnStart(Action? action) => tween.Set(it => it.Started += action);
 
         public T OnUpdate(Action? action) => tween.Set(it => it.Updated += action);

@@ -112,15 +112,6 @@ public sealed class RectTransform : Transform
         SetOffsets(new Vector2(margins.Left, margins.Bottom), new Vector2(-margins.Right, -margins.Top));
     }
 
-    /// <summary>Fills four points: lower left, upper left, upper right, lower right.</summary>
-    public void GetWorldCorners(Span<Vector2> corners)
-    {
-        corners[0] = TransformPoint(_rect.Min);
-        corners[1] = TransformPoint(new Vector2(_rect.XMin, _rect.YMax));
-        corners[2] = TransformPoint(_rect.Max);
-        corners[3] = TransformPoint(new Vector2(_rect.XMax, _rect.YMin));
-    }
-
     /// <summary>The upright box around this rectangle in another transform's space, or in the world.</summary>
     public Rect BoundsIn(Transform? space) => _rect.Transformed(space == null ? LocalToWorld : LocalToAncestor(space));
 

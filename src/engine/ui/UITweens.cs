@@ -25,9 +25,6 @@ public static class UITweens
     public static ValueTween<Color> TweenColor(this Graphic target, Color end, float duration) =>
         Tweens.To(() => target.Color, value => target.Color = value, end, duration).SetTarget(target);
 
-    public static ValueTween<float> TweenFillAmount(this Image target, float end, float duration) =>
-        Tweens.To(() => target.FillAmount, value => target.FillAmount = value, end, duration).SetTarget(target);
-
     static ValueTween<float> TweenAnchoredAxis(RectTransform target, int axis, float end, float duration) => Tweens.To(
         () => target.AnchoredPosition[axis],
         value => target.AnchoredPosition = target.AnchoredPosition.WithElement(axis, value),

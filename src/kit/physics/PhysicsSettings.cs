@@ -32,20 +32,6 @@ public sealed class PhysicsSettings(params string[] layerNames) : SimulationAsse
     /// <summary>The layer's index, or -1.</summary>
     public int GetLayerIndex(string name) => Array.IndexOf(layerNames, name);
 
-    public string GetLayerName(int layer) => layerNames.ElementAtOrDefault(layer) ?? "";
-
-    public LayerMask GetLayerMask(params ReadOnlySpan<string> names)
-    {
-        var mask = LayerMask.None;
-        foreach (var name in names)
-        {
-            if (GetLayerIndex(name) is >= 0 and var layer)
-                mask |= LayerMask.Of(layer);
-        }
-
-        return mask;
-    }
-
     public LayerMask LayersMeeting(int layer) => _matrix[layer];
 
     /// <summary>While setting up: stops a layer from touching, or triggering, the others.</summary>

@@ -10,8 +10,6 @@ public abstract class Frame<TSelf>(FrameSetup setup) : Frame(setup) where TSelf 
 
     TSelf Self => (TSelf)this;
 
-    public T GetSystem<T>() where T : SimulationSystem<TSelf> => _systems.OfType<T>().First();
-
     /// <summary>The enabled systems that implement a signal, in order: raising a signal is a loop over them.</summary>
     public SignalHandlers<TSignal> Handlers<TSignal>() where TSignal : class
     {

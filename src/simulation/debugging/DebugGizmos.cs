@@ -15,7 +15,4 @@ public readonly record struct QColor(int colorPacked)
     public static QColor Green => From(new ColorRGBA(0, 255, 0, 255));
 
     public static QColor From(ColorRGBA color) => new(color.R << 24 | color.G << 16 | color.B << 8 | color.A);
-
-    public ColorRGBA ToRGBA() =>
-        new((byte)(colorPacked >> 24), (byte)(colorPacked >> 16), (byte)(colorPacked >> 8), (byte)colorPacked);
 }

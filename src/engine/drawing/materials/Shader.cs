@@ -55,8 +55,6 @@ public sealed class Shader
 
     public static void SetGlobalTexture(string name, Texture? value) => Globals.SetTexture(name, value);
 
-    public static float GetGlobalFloat(int id) => Globals.GetFloat(id);
-
     public static Texture? GetGlobalTexture(string name) => Globals.GetTexture(name);
 
     /// <summary>Compiles the shader now, so that its first use does not stall a frame. Does nothing without a GPU.</summary>

@@ -11,7 +11,5 @@ public readonly record struct Color32(byte R, byte G, byte B, byte A = 255)
 
     public static Color32 From(Color color) => new(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
 
-    public Color ToColor() => new(R / 255f, G / 255f, B / 255f, A / 255f);
-
     static byte ToByte(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0, 1) * 255);
 }

@@ -62,14 +62,6 @@ public sealed class SkeletonAnimator : SceneComponent, ISkeletonComponent
 
     internal bool IsInLoop { get; set; }
 
-    /// <summary>Swaps the rig, and starts afresh with the initial skin and the starting animation.</summary>
-    public void SetSkeletonData(SkeletonData data)
-    {
-        _state?.ClearTracks();
-        skeletonData = data;
-        Initialize();
-    }
-
     public Vector2 WorldToSkeleton(Vector2 worldPosition) =>
         Matrix3x2.Invert(SkeletonToWorld, out var inverse) ? Vector2.Transform(worldPosition, inverse) : Vector2.Zero;
 

@@ -20,13 +20,6 @@ public static class ReactionTemplates
         return Reaction(name, Node(name, variants).With(new ViewReactionEffect { isEffectColored = true }));
     }
 
-    /// <summary>Makes an effect object count as playing for a fixed time.</summary>
-    public static SceneObject Lasting(this SceneObject reaction, float seconds) => reaction.With(new SceneObjectReactionConfig
-    {
-        lifecycleMode = SceneObjectReactionConfig.LifecycleMode.OverrideDuration,
-        durationSeconds = seconds,
-    });
-
     /// <summary>Presents an animation as another reaction; tags are written as in names: "hp2", "inactive".</summary>
     public static SkeletonReactionMetadataRemap Remap(string animation, CommonReactionTrigger trigger, params string[] tags)
     {
