@@ -5,7 +5,7 @@ namespace Plonkets.Engine;
 /// <summary>
 /// Draws each frame (cameras, then overlays), and renders into textures on request. Without a GPU it draws nothing.
 /// </summary>
-public static class Graphics
+public static partial class Graphics
 {
     const float MinRenderScale = 0.1f;
 
@@ -40,69 +40,6 @@ public static class Graphics
     /// <summary>A picture that is kept must not make do with sprites that were rasterised for another size.</summary>
     internal static bool NeedsExactRasters => _screenshots.Count > 0 || !_isDrawingFrame;
 
-    /// <summary>The screen as it is next drawn. Without a GPU the picture is blank.</summary>
-    public static Task<Texture> CaptureScreenshot()
-    {
-        _screenshots.Add(new TaskCompletionSource<Texture>());
-        return _screenshots[^1].Task;
-    }
-
-    /// <summary>Clears a texture and draws into it the renderers on some object layers.</summary>
-    /// <returns>The world area that they cover; none when there were none, which leaves the texture as it was.</returns>
-    public static Rect? Render(RenderTexture target, Rect worldRect, int cullingMask)
-    {
-        if (Device == null)
-            return null;
-
-        DrawBatch? batch = null;
-        Rect? covered = null;
-        foreach (var (renderer, _) in CurrentQueue().Items)
-        {
-            if (renderer.IsOverlay || !renderer.IsInLayers(cullingMask))
-                continue;
-
-            batch ??= BeginCleared(Device, target, worldRect);
-            batch.Draw(renderer, renderer.SharedMaterial);
-            covered = covered?.Including(renderer.Bounds) ?? renderer.Bounds;
-        }
-
-        if (batch != null)
-            End(batch);
-
-        return covered;
-    }
-
-    /// <summary>Clears a texture and draws these renderers into it, in this order, each with the material beside it.</summary>
-    public static void Render(RenderTexture target, Rect worldRect, IReadOnlyList<(Renderer Renderer, Material? Material)> renderers)
-    {
-        if (Device == null)
-            return;
-
-        var batch = BeginCleared(Device, target, worldRect);
-        for (var i = 0; i < renderers.Count; i++)
-            batch.Draw(renderers[i].Renderer, renderers[i].Material);
-
-        End(batch);
-    }
-
-    /// <summary>Fills a texture with a part of another.</summary>
-    internal static void Blit(Texture source, Rect uv, RenderTexture target)
-    {
-        if (Device == null)
-            return;
-
-        var whole = new Rect(0, 0, 1, 1);
-        var batch = BeginCleared(Device, target, whole);
-        batch.DrawQuad(source, whole, uv, Color.White);
-        End(batch);
-    }
-
-    internal static void Render(Camera camera)
-    {
-        if (Device != null && camera.TargetTexture != null)
-            DrawCamera(Device, camera, CurrentQueue());
-    }
-
     internal static void Start(IGraphicsDevice? device)
     {
         Device = device;
@@ -125,20 +62,6 @@ public static class Graphics
 
     /// <summary>Safe on any thread. Triangles that use the texture may still be waiting in a batch.</summary>
     internal static void DeleteLater(IGraphicsDevice device, int texture) => _garbage.Enqueue((device, texture));
-
-    /// <summary>Drivers finish compiling a shader only when it first draws, so this draws it into a scrap of texture.</summary>
-    internal static void WarmUp(Shader shader)
-    {
-        if (Device == null)
-            return;
-
-        using var scrap = new RenderTexture(1, 1);
-        var whole = new Rect(0, 0, 1, 1);
-        var batch = BeginCleared(Device, scrap, whole);
-        batch.SetMaterial(new Material(shader));
-        batch.DrawQuad(null, whole, whole, Color.White);
-        End(batch);
-    }
 
     internal static void DrawFrame()
     {
@@ -248,22 +171,6 @@ public static class Graphics
         End(batch);
     }
 
-    static DrawQueue CurrentQueue()
-    {
-        if (_isDrawingFrame)
-            return _frameQueue;
-
-        _requestQueue.Collect();
-        return _requestQueue;
-    }
-
-    static DrawBatch BeginCleared(IGraphicsDevice device, RenderTexture target, Rect view)
-    {
-        var batch = Begin(device, target.HandleOn(device), new PixelArea(0, 0, target.Width, target.Height), view, null);
-        device.Clear(Color.Clear);
-        return batch;
-    }
-
     static DrawBatch Begin(IGraphicsDevice device, int target, PixelArea viewport, Rect view, Camera? camera)
     {
         if (_openBatches > 0)
@@ -306,19 +213,5 @@ public static class Graphics
             if (garbage.Device == Device)
                 garbage.Device.DeleteTexture(garbage.Texture);
         }
-    }
-
-    static void DeliverScreenshots()
-    {
-        var picture = new Texture(Screen.Width, Screen.Height) { Name = "Screenshot" };
-        var pixels = picture.Pixels;
-        Device?.ReadPixels(IGraphicsDevice.ScreenTarget, new PixelArea(0, 0, picture.Width, picture.Height), pixels);
-        foreach (ref var pixel in pixels)
-            pixel = pixel with { A = byte.MaxValue };
-
-        var waiting = _screenshots.ToArray();
-        _screenshots.Clear();
-        foreach (var request in waiting)
-            request.SetResult(picture);
     }
 }
