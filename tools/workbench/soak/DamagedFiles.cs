@@ -19,11 +19,16 @@ static class DamagedFiles
         stage.StartGame(new Save(Level));
         stage.RunFor(10);
         var order = LeaveEveryKindOfFile(stage);
+        var killed = FilesIn(stage.DataFolder);
         stage.QuitGame();
+        var closed = FilesIn(stage.DataFolder);
 
-        var files = Directory.GetFiles(stage.DataFolder, "*", SearchOption.AllDirectories).ToDictionary(file => file, File.ReadAllBytes);
+        // Each file as a closed game leaves it; what only a killed one leaves, such as the server's journal, in its folder.
+        var cases = closed.Keys.Select(file => (file, files: closed))
+            .Concat(killed.Keys.Except(closed.Keys).Select(file => (file, files: killed)))
+            .SelectMany(found => Damages.Select(damage => (found.file, found.files, damage)));
         var failures = 0;
-        foreach (var (file, (damage, apply)) in files.Keys.SelectMany(file => Damages.Select(damage => (file, damage))))
+        foreach (var (file, files, (damage, apply)) in cases)
         {
             Directory.Delete(stage.DataFolder, recursive: true);
             var damaged = apply(files[file]);
@@ -47,16 +52,13 @@ static class DamagedFiles
     }
 
     /// <summary>
-    /// Besides the documents and caches of any start: a log sent to support, a notification schedule, and, while the server
+    /// Besides the documents and caches of any start: a log sent to support, and, while the server
     /// is away, analytics that wait to be sent and an order that is paid for but not yet granted.
     /// </summary>
     /// <returns>The order.</returns>
     static string LeaveEveryKindOfFile(Stage stage)
     {
         stage.Run(Services.LogUpload.SendLogAsync());
-        Application.SetPaused(true);
-        stage.RunFor(1);
-        Application.SetPaused(false);
 
         var store = (SandboxStore)((GoogleBillingProvider)Services.PlatformBilling).Store;
         store.AskPlayer = (_, _) => Task.FromResult(true);
@@ -66,6 +68,9 @@ static class DamagedFiles
         stage.RunFor(10);
         return store.UnconfirmedOrders[0].orderId;
     }
+
+    static Dictionary<string, byte[]> FilesIn(string folder) =>
+        Directory.GetFiles(folder, "*", SearchOption.AllDirectories).ToDictionary(file => file, File.ReadAllBytes);
 
     /// <summary>A player's documents and orders: what the game cannot fetch again.</summary>
     static bool IsProgress(string file) =>
