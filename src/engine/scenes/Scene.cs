@@ -7,8 +7,6 @@ public sealed class Scene(string name)
 
     public bool IsLoaded { get; private set; } = true;
 
-    public IReadOnlyList<Transform> RootTransforms => Roots;
-
     public IEnumerable<SceneObject> RootObjects => Roots.Select(root => root.SceneObject);
 
     internal List<Transform> Roots { get; } = [];

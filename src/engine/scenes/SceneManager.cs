@@ -20,8 +20,6 @@ public static class SceneManager
 
     public static IReadOnlyList<Scene> LoadedScenes => Loaded;
 
-    public static IEnumerable<string> RegisteredScenes => Builders.Keys;
-
     /// <summary>The roots of the loaded scenes in load order, then those kept across loads.</summary>
     public static IEnumerable<SceneObject> RootObjects => Loaded.Append(PersistentScene).SelectMany(scene => scene.RootObjects);
 

@@ -56,10 +56,6 @@ public sealed class Canvas : Renderer
         }
     }
 
-    /// <summary>Screen pixels for each unit of the canvas.</summary>
-    public float ScaleFactor =>
-        Vector2.Distance(WorldToScreen(Transform.TransformPoint(Vector2.UnitY)), WorldToScreen(Transform.Position));
-
     public Rect PixelRect => ViewCamera?.PixelRect ?? new Rect(0, 0, Screen.Width, Screen.Height);
 
     internal static IReadOnlyList<Canvas> All => EnabledCanvases;

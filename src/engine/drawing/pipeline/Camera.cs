@@ -55,8 +55,6 @@ public sealed class Camera : SceneComponent
         }
     }
 
-    public int PixelWidth => (int)PixelRect.Width;
-
     public int PixelHeight => (int)PixelRect.Height;
 
     /// <summary>The part of the world that the camera shows.</summary>
