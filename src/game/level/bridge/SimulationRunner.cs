@@ -47,6 +47,7 @@ public sealed class SimulationRunner : SceneComponent
         Session.TickStarting += frame => Callbacks.InvokeEach(PollInput, frame);
         viewUpdater.Follow(Session, arguments.MapViews);
         Session.TickFinished += frame => Callbacks.InvokeEach(SimulateFinishedCallback, frame);
+        SimulationWarmUp.Start(arguments.Config);
 
         Default = this;
         State = RunnerState.Starting;
