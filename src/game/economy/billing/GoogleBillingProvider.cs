@@ -1,9 +1,7 @@
-using Newtonsoft.Json;
-
 namespace Velmora;
 
 /// <summary>Turns the store's callbacks into awaitable purchases, one at a time, and holds each order until it is confirmed.</summary>
-public sealed class GoogleBillingProvider(IPlatformStore store) : IPlatformBilling
+public sealed partial class GoogleBillingProvider(IPlatformStore store) : IPlatformBilling
 {
     public const int TimeoutSeconds = 30;
 
@@ -210,41 +208,5 @@ public sealed class GoogleBillingProvider(IPlatformStore store) : IPlatformBilli
         purchase?.Completion.SetResult(result);
     }
 
-    static (string? PurchaseData, string? Signature) ExtractGoogleReceiptFromEngineWrapper(string receipt)
-    {
-        try
-        {
-            var payload = GameJson.Deserialize<ReceiptPayload>(GameJson.Deserialize<ReceiptWrapper>(receipt)?.Payload);
-            return (payload?.json, payload?.signature);
-        }
-        catch (JsonException exception)
-        {
-            Log.Error($"[Shop] Failed to unwrap receipt: {exception.Message}");
-            return default;
-        }
-    }
-
-    static string? ResolveTransactionId(StoreOrder order, string purchaseData)
-    {
-        if (!string.IsNullOrEmpty(order.TransactionId))
-            return order.TransactionId;
-
-        try
-        {
-            return GameJson.Deserialize<PurchaseData>(purchaseData)?.purchaseToken;
-        }
-        catch (JsonException exception)
-        {
-            Log.Error($"[Shop] Failed to read purchaseToken from receipt: {exception.Message}");
-            return null;
-        }
-    }
-
     sealed record PurchaseInFlight(string ProductId, TaskCompletionSource<PlatformPurchaseResult> Completion);
-
-    sealed record ReceiptWrapper(string? Payload);
-
-    sealed record ReceiptPayload(string? json, string? signature);
-
-    sealed record PurchaseData(string? purchaseToken);
 }
