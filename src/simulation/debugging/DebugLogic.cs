@@ -17,12 +17,21 @@ public abstract class DebugLogic : SimulationAsset
     /// <summary>Runs the clearing timer, and tells whether the aid is on.</summary>
     public virtual bool UpdateLogic(SimulationFrame frame, DebugModule module)
     {
-        var wasSwitchedOff = module.enabledLastFrame && !debugEnabled;
-        module.enabledLastFrame = debugEnabled;
-        if (wasSwitchedOff || (debugEnabled && module.ticksTillTimeout >= 1 && --module.ticksTillTimeout == 0))
+        if (!debugEnabled && module.enabledLastFrame)
+        {
+            // Switched off since the last tick: what it drew goes, once. Clearing may switch it on again.
+            ClearDrawings(frame);
+            module.enabledLastFrame = false;
+        }
+
+        if (!debugEnabled)
+            return false;
+
+        module.enabledLastFrame = true;
+        if (module.ticksTillTimeout >= 1 && --module.ticksTillTimeout == 0)
             ClearDrawings(frame);
 
-        return debugEnabled;
+        return true;
     }
 
     public virtual void ClearDrawings(SimulationFrame frame)
