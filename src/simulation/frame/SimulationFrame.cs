@@ -96,8 +96,16 @@ public sealed partial class SimulationFrame : Frame<SimulationFrame>
         return piece;
     }
 
-    public FixedScalar GetEntityRadius(GameEntityID id) =>
-        GameEntityIDHelper.GetPrototype(this, id)?.GetEntityRadius() ?? FixedScalar.Half;
+    public FixedScalar GetEntityRadius(GameEntityID id)
+    {
+        if (GameEntityIDHelper.GetPrototype(this, id) is not { } template)
+            return FixedScalar.Half;
+
+        if (template.Find<PhysicsCollider>() == null)
+            ErrorLog($"GetEntityRadius: {template.Path} has no 2D collider, using {FixedScalar.Half}");
+
+        return template.GetEntityRadius();
+    }
 
     /// <summary>The unit vector of an angle drawn between two bounds, in radians.</summary>
     public FixedVector2 RandomDirection(FixedScalar minAngle, FixedScalar maxAngle) =>

@@ -41,4 +41,29 @@ public class IdentityTests
 
         Assert.Throws<ArgumentOutOfRangeException>(() => id.AddAddOn(crown));
     }
+
+    [Theory]
+    [InlineData("circle", 0.35)]
+    [InlineData("capsule", 0.4)]
+    [InlineData("box", 0.3)]
+    [InlineData("polygon", 0.5)]
+    [InlineData("none", 0.5)]
+    public void A_template_reads_its_radius_from_its_collider_whatever_comes_first(string shape, decimal radius)
+    {
+        var collider = shape switch
+        {
+            "circle" => Shape2D.Circle(0.35m),
+            "capsule" => Shape2D.Capsule(new(0.8m, 1.2m)),
+            "box" => Shape2D.Box(new(0.3m, 0.5m)),
+            "polygon" => Shape2D.Polygon([new(0, 0), new(1, 0), new(0, 1)]),
+            _ => (Shape2D?)null,
+        };
+        var piece = new GameEntity { id = new(GameEntityTag.Duck, Red) };
+        var template = new EntityTemplate(
+            [new PhysicsTransform(), .. collider is { } some ? [new PhysicsCollider { Shape = some }] : Array.Empty<SimulationComponent>(), piece]);
+
+        Assert.Equal((FixedScalar)radius, template.GetEntityRadius());
+        Assert.Same(piece, template.GetGameEntityPrototype());
+        Assert.True(template.TryGetGameEntityID(out var id) && id.Equals(piece.id));
+    }
 }
