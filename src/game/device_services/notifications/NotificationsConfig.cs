@@ -62,7 +62,7 @@ public abstract class NotificationConfigEntry
     /// <summary>The notification, with one of the text variants drawn at random.</summary>
     public ScheduledLocalNotificationData ToNotification(NotificationTimeData delay, bool isDynamic)
     {
-        var text = textVariants?.Count > 0 ? textVariants[Rng.Range(0, textVariants.Count)] : null;
+        var text = textVariants?.GetRandomElement();
         return new ScheduledLocalNotificationData
         {
             Id = id,
