@@ -52,7 +52,10 @@ public sealed class CollectionCabinetView : UIComponent
         }
 
         UpdateView();
+
+        // A cabinet can be made and destroyed without ever being shown, and then it hears no OnDestroy.
         CollectionService.OnCabinetChanged += HandleCabinetChanged;
+        DestroyToken.Register(() => CollectionService.OnCabinetChanged -= HandleCabinetChanged);
     }
 
     /// <summary>Shows the ducks that the state holds, which is the player's own by default.</summary>
@@ -124,8 +127,6 @@ public sealed class CollectionCabinetView : UIComponent
     }
 
     public void StopIdleHops() => _idleHopTween?.Kill();
-
-    protected override void OnDestroy() => CollectionService.OnCabinetChanged -= HandleCabinetChanged;
 
     static float NextDelay() => Rng.Value switch
     {

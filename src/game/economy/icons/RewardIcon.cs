@@ -26,6 +26,7 @@ public sealed class RewardIcon : UIComponent
     Material? _grayscale;
     UIGenericTooltip? _activeTooltip;
     bool _waitingForBoxAssets;
+    CancellationTokenRegistration? _stopWaitingOnDestroy;
 
     public static RewardIconMapping IconMappings => Resources.Require<RewardIconMapping>(RewardIconMapping.ResourcePath);
 
@@ -105,8 +106,6 @@ public sealed class RewardIcon : UIComponent
             .Insert(0, claimCheckmark.Transform.TweenScale(1, duration).SetEase(Ease.OutBack, overshoot: 2));
     }
 
-    protected override void OnDestroy() => StopWaitingForBoxAssets();
-
     static string? VariantOf(RewardIconData data) => data.IsContainer
         ? (data.containerTier ?? 0).ToString()
         : data.iconImageVariant ?? (SubtypeIsImageVariant(data) ? data.Reward.resourceId.SubType : null);
@@ -131,8 +130,10 @@ public sealed class RewardIcon : UIComponent
         if (Services.Collection.GetBoxAssetsData(boxId, logMissing: false)?.boxRewardIcon is { } template)
             return template;
 
+        // An icon can be destroyed before it was ever shown, and then it hears no OnDestroy.
         _waitingForBoxAssets = true;
         CollectionService.OnBoxAssetsChanged += Redraw;
+        _stopWaitingOnDestroy ??= DestroyToken.Register(StopWaitingForBoxAssets);
         return null;
     }
 

@@ -20,7 +20,15 @@ public sealed partial class RewardService
         get
         {
             if (!_offscreenTarget.IsAlive())
-                _offscreenTarget = new SceneObject("OffscreenCollectionTarget", new RectTransform()).Spawn(PopupsContainer);
+            {
+                // Forgotten with its scene, which it would otherwise keep whole.
+                var target = _offscreenTarget = new SceneObject("OffscreenCollectionTarget", new RectTransform()).Spawn(PopupsContainer);
+                target.SceneObject.DestroyToken.Register(() =>
+                {
+                    if (_offscreenTarget == target)
+                        _offscreenTarget = null;
+                });
+            }
 
             if (Canvas.Of(_offscreenTarget)?.RootCanvas is { } canvas)
                 _offscreenTarget.Position = canvas.ScreenToWorld(canvas.PixelRect.Min + OffscreenViewportPoint * canvas.PixelRect.Size);
