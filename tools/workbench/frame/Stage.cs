@@ -80,6 +80,9 @@ public partial class Stage : FrameStepper, IEngineHost, IDisposable
         return faults;
     }
 
+    /// <summary>Drops the faults gathered so far, for a run that judges each message as it is logged and never asks.</summary>
+    public void ForgetFaults() => _faults.Clear();
+
     public void OpenAddress(Uri address) => OpenedAddresses.Add(address);
 
     public void Dispose()

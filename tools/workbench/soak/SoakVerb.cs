@@ -14,6 +14,10 @@ static class SoakVerb
         var files = new Option<bool>("--files") { Description = "Instead, damage each saved file in turn and start on it" };
         var kills = new Option<int>("--kills") { Description = "Instead, kill the game this many times on one data folder" };
         var verbose = new Option<bool>("--verbose") { Description = "Print the whole log" };
+        var sabotage = new Option<Sabotage.Kind>("--sabotage")
+        {
+            Description = "Break the game on purpose, and pass only if the watchdog says so: Lock, Cover, Coins or Leak",
+        };
 
         // One life of the game for --kills to end: its data folder, the start of its clock, and whether it is the first.
         var life = new Option<string>("--life") { Hidden = true };
@@ -21,7 +25,7 @@ static class SoakVerb
         var first = new Option<bool>("--first") { Hidden = true };
         var command = new Command("soak", "Play at random while the server, the clock and the disk fail")
         {
-            minutes, seed, files, kills, verbose, life, clock, first,
+            minutes, seed, files, kills, verbose, sabotage, life, clock, first,
         };
         command.SetAction(given => given switch
         {
@@ -29,12 +33,12 @@ static class SoakVerb
                 KillableRun.Run(folder, given.GetValue(seed), given.GetValue(clock), given.GetValue(first)),
             _ when given.GetValue(files) => DamagedFiles.Run(),
             _ when given.GetValue(kills) > 0 => Kills.Run(given.GetValue(kills), given.GetValue(seed)),
-            _ => Run(given.GetValue(minutes), given.GetValue(seed), given.GetValue(verbose)),
+            _ => Run(given.GetValue(minutes), given.GetValue(seed), given.GetValue(verbose), new Sabotage(given.GetValue(sabotage))),
         });
         return command;
     }
 
-    static int Run(double minutes, int seed, bool verbose)
+    static int Run(double minutes, int seed, bool verbose, Sabotage sabotage)
     {
         var watch = Stopwatch.StartNew();
         if (verbose)
@@ -51,16 +55,21 @@ static class SoakVerb
         while (MinutesPlayed() < minutes && watchdog.Faults.IsEmpty)
         {
             mishaps.Update();
+            sabotage.Update(watchdog.Levels);
             player.Act();
             watchdog.Inspect();
+            stage.ForgetFaults();
         }
 
-        Console.WriteLine($"{(watchdog.Faults.IsEmpty ? "ok" : "FAILED")} seed {seed}: {MinutesPlayed():0.0} minutes, {watchdog.Summary}"
+        var faults = watchdog.Faults.Distinct().ToList();
+        var passed = sabotage.Symptom == "" ? faults.Count == 0 : faults.Count > 0 && faults.All(fault => fault.Contains(sabotage.Symptom));
+        Console.WriteLine($"{(passed ? "ok" : "FAILED")} seed {seed}: {MinutesPlayed():0.0} minutes, {watchdog.Summary}"
             + $" ({watch.Elapsed.TotalSeconds:0} s)");
-        foreach (var fault in watchdog.Faults.Distinct())
-            Console.WriteLine($"  {fault}");
+        if (sabotage.Symptom != "")
+            Console.WriteLine($"  The sabotage was {(passed ? "caught" : "missed")}: expected \"{sabotage.Symptom}\".");
+        faults.ForEach(fault => Console.WriteLine($"  {fault}"));
 
-        return watchdog.Faults.IsEmpty ? 0 : 1;
+        return passed ? 0 : 1;
 
         double MinutesPlayed() => (Time.FrameCount - start) / (60.0 * FrameStepper.FramesPerSecond);
     }

@@ -6,8 +6,11 @@ namespace Plonkets.Workbench;
 sealed class Watchdog : IDisposable
 {
     const int StuckFrames = 30 * FrameStepper.FramesPerSecond;
+    // Memory is compared between the least heaps of two spans of levels: after the warm-up, in which caches fill and the
+    // lobby first appears, and the latest. The least of a span passes over a level whose predecessor is not yet collected.
     const int WarmUpLevels = 10;
-    const long AllowedGrowth = 64 << 20;
+    const int SpanLevels = 10;
+    const long AllowedGrowth = 24 << 20;
 
     // What a failing server or disk throws; anything else is a bug.
     static readonly string[] OutsideFailures =
@@ -20,7 +23,7 @@ sealed class Watchdog : IDisposable
     readonly Dictionary<ConsumableResourceId, long> _ledger;
     readonly HashSet<ScreenId> _screens = [];
     readonly List<long> _heapAtLevelStart = [];
-    LevelManager? _level;
+    readonly WeakReference<LevelManager?> _level = new(null);
 
     public Watchdog(Mishaps mishaps)
     {
@@ -33,7 +36,14 @@ sealed class Watchdog : IDisposable
 
     public ConcurrentQueue<string> Faults { get; } = [];
 
-    public string Summary => $"{_heapAtLevelStart.Count} levels, {_screens.Count} screens, heap {_heapAtLevelStart.LastOrDefault() >> 20} MB";
+    public int Levels => _heapAtLevelStart.Count;
+
+    public string Summary => $"{Levels} levels, {_screens.Count} screens"
+        + $", heap at each start {string.Join(' ', _heapAtLevelStart.Select(bytes => bytes >> 20))} MB";
+
+    long HeapAfterWarmUp => _heapAtLevelStart.Skip(WarmUpLevels).Take(SpanLevels).Min();
+
+    long LatestHeap => _heapAtLevelStart.TakeLast(SpanLevels).Min();
 
     public void Inspect()
     {
@@ -68,12 +78,13 @@ sealed class Watchdog : IDisposable
 
     void WatchMemory()
     {
-        if (Services.LevelManager is not { } level || level == _level)
+        if (Services.LevelManager is not { } level || (_level.TryGetTarget(out var last) && level == last))
             return;
 
-        _level = level;
+        // Weakly, or the last level would be kept and measured too.
+        _level.SetTarget(level);
         _heapAtLevelStart.Add(GC.GetTotalMemory(forceFullCollection: true));
-        if (_heapAtLevelStart.Count > WarmUpLevels && _heapAtLevelStart[^1] - _heapAtLevelStart[WarmUpLevels - 1] > AllowedGrowth)
+        if (Levels >= WarmUpLevels + 2 * SpanLevels && LatestHeap - HeapAfterWarmUp > AllowedGrowth)
             Faults.Enqueue($"The heap grows from level to level: {string.Join(' ', _heapAtLevelStart.Select(bytes => bytes >> 20))} MB.");
     }
 

@@ -1,0 +1,77 @@
+namespace Plonkets.Workbench;
+
+/// <summary>Breaks the game on purpose, once it is under way, to show that the watchdog notices each kind of fault.</summary>
+sealed class Sabotage(Sabotage.Kind kind)
+{
+    const double StartsAfterSeconds = 120;
+    const int LeakPerLevel = 8 << 20;
+
+    // Kept for the whole run, as a leak would be.
+    static readonly List<byte[]> Leaked = [];
+
+    readonly double _start = Time.UnscaledNow + StartsAfterSeconds;
+    int _levelsLeakedFor;
+    bool _done;
+
+    public enum Kind
+    {
+        None,
+        Lock,
+        Cover,
+        Coins,
+        Leak,
+    }
+
+    /// <summary>What the watchdog must then say.</summary>
+    public string Symptom => kind switch
+    {
+        Kind.Lock => "the UI stays locked",
+        Kind.Cover => "nothing can be pressed",
+        Kind.Coins => "do not explain the Coin balance",
+        Kind.Leak => "The heap grows",
+        _ => "",
+    };
+
+    /// <param name="levels">How many levels the watchdog has seen begin.</param>
+    public void Update(int levels)
+    {
+        if (kind == Kind.Leak)
+        {
+            for (; _levelsLeakedFor < levels; _levelsLeakedFor++)
+                Leak();
+        }
+        else if (kind != Kind.None && !_done && Time.UnscaledNow >= _start)
+        {
+            _done = true;
+            Begin();
+        }
+    }
+
+    void Begin()
+    {
+        switch (kind)
+        {
+            case Kind.Lock:
+                // Never released, as by a flow that forgets its lock on some path.
+                Services.Locker.Lock(LockCategory.UI);
+                break;
+            case Kind.Cover:
+                // An invisible layer over everything, as a cover that is never taken away.
+                var cover = Look.OverlayCanvas("SabotageCover", short.MaxValue, Look.Wash(Color.Clear)).SceneObject.Spawn();
+                cover.KeepAcrossScenes();
+                break;
+            case Kind.Coins:
+                // Coins that no transaction reports.
+                var balance = Services.UserState.GetConsumableResource(ConsumableResourceType.Coin);
+                Services.UserState.SetConsumableResource(ConsumableResourceType.Coin, balance + 7);
+                break;
+        }
+    }
+
+    static void Leak()
+    {
+        var block = new byte[LeakPerLevel];
+        Array.Fill(block, (byte)1);
+        Leaked.Add(block);
+    }
+}
