@@ -76,6 +76,37 @@ public sealed class BoxOpeningTests : IDisposable
         Assert.IsType<MainScreenCollection>(Screens.ActiveScreen);
     }
 
+    [Fact]
+    public void A_lobby_page_filled_while_it_is_off_screen_is_let_go_with_its_cabinets()
+    {
+        _game.Boot();
+        _game.Host.Run(Boot.InitializeAssets());
+        var scene = Look.ScreenContainers();
+        scene.SceneObject.Spawn();
+        scene.RegisterScreenContainers();
+        var page = MakeAndDropAPageOffScreen();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(page.IsAlive);
+
+        WeakReference MakeAndDropAPageOffScreen()
+        {
+            // As the lobby does with the pages beside the one shown.
+            var screen = _game.Host.Run(Screens.Create(ScreenId.MainScreenCollection))!;
+            screen.SceneObject.SetActive(false);
+            Services.Collection.UnlockCabinet("day-jobs");
+            _game.Host.RunFor(1);
+            Assert.Contains(screen.GetComponentsInChildren<CollectionCabinetView>(includeInactive: true), cabinet => !cabinet.IsCreated);
+
+            screen.SceneObject.Destroy();
+            Screens.ClearBetweenScenes();
+            _game.Host.Step(1);
+            return new WeakReference(screen);
+        }
+    }
+
     void Start()
     {
         _game.Boot();
