@@ -25,6 +25,17 @@ public sealed class DeveloperToolTests
     }
 
     [Theory]
+    [InlineData(255, 0, 0, 255, 0xFF0000FFu)]
+    [InlineData(0, 128, 255, 64, 0x0080FF40u)]
+    public void A_colour_from_the_rules_is_packed_from_red_down_and_unpacked_alike(int r, int g, int b, int a, uint packed)
+    {
+        var color = QColor.From(new ColorRGBA((byte)r, (byte)g, (byte)b, (byte)a));
+
+        Assert.Equal(packed, (uint)color.colorPacked);
+        Assert.Equal(new Color(r / 255f, g / 255f, b / 255f, a / 255f), SimulationDrawings.ToColor(color));
+    }
+
+    [Theory]
     [InlineData("7", 7)]
     [InlineData("1e30", 10)]
     [InlineData("-3", 1)]

@@ -43,7 +43,7 @@ static class DeveloperScenes
         tour.Picture("coarse");
     }
 
-    [TourScene("A jump to a sample level, where a piece is inspected and killed with a tap")]
+    [TourScene("A jump to a sample level, whose wall pieces are drawn, where a piece is inspected and killed with a tap")]
     static void CheatLevel(Tour tour)
     {
         StartWithOverlay(tour);
@@ -62,6 +62,12 @@ static class DeveloperScenes
         tour.Tap("SceneTab");
         tour.Picture("scene");
         var inspector = tour.WaitFor<SceneInspector>();
+        var level = Services.LevelManager!.LevelInputManager.SceneObject;
+        inspector.Pick(level);
+        tour.WaitFor("Simulation Drawings").RequireComponent<Button>().Click();
+        tour.RunFor(0.5);
+        tour.Picture("wall-pieces");
+        level.GetComponent<SimulationDrawings>()!.DestroyComponent();
         foreach (var aid in new[] { "Collider Gizmos", "Skeleton Sequence", "Skeleton Callbacks", "Reaction Query", "Skeleton Info" })
         {
             inspector.Pick(SimulationUtils.GetView(duck)!.SceneObject);

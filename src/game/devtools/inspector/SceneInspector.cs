@@ -17,6 +17,7 @@ public sealed class SceneInspector : SceneComponent
         ["Collider Gizmos"] = () => new SimulationColliderGizmos(),
         ["Knockback Gizmos"] = () => new KnockbackVectorGizmos(),
         ["Level Gizmos"] = () => new LevelGizmos(),
+        ["Simulation Drawings"] = () => new SimulationDrawings(),
         ["Fit Collider"] = () => new SpriteBoundsToSimulationColliderBinderView(),
         ["Sorting Order"] = () => new SortingOrderDebug(),
         ["Reaction Query"] = () => new FXResolutionDebugger(),

@@ -54,6 +54,7 @@ public sealed class DebugOverlay : SceneComponent
 
         Instance = Build();
         Instance.SceneObject.Spawn().KeepAcrossScenes();
+        SimulationDrawings.Listen();
     }
 
     public void AddOptionContainer(object container)
