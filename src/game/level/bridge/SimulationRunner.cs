@@ -48,6 +48,7 @@ public sealed class SimulationRunner : SceneComponent
         viewUpdater.Follow(Session, arguments.MapViews);
         Session.TickFinished += frame => Callbacks.InvokeEach(SimulateFinishedCallback, frame);
         SimulationWarmUp.Start(arguments.Config);
+        PresentationWarmUp.Start();
 
         Default = this;
         State = RunnerState.Starting;

@@ -1,0 +1,44 @@
+namespace Velmora;
+
+/// <summary>
+/// Reads every rig and particle effect on the pool as a level starts, so that the first explosion, projectile or burst of the
+/// level finds its files parsed instead of parsing them in the frame that shows it.
+/// </summary>
+static class PresentationWarmUp
+{
+    static int _running;
+
+    public static void Start()
+    {
+        if (Interlocked.Exchange(ref _running, 1) == 0)
+            Task.Run(Load);
+    }
+
+    static void Load()
+    {
+        try
+        {
+            foreach (var rig in SkeletonData.Names)
+                Try(() => SkeletonData.Load(rig));
+
+            foreach (var effect in ParticleEffect.Names)
+                Try(() => ParticleEffect.Load(effect));
+        }
+        finally
+        {
+            Volatile.Write(ref _running, 0);
+        }
+    }
+
+    // A broken file is reported where it is shown, as it would have been without this.
+    static void Try(Action load)
+    {
+        try
+        {
+            load();
+        }
+        catch (AssetException)
+        {
+        }
+    }
+}
