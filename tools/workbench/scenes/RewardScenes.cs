@@ -64,6 +64,47 @@ static class RewardScenes
         tour.Run(popup.WaitUntilRewardsLanded());
     }
 
+    [TourScene("A gift that the server sent while the game was closed waits at home, and a tap lands its coins")]
+    static void ServerGift(Tour tour)
+    {
+        tour.StartAtHome();
+        tour.Game!.LocalServer!.Gifts.Grant(Services.UserIdProvider.UserId, "Coin", 250, "Sorry for the wait!");
+        tour.QuitGame();
+
+        tour.StartGame();
+        tour.WaitForBoot();
+        var popup = tour.WaitFor<PopupClaimRewards>(60);
+        var coins = Services.UserState.GetConsumableResource(ConsumableResourceType.Coin);
+        tour.WaitFor("TapToClaim");
+        tour.RunFor(1);
+        tour.Picture("gift");
+        tour.Tap("TapToClaim");
+        tour.Run(popup.WaitUntilRewardsLanded());
+        tour.RunFor(1);
+        tour.Picture("claimed");
+        tour.Expect(Services.UserState.GetConsumableResource(ConsumableResourceType.Coin) == coins + 250, "the gift's coins were added");
+    }
+
+    [TourScene("A player who lost a level and cannot pay to go on finds a little help waiting at home")]
+    static void CoinsHelpGift(Tour tour)
+    {
+        tour.StartGame(new Save(Level: 20, Coins: 30), user =>
+        {
+            Services.Stories.UpdateLastClaimedEpisodeCampaignLevel();
+            user.levelFailStreak = 1;
+            CoinsHelp.TryGrant(user);
+        });
+        var popup = tour.WaitFor<PopupClaimRewards>(60);
+        tour.WaitFor("TapToClaim");
+        tour.RunFor(1);
+        tour.Picture("help");
+        tour.Tap("TapToClaim");
+        tour.Run(popup.WaitUntilRewardsLanded());
+        tour.RunFor(1);
+        tour.Picture("claimed");
+        tour.Expect(Services.UserState.GetConsumableResource(ConsumableResourceType.Coin) > 30, "the help's coins were added");
+    }
+
     static List<RewardData> Parse(params string[] rewards) =>
         [.. rewards.Select(text => text.Split(' '))
             .Select(words => new RewardData(ConsumableResourceIdConverter.Parse(words[0]), int.Parse(words[1])))];
