@@ -48,6 +48,29 @@ public sealed class HomeTests : IDisposable
     }
 
     [Fact]
+    public void Silent_event_points_reach_their_event_but_claim_no_milestone()
+    {
+        const string ladderId = "yellow-yowza_v1";
+        var home = _game.LaunchIntoLobby(user =>
+        {
+            user.totalLevelsCompleted = user.mainCampaignLevelIndex = 35;
+            Services.Stories.UpdateLastClaimedEpisodeCampaignLevel();
+        });
+        _game.FinishReturnFlow(home);
+        var ladder = (UserLiveEventPrizeLadderInstance)Services.LiveOpsEvents.GetInstancesForConfig(ladderId).Single();
+        var (level, progress, coins) = (ladder.milestoneLevel, ladder.progress, _game.Coins);
+        MainScreenHome.MockEventPointsForMilestones(ladderId, 3);
+        var points = Services.Reward.GetPendingEventPoints(ladderId);
+
+        _game.Host.Run(Services.HomeScreenRewardHandler!.HandlePostGameEventPointsAsync(silent: true, default, default));
+
+        Assert.Equal(
+            (0, progress + points, level, coins),
+            (Services.Reward.GetPendingEventPoints(ladderId), ladder.progress, ladder.milestoneLevel, _game.Coins));
+        Assert.True(ladder.CanClaimNextMilestone());
+    }
+
+    [Fact]
     public void The_reward_key_does_nothing_for_a_player()
     {
         var home = _game.LaunchIntoLobby();
