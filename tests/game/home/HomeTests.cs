@@ -148,6 +148,37 @@ public sealed class HomeTests : IDisposable
         Assert.Equal(moves ? "" : "Your progress on this device is higher. No change was made.", settings.authStatusText.Text);
     }
 
+    [Theory]
+    [InlineData(false, "Signed in")]
+    [InlineData(true, "Sign out")]
+    public void A_linked_account_may_be_signed_out_only_with_the_full_sign_in_screen_and_after_a_question(bool fullUi, string text)
+    {
+        _game.Boot();
+        SocialAuthTests.ScriptSignIn("success:ada");
+        _game.Host.Run(Services.SocialAuth.LinkProviderAsync(SocialAuthProvider.Google));
+        Services.GameConfig.socialAuthFullUi = fullUi;
+        var settings = _game.WithScreens().Open<PopupGameSettings>();
+        _game.Host.RunFor(1);
+        var button = settings.connectWithGoogle;
+
+        Assert.Equal(
+            (text, fullUi, true),
+            (button.GetComponentInChildren<TextLabel>(includeInactive: true)!.Text, button.Interactable,
+                settings.connectedCheckGoogle.ActiveSelf));
+        if (!fullUi)
+            return;
+
+        button.SceneObject.SetActive(true);
+        button.Click();
+        _game.Host.RunFor(1);
+        var question = SceneManager.FindComponents<PopupConfirm>().Single();
+        Assert.Equal(("Sign out? The game will restart.", false), (question.messageText.Text, button.Interactable));
+
+        question.noButton.Click();
+        _game.Host.RunFor(1);
+        Assert.True(button.Interactable && Services.SocialAuth.IsLinked(SocialAuthProvider.Google));
+    }
+
     static void Queue(string source, int coins, string? id = null) =>
         Services.Reward.AddPendingRewards(source, [new RewardData(ConsumableResourceType.Coin, coins)], id: id);
 }
