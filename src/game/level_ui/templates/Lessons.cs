@@ -12,6 +12,15 @@ public static class Lessons
 
     const float HighNote = 5.9f;
 
+    /// <summary>
+    /// Over the moves and goals, which tell nothing while only one shot is allowed. A pool may reach up to the HUD, so
+    /// any lower the note would hide its top row.
+    /// </summary>
+    const float OverHud = 8.4f;
+
+    /// <summary>As wide as the HUD's panels, so that none shows at the note's ends.</summary>
+    const float HudWidth = 1040;
+
     /// <summary>Under the pool, where it hides no piece.</summary>
     const float LowNote = -6.45f;
 
@@ -72,7 +81,7 @@ public static class Lessons
                 dragAnimation = new(duration: 1),
                 delayEnd = 0.6f,
             });
-            var step = level.AddStep(FirstTurn(), Note(text, HighNote).Holding(drag)).With(aim);
+            var step = level.AddStep(FirstTurn(), Note(text, OverHud, HudWidth).Holding(drag)).With(aim);
             (step.progressTrigger, step.preventAimingWhileActive) = (TutorialProgressTriggerType.OnShotTaken, false);
             return step;
         }
@@ -145,9 +154,9 @@ public static class Lessons
         new() { showTrigger = TutorialTriggerType.OtherTutorialStepCompleted, tutorialStepToTriggerAfter = other };
 
     /// <summary>A sub-step that is a few words on a card, at a height on the board.</summary>
-    public static SceneObject Note(string text, float y)
+    public static SceneObject Note(string text, float y, float width = 960)
     {
-        var card = CardRow([Picture("ui/cover/duck", 170), Label(text).FillWidth()]).Wide(960);
+        var card = CardRow([Picture("ui/cover/duck", 170), Label(text).FillWidth()]).Wide(width);
         card.RequireComponent<Image>().RaycastTarget = false;
         var canvas = WorldCanvas("Canvas", Layer, Order, card).With(new CanvasGroup());
         return Node("Note", Node("Bubble", canvas).At(0, y).With(new LevelTutorialBubble { hoverRange = 0.03f }));
