@@ -57,7 +57,10 @@ public static class HudTemplates
             MovesPanel(hud).Anchored(Alignment.UpperLeft, 24, PanelTop),
             GoalsPanel(hud).Anchored(Alignment.UpperLeft, 282, PanelTop),
             SuperDuckTemplates.Controller().Into(out hud.superDuckController),
-            Tooltip("Moves that you have\nleft turn into gems!", below: true).Pinned(Alignment.UpperLeft, 144, -226).Into(out hud.movesTooltip),
+
+            // Beside the counter, over the goals: below it the bubble would cover the win's title.
+            TooltipOnRight("Moves that you have\nleft turn into gems!").Pinned(Alignment.UpperLeft, 262, PanelTop - PanelHeight / 2 - 16)
+                .Into(out hud.movesTooltip),
 
             // The level's background darkens by itself, so this need only dim what stands on it.
             Box("Shade", Wash(Color.Black.WithAlpha(0), "Overlay").Set(wash => wash.RaycastTarget = false).Into(out hud.overlayImage))

@@ -105,6 +105,22 @@ public static partial class Look
         where T : UIGenericTooltip
     {
         var up = below ? -1 : 1;
+        return Piece("Tooltip", tooltip,
+            TooltipBody(tooltip, text, extras).Pivoted(0.5f, below ? 1 : 0).At(0, below ? -29 : 21).Into(out tooltip.body),
+            Picture("ui/bubble_tip").Named("Tip").At(0, 20 * up).Scaled(1, up)).Sized(0).Floating();
+    }
+
+    /// <summary>A bubble to the right of its own position, where its tip points left: for what has no room below it.</summary>
+    public static UIGenericTooltip TooltipOnRight(string text)
+    {
+        var tooltip = new UIGenericTooltip { preventHorizontalAutoAlign = true };
+        return Piece("Tooltip", tooltip,
+            TooltipBody(tooltip, text, default).Pivoted(0, 0.5f).At(29, 0).Into(out tooltip.body),
+            Picture("ui/bubble_tip").Named("Tip").At(20, 0).Turned(-90)).Sized(0).Floating();
+    }
+
+    static VerticalLayoutGroup TooltipBody(UIGenericTooltip tooltip, string text, ReadOnlySpan<SceneObject> extras)
+    {
         var body = Column([Label(text, TextStyle.Body.Sized(42)).Into(out tooltip.bodyText), .. extras], gap: 12)
             .Padded(new Padding(40, 40, 26, 38)).Backed("ui/bubble").With(new MaxWidthContentSizeFitter { minWidth = 160 });
         body.RequireComponent<Image>().RaycastTarget = false;
@@ -112,9 +128,7 @@ public static partial class Look
 
         tooltip.tooltipOpenSound = "pop";
         tooltip.tooltipCloseSound = "tick";
-        return Piece("Tooltip", tooltip,
-            body.Named("Body").Pivoted(0.5f, below ? 1 : 0).At(0, below ? -29 : 21).Into(out tooltip.body),
-            Picture("ui/bubble_tip").Named("Tip").At(0, 20 * up).Scaled(1, up)).Sized(0).Floating();
+        return body.Named("Body");
     }
 
     /// <summary>The way to the next story episode, with the ticket on which a won level's ticket lands.</summary>
