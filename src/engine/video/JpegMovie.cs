@@ -12,6 +12,9 @@ public sealed partial class JpegMovie
     // Where a visual sample entry keeps its size.
     const int EntryWidthAt = 24;
 
+    /// <summary>As large a picture as a texture decodes.</summary>
+    const int MaxSide = 8192;
+
     static readonly string[] JpegCodecs = ["jpeg", "mjpa", "mjpg", "MJPG"];
 
     readonly ReadOnlyMemory<byte>[] _frames;
@@ -58,9 +61,13 @@ public sealed partial class JpegMovie
         return Math.Clamp(found >= 0 ? found : ~found - 1, 0, FrameCount - 1);
     }
 
-    /// <exception cref="InvalidDataException">The frame is no picture.</exception>
-    public Texture Decode(int frame) =>
-        Texture.TryDecode("Video frame", _frames[frame].Span) ?? throw new InvalidDataException($"Frame {frame} of the video is damaged");
+    /// <summary>Decodes a frame over pixels of the movie's size, rows from the bottom.</summary>
+    /// <exception cref="InvalidDataException">The frame is no picture of that size.</exception>
+    public void DecodeInto(int frame, Span<Color32> pixels)
+    {
+        if (!Texture.TryDecodeInto(_frames[frame].Span, pixels, Width, Height))
+            throw new InvalidDataException($"Frame {frame} of the video is damaged");
+    }
 
     static JpegMovie ReadTrack(byte[] file, Box media)
     {
@@ -74,8 +81,12 @@ public sealed partial class JpegMovie
         if (!IsJpeg(entry, frames[0].Span))
             throw new InvalidDataException($"The video's codec '{entry.Type}' is not supported: only JPEG frames are");
 
+        var (width, height) = (entry.Short(EntryWidthAt), entry.Short(EntryWidthAt + 2));
+        if (width is <= 0 or > MaxSide || height is <= 0 or > MaxSide)
+            throw new InvalidDataException($"The video's picture of {width} x {height} is not supported");
+
         var times = ReadTimes(tables.Child("stts"), frames.Length, ticksPerSecond);
-        return new JpegMovie(entry.Short(EntryWidthAt), entry.Short(EntryWidthAt + 2), frames, times);
+        return new JpegMovie(width, height, frames, times);
     }
 
     /// <summary>Some encoders file JPEG under the generic "mp4v", so there a frame's first bytes decide.</summary>

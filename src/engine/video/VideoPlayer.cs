@@ -7,7 +7,12 @@ namespace Plonkets.Engine;
 public sealed class VideoPlayer : SceneComponent
 {
     JpegMovie? _movie;
+
+    /// <summary>Holds each frame in turn, so that a video makes no garbage as it plays.</summary>
     Texture? _frame;
+
+    /// <summary>Where the pool decodes the next frame. Only one decode at a time has it.</summary>
+    Color32[]? _spare;
     int _shownFrame;
     bool _isDecoding;
 
@@ -36,6 +41,9 @@ public sealed class VideoPlayer : SceneComponent
     public double Position { get; private set; }
 
     public double Length => _movie?.Length ?? 0;
+
+    /// <summary>The picture shown last.</summary>
+    internal Texture? Frame => _frame;
 
     public int Width => _movie?.Width ?? 0;
 
@@ -91,7 +99,7 @@ public sealed class VideoPlayer : SceneComponent
         var (movie, firstFrame) = await OnPoolOrFail(generation, () =>
         {
             var movie = JpegMovie.Read(File.ReadAllBytes(path));
-            return (movie, movie.Decode(0));
+            return (movie, DecodeOnPool(movie, 0));
         });
         if (generation != _generation)
             return;
@@ -107,9 +115,11 @@ public sealed class VideoPlayer : SceneComponent
         _isDecoding = true;
         while (generation == _generation && movie.FrameAt(Position) is var due && due != _shownFrame)
         {
-            var picture = await OnPoolOrFail(generation, () => movie.Decode(due));
+            var picture = await OnPoolOrFail(generation, () => DecodeOnPool(movie, due));
             if (generation == _generation)
                 Show(due, picture!);
+            else
+                _spare = picture;
         }
 
         _isDecoding = false;
@@ -134,11 +144,27 @@ public sealed class VideoPlayer : SceneComponent
         }
     }
 
-    void Show(int index, Texture picture)
+    Color32[] DecodeOnPool(JpegMovie movie, int frame)
+    {
+        var pixels = Interlocked.Exchange(ref _spare, null) is { } spare && spare.Length == movie.Width * movie.Height
+            ? spare
+            : new Color32[movie.Width * movie.Height];
+        movie.DecodeInto(frame, pixels);
+        return pixels;
+    }
+
+    void Show(int index, Color32[] pixels)
     {
         _shownFrame = index;
-        _frame?.Dispose();
-        _frame = picture;
+        if (_frame is not { } picture || picture.Width != _movie!.Width || picture.Height != _movie.Height)
+        {
+            _frame?.Dispose();
+            _frame = picture = new Texture(_movie!.Width, _movie.Height) { Name = "Video frame" };
+        }
+
+        pixels.CopyTo(picture.Pixels);
+        picture.Apply();
+        _spare = pixels;
         if (TargetTexture is not { } target)
             return;
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Plonkets.Engine.Tests;
 
 public sealed class DrawingTests : IDisposable
@@ -107,8 +109,32 @@ public sealed class DrawingTests : IDisposable
         Assert.Equal(new Vector2(13, 0), Vector2.Round(_camera.ScreenToWorld(new Vector2(270, 480))));
     }
 
+    [Fact]
+    public void A_dropped_texture_waits_for_its_finalizer_only_while_it_holds_a_copy_on_the_gpu()
+    {
+        var (undrawn, disposed, held) = (Drop(drawn: false, disposed: false), Drop(drawn: true, disposed: true), Drop(drawn: true, disposed: false));
+        GC.Collect();
+
+        Assert.False(undrawn.IsAlive);
+        Assert.False(disposed.IsAlive);
+        Assert.True(held.IsAlive);
+    }
+
     static SpriteRenderer Square(Material? material) =>
         SceneObject.Create("Square").AddComponent(new SpriteRenderer { Sprite = Sprite.White, SharedMaterial = material });
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    WeakReference Drop(bool drawn, bool disposed)
+    {
+        var texture = new Texture(64, 64);
+        if (drawn)
+            texture.HandleOn(_device);
+
+        if (disposed)
+            texture.Dispose();
+
+        return new WeakReference(texture, trackResurrection: true);
+    }
 
     SceneObject Marker(string name, int layer = 0, int order = 0) =>
         Node(name).With(new Painter(_ => _drawn.Add(name)) { SortingLayerId = layer, SortingOrder = order });

@@ -24,8 +24,35 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.Equal(0.5, player.Position);
     }
 
+    [Fact]
+    public void Each_frame_is_shown_in_its_turn()
+    {
+        Color32[] colours = [new(255, 0, 0, 255), new(0, 255, 0, 255), new(0, 0, 255, 255)];
+        var player = Prepare(JpegMovie.Pack([.. colours.Select(Picture)], 16, 32, framesPerSecond: 10));
+        _host.Step(3);
+        player.Play();
+        _host.RunFor(0.05);
+        foreach (var colour in colours)
+        {
+            var shown = player.Frame!.Pixels[0];
+            Assert.True(Distance(shown, colour) < 40, $"{shown} is shown in place of {colour}");
+            _host.RunFor(0.1);
+        }
+
+        static byte[] Picture(Color32 colour)
+        {
+            var picture = new Texture(16, 32);
+            picture.Pixels.Fill(colour);
+            return picture.EncodeJpeg();
+        }
+
+        static int Distance(Color32 a, Color32 b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+    }
+
     [Theory]
     [InlineData("cut", "cut short")]
+    [InlineData("size", "Frame 0")]
+    [InlineData("no size", "picture of 0 x 32")]
     [InlineData("codec", "'avc1' is not supported")]
     [InlineData("text", "not an MP4")]
     [InlineData("frame", "Frame 0")]
@@ -38,6 +65,8 @@ public sealed class VideoPlayerTests : IDisposable
             "codec" => WithCodec(file, "avc1"u8),
             "text" => "Not found, sorry"u8.ToArray(),
             "frame" => JpegMovie.Pack([[1, 2, 3]], 16, 32, 10),
+            "size" => JpegMovie.Pack([new Texture(16, 16).EncodeJpeg()], 16, 32, 10),
+            "no size" => JpegMovie.Pack([new Texture(16, 32).EncodeJpeg()], 0, 32, 10),
             _ => file,
         });
         _host.Step(5);

@@ -18,7 +18,7 @@ static class StoryChecks
 
                 var video = Path.Combine(Application.StreamingAssetsPath, VideoFileCache.CacheFolder, story, $"{story}-video-{index + 1}.mp4");
                 var movie = JpegMovie.Read(File.ReadAllBytes(video));
-                movie.Decode(movie.FrameCount - 1).Dispose();
+                movie.DecodeInto(movie.FrameCount - 1, new Color32[movie.Width * movie.Height]);
 
                 var main = bundles[StoriesService.GetBundleName(story)];
                 var statics = new EngineAssetBundle(bundles[StoriesService.GetStaticsBundleName(story)]);

@@ -35,6 +35,10 @@ public class Texture : IDisposable
         Width = width;
         Height = height;
         _paint = paint;
+
+        // Only a copy on the GPU needs finalizing. Pixels that wait in the finalizer's queue outlive a collection, and a
+        // video or a change of level drops many.
+        GC.SuppressFinalize(this);
     }
 
     ~Texture() => Release();
@@ -66,18 +70,24 @@ public class Texture : IDisposable
 
     public static Texture? TryDecode(string name, ReadOnlySpan<byte> bytes)
     {
-        using var data = SKData.CreateCopy(bytes);
-        using var codec = SKCodec.Create(data);
-        if (codec is not { Info: { Width: > 0 and <= MaxDecodedSide, Height: > 0 and <= MaxDecodedSide } })
-            return null;
-
-        using var bitmap = SKBitmap.Decode(codec, PixelFormat(codec.Info.Width, codec.Info.Height));
+        using var bitmap = DecodeBitmap(bytes);
         if (bitmap == null)
             return null;
 
         var texture = new Texture(bitmap.Width, bitmap.Height) { Name = name };
         CopyFlipped(MemoryMarshal.Cast<byte, Color32>(bitmap.GetPixelSpan()), texture.Pixels, texture.Width);
         return texture;
+    }
+
+    /// <summary>Reads a PNG or JPEG file of exactly this size into pixels that are kept for the purpose, rows from the bottom.</summary>
+    public static bool TryDecodeInto(ReadOnlySpan<byte> bytes, Span<Color32> pixels, int width, int height)
+    {
+        using var bitmap = DecodeBitmap(bytes);
+        if (bitmap == null || bitmap.Width != width || bitmap.Height != height || pixels.Length != width * height)
+            return false;
+
+        CopyFlipped(MemoryMarshal.Cast<byte, Color32>(bitmap.GetPixelSpan()), pixels, width);
+        return true;
     }
 
     public void Apply() => _needsUpload = true;
@@ -95,6 +105,9 @@ public class Texture : IDisposable
     {
         if (_device != device)
         {
+            if (_device == null)
+                GC.ReRegisterForFinalize(this);
+
             _device = device;
             _handle = device.CreateTexture(Width, Height);
             _needsUpload = _pixels != null || _paint != null;
@@ -114,6 +127,15 @@ public class Texture : IDisposable
         }
 
         return _handle;
+    }
+
+    static SKBitmap? DecodeBitmap(ReadOnlySpan<byte> bytes)
+    {
+        using var data = SKData.CreateCopy(bytes);
+        using var codec = SKCodec.Create(data);
+        return codec is { Info: { Width: > 0 and <= MaxDecodedSide, Height: > 0 and <= MaxDecodedSide } }
+            ? SKBitmap.Decode(codec, PixelFormat(codec.Info.Width, codec.Info.Height))
+            : null;
     }
 
     static void CopyFlipped(ReadOnlySpan<Color32> source, Span<Color32> target, int width)
@@ -136,6 +158,7 @@ public class Texture : IDisposable
             Graphics.DeleteLater(_device, _handle);
 
         _device = null;
+        GC.SuppressFinalize(this);
     }
 }
 
