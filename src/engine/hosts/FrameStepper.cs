@@ -21,9 +21,12 @@ public class FrameStepper(SteppedClock clock)
         {
             PendingWork.Settle(Patience);
             clock.Advance(FrameTime);
-            GameEngine.Step();
+            RunFrame();
         }
     }
+
+    /// <summary>One frame of the engine. A host that shows its frames presents each one here.</summary>
+    protected virtual void RunFrame() => GameEngine.Step();
 
     public void RunFor(double seconds) => Step((int)Math.Ceiling(seconds * FramesPerSecond));
 

@@ -6,9 +6,8 @@ namespace Plonkets.Workbench;
 /// <summary>The stage of one bench, which measures figures and holds each against its budget.</summary>
 public sealed class Bench : Stage
 {
-    static readonly TimeSpan Limit = TimeSpan.FromMinutes(5);
-
     bool _isOverBudget;
+    List<double>? _frameTimes;
 
     Bench(GameWindow? window) : base(window)
     {
@@ -39,16 +38,39 @@ public sealed class Bench : Stage
     }
 
     /// <summary>Runs one frame and, in a window, waits until it is shown.</summary>
-    public void Frame()
+    public void Frame() => Step();
+
+    /// <summary>How long each frame took, shown, while some work ran.</summary>
+    public Timings TimeFrames(Action work)
     {
-        Step();
-        Window?.Present();
+        _frameTimes = [];
+        try
+        {
+            work();
+            return new Timings([.. _frameTimes.Order()]);
+        }
+        finally
+        {
+            _frameTimes = null;
+        }
     }
 
     public void Report(string figure, double value, double budget, string unit = "ms")
     {
         _isOverBudget |= value > budget;
         Console.WriteLine($"{(value > budget ? "OVER" : "ok"),-5}{figure,-64}{value,10:0.###} of {budget} {unit}");
+    }
+
+    /// <summary>Prints a figure that has no budget of its own, beside those that it explains.</summary>
+    public void Note(string figure, double value, string unit = "ms") =>
+        Console.WriteLine($"{"",-5}{figure,-64}{value,10:0.###} {unit}");
+
+    protected override void RunFrame()
+    {
+        var start = Stopwatch.GetTimestamp();
+        GameEngine.Step();
+        Window?.Present();
+        _frameTimes?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
     }
 
     [Verb]
@@ -72,7 +94,7 @@ public sealed class Bench : Stage
 
     static bool RunApart(CatalogEntry<BenchAttribute> entry)
     {
-        var (succeeded, output) = ChildProcess.Run(Limit, "bench", entry.Name);
+        var (succeeded, output) = ChildProcess.Run(TimeSpan.FromMinutes(entry.Marking.Minutes), "bench", entry.Name);
         Console.Write(output);
         return succeeded;
     }

@@ -24,6 +24,9 @@ public sealed class BenchAttribute(string description) : CatalogAttribute(descri
 {
     /// <summary>Draws and presents every frame in a window; otherwise the bench runs headless.</summary>
     public bool Window { get; set; }
+
+    /// <summary>How long the bench may run before it is stopped.</summary>
+    public int Minutes { get; set; } = 5;
 }
 
 /// <summary>A marked method. On the command line <c>BuyLives</c> is called buy-lives.</summary>

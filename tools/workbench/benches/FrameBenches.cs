@@ -1,0 +1,99 @@
+namespace Plonkets.Workbench;
+
+static class FrameBenches
+{
+    // Two frames at sixty a second: anything longer is seen as a stutter.
+    const double Stutter = 33;
+    const double OpeningSeconds = 0.6;
+    const int TimedTurns = 6;
+    const int SpareMoves = 20;
+
+    [Bench("The longest frames of shots, and of the popups that open most, in the whole game", Window = true)]
+    static void Frames(Bench bench)
+    {
+        bench.StartAtHome(new Save(Level: 6, Coins: 5000));
+        List<double> reopened = [];
+        ReportOpening(bench, "the settings at home", () => bench.Tap("SettingsButton"), reopened);
+        ReportOpening(bench, "the player's profile", () => bench.Tap("PlayerAvatar"), reopened);
+        Services.UserState.SetConsumableResource(ConsumableResourceType.Lives, 0);
+        ReportOpening(bench, "the offer of lives", () => bench.Tap("PlayButton"), reopened);
+        Services.UserState.SetConsumableResource(ConsumableResourceType.Lives, Services.Lives.BaseCap);
+
+        bench.Tap("PlayButton");
+        bench.RunUntil(() => Services.LobbyManager == null, what: "the level");
+        bench.WaitForTurn();
+        ReportOpening(bench, "the settings in a level", () => bench.Tap("SettingsButton"), reopened);
+        ReportOpening(bench, "the question before leaving a level", () =>
+        {
+            bench.Tap("SettingsButton");
+            bench.RunFor(OpeningSeconds);
+            bench.Tap("LeaveButton");
+        }, reopened);
+
+        ReportShots(bench);
+        ReportOpening(bench, "the offer of moves, after the last shot", () => MissTheLastShot(bench), reopened);
+        bench.Report("Opening any of them again, the longest frame", reopened.Max(), Stutter);
+    }
+
+    /// <summary>Times each turn that the bot takes, from the press on a duck until the board is at rest again.</summary>
+    static void ReportShots(Bench bench)
+    {
+        var level = Services.LevelManager!;
+        SimulationUtils.SendCommand(new AddMovesCommand { amount = SpareMoves });
+        var bot = new Bot(seed: 1);
+        List<Timings> turns = [];
+        while (turns.Count < TimedTurns && !level.HasEnded)
+        {
+            turns.Add(bench.TimeFrames(() =>
+            {
+                bench.PlayTurn(bot);
+                bench.WaitForTurn();
+            }));
+        }
+
+        bench.Report("The first shot, the longest frame", turns[0].Worst, Stutter);
+        bench.Report($"The next {turns.Count - 1} shots, the longest frame", turns.Skip(1).Max(turn => turn.Worst), Stutter);
+        bench.Note("The next shots, a frame at the 99th percentile", new Timings([.. turns.Skip(1).SelectMany(turn => turn.Sorted).Order()]).Percentile(99));
+    }
+
+    static void MissTheLastShot(Bench bench)
+    {
+        SimulationUtils.SendCommand(new AddMovesCommand { amount = 1 - SimulationUtils.CurrentFrame!.GameState.shotsLeft });
+        bench.RunFor(0.1);
+        if (bench.PlayLevel())
+            throw new InvalidOperationException("The last shot won the level, and no moves were offered");
+    }
+
+    /// <summary>Opens a popup twice, and reports the longest frame of the first opening.</summary>
+    static void ReportOpening(Bench bench, string what, Action open, List<double> reopened)
+    {
+        bench.Report($"Opening {what}, the longest frame", WorstFrameOpening(bench, open), Stutter);
+        reopened.Add(WorstFrameOpening(bench, open));
+    }
+
+    /// <summary>Times the frames from the tap until the popup has finished opening, and then closes every popup.</summary>
+    static double WorstFrameOpening(Bench bench, Action open)
+    {
+        var screens = Services.ScreensManager;
+        var opening = bench.TimeFrames(() =>
+        {
+            open();
+            bench.RunUntil(() => screens is { IsNavigating: false, ActiveScreen: PopupBase }, what: "a popup to open");
+            bench.RunFor(OpeningSeconds);
+        });
+
+        while (screens.ActiveScreen is PopupBase popup)
+        {
+            // Bought moves keep the level going, for the next opening.
+            if (popup is PopupOutOfMoves offer)
+                bench.Tap(offer.continueButton.SceneObject);
+            else
+                bench.PressKey(Key.Escape);
+
+            bench.RunUntil(() => screens.ActiveScreen != popup && !screens.IsNavigating, what: $"{popup.screenId} to close");
+            bench.RunFor(OpeningSeconds);
+        }
+
+        return opening.Worst;
+    }
+}

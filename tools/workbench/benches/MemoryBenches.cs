@@ -1,0 +1,107 @@
+using System.Diagnostics;
+
+namespace Plonkets.Workbench;
+
+static class MemoryBenches
+{
+    const int Levels = 50;
+    const int SpareMoves = 30;
+    const int Megabyte = 1 << 20;
+
+    // Every piece of art is still drawn, as it stays on screen for many frames; the rest only cost time.
+    const int FramesForEachDrawn = 6;
+
+    [Bench("A new player's first fifty levels, through home and the lobby, in a window", Window = true, Minutes = 40)]
+    static void Memory(Bench bench)
+    {
+        var clock = Stopwatch.StartNew();
+        using var drawing = FrameLoop.Add(FramePhase.Input, () => Graphics.SkipsScreen = Time.FrameCount % FramesForEachDrawn != 0);
+        bench.StartGame();
+        bench.WaitForBoot();
+
+        // The collection's guided first box would stop a player who only presses play; its own tour goes through it.
+        Services.Onboarding.TryShowStep(OBCollection.INTRODUCTION);
+        Services.Onboarding.TryShowStep(OBCollection.CABINET_COMPLETION_REWARDS);
+        Services.Onboarding.TryShowStep(OBCollection.COLLECTION_SCREEN_UNLOCK);
+        double? residentAfterTen = null;
+        for (var played = 1; played <= Levels; played++)
+        {
+            var level = EnterLevel(bench);
+            SimulationUtils.SendCommand(new AddMovesCommand { amount = SpareMoves });
+            if (!bench.PlayLevel())
+                throw new InvalidOperationException($"{level.LevelData.Id} was lost with {SpareMoves} moves to spare");
+
+            bench.RunUntil(() => !level.IsAlive(), what: "the level to be left");
+            var resident = ResidentMegabytes();
+            var heap = GC.GetTotalMemory(forceFullCollection: false) / (double)Megabyte;
+            Console.Error.WriteLine($"  {played,2} {level.LevelData.Id,-24} resident {resident,6:0.0} MB, heap {heap,5:0.0} MB, {clock.Elapsed:mm\\:ss}");
+            if (played == 10)
+                residentAfterTen = resident;
+        }
+
+        bench.Report($"Resident after {Levels} levels", ResidentMegabytes(), budget: 350, "MB");
+        bench.Note("Of that, held by the managed heap", GC.GetGCMemoryInfo().TotalCommittedBytes / (double)Megabyte, "MB");
+        bench.Note("The managed heap after a full collection", HeapMegabytes(), "MB");
+        bench.Note("Resident after 10 levels", residentAfterTen ?? 0, "MB");
+    }
+
+    /// <summary>Runs until a level is on screen and takes shots, from home through the play button if the game went there.</summary>
+    static LevelManager EnterLevel(Bench bench)
+    {
+        bench.RunUntil(() => IsInLevel || Services.LobbyManager != null, 120, "a level or the lobby");
+        if (!IsInLevel)
+            bench.WaitForHome();
+
+        var lessonTaps = 0;
+        for (var presses = 0; !IsInLevel; presses++)
+        {
+            var screens = Services.ScreensManager;
+            if (presses == 30)
+                throw new InvalidOperationException($"The play button leads nowhere: {screens.ActiveScreenId} is on top");
+
+            if (screens.IsNavigating || Services.LobbyManager == null)
+                bench.RunFor(0.5);
+            else
+                Press(bench, screens.ActiveScreen, ref lessonTaps);
+        }
+
+        bench.Run(Services.SceneTransitionAnimation.WaitUntilHidden());
+        bench.WaitForTurn();
+        return Services.LevelManager!;
+    }
+
+    static bool IsInLevel => Services.LevelManager is { IsDestroyed: false };
+
+    /// <summary>Does what a player who wants to play does: follows a lesson, presses play, or closes what is in the way.</summary>
+    static void Press(Bench bench, ScreenBase? top, ref int lessonTaps)
+    {
+        // The lesson of the power-ups asks for one, and then for another.
+        const int TapsOfTheLesson = 2;
+        switch (top)
+        {
+            case PopupPreLevel { firstPowerupTutorial.ActiveSelf: true } lesson when lessonTaps < TapsOfTheLesson:
+                bench.Tap(lesson.powerupButtons[lessonTaps++].SceneObject);
+                break;
+            case PopupPreLevel popup:
+                bench.Tap(popup.playButton.SceneObject);
+                break;
+            case PopupBase popup:
+                popup.Close().Forget();
+                break;
+            default:
+                bench.Tap("PlayButton");
+                break;
+        }
+
+        bench.RunFor(1);
+    }
+
+    /// <summary>What the system counts as this process's memory, native and managed, from /proc/self/status.</summary>
+    static double ResidentMegabytes()
+    {
+        var line = File.ReadLines("/proc/self/status").First(line => line.StartsWith("VmRSS:", StringComparison.Ordinal));
+        return long.Parse(line["VmRSS:".Length..].Trim().Split(' ')[0]) * 1024.0 / Megabyte;
+    }
+
+    static double HeapMegabytes() => GC.GetTotalMemory(forceFullCollection: true) / (double)Megabyte;
+}
