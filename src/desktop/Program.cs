@@ -2,6 +2,8 @@ using System.CommandLine;
 using System.Runtime;
 using Plonkets.Desktop;
 
+NativeHeap.ReturnFreedMemory();
+
 var dataFolder = new Option<DirectoryInfo>("--data-dir")
 {
     Description = "Where progress and settings are kept",
