@@ -74,6 +74,10 @@ public static class SceneManager
         {
             UnloadAll();
             _active = scene;
+
+            // All that the old scene held is garbage now, while a cover hides the pause. Left to itself, the collector
+            // lets the large pictures among it pile up over a few scenes.
+            GC.Collect();
         }
 
         Loaded.Add(scene);
