@@ -11,7 +11,8 @@ static class FrameBenches
     [Bench("The longest frames of shots, and of the popups that open most, in the whole game", Window = true)]
     static void Frames(Bench bench)
     {
-        bench.StartAtHome(new Save(Level: 6, Coins: 5000));
+        // Far enough on that a level outlasts its timed shots, and without the collection's guided first box.
+        bench.StartAtHome(new Save(Level: 20, Coins: 5000), user => MemoryBenches.SkipCollectionIntroduction());
         List<double> reopened = [];
         ReportOpening(bench, "the settings at home", () => bench.Tap("SettingsButton"), reopened);
         ReportOpening(bench, "the player's profile", () => bench.Tap("PlayerAvatar"), reopened);

@@ -19,10 +19,7 @@ static class MemoryBenches
         bench.StartGame();
         bench.WaitForBoot();
 
-        // The collection's guided first box would stop a player who only presses play; its own tour goes through it.
-        Services.Onboarding.TryShowStep(OBCollection.INTRODUCTION);
-        Services.Onboarding.TryShowStep(OBCollection.CABINET_COMPLETION_REWARDS);
-        Services.Onboarding.TryShowStep(OBCollection.COLLECTION_SCREEN_UNLOCK);
+        SkipCollectionIntroduction();
         double? residentAfterTen = null;
         for (var played = 1; played <= Levels; played++)
         {
@@ -45,12 +42,20 @@ static class MemoryBenches
         bench.Note("Resident after 10 levels", residentAfterTen ?? 0, "MB");
     }
 
+    /// <summary>The collection's guided first box would stop a player who only presses play; its own tour goes through it.</summary>
+    public static void SkipCollectionIntroduction()
+    {
+        Services.Onboarding.TryShowStep(OBCollection.INTRODUCTION);
+        Services.Onboarding.TryShowStep(OBCollection.CABINET_COMPLETION_REWARDS);
+        Services.Onboarding.TryShowStep(OBCollection.COLLECTION_SCREEN_UNLOCK);
+    }
+
     /// <summary>Runs until a level is on screen and takes shots, from home through the play button if the game went there.</summary>
     static LevelManager EnterLevel(Bench bench)
     {
         bench.RunUntil(() => IsInLevel || Services.LobbyManager != null, 120, "a level or the lobby");
         if (!IsInLevel)
-            bench.WaitForHome();
+            SettleAtHome(bench);
 
         var lessonTaps = 0;
         for (var presses = 0; !IsInLevel; presses++)
@@ -86,7 +91,7 @@ static class MemoryBenches
                 bench.Tap(popup.playButton.SceneObject);
                 break;
             case PopupBase popup:
-                popup.Close().Forget();
+                Answer(bench, popup);
                 break;
             default:
                 bench.Tap("PlayButton");
@@ -94,6 +99,40 @@ static class MemoryBenches
         }
 
         bench.RunFor(1);
+    }
+
+    /// <summary>Runs until the return home is over, doing what each popup on the way asks or closing it.</summary>
+    static void SettleAtHome(Bench bench)
+    {
+        var screens = Services.ScreensManager;
+        bench.RunUntil(() => screens.MainScreen is MainScreenHome { IsDestroyed: false }, 120, "the home screen");
+        var home = (MainScreenHome)screens.MainScreen!;
+        for (var pauses = 0; home.IsReturnFlowRunning; pauses++)
+        {
+            if (pauses == 240)
+                throw new InvalidOperationException($"The return home never ends: {screens.ActiveScreenId} is on top");
+
+            if (!screens.IsNavigating && screens.ActiveScreen is PopupBase popup)
+                Answer(bench, popup);
+
+            bench.RunFor(0.5);
+        }
+    }
+
+    static void Answer(Bench bench, PopupBase popup)
+    {
+        switch (popup)
+        {
+            case PopupCollectionBoxOpen { tearTab: { interactable: true } tab }:
+                bench.Drag(Stage.PointOf(tab.SceneObject), Stage.PointOf(tab.SceneObject) + new Vector2(Screen.Width * 0.4f, 0));
+                break;
+            case PopupCollectionDuckCloseUp closeUp:
+                closeUp.claimButton.Click();
+                break;
+            default:
+                popup.Close().Forget();
+                break;
+        }
     }
 
     /// <summary>What the system counts as this process's memory, native and managed, from /proc/self/status.</summary>
