@@ -6,8 +6,10 @@ namespace Plonkets.Workbench;
 sealed class Watchdog : IDisposable
 {
     const int StuckFrames = 30 * FrameStepper.FramesPerSecond;
-    // Memory is compared between the least heaps of two spans of levels: after the warm-up, in which caches fill and the
-    // lobby first appears, and the latest. The least of a span passes over a level whose predecessor is not yet collected.
+    // The heap is measured in each level once the scene before it has gone, and compared between the least of two spans of
+    // levels: after the warm-up, in which caches fill and the lobby first appears, and the latest. The least of a span passes
+    // over a level that happens to hold something big for a while.
+    const double SettleSeconds = 10;
     const int WarmUpLevels = 10;
     const int SpanLevels = 10;
     const long AllowedGrowth = 24 << 20;
@@ -22,8 +24,9 @@ sealed class Watchdog : IDisposable
     readonly Dictionary<string, long> _badSince = [];
     readonly Dictionary<ConsumableResourceId, long> _ledger;
     readonly HashSet<ScreenId> _screens = [];
-    readonly List<long> _heapAtLevelStart = [];
+    readonly List<long> _heapInLevels = [];
     readonly WeakReference<LevelManager?> _level = new(null);
+    double _measureAt = double.PositiveInfinity;
 
     public Watchdog(Mishaps mishaps)
     {
@@ -36,14 +39,16 @@ sealed class Watchdog : IDisposable
 
     public ConcurrentQueue<string> Faults { get; } = [];
 
-    public int Levels => _heapAtLevelStart.Count;
+    public int Levels => _heapInLevels.Count;
 
     public string Summary => $"{Levels} levels, {_screens.Count} screens"
-        + $", heap at each start {string.Join(' ', _heapAtLevelStart.Select(bytes => bytes >> 20))} MB";
+        + $", heap in each level {HeapSeries} MB";
 
-    long HeapAfterWarmUp => _heapAtLevelStart.Skip(WarmUpLevels).Take(SpanLevels).Min();
+    string HeapSeries => string.Join(' ', _heapInLevels.Select(bytes => bytes >> 20));
 
-    long LatestHeap => _heapAtLevelStart.TakeLast(SpanLevels).Min();
+    long HeapAfterWarmUp => _heapInLevels.Skip(WarmUpLevels).Take(SpanLevels).Min();
+
+    long LatestHeap => _heapInLevels.TakeLast(SpanLevels).Min();
 
     public void Inspect()
     {
@@ -78,14 +83,23 @@ sealed class Watchdog : IDisposable
 
     void WatchMemory()
     {
-        if (Services.LevelManager is not { } level || (_level.TryGetTarget(out var last) && level == last))
+        if (Services.LevelManager is not { } level)
             return;
 
         // Weakly, or the last level would be kept and measured too.
-        _level.SetTarget(level);
-        _heapAtLevelStart.Add(GC.GetTotalMemory(forceFullCollection: true));
+        if (!_level.TryGetTarget(out var last) || level != last)
+        {
+            _level.SetTarget(level);
+            _measureAt = Time.UnscaledNow + SettleSeconds;
+        }
+
+        if (Time.UnscaledNow < _measureAt || Services.ScreensManager.ActiveScreenId != ScreenId.MainScreenGame)
+            return;
+
+        _measureAt = double.PositiveInfinity;
+        _heapInLevels.Add(GC.GetTotalMemory(forceFullCollection: true));
         if (Levels >= WarmUpLevels + 2 * SpanLevels && LatestHeap - HeapAfterWarmUp > AllowedGrowth)
-            Faults.Enqueue($"The heap grows from level to level: {string.Join(' ', _heapAtLevelStart.Select(bytes => bytes >> 20))} MB.");
+            Faults.Enqueue($"The heap grows from level to level: {HeapSeries} MB.");
     }
 
     void OnTracked(AnalyticsEventPayload tracked)
