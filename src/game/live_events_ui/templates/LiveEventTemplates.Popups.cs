@@ -132,7 +132,7 @@ public static partial class LiveEventTemplates
         Plate(rank == 1 ? "ui/card_gold" : "ui/card_blue").Sized(250, rank == 1 ? 300 : 270).At(0, rank == 1 ? -60 : -45),
         Avatar(out slot.avatarImage, rank == 1 ? 170 : 146).At(0, 100),
         Medal(rank).At(62, 52),
-        Label("", TextStyle.Strong.Sized(38)).OneLine().Verbatim().Sized(220, 50).At(0, -14).Into(out slot.playerName),
+        Label("", TextStyle.Strong.Sized(38)).OneLine().Verbatim().Sized(240, 50).At(0, -14).Into(out slot.playerName),
         Reward(116).At(0, -100).Into(out slot.rewardIcon),
     ]).At(x, rank == 1 ? 0 : -30);
 

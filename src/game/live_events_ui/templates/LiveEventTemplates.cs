@@ -64,7 +64,7 @@ public static partial class LiveEventTemplates
         Box("Front", icon).Into(out tile.buttonFrontFace),
         Box("Back",
             Reward(100).At(0, 26).Into(out tile.rewardIcon),
-            Label("", TextStyle.Count.Sized(34)).OneLine().Sized(150, 40).At(0, -48).Into(out tile.progressText)).Into(out tile.buttonBackFace));
+            Label("", TextStyle.Count.Sized(34)).OneLine().Sized(150, 46).At(0, -48).Into(out tile.progressText)).Into(out tile.buttonBackFace));
 
     static SceneObject StreakButton(EventLook look)
     {
