@@ -14,7 +14,7 @@ public static partial class CollectionTemplates
     [
         TappableOverlay().Into(out popup.backOverlay),
         Box("Content",
-            Label("", TextStyle.Heading.Sized(56)).Sized(800, 170).At(0, 370).Inactive().Into(out popup.boxDescriptionText),
+            Label("", TextStyle.Heading.Sized(56)).Sized(620, 170).At(0, 370).Inactive().Into(out popup.boxDescriptionText),
             CornerGems().Inactive().Fading(out popup.gemsBalanceView),
             SalePanel().Inactive().Into(out popup.boxSalePanel),
             CornerCloseButton()).Stretched().Fading(out popup.contentGroup),
