@@ -64,7 +64,9 @@ public static class ShopTemplates
     {
         popup.refillSound = "lives_refill";
         var fade = new PopupDim { content = popup.Transform.Find("Content")! };
-        popup.Holding(CoinBalance(canBuy: false).Anchored(Alignment.UpperLeft, 62, -30).With(fade));
+
+        // It opens over home, and lies on home's own counter rather than beside it under the dim.
+        popup.Holding(CoinBalance(canBuy: false).Pinned(Alignment.UpperLeft, 396, -104).With(fade));
     });
 
     public static PopupPurchaseFailed PurchaseFailed() => Popup<PopupPurchaseFailed>(ScreenId.PopupPurchaseFailed, "Oops!", popup =>
