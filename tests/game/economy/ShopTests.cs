@@ -16,6 +16,7 @@ public class ShopTests
         Assert.True(game.Host.Run(popup.WaitForResult()));
         var coin = SceneManager.Find("RewardParticle")!.Transform;
         game.Host.RunUntil(() => Vector2.Distance(coin.Position, popup.balanceText.Transform.Position) < 0.05f, maxSeconds: 3);
+        game.Host.RunFor(1.2);
         Assert.Equal(expected.ToString("N0"), popup.balanceText.balanceText.Text);
         game.Host.Run(popup.WaitUntilClosed());
         Assert.Empty(game.Host.Faults);
@@ -23,6 +24,41 @@ public class ShopTests
         game.Crash();
         game.Boot();
         Assert.Equal(expected, game.Coins);
+    }
+
+    [Theory]
+    [InlineData(ScreenId.MainScreenShop)]
+    [InlineData(ScreenId.PopupCoinShop)]
+    public void Bought_coins_are_counted_as_they_land_and_not_before(ScreenId seller)
+    {
+        using var game = TestGame.Booted().WithScreens();
+        var before = game.Coins.ToString("N0");
+        UIResourceBalanceView counter;
+        if (seller == ScreenId.MainScreenShop)
+        {
+            var shop = game.Open<MainScreenShop>();
+            counter = shop.coinsBalanceView;
+            shop.AllWidgets.First(widget => widget.OfferId == "coin-pack-1").purchaseButton.button.Click();
+        }
+        else
+        {
+            counter = game.Open<PopupCoinsShop>().balanceText;
+            game.Tap("PriceButton");
+        }
+
+        game.Tap("BuyButton");
+        game.Host.RunUntil(() => game.Coins.ToString("N0") != before, maxSeconds: 3);
+        game.Host.RunFor(0.3);
+        Assert.Equal(before, counter.balanceText.Text);
+
+        game.Host.RunUntil(() => counter.balanceText.Text == game.Coins.ToString("N0"), maxSeconds: 3, what: "the count");
+
+        game.Host.RunFor(2);
+        var follower = counter.IsAlive() ? counter : game.Open<PopupCoinsShop>().balanceText;
+        game.User.ChangeCoins(5);
+        game.Host.RunFor(1.5);
+        Assert.Equal(game.Coins.ToString("N0"), follower.balanceText.Text);
+        Assert.Empty(game.Host.Faults);
     }
 
     [Theory]

@@ -80,6 +80,6 @@ static class ShopScenes
     {
         tour.Tap("BuyButton");
         tour.WaitFor("RewardParticleBurst");
-        tour.Strip("flying", count: 8, interval: 0.18);
+        tour.Strip("flying", count: 12, interval: 0.18);
     }
 }

@@ -32,7 +32,27 @@ public static class Checkout
         await popup.WaitForClose();
     }
 
-    /// <summary>Flies one bought reward.</summary>
-    public static Task Fly(RewardData reward, Vector2 origin, Transform? target) =>
-        Services.Reward.PlayCollectionEffect(RewardParticleBurstData.ForReward(reward, origin, target));
+    /// <summary>
+    /// Flies one bought reward. A purchase grants before anything flies, so its buyer holds the coin and gem counters
+    /// (<see cref="UIResourceBalanceView.SuspendAutoRefresh()"/>) and the first icon to land lets them count up.
+    /// </summary>
+    public static Task Fly(RewardData reward, Vector2 origin, Transform? target)
+    {
+        var burst = RewardParticleBurstData.ForReward(reward, origin, target);
+        burst.resumeResourceViewOnFirstHit = true;
+        return Services.Reward.PlayCollectionEffect(burst);
+    }
+
+    /// <summary>Lets held counters follow the wallet again once the flights are over, should none of them have landed.</summary>
+    public static async Task ReleaseCountersAfter(Task flights)
+    {
+        try
+        {
+            await flights;
+        }
+        finally
+        {
+            UIResourceBalanceView.ResumeAutoRefresh();
+        }
+    }
 }

@@ -84,6 +84,9 @@ public sealed class MainScreenShop : ScreenBase, IRewardTargetProvider
     {
         var isBundle = _bundleWidgets.Exists(widget => widget.OfferId == offerId);
         SetInteractable(false);
+        // The counters show the purchase only as its first coins land on them.
+        UIResourceBalanceView.SuspendAutoRefresh();
+        var flights = Task.CompletedTask;
         try
         {
             var result = await Checkout.Buy(offerId, PurchaseSource, shopPurchaseLoader);
@@ -92,26 +95,29 @@ public sealed class MainScreenShop : ScreenBase, IRewardTargetProvider
 
             if (!result.Success)
             {
+                UIResourceBalanceView.ResumeAutoRefresh();
                 await Checkout.ShowPurchaseFailedPopup(result.FailureReason);
                 return;
             }
 
-            PlayMultipleRewardEffects(offerId, result.RewardsGranted);
-            coinsBalanceView.Refresh(animate: true);
+            flights = PlayMultipleRewardEffects(offerId, result.RewardsGranted);
             if (isBundle)
                 PopulateBundles();
         }
         finally
         {
+            Checkout.ReleaseCountersAfter(flights).Forget();
             SetInteractable(true);
         }
     }
 
-    void PlayMultipleRewardEffects(string offerId, List<RewardData> rewards)
+    /// <summary>Starts every flight of a purchase in the same frame.</summary>
+    Task PlayMultipleRewardEffects(string offerId, List<RewardData> rewards)
     {
         var widget = AllWidgets.FirstOrDefault(widget => widget.OfferId == offerId);
-        foreach (var reward in rewards)
-            Checkout.Fly(reward, widget?.OriginOf(reward) ?? Transform.Position, GetTargetForReward(reward.resourceId.Type)).Forget();
+        return Task.WhenAll(rewards
+            .Select(reward => Checkout.Fly(reward, widget?.OriginOf(reward) ?? Transform.Position, GetTargetForReward(reward.resourceId.Type)))
+            .ToList());
     }
 
     void SetInteractable(bool interactable)

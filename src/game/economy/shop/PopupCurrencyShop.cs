@@ -45,8 +45,6 @@ public abstract class PopupCurrencyShop : PurchasePopup
     protected override Vector2 OriginOf(string offerId, RewardData reward) =>
         _displayedOffers.Find(widget => widget.OfferId == offerId)?.OriginOf(reward) ?? Transform.Position;
 
-    protected override void OnBought() => RefreshDisplay();
-
     void RefreshDisplay() => balanceText.Refresh(animate: true);
 
     void PopulateItems()

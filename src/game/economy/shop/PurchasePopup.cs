@@ -40,10 +40,6 @@ public abstract class PurchasePopup : PopupBase
 
     protected abstract Vector2 OriginOf(string offerId, RewardData reward);
 
-    protected virtual void OnBought()
-    {
-    }
-
     protected async Task Purchase(string offerId)
     {
         if (_isPurchasing)
@@ -51,17 +47,26 @@ public abstract class PurchasePopup : PopupBase
 
         _isPurchasing = _awaitingStore = true;
         SetInteractable(false);
-        var result = await Checkout.Buy(offerId, PurchaseSource, purchaseLoader);
-        _awaitingStore = false;
-        if (IsDestroyed)
-            return;
-
-        if (result.Success)
+        // The counters show the purchase only as its first coins land on them.
+        UIResourceBalanceView.SuspendAutoRefresh();
+        OfferPurchaseResult result;
+        try
         {
-            OnBought();
-            await PlayCollectionSequence(offerId, result.RewardsGranted);
-            base.Close().Forget();
-            return;
+            result = await Checkout.Buy(offerId, PurchaseSource, purchaseLoader);
+            _awaitingStore = false;
+            if (IsDestroyed)
+                return;
+
+            if (result.Success)
+            {
+                await PlayCollectionSequence(offerId, result.RewardsGranted);
+                base.Close().Forget();
+                return;
+            }
+        }
+        finally
+        {
+            UIResourceBalanceView.ResumeAutoRefresh();
         }
 
         await Checkout.ShowPurchaseFailedPopup(result.FailureReason);
@@ -83,6 +88,9 @@ public abstract class PurchasePopup : PopupBase
             _resultSource?.TrySetResult(true);
             foreach (var reward in rewards)
                 await Checkout.Fly(reward, OriginOf(offerId, reward), BalanceView.Transform);
+
+            // The counter started counting as the first coins landed; let the player see where it ends.
+            await BalanceView.WaitForCount();
         }
         finally
         {

@@ -94,6 +94,9 @@ public sealed class UIResourceBalanceView : UIComponent
             });
     }
 
+    /// <summary>Ends with the count that is running, or at once when none is.</summary>
+    public Task WaitForCount() => _count?.ToTask() ?? Task.CompletedTask;
+
     public void SyncToWallet()
     {
         if (autoUpdate && WalletBalance is { } amount)
