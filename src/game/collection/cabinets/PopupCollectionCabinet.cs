@@ -8,7 +8,8 @@ public sealed partial class PopupCollectionCabinet : PopupBase, IRewardTargetPro
     /// <summary>The scale of a cabinet on the collection screen.</summary>
     public const float SmallScale = 0.5f;
 
-    const float OverlayAlpha = 0.88f;
+    /// <summary>The overlay's picture says how dark it is from the top down.</summary>
+    const float OverlayAlpha = 1;
     const float OpenSeconds = 0.22f;
     const float HeaderRise = 250;
 

@@ -32,7 +32,8 @@ public static partial class CollectionTemplates
 
     public static PopupCollectionCabinet CabinetPopup() => Stage<PopupCollectionCabinet>(ScreenId.PopupCollectionCabinet, popup =>
     [
-        TappableOverlay().Into(out popup.bgOverlay),
+        // Black where the screen behind has its bar, so that none of it shows around the popup's own counter and button.
+        TappableOverlay().Set(overlay => overlay.Sprite = Sprite.Load("collection/furniture/stage_dim")).Into(out popup.bgOverlay),
         Box("MidSection",
             TouchArea("Shield"),
             CabinetHeader(popup).Pinned(Alignment.UpperCenter, 0, HeaderHeight / 2 - 14),
