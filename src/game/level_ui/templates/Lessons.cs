@@ -24,6 +24,12 @@ public static class Lessons
     /// <summary>Under the pool, where it hides no piece.</summary>
     const float LowNote = -6.45f;
 
+    /// <summary>
+    /// Over the booster bar, which is idle while a one-shot lesson goes on. Those lessons have tall pools, whose lowest
+    /// ducks a note under the pool would hide.
+    /// </summary>
+    const float OverBoosters = -8.35f;
+
     extension(SceneObject level)
     {
         /// <summary>Darkens the level around the pieces of one kind, and says a few words about them.</summary>
@@ -46,7 +52,7 @@ public static class Lessons
                 showDelay = 0.6f,
                 darkLevelBackgroundOnShow = true,
             },
-            Note(text, LowNote));
+            Note(text, OverBoosters, HudWidth));
 
         /// <summary>The very first lesson: a hand shows how to pull a duck back.</summary>
         public void TeachShooting(SceneObject duck, SceneObject target)
