@@ -10,7 +10,12 @@ static class SpriteAtlas
 {
     const int PageSide = 2048;
     const int MaxSharedSide = 640;
-    const long PixelBudget = 64L * 1024 * 1024;
+
+    /// <summary>Art is rasterised at the size at which it is shown, so what a game keeps in view grows with the screen.</summary>
+    const int ScreensInBudget = 32;
+
+    /// <summary>Four pages, below which the art of a small window's busiest screen would be cleared too often.</summary>
+    const long MinPixelBudget = 4L * PageSide * PageSide;
 
     /// <summary>Each raster is framed by a copy of its edge, so that filtering never reaches a neighbour.</summary>
     const int Frame = 1;
@@ -53,6 +58,9 @@ static class SpriteAtlas
         if (_pixels > PixelBudget)
             Clear();
     }
+
+    /// <summary>At 1080 x 1920 that is sixteen pages; each is 16 MB wherever the textures are kept.</summary>
+    static long PixelBudget => Math.Max(MinPixelBudget, ScreensInBudget * (long)Screen.Width * Screen.Height);
 
     public static void Clear()
     {
