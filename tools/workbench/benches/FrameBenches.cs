@@ -20,9 +20,9 @@ static class FrameBenches
         ReportOpening(bench, "the offer of lives", () => bench.Tap("PlayButton"), reopened);
         Services.UserState.SetConsumableResource(ConsumableResourceType.Lives, Services.Lives.BaseCap);
 
-        bench.Tap("PlayButton");
-        bench.RunUntil(() => Services.LobbyManager == null, what: "the level");
-        bench.WaitForTurn();
+        MemoryBenches.EnterLevel(bench);
+        bench.ReadTutorial();
+        bench.RunFor(OpeningSeconds);
         ReportOpening(bench, "the settings in a level", () => bench.Tap("SettingsButton"), reopened);
         ReportOpening(bench, "the question before leaving a level", () =>
         {

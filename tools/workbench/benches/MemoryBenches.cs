@@ -51,7 +51,7 @@ static class MemoryBenches
     }
 
     /// <summary>Runs until a level is on screen and takes shots, from home through the play button if the game went there.</summary>
-    static LevelManager EnterLevel(Bench bench)
+    public static LevelManager EnterLevel(Bench bench)
     {
         bench.RunUntil(() => IsInLevel || Services.LobbyManager != null, 120, "a level or the lobby");
         if (!IsInLevel)
