@@ -92,6 +92,13 @@ public sealed partial class MainScreenGame : ScreenBase
     {
         base.OnCreate();
         Instance = this;
+
+        // Or the lobby would keep the whole level that it left.
+        DestroyToken.Register(() =>
+        {
+            if (Instance == this)
+                Instance = null;
+        });
         fpsCounter.SetActive(Services.DevToolsUnlocked);
         SimulationEvents.Subscribe<EventGoalTrackerScoreParticleCommand>(this, OnTargetTrackerParticleEmitted);
         SimulationEvents.Subscribe<EventDiamondRockEmitScoreParticle>(this, OnDiamondRockParticleEmitted);
