@@ -123,6 +123,29 @@ public sealed class DrawingTests : IDisposable
     static SpriteRenderer Square(Material? material) =>
         SceneObject.Create("Square").AddComponent(new SpriteRenderer { Sprite = Sprite.White, SharedMaterial = material });
 
+    [Fact]
+    public void A_texture_painted_ahead_is_painted_once_and_uploaded_once_and_a_broken_picture_still_fails_where_it_is_used()
+    {
+        var paintings = 0;
+        var texture = new Texture(2, 1, () =>
+        {
+            Interlocked.Increment(ref paintings);
+            return [Color32.White, default];
+        });
+
+        texture.PaintAhead();
+        texture.PaintAhead();
+        texture.HandleOn(_device);
+
+        Assert.Equal([Color32.White, default], texture.Pixels.ToArray());
+        Assert.Equal(1, paintings);
+        Assert.Single(_device.Uploads);
+
+        var broken = new Texture(1, 1, () => throw new AssetException("art/broken.svg", "it cannot be drawn"));
+        broken.PaintAhead();
+        Assert.Throws<AssetException>(() => broken.HandleOn(_device));
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     WeakReference Drop(bool drawn, bool disposed)
     {

@@ -22,6 +22,7 @@ public class Texture : IDisposable
 
     readonly Func<Color32[]>? _paint;
     Color32[]? _pixels;
+    Task<Color32[]>? _painting;
     IGraphicsDevice? _device;
     int _handle;
     bool _needsUpload;
@@ -58,7 +59,17 @@ public class Texture : IDisposable
     public WrapMode WrapMode { get; set; }
 
     /// <summary>The pixels on this side of the GPU; call <see cref="Apply"/> after changing them.</summary>
-    public Span<Color32> Pixels => _pixels ??= _paint?.Invoke() ?? new Color32[Width * Height];
+    public Span<Color32> Pixels => _pixels ??= _painting?.GetAwaiter().GetResult() ?? _paint?.Invoke() ?? new Color32[Width * Height];
+
+    /// <summary>
+    /// Starts painting on the pool, so that the frame that first draws the texture only uploads it. Only the painting moves
+    /// there: the texture itself stays on the main thread.
+    /// </summary>
+    public void PaintAhead()
+    {
+        if (_paint != null && _pixels == null && _painting == null)
+            _painting = Task.Run(_paint);
+    }
 
     /// <summary>Rasterises a sprite at its authored size into a texture of its own, which can repeat.</summary>
     public static Texture Load(string spritePath, WrapMode wrap = WrapMode.Clamp) => Sprite.Load(spritePath).ToTexture(wrap);

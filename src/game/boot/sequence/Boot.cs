@@ -84,6 +84,8 @@ public sealed partial class Boot : SceneComponent
         using (_profiler.Step("AssetsWait"))
             await assets;
 
+        PaintBoardAhead();
+
         using (_profiler.Step("WarmBundles"))
             WarmBundles();
 
@@ -109,6 +111,16 @@ public sealed partial class Boot : SceneComponent
             await MoveToInitialScreen(lobbyLoad);
 
         _profiler.Finish(isNewInstall);
+    }
+
+    /// <summary>
+    /// The ground and the water's light are the largest pictures of the first board: they are painted on the pool while the
+    /// boot goes on, instead of in the frame that first shows them.
+    /// </summary>
+    static void PaintBoardAhead()
+    {
+        Resources.Load<LevelThemeConfig>(LevelThemeConfig.DefaultPath)?.PaintAhead();
+        CausticsTexture.Shared.PaintAhead();
     }
 
     async Task InitializeDevice(CancellationToken destroyed)

@@ -33,6 +33,8 @@ public sealed class LevelRunner : SceneComponent
     /// <exception cref="LevelLoadException">The level is missing or broken. Nothing has been started or charged.</exception>
     public async Task StartLevel()
     {
+        // The ground is painted on the pool while the level is built.
+        var theme = _themeApplier.PrepareCurrentTheme();
         var definition = await LoadLevelAsset();
         LevelLoadFlowLog.Mark("LevelRunner.LoadLevelAsset done");
         var level = levelTransform!;
@@ -48,7 +50,7 @@ public sealed class LevelRunner : SceneComponent
         level.SceneObject.SetActive(true);
         await Wait.EndOfFrame(DestroyToken);
 
-        await ApplyTheme();
+        _themeApplier.ApplyTheme(await theme);
         DestroyToken.ThrowIfCancellationRequested();
         LevelLoadFlowLog.Mark("ApplyTheme done");
 

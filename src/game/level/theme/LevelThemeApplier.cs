@@ -21,6 +21,14 @@ public sealed class LevelThemeApplier
 
     public async Task ApplyCurrentTheme() => ApplyTheme(await GetThemeConfig());
 
+    /// <summary>Finds the current theme and starts painting its textures, to be applied once the level is built.</summary>
+    public async Task<LevelThemeConfig?> PrepareCurrentTheme()
+    {
+        var config = await GetThemeConfig() ?? Resources.Load<LevelThemeConfig>(LevelThemeConfig.DefaultPath);
+        config?.PaintAhead();
+        return config;
+    }
+
     public string? GetThemeName()
     {
         var themes = Services.GameConfig.themesConfig;

@@ -38,5 +38,12 @@ public sealed class LevelThemeConfig : SettingsAsset
     /// <summary>What stands on the banks within the board.</summary>
     public List<Sprite> props => field ??= [.. Sprite.PathsInFile($"{art}/props").Select(Sprite.Load)];
 
+    /// <summary>Paints the ground and the rim's colours on the pool, for the screen as it is now.</summary>
+    public void PaintAhead()
+    {
+        backgroundTexture.PaintAhead();
+        poolBoundsGradientMap.PaintAhead();
+    }
+
     public static LevelThemeConfig CreateDefault() => new() { art = "themes/garden" };
 }
