@@ -9,6 +9,9 @@ public sealed class UILivesBalanceView : UIComponent
     public TextLabel timerText = null!;
     public Button buyButton = null!;
 
+    /// <summary>Takes the buy button's place in the row while the button is away.</summary>
+    public UIBox? roomWithoutButton;
+
     float _timeLeftToNextUpdate;
 
     public static string FormatTimer(DateTime? dueUtc) =>
@@ -28,7 +31,9 @@ public sealed class UILivesBalanceView : UIComponent
             livesText.Text = lives.Lives.ToString();
         }
 
-        buyButton.SceneObject.SetActive(lives.Lives == 0 && !lives.HasUnlimitedLives);
+        var canBuy = lives.Lives == 0 && !lives.HasUnlimitedLives;
+        buyButton.SceneObject.SetActive(canBuy);
+        roomWithoutButton?.SceneObject.SetActive(!canBuy);
         _timeLeftToNextUpdate = RefreshSeconds;
     }
 

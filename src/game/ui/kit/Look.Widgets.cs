@@ -47,11 +47,17 @@ public static partial class Look
     public static UILivesBalanceView LivesBalance()
     {
         var view = Plate("ui/pill_light").Named("LivesBalance").Sized(260, 88).As(new UILivesBalanceView());
+
+        // The buy button shows only while no life is left, standing out of the pill's right end like the other counters'
+        // buttons; the countdown then makes room for it. Otherwise a space keeps the text clear of that end.
         return view.Holding(
-            Label("Full", TextStyle.Strong.Sized(46)).OneLine().Stretched(new Padding(82, 36, 4, 14)).Into(out view.timerText),
+            Row([
+                Label("Full", TextStyle.Strong.Sized(46)).OneLine().FillWidth().Into(out view.timerText),
+                BuyButton().Into(out view.buyButton),
+                Space(56).Into(out view.roomWithoutButton),
+            ], gap: 4).Stretched(new Padding(82, -24, 4, 14)),
             Picture("ui/heart", 116, [Label("5", TextStyle.On(Tone.Red, 56)).OneLine().At(0, 5).Into(out view.livesText)])
-                .Named("Icon").Pinned(Alignment.MiddleLeft, 24, 2),
-            BuyButton().Into(out view.buyButton));
+                .Named("Icon").Pinned(Alignment.MiddleLeft, 24, 2));
     }
 
     /// <summary>The player's avatar as a button. Its owner calls <see cref="UIPlayerAvatar.Init"/>.</summary>
@@ -156,12 +162,12 @@ public static partial class Look
         view.Holding(
             Label("0", TextStyle.Strong.Sized(46)).OneLine().Stretched(new Padding(76, canBuy ? 60 : 28, 4, 14)).Into(out view.balanceText),
             Picture(icon, 108).Named("Icon").Pinned(Alignment.MiddleLeft, 22, 1).Into(out view.IconTransform));
-        return canBuy ? view.Holding(BuyButton().Into(out view.buyButton)) : view;
+        return canBuy ? view.Holding(BuyButton().Pinned(Alignment.MiddleRight, -16, 1).Into(out view.buyButton)) : view;
     }
 
     static Button BuyButton()
     {
-        var button = RoundButton("ui/plus", Tone.Green, 80).Named("BuyButton").Pinned(Alignment.MiddleRight, -16, 1).Lockable();
+        var button = RoundButton("ui/plus", Tone.Green, 80).Named("BuyButton").Lockable();
         button.RequireComponent<Image>().RaycastMargin = 24;
         return button;
     }
