@@ -114,6 +114,8 @@ static class MemoryBenches
 
             if (!screens.IsNavigating && screens.ActiveScreen is PopupBase popup)
                 Answer(bench, popup);
+            else if (SceneManager.Find("EnterButton") is { } doors)
+                bench.Tap(doors);
 
             bench.RunFor(0.5);
         }
