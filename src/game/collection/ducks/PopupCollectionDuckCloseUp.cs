@@ -3,11 +3,7 @@ namespace Velmora;
 /// <summary>One duck, large. It comes out of its cabinet's slot or out of a box, and leaves for its slot or the duplicates.</summary>
 public sealed partial class PopupCollectionDuckCloseUp : PopupBase
 {
-    /// <summary>
-    /// Nearly black: the close-up stands over a whole cabinet popup, whose reward card lies right under the duck's name
-    /// and worth, and any lighter its words and numbers read between them. The spotlight still lights the cabinet.
-    /// </summary>
-    const float OverlayAlpha = 0.96f;
+    const float OverlayAlpha = 0.75f;
     const float StandOffscreenOffset = 700;
     const float StandEnterSeconds = 0.3f;
     const float FadeOutSeconds = 0.2f;
