@@ -7,11 +7,14 @@ public sealed class PopupEditPlayerProfile : PopupBase
     const float SelectSeconds = 0.2f;
     const float RefusalSeconds = 3;
 
-    static readonly Vector2 RefusalOffset = new(0, 0.75f);
+    static readonly Vector2 RefusalOffset = new(0, -0.75f);
 
     public Image headerAvatar = null!;
     public InputField nameInput = null!;
     public Button editNameButton = null!;
+
+    /// <summary>Points up at the name, over the avatars rather than the title.</summary>
+    public UIGenericTooltip refusalTooltip = null!;
     public Button saveButton = null!;
     public Transform avatarGrid = null!;
     public ObjectTemplate<AvatarOption> avatarTemplate = null!;
@@ -74,7 +77,8 @@ public sealed class PopupEditPlayerProfile : PopupBase
         var isRenamed = trimmed != "" && trimmed != user.name;
         if (isRenamed && !NameFilter.Accepts(trimmed))
         {
-            UIGenericTooltip.Show("This name cannot be used", Transform, nameInput.Transform.Position + RefusalOffset, RefusalSeconds);
+            refusalTooltip.Transform.Position = nameInput.Transform.Position + RefusalOffset;
+            refusalTooltip.ShowAndHideTooltip(RefusalSeconds);
             return;
         }
 
