@@ -6,13 +6,16 @@ namespace Plonkets.Workbench;
 sealed class Watchdog : IDisposable
 {
     const int StuckFrames = 30 * FrameStepper.FramesPerSecond;
-    // The heap is measured in each level once the scene before it has gone, and compared between the least of two spans of
-    // levels: after the warm-up, in which caches fill and the lobby first appears, and the latest. The least of a span passes
-    // over a level that happens to hold something big for a while.
+    // The heap is measured in each level once the scene before it has gone. Later levels are bigger, so a level is compared
+    // with its own first play after the warm-up, in which caches fill: the least rise of the latest few replays may not pass
+    // AllowedGrowth. However the levels differ, the least heap of the latest span of levels may not pass the least of the
+    // span after the warm-up by more than SpanGrowth. Each least passes over a level that holds something big for a while.
     const double SettleSeconds = 10;
     const int WarmUpLevels = 10;
     const int SpanLevels = 10;
+    const int ComparedReplays = 5;
     const long AllowedGrowth = 24 << 20;
+    const long SpanGrowth = 48 << 20;
 
     // What a failing server or disk throws; anything else is a bug.
     static readonly string[] OutsideFailures =
@@ -25,6 +28,8 @@ sealed class Watchdog : IDisposable
     readonly Dictionary<ConsumableResourceId, long> _ledger;
     readonly HashSet<ScreenId> _screens = [];
     readonly List<long> _heapInLevels = [];
+    readonly Dictionary<string, long> _firstHeapOfLevel = [];
+    readonly Queue<long> _replayRises = [];
     readonly WeakReference<LevelManager?> _level = new(null);
     double _measureAt = double.PositiveInfinity;
 
@@ -97,8 +102,18 @@ sealed class Watchdog : IDisposable
             return;
 
         _measureAt = double.PositiveInfinity;
-        _heapInLevels.Add(GC.GetTotalMemory(forceFullCollection: true));
-        if (Levels >= WarmUpLevels + 2 * SpanLevels && LatestHeap - HeapAfterWarmUp > AllowedGrowth)
+        var heap = GC.GetTotalMemory(forceFullCollection: true);
+        _heapInLevels.Add(heap);
+        if (Levels > WarmUpLevels && level.LevelData?.Id is { } id && !_firstHeapOfLevel.TryAdd(id, heap))
+        {
+            _replayRises.Enqueue(heap - _firstHeapOfLevel[id]);
+            if (_replayRises.Count > ComparedReplays)
+                _replayRises.Dequeue();
+        }
+
+        if (_replayRises.Count == ComparedReplays && _replayRises.Min() > AllowedGrowth)
+            Faults.Enqueue($"The heap grows from level to level: replays need {_replayRises.Min() >> 20} MB more; {HeapSeries} MB.");
+        if (Levels >= WarmUpLevels + 2 * SpanLevels && LatestHeap - HeapAfterWarmUp > SpanGrowth)
             Faults.Enqueue($"The heap grows from level to level: {HeapSeries} MB.");
     }
 
