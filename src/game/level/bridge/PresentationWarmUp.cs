@@ -2,7 +2,8 @@ namespace Velmora;
 
 /// <summary>
 /// Reads every rig and particle effect on the pool as a level starts, so that the first explosion, projectile or burst of the
-/// level finds its files parsed instead of parsing them in the frame that shows it.
+/// level finds its files parsed instead of parsing them in the frame that shows it; and builds the tables that the first shot
+/// looks up.
 /// </summary>
 static class PresentationWarmUp
 {
@@ -23,6 +24,9 @@ static class PresentationWarmUp
 
             foreach (var effect in ParticleEffect.Names)
                 Try(() => ParticleEffect.Load(effect));
+
+            // The first shot's record of the board reads the names of every piece, colour and state to make its table.
+            _ = BoardStateEncoder.DictionaryId;
         }
         finally
         {
