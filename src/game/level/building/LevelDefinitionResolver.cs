@@ -9,6 +9,7 @@ public sealed class LevelDefinitionResolver
 
     readonly Dictionary<string, LevelVariantConfig> _templateConfigCache = [];
     readonly Dictionary<string, LevelVariants?> _definitionVariantsCache = [];
+    readonly Dictionary<string, LevelVariants> _templateFileVariants = [];
     LevelVariantConfig? _levelVariantBaseConfig;
 
     /// <summary>The level's own settings, or the base ones. A level that is broken says so when it is started.</summary>
@@ -16,6 +17,7 @@ public sealed class LevelDefinitionResolver
     {
         var levelId = configuredLevel.levelId ?? "";
         await EnsureDefinitionAsync(levelId);
+        await ParseBuiltInAsync(levelId);
         if (GetLevelDefinitionVariants(levelId) is { } variants)
         {
             if (variants.GetVariantConfig() is { } config)
@@ -28,6 +30,13 @@ public sealed class LevelDefinitionResolver
         if (_templateConfigCache.TryGetValue(levelId, out var cached))
             return cached;
 
+        // Such a template puts the file's variants on its root: reading them there would build the whole level.
+        if (LevelTemplates.IsBuiltFromFile(levelId) && JsonLevelLoader.LoadRemote(levelId) == null
+            && _templateFileVariants.TryGetValue(levelId, out var fileVariants))
+        {
+            return fileVariants.GetVariantConfig() is { } fromFile ? _templateConfigCache[levelId] = fromFile : GetLevelBaseConfig();
+        }
+
         return await LoadConfigFromTemplateAsync(levelId) is { } loaded ? _templateConfigCache[levelId] = loaded : GetLevelBaseConfig();
     }
 
@@ -39,6 +48,29 @@ public sealed class LevelDefinitionResolver
             && configs.HasServerEntry($"{nameof(LevelDefinition)}:{levelId}"))
         {
             await configs.FetchAsync<LevelDefinition>(levelId);
+        }
+    }
+
+    /// <summary>Parses a built-in level's file on the pool the first time, so that the frame that asks for it does not.</summary>
+    async Task ParseBuiltInAsync(string levelId)
+    {
+        if (_definitionVariantsCache.ContainsKey(levelId) || !PlainName.IsPlain(levelId) || JsonLevelLoader.LoadRemote(levelId) != null
+            || Resources.Load<TextAsset>(DefinitionResourcePrefix + levelId) is not { } file)
+        {
+            return;
+        }
+
+        var json = file.Text;
+        try
+        {
+            var definition = await Task.Run(() => JsonLevelLoader.Parse(levelId, json));
+            _definitionVariantsCache[levelId] = VariantsOf(definition);
+            if (definition.usePrefab)
+                _templateFileVariants[levelId] = definition.levelVariants ?? new();
+        }
+        catch (LevelLoadException)
+        {
+            _definitionVariantsCache[levelId] = null;
         }
     }
 

@@ -15,6 +15,8 @@ public static class LevelTemplates
     public const int MaxGoals = 4;
     public const int DefaultShots = 15;
 
+    static readonly HashSet<string> BuiltFromFile = [];
+
     public static void Register()
     {
         PieceTemplates.Register();
@@ -36,7 +38,9 @@ public static class LevelTemplates
 
     /// <summary>Registers the template of a level whose file sets "usePrefab": the file, built, plus what it cannot say.</summary>
     /// <param name="finish">Adds tutorial steps or authored movement to the detached level; the resolver finds the file's ids.</param>
-    public static void RegisterLevel(string levelId, Action<SceneObject, LevelRefResolver> finish) =>
+    public static void RegisterLevel(string levelId, Action<SceneObject, LevelRefResolver> finish)
+    {
+        BuiltFromFile.Add(levelId);
         Resources.RegisterTemplate(ResourceFolder + levelId, () =>
         {
             var definition = JsonLevelLoader.LoadBuiltIn(levelId) ?? throw new LevelLoadException(levelId, "it has no file");
@@ -44,6 +48,10 @@ public static class LevelTemplates
             finish(level, new JsonLevelLoader().Build(level, definition));
             return level;
         });
+    }
+
+    /// <summary>Whether the level's template is its file built, so that its variants are the file's own.</summary>
+    public static bool IsBuiltFromFile(string levelId) => BuiltFromFile.Contains(levelId);
 
     /// <summary>Adds one entity for each booster. They stand outside the stages and last through all of them.</summary>
     public static void AddBoosters(Transform level, IEnumerable<BoosterType> types, bool withViews = true)
