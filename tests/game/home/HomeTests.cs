@@ -25,17 +25,24 @@ public sealed class HomeTests : IDisposable
         Assert.False(Services.Locker.GetLocker(LockCategory.UI).Aquired);
     }
 
-    [Fact]
-    public void Event_points_claim_every_milestone_that_they_reach()
+    const string ladderId = "yellow-yowza_v1";
+
+    /// <summary>A player far enough into the campaign for the prize ladder, at home with the return flow done.</summary>
+    (MainScreenHome Home, UserLiveEventPrizeLadderInstance Ladder) LaunchWithTheLadderRunning()
     {
-        const string ladderId = "yellow-yowza_v1";
         var home = _game.LaunchIntoLobby(user =>
         {
             user.totalLevelsCompleted = user.mainCampaignLevelIndex = 35;
             Services.Stories.UpdateLastClaimedEpisodeCampaignLevel();
         });
         _game.FinishReturnFlow(home);
-        var ladder = (UserLiveEventPrizeLadderInstance)Services.LiveOpsEvents.GetInstancesForConfig(ladderId).Single();
+        return (home, (UserLiveEventPrizeLadderInstance)Services.LiveOpsEvents.GetInstancesForConfig(ladderId).Single());
+    }
+
+    [Fact]
+    public void Event_points_claim_every_milestone_that_they_reach()
+    {
+        var (home, ladder) = LaunchWithTheLadderRunning();
         var reached = ladder.EventConfig!.milestones!.Take(5).ToList();
 
         MainScreenHome.MockEventPointsForMilestones(ladderId, reached.Count);
@@ -50,14 +57,7 @@ public sealed class HomeTests : IDisposable
     [Fact]
     public void Silent_event_points_reach_their_event_but_claim_no_milestone()
     {
-        const string ladderId = "yellow-yowza_v1";
-        var home = _game.LaunchIntoLobby(user =>
-        {
-            user.totalLevelsCompleted = user.mainCampaignLevelIndex = 35;
-            Services.Stories.UpdateLastClaimedEpisodeCampaignLevel();
-        });
-        _game.FinishReturnFlow(home);
-        var ladder = (UserLiveEventPrizeLadderInstance)Services.LiveOpsEvents.GetInstancesForConfig(ladderId).Single();
+        var (home, ladder) = LaunchWithTheLadderRunning();
         var (level, progress, coins) = (ladder.milestoneLevel, ladder.progress, _game.Coins);
         MainScreenHome.MockEventPointsForMilestones(ladderId, 3);
         var points = Services.Reward.GetPendingEventPoints(ladderId);
