@@ -151,7 +151,8 @@ public sealed partial class PopupCollectionBoxOpen
 
         // An out-cubic ease starts at three times its mean speed, so the box leaves the finger without a jolt.
         var seconds = Math.Min(Math.Abs(speed) * FlingSecondsPerSpeed, FlingMaxSeconds);
-        _spin = TweenBoxRotation(_boxRotation + speed * seconds / 3, seconds).SetEase(Ease.OutCubic).SetLink(this);
+        _spin = TweenBoxRotation(_boxRotation + speed * seconds / 3, seconds).SetEase(Ease.OutCubic).SetLink(this)
+            .OnComplete(() => ScheduleIdleNudge(NextNudgeDelay()));
     }
 
     /// <summary>Hints that the box can be turned, until the player has found that out.</summary>

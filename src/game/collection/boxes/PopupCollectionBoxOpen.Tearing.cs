@@ -32,6 +32,7 @@ public sealed partial class PopupCollectionBoxOpen
     float _nextTearHapticValue = TearHapticStep;
     float _lastTearProgress;
     float _lastAudioRotation;
+    Vector2 _tearHandScale = Vector2.One;
 
     float RotationForAudio => _isPreview ? _boxRotation : _peekAxis.Value * PeekRotationSpan;
 
@@ -52,6 +53,9 @@ public sealed partial class PopupCollectionBoxOpen
     {
         tearTab.SceneObject.SetActive(true);
         tearTab.interactable = true;
+        _actualTearValue = 0;
+        _visualTearValue = 0;
+        _nextTearHapticValue = TearHapticStep;
     }
 
     void ScheduleTearHand()
@@ -71,7 +75,7 @@ public sealed partial class PopupCollectionBoxOpen
     void ShowTearHand()
     {
         onboardingTearHand.Transform.KillTweens();
-        onboardingTearHand.Transform.LocalScale = Vector2.One;
+        onboardingTearHand.Transform.LocalScale = _tearHandScale;
         onboardingTearHand.SetActive(true);
     }
 
@@ -191,7 +195,10 @@ public sealed partial class PopupCollectionBoxOpen
         _peekAxis.Press();
         Tweens.Kill(TearHandReminderId);
         if (onboardingTearHand.ActiveSelf)
+        {
+            onboardingTearHand.Transform.KillTweens();
             onboardingTearHand.Transform.TweenScale(0, 0.1f).SetEase(Ease.InSine).OnComplete(() => onboardingTearHand.SetActive(false));
+        }
 
         if (!_previewRotateHandle.IsValid)
             StartRotateSound();

@@ -60,6 +60,7 @@ public sealed partial class PopupCollectionBoxOpen : PopupBase
         await base.OnCreate(ct);
         _peekAxis = new ScrubAxis(boxSkeleton, BoxPeekTrack, "rotate-idle", ScrubReleaseMixSeconds);
         _tiltAxis = new ScrubAxis(boxSkeleton, BoxTiltTrack, "rotate-vertical", ScrubReleaseMixSeconds);
+        _tearHandScale = onboardingTearHand.Transform.LocalScale;
         foreach (var container in boxEffectsContainers)
             _mainReactionPlayer.AddPlayer(new SceneObjectReactionPlayer(container));
 

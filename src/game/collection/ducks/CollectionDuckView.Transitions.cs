@@ -263,7 +263,7 @@ public sealed partial class CollectionDuckView
         Picture.Position = transitionSkeleton!.WorldPositionOf(bone);
         Picture.Rotation = transitionSkeleton.Transform.Rotation + bone.WorldRotation;
         Picture.LocalScale = bone.WorldScale * _stateScale;
-        _bone3DTiltY = (TiltBone?.Y ?? 0) * Transition3DTiltScale;
+        _bone3DTiltY = TiltBone is { } tilt ? (tilt.Y - tilt.Data.Y) * Transition3DTiltScale : 0;
     }
 
     void PlayPreviewAudio()

@@ -113,14 +113,23 @@ public sealed partial class PopupCollectionDuckCloseUp
         newDuckBackground.Sprite = IsMysteryReveal ? mysteryBgSprite : commonBgSprite;
         newDuckBackgroundOver.Sprite = IsMysteryReveal ? mysteryBgSpriteOver : commonBgSpriteOver;
         newDuckBackgroundGroup.Alpha = 0;
-        _backPatternScroll = backDuckPattern.RectTransform
-            .TweenAnchoredPositionX(backDuckPattern.Sprite!.PixelSize.X, BackPatternScrollSeconds).SetEase(Ease.Linear).SetLoops(-1);
+        StartBackPatternScroll();
 
         newDuckBadge.SceneObject.SetActive(true);
         newDuckBadge.LocalScale = Vector2.Zero;
         claimButton.SceneObject.SetActive(true);
         claimButton.Interactable = false;
         claimButton.Clicked += () => ClaimAndClose().Forget();
+    }
+
+    /// <summary>Slides the pattern by one tile and starts over, so that it seems to move on for ever.</summary>
+    void StartBackPatternScroll()
+    {
+        _backPatternScroll?.Kill();
+        var pattern = backDuckPattern.RectTransform;
+        pattern.AnchoredPosition = pattern.AnchoredPosition with { X = 0 };
+        var tileWidth = backDuckPattern.Sprite!.PixelSize.X * backDuckPattern.SliceScale;
+        _backPatternScroll = pattern.TweenAnchoredPositionX(tileWidth, BackPatternScrollSeconds).SetEase(Ease.Linear).SetLoops(-1);
     }
 
     void AnimateNewDuckContentIn()
