@@ -9,6 +9,10 @@ public sealed partial class PopupCollectionBoxOpen
     const float PreviewTravelSeconds = 0.4f;
     const float PreviewCloseSeconds = 0.24f;
     const float PreviewFadeSeconds = 0.3f;
+
+    // How far the box rises to make room for a description, and how it comes back down once bought.
+    const float DescBoxYOffset = 0;
+    const float DescBoxReturnSeconds = 0.2f;
     const float RotationsPerScreenWidth = -0.4f;
     const float TiltDragPerScreenHeight = 10;
     const float FlingSecondsPerSpeed = 0.4f;
@@ -37,10 +41,12 @@ public sealed partial class PopupCollectionBoxOpen
     // A fling or a nudge.
     Tween? _spin;
     Vector2 _previewStartPos;
+    Vector2 _previewCenterLocalPos;
     float _boxRotation;
     bool _isPreview;
     bool _previewClosing;
     bool _playerRotatedBox;
+    bool _descriptionShown;
 
     public CollectionBoxSalePanel SalePanel => _injectedSalePanel ?? boxSalePanel;
 
@@ -59,7 +65,8 @@ public sealed partial class PopupCollectionBoxOpen
 
         var config = Services.Config.Get<CollectionBoxConfig>(boxId);
         boxDescriptionText.Text = config?.description ?? "";
-        boxDescriptionText.SceneObject.SetActive(boxDescriptionText.Text != "");
+        _descriptionShown = boxDescriptionText.Text != "";
+        boxDescriptionText.SceneObject.SetActive(_descriptionShown);
         gemsBalanceView.SceneObject.SetActive(config?.cost > 0);
         SetupSalePanel(boxId, sourcePanel);
 
@@ -101,7 +108,8 @@ public sealed partial class PopupCollectionBoxOpen
 
     void FlyIn()
     {
-        var center = Box.LocalPosition;
+        _previewCenterLocalPos = Box.LocalPosition;
+        var center = _previewCenterLocalPos + new Vector2(0, _descriptionShown ? DescBoxYOffset : 0);
         Box.Position = _previewStartPos;
         Box.LocalScale = new Vector2(PreviewStartScale);
         _previewMoveSeq = this.Timeline()
@@ -191,7 +199,7 @@ public sealed partial class PopupCollectionBoxOpen
         if (ShouldPlayCabinetUnlockedAnim)
             cabinetUnlockedAnim.PlayAnim(startAtCenter: false);
 
-        this.Timeline()
+        var transition = this.Timeline()
             .Insert(0, gemsBalanceView.TweenAlpha(0, 0.1f).SetEase(Ease.InSine))
             .Insert(0, boxDescriptionText.TweenAlpha(0, 0.1f).SetEase(Ease.InSine))
             .InsertCallback(0.1f, () => gemsBalanceView.SceneObject.SetActive(false))
@@ -202,6 +210,8 @@ public sealed partial class PopupCollectionBoxOpen
             .Insert(settleAt, TweenBoxRotation(front, settleSeconds).Gently())
             .InsertCallback(settleAt, () => _tiltAxis.EaseBack(0.15f, 0.4f, Ease.InOutSine))
             .InsertCallback(settleAt + settleSeconds + IdleStartDelay, StartIdleAfterPreview);
+        if (_descriptionShown)
+            transition.Insert(settleAt, Box.TweenLocalPosition(_previewCenterLocalPos, DescBoxReturnSeconds).Gently());
     }
 
     void StartIdleAfterPreview()

@@ -171,8 +171,9 @@ public sealed partial class PopupCollectionBoxOpen
         tear.TimeScale = 1;
         var remaining = tear.Animation.Duration - tear.TrackTime;
         var hapticInterval = TearHapticStep * tear.Animation.Duration;
+        var haptics = remaining / hapticInterval;
         var sequence = this.Timeline().InsertCallback(remaining, Open);
-        for (var i = 0; i < (int)(remaining / hapticInterval); i++)
+        for (var i = 0; float.IsFinite(haptics) && i < (int)haptics; i++)
             sequence.InsertCallback(remaining + i * hapticInterval, LightHaptic);
     }
 
