@@ -107,6 +107,97 @@ public sealed class BoxOpeningTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(new[] { 0.45f }, false, 0.45f)]
+    [InlineData(new[] { 0.52f }, true, 0.52f)]
+    [InlineData(new[] { 0.6f, 0.1f }, false, 0.6f)]
+    [InlineData(new[] { 0.3f, 0.8f }, true, 0.8f)]
+    public void A_tear_opens_the_box_past_half_its_travel_and_a_torn_part_does_not_mend(float[] pulls, bool opens, float torn)
+    {
+        Start();
+        var box = ConsumableResourceId.Create(ConsumableResourceType.CollectionBox, Cabinet);
+        Services.Reward.ConsumeReward(Services.Reward.AddPendingRewards("test", [new RewardData { resourceId = box, amount = 1 }])!);
+        Services.Reward.OpenPendingBoxAsync(Cabinet).Forget();
+        _game.Host.RunUntil(() => Screens.ActiveScreen is PopupCollectionBoxOpen, what: "the box");
+        var popup = (PopupCollectionBoxOpen)Screens.ActiveScreen!;
+        var tab = popup.tearTab;
+        _game.Host.RunUntil(() => tab.interactable, what: "the tear tab");
+
+        var tabSize = tab.RectTransform.SizeDelta;
+        var finger = tab.RectTransform.AnchoredPosition;
+        Touch(finger, isHeld: true);
+        foreach (var pull in pulls)
+        {
+            // In short moves, as a finger makes them.
+            var to = finger with { X = float.Lerp(tab.minValue, tab.maxValue, pull) };
+            for (var step = 1; step <= 4; step++)
+                Touch(Vector2.Lerp(finger, to, step / 4f), isHeld: true);
+
+            finger = to;
+        }
+
+        Touch(finger, isHeld: false);
+        _game.Host.RunFor(0.5);
+
+        Assert.Equal(opens ? 1 : 0, Services.Collection.State.boxOpenCount);
+        Assert.Equal(opens, !popup.AwaitingTear);
+        if (!opens)
+        {
+            Assert.Equal(float.Lerp(tab.minValue, tab.maxValue, torn), tab.RectTransform.AnchoredPosition.X, 0.5f);
+            Assert.True(tab.RectTransform.SizeDelta.X > tabSize.X);
+        }
+
+        void Touch(Vector2 anchored, bool isHeld)
+        {
+            var parent = (RectTransform)tab.Transform.Parent!;
+            var world = parent.TransformPoint(parent.Rect.Min + parent.Size * tab.RectTransform.AnchorMin + anchored);
+            Pointer.Feed(tab.GetComponentInParent<Renderer>()!.WorldToScreen(world), isHeld);
+            _game.Host.Step(2);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sale_panel_lent_to_a_preview_comes_back_to_its_cabinet_whether_or_not_the_box_was_bought(bool buys)
+    {
+        Start();
+        _game.User.SetConsumableResource(ConsumableResourceType.DuckGems, 500);
+        Services.Onboarding.TryShowStep(OBCollection.INTRODUCTION);
+        var cabinet = Open(popup => popup.OpenWithCabinetId(Cabinet, null));
+        _game.Host.RunFor(1);
+        var panel = cabinet.boxSalePanel;
+        var home = panel.Transform.Parent;
+
+        panel.boxIconButton.Click();
+        _game.Host.RunFor(1);
+        var preview = Assert.IsType<PopupCollectionBoxOpen>(Screens.ActiveScreen);
+        Assert.True(panel.Transform.IsChildOf(preview.Transform));
+
+        if (buys)
+        {
+            panel.buyButton.Click();
+            _game.Host.RunFor(1);
+            Assert.Same(preview, Screens.ActiveScreen);
+            Assert.True(preview.AwaitingTear);
+            _game.Host.Run(preview.Close());
+            Assert.Same(preview, Screens.ActiveScreen);
+            _game.Host.Run(Screens.Remove(preview));
+        }
+        else
+        {
+            _game.Host.Run(preview.Close());
+        }
+
+        _game.Host.RunFor(0.5);
+        Assert.Same(cabinet, Screens.ActiveScreen);
+        Assert.Same(home, panel.Transform.Parent);
+        Assert.True(panel.SceneObject.ActiveSelf);
+        Assert.Equal(Vector2.One, panel.Transform.LocalScale);
+        Assert.Equal(buys ? 400 : 500, _game.User.GetConsumableResource(ConsumableResourceType.DuckGems));
+        Assert.Equal(0, Services.Collection.State.boxOpenCount);
+    }
+
     void Start()
     {
         _game.Boot();
