@@ -25,28 +25,27 @@ public sealed class GameLauncher : IDisposable
     }
 
     /// <summary>
-    /// Registers the game's content and starts the server in the background, unless the game was given another, so that a
-    /// window can open meanwhile. Nothing may read the resources before <see cref="Start(StartOptions, Task{GameServer?}, Action{LaunchOptions}?)"/>.
+    /// Registers the game's content and starts the server in the background, side by side, unless the game was given
+    /// another server, so that a window can open meanwhile. Nothing may read the resources before
+    /// <see cref="Start(StartOptions, Task{GameServer?}, Action{LaunchOptions}?)"/>.
     /// </summary>
-    public static Task<GameServer?> StartLocalServer(StartOptions start, string dataFolder, TimeProvider clock) => Task.Run(async () =>
+    public static Task<GameServer?> StartLocalServer(StartOptions start, string dataFolder, TimeProvider clock)
     {
-        PlonketsGame.RegisterContent();
-        if (start.Server != null)
-            return null;
-
-        var options = new ServerOptions
+        var registering = Task.Run(PlonketsGame.RegisterContent);
+        return Task.Run(async () =>
         {
-            DataFolder = Path.Combine(dataFolder, "server"),
-            ServerKey = NakamaEnvironments.Read().Resolve(new LaunchOptions(start.Preset)).ServerKey,
-            Clock = clock,
-            ShippedConfigFolder = Path.Combine(AppContext.BaseDirectory, "assets", "configs"),
-            BundleFolder = Application.StreamingAssetsPath,
-            VideoFolder = Path.Combine(Application.StreamingAssetsPath, "StoryVideos"),
-        };
-        var server = await StartServer(options);
-        WarmUp(server.Address).Forget();
-        return server;
-    });
+            if (start.Server != null)
+            {
+                await registering;
+                return null;
+            }
+
+            // The environments file is read meanwhile; the preset that chooses among them is a registered config.
+            var environments = NakamaEnvironments.Read();
+            await registering;
+            return await StartServer(environments.Resolve(new LaunchOptions(start.Preset)).ServerKey, dataFolder, clock);
+        });
+    }
 
     public void Dispose()
     {
@@ -54,11 +53,22 @@ public sealed class GameLauncher : IDisposable
         LocalServer?.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 
-    static async Task<GameServer> StartServer(ServerOptions options)
+    static async Task<GameServer?> StartServer(string serverKey, string dataFolder, TimeProvider clock)
     {
+        var options = new ServerOptions
+        {
+            DataFolder = Path.Combine(dataFolder, "server"),
+            ServerKey = serverKey,
+            Clock = clock,
+            ShippedConfigFolder = Path.Combine(AppContext.BaseDirectory, "assets", "configs"),
+            BundleFolder = Application.StreamingAssetsPath,
+            VideoFolder = Path.Combine(Application.StreamingAssetsPath, "StoryVideos"),
+        };
         try
         {
-            return await GameServer.StartAsync(options);
+            var server = await GameServer.StartAsync(options);
+            WarmUp(server).Forget();
+            return server;
         }
         catch (Exception exception) when (SafeFile.IsFileError(exception) || exception is System.Data.Common.DbException)
         {
@@ -66,17 +76,20 @@ public sealed class GameLauncher : IDisposable
         }
     }
 
-    /// <summary>A server's first answer costs it a few hundred milliseconds of loading, which the boot would otherwise wait for.</summary>
-    static async Task WarmUp(Uri address)
+    /// <summary>A server's first answers cost it a few hundred milliseconds of loading, which the boot would otherwise wait for.</summary>
+    static async Task WarmUp(GameServer server)
     {
+        var loading = server.WarmUpAsync();
         try
         {
             using var client = new HttpClient(new SocketsHttpHandler { UseProxy = false });
-            using var answer = await client.GetAsync(new Uri(address, "healthcheck"));
+            using var answer = await client.GetAsync(new Uri(server.Address, "healthcheck"));
         }
         catch (HttpRequestException)
         {
             // The game's own probe finds out what is wrong.
         }
+
+        await loading;
     }
 }

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
@@ -14,6 +15,8 @@ public sealed class GameServer : IAsyncDisposable
 
     readonly WebApplication _app;
     readonly Database _database;
+    readonly SessionTokens _tokens;
+    readonly ConfigCatalog _configs;
 
     GameServer(ServerOptions options)
     {
@@ -28,10 +31,10 @@ public sealed class GameServer : IAsyncDisposable
         Accounts = new Accounts(_database, options.Clock);
         Documents = new DocumentStore(_database);
         Gifts = new Gifts(_database, options.Clock);
-        var tokens = new SessionTokens(Path.Combine(options.DataFolder, "signing.key"), options.Clock);
+        var tokens = _tokens = new SessionTokens(Path.Combine(options.DataFolder, "signing.key"), options.Clock);
         var experiments = new Experiments(_database, options.ConfigFolder);
         ConfigFolder[] folders = [new(options.ShippedConfigFolder), new(options.ConfigFolder)];
-        var configs = new ConfigCatalog(experiments, [new RollingCalendar(options), .. folders]);
+        var configs = _configs = new ConfigCatalog(experiments, [new RollingCalendar(options), .. folders]);
         Warehouse = new Warehouse(_database, () => folders.SelectMany(folder => folder.Read("EnvironmentConfig*")));
         var api = new Api(_app, _database, Accounts, tokens, options.ServerKey);
 
@@ -74,6 +77,22 @@ public sealed class GameServer : IAsyncDisposable
             await server.DisposeAsync();
             throw;
         }
+    });
+
+    /// <summary>
+    /// Goes once through what a first sign-in and login use, for a player who does not exist and without writing
+    /// anything, so that the first player to come does not wait while the runtime loads it all.
+    /// </summary>
+    public Task WarmUpAsync() => Task.Run(() =>
+    {
+        var nobody = new Player(Guid.Empty.ToString(), "", 0, Options.Clock.GetUtcNow().ToUnixTimeSeconds());
+        _tokens.Verify(_tokens.Issue(nobody, TokenKind.Session), TokenKind.Session);
+        Accounts.Find(nobody.Id);
+        Documents.List(nobody.Id, DocumentStore.Users);
+        var request = Wire.Parse<ManifestRequest>("""{"interestedTypes":null,"configSchemas":{}}""", Wire.Game);
+        var configs = _configs.Resolve(nobody, request.ConfigSchemas);
+        JsonSerializer.Serialize(_configs.Manifest(nobody, request), Wire.Game);
+        JsonSerializer.Serialize(configs.Values.Select(config => new { config.Id, config.Data }), Wire.Library);
     });
 
     /// <summary>Gives the requests under way a moment to finish, then closes the port and the database.</summary>

@@ -76,4 +76,17 @@ public class AccountTests : ServerFixture
             "owner_has_credentials", (string?)(await Rpc(first, "claim_device", "{'deviceId':'device-id-third'}"))["error"]);
         Assert.NotEqual(first.UserId, (await SignIn("third")).UserId);
     }
+
+    [Fact]
+    public async Task Warming_up_the_server_leaves_no_account_behind()
+    {
+        WriteFile("server/configs/_experiments.json", "[{'id':'coins','groups':[{'name':'more'}]}]");
+        await Server.WarmUpAsync();
+
+        Assert.Null(Server.Accounts.Find(Guid.Empty.ToString()));
+        var session = await SignIn();
+        var login = await Rpc(session, "get_login_state");
+        Assert.Equal("more", (string?)login["experimentAssignments"]!["coins"]);
+        Assert.Single(login["newAssignments"]!.AsArray());
+    }
 }

@@ -100,8 +100,14 @@ public sealed partial class ConfigService
     async Task ApplyFetched(ServerManifest manifest, List<FetchedConfig> fetched, HashSet<string> inUse)
     {
         _serverEntryKeys = [.. manifest.Keys];
-        foreach (var config in fetched.Where(config => !inUse.Contains(config.Item.key)))
-            await IngestFetched(config.Item, config.Type, config.IsMultiInstance);
+
+        // Each ingest puts its config in force before it awaits the write of its cache file, so the configs still change
+        // in the order of the answer while the writes, which would cost a frame each one after another, overlap.
+        var ingests = fetched
+            .Where(config => !inUse.Contains(config.Item.key))
+            .Select(config => IngestFetched(config.Item, config.Type, config.IsMultiInstance))
+            .ToList();
+        await Task.WhenAll(ingests);
 
         await Retire(manifest, inUse);
         FetchUpdatedLazyInBackground(manifest).Forget();
