@@ -44,6 +44,7 @@ public static partial class CollectionTemplates
             Wash(Color.White, "Over").Into(out popup.newDuckBackgroundOver)),
         Picture("collection/furniture/spotlight").Anchored(Alignment.UpperCenter).Into(out popup.spotlight),
         Box("Content",
+            NameShade().At(0, -380),
             Shine(1300, Palette.Cream.WithAlpha(0.6f)).At(0, CloseUpY - 50).Inactive().Set(fx => popup.commonDuckFX.Add(fx)),
             Shine(1600).At(0, CloseUpY - 50).Holding(UIParticles("twinkle", scale: 5)).Inactive().Set(fx => popup.mysteryDuckFX.Add(fx)),
             Picture(null, 220).Named("CabinetLogo").At(0, 680).Into(out popup.cabinetLogo)
@@ -54,7 +55,7 @@ public static partial class CollectionTemplates
                 Picture(WorthIcon, 110).Into(out popup.duckNewWorthIcon),
                 Picture("rewards/duck_card", 110).Inactive().Into(out popup.duckDuplWorthIcon),
                 Label("", TextStyle.Gold.Sized(84)).Into(out popup.duckWorthText),
-            ], gap: 16).At(0, -440),
+            ], gap: 16).Named("Worth").Padded(new Padding(Left: 10, Right: 44, Top: -14, Bottom: -12)).Backed("ui/pill").At(0, -440),
             Picture("collection/furniture/burst", 250, [Label("NEW!", TextStyle.On(Tone.Red, 60))]).At(-350, 400).Turned(14)
                 .Inactive().Into(out popup.newDuckBadge),
             TextButton("Claim").At(0, -700).Inactive().Into(out popup.claimButton),
@@ -75,6 +76,10 @@ public static partial class CollectionTemplates
         popup.mysteryBgSpriteOver = Sprite.Load("collection/furniture/vignette@purple");
         popup.audioData = Audio;
     });
+
+    /// <summary>Darkens the dimmed cabinet further behind the duck's name and worth, so that its texts do not read through them.</summary>
+    static Image NameShade() => Plate("collection/furniture/veil").Named("NameShade").Sized(1240, 520)
+        .Set(shade => shade.RaycastTarget = false);
 
     static CollectionBoxSalePanel SalePanel() => Box<CollectionBoxSalePanel>("SalePanel", panel =>
     [
