@@ -65,8 +65,10 @@ public static class ShopTemplates
         popup.refillSound = "lives_refill";
         var fade = new PopupDim { content = popup.Transform.Find("Content")! };
 
-        // It opens over home, and lies on home's own counter rather than beside it under the dim.
-        popup.Holding(CoinBalance(canBuy: false).Pinned(Alignment.UpperLeft, 396, -104).With(fade));
+        // It opens over home, and lies on home's own counter rather than beside it under the dim. It has no buy button,
+        // so it reaches over the end of home's, which would otherwise peek out dimmed beside it.
+        var counter = CoinBalance(canBuy: false, width: CoinBalanceWidth + BuyButtonOverhang);
+        popup.Holding(counter.Pinned(Alignment.UpperLeft, 396 + BuyButtonOverhang / 2, -104).With(fade));
     });
 
     public static PopupPurchaseFailed PurchaseFailed() => Popup<PopupPurchaseFailed>(ScreenId.PopupPurchaseFailed, "Oops!", popup =>

@@ -40,7 +40,13 @@ public static partial class Look
         return badge.Holding(Label(text, TextStyle.On(Tone.Red, 38)).OneLine().Into(out badge.text)).Pinned(Alignment.UpperRight, -16, -16);
     }
 
-    public static UIResourceBalanceView CoinBalance(bool canBuy = true) => Balance(ConsumableResourceType.Coin, "ui/coin", canBuy, 310);
+    public const float CoinBalanceWidth = 310;
+
+    /// <summary>How far a counter's buy button stands out of the pill's right end.</summary>
+    public const float BuyButtonOverhang = 30;
+
+    public static UIResourceBalanceView CoinBalance(bool canBuy = true, float width = CoinBalanceWidth) =>
+        Balance(ConsumableResourceType.Coin, "ui/coin", canBuy, width);
 
     public static UIResourceBalanceView GemBalance(bool canBuy = true) => Balance(ConsumableResourceType.DuckGems, "ui/gem", canBuy, 250);
 
