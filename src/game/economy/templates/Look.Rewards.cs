@@ -12,8 +12,8 @@ public static partial class Look
             Picture("ui/gift").Named("Picture").Stretched().Into(out icon.iconParent),
             Plate("rewards/duration").Named("DurationRibbon").Set(plate => plate.RaycastTarget = false)
                 .Over(-0.02f, -0.1f, 1.02f, 0.26f).Inactive().Into(out icon.durationRibbon),
-            Label("", TextStyle.Count.Sized(Math.Max(size * 0.29f, 42))).Named("Amount").OneLine().Set(Embolden)
-                .Over(-0.08f, -0.13f, 1.08f, 0.31f).Into(out icon.amountText),
+            Label("", TextStyle.Count.Sized(AmountSize(size))).Named("Amount").OneLine().Set(Embolden)
+                .Over(-0.1f, -0.16f, 1.1f, 0.34f).Into(out icon.amountText),
             Box("Badges",
                 Picture("rewards/badge_x").Named(nameof(RewardIconBadge.X)).Stretched().Inactive(),
                 Picture("rewards/badge_plus").Named(nameof(RewardIconBadge.Plus)).Stretched().Inactive())
@@ -43,6 +43,9 @@ public static partial class Look
         rect.SetOffsets(Vector2.Zero, Vector2.Zero);
         return piece;
     }
+
+    // Digits stand about 0.71 of the size tall, so a small icon's amount stays readable at no less than 34 of visible height.
+    static float AmountSize(float iconSize) => Math.Max(iconSize * 0.34f, 48);
 
     // Amounts lie on art of their own colour.
     static void Embolden(TextLabel amount) => amount.OutlineWidth = 0.12f;
