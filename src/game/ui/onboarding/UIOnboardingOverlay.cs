@@ -8,6 +8,10 @@ public sealed class UIOnboardingOverlay : UIComponent
     const int PointerSortingOrder = 1;
     const float FadeSeconds = 0.3f;
 
+    // The hand hangs down and to the right of its fingertip, so it rests right of a lifted target's middle, where it hides
+    // less of a centred label.
+    const float PointerShareOfWidth = 0.38f;
+
     public RectTransform tapPointer = null!;
     public CanvasGroup canvasGroup = null!;
     public bool showTapPointer;
@@ -42,6 +46,7 @@ public sealed class UIOnboardingOverlay : UIComponent
             return;
 
         Transform.Position = target.Transform.Position;
+        tapPointer.Position = PointingSpot(target.Transform);
         UseMask(false);
         _targetCanvas = Elevate(target, ElevatedTargetSortingOrder);
         _pointerCanvas = Elevate(tapPointer, PointerSortingOrder);
@@ -79,8 +84,21 @@ public sealed class UIOnboardingOverlay : UIComponent
         return target.AddComponent(canvas);
     }
 
+    static Vector2 PointingSpot(Transform target)
+    {
+        if (target is not RectTransform rect)
+            return target.Position;
+
+        var middle = rect.Rect.Center;
+        return rect.TransformPoint(middle + new Vector2(rect.Rect.Width * PointerShareOfWidth, 0));
+    }
+
     void UseMask(bool isMasked)
     {
+        // A hole is pointed at its middle.
+        if (isMasked)
+            tapPointer.AnchoredPosition = Vector2.Zero;
+
         Transform.Find("HoleMask")!.SceneObject.SetActive(isMasked);
         Transform.Find("InvisibleBlocker")!.SceneObject.SetActive(isMasked);
         Transform.Find("Darkness")!.SceneObject.SetActive(!isMasked);
