@@ -77,7 +77,7 @@ public static class SuperDuckTemplates
         Box("Effect",
             UIRig("level/super_entrance", skin: skin, size: 400).Into(out effect.effectSkeleton),
             Label(title, TextStyle.Gold.Sized(110)).OneLine().At(0, -440)).Into(out effect.effect),
-        Label("Super Duck unlocked!", TextStyle.Title).OneLine().At(0, 520).Inactive().Into(out effect.unlockText),
+        Label("Super Duck unlocked!", TextStyle.Title).OneLine().At(0, 650).Inactive().Into(out effect.unlockText),
         Label("Tap to skip", TextStyle.Caption).At(0, -760).Into(out effect.skipText),
     ]).Stretched().With(new CanvasGroup()).Set(effect => effect.activatedSound = "super_enter");
 }
