@@ -75,6 +75,35 @@ public sealed class DrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_sprite_first_shown_after_its_atlas_page_was_drawn_from_waits_apart_and_joins_the_page_before_the_next_frame()
+    {
+        var white = Texture.White.HandleOn(_device);
+        Dot("first", order: 0);
+        _host.Step();
+        var page = _device.UploadTargets.Single(target => target != white);
+
+        // The white square between the two sends what came before it to the GPU, page and all.
+        Square(null).SortingOrder = 1;
+        Dot("second", order: 2);
+        _host.Step();
+        var apart = _device.Draws[^1].State.Texture;
+        Assert.Equal([page, white, apart], _device.Draws.Select(draw => draw.State.Texture));
+        Assert.NotEqual(page, apart);
+        Assert.Equal([page, apart], _device.UploadTargets.Where(target => target != white));
+
+        _host.Step();
+        Assert.Equal([page, apart, page], _device.UploadTargets.Where(target => target != white));
+        Assert.Equal((_device.Uploads[^2].Width, _device.Uploads[^2].Height), (_device.Uploads[^1].Width, _device.Uploads[^1].Height));
+        Assert.Equal(page, _device.Draws[^1].State.Texture);
+
+        static void Dot(string name, int order) => SceneObject.Create(name).AddComponent(new SpriteRenderer
+        {
+            Sprite = Sprite.FromPainter(name, new Vector2(100), canvas => canvas.Clear(SkiaSharp.SKColors.Red)),
+            SortingOrder = order,
+        });
+    }
+
+    [Fact]
     public void A_mask_inside_an_inverted_mask_tests_both_and_a_renderer_that_throws_leaves_neither_behind()
     {
         Node("Masked").With(new Painter(batch =>

@@ -9,11 +9,18 @@ sealed class RecordingDevice : IGraphicsDevice
 
     public List<PixelArea> Uploads { get; } = [];
 
+    /// <summary>The texture of each upload, in the same order.</summary>
+    public List<int> UploadTargets { get; } = [];
+
     public int CreateTexture(int width, int height) => ++_lastHandle;
 
     public int CreateProgram(string vertexSource, string fragmentSource, IReadOnlyList<ShaderUniform> uniforms) => ++_lastHandle;
 
-    public void UploadPixels(int texture, PixelArea area, ReadOnlySpan<Color32> pixels) => Uploads.Add(area);
+    public void UploadPixels(int texture, PixelArea area, ReadOnlySpan<Color32> pixels)
+    {
+        Uploads.Add(area);
+        UploadTargets.Add(texture);
+    }
 
     public void BeginFrame() => Draws.Clear();
 

@@ -140,6 +140,7 @@ public sealed partial class DrawBatch
         if (_indexCount > 0 && shader.ProgramOn(_device) is var program and not 0)
         {
             var state = new DrawState(program, _texture.HandleOn(_device), Blend, _stencil, Scissor);
+            _texture.MarkDrawn();
             _device.Draw(state, _uniforms.AsSpan(0, shader.Uniforms.Length), _vertices.AsSpan(0, _vertexCount),
                 _indices.AsSpan(0, _indexCount));
             Graphics.DrawCalls++;

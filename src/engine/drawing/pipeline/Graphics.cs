@@ -84,6 +84,7 @@ public static partial class Graphics
         FramesDrawn++;
         DrawCalls = 0;
         SpriteAtlas.ClearIfOverBudget();
+        SpriteAtlas.PlaceWaiting(device);
         FitScaledScreen();
         device.BeginFrame();
         _frameQueue.Collect();

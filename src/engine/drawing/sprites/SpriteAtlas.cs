@@ -6,6 +6,10 @@ namespace Plonkets.Engine;
 /// Packs rasterised sprites onto shelves in shared textures. Nothing is freed singly: once the budget is spent everything is
 /// dropped between two frames, and what is still in view is rasterised again.
 /// </summary>
+/// <remarks>
+/// A page that the frame has already drawn from is not written to until the next frame: a software GPU would first finish
+/// drawing everything so far, once for each new raster. Until then the raster is drawn from a texture of its own.
+/// </remarks>
 static class SpriteAtlas
 {
     const int PageSide = 2048;
@@ -22,6 +26,7 @@ static class SpriteAtlas
 
     static readonly List<Texture> _textures = [];
     static readonly List<Shelf> _shelves = [];
+    static readonly List<(AtlasRaster Raster, Texture Page, PixelArea Area, Texture Own)> _waiting = [];
     static Texture? _page;
     static int _pageTop;
     static long _pixels;
@@ -29,7 +34,7 @@ static class SpriteAtlas
     /// <summary>Changes whenever the regions handed out so far become void.</summary>
     public static int Generation { get; private set; }
 
-    public static TextureRegion Add(IGraphicsDevice device, Sprite sprite, int width, int height)
+    public static AtlasRaster Add(IGraphicsDevice device, Sprite sprite, int width, int height)
     {
         var (texture, area) = Allocate(width + 2 * Frame, height + 2 * Frame);
         var buffer = ArrayPool<Color32>.Shared.Rent(area.Width * area.Height);
@@ -45,12 +50,34 @@ static class SpriteAtlas
         }
 
         RepeatEdges(pixels, area.Width);
-        device.UploadPixels(texture.HandleOn(device), area, pixels);
-        ArrayPool<Color32>.Shared.Return(buffer);
+        var raster = new AtlasRaster(RegionOf(texture, area));
+        if (texture.IsDrawnThisFrame)
+        {
+            var own = new Texture(area.Width, area.Height) { Name = "Atlas" };
+            pixels.CopyTo(own.Pixels);
+            raster.Region = RegionOf(own, new PixelArea(0, 0, area.Width, area.Height));
+            _waiting.Add((raster, texture, area, own));
+        }
+        else
+        {
+            device.UploadPixels(texture.HandleOn(device), area, pixels);
+        }
 
-        var min = new Vector2(area.X + Frame, area.Y + Frame);
-        var textureSize = new Vector2(texture.Width, texture.Height);
-        return new TextureRegion(texture, Rect.FromMinMax(min / textureSize, (min + new Vector2(width, height)) / textureSize));
+        ArrayPool<Color32>.Shared.Return(buffer);
+        return raster;
+    }
+
+    /// <summary>Moves the rasters that were made while their page was in use onto it, before the frame draws anything.</summary>
+    public static void PlaceWaiting(IGraphicsDevice device)
+    {
+        foreach (var (raster, page, area, own) in _waiting)
+        {
+            device.UploadPixels(page.HandleOn(device), area, own.Pixels);
+            raster.Region = RegionOf(page, area);
+            own.Dispose();
+        }
+
+        _waiting.Clear();
     }
 
     public static void ClearIfOverBudget()
@@ -64,6 +91,8 @@ static class SpriteAtlas
 
     public static void Clear()
     {
+        _waiting.ForEach(waiting => waiting.Own.Dispose());
+        _waiting.Clear();
         _textures.ForEach(texture => texture.Dispose());
         _textures.Clear();
         _shelves.Clear();
@@ -104,6 +133,15 @@ static class SpriteAtlas
         return _textures[^1];
     }
 
+    /// <summary>The raster inside its frame.</summary>
+    static TextureRegion RegionOf(Texture texture, PixelArea area)
+    {
+        var min = new Vector2(area.X + Frame, area.Y + Frame);
+        var max = new Vector2(area.X + area.Width - Frame, area.Y + area.Height - Frame);
+        var textureSize = new Vector2(texture.Width, texture.Height);
+        return new TextureRegion(texture, Rect.FromMinMax(min / textureSize, max / textureSize));
+    }
+
     static void RepeatEdges(Span<Color32> pixels, int width)
     {
         for (var start = 0; start < pixels.Length; start += width)
@@ -122,4 +160,10 @@ static class SpriteAtlas
 
         public bool Fits(int width, int height) => Used + width <= PageSide && height <= Height && Height <= height * 3 / 2 + 8;
     }
+}
+
+/// <summary>Where one raster of the atlas can be sampled; it moves once if it had to wait for its page.</summary>
+sealed class AtlasRaster(TextureRegion region)
+{
+    public TextureRegion Region { get; set; } = region;
 }

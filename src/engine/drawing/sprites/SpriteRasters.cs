@@ -39,8 +39,8 @@ sealed class SpriteRasters
 
         var wanted = Math.Clamp(RungFor(MathF.Max(scale, 1e-6f)) - _lowestRung, 0, _rungs.Length - 1);
         ref var rung = ref _rungs[wanted];
-        if (rung.Region is { } exact)
-            return exact;
+        if (rung.Raster is { } exact)
+            return exact.Region;
 
         if (rung.LastWantedFrame != Graphics.FramesDrawn)
         {
@@ -52,8 +52,8 @@ sealed class SpriteRasters
             return standIn;
 
         var size = _sprite.PixelSize * MathF.Pow(2, (float)(wanted + _lowestRung) / RungsPerDoubling);
-        rung.Region = SpriteAtlas.Add(device, _sprite, (int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y));
-        return rung.Region.Value;
+        rung.Raster = SpriteAtlas.Add(device, _sprite, (int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y));
+        return rung.Raster.Region;
     }
 
     static int RungFor(float scale) => (int)MathF.Ceiling(MathF.Log2(scale) * RungsPerDoubling - Tolerance);
@@ -69,11 +69,11 @@ sealed class SpriteRasters
         return null;
     }
 
-    TextureRegion? RegionAt(int rung) => rung >= 0 && rung < _rungs.Length ? _rungs[rung].Region : null;
+    TextureRegion? RegionAt(int rung) => rung >= 0 && rung < _rungs.Length ? _rungs[rung].Raster?.Region : null;
 
     struct Rung
     {
-        public TextureRegion? Region;
+        public AtlasRaster? Raster;
         public int FramesWanted;
         public int LastWantedFrame;
     }

@@ -27,6 +27,7 @@ public class Texture : IDisposable
     int _handle;
     bool _needsUpload;
     (FilterMode, WrapMode)? _appliedSampling;
+    int _frameDrawnIn = -1;
 
     /// <param name="paint">Makes the pixels when they are first needed; without it they start transparent.</param>
     public Texture(int width, int height, Func<Color32[]>? paint = null)
@@ -102,6 +103,11 @@ public class Texture : IDisposable
     }
 
     public void Apply() => _needsUpload = true;
+
+    /// <summary>Whether the frame being drawn has already drawn with it: writing to it now would wait for that drawing.</summary>
+    internal bool IsDrawnThisFrame => _frameDrawnIn == Graphics.FramesDrawn;
+
+    internal void MarkDrawn() => _frameDrawnIn = Graphics.FramesDrawn;
 
     public byte[] EncodePng() => Encode(SKEncodedImageFormat.Png, 100);
 
