@@ -32,18 +32,34 @@ public sealed class GameLauncher : IDisposable
     public static Task<GameServer?> StartLocalServer(StartOptions start, string dataFolder, TimeProvider clock)
     {
         var registering = Task.Run(PlonketsGame.RegisterContent);
-        return Task.Run(async () =>
-        {
-            if (start.Server != null)
+        if (start.Server != null)
+            return Task.Run(async () =>
             {
                 await registering;
-                return null;
-            }
+                return (GameServer?)null;
+            });
 
+        var serverFolder = Path.Combine(dataFolder, "server");
+        var options = Task.Run(async () =>
+        {
             // The environments file is read meanwhile; the preset that chooses among them is a registered config.
             var environments = NakamaEnvironments.Read();
             await registering;
-            return await StartServer(environments.Resolve(new LaunchOptions(start.Preset)).ServerKey, dataFolder, clock);
+            return new ServerOptions
+            {
+                DataFolder = serverFolder,
+                ServerKey = environments.Resolve(new LaunchOptions(start.Preset)).ServerKey,
+                Clock = clock,
+                ShippedConfigFolder = Path.Combine(AppContext.BaseDirectory, "assets", "configs"),
+                BundleFolder = Application.StreamingAssetsPath,
+                VideoFolder = Path.Combine(Application.StreamingAssetsPath, "StoryVideos"),
+            };
+        });
+        return Task.Run(async () =>
+        {
+            var server = await StartServer(serverFolder, options);
+            await registering;
+            return (GameServer?)server;
         });
     }
 
@@ -53,26 +69,17 @@ public sealed class GameLauncher : IDisposable
         LocalServer?.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 
-    static async Task<GameServer?> StartServer(string serverKey, string dataFolder, TimeProvider clock)
+    static async Task<GameServer> StartServer(string folder, Task<ServerOptions> options)
     {
-        var options = new ServerOptions
-        {
-            DataFolder = Path.Combine(dataFolder, "server"),
-            ServerKey = serverKey,
-            Clock = clock,
-            ShippedConfigFolder = Path.Combine(AppContext.BaseDirectory, "assets", "configs"),
-            BundleFolder = Application.StreamingAssetsPath,
-            VideoFolder = Path.Combine(Application.StreamingAssetsPath, "StoryVideos"),
-        };
         try
         {
-            var server = await GameServer.StartAsync(options);
+            var server = await GameServer.StartAsync(folder, port: 0, options);
             WarmUp(server).Forget();
             return server;
         }
         catch (Exception exception) when (SafeFile.IsFileError(exception) || exception is System.Data.Common.DbException)
         {
-            throw new HostException($"The local game server could not start in {options.DataFolder}: {exception.Message}");
+            throw new HostException($"The local game server could not start in {folder}: {exception.Message}");
         }
     }
 

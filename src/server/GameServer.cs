@@ -18,13 +18,12 @@ public sealed class GameServer : IAsyncDisposable
     readonly SessionTokens _tokens;
     readonly ConfigCatalog _configs;
 
-    GameServer(ServerOptions options)
+    GameServer(ServerOptions options, Database database, WebApplication app)
     {
         Options = options;
-        CreatePrivateFolder(options.DataFolder);
         Directory.CreateDirectory(options.ConfigFolder);
-        _database = new Database(Path.Combine(options.DataFolder, "server.db"));
-        _app = BuildHost(options.Port);
+        _database = database;
+        _app = app;
         _app.Use(ApplySwitches);
         _app.Use(ApiError.AnswerFailures);
 
@@ -64,9 +63,37 @@ public sealed class GameServer : IAsyncDisposable
     public Uri Address => new(_app.Urls.Single());
 
     /// <summary>Completes once the server listens. Safe to block on: nothing resumes on the caller's context.</summary>
-    public static Task<GameServer> StartAsync(ServerOptions options) => Task.Run(async () =>
+    public static Task<GameServer> StartAsync(ServerOptions options) =>
+        StartAsync(options.DataFolder, options.Port, Task.FromResult(options));
+
+    /// <summary>
+    /// Starts a server whose options are still being worked out: its database and its web host get ready meanwhile, in the
+    /// folder and on the port given here, which the options must name too.
+    /// </summary>
+    public static Task<GameServer> StartAsync(string dataFolder, int port, Task<ServerOptions> options) => Task.Run(async () =>
     {
-        var server = new GameServer(options);
+        CreatePrivateFolder(dataFolder);
+        var opening = Task.Run(() => new Database(Path.Combine(dataFolder, "server.db")));
+        var building = Task.Run(() => BuildHost(port));
+        GameServer server;
+        try
+        {
+            var given = await options;
+            if (given.DataFolder != dataFolder || given.Port != port)
+                throw new ArgumentException("The options name another folder or port than the server was started with");
+
+            server = new GameServer(given, await opening, await building);
+        }
+        catch
+        {
+            await Task.WhenAll(opening, building).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+            if (opening.IsCompletedSuccessfully)
+                opening.Result.Dispose();
+            if (building.IsCompletedSuccessfully)
+                await building.Result.DisposeAsync();
+            throw;
+        }
+
         try
         {
             await server._app.StartAsync();

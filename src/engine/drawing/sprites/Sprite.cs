@@ -139,6 +139,16 @@ public sealed class Sprite
         }
     }
 
+    /// <summary>
+    /// Starts painting, on the pool, the raster that showing the sprite this many pixels large will want, for a sprite that
+    /// is about to be shown and too large to paint in the frame that first shows it.
+    /// </summary>
+    public void PaintAhead(Vector2 pixelsShown)
+    {
+        if (_paint != null)
+            (_rasters ??= new SpriteRasters(this)).PaintAhead(MathF.Max(pixelsShown.X / PixelSize.X, pixelsShown.Y / PixelSize.Y));
+    }
+
     /// <summary>Where the sprite can be sampled when one authored unit covers so many pixels of the target.</summary>
     internal TextureRegion GetRegion(IGraphicsDevice device, float scale) =>
         _paint == null ? _region : (_rasters ??= new SpriteRasters(this)).Get(device, scale);

@@ -36,19 +36,45 @@ static class SpriteAtlas
 
     public static AtlasRaster Add(IGraphicsDevice device, Sprite sprite, int width, int height)
     {
-        var (texture, area) = Allocate(width + 2 * Frame, height + 2 * Frame);
-        var buffer = ArrayPool<Color32>.Shared.Rent(area.Width * area.Height);
-        var pixels = buffer.AsSpan(0, area.Width * area.Height);
+        var length = (width + 2 * Frame) * (height + 2 * Frame);
+        var buffer = ArrayPool<Color32>.Shared.Rent(length);
+        var pixels = buffer.AsSpan(0, length);
         pixels.Clear();
         try
         {
-            sprite.Rasterize(pixels[(area.Width + Frame)..], width, height, area.Width);
+            Paint(sprite, pixels, width, height);
         }
         catch (AssetException error)
         {
             Log.Error(error.Message);
         }
 
+        var raster = Add(device, pixels, width, height);
+        ArrayPool<Color32>.Shared.Return(buffer);
+        return raster;
+    }
+
+    /// <summary>Paints what <see cref="Add(IGraphicsDevice, FramedPixels)"/> takes. It touches no atlas, so any thread may.</summary>
+    /// <exception cref="AssetException">The sprite's file is malformed.</exception>
+    public static FramedPixels Paint(Sprite sprite, int width, int height)
+    {
+        var pixels = new Color32[(width + 2 * Frame) * (height + 2 * Frame)];
+        Paint(sprite, pixels, width, height);
+        return new FramedPixels(pixels, width, height);
+    }
+
+    public static AtlasRaster Add(IGraphicsDevice device, FramedPixels painted) =>
+        Add(device, painted.Pixels, painted.Width, painted.Height);
+
+    static void Paint(Sprite sprite, Span<Color32> pixels, int width, int height)
+    {
+        var stride = width + 2 * Frame;
+        sprite.Rasterize(pixels[(stride + Frame)..], width, height, stride);
+    }
+
+    static AtlasRaster Add(IGraphicsDevice device, Span<Color32> pixels, int width, int height)
+    {
+        var (texture, area) = Allocate(width + 2 * Frame, height + 2 * Frame);
         RepeatEdges(pixels, area.Width);
         var raster = new AtlasRaster(RegionOf(texture, area));
         if (texture.IsDrawnThisFrame)
@@ -63,7 +89,6 @@ static class SpriteAtlas
             device.UploadPixels(texture.HandleOn(device), area, pixels);
         }
 
-        ArrayPool<Color32>.Shared.Return(buffer);
         return raster;
     }
 
@@ -167,3 +192,6 @@ sealed class AtlasRaster(TextureRegion region)
 {
     public TextureRegion Region { get; set; } = region;
 }
+
+/// <summary>A sprite's raster with the frame that the atlas puts around it, ready to be placed.</summary>
+readonly record struct FramedPixels(Color32[] Pixels, int Width, int Height);

@@ -31,16 +31,18 @@ sealed class SpriteRasters
 
     public TextureRegion Get(IGraphicsDevice device, float scale)
     {
-        if (_atlasGeneration != SpriteAtlas.Generation)
-        {
-            _atlasGeneration = SpriteAtlas.Generation;
-            Array.Clear(_rungs);
-        }
-
-        var wanted = Math.Clamp(RungFor(MathF.Max(scale, 1e-6f)) - _lowestRung, 0, _rungs.Length - 1);
+        FollowAtlas();
+        var wanted = RungIndex(scale);
         ref var rung = ref _rungs[wanted];
         if (rung.Raster is { } exact)
             return exact.Region;
+
+        if (rung.Ahead is { } ahead)
+        {
+            rung.Ahead = null;
+            if (ahead.IsCompletedSuccessfully)
+                return (rung.Raster = SpriteAtlas.Add(device, ahead.Result)).Region;
+        }
 
         if (rung.LastWantedFrame != Graphics.FramesDrawn)
         {
@@ -51,9 +53,43 @@ sealed class SpriteRasters
         if (rung.FramesWanted < PatienceInFrames && !Graphics.NeedsExactRasters && FindStandIn(wanted) is { } standIn)
             return standIn;
 
-        var size = _sprite.PixelSize * MathF.Pow(2, (float)(wanted + _lowestRung) / RungsPerDoubling);
-        rung.Raster = SpriteAtlas.Add(device, _sprite, (int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y));
+        var (width, height) = SizeAt(wanted);
+        rung.Raster = SpriteAtlas.Add(device, _sprite, width, height);
         return rung.Raster.Region;
+    }
+
+    /// <summary>
+    /// Paints on the pool the raster that <see cref="Get"/> will want at this scale. Drawing takes it if it is ready by
+    /// then, and paints one itself if not.
+    /// </summary>
+    public void PaintAhead(float scale)
+    {
+        FollowAtlas();
+        var wanted = RungIndex(scale);
+        ref var rung = ref _rungs[wanted];
+        if (rung.Raster != null || rung.Ahead != null)
+            return;
+
+        var (width, height) = SizeAt(wanted);
+        rung.Ahead = Task.Run(() => SpriteAtlas.Paint(_sprite, width, height));
+    }
+
+    /// <summary>Forgets the rasters of an atlas that has been cleared since.</summary>
+    void FollowAtlas()
+    {
+        if (_atlasGeneration == SpriteAtlas.Generation)
+            return;
+
+        _atlasGeneration = SpriteAtlas.Generation;
+        Array.Clear(_rungs);
+    }
+
+    int RungIndex(float scale) => Math.Clamp(RungFor(MathF.Max(scale, 1e-6f)) - _lowestRung, 0, _rungs.Length - 1);
+
+    (int Width, int Height) SizeAt(int rung)
+    {
+        var size = _sprite.PixelSize * MathF.Pow(2, (float)(rung + _lowestRung) / RungsPerDoubling);
+        return ((int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y));
     }
 
     static int RungFor(float scale) => (int)MathF.Ceiling(MathF.Log2(scale) * RungsPerDoubling - Tolerance);
@@ -74,6 +110,7 @@ sealed class SpriteRasters
     struct Rung
     {
         public AtlasRaster? Raster;
+        public Task<FramedPixels>? Ahead;
         public int FramesWanted;
         public int LastWantedFrame;
     }

@@ -6,11 +6,15 @@ public sealed class TitleScreen : SceneComponent
     const float FadeSeconds = 0.25f;
 
     public CanvasGroup group = null!;
+    public Image background = null!;
     public SkeletonAnimator logo = null!;
     public AudioEvent jingle;
 
     /// <summary>Lets the first screen show through, just before the boot scene is unloaded.</summary>
     public async Task FadeOut() => await group.TweenAlpha(0, FadeSeconds).SetEase(Ease.InSine).SetUnscaled();
+
+    /// <summary>The background fills the screen, which would make it the slowest picture of the first frame to paint.</summary>
+    protected override void OnCreate() => background.Sprite?.PaintAhead(new Vector2(Screen.Width, Screen.Height));
 
     protected override void OnStart()
     {

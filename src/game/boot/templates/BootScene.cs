@@ -30,7 +30,7 @@ static class BootScene
 
     static TitleScreen Title(BootProgressBar bar) => Box<TitleScreen>("TitleScreen", title =>
     [
-        Plate("boot/garden").Stretched(),
+        Plate("boot/garden").Stretched().Into(out title.background),
         UIRig("boot/pool_party", "idle", size: 100),
         UIRig("boot/logo", "idle", size: 100).At(0, 590).Into(out title.logo),
         bar.Anchored(Alignment.LowerCenter, 0, 150),
