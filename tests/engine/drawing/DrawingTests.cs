@@ -104,6 +104,41 @@ public sealed class DrawingTests : IDisposable
     }
 
     [Fact]
+    public void Art_dropped_over_budget_is_rasterised_again_a_few_a_frame_and_the_old_pages_go_once_nothing_draws_from_them()
+    {
+        var white = Texture.White.HandleOn(_device);
+        for (var i = 0; i < 12; i++)
+            Dot($"dot {i}", 100);
+
+        Dot("large", 6000);
+        SpriteRenderer[] larger = [Dot("larger", 5000), Dot("as large", 5000)];
+        _host.Step();
+        var before = _device.UploadTargets.Where(target => target != white).Distinct().ToList();
+        Assert.Equal(15, _device.Uploads.Count - 1);
+
+
+        // The larger ones have gone out of view, and what stays fits the budget again.
+        Array.ForEach(larger, dot => dot.SceneObject.SetActive(false));
+        List<int> made = [];
+        for (var frame = 0; frame < 4; frame++)
+        {
+            var uploads = _device.Uploads.Count;
+            _host.Step();
+            made.Add(_device.Uploads.Count - uploads);
+            Assert.Equal(13, _device.Draws.Sum(draw => draw.Vertices.Length) / 4);
+            Assert.Equal(frame < 3, !_device.Deleted.Intersect(before).Any());
+        }
+
+        Assert.Equal([8, 5, 0, 0], made);
+        Assert.Subset(before.ToHashSet(), _device.Deleted.ToHashSet());
+
+        SpriteRenderer Dot(string name, float side) => SceneObject.Create(name).AddComponent(new SpriteRenderer
+        {
+            Sprite = Sprite.FromPainter(name, new Vector2(side), canvas => canvas.Clear(SkiaSharp.SKColors.Red)),
+        });
+    }
+
+    [Fact]
     public void A_mask_inside_an_inverted_mask_tests_both_and_a_renderer_that_throws_leaves_neither_behind()
     {
         Node("Masked").With(new Painter(batch =>

@@ -32,9 +32,9 @@ sealed class RecordingDevice : IGraphicsDevice
     {
     }
 
-    public void DeleteTexture(int texture)
-    {
-    }
+    public List<int> Deleted { get; } = [];
+
+    public void DeleteTexture(int texture) => Deleted.Add(texture);
 
     public void SetTarget(int target, PixelArea viewport, Rect view)
     {

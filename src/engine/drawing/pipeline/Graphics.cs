@@ -83,8 +83,7 @@ public static partial class Graphics
     {
         FramesDrawn++;
         DrawCalls = 0;
-        SpriteAtlas.ClearIfOverBudget();
-        SpriteAtlas.PlaceWaiting(device);
+        SpriteAtlas.BeginFrame(device);
         FitScaledScreen();
         device.BeginFrame();
         _frameQueue.Collect();

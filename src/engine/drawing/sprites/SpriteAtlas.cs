@@ -4,7 +4,8 @@ namespace Plonkets.Engine;
 
 /// <summary>
 /// Packs rasterised sprites onto shelves in shared textures. Nothing is freed singly: once the budget is spent everything is
-/// dropped between two frames, and what is still in view is rasterised again.
+/// dropped between two frames, and what is still in view is rasterised again, a few rasters a frame. Until then the dropped
+/// pages stand in for the rest, and they are freed as soon as nothing in view is drawn from them.
 /// </summary>
 /// <remarks>
 /// A page that the frame has already drawn from is not written to until the next frame: a software GPU would first finish
@@ -24,9 +25,19 @@ static class SpriteAtlas
     /// <summary>Each raster is framed by a copy of its edge, so that filtering never reaches a neighbour.</summary>
     const int Frame = 1;
 
+    /// <summary>While dropped pages stand in, only so many rasters are made in a frame, so that a whole screen is spread out.</summary>
+    const int RastersPerFrameWhileDropping = 8;
+
+    /// <summary>Dropped pages are freed after this at the latest, even if something in view still draws from them.</summary>
+    const int MaxDroppingFrames = 60;
+
     static readonly List<Texture> _textures = [];
     static readonly List<Shelf> _shelves = [];
     static readonly List<(AtlasRaster Raster, Texture Page, PixelArea Area, Texture Own)> _waiting = [];
+    static readonly List<Texture> _dropped = [];
+    static int _droppedInFrame;
+    static bool _isDroppedInUse;
+    static int _rastersThisFrame;
     static Texture? _page;
     static int _pageTop;
     static long _pixels;
@@ -76,7 +87,8 @@ static class SpriteAtlas
     {
         var (texture, area) = Allocate(width + 2 * Frame, height + 2 * Frame);
         RepeatEdges(pixels, area.Width);
-        var raster = new AtlasRaster(RegionOf(texture, area));
+        _rastersThisFrame++;
+        var raster = new AtlasRaster(RegionOf(texture, area), Generation);
         if (texture.IsDrawnThisFrame)
         {
             var own = new Texture(area.Width, area.Height) { Name = "Atlas" };
@@ -92,8 +104,7 @@ static class SpriteAtlas
         return raster;
     }
 
-    /// <summary>Moves the rasters that were made while their page was in use onto it, before the frame draws anything.</summary>
-    public static void PlaceWaiting(IGraphicsDevice device)
+    static void PlaceWaiting(IGraphicsDevice device)
     {
         foreach (var (raster, page, area, own) in _waiting)
         {
@@ -105,10 +116,37 @@ static class SpriteAtlas
         _waiting.Clear();
     }
 
-    public static void ClearIfOverBudget()
+    /// <summary>
+    /// Before the frame draws anything: moves the rasters that waited onto their pages, frees the dropped pages once they are no
+    /// longer drawn from, and drops everything if over budget.
+    /// </summary>
+    public static void BeginFrame(IGraphicsDevice device)
     {
-        if (_pixels > PixelBudget)
-            Clear();
+        PlaceWaiting(device);
+        if (_dropped.Count > 0 && (!_isDroppedInUse || Graphics.FramesDrawn - _droppedInFrame > MaxDroppingFrames))
+            FreeDropped();
+
+        _isDroppedInUse = false;
+        _rastersThisFrame = 0;
+        if (_pixels <= PixelBudget)
+            return;
+
+        FreeDropped();
+        _dropped.AddRange(_textures);
+        _droppedInFrame = Graphics.FramesDrawn;
+        _textures.Clear();
+        Reset();
+    }
+
+    /// <summary>What a raster of the pages dropped last can still be drawn from, while this frame has made enough new ones.</summary>
+    public static TextureRegion? StandInFor(AtlasRaster? dropped)
+    {
+        if (dropped == null || dropped.Generation != Generation - 1 || _dropped.Count == 0
+            || _rastersThisFrame < RastersPerFrameWhileDropping)
+            return null;
+
+        _isDroppedInUse = true;
+        return dropped.Region;
     }
 
     /// <summary>At 1080 x 1920 that is sixteen pages; each is 16 MB wherever the textures are kept.</summary>
@@ -116,14 +154,26 @@ static class SpriteAtlas
 
     public static void Clear()
     {
-        _waiting.ForEach(waiting => waiting.Own.Dispose());
-        _waiting.Clear();
+        FreeDropped();
         _textures.ForEach(texture => texture.Dispose());
         _textures.Clear();
+        Reset();
+    }
+
+    static void Reset()
+    {
+        _waiting.ForEach(waiting => waiting.Own.Dispose());
+        _waiting.Clear();
         _shelves.Clear();
         _page = null;
         _pixels = 0;
         Generation++;
+    }
+
+    static void FreeDropped()
+    {
+        _dropped.ForEach(texture => texture.Dispose());
+        _dropped.Clear();
     }
 
     static (Texture, PixelArea) Allocate(int width, int height)
@@ -188,9 +238,12 @@ static class SpriteAtlas
 }
 
 /// <summary>Where one raster of the atlas can be sampled; it moves once if it had to wait for its page.</summary>
-sealed class AtlasRaster(TextureRegion region)
+sealed class AtlasRaster(TextureRegion region, int generation)
 {
     public TextureRegion Region { get; set; } = region;
+
+    /// <summary>The atlas's generation when the raster was made.</summary>
+    public int Generation { get; } = generation;
 }
 
 /// <summary>A sprite's raster with the frame that the atlas puts around it, ready to be placed.</summary>

@@ -53,6 +53,9 @@ sealed class SpriteRasters
         if (rung.FramesWanted < PatienceInFrames && !Graphics.NeedsExactRasters && FindStandIn(wanted) is { } standIn)
             return standIn;
 
+        if (SpriteAtlas.StandInFor(rung.Dropped) is { } kept)
+            return kept;
+
         var (width, height) = SizeAt(wanted);
         rung.Raster = SpriteAtlas.Add(device, _sprite, width, height);
         return rung.Raster.Region;
@@ -74,14 +77,15 @@ sealed class SpriteRasters
         rung.Ahead = Task.Run(() => SpriteAtlas.Paint(_sprite, width, height));
     }
 
-    /// <summary>Forgets the rasters of an atlas that has been cleared since.</summary>
+    /// <summary>Forgets the rasters of an atlas that has been cleared since, but for those that may stand in a while.</summary>
     void FollowAtlas()
     {
         if (_atlasGeneration == SpriteAtlas.Generation)
             return;
 
         _atlasGeneration = SpriteAtlas.Generation;
-        Array.Clear(_rungs);
+        for (var i = 0; i < _rungs.Length; i++)
+            _rungs[i] = new Rung { Dropped = _rungs[i].Raster ?? _rungs[i].Dropped };
     }
 
     int RungIndex(float scale) => Math.Clamp(RungFor(MathF.Max(scale, 1e-6f)) - _lowestRung, 0, _rungs.Length - 1);
@@ -111,6 +115,9 @@ sealed class SpriteRasters
     {
         public AtlasRaster? Raster;
         public Task<FramedPixels>? Ahead;
+
+        /// <summary>The raster of this size on pages that were dropped, which may stand in while others are made again.</summary>
+        public AtlasRaster? Dropped;
         public int FramesWanted;
         public int LastWantedFrame;
     }
