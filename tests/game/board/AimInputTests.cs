@@ -83,6 +83,49 @@ public sealed class AimInputTests : IDisposable
     }
 
     [Fact]
+    public void An_aim_line_runs_out_from_the_duck_and_its_ring_pops_up_once_the_line_has_arrived()
+    {
+        var duck = DuckNear(0, -5);
+        var position = Frame.GetPosition(duck).ToVector2();
+        Pointer.Feed(LevelCamera.WorldToScreen(position), isHeld: true);
+        _game.Host.Step(3);
+        Pointer.Feed(LevelCamera.WorldToScreen(position + new Vector2(0, -Pull)), isHeld: true);
+        _game.Host.Step(2);
+
+        var indicator = SceneManager.FindComponents<AimIndicatorDefault>().Single(aim => aim.SceneObject.ActiveInHierarchy);
+        var line = indicator.trajectory.splineContainer;
+        var (firstLength, firstRing) = (line.CalculateLength(), indicator.hitMarker.LocalScale.X);
+        _game.Host.RunFor(0.4);
+
+        Assert.InRange(firstLength, 0.01f, line.CalculateLength() / 2);
+        Assert.Equal(0, firstRing);
+        Assert.Equal(1, indicator.hitMarker.LocalScale.X, 3);
+        Assert.InRange(Vector2.Distance(indicator.hitMarker.Position, line.Transform.TransformPoint(line.Spline[1].Position)), 0, 0.01f);
+        Release();
+    }
+
+    [Theory]
+    [InlineData(0, -5, 9.9f, false)]
+    [InlineData(-4.5f, -5, 10.6f, true)]
+    public void A_duck_near_an_edge_makes_the_camera_zoom_out_further_and_slide_towards_it_until_it_is_let_go(
+        float x, float y, float size, bool slides)
+    {
+        var duck = DuckNear(x, y);
+        var centre = LevelCamera.Transform.Position.X;
+        Pointer.Feed(LevelCamera.WorldToScreen(Frame.GetPosition(duck).ToVector2()), isHeld: true);
+        _game.Host.RunFor(0.5);
+
+        Assert.Equal(size, LevelCamera.OrthographicSize, 3);
+        Assert.Equal(centre - (slides ? 0.15f : 0), LevelCamera.Transform.Position.X, 3);
+
+        // Let go on the duck itself, which the camera has moved under the finger.
+        Pointer.Feed(LevelCamera.WorldToScreen(Frame.GetPosition(duck).ToVector2()), isHeld: false);
+        _game.Host.RunFor(0.5);
+        Assert.Equal(LevelStartAnimationPlayer.PlayingSize, LevelCamera.OrthographicSize, 3);
+        Assert.Equal(centre, LevelCamera.Transform.Position.X, 3);
+    }
+
+    [Fact]
     public void A_wasp_let_go_before_it_fires_leaves_nothing_pressed_and_one_that_fires_outlasts_a_lock()
     {
         var wasp = Frame.All<GameEntity>().First(piece => piece.id.tag == GameEntityTag.SuperWaspPlonket).Owner;

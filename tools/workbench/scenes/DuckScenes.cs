@@ -4,6 +4,8 @@ static class DuckScenes
 {
     static SimulationFrame Frame => SimulationUtils.CurrentFrame!;
 
+    static Camera LevelCamera => Services.LevelManager!.MainCamera;
+
     [TourScene("A duck is pulled, flies where the aim line showed, and pops with the duck that it hits")]
     static void Shooting(Tour tour)
     {
@@ -12,6 +14,10 @@ static class DuckScenes
         tour.Picture("board");
 
         var (duck, target) = (PieceNear(0, -5), PieceNear(0, -2.5f));
+        var duckPosition = Frame.GetPosition(duck).ToVector2();
+        tour.Press(LevelCamera.WorldToScreen(duckPosition));
+        tour.MoveTo(LevelCamera.WorldToScreen(duckPosition + new Vector2(-0.3f, -1.4f)), seconds: 0.05);
+        tour.Strip("aim-appears", count: 6, interval: 1 / 30.0);
         tour.Aim(duck, Frame.GetPosition(target).ToVector2() + new Vector2(0.35f, 0));
         tour.Expect(Frame.Aim.projectedFirstHitEntityRef == target, "the aim line ends on the target");
         tour.Picture("aiming");

@@ -8,8 +8,8 @@ static class EffectScenes
     static void LevelRibbon(Tour tour)
     {
         tour.StartScreens();
-        Trail(DotTrailTemplates.EnabledDots, new(-1, -8), new(-4.5f, -4), new(0, -0.5f));
-        Trail(DotTrailTemplates.DisabledDots, new(1, -8), new(4, -3));
+        Trail(DotTrailTemplates.EnabledDots, 1, new(-1, -8), new(-4.5f, -4), new(0, -0.5f));
+        Trail(DotTrailTemplates.DisabledDots, new AimIndicatorDefault().preventShotAlpha, new(1, -8), new(4, -3));
         foreach (var (text, color) in new[] { ("Out of moves", RibbonColor.Red), ("Hard level", RibbonColor.Purple) })
         {
             var shown = new ShowLevelRibbonEffect().PlayEffect(new ShowLevelRibbonEffect.Data(text, null, color));
@@ -40,10 +40,10 @@ static class EffectScenes
         tour.Strip("glitch", interval: 0.09);
     }
 
-    static void Trail(Material dots, params Vector2[] course)
+    static void Trail(Material dots, float alpha, params Vector2[] course)
     {
         var trail = DotTrailTemplates.DotTrail(nameof(SortingLayerIDs.FrontVFX));
-        trail.instancedMaterial = dots;
+        (trail.instancedMaterial, trail.tint) = (dots, Color.White.WithAlpha(alpha));
         foreach (var point in course)
             trail.RequireComponent<SplineContainer>().Spline.Add(new BezierKnot(point));
 

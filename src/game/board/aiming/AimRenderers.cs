@@ -26,9 +26,11 @@ public sealed class AimLineRenderer : SceneComponent
 {
     public Color aimLineColor = Color.White;
 
+    public LineRenderer LineRenderer => field ??= RequireComponent<LineRenderer>();
+
     public void UpdateAimLineRenderer(Vector2 startPos, Vector2 endPos, float scrollSpeed, Color color)
     {
-        var line = RequireComponent<LineRenderer>();
+        var line = LineRenderer;
         line.SetPositions(startPos, endPos);
         line.SetShaderValue("_LineLength", Vector2.Distance(startPos, endPos));
         line.SetShaderValue("_ScrollSpeed", scrollSpeed);

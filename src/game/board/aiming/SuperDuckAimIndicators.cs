@@ -3,14 +3,30 @@ namespace Velmora;
 /// <summary>Running arrows in a glow, for the super ducks that go straight through things.</summary>
 public sealed class AimIndicatorFireDuck : AimIndicator
 {
-    const float LineAppearDuration = 0.2f;
+    const float ArrowsScrollSpeed = 3;
     const float MaxArrowsLength = 2;
+
+    /// <summary>How far the glow reaches past the arrows' target.</summary>
+    const float GradientLead = 0.8f;
+    const float FullGradientFade = 0.4f;
 
     public AimLineRenderer arrows = null!;
     public SpriteRenderer gradientSprite = null!;
     public Transform gradient = null!;
+    public float lineAppearDuration = 0.2f;
 
-    double _lineAppearTime;
+    /// <summary>When the arrows began to run out from the duck, or -1 once they have.</summary>
+    double _lineAppearTime = -1;
+
+    /// <summary>The glow's whole length, and its scale at that length.</summary>
+    float _gradientSize;
+    float _gradientScale;
+
+    protected override void OnCreate()
+    {
+        _gradientScale = gradientSprite.Transform.LocalScale.X;
+        _gradientSize = gradientSprite.Size.X * _gradientScale;
+    }
 
     protected override void StartAim(SimulationFrame frame)
     {
@@ -25,11 +41,24 @@ public sealed class AimIndicatorFireDuck : AimIndicator
         var path = EndOfFirstLeg(frame, aimDirection) - start;
         gradient.Rotation = path.Angle();
 
-        path *= Mathf.Clamp01((float)(Time.Now - _lineAppearTime) / LineAppearDuration);
-        arrows.UpdateAimLineRenderer(start, start + path.ClampLength(MaxArrowsLength), scrollSpeed: 3, arrows.aimLineColor);
+        if (_lineAppearTime > 0)
+        {
+            var elapsed = (float)(Time.Now - _lineAppearTime);
+            path *= Mathf.Clamp01(elapsed / lineAppearDuration);
+            if (elapsed > lineAppearDuration)
+                _lineAppearTime = -1;
+        }
 
-        var fullLength = gradientSprite.Sprite!.Size.X;
-        gradientSprite.Transform.LocalScale = new Vector2(MathF.Min(path.Length() + 0.8f, fullLength) / fullLength, 1);
+        var end = start + path.ClampLength(MaxArrowsLength);
+        var length = Vector2.Distance(start, end);
+        arrows.UpdateAimLineRenderer(start, end, ArrowsScrollSpeed, arrows.aimLineColor);
+        arrows.LineRenderer.SetShaderValue("_FadeFactor", MathF.Min(length / 3, 1) * 2.5f + 0.5f);
+
+        // The glow follows the whole way, not just the arrows, and brightens from a quarter to its full art as it grows.
+        var glow = MathF.Min(path.Length() + GradientLead, _gradientSize);
+        var fade = 0.1f + 0.3f * Mathf.Clamp01(glow / _gradientSize);
+        gradientSprite.Transform.LocalScale = gradientSprite.Transform.LocalScale with { X = glow / _gradientSize * _gradientScale };
+        gradientSprite.Color = Color.White.WithAlpha(fade / FullGradientFade);
     }
 }
 

@@ -143,7 +143,7 @@ public sealed class GameEntityJellyView : GameEntityViewComponent
     {
         _isTestExploding = true;
         var (explosion, restScale) = (Explosion, Transform.LocalScale);
-        var cells = explosion.CellRenderers;
+        var cells = explosion.CellRenderers.FindAll(cell => cell.Enabled);
         var exploding = StartExplode(calm);
         var bulge = JellyDeathFx.BuildExplodeScaleTween(Transform, explosion);
         await JellyDeathFx.Burst(explosion, DestroyToken);

@@ -33,20 +33,21 @@ public partial class AimToShootInputHandler
     {
         var x = LevelCamera.WorldToViewport(piece).X;
         var side = x < EdgeShare ? -1 : x > 1 - EdgeShare ? 1 : 0;
-        MoveCamera(side == 0 ? 9.9f : 10.6f, side * 0.15f, 0.4f);
+        MoveCamera(side == 0 ? 9.9f : 10.6f, side == 0 ? null : side * 0.15f, 0.4f);
     }
 
     static void ZoomBack() => MoveCamera(LevelStartAnimationPlayer.PlayingSize, 0, 0.3f);
 
-    static void MoveCamera(float size, float offsetX, float seconds)
+    /// <summary>Zooms the camera, and slides it to the given offset from the board's centre when there is one.</summary>
+    static void MoveCamera(float size, float? offsetX, float seconds)
     {
         var camera = LevelCamera;
         Tweens.Kill(ZoomTweenId);
         Tweens.To(() => camera.OrthographicSize, value => camera.OrthographicSize = value, size, seconds).SetId(ZoomTweenId).SetLink(camera);
 
         // While the camera travels to the next stage, that move has the say.
-        if (Frame.GameState.levelState is not (LevelState.StageCompleted or LevelState.StageInit))
-            camera.Transform.TweenPositionX(Frame.CurrentStageBoardCenterX.AsFloat + offsetX, seconds).SetId(ZoomTweenId);
+        if (offsetX is { } offset && Frame.GameState.levelState is not (LevelState.StageCompleted or LevelState.StageInit))
+            camera.Transform.TweenPositionX(Frame.CurrentStageBoardCenterX.AsFloat + offset, seconds).SetId(ZoomTweenId);
     }
 
     void TrackPull(Vector2 worldPos) => _maxPull = MathF.Max(_maxPull, PullTo(worldPos));

@@ -249,7 +249,7 @@ public partial class AimToShootInputHandler : LevelInputHandler
 
     void RefuseShot(Vector2 worldPos)
     {
-        StopAiming(shotTaken: false);
+        StopAiming(shotTaken: true);
         if (Frame.RuntimeConfig.levelNumber is >= 1 and <= LastLevelWithInvalidShotBubble)
             ShowInvalidShotBubble();
 

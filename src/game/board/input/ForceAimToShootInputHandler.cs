@@ -67,7 +67,11 @@ public sealed class ForceAimToShootInputHandler : AimToShootInputHandler
 
     protected override void OnDisable() => ghostLineRenderer?.SceneObject.SetActive(false);
 
-    protected override void OnDestroy() => activeAim?.SceneObject.Destroy();
+    protected override void OnDestroy()
+    {
+        Log.Info("[ForceAimToShootInputHandler] Destroying the forced aim");
+        activeAim?.SceneObject.Destroy();
+    }
 
     protected override void RegisterAimDirection(Vector2 worldPos)
     {

@@ -34,6 +34,9 @@ public sealed class SplineInstancer : SceneComponent
     public float interval = 0.5f;
     public float scrollSpeed = 1;
 
+    /// <summary>Multiplies the colour of every dot.</summary>
+    public Color tint = Color.White;
+
     /// <summary>The length at each end over which the dots shrink to nothing.</summary>
     public float taperRange = 1;
 
@@ -95,7 +98,7 @@ public sealed class SplineInstancer : SceneComponent
             var t = distance / length;
             var taper = taperRange > 0 ? Mathf.Clamp01(Math.Min(distance, length - distance) / taperRange) : 1;
             var rotation = alignToSpline ? _spline.EvaluateTangent(t).Angle() : Vectors.SignedAngle(Vector2.UnitY, customUp);
-            _particles.Add(new Particle(_spline.EvaluatePosition(t), grown * taper * sizeMultiplier, rotation, Color.White));
+            _particles.Add(new Particle(_spline.EvaluatePosition(t), grown * taper * sizeMultiplier, rotation, tint));
         }
     }
 }

@@ -6,8 +6,8 @@ public static class DotTrailTemplates
     /// <summary>White dots, for a shot that can be taken.</summary>
     public static Material EnabledDots => Material.Default;
 
-    /// <summary>Faint red dots, for a shot that is prevented.</summary>
-    public static Material DisabledDots => field ??= new Material("dot_trail").Set(dots => dots.SetColor("_Color", Color.Hex("#ff6a5cc0")));
+    /// <summary>Red dots, for a shot that is prevented. The aim fades them.</summary>
+    public static Material DisabledDots => field ??= new Material("dot_trail").Set(dots => dots.SetColor("_Color", Color.Hex("#ff6a5c")));
 
     /// <summary>Give it its course through the <see cref="SplineContainer"/> on the same object.</summary>
     public static SplineInstancer DotTrail(string layer = "Default", int order = 0)
