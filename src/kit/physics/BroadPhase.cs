@@ -2,60 +2,110 @@ using System.Runtime.InteropServices;
 
 namespace Plonkets.Kit;
 
-/// <summary>A grid of loose bounds that wraps round at its edges, and the lists of neighbours kept from it.</summary>
+/// <summary>
+/// A grid of loose bounds that wraps round at its edges, and the lists of neighbours kept from it. Each part in the grid has a
+/// slot, and what a step reads of its neighbours lies in arrays by slot, side by side, rather than in the parts themselves.
+/// </summary>
 sealed class BroadPhase
 {
-    /// <summary>Cells are two units wide.</summary>
-    const int CellShift = FixedScalar.FractionBits + 1;
+    /// <summary>Cells are four units wide.</summary>
+    const int CellShift = FixedScalar.FractionBits + 2;
     const int CellsAcross = 64;
     const int TicksOfRoom = 10;
     const int UsualNeighbours = 16;
+    const int FirstSlots = 64;
 
     static readonly FixedScalar Margin = 0.1m;
     static readonly FixedScalar MaxRoom = 1.5m;
 
-    // Each cell is a linked list through _nodes. Node 0 is nobody's and ends every list.
+    // Each cell is a linked list of slots through _nodes. Node 0 is nobody's and ends every list.
     readonly int[] _cells = new int[CellsAcross * CellsAcross];
     readonly List<Fixture> _found = new(64);
-    (Fixture Part, int Next)[] _nodes = new (Fixture, int)[256];
+    readonly List<int> _foundSlots = new(64);
+    readonly List<int> _fresh = new(64);
+    readonly Stack<int> _freeSlots = new();
+    (int Slot, int Next)[] _nodes = new (int, int)[256];
     int _nodeCount = 1;
     int _freeNode;
+    int _slotCount;
     long _stamp;
 
-    /// <summary>Makes sure that the part's loose bounds hold these bounds.</summary>
+    Fixture[] _parts = new Fixture[FirstSlots];
+    Aabb[] _bounds = new Aabb[FirstSlots];
+    Aabb[] _swept = new Aabb[FirstSlots];
+    Aabb[] _loose = new Aabb[FirstSlots];
+    long[] _stamps = new long[FirstSlots];
+    long[] _marks = new long[FirstSlots];
+    long _markCount;
+    bool[] _ofBody = new bool[FirstSlots];
+    SlotList[] _watched = new SlotList[FirstSlots];
+    SlotList[] _watchers = new SlotList[FirstSlots];
+
+    /// <summary>Every slot in use is below this.</summary>
+    public int SlotCount => _slotCount;
+
+    /// <summary>The part in each slot. Valid until the next <see cref="Cover"/>.</summary>
+    public Fixture[] Parts => _parts;
+
+    /// <summary>The bounds of the part in each slot, as of its latest <see cref="Cover"/>.</summary>
+    public Aabb[] Bounds => _bounds;
+
+    /// <summary>The swept bounds of the part in each slot, as of its latest <see cref="Cover"/>.</summary>
+    public Aabb[] Swept => _swept;
+
+    /// <summary>Whether the slot holds a part of a body. Only those are walked in a step.</summary>
+    public bool[] OfBody => _ofBody;
+
+    /// <summary>
+    /// For each slot, the slots of the parts whose loose bounds meet its part's and that it, rather than they, will test against.
+    /// The grid and the neighbours change only when a part leaves its loose bounds.
+    /// </summary>
+    public SlotList[] Watched => _watched;
+
+    /// <summary>For each slot, the slots that have it among their <see cref="Watched"/>.</summary>
+    public SlotList[] Watchers => _watchers;
+
+    /// <summary>Makes sure that the part's loose bounds hold these bounds, and takes note of its bounds and swept bounds.</summary>
     public void Cover(Fixture part, in Aabb bounds)
     {
-        if (!part.IsInGrid || !part.Loose.Contains(bounds))
-            Reinsert(part, bounds);
+        if (part.Slot < 0)
+        {
+            Reinsert(part, TakeSlot(part), bounds);
+            return;
+        }
+
+        var slot = part.Slot;
+        _bounds[slot] = part.Bounds;
+        _swept[slot] = part.Swept;
+        if (!_loose[slot].Contains(bounds))
+            Reinsert(part, slot, bounds);
     }
 
     public void Remove(Fixture part)
     {
-        if (!part.IsInGrid)
+        if (part.Slot < 0)
             return;
 
-        part.IsInGrid = false;
-        var cells = new CellRange(part.Loose);
-        for (var y = cells.Bottom; y <= cells.Top; y++)
-        {
-            for (var x = cells.Left; x <= cells.Right; x++)
-                Unlink(ref Cell(x, y), part);
-        }
-
-        foreach (var other in CollectionsMarshal.AsSpan(part.Watched))
-            Drop(other.Watchers, part);
-
-        foreach (var other in CollectionsMarshal.AsSpan(part.Watchers))
-            Drop(other.Watched, part);
-
-        part.Watched.Clear();
-        part.Watchers.Clear();
+        Unlink(part);
+        _parts[part.Slot] = null!;
+        _ofBody[part.Slot] = false;
+        _freeSlots.Push(part.Slot);
+        part.Slot = -1;
     }
 
     /// <summary>The parts that may touch the bounds, in no particular order. Valid until the next call of any method.</summary>
     public Span<Fixture> Query(in Aabb bounds)
     {
         _found.Clear();
+        foreach (var slot in QuerySlots(bounds))
+            _found.Add(_parts[slot]);
+
+        return CollectionsMarshal.AsSpan(_found);
+    }
+
+    Span<int> QuerySlots(in Aabb bounds)
+    {
+        _foundSlots.Clear();
         _stamp++;
         var cells = new CellRange(bounds);
         for (var y = cells.Bottom; y <= cells.Top; y++)
@@ -64,56 +114,167 @@ sealed class BroadPhase
             {
                 for (var node = Cell(x, y); node != 0; node = _nodes[node].Next)
                 {
-                    var part = _nodes[node].Part;
-                    if (part.Loose.Overlaps(bounds) & (part.Stamp != _stamp))
-                        _found.Add(part);
+                    var slot = _nodes[node].Slot;
+                    if (_loose[slot].Overlaps(bounds) & (_stamps[slot] != _stamp))
+                        _foundSlots.Add(slot);
 
-                    part.Stamp = _stamp;
+                    _stamps[slot] = _stamp;
                 }
             }
         }
 
-        return CollectionsMarshal.AsSpan(_found);
+        return CollectionsMarshal.AsSpan(_foundSlots);
     }
 
-    void Reinsert(Fixture part, in Aabb bounds)
+    int TakeSlot(Fixture part)
     {
-        Remove(part);
-        var proxy = part.Proxy;
-        part.Loose = bounds.Grown(Margin);
-        if (proxy.Body != null)
+        if (!_freeSlots.TryPop(out var slot))
         {
-            var room = proxy.Body.velocity * (FixedScalar.One * TicksOfRoom / Frame.TicksPerSecond);
-            part.Loose = part.Loose.Swept(
-                new(FixedMath.Clamp(room.X, -MaxRoom, MaxRoom), FixedMath.Clamp(room.Y, -MaxRoom, MaxRoom)));
-            part.Watched.EnsureCapacity(UsualNeighbours);
-            part.Watchers.EnsureCapacity(UsualNeighbours);
+            slot = _slotCount++;
+            if (slot == _parts.Length)
+            {
+                var size = slot * 2;
+                Array.Resize(ref _parts, size);
+                Array.Resize(ref _bounds, size);
+                Array.Resize(ref _swept, size);
+                Array.Resize(ref _loose, size);
+                Array.Resize(ref _stamps, size);
+                Array.Resize(ref _marks, size);
+                Array.Resize(ref _ofBody, size);
+                Array.Resize(ref _watched, size);
+                Array.Resize(ref _watchers, size);
+            }
         }
 
-        foreach (var other in Query(part.Loose))
-        {
-            if (other.Proxy == proxy || (proxy.Body == null && other.Proxy.Body == null))
-                continue;
+        _parts[slot] = part;
+        _stamps[slot] = 0;
+        _ofBody[slot] = part.Proxy.Body != null;
+        part.Slot = slot;
+        part.IsInGrid = false;
+        return slot;
+    }
 
-            // Only bodies are walked in a step, so a body does the watching; of two bodies, the older.
-            var watches = other.Proxy.Body == null || (proxy.Body != null && part.Order < other.Order);
-            var (watcher, watched) = watches ? (part, other) : (other, part);
-            watcher.Watched.Add(watched);
-            watched.Watchers.Add(watcher);
-        }
-
-        part.IsInGrid = true;
-        var cells = new CellRange(part.Loose);
+    void UnlinkCells(int slot)
+    {
+        var cells = new CellRange(_loose[slot]);
         for (var y = cells.Bottom; y <= cells.Top; y++)
         {
             for (var x = cells.Left; x <= cells.Right; x++)
-                Link(ref Cell(x, y), part);
+                Unlink(ref Cell(x, y), slot);
         }
+    }
+
+    /// <summary>Takes the part out of its cells and out of its neighbours' lists, keeping its slot.</summary>
+    void Unlink(Fixture part)
+    {
+        if (!part.IsInGrid)
+            return;
+
+        part.IsInGrid = false;
+        var slot = part.Slot;
+        UnlinkCells(slot);
+        foreach (var other in _watched[slot].Span)
+            _watchers[other].Remove(slot);
+
+        foreach (var other in _watchers[slot].Span)
+            _watched[other].Remove(slot);
+
+        _watched[slot].Clear();
+        _watchers[slot].Clear();
+    }
+
+    /// <summary>
+    /// Gives the part new loose bounds. Most of its neighbours are still neighbours afterwards, so those pairs are kept rather
+    /// than dropped and made again, and the part stays in its cells when they are the same.
+    /// </summary>
+    void Reinsert(Fixture part, int slot, in Aabb bounds)
+    {
+        _bounds[slot] = part.Bounds;
+        _swept[slot] = part.Swept;
+        var proxy = part.Proxy;
+        var loose = bounds.Grown(Margin);
+        if (proxy.Body != null)
+        {
+            var room = proxy.Body.velocity * (FixedScalar.One * TicksOfRoom / Frame.TicksPerSecond);
+            loose = loose.Swept(new(FixedMath.Clamp(room.X, -MaxRoom, MaxRoom), FixedMath.Clamp(room.Y, -MaxRoom, MaxRoom)));
+            _watched[slot].EnsureCapacity(UsualNeighbours);
+            _watchers[slot].EnsureCapacity(UsualNeighbours);
+        }
+
+        var cells = new CellRange(loose);
+        var staysInCells = part.IsInGrid && new CellRange(_loose[slot]).Equals(cells);
+        if (part.IsInGrid && !staysInCells)
+            UnlinkCells(slot);
+
+        var (wasNeighbour, staysNeighbour) = (++_markCount, ++_markCount);
+        foreach (var other in _watched[slot].Span)
+            _marks[other] = wasNeighbour;
+
+        foreach (var other in _watchers[slot].Span)
+            _marks[other] = wasNeighbour;
+
+        _loose[slot] = loose;
+        _fresh.Clear();
+        foreach (var otherSlot in QuerySlots(loose))
+        {
+            var other = _parts[otherSlot];
+            if (other.Proxy == proxy || (proxy.Body == null && other.Proxy.Body == null))
+                continue;
+
+            if (_marks[otherSlot] == wasNeighbour)
+                _marks[otherSlot] = staysNeighbour;
+            else
+                _fresh.Add(otherSlot);
+        }
+
+        Prune(ref _watched[slot], _watchers, slot, staysNeighbour);
+        Prune(ref _watchers[slot], _watched, slot, staysNeighbour);
+        foreach (var otherSlot in CollectionsMarshal.AsSpan(_fresh))
+        {
+            // Only bodies are walked in a step, so a body does the watching; of two bodies, the older.
+            var other = _parts[otherSlot];
+            if (other.Proxy.Body == null || (proxy.Body != null && part.Order < other.Order))
+            {
+                _watched[slot].Add(otherSlot);
+                _watchers[otherSlot].Add(slot);
+            }
+            else
+            {
+                _watched[otherSlot].Add(slot);
+                _watchers[slot].Add(otherSlot);
+            }
+        }
+
+        part.IsInGrid = true;
+        if (staysInCells)
+            return;
+
+        for (var y = cells.Bottom; y <= cells.Top; y++)
+        {
+            for (var x = cells.Left; x <= cells.Right; x++)
+                Link(ref Cell(x, y), slot);
+        }
+    }
+
+    /// <summary>Drops the pairs of a list whose other side was not marked as staying, from both sides.</summary>
+    void Prune(ref SlotList list, SlotList[] otherSides, int slot, long staysNeighbour)
+    {
+        var others = list.Span;
+        var kept = 0;
+        foreach (var other in others)
+        {
+            if (_marks[other] == staysNeighbour)
+                others[kept++] = other;
+            else
+                otherSides[other].Remove(slot);
+        }
+
+        list.Truncate(kept);
     }
 
     ref int Cell(int x, int y) => ref _cells[(y & (CellsAcross - 1)) * CellsAcross + (x & (CellsAcross - 1))];
 
-    void Link(ref int head, Fixture part)
+    void Link(ref int head, int slot)
     {
         var node = _freeNode;
         if (node != 0)
@@ -121,14 +282,14 @@ sealed class BroadPhase
         else if ((node = _nodeCount++) == _nodes.Length)
             Array.Resize(ref _nodes, node * 2);
 
-        _nodes[node] = (part, head);
+        _nodes[node] = (slot, head);
         head = node;
     }
 
-    void Unlink(ref int head, Fixture part)
+    void Unlink(ref int head, int slot)
     {
         ref var link = ref head;
-        while (_nodes[link].Part != part)
+        while (_nodes[link].Slot != slot)
             link = ref _nodes[link].Next;
 
         var node = link;
@@ -137,18 +298,7 @@ sealed class BroadPhase
         _freeNode = node;
     }
 
-    static void Drop(List<Fixture> parts, Fixture part)
-    {
-        var span = CollectionsMarshal.AsSpan(parts);
-        var position = 0;
-        while (span[position] != part)
-            position++;
-
-        span[position] = span[^1];
-        parts.RemoveAt(span.Length - 1);
-    }
-
-    readonly struct CellRange
+    readonly record struct CellRange
     {
         public readonly int Left, Bottom, Right, Top;
 
@@ -160,4 +310,42 @@ sealed class BroadPhase
             Top = int.Min((int)(bounds.Max.Y.Raw >> CellShift), Bottom + CellsAcross - 1);
         }
     }
+}
+
+/// <summary>A growable list of slots, kept inside its owner so that walking it costs no extra hop.</summary>
+struct SlotList
+{
+    int[] _items;
+    int _count;
+
+    public readonly Span<int> Span => _items == null ? [] : _items.AsSpan(0, _count);
+
+    public void EnsureCapacity(int capacity)
+    {
+        if ((_items?.Length ?? 0) < capacity)
+            Array.Resize(ref _items, capacity);
+    }
+
+    public void Add(int slot)
+    {
+        if (_items == null || _count == _items.Length)
+            Array.Resize(ref _items, int.Max(4, _count * 2));
+
+        _items[_count++] = slot;
+    }
+
+    /// <summary>Takes the slot out, moving the last one into its place.</summary>
+    public void Remove(int slot)
+    {
+        var position = 0;
+        while (_items[position] != slot)
+            position++;
+
+        _items[position] = _items[--_count];
+    }
+
+    public void Clear() => _count = 0;
+
+    /// <summary>Keeps only the first slots.</summary>
+    public void Truncate(int count) => _count = count;
 }

@@ -49,16 +49,15 @@ public sealed partial class PhysicsWorld
     void FindContacts()
     {
         _touches.Clear();
-        foreach (var proxy in Bodies)
+        // The parts of bodies are walked by slot, side by side, rather than body by body. The touches are sorted after.
+        var (parts, bounds, watched, ofBody) = (_broadPhase.Parts, _broadPhase.Bounds, _broadPhase.Watched, _broadPhase.OfBody);
+        for (var slot = 0; slot < _broadPhase.SlotCount; slot++)
         {
-            foreach (var part in PartsOf(proxy))
-            {
-                foreach (var other in CollectionsMarshal.AsSpan(part.Watched))
-                {
-                    if (part.Bounds.Overlaps(other.Bounds))
-                        TryTouch(part, other);
-                }
-            }
+            if (!ofBody[slot])
+                continue;
+
+            foreach (var other in Meeting(bounds[slot], watched[slot].Span, bounds))
+                TryTouch(parts[slot], parts[other]);
         }
 
         CollectionsMarshal.AsSpan(_touches).Sort();

@@ -21,9 +21,7 @@ public sealed partial class PhysicsWorld
         foreach (var proxy in Bodies)
             PlanTravel(proxy, proxy.Body!);
 
-        foreach (var proxy in Bodies)
-            SweepAgainstWatched(proxy);
-
+        SweepAllAgainstWatched();
         ShortenTravels();
         for (var pass = 1; pass < MaxSweepPasses && _stoppedShort.Count > 0; pass++)
         {
@@ -65,27 +63,37 @@ public sealed partial class PhysicsWorld
     static FixedScalar Slowed(FixedScalar speed, FixedScalar drag) =>
         speed * FixedMath.Max(0, Frame.TicksPerSecond - drag) / Frame.TicksPerSecond;
 
+    /// <summary>Sweeps the parts of every body against their neighbours, slot by slot, as each block keeps the least.</summary>
+    void SweepAllAgainstWatched()
+    {
+        var (parts, swept, watched, ofBody) = (_broadPhase.Parts, _broadPhase.Swept, _broadPhase.Watched, _broadPhase.OfBody);
+        for (var slot = 0; slot < _broadPhase.SlotCount; slot++)
+        {
+            if (!ofBody[slot])
+                continue;
+
+            foreach (var other in Meeting(swept[slot], watched[slot].Span, swept))
+                Sweep(parts[slot], parts[other]);
+        }
+    }
+
     void SweepAgainstWatched(Proxy proxy)
     {
+        var (parts, swept, watched) = (_broadPhase.Parts, _broadPhase.Swept, _broadPhase.Watched);
         foreach (var part in PartsOf(proxy))
         {
-            foreach (var other in CollectionsMarshal.AsSpan(part.Watched))
-            {
-                if (part.Swept.Overlaps(other.Swept))
-                    Sweep(part, other);
-            }
+            foreach (var other in Meeting(part.Swept, watched[part.Slot].Span, swept))
+                Sweep(part, parts[other]);
         }
     }
 
     void SweepWatchers(Proxy proxy)
     {
+        var (parts, swept, watchers) = (_broadPhase.Parts, _broadPhase.Swept, _broadPhase.Watchers);
         foreach (var part in PartsOf(proxy))
         {
-            foreach (var watcher in CollectionsMarshal.AsSpan(part.Watchers))
-            {
-                if (part.Swept.Overlaps(watcher.Swept))
-                    Sweep(watcher, part);
-            }
+            foreach (var watcher in Meeting(part.Swept, watchers[part.Slot].Span, swept))
+                Sweep(parts[watcher], part);
         }
     }
 

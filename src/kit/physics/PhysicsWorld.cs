@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
     readonly Dictionary<int, Proxy> _proxies = [];
     readonly List<Proxy> _bodies = [];
     readonly List<Proxy> _stale = [];
+    int[] _meeting = new int[64];
 
     internal PhysicsWorld(Frame frame, PhysicsSettings settings)
     {
@@ -120,6 +121,25 @@ public sealed partial class PhysicsWorld
 
         // Everything turns like a disc of its reach; nothing in a puzzle needs better.
         proxy.Gyration = FixedMath.Max(reachSquared / 2, Slop);
+    }
+
+    /// <summary>
+    /// The slots whose boxes meet the given box, in their order. Valid until the next call. A part is near many neighbours that it
+    /// does not meet, so all are tested first without a branch, sparing a mispredicted branch for each.
+    /// </summary>
+    Span<int> Meeting(in Aabb box, Span<int> slots, Aabb[] boxes)
+    {
+        if (_meeting.Length < slots.Length)
+            _meeting = new int[int.Max(slots.Length, 2 * _meeting.Length)];
+
+        var count = 0;
+        foreach (var slot in slots)
+        {
+            _meeting[count] = slot;
+            count += box.Overlaps(boxes[slot]) ? 1 : 0;
+        }
+
+        return _meeting.AsSpan(0, count);
     }
 
     bool LayersMeet(PhysicsCollider a, PhysicsCollider b) => Settings.LayersMeeting(a.Layer).Contains(b.Layer);

@@ -11,16 +11,9 @@ sealed class Fixture : Convex
     /// <summary>The bounds over this tick's travel.</summary>
     public Aabb Swept;
 
-    /// <summary>The bounds with room to move. The grid and the neighbours change only when the part leaves them.</summary>
-    public Aabb Loose;
+    /// <summary>Where the broad phase keeps what it knows of the part; -1 outside the grid.</summary>
+    public int Slot = -1;
     public bool IsInGrid;
-    public long Stamp;
-
-    /// <summary>The parts whose loose bounds meet this one's and that this one, rather than they, will test against.</summary>
-    public readonly List<Fixture> Watched = [];
-
-    /// <summary>The parts that have this one among their <see cref="Watched"/>.</summary>
-    public readonly List<Fixture> Watchers = [];
 }
 
 /// <summary>The physics world's record of an entity that has a transform and a collider or a body.</summary>

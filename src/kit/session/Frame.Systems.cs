@@ -4,6 +4,7 @@ namespace Plonkets.Kit;
 public abstract class Frame<TSelf>(FrameSetup setup) : Frame(setup) where TSelf : Frame<TSelf>
 {
     readonly Dictionary<Type, object> _handlers = [];
+    (SimulationSystem<TSelf>, ISignalOnContact<TSelf>)[]? _contactHandlers;
     SimulationSystem<TSelf>[] _systems = [];
 
     public IReadOnlyList<SimulationSystem<TSelf>> Systems => _systems;
@@ -11,12 +12,14 @@ public abstract class Frame<TSelf>(FrameSetup setup) : Frame(setup) where TSelf 
     TSelf Self => (TSelf)this;
 
     /// <summary>The enabled systems that implement a signal, in order: raising a signal is a loop over them.</summary>
-    public SignalHandlers<TSignal> Handlers<TSignal>() where TSignal : class
+    public SignalHandlers<TSignal> Handlers<TSignal>() where TSignal : class => new(HandlerArray<TSignal>());
+
+    (SimulationSystem<TSelf>, TSignal)[] HandlerArray<TSignal>() where TSignal : class
     {
         if (!_handlers.TryGetValue(typeof(TSignal), out var handlers))
             _handlers[typeof(TSignal)] = handlers = _systems.OfType<TSignal>().Select(Handler).ToArray();
 
-        return new(((SimulationSystem<TSelf>, TSignal)[])handlers);
+        return ((SimulationSystem<TSelf>, TSignal)[])handlers;
 
         static (SimulationSystem<TSelf>, TSignal) Handler(TSignal handler) => ((SimulationSystem<TSelf>)(object)handler, handler);
     }
@@ -25,6 +28,7 @@ public abstract class Frame<TSelf>(FrameSetup setup) : Frame(setup) where TSelf 
     {
         _systems = [.. systems];
         _handlers.Clear();
+        _contactHandlers = null;
     }
 
     internal override void SignalAdded<T>(T component)
@@ -47,7 +51,9 @@ public abstract class Frame<TSelf>(FrameSetup setup) : Frame(setup) where TSelf 
 
     internal override void SignalContact(ContactPhase phase, CollisionInfo contact)
     {
-        foreach (var handler in Handlers<ISignalOnContact<TSelf>>())
+        // Contacts are signalled many times a tick, so their handlers are kept at hand rather than looked up by type.
+        _contactHandlers ??= HandlerArray<ISignalOnContact<TSelf>>();
+        foreach (var handler in new SignalHandlers<ISignalOnContact<TSelf>>(_contactHandlers))
         {
             switch (phase)
             {
