@@ -13,7 +13,7 @@ public static partial class Look
             Plate("rewards/duration").Named("DurationRibbon").Set(plate => plate.RaycastTarget = false)
                 .Over(-0.02f, -0.1f, 1.02f, 0.26f).Inactive().Into(out icon.durationRibbon),
             Label("", TextStyle.Count.Sized(AmountSize(size))).Named("Amount").OneLine().Set(Embolden)
-                .Over(-0.1f, -0.16f, 1.1f, 0.34f).Into(out icon.amountText),
+                .Over(-0.12f, -0.26f, 1.12f, 0.36f).Into(out icon.amountText),
             Box("Badges",
                 Picture("rewards/badge_x").Named(nameof(RewardIconBadge.X)).Stretched().Inactive(),
                 Picture("rewards/badge_plus").Named(nameof(RewardIconBadge.Plus)).Stretched().Inactive())
@@ -45,6 +45,7 @@ public static partial class Look
     }
 
     // Digits stand about 0.71 of the size tall, so a small icon's amount stays readable at no less than 34 of visible height.
+    // Its box reaches below the picture, so that the smaller cells of a grid shrink it no further than that.
     static float AmountSize(float iconSize) => Math.Max(iconSize * 0.34f, 48);
 
     // Amounts lie on art of their own colour.
