@@ -44,7 +44,7 @@ public static partial class CollectionTemplates
             Wash(Color.White, "Over").Into(out popup.newDuckBackgroundOver)),
         Picture("collection/furniture/spotlight").Anchored(Alignment.UpperCenter).Into(out popup.spotlight),
         Box("Content",
-            NameShade().At(0, -380),
+            Veil(1240, 520).At(0, -380),
             Shine(1300, Palette.Cream.WithAlpha(0.6f)).At(0, CloseUpY - 50).Inactive().Set(fx => popup.commonDuckFX.Add(fx)),
             Shine(1600).At(0, CloseUpY - 50).Holding(UIParticles("twinkle", scale: 5)).Inactive().Set(fx => popup.mysteryDuckFX.Add(fx)),
             Picture(null, 220).Named("CabinetLogo").At(0, 680).Into(out popup.cabinetLogo)
@@ -76,10 +76,6 @@ public static partial class CollectionTemplates
         popup.mysteryBgSpriteOver = Sprite.Load("collection/furniture/vignette@purple");
         popup.audioData = Audio;
     });
-
-    /// <summary>Darkens the dimmed cabinet further behind the duck's name and worth, so that its texts do not read through them.</summary>
-    static Image NameShade() => Plate("collection/furniture/veil").Named("NameShade").Sized(1240, 520)
-        .Set(shade => shade.RaycastTarget = false);
 
     static CollectionBoxSalePanel SalePanel() => Box<CollectionBoxSalePanel>("SalePanel", panel =>
     [

@@ -52,7 +52,8 @@ static class RewardTemplates
         Picture(null).Named("Logo").Sized(640, 340).At(0, 640).Into(out popup.eventLogo),
         Label("", TextStyle.Gold.Sized(104)).Named("Title").Sized(960, 200).At(0, 380).Into(out popup.titleText),
         RewardRow(RewardIconSize.Large, maxPerRow: 3, gap: 90).At(0, -70).Into(out popup.rewardIconsGroup),
-        Label("Tap to claim", TextStyle.Heading.Sized(72)).Named("TapToClaim").At(0, -660).Into(out popup.tapToClaim)).Stretched(),
+        Box("TapToClaim", Veil(1000, 340), Label("Tap to claim", TextStyle.Heading.Sized(72))).Sized(0).At(0, -660)
+            .Into(out popup.tapToClaim)).Stretched(),
         EnterAnimationStyle.FadeIn);
 
     static RewardIconMapping Mapping()

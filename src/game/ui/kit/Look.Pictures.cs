@@ -36,6 +36,11 @@ public static partial class Look
     /// <summary>A plain colour over the whole parent, which shields what lies behind it from the pointer.</summary>
     public static Image Wash(Color color, string name = "Wash") => Piece(name, new Image { Color = color }).Stretched();
 
+    /// <summary>A soft shade that darkens the dimmed screen further behind a popup's text, so that the texts below do not read
+    /// through it. It lets the pointer through.</summary>
+    public static Image Veil(float width, float height) =>
+        Plate("ui/veil").Named("Veil").Sized(width, height).Set(veil => veil.RaycastTarget = false);
+
     /// <summary>Slowly turning rays and a glow, to put behind a prize.</summary>
     public static UIBox Shine(float size, Color? color = null) => Box("Shine",
         Picture("ui/rays", size).Tinted(color ?? Palette.Gold).With(new Spinning { degreesPerSecond = -14 }),
