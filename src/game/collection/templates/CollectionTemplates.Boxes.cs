@@ -14,6 +14,7 @@ public static partial class CollectionTemplates
     [
         TappableOverlay().Into(out popup.backOverlay),
         Box("Content",
+            TopVeil(),
             Label("", TextStyle.Heading.Sized(56)).Sized(620, 170).At(0, 370).Inactive().Into(out popup.boxDescriptionText),
             CornerGems().Inactive().Fading(out popup.gemsBalanceView),
             SalePanel().Inactive().Into(out popup.boxSalePanel),
@@ -76,6 +77,10 @@ public static partial class CollectionTemplates
         popup.mysteryBgSpriteOver = Sprite.Load("collection/furniture/vignette@purple");
         popup.audioData = Audio;
     });
+
+    /// <summary>Hides the counters of the screen below behind the box's own gems and close button.</summary>
+    static Image TopVeil() => Plate("ui/veil_top").Named("TopVeil").Tall(320).Spanning(Alignment.UpperCenter)
+        .Set(veil => veil.RaycastTarget = false);
 
     static CollectionBoxSalePanel SalePanel() => Box<CollectionBoxSalePanel>("SalePanel", panel =>
     [
