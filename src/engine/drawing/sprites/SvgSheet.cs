@@ -77,10 +77,9 @@ public sealed partial class SvgSheet
         if (size.X <= 0 || size.Y <= 0)
             throw Fault($"{symbol ?? "the picture"} has an empty viewBox");
 
-        var document = new Composer(this).Compose(element, box, palette ?? Inherited(element, "palette"));
-        var picture = new Lazy<SKSvg>(() => Parse(document));
+        var picture = PictureOf(new Composer(this).Compose(element, box, palette ?? Inherited(element, "palette")));
         var name = (symbol ?? Path.GetFileNameWithoutExtension(Name)) + (palette == null ? "" : $"@{palette}");
-        return new Sprite(name, size, canvas => canvas.DrawPicture(picture.Value.Picture), prepare: () => _ = picture.Value)
+        return new Sprite(name, size, canvas => canvas.DrawPicture(picture.Value), prepare: () => _ = picture.Value)
         {
             Pivot = Numbers(element, "pivot", 2) is { } pivot ? new Vector2(pivot) : new Vector2(0.5f),
             Border = Numbers(element, "border", 4) is { } border ? new Vector4(border) : default,
@@ -88,9 +87,15 @@ public sealed partial class SvgSheet
         };
     }
 
-    SKSvg Parse(XElement document)
+    /// <summary>
+    /// The document is parsed when the picture is first wanted, and then let go of; so is everything that the SVG library
+    /// built on the way, which for a sheet of art outweighs its pictures many times.
+    /// </summary>
+    Lazy<SKPicture> PictureOf(XElement document) => new(() => Parse(document));
+
+    SKPicture Parse(XElement document)
     {
-        var svg = new SKSvg();
+        using var svg = new SKSvg();
         try
         {
             lock (_parserLock)
@@ -101,7 +106,13 @@ public sealed partial class SvgSheet
             throw Fault(error.Message);
         }
 
-        return svg.Picture != null ? svg : throw Fault("it cannot be drawn");
+        if (svg.Picture is not { } parsed)
+            throw Fault("it cannot be drawn");
+
+        // A copy of our own outlives the library's document, which takes its picture along when it goes.
+        using var recorder = new SKPictureRecorder();
+        recorder.BeginRecording(parsed.CullRect).DrawPicture(parsed);
+        return recorder.EndRecording();
     }
 
     XElement ParseXml(string text)
