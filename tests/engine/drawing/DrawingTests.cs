@@ -201,13 +201,42 @@ public sealed class DrawingTests : IDisposable
         texture.PaintAhead();
         texture.HandleOn(_device);
 
-        Assert.Equal([Color32.White, default], texture.Pixels.ToArray());
         Assert.Equal(1, paintings);
         Assert.Single(_device.Uploads);
+        Assert.Equal([Color32.White, default], texture.Pixels.ToArray());
 
         var broken = new Texture(1, 1, () => throw new AssetException("art/broken.svg", "it cannot be drawn"));
         broken.PaintAhead();
         Assert.Throws<AssetException>(() => broken.HandleOn(_device));
+    }
+
+    [Fact]
+    public void Pixels_that_can_be_made_again_are_let_go_of_once_on_the_gpu_and_those_that_code_asked_for_are_kept()
+    {
+        var paintings = 0;
+        var painted = new Texture(2, 1, () =>
+        {
+            paintings++;
+            return [Color32.White, default];
+        });
+        var decoded = Texture.Decode("two.png", painted.EncodePng());
+        painted.HandleOn(_device);
+        decoded.HandleOn(_device);
+        painted.PaintAhead();
+        Assert.Equal(1, paintings);
+
+        decoded.Dispose();
+        decoded.HandleOn(_device);
+        Assert.Equal([Color32.White, default], decoded.Pixels.ToArray());
+        Assert.Equal([Color32.White, default], painted.Pixels.ToArray());
+        Assert.Equal(2, paintings);
+
+        painted.Pixels[1] = Color32.White;
+        painted.Apply();
+        painted.HandleOn(_device);
+        Assert.Equal([Color32.White, Color32.White], painted.Pixels.ToArray());
+        Assert.Equal(2, paintings);
+        Assert.Equal(4, _device.Uploads.Count);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -1,4 +1,4 @@
-using System.Buffers;
+using System.Runtime.InteropServices;
 
 namespace Plonkets.Engine;
 
@@ -45,24 +45,32 @@ static class SpriteAtlas
     /// <summary>Changes whenever the regions handed out so far become void.</summary>
     public static int Generation { get; private set; }
 
-    public static AtlasRaster Add(IGraphicsDevice device, Sprite sprite, int width, int height)
+    /// <remarks>
+    /// The pixels are painted outside the managed heap and freed at once: a pool would keep the largest rasters that a
+    /// game ever made, and a new array would wait for a full collection.
+    /// </remarks>
+    public static unsafe AtlasRaster Add(IGraphicsDevice device, Sprite sprite, int width, int height)
     {
         var length = (width + 2 * Frame) * (height + 2 * Frame);
-        var buffer = ArrayPool<Color32>.Shared.Rent(length);
-        var pixels = buffer.AsSpan(0, length);
-        pixels.Clear();
+        var buffer = NativeMemory.AllocZeroed((nuint)length, (nuint)sizeof(Color32));
         try
         {
-            Paint(sprite, pixels, width, height);
-        }
-        catch (AssetException error)
-        {
-            Log.Error(error.Message);
-        }
+            var pixels = new Span<Color32>(buffer, length);
+            try
+            {
+                Paint(sprite, pixels, width, height);
+            }
+            catch (AssetException error)
+            {
+                Log.Error(error.Message);
+            }
 
-        var raster = Add(device, pixels, width, height);
-        ArrayPool<Color32>.Shared.Return(buffer);
-        return raster;
+            return Add(device, pixels, width, height);
+        }
+        finally
+        {
+            NativeMemory.Free(buffer);
+        }
     }
 
     /// <summary>Paints what <see cref="Add(IGraphicsDevice, FramedPixels)"/> takes. It touches no atlas, so any thread may.</summary>

@@ -15,7 +15,10 @@ public enum WrapMode
     Repeat,
 }
 
-/// <summary>A grid of premultiplied pixels with rows from the bottom. It reaches the GPU when it is first drawn.</summary>
+/// <summary>
+/// A grid of premultiplied pixels with rows from the bottom. It reaches the GPU when it is first drawn; pixels that it can
+/// paint again are then let go of on this side, unless code has asked for them.
+/// </summary>
 public class Texture : IDisposable
 {
     const int MaxDecodedSide = 8192;
@@ -26,6 +29,7 @@ public class Texture : IDisposable
     IGraphicsDevice? _device;
     int _handle;
     bool _needsUpload;
+    bool _keepsPixels;
     (FilterMode, WrapMode)? _appliedSampling;
     int _frameDrawnIn = -1;
 
@@ -59,8 +63,17 @@ public class Texture : IDisposable
 
     public WrapMode WrapMode { get; set; }
 
-    /// <summary>The pixels on this side of the GPU; call <see cref="Apply"/> after changing them.</summary>
-    public Span<Color32> Pixels => _pixels ??= _painting?.GetAwaiter().GetResult() ?? _paint?.Invoke() ?? new Color32[Width * Height];
+    /// <summary>The pixels on this side of the GPU; call <see cref="Apply"/> after changing them. Once asked for, they are kept.</summary>
+    public Span<Color32> Pixels
+    {
+        get
+        {
+            _keepsPixels = true;
+            return OwnPixels;
+        }
+    }
+
+    Color32[] OwnPixels => _pixels ??= _painting?.GetAwaiter().GetResult() ?? _paint?.Invoke() ?? new Color32[Width * Height];
 
     /// <summary>
     /// Starts painting on the pool, so that the frame that first draws the texture only uploads it. Only the painting moves
@@ -68,7 +81,7 @@ public class Texture : IDisposable
     /// </summary>
     public void PaintAhead()
     {
-        if (_paint != null && _pixels == null && _painting == null)
+        if (_paint != null && _pixels == null && _painting == null && _device == null)
             _painting = Task.Run(_paint);
     }
 
@@ -80,14 +93,18 @@ public class Texture : IDisposable
     public static Texture Decode(string name, ReadOnlySpan<byte> bytes) =>
         TryDecode(name, bytes) ?? throw new AssetException(name, "not a PNG or JPEG picture");
 
+    /// <summary>Decodes at once; the file is kept to decode again, as it takes a tenth of the room of its pixels.</summary>
     public static Texture? TryDecode(string name, ReadOnlySpan<byte> bytes)
     {
         using var bitmap = DecodeBitmap(bytes);
         if (bitmap == null)
             return null;
 
-        var texture = new Texture(bitmap.Width, bitmap.Height) { Name = name };
-        CopyFlipped(MemoryMarshal.Cast<byte, Color32>(bitmap.GetPixelSpan()), texture.Pixels, texture.Width);
+        var file = bytes.ToArray();
+        var (width, height) = (bitmap.Width, bitmap.Height);
+        var texture = new Texture(width, height, () => DecodeAgain(file, width, height)) { Name = name };
+        texture._pixels = new Color32[width * height];
+        CopyFlipped(MemoryMarshal.Cast<byte, Color32>(bitmap.GetPixelSpan()), texture._pixels, width);
         return texture;
     }
 
@@ -134,7 +151,9 @@ public class Texture : IDisposable
         if (_needsUpload)
         {
             _needsUpload = false;
-            device.UploadPixels(_handle, new PixelArea(0, 0, Width, Height), Pixels);
+            device.UploadPixels(_handle, new PixelArea(0, 0, Width, Height), OwnPixels);
+            if (_paint != null && !_keepsPixels)
+                (_pixels, _painting) = (null, null);
         }
 
         if (_appliedSampling != (FilterMode, WrapMode))
@@ -155,6 +174,15 @@ public class Texture : IDisposable
             : null;
     }
 
+    static Color32[] DecodeAgain(byte[] file, int width, int height)
+    {
+        var pixels = new Color32[width * height];
+        if (!TryDecodeInto(file, pixels, width, height))
+            throw new InvalidOperationException("A picture that was decoded once could not be decoded again");
+
+        return pixels;
+    }
+
     static void CopyFlipped(ReadOnlySpan<Color32> source, Span<Color32> target, int width)
     {
         for (var start = 0; start < source.Length; start += width)
@@ -164,7 +192,7 @@ public class Texture : IDisposable
     byte[] Encode(SKEncodedImageFormat format, int quality)
     {
         using var bitmap = new SKBitmap(PixelFormat(Width, Height));
-        CopyFlipped(Pixels, MemoryMarshal.Cast<byte, Color32>(bitmap.GetPixelSpan()), Width);
+        CopyFlipped(OwnPixels, MemoryMarshal.Cast<byte, Color32>(bitmap.GetPixelSpan()), Width);
         using var data = bitmap.Encode(format, quality);
         return data.ToArray();
     }
