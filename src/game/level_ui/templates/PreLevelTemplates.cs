@@ -20,7 +20,7 @@ static class PreLevelTemplates
             Powerups(popup),
             TextButton("Play", width: 560, height: 180).Into(out popup.playButton),
             LiveEventTemplates.PreLevelCarousel().Pinned(Alignment.LowerCenter, 0, -125).Into(out popup.preLevelEventItems),
-            DoubleRewards(popup).Pinned(Alignment.LowerRight, -130, 250).Into(out popup.levelRewardsContainer),
+            DoubleRewards(popup).Pinned(Alignment.LowerRight, -96, 250).Into(out popup.levelRewardsContainer),
         ];
     }).Set(popup => popup.Holding(Tutorial().Into(out popup.firstPowerupTutorial)));
 
