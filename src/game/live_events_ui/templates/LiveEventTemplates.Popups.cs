@@ -102,7 +102,7 @@ public static partial class LiveEventTemplates
                 Showcase(Picture(look.Logo, 420)),
                 Label(look.Text).Wide(700),
                 Pill(look.Points, "", out item.preEntryProgressText, width: 320),
-            ], gap: 60).Named("PreEntry").Into(out item.preEntryPanel),
+            ], gap: 60).Named("PreEntry").At(0, -70).Into(out item.preEntryPanel),
             TextButton("Claim").At(0, -570).Into(out item.claimButton),
             TextButton("Continue", Tone.Blue).At(0, -570).Into(out item.continueButton));
         return Item(item, look,
