@@ -139,6 +139,13 @@ public sealed partial class JsonConfigLoader
         }
     }
 
+    /// <summary>The text of a cached envelope, or none. Any thread may read it.</summary>
+    public static string? ReadCachedText(string configId)
+    {
+        var path = GetCachePath(configId);
+        return File.Exists(path) ? File.ReadAllText(path) : null;
+    }
+
     static ConfigEnvelope? ReadEnvelope(string path) =>
         File.Exists(path) ? GameJson.Deserialize<ConfigEnvelope>(File.ReadAllText(path)) : null;
 

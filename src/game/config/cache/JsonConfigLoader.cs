@@ -105,6 +105,9 @@ public sealed partial class JsonConfigLoader
         }
     }
 
+    /// <summary>The text of a built-in envelope, or none.</summary>
+    public static string? ReadResourceText(string fileName) => ReadResource(fileName);
+
     static string? ReadResource(string fileName) => Resources.Load<TextAsset>($"{ResourcesPath}/{fileName}")?.Text;
 
     static bool IsReserved(string fileName) => fileName.StartsWith('_');

@@ -22,6 +22,8 @@ public sealed class ConfigEntry
     /// <summary>The record, once somebody has asked for it.</summary>
     public object? Data { get; set; }
 
+    Task<object?>? _readAhead;
+
     /// <summary>Puts another copy in force, to be read when it is next asked for.</summary>
     internal void Adopt(ConfigSource source, ConfigStamp? stamp)
     {
@@ -30,6 +32,18 @@ public sealed class ConfigEntry
         ResolvedKey = stamp?.ResolvedKey;
         UpdatedAt = stamp?.UpdatedAt ?? 0;
         Data = null;
+        _readAhead = null;
+    }
+
+    /// <summary>Reads the copy in force on the pool, for whoever asks for the record first.</summary>
+    internal void StartReadAhead(Func<object?> read) => _readAhead ??= Task.Run(read);
+
+    /// <summary>The record read ahead, when that reading has ended well; none while it is still under way.</summary>
+    internal object? TakeReadAhead()
+    {
+        var reading = _readAhead;
+        _readAhead = null;
+        return reading is { IsCompletedSuccessfully: true } ? reading.Result : null;
     }
 }
 

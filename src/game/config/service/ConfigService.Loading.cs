@@ -18,6 +18,7 @@ public sealed partial class ConfigService
 
         LoadBundled();
         await LoadCached();
+        ReadAhead();
         _localInitialized = true;
         OnConfigsUpdated?.Invoke();
     }

@@ -4,7 +4,7 @@ namespace Velmora;
 
 /// <summary>
 /// The one store of configs: the built-in copies, overlaid with those cached from the game server. A record is built
-/// when it is first asked for, and is only ever read by its users.
+/// when it is first asked for, from a reading that the pool has usually done by then, and is only ever read by its users.
 /// </summary>
 public sealed partial class ConfigService(IRuntimeConfigProvider? runtimeConfigProvider = null)
 {
@@ -66,6 +66,12 @@ public sealed partial class ConfigService(IRuntimeConfigProvider? runtimeConfigP
         if (entry is null || entry.Data is not null)
             return entry;
 
+        if (entry.TakeReadAhead() is { } read)
+        {
+            entry.Data = read;
+            return entry;
+        }
+
         if (entry.Source == ConfigSource.Cache)
         {
             entry.Data = Deserialize(_loader.LoadEnvelopeFromCache(entry.ConfigId)?.Data, entry.DataType);
@@ -102,6 +108,36 @@ public sealed partial class ConfigService(IRuntimeConfigProvider? runtimeConfigP
         {
             // A record's own converters may throw anything.
             Log.Error($"[ConfigService] Deserialize failed for {dataType.Name}: {failure.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Starts reading on the pool the records that nobody has asked for yet, bar those of lazy types: the boot asks for
+    /// dozens, each of which would otherwise be parsed in its frame. A copy that is put in force meanwhile is read again
+    /// when it is asked for, and a reading that fails is made again in the frame, which reports what is wrong.
+    /// </summary>
+    void ReadAhead()
+    {
+        foreach (var entry in _allConfigs.Values.Where(entry => entry.Data is null && entry.SyncTrigger != SyncTriggerType.Lazy))
+        {
+            var (configId, dataType, isCached) = (entry.ConfigId, entry.DataType, entry.Source == ConfigSource.Cache);
+            entry.StartReadAhead(() => ReadQuietly(configId, dataType, isCached));
+        }
+    }
+
+    static object? ReadQuietly(string configId, Type dataType, bool isCached)
+    {
+        try
+        {
+            var text = isCached
+                ? JsonConfigLoader.ReadCachedText(configId)
+                : JsonConfigLoader.ReadResourceText(ConfigKey.ToFileName(configId));
+            return text is not null && GameJson.Deserialize<ConfigEnvelope>(text)?.Data is { } data ? GameJson.Convert(data, dataType) : null;
+        }
+        catch (Exception)
+        {
+            // The copy is read again in the frame that asks for it, and that reading reports what is wrong.
             return null;
         }
     }
