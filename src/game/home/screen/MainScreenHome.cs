@@ -49,6 +49,9 @@ public sealed partial class MainScreenHome : ScreenBase
     public override async Task OnCreate(CancellationToken ct)
     {
         await base.OnCreate(ct);
+
+        // The popups of home, the pre-level one first, hold rigs too.
+        PresentationWarmUp.Start();
         EnableGyroscope(hasFocus: true);
         Application.FocusChanged += EnableGyroscope;
 

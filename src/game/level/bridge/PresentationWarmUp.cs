@@ -1,9 +1,9 @@
 namespace Velmora;
 
 /// <summary>
-/// Reads every rig and particle effect on the pool as a level starts, so that the first explosion, projectile or burst of the
-/// level finds its files parsed instead of parsing them in the frame that shows it; and builds the tables that the first shot
-/// looks up.
+/// Reads every rig and particle effect on the pool as home opens and as a level starts, so that the first popup, explosion,
+/// projectile or burst finds its files parsed instead of parsing them in the frame that shows it; and builds the tables that
+/// the first shot looks up.
 /// </summary>
 static class PresentationWarmUp
 {
