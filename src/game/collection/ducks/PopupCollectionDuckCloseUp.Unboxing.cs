@@ -109,6 +109,7 @@ public sealed partial class PopupCollectionDuckCloseUp
     void SetupCelebration()
     {
         spotlight.SceneObject.SetActive(false);
+        nameVeil.SetActive(false);
         newDuckBackground.SceneObject.SetActive(true);
         newDuckBackground.Sprite = IsMysteryReveal ? mysteryBgSprite : commonBgSprite;
         newDuckBackgroundOver.Sprite = IsMysteryReveal ? mysteryBgSpriteOver : commonBgSpriteOver;

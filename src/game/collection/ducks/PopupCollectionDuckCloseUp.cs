@@ -12,6 +12,9 @@ public sealed partial class PopupCollectionDuckCloseUp : PopupBase
     public Image backOverlay = null!;
     public CanvasGroup contentGroup = null!;
     public Image spotlight = null!;
+
+    /// <summary>Darkens the cabinet below behind the name and worth; a new duck's backdrop hides the cabinet instead.</summary>
+    public SceneObject nameVeil = null!;
     public Transform duckParent = null!;
     public Image cabinetLogo = null!;
     public TextLabel cabinetSlotNumberText = null!;
