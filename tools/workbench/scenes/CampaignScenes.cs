@@ -61,6 +61,20 @@ static class CampaignScenes
         }
     }
 
+    /// <summary>Pulls the lesson's duck the wrong way, which the aim refuses, and puts it back.</summary>
+    static void AimOffTheLesson(Tour tour, string levelId)
+    {
+        if (LevelTutorialStep.ActiveTutorial?.GetComponent<ForceAimToShootInputHandler>() is not { sourceGameEntityView: { } source } lesson)
+            return;
+
+        var duck = source.Transform.Position;
+        var wrongWay = (lesson.targetTransform!.Position - duck).Angle() + 35;
+        tour.Aim(source.EntityRef, duck + Vectors.FromAngle(wrongWay) * 3);
+        tour.Picture($"{levelId}-off-the-lesson");
+        tour.MoveTo(Services.LevelManager!.MainCamera.WorldToScreen(source.Transform.Position), seconds: 0.2);
+        tour.Release();
+    }
+
     static void WalkThroughLesson(Tour tour, string levelId)
     {
         Open(tour, Services.GameConfig.levelsCatalog.FindIndex(level => level.levelId == levelId));
@@ -75,6 +89,7 @@ static class CampaignScenes
         tour.ReadTutorial();
         tour.RunFor(1);
         tour.Picture($"{levelId}-aiming");
+        AimOffTheLesson(tour, levelId);
         tour.PlayTurn(new Bot(seed: 1));
         tour.RunUntil(() => LevelTutorialStep.ActiveTutorial != null, what: $"the second lesson of {levelId}");
         tour.RunFor(1);

@@ -70,11 +70,13 @@ public sealed class AimIndicatorExplosiveDuck : AimIndicator
 
     public SkeletonAnimator skeleton = null!;
 
+    Bone? _targetBone;
+
     protected override void UpdateAim(SimulationFrame frame, Vector2 aimDirection)
     {
         Transform.Position = SelectedEntity.Transform.Position;
         var leap = ProjectedHitPosition.ToVector2() - Transform.Position;
-        var targetBone = skeleton.Skeleton.FindBone(BoneName)!;
+        var targetBone = _targetBone ??= skeleton.Skeleton.FindBone(BoneName)!;
         targetBone.ScaleX = targetBone.ScaleY = leap.Length() / frame.SimulationGameConfig.explosiveDuckMaxAimRange.AsFloat;
         targetBone.Rotation = leap.Angle();
         Transform.Find(HitMarkerName)!.Position = ProjectedHitPosition.ToVector2();
