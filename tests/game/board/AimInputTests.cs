@@ -104,6 +104,23 @@ public sealed class AimInputTests : IDisposable
         Release();
     }
 
+    [Fact]
+    public void A_fire_ducks_arrows_stop_two_units_out_while_its_glow_runs_on_towards_the_hit()
+    {
+        var duck = Frame.All<GameEntity>().First(piece => piece.id.tag == GameEntityTag.SuperFirePlonket).Owner;
+        Aim(duck, towards: Frame.GetPosition(duck).ToVector2() + new Vector2(0, 5));
+        _game.Host.RunFor(0.3);
+
+        var indicator = SceneManager.FindComponents<AimIndicatorFireDuck>().Single(aim => aim.SceneObject.ActiveInHierarchy);
+        var arrows = indicator.arrows.LineRenderer.Positions;
+        var glow = indicator.gradientSprite;
+
+        Assert.Equal(2, Vector2.Distance(arrows[0], arrows[1]), 3);
+        Assert.InRange(glow.Size.X * glow.Transform.LocalScale.X, 2 + 0.8f, glow.Size.X);
+        Assert.Equal(1, glow.Color.A, 3);
+        Release();
+    }
+
     [Theory]
     [InlineData(0, -5, 9.9f, false)]
     [InlineData(-4.5f, -5, 10.6f, true)]
