@@ -249,7 +249,8 @@ public partial class AimToShootInputHandler : LevelInputHandler
 
     void RefuseShot(Vector2 worldPos)
     {
-        StopAiming(shotTaken: true);
+        // No shot leaves: the duck cancels its aim, and a super duck its power-up.
+        StopAiming(shotTaken: false);
         if (Frame.RuntimeConfig.levelNumber is >= 1 and <= LastLevelWithInvalidShotBubble)
             ShowInvalidShotBubble();
 
