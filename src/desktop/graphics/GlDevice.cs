@@ -154,6 +154,8 @@ sealed unsafe class GlDevice : IGraphicsDevice
         _gl.DrawElements(Triangles, indices.Length, UnsignedInt, 0);
     }
 
+    public void Submit() => _gl.Flush();
+
     public void ReadPixels(int target, PixelArea area, Span<Color32> pixels)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(pixels.Length, area.Width * area.Height);

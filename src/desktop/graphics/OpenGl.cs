@@ -35,6 +35,7 @@ sealed unsafe class OpenGl
     public readonly delegate* unmanaged<int, int, int, int, void> Scissor =
         (delegate* unmanaged<int, int, int, int, void>)Find("glScissor");
     public readonly delegate* unmanaged<int, void> Clear = (delegate* unmanaged<int, void>)Find("glClear");
+    public readonly delegate* unmanaged<void> Flush = (delegate* unmanaged<void>)Find("glFlush");
     public readonly delegate* unmanaged<float, float, float, float, void> ClearColor =
         (delegate* unmanaged<float, float, float, float, void>)Find("glClearColor");
     public readonly delegate* unmanaged<byte, byte, byte, byte, void> ColorMask =

@@ -33,6 +33,11 @@ public interface IGraphicsDevice
 
     void Draw(in DrawState state, ReadOnlySpan<UniformValue> uniforms, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices);
 
+    /// <summary>Lets the GPU start on what has been drawn so far, without waiting for it.</summary>
+    void Submit()
+    {
+    }
+
     void ReadPixels(int target, PixelArea area, Span<Color32> pixels);
 }
 

@@ -134,6 +134,13 @@ public sealed partial class DrawBatch
         DropClipsAndMasks();
     }
 
+    /// <summary>Hands everything batched so far to the GPU, which starts on it at once.</summary>
+    internal void Submit()
+    {
+        Flush();
+        _device.Submit();
+    }
+
     internal void Flush()
     {
         var shader = _stencil.WriteBits == 0 ? _shader : Shader.Mask;

@@ -122,6 +122,9 @@ public static partial class Graphics
         var pixels = Rect.FromMinMax(Vector2.Round(camera.PixelRect.Min * scale), Vector2.Round(camera.PixelRect.Max * scale));
         var viewport = new PixelArea((int)pixels.Min.X, (int)pixels.Min.Y, (int)pixels.Width, (int)pixels.Height);
         var target = texture?.HandleOn(device) ?? IGraphicsDevice.ScreenTarget;
+        foreach (var pass in camera.Passes)
+            pass.Prepare(camera);
+
         var batch = Begin(device, target, viewport, camera.View, camera);
         if (camera.BackgroundColor is { } background)
             device.Clear(background);
@@ -147,6 +150,9 @@ public static partial class Graphics
     {
         while (next < camera.Passes.Count && camera.Passes[next].AfterSortingLayer < layer)
         {
+            // A software driver fills nothing until it is handed the triangles. Handing it the layers behind the pass,
+            // which are the large ones, lets it fill them while the pieces in front are still being batched.
+            batch.Submit();
             batch.Reset();
             camera.Passes[next++].Execute(camera, batch);
         }

@@ -6,6 +6,14 @@ public abstract class RenderPass
     /// <summary>The pass runs once everything on this sorting layer and behind it has been drawn.</summary>
     public int AfterSortingLayer { get; set; }
 
-    /// <summary>Draws in world coordinates. It may first render into textures with <see cref="Graphics"/>.</summary>
+    /// <summary>
+    /// Renders into textures with <see cref="Graphics"/> what the pass will need, before the camera starts its picture. A
+    /// software driver that switches targets in the middle of a picture first waits until everything drawn before is filled.
+    /// </summary>
+    public virtual void Prepare(Camera camera)
+    {
+    }
+
+    /// <summary>Draws in world coordinates, with what <see cref="Prepare"/> rendered.</summary>
     public abstract void Execute(Camera camera, DrawBatch batch);
 }

@@ -51,8 +51,9 @@ public sealed class WaterFoamRendererFeature : SceneComponent
         static readonly int BlobsTextureId = Shader.PropertyToId("_ViewSpaceFoamBlobsTex");
 
         RenderTexture? _foamBlobsBuffer;
+        Rect? _covered;
 
-        public override void Execute(Camera camera, DrawBatch batch)
+        public override void Prepare(Camera camera)
         {
             var width = Math.Max(1, (int)(BufferHeight * camera.Aspect));
             if (_foamBlobsBuffer?.Width != width)
@@ -61,7 +62,12 @@ public sealed class WaterFoamRendererFeature : SceneComponent
                 _foamBlobsBuffer = new RenderTexture(width, BufferHeight);
             }
 
-            if (Graphics.Render(_foamBlobsBuffer, camera.View, layerMask) is not { } covered)
+            _covered = Graphics.Render(_foamBlobsBuffer, camera.View, layerMask);
+        }
+
+        public override void Execute(Camera camera, DrawBatch batch)
+        {
+            if (_covered is not { } covered || _foamBlobsBuffer == null)
                 return;
 
             Shader.SetGlobalTexture(BlobsTextureId, _foamBlobsBuffer);
