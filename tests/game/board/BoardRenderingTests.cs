@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Velmora.Tests;
 
 public sealed class BoardRenderingTests : IDisposable
@@ -44,6 +46,38 @@ public sealed class BoardRenderingTests : IDisposable
 
         Assert.Equal([ShoreKind.Cape, ShoreKind.Cape], shore[true]);
         Assert.Equal(Enumerable.Repeat(ShoreKind.Bay, 6), shore[false]);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("2 3 5 9")]
+    [InlineData("-4 -4 8 30")]
+    [InlineData("1 1 4 4; 3 2 5 6; 20 20 3 3")]
+    [InlineData("0 0 4 20; 6 0 4 20")]
+    public void The_ground_is_drawn_once_wherever_no_water_covers_it(string water)
+    {
+        var view = new Rect(0, 0, 10, 20);
+        List<Rect> holes = [.. water.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(ParseRect)];
+        List<Rect> ground = [];
+
+        GardenBackdrop.AddUncovered(view, holes, ground);
+
+        for (var x = 0.125f; x < view.Width; x += 0.25f)
+        {
+            for (var y = 0.125f; y < view.Height; y += 0.25f)
+            {
+                var point = new Vector2(x, y);
+                var expected = holes.Exists(hole => hole.Contains(point)) ? 0 : 1;
+                Assert.Equal(expected, ground.Count(part => part.Contains(point)));
+            }
+        }
+
+        static Rect ParseRect(string text) =>
+            text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Number).ToArray() is [var x, var y, var w, var h]
+                ? new Rect(x, y, w, h)
+                : throw new FormatException(text);
+
+        static float Number(string text) => float.Parse(text, CultureInfo.InvariantCulture);
     }
 
     [Theory]

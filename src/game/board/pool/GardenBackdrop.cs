@@ -6,6 +6,11 @@ public sealed class GardenBackdrop : Renderer
     /// <summary>The world area of the ground's picture: as wide as the distance between two stages.</summary>
     public static readonly Rect Area = Rect.FromCenter(Vector2.Zero, new Vector2(13, 26));
 
+    static readonly List<Rect> _water = [];
+    static readonly List<Rect> _uncovered = [];
+    static readonly List<float> _columnEdges = [];
+    static readonly List<(float Bottom, float Top)> _waterInColumn = [];
+
     protected override void OnEnable()
     {
         Screen.Resized += RefreshTheme;
@@ -14,11 +19,68 @@ public sealed class GardenBackdrop : Renderer
 
     protected override void OnDisable() => Screen.Resized -= RefreshTheme;
 
+    /// <summary>Fills the view but for the water, which covers the ground entirely and is the larger part of the screen.</summary>
     protected override void Draw(DrawBatch batch)
     {
-        var uv = new Rect((batch.View.Min - Area.Min) / Area.Size, batch.View.Size / Area.Size);
+        _water.Clear();
+        _uncovered.Clear();
+        if (batch.Camera is { } camera)
+            PoolView.AddOpaqueWater(camera, _water);
+
+        AddUncovered(batch.View, _water, _uncovered);
         batch.Transform = Matrix3x2.Identity;
-        batch.DrawQuad(null, batch.View, uv, Color.White);
+        foreach (var part in _uncovered)
+            batch.DrawQuad(null, part, new Rect((part.Min - Area.Min) / Area.Size, part.Size / Area.Size), Color.White);
+    }
+
+    /// <summary>Cuts the view into columns at the sides of the holes, and keeps the stretches of each that no hole spans.</summary>
+    internal static void AddUncovered(Rect view, List<Rect> holes, List<Rect> parts)
+    {
+        _columnEdges.Clear();
+        _columnEdges.Add(view.XMin);
+        _columnEdges.Add(view.XMax);
+        foreach (var hole in holes)
+        {
+            AddColumnEdge(view, hole.XMin);
+            AddColumnEdge(view, hole.XMax);
+        }
+
+        _columnEdges.Sort();
+        for (var i = 0; i + 1 < _columnEdges.Count; i++)
+        {
+            var (left, right) = (_columnEdges[i], _columnEdges[i + 1]);
+            if (right <= left)
+                continue;
+
+            _waterInColumn.Clear();
+            foreach (var hole in holes)
+            {
+                if (hole.XMin <= left && hole.XMax >= right)
+                    _waterInColumn.Add((hole.YMin, hole.YMax));
+            }
+
+            _waterInColumn.Sort();
+            var bottom = view.YMin;
+            foreach (var (holeBottom, holeTop) in _waterInColumn)
+            {
+                AddPart(parts, left, right, bottom, MathF.Min(holeBottom, view.YMax));
+                bottom = MathF.Max(bottom, holeTop);
+            }
+
+            AddPart(parts, left, right, bottom, view.YMax);
+        }
+    }
+
+    static void AddColumnEdge(Rect view, float x)
+    {
+        if (x > view.XMin && x < view.XMax)
+            _columnEdges.Add(x);
+    }
+
+    static void AddPart(List<Rect> parts, float left, float right, float bottom, float top)
+    {
+        if (top > bottom)
+            parts.Add(Rect.FromMinMax(new Vector2(left, bottom), new Vector2(right, top)));
     }
 
     /// <summary>The ground is painted for the size of the screen.</summary>

@@ -16,17 +16,47 @@ public sealed class PoolView : SceneComponent
     /// <summary>The corner points within the board; beyond it the theme's own picture has things standing.</summary>
     static readonly CellBounds PropArea = new(new Vector2Int(-5, -7), new Vector2Int(6, 7));
 
+    static readonly List<PoolView> _enabled = [];
+
     public MeshRenderer water = null!;
     public MeshRenderer foam = null!;
     public SpriteListRenderer rim = null!;
     public SpriteListRenderer rimShadow = null!;
     public SpriteListRenderer props = null!;
 
+    /// <summary>The rectangles of the water mesh without their overlap, in the water's own coordinates.</summary>
+    readonly List<Rect> _waterAreas = [];
+
     Tilemap _tilemap = null!;
     int _shownVersion;
     LevelThemeConfig? _shownTheme;
 
+    /// <summary>
+    /// Adds the world rectangles that a camera sees filled by water, which is opaque, so that what lies under it may be left
+    /// undrawn. Each lies inside the water by the water's overlap.
+    /// </summary>
+    public static void AddOpaqueWater(Camera camera, List<Rect> areas)
+    {
+        foreach (var pool in _enabled)
+        {
+            var water = pool.water;
+            if (!water.IsActiveAndEnabled || water.ForceRenderingOff || !water.IsInLayers(camera.CullingMask))
+                continue;
+
+            var toWorld = water.Transform.LocalToWorld;
+            if (toWorld.M12 != 0 || toWorld.M21 != 0)
+                continue;
+
+            foreach (var area in pool._waterAreas)
+                areas.Add(area.Transformed(toWorld));
+        }
+    }
+
     protected override void OnCreate() => _tilemap = RequireComponent<Tilemap>();
+
+    protected override void OnEnable() => _enabled.Add(this);
+
+    protected override void OnDisable() => _enabled.Remove(this);
 
     protected override void OnLateUpdate()
     {
@@ -73,6 +103,7 @@ public sealed class PoolView : SceneComponent
     Mesh BuildWater()
     {
         var mesh = new Mesh();
+        _waterAreas.Clear();
         var uncovered = _tilemap.OccupiedCells.ToHashSet();
         foreach (var cell in _tilemap.OccupiedCells.Where(uncovered.Contains))
         {
@@ -84,6 +115,7 @@ public sealed class PoolView : SceneComponent
                 size.Y++;
 
             uncovered.ExceptWith(new CellBounds(cell, cell + size).AllPositions);
+            _waterAreas.Add(new Rect(cell, size));
             var area = new Rect(cell, size).Expanded(WaterOverlap);
             mesh.AddQuad(Corner(area.XMin, area.YMin), Corner(area.XMax, area.YMin), Corner(area.XMax, area.YMax),
                 Corner(area.XMin, area.YMax));
