@@ -5,8 +5,17 @@ public static class PieceViews
 {
     static readonly string[] SplitSlots = ["split-a", "split-b", "split-c"];
 
+    static readonly int[] EffectIds =
+        [Shader.PropertyToId("_SquashAmount"), Shader.PropertyToId("_FillPhase"), Shader.PropertyToId("_ShinePhase")];
+
     /// <summary>Squashes, shines and glows as the view tells it to.</summary>
     static Material PieceMaterial => field ??= new Material("piece");
+
+    /// <summary>
+    /// Draws a piece that is neither squashed, filled nor shining, which then looks the same. It needs no values of its own, so
+    /// that pieces at rest share their draw calls instead of one each.
+    /// </summary>
+    static Material RestingPieceMaterial => field ??= new Material(Shader.Default) { Name = "piece at rest" };
 
     /// <summary>Gives the piece a rig that extends "piece", and the effects that answer its reactions.</summary>
     public static GameEntityCommonView Piece(
@@ -19,13 +28,34 @@ public static class PieceViews
     {
         var skeleton = Rig(rig).Named("Skeleton").With(new SkeletonRotationFaker());
         skeleton.Renderer!.SortingLayerId = SortingLayerIDs.Entities;
-        skeleton.Renderer.SharedMaterial = PieceMaterial;
+        skeleton.Renderer.SharedMaterial = RestingPieceMaterial;
         SkeletonRenderSeparator.Split(skeleton, SplitSlots, firstShadedPart: SortingOrderSkeletonBuilder.EntityRendererIndex);
 
         view.viewData = data ?? new GameEntityCommonViewData();
         view.viewData.IsSkeletonView = true;
         root.Holding(Node("View", Node("Container", skeleton, ReactionTemplates.Fx(reactions))));
         return root.AddComponent(view);
+    }
+
+    /// <summary>Sets a value of the piece's shader, which draws the piece only while one of its effects is under way.</summary>
+    public static void SetPieceShaderValue(this Renderer renderer, string name, float value)
+    {
+        renderer.SetShaderValue(name, value);
+        if (renderer.SharedMaterial != PieceMaterial && renderer.SharedMaterial != RestingPieceMaterial)
+            return;
+
+        renderer.SharedMaterial = IsAtRest(renderer.PropertyBlock!) ? RestingPieceMaterial : PieceMaterial;
+    }
+
+    static bool IsAtRest(MaterialPropertyBlock values)
+    {
+        foreach (var id in EffectIds)
+        {
+            if (values.GetFloat(id) != 0)
+                return false;
+        }
+
+        return true;
     }
 
     /// <summary>Gives the piece a view without a rig; its pictures go <c>InContainer</c>.</summary>

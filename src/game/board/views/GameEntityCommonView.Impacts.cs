@@ -75,13 +75,13 @@ public partial class GameEntityCommonView
     void Squash(Vector2 normal, float amount)
     {
         var (sin, cos) = MathF.SinCos(-(normal.Angle() + 90) * Mathf.Deg2Rad);
-        MainRenderer?.SetShaderValue("_SquashAngleSin", sin);
-        MainRenderer?.SetShaderValue("_SquashAngleCos", cos);
+        MainRenderer?.SetPieceShaderValue("_SquashAngleSin", sin);
+        MainRenderer?.SetPieceShaderValue("_SquashAngleCos", cos);
         ApplySquash(amount);
 
         _squashTween?.Kill();
         _squashTween = Tweens.Float(amount, 0, RecoverySeconds, ApplySquash).SetEase(Ease.OutQuart).SetLink(this);
     }
 
-    void ApplySquash(float amount) => MainRenderer?.SetShaderValue("_SquashAmount", amount);
+    void ApplySquash(float amount) => MainRenderer?.SetPieceShaderValue("_SquashAmount", amount);
 }

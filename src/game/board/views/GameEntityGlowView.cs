@@ -125,7 +125,7 @@ public sealed class GameEntityGlowView : GameEntityViewComponent
     void SetGlow(float intensity)
     {
         if (useShaderFill)
-            skeletonRenderer?.SetShaderValue("_FillPhase", (_currentGlowConfig?.glowIntensity ?? 0) * intensity);
+            skeletonRenderer?.SetPieceShaderValue("_FillPhase", (_currentGlowConfig?.glowIntensity ?? 0) * intensity);
         if (glowRenderer == null || useShaderFill && _currentGlowConfig is { showGlowSprite: false })
             return;
 

@@ -21,7 +21,7 @@ public sealed class ShineController(SceneObject sceneObject, Renderer? shineRend
         SetShinePhase(0);
     }
 
-    public void SetShinePhase(float phase) => shineRenderer?.SetShaderValue("_ShinePhase", phase);
+    public void SetShinePhase(float phase) => shineRenderer?.SetPieceShaderValue("_ShinePhase", phase);
 
     Sequence Sweep() => Tweens.Sequence()
         .Append(Tweens.Float(0, 1, ShineSweepSeconds, SetShinePhase).SetEase(Ease.Linear))
