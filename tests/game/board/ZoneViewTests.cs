@@ -93,7 +93,13 @@ public sealed class ZoneViewTests
             alpha => Assert.Equal(1, alpha));
         Assert.Equal([2], oil[1].BakeTiles().Select(tile => tile.health));
 
+        // A tile whose entity has not been filled in yet comes first, and the resync must pass over it to the others.
+        var zone = Frame!.Get<GameEntityOilZone>(oil[0].EntityRef);
+        var unfinished = (Cell: new FixedVector2(-40, -40), Tile: Frame.Create());
+        zone.activeTiles.Insert(0, unfinished.Cell, unfinished.Tile);
         oil[0].OnGameResynced();
+        zone.activeTiles.Remove(unfinished.Cell);
+        Frame.Destroy(unfinished.Tile);
         game.Host.RunFor(1.5);
         Assert.Equal(Simulated(), Drawn(oil[0]));
 
