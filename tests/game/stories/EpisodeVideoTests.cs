@@ -51,6 +51,20 @@ public sealed class EpisodeVideoTests : IDisposable
     }
 
     [Fact]
+    public void Requests_for_one_video_share_its_download_and_a_cancelled_one_leaves_it_running()
+    {
+        using var cancellation = new CancellationTokenSource();
+        var abandoned = _nothingShipped.GetVideoPathAsync(Story, 0, ct: cancellation.Token);
+        var joined = _nothingShipped.GetVideoPathAsync(Story, 0);
+        cancellation.Cancel();
+
+        var path = _game.Host.Run(joined);
+        Assert.True(abandoned.IsCanceled);
+        Assert.Equal(new FileInfo(Shipped).Length, new FileInfo(path!).Length);
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Fact]
     public void A_story_id_cannot_lead_out_of_the_cache()
     {
         var path = Download()!;

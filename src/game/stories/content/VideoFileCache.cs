@@ -156,7 +156,19 @@ public sealed class VideoFileCache(string? streamingFolder = null)
     Task<string?> GetOrStartDownload(Video video, Action<float>? progress) =>
         _downloads.GetValueOrDefault(video.CachedPath) is { IsCompleted: false } running
             ? running
-            : _downloads[video.CachedPath] = DownloadVideoAsync(video, progress);
+            : _downloads[video.CachedPath] = DownloadAndReleaseAsync(video, progress);
+
+    async Task<string?> DownloadAndReleaseAsync(Video video, Action<float>? progress)
+    {
+        try
+        {
+            return await DownloadVideoAsync(video, progress);
+        }
+        finally
+        {
+            _downloads.Remove(video.CachedPath);
+        }
+    }
 
     async Task DownloadAllSequentially(IReadOnlyList<(string StoryId, int EpisodeIndex)> videos, CancellationToken ct)
     {
