@@ -49,6 +49,8 @@ sealed class DesktopHost : IEngineHost, IDisposable
         }
     }
 
+    public void ReturnFreedMemory() => NativeHeap.Trim();
+
     /// <summary>Runs frames until the window is closed. While it is minimised the game stands still.</summary>
     public void Run()
     {

@@ -34,6 +34,28 @@ public static class NativeHeap
         }
     }
 
+    /// <summary>
+    /// Returns the free pages inside the heaps, not only those at their tops: what a scene leaves behind is scattered among
+    /// what lives on, and would otherwise stay resident. It takes a millisecond or two.
+    /// </summary>
+    public static void Trim()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+
+        try
+        {
+            malloc_trim(0);
+        }
+        catch (EntryPointNotFoundException)
+        {
+            // Another C library, which manages its memory in its own way.
+        }
+    }
+
     [DllImport("libc", EntryPoint = "mallopt")]
     static extern int mallopt(int parameter, int value);
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    static extern int malloc_trim(nuint pad);
 }

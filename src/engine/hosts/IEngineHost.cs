@@ -18,4 +18,9 @@ public interface IEngineHost
 
     /// <summary>Hands an address, already checked, to the system's browser or mail client.</summary>
     void OpenAddress(Uri address);
+
+    /// <summary>Gives the memory that native code has freed back to the system, once a scene has been replaced.</summary>
+    void ReturnFreedMemory()
+    {
+    }
 }

@@ -78,6 +78,8 @@ public static class SceneManager
             // All that the old scene held is garbage now, while a cover hides the pause. Left to itself, the collector
             // lets the large pictures among it pile up over a few scenes.
             GC.Collect();
+            if (GameEngine.IsRunning)
+                GameEngine.Host.ReturnFreedMemory();
         }
 
         Loaded.Add(scene);

@@ -85,6 +85,8 @@ public partial class Stage : FrameStepper, IEngineHost, IDisposable
 
     public void OpenAddress(Uri address) => OpenedAddresses.Add(address);
 
+    public void ReturnFreedMemory() => NativeHeap.Trim();
+
     public void Dispose()
     {
         GameEngine.Stop();
