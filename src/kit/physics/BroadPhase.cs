@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Plonkets.Kit;
@@ -12,21 +14,17 @@ sealed class BroadPhase
     const int CellShift = FixedScalar.FractionBits + 2;
     const int CellsAcross = 64;
     const int TicksOfRoom = 10;
-    const int UsualNeighbours = 16;
     const int FirstSlots = 64;
 
     static readonly FixedScalar Margin = 0.1m;
     static readonly FixedScalar MaxRoom = 1.5m;
 
-    // Each cell is a linked list of slots through _nodes. Node 0 is nobody's and ends every list.
-    readonly int[] _cells = new int[CellsAcross * CellsAcross];
+    // Each cell lists the slots of the parts whose loose bounds reach into it, side by side.
+    readonly SlotList[] _cells = new SlotList[CellsAcross * CellsAcross];
     readonly List<Fixture> _found = new(64);
     readonly List<int> _foundSlots = new(64);
     readonly List<int> _fresh = new(64);
     readonly Stack<int> _freeSlots = new();
-    (int Slot, int Next)[] _nodes = new (int, int)[256];
-    int _nodeCount = 1;
-    int _freeNode;
     int _slotCount;
     long _stamp;
 
@@ -112,9 +110,8 @@ sealed class BroadPhase
         {
             for (var x = cells.Left; x <= cells.Right; x++)
             {
-                for (var node = Cell(x, y); node != 0; node = _nodes[node].Next)
+                foreach (var slot in Cell(x, y).Span)
                 {
-                    var slot = _nodes[node].Slot;
                     if (_loose[slot].Overlaps(bounds) & (_stamps[slot] != _stamp))
                         _foundSlots.Add(slot);
 
@@ -160,7 +157,7 @@ sealed class BroadPhase
         for (var y = cells.Bottom; y <= cells.Top; y++)
         {
             for (var x = cells.Left; x <= cells.Right; x++)
-                Unlink(ref Cell(x, y), slot);
+                Cell(x, y).Remove(slot);
         }
     }
 
@@ -197,8 +194,6 @@ sealed class BroadPhase
         {
             var room = proxy.Body.velocity * (FixedScalar.One * TicksOfRoom / Frame.TicksPerSecond);
             loose = loose.Swept(new(FixedMath.Clamp(room.X, -MaxRoom, MaxRoom), FixedMath.Clamp(room.Y, -MaxRoom, MaxRoom)));
-            _watched[slot].EnsureCapacity(UsualNeighbours);
-            _watchers[slot].EnsureCapacity(UsualNeighbours);
         }
 
         var cells = new CellRange(loose);
@@ -252,7 +247,7 @@ sealed class BroadPhase
         for (var y = cells.Bottom; y <= cells.Top; y++)
         {
             for (var x = cells.Left; x <= cells.Right; x++)
-                Link(ref Cell(x, y), slot);
+                Cell(x, y).Add(slot);
         }
     }
 
@@ -272,31 +267,7 @@ sealed class BroadPhase
         list.Truncate(kept);
     }
 
-    ref int Cell(int x, int y) => ref _cells[(y & (CellsAcross - 1)) * CellsAcross + (x & (CellsAcross - 1))];
-
-    void Link(ref int head, int slot)
-    {
-        var node = _freeNode;
-        if (node != 0)
-            _freeNode = _nodes[node].Next;
-        else if ((node = _nodeCount++) == _nodes.Length)
-            Array.Resize(ref _nodes, node * 2);
-
-        _nodes[node] = (slot, head);
-        head = node;
-    }
-
-    void Unlink(ref int head, int slot)
-    {
-        ref var link = ref head;
-        while (_nodes[link].Slot != slot)
-            link = ref _nodes[link].Next;
-
-        var node = link;
-        link = _nodes[node].Next;
-        _nodes[node].Next = _freeNode;
-        _freeNode = node;
-    }
+    ref SlotList Cell(int x, int y) => ref _cells[(y & (CellsAcross - 1)) * CellsAcross + (x & (CellsAcross - 1))];
 
     readonly record struct CellRange
     {
@@ -312,24 +283,40 @@ sealed class BroadPhase
     }
 }
 
-/// <summary>A growable list of slots, kept inside its owner so that walking it costs no extra hop.</summary>
+/// <summary>
+/// A growable list of slots, kept inside its owner. The first few lie in the list itself, so that walking a short one, as most
+/// are, goes to no array of its own.
+/// </summary>
 struct SlotList
 {
-    int[] _items;
+    const int InlineCount = 6;
+
+    InlineSlots _inline;
+
+    /// <summary>Once the list outgrows its inline room, all its slots are here.</summary>
+    int[]? _items;
     int _count;
 
-    public readonly Span<int> Span => _items == null ? [] : _items.AsSpan(0, _count);
-
-    public void EnsureCapacity(int capacity)
-    {
-        if ((_items?.Length ?? 0) < capacity)
-            Array.Resize(ref _items, capacity);
-    }
+    [UnscopedRef]
+    public Span<int> Span => _items == null ? ((Span<int>)_inline)[.._count] : _items.AsSpan(0, _count);
 
     public void Add(int slot)
     {
-        if (_items == null || _count == _items.Length)
-            Array.Resize(ref _items, int.Max(4, _count * 2));
+        if (_items == null && _count < InlineCount)
+        {
+            _inline[_count++] = slot;
+            return;
+        }
+
+        if (_items == null)
+        {
+            _items = new int[2 * InlineCount];
+            ((Span<int>)_inline).CopyTo(_items);
+        }
+        else if (_count == _items.Length)
+        {
+            Array.Resize(ref _items, _count * 2);
+        }
 
         _items[_count++] = slot;
     }
@@ -337,15 +324,23 @@ struct SlotList
     /// <summary>Takes the slot out, moving the last one into its place.</summary>
     public void Remove(int slot)
     {
+        var slots = Span;
         var position = 0;
-        while (_items[position] != slot)
+        while (slots[position] != slot)
             position++;
 
-        _items[position] = _items[--_count];
+        slots[position] = slots[^1];
+        _count--;
     }
 
     public void Clear() => _count = 0;
 
     /// <summary>Keeps only the first slots.</summary>
     public void Truncate(int count) => _count = count;
+
+    [InlineArray(InlineCount)]
+    struct InlineSlots
+    {
+        int _first;
+    }
 }

@@ -18,8 +18,8 @@ public sealed partial class PhysicsWorld
 
     void MoveBodies()
     {
-        foreach (var proxy in Bodies)
-            PlanTravel(proxy, proxy.Body!);
+        foreach (var (proxy, body) in Bodies)
+            PlanTravel(proxy, body);
 
         SweepAllAgainstWatched();
         ShortenTravels();
@@ -34,8 +34,8 @@ public sealed partial class PhysicsWorld
             ShortenTravels();
         }
 
-        foreach (var proxy in Bodies)
-            Move(proxy, proxy.Body!);
+        foreach (var (proxy, body) in Bodies)
+            Move(proxy, body);
     }
 
     void PlanTravel(Proxy proxy, PhysicsBody body)

@@ -135,7 +135,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var circle = proxy.Parts[0];
+        var circle = proxy.Placed[0];
         circle.MoveCircle(proxy.Transform.position);
         circle.Swept = circle.Bounds;
         _broadPhase.Cover(circle, circle.Bounds);

@@ -14,7 +14,7 @@ public sealed partial class PhysicsWorld
     readonly Frame _frame;
     readonly BroadPhase _broadPhase = new();
     readonly Dictionary<int, Proxy> _proxies = [];
-    readonly List<Proxy> _bodies = [];
+    readonly List<(Proxy Proxy, PhysicsBody Body)> _bodies = [];
     readonly List<Proxy> _stale = [];
     int[] _meeting = new int[64];
 
@@ -26,7 +26,8 @@ public sealed partial class PhysicsWorld
 
     public PhysicsSettings Settings { get; }
 
-    Span<Proxy> Bodies => CollectionsMarshal.AsSpan(_bodies);
+    /// <summary>Each with its body at hand, so that walking them loads both at once rather than one through the other.</summary>
+    Span<(Proxy Proxy, PhysicsBody Body)> Bodies => CollectionsMarshal.AsSpan(_bodies);
 
     internal void Step()
     {
@@ -54,7 +55,7 @@ public sealed partial class PhysicsWorld
         transform.Proxy = proxy;
         collider?.Proxy = proxy;
         if (body != null)
-            _bodies.Add(proxy);
+            _bodies.Add((proxy, body));
 
         proxy.Invalidate();
     }
@@ -67,7 +68,7 @@ public sealed partial class PhysicsWorld
             hasher.Add(contact.Key);
     }
 
-    static Span<Fixture> PartsOf(Proxy proxy) => CollectionsMarshal.AsSpan(proxy.Parts)[..proxy.PartCount];
+    static Span<Fixture> PartsOf(Proxy proxy) => proxy.Placed.AsSpan(0, proxy.PartCount);
 
     void Retire(Proxy proxy)
     {
@@ -78,7 +79,7 @@ public sealed partial class PhysicsWorld
         proxy.Transform.Proxy = null;
         proxy.Collider?.Proxy = null;
         if (proxy.Body != null)
-            _bodies.Remove(proxy);
+            _bodies.Remove((proxy, proxy.Body));
     }
 
     /// <summary>Brings the parts of whatever was moved, reshaped or switched up to date.</summary>
@@ -100,6 +101,8 @@ public sealed partial class PhysicsWorld
         var position = proxy.Transform.position;
         proxy.IsRound = shape.ShapeType == ShapeType.Circle && shape.PositionOffset == FixedVector2.Zero;
         proxy.PartCount = collider.Enabled ? Convex.Place(shape, position, proxy.Transform.rotation, proxy.Parts) : 0;
+        if (proxy.Placed.Length != proxy.Parts.Count)
+            proxy.Placed = [.. proxy.Parts];
 
         var reachSquared = FixedScalar.Zero;
         for (var i = 0; i < proxy.Parts.Count; i++)

@@ -28,6 +28,9 @@ sealed class Proxy(PhysicsWorld world, PhysicsTransform transform, PhysicsCollid
     public readonly List<Fixture> Parts = [];
     public int PartCount;
 
+    /// <summary>The same parts, in an array of their own, one step nearer to each.</summary>
+    public Fixture[] Placed = [];
+
     /// <summary>A circle about the entity's position, which turning does not change.</summary>
     public bool IsRound;
 

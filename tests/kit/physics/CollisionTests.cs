@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Plonkets.Kit.Tests;
 
 public class CollisionTests
@@ -168,6 +170,98 @@ public class CollisionTests
         Assert.All(
             bodies, body => Assert.Single(_world.Frame.Physics.OverlapShape(_world.PositionOf(body.Owner), 0, Shape2D.Circle(0.49m))));
     }
+
+    [Fact]
+    public void Every_overlap_is_reported_while_bodies_come_and_go_and_change_shape()
+    {
+        const float Tolerance = 0.01f;
+        (Vector2 Centre, Vector2 Half)[] walls = [(new(0, 7), new(8, 1)), (new(0, -7), new(8, 1)), (new(7, 0), new(1, 8))];
+        var entities = walls.Select(wall => _world.Obstacle(Shape2D.Box(Fixed(wall.Half)), Fixed(wall.Centre))).ToList();
+        var balls = Enumerable.Range(0, 40).Select(_ => _world.Ball(_world.RandomPoint(5), _world.RandomPoint(8))).ToList();
+        entities.AddRange(balls);
+        var reported = new HashSet<(EntityHandle, EntityHandle)>();
+        _world.OnContact = (phase, contact) =>
+        {
+            if (phase is "enter" or "stay")
+                reported.Add((contact.Entity, contact.Other));
+        };
+
+        var random = _world.Frame.Random;
+        for (var round = 0; round < 600; round++)
+        {
+            // The bodies leave the room on its open side; the churn makes parts leave the grid and others take their places.
+            var ball = balls[random.Next(0, balls.Count)];
+            var collider = _world.Frame.Get<PhysicsCollider>(ball);
+            switch (round % 4)
+            {
+                case 0:
+                    _world.Frame.Destroy(ball);
+                    balls[balls.IndexOf(ball)] = _world.Ball(_world.RandomPoint(5), _world.RandomPoint(8));
+                    entities = [.. entities.Where(_world.Frame.Exists), balls[^1]];
+                    break;
+                case 1:
+                    var (radius, offset) = (random.Next(0.2m, 0.5m), random.Next(0.1m, 0.6m));
+                    collider.Shape = Shape2D.Compound(
+                        Shape2D.Circle(radius, new(-offset, 0)),
+                        Shape2D.Circle(radius, new(offset, 0)),
+                        Shape2D.Circle(radius, new(0, offset)));
+                    break;
+                case 2:
+                    collider.Shape = Shape2D.Circle(random.Next(0.2m, 0.8m));
+                    break;
+                default:
+                    collider.Enabled = !collider.Enabled;
+                    break;
+            }
+
+            var circles = balls.ToDictionary(body => body, CirclesOf);
+            reported.Clear();
+            _world.Run(1);
+
+            foreach (var (a, b) in from a in entities from b in entities where a.Index < b.Index select (a, b))
+            {
+                var gap = GapBetween(a, b, circles);
+                if (gap < -Tolerance)
+                    Assert.Contains((a, b), reported);
+                else if (gap > Tolerance)
+                    Assert.DoesNotContain((a, b), reported);
+            }
+        }
+
+        float GapBetween(EntityHandle a, EntityHandle b, Dictionary<EntityHandle, (Vector2 Centre, float Radius)[]> circles)
+        {
+            if (!circles.TryGetValue(a, out var ofA))
+                (a, b) = (b, a);
+
+            if (!circles.TryGetValue(a, out ofA))
+                return float.MaxValue;
+
+            var ofB = circles.GetValueOrDefault(b);
+            var gaps = ofA.SelectMany(first => ofB == null
+                ? [GapToBox(first, walls[entities.IndexOf(b)])]
+                : ofB.Select(second => Vector2.Distance(first.Centre, second.Centre) - first.Radius - second.Radius));
+            return gaps.DefaultIfEmpty(float.MaxValue).Min();
+        }
+
+        (Vector2 Centre, float Radius)[] CirclesOf(EntityHandle body)
+        {
+            var (transform, collider) = (_world.Frame.Get<PhysicsTransform>(body), _world.Frame.Get<PhysicsCollider>(body));
+            var shapes = !collider.Enabled ? [] : collider.Shape.CompoundShapes ?? [collider.Shape];
+            var turn = Matrix3x2.CreateRotation(transform.Rotation.AsFloat);
+            return [.. shapes.Select(shape => (Centre(shape), shape.CircleRadius.AsFloat))];
+
+            Vector2 Centre(Shape2D shape) => Float(transform.Position) + Vector2.Transform(Float(shape.PositionOffset), turn);
+        }
+
+        static float GapToBox((Vector2 Centre, float Radius) circle, (Vector2 Centre, Vector2 Half) box)
+        {
+            var beyond = Vector2.Abs(circle.Centre - box.Centre) - box.Half;
+            return Vector2.Max(beyond, Vector2.Zero).Length() + Math.Min(Math.Max(beyond.X, beyond.Y), 0) - circle.Radius;
+        }
+    }
+
+    static Vector2 Float(FixedVector2 vector) => new(vector.X.AsFloat, vector.Y.AsFloat);
+    static FixedVector2 Fixed(Vector2 vector) => FixedVector2.FromFloats(vector.X, vector.Y);
 
     [Fact]
     public void A_step_allocates_nothing()
