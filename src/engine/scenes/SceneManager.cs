@@ -1,3 +1,5 @@
+using System.Runtime;
+
 namespace Plonkets.Engine;
 
 /// <summary>The loaded scenes, and the functions that build the others.</summary>
@@ -76,7 +78,8 @@ public static class SceneManager
             _active = scene;
 
             // All that the old scene held is garbage now, while a cover hides the pause. Left to itself, the collector
-            // lets the large pictures among it pile up over a few scenes.
+            // lets the large pictures among it pile up over a few scenes, and never closes the gaps that they leave.
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect();
             if (GameEngine.IsRunning)
                 GameEngine.Host.ReturnFreedMemory();
