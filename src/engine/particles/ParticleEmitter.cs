@@ -114,11 +114,12 @@ sealed class ParticleEmitter(ParticleLayer layer, ParticleSystem system)
             return;
 
         var worldUnit = new Vector2(effectToWorld.M11, effectToWorld.M12).Length();
+        var fadeTo = layer.TakesTint ? system.endColor ?? layer.FadeTo : layer.FadeTo;
         batch.Blend = layer.IsAdditive ? BlendMode.Additive : BlendMode.Alpha;
         foreach (ref readonly var particle in CollectionsMarshal.AsSpan(_particles))
         {
             var progress = particle.Age / particle.Life;
-            var color = layer.FadeTo is { } last ? Color.Lerp(particle.Color, last, progress) : particle.Color;
+            var color = fadeTo is { } last ? Color.Lerp(particle.Color, last, progress) : particle.Color;
             color = color.WithAlpha(color.A * layer.AlphaOverLife.Evaluate(progress)) * tint;
 
             var space = particle.WorldOrigin is { } origin ? new Matrix3x2(worldUnit, 0, 0, worldUnit, origin.X, origin.Y) : effectToWorld;

@@ -25,6 +25,9 @@ public sealed class ParticleSystem : SceneComponent
     /// <summary>Colours the layers that take a tint.</summary>
     public Color startColor = Color.White;
 
+    /// <summary>When set, the layers that take a tint turn to this colour over each particle's life.</summary>
+    public Color? endColor;
+
     public float startSizeMultiplier = 1;
 
     /// <summary>Off, the system shows only what code emits or sets.</summary>

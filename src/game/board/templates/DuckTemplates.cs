@@ -8,6 +8,7 @@ static class DuckTemplates
 {
     const string FrontLayer = nameof(SortingLayerIDs.FrontVFX);
     const string BackLayer = nameof(SortingLayerIDs.BackVFX);
+    const float BurstScale = 1.15f;
 
     static Material WakeMaterial => field ??= new Material("duck_wake");
 
@@ -90,12 +91,23 @@ static class DuckTemplates
         },
     };
 
+    /// <summary>A duck's burst: the splash takes its colour, and the crown flashes white before it does.</summary>
+    static DuckExplodeEffect DuckBurst() => Node<DuckExplodeEffect>("pop", effect =>
+    [
+        Particles("crown", scale: BurstScale, layer: FrontLayer).Waiting().Into(out effect.ssaAnimPS),
+        Particles("pop_splash", scale: BurstScale, layer: FrontLayer).Waiting().Set(splash =>
+        {
+            effect.particlesToPlay = [effect.ssaAnimPS, splash];
+            effect.particlesToColor = [splash];
+        }),
+    ]);
+
     static GameEntityDuckBaseViewData DuckData() => new()
     {
         ShowImpactSquash = true,
         SkeletonHitImpactBoneFactor = 0.3f,
         DuckSpawnVfx = IngameEffects.Of<DuckSpawnVfx>("ripple"),
-        DuckDeathEffect = new(() => IngameEffects.Build<DuckExplodeEffect>("pop", 1.15f)),
+        DuckDeathEffect = new(DuckBurst),
         DuckMergeDeathEffect = new(() => IngameEffects.Build<DuckExplodeEffect>("sparkle")),
         spawnedSplashSound = "duck_splash",
         spawnedSound = "duck_arrive",

@@ -27,7 +27,21 @@ public class BaseIngameEffect : SceneComponent
 }
 
 /// <summary>The burst of droplets in which a duck ends.</summary>
-public sealed class DuckExplodeEffect : BaseIngameEffect;
+public sealed class DuckExplodeEffect : BaseIngameEffect
+{
+    /// <summary>The burst's heart, which flashes white and settles into the duck's colour.</summary>
+    public ParticleSystem? ssaAnimPS;
+
+    public override void Init(Vector2 position, GameEntityColor color)
+    {
+        base.Init(position, color);
+        if (ssaAnimPS == null)
+            return;
+
+        ssaAnimPS.startColor = Color.White;
+        ssaAnimPS.endColor = color.ToEngineColor();
+    }
+}
 
 /// <summary>The splash with which a duck arrives, leaning away from the side that it comes from.</summary>
 public sealed class DuckSpawnVfx : BaseIngameEffect
