@@ -1,10 +1,14 @@
+using System.Reflection;
+
 namespace Plonkets.Engine;
 
 /// <summary>Starts and updates the enabled components, by execution order and then by when they were enabled.</summary>
 static class ComponentScheduler
 {
+    /// <summary>The components that update, or late update. Most components only start, and are passed over every frame.</summary>
     static readonly List<SceneComponent> Running = [];
     static readonly List<SceneComponent> Joining = [];
+    static readonly Dictionary<Type, bool> _updatesByType = [];
 
     public static void Add(SceneComponent component)
     {
@@ -48,7 +52,10 @@ static class ComponentScheduler
                 continue;
             }
 
-            Running[kept++] = component;
+            if (kept != i)
+                Running[kept] = component;
+
+            kept++;
             Callbacks.Invoke(callback, component);
         }
 
@@ -69,11 +76,31 @@ static class ComponentScheduler
                     continue;
                 }
 
-                Insert(component);
+                if (Updates(component))
+                    Insert(component);
+                else
+                    component.IsScheduled = false;
+
                 Callbacks.Invoke(static joiner => joiner.RaiseStart(), component);
             }
         }
     }
+
+    /// <summary>Whether a component overrides either update; a started one that does not needs no more from the scheduler.</summary>
+    static bool Updates(SceneComponent component)
+    {
+        var type = component.GetType();
+        if (!_updatesByType.TryGetValue(type, out var updates))
+        {
+            updates = Overrides(type, "OnUpdate") || Overrides(type, "OnLateUpdate");
+            _updatesByType[type] = updates;
+        }
+
+        return updates;
+    }
+
+    static bool Overrides(Type type, string method) =>
+        type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(SceneComponent);
 
     static void Insert(SceneComponent component)
     {

@@ -84,6 +84,23 @@ public sealed class SceneTests : IDisposable
         Assert.Single(_host.Faults);
     }
 
+    [Fact]
+    public void A_component_that_only_starts_starts_once_and_one_that_only_late_updates_still_does_after_a_pause()
+    {
+        var starter = new SceneObject("starter").AddComponent(new StartOnly(_calls));
+        var follower = new SceneObject("follower").AddComponent(new LateUpdateOnly(_calls));
+        starter.SceneObject.Spawn();
+        follower.SceneObject.Spawn();
+        _host.Step();
+
+        starter.Enabled = follower.Enabled = false;
+        _host.Step();
+        starter.Enabled = follower.Enabled = true;
+        _host.Step();
+
+        Assert.Equal(["starter start", "follower late update", "follower late update"], _calls);
+    }
+
     Recorder Probe(string name, int order = 0) => new SceneObject(name).AddComponent(new Recorder(_calls, order));
 
     sealed class Recorder(List<string> calls, int order) : SceneComponent
@@ -103,5 +120,15 @@ public sealed class SceneTests : IDisposable
         protected override void OnDisable() => calls.Add($"{Name} disable");
 
         protected override void OnDestroy() => calls.Add($"{Name} destroy");
+    }
+
+    sealed class StartOnly(List<string> calls) : SceneComponent
+    {
+        protected override void OnStart() => calls.Add($"{Name} start");
+    }
+
+    sealed class LateUpdateOnly(List<string> calls) : SceneComponent
+    {
+        protected override void OnLateUpdate() => calls.Add($"{Name} late update");
     }
 }
