@@ -15,6 +15,9 @@ public static class Rng
     /// <summary>Makes a run repeatable.</summary>
     public static void Seed(int seed) => _generator = new Random(seed);
 
+    /// <summary>Rolls another generator from now on, and gives back the one that was rolled.</summary>
+    internal static Random Swap(Random generator) => Interlocked.Exchange(ref _generator, generator);
+
     /// <summary>Uniform over [min, max]: both ends are included.</summary>
     public static float Range(float min, float max) => min + (max - min) * Value;
 

@@ -170,15 +170,19 @@ public sealed class ParticleSystem : SceneComponent
 
     IEnumerable<ParticleSystem> Family(bool withChildren) => withChildren ? GetComponentsInChildren<ParticleSystem>() : [this];
 
-    void PlayAlone()
+    /// <summary>Starts emitting from the beginning, also out of the scene.</summary>
+    internal void Restart()
     {
-        if (!SceneObject.ActiveInHierarchy || (IsPlaying && _mayEmit))
-            return;
-
         IsPlaying = _mayEmit = true;
         _lastPosition = null;
         foreach (var emitter in Emitters)
             emitter.Restart();
+    }
+
+    void PlayAlone()
+    {
+        if (SceneObject.ActiveInHierarchy && !(IsPlaying && _mayEmit))
+            Restart();
     }
 
     void Clear()

@@ -139,6 +139,43 @@ public sealed class DrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_rehearsal_prepares_art_at_the_size_shown_and_leaves_the_source_and_the_dice_as_they_were()
+    {
+        var data = SkeletonData.Parse("toy", SkeletonTests.Toy);
+        var skeleton = Node("Toy").With(new SkeletonAnimator { skeletonData = data }).Scaled(2);
+        var animator = skeleton.RequireComponent<SkeletonAnimator>();
+        skeleton.AddComponent(new SkeletonRenderer { animator = animator });
+        var burst = Node("Burst").With(new ParticleSystem
+        {
+            effect = ParticleEffect.Parse("burst", """{ "art": "fx/puff", "burst": 3, "life": 1 }"""),
+            playOnAwake = false,
+        });
+        var system = burst.RequireComponent<ParticleSystem>();
+        burst.AddComponent(new ParticleRenderer { system = system });
+        Node("Board").Holding(skeleton, burst).Spawn();
+        _host.Step(2);
+
+        Rng.Seed(7);
+        var pixelsPerUnit = ArtRehearsal.PixelsPerUnit(_camera);
+        Assert.NotEmpty(ArtRehearsal.Everything([skeleton, burst], pixelsPerUnit).ToList());
+        var roll = Rng.Value;
+        Rng.Seed(7);
+        Assert.Equal(Rng.Value, roll);
+        Assert.Equal((false, 0), (system.IsPlaying, system.ParticleCount));
+        Assert.Null(animator.AnimationState.GetCurrent(0));
+
+        // Once the next frame has placed the rehearsed rasters, the frame that first shows the cracked body and the burst
+        // rasterises nothing.
+        _host.Step();
+        var prepared = _device.Uploads.Count;
+        animator.AnimationState.SetAnimation(0, "crack", loop: false);
+        system.Play();
+        _host.Step();
+        Assert.Equal(3, system.ParticleCount);
+        Assert.Equal(prepared, _device.Uploads.Count);
+    }
+
+    [Fact]
     public void A_mask_inside_an_inverted_mask_tests_both_and_a_renderer_that_throws_leaves_neither_behind()
     {
         Node("Masked").With(new Painter(batch =>

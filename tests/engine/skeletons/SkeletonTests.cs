@@ -2,7 +2,7 @@ namespace Plonkets.Engine.Tests;
 
 public sealed class SkeletonTests : IDisposable
 {
-    const string Toy = """
+    internal const string Toy = """
         {
           "extends": "piece",
           "slots": { "body": { "art": { "whole": "fx/dot", "cracked": "fx/star" }, "at": [1, 0] }, "hat": { "parent": "body" } },

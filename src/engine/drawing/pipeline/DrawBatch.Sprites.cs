@@ -2,6 +2,9 @@ namespace Plonkets.Engine;
 
 public sealed partial class DrawBatch
 {
+    /// <summary>Takes everything for seen, so that art out of the view is prepared all the same.</summary>
+    internal bool SeesEverything { get; set; }
+
     /// <summary>Pixels of the target to a unit along each local axis.</summary>
     Vector2 LocalPixelsPerUnit
     {
@@ -87,7 +90,7 @@ public sealed partial class DrawBatch
     }
 
     /// <summary>Whether any of a local rectangle lies in view and inside the clip.</summary>
-    public bool IsInView(Rect rect) => _shader.MovesVertices || rect.Transformed(Transform).Overlaps(VisibleArea);
+    public bool IsInView(Rect rect) => _shader.MovesVertices || SeesEverything || rect.Transformed(Transform).Overlaps(VisibleArea);
 
     bool IsVisible(Rect rect, Color color) => (color.A * Tint.A > 0 || _stencil.WriteBits != 0) && IsInView(rect);
 

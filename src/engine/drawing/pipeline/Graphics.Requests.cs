@@ -48,6 +48,29 @@ public static partial class Graphics
         End(batch);
     }
 
+    /// <summary>
+    /// Draws a renderer as a camera with this many pixels to the unit would, into a scrap of texture that keeps only a speck of
+    /// the picture: all of its art is still prepared at the size at which it is shown.
+    /// </summary>
+    internal static void Rehearse(RenderTexture scrap, Renderer renderer, float pixelsPerUnit)
+    {
+        if (Device == null)
+            return;
+
+        var view = Rect.FromCenter(renderer.Transform.Position, new Vector2(scrap.Width, scrap.Height) / pixelsPerUnit);
+        var batch = BeginCleared(Device, scrap, view);
+        batch.SeesEverything = true;
+        try
+        {
+            batch.Draw(renderer, renderer.SharedMaterial);
+        }
+        finally
+        {
+            batch.SeesEverything = false;
+            End(batch);
+        }
+    }
+
     /// <summary>Fills a texture with a part of another.</summary>
     internal static void Blit(Texture source, Rect uv, RenderTexture target)
     {

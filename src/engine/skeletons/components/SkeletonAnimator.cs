@@ -62,6 +62,9 @@ public sealed class SkeletonAnimator : SceneComponent, ISkeletonComponent
 
     internal bool IsInLoop { get; set; }
 
+    /// <summary>The skin shown, or to be shown once the skeleton is first asked for.</summary>
+    internal Skin? ShownSkin => _skeleton != null ? _skeleton.Skin : skeletonData?.FindSkin(initialSkin);
+
     public Vector2 WorldToSkeleton(Vector2 worldPosition) =>
         Matrix3x2.Invert(SkeletonToWorld, out var inverse) ? Vector2.Transform(worldPosition, inverse) : Vector2.Zero;
 

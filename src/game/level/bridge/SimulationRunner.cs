@@ -49,6 +49,7 @@ public sealed class SimulationRunner : SceneComponent
         Session.TickFinished += frame => Callbacks.InvokeEach(SimulateFinishedCallback, frame);
         SimulationWarmUp.Start(arguments.Config);
         PresentationWarmUp.Start();
+        EffectArtWarmUp.Start(this);
 
         Default = this;
         State = RunnerState.Starting;

@@ -1,0 +1,60 @@
+using System.Diagnostics;
+
+namespace Velmora;
+
+/// <summary>
+/// Draws out of sight, a few milliseconds a frame while a level opens, the art that its first hits, deaths, blasts and bursts
+/// show: each rig on the board in every pose of its animations, and each particle effect of its pieces and of the in-game
+/// effects through its life. Otherwise the frame in which the player first sees that art rasterises and uploads it, and the
+/// driver prepares its drawing state, all at once.
+/// </summary>
+static class EffectArtWarmUp
+{
+    const string EffectsFolder = "InGame/Effects";
+    const double MillisecondsPerFrame = 3;
+
+    public static void Start(SimulationRunner runner)
+    {
+        if (!ArtRehearsal.IsAvailable)
+            return;
+
+        IEnumerator<bool>? steps = null;
+        List<SceneObject> effects = [];
+        FrameLoop.Poll(FramePhase.Layout, () =>
+        {
+            // The views are bound by the first tick.
+            if (runner.IsAlive() && runner.State == SimulationRunner.RunnerState.Starting)
+                return true;
+
+            if (runner.IsAlive() && runner.State == SimulationRunner.RunnerState.Running && Camera.Main is { } camera)
+            {
+                steps ??= Rehearse(runner, camera, effects).GetEnumerator();
+                var started = Stopwatch.GetTimestamp();
+                while (Stopwatch.GetElapsedTime(started).TotalMilliseconds < MillisecondsPerFrame)
+                {
+                    if (!steps.MoveNext())
+                        return End();
+                }
+
+                return true;
+            }
+
+            return End();
+        });
+
+        bool End()
+        {
+            steps?.Dispose();
+            effects.ForEach(effect => effect.Destroy());
+            ArtRehearsal.End();
+            return false;
+        }
+    }
+
+    static IEnumerable<bool> Rehearse(SimulationRunner runner, Camera camera, List<SceneObject> effects)
+    {
+        effects.AddRange(Resources.LoadAll<ObjectTemplate>(EffectsFolder).Select(template => template.Build()));
+        var pieces = runner.viewUpdater.ActiveViews.Values.Where(view => view.IsAlive()).Select(view => view.SceneObject);
+        return ArtRehearsal.Everything([.. effects, .. pieces], ArtRehearsal.PixelsPerUnit(camera));
+    }
+}
