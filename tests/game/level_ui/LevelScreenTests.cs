@@ -88,6 +88,24 @@ public sealed class LevelScreenTests : IDisposable
         Assert.Same(BrambloReaction.IdleWorriedLoop, mascot.CurrentReaction);
     }
 
+    [Fact]
+    public void A_worried_mascot_idles_with_its_worried_loop_and_aiming_changes_nothing()
+    {
+        var mascot = SceneManager.FindComponent<BrambloUIController>()!;
+        Assert.Same(BrambloReaction.IdleLoop, mascot.GetReactionFor(LevelViewPhase.Idle));
+
+        mascot.IsBrambloWorried = true;
+        Assert.All(
+            [LevelViewPhase.Pregame, LevelViewPhase.Idle, LevelViewPhase.OutOfMoves, LevelViewPhase.Lose],
+            phase => Assert.Same(BrambloReaction.IdleWorriedLoop, mascot.GetReactionFor(phase)));
+        Assert.Null(mascot.GetReactionFor(LevelViewPhase.Aiming));
+        Assert.Null(mascot.GetReactionFor(LevelViewPhase.Shooting));
+        Assert.Same(BrambloReaction.StageComplete, mascot.GetReactionFor(LevelViewPhase.Win));
+
+        mascot.IsBrambloWorried = false;
+        Assert.Same(BrambloReaction.IdleLoop, mascot.GetReactionFor(LevelViewPhase.Lose));
+    }
+
     LevelTutorialStep Spawn(LevelTutorialStep step, params string[] texts)
     {
         step.showTrigger = TutorialTriggerType.Manual;

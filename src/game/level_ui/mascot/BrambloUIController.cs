@@ -8,9 +8,17 @@ public sealed class BrambloUIController : SceneComponent
 
     public EyesFollowConfig? aimingEyesConfig;
     public EyesFollowConfig? shootingEyesConfig;
+    public bool debug;
 
     readonly BrambloIdleAnimations _idleAnimations;
+    BrambloReactionsSet _reactionsSet = new(
+        BrambloReaction.IdleLoop, BrambloReaction.IdleActionShort, BrambloReaction.IdleActionLong, null, BrambloReaction.DucksMerged,
+        BrambloReaction.StageComplete);
+    bool _isBrambloWorried;
     FeedbackStateManager? _feedback;
+
+    // Where the eyes go when nothing better is known.
+    readonly Vector2 _lastValidEyesTarget = Vector2.Zero;
 
     public BrambloUIController() => _idleAnimations = new(IdleActionShort, IdleActionLong, PlayOneOffAnimation);
 
@@ -20,11 +28,22 @@ public sealed class BrambloUIController : SceneComponent
         AimProjectedTarget = 1,
     }
 
-    /// <summary>A worried mascot makes no idle gestures.</summary>
+    /// <summary>A worried mascot idles with its worried loop and makes no gestures.</summary>
     public bool IsBrambloWorried
     {
-        get => !_idleAnimations.Enabled;
-        set => _idleAnimations.Enabled = !value;
+        get => _isBrambloWorried;
+        set
+        {
+            if (_isBrambloWorried == value)
+                return;
+
+            _isBrambloWorried = value;
+            if (debug)
+                Log.Info($"BrambloUIController: IsBrambloWorried = {value}");
+
+            _reactionsSet = _reactionsSet with { IdleLoop = value ? BrambloReaction.IdleWorriedLoop : BrambloReaction.IdleLoop };
+            _idleAnimations.Enabled = !value;
+        }
     }
 
     BrambloUIView View => field ??= RequireComponent<BrambloUIView>();
@@ -34,8 +53,9 @@ public sealed class BrambloUIController : SceneComponent
     public BrambloReaction? GetReactionFor(LevelViewPhase phase) => phase switch
     {
         LevelViewPhase.Pregame or LevelViewPhase.Idle or LevelViewPhase.OutOfMoves or LevelViewPhase.Lose =>
-            IsBrambloWorried ? BrambloReaction.IdleWorriedLoop : BrambloReaction.IdleLoop,
-        LevelViewPhase.StageCompleted or LevelViewPhase.Win => BrambloReaction.StageComplete,
+            _reactionsSet.IdleLoop,
+        LevelViewPhase.Aiming or LevelViewPhase.Shooting => _reactionsSet.AimingOrShootingLoop,
+        LevelViewPhase.StageCompleted or LevelViewPhase.Win => _reactionsSet.StageComplete,
         _ => null,
     };
 
@@ -67,17 +87,25 @@ public sealed class BrambloUIController : SceneComponent
     {
         var phase = manager.State.LevelPhase;
         IsBrambloWorried = manager.State.IsLastMove && phase is not (LevelViewPhase.StageCompleted or LevelViewPhase.Win);
-        View.Play(GetReactionFor(manager.PreviousState.LevelPhase));
+        var previous = GetReactionFor(manager.PreviousState.LevelPhase);
+        if (debug)
+            Log.Info($"BrambloUIController: Might play last phase animation: {previous?.Name}");
+
+        View.Play(previous);
         if (phase is LevelViewPhase.Pregame or LevelViewPhase.Idle)
             _idleAnimations.OnEnterIdle();
 
-        View.Play(GetReactionFor(phase));
+        var reaction = GetReactionFor(phase);
+        if (debug)
+            Log.Info($"BrambloUIController: LevelViewPhase is {phase}. Playing reaction: {reaction?.Name}");
+
+        View.Play(reaction);
     }
 
     void OnDucksMerged(int count)
     {
         Log.Info($"BrambloController: Ducks Merged ({count})");
-        PlayOneOffAnimation(BrambloReaction.DucksMerged);
+        PlayOneOffAnimation(_reactionsSet.DucksMerged);
     }
 
     void UpdateFollowTargetPosition(FeedbackState state)
@@ -87,11 +115,20 @@ public sealed class BrambloUIController : SceneComponent
 
         View.EyesFollowEasingT = config.easingT;
         View.EyesFollowTargetPosition = config.followTarget == EyesFollowTarget.AimingPlonky
-            ? state.AimingData.AimSourceTransform?.Position ?? Vector2.Zero
-            : state.IsAiming ? state.AimingData.AimProjectedLastAimPosition(SimulationUtils.CurrentFrame) : Vector2.Zero;
+            ? state.AimingData.AimSourceTransform?.Position ?? _lastValidEyesTarget
+            : state.IsAiming ? state.AimingData.AimProjectedLastAimPosition(SimulationUtils.CurrentFrame) : _lastValidEyesTarget;
     }
 
     public sealed record EyesFollowConfig(EyesFollowTarget followTarget, float easingT = 1);
+
+    /// <summary>What the mascot plays in each situation. Aiming and shooting have nothing of their own: what plays goes on.</summary>
+    public readonly record struct BrambloReactionsSet(
+        BrambloReactionLooping IdleLoop,
+        BrambloReactionOneOff IdleActionShort,
+        BrambloReactionOneOff IdleActionLong,
+        BrambloReactionLooping? AimingOrShootingLoop,
+        BrambloReactionOneOff DucksMerged,
+        BrambloReactionOneOff StageComplete);
 }
 
 /// <summary>Times the gestures of an idle mascot: short ones at first, and long ones once it has been idle for a while.</summary>

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Velmora;
 
 /// <summary>Plays the mascot's reactions: one that loops, and one-offs over it that return to the loop.</summary>
@@ -7,6 +9,8 @@ public sealed class BrambloUIView : SceneComponent
 
     public BoneFollowTarget eyesFollowTarget = null!;
     public bool debug;
+    public bool debugSkeletonEvents;
+    public int logTimePrecision = 2;
 
     BrambloReaction? _currentOneOffReaction;
     BrambloReaction? _currentStableReaction;
@@ -50,13 +54,29 @@ public sealed class BrambloUIView : SceneComponent
         Request(oneOff, _currentOneOffReaction, delay, cancellation).Forget();
     }
 
+    public string TrackDebugTimeStr(TrackEntry entry) => string.Format(
+        CultureInfo.InvariantCulture, "{0:P1} ({1}/{2})", entry.AnimationEnd > 0 ? entry.TrackTime / entry.AnimationEnd : 0,
+        entry.TrackTime.ToString($"F{logTimePrecision}", CultureInfo.InvariantCulture),
+        entry.AnimationEnd.ToString($"F{logTimePrecision}", CultureInfo.InvariantCulture));
+
     protected override void OnEnable()
     {
-        State.Complete += OnSkeletonAnimationComplete;
+        var state = State;
+        state.Start += OnSkeletonAnimationStart;
+        state.Interrupt += OnSkeletonAnimationInterrupt;
+        state.End += OnSkeletonAnimationEnd;
+        state.Complete += OnSkeletonAnimationComplete;
         PlayLooping(BrambloReaction.IdleLoop);
     }
 
-    protected override void OnDisable() => State.Complete -= OnSkeletonAnimationComplete;
+    protected override void OnDisable()
+    {
+        var state = State;
+        state.Start -= OnSkeletonAnimationStart;
+        state.Interrupt -= OnSkeletonAnimationInterrupt;
+        state.End -= OnSkeletonAnimationEnd;
+        state.Complete -= OnSkeletonAnimationComplete;
+    }
 
     async Task Request(BrambloReaction reaction, BrambloReaction? playing, float delay, CancellationToken cancellation)
     {
@@ -68,29 +88,47 @@ public sealed class BrambloUIView : SceneComponent
             return;
 
         _pendingReaction = reaction;
-        if (delay > 0)
-            await TaskUtils.Delay(delay, cancellationToken: _cancelPendingReaction.Token);
+        try
+        {
+            await PlayInternal(reaction, delay, _cancelPendingReaction.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
 
         _pendingReaction = null;
-        PlayInternal(reaction);
     }
 
-    void PlayInternal(BrambloReaction reaction)
+    async Task PlayInternal(BrambloReaction reaction, float delay, CancellationToken token)
     {
+        if (reaction is not (BrambloReactionLooping or BrambloReactionOneOff))
+            throw new ArgumentException($"BrambloUIView: Unknown Bramblo Reaction Type! ({reaction.GetType().Name})", nameof(reaction));
+
         var animation = $"{reaction.GetAnimation(DontRepeatAnimations)}";
-        if (debug)
-            Log.Info($"BrambloUIView: Playing reaction {reaction.Name}: {animation}");
+        if (delay > 0)
+        {
+            if (debug)
+                Log.Info($"BrambloUIView: Enqueuing reaction ({reaction.Name} -> {animation}) after delay ({delay})");
+
+            await TaskUtils.Delay(delay, cancellationToken: token);
+        }
 
         TrackEntry entry;
         if (BrambloReaction.GetTransition(CurrentReaction, reaction) is { } transition)
         {
             var lead = State.SetAnimation(0, $"{transition.Animation}", loop: false);
             entry = State.AddAnimation(0, animation, reaction.IsLooping);
+            if (debug)
+                Log.Info($"BrambloUIView: Playing reaction {reaction.Name}:  {transition.Animation} => {animation}");
+
             (transition.Type == TransitionType.Outro ? lead : entry).MixDuration = 0;
         }
         else
         {
             entry = State.SetAnimation(0, animation, reaction.IsLooping);
+            if (debug)
+                Log.Info($"BrambloUIView: Playing reaction {reaction.Name}: {animation}");
         }
 
         (_currentOneOffReaction, _currentOneOffMainTrackEntry) = reaction.IsLooping ? (null, null) : (reaction, entry);
@@ -98,10 +136,28 @@ public sealed class BrambloUIView : SceneComponent
             _currentStableReaction = reaction;
     }
 
+    void OnSkeletonAnimationStart(TrackEntry entry) => LogSkeletonEvent("start", entry);
+
+    void OnSkeletonAnimationInterrupt(TrackEntry entry) => LogSkeletonEvent("interrupt", entry);
+
+    void OnSkeletonAnimationEnd(TrackEntry entry) => LogSkeletonEvent("end", entry);
+
     void OnSkeletonAnimationComplete(TrackEntry entry)
     {
-        if (entry == _currentOneOffMainTrackEntry && _currentStableReaction != null)
-            Request(_currentStableReaction, playing: null, delay: 0, default).Forget();
+        LogSkeletonEvent("complete", entry);
+        if (entry != _currentOneOffMainTrackEntry || _currentStableReaction == null)
+            return;
+
+        if (debug)
+            Log.Info($"BrambloUIView: {_currentOneOffReaction?.Name} completed, back to {_currentStableReaction.Name}");
+
+        Request(_currentStableReaction, playing: null, delay: 0, default).Forget();
+    }
+
+    void LogSkeletonEvent(string what, TrackEntry entry)
+    {
+        if (debugSkeletonEvents)
+            Log.Info($"BrambloUIView: {what} {entry.Animation.Name} {TrackDebugTimeStr(entry)}");
     }
 }
 
