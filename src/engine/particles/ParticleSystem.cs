@@ -95,8 +95,6 @@ public sealed class ParticleSystem : SceneComponent
         }
     }
 
-    public bool IsPlayingWithChildren() => IsPlaying || Family(withChildren: true).Any(system => system.IsPlaying);
-
     /// <summary>Adds particles of every layer at a point of the world.</summary>
     public void Emit(Vector2 worldPosition, int count = 1)
     {

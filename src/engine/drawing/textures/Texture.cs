@@ -208,15 +208,7 @@ public class Texture : IDisposable
 }
 
 /// <summary>A texture that cameras and <see cref="Graphics.Render(RenderTexture, Rect, int)"/> draw into.</summary>
-public sealed class RenderTexture(int width, int height) : Texture(width, height)
-{
-    /// <summary>Copies what was drawn into <see cref="Texture.Pixels"/>. Without a GPU they stay as they are.</summary>
-    public void ReadBack()
-    {
-        if (Graphics.Device is { } device)
-            device.ReadPixels(HandleOn(device), new PixelArea(0, 0, Width, Height), Pixels);
-    }
-}
+public sealed class RenderTexture(int width, int height) : Texture(width, height);
 
 /// <summary>The part of a texture that holds one picture.</summary>
 public readonly record struct TextureRegion(Texture Texture, Rect Uv)
