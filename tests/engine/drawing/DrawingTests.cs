@@ -176,6 +176,57 @@ public sealed class DrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_raster_being_painted_ahead_is_waited_for_and_not_painted_twice()
+    {
+        var paintings = 0;
+        var sprite = Sprite.FromPainter("slow", new Vector2(100), canvas =>
+        {
+            Interlocked.Increment(ref paintings);
+            Thread.Sleep(200);
+            canvas.Clear(SkiaSharp.SKColors.Red);
+        });
+
+        var shown = SceneObject.Create("slow").AddComponent(new SpriteRenderer { Sprite = sprite });
+        _host.Step();
+        var uploads = _device.Uploads.Count;
+        shown.Transform.LocalScale = new Vector2(3.8f);
+        sprite.PaintAhead(new Vector2(200));
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref paintings) == 2, TimeSpan.FromSeconds(10)));
+        _host.Step(4);
+
+        Assert.Equal(2, paintings);
+        Assert.Equal(uploads + 1, _device.Uploads.Count);
+    }
+
+    [Fact]
+    public void The_next_atlas_page_is_made_in_a_quiet_frame_and_the_raster_that_overflows_the_last_one_lands_on_it()
+    {
+        var white = Texture.White.HandleOn(_device);
+        var pages = new List<int>();
+        for (var shown = 0; shown < 12 && pages.Count < 2; shown++)
+        {
+            var uploadsBefore = _device.Uploads.Count;
+            SceneObject.Create($"tile {shown}").AddComponent(new SpriteRenderer
+            {
+                Sprite = Sprite.FromPainter($"tile {shown}", new Vector2(1200), canvas => canvas.Clear(SkiaSharp.SKColors.Red)),
+            });
+            _host.Step();
+            var raster = _device.UploadTargets[^1];
+            Assert.True(_device.Uploads[^1].Width > 1 && _device.Uploads.Count == uploadsBefore + 1, "one raster a frame");
+            if (!pages.Contains(raster))
+                pages.Add(raster);
+
+            _host.Step(30);
+        }
+
+        Assert.Equal(2, pages.Count);
+        var first = _device.UploadTargets.IndexOf(pages[1]);
+        Assert.Equal(new PixelArea(0, 0, 1, 1), _device.Uploads[first]);
+        Assert.NotEqual(_device.Uploads.Count - 1, first);
+        Assert.DoesNotContain(white, pages);
+    }
+
+    [Fact]
     public void A_mask_inside_an_inverted_mask_tests_both_and_a_renderer_that_throws_leaves_neither_behind()
     {
         Node("Masked").With(new Painter(batch =>

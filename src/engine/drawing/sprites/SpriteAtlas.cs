@@ -31,6 +31,9 @@ static class SpriteAtlas
     /// <summary>Dropped pages are freed after this at the latest, even if something in view still draws from them.</summary>
     const int MaxDroppingFrames = 60;
 
+    /// <summary>After so many frames without a new raster, the next page is made, so that no busy frame waits for one.</summary>
+    const int QuietFramesBeforeSparePage = 20;
+
     static readonly List<Texture> _textures = [];
     static readonly List<Shelf> _shelves = [];
     static readonly List<(AtlasRaster Raster, Texture Page, PixelArea Area, Texture Own)> _waiting = [];
@@ -38,7 +41,9 @@ static class SpriteAtlas
     static int _droppedInFrame;
     static bool _isDroppedInUse;
     static int _rastersThisFrame;
+    static int _quietFrames;
     static Texture? _page;
+    static Texture? _sparePage;
     static int _pageTop;
     static long _pixels;
 
@@ -135,15 +140,34 @@ static class SpriteAtlas
             FreeDropped();
 
         _isDroppedInUse = false;
+        _quietFrames = _rastersThisFrame == 0 ? _quietFrames + 1 : 0;
         _rastersThisFrame = 0;
         if (_pixels <= PixelBudget)
+        {
+            MakeSparePage(device);
             return;
+        }
 
         FreeDropped();
         _dropped.AddRange(_textures);
         _droppedInFrame = Graphics.FramesDrawn;
         _textures.Clear();
         Reset();
+    }
+
+    /// <summary>
+    /// A new page costs a software GPU tens of milliseconds, so once the last page is half full, or there is none, the next is
+    /// made in a quiet frame, within the budget, before a busy frame needs it.
+    /// </summary>
+    static void MakeSparePage(IGraphicsDevice device)
+    {
+        var isNeededSoon = _page == null || _pageTop > PageSide / 2;
+        if (_sparePage != null || !isNeededSoon || _quietFrames < QuietFramesBeforeSparePage || _dropped.Count > 0
+            || _pixels + PageSide * PageSide > PixelBudget)
+            return;
+
+        _sparePage = NewTexture(PageSide, PageSide);
+        device.UploadPixels(_sparePage.HandleOn(device), new PixelArea(0, 0, 1, 1), [default]);
     }
 
     /// <summary>What a raster of the pages dropped last can still be drawn from, while this frame has made enough new ones.</summary>
@@ -162,6 +186,7 @@ static class SpriteAtlas
 
     public static void Clear()
     {
+        _quietFrames = 0;
         FreeDropped();
         _textures.ForEach(texture => texture.Dispose());
         _textures.Clear();
@@ -174,6 +199,7 @@ static class SpriteAtlas
         _waiting.Clear();
         _shelves.Clear();
         _page = null;
+        _sparePage = null;
         _pixels = 0;
         Generation++;
     }
@@ -200,7 +226,8 @@ static class SpriteAtlas
         height = (height + heightStep - 1) / heightStep * heightStep;
         if (_page == null || _pageTop + height > PageSide)
         {
-            _page = NewTexture(PageSide, PageSide);
+            _page = _sparePage ?? NewTexture(PageSide, PageSide);
+            _sparePage = null;
             _pageTop = 0;
         }
 

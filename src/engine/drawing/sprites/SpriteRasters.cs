@@ -39,9 +39,11 @@ sealed class SpriteRasters
 
         if (rung.Ahead is { } ahead)
         {
+            // Once the pool has begun, painting it again here would cost more than waiting for it; a busy pool may not begin
+            // for a while.
             rung.Ahead = null;
-            if (ahead.IsCompletedSuccessfully)
-                return (rung.Raster = SpriteAtlas.Add(device, ahead.Result)).Region;
+            if (ahead.Status is TaskStatus.Running or TaskStatus.RanToCompletion && Painted(ahead) is { } painted)
+                return (rung.Raster = SpriteAtlas.Add(device, painted)).Region;
         }
 
         if (rung.LastWantedFrame != Graphics.FramesDrawn)
@@ -62,8 +64,8 @@ sealed class SpriteRasters
     }
 
     /// <summary>
-    /// Paints on the pool the raster that <see cref="Get"/> will want at this scale. Drawing takes it if it is ready by
-    /// then, and paints one itself if not.
+    /// Paints on the pool the raster that <see cref="Get"/> will want at this scale. Drawing takes it, and waits for it if it is
+    /// being painted; it paints one itself if the pool has not begun.
     /// </summary>
     public void PaintAhead(float scale)
     {
@@ -75,6 +77,19 @@ sealed class SpriteRasters
 
         var (width, height) = SizeAt(wanted);
         rung.Ahead = Task.Run(() => SpriteAtlas.Paint(_sprite, width, height));
+    }
+
+    static FramedPixels? Painted(Task<FramedPixels> ahead)
+    {
+        // A fault is met again, and reported, when the raster is painted here instead.
+        try
+        {
+            return ahead.GetAwaiter().GetResult();
+        }
+        catch (AssetException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Forgets the rasters of an atlas that has been cleared since, but for those that may stand in a while.</summary>
