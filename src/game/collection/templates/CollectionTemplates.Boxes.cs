@@ -45,7 +45,7 @@ public static partial class CollectionTemplates
             Wash(Color.White, "Over").Into(out popup.newDuckBackgroundOver)),
         Picture("collection/furniture/spotlight").Anchored(Alignment.UpperCenter).Into(out popup.spotlight),
         Box("Content",
-            Veil(1240, 520).At(0, -380).Into(out popup.nameVeil),
+            Veil(1600, 520).At(0, -420).Into(out popup.nameVeil),
             Shine(1300, Palette.Cream.WithAlpha(0.6f)).At(0, CloseUpY - 50).Inactive().Set(fx => popup.commonDuckFX.Add(fx)),
             Shine(1600).At(0, CloseUpY - 50).Holding(UIParticles("twinkle", scale: 5)).Inactive().Set(fx => popup.mysteryDuckFX.Add(fx)),
             Picture(null, 220).Named("CabinetLogo").At(0, 680).Into(out popup.cabinetLogo)

@@ -42,7 +42,10 @@ static class RewardTemplates
         Resources.RegisterTemplate(RewardCollectionEffect.AmountLabelPath, () => Label("", TextStyle.Count.Sized(84)).OneLine());
     }
 
+    // The rays light up the dimmed screen below, so its bars and cards would read through the logo and the rewards.
     public static PopupClaimRewards ClaimRewards() => BarePopup<PopupClaimRewards>(ScreenId.PopupClaimRewards, popup => Box("Content",
+        Veil(1400, 460).At(0, 640),
+        Veil(1400, 760).At(0, -480),
         Picture("ui/rays", 1500).Tinted(Palette.Sky.WithAlpha(0.6f)).With(new Spinning { degreesPerSecond = -10 }).At(0, -60),
         Picture("ui/glow", 1000).Tinted(Palette.Cream.WithAlpha(0.55f)).At(0, -60),
         UIParticles("twinkle", scale: 1.6f).At(-300, 160),
