@@ -74,6 +74,18 @@ public sealed class LevelScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_note_moves_to_its_clear_height_only_where_it_would_hide_a_piece_in_sight()
+    {
+        var sight = Services.LevelManager!.MainCamera.View;
+        var piece = BoardViews.Pieces(_ => true).Select(found => found.View.Transform.Position).First(sight.Contains);
+        const float Clear = 40;
+
+        Assert.Equal(Clear, ShowNote(piece.Y, Clear));
+        Assert.Equal(sight.YMax + 20, ShowNote(sight.YMax + 20, Clear));
+        Assert.Equal(piece.Y, ShowNote(piece.Y, float.NaN));
+    }
+
+    [Fact]
     public void The_mascot_can_repeat_a_gesture_that_was_interrupted()
     {
         var mascot = SceneManager.FindComponent<BrambloUIView>()!;
@@ -104,6 +116,18 @@ public sealed class LevelScreenTests : IDisposable
 
         mascot.IsBrambloWorried = false;
         Assert.Same(BrambloReaction.IdleLoop, mascot.GetReactionFor(LevelViewPhase.Lose));
+    }
+
+    /// <summary>The height at which a note put at another shows.</summary>
+    float ShowNote(float y, float clearHeight)
+    {
+        var step = new LevelTutorialStep { showTrigger = TutorialTriggerType.Manual };
+        SceneObject.Create("Tutorial").AddStep(step, Lessons.Note("Mind the gap!", y, clearHeight: clearHeight));
+        _game.Host.RunFor(0.1);
+        step.Show();
+        var bubble = step.GetComponentInChildren<LevelTutorialBubble>()!;
+        step.SceneObject.DestroyImmediate();
+        return bubble.Transform.LocalPosition.Y;
     }
 
     LevelTutorialStep Spawn(LevelTutorialStep step, params string[] texts)

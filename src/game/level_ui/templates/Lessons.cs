@@ -22,11 +22,11 @@ public static class Lessons
     const float HudWidth = 1040;
 
     /// <summary>Under the pool, where it hides no piece.</summary>
-    const float LowNote = -6.45f;
+    const float UnderPool = -6.45f;
 
     /// <summary>
-    /// Over the booster bar, which is idle while a one-shot lesson goes on. Those lessons have tall pools, whose lowest
-    /// ducks a note under the pool would hide.
+    /// Over the booster bar, which is idle while a one-shot lesson goes on, or while a note waits for a tap. Those
+    /// lessons, and some others, have tall pools, whose lowest pieces a note under the pool would hide.
     /// </summary>
     const float OverBoosters = -8.35f;
 
@@ -35,13 +35,13 @@ public static class Lessons
         /// <summary>Darkens the level around the pieces of one kind, and says a few words about them.</summary>
         public LevelTutorialStep Introduce(GameEntityTag tag, params string[] texts)
         {
-            var step = level.AddStep(FirstTurn(), [.. texts.Select(text => Note(text, LowNote))]);
+            var step = level.AddStep(FirstTurn(), [.. texts.Select(LowNote)]);
             (step.darkLevelBackgroundOnShow, step.entityToBringToFrontFilter) = (true, GameEntityFilter.FromTag(tag));
             return step;
         }
 
         /// <summary>Says a few words over the level as it is: for what lies in the water, which the dark would hide.</summary>
-        public LevelTutorialStep Mention(string text) => level.AddStep(FirstTurn(), Note(text, LowNote));
+        public LevelTutorialStep Mention(string text) => level.AddStep(FirstTurn(), LowNote(text));
 
         /// <summary>Points out the first duck that appears with an add-on.</summary>
         public void IntroduceAddOn<TAddOn>(string text) where TAddOn : SimulationComponent => level.AddStep(
@@ -118,7 +118,7 @@ public static class Lessons
             (intro.progressTrigger, intro.showDelay) = (TutorialProgressTriggerType.Manual, 0);
 
             var helpers = new LevelTutorialCustomHelpers();
-            var step = level.AddStep(After(intro), Note(text, LowNote)).With(helpers);
+            var step = level.AddStep(After(intro), LowNote(text)).With(helpers);
             (step.progressTrigger, step.preventAimingWhileActive) = (TutorialProgressTriggerType.OnShotTaken, false);
             step.OnShow += () => helpers.SetFreeMoveIndicator(true);
             step.OnHide += () => helpers.SetFreeMoveIndicator(false);
@@ -160,13 +160,17 @@ public static class Lessons
         new() { showTrigger = TutorialTriggerType.OtherTutorialStepCompleted, tutorialStepToTriggerAfter = other };
 
     /// <summary>A sub-step that is a few words on a card, at a height on the board.</summary>
-    public static SceneObject Note(string text, float y, float width = 960)
+    public static SceneObject Note(string text, float y, float width = 960, float clearHeight = float.NaN)
     {
         var card = CardRow([Picture("ui/cover/duck", 170), Label(text).FillWidth()]).Wide(width);
         card.RequireComponent<Image>().RaycastTarget = false;
         var canvas = WorldCanvas("Canvas", Layer, Order, card).With(new CanvasGroup());
-        return Node("Note", Node("Bubble", canvas).At(0, y).With(new LevelTutorialBubble { hoverRange = 0.03f }));
+        var bubble = new LevelTutorialBubble { hoverRange = 0.03f, card = (RectTransform)card.Transform, clearHeight = clearHeight };
+        return Node("Note", Node("Bubble", canvas).At(0, y).With(bubble));
     }
+
+    /// <summary>Under the pool, unless the pool reaches so low that the note would hide its lowest pieces.</summary>
+    static SceneObject LowNote(string text) => Note(text, UnderPool, clearHeight: OverBoosters);
 
     static SkeletonAnimator Hand(string? play = null) => Rig("level/hand", play, layer: Layer, order: Order + 1).Named("Hand");
 }

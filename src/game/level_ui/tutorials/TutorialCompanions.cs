@@ -21,6 +21,12 @@ public sealed class LevelTutorialBubble : SceneComponent
     /// <summary>Radians in each frame.</summary>
     public float hoverSpeed = -0.05f;
 
+    /// <summary>The card, whose place on the board decides whether it hides a piece.</summary>
+    public RectTransform? card;
+
+    /// <summary>The height to move to when the card would hide a piece in sight; NaN keeps it where it was put.</summary>
+    public float clearHeight = float.NaN;
+
     Vector2 _origScale;
     Vector2 _origPosition;
     float _hoverAngle;
@@ -28,6 +34,9 @@ public sealed class LevelTutorialBubble : SceneComponent
     public Sequence Show()
     {
         SceneObject.SetActive(true);
+        if (!float.IsNaN(clearHeight) && HidesAPiece())
+            Transform.LocalPosition = _origPosition = _origPosition with { Y = clearHeight };
+
         Transform.LocalScale = Vector2.Zero;
         return Tweens.Sequence().SetUnscaled().SetLink(this).Append(Transform.TweenScale(_origScale, PopSeconds).SetEase(Ease.OutBack, Overshoot));
     }
@@ -36,6 +45,22 @@ public sealed class LevelTutorialBubble : SceneComponent
         .Append(SceneObject.ActiveSelf ? Transform.TweenScale(0, PopSeconds).SetEase(Ease.InBack, Overshoot) : null);
 
     protected override void OnCreate() => (_origScale, _origPosition) = (Transform.LocalScale, Transform.LocalPosition);
+
+    /// <summary>A tall pool reaches under a note that sits below it, and its lowest pieces would be lost behind the card.</summary>
+    bool HidesAPiece()
+    {
+        if (card == null || Services.LevelManager?.MainCamera is not { } camera)
+            return false;
+
+        Layout.RebuildNow(card);
+        var note = card.BoundsIn(null);
+        var sight = camera.View;
+        return BoardViews.Pieces(_ => true)
+            .SelectMany(found => found.View.GetComponentsInChildren<Renderer>())
+            .Where(renderer => renderer.SortingLayerId != SortingLayerIDs.WaterWaves && renderer.SortingLayerId != SortingLayerIDs.WaterShadows)
+            .Select(renderer => renderer.Bounds)
+            .Any(bounds => bounds.Overlaps(sight) && bounds.Overlaps(note));
+    }
 
     protected override void OnUpdate()
     {
