@@ -86,6 +86,23 @@ public sealed class LevelScreenTests : IDisposable
     }
 
     [Fact]
+    public void Words_of_merges_that_land_together_stack_until_they_are_gone()
+    {
+        var hud = MainScreenGame.Instance!;
+        var spot = BoardViews.Pieces(_ => true).First().View.Transform;
+        TextLabel Celebrate(string word) => hud.Celebrate(spot, word).RequireComponent<TextLabel>();
+
+        var words = new[] { "Nice!", "Great!", "Amazing!" }.Select(Celebrate).ToList();
+        var first = words[0].Transform.LocalPosition.Y;
+        foreach (var (lower, upper) in words.Zip(words.Skip(1)))
+            Assert.InRange(upper.Transform.LocalPosition.Y - lower.Transform.LocalPosition.Y, lower.PreferredHeight - 0.01f, float.MaxValue);
+
+        _game.Host.RunFor(2);
+        Assert.All(words, word => Assert.False(word.IsAlive()));
+        Assert.Equal(first, Celebrate("Nice!").Transform.LocalPosition.Y, 0.01f);
+    }
+
+    [Fact]
     public void The_mascot_can_repeat_a_gesture_that_was_interrupted()
     {
         var mascot = SceneManager.FindComponent<BrambloUIView>()!;

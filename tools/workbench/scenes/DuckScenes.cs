@@ -76,6 +76,7 @@ static class DuckScenes
     {
         Show<EventSpecialPieceMerge>("test_merge", "merge", interval: 0.14);
         Show<EventOnAOEDamageCaused>("test_explosions", "explosions", interval: 0.2);
+        CelebrateTogether();
 
         void Show<TEvent>(string levelId, string name, double interval) where TEvent : SimulationEvent
         {
@@ -87,6 +88,21 @@ static class DuckScenes
             tour.RunUntil(() => hasBegun, what: $"the {name}");
             tour.Strip(name, count: 12, interval);
             tour.WaitForTurn();
+        }
+
+        // Merges that land in one tick, as a chain of explosions makes them, each write a word over a crowded spot.
+        void CelebrateTogether()
+        {
+            tour.StartLevel("test_merge");
+            tour.WaitForTurn();
+            var crowd = Frame.All<GameEntity>().Where(piece => piece.id.IsDuck)
+                .OrderBy(piece => Frame.GetPosition(piece.Owner).ToVector2().Length()).Take(4);
+            GameEntityTag[] specials = [GameEntityTag.Duck, GameEntityTag.Fireball, GameEntityTag.Bomb, GameEntityTag.Duck];
+            foreach (var (piece, special) in crowd.Zip(specials))
+                MainScreenGame.Instance!.Celebrate(SimulationUtils.GetView(piece.Owner)!.Transform, MainScreenGame.CelebrationWord(special));
+
+            tour.RunFor(0.5);
+            tour.Picture("callouts");
         }
     }
 

@@ -19,6 +19,9 @@ public sealed partial class MainScreenGame
 
     GameEntityTag _mergingInto;
 
+    /// <summary>The words still in the air, which a new one must not cover.</summary>
+    readonly List<TextLabel> _celebrations = [];
+
     /// <summary>The word grows with the special that the ducks made.</summary>
     public static string CelebrationWord(GameEntityTag special) => special switch
     {
@@ -44,6 +47,7 @@ public sealed partial class MainScreenGame
         var label = text.RequireComponent<TextLabel>();
         label.Text = word;
         KeepOnScreen(label);
+        StackAboveOtherCelebrations(label);
         text.Init(special);
         celebrationSound.Play();
 
@@ -64,6 +68,24 @@ public sealed partial class MainScreenGame
     {
         if (spawned.SpawnData.spawnReason == SpawnReason.Merge && SimulationUtils.GetView(spawned.Entity) is { } special)
             Celebrate(special.Transform, CelebrationWord(_mergingInto));
+    }
+
+    /// <summary>Merges that land together would write their words over one another, so each new word goes above those in its way.</summary>
+    void StackAboveOtherCelebrations(TextLabel label)
+    {
+        _celebrations.RemoveAll(other => !other.IsAlive());
+        var place = label.Transform;
+        var size = new Vector2(label.PreferredWidth, label.PreferredHeight);
+        foreach (var other in _celebrations.OrderBy(other => other.Transform.LocalPosition.Y))
+        {
+            var there = other.Transform.LocalPosition;
+            var reach = (size + new Vector2(other.PreferredWidth, other.PreferredHeight)) / 2;
+            var gap = Vector2.Abs(place.LocalPosition - there);
+            if (gap.X < reach.X && gap.Y < reach.Y)
+                place.LocalPosition = place.LocalPosition with { Y = there.Y + reach.Y };
+        }
+
+        _celebrations.Add(label);
     }
 
     /// <summary>Over a piece at the edge of the pool, a text would run off the screen.</summary>
