@@ -52,7 +52,7 @@ public static partial class CollectionTemplates
             OnboardingHand().Inactive().Into(out popup.onboardingBuyBoxHand),
             OnboardingHand().Pinned(Alignment.LowerCenter, -230, 200).Inactive().Into(out popup.onboardingBoxPreviewHand))
             .Stretched().Fading(out popup.contentGroup),
-        OnboardingOverlay(holeSize: 460).Into(out popup.rewardsHighlightOnboarding).Holding(
+        OnboardingOverlay(holeWidth: 420, holeHeight: 170).Into(out popup.rewardsHighlightOnboarding).Holding(
             Bubble(Label("Collect every duck\nto win these rewards!", TextStyle.Strong)).At(-80, 350),
             TouchArea("Dismiss").Stretched(new Padding(-2000, -2000, -2000, -2000))
                 .As(new Button { Transition = ControlTransition.None })),

@@ -11,12 +11,19 @@ public static partial class Look
         Piece("Hand", new UIOnboardingHand { animationType = animation }, UIRig("ui/onboarding_hand", size: 200)).Sized(0).Floating();
 
     /// <summary>Darkness with a round hole in its middle, and a hand. It starts hidden.</summary>
-    public static UIOnboardingOverlay OnboardingOverlay(float holeSize = 320) => Box<UIOnboardingOverlay>("OnboardingOverlay", overlay =>
+    public static UIOnboardingOverlay OnboardingOverlay(float holeSize = 320) =>
+        OnboardingOverlay(Picture("ui/circle", holeSize), new Vector2(holeSize));
+
+    /// <summary>The same with a hole of rounded corners, for a target that is wider than it is tall.</summary>
+    public static UIOnboardingOverlay OnboardingOverlay(float holeWidth, float holeHeight) =>
+        OnboardingOverlay(Plate("ui/rounded").Sized(holeWidth, holeHeight), new Vector2(holeWidth, holeHeight));
+
+    static UIOnboardingOverlay OnboardingOverlay(Image hole, Vector2 holeSize) => Box<UIOnboardingOverlay>("OnboardingOverlay", overlay =>
     [
-        Picture("ui/circle", holeSize, [Darkness("Shade").Set(shade => shade.RaycastTarget = false)])
+        hole.Holding(Darkness("Shade").Set(shade => shade.RaycastTarget = false))
             .Named("HoleMask").With(new Mask { ShowMaskGraphic = false, Inverted = true }),
         Box("InvisibleBlocker", BlockerBesideHole(1, 0), BlockerBesideHole(-1, 0), BlockerBesideHole(0, 1), BlockerBesideHole(0, -1))
-            .Sized(holeSize),
+            .Sized(holeSize.X, holeSize.Y),
         Darkness("Darkness").Inactive(),
         Box("TapPointer", OnboardingHand()).Sized(0).Into(out overlay.tapPointer),
     ]).Set(overlay => overlay.Fading(out overlay.canvasGroup)).Sized(0).Floating().Inactive();
