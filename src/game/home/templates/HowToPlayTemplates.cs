@@ -34,8 +34,9 @@ public static class HowToPlayTemplates
 
         // A tap anywhere skips the intro, so it must not close the popup too.
         popup.closeOnBgClicked = false;
+        // Deep enough that the panel of the popup that it explains does not read through its steps.
         return Box("Content",
-            Wash(Palette.Dim.WithAlpha(0.6f)),
+            Wash(Palette.Dim.WithAlpha(0.85f)),
             TextButton("Let's Go!").Named("CloseButton").With(new CanvasGroup()).At(0, -800)).Stretched();
     }, EnterAnimationStyle.FadeIn);
 
