@@ -17,7 +17,11 @@ static class LevelPopupScenes
     static void LevelWinDoubled(Tour tour)
     {
         tour.StartScreens();
-        StartAt(tour, Services.GameConfig.gemRewardForUnusedMovesUnlockLevel, MakeHard).OnLevelWon(skipped: false);
+        var level = StartAt(tour, Services.GameConfig.gemRewardForUnusedMovesUnlockLevel, MakeHard);
+
+        // A level won by a shot stops waiting for one, which puts its hints away; this one is won while it waits.
+        SceneManager.FindComponent<LastGoalInGameVFX>()?.Dismiss();
+        level.OnLevelWon(skipped: false);
         tour.RunFor(4);
         tour.Picture("callout");
         tour.Tap(new Vector2(10));
