@@ -107,7 +107,8 @@ static class HomeScenes
         Services.UserState.GetNextLevel()!.levelTags = [LevelTag.Hard, LevelTag.DoubleRewards];
         tour.Run(home.ComposeView());
 
-        var overlay = Look.OnboardingOverlay();
+        // The play button is wide, and its ribbon, badge and subtitle stand out of it: a round hole would cut them.
+        var overlay = Look.OnboardingOverlay(holeWidth: 720, holeHeight: 330);
         overlay.SceneObject.Spawn(home.Transform);
         overlay.ElevateTarget(home.playButton);
         overlay.SetPointerVisibility(true);
