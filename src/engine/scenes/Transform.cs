@@ -20,6 +20,9 @@ public partial class Transform : IDestroyable
         get => _localPosition;
         set
         {
+            if (_localPosition == value)
+                return;
+
             _localPosition = value;
             InvalidateMatrix();
         }
@@ -30,6 +33,9 @@ public partial class Transform : IDestroyable
         get => _localRotation;
         set
         {
+            if (_localRotation == value)
+                return;
+
             _localRotation = value;
             InvalidateMatrix();
         }
@@ -40,6 +46,9 @@ public partial class Transform : IDestroyable
         get => _localScale;
         set
         {
+            if (_localScale == value)
+                return;
+
             _localScale = value;
             InvalidateMatrix();
         }

@@ -11,45 +11,88 @@ public abstract class SimulationEvent
 /// <param name="onError">Told of a subscriber's exception, after which delivery goes on; without it the exception escapes.</param>
 public sealed class EventDispatcher(Action<Exception>? onError = null)
 {
-    // The arrays are replaced, never changed, so handlers may subscribe and unsubscribe during a delivery.
-    readonly Dictionary<Type, Subscription[]> _subscriptions = [];
+    // A list only grows while a delivery runs, and a delivery reads no further than the length it began with, so
+    // handlers may subscribe and unsubscribe during a delivery. Departed subscribers are swept out between deliveries.
+    readonly Dictionary<Type, Subscribers> _subscriptions = [];
+    int _deliveries;
 
-    public int SubscriptionCount => _subscriptions.Values.Sum(subscriptions => subscriptions.Length);
+    public int SubscriptionCount => _subscriptions.Values.Sum(subscribers => subscribers.Items.Count - subscribers.Departed);
 
     /// <summary>Subscribes to an event type and to those derived from it.</summary>
     public IDisposable Subscribe<T>(Action<T> handler) where T : SimulationEvent
     {
-        var subscription = new Subscription(this, typeof(T), simulationEvent => handler((T)simulationEvent));
-        _subscriptions[typeof(T)] = [.. _subscriptions.GetValueOrDefault(typeof(T), []), subscription];
+        if (!_subscriptions.TryGetValue(typeof(T), out var subscribers))
+            _subscriptions[typeof(T)] = subscribers = new();
+        else if (_deliveries == 0 && subscribers.Departed > subscribers.Items.Count / 2)
+            subscribers.Sweep();
+
+        var subscription = new Subscription(subscribers, simulationEvent => handler((T)simulationEvent));
+        subscribers.Items.Add(subscription);
         return subscription;
     }
 
     public void Publish(SimulationEvent simulationEvent)
     {
-        for (var type = simulationEvent.GetType(); type != typeof(object); type = type.BaseType!)
+        var isOutermost = _deliveries++ == 0;
+        try
         {
-            foreach (var subscription in _subscriptions.GetValueOrDefault(type, []))
+            for (var type = simulationEvent.GetType(); type != typeof(object); type = type.BaseType!)
             {
-                try
-                {
-                    subscription.Handler?.Invoke(simulationEvent);
-                }
-                catch (Exception exception) when (onError != null)
-                {
-                    onError(exception);
-                }
+                if (!_subscriptions.TryGetValue(type, out var subscribers))
+                    continue;
+
+                if (isOutermost && subscribers.Departed > 0)
+                    subscribers.Sweep();
+
+                Deliver(subscribers.Items, simulationEvent);
+            }
+        }
+        finally
+        {
+            _deliveries--;
+        }
+    }
+
+    void Deliver(List<Subscription> subscriptions, SimulationEvent simulationEvent)
+    {
+        var count = subscriptions.Count;
+        for (var i = 0; i < count; i++)
+        {
+            try
+            {
+                subscriptions[i].Handler?.Invoke(simulationEvent);
+            }
+            catch (Exception exception) when (onError != null)
+            {
+                onError(exception);
             }
         }
     }
 
-    sealed class Subscription(EventDispatcher dispatcher, Type type, Action<SimulationEvent> handler) : IDisposable
+    sealed class Subscribers
+    {
+        public readonly List<Subscription> Items = [];
+        public int Departed;
+
+        /// <summary>Drops the departed, keeping the order of the others. Only while no delivery reads the list.</summary>
+        public void Sweep()
+        {
+            Items.RemoveAll(static subscription => subscription.Handler == null);
+            Departed = 0;
+        }
+    }
+
+    sealed class Subscription(Subscribers subscribers, Action<SimulationEvent> handler) : IDisposable
     {
         public Action<SimulationEvent>? Handler { get; private set; } = handler;
 
         public void Dispose()
         {
+            if (Handler == null)
+                return;
+
             Handler = null;
-            dispatcher._subscriptions[type] = Array.FindAll(dispatcher._subscriptions[type], other => other != this);
+            subscribers.Departed++;
         }
     }
 }

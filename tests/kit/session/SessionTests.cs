@@ -62,6 +62,34 @@ public class SessionTests
     }
 
     [Fact]
+    public void Subscribers_that_come_and_go_during_deliveries_keep_the_order_of_the_others()
+    {
+        var heard = new List<string>();
+        var events = new EventDispatcher();
+        var departing = new List<IDisposable>();
+        events.Subscribe<EventOrderSeen>(seen =>
+        {
+            heard.Add($"first {seen.Number}");
+            if (seen.Number == 1)
+            {
+                departing.ForEach(subscription => subscription.Dispose());
+                events.Subscribe<EventOrderSeen>(later => heard.Add($"late {later.Number}"));
+                events.Publish(new EventOrderSeen(10));
+            }
+        });
+        for (var i = 0; i < 5; i++)
+            departing.Add(events.Subscribe<EventOrderSeen>(_ => heard.Add("departed")));
+        events.Subscribe<EventOrderSeen>(seen => heard.Add($"last {seen.Number}"));
+
+        events.Publish(new EventOrderSeen(1));
+        departing[0].Dispose();
+        events.Publish(new EventOrderSeen(2));
+
+        Assert.Equal(["first 1", "first 10", "last 10", "late 10", "last 1", "first 2", "last 2", "late 2"], heard);
+        Assert.Equal(3, events.SubscriptionCount);
+    }
+
+    [Fact]
     public void The_hash_follows_the_seed_and_is_deaf_to_queries_and_threads()
     {
         var hashes = new ulong[4];
