@@ -7,13 +7,18 @@ public sealed class SkeletonData
 {
     static readonly ConcurrentDictionary<string, SkeletonData> Loaded = [];
 
+    readonly Dictionary<string, BoneData> _bonesByName;
+    readonly Dictionary<string, SlotData> _slotsByName;
     Dictionary<string, SkeletonAnimation> _animationsByName = [];
+    Dictionary<string, Skin> _skinsByName = [];
 
     internal SkeletonData(string name, BoneData[] bones, SlotData[] slots)
     {
         Name = name;
         Bones = bones;
         Slots = slots;
+        _bonesByName = FirstByName(bones, bone => bone.Name);
+        _slotsByName = FirstByName(slots, slot => slot.Name);
         FirstSlotChannel = bones.Length * BoneChannel.Count;
         SetupPose = new float[FirstSlotChannel + slots.Length * SlotChannel.Count];
         foreach (var bone in bones)
@@ -30,7 +35,15 @@ public sealed class SkeletonData
     /// <summary>In drawing order, back to front.</summary>
     public IReadOnlyList<SlotData> Slots { get; }
 
-    public IReadOnlyList<Skin> Skins { get; internal set; } = [];
+    public IReadOnlyList<Skin> Skins
+    {
+        get;
+        internal set
+        {
+            field = value;
+            _skinsByName = FirstByName(value, skin => skin.Name);
+        }
+    } = [];
 
     public IReadOnlyList<SkeletonAnimation> Animations
     {
@@ -70,11 +83,21 @@ public sealed class SkeletonData
     public SkeletonAnimation? FindAnimation(string? name) => name is null ? null : _animationsByName.GetValueOrDefault(name);
 
     public Skin? FindSkin(string? name) =>
-        Skins.FirstOrDefault(skin => skin.Name == name) ?? (name == DefaultSkin.Name ? DefaultSkin : null);
+        name == null ? null : _skinsByName.GetValueOrDefault(name) ?? (name == DefaultSkin.Name ? DefaultSkin : null);
 
-    public BoneData? FindBone(string name) => Bones.FirstOrDefault(bone => bone.Name == name);
+    public BoneData? FindBone(string name) => _bonesByName.GetValueOrDefault(name);
 
-    public SlotData? FindSlot(string name) => Slots.FirstOrDefault(slot => slot.Name == name);
+    public SlotData? FindSlot(string name) => _slotsByName.GetValueOrDefault(name);
+
+    /// <summary>Where two share a name, the first is the one found, as a search from the start would find it.</summary>
+    static Dictionary<string, T> FirstByName<T>(IEnumerable<T> items, Func<T, string> nameOf)
+    {
+        var byName = new Dictionary<string, T>();
+        foreach (var item in items)
+            byName.TryAdd(nameOf(item), item);
+
+        return byName;
+    }
 
     internal int ChannelOf(BoneData bone, int channel) => bone.Index * BoneChannel.Count + channel;
 
