@@ -103,6 +103,18 @@ public sealed class LevelScreenTests : IDisposable
     }
 
     [Fact]
+    public void Words_of_merges_at_the_top_of_the_screen_stack_downwards()
+    {
+        var hud = MainScreenGame.Instance!;
+        var top = SceneObject.Create("Merged").Transform;
+        top.Position = new Vector2(0, ((RectTransform)hud.Transform).BoundsIn(null).YMax);
+
+        var (first, second) = (hud.Celebrate(top, "Nice!").Transform, hud.Celebrate(top, "Great!").Transform);
+
+        Assert.True(second.LocalPosition.Y < first.LocalPosition.Y);
+    }
+
+    [Fact]
     public void The_mascot_can_repeat_a_gesture_that_was_interrupted()
     {
         var mascot = SceneManager.FindComponent<BrambloUIView>()!;

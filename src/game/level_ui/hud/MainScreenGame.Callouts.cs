@@ -47,7 +47,7 @@ public sealed partial class MainScreenGame
         var label = text.RequireComponent<TextLabel>();
         label.Text = word;
         KeepOnScreen(label);
-        StackAboveOtherCelebrations(label);
+        StackCelebrations(label);
         text.Init(special);
         celebrationSound.Play();
 
@@ -70,22 +70,45 @@ public sealed partial class MainScreenGame
             Celebrate(special.Transform, CelebrationWord(_mergingInto));
     }
 
-    /// <summary>Merges that land together would write their words over one another, so each new word goes above those in its way.</summary>
-    void StackAboveOtherCelebrations(TextLabel label)
+    /// <summary>
+    /// Merges that land together would write their words over one another, so each new word goes above those in its way,
+    /// or below them where it would leave the screen at the top.
+    /// </summary>
+    void StackCelebrations(TextLabel label)
     {
         _celebrations.RemoveAll(other => !other.IsAlive());
         var place = label.Transform;
+        var start = place.LocalPosition;
+        var top = ((RectTransform)Transform).Size.Y / 2 - FloatingTextMargin - label.PreferredHeight / 2;
+        if (StackOnto(label, upwards: true) && place.LocalPosition.Y > top)
+        {
+            place.LocalPosition = start;
+            StackOnto(label, upwards: false);
+        }
+
+        _celebrations.Add(label);
+    }
+
+    /// <summary>Moves a word clear of the others, one after another, and tells whether any was in its way.</summary>
+    bool StackOnto(TextLabel label, bool upwards)
+    {
+        var moved = false;
+        var place = label.Transform;
         var size = new Vector2(label.PreferredWidth, label.PreferredHeight);
-        foreach (var other in _celebrations.OrderBy(other => other.Transform.LocalPosition.Y))
+        var others = _celebrations.OrderBy(other => other.Transform.LocalPosition.Y);
+        foreach (var other in upwards ? others : others.Reverse())
         {
             var there = other.Transform.LocalPosition;
             var reach = (size + new Vector2(other.PreferredWidth, other.PreferredHeight)) / 2;
             var gap = Vector2.Abs(place.LocalPosition - there);
-            if (gap.X < reach.X && gap.Y < reach.Y)
-                place.LocalPosition = place.LocalPosition with { Y = there.Y + reach.Y };
+            if (gap.X >= reach.X || gap.Y >= reach.Y)
+                continue;
+
+            place.LocalPosition = place.LocalPosition with { Y = there.Y + (upwards ? reach.Y : -reach.Y) };
+            moved = true;
         }
 
-        _celebrations.Add(label);
+        return moved;
     }
 
     /// <summary>Over a piece at the edge of the pool, a text would run off the screen.</summary>
