@@ -284,8 +284,8 @@ sealed class BroadPhase
 }
 
 /// <summary>
-/// A growable list of slots, kept inside its owner. The first few lie in the list itself, so that walking a short one, as most
-/// are, goes to no array of its own.
+/// A growable list of slots, kept inside its owner. While it is short, as most are, its slots lie in the list itself, so that
+/// walking it goes to no array of its own; a list that once grew longer keeps its array for the next time.
 /// </summary>
 struct SlotList
 {
@@ -293,32 +293,34 @@ struct SlotList
 
     InlineSlots _inline;
 
-    /// <summary>Once the list outgrows its inline room, all its slots are here.</summary>
+    /// <summary>While the list is longer than its inline room, all its slots are here.</summary>
     int[]? _items;
     int _count;
 
+    bool IsInline => _count <= InlineCount;
+
     [UnscopedRef]
-    public Span<int> Span => _items == null ? ((Span<int>)_inline)[.._count] : _items.AsSpan(0, _count);
+    public Span<int> Span => IsInline ? ((Span<int>)_inline)[.._count] : _items.AsSpan(0, _count);
 
     public void Add(int slot)
     {
-        if (_items == null && _count < InlineCount)
+        if (_count < InlineCount)
         {
             _inline[_count++] = slot;
             return;
         }
 
-        if (_items == null)
+        if (_count == InlineCount)
         {
-            _items = new int[2 * InlineCount];
+            _items ??= new int[2 * InlineCount];
             ((Span<int>)_inline).CopyTo(_items);
         }
-        else if (_count == _items.Length)
+        else if (_count == _items!.Length)
         {
             Array.Resize(ref _items, _count * 2);
         }
 
-        _items[_count++] = slot;
+        _items![_count++] = slot;
     }
 
     /// <summary>Takes the slot out, moving the last one into its place.</summary>
@@ -330,13 +332,19 @@ struct SlotList
             position++;
 
         slots[position] = slots[^1];
-        _count--;
+        Truncate(_count - 1);
     }
 
     public void Clear() => _count = 0;
 
     /// <summary>Keeps only the first slots.</summary>
-    public void Truncate(int count) => _count = count;
+    public void Truncate(int count)
+    {
+        if (!IsInline && count <= InlineCount)
+            _items.AsSpan(0, count).CopyTo(_inline);
+
+        _count = count;
+    }
 
     [InlineArray(InlineCount)]
     struct InlineSlots
