@@ -16,6 +16,8 @@ public sealed class StoriesView : UIComponent
     public SceneObject? endOfMapCard;
 
     readonly List<StorySectionView> _storySections = [];
+    float? _authoredTopPadding;
+    bool _isPadded;
     CancellationTokenSource _thumbnailCts = new();
     bool _keepScrollOnNextRefresh;
 
@@ -69,7 +71,27 @@ public sealed class StoriesView : UIComponent
         }
 
         endOfMapCard?.SetActive(!hasFrontier);
+        RestOnLowerEdge();
         UpdateFog(hasFrontier ? _storySections[0] : null);
+    }
+
+    /// <summary>
+    /// The map begins at its lower edge, so one that is shorter than the view rests there, under fog, and not under the
+    /// header with nothing below it.
+    /// </summary>
+    void RestOnLowerEdge()
+    {
+        var column = storiesContainer.SceneObject.RequireComponent<VerticalLayoutGroup>();
+        var top = _authoredTopPadding ??= column.Padding.Top;
+        column.Padding = column.Padding with { Top = top };
+        Layout.Flush();
+        var spare = storiesScrollRect.Viewport.Size.Y - storiesContainer.Size.Y;
+        _isPadded = spare > 0;
+        if (!_isPadded)
+            return;
+
+        column.Padding = column.Padding with { Top = top + spare };
+        Layout.Flush();
     }
 
     StorySectionView CreateSection()
@@ -96,7 +118,9 @@ public sealed class StoriesView : UIComponent
         Layout.Flush();
         var dividerTop = frontier.DividerRect.BoundsIn(storiesContainer).Max.Y - storiesContainer.Rect.Min.Y;
         fog.AnchoredPosition = fog.AnchoredPosition with { Y = dividerTop - fog.Rect.Min.Y * fog.LocalScale.Y };
-        scroll?.TopClampLocalY = (frontier.GetEpisodeRect(0) ?? frontier.DividerRect).BoundsIn(storiesContainer).Max.Y;
+
+        // A map that fits the view cannot be scrolled into the fog, and a line below its top would only pull it up.
+        scroll?.TopClampLocalY = _isPadded ? null : (frontier.GetEpisodeRect(0) ?? frontier.DividerRect).BoundsIn(storiesContainer).Max.Y;
     }
 
     void ScrollToCurrentEpisode()
