@@ -66,6 +66,22 @@ public sealed class LevelRuntimeTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Giving_up_shows_a_lost_life_exactly_when_the_level_took_one(bool unlimitedLives)
+    {
+        if (unlimitedLives)
+            Services.Lives.GrantUnlimitedLives(TimeSpan.FromHours(1));
+        var lives = Services.Lives.Lives;
+
+        var manager = _game.StartLevel(TestLevels.TwoStages, data => Seeded(data, shots: 4));
+        var showsLife = LostRewardsPanel.Forfeits(manager).Any(icon => icon.rewards[0].resourceId.Type == ConsumableResourceType.Lives);
+
+        Assert.Equal(lives - Services.Lives.Lives, showsLife ? 1 : 0);
+        Assert.Equal(!unlimitedLives, showsLife);
+    }
+
+    [Theory]
     [InlineData("no_such_level")]
     [InlineData("../configs/GameConfig")]
     [InlineData("without_stages")]

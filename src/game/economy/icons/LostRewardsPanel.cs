@@ -10,13 +10,20 @@ public sealed class LostRewardsPanel : UIComponent
 
     public void Initialize()
     {
-        var rewards = LevelRewardsCalculator.GetLevelEndRewards(Services.LevelManager!.LevelData.ConfiguredLevel, shotsLeft: 0);
-        lostRewardsGroup.Initialize(
-        [
-            .. rewards.DisplayRewards().Select(reward => new RewardIconData { rewards = [reward], badge = RewardIconBadge.X }),
-            new RewardIconData { rewards = [new RewardData(ConsumableResourceType.Lives, -1)], iconImageVariant = BrokenHeart },
-        ]);
+        lostRewardsGroup.Initialize(Forfeits(Services.LevelManager!));
         InitializeEnerigizedBox();
+    }
+
+    /// <summary>The level's rewards, and the life that the level took when it began; under unlimited lives it took none.</summary>
+    public static List<RewardIconData> Forfeits(LevelManager level)
+    {
+        var rewards = LevelRewardsCalculator.GetLevelEndRewards(level.LevelData.ConfiguredLevel, shotsLeft: 0);
+        List<RewardIconData> forfeits =
+            [.. rewards.DisplayRewards().Select(reward => new RewardIconData { rewards = [reward], badge = RewardIconBadge.X })];
+        if (level.LifeAtStake)
+            forfeits.Add(new RewardIconData { rewards = [new RewardData(ConsumableResourceType.Lives, -1)], iconImageVariant = BrokenHeart });
+
+        return forfeits;
     }
 
     void InitializeEnerigizedBox()

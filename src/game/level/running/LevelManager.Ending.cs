@@ -20,6 +20,9 @@ public sealed partial class LevelManager
     UILevelWinAnimation? _levelWinAnimation;
     PendingRewardEntry? _pendingLevelRewardEntry;
 
+    /// <summary>A loss keeps the life that the level took when it began, and a win gives it back.</summary>
+    public bool LifeAtStake => _livesConsumedOnStart;
+
     /// <summary>A level ends once: after a win or a loss, any other ending is ignored.</summary>
     public bool HasEnded => _levelWonTriggered || _levelFailed;
 
