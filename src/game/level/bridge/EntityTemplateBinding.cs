@@ -8,11 +8,27 @@ public sealed class EntityTemplateBinding : SceneComponent
 }
 
 /// <summary>The authored values of one simulation component. The running entity has a copy of its own.</summary>
-public sealed class ComponentPrototypeBinding(SimulationComponent prototype) : SceneComponent
+public sealed class ComponentPrototypeBinding : SceneComponent
 {
-    public SimulationComponent Prototype { get; } = prototype;
+    readonly SimulationComponent _source;
+    Func<EntityHandle, EntityHandle>? _references;
+    SimulationComponent? _prototype;
 
-    public string ComponentName => Prototype.GetType().Name;
+    public ComponentPrototypeBinding(SimulationComponent prototype) => _source = _prototype = prototype;
+
+    /// <summary>
+    /// Holds a copy of a template's component, in which <paramref name="references"/> has passed every entity handle.
+    /// Most views never read it, so the copy is made when it is first asked for.
+    /// </summary>
+    public ComponentPrototypeBinding(SimulationComponent template, Func<EntityHandle, EntityHandle> references) =>
+        (_source, _references) = (template, references);
+
+    public SimulationComponent Prototype => _prototype ??= DeepCopy.Of(_source, _references!);
+
+    public string ComponentName => _source.GetType().Name;
+
+    /// <summary>Whether the prototype is a <typeparamref name="T"/>, which asks for no copy.</summary>
+    public bool Holds<T>() where T : SimulationComponent => _source is T;
 }
 
 public static class PrototypeExtensions
@@ -21,8 +37,8 @@ public static class PrototypeExtensions
     {
         foreach (var component in owner.Components)
         {
-            if (component is ComponentPrototypeBinding { Prototype: T prototype })
-                return prototype;
+            if (component is ComponentPrototypeBinding binding && binding.Holds<T>())
+                return (T)binding.Prototype;
         }
 
         return null;
@@ -34,7 +50,7 @@ public static class PrototypeExtensions
 
     /// <summary>The bindings of that component on the object and below it, active or not.</summary>
     public static List<ComponentPrototypeBinding> FindBindings<T>(this SceneObject root) where T : SimulationComponent =>
-        root.GetComponentsInChildren<ComponentPrototypeBinding>(includeInactive: true).FindAll(binding => binding.Prototype is T);
+        root.GetComponentsInChildren<ComponentPrototypeBinding>(includeInactive: true).FindAll(binding => binding.Holds<T>());
 
     public static T? FindPrototype<T>(this SceneObject root) where T : SimulationComponent =>
         (T?)root.FindBindings<T>().FirstOrDefault()?.Prototype;

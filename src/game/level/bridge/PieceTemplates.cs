@@ -41,8 +41,7 @@ public static class PieceTemplates
         var root = Node(NameOf(template)).With(new EntityTemplateBinding(), new EntityViewBinding());
         var self = root.EntityReference();
         foreach (var prototype in template.Prototypes)
-            root.AddComponent(
-                new ComponentPrototypeBinding(DeepCopy.Of(prototype, handle => handle == EntityHandle.Authored(0) ? self : handle)));
+            root.AddComponent(new ComponentPrototypeBinding(prototype, handle => handle == EntityHandle.Authored(0) ? self : handle));
 
         if (withView)
             ViewOf(template)?.Invoke(root);
