@@ -8,11 +8,21 @@ namespace Plonkets.Kit;
 public static class DeepCopy
 {
     static readonly ConcurrentDictionary<Type, bool> PlainTypes = [];
-    static readonly ConcurrentDictionary<Type, FieldInfo[]> DeepFields = [];
+    static readonly ConcurrentDictionary<Type, Plan> Plans = [];
 
     static readonly Func<object, object> ShallowCopy = typeof(object)
         .GetMethod(nameof(MemberwiseClone), BindingFlags.Instance | BindingFlags.NonPublic)!
         .CreateDelegate<Func<object, object>>();
+
+    enum Kind
+    {
+        Handle,
+        Plain,
+        Array,
+        Dictionary,
+        List,
+        Object,
+    }
 
     public static T Of<T>(T value) => (T)Copy(value, static handle => handle)!;
 
@@ -25,40 +35,47 @@ public static class DeepCopy
 
     static object? Copy(object? value, Func<EntityHandle, EntityHandle> map)
     {
-        switch (value)
+        if (value == null)
+            return null;
+
+        var plan = Plans.GetOrAdd(value.GetType(), PlanFor);
+        switch (plan.Kind)
         {
-            case EntityHandle handle:
-                return map(handle);
-            case null:
-            case not null when IsPlain(value.GetType()):
+            case Kind.Handle:
+                return map((EntityHandle)value);
+            case Kind.Plain:
                 return value;
-            case Array array:
-                return CopyArray(array, map);
-            case IDictionary dictionary:
-                var entries = (IDictionary)Activator.CreateInstance(value.GetType())!;
-                foreach (DictionaryEntry entry in dictionary)
+            case Kind.Array:
+                return CopyArray((Array)value, plan.HasPlainElements, map);
+            case Kind.Dictionary:
+                var entries = (IDictionary)Activator.CreateInstance(plan.Type)!;
+                foreach (DictionaryEntry entry in (IDictionary)value)
                     entries[Copy(entry.Key, map)!] = Copy(entry.Value, map);
 
                 return entries;
-            case IList list:
-                var items = (IList)Activator.CreateInstance(value.GetType())!;
+            case Kind.List:
+                var list = (IList)value;
+                var items = (IList)Activator.CreateInstance(plan.Type)!;
                 for (var i = 0; i < list.Count; i++)
                     items.Add(Copy(list[i], map));
 
                 return items;
             default:
                 var copy = ShallowCopy(value);
-                foreach (var field in DeepFields.GetOrAdd(value.GetType(), FindDeepFields))
-                    field.SetValue(copy, StateFields.IsTransient(field) ? null : Copy(field.GetValue(value), map));
+                for (var i = 0; i < plan.Fields.Length; i++)
+                {
+                    var field = plan.Fields[i];
+                    field.SetValue(copy, plan.IsTransient[i] ? null : Copy(field.GetValue(value), map));
+                }
 
                 return copy;
         }
     }
 
-    static Array CopyArray(Array array, Func<EntityHandle, EntityHandle> map)
+    static Array CopyArray(Array array, bool hasPlainElements, Func<EntityHandle, EntityHandle> map)
     {
         var copy = (Array)array.Clone();
-        if (!IsPlain(array.GetType().GetElementType()!))
+        if (!hasPlainElements)
         {
             for (var i = 0; i < copy.Length; i++)
                 copy.SetValue(Copy(array.GetValue(i), map), i);
@@ -67,14 +84,38 @@ public static class DeepCopy
         return copy;
     }
 
-    static FieldInfo[] FindDeepFields(Type type) =>
-        [.. StateFields.Of(type).Where(field => StateFields.IsTransient(field) || !IsPlain(field.FieldType))];
+    /// <summary>How values of a type are copied, worked out once for each type.</summary>
+    static Plan PlanFor(Type type)
+    {
+        if (type == typeof(EntityHandle))
+            return new(type, Kind.Handle);
+        if (IsPlain(type))
+            return new(type, Kind.Plain);
+        if (type.IsArray)
+            return new(type, Kind.Array) { HasPlainElements = IsPlain(type.GetElementType()!) };
+        if (type.IsAssignableTo(typeof(IDictionary)))
+            return new(type, Kind.Dictionary);
+        if (type.IsAssignableTo(typeof(IList)))
+            return new(type, Kind.List);
+
+        FieldInfo[] fields = [.. StateFields.Of(type).Where(field => StateFields.IsTransient(field) || !IsPlain(field.FieldType))];
+        return new(type, Kind.Object) { Fields = fields, IsTransient = [.. fields.Select(StateFields.IsTransient)] };
+    }
 
     /// <summary>Whether assigning a value of the type is already a full copy.</summary>
     static bool IsPlain(Type type) => PlainTypes.GetOrAdd(type, static type =>
         type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(Shape2D)
         || type.IsAssignableTo(typeof(SimulationAsset)) || type.IsAssignableTo(typeof(Type))
         || (type.IsValueType && type != typeof(EntityHandle) && StateFields.Of(type).All(field => IsPlain(field.FieldType))));
+
+    sealed record Plan(Type Type, Kind Kind)
+    {
+        public bool HasPlainElements { get; init; }
+
+        public FieldInfo[] Fields { get; init; } = [];
+
+        public bool[] IsTransient { get; init; } = [];
+    }
 }
 
 /// <summary>The fields that make up a type's state: inherited ones first, each in declaration order.</summary>
