@@ -12,7 +12,8 @@ public abstract class SimulationEvent
 public sealed class EventDispatcher(Action<Exception>? onError = null)
 {
     // A list only grows while a delivery runs, and a delivery reads no further than the length it began with, so
-    // handlers may subscribe and unsubscribe during a delivery. Departed subscribers are swept out between deliveries.
+    // handlers may subscribe and unsubscribe during a delivery. Departed subscribers are skipped, and swept out
+    // between deliveries once they are a good share of the list.
     readonly Dictionary<Type, Subscribers> _subscriptions = [];
     int _deliveries;
 
@@ -41,7 +42,7 @@ public sealed class EventDispatcher(Action<Exception>? onError = null)
                 if (!_subscriptions.TryGetValue(type, out var subscribers))
                     continue;
 
-                if (isOutermost && subscribers.Departed > 0)
+                if (isOutermost && subscribers.Departed > subscribers.Items.Count / 4)
                     subscribers.Sweep();
 
                 Deliver(subscribers.Items, simulationEvent);
