@@ -59,4 +59,17 @@ public sealed class SortingOrderTests : IDisposable
         _sorting.BringToFront();
         Assert.Equal(6259, badge.SortingOrder);
     }
+
+    [Fact]
+    public void A_piece_at_rest_keeps_its_orders_and_follows_a_layer_changed_from_outside()
+    {
+        _hat.SortingOrder = 0;
+        _body.SortingLayerId = _hat.SortingLayerId = SortingLayerIDs.Tutorials;
+        _sorting.UpdateOrders();
+
+        Assert.Equal((1256, 1258), (_body.SortingOrder, _hat.SortingOrder));
+        Assert.True(_sorting.TryGetMaxOrderInLayer(SortingLayerIDs.Tutorials, out var top));
+        Assert.Equal(1258, top);
+        Assert.False(_sorting.TryGetMaxOrderInLayer(SortingLayerIDs.Entities, out _));
+    }
 }

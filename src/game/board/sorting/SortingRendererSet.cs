@@ -8,6 +8,11 @@ public sealed class SortingRendererSet
     readonly List<Renderer> _sortedRenderers = [];
     readonly Dictionary<int, int> _maxOrderPerLayer = [];
 
+    // The base order and the layers that the bounds were last worked out for; none once the renderers or their offsets
+    // change. A renderer's layer may be changed from outside, as a spotlight does.
+    readonly List<int> _boundsLayers = [];
+    int? _boundsBaseOrder;
+
     public int MinSortingOrder { get; private set; }
 
     public int MaxSortingOrder { get; private set; }
@@ -23,22 +28,31 @@ public sealed class SortingRendererSet
 
     public void Clear()
     {
+        _boundsBaseOrder = null;
         _batchedRenderers.Clear();
         _originalSortingOrders.Clear();
         _sortedRenderers.Clear();
         _maxOrderPerLayer.Clear();
     }
 
-    public void AddSortedUnder(SceneObject root) =>
+    public void AddSortedUnder(SceneObject root)
+    {
+        _boundsBaseOrder = null;
         _sortedRenderers.AddRange(root.GetComponentsInChildren<Renderer>(includeInactive: true));
+    }
 
-    public void RemoveSorted(Renderer renderer) => _sortedRenderers.Remove(renderer);
+    public void RemoveSorted(Renderer renderer)
+    {
+        _boundsBaseOrder = null;
+        _sortedRenderers.Remove(renderer);
+    }
 
     public void MakeBatched(Renderer? renderer)
     {
         if (renderer == null)
             return;
 
+        _boundsBaseOrder = null;
         _sortedRenderers.Remove(renderer);
         _batchedRenderers.Add(renderer);
     }
@@ -46,6 +60,7 @@ public sealed class SortingRendererSet
     /// <summary>Takes the renderers' present orders as their offsets from the base order.</summary>
     public void RecordOrders()
     {
+        _boundsBaseOrder = null;
         _originalSortingOrders.Clear();
         _originalSortingOrders.AddRange(_sortedRenderers.Select(renderer => renderer.SortingOrder));
         ApplyOrders(baseOrder: 0);
@@ -53,14 +68,44 @@ public sealed class SortingRendererSet
 
     public void ApplyOrders(int baseOrder)
     {
+        // A piece at rest keeps its base order from frame to frame, and so its bounds.
+        if (_boundsBaseOrder == baseOrder && KeepsBoundsLayers())
+        {
+            for (var i = 0; i < _sortedRenderers.Count; i++)
+                _sortedRenderers[i].SortingOrder = baseOrder + _originalSortingOrders[i];
+
+            return;
+        }
+
         ResetBounds();
+        _boundsLayers.Clear();
         for (var i = 0; i < _sortedRenderers.Count; i++)
+        {
             Apply(i, baseOrder);
+            _boundsLayers.Add(_sortedRenderers[i].SortingLayerId);
+        }
+
+        _boundsBaseOrder = baseOrder;
+    }
+
+    bool KeepsBoundsLayers()
+    {
+        if (_boundsLayers.Count != _sortedRenderers.Count)
+            return false;
+
+        for (var i = 0; i < _sortedRenderers.Count; i++)
+        {
+            if (_sortedRenderers[i].SortingLayerId != _boundsLayers[i])
+                return false;
+        }
+
+        return true;
     }
 
     /// <summary>Puts each renderer above everything that another set has in its layer.</summary>
     public void ApplyOrdersAbove(SortingRendererSet parent)
     {
+        _boundsBaseOrder = null;
         ResetBounds();
         for (var i = 0; i < _sortedRenderers.Count; i++)
             Apply(i, parent.TryGetMaxOrderInLayer(_sortedRenderers[i].SortingLayerId, out var top) ? top : parent.MaxSortingOrder);
