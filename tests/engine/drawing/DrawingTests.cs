@@ -138,6 +138,36 @@ public sealed class DrawingTests : IDisposable
         });
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Replacing_the_scene_keeps_the_art_while_the_atlas_is_less_than_half_spent_and_else_rasterises_it_anew(bool isHalfSpent)
+    {
+        var sprite = Sprite.FromPainter("dot", new Vector2(100), canvas => canvas.Clear(SkiaSharp.SKColors.Red));
+        SceneObject.Create("Dot").AddComponent(new SpriteRenderer { Sprite = sprite });
+        if (isHalfSpent)
+        {
+            var backdrop = Sprite.FromPainter("backdrop", new Vector2(6000), _ => { });
+            SceneObject.Create("Backdrop").AddComponent(new SpriteRenderer { Sprite = backdrop });
+        }
+
+        _host.Step();
+        var pages = _device.UploadTargets.ToList();
+
+        SceneManager.Register("next", () =>
+        [
+            Node("Camera").With(new Camera { OrthographicSize = 9.6f }),
+            Node("Dot").With(new SpriteRenderer { Sprite = sprite }),
+        ]);
+        SceneManager.LoadScene("next");
+        _host.Step();
+
+        Assert.Equal(isHalfSpent ? pages : [], _device.Deleted.Intersect(pages));
+        Assert.Equal(pages.Count + (isHalfSpent ? 1 : 0), _device.Uploads.Count);
+        var drawnFrom = Assert.Single(_device.Draws).State.Texture;
+        Assert.Equal(isHalfSpent, !pages.Contains(drawnFrom));
+    }
+
     [Fact]
     public void A_rehearsal_prepares_art_at_the_size_shown_and_leaves_the_source_and_the_dice_as_they_were()
     {

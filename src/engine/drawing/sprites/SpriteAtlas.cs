@@ -184,6 +184,17 @@ static class SpriteAtlas
     /// <summary>At 1080 x 1920 that is sixteen pages; each is 16 MB wherever the textures are kept.</summary>
     static long PixelBudget => Math.Max(MinPixelBudget, ScreensInBudget * (long)Screen.Width * Screen.Height);
 
+    /// <summary>
+    /// Once half the budget is spent, what the old scene left would soon be dropped while the new one is on show, most of it
+    /// art that the new one never draws: it goes now, behind the cover, and the new scene's art is rasterised as it is first
+    /// drawn. Below that, what is kept may serve the new scene too.
+    /// </summary>
+    public static void LeaveScene()
+    {
+        if (_pixels > PixelBudget / 2)
+            Clear();
+    }
+
     public static void Clear()
     {
         _quietFrames = 0;
