@@ -29,9 +29,11 @@ sealed class BroadPhase
     long _stamp;
 
     Fixture[] _parts = new Fixture[FirstSlots];
+    Proxy[] _owners = new Proxy[FirstSlots];
     Aabb[] _bounds = new Aabb[FirstSlots];
     Aabb[] _swept = new Aabb[FirstSlots];
     Aabb[] _loose = new Aabb[FirstSlots];
+    FixedVector2[] _travels = new FixedVector2[FirstSlots];
     long[] _stamps = new long[FirstSlots];
     long[] _marks = new long[FirstSlots];
     long _markCount;
@@ -51,6 +53,9 @@ sealed class BroadPhase
     /// <summary>The swept bounds of the part in each slot, as of its latest <see cref="Cover"/>.</summary>
     public Aabb[] Swept => _swept;
 
+    /// <summary>How far the body of the part in each slot goes in this tick; nothing for a part of no body.</summary>
+    public FixedVector2[] Travels => _travels;
+
     /// <summary>Whether the slot holds a part of a body. Only those are walked in a step.</summary>
     public bool[] OfBody => _ofBody;
 
@@ -63,20 +68,22 @@ sealed class BroadPhase
     /// <summary>For each slot, the slots that have it among their <see cref="Watched"/>.</summary>
     public SlotList[] Watchers => _watchers;
 
-    /// <summary>Makes sure that the part's loose bounds hold these bounds, and takes note of its bounds and swept bounds.</summary>
-    public void Cover(Fixture part, in Aabb bounds)
+    /// <summary>
+    /// Makes sure that the part's loose bounds hold its bounds over this tick's travel, and takes note of those and of its bounds.
+    /// </summary>
+    public void Cover(Fixture part, in Aabb swept)
     {
         if (part.Slot < 0)
         {
-            Reinsert(part, TakeSlot(part), bounds);
+            Reinsert(part, TakeSlot(part), swept);
             return;
         }
 
         var slot = part.Slot;
         _bounds[slot] = part.Bounds;
-        _swept[slot] = part.Swept;
-        if (!_loose[slot].Contains(bounds))
-            Reinsert(part, slot, bounds);
+        _swept[slot] = swept;
+        if (!_loose[slot].Contains(swept))
+            Reinsert(part, slot, swept);
     }
 
     public void Remove(Fixture part)
@@ -86,6 +93,7 @@ sealed class BroadPhase
 
         Unlink(part);
         _parts[part.Slot] = null!;
+        _owners[part.Slot] = null!;
         _ofBody[part.Slot] = false;
         _freeSlots.Push(part.Slot);
         part.Slot = -1;
@@ -132,9 +140,11 @@ sealed class BroadPhase
             {
                 var size = slot * 2;
                 Array.Resize(ref _parts, size);
+                Array.Resize(ref _owners, size);
                 Array.Resize(ref _bounds, size);
                 Array.Resize(ref _swept, size);
                 Array.Resize(ref _loose, size);
+                Array.Resize(ref _travels, size);
                 Array.Resize(ref _stamps, size);
                 Array.Resize(ref _marks, size);
                 Array.Resize(ref _ofBody, size);
@@ -144,6 +154,8 @@ sealed class BroadPhase
         }
 
         _parts[slot] = part;
+        _owners[slot] = part.Proxy;
+        _travels[slot] = default;
         _stamps[slot] = 0;
         _ofBody[slot] = part.Proxy.Body != null;
         part.Slot = slot;
@@ -184,12 +196,13 @@ sealed class BroadPhase
     /// Gives the part new loose bounds. Most of its neighbours are still neighbours afterwards, so those pairs are kept rather
     /// than dropped and made again, and the part stays in its cells when they are the same.
     /// </summary>
-    void Reinsert(Fixture part, int slot, in Aabb bounds)
+    void Reinsert(Fixture part, int slot, in Aabb swept)
     {
         _bounds[slot] = part.Bounds;
-        _swept[slot] = part.Swept;
+        _swept[slot] = swept;
         var proxy = part.Proxy;
-        var loose = bounds.Grown(Margin);
+        var isOfBody = _ofBody[slot];
+        var loose = swept.Grown(Margin);
         if (proxy.Body != null)
         {
             var room = proxy.Body.velocity * (FixedScalar.One * TicksOfRoom / Frame.TicksPerSecond);
@@ -210,10 +223,10 @@ sealed class BroadPhase
 
         _loose[slot] = loose;
         _fresh.Clear();
+        // The neighbours are told apart by what is kept by slot, without a visit to each.
         foreach (var otherSlot in QuerySlots(loose))
         {
-            var other = _parts[otherSlot];
-            if (other.Proxy == proxy || (proxy.Body == null && other.Proxy.Body == null))
+            if (_owners[otherSlot] == proxy || !(isOfBody || _ofBody[otherSlot]))
                 continue;
 
             if (_marks[otherSlot] == wasNeighbour)
@@ -227,8 +240,7 @@ sealed class BroadPhase
         foreach (var otherSlot in CollectionsMarshal.AsSpan(_fresh))
         {
             // Only bodies are walked in a step, so a body does the watching; of two bodies, the older.
-            var other = _parts[otherSlot];
-            if (other.Proxy.Body == null || (proxy.Body != null && part.Order < other.Order))
+            if (!_ofBody[otherSlot] || (isOfBody && part.Order < _parts[otherSlot].Order))
             {
                 _watched[slot].Add(otherSlot);
                 _watchers[otherSlot].Add(slot);

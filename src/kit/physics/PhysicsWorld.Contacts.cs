@@ -12,6 +12,9 @@ public sealed partial class PhysicsWorld
     List<Contact> _contacts = new(256);
     List<Contact> _previousContacts = new(256);
 
+    /// <summary>For each entity index, the number of the latest step that found it in a contact.</summary>
+    long[] _inContactAt = new long[256];
+
     /// <summary>Two parts that overlap. The gap's normal points from B to A.</summary>
     struct Touch(Fixture a, Fixture b, Gap gap) : IComparable<Touch>
     {
@@ -144,6 +147,8 @@ public sealed partial class PhysicsWorld
 
             var (a, b) = (touches[first].A.Proxy, touches[first].B.Proxy);
             a.WasEdited = b.WasEdited = false;
+            NoteInContact(a.Entity.Index);
+            NoteInContact(b.Entity.Index);
             _contacts.Add(new Contact
             {
                 Key = touches[first].Key,
@@ -155,6 +160,16 @@ public sealed partial class PhysicsWorld
             });
         }
     }
+
+    void NoteInContact(int entityIndex)
+    {
+        if (entityIndex >= _inContactAt.Length)
+            Array.Resize(ref _inContactAt, int.Max(entityIndex + 1, 2 * _inContactAt.Length));
+
+        _inContactAt[entityIndex] = _steps;
+    }
+
+    bool IsInContact(int entityIndex) => entityIndex < _inContactAt.Length && _inContactAt[entityIndex] == _steps;
 
     static bool IsSeam(in Touch touch, ReadOnlySpan<Touch> deeperTouches)
     {
@@ -213,8 +228,13 @@ public sealed partial class PhysicsWorld
         contact.IsIgnored |= _report.IgnoreCollision;
     }
 
+    /// <summary>The index of the contact between the two among this step's contacts, or -1.</summary>
     int FindContact(Proxy a, Proxy b)
     {
+        // Most bodies touch nothing, which spares them the search.
+        if (!IsInContact(a.Entity.Index) || !IsInContact(b.Entity.Index))
+            return -1;
+
         var key = PairKey(a, b);
         var contacts = CollectionsMarshal.AsSpan(_contacts);
         var (low, high) = (0, contacts.Length - 1);

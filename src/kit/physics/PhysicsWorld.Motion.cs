@@ -41,21 +41,36 @@ public sealed partial class PhysicsWorld
     void PlanTravel(Proxy proxy, PhysicsBody body)
     {
         proxy.FreeFraction = Geometry.WholeWay;
-        proxy.Travel = default;
         if (!proxy.IsDynamic || body.IsSleeping)
+        {
+            // The parts' copies are nothing already unless the body moved in the last tick.
+            if (proxy.Travel != default)
+                SetTravel(proxy, default);
+
             return;
+        }
 
         if (body.Drag != 0)
             body.velocity = Slowed(body.velocity, body.Drag);
 
         proxy.TimeShare = 1 + body.timeOwed;
         var way = body.velocity * proxy.TimeShare;
-        proxy.Travel = FixedVector2.FromRaw(way.X.Raw / Frame.TicksPerSecond, way.Y.Raw / Frame.TicksPerSecond);
+        var travel = proxy.Travel = FixedVector2.FromRaw(way.X.Raw / Frame.TicksPerSecond, way.Y.Raw / Frame.TicksPerSecond);
+        var travels = _broadPhase.Travels;
         foreach (var part in PartsOf(proxy))
         {
-            part.Swept = part.Bounds.Swept(proxy.Travel);
-            _broadPhase.Cover(part, part.Swept);
+            _broadPhase.Cover(part, part.Bounds.Swept(travel));
+            travels[part.Slot] = travel;
         }
+    }
+
+    /// <summary>Sets the body's travel, and the copies that the sweeps read by slot.</summary>
+    void SetTravel(Proxy proxy, FixedVector2 travel)
+    {
+        proxy.Travel = travel;
+        var travels = _broadPhase.Travels;
+        foreach (var part in PartsOf(proxy))
+            travels[part.Slot] = travel;
     }
 
     static FixedVector2 Slowed(FixedVector2 velocity, FixedScalar drag) => new(Slowed(velocity.X, drag), Slowed(velocity.Y, drag));
@@ -66,34 +81,34 @@ public sealed partial class PhysicsWorld
     /// <summary>Sweeps the parts of every body against their neighbours, slot by slot, as each block keeps the least.</summary>
     void SweepAllAgainstWatched()
     {
-        var (parts, swept, watched, ofBody) = (_broadPhase.Parts, _broadPhase.Swept, _broadPhase.Watched, _broadPhase.OfBody);
+        var (swept, watched, ofBody) = (_broadPhase.Swept, _broadPhase.Watched, _broadPhase.OfBody);
         for (var slot = 0; slot < _broadPhase.SlotCount; slot++)
         {
             if (!ofBody[slot])
                 continue;
 
             foreach (var other in Meeting(swept[slot], watched[slot].Span, swept))
-                Sweep(parts[slot], parts[other]);
+                Sweep(slot, other);
         }
     }
 
     void SweepAgainstWatched(Proxy proxy)
     {
-        var (parts, swept, watched) = (_broadPhase.Parts, _broadPhase.Swept, _broadPhase.Watched);
+        var (swept, watched) = (_broadPhase.Swept, _broadPhase.Watched);
         foreach (var part in PartsOf(proxy))
         {
-            foreach (var other in Meeting(part.Swept, watched[part.Slot].Span, swept))
-                Sweep(part, parts[other]);
+            foreach (var other in Meeting(swept[part.Slot], watched[part.Slot].Span, swept))
+                Sweep(part.Slot, other);
         }
     }
 
     void SweepWatchers(Proxy proxy)
     {
-        var (parts, swept, watchers) = (_broadPhase.Parts, _broadPhase.Swept, _broadPhase.Watchers);
+        var (swept, watchers) = (_broadPhase.Swept, _broadPhase.Watchers);
         foreach (var part in PartsOf(proxy))
         {
-            foreach (var watcher in Meeting(part.Swept, watchers[part.Slot].Span, swept))
-                Sweep(parts[watcher], part);
+            foreach (var watcher in Meeting(swept[part.Slot], watchers[part.Slot].Span, swept))
+                Sweep(watcher, part.Slot);
         }
     }
 
@@ -107,7 +122,7 @@ public sealed partial class PhysicsWorld
             if (IsLonger(proxy.Travel - travel, ResweepLoss))
                 _stoppedShort.Add(proxy);
 
-            proxy.Travel = travel;
+            SetTravel(proxy, travel);
             proxy.TimeShare = FixedScalar.FromRaw(proxy.TimeShare.Raw * proxy.FreeFraction >> Geometry.FractionBits);
             proxy.FreeFraction = Geometry.WholeWay;
         }
@@ -128,13 +143,19 @@ public sealed partial class PhysicsWorld
 
     static bool IsLonger(FixedVector2 vector, FixedScalar length) => Geometry.RawDot(vector, vector) > length.Raw * length.Raw;
 
-    void Sweep(Fixture part, Fixture otherPart)
+    /// <summary>Sweeps the part in the first slot against the part in the second, which it watches or which watches it.</summary>
+    void Sweep(int slot, int otherSlot)
     {
-        var (a, b) = (part.Proxy, otherPart.Proxy);
-        var travel = a.Travel - b.Travel;
-        if (!IsLonger(travel, SafeTravel) || (part.Count == 1 && otherPart.Count == 1 && !CirclesMayMeet(part, otherPart, travel)))
+        // The travels are kept by slot, so that pairs that barely close are passed over without a visit to either body.
+        var travel = _broadPhase.Travels[slot] - _broadPhase.Travels[otherSlot];
+        if (!IsLonger(travel, SafeTravel))
             return;
 
+        var (part, otherPart) = (_broadPhase.Parts[slot], _broadPhase.Parts[otherSlot]);
+        if (part.Count == 1 && otherPart.Count == 1 && !CirclesMayMeet(part, otherPart, travel))
+            return;
+
+        var (a, b) = (part.Proxy, otherPart.Proxy);
         if (a.Collider!.IsTrigger || b.Collider!.IsTrigger || !LayersMeet(a.Collider, b.Collider))
             return;
 

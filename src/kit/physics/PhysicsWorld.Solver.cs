@@ -137,7 +137,6 @@ public sealed partial class PhysicsWorld
 
         var circle = proxy.Placed[0];
         circle.MoveCircle(proxy.Transform.position);
-        circle.Swept = circle.Bounds;
         _broadPhase.Cover(circle, circle.Bounds);
     }
 

@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
     readonly List<(Proxy Proxy, PhysicsBody Body)> _bodies = [];
     readonly List<Proxy> _stale = [];
     int[] _meeting = new int[64];
+    long _steps;
 
     internal PhysicsWorld(Frame frame, PhysicsSettings settings)
     {
@@ -31,6 +32,7 @@ public sealed partial class PhysicsWorld
 
     internal void Step()
     {
+        _steps++;
         Refresh();
         FindContacts();
         ReportContacts();
@@ -116,7 +118,6 @@ public sealed partial class PhysicsWorld
 
             part.Proxy = proxy;
             part.Order = (long)proxy.Entity.Index << 32 | (uint)i;
-            part.Swept = part.Bounds;
             _broadPhase.Cover(part, part.Bounds);
             for (var v = 0; v < part.Count; v++)
                 reachSquared = FixedMath.Max(reachSquared, (part.Vertices[v] - position).SqrMagnitude + part.Radius * part.Radius);

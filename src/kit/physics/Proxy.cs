@@ -8,9 +8,6 @@ sealed class Fixture : Convex
     /// <summary>The entity's index, then the part's: the order that makes results independent of the grid's history.</summary>
     public long Order;
 
-    /// <summary>The bounds over this tick's travel.</summary>
-    public Aabb Swept;
-
     /// <summary>Where the broad phase keeps what it knows of the part; -1 outside the grid.</summary>
     public int Slot = -1;
     public bool IsInGrid;
