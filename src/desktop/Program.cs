@@ -10,7 +10,7 @@ var dataFolder = new Option<DirectoryInfo>("--data-dir")
     DefaultValueFactory = _ => new DirectoryInfo(DataFolder.Default),
 };
 var windowSize = StartOptions.WindowOption();
-var preset = new Option<string>("--preset") { Description = "The environment to run in" }.AcceptOnlyFromAmong("dev", "local", "prod");
+var preset = StartOptions.PresetOption();
 var server = StartOptions.ServerOption();
 var verbose = new Option<bool>("--verbose") { Description = "Print the whole log, not only errors" };
 

@@ -12,14 +12,23 @@ public sealed record StartOptions(string? Preset = null, DnsEndPoint? Server = n
     {
         Description = "The size of the window",
         HelpName = "WxH",
-        CustomParser = given => WindowSize.Parse(given.Tokens[0].Value) ?? Refuse<WindowSize?>(given, "--window", "540x960"),
+        CustomParser = given => WindowSize.Parse(given.Tokens[0].Value) ?? Refuse<WindowSize?>(given, "--window", "a value such as 540x960"),
+    };
+
+    public static Option<string?> PresetOption() => new("--preset")
+    {
+        Description = "The environment to run in",
+        HelpName = "dev|local|prod",
+        CustomParser = given => given.Tokens[0].Value is "dev" or "local" or "prod"
+            ? given.Tokens[0].Value
+            : Refuse<string?>(given, "--preset", "dev, local or prod"),
     };
 
     public static Option<DnsEndPoint?> ServerOption() => new("--server")
     {
         Description = "A game server to use in place of the local one",
         HelpName = "host:port",
-        CustomParser = given => ParseServer(given.Tokens[0].Value) ?? Refuse<DnsEndPoint?>(given, "--server", "localhost:7350"),
+        CustomParser = given => ParseServer(given.Tokens[0].Value) ?? Refuse<DnsEndPoint?>(given, "--server", "a value such as localhost:7350"),
     };
 
     static DnsEndPoint? ParseServer(string text)
@@ -31,9 +40,9 @@ public sealed record StartOptions(string? Preset = null, DnsEndPoint? Server = n
             : null;
     }
 
-    static T? Refuse<T>(ArgumentResult given, string option, string example)
+    static T? Refuse<T>(ArgumentResult given, string option, string expected)
     {
-        given.AddError($"{option} takes a value such as {example}, not '{given.Tokens[0].Value}'.");
+        given.AddError($"{option} takes {expected}, not '{given.Tokens[0].Value}'.");
         return default;
     }
 }
