@@ -9,6 +9,10 @@ static class CanvasPainter
         PaintBranch(canvas.Transform, canvas, batch, new Look { Alpha = alpha, Brightness = 1, Shift = Matrix3x2.Identity });
     }
 
+    /// <summary>Paints ahead the art of a branch as its canvas would draw it, hidden by a fade or not.</summary>
+    public static void PaintAhead(Transform branch, Canvas canvas, DrawBatch batch) =>
+        PaintBranch(branch, canvas, batch, new Look { Alpha = 1, Brightness = 1, Shift = Matrix3x2.Identity });
+
     static void PaintBranch(Transform node, Canvas canvas, DrawBatch batch, Look look)
     {
         Graphic? graphic = null;
@@ -41,7 +45,7 @@ static class CanvasPainter
             }
         }
 
-        if (graphic != null && look.Alpha > 0 && mask is not { ShowMaskGraphic: false })
+        if (graphic != null && (look.Alpha > 0 || batch.PaintsAhead) && mask is not { ShowMaskGraphic: false })
             PaintRespectingMask(graphic, batch, look);
 
         if (clip != null)

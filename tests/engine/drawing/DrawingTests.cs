@@ -229,6 +229,42 @@ public sealed class DrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_hidden_branch_painted_ahead_draws_nothing_then_and_grows_into_view_without_painting_on_the_main_thread()
+    {
+        var painters = new List<bool>();
+        var sprite = Sprite.FromPainter("panel", new Vector2(100), canvas =>
+        {
+            lock (painters)
+                painters.Add(GameEngine.IsMainThread);
+
+            canvas.Clear(SkiaSharp.SKColors.Red);
+        });
+        var canvas = new SceneObject("Canvas", new RectTransform()).AddComponent(new Canvas { Mode = CanvasMode.Overlay, ReferenceSize = Screen.Size });
+        var group = new CanvasGroup { Alpha = 0 };
+        var popup = new SceneObject("Popup", new RectTransform { SizeDelta = new Vector2(200) }).With(group);
+        popup.Holding(new SceneObject("Panel", new RectTransform { SizeDelta = new Vector2(200) }).With(new Image { Sprite = sprite }));
+        canvas.SceneObject.Holding(popup).Spawn();
+        _host.Step();
+        var (draws, uploads) = (_device.Draws.Count, _device.Uploads.Count);
+
+        Graphics.PaintAhead(popup.Transform);
+        Assert.Equal((draws, uploads), (_device.Draws.Count, _device.Uploads.Count));
+        Assert.True(SpinWait.SpinUntil(() => { lock (painters) return painters.Count == 1; }, TimeSpan.FromSeconds(10)));
+
+        // A size on the way stands in with the raster painted ahead for the end.
+        group.Alpha = 1;
+        foreach (var scale in (float[])[0.7f, 1])
+        {
+            popup.Transform.LocalScale = new Vector2(scale);
+            _host.Step();
+        }
+
+        _host.Step(4);
+        Assert.Equal([false], painters);
+        Assert.Equal(uploads + 1, _device.Uploads.Count);
+    }
+
+    [Fact]
     public void The_next_atlas_page_is_made_in_a_quiet_frame_and_the_raster_that_overflows_the_last_one_lands_on_it()
     {
         var white = Texture.White.HandleOn(_device);

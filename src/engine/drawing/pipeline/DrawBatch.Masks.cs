@@ -45,7 +45,8 @@ public sealed partial class DrawBatch
 
         Flush();
         var bit = (byte)(1 << _maskDepth);
-        _device.ClearStencil(_maskDepth == 0 ? byte.MaxValue : bit);
+        if (!PaintsAhead)
+            _device.ClearStencil(_maskDepth == 0 ? byte.MaxValue : bit);
         _stencil = _stencil with { WriteBits = bit };
         _maskDepth++;
     }

@@ -5,6 +5,12 @@ public sealed partial class DrawBatch
     /// <summary>Takes everything for seen, so that art out of the view is prepared all the same.</summary>
     internal bool SeesEverything { get; set; }
 
+    /// <summary>
+    /// Draws nothing and touches no GPU: each sprite's raster, at the size at which it would be drawn, is only painted on the
+    /// pool, and each texture of its own likewise, for a frame to come.
+    /// </summary>
+    internal bool PaintsAhead { get; private set; }
+
     /// <summary>Pixels of the target to a unit along each local axis.</summary>
     Vector2 LocalPixelsPerUnit
     {
@@ -20,7 +26,11 @@ public sealed partial class DrawBatch
     public TextureRegion GetRegion(Sprite sprite, Vector2 localSize)
     {
         var scale = Vector2.Abs(localSize) * LocalPixelsPerUnit / sprite.PixelSize;
-        return sprite.GetRegion(_device, MathF.Max(scale.X, scale.Y));
+        if (!PaintsAhead)
+            return sprite.GetRegion(_device, MathF.Max(scale.X, scale.Y));
+
+        sprite.PaintAhead(MathF.Max(scale.X, scale.Y));
+        return new TextureRegion(Texture.White, new Rect(0, 0, 1, 1));
     }
 
     /// <summary>Draws a sprite at its own size, with its pivot at the origin.</summary>
@@ -90,9 +100,9 @@ public sealed partial class DrawBatch
     }
 
     /// <summary>Whether any of a local rectangle lies in view and inside the clip.</summary>
-    public bool IsInView(Rect rect) => _shader.MovesVertices || SeesEverything || rect.Transformed(Transform).Overlaps(VisibleArea);
+    public bool IsInView(Rect rect) => _shader.MovesVertices || SeesEverything || PaintsAhead || rect.Transformed(Transform).Overlaps(VisibleArea);
 
-    bool IsVisible(Rect rect, Color color) => (color.A * Tint.A > 0 || _stencil.WriteBits != 0) && IsInView(rect);
+    bool IsVisible(Rect rect, Color color) => (color.A * Tint.A > 0 || _stencil.WriteBits != 0 || PaintsAhead) && IsInView(rect);
 
     void AddPatch(TextureRegion region, Rect whole, Vector2 min, Vector2 max, Vector2 from, Vector2 to, Color color)
     {

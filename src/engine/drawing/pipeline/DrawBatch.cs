@@ -105,6 +105,22 @@ public sealed partial class DrawBatch
         Reset();
     }
 
+    /// <summary>Starts a batch that only paints ahead, as a target with so many pixels to a world unit would be drawn.</summary>
+    internal void BeginPaintingAhead(float pixelsPerUnit)
+    {
+        PaintsAhead = true;
+        View = new Rect(0, 0, 1, 1);
+        Camera = null;
+        PixelsPerUnit = pixelsPerUnit;
+        Reset();
+    }
+
+    internal void EndPaintingAhead()
+    {
+        Reset();
+        PaintsAhead = false;
+    }
+
     /// <summary>Takes the device back after something else was rendered.</summary>
     internal void Resume() => _device.SetTarget(_target, _viewport, View);
 
@@ -143,6 +159,13 @@ public sealed partial class DrawBatch
 
     internal void Flush()
     {
+        if (PaintsAhead)
+        {
+            _vertexCount = 0;
+            _indexCount = 0;
+            return;
+        }
+
         var shader = _stencil.WriteBits == 0 ? _shader : Shader.Mask;
         if (_indexCount > 0 && shader.ProgramOn(_device) is var program and not 0)
         {
@@ -163,6 +186,12 @@ public sealed partial class DrawBatch
         var isSet = block?.TryGet(uniform.Id, out entry) == true
             || material.TryGet(uniform.Id, out entry)
             || Shader.Globals.TryGet(uniform.Id, out entry);
+
+        if (uniform.Type == UniformType.Sampler2D && PaintsAhead)
+        {
+            entry.Texture?.PaintAhead();
+            return default;
+        }
 
         if (uniform.Type == UniformType.Sampler2D)
             return new UniformValue(default, (entry.Texture ?? Texture.Black).HandleOn(_device));
@@ -193,7 +222,11 @@ public sealed partial class DrawBatch
     void Reserve(Texture texture, int vertices, int indices)
     {
         if (texture != _texture)
+        {
             Flush();
+            if (PaintsAhead)
+                texture.PaintAhead();
+        }
 
         _texture = texture;
         if (_vertexCount + vertices > _vertices.Length)

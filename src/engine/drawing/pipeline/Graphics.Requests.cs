@@ -71,6 +71,38 @@ public static partial class Graphics
         }
     }
 
+    /// <summary>
+    /// Starts painting on the pool the art of a branch of a canvas, at the size at which it would be drawn now, and the
+    /// textures of its own that have not been drawn yet; the frames that show it then only place what the pool painted. Its
+    /// canvases that sort apart are included, and nothing is drawn.
+    /// </summary>
+    public static void PaintAhead(Transform branch)
+    {
+        if (Device == null || Canvas.Of(branch) is not { } outer)
+            return;
+
+        var batch = _aheadBatch ??= new DrawBatch();
+        try
+        {
+            PaintAhead(branch, outer, batch);
+            foreach (var canvas in branch.SceneObject.GetComponentsInChildren<Canvas>())
+            {
+                if (canvas != outer && canvas.OverrideSorting)
+                    PaintAhead(canvas.Transform, canvas, batch);
+            }
+        }
+        finally
+        {
+            batch.EndPaintingAhead();
+        }
+    }
+
+    static void PaintAhead(Transform branch, Canvas canvas, DrawBatch batch)
+    {
+        batch.BeginPaintingAhead(canvas.ViewCamera is { } camera ? ArtRehearsal.PixelsPerUnit(camera) : 1);
+        CanvasPainter.PaintAhead(branch, canvas, batch);
+    }
+
     /// <summary>Fills a texture with a part of another.</summary>
     internal static void Blit(Texture source, Rect uv, RenderTexture target)
     {

@@ -20,6 +20,7 @@ public static partial class Graphics
     /// <summary>One batch for each level of rendering that is started while another is under way.</summary>
     static readonly List<DrawBatch> _batches = [];
     static RenderTexture? _scaledScreen;
+    static DrawBatch? _aheadBatch;
     static int _openBatches;
     static bool _isDrawingFrame;
 

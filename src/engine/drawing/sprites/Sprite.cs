@@ -143,10 +143,13 @@ public sealed class Sprite
     /// Starts painting, on the pool, the raster that showing the sprite this many pixels large will want, for a sprite that
     /// is about to be shown and too large to paint in the frame that first shows it.
     /// </summary>
-    public void PaintAhead(Vector2 pixelsShown)
+    public void PaintAhead(Vector2 pixelsShown) => PaintAhead(MathF.Max(pixelsShown.X / PixelSize.X, pixelsShown.Y / PixelSize.Y));
+
+    /// <summary>The same, for a sprite that is drawn with so many pixels to an authored one.</summary>
+    internal void PaintAhead(float scale)
     {
         if (_paint != null)
-            (_rasters ??= new SpriteRasters(this)).PaintAhead(MathF.Max(pixelsShown.X / PixelSize.X, pixelsShown.Y / PixelSize.Y));
+            (_rasters ??= new SpriteRasters(this)).PaintAhead(scale);
     }
 
     /// <summary>Where the sprite can be sampled when one authored unit covers so many pixels of the target.</summary>

@@ -52,7 +52,7 @@ sealed class SpriteRasters
             rung.FramesWanted++;
         }
 
-        if (rung.FramesWanted < PatienceInFrames && !Graphics.NeedsExactRasters && FindStandIn(wanted) is { } standIn)
+        if (rung.FramesWanted < PatienceInFrames && !Graphics.NeedsExactRasters && FindStandIn(device, wanted) is { } standIn)
             return standIn;
 
         if (SpriteAtlas.StandInFor(rung.Dropped) is { } kept)
@@ -113,18 +113,34 @@ sealed class SpriteRasters
 
     static int RungFor(float scale) => (int)MathF.Ceiling(MathF.Log2(scale) * RungsPerDoubling - Tolerance);
 
-    TextureRegion? FindStandIn(int wanted)
+    TextureRegion? FindStandIn(IGraphicsDevice device, int wanted)
     {
         for (var distance = 1; distance <= StandInReach; distance++)
         {
-            if ((RegionAt(wanted + distance) ?? RegionAt(wanted - distance)) is { } region)
+            if ((RegionAt(device, wanted + distance) ?? RegionAt(device, wanted - distance)) is { } region)
                 return region;
         }
 
         return null;
     }
 
-    TextureRegion? RegionAt(int rung) => rung >= 0 && rung < _rungs.Length ? _rungs[rung].Raster?.Region : null;
+    /// <summary>A raster of another size, which may be one that the pool has finished painting ahead: placing that costs little.</summary>
+    TextureRegion? RegionAt(IGraphicsDevice device, int index)
+    {
+        if (index < 0 || index >= _rungs.Length)
+            return null;
+
+        ref var rung = ref _rungs[index];
+        if (rung is { Raster: null, Ahead.Status: TaskStatus.RanToCompletion })
+        {
+            var ahead = rung.Ahead;
+            rung.Ahead = null;
+            if (Painted(ahead) is { } painted)
+                rung.Raster = SpriteAtlas.Add(device, painted);
+        }
+
+        return rung.Raster?.Region;
+    }
 
     struct Rung
     {

@@ -8,6 +8,9 @@ public class PopupBase : ScreenBase
 {
     const float EffectSeconds = 0.2f;
 
+    /// <summary>How far past its end the in effect's back ease grows the popup.</summary>
+    const float PeakScale = 1.1f;
+
     public Button? overrideCloseButton;
     public bool closeOnBgClicked = true;
     public AudioEvent openSound;
@@ -27,6 +30,7 @@ public class PopupBase : ScreenBase
         await base.OnCreate(ct);
         openSound.Play();
         PlayInEffect().Forget();
+        PaintAheadOnceLaidOut();
 
         if (closeOnBgClicked)
             Transform.Find("BGOverlay")?.SceneObject.RequireComponent<Button>().Clicked += StartClosing;
@@ -86,6 +90,37 @@ public class PopupBase : ScreenBase
         {
             group.KillTweens();
             await group.TweenAlpha(0, EffectSeconds).SetEase(Ease.InSine).SetUnscaled();
+        }
+    }
+
+    /// <summary>
+    /// Once the popup's own set-up is laid out, its art is painted on the pool at each size that the in effect holds for a
+    /// while: the first frame's, which the pool paints beside the rest of that frame, the overshoot and the end. The sizes
+    /// that it passes on the way are stood in for by those.
+    /// </summary>
+    void PaintAheadOnceLaidOut() => FrameLoop.Poll(FramePhase.Layout, () =>
+    {
+        if (this.IsAlive())
+            PaintAheadAtEachSize();
+
+        return false;
+    });
+
+    void PaintAheadAtEachSize()
+    {
+        var shown = ScaleTarget.LocalScale;
+        float[] sizes = enterAnimationStyle == EnterAnimationStyle.ScaleUp ? [shown.X, PeakScale, 1] : [1];
+        try
+        {
+            foreach (var size in sizes)
+            {
+                ScaleTarget.LocalScale = new Vector2(size);
+                Graphics.PaintAhead(Transform);
+            }
+        }
+        finally
+        {
+            ScaleTarget.LocalScale = shown;
         }
     }
 
