@@ -27,10 +27,12 @@ public class ObjectTemplate(Func<SceneObject> build)
 
     public T Instantiate<T>(Transform? parent = null) where T : class => Instantiate(parent).RequireComponent<T>();
 
+    /// <summary>A live copy in the next frame. The tree is built in this one, so that neither frame does both.</summary>
     public async Task<SceneObject> InstantiateAsync(Transform? parent = null, CancellationToken cancellation = default)
     {
+        var root = build();
         await Wait.NextFrame(cancellation);
-        return Instantiate(parent);
+        return root.Spawn(parent);
     }
 }
 
