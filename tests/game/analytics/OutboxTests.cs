@@ -28,6 +28,7 @@ public sealed class OutboxTests : IDisposable
         _outbox.Enqueue("a", "level_end", "Poison", critical: false);
         _outbox.Enqueue("b", "rate", "Retry", critical: false);
         _outbox.Enqueue("c", "boot_start", "Delivered", critical: false);
+        _game.Host.Step();
         Assert.Equal(["Poison", "Retry"], _sent);
 
         _answer = _ => Task.FromResult(OutboxSendResult.Delivered);
@@ -35,6 +36,33 @@ public sealed class OutboxTests : IDisposable
 
         Assert.Equal(["Poison", "Retry", "Retry", "Delivered"], _sent);
         Assert.Equal([new("level_end", "poison", 1)], _outbox.ConsumeDrops());
+    }
+
+    [Fact]
+    public void Ordinary_events_are_written_off_the_frame_in_order_and_a_critical_event_or_a_pause_writes_those_still_waiting()
+    {
+        _answer = _ => Task.FromResult(OutboxSendResult.Delivered);
+        _outbox.Start();
+        _outbox.Enqueue("a", "rate", "first", critical: false);
+        _outbox.Enqueue("b", "rate", "second", critical: false);
+        _outbox.Enqueue("c", "new_install", "critical", critical: true);
+        Assert.Equal(["first", "second", "critical"], Written());
+        Assert.Empty(_sent);
+
+        _game.Host.Step();
+        Assert.Equal(["first", "second", "critical"], _sent);
+
+        _outbox.Enqueue("d", "rate", "third", critical: false);
+        _outbox.Enqueue("e", "rate", "fourth", critical: false);
+        Application.SetPaused(true);
+        Assert.Equal(["third", "fourth"], Written());
+
+        Application.SetPaused(false);
+        _game.Host.Step();
+        Assert.Equal(["first", "second", "critical", "third", "fourth"], _sent);
+
+        IEnumerable<string> Written() =>
+            Directory.GetFiles(Folder, "*" + AnalyticsEventOutbox.PendingSuffix).Order(StringComparer.Ordinal).Select(File.ReadAllText);
     }
 
     [Theory]
@@ -63,9 +91,11 @@ public sealed class OutboxTests : IDisposable
             File.WriteAllText(Path.Combine(Folder, $"{time:0000000}_rate_a.json"), "old");
         var slowAnswer = new TaskCompletionSource<OutboxSendResult>();
         _answer = _ => slowAnswer.Task;
+        _game.Host.Step();
         _outbox.Start();
 
         _outbox.Enqueue("b", "rate", "new", critical: false);
+        _game.Host.Step();
         slowAnswer.SetResult(OutboxSendResult.Delivered);
         _game.Host.Step();
 

@@ -11,7 +11,9 @@ public enum OutboxSendResult
 
 /// <summary>
 /// Keeps each event in a file of its own until the warehouse has accepted or refused it, and sends the files one at a
-/// time, oldest first. Whatever it has to give up is counted.
+/// time, oldest first. Whatever it has to give up is counted. An ordinary event is written on the pool, in its turn, so that
+/// no frame waits for the disk; what is still waiting is written before a pause or a quit, and before a critical event, which
+/// is on disk when it has been handed over.
 /// </summary>
 public sealed partial class AnalyticsEventOutbox(string directory, Func<string, Task<OutboxSendResult>> sendAsync)
 {
@@ -23,6 +25,8 @@ public sealed partial class AnalyticsEventOutbox(string directory, Func<string, 
     public const string CriticalSuffix = ".crit.json";
     public const string HeldSuffix = ".held";
 
+    readonly OrderedFileWork _writes = new();
+    int _writesInFlight;
     bool _started;
     bool _flushing;
     bool _retryPending;
@@ -37,32 +41,32 @@ public sealed partial class AnalyticsEventOutbox(string directory, Func<string, 
         _started = true;
         RecoverPendingState();
         Services.Connectivity.OnConnectivityChanged += isOnline => FlushIf(isOnline);
-        Services.ApplicationState.ApplicationPause += paused => FlushIf(!paused);
+        Services.ApplicationState.ApplicationPause += OnPause;
+        Services.ApplicationState.ApplicationQuit += _writes.Drain;
         RetryLoop(Services.ApplicationState.OnDestroyCancellationToken).Forget();
         FlushAsync().Forget();
     }
 
     public void Enqueue(string uuid, string eventName, string json, bool critical)
     {
-        if (TryWrite(uuid, eventName, json, critical ? CriticalSuffix : PendingSuffix) is null)
+        var path = NextPath(uuid, eventName, critical ? CriticalSuffix : PendingSuffix);
+        if (critical)
         {
-            if (critical)
-                RecordDrop(eventName, "write_failed");
-            else
-                sendAsync(json).Forget();
-            return;
+            _writes.Drain();
+            Settle(TryWrite(path, json), eventName, json, critical);
         }
-
-        _pendingCount++;
-        PruneOverCap();
-        FlushIf(!_retryPending);
+        else
+        {
+            WriteInTurn(path, eventName, json).Forget();
+        }
     }
 
     /// <summary>Writes an event that is only sent if it is still there at the next start. Returns its file, or null.</summary>
     public string? Hold(string uuid, string eventName, string json)
     {
+        _writes.Drain();
         if (List("*" + HeldSuffix).Length < MaxHeldFiles)
-            return TryWrite(uuid, eventName, json, HeldSuffix);
+            return TryWrite(NextPath(uuid, eventName, HeldSuffix), json);
 
         RecordDrop(eventName, "held_overflow");
         Log.Error($"(Analytics) Outbox: {MaxHeldFiles} held events are not being discarded, not holding {eventName}");
@@ -76,6 +80,46 @@ public sealed partial class AnalyticsEventOutbox(string directory, Func<string, 
     }
 
     public bool HasPendingCritical(string eventName) => List($"*_{eventName}_*{CriticalSuffix}").Length > 0;
+
+    async Task WriteInTurn(string path, string eventName, string json)
+    {
+        _writesInFlight++;
+        string? written;
+        try
+        {
+            written = await _writes.Run(() => TryWrite(path, json)).InFlight();
+        }
+        finally
+        {
+            _writesInFlight--;
+        }
+
+        Settle(written, eventName, json, critical: false);
+    }
+
+    void Settle(string? written, string eventName, string json, bool critical)
+    {
+        if (written is null)
+        {
+            if (critical)
+                RecordDrop(eventName, "write_failed");
+            else
+                sendAsync(json).Forget();
+            return;
+        }
+
+        _pendingCount++;
+        PruneOverCap();
+        FlushIf(!_retryPending);
+    }
+
+    void OnPause(bool paused)
+    {
+        if (paused)
+            _writes.Drain();
+        else
+            FlushIf(true);
+    }
 
     void RecoverPendingState()
     {
@@ -113,7 +157,8 @@ public sealed partial class AnalyticsEventOutbox(string directory, Func<string, 
         _retryPending = false;
         try
         {
-            while (!_retryPending && _pendingCount > 0 && ListPendingSorted() is { Length: > 0 } pending)
+            // An event still being written is older than any that comes after it, so nothing is listed meanwhile.
+            while (!_retryPending && _writesInFlight == 0 && _pendingCount > 0 && ListPendingSorted() is { Length: > 0 } pending)
             {
                 for (var i = 0; i < pending.Length && !_retryPending; i++)
                     _retryPending = !await TrySettle(pending[i]);
@@ -167,13 +212,16 @@ public sealed partial class AnalyticsEventOutbox(string directory, Func<string, 
             PersistDrops();
     }
 
-    string? TryWrite(string uuid, string eventName, string json, string suffix)
+    string NextPath(string uuid, string eventName, string suffix)
     {
         // Files are sent in the order of their names, so events of the same millisecond must not share a time.
         _lastFileTime = Math.Max(_lastFileTime + 1, new DateTimeOffset(Services.ServerTime.NowUtcPrecise).ToUnixTimeMilliseconds());
-        var path = Path.Combine(directory, $"{_lastFileTime}_{eventName}_{uuid}{suffix}");
-        return Attempt(() => SafeFile.WriteAllText(path, json, ownerOnly: true, waitForDisk: false)) is null ? path : null;
+        return Path.Combine(directory, $"{_lastFileTime}_{eventName}_{uuid}{suffix}");
     }
+
+    /// <summary>Safe on any thread.</summary>
+    static string? TryWrite(string path, string json) =>
+        Attempt(() => SafeFile.WriteAllText(path, json, ownerOnly: true, waitForDisk: false)) is null ? path : null;
 
     bool TryDrop(string path, string reason)
     {
