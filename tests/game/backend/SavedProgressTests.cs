@@ -250,7 +250,20 @@ public class SavedProgressTests
         SetCoins(game, Earned);
         game.Host.Step(StateService.LocalDelayFrames - 1);
         Assert.Equal(before, CoinsOnDisk(game));
-        game.Host.Step();
+
+        // The pool writes the file while the frame after the save begins.
+        game.Host.Step(2);
+        Assert.Equal(Earned, CoinsOnDisk(game));
+    }
+
+    [Fact]
+    public void A_save_that_the_pool_is_still_writing_is_on_disk_as_soon_as_the_game_is_minimised()
+    {
+        using var game = TestGame.Booted();
+        SetCoins(game, Earned);
+        game.Host.Step(StateService.LocalDelayFrames);
+
+        Application.SetPaused(true);
         Assert.Equal(Earned, CoinsOnDisk(game));
     }
 

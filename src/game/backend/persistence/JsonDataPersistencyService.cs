@@ -3,21 +3,78 @@ using Newtonsoft.Json.Linq;
 
 namespace Velmora;
 
-/// <summary>The copy on the device: one JSON file for each document. All work is done before a call returns.</summary>
+/// <summary>
+/// The copy on the device: one JSON file for each document. A save turns the document into text at once, and the pool writes it
+/// to disk after the saves before it, so that no frame waits for the disk; the save's task ends once the file is there. Reading
+/// and deleting first wait for the writes before them, and while the game is paused, which it is as it quits, everything is
+/// written at once.
+/// </summary>
 public sealed class JsonDataPersistencyService : BaseDataPersistencyService
 {
-    public override Task Save<T>(string collection, string keyName, T data) => LoggingFailure(() =>
+    readonly OrderedFileWork _writes = new();
+
+    public JsonDataPersistencyService() => Application.PauseChanged += paused =>
     {
-        InitializeDirectory(collection);
-        SafeFile.WriteAllText(GetFullFilePath(collection, keyName), GameJson.Serialize(data));
-    });
+        if (paused)
+            _writes.Drain();
+    };
 
-    public override Task<T?> Load<T>(string collection, string keyName) where T : class => LoggingFailure(() =>
-        ReadDataFromFile(GetFullFilePath(collection, keyName)) is { } json ? GameJson.Convert<T>(json) : null);
+    public override Task Save<T>(string collection, string keyName, T data)
+    {
+        string path, text;
+        try
+        {
+            InitializeDirectory(collection);
+            (path, text) = (GetFullFilePath(collection, keyName), GameJson.Serialize(data));
+        }
+        catch (Exception exception)
+        {
+            Log.Error(exception.ToString());
+            throw;
+        }
 
-    public override Task Delete(string collection, string keyName) => DeleteFile(collection, keyName);
+        if (!Application.IsPaused)
+            return WriteInTurn(path, text);
 
-    public override void DeleteAll(string collection) => EmptyDirectory(collection);
+        _writes.Drain();
+        return LoggingFailure(() => SafeFile.WriteAllText(path, text));
+    }
+
+    public override Task<T?> Load<T>(string collection, string keyName) where T : class
+    {
+        _writes.Drain();
+        return LoggingFailure(() =>
+            ReadDataFromFile(GetFullFilePath(collection, keyName)) is { } json ? GameJson.Convert<T>(json) : null);
+    }
+
+    public override Task Delete(string collection, string keyName)
+    {
+        _writes.Drain();
+        return DeleteFile(collection, keyName);
+    }
+
+    public override void DeleteAll(string collection)
+    {
+        _writes.Drain();
+        EmptyDirectory(collection);
+    }
+
+    async Task WriteInTurn(string path, string text)
+    {
+        try
+        {
+            await _writes.Run(() =>
+            {
+                SafeFile.WriteAllText(path, text);
+                return true;
+            }).InFlight();
+        }
+        catch (Exception exception)
+        {
+            Log.Error(exception.ToString());
+            throw;
+        }
+    }
 
     // Only a syntax error means a torn file. Well-formed JSON that does not fit the document stays where it is.
     static JToken? ReadDataFromFile(string path)
