@@ -9,9 +9,12 @@ static class CanvasPainter
         PaintBranch(canvas.Transform, canvas, batch, new Look { Alpha = alpha, Brightness = 1, Shift = Matrix3x2.Identity });
     }
 
-    /// <summary>Paints ahead the art of a branch as its canvas would draw it, hidden by a fade or not.</summary>
+    /// <summary>
+    /// Paints ahead the art of a branch as its canvas would draw it once the branch's own fade, and those above it, have come
+    /// in. What a fade inside the branch hides stays out, as it may never be shown.
+    /// </summary>
     public static void PaintAhead(Transform branch, Canvas canvas, DrawBatch batch) =>
-        PaintBranch(branch, canvas, batch, new Look { Alpha = 1, Brightness = 1, Shift = Matrix3x2.Identity });
+        PaintBranch(branch, canvas, batch, new Look { Alpha = 1, Brightness = 1, Shift = Matrix3x2.Identity, IsFadingIn = true });
 
     static void PaintBranch(Transform node, Canvas canvas, DrawBatch batch, Look look)
     {
@@ -30,6 +33,8 @@ static class CanvasPainter
                 case Graphic found:
                     graphic = found;
                     break;
+                case CanvasGroup when look.IsFadingIn:
+                    break;
                 case CanvasGroup group:
                     look.Alpha = group.IgnoreParentGroups ? group.Alpha : look.Alpha * group.Alpha;
                     break;
@@ -45,7 +50,8 @@ static class CanvasPainter
             }
         }
 
-        if (graphic != null && (look.Alpha > 0 || batch.PaintsAhead) && mask is not { ShowMaskGraphic: false })
+        look.IsFadingIn = false;
+        if (graphic != null && look.Alpha > 0 && mask is not { ShowMaskGraphic: false })
             PaintRespectingMask(graphic, batch, look);
 
         if (clip != null)
@@ -127,5 +133,8 @@ static class CanvasPainter
         public bool Grey;
         public Matrix3x2 Shift;
         public ActiveMask? Mask;
+
+        /// <summary>Whether the fade on this node is left out, as it is on the branch that is painted ahead.</summary>
+        public bool IsFadingIn;
     }
 }

@@ -229,9 +229,11 @@ public sealed class DrawingTests : IDisposable
     }
 
     [Fact]
-    public void A_hidden_branch_painted_ahead_draws_nothing_then_and_grows_into_view_without_painting_on_the_main_thread()
+    public void A_fading_branch_painted_ahead_draws_nothing_then_and_grows_into_view_without_painting_on_the_main_thread()
     {
         var painters = new List<bool>();
+        var hiddenPaintings = 0;
+        var hidden = Sprite.FromPainter("badge", new Vector2(100), _ => Interlocked.Increment(ref hiddenPaintings));
         var sprite = Sprite.FromPainter("panel", new Vector2(100), canvas =>
         {
             lock (painters)
@@ -242,7 +244,9 @@ public sealed class DrawingTests : IDisposable
         var canvas = new SceneObject("Canvas", new RectTransform()).AddComponent(new Canvas { Mode = CanvasMode.Overlay, ReferenceSize = Screen.Size });
         var group = new CanvasGroup { Alpha = 0 };
         var popup = new SceneObject("Popup", new RectTransform { SizeDelta = new Vector2(200) }).With(group);
-        popup.Holding(new SceneObject("Panel", new RectTransform { SizeDelta = new Vector2(200) }).With(new Image { Sprite = sprite }));
+        popup.Holding(
+            new SceneObject("Panel", new RectTransform { SizeDelta = new Vector2(200) }).With(new Image { Sprite = sprite }),
+            new SceneObject("Badge", new RectTransform { SizeDelta = new Vector2(200) }).With(new CanvasGroup { Alpha = 0 }, new Image { Sprite = hidden }));
         canvas.SceneObject.Holding(popup).Spawn();
         _host.Step();
         var (draws, uploads) = (_device.Draws.Count, _device.Uploads.Count);
@@ -261,6 +265,7 @@ public sealed class DrawingTests : IDisposable
 
         _host.Step(4);
         Assert.Equal([false], painters);
+        Assert.Equal(0, hiddenPaintings);
         Assert.Equal(uploads + 1, _device.Uploads.Count);
     }
 

@@ -102,7 +102,7 @@ public sealed partial class DrawBatch
     /// <summary>Whether any of a local rectangle lies in view and inside the clip.</summary>
     public bool IsInView(Rect rect) => _shader.MovesVertices || SeesEverything || PaintsAhead || rect.Transformed(Transform).Overlaps(VisibleArea);
 
-    bool IsVisible(Rect rect, Color color) => (color.A * Tint.A > 0 || _stencil.WriteBits != 0 || PaintsAhead) && IsInView(rect);
+    bool IsVisible(Rect rect, Color color) => (color.A * Tint.A > 0 || _stencil.WriteBits != 0) && IsInView(rect);
 
     void AddPatch(TextureRegion region, Rect whole, Vector2 min, Vector2 max, Vector2 from, Vector2 to, Color color)
     {
