@@ -236,10 +236,9 @@ public sealed class DrawingTests : IDisposable
         var hidden = Sprite.FromPainter("badge", new Vector2(100), _ => Interlocked.Increment(ref hiddenPaintings));
         var sprite = Sprite.FromPainter("panel", new Vector2(100), canvas =>
         {
+            canvas.Clear(SkiaSharp.SKColors.Red);
             lock (painters)
                 painters.Add(GameEngine.IsMainThread);
-
-            canvas.Clear(SkiaSharp.SKColors.Red);
         });
         var canvas = new SceneObject("Canvas", new RectTransform()).AddComponent(new Canvas { Mode = CanvasMode.Overlay, ReferenceSize = Screen.Size });
         var group = new CanvasGroup { Alpha = 0 };

@@ -124,14 +124,14 @@ sealed class SpriteRasters
         return null;
     }
 
-    /// <summary>A raster of another size, which may be one that the pool has finished painting ahead: placing that costs little.</summary>
+    /// <summary>A raster of another size, which may be one that the pool has begun painting ahead: placing that costs little.</summary>
     TextureRegion? RegionAt(IGraphicsDevice device, int index)
     {
         if (index < 0 || index >= _rungs.Length)
             return null;
 
         ref var rung = ref _rungs[index];
-        if (rung is { Raster: null, Ahead.Status: TaskStatus.RanToCompletion })
+        if (rung is { Raster: null, Ahead.Status: TaskStatus.Running or TaskStatus.RanToCompletion })
         {
             var ahead = rung.Ahead;
             rung.Ahead = null;
