@@ -40,6 +40,31 @@ public class PieceViewTests
         Assert.False(box.EntityView.DisableUpdatePosition);
     }
 
+    [Fact]
+    public void A_view_hears_of_its_own_piece_turning_active_or_not_once_for_each_change()
+    {
+        using var game = TestGame.Booted();
+        game.StartLevel("test_ducks");
+        game.Host.RunUntil(
+            () => SimulationUtils.CurrentFrame?.GameState.levelState == LevelState.WaitingForShot, what: "the first turn");
+        var frame = SimulationUtils.CurrentFrame!;
+        var (own, other) = frame.All<GameEntity>().Where(piece => piece.IsActive).Select(piece => piece.Owner).ToList() switch
+        {
+            [var first, var second, ..] => (first, second),
+            _ => throw new InvalidOperationException("The level has too few pieces"),
+        };
+        var binding = new EntityViewBinding();
+        var probe = new ActiveStateProbe();
+        Node("Probe").With(binding, probe).Spawn();
+        binding.Bind(frame, own);
+
+        // The first change is heard even when it repeats what the view was shown on activation.
+        foreach (var (piece, isInteractable) in new[] { (own, true), (own, true), (other, false), (own, false) })
+            SimulationEvents.Dispatcher.Publish(new EventGameEntityInteractableChanged(piece, isInteractable));
+
+        Assert.Equal([(true, CallbackType.Initialization), (true, CallbackType.Trigger), (false, CallbackType.Trigger)], probe.Heard);
+    }
+
     [Theory]
     [InlineData(3, 1, "3-to-hp2 2-to-hp1", "3-to-hp2 2-to-hp1")]
     [InlineData(3, 1, "3-to-hp2 2-to-hp1 3-to-hp1", "3-to-hp1")]
@@ -68,5 +93,12 @@ public class PieceViewTests
         Assert.True(Vector2.Distance(corner.Bounds().Size, new Vector2(2)) < 0.01f);
         Assert.True(corner.Covers(new(0.5f, 1.5f)) && corner.Covers(new(1.5f, 0.5f)));
         Assert.False(corner.Covers(new(1.5f, 1.5f)));
+    }
+
+    sealed class ActiveStateProbe : GameEntityViewComponent
+    {
+        public readonly List<(bool, CallbackType)> Heard = [];
+
+        protected override void OnActiveStateChanged(bool isInteractable, CallbackType callbackType) => Heard.Add((isInteractable, callbackType));
     }
 }
