@@ -65,6 +65,33 @@ public class PieceViewTests
         Assert.Equal([(true, CallbackType.Initialization), (true, CallbackType.Trigger), (false, CallbackType.Trigger)], probe.Heard);
     }
 
+    [Fact]
+    public void A_rolling_bouncy_duck_falls_silent_when_its_stage_is_completed_and_not_before()
+    {
+        using var game = TestGame.Booted();
+        game.StartLevel("test_ducks");
+        game.Host.RunUntil(
+            () => SimulationUtils.CurrentFrame?.GameState.levelState == LevelState.WaitingForShot, what: "the first turn");
+        var bouncy = SceneManager.FindComponents<GameEntitySuperBouncyPlonketView>().First();
+        var state = SimulationUtils.CurrentFrame!.GameState;
+        bool IsRolling() => AudioSystem.Playing.Any(sound =>
+            sound.IsPlaying && string.Equals(sound.Sound.Key, bouncy.bouncyDuckLoopSound.soundKey, StringComparison.OrdinalIgnoreCase));
+        void Raise(EntityBehaviorTrigger trigger, EntityHandle source = default) =>
+            SimulationEvents.Dispatcher.Publish(new EventGameEntityTriggerRaised(new() { trigger = trigger, sourceEntityRef = source }));
+
+        Raise(EntityBehaviorTrigger.OnShotTaken, bouncy.EntityRef);
+        Raise(EntityBehaviorTrigger.OnLevelStateChanged);
+        game.Host.RunFor(0.5);
+        Assert.True(IsRolling());
+
+        var playing = state.levelState;
+        state.levelState = LevelState.StageCompleted;
+        Raise(EntityBehaviorTrigger.OnLevelStateChanged);
+        state.levelState = playing;
+        game.Host.RunFor(0.5);
+        Assert.False(IsRolling());
+    }
+
     [Theory]
     [InlineData(3, 1, "3-to-hp2 2-to-hp1", "3-to-hp2 2-to-hp1")]
     [InlineData(3, 1, "3-to-hp2 2-to-hp1 3-to-hp1", "3-to-hp1")]

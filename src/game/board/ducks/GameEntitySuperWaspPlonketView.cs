@@ -78,7 +78,7 @@ public sealed class GameEntitySuperWaspPlonketView : GameEntityCommonView
         if (progressBarSkeleton.TrySetAnimation(0, "animation") is { } fill)
         {
             (fill.MixDuration, fill.TimeScale) = (0, 0.5f);
-            fill.Complete += _ => FadeBar(0, FadeOutProgressBarDuration).OnComplete(() => progressBarSkeleton.SceneObject.SetActive(false));
+            fill.Complete += _ => FadeBar(0, FadeOutProgressBarDuration).OnComplete(HideProgressBar);
         }
 
         progressBarSkeleton.Skeleton.Alpha = 0;
@@ -93,6 +93,13 @@ public sealed class GameEntitySuperWaspPlonketView : GameEntityCommonView
 
         var filled = MathF.Min(fill.TrackTime, fill.AnimationEnd);
         (fill.Reverse, fill.TrackTime, fill.TimeScale) = (true, fill.AnimationEnd - filled, filled / DepleteSeconds);
+    }
+
+    void HideProgressBar()
+    {
+        progressBarSkeleton.SceneObject.SetActive(false);
+        progressBarSkeleton.Skeleton.Alpha = 1;
+        _fadeProgressBarTween = null;
     }
 
     Tween FadeBar(float alpha, float seconds)

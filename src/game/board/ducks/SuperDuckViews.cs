@@ -57,15 +57,14 @@ public sealed class GameEntitySuperBouncyPlonketView() : SuperPlonketView("bounc
     protected override void OnGameEntityTrigger(EventGameEntityTriggerRaised raised)
     {
         base.OnGameEntityTrigger(raised);
-        if (!IsOwn(raised))
-            return;
 
+        // A change of the level's state names no piece, so it is heard from whoever raises it.
         switch (raised.eventData.trigger)
         {
-            case EntityBehaviorTrigger.OnShotTaken:
+            case EntityBehaviorTrigger.OnShotTaken when IsOwn(raised):
                 _rollingSoundHandle = bouncyDuckLoopSound.PlayAttached(SceneObject);
                 break;
-            case EntityBehaviorTrigger.OnDeath:
+            case EntityBehaviorTrigger.OnDeath when IsOwn(raised):
             case EntityBehaviorTrigger.OnLevelStateChanged when PredictedFrame?.GameState.levelState == LevelState.StageCompleted:
                 _rollingSoundHandle.Stop();
                 break;

@@ -40,7 +40,12 @@ public sealed class GameEntityFireworkView : GameEntityViewComponent
     {
         await Wait.NextFrame(DestroyToken);
         smokeParticles.SetActive(true);
-        smokeParticles.Transform.Find(CommonView.GameEntityID.color.ToString())?.SceneObject.SetActive(true);
+        var color = CommonView.GameEntityID.color.ToString();
+        foreach (var child in smokeParticles.Transform.Children)
+        {
+            if (string.Equals(child.Name, color, StringComparison.OrdinalIgnoreCase))
+                child.SceneObject.SetActive(true);
+        }
     }
 }
 
@@ -57,8 +62,15 @@ public sealed class GameEntityFireworksContainerView : GameEntityViewComponent
 
     protected override void OnGameEntityTrigger(EventGameEntityTriggerRaised raised)
     {
-        if (IsOwn(raised) && raised.eventData.trigger == EntityBehaviorTrigger.OnDamageTaken)
-            ForEachSlot((rocket, color) => rocket.SceneObject.SetActive(color != GameEntityColor.None));
+        if (!IsOwn(raised) || raised.eventData.trigger != EntityBehaviorTrigger.OnDamageTaken)
+            return;
+
+        // A hit can only take rockets away: the rocket of a slot that is now empty goes.
+        ForEachSlot((rocket, color) =>
+        {
+            if (color == GameEntityColor.None)
+                rocket.SceneObject.SetActive(false);
+        });
     }
 
     void ForEachSlot(Action<SkeletonAnimator, GameEntityColor> show)
