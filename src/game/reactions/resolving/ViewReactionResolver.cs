@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Velmora;
 
 /// <summary>
@@ -12,14 +14,19 @@ public partial class ViewReactionResolver
     /// <summary>The order within a list decides ties.</summary>
     readonly Dictionary<string, List<IReactionMetadata>> _fxEntriesByTrigger = new(TriggerAndTagsStringComparer);
 
+    // Every view of a kind offers the same names, so each is read once. Nothing is logged while a resolver is made.
+    static readonly ConcurrentDictionary<string, ReactionMetadata?> ParsedNames = new();
+
     public ViewReactionResolver(IEnumerable<string?>? names = null)
     {
         foreach (var name in names ?? [])
         {
-            if (TryParse(name, out var entry))
+            if (name != null && ParsedNames.GetOrAdd(name, ParseQuietly) is { } entry)
                 EntriesOf(entry.Trigger).Add(entry);
         }
     }
+
+    static ReactionMetadata? ParseQuietly(string name) => new ViewReactionResolver().TryParse(name, out var entry) ? entry : null;
 
     /// <summary>A resolver without entries, for parsing names.</summary>
     public static ViewReactionResolver DummyResolver() => new();
