@@ -60,6 +60,11 @@ sealed class ParticleEmitter(ParticleLayer layer, ParticleSystem system)
 
     public void Emit(int count, Vector2 worldOrigin, bool forceWorld = false)
     {
+        // Room for the layer's usual crowd at once, rather than a list that doubles its way up to it.
+        if (_particles.Capacity == 0)
+            _particles.Capacity = Math.Clamp(layer.Burst + (int)MathF.Ceiling(layer.Rate * layer.Life.Y), 1, MaxParticles);
+
+        _particles.EnsureCapacity(Math.Min(_particles.Count + count, MaxParticles));
         var inWorld = forceWorld || layer.IsInWorld;
         var turn = inWorld ? system.Transform.Rotation : 0;
         var firstShare = layer.Spread >= 360 ? Rng.Value : 0;
