@@ -8,9 +8,6 @@ public class PopupBase : ScreenBase
 {
     const float EffectSeconds = 0.2f;
 
-    /// <summary>How far past its end the in effect's back ease grows the popup.</summary>
-    const float PeakScale = 1.1f;
-
     public Button? overrideCloseButton;
     public bool closeOnBgClicked = true;
     public AudioEvent openSound;
@@ -94,35 +91,27 @@ public class PopupBase : ScreenBase
     }
 
     /// <summary>
-    /// Once the popup's own set-up is laid out, its art is painted on the pool at each size that the in effect holds for a
-    /// while: the first frame's, which the pool paints beside the rest of that frame, the overshoot and the end. The sizes
-    /// that it passes on the way are stood in for by those.
+    /// Once the popup's own set-up is laid out, its art is painted on the pool at the size at which the in effect leaves it.
+    /// The sizes that it grows through are stood in for by those rasters, so that no frame of the opening paints the popup.
     /// </summary>
     void PaintAheadOnceLaidOut() => FrameLoop.Poll(FramePhase.Layout, () =>
     {
-        if (this.IsAlive())
-            PaintAheadAtEachSize();
+        if (!this.IsAlive())
+            return false;
 
-        return false;
-    });
-
-    void PaintAheadAtEachSize()
-    {
         var shown = ScaleTarget.LocalScale;
-        float[] sizes = enterAnimationStyle == EnterAnimationStyle.ScaleUp ? [shown.X, PeakScale, 1] : [1];
+        ScaleTarget.LocalScale = Vector2.One;
         try
         {
-            foreach (var size in sizes)
-            {
-                ScaleTarget.LocalScale = new Vector2(size);
-                Graphics.PaintAhead(Transform);
-            }
+            Graphics.PaintAhead(Transform);
         }
         finally
         {
             ScaleTarget.LocalScale = shown;
         }
-    }
+
+        return false;
+    });
 
     protected override void OnUpdate()
     {
