@@ -90,6 +90,16 @@ public sealed class EpisodeVideoTests : IDisposable
     }
 
     [Fact]
+    public void The_video_is_drawn_into_a_texture_of_the_window_s_pixels_not_of_the_design_s_units()
+    {
+        var popup = Play(Shipped, VideoPlayMode.FirstView);
+        _game.Host.RunUntil(() => popup.videoDisplay.Enabled);
+
+        Assert.Equal(Canvas.DesignSize, popup.videoDisplay.RectTransform.Size);
+        Assert.Equal(Screen.Size, new Vector2(popup.videoDisplay.Texture!.Width, popup.videoDisplay.Texture.Height));
+    }
+
+    [Fact]
     public void A_first_view_that_cannot_play_still_finishes()
     {
         Play(Path.Combine(_game.DataFolder, "missing.mp4"), VideoPlayMode.FirstView);

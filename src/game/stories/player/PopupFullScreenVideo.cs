@@ -90,9 +90,22 @@ public sealed partial class PopupFullScreenVideo : PopupBase
         base.OnDestroy();
     }
 
+    /// <summary>
+    /// The display's size in the window's pixels, which is as fine as its texture can be seen; never more than its size in
+    /// design units, where a large window would otherwise ask for a texture larger than any video.
+    /// </summary>
+    public static Vector2 ShownPixelSize(Graphic display)
+    {
+        var size = display.RectTransform.Size;
+        if (Canvas.Of(display.Transform)?.RootCanvas is not { } canvas || canvas.RectTransform.Size.Y <= 0)
+            return size;
+
+        return size * Math.Min(canvas.PixelRect.Height / canvas.RectTransform.Size.Y, 1);
+    }
+
     void CreateVideoPlayer()
     {
-        var size = videoDisplay.RectTransform.Size;
+        var size = ShownPixelSize(videoDisplay);
         videoDisplay.Texture = _renderTexture = new RenderTexture(ToEvenSize(size.X), ToEvenSize(size.Y));
 
         _videoPlayer = Node<VideoPlayer>("VideoPlayer");
