@@ -65,6 +65,22 @@ public sealed class LevelRuntimeTests : IDisposable
         Assert.Empty(_game.Host.Faults);
     }
 
+    [Fact]
+    public void A_level_whose_scene_goes_while_its_settings_slide_away_asks_no_leave_question()
+    {
+        var manager = _game.StartLevel(TestLevels.TwoStages, data => Seeded(data, shots: 4));
+        var settings = (PopupInGameSettings)_game.Host.Run(Services.ScreensManager!.GoTo(ScreenId.PopupInGameSettings))!;
+
+        var leaving = settings.OnLeaveClicked();
+        Services.LevelManager = null; // as the level's installer leaves it when home replaces the scene
+        _game.Host.Run(leaving);
+        Services.LevelManager = manager;
+        _game.Host.RunFor(0.5);
+
+        Assert.Null(Services.ScreensManager.PopupsContainer!.SceneObject.GetComponentInChildren<PopupLeaveLevel>(includeInactive: true));
+        Assert.DoesNotContain(_game.Host.Faults, fault => fault.StackTrace?.Contains(nameof(LostRewardsPanel)) == true);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

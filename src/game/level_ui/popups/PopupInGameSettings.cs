@@ -65,7 +65,13 @@ public sealed class PopupInGameSettings : PopupBase
 
     public async Task OnLeaveClicked()
     {
+        var level = Services.LevelManager;
         await Close();
+
+        // While the popup slid away the level may have ended, or its scene given way to home's.
+        if (level is null || level != Services.LevelManager || level.HasEnded)
+            return;
+
         Services.ScreensManager.GoTo(ScreenId.PopupLeaveLevel).Forget();
     }
 
