@@ -24,13 +24,27 @@ public class PieceViewTests
         }
     }
 
+    static TestGame DucksAtTheirFirstTurn()
+    {
+        var game = TestGame.Booted();
+        try
+        {
+            game.StartLevel("test_ducks");
+            game.Host.RunUntil(
+                () => SimulationUtils.CurrentFrame?.GameState.levelState == LevelState.WaitingForShot, what: "the first turn");
+            return game;
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
+    }
+
     [Fact]
     public void A_travel_that_fails_still_lets_its_piece_follow_its_entity_again()
     {
-        using var game = TestGame.Booted();
-        game.StartLevel("test_ducks");
-        game.Host.RunUntil(
-            () => SimulationUtils.CurrentFrame?.GameState.levelState == LevelState.WaitingForShot, what: "the first turn");
+        using var game = DucksAtTheirFirstTurn();
         var box = SceneManager.FindComponents<GameEntityCommonView>()
             .Single(view => view.GameEntityID.tag == GameEntityTag.FireworksContainer);
 
@@ -43,10 +57,7 @@ public class PieceViewTests
     [Fact]
     public void A_view_hears_of_its_own_piece_turning_active_or_not_once_for_each_change()
     {
-        using var game = TestGame.Booted();
-        game.StartLevel("test_ducks");
-        game.Host.RunUntil(
-            () => SimulationUtils.CurrentFrame?.GameState.levelState == LevelState.WaitingForShot, what: "the first turn");
+        using var game = DucksAtTheirFirstTurn();
         var frame = SimulationUtils.CurrentFrame!;
         var (own, other) = frame.All<GameEntity>().Where(piece => piece.IsActive).Select(piece => piece.Owner).ToList() switch
         {
@@ -68,10 +79,7 @@ public class PieceViewTests
     [Fact]
     public void A_rolling_bouncy_duck_falls_silent_when_its_stage_is_completed_and_not_before()
     {
-        using var game = TestGame.Booted();
-        game.StartLevel("test_ducks");
-        game.Host.RunUntil(
-            () => SimulationUtils.CurrentFrame?.GameState.levelState == LevelState.WaitingForShot, what: "the first turn");
+        using var game = DucksAtTheirFirstTurn();
         var bouncy = SceneManager.FindComponents<GameEntitySuperBouncyPlonketView>().First();
         var state = SimulationUtils.CurrentFrame!.GameState;
         bool IsRolling() => AudioSystem.Playing.Any(sound =>
