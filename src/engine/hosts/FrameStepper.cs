@@ -10,8 +10,14 @@ public class FrameStepper(SteppedClock clock)
 
     public SteppedClock Clock => clock;
 
-    /// <summary>How long, in real time, the clock stands still for one request. Shorten it to test a time-out.</summary>
-    public TimeSpan Patience { get; set; } = TimeSpan.FromSeconds(20);
+    /// <summary>
+    /// How long, in real time, the clock stands still for one request. A local server answers well within it even on a
+    /// busy machine; shorten it to test a time-out.
+    /// </summary>
+    public TimeSpan Patience { get; set; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>How long, in real time, a pool job may run before a frame throws. The clock waits for a job until it ends.</summary>
+    public TimeSpan JobLimit { get; set; } = TimeSpan.FromMinutes(5);
 
     public void Step(int frames = 1)
     {
@@ -19,7 +25,7 @@ public class FrameStepper(SteppedClock clock)
         SynchronizationContext.SetSynchronizationContext(GameEngine.Context);
         for (var i = 0; i < frames; i++)
         {
-            PendingWork.Settle(Patience);
+            PendingWork.Settle(Patience, JobLimit);
             clock.Advance(FrameTime);
             RunFrame();
         }
@@ -33,7 +39,7 @@ public class FrameStepper(SteppedClock clock)
     /// <summary>Lets time pass in one jump, then runs a frame.</summary>
     public void Skip(TimeSpan time)
     {
-        PendingWork.Settle(Patience);
+        PendingWork.Settle(Patience, JobLimit);
         clock.Advance(time);
         Step();
     }

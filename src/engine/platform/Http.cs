@@ -67,7 +67,7 @@ public static class Http
         if (!Uri.TryCreate(request.Url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
             return new HttpAnswer(HttpOutcome.ConnectionError, 0, $"Malformed URL '{request.Url}'");
 
-        using var inFlight = PendingWork.Begin();
+        using var inFlight = PendingWork.BeginRequest();
         using var abort = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
         using var deadline = request.TimeoutSeconds > 0 ? abort.CancelAfterSeconds(request.TimeoutSeconds) : null;
         var transfer = new Transfer(request, uri, abort);

@@ -4,22 +4,21 @@ namespace Plonkets.Engine;
 
 /// <summary>
 /// Counts the work that takes real time: requests and pool-thread jobs. A stepped clock stands still while any is
-/// in flight, so that a virtual time-out does not race a real socket.
+/// in flight, so that a virtual time-out does not race a real socket and no game time passes while the pool works.
 /// </summary>
 public static class PendingWork
 {
     static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(2);
-    static readonly List<Job> Jobs = [];
+    static readonly List<Entry> Entries = [];
 
-    /// <summary>Marks work as in flight until the handle is disposed.</summary>
-    public static IDisposable Begin()
-    {
-        var job = new Job(Stopwatch.GetTimestamp());
-        lock (Jobs)
-            Jobs.Add(job);
+    /// <summary>Marks a job as in flight until the handle is disposed. A job always ends, so the clock waits for it.</summary>
+    public static IDisposable Begin() => Add(isRequest: false);
 
-        return job;
-    }
+    /// <summary>
+    /// Marks a request as in flight until the handle is disposed. A peer may never answer, so the clock waits for a
+    /// request only as long as the stepper's patience.
+    /// </summary>
+    public static IDisposable BeginRequest() => Add(isRequest: true);
 
     public static async Task InFlight(this Task task)
     {
@@ -33,36 +32,74 @@ public static class PendingWork
             return await task;
     }
 
-    /// <summary>Runs continuations until all work has ended or has been in flight for longer than the patience.</summary>
-    internal static void Settle(TimeSpan patience)
+    /// <summary>
+    /// Runs continuations until every job has ended and every request has ended or outlasted the patience. A job that
+    /// has run for longer than the limit has hung, and throws rather than let time go on as if it had ended.
+    /// </summary>
+    internal static void Settle(TimeSpan patience, TimeSpan jobLimit)
     {
-        while (AnyYoungerThan(patience))
+        while (IsWaiting(patience, jobLimit, out var overdue))
         {
             GameEngine.Context.WaitForPost(PollInterval);
             GameEngine.Context.RunPending();
+
+            // An overdue job may just have ended, with only its continuation left to run.
+            if (overdue != null && IsInFlight(overdue))
+                throw new TimeoutException(
+                    $"A pool job has hung: it has been in flight for {Stopwatch.GetElapsedTime(overdue.StartedAt).TotalSeconds:0.#} s of real time");
         }
     }
 
     internal static void Clear()
     {
-        lock (Jobs)
-            Jobs.Clear();
+        lock (Entries)
+            Entries.Clear();
     }
 
-    static bool AnyYoungerThan(TimeSpan age)
+    static Entry Add(bool isRequest)
     {
-        lock (Jobs)
-            return Jobs.Count > 0 && Stopwatch.GetElapsedTime(Jobs[^1].StartedAt) < age;
+        var entry = new Entry(Stopwatch.GetTimestamp(), isRequest);
+        lock (Entries)
+            Entries.Add(entry);
+
+        return entry;
     }
 
-    sealed class Job(long startedAt) : IDisposable
+    static bool IsWaiting(TimeSpan patience, TimeSpan jobLimit, out Entry? overdue)
+    {
+        overdue = null;
+        lock (Entries)
+        {
+            var waiting = false;
+            foreach (var entry in Entries)
+            {
+                var age = Stopwatch.GetElapsedTime(entry.StartedAt);
+                if (!entry.IsRequest && age >= jobLimit)
+                    overdue ??= entry;
+
+                waiting |= !entry.IsRequest || age < patience;
+            }
+
+            return waiting;
+        }
+    }
+
+    static bool IsInFlight(Entry entry)
+    {
+        lock (Entries)
+            return Entries.Contains(entry);
+    }
+
+    sealed class Entry(long startedAt, bool isRequest) : IDisposable
     {
         public long StartedAt => startedAt;
 
+        public bool IsRequest => isRequest;
+
         public void Dispose()
         {
-            lock (Jobs)
-                Jobs.Remove(this);
+            lock (Entries)
+                Entries.Remove(this);
         }
     }
 }

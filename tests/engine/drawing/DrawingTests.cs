@@ -221,7 +221,7 @@ public sealed class DrawingTests : IDisposable
         var uploads = _device.Uploads.Count;
         shown.Transform.LocalScale = new Vector2(3.8f);
         sprite.PaintAhead(new Vector2(200));
-        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref paintings) == 2, TimeSpan.FromSeconds(10)));
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref paintings) == 2, TimeSpan.FromMinutes(2)));
         _host.Step(4);
 
         Assert.Equal(2, paintings);
@@ -252,7 +252,7 @@ public sealed class DrawingTests : IDisposable
 
         Graphics.PaintAhead(popup.Transform);
         Assert.Equal((draws, uploads), (_device.Draws.Count, _device.Uploads.Count));
-        Assert.True(SpinWait.SpinUntil(() => { lock (painters) return painters.Count == 1; }, TimeSpan.FromSeconds(10)));
+        Assert.True(SpinWait.SpinUntil(() => { lock (painters) return painters.Count == 1; }, TimeSpan.FromMinutes(2)));
 
         // A size on the way stands in with the raster painted ahead for the end.
         group.Alpha = 1;

@@ -36,6 +36,27 @@ public sealed class WaitTests : IDisposable
     }
 
     [Fact]
+    public void The_clock_waits_for_a_pool_job_beyond_the_patience_for_requests_but_not_for_a_hung_one()
+    {
+        _host.Patience = TimeSpan.Zero;
+        var slow = Wait.OnPool(() => Thread.Sleep(300));
+        _host.Step();
+        Assert.True(slow.IsCompleted);
+        Assert.Equal(1, Time.FrameCount);
+
+        // A request that nobody answers holds the clock only for the patience.
+        using (PendingWork.BeginRequest())
+            _host.Step(3);
+
+        _host.JobLimit = TimeSpan.FromMilliseconds(100);
+        using var release = new ManualResetEventSlim();
+        var hung = Wait.OnPool(release.Wait);
+        Assert.Contains("hung", Assert.Throws<TimeoutException>(() => _host.Step()).Message);
+        release.Set();
+        _host.Run(hung);
+    }
+
+    [Fact]
     public void A_forgotten_failure_is_logged_and_a_forgotten_cancellation_is_not()
     {
         using var source = new CancellationTokenSource();

@@ -109,7 +109,7 @@ public sealed class ServerClient
     // The library's own steps run on the pool, so that a request takes no more frames than its answer does.
     static async Task<T> InFlight<T>(Func<Task<T>> request)
     {
-        using var pending = PendingWork.Begin();
+        using var pending = PendingWork.BeginRequest();
         try
         {
             return await Task.Run(request);
