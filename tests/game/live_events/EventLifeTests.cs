@@ -232,5 +232,21 @@ public sealed class EventLifeTests : IDisposable
         Assert.Equal((wins ? 1 : 0, 0), (Events.GetLevelPoolProgress("pool").Completed, _game.User.mainCampaignLevelIndex));
     }
 
+    [Fact]
+    public void An_event_that_names_a_screen_opens_that_screen_from_its_button()
+    {
+        ServeLadder("'destinationScreenOverride': 'PopupWhatsNew'");
+        _game.ServeWindow("news", "ladder", -Hour, Day);
+        _game.BootWithEvents();
+        _game.WithScreens();
+
+        var opened = _game.Host.Run(Services.ScreensManager.OpenEventPopup("news"));
+
+        Assert.IsType<PopupWhatsNew>(opened);
+        Assert.Same(opened, Services.ScreensManager.ActiveScreen);
+        Assert.True(Events.GetInstance("news")!.hasSeenPopup);
+        Assert.Empty(_game.Host.Faults);
+    }
+
     void ServeLadder(string more = "'isEnabled': true") => _game.Serve("EventConfig_ladder", $"{{ {Ladder}, {more} }}");
 }
