@@ -16,7 +16,7 @@ static class ContentChecks
         }
     }
 
-    [Check("Every sound has a key of its own, and is neither silent nor clipping")]
+    [Check("Every sound has a key of its own, is neither silent nor clipping, and one for a piece names a kind of piece")]
     static void Sounds(Check check)
     {
         var builtIn = Assets.List("sounds", ".json").Select(path => new TextAsset(path, Assets.ReadText(path)));
@@ -34,9 +34,21 @@ static class ContentChecks
                     check.That(keys.Add(sound.Key), $"another bank also has '{sound.Key}'");
                     check.That(peak >= Silence, $"'{sound.Key}' is silent");
                     check.That(peak <= 1, $"'{sound.Key}' clips");
+                    check.That(NamesAPiece(sound.Key), $"'{sound.Key}' names no kind of piece, so no reaction plays it");
                 }
             });
         }
+    }
+
+    /// <summary>A piece's reactions look their sounds up by name, and a name that matches no piece is never heard.</summary>
+    static bool NamesAPiece(string key)
+    {
+        if (!key.StartsWith(AudioReactionPlayer.SoundPrefix, StringComparison.Ordinal))
+            return true;
+
+        var tag = key[AudioReactionPlayer.SoundPrefix.Length..].Split('_')[0];
+        return PieceTemplates.Names.Any(name =>
+            string.Equals($"{PieceTemplates.FindTemplate(name)!.Find<GameEntity>()?.id.tag}", tag, StringComparison.OrdinalIgnoreCase));
     }
 
     [Check("Every bundle's pictures, rigs and templates load")]

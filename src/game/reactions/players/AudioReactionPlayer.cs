@@ -3,7 +3,10 @@ namespace Velmora;
 /// <summary>Gives each reaction of a piece the sound that is named after the two; the tags become its parameters.</summary>
 public sealed class AudioReactionPlayer(GameEntityTag entityTag, SceneObject entitySceneObject) : IViewReactionPlayer
 {
-    readonly string _basePath = $"InGame_Sfx_Entities_{entityTag}";
+    /// <summary>Followed by the piece's tag, an underscore and the trigger.</summary>
+    public const string SoundPrefix = "InGame_Sfx_Entities_";
+
+    readonly string _basePath = SoundPrefix + entityTag;
     readonly Dictionary<string, ActiveLoop> _loopsByTrigger = new(ViewReactionResolver.TriggerAndTagsStringComparer);
     readonly ReactionMiddlewarePipeline _middleware = new();
     uint _nextHandleId = 1;
