@@ -37,15 +37,16 @@ public static class BoosterTemplates
         Resources.RegisterTemplate(BoosterBaseView.ResourcePath(type), () =>
         {
             var view = build().Named($"Booster{type}").With(new SpriteGroup());
-            var banner = CardRow(
-                    [Picture(ArtOf(type), 190), Column([Label(title, TextStyle.Strong.Sized(68)), Label(hint)], gap: 4).FillWidth()])
-                .Wide(1020).Anchored(Alignment.UpperCenter, 0, -24);
-            var canvas = ScreenCanvas("Canvas", Front, PropOrder + 1, banner).With(new CanvasGroup());
-            if (view is BoosterButtonView confirmed)
-                canvas.Holding(TextButton("Use").Named("ActivateButton").Anchored(Alignment.LowerCenter, 0, 270).Into(out confirmed.activateButton));
-
-            return view.Holding(canvas);
+            var words = Column([Label(title, TextStyle.Strong.Sized(68)), Label(hint)], gap: 4).FillWidth();
+            var banner = view is BoosterButtonView confirmed
+                // The banner holds the button, since anywhere over the pool it would hide the pieces that it acts on.
+                ? CardRow([Picture(ArtOf(type), 160), words, UseButton().Into(out confirmed.activateButton)], gap: 20)
+                : CardRow([Picture(ArtOf(type), 190), words]);
+            var canvas = ScreenCanvas("Canvas", Front, PropOrder + 1, banner.Wide(1020).Anchored(Alignment.UpperCenter, 0, -24));
+            return view.Holding(canvas.With(new CanvasGroup()));
         });
+
+    static Button UseButton() => TextButton("Use", width: 260, height: 150).Named("ActivateButton");
 
     static T Picking<T>(T view, params ReadOnlySpan<SceneObject> props) where T : BoosterBaseView =>
         Node("Booster", view, props).With(new SelectSingleEntityInputHandler());

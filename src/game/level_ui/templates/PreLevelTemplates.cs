@@ -38,7 +38,8 @@ static class PreLevelTemplates
             Picture("win/doubled", 180).Named("Shine").Inactive().Into(out popup.rewardsShineTarget),
             Picture("ui/coin", 76).At(-58, -58),
         ])).Named("RewardsInfoButton").Turned(-10).Into(out popup.rewardsInfoButton),
-        Tooltip("Win this level for\ndouble rewards!").At(0, 80).Into(out popup.rewardsTooltip));
+        // Below the badge, as the power-ups fill the room above it.
+        Tooltip("Win this level for\ndouble rewards!", below: true).At(0, -100).Into(out popup.rewardsTooltip));
 
     static VerticalLayoutGroup Powerups(PopupPreLevel popup) => Inset(
     [
