@@ -10,9 +10,13 @@ static class ShopScenes
         offers.Find(offer => offer.offerId == "bundle-paddler")!.endTimeUtc = Time.UnixSeconds + 100_000;
         var shop = tour.Open<MainScreenShop>();
         var scroll = shop.GetComponentInChildren<ScrollRect>()!;
-        foreach (var (name, position) in new[] { ("bundles", 1), ("gems", 0), ("coins", 0.5f) })
+        var lastBundle = shop.AllWidgets.OfType<BundleOfferUI>().Last().Transform;
+        foreach (var (name, top) in new[]
         {
-            scroll.VerticalNormalizedPosition = position;
+            ("bundles", shop.bundlesSectionTitle), ("last-bundle", lastBundle), ("gems", shop.gemsSectionTitle), ("coins", shop.coinsSectionTitle),
+        })
+        {
+            ScrollToTop(scroll, top);
             tour.RunFor(0.1);
             tour.Picture(name);
         }
@@ -22,6 +26,15 @@ static class ShopScenes
         tour.RunFor(0.5);
         tour.Picture("paying");
         Pay(tour);
+    }
+
+    // Brings an item to the top of the list's view, just below the awning that hangs over it.
+    static void ScrollToTop(ScrollRect scroll, Transform item)
+    {
+        const float Awning = 150;
+        var top = ((RectTransform)item).BoundsIn(scroll.Content).YMax;
+        scroll.StopMovement();
+        scroll.Content.AnchoredPosition = scroll.Content.AnchoredPosition with { Y = -top - Awning };
     }
 
     [TourScene("The coin shop: a pack is bought, flies into the counter, and the popup closes")]

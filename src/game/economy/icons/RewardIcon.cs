@@ -170,6 +170,7 @@ public sealed class RewardIcon : UIComponent
             amountText.Color = RewardIconSprites.GetAmountColor(data.Reward.resourceId);
 
         durationRibbon?.SetActive(isShown && data.Reward.resourceId.Type.IsTimedUnlimited());
+        durationRibbon?.GetComponent<RibbonBehindText>()?.SetDirty();
     }
 
     void ToggleTooltip()

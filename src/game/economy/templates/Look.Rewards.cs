@@ -20,7 +20,11 @@ public static partial class Look
                 .Over(0.64f, 0.64f, 1.04f, 1.04f).Into(out icon.badgesParent)).Stretched().Fading(out icon.fadeGroup),
         Picture("ui/tick").Named("Checkmark").Over(0.42f, 0.14f, 1.08f, 0.8f).Inactive().Into(out icon.claimCheckmark),
         TouchArea().As(new Button { Transition = ControlTransition.None }).Into(out icon.button),
-    ]).Sized(size).Set(icon => icon.GrayscaleMaterial = UIMaterials.Greyscale);
+    ]).Sized(size).Set(icon =>
+    {
+        icon.GrayscaleMaterial = UIMaterials.Greyscale;
+        icon.durationRibbon!.AddComponent(new RibbonBehindText { text = icon.amountText });
+    });
 
     /// <summary>Centred rows of icons, as large as their content.</summary>
     public static RewardIconsGroup RewardRow(RewardIconSize size = RewardIconSize.Normal, int maxPerRow = 4, float gap = 22) =>
