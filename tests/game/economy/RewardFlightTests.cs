@@ -13,6 +13,27 @@ public class RewardFlightTests
         Assert.Equal(text, RewardIcon.FormatAmountString((RewardIconData)Reward(id, amount)));
 
     [Theory]
+    [InlineData(RewardIconSize.Small, 43200, 96)]
+    [InlineData(RewardIconSize.Normal, 5400, 160)]
+    [InlineData(RewardIconSize.Large, 3600, 230)]
+    public void A_durations_ribbon_shows_its_ends_on_both_sides_of_its_text(RewardIconSize size, int seconds, float cell)
+    {
+        using var game = TestGame.Booted().WithScreens();
+        var icon = Look.Reward(size).Sized(cell);
+        icon.SceneObject.Spawn(Services.ScreensManager.MainScreensContainer);
+        icon.Initialize(new RewardData(ConsumableResourceType.UnlimitedLives, seconds));
+        game.Host.Step(2);
+
+        var ribbon = ((RectTransform)icon.durationRibbon!.Transform).BoundsIn(icon.Transform);
+        var text = icon.amountText;
+        var written = Math.Min(text.PreferredWidth, text.RectTransform.Size.X);
+        var middle = text.RectTransform.BoundsIn(icon.Transform).Center.X;
+        var ends = ribbon.Height / 4;
+        Assert.InRange(ribbon.XMin, float.MinValue, middle - written / 2 - ends);
+        Assert.InRange(ribbon.XMax, middle + written / 2 + ends, float.MaxValue);
+    }
+
+    [Theory]
     [InlineData("Coin", 0, 0)]
     [InlineData("Coin", 1, 1)]
     [InlineData("Booster-Hammer", 3, 3)]

@@ -122,6 +122,21 @@ public class LevelPopupTests
         Assert.Equal((propellersLeft, 1), (game.User.GetConsumableResource(propeller), game.User.GetConsumableResource(fireball)));
     }
 
+    [Fact]
+    public void The_tip_of_a_doubled_level_covers_none_of_the_powerups()
+    {
+        using var game = TestGame.Booted().WithScreens();
+        var data = game.Host.Run(Services.FlowManager.GetLevelDataAsync(new ConfiguredLevel { levelId = TestLevels.TwoStages }));
+        data.ConfiguredLevel = new ConfiguredLevel { levelId = data.Id, levelTags = [LevelTag.DoubleRewards] };
+        var popup = game.Open<PopupPreLevel>(it => it.Initialize(new PopupPreLevelData(data, null, data.Id, 12)));
+
+        popup.rewardsInfoButton.Click();
+        game.Host.RunFor(1);
+
+        var tip = popup.rewardsTooltip.body!.BoundsIn(null);
+        Assert.All(popup.powerupButtons, button => Assert.False(((RectTransform)button.Transform).BoundsIn(null).Overlaps(tip)));
+    }
+
     [Theory]
     [InlineData("a_b_017", "17")]
     [InlineData("level_17", "level_17")]

@@ -74,6 +74,17 @@ public sealed class LevelScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_booster_that_waits_for_its_button_keeps_the_button_off_the_pool()
+    {
+        SceneManager.FindComponents<UIBoostersBarButton>().Single(card => card.boosterType == BoosterType.Shuffle).OnClick();
+        _game.Host.RunFor(1);
+
+        var button = (RectTransform)SceneManager.FindComponent<BoosterButtonView>()!.activateButton.Transform;
+        var pool = SimulationUtils.CurrentFrame!.Board.StageBoardRect.ToEngineRect();
+        Assert.False(button.BoundsIn(null).Overlaps(pool));
+    }
+
+    [Fact]
     public void A_note_moves_to_its_clear_height_only_where_it_would_hide_a_piece_in_sight()
     {
         var sight = Services.LevelManager!.MainCamera.View;
