@@ -130,9 +130,10 @@ public sealed class TestGame : IDisposable
         PlonketsGame.Options = new LaunchOptions(Preset, new DnsEndPoint(Server.Address.Host, Server.Address.Port));
         PlonketsGame.RegisterContent();
 
-        // Retries wait in real time.
+        // The server client's retries and time-outs run in real time: a retry needs no pause here, and a busy machine
+        // must not pass for a server that has stopped answering. The clock waits for a request as long as the host's patience.
         foreach (var environment in Resources.Require<NakamaEnvironments>(NakamaEnvironments.ResourcePath).environments)
-            environment.nakama.RetryBaseDelayMs = 1;
+            (environment.nakama.RetryBaseDelayMs, environment.nakama.TimeoutSeconds) = (1, (int)Host.Patience.TotalSeconds);
     }
 
     GameServer StartServer(int port) => GameServer.StartAsync(new ServerOptions
