@@ -53,6 +53,7 @@ public sealed class WaitTests : IDisposable
         var hung = Wait.OnPool(release.Wait);
         Assert.Contains("hung", Assert.Throws<TimeoutException>(() => _host.Step()).Message);
         release.Set();
+        _host.JobLimit = TimeSpan.FromMinutes(5);
         _host.Run(hung);
     }
 
