@@ -56,6 +56,7 @@ public static class Mixer
     const float StealSeconds = 0.02f;
 
     static readonly List<Voice> Voices = [];
+    static readonly Limiter Limiter = new();
 
     /// <summary>Set by a host that calls <see cref="Mix"/>. Without speakers nothing is rendered or mixed.</summary>
     public static bool HasOutput { get; set; }
@@ -78,11 +79,9 @@ public static class Mixer
                 if (!Voices[i].MixInto(stereo, Voices[i].Sound.Recipe.music ? MusicVolume : EffectsVolume))
                     Voices.RemoveAt(i);
             }
-        }
 
-        // Bends a loud sum instead of clipping it.
-        foreach (ref var sample in stereo)
-            sample = MathF.Tanh(sample);
+            Limiter.Apply(stereo);
+        }
     }
 
     internal static void Add(Voice voice)
@@ -104,6 +103,9 @@ public static class Mixer
     {
         EffectsVolume = MusicVolume = 1;
         lock (Voices)
+        {
             Voices.Clear();
+            Limiter.Reset();
+        }
     }
 }

@@ -38,6 +38,39 @@ public sealed class SoundTests : IDisposable
     }
 
     [Fact]
+    public void A_burst_of_loud_sounds_is_turned_down_below_the_ceiling_without_being_squared_off_and_a_lone_one_passes_as_it_is()
+    {
+        Mixer.HasOutput = true;
+        var alone = AudioSystem.CreateInstance("beep");
+        var written = alone.Sound.Samples;
+        alone.Start();
+        var quarterSecond = new float[Mixer.SampleRate / 4 * Mixer.Channels];
+        Mixer.Mix(quarterSecond);
+
+        for (var frame = Limiter.LookaheadFrames; frame < quarterSecond.Length / 2; frame++)
+            Assert.Equal(written[frame - Limiter.LookaheadFrames], quarterSecond[2 * frame], 0.00001f);
+
+        // Eight sounds in step add up to six times full scale.
+        var loud = string.Join(", ", Enumerable.Range(0, 8).Select(i => $$"""
+            "loud{{i}}": { "volume": 0.7, "layers": [{ "notes": "A4", "length": 1, "decay": 0 }] }
+            """));
+        AudioSystem.LoadBank(new TextAsset("loud", $"{{ {loud} }}"));
+        foreach (var instance in Enumerable.Range(0, 8).Select(i => AudioSystem.CreateInstance($"loud{i}")))
+        {
+            _ = instance.Sound.Samples;
+            instance.Start();
+        }
+
+        var burst = new float[Mixer.SampleRate / 2 * Mixer.Channels];
+        Mixer.Mix(burst);
+
+        Assert.InRange(burst.Max(MathF.Abs), 0.8f, Limiter.Ceiling + 0.00001f);
+        var steepestSine = Limiter.Ceiling * MathF.Tau * 440 / Mixer.SampleRate;
+        var steps = burst.Where((_, i) => i % 2 == 0).Zip(burst.Where((_, i) => i % 2 == 0).Skip(1));
+        Assert.True(steps.Max(pair => MathF.Abs(pair.Second - pair.First)) < 1.2f * steepestSine);
+    }
+
+    [Fact]
     public void A_released_one_shot_stays_valid_until_it_ends_and_an_attached_loop_stops_with_its_object()
     {
         var beep = AudioSystem.CreateInstance("beep");
