@@ -4,6 +4,9 @@ static class ContentChecks
 {
     const float Silence = 0.02f;
 
+    // A loop's last sample leads into its first; a step larger than this between them is heard as a tick on every turn.
+    const float LoopStep = 0.01f;
+
     /// <summary>The bundles as the build shipped them.</summary>
     public static IEnumerable<ContentBundle> ShippedBundles
     {
@@ -16,7 +19,7 @@ static class ContentChecks
         }
     }
 
-    [Check("Every sound has a key of its own, is neither silent nor clipping, and one for a piece names a kind of piece")]
+    [Check("Every sound has a key of its own, is neither silent nor clipping, starts and ends or loops without a click, and one for a piece names a kind of piece")]
     static void Sounds(Check check)
     {
         var builtIn = Assets.List("sounds", ".json").Select(path => new TextAsset(path, Assets.ReadText(path)));
@@ -30,10 +33,15 @@ static class ContentChecks
             {
                 foreach (var sound in SoundBank.Parse(bank).Sounds)
                 {
-                    var peak = sound.Samples.Max(MathF.Abs);
+                    var samples = sound.Samples;
+                    var peak = samples.Max(MathF.Abs);
                     check.That(keys.Add(sound.Key), $"another bank also has '{sound.Key}'");
                     check.That(peak >= Silence, $"'{sound.Key}' is silent");
                     check.That(peak <= 1, $"'{sound.Key}' clips");
+                    if (sound.IsOneShot)
+                        check.That(samples[0] == 0 && samples[^1] == 0, $"'{sound.Key}' starts or ends with a click");
+                    else
+                        check.That(MathF.Abs(samples[0] - samples[^1]) <= LoopStep, $"'{sound.Key}' clicks where it loops");
                     check.That(NamesAPiece(sound.Key), $"'{sound.Key}' names no kind of piece, so no reaction plays it");
                 }
             });
