@@ -63,7 +63,7 @@ public sealed class LevelDefinitionResolver
         var json = file.Text;
         try
         {
-            var definition = await Task.Run(() => JsonLevelLoader.Parse(levelId, json));
+            var definition = await Wait.OnPool(() => JsonLevelLoader.Parse(levelId, json));
             _definitionVariantsCache[levelId] = VariantsOf(definition);
             if (definition.usePrefab)
                 _templateFileVariants[levelId] = definition.levelVariants ?? new();
