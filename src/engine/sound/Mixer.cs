@@ -7,6 +7,9 @@ sealed class Voice(Sound sound)
     float _level = 1;
     float _fadePerSample;
 
+    // The speakers' shares of the last buffer, from which the next one glides, so that a volume or a pan never steps.
+    (float Left, float Right)? _gains;
+
     public Sound Sound => sound;
 
     public float Rate { get; set; } = 1;
@@ -26,9 +29,12 @@ sealed class Voice(Sound sound)
 
         var samples = sound.Samples;
         var (left, right) = (volume * MathF.Min(1, 1 - Pan), volume * MathF.Min(1, 1 + Pan));
+        var (fromLeft, fromRight) = _gains ?? (left, right);
+        _gains = (left, right);
         var rate = Mathf.Clamp(Rate, 0, 16);
         for (var i = 0; i + 1 < stereo.Length; i += 2)
         {
+            var glide = (i + 2f) / stereo.Length;
             _level -= _fadePerSample;
             if (_level <= 0 || sound.IsOneShot && _position >= samples.Length - 1)
                 return false;
@@ -36,8 +42,8 @@ sealed class Voice(Sound sound)
             _position %= samples.Length;
             var index = (int)_position;
             var value = _level * float.Lerp(samples[index], samples[(index + 1) % samples.Length], (float)(_position - index));
-            stereo[i] += value * left;
-            stereo[i + 1] += value * right;
+            stereo[i] += value * float.Lerp(fromLeft, left, glide);
+            stereo[i + 1] += value * float.Lerp(fromRight, right, glide);
             _position += rate;
         }
 

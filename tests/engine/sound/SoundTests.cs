@@ -71,6 +71,27 @@ public sealed class SoundTests : IDisposable
     }
 
     [Fact]
+    public void Turning_the_effects_down_while_a_sound_plays_glides_instead_of_stepping()
+    {
+        Mixer.HasOutput = true;
+        var beep = AudioSystem.CreateInstance("beep");
+        _ = beep.Sound.Samples;
+        beep.Start();
+        var played = new List<float>();
+        var buffer = new float[512 * Mixer.Channels];
+        foreach (var volume in new[] { 1f, 1, 0, 0 })
+        {
+            AudioSystem.SetVolume(AudioSystem.EffectsGroup, volume);
+            Mixer.Mix(buffer);
+            played.AddRange(buffer.Where((_, i) => i % 2 == 0));
+        }
+
+        var steepestBeep = 0.5f * MathF.Tau * 440 / Mixer.SampleRate;
+        Assert.True(played.Zip(played.Skip(1)).Max(pair => MathF.Abs(pair.Second - pair.First)) < 1.1f * steepestBeep);
+        Assert.All(played.TakeLast(512 - Limiter.LookaheadFrames), sample => Assert.Equal(0, sample));
+    }
+
+    [Fact]
     public void A_released_one_shot_stays_valid_until_it_ends_and_an_attached_loop_stops_with_its_object()
     {
         var beep = AudioSystem.CreateInstance("beep");
