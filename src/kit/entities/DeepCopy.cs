@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Plonkets.Kit;
 
@@ -62,12 +63,7 @@ public static class DeepCopy
                 return items;
             default:
                 var copy = ShallowCopy(value);
-                for (var i = 0; i < plan.Fields.Length; i++)
-                {
-                    var field = plan.Fields[i];
-                    field.SetValue(copy, plan.IsTransient[i] ? null : Copy(field.GetValue(value), map));
-                }
-
+                plan.CopyFields?.Invoke(value, copy, map);
                 return copy;
         }
     }
@@ -99,7 +95,68 @@ public static class DeepCopy
             return new(type, Kind.List);
 
         FieldInfo[] fields = [.. StateFields.Of(type).Where(field => StateFields.IsTransient(field) || !IsPlain(field.FieldType))];
-        return new(type, Kind.Object) { Fields = fields, IsTransient = [.. fields.Select(StateFields.IsTransient)] };
+        return new(type, Kind.Object) { CopyFields = fields.Length == 0 ? null : CompileFieldCopy(type, fields) };
+    }
+
+    /// <summary>
+    /// Writes into a shallow copy what its fields that are not plain hold: a transient one is cleared, a handle passes through
+    /// the map and anything else is copied in turn. Pieces are copied by the hundred in the frame of an explosion, so this is
+    /// compiled once for each type rather than done through reflection for each field of each copy.
+    /// </summary>
+    static FieldCopy CompileFieldCopy(Type type, FieldInfo[] fields)
+    {
+        var method = new DynamicMethod(
+            $"CopyFieldsOf{type.Name}", null, [typeof(object), typeof(object), typeof(Func<EntityHandle, EntityHandle>)],
+            typeof(DeepCopy).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var copy = typeof(DeepCopy).GetMethod(nameof(Copy), BindingFlags.Static | BindingFlags.NonPublic)!;
+        var invoke = typeof(Func<EntityHandle, EntityHandle>).GetMethod(nameof(Func<EntityHandle, EntityHandle>.Invoke))!;
+        foreach (var field in fields)
+        {
+            var fieldType = field.FieldType;
+            LoadInstance(il, type, argument: 1);
+            if (StateFields.IsTransient(field))
+            {
+                if (fieldType.IsValueType)
+                {
+                    il.Emit(OpCodes.Ldflda, field);
+                    il.Emit(OpCodes.Initobj, fieldType);
+                    continue;
+                }
+
+                il.Emit(OpCodes.Ldnull);
+            }
+            else if (fieldType == typeof(EntityHandle))
+            {
+                il.Emit(OpCodes.Ldarg_2);
+                LoadInstance(il, type, argument: 0);
+                il.Emit(OpCodes.Ldfld, field);
+                il.Emit(OpCodes.Callvirt, invoke);
+            }
+            else
+            {
+                LoadInstance(il, type, argument: 0);
+                il.Emit(OpCodes.Ldfld, field);
+                if (fieldType.IsValueType)
+                    il.Emit(OpCodes.Box, fieldType);
+
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Call, copy);
+                il.Emit(fieldType.IsValueType ? OpCodes.Unbox_Any : OpCodes.Castclass, fieldType);
+            }
+
+            il.Emit(OpCodes.Stfld, field);
+        }
+
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<FieldCopy>();
+    }
+
+    /// <summary>Pushes the object, or the address of the boxed struct, that an argument holds.</summary>
+    static void LoadInstance(ILGenerator il, Type type, short argument)
+    {
+        il.Emit(OpCodes.Ldarg, argument);
+        il.Emit(type.IsValueType ? OpCodes.Unbox : OpCodes.Castclass, type);
     }
 
     /// <summary>Whether assigning a value of the type is already a full copy.</summary>
@@ -108,13 +165,13 @@ public static class DeepCopy
         || type.IsAssignableTo(typeof(SimulationAsset)) || type.IsAssignableTo(typeof(Type))
         || (type.IsValueType && type != typeof(EntityHandle) && StateFields.Of(type).All(field => IsPlain(field.FieldType))));
 
+    delegate void FieldCopy(object source, object copy, Func<EntityHandle, EntityHandle> map);
+
     sealed record Plan(Type Type, Kind Kind)
     {
         public bool HasPlainElements { get; init; }
 
-        public FieldInfo[] Fields { get; init; } = [];
-
-        public bool[] IsTransient { get; init; } = [];
+        public FieldCopy? CopyFields { get; init; }
     }
 }
 
