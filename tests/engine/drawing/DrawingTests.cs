@@ -56,9 +56,15 @@ public sealed class DrawingTests : IDisposable
     }
 
     [Fact]
-    public void A_sprite_is_rasterised_for_the_size_shown_but_not_for_each_size_that_it_passes_through()
+    public void A_sprite_is_rasterised_for_the_size_shown_but_not_for_each_size_that_it_passes_through_and_the_size_kept_on_the_pool()
     {
-        var sprite = Sprite.FromPainter("dot", new Vector2(100), canvas => canvas.Clear(SkiaSharp.SKColors.Red));
+        var painters = new List<bool>();
+        var sprite = Sprite.FromPainter("dot", new Vector2(100), canvas =>
+        {
+            canvas.Clear(SkiaSharp.SKColors.Red);
+            lock (painters)
+                painters.Add(GameEngine.IsMainThread);
+        });
         var shown = SceneObject.Create("Dot").AddComponent(new SpriteRenderer { Sprite = sprite });
         _host.Step();
         foreach (var scale in (float[])[1.3f, 1.8f, 2.5f])
@@ -69,9 +75,17 @@ public sealed class DrawingTests : IDisposable
 
         Assert.Equal([52], _device.Uploads.Select(area => area.Width));
 
+        // The first raster stands in, also once the size has been kept, until the pool has painted that size.
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            _host.Step();
+            return _device.Uploads.Count > 1;
+        }, TimeSpan.FromSeconds(10)));
         _host.Step(10);
         Assert.Equal(2, _device.Uploads.Count);
         Assert.InRange(_device.Uploads[1].Width, 125, 180);
+        lock (painters)
+            Assert.Equal([true, false], painters);
     }
 
     [Fact]
@@ -104,9 +118,10 @@ public sealed class DrawingTests : IDisposable
     }
 
     [Fact]
-    public void Art_dropped_over_budget_is_rasterised_again_a_few_a_frame_and_the_old_pages_go_once_nothing_draws_from_them()
+    public void Art_dropped_over_budget_is_painted_again_on_the_pool_drawn_from_the_old_pages_meanwhile_which_go_once_nothing_draws_from_them()
     {
         var white = Texture.White.HandleOn(_device);
+        var painters = new List<bool>();
         for (var i = 0; i < 12; i++)
             Dot($"dot {i}", 100);
 
@@ -115,26 +130,32 @@ public sealed class DrawingTests : IDisposable
         _host.Step();
         var before = _device.UploadTargets.Where(target => target != white).Distinct().ToList();
         Assert.Equal(15, _device.Uploads.Count - 1);
-
+        lock (painters)
+            painters.Clear();
 
         // The larger ones have gone out of view, and what stays fits the budget again.
         Array.ForEach(larger, dot => dot.SceneObject.SetActive(false));
-        List<int> made = [];
-        for (var frame = 0; frame < 4; frame++)
+        var uploads = _device.Uploads.Count;
+        _host.Step();
+        Assert.Equal(uploads, _device.Uploads.Count);
+        Assert.Empty(_device.Deleted.Intersect(before));
+        Assert.True(SpinWait.SpinUntil(() =>
         {
-            var uploads = _device.Uploads.Count;
             _host.Step();
-            made.Add(_device.Uploads.Count - uploads);
             Assert.Equal(13, _device.Draws.Sum(draw => draw.Vertices.Length) / 4);
-            Assert.Equal(frame < 3, !_device.Deleted.Intersect(before).Any());
-        }
-
-        Assert.Equal([8, 5, 0, 0], made);
-        Assert.Subset(before.ToHashSet(), _device.Deleted.ToHashSet());
+            return before.All(_device.Deleted.Contains) && !_device.Draws.Any(draw => before.Contains(draw.State.Texture));
+        }, TimeSpan.FromSeconds(20)));
+        lock (painters)
+            Assert.Equal(Enumerable.Repeat(false, 13), painters);
 
         SpriteRenderer Dot(string name, float side) => SceneObject.Create(name).AddComponent(new SpriteRenderer
         {
-            Sprite = Sprite.FromPainter(name, new Vector2(side), canvas => canvas.Clear(SkiaSharp.SKColors.Red)),
+            Sprite = Sprite.FromPainter(name, new Vector2(side), canvas =>
+            {
+                canvas.Clear(SkiaSharp.SKColors.Red);
+                lock (painters)
+                    painters.Add(GameEngine.IsMainThread);
+            }),
         });
     }
 

@@ -171,10 +171,13 @@ static class SpriteAtlas
     }
 
     /// <summary>What a raster of the pages dropped last can still be drawn from, while this frame has made enough new ones.</summary>
-    public static TextureRegion? StandInFor(AtlasRaster? dropped)
+    public static TextureRegion? StandInFor(AtlasRaster? dropped) =>
+        _rastersThisFrame < RastersPerFrameWhileDropping ? null : DroppedStandIn(dropped);
+
+    /// <summary>What a raster of the pages dropped last can still be drawn from, while its new one is painted elsewhere.</summary>
+    public static TextureRegion? DroppedStandIn(AtlasRaster? dropped)
     {
-        if (dropped == null || dropped.Generation != Generation - 1 || _dropped.Count == 0
-            || _rastersThisFrame < RastersPerFrameWhileDropping)
+        if (dropped == null || dropped.Generation != Generation - 1 || _dropped.Count == 0)
             return null;
 
         _isDroppedInUse = true;

@@ -37,13 +37,10 @@ sealed class SpriteRasters
         if (rung.Raster is { } exact)
             return exact.Region;
 
-        if (rung.Ahead is { } ahead)
+        if (rung.Ahead is { IsCompleted: true } painted)
         {
-            // Once the pool has begun, painting it again here would cost more than waiting for it; a busy pool may not begin
-            // for a while.
             rung.Ahead = null;
-            if (ahead.Status is TaskStatus.Running or TaskStatus.RanToCompletion && Painted(ahead) is { } painted)
-                return (rung.Raster = SpriteAtlas.Add(device, painted)).Region;
+            return (rung.Raster = Painted(painted) is { } pixels ? SpriteAtlas.Add(device, pixels) : PaintHere(device, wanted)).Region;
         }
 
         if (rung.LastWantedFrame != Graphics.FramesDrawn)
@@ -52,20 +49,27 @@ sealed class SpriteRasters
             rung.FramesWanted++;
         }
 
-        if (rung.FramesWanted < PatienceInFrames && !Graphics.NeedsExactRasters && FindStandIn(device, wanted) is { } standIn)
+        if (!Graphics.NeedsExactRasters && StandIn(device, ref rung, wanted) is { } standIn)
             return standIn;
+
+        if (rung.Ahead is { } ahead)
+        {
+            // Once the pool has begun, painting it again here would cost more than waiting for it; a busy pool may not begin
+            // for a while.
+            rung.Ahead = null;
+            if (ahead.Status is TaskStatus.Running or TaskStatus.RanToCompletion && Painted(ahead) is { } pixels)
+                return (rung.Raster = SpriteAtlas.Add(device, pixels)).Region;
+        }
 
         if (SpriteAtlas.StandInFor(rung.Dropped) is { } kept)
             return kept;
 
-        var (width, height) = SizeAt(wanted);
-        rung.Raster = SpriteAtlas.Add(device, _sprite, width, height);
-        return rung.Raster.Region;
+        return (rung.Raster = PaintHere(device, wanted)).Region;
     }
 
     /// <summary>
-    /// Paints on the pool the raster that <see cref="Get"/> will want at this scale. Drawing takes it, and waits for it if it is
-    /// being painted; it paints one itself if the pool has not begun.
+    /// Paints on the pool the raster that <see cref="Get"/> will want at this scale. Drawing takes it once it is painted, and until
+    /// then draws a near size if there is one, or else waits for it; it paints one itself if the pool has not begun.
     /// </summary>
     public void PaintAhead(float scale)
     {
@@ -75,7 +79,36 @@ sealed class SpriteRasters
         if (rung.Raster != null || rung.Ahead != null)
             return;
 
-        var (width, height) = SizeAt(wanted);
+        PaintOnPool(ref rung, wanted);
+    }
+
+    /// <summary>
+    /// A size that is held is painted on the pool, and a near one stands in until it is ready, as does what the atlas dropped:
+    /// painting a large sprite here would cost its frame more than all the rest of it. A raster that the pool is still painting
+    /// is waited for only when nothing else can stand in.
+    /// </summary>
+    TextureRegion? StandIn(IGraphicsDevice device, ref Rung rung, int wanted)
+    {
+        var isHeld = rung.FramesWanted >= PatienceInFrames;
+        var standIn = FindStandIn(device, wanted, waits: false);
+        if (standIn == null && SpriteAtlas.DroppedStandIn(rung.Dropped) is { } old)
+            (standIn, isHeld) = (old, true);
+
+        standIn ??= FindStandIn(device, wanted, waits: true);
+        if (standIn != null && isHeld && rung.Ahead == null)
+            PaintOnPool(ref rung, wanted);
+        return standIn;
+    }
+
+    AtlasRaster PaintHere(IGraphicsDevice device, int index)
+    {
+        var (width, height) = SizeAt(index);
+        return SpriteAtlas.Add(device, _sprite, width, height);
+    }
+
+    void PaintOnPool(ref Rung rung, int index)
+    {
+        var (width, height) = SizeAt(index);
         rung.Ahead = Task.Run(() => SpriteAtlas.Paint(_sprite, width, height));
     }
 
@@ -113,25 +146,28 @@ sealed class SpriteRasters
 
     static int RungFor(float scale) => (int)MathF.Ceiling(MathF.Log2(scale) * RungsPerDoubling - Tolerance);
 
-    TextureRegion? FindStandIn(IGraphicsDevice device, int wanted)
+    TextureRegion? FindStandIn(IGraphicsDevice device, int wanted, bool waits)
     {
         for (var distance = 1; distance <= StandInReach; distance++)
         {
-            if ((RegionAt(device, wanted + distance) ?? RegionAt(device, wanted - distance)) is { } region)
+            if ((RegionAt(device, wanted + distance, waits) ?? RegionAt(device, wanted - distance, waits)) is { } region)
                 return region;
         }
 
         return null;
     }
 
-    /// <summary>A raster of another size, which may be one that the pool has begun painting ahead: placing that costs little.</summary>
-    TextureRegion? RegionAt(IGraphicsDevice device, int index)
+    /// <summary>
+    /// A raster of another size, which may be one that the pool has painted ahead, or, if <paramref name="waits"/>, is still
+    /// painting: placing that costs little.
+    /// </summary>
+    TextureRegion? RegionAt(IGraphicsDevice device, int index, bool waits)
     {
         if (index < 0 || index >= _rungs.Length)
             return null;
 
         ref var rung = ref _rungs[index];
-        if (rung is { Raster: null, Ahead.Status: TaskStatus.Running or TaskStatus.RanToCompletion })
+        if (rung is { Raster: null, Ahead.Status: TaskStatus.RanToCompletion } || (waits && rung is { Raster: null, Ahead.Status: TaskStatus.Running }))
         {
             var ahead = rung.Ahead;
             rung.Ahead = null;
