@@ -54,8 +54,6 @@ public sealed class Sequence() : Tween(Ease.Linear)
 
     public Sequence AppendCallback(Action? callback) => Append(Call(callback));
 
-    public Sequence JoinCallback(Action? callback) => Join(Call(callback));
-
     public Sequence InsertCallback(float time, Action? callback) => Insert(time, Call(callback));
 
     public Sequence PrependCallback(Action? callback)

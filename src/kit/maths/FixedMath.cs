@@ -30,7 +30,6 @@ public static class FixedMath
     public static int CeilToInt(FixedScalar value) => -(-value).AsInt;
     public static int RoundToInt(FixedScalar value) => (value + FixedScalar.Half).AsInt;
     public static FixedScalar Floor(FixedScalar value) => FloorToInt(value);
-    public static FixedScalar Ceil(FixedScalar value) => CeilToInt(value);
     public static FixedScalar Round(FixedScalar value) => RoundToInt(value);
 
     public static FixedScalar Lerp(FixedScalar from, FixedScalar to, FixedScalar t) => LerpUnclamped(from, to, Clamp01(t));
@@ -56,7 +55,6 @@ public static class FixedMath
     public static FixedScalar Sin(FixedScalar angle) => FromFine(FineSin(angle.Raw << ExtraBits));
     public static FixedScalar Cos(FixedScalar angle) => FromFine(FineSin((angle.Raw << ExtraBits) + FineHalfPi));
     public static FixedScalar Tan(FixedScalar angle) => Sin(angle) / Cos(angle);
-    public static FixedScalar Atan(FixedScalar value) => Atan2(value, 1);
     public static FixedScalar Asin(FixedScalar value) => Atan2(value, OtherLeg(value));
     public static FixedScalar Acos(FixedScalar value) => Atan2(OtherLeg(value), value);
 
