@@ -13,7 +13,6 @@ abstract class ComponentStore
 
     /// <summary>Numbers the component types in the order this process met them: good for lookup, never for ordering.</summary>
     public abstract int TypeId { get; }
-    public abstract Type ComponentType { get; }
 
     /// <summary>An empty store that stands for a type known only at run time.</summary>
     public static ComponentStore Describe(Type type) => EmptyStores.GetOrAdd(
@@ -35,7 +34,6 @@ sealed class ComponentStore<T> : ComponentStore where T : SimulationComponent
     T?[] _components = [];
 
     public override int TypeId => Id;
-    public override Type ComponentType => typeof(T);
 
     public T? this[int index] => (uint)index < (uint)_components.Length ? _components[index] : null;
 

@@ -34,9 +34,5 @@ public sealed class Material(Shader shader) : ShaderValues
         set => SetTexture(Shader.MainTextureId, value);
     }
 
-    public bool HasProperty(int id) => Shader.Find(id) != null;
-
-    public bool HasProperty(string name) => HasProperty(Shader.PropertyToId(name));
-
     protected override Vector4 DefaultOf(int id) => Shader.Find(id)?.Default ?? default;
 }
