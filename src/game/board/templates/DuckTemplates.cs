@@ -1,5 +1,4 @@
 using static Velmora.PieceViews;
-using static Velmora.ReactionTemplates;
 
 namespace Velmora;
 

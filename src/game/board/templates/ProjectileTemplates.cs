@@ -1,4 +1,3 @@
-using static Velmora.PieceViews;
 using static Velmora.ReactionTemplates;
 
 namespace Velmora;
