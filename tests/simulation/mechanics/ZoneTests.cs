@@ -1,4 +1,3 @@
-using static Plonkets.Simulation.EntityBehaviorTrigger;
 using static Plonkets.Simulation.GameEntityColor;
 
 namespace Plonkets.Simulation.Tests;
