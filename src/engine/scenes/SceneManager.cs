@@ -74,13 +74,14 @@ public static class SceneManager
         {
             UnloadAll();
             _active = scene;
-            SpriteAtlas.LeaveScene();
+            SpriteAtlas.Clear();
 
             // All that the old scene held is garbage now, while a cover hides the pause. Left to itself, the collector
             // lets the large pictures among it pile up over a few scenes, never closes the gaps that they leave, and keeps
             // the emptied regions committed for allocations to come: an aggressive collection compacts everything and gives
             // those regions back, and the next level's allocations commit again only what they use.
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            Graphics.DeleteGarbage();
             if (GameEngine.IsRunning)
                 GameEngine.Host.ReturnFreedMemory();
         }

@@ -159,21 +159,23 @@ public sealed class DrawingTests : IDisposable
         });
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Replacing_the_scene_keeps_the_art_while_the_atlas_is_less_than_half_spent_and_else_rasterises_it_anew(bool isHalfSpent)
+    [Fact]
+    public void Replacing_the_scene_frees_every_page_dropped_or_not_before_the_next_frame_and_rasterises_the_art_anew()
     {
+        var white = Texture.White.HandleOn(_device);
         var sprite = Sprite.FromPainter("dot", new Vector2(100), canvas => canvas.Clear(SkiaSharp.SKColors.Red));
         SceneObject.Create("Dot").AddComponent(new SpriteRenderer { Sprite = sprite });
-        if (isHalfSpent)
+        var large = ((float[])[6000, 5000, 5000]).Select(side => SceneObject.Create("Large").AddComponent(new SpriteRenderer
         {
-            var backdrop = Sprite.FromPainter("backdrop", new Vector2(6000), _ => { });
-            SceneObject.Create("Backdrop").AddComponent(new SpriteRenderer { Sprite = backdrop });
-        }
+            Sprite = Sprite.FromPainter($"large {side}", new Vector2(side), _ => { }),
+        })).ToList();
 
+        // Over budget, the next frame drops everything; what stays in view is rasterised again onto a page of little weight.
         _host.Step();
-        var pages = _device.UploadTargets.ToList();
+        large.ForEach(renderer => renderer.SceneObject.SetActive(false));
+        _host.Step();
+        var pages = _device.UploadTargets.Where(target => target != white).Distinct().ToList();
+        Assert.Empty(_device.Deleted.Intersect(pages));
 
         SceneManager.Register("next", () =>
         [
@@ -181,12 +183,12 @@ public sealed class DrawingTests : IDisposable
             Node("Dot").With(new SpriteRenderer { Sprite = sprite }),
         ]);
         SceneManager.LoadScene("next");
-        _host.Step();
+        Assert.Equal(pages.ToHashSet(), _device.Deleted.Intersect(pages).ToHashSet());
 
-        Assert.Equal(isHalfSpent ? pages : [], _device.Deleted.Intersect(pages));
-        Assert.Equal(pages.Count + (isHalfSpent ? 1 : 0), _device.Uploads.Count);
-        var drawnFrom = Assert.Single(_device.Draws).State.Texture;
-        Assert.Equal(isHalfSpent, !pages.Contains(drawnFrom));
+        var uploads = _device.Uploads.Count;
+        _host.Step();
+        Assert.Equal(uploads + 1, _device.Uploads.Count);
+        Assert.DoesNotContain(Assert.Single(_device.Draws).State.Texture, pages);
     }
 
     [Fact]

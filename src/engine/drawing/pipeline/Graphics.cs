@@ -213,7 +213,8 @@ public static partial class Graphics
         }
     }
 
-    static void DeleteGarbage()
+    /// <summary>Frees the GPU's copies of the textures let go of so far; only between frames, when no batch still uses them.</summary>
+    internal static void DeleteGarbage()
     {
         while (_garbage.TryDequeue(out var garbage))
         {

@@ -188,16 +188,10 @@ static class SpriteAtlas
     static long PixelBudget => Math.Max(MinPixelBudget, ScreensInBudget * (long)Screen.Width * Screen.Height);
 
     /// <summary>
-    /// Once half the budget is spent, what the old scene left would soon be dropped while the new one is on show, most of it
-    /// art that the new one never draws: it goes now, behind the cover, and the new scene's art is rasterised as it is first
-    /// drawn. Below that, what is kept may serve the new scene too.
+    /// Empties the atlas, dropped pages and spare page too. A scene that replaces the others does so behind a cover: what the
+    /// old one left is mostly art that the new one never draws, and it would stay resident while the new one is on show, so
+    /// it goes then, and the new scene's art is rasterised as it is first drawn.
     /// </summary>
-    public static void LeaveScene()
-    {
-        if (_pixels > PixelBudget / 2)
-            Clear();
-    }
-
     public static void Clear()
     {
         _quietFrames = 0;
