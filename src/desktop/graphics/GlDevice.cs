@@ -12,6 +12,7 @@ sealed unsafe class GlDevice : IGraphicsDevice
     Surface _window = new() { HasStencil = true };
     PixelArea _screen;
     Surface _target;
+    int _scratch;
     PixelArea _viewport;
     Vector4 _worldToClip;
 
@@ -155,6 +156,45 @@ sealed unsafe class GlDevice : IGraphicsDevice
     }
 
     public void Submit() => _gl.Flush();
+
+    /// <summary>
+    /// A software GPU keeps a few submissions of work in flight, and each holds on to the textures that it drew from until
+    /// its place is taken again, deleted ones too; the last textures bound stay until something else is. A draw that binds a
+    /// pixel of its own, and then a flushed clear of that pixel for each place, let them all go.
+    /// </summary>
+    public void ReleaseDeleted()
+    {
+        const int SubmissionsInFlight = 4;
+        var previous = _target;
+        _scratch = _scratch != 0 ? _scratch : CreateTexture(1, 1);
+        Bind(_scratch);
+        SetScissor(null);
+        _gl.ColorMask(1, 1, 1, 1);
+        if (_programs.Count > 0)
+        {
+            // One point thrice: the driver takes up the new binding, and has nothing to fill.
+            ReadOnlySpan<Vertex> point = [default, default, default];
+            ReadOnlySpan<int> indices = [0, 1, 2];
+            _gl.UseProgram(_programs.Keys.First());
+            _gl.BindTexture(Texture2D, _scratch);
+            fixed (Vertex* firstVertex = point)
+                _gl.BufferData(ArrayBuffer, point.Length * sizeof(Vertex), firstVertex, StreamDraw);
+
+            fixed (int* firstIndex = indices)
+                _gl.BufferData(ElementArrayBuffer, indices.Length * sizeof(int), firstIndex, StreamDraw);
+
+            _gl.DrawElements(Triangles, indices.Length, UnsignedInt, 0);
+        }
+
+        for (var i = 0; i < SubmissionsInFlight; i++)
+        {
+            _gl.Clear(ColorBufferBit);
+            _gl.Flush();
+        }
+
+        _target = previous;
+        _gl.BindFramebuffer(Framebuffer, previous.Framebuffer);
+    }
 
     public void ReadPixels(int target, PixelArea area, Span<Color32> pixels)
     {

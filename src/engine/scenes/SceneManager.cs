@@ -82,6 +82,7 @@ public static class SceneManager
             // those regions back, and the next level's allocations commit again only what they use.
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             Graphics.DeleteGarbage();
+            Graphics.Device?.ReleaseDeleted();
             if (GameEngine.IsRunning)
                 GameEngine.Host.ReturnFreedMemory();
         }

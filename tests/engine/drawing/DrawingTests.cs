@@ -184,6 +184,7 @@ public sealed class DrawingTests : IDisposable
         ]);
         SceneManager.LoadScene("next");
         Assert.Equal(pages.ToHashSet(), _device.Deleted.Intersect(pages).ToHashSet());
+        Assert.Equal(_device.Deleted.Count, _device.DeletedWhenReleased);
 
         var uploads = _device.Uploads.Count;
         _host.Step();

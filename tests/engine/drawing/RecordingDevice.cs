@@ -36,6 +36,11 @@ sealed class RecordingDevice : IGraphicsDevice
 
     public void DeleteTexture(int texture) => Deleted.Add(texture);
 
+    /// <summary>How many textures had been deleted when the device was last asked to let go of them; none if never.</summary>
+    public int? DeletedWhenReleased { get; private set; }
+
+    public void ReleaseDeleted() => DeletedWhenReleased = Deleted.Count;
+
     public void SetTarget(int target, PixelArea viewport, Rect view)
     {
     }

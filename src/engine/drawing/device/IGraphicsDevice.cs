@@ -38,6 +38,14 @@ public interface IGraphicsDevice
     {
     }
 
+    /// <summary>
+    /// Lets the GPU give back the memory of deleted textures that its work in flight still holds, before more are made: a
+    /// scene that replaces the others asks for it once it has deleted what the old one drew with.
+    /// </summary>
+    void ReleaseDeleted()
+    {
+    }
+
     void ReadPixels(int target, PixelArea area, Span<Color32> pixels);
 }
 
