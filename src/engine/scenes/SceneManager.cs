@@ -81,6 +81,10 @@ public static class SceneManager
             // the emptied regions committed for allocations to come: an aggressive collection compacts everything and gives
             // those regions back, and the next level's allocations commit again only what they use.
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
+            // Textures of the old scene that nothing disposed are let go of by their finalizers, and then deleted here with
+            // the rest, before the new scene makes textures of its own.
+            GC.WaitForPendingFinalizers();
             Graphics.DeleteGarbage();
             Graphics.Device?.ReleaseDeleted();
             if (GameEngine.IsRunning)

@@ -193,6 +193,20 @@ public sealed class DrawingTests : IDisposable
     }
 
     [Fact]
+    public void Replacing_the_scene_deletes_at_once_the_copy_of_a_texture_that_the_old_one_let_go_of_without_disposing_it()
+    {
+        var forgotten = DrawnAndForgotten();
+        SceneManager.Register("next", () => [Node("Camera").With(new Camera { OrthographicSize = 9.6f })]);
+        SceneManager.LoadScene("next");
+
+        Assert.Contains(forgotten, _device.Deleted);
+        Assert.Equal(_device.Deleted.Count, _device.DeletedWhenReleased);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    int DrawnAndForgotten() => new Texture(64, 64).HandleOn(_device);
+
+    [Fact]
     public void A_rehearsal_prepares_art_at_the_size_shown_and_leaves_the_source_and_the_dice_as_they_were()
     {
         var data = SkeletonData.Parse("toy", SkeletonTests.Toy);
