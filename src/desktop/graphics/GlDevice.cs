@@ -158,42 +158,48 @@ sealed unsafe class GlDevice : IGraphicsDevice
     public void Submit() => _gl.Flush();
 
     /// <summary>
-    /// A software GPU keeps a few submissions of work in flight, and each holds on to the textures that it drew from until
-    /// its place is taken again, deleted ones too; the last textures bound stay until something else is. A draw that binds a
-    /// pixel of its own, and then a flushed clear of that pixel for each place, let them all go.
+    /// A software GPU keeps the textures that a submission of work drew from, deleted ones too, until it takes that
+    /// submission's place for new work, and the last textures bound until others are. Once all the work is done, a point
+    /// drawn from a pixel of its own takes the binding, and a flushed clear of that pixel for each place takes the places.
+    /// It costs a wait for the frames in flight, which a scene change hides behind its cover.
     /// </summary>
     public void ReleaseDeleted()
     {
-        const int SubmissionsInFlight = 4;
+        // More than the driver keeps, which is a few and more when it falls behind.
+        const int PlacesForWork = 16;
         var previous = _target;
         _scratch = _scratch != 0 ? _scratch : CreateTexture(1, 1);
+        _gl.Finish();
         Bind(_scratch);
         SetScissor(null);
         _gl.ColorMask(1, 1, 1, 1);
-        if (_programs.Count > 0)
+        for (var place = 0; place < PlacesForWork; place++)
         {
-            // One point thrice: the driver takes up the new binding, and has nothing to fill.
-            ReadOnlySpan<Vertex> point = [default, default, default];
-            ReadOnlySpan<int> indices = [0, 1, 2];
-            _gl.UseProgram(_programs.Keys.First());
-            _gl.BindTexture(Texture2D, _scratch);
-            fixed (Vertex* firstVertex = point)
-                _gl.BufferData(ArrayBuffer, point.Length * sizeof(Vertex), firstVertex, StreamDraw);
+            if (place == 0 && _programs.Count > 0)
+                DrawPoint();
 
-            fixed (int* firstIndex = indices)
-                _gl.BufferData(ElementArrayBuffer, indices.Length * sizeof(int), firstIndex, StreamDraw);
-
-            _gl.DrawElements(Triangles, indices.Length, UnsignedInt, 0);
-        }
-
-        for (var i = 0; i < SubmissionsInFlight; i++)
-        {
             _gl.Clear(ColorBufferBit);
             _gl.Flush();
         }
 
         _target = previous;
         _gl.BindFramebuffer(Framebuffer, previous.Framebuffer);
+    }
+
+    /// <summary>One point thrice, from the scratch pixel: the driver takes up the binding, and has nothing to fill.</summary>
+    void DrawPoint()
+    {
+        ReadOnlySpan<Vertex> point = [default, default, default];
+        ReadOnlySpan<int> indices = [0, 1, 2];
+        _gl.UseProgram(_programs.Keys.First());
+        _gl.BindTexture(Texture2D, _scratch);
+        fixed (Vertex* firstVertex = point)
+            _gl.BufferData(ArrayBuffer, point.Length * sizeof(Vertex), firstVertex, StreamDraw);
+
+        fixed (int* firstIndex = indices)
+            _gl.BufferData(ElementArrayBuffer, indices.Length * sizeof(int), firstIndex, StreamDraw);
+
+        _gl.DrawElements(Triangles, indices.Length, UnsignedInt, 0);
     }
 
     public void ReadPixels(int target, PixelArea area, Span<Color32> pixels)

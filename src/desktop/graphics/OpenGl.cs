@@ -36,6 +36,7 @@ sealed unsafe class OpenGl
         (delegate* unmanaged<int, int, int, int, void>)Find("glScissor");
     public readonly delegate* unmanaged<int, void> Clear = (delegate* unmanaged<int, void>)Find("glClear");
     public readonly delegate* unmanaged<void> Flush = (delegate* unmanaged<void>)Find("glFlush");
+    public readonly delegate* unmanaged<void> Finish = (delegate* unmanaged<void>)Find("glFinish");
     public readonly delegate* unmanaged<float, float, float, float, void> ClearColor =
         (delegate* unmanaged<float, float, float, float, void>)Find("glClearColor");
     public readonly delegate* unmanaged<byte, byte, byte, byte, void> ColorMask =
