@@ -32,6 +32,18 @@ public sealed class EventDispatcher(Action<Exception>? onError = null)
         return subscription;
     }
 
+    /// <summary>
+    /// Subscribes to the events of a type that name one entity, as <paramref name="entityOf"/> reads it. A board's views each
+    /// listen for their own piece, so a delivery asks each distinct reader once and passes over the views of other pieces
+    /// without calling them; the order of those it calls is kept.
+    /// </summary>
+    public IDisposable Subscribe<T>(Func<T, EntityHandle> entityOf, EntityHandle entity, Action<T> handler) where T : SimulationEvent
+    {
+        var subscription = (Subscription)Subscribe(handler);
+        subscription.Filter = new EntityFilter(entityOf, entity, EntityReader<T>.Read);
+        return subscription;
+    }
+
     public void Publish(SimulationEvent simulationEvent)
     {
         var isOutermost = _deliveries++ == 0;
@@ -57,11 +69,26 @@ public sealed class EventDispatcher(Action<Exception>? onError = null)
     void Deliver(List<Subscription> subscriptions, SimulationEvent simulationEvent)
     {
         var count = subscriptions.Count;
+        Delegate? lastReader = null;
+        EntityHandle lastNamed = default;
         for (var i = 0; i < count; i++)
         {
             try
             {
-                subscriptions[i].Handler?.Invoke(simulationEvent);
+                var subscription = subscriptions[i];
+                if (subscription.Handler is not { } handler)
+                    continue;
+
+                if (subscription.Filter is { } filter)
+                {
+                    if (!ReferenceEquals(filter.Reader, lastReader))
+                        (lastReader, lastNamed) = (filter.Reader, filter.Read(filter.Reader, simulationEvent));
+
+                    if (lastNamed != filter.Entity)
+                        continue;
+                }
+
+                handler(simulationEvent);
             }
             catch (Exception exception) when (onError != null)
             {
@@ -83,9 +110,20 @@ public sealed class EventDispatcher(Action<Exception>? onError = null)
         }
     }
 
+    /// <summary>Which entity a subscription hears of, and how to read the one that an event names.</summary>
+    sealed record EntityFilter(Delegate Reader, EntityHandle Entity, Func<Delegate, SimulationEvent, EntityHandle> Read);
+
+    static class EntityReader<T> where T : SimulationEvent
+    {
+        public static readonly Func<Delegate, SimulationEvent, EntityHandle> Read =
+            static (reader, simulationEvent) => ((Func<T, EntityHandle>)reader)((T)simulationEvent);
+    }
+
     sealed class Subscription(Subscribers subscribers, Action<SimulationEvent> handler) : IDisposable
     {
         public Action<SimulationEvent>? Handler { get; private set; } = handler;
+
+        public EntityFilter? Filter { get; set; }
 
         public void Dispose()
         {

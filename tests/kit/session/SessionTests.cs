@@ -90,6 +90,34 @@ public class SessionTests
     }
 
     [Fact]
+    public void A_subscriber_to_one_entity_hears_only_of_it_in_its_place_among_the_others()
+    {
+        var heard = new List<string>();
+        var reads = 0;
+        var events = new EventDispatcher(_ => heard.Add("failed"));
+        Func<EventOrderSeen, EntityHandle> entityOf = seen =>
+        {
+            reads++;
+            return seen.Number < 0 ? throw new InvalidOperationException() : new EntityHandle(seen.Number, 1);
+        };
+        events.Subscribe(entityOf, new EntityHandle(1, 1), (EventOrderSeen seen) => heard.Add($"one {seen.Number}"));
+        events.Subscribe<EventOrderSeen>(seen => heard.Add($"all {seen.Number}"));
+        events.Subscribe(entityOf, new EntityHandle(2, 1), (EventOrderSeen seen) => heard.Add($"two {seen.Number}"));
+        events.Subscribe(entityOf, new EntityHandle(1, 1), (EventOrderSeen seen) => heard.Add($"one again {seen.Number}"));
+        events.Subscribe(seen => seen.Number == 2 ? new EntityHandle(1, 1) : default, new EntityHandle(1, 1),
+            (EventOrderSeen seen) => heard.Add($"own reader {seen.Number}"));
+        events.Subscribe(entityOf, new EntityHandle(2, 1), (EventOrderSeen seen) => heard.Add($"departed {seen.Number}")).Dispose();
+
+        events.Publish(new EventOrderSeen(1));
+        events.Publish(new EventOrderSeen(2));
+        events.Publish(new EventOrderSeen(-1));
+
+        Assert.Equal(
+            ["one 1", "all 1", "one again 1", "all 2", "two 2", "own reader 2", "failed", "all -1", "failed", "failed"], heard);
+        Assert.Equal(1 + 1 + 3, reads);
+    }
+
+    [Fact]
     public void The_hash_follows_the_seed_and_is_deaf_to_queries_and_threads()
     {
         var hashes = new ulong[4];

@@ -27,6 +27,8 @@ public sealed class GameEntityBouncyWallView : GameEntityViewComponent
         }
     }
 
+    protected override bool HearsOnlyOwnTriggers => true;
+
     protected override void OnGameEntityTrigger(EventGameEntityTriggerRaised raised)
     {
         if (IsOwn(raised) && raised.eventData.trigger == EntityBehaviorTrigger.OnImpact)

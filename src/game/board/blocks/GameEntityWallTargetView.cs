@@ -27,6 +27,8 @@ public sealed class GameEntityWallTargetView : GameEntityViewComponent
             hpText.Position = cells.Aggregate(Vector2.Zero, (sum, cell) => sum + tilemap.GetCellCenterWorld(cell)) / cells.Count;
     }
 
+    protected override bool HearsOnlyOwnTriggers => true;
+
     protected override void OnGameEntityTrigger(EventGameEntityTriggerRaised raised)
     {
         if (!IsOwnAndAlive(raised) || raised.eventData.trigger != EntityBehaviorTrigger.OnDamageTaken)

@@ -54,11 +54,13 @@ public sealed class GameEntitySuperBouncyPlonketView() : SuperPlonketView("bounc
         electricityEffect.SetActive(true);
     }
 
+    // A change of the level's state names no piece, so it is heard from whoever raises it.
+    protected override bool HearsOnlyOwnTriggers => false;
+
     protected override void OnGameEntityTrigger(EventGameEntityTriggerRaised raised)
     {
         base.OnGameEntityTrigger(raised);
 
-        // A change of the level's state names no piece, so it is heard from whoever raises it.
         switch (raised.eventData.trigger)
         {
             case EntityBehaviorTrigger.OnShotTaken when IsOwn(raised):

@@ -32,6 +32,8 @@ public sealed class GameEntityOctopusView : GameEntityViewComponent
 {
     const float RippleFadeoutOnDeath = 0.2f;
 
+    protected override bool HearsOnlyOwnTriggers => true;
+
     protected override void OnGameEntityTrigger(EventGameEntityTriggerRaised raised)
     {
         if (IsOwn(raised) && raised.eventData.trigger == EntityBehaviorTrigger.OnDeath)

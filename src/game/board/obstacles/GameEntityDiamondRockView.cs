@@ -17,6 +17,8 @@ public sealed class GameEntityDiamondRockView : GameEntityViewComponent
         skin.ApplySkin();
     }
 
+    protected override bool HearsOnlyOwnTriggers => true;
+
     protected override void OnGameEntityTrigger(EventGameEntityTriggerRaised raised)
     {
         var hit = raised.eventData;

@@ -26,6 +26,8 @@ public sealed class GameEntityFlowerView : GameEntityViewComponent
         OnOwn<EventOnGameEntityHealthChanged>(change => change.entityRef, change => PlayTransition(change.currentHealth));
     }
 
+    protected override bool HearsOnlyOwnTriggers => true;
+
     protected override void OnGameEntityTrigger(EventGameEntityTriggerRaised raised)
     {
         if (IsOwnAndAlive(raised) && raised.eventData.trigger == EntityBehaviorTrigger.OnDamageTaken)

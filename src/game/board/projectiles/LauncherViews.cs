@@ -60,6 +60,8 @@ public sealed class GameEntityFireworksContainerView : GameEntityViewComponent
         ForEachSlot((rocket, color) => rocket.Skeleton.SetSkin(color.ToString().ToLowerInvariant()));
     }
 
+    protected override bool HearsOnlyOwnTriggers => true;
+
     protected override void OnGameEntityTrigger(EventGameEntityTriggerRaised raised)
     {
         if (!IsOwn(raised) || raised.eventData.trigger != EntityBehaviorTrigger.OnDamageTaken)

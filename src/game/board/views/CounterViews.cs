@@ -88,6 +88,8 @@ public sealed class GaneEntityHitCounterView : PieceCounterView
         Refresh();
     }
 
+    protected override bool HearsOnlyOwnTriggers => true;
+
     protected override void OnGameEntityTrigger(EventGameEntityTriggerRaised raised)
     {
         if (IsOwnAndAlive(raised) && raised.eventData.trigger == EntityBehaviorTrigger.OnHit)

@@ -39,6 +39,8 @@ public partial class GameEntityCommonView
         }
     }
 
+    protected override bool HearsOnlyOwnTriggers => true;
+
     protected override void OnGameEntityTrigger(EventGameEntityTriggerRaised raised)
     {
         if (IsOwnAndAlive(raised) && raised.eventData.trigger == EntityBehaviorTrigger.OnImpact)

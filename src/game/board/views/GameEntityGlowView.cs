@@ -79,6 +79,8 @@ public sealed class GameEntityGlowView : GameEntityViewComponent
         SetGlow(0);
     }
 
+    protected override bool HearsOnlyOwnTriggers => true;
+
     protected override void OnGameEntityTrigger(EventGameEntityTriggerRaised raised)
     {
         if (!IsOwn(raised) || _currentGlowConfig == onReachedZeroHealth)

@@ -45,6 +45,8 @@ public class GameEntityHealthView : GameEntityViewComponent
 
     protected virtual void UpdateSkeletonViewFrameless() => CommonView.ReactionTags.Set(HPTag, _lastHealthValue = GetHealth());
 
+    protected override bool HearsOnlyOwnTriggers => true;
+
     protected override void OnGameEntityTrigger(EventGameEntityTriggerRaised raised)
     {
         if (!IsOwnAndAlive(raised))

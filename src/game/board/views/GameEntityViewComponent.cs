@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Velmora;
 
 /// <summary>Why a view is told of its piece's active state.</summary>
@@ -17,6 +19,9 @@ public sealed class PreventPrepareComponent : SceneComponent;
 public abstract class GameEntityViewComponent : EntityViewComponent
 {
     static readonly GameEntity NoPiece = new();
+    static readonly Dictionary<Type, (bool HearsTriggers, bool HearsActiveState)> Hearing = [];
+    static readonly Func<EventGameEntityTriggerRaised, EntityHandle> SourceOf = raised => raised.eventData.sourceEntityRef;
+    static readonly Func<EventGameEntityInteractableChanged, EntityHandle> ChangedOf = change => change.entity;
 
     public bool debug;
 
@@ -43,10 +48,23 @@ public abstract class GameEntityViewComponent : EntityViewComponent
     public static float GetNormalizedImpactStrength(FixedVector2 impactVector) =>
         Math.Clamp((MathF.Sqrt(20 * impactVector.Magnitude.AsFloat) - 0.2f) / 1.8f, 0, 1);
 
+    /// <summary>Whether <see cref="OnGameEntityTrigger"/> acts only on the triggers of this view's own piece.</summary>
+    protected virtual bool HearsOnlyOwnTriggers => false;
+
+    /// <summary>
+    /// A board holds a view for each piece, and a chain of explosions raises triggers by the hundred, so a view listens only for
+    /// what it overrides, and for its own piece's triggers where that is all that it acts on.
+    /// </summary>
     public override void OnInitialize()
     {
-        SimulationEvents.Subscribe<EventGameEntityTriggerRaised>(this, OnGameEntityTrigger);
-        SimulationEvents.Subscribe<EventGameEntityInteractableChanged>(this, OnInteractableChanged);
+        var (hearsTriggers, hearsActiveState) = HearingOf(GetType());
+        if (hearsTriggers && HearsOnlyOwnTriggers)
+            SimulationEvents.Subscribe(this, SourceOf, EntityRef, OnGameEntityTrigger);
+        else if (hearsTriggers)
+            SimulationEvents.Subscribe<EventGameEntityTriggerRaised>(this, OnGameEntityTrigger);
+
+        if (hearsActiveState)
+            SimulationEvents.Subscribe(this, ChangedOf, EntityRef, OnInteractableChanged);
     }
 
     public override void OnActivate(SimulationFrame frame) => OnActiveStateChanged(gameEntity.IsActive, CallbackType.Initialization);
@@ -66,15 +84,24 @@ public abstract class GameEntityViewComponent : EntityViewComponent
 
     /// <summary>Hears the events of a kind that name this view's entity, for as long as the view lives.</summary>
     protected void OnOwn<T>(Func<T, EntityHandle> entityOf, Action<T> handle) where T : SimulationEvent =>
-        SimulationEvents.Subscribe<T>(this, raised =>
+        SimulationEvents.Subscribe(this, entityOf, EntityRef, handle);
+
+    static (bool HearsTriggers, bool HearsActiveState) HearingOf(Type type)
+    {
+        if (!Hearing.TryGetValue(type, out var hearing))
         {
-            if (entityOf(raised) == EntityRef)
-                handle(raised);
-        });
+            Hearing[type] = hearing = (Overrides(nameof(OnGameEntityTrigger)), Overrides(nameof(OnActiveStateChanged)));
+        }
+
+        return hearing;
+
+        bool Overrides(string name) =>
+            type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic)!.DeclaringType != typeof(GameEntityViewComponent);
+    }
 
     void OnInteractableChanged(EventGameEntityInteractableChanged change)
     {
-        if (change.entity != EntityRef || _isInteractive == change.isInteractable)
+        if (_isInteractive == change.isInteractable)
             return;
 
         _isInteractive = change.isInteractable;

@@ -14,14 +14,16 @@ public static class SimulationEvents
     public static IDisposable Subscribe<T>(SceneComponent listener, Action<T> handler) where T : SimulationEvent
     {
         var subscription = Dispatcher.Subscribe(handler);
-        if (ByListener.TryGetValue(listener, out var subscriptions))
-        {
-            subscriptions.Add(subscription);
-            return subscription;
-        }
+        Keep(listener, subscription);
+        return subscription;
+    }
 
-        (ByListener[listener] = new()).Add(subscription);
-        listener.DestroyToken.Register(() => UnsubscribeListener(listener));
+    /// <summary>Listens as above, to the events of a kind that name one entity.</summary>
+    public static IDisposable Subscribe<T>(SceneComponent listener, Func<T, EntityHandle> entityOf, EntityHandle entity, Action<T> handler)
+        where T : SimulationEvent
+    {
+        var subscription = Dispatcher.Subscribe(entityOf, entity, handler);
+        Keep(listener, subscription);
         return subscription;
     }
 
@@ -29,5 +31,17 @@ public static class SimulationEvents
     {
         if (ByListener.Remove(listener, out var subscriptions))
             subscriptions.Dispose();
+    }
+
+    static void Keep(SceneComponent listener, IDisposable subscription)
+    {
+        if (ByListener.TryGetValue(listener, out var subscriptions))
+        {
+            subscriptions.Add(subscription);
+            return;
+        }
+
+        (ByListener[listener] = new()).Add(subscription);
+        listener.DestroyToken.Register(() => UnsubscribeListener(listener));
     }
 }
