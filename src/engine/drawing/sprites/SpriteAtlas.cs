@@ -4,8 +4,9 @@ namespace Plonkets.Engine;
 
 /// <summary>
 /// Packs rasterised sprites onto shelves in shared textures. Nothing is freed singly: once the budget is spent everything is
-/// dropped between two frames, and what is still in view is rasterised again, a few rasters a frame. Until then the dropped
-/// pages stand in for the rest, and they are freed as soon as nothing in view is drawn from them.
+/// dropped between two frames, and what is still in view is painted again on the pool, or here a few rasters a frame where
+/// the picture must be exact. Until then the dropped pages stand in, and they are freed as soon as nothing in view is drawn
+/// from them.
 /// </summary>
 /// <remarks>
 /// A page that the frame has already drawn from is not written to until the next frame: a software GPU would first finish
@@ -82,13 +83,25 @@ static class SpriteAtlas
     /// <exception cref="AssetException">The sprite's file is malformed.</exception>
     public static FramedPixels Paint(Sprite sprite, int width, int height)
     {
-        var pixels = new Color32[(width + 2 * Frame) * (height + 2 * Frame)];
-        Paint(sprite, pixels, width, height);
-        return new FramedPixels(pixels, width, height);
+        var painted = new FramedPixels(width, height, (width + 2 * Frame) * (height + 2 * Frame));
+        try
+        {
+            Paint(sprite, painted.Pixels, width, height);
+            return painted;
+        }
+        catch
+        {
+            painted.Dispose();
+            throw;
+        }
     }
 
-    public static AtlasRaster Add(IGraphicsDevice device, FramedPixels painted) =>
-        Add(device, painted.Pixels, painted.Width, painted.Height);
+    /// <summary>Places what the pool painted, and frees its pixels.</summary>
+    public static AtlasRaster Add(IGraphicsDevice device, FramedPixels painted)
+    {
+        using (painted)
+            return Add(device, painted.Pixels, painted.Width, painted.Height);
+    }
 
     static void Paint(Sprite sprite, Span<Color32> pixels, int width, int height)
     {
@@ -289,5 +302,31 @@ sealed class AtlasRaster(TextureRegion region, int generation)
     public int Generation { get; } = generation;
 }
 
-/// <summary>A sprite's raster with the frame that the atlas puts around it, ready to be placed.</summary>
-readonly record struct FramedPixels(Color32[] Pixels, int Width, int Height);
+/// <summary>
+/// A sprite's raster with the frame that the atlas puts around it, ready to be placed. Like the rasters painted on the main
+/// thread, its pixels lie outside the managed heap, so that the rasters that the pool paints do not bring on full collections.
+/// </summary>
+sealed unsafe class FramedPixels(int width, int height, int length) : IDisposable
+{
+    Color32* _pixels = (Color32*)NativeMemory.AllocZeroed((nuint)length, (nuint)sizeof(Color32));
+
+    ~FramedPixels() => Free();
+
+    public int Width { get; } = width;
+
+    public int Height { get; } = height;
+
+    public Span<Color32> Pixels => _pixels == null ? throw new ObjectDisposedException(nameof(FramedPixels)) : new(_pixels, length);
+
+    public void Dispose()
+    {
+        Free();
+        GC.SuppressFinalize(this);
+    }
+
+    void Free()
+    {
+        NativeMemory.Free(_pixels);
+        _pixels = null;
+    }
+}
