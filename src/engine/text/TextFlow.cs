@@ -14,6 +14,11 @@ sealed class TextFlow(List<TextSymbol> symbols)
     // A text laid out in exactly its own preferred width must not wrap on a rounding error.
     const float Slack = 0.002f;
 
+    // Longer texts read as paragraphs, whose last line may be short.
+    const int MostBalancedLines = 4;
+
+    const int BalancingSteps = 12;
+
     public Typeface Typeface { get; set; } = null!;
 
     public float Tracking { get; set; }
@@ -39,7 +44,33 @@ sealed class TextFlow(List<TextSymbol> symbols)
 
     public bool FitsIn(Vector2 room) => Size.X <= room.X + Slack && Size.Y <= room.Y + Slack && !SplitAWord;
 
-    public void Flow(float maxWidth)
+    /// <summary>
+    /// Breaks the symbols into lines no wider than <paramref name="maxWidth"/>. Balanced, a short text keeps as few lines
+    /// but breaks them in the narrowest width that allows, so that its last line is not left with one word.
+    /// </summary>
+    public void Flow(float maxWidth, bool balanced = false)
+    {
+        FlowGreedily(maxWidth);
+        var count = Lines.Count;
+        if (!balanced || count < 2 || count > MostBalancedLines || SplitAWord || !float.IsFinite(maxWidth))
+            return;
+
+        // Greedy breaking never needs more lines in a wider room, so the narrowest width that keeps the count is searched.
+        var (fits, tooNarrow) = (Size.X, 0f);
+        for (var step = 0; step < BalancingSteps; step++)
+        {
+            var width = (fits + tooNarrow) / 2;
+            FlowGreedily(width);
+            if (Lines.Count == count && !SplitAWord)
+                fits = width;
+            else
+                tooNarrow = width;
+        }
+
+        FlowGreedily(fits);
+    }
+
+    void FlowGreedily(float maxWidth)
     {
         Lines.Clear();
         Size = Vector2.Zero;

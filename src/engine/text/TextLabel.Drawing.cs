@@ -69,7 +69,7 @@ public partial class TextLabel
 
         var rect = RectTransform.Rect;
         _shownFontSize = ShrinkToFit ? FindFittingSize(rect.Size) : FontSize;
-        Flow(rect.Width, _shownFontSize);
+        Flow(rect.Width, _shownFontSize, BalanceLines);
         _lineCount = _flow.Lines.Count;
         _outlines.Clear();
         _faces.Clear();

@@ -52,6 +52,13 @@ public partial class TextLabel : Graphic, ILayoutElement
         set => Change(ref field, value);
     } = true;
 
+    /// <summary>Breaks a short wrapped text into lines of like widths, rather than leaving a word alone on the last.</summary>
+    public bool BalanceLines
+    {
+        get;
+        set => Change(ref field, value);
+    } = true;
+
     /// <summary>Makes a text that is too large for its rectangle smaller, down to <see cref="MinFontSize"/>.</summary>
     public bool ShrinkToFit
     {
@@ -124,7 +131,7 @@ public partial class TextLabel : Graphic, ILayoutElement
     public Vector2 Measure(float width)
     {
         Parse();
-        Flow(width, FontSize);
+        Flow(width, FontSize, BalanceLines);
         return _flow.Size * FontSize;
     }
 
@@ -137,6 +144,7 @@ public partial class TextLabel : Graphic, ILayoutElement
         FontSize = FontSize,
         Alignment = Alignment,
         WordWrap = WordWrap,
+        BalanceLines = BalanceLines,
         ShrinkToFit = ShrinkToFit,
         MinFontSize = MinFontSize,
         RichText = RichText,
@@ -172,5 +180,6 @@ public partial class TextLabel : Graphic, ILayoutElement
         _unwrappedWidth = _flow.Size.X;
     }
 
-    void Flow(float width, float fontSize) => _flow.Flow(WordWrap && width > 0 ? width / fontSize : float.PositiveInfinity);
+    void Flow(float width, float fontSize, bool balanced = false) =>
+        _flow.Flow(WordWrap && width > 0 ? width / fontSize : float.PositiveInfinity, balanced);
 }

@@ -40,7 +40,8 @@ public static partial class LiveEventTemplates
         var scroll = carousel.scrollRect = Piece("Scroll", new ScrollRect { Vertical = false, MovementType = ScrollMovement.Unrestricted }).Stretched();
         scroll.Content = Box("Pages").RectTransform;
         carousel.snapScrollRect = new SnapScrollRect { scrollRect = scroll, content = scroll.Content, enableScaleEffect = false, swipeMinDistance = 80 };
-        return [scroll.With(carousel.snapScrollRect).Holding(scroll.Content), PageDots().Pinned(Alignment.LowerCenter, 0, -22).Into(out carousel.dots)];
+        // The dots sit between the popup and its pages, since below them lies the dimmed menu bar.
+        return [scroll.With(carousel.snapScrollRect).Holding(scroll.Content), PageDots().Pinned(Alignment.UpperCenter, 0, 22).Into(out carousel.dots)];
     }).Sized(1080, 190).Inactive();
 
     public static InLevelLiveEventPointsView InLevelPoints(Transform defaultPosition) =>
