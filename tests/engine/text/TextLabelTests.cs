@@ -32,6 +32,24 @@ public class TextLabelTests : UIFixture
     public void Lines_break_at_spaces_and_inside_a_word_only_when_they_must(string text, int lines) =>
         Assert.Equal(lines, Label(text, width: Label("aaa aaa").PreferredWidth).LineCount);
 
+    [Theory]
+    // Greedy breaking would leave the last word alone; balanced, the lines keep their count and share the words.
+    [InlineData("aaa aaa aaa b", "aaa aaa aaa", "aaa aaa", 2)]
+    [InlineData("aa aa aa aa aa aa aa aa b", "aa aa aa aa", "aa aa aa", 3)]
+    // Already even lines and lines set by hand stay as they are.
+    [InlineData("aaa aaa aaa aaa", "aaa aaa", "aaa aaa", 2)]
+    [InlineData("a\naaa aaa", "aaa aaa", "aaa aaa", 2)]
+    public void Short_texts_break_in_balance(string text, string room, string widest, int lines)
+    {
+        var label = Label(text, width: Label(room).PreferredWidth);
+
+        Assert.Equal(lines, label.LineCount);
+        Assert.Equal(Label(widest).PreferredWidth, label.Measure(Label(room).PreferredWidth).X, 0.5);
+
+        label.BalanceLines = false;
+        Assert.Equal(Label(room).PreferredWidth, label.Measure(Label(room).PreferredWidth).X, 0.5);
+    }
+
     [Fact]
     public void A_text_shrinks_to_fit_rather_than_cut_a_word()
     {
