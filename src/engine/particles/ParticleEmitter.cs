@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Plonkets.Engine;
 
 /// <summary>The live particles of one layer of a playing effect.</summary>
@@ -11,12 +9,13 @@ sealed class ParticleEmitter(ParticleLayer layer, ParticleSystem system)
     /// <summary>How far an even burst strays from equal angles, as a share of the gap between two particles.</summary>
     const float EvenJitter = 0.35f;
 
-    readonly List<Live> _particles = [];
+    Live[] _particles = [];
+    int _count;
     float _time;
     int _burstsDone;
     float _owed;
 
-    public int Count => _particles.Count;
+    public int Count => _count;
 
     public bool IsEmitting => layer.Loops || _burstsDone == 0 || _time < layer.Duration;
 
@@ -27,7 +26,18 @@ sealed class ParticleEmitter(ParticleLayer layer, ParticleSystem system)
         _owed = 0;
     }
 
-    public void Clear() => _particles.Clear();
+    public void Clear() => _count = 0;
+
+    /// <summary>Lets the particles go and hands their room over to the next effect of this layer, once this one is destroyed.</summary>
+    public void Release()
+    {
+        _count = 0;
+        if (_particles.Length == 0)
+            return;
+
+        LiveBuffers.Return(_particles);
+        _particles = [];
+    }
 
     /// <summary>Emits what is due while the system moves between two points of the world.</summary>
     public void EmitDue(float seconds, Vector2 from, Vector2 to)
@@ -61,21 +71,21 @@ sealed class ParticleEmitter(ParticleLayer layer, ParticleSystem system)
     public void Emit(int count, Vector2 worldOrigin, bool forceWorld = false)
     {
         // Room for the layer's usual crowd at once, rather than a list that doubles its way up to it.
-        if (_particles.Capacity == 0)
-            _particles.Capacity = Math.Clamp(layer.Burst + (int)MathF.Ceiling(layer.Rate * layer.Life.Y), 1, MaxParticles);
+        if (_particles.Length == 0)
+            _particles = LiveBuffers.Rent(Math.Clamp(layer.Burst + (int)MathF.Ceiling(layer.Rate * layer.Life.Y), 1, MaxParticles));
 
-        _particles.EnsureCapacity(Math.Min(_particles.Count + count, MaxParticles));
+        Reserve(Math.Min(_count + count, MaxParticles));
         var inWorld = forceWorld || layer.IsInWorld;
         var turn = inWorld ? system.Transform.Rotation : 0;
         var firstShare = layer.Spread >= 360 ? Rng.Value : 0;
-        for (var i = 0; i < count && _particles.Count < MaxParticles; i++)
+        for (var i = 0; i < count && _count < MaxParticles; i++)
         {
             var share = layer.IsEven ? firstShare + (i + 0.5f + Rng.Range(-EvenJitter, EvenJitter)) / count : Rng.Value;
             var (sin, cos) = MathF.SinCos(float.DegreesToRadians(turn + layer.Direction + (share - 0.5f) * layer.Spread));
             var heading = new Vector2(cos, sin);
             var inBox = layer.Box * new Vector2(Rng.Value - 0.5f, Rng.Value - 0.5f);
             var color = layer.Colors[Rng.Range(0, layer.Colors.Length)];
-            _particles.Add(new Live
+            _particles[_count++] = new Live
             {
                 WorldOrigin = inWorld ? worldOrigin : null,
                 Position = layer.Offset + inBox + heading * Roll(layer.Radius),
@@ -87,7 +97,7 @@ sealed class ParticleEmitter(ParticleLayer layer, ParticleSystem system)
                 Phase = Rng.Value * MathF.Tau,
                 Color = layer.TakesTint ? color * system.startColor : color,
                 Sprite = layer.Art[Rng.Range(0, layer.Art.Length)],
-            });
+            };
         }
     }
 
@@ -95,7 +105,7 @@ sealed class ParticleEmitter(ParticleLayer layer, ParticleSystem system)
     {
         var slowing = MathF.Exp(-layer.Drag * seconds);
         var fall = new Vector2(0, -layer.Gravity * seconds);
-        var particles = CollectionsMarshal.AsSpan(_particles);
+        var particles = _particles.AsSpan(0, _count);
         var survivors = 0;
         foreach (ref var particle in particles)
         {
@@ -109,19 +119,19 @@ sealed class ParticleEmitter(ParticleLayer layer, ParticleSystem system)
             particles[survivors++] = particle;
         }
 
-        CollectionsMarshal.SetCount(_particles, survivors);
+        _count = survivors;
     }
 
     /// <summary>Draws with <paramref name="effectToWorld"/>; particles left behind in the world keep only its scale.</summary>
     public void Draw(DrawBatch batch, Matrix3x2 effectToWorld, Color tint)
     {
-        if (_particles.Count == 0)
+        if (_count == 0)
             return;
 
         var worldUnit = new Vector2(effectToWorld.M11, effectToWorld.M12).Length();
         var fadeTo = layer.TakesTint ? system.endColor ?? layer.FadeTo : layer.FadeTo;
         batch.Blend = layer.IsAdditive ? BlendMode.Additive : BlendMode.Alpha;
-        foreach (ref readonly var particle in CollectionsMarshal.AsSpan(_particles))
+        foreach (ref readonly var particle in _particles.AsSpan(0, _count))
         {
             var progress = particle.Age / particle.Life;
             var color = fadeTo is { } last ? Color.Lerp(particle.Color, last, progress) : particle.Color;
@@ -159,6 +169,61 @@ sealed class ParticleEmitter(ParticleLayer layer, ParticleSystem system)
     }
 
     static float Roll(Vector2 range) => Rng.Range(range.X, range.Y);
+
+    /// <summary>Grows the room as a list would: to twice its size, or to what is needed if that is more.</summary>
+    void Reserve(int needed)
+    {
+        if (needed <= _particles.Length)
+            return;
+
+        var grown = LiveBuffers.Rent(Math.Max(needed, 2 * _particles.Length));
+        _particles.AsSpan(0, _count).CopyTo(grown);
+        LiveBuffers.Return(_particles);
+        _particles = grown;
+    }
+
+    /// <summary>
+    /// The room of finished effects, kept for the next of the same size: a burst makes a few hundred particles, and the deaths of a
+    /// chain of explosions start dozens of bursts in a frame.
+    /// </summary>
+    static class LiveBuffers
+    {
+        // Some hundred kilobytes at most.
+        const int MostParticlesKept = 4096;
+
+        [ThreadStatic]
+        static Dictionary<int, Stack<Live[]>>? _kept;
+
+        [ThreadStatic]
+        static int _particlesKept;
+
+        public static Live[] Rent(int length)
+        {
+            if (_kept?.GetValueOrDefault(length) is not { Count: > 0 } kept)
+                return new Live[length];
+
+            _particlesKept -= length;
+            return kept.Pop();
+        }
+
+        public static void Return(Live[] buffer)
+        {
+            if (buffer.Length == 0)
+                return;
+
+            _kept ??= [];
+            if (!_kept.TryGetValue(buffer.Length, out var kept))
+                _kept[buffer.Length] = kept = new Stack<Live[]>();
+
+            if (_particlesKept + buffer.Length > MostParticlesKept)
+                return;
+
+            // A particle holds its sprite, which must not outlive the effect in here.
+            Array.Clear(buffer);
+            kept.Push(buffer);
+            _particlesKept += buffer.Length;
+        }
+    }
 
     struct Live
     {

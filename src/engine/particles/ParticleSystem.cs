@@ -163,6 +163,12 @@ public sealed class ParticleSystem : SceneComponent
         Clear();
     }
 
+    protected override void OnDestroy()
+    {
+        foreach (var emitter in _emitters ?? [])
+            emitter.Release();
+    }
+
     // The first particles are born here rather than in Play, so that an effect may be placed and coloured after it was made.
     protected override void OnLateUpdate() => Simulate(unscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 

@@ -50,6 +50,27 @@ public sealed class ParticleTests : IDisposable
     }
 
     [Fact]
+    public void Effects_that_follow_one_another_each_show_only_their_own_particles()
+    {
+        const string Burst = """{ "art": "fx/dot", "burst": 6, "life": 0.3 }""";
+        var first = Spawn(Burst);
+        _host.Step();
+        first.Emit(Vector2.Zero, count: 10);
+        Assert.Equal(16, first.ParticleCount);
+        _host.RunFor(0.5);
+        Assert.Equal((false, 0), (first.IsPlaying, first.ParticleCount));
+
+        var (second, third) = (Spawn(Burst), Spawn(Burst));
+        _host.Step();
+        Assert.Equal((6, 6), (second.ParticleCount, third.ParticleCount));
+        second.SceneObject.Destroy();
+        _host.Step();
+        var fourth = Spawn(Burst);
+        _host.Step();
+        Assert.Equal((6, 6, 0), (third.ParticleCount, fourth.ParticleCount, first.ParticleCount));
+    }
+
+    [Fact]
     public void A_spline_is_walked_by_length()
     {
         var spline = new Spline();
