@@ -125,13 +125,16 @@ public partial class TextLabel : Graphic, ILayoutElement
     }
 
     /// <summary>The height of the text in the rectangle's present width.</summary>
-    public float PreferredHeight => Measure(RectTransform.Size.X).Y;
+    // Balancing keeps the lines, so the height is that of the quicker greedy breaks.
+    public float PreferredHeight => Measure(RectTransform.Size.X, balanced: false).Y;
 
     /// <summary>The size that the text would take in a given width.</summary>
-    public Vector2 Measure(float width)
+    public Vector2 Measure(float width) => Measure(width, BalanceLines);
+
+    Vector2 Measure(float width, bool balanced)
     {
         Parse();
-        Flow(width, FontSize, BalanceLines);
+        Flow(width, FontSize, balanced);
         return _flow.Size * FontSize;
     }
 
