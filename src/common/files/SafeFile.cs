@@ -14,20 +14,22 @@ public static class SafeFile
     /// <param name="waitForDisk">Without the wait a write takes no noticeable time, but a power cut can lose it.</param>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool ownerOnly = false, bool waitForDisk = true)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        using var stream = Begin(path, ownerOnly);
+        stream.Write(bytes);
+        End(stream, path, waitForDisk);
+    }
 
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (ownerOnly && !OperatingSystem.IsWindows())
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-
-        var temporary = path + TemporarySuffix;
-        using (var stream = new FileStream(temporary, options))
+    /// <summary>Writes each line as it comes, so that a long file is never held whole in memory.</summary>
+    public static void WriteAllLines(string path, IEnumerable<string> lines, bool ownerOnly = false, bool waitForDisk = true)
+    {
+        using var stream = Begin(path, ownerOnly);
+        using (var writer = new StreamWriter(stream, new UTF8Encoding(false), leaveOpen: true))
         {
-            stream.Write(bytes);
-            stream.Flush(waitForDisk);
+            foreach (var line in lines)
+                writer.WriteLine(line);
         }
 
-        File.Move(temporary, path, overwrite: true);
+        End(stream, path, waitForDisk);
     }
 
     /// <summary>Moves a damaged file out of the way, never over an earlier one, and returns where it went.</summary>
@@ -39,6 +41,24 @@ public static class SafeFile
 
         File.Move(path, target);
         return target;
+    }
+
+    static FileStream Begin(string path, bool ownerOnly)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+        if (ownerOnly && !OperatingSystem.IsWindows())
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+        return new FileStream(path + TemporarySuffix, options);
+    }
+
+    static void End(FileStream stream, string path, bool waitForDisk)
+    {
+        stream.Flush(waitForDisk);
+        stream.Dispose();
+        File.Move(path + TemporarySuffix, path, overwrite: true);
     }
 
     /// <summary>Whether an exception is the file system refusing, as opposed to a bug.</summary>

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Velmora.Tests;
 
 public sealed class LogTests : IDisposable
@@ -20,6 +22,34 @@ public sealed class LogTests : IDisposable
         Assert.Equal(Enumerable.Range(4, 9).Select(Entry), writer.ReadAll());
 
         static LogEntry Entry(int number) => new($"{number}", null, LogEntryType.Log, "2030-01-01T00:00:00.0000000Z", null);
+    }
+
+    [Fact]
+    public void Cutting_a_long_file_back_leaves_no_buffer_of_its_size_in_the_shared_pool()
+    {
+        // The shared pool keeps what it is handed back for as long as the process lives, so a file that was put together
+        // whole in a pooled buffer would stay in memory at its full size after every cut. What other code left there is
+        // taken out first, and handed back at the end.
+        var taken = new List<char[]>();
+        while (Rent(out var array) is false)
+            taken.Add(array);
+
+        var path = Path.Combine(_game.DataFolder, "long.jsonl");
+        var writer = new LogFileWriter(path, maxEntries: 1000);
+        var text = new string('x', 1000);
+        writer.Append([.. Enumerable.Range(0, 1201).Select(number => new LogEntry($"{number} {text}", null, LogEntryType.Log, "", null))]);
+        Assert.Equal("201 " + text, writer.ReadAll()[0].message);
+
+        Assert.True(Rent(out _), "a pooled buffer was waiting");
+        taken.ForEach(array => ArrayPool<char>.Shared.Return(array));
+
+        // Whether the pool had to make the buffer.
+        static bool Rent(out char[] array)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            array = ArrayPool<char>.Shared.Rent(1 << 20);
+            return GC.GetAllocatedBytesForCurrentThread() - before >= array.Length * sizeof(char);
+        }
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public sealed class LogFileWriter(string filePath, int maxEntries)
             return;
 
         var newest = File.ReadLines(filePath).TakeLast(maxEntries).ToList();
-        SafeFile.WriteAllText(filePath, string.Concat(newest.Select(line => line + Environment.NewLine)));
+        SafeFile.WriteAllLines(filePath, newest);
         _lineCount = newest.Count;
     }
 
