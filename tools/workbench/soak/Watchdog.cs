@@ -76,7 +76,11 @@ sealed class Watchdog : IDisposable
         WatchMemory();
     }
 
-    public void Dispose() => Log.Received -= OnMessage;
+    public void Dispose()
+    {
+        Log.Received -= OnMessage;
+        Services.AnalyticsManager?.Tracked -= OnTracked;
+    }
 
     void Limit(string trouble, bool holds, string details)
     {
