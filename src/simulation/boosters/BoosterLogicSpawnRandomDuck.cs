@@ -32,6 +32,10 @@ public sealed class BoosterLogicSpawnRandomDuck : BoosterLogicBase
     public int inBetweenWeight;
     public int randomPositionWeight;
 
+    SpawnBetweenDucksHelper? _spawnBetweenDucks;
+
+    SpawnBetweenDucksHelper SpawnBetweenDucks => _spawnBetweenDucks ??= new(this);
+
     public override bool CanActivate(SimulationFrame frame, ActivateBoosterData data, BoosterData booster)
     {
         if (!base.CanActivate(frame, data, booster))
@@ -86,7 +90,7 @@ public sealed class BoosterLogicSpawnRandomDuck : BoosterLogicBase
         }
 
         frame.DebugLog($"{LogPrefix} Trying to spawn in between ducks!");
-        if (new SpawnBetweenDucksHelper(this).TryFindSpawnInBetweenDucks(frame, groups) is { } between)
+        if (SpawnBetweenDucks.TryFindSpawnInBetweenDucks(frame, groups) is { } between)
             return between;
 
         frame.WarningLog(

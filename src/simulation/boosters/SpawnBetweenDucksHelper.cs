@@ -1,18 +1,24 @@
 namespace Plonkets.Simulation;
 
 /// <summary>Looks for two alike ducks with a clear gap between them that is wide enough for a third.</summary>
-readonly struct SpawnBetweenDucksHelper(BoosterLogicSpawnRandomDuck logic)
+sealed class SpawnBetweenDucksHelper(BoosterLogicSpawnRandomDuck boosterLogic)
 {
     const string LogPrefix = BoosterLogicSpawnRandomDuck.LogPrefix;
     const int RadiiBetweenCenters = 4;
+
+    readonly BoosterLogicSpawnRandomDuck _boosterLogic = boosterLogic;
+
+    FixedScalar DuckRadiusPadding => _boosterLogic.duckRadiusPadding;
+
+    bool CircleCastInBetweenDucks => _boosterLogic.circleCastInBetweenDucks;
 
     public ChosenSpawnData? TryFindSpawnInBetweenDucks(SimulationFrame frame, List<DuckGroup> duckGroups)
     {
         foreach (var (id, ducks) in duckGroups)
         {
             frame.Random.Shuffle(ducks);
-            var minDistance = logic.duckRadiusPadding + RadiiBetweenCenters * ducks[0].EntityRadius;
-            var query = SpawnQuery.QueryEntity(id, logic.duckRadiusPadding + ducks[0].EntityRadius);
+            var minDistance = DuckRadiusPadding + RadiiBetweenCenters * ducks[0].EntityRadius;
+            var query = SpawnQuery.QueryEntity(id, DuckRadiusPadding + ducks[0].EntityRadius);
             foreach (var (index, duck) in ducks.Index())
             {
                 foreach (var partner in
@@ -31,7 +37,7 @@ readonly struct SpawnBetweenDucksHelper(BoosterLogicSpawnRandomDuck logic)
 
     bool CanSpawnBetweenDucks(SimulationFrame frame, DuckData duckA, DuckData duckB, FixedScalar minDistanceSqr)
     {
-        var debug = logic.debugLogic;
+        var debug = _boosterLogic.debugLogic;
         var gap = duckB.Position - duckA.Position;
         if (gap.SqrMagnitude < minDistanceSqr)
         {
@@ -40,8 +46,8 @@ readonly struct SpawnBetweenDucksHelper(BoosterLogicSpawnRandomDuck logic)
         }
 
         frame.DebugLog($"{LogPrefix} SqrDist OK! ({gap.SqrMagnitude:N2} >= {minDistanceSqr:N2})");
-        var circle = Shape2D.Circle(logic.duckRadiusPadding + duckA.EntityRadius);
-        var cast = logic.circleCastInBetweenDucks
+        var circle = Shape2D.Circle(DuckRadiusPadding + duckA.EntityRadius);
+        var cast = CircleCastInBetweenDucks
             ? frame.Physics.Linecast(duckA.Position, duckB.Position, LayerMask.All, QueryOptions.HitSolids)
             : frame.Physics.ShapeCast(duckA.Position, 0, circle, gap, LayerMask.All, QueryOptions.HitSolids);
         if (cast is not { } hit)

@@ -8,8 +8,12 @@ public sealed class CandySystemComponent : SimulationComponent
 // Candy machines fall asleep once the candy on the board is enough for the goal.
 public sealed partial class GameEntityMechanicsSystem
 {
+    static readonly GameEntityID CandyID = new(GameEntityTag.Candy);
+
     static void OnLevelStageStarted_Candy(SimulationFrame frame) =>
-        frame.Singleton<CandySystemComponent>().wereCandiesDisabledThisStage = false;
+        GetCandySystemComponent(frame).wereCandiesDisabledThisStage = false;
+
+    static CandySystemComponent GetCandySystemComponent(SimulationFrame frame) => frame.Singleton<CandySystemComponent>();
 
     static void HandleCandy(SimulationFrame frame, in BehaviorTriggerEventData data)
     {
@@ -19,19 +23,24 @@ public sealed partial class GameEntityMechanicsSystem
 
     static void OnCandySpawned(SimulationFrame frame)
     {
-        var candy = new GameEntityID(GameEntityTag.Candy);
-        var state = frame.Singleton<CandySystemComponent>();
-        if (state.wereCandiesDisabledThisStage || !frame.TryGetStageGoalTracker(candy, out var goal))
+        var state = GetCandySystemComponent(frame);
+        if (state.wereCandiesDisabledThisStage || !TryGetCandyGoalRemaining(frame, out var remaining))
             return;
 
-        var remaining = int.Max(0, goal.GetProgressRemainingImmediate(frame));
         frame.DebugLog($"CandySystem: Candy goal remaining: {remaining}");
-        if (remaining > frame.CountEnabledGameEntities(GameEntityFilter.FromID(candy)))
+        if (remaining > frame.CountEnabledGameEntities(GameEntityFilter.FromID(CandyID)))
             return;
 
         frame.DebugLog("CandySystem: Disabling candy machines");
         state.wereCandiesDisabledThisStage = true;
         PutStageCandyMachinesToSleep(frame);
+    }
+
+    static bool TryGetCandyGoalRemaining(SimulationFrame frame, out int remaining)
+    {
+        var found = frame.TryGetStageGoalTracker(CandyID, out var goal);
+        remaining = found ? int.Max(0, goal!.GetProgressRemainingImmediate(frame)) : 0;
+        return found;
     }
 
     static void PutStageCandyMachinesToSleep(SimulationFrame frame)

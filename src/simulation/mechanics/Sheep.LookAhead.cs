@@ -5,6 +5,9 @@ public sealed partial class GameEntitySheep
     /// <summary>A piece faster than this will be out of the way soon enough.</summary>
     static readonly FixedScalar SheepIgnoreOverlapIfOtherSpeedAbove = 1.5m;
 
+    /// <summary>Why a sheep walked through something is hard to see on the board, so every overlap it ignores is logged.</summary>
+    const bool SheepLogIgnoredCollisions = true;
+
     /// <summary>The first piece that stands in the sheep's way, or none.</summary>
     EntityHandle CheckBlockingEntity(SimulationFrame frame)
     {
@@ -21,10 +24,16 @@ public sealed partial class GameEntitySheep
             if (ReasonToIgnore(frame, hit) is not { } reason)
                 return hit.Entity;
 
-            frame.DebugLog($"Sheep overlap ignored: <Sheep: {Owner}. Other: {hit.Entity}[Hit: {index}]> {reason}");
+            LogIgnoredCollision(frame, hit.Entity, index, reason);
         }
 
         return default;
+    }
+
+    void LogIgnoredCollision(SimulationFrame frame, EntityHandle other, int hitIndex, string reason)
+    {
+        if (SheepLogIgnoredCollisions)
+            frame.DebugLog($"Sheep overlap ignored: <Sheep: {Owner}. Other: {other}[Hit: {hitIndex}]> {reason}");
     }
 
     string? ReasonToIgnore(SimulationFrame frame, Hit hit)

@@ -17,6 +17,7 @@ public sealed class GameEntitySheepWaypoint : SimulationComponent;
 public sealed partial class GameEntitySheep : SimulationComponent
 {
     const int TicksToLeave = 60;
+    const bool SheepLogStateChanges = true;
 
     public bool timerEndsTurn;
     public int turnTimerTicks;
@@ -66,8 +67,7 @@ public sealed partial class GameEntitySheep : SimulationComponent
 
     public void Update(SimulationFrame frame, NonPhysicsMovement movement)
     {
-        if (ignoredCollisionTicksRemaining > 0 && --ignoredCollisionTicksRemaining == 0)
-            ignoredCollisionEntityRef = default;
+        TickIgnoredCollisionEntity();
 
         if (isTurnActive && timerEndsTurn && turnTicksRemaining > 0)
             turnTicksRemaining--;
@@ -86,6 +86,12 @@ public sealed partial class GameEntitySheep : SimulationComponent
         }
 
         SyncMover(movement);
+    }
+
+    void TickIgnoredCollisionEntity()
+    {
+        if (ignoredCollisionTicksRemaining > 0 && --ignoredCollisionTicksRemaining == 0)
+            ignoredCollisionEntityRef = default;
     }
 
     void SyncMover(NonPhysicsMovement movement) => movement.Enable(state == SheepMoveState.Moving);
@@ -127,7 +133,7 @@ public sealed partial class GameEntitySheep : SimulationComponent
     {
         var isBlocked = CheckBlockingEntity(frame).IsValid;
         if (!isBlocked && isTurnActive)
-            SetSheepState(frame, SheepMoveState.Moving);
+            SetSheepMoving(frame);
         else if (isBlocked && IsTurnTimerExpired)
             EndSheepTurn(frame);
     }
@@ -154,7 +160,7 @@ public sealed partial class GameEntitySheep : SimulationComponent
         if (IsTurnTimerExpired)
             EndSheepTurn(frame);
         else
-            SetSheepState(frame, SheepMoveState.Moving);
+            SetSheepMoving(frame);
     }
 
     bool TryHandleBlockDetected(SimulationFrame frame, SheepMoveState lastState)
@@ -170,12 +176,21 @@ public sealed partial class GameEntitySheep : SimulationComponent
         };
         if (rams)
             SetSheepRamming(frame, blocker);
-        else if (collisionEndsTurn)
+        else
+            SetSheepBlocked(frame);
+
+        return true;
+    }
+
+    // The mover follows the state: it is synced once the tick's changes are done.
+    void SetSheepMoving(SimulationFrame frame) => SetSheepState(frame, SheepMoveState.Moving);
+
+    void SetSheepBlocked(SimulationFrame frame)
+    {
+        if (collisionEndsTurn)
             EndSheepTurn(frame);
         else
             SetSheepState(frame, SheepMoveState.Blocked);
-
-        return true;
     }
 
     void SetSheepRamming(SimulationFrame frame, EntityHandle target)
@@ -198,7 +213,8 @@ public sealed partial class GameEntitySheep : SimulationComponent
         if (previous == newState)
             return;
 
-        frame.DebugLog($"Sheep State change ({previous} -> {newState}) [{Owner}]");
+        if (SheepLogStateChanges)
+            frame.DebugLog($"Sheep State change ({previous} -> {newState}) [{Owner}]");
         state = newState;
         frame.Events.SheepStateChanged(Owner, previous, newState);
     }

@@ -47,12 +47,12 @@ public sealed partial class GameEntitySpawner : SimulationComponent
         frame.TryGet(tracker, out GoalTracker? goal) && (goal.IsCompletelyDone || goal.IsDoneImmediate(frame));
 
     /// <summary>Pieces jump in from the nearer side of the board.</summary>
-    public static (FixedVector2 Origin, FixedVector2 Direction) GetJumpIntoBoardParams(SimulationFrame frame, FixedVector2 final)
+    public static (FixedVector2 Origin, FixedVector2 Direction) GetJumpIntoBoardParams(SimulationFrame frame, FixedVector2 finalPosition)
     {
         var centerX = frame.CurrentStageBoardCenterX;
-        var side = final.X >= centerX ? JumpOriginDistance : -JumpOriginDistance;
-        var origin = new FixedVector2(centerX + side, final.Y + frame.Random.Next(-2, 2));
-        return (origin, (final - origin).Normalized);
+        var side = finalPosition.X >= centerX ? JumpOriginDistance : -JumpOriginDistance;
+        var origin = new FixedVector2(centerX + side, finalPosition.Y + frame.Random.Next(-2, 2));
+        return (origin, (finalPosition - origin).Normalized);
     }
 
     public void Update(SimulationFrame frame)

@@ -1,17 +1,17 @@
 namespace Plonkets.Simulation;
 
 /// <summary>Where a piece can be struck: its position, or for a piece made of tiles any of the uncovered ones.</summary>
-public readonly record struct TargetPosition(FixedVector2 FixedPos, IReadOnlyList<FixedVector2>? Tiles = null)
+public readonly record struct TargetPosition(FixedVector2 fixedPos, IReadOnlyList<FixedVector2>? tiles = null)
 {
     public static TargetPosition Single(FixedVector2 position) => new(position);
 
     public static TargetPosition FromTiles(IReadOnlyList<FixedVector2> tiles) => new(default, tiles);
 
     public FixedVector2 Sample(SimulationFrame frame) =>
-        Tiles is { Count: > 0 } ? Tiles[frame.Random.Next(0, Tiles.Count)] : FixedPos;
+        tiles is { Count: > 0 } ? tiles[frame.Random.Next(0, tiles.Count)] : fixedPos;
 
     public FixedVector2 Nearest(FixedVector2 to) =>
-        Tiles is { Count: > 0 } ? Tiles.MinBy(tile => FixedVector2.DistanceSquared(tile, to)) : FixedPos;
+        tiles is { Count: > 0 } ? tiles.MinBy(tile => FixedVector2.DistanceSquared(tile, to)) : fixedPos;
 }
 
 public sealed record ScoredTarget(
@@ -35,27 +35,27 @@ sealed class ScoreSum
         [GameEntityTag.GooBlock] = 2,
     };
 
-    readonly Dictionary<GameEntityTag, FixedScalar> _cappedTagTotals = [];
-    FixedScalar _baseTotal;
-    FixedScalar _tiebreakTotal;
+    readonly Dictionary<GameEntityTag, FixedScalar> cappedTagTotals = [];
+    FixedScalar baseTotal;
+    FixedScalar tiebreakTotal;
 
     public List<ScoredTarget> Targets { get; } = [];
 
     public void Add(ScoredTarget target)
     {
         Targets.Add(target);
-        _tiebreakTotal += target.TiebreakerScore;
+        tiebreakTotal += target.TiebreakerScore;
         var score = target.BaseScore;
         if (SummedScoreCaps.TryGetValue(target.Id.tag, out var cap))
         {
-            var spent = _cappedTagTotals.GetValueOrDefault(target.Id.tag);
+            var spent = cappedTagTotals.GetValueOrDefault(target.Id.tag);
             score = FixedMath.Min(score, cap - spent);
-            _cappedTagTotals[target.Id.tag] = spent + score;
+            cappedTagTotals[target.Id.tag] = spent + score;
         }
 
-        _baseTotal += score;
+        baseTotal += score;
     }
 
     public bool IsBetterThan(ScoreSum? other) =>
-        other == null || _baseTotal > other._baseTotal || (_baseTotal == other._baseTotal && _tiebreakTotal > other._tiebreakTotal);
+        other == null || baseTotal > other.baseTotal || (baseTotal == other.baseTotal && tiebreakTotal > other.tiebreakTotal);
 }

@@ -23,11 +23,11 @@ sealed class ScoringContext(SimulationFrame frame, FixedVector2 origin, bool wea
         [GameEntityTag.CandyMachine] = GameEntityTag.Candy,
     };
 
-    readonly GameEntityColor _diamondRockDuckColorMask = ColorsWantedByRocks(frame);
-    readonly bool _oilCompletionAbove95 = IsNearlyDone(frame, GameEntityTag.OilBlock);
-    readonly bool _paintCompletionAbove95 = IsNearlyDone(frame, GameEntityTag.PaintBlock);
-    readonly bool _gooCompletionAbove95 = IsNearlyDone(frame, GameEntityTag.GooBlock);
-    readonly Dictionary<EntityHandle, TargetPosition?> _resolvedPositions = [];
+    readonly GameEntityColor DiamondRockDuckColorMask = ColorsWantedByRocks(frame);
+    readonly bool OilCompletionAbove95 = IsNearlyDone(frame, GameEntityTag.OilBlock);
+    readonly bool PaintCompletionAbove95 = IsNearlyDone(frame, GameEntityTag.PaintBlock);
+    readonly bool GooCompletionAbove95 = IsNearlyDone(frame, GameEntityTag.GooBlock);
+    readonly Dictionary<EntityHandle, TargetPosition?> ResolvedPositions = [];
 
     /// <summary>Every piece that can be targeted, the best first.</summary>
     public List<ScoredTarget> CollectScoredCandidates() =>
@@ -78,8 +78,8 @@ sealed class ScoringContext(SimulationFrame frame, FixedVector2 origin, bool wea
         var tiebreak = piece.id.IsBasicDuck
             ? FixedMath.Clamp01(FixedVector2.Distance(origin, piece.Owner.GetPosition(frame)) / frame.Board.StageBoardRectDiagnoal)
             : frame.Random.Next();
-        if (!_resolvedPositions.TryGetValue(piece.Owner, out var position))
-            _resolvedPositions[piece.Owner] = position = ResolvePosition(piece);
+        if (!ResolvedPositions.TryGetValue(piece.Owner, out var position))
+            ResolvedPositions[piece.Owner] = position = ResolvePosition(piece);
 
         return position == null ? null : new(piece.Owner, piece.id, score, tiebreak, position.Value);
     }
@@ -115,9 +115,9 @@ sealed class ScoringContext(SimulationFrame frame, FixedVector2 origin, bool wea
         GameEntityTag.Flower => damagePerHit >= hitsLeft ? ScoreForFlowerKill : ScoreForFlowerPartial,
         GameEntityTag.DuckGift => frame.GameState.shotsLeft >= MinShotsLeftForDuckGift ? ScoreNormal : 0,
         GameEntityTag.IceWizard or GameEntityTag.CandyMachine or GameEntityTag.FishZone => ScoreLow,
-        GameEntityTag.OilBlock => TileScore(_oilCompletionAbove95),
-        GameEntityTag.PaintBlock => TileScore(_paintCompletionAbove95),
-        GameEntityTag.GooBlock => TileScore(_gooCompletionAbove95),
+        GameEntityTag.OilBlock => TileScore(OilCompletionAbove95),
+        GameEntityTag.PaintBlock => TileScore(PaintCompletionAbove95),
+        GameEntityTag.GooBlock => TileScore(GooCompletionAbove95),
         GameEntityTag.Candy => ScoreForCandy,
         GameEntityTag.Duck => DuckScore(piece),
         _ => OpenGoal(frame, piece.id) != null ? ScoreNormal : 0,
@@ -144,7 +144,7 @@ sealed class ScoringContext(SimulationFrame frame, FixedVector2 origin, bool wea
             }
         }
 
-        return (duck.id.color & _diamondRockDuckColorMask) != 0 ? ScoreLow : score;
+        return (duck.id.color & DiamondRockDuckColorMask) != 0 ? ScoreLow : score;
     }
 
     TargetPosition? ResolvePosition(GameEntity piece)
