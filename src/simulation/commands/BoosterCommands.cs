@@ -23,8 +23,8 @@ public sealed class ActivateBoosterCommand : SimulationCommand
 {
     public ActivateBoosterData Data;
 
-    public override void DoCommand(SimulationFrame frame, int player) =>
-        frame.Signals.OnActivateBoosterCommandReceived(player, Data);
+    public override void DoCommand(SimulationFrame frame, int playerRef) =>
+        frame.Signals.OnActivateBoosterCommandReceived(playerRef, Data);
 }
 
 /// <summary>A booster's animation is over and the level may go on.</summary>
@@ -32,8 +32,8 @@ public sealed class BoosterActivationCompleteCommand : SimulationCommand
 {
     public BoosterActivationCompleteCommandData Data;
 
-    public override void DoCommand(SimulationFrame frame, int player) =>
-        frame.Signals.OnBoosterActivationCompleteCommandReceived(player, Data);
+    public override void DoCommand(SimulationFrame frame, int playerRef) =>
+        frame.Signals.OnBoosterActivationCompleteCommandReceived(playerRef, Data);
 }
 
 /// <summary>Adds uses that were bought during the level.</summary>
@@ -43,6 +43,6 @@ public sealed class AddBoosterUsesCommand : SimulationCommand
     public int boosterType;
     public int amount;
 
-    public override void DoCommand(SimulationFrame frame, int player) =>
-        frame.Signals.OnAddBoosterUsesCommandReceived(player, boosterType, amount);
+    public override void DoCommand(SimulationFrame frame, int playerRef) =>
+        frame.Signals.OnAddBoosterUsesCommandReceived(playerRef, boosterType, amount);
 }

@@ -3,7 +3,7 @@ namespace Plonkets.Simulation;
 /// <summary>Sent by a developer's test button; it changes nothing.</summary>
 public sealed class TestSpawnSuperDuckCommand : SimulationCommand, ISnapshotIgnore
 {
-    public override void DoCommand(SimulationFrame frame, int player)
+    public override void DoCommand(SimulationFrame frame, int playerRef)
     {
     }
 }
@@ -11,7 +11,7 @@ public sealed class TestSpawnSuperDuckCommand : SimulationCommand, ISnapshotIgno
 /// <summary>Adds one charge to the super duck's meter.</summary>
 public sealed class DebugAddBatteryChargeCommand : SimulationCommand, ISnapshotIgnore
 {
-    public override void DoCommand(SimulationFrame frame, int player)
+    public override void DoCommand(SimulationFrame frame, int playerRef)
     {
         var cost = frame.LevelRules.superDuckEnergyCost;
         if (frame.FindSingleton<SuperDuckProgressTracker>() is { } tracker && tracker.progress < cost && ++tracker.progress == cost)
@@ -22,7 +22,7 @@ public sealed class DebugAddBatteryChargeCommand : SimulationCommand, ISnapshotI
 /// <summary>Counts the goals of any stage but the last as done.</summary>
 public sealed class SkipStageCommand : SimulationCommand
 {
-    public override void DoCommand(SimulationFrame frame, int player)
+    public override void DoCommand(SimulationFrame frame, int playerRef)
     {
         var state = frame.GameState;
         if (state.IsInLastStage(frame))
@@ -39,7 +39,7 @@ public sealed class TestEndTurnCommand : SimulationCommand, ISnapshotIgnore
 {
     public bool ConsumeMove;
 
-    public override void DoCommand(SimulationFrame frame, int player) => frame.Signals.OnEndTurnCommandReceived(ConsumeMove);
+    public override void DoCommand(SimulationFrame frame, int playerRef) => frame.Signals.OnEndTurnCommandReceived(ConsumeMove);
 }
 
 /// <summary>Takes one point of health off an oil tile.</summary>
@@ -48,7 +48,7 @@ public sealed class TestDestroyOilTileCommand : SimulationCommand, ISnapshotIgno
     public int TileX;
     public int TileY;
 
-    public override void DoCommand(SimulationFrame frame, int player)
+    public override void DoCommand(SimulationFrame frame, int playerRef)
     {
         if (frame.TryGetStageSingleton(out GameEntityOilZone? zone)
             && zone.activeTiles.TryGetValue(new FixedVector2(TileX, TileY), out var tile)
@@ -63,7 +63,7 @@ public sealed class ClickToKillGameEntityCommand : SimulationCommand, ISnapshotI
 {
     public EntityHandle Target;
 
-    public override void DoCommand(SimulationFrame frame, int player)
+    public override void DoCommand(SimulationFrame frame, int playerRef)
     {
         if (frame.Find<GameEntity>(Target) is { id.tag: not GameEntityTag.Wall } piece
             && !frame.Has<ExternalCorner>(Target)

@@ -5,7 +5,7 @@ public sealed class AddMovesCommand : SimulationCommand
 {
     public int amount;
 
-    public override void DoCommand(SimulationFrame frame, int player)
+    public override void DoCommand(SimulationFrame frame, int playerRef)
     {
         frame.GameState.shotsLeft += amount;
         frame.Events.OnMovesAdded();
@@ -17,7 +17,7 @@ public sealed class ChangeDeltaTimeCommand : SimulationCommand
 {
     public FixedScalar targetDeltaTime;
 
-    public override void DoCommand(SimulationFrame frame, int player) => frame.DeltaTime = targetDeltaTime;
+    public override void DoCommand(SimulationFrame frame, int playerRef) => frame.DeltaTime = targetDeltaTime;
 }
 
 /// <summary>The presentation is ready to show the level.</summary>
@@ -26,23 +26,23 @@ public sealed class ClientReadyCommand : SimulationCommand
     /// <summary>The number of a <see cref="GameEntityTag"/>.</summary>
     public int superPlonket;
 
-    public override void DoCommand(SimulationFrame frame, int player)
+    public override void DoCommand(SimulationFrame frame, int playerRef)
     {
         frame.Signals.OnClientReadyCommandReceived((GameEntityTag)superPlonket);
-        frame.Events.ClientReadyCommandReceived(player, (GameEntityTag)superPlonket);
+        frame.Events.ClientReadyCommandReceived(playerRef, (GameEntityTag)superPlonket);
     }
 }
 
 /// <summary>The super duck's entrance has been shown.</summary>
 public sealed class SuperDuckActivationSequenceCompletedCommand : SimulationCommand
 {
-    public override void DoCommand(SimulationFrame frame, int player) => frame.Signals.OnSuperDuckActivationSequenceCompleted();
+    public override void DoCommand(SimulationFrame frame, int playerRef) => frame.Signals.OnSuperDuckActivationSequenceCompleted();
 }
 
 /// <summary>Every collected battery has been seen to reach the meter.</summary>
 public sealed class BatteriesLandedCommand : SimulationCommand
 {
-    public override void DoCommand(SimulationFrame frame, int player) =>
+    public override void DoCommand(SimulationFrame frame, int playerRef) =>
         frame.FindSingleton<SuperDuckProgressTracker>()?.batteriesLanded = true;
 }
 
@@ -51,5 +51,5 @@ public sealed class ActivateWaspGunCommand : SimulationCommand
 {
     public EntityHandle SuperWaspEntity;
 
-    public override void DoCommand(SimulationFrame frame, int player) => frame.Signals.WaspActivateCommandReceived(SuperWaspEntity);
+    public override void DoCommand(SimulationFrame frame, int playerRef) => frame.Signals.WaspActivateCommandReceived(SuperWaspEntity);
 }

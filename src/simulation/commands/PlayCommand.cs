@@ -31,7 +31,7 @@ public sealed class PlayCommand : SimulationCommand
 {
     public PlayCommandData Data;
 
-    public override void DoCommand(SimulationFrame frame, int player)
+    public override void DoCommand(SimulationFrame frame, int playerRef)
     {
         // The command left the presentation a tick or more ago: the duck or the level may have ended since.
         if (!frame.GameState.AcceptsPlayerActions
@@ -46,7 +46,7 @@ public sealed class PlayCommand : SimulationCommand
         aim.projectedFirstHitOtherEntityBounceDirection = Data.ProjectedFirstHitOtherEntityBounceDirection;
         aim.projectedSecondHitStartPosition = Data.ProjectedSecondHitStartPosition;
         frame.Find<PhysicsTransform>(Data.EntityRef)?.Rotation = Data.EntityRotation;
-        frame.Signals.OnShootCommandReceived(player, Data);
-        frame.Events.ShootCommandReceived(player, Data);
+        frame.Signals.OnShootCommandReceived(playerRef, Data);
+        frame.Events.ShootCommandReceived(playerRef, Data);
     }
 }

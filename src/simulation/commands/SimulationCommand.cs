@@ -3,7 +3,7 @@ namespace Plonkets.Simulation;
 /// <summary>An order from the presentation. Apart from the input, commands are the only way to change a running level.</summary>
 public abstract class SimulationCommand : ISimulationCommand
 {
-    public abstract void DoCommand(SimulationFrame frame, int player);
+    public abstract void DoCommand(SimulationFrame frame, int playerRef);
 }
 
 /// <summary>Marks a developer's command that level snapshots leave out.</summary>
@@ -15,7 +15,7 @@ public sealed class CommandSystem : SimulationSystem
     public override void Update(SimulationFrame frame)
     {
         if (frame.Command is SimulationCommand command)
-            command.DoCommand(frame, player: 0);
+            command.DoCommand(frame, playerRef: 0);
         else if (frame.Command != null)
             frame.DebugLog("Unfamiliar command! command did not run.");
     }

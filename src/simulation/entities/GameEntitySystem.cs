@@ -57,13 +57,13 @@ public sealed class GameEntitySystem : SimulationSystem,
         }
     }
 
-    public void GoalTypeFinished(SimulationFrame frame, GameEntityID goalEntityID)
+    public void GoalTypeFinished(SimulationFrame frame, GameEntityID goalId)
     {
-        foreach (var rule in frame.SimulationGameConfig.removeOnGoalCompleted.RulesFor(goalEntityID))
+        foreach (var rule in frame.SimulationGameConfig.removeOnGoalCompleted.RulesFor(goalId))
         {
             foreach (var id in rule.entitiesToAffect)
             {
-                frame.DebugLog($"Goal finished for {goalEntityID} - some entities might be destroyed or put to sleep");
+                frame.DebugLog($"Goal finished for {goalId} - some entities might be destroyed or put to sleep");
                 foreach (var piece in frame.EnabledPieces())
                 {
                     if (id.Matches(piece.id))

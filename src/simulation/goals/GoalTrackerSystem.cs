@@ -16,9 +16,9 @@ public sealed class GoalTrackerSystem : SimulationSystem,
             tracker.OnStatsCounterChanged(frame, payload);
     }
 
-    public void OnGoalTrackerStatusUpdate(SimulationFrame frame, EntityHandle goalEntityRef, GoalTrackerStatus status)
+    public void OnGoalTrackerStatusUpdate(SimulationFrame frame, EntityHandle trackerEntity, GoalTrackerStatus status)
     {
-        var tracker = frame.Get<GoalTracker>(goalEntityRef);
+        var tracker = frame.Get<GoalTracker>(trackerEntity);
         frame.Find<GoalTrackersGroup>(tracker.trackersGroupRef)?.UpdateGroupStatus(frame, tracker.trackersGroupRef);
         if (AreAllGoalsDone(frame, tracker.target.targetID))
             frame.Signals.GoalTypeFinished(tracker.target.targetID);
@@ -30,7 +30,7 @@ public sealed class GoalTrackerSystem : SimulationSystem,
             group.Init(frame, entity);
     }
 
-    public void OnGoalProgressIncreased(SimulationFrame frame, EntityHandle goalEntityRef) =>
+    public void OnGoalProgressIncreased(SimulationFrame frame, EntityHandle trackerEntity) =>
         frame.StatsManager.shotStats.IncreaseCounter(frame, StatNames.GoalsHits, 1);
 
     static bool AreAllGoalsDone(SimulationFrame frame, GameEntityID id)

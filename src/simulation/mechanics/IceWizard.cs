@@ -43,11 +43,18 @@ public sealed class GameEntityIceWizard : SimulationComponent
 
             var pending = pendingEntities[i];
             pendingEntities.RemoveAt(i);
-            if (!pending.freeze)
+            if (pending.freeze)
+                FreezeEntity(frame, pending.entityRef);
+            else
                 GameEntityLock.Unlock(frame, pending.entityRef, Owner);
-            else if (frame.Find<GameEntity>(pending.entityRef) is { IsActive: true })
-                GameEntityLock.Lock(frame, pending.entityRef, Owner, GameEntityLockType.ManualLock);
         }
+    }
+
+    /// <summary>A piece that has gone to sleep in the meantime stays as it is.</summary>
+    void FreezeEntity(SimulationFrame frame, EntityHandle piece)
+    {
+        if (frame.Find<GameEntity>(piece) is { IsActive: true })
+            GameEntityLock.Lock(frame, piece, Owner, GameEntityLockType.ManualLock);
     }
 
     public bool HasAnythingToFreeze(SimulationFrame frame) =>

@@ -12,21 +12,20 @@ public sealed partial class GameEntityMechanicsSystem
 
     static void HandlePaintZone(SimulationFrame frame, in BehaviorTriggerEventData data)
     {
-        if (data.Enters(LevelState.BeforeWaitingForShot, frame))
-            SyncPaintersBeforeAiming(frame);
-        else if (data.Is(EntityBehaviorTrigger.OnHit, frame, out GameEntityPaintTile? tile) && !tile.isPainted)
-            MarkPainted(frame, tile);
-        else if (data.Is(EntityBehaviorTrigger.OnImpact, frame, out tile))
-            TryAddPainterOnImpact(frame, tile, data.otherEntityRef, data.impactPosition);
-        else if (data.trigger == EntityBehaviorTrigger.OnImpact && frame.Has<EntityAddonPainter>(data.otherEntityRef))
-            TryPaintUnreachableArea(frame, data.sourceEntityRef, data.otherEntityRef);
+        _ = TrySyncPaintersBeforeAiming(frame, data)
+            || TryPaintTileOnHit(frame, data)
+            || TryPaintUnreachableAreaOnImpact(frame, data)
+            || TryAddPainterOnImpact(frame, data);
     }
 
     /// <summary>Between shots, exactly the ducks that lie on paint carry it.</summary>
-    static void SyncPaintersBeforeAiming(SimulationFrame frame)
+    static bool TrySyncPaintersBeforeAiming(SimulationFrame frame, in BehaviorTriggerEventData data)
     {
+        if (!data.Enters(LevelState.BeforeWaitingForShot, frame))
+            return false;
+
         if (frame.FindInStage<GameEntityPaintZone>() == null)
-            return;
+            return true;
 
         foreach (var piece in frame.EnabledPieces())
         {
@@ -36,30 +35,43 @@ public sealed partial class GameEntityMechanicsSystem
             else if (!isPainter && piece.id.IsDuck && IsOverlappingPaintedTile(frame, piece.Owner))
                 ApplyPainter(frame, piece.Owner);
         }
+
+        return true;
     }
 
     static bool IsOverlappingPaintedTile(SimulationFrame frame, EntityHandle entity) =>
         frame.Overlapping(entity, options: GameEntityPaintTile.Query)
             .Exists(hit => frame.Find<GameEntityPaintTile>(hit.Entity) is { isPainted: true });
 
-    static void MarkPainted(SimulationFrame frame, GameEntityPaintTile tile)
+    static bool TryPaintTileOnHit(SimulationFrame frame, in BehaviorTriggerEventData data)
     {
+        if (!data.Is(EntityBehaviorTrigger.OnHit, frame, out GameEntityPaintTile? tile) || tile.isPainted)
+            return false;
+
         tile.isPainted = true;
         frame.Get<GameEntity>(tile.Owner).canBeDamagedRule = CanBeDamagedRule.NonDamageable;
         frame.Events.PaintTilePainted(tile.Owner);
+        return true;
     }
 
     static bool IsUnremovable(SimulationFrame frame, EntityHandle entity) =>
         frame.Has<PaintsUnderOnImpact>(entity)
         || frame.SimulationGameConfig.unremovableEntities.Contains(entity.GetGameEntityID(frame).tag);
 
-    static void TryPaintUnreachableArea(SimulationFrame frame, EntityHandle obstacle, EntityHandle painter)
+    static bool TryPaintUnreachableAreaOnImpact(SimulationFrame frame, in BehaviorTriggerEventData data)
     {
-        if (!IsUnremovable(frame, obstacle)
-            || !frame.TryGet(obstacle, out PhysicsTransform? transform) || !frame.TryGet(obstacle, out PhysicsCollider? collider))
-        {
+        if (data.trigger != EntityBehaviorTrigger.OnImpact || !IsUnremovable(frame, data.sourceEntityRef)
+            || !frame.Has<EntityAddonPainter>(data.otherEntityRef))
+            return false;
+
+        PaintUnreachableArea(frame, data.sourceEntityRef, data.otherEntityRef);
+        return true;
+    }
+
+    static void PaintUnreachableArea(SimulationFrame frame, EntityHandle obstacle, EntityHandle painter)
+    {
+        if (!frame.TryGet(obstacle, out PhysicsTransform? transform) || !frame.TryGet(obstacle, out PhysicsCollider? collider))
             return;
-        }
 
         foreach (var tile in GameEntityPaintTile.UnpaintedIn(frame, transform.Position, transform.Rotation,
             Enlarged(collider.Shape)))
@@ -88,13 +100,19 @@ public sealed partial class GameEntityMechanicsSystem
         tile.canBeCovered = cover;
     }
 
-    static void TryAddPainterOnImpact(SimulationFrame frame, GameEntityPaintTile tile, EntityHandle crossing, FixedVector2 position)
+    static bool TryAddPainterOnImpact(SimulationFrame frame, in BehaviorTriggerEventData data)
     {
+        if (!data.Is(EntityBehaviorTrigger.OnImpact, frame, out GameEntityPaintTile? tile))
+            return false;
+
+        var crossing = data.otherEntityRef;
         if (tile.isPainted && !frame.Has<EntityAddonPainter>(crossing) && IsEligiblePaintCarrier(frame, crossing)
-            && !IsTileCovered(frame, frame.Get<GameEntity>(tile.Owner), crossing, position))
+            && !IsTileCovered(frame, frame.Get<GameEntity>(tile.Owner), crossing, data.impactPosition))
         {
             ApplyPainter(frame, crossing);
         }
+
+        return true;
     }
 
     static bool IsEligiblePaintCarrier(SimulationFrame frame, EntityHandle entity) =>

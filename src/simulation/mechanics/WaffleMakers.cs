@@ -34,13 +34,13 @@ public sealed partial class GameEntityMechanicsSystem
     static void HandleWaffleMakerGroup(SimulationFrame frame, in BehaviorTriggerEventData data)
     {
         if (data.Is(EntityBehaviorTrigger.OnHit, frame, out GameEntityWaffleMaker? maker) && maker.IsComplete(frame))
-            CompleteMaker(frame, maker);
+            OnHitGroupWasHit(frame, maker);
 
         if (data.Enters(LevelState.DoneSimulating, frame))
             DestroyFinishedGroups(frame);
     }
 
-    static void CompleteMaker(SimulationFrame frame, GameEntityWaffleMaker maker)
+    static void OnHitGroupWasHit(SimulationFrame frame, GameEntityWaffleMaker maker)
     {
         frame.Get<GameEntity>(maker.Owner).canBeDamagedRule = CanBeDamagedRule.NonDamageable;
         if (!frame.TryGet(maker.groupContainerEntityRef, out GameEntityWaffleMakerGroup? group))

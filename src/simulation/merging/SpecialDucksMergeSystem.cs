@@ -98,18 +98,18 @@ public sealed class SpecialDucksMergeSystem : SimulationSystem, ISignalOnBehavio
         return ducks;
     }
 
-    static void CreateMergeAction(SimulationFrame frame, List<GameEntity> ducks, GameEntityColor color)
+    static void CreateMergeAction(SimulationFrame frame, List<GameEntity> entitiesToMerge, GameEntityColor color)
     {
         var game = frame.GameState;
         var speed = game.specialDuckMergeSpeedFactor > 0 ? game.specialDuckMergeSpeedFactor : 1;
         var ticks = int.Max(1, (MergeTicks / speed).AsInt);
         game.specialDuckMergeSpeedFactor = 0;
         game.stateUpdateDelayTicksLeft = ticks;
-        if (ChooseSpecial(frame, ducks.Count) is not { } special)
+        if (ChooseSpecial(frame, entitiesToMerge.Count) is not { } special)
             return;
 
         frame.StatsManager.levelStats.IncreaseCounter(frame, special.Statistic, 1);
-        var merged = ducks.Take(special.MaxDucks).Select(duck => duck.Owner).ToList();
+        var merged = entitiesToMerge.Take(special.MaxDucks).Select(duck => duck.Owner).ToList();
         var id = new GameEntityID(GameEntityTag.Duck, color);
         var position = FindSpawnPosition(frame, merged.ConvertAll(frame.GetPosition), frame.GetEntityRadius(id));
         var merge = frame.Set(frame.Create(), new DuckMergeAction
@@ -128,7 +128,7 @@ public sealed class SpecialDucksMergeSystem : SimulationSystem, ISignalOnBehavio
             },
         });
 
-        foreach (var duck in ducks.Take(merge.mergedEntityRefs.Count))
+        foreach (var duck in entitiesToMerge.Take(merge.mergedEntityRefs.Count))
         {
             duck.markedForMerge = true;
             frame.Events.GameEntityPrepareDeath(duck.Owner, silentKill: false, duck.prepareForDeathTicks);
@@ -152,31 +152,31 @@ public sealed class SpecialDucksMergeSystem : SimulationSystem, ISignalOnBehavio
     }
 
     /// <summary>The middle of the ducks, or else as near to it as one of them could slide.</summary>
-    static FixedVector2 FindSpawnPosition(SimulationFrame frame, List<FixedVector2> positions, FixedScalar radius)
+    static FixedVector2 FindSpawnPosition(SimulationFrame frame, List<FixedVector2> entitiesPositions, FixedScalar entityRadius)
     {
-        var center = positions.Aggregate((sum, position) => sum + position) / positions.Count;
-        if (IsValidPosition(frame, center, radius))
+        var center = entitiesPositions.Aggregate((sum, position) => sum + position) / entitiesPositions.Count;
+        if (IsValidPosition(frame, center, entityRadius))
             return center;
 
-        var circle = Shape2D.Circle(radius);
+        var circle = Shape2D.Circle(entityRadius);
         FixedVector2? best = null;
         var bestDistance = FixedScalar.MaxValue;
-        foreach (var start in positions)
+        foreach (var start in entitiesPositions)
         {
             var way = center - start;
             var cast = frame.Physics.ShapeCast(start, 0, circle, way, FrameSpawnUtils.GetSpawnBlockedLayer(), Immovables);
             if (cast is { } hit && FixedVector2.Distance(hit.Point, center) < bestDistance)
             {
-                best = hit.Point - way.Normalized * radius;
+                best = hit.Point - way.Normalized * entityRadius;
                 bestDistance = FixedVector2.Distance(hit.Point, center);
             }
         }
 
-        if (best is { } found && IsValidPosition(frame, found, radius))
+        if (best is { } found && IsValidPosition(frame, found, entityRadius))
             return found;
 
         frame.WarningLog("Could't find any spawn position for merged duck, special duck spawned in invalid position");
-        return frame.Spawning.GetRandomSpawnPosition(SpawnQuery.QueryRadius(radius));
+        return frame.Spawning.GetRandomSpawnPosition(SpawnQuery.QueryRadius(entityRadius));
     }
 
     static QueryOptions Immovables => QueryOptions.HitKinematics | QueryOptions.HitTriggers;

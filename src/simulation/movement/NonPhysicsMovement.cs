@@ -17,7 +17,9 @@ public enum TargetReachedAction
 /// <summary>Moves a piece straight to a target or along a path, by writing its position.</summary>
 public sealed class NonPhysicsMovement : SimulationComponent
 {
-    static readonly FixedScalar NegligibleSqrTangent = FixedScalar.FromRaw(7);
+    /// <summary>0.0001: the smallest squared tangent that still gives a direction.</summary>
+    static readonly FixedScalar _0_0001 = FixedScalar.FromRaw(7);
+
     static readonly FixedScalar ArrivalSqrDistance = FixedScalar.FromRaw(5895);
     static readonly FixedScalar WaitingSlowdown = FixedScalar.FromRaw(58982);
     static readonly FixedScalar SpinPerTick = FixedScalar.FromRaw(6554);
@@ -142,13 +144,13 @@ public sealed class NonPhysicsMovement : SimulationComponent
     void LookAlongSpline(PhysicsTransform transform, SplinePositionData point)
     {
         var direction = point.tangent;
-        if (direction.SqrMagnitude <= NegligibleSqrTangent)
+        if (direction.SqrMagnitude <= _0_0001)
         {
             var curve = spline.bezierCurves[point.curveIndex];
             direction = (point.curveT < FixedScalar.Half ? curve.p1 - curve.p0 : curve.p3 - curve.p2).XY;
         }
 
-        if (direction.SqrMagnitude > NegligibleSqrTangent)
+        if (direction.SqrMagnitude > _0_0001)
             transform.Rotation = direction.Angle;
     }
 

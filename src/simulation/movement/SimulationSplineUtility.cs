@@ -37,9 +37,9 @@ public static class SimulationSplineUtility
         return (curves.Count - 1, 1);
     }
 
-    public static FixedScalar MapDistanceToTValue(IReadOnlyList<FixedScalar> arcLengthLUT, FixedScalar normalizedDistance)
+    public static FixedScalar MapDistanceToTValue(IReadOnlyList<FixedScalar> lut, FixedScalar normalizedDistance)
     {
-        var last = arcLengthLUT.Count - 1;
+        var last = lut.Count - 1;
         if (last < 1)
             return normalizedDistance;
 
@@ -47,13 +47,13 @@ public static class SimulationSplineUtility
             return FixedMath.Clamp01(normalizedDistance);
 
         var index = 0;
-        while (index < last && arcLengthLUT[index] < normalizedDistance)
+        while (index < last && lut[index] < normalizedDistance)
             index++;
 
-        if (index == 0 || arcLengthLUT[index] == normalizedDistance)
+        if (index == 0 || lut[index] == normalizedDistance)
             return (FixedScalar)index / last;
 
-        var (before, after) = (arcLengthLUT[index - 1], arcLengthLUT[index]);
+        var (before, after) = (lut[index - 1], lut[index]);
         var between = FixedMath.Abs(after - before) > NegligibleTableStep ? (normalizedDistance - before) / (after - before) : 0;
         return FixedMath.Lerp((FixedScalar)(index - 1) / last, (FixedScalar)index / last, between);
     }
