@@ -5,14 +5,14 @@ public sealed class UILivesBalanceView : UIComponent
 {
     const float RefreshSeconds = 0.5f;
 
-    public TextLabel livesText = null!;
-    public TextLabel timerText = null!;
+    public TextLabel _livesText = null!;
+    public TextLabel _timerText = null!;
     public Button buyButton = null!;
 
     /// <summary>Takes the buy button's place in the row while the button is away.</summary>
     public UIBox? roomWithoutButton;
 
-    float _timeLeftToNextUpdate;
+    float timeLeftToNextUpdate;
 
     public static string FormatTimer(DateTime? dueUtc) =>
         dueUtc is { } due ? (due - Services.ServerTime.NowUtcDateTime).ToLiveCountdownString() : "";
@@ -22,19 +22,19 @@ public sealed class UILivesBalanceView : UIComponent
         var lives = Services.Lives;
         if (lives.HasUnlimitedLives)
         {
-            timerText.Text = FormatTimer(lives.UnlimitedLivesUntilUtc);
-            livesText.Text = "∞";
+            _timerText.Text = FormatTimer(lives.UnlimitedLivesUntilUtc);
+            _livesText.Text = "∞";
         }
         else
         {
-            timerText.Text = lives.IsFull ? "Full" : FormatTimer(lives.NextRefillAtUtc);
-            livesText.Text = lives.Lives.ToString();
+            _timerText.Text = lives.IsFull ? "Full" : FormatTimer(lives.NextRefillAtUtc);
+            _livesText.Text = lives.Lives.ToString();
         }
 
         var canBuy = lives.Lives == 0 && !lives.HasUnlimitedLives;
         buyButton.SceneObject.SetActive(canBuy);
         roomWithoutButton?.SceneObject.SetActive(!canBuy);
-        _timeLeftToNextUpdate = RefreshSeconds;
+        timeLeftToNextUpdate = RefreshSeconds;
     }
 
     protected override void OnStart()
@@ -45,8 +45,8 @@ public sealed class UILivesBalanceView : UIComponent
 
     protected override void OnUpdate()
     {
-        _timeLeftToNextUpdate -= Time.DeltaTime;
-        if (_timeLeftToNextUpdate < 0)
+        timeLeftToNextUpdate -= Time.DeltaTime;
+        if (timeLeftToNextUpdate < 0)
             UpdateDisplay();
     }
 

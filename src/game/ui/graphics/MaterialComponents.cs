@@ -27,27 +27,27 @@ public sealed class MaterialPropertyTweener : SceneComponent
     /// <summary>Seconds for one way.</summary>
     public float duration;
 
-    Material _material = null!;
-    int _propertyID;
-    float _currentVal;
-    float _direction = 1;
+    Material material = null!;
+    int propertyID;
+    float currentVal;
+    float direction = 1;
 
     protected override void OnStart()
     {
-        _material = RequireComponent<SpriteRenderer>().Material;
-        _propertyID = Shader.PropertyToId(propertyName);
-        _currentVal = minVal;
+        material = RequireComponent<SpriteRenderer>().Material;
+        propertyID = Shader.PropertyToId(propertyName);
+        currentVal = minVal;
     }
 
     protected override void OnUpdate()
     {
-        _currentVal += Time.DeltaTime * _direction * (maxVal - minVal) / duration;
-        if (_currentVal > maxVal || _currentVal < minVal)
+        currentVal += Time.DeltaTime * direction * (maxVal - minVal) / duration;
+        if (currentVal > maxVal || currentVal < minVal)
         {
-            _currentVal = Mathf.Clamp(_currentVal, minVal, maxVal);
-            _direction = -_direction;
+            currentVal = Mathf.Clamp(currentVal, minVal, maxVal);
+            direction = -direction;
         }
 
-        _material.SetFloat(_propertyID, _currentVal);
+        material.SetFloat(propertyID, currentVal);
     }
 }

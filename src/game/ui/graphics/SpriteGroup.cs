@@ -12,12 +12,12 @@ public sealed class SpriteGroup : SceneComponent
     public bool ignoreCanvasGroups;
 
     List<(SpriteRenderer Sprite, float Alpha)> _renderers = [];
-    List<(Skeleton Skeleton, float Alpha)> _skeletonRenderers = [];
-    List<TextLabel> _textRenderers = [];
-    List<CanvasGroup> _canvases = [];
+    List<(Skeleton Skeleton, float Alpha)> skeletonRenderers = [];
+    List<TextLabel> textRenderers = [];
+    List<CanvasGroup> canvases = [];
     bool _initialized;
 
-    IEnumerable<CanvasGroup> FadedCanvases => ignoreCanvasGroups ? [] : _canvases;
+    IEnumerable<CanvasGroup> FadedCanvases => ignoreCanvasGroups ? [] : canvases;
 
     public void SetAlpha(float target)
     {
@@ -25,10 +25,10 @@ public sealed class SpriteGroup : SceneComponent
         foreach (var (sprite, alpha) in _renderers)
             sprite.SetAlpha(alpha * target);
 
-        foreach (var (skeleton, alpha) in _skeletonRenderers)
+        foreach (var (skeleton, alpha) in skeletonRenderers)
             skeleton.Alpha = alpha * target;
 
-        foreach (var text in _textRenderers)
+        foreach (var text in textRenderers)
             text.Alpha = target;
 
         foreach (var canvas in FadedCanvases)
@@ -43,10 +43,10 @@ public sealed class SpriteGroup : SceneComponent
         foreach (var (sprite, alpha) in _renderers)
             sequence.Insert(0, Tweens.To(() => sprite.Color.A, value => sprite.SetAlpha(value), alpha * target, duration));
 
-        foreach (var (skeleton, _) in _skeletonRenderers)
+        foreach (var (skeleton, _) in skeletonRenderers)
             sequence.Insert(0, Tweens.Float(0, 1, duration, progress => skeleton.Alpha = target * progress));
 
-        foreach (var text in _textRenderers.Where(text => text.IsAlive()))
+        foreach (var text in textRenderers.Where(text => text.IsAlive()))
             sequence.Insert(0, text.TweenAlpha(target, duration));
 
         foreach (var canvas in FadedCanvases.Where(canvas => canvas.IsAlive()))
@@ -71,13 +71,13 @@ public sealed class SpriteGroup : SceneComponent
 
         _initialized = true;
         _renderers = [.. GetComponentsInChildren<SpriteRenderer>().Select(sprite => (sprite, sprite.Color.A))];
-        _skeletonRenderers =
+        skeletonRenderers =
         [
             .. GetComponentsInChildren<SkeletonAnimator>()
                 .Where(animator => animator is { IsValid: true, IsUI: false })
                 .Select(animator => (animator.Skeleton, animator.Skeleton.Alpha)),
         ];
-        _textRenderers = GetComponentsInChildren<TextLabel>();
-        _canvases = GetComponentsInChildren<CanvasGroup>();
+        textRenderers = GetComponentsInChildren<TextLabel>();
+        canvases = GetComponentsInChildren<CanvasGroup>();
     }
 }

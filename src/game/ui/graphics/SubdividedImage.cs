@@ -19,11 +19,13 @@ public sealed class SubdividedImage : Graphic
     static readonly int HeightMapId = Shader.PropertyToId("_Height_Map");
     static readonly int RevealHeightRangeId = Shader.PropertyToId("_RevealHeightRange");
 
+    Sprite? sprite;
     public Sprite? heightMapSprite;
     public Vector2 revealHeightRange = new(0, 1);
     public bool useProceduralGrid;
     public int subdivisionsX = 8;
     public int subdivisionsY = 8;
+    SubdividedSourceMesh? sourceMesh;
     public SubdivisionPattern pattern;
 
     readonly Dictionary<int, Vector4> _vectorOverrides = [];
@@ -33,20 +35,26 @@ public sealed class SubdividedImage : Graphic
 
     public Sprite? Sprite
     {
-        get;
+        get => sprite;
         set
         {
-            field = value;
+            if (sprite == value)
+                return;
+
+            sprite = value;
             SetAllDirty();
         }
     }
 
     public SubdividedSourceMesh? SourceMesh
     {
-        get;
+        get => sourceMesh;
         set
         {
-            field = value;
+            if (sourceMesh == value)
+                return;
+
+            sourceMesh = value;
             SetVerticesDirty();
         }
     }

@@ -14,7 +14,7 @@ public sealed class UIAtlasText : Graphic
     public string? atlas;
     public string spritePrefix = "";
 
-    readonly Dictionary<char, Sprite> _spriteCache = [];
+    readonly Dictionary<char, Sprite> spriteCache = [];
 
     public enum HorizontalAlignment
     {
@@ -39,10 +39,10 @@ public sealed class UIAtlasText : Graphic
     protected override void OnEnable()
     {
         base.OnEnable();
-        _spriteCache.Clear();
+        spriteCache.Clear();
     }
 
-    protected override void OnPopulateMesh(MeshBuilder mesh)
+    protected override void OnPopulateMesh(MeshBuilder meshBuilder)
     {
         if (string.IsNullOrEmpty(Text) || atlas == null)
             return;
@@ -51,7 +51,7 @@ public sealed class UIAtlasText : Graphic
         var x = GetStartX(glyphs.Sum(Advance) - charSpacing * fontSize);
         foreach (var glyph in glyphs)
         {
-            AddCharacter(mesh, glyph, x);
+            AddCharacter(meshBuilder, glyph, x);
             x += Advance(glyph);
         }
     }
@@ -72,12 +72,12 @@ public sealed class UIAtlasText : Graphic
 
     Sprite? GetSprite(char character)
     {
-        if (_spriteCache.TryGetValue(character, out var cached))
+        if (spriteCache.TryGetValue(character, out var cached))
             return cached;
 
         var name = GetSpriteName(character);
         if (PlainName.IsPlain(name) && Sprite.Exists($"{atlas}/{name}"))
-            return _spriteCache[character] = Sprite.Load($"{atlas}/{name}");
+            return spriteCache[character] = Sprite.Load($"{atlas}/{name}");
 
         Log.Warning($"Sprite '{name}' not found in atlas");
         return null;
@@ -92,9 +92,9 @@ public sealed class UIAtlasText : Graphic
         _ => 0,
     };
 
-    void AddCharacter(MeshBuilder mesh, Sprite glyph, float x)
+    void AddCharacter(MeshBuilder meshBuilder, Sprite glyph, float x)
     {
         var corner = new Vector2(x, 0) + (glyph.LocalRect.Min + new Vector2(glyph.Size.X / 2, 0)) * fontSize;
-        mesh.AddSprite(glyph, new Rect(corner, glyph.Size * fontSize), Color.White);
+        meshBuilder.AddSprite(glyph, new Rect(corner, glyph.Size * fontSize), Color.White);
     }
 }

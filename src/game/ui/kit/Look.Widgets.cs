@@ -58,11 +58,11 @@ public static partial class Look
         // buttons; the countdown then makes room for it. Otherwise a space keeps the text clear of that end.
         return view.Holding(
             Row([
-                Label("Full", TextStyle.Strong.Sized(46)).OneLine().FillWidth().Into(out view.timerText),
+                Label("Full", TextStyle.Strong.Sized(46)).OneLine().FillWidth().Into(out view._timerText),
                 BuyButton().Into(out view.buyButton),
                 Space(56).Into(out view.roomWithoutButton),
             ], gap: 4).Stretched(new Padding(82, -24, 4, 14)),
-            Picture("ui/heart", 116, [Label("5", TextStyle.On(Tone.Red, 56)).OneLine().At(0, 5).Into(out view.livesText)])
+            Picture("ui/heart", 116, [Label("5", TextStyle.On(Tone.Red, 56)).OneLine().At(0, 5).Into(out view._livesText)])
                 .Named("Icon").Pinned(Alignment.MiddleLeft, 24, 2));
     }
 

@@ -6,12 +6,18 @@ namespace Velmora;
 /// </summary>
 public sealed class MinScreenMargins : LayoutComponent, ILayoutSelfController
 {
-    readonly bool[] _drives = new bool[2];
-    Vector2 _basePosition;
-    Vector2 _baseAnchorMin;
-    Vector2 _baseAnchorMax;
-    bool _baseCaptured;
+    OffsetMode offsetMode;
+    Vector2 basePosition;
+    Vector2 baseAnchorMin;
+    Vector2 baseAnchorMax;
+    bool baseCaptured;
+    float minMarginTop;
+    float minMarginBottom;
+    float minMarginLeft;
+    float minMarginRight;
     OffsetMode _drivenMode;
+    bool _droveX;
+    bool _droveY;
     Rect _lastMeasured;
 
     public enum OffsetMode
@@ -22,39 +28,39 @@ public sealed class MinScreenMargins : LayoutComponent, ILayoutSelfController
 
     public OffsetMode Mode
     {
-        get;
-        set => SetForLayout(ref field, value);
+        get => offsetMode;
+        set => SetForLayout(ref offsetMode, value);
     }
 
     public float MinMarginTop
     {
-        get;
-        set => SetForLayout(ref field, Math.Max(value, 0));
+        get => minMarginTop;
+        set => SetForLayout(ref minMarginTop, Math.Max(value, 0));
     }
 
     public float MinMarginBottom
     {
-        get;
-        set => SetForLayout(ref field, Math.Max(value, 0));
+        get => minMarginBottom;
+        set => SetForLayout(ref minMarginBottom, Math.Max(value, 0));
     }
 
     public float MinMarginLeft
     {
-        get;
-        set => SetForLayout(ref field, Math.Max(value, 0));
+        get => minMarginLeft;
+        set => SetForLayout(ref minMarginLeft, Math.Max(value, 0));
     }
 
     public float MinMarginRight
     {
-        get;
-        set => SetForLayout(ref field, Math.Max(value, 0));
+        get => minMarginRight;
+        set => SetForLayout(ref minMarginRight, Math.Max(value, 0));
     }
 
     /// <summary>The anchored position that the element has while no margin pushes it.</summary>
     public Vector2 BasePosition
     {
-        get => _basePosition;
-        set => SetForLayout(ref _basePosition, value);
+        get => basePosition;
+        set => SetForLayout(ref basePosition, value);
     }
 
     public bool HasActiveMargin => HasMargin(0) || HasMargin(1);
@@ -108,24 +114,24 @@ public sealed class MinScreenMargins : LayoutComponent, ILayoutSelfController
     void BeginPass()
     {
         RestoreDriven();
+        (_droveX, _droveY) = (HasMargin(0), HasMargin(1));
         for (var axis = 0; axis < 2; axis++)
         {
-            _drives[axis] = HasMargin(axis);
-            if (_baseCaptured && _drives[axis])
+            if (baseCaptured && Drove(axis))
                 continue;
 
-            _basePosition = _basePosition.WithElement(axis, RectTransform.AnchoredPosition[axis]);
-            _baseAnchorMin = _baseAnchorMin.WithElement(axis, RectTransform.AnchorMin[axis]);
-            _baseAnchorMax = _baseAnchorMax.WithElement(axis, RectTransform.AnchorMax[axis]);
+            basePosition = basePosition.WithElement(axis, RectTransform.AnchoredPosition[axis]);
+            baseAnchorMin = baseAnchorMin.WithElement(axis, RectTransform.AnchorMin[axis]);
+            baseAnchorMax = baseAnchorMax.WithElement(axis, RectTransform.AnchorMax[axis]);
         }
 
-        _baseCaptured = true;
+        baseCaptured = true;
         _drivenMode = Mode;
     }
 
     void Apply(int axis)
     {
-        if (!_drives[axis])
+        if (!Drove(axis))
             return;
 
         WriteAxis(axis, 0);
@@ -152,25 +158,27 @@ public sealed class MinScreenMargins : LayoutComponent, ILayoutSelfController
         var rect = RectTransform;
         if (_drivenMode == OffsetMode.PositionOffset)
         {
-            rect.AnchoredPosition = rect.AnchoredPosition.WithElement(axis, _basePosition[axis] + offset);
+            rect.AnchoredPosition = rect.AnchoredPosition.WithElement(axis, basePosition[axis] + offset);
             return;
         }
 
         var parentSize = rect.ParentRect?.Size[axis] ?? 0;
         var shift = parentSize > 0 ? offset / parentSize : 0;
         rect.SetAnchors(
-            rect.AnchorMin.WithElement(axis, _baseAnchorMin[axis] + shift),
-            rect.AnchorMax.WithElement(axis, _baseAnchorMax[axis] + shift));
+            rect.AnchorMin.WithElement(axis, baseAnchorMin[axis] + shift),
+            rect.AnchorMax.WithElement(axis, baseAnchorMax[axis] + shift));
     }
+
+    bool Drove(int axis) => axis == 0 ? _droveX : _droveY;
 
     void RestoreDriven()
     {
         for (var axis = 0; axis < 2; axis++)
         {
-            if (_drives[axis])
+            if (Drove(axis))
                 WriteAxis(axis, 0);
-
-            _drives[axis] = false;
         }
+
+        (_droveX, _droveY) = (false, false);
     }
 }

@@ -21,7 +21,7 @@ public class MilestoneBar : UIComponent
     MilestoneSegment _segment;
     float? _chipTextBaseWidth;
 
-    public bool Animating { get; private set; }
+    protected bool _animating;
 
     public Transform? LandingTarget => currencyIconMount;
 
@@ -42,7 +42,7 @@ public class MilestoneBar : UIComponent
     /// <summary>Shows the old total while the new points are in flight.</summary>
     public void PrepareToAnimateProgress(int fromProgress)
     {
-        Animating |= _modelProvider != null;
+        _animating |= _modelProvider != null;
         Render(fromProgress);
     }
 
@@ -56,7 +56,7 @@ public class MilestoneBar : UIComponent
         return progressBar.UpdateProgress(toProgress, animate: true, FillDuration, fwt);
     }
 
-    public void EndProgressAnimation() => Animating = false;
+    public void EndProgressAnimation() => _animating = false;
 
     public void OnFirstParticleHit() => EffectUtils.PlayTargetBounceEffect(currencyIconMount);
 

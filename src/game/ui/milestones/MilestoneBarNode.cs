@@ -3,7 +3,7 @@ namespace Velmora;
 /// <summary>One milestone on a bar, with its reward.</summary>
 public sealed class MilestoneBarNode : UIComponent
 {
-    const float LargeIconScale = 1.1f;
+    const float largeIconScale = 1.1f;
 
     public RewardIcon rewardIcon = null!;
     public SceneObject unclaimedDivider = null!;
@@ -15,7 +15,7 @@ public sealed class MilestoneBarNode : UIComponent
 
     public void Set(MilestoneBarNodeViewData data, bool claimed, bool isLargeIcon)
     {
-        rewardIcon.Transform.LocalScale = new Vector2(isLargeIcon ? LargeIconScale : 1);
+        rewardIcon.Transform.LocalScale = new Vector2(isLargeIcon ? largeIconScale : 1);
         if (data.eventConfigId != null)
             rewardIcon.Initialize(data.milestoneData, GoalText(data.eventConfigId, data.milestoneData));
 

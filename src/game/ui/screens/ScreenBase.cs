@@ -16,7 +16,7 @@ public abstract class ScreenBase : UIComponent
     /// <summary>The child named "Content", found at creation.</summary>
     protected Transform? content;
 
-    bool _openReported;
+    bool openReported;
 
     public bool ScreenAnalyticsEnabled { get; set; } = true;
 
@@ -52,10 +52,10 @@ public abstract class ScreenBase : UIComponent
     /// <summary>Reports the opening to analytics, at most once in the screen's life.</summary>
     protected void ReportOpened()
     {
-        if (_openReported || !ScreenAnalyticsEnabled)
+        if (openReported || !ScreenAnalyticsEnabled)
             return;
 
-        _openReported = true;
+        openReported = true;
         Services.AnalyticsManager?.OnScreenEnter(this);
     }
 

@@ -10,7 +10,7 @@ public sealed partial class ScreensManager
     /// <summary>Makes a screen the active one. The initializer runs only on a new popup, before it is focused.</summary>
     public async Task<T?> GoTo<T>(ScreenId targetScreenId, Action<T>? initializer = null) where T : ScreenBase
     {
-        if (_isNavigating)
+        if (isNavigating)
         {
             Log.Warning("[ScreensManager] GoTo blocked - navigation already in progress");
             return null;
@@ -43,7 +43,7 @@ public sealed partial class ScreensManager
     /// <summary>Pops the active popup, unless another navigation is running.</summary>
     public async Task GoBack()
     {
-        if (_isNavigating || ActiveScreenId.IsMainScreen())
+        if (isNavigating || ActiveScreenId.IsMainScreen())
             return;
 
         using var guard = Guard();
@@ -53,7 +53,7 @@ public sealed partial class ScreensManager
     /// <summary>Takes one popup off the stack, wherever it is on it, as soon as the navigator is free.</summary>
     public async Task Remove(PopupBase popup)
     {
-        while (_isNavigating)
+        while (isNavigating)
             await Wait.NextFrame();
 
         if (popup == ActiveScreen)
@@ -88,7 +88,7 @@ public sealed partial class ScreensManager
 
     string? WhyNotInsert(ScreenId id)
     {
-        if (_isNavigating)
+        if (isNavigating)
             return "[ScreensManager] InsertPopupBehind blocked - navigation already in progress";
 
         if (id.IsMainScreen())
@@ -102,13 +102,13 @@ public sealed partial class ScreensManager
 
     IDisposable Guard()
     {
-        _isNavigating = true;
-        return Disposable.Create(() => _isNavigating = false);
+        isNavigating = true;
+        return Disposable.Create(() => isNavigating = false);
     }
 
     async Task<ScreenBase> LeaveForMainScreen(ScreenId id)
     {
-        var target = _mainScreensCache.Find(entry => entry.Id == id).Screen
+        var target = mainScreensCache.Find(entry => entry.Id == id).Screen
             ?? throw new InvalidOperationException($"{id} has not been created in this scene");
 
         if (ActiveScreenId.IsMainScreen())

@@ -14,7 +14,7 @@ public sealed partial class ScreensManager
         while (true)
         {
             ct.ThrowIfCancellationRequested();
-            if (!_isNavigating && await request() is { } screen)
+            if (!isNavigating && await request() is { } screen)
                 return screen;
 
             await Wait.NextFrame(ct);

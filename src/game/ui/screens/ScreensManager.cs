@@ -7,8 +7,8 @@ namespace Velmora;
 public sealed partial class ScreensManager
 {
     readonly List<ScreenBase> _screens = [];
-    readonly List<(ScreenId Id, ScreenBase Screen)> _mainScreensCache = [];
-    bool _isNavigating;
+    readonly List<(ScreenId Id, ScreenBase Screen)> mainScreensCache = [];
+    bool isNavigating;
     int _backKeyFrame = -1;
 
     /// <summary>Raised by <c>GoTo</c> with the previous and the new active id. Going back does not raise it.</summary>
@@ -27,9 +27,9 @@ public sealed partial class ScreensManager
     public ScreenId MainScreenId => MainScreen?.screenId ?? ScreenId.None;
 
     /// <summary>The scene's main screens, in the order in which they were made.</summary>
-    public IReadOnlyList<(ScreenId Id, ScreenBase Screen)> MainScreensCache => _mainScreensCache;
+    public IReadOnlyList<(ScreenId Id, ScreenBase Screen)> MainScreensCache => mainScreensCache;
 
-    public bool IsNavigating => _isNavigating;
+    public bool IsNavigating => isNavigating;
 
     public Transform? MainScreensContainer { get; private set; }
 
@@ -45,7 +45,7 @@ public sealed partial class ScreensManager
     public void ClearBetweenScenes()
     {
         _screens.Clear();
-        _mainScreensCache.Clear();
+        mainScreensCache.Clear();
     }
 
     /// <summary>Makes a screen without showing it on the stack; null when the id has no template.</summary>
@@ -113,7 +113,7 @@ public sealed partial class ScreensManager
     {
         await screen.OnCreate(CancellationToken.None);
         if (screen.screenId.IsMainScreen())
-            _mainScreensCache.Add((screen.screenId, screen));
+            mainScreensCache.Add((screen.screenId, screen));
 
         return screen;
     }

@@ -38,7 +38,9 @@ public sealed class SnapScrollRect : UIComponent, IBeginDragHandler, IDragHandle
 
     public event Action<int>? OnSnapComplete;
 
-    public int CurrentIndex { get; private set; }
+    int _currentIndex;
+
+    public int CurrentIndex => _currentIndex;
 
     int Axis => (int)axis;
 
@@ -137,7 +139,7 @@ public sealed class SnapScrollRect : UIComponent, IBeginDragHandler, IDragHandle
 
     void MoveTo(int index, bool animate)
     {
-        CurrentIndex = index;
+        _currentIndex = index;
         OnSnapStart?.Invoke(index);
         StopSnap();
         scrollRect.StopMovement();

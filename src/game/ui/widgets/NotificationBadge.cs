@@ -11,22 +11,22 @@ public sealed class NotificationBadge : UIComponent
     /// <summary>0 or less means no nudge.</summary>
     public float nudgeEverySeconds;
 
-    bool _isActive;
-    int _lastShownAmount = -1;
-    Vector2? _originalScale;
-    Tween? _toggleTween;
-    Sequence? _bumpSequence;
-    Sequence? _nudgeSequence;
+    bool isActive;
+    int lastShownAmount = -1;
+    Vector2? originalScale;
+    Tween? toggleTween;
+    Sequence? bumpSequence;
+    Sequence? nudgeSequence;
 
-    Vector2 OriginalScale => _originalScale ??= Transform.LocalScale;
+    Vector2 OriginalScale => originalScale ??= Transform.LocalScale;
 
     public void ToggleBadge(bool active, bool instant = false)
     {
         StartHidden();
-        if (active == _isActive)
+        if (active == isActive)
             return;
 
-        _isActive = active;
+        isActive = active;
         StopTweens();
         if (instant || !shouldAnimate)
         {
@@ -38,21 +38,21 @@ public sealed class NotificationBadge : UIComponent
         {
             SceneObject.SetActive(true);
             Transform.LocalScale = Vector2.Zero;
-            _toggleTween = Transform.TweenScale(OriginalScale, 0.2f).SetEase(Ease.OutBack).OnComplete(StartNudge);
+            toggleTween = Transform.TweenScale(OriginalScale, 0.2f).SetEase(Ease.OutBack).OnComplete(StartNudge);
         }
         else
         {
-            _toggleTween = Transform.TweenScale(0, 0.1f).SetEase(Ease.InSine).OnComplete(() => SceneObject.SetActive(false));
+            toggleTween = Transform.TweenScale(0, 0.1f).SetEase(Ease.InSine).OnComplete(() => SceneObject.SetActive(false));
         }
     }
 
     public void SetAmount(int amount, bool instant = false)
     {
-        if (amount == _lastShownAmount)
+        if (amount == lastShownAmount)
             return;
 
-        var previous = _lastShownAmount;
-        _lastShownAmount = amount;
+        var previous = lastShownAmount;
+        lastShownAmount = amount;
         if (amount == 0)
         {
             ToggleBadge(false, instant);
@@ -71,13 +71,13 @@ public sealed class NotificationBadge : UIComponent
     public void StartNudge()
     {
         StopNudge();
-        if (!_isActive || nudgeEverySeconds <= 0)
+        if (!isActive || nudgeEverySeconds <= 0)
             return;
 
-        _nudgeSequence = Tweens.Sequence().AppendInterval(nudgeEverySeconds).SetLoops(-1).SetLink(this);
+        nudgeSequence = Tweens.Sequence().AppendInterval(nudgeEverySeconds).SetLoops(-1).SetLink(this);
         for (var pulse = 0; pulse < PulsesPerNudge; pulse++)
         {
-            _nudgeSequence
+            nudgeSequence
                 .Append(Transform.TweenScale(OriginalScale * 1.08f, 0.1f).SetEase(Ease.OutQuad))
                 .Append(Transform.TweenScale(OriginalScale, 0.1f).SetEase(Ease.InQuad));
         }
@@ -85,15 +85,15 @@ public sealed class NotificationBadge : UIComponent
 
     public void StopNudge()
     {
-        _nudgeSequence?.Kill();
-        _nudgeSequence = null;
+        nudgeSequence?.Kill();
+        nudgeSequence = null;
     }
 
     public void PlayBump()
     {
         StopTweens();
         Transform.LocalScale = OriginalScale;
-        _bumpSequence = Tweens.Sequence()
+        bumpSequence = Tweens.Sequence()
             .Append(Transform.TweenScale(OriginalScale * 1.25f, 0.12f).SetEase(Ease.OutQuad))
             .Append(Transform.TweenScale(OriginalScale, 0.18f).SetEase(Ease.OutBack))
             .OnComplete(StartNudge);
@@ -106,17 +106,17 @@ public sealed class NotificationBadge : UIComponent
     // Once only, and before the first use: a badge that is set while its screen is inactive must keep what it was given.
     void StartHidden()
     {
-        if (_originalScale != null)
+        if (originalScale != null)
             return;
 
-        _originalScale = Transform.LocalScale;
+        originalScale = Transform.LocalScale;
         SceneObject.SetActive(false);
     }
 
     void StopTweens()
     {
-        _toggleTween?.Kill();
-        _bumpSequence?.Kill();
+        toggleTween?.Kill();
+        bumpSequence?.Kill();
         StopNudge();
     }
 }

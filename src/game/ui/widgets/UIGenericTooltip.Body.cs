@@ -9,7 +9,7 @@ public partial class UIGenericTooltip
     const float TipEdgeInset = 52;
     const string EventPointSpritePrefix = "event-point-";
 
-    float? _bodyRestAnchoredX;
+    float? bodyRestAnchoredX;
 
     [GeneratedRegex("<sprite=event-point-([^>]+)>")]
     private static partial Regex EventPointSpriteRegex { get; }
@@ -38,7 +38,7 @@ public partial class UIGenericTooltip
         if (preventHorizontalAutoAlign || body?.ParentRect is not { } parent || Canvas is not { } canvas)
             return;
 
-        var restX = _bodyRestAnchoredX ??= body.AnchoredPosition.X;
+        var restX = bodyRestAnchoredX ??= body.AnchoredPosition.X;
         var scale = Transform.LocalScale;
         Transform.LocalScale = targetScale == Vector2.Zero ? Vector2.One : targetScale;
         body.AnchoredPosition = body.AnchoredPosition with { X = restX };

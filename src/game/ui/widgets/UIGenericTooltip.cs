@@ -13,7 +13,7 @@ public partial class UIGenericTooltip : UIComponent
 
     protected const float LingerSeconds = 2;
 
-    static UIGenericTooltip? _lastOpenedTooltip;
+    static UIGenericTooltip? lastOpenedTooltip;
 
     public Vector2 targetScale = Vector2.One;
     public bool autoCloseWhenOtherTooltipOpens = true;
@@ -24,8 +24,8 @@ public partial class UIGenericTooltip : UIComponent
     public AudioEvent tooltipOpenSound;
     public AudioEvent tooltipCloseSound;
 
-    bool _doInitialHide = true;
-    bool _isMidTween;
+    bool doInitialHide = true;
+    bool isMidTween;
 
     public bool isHidden { get; private set; } = true;
 
@@ -44,9 +44,9 @@ public partial class UIGenericTooltip : UIComponent
         return tooltip;
     }
 
-    public static void ClearTooltip() => _lastOpenedTooltip = null;
+    public static void ClearTooltip() => lastOpenedTooltip = null;
 
-    public static void HideActiveTooltip() => _lastOpenedTooltip.OrNull()?.HideTooltip();
+    public static void HideActiveTooltip() => lastOpenedTooltip.OrNull()?.HideTooltip();
 
     /// <summary>Opens, and stays open.</summary>
     public void ShowTooltip()
@@ -58,7 +58,7 @@ public partial class UIGenericTooltip : UIComponent
 
     public void HideTooltip(bool immediate = false)
     {
-        _doInitialHide = false;
+        doInitialHide = false;
         ForgetIfLastOpened();
         Transform.KillTweens();
         if (immediate)
@@ -82,17 +82,17 @@ public partial class UIGenericTooltip : UIComponent
     /// <summary>Shows for a while. On a tooltip that is open and not shared, the call dismisses it instead.</summary>
     public void ShowAndHideTooltip(float duration = 2, string? text = null, bool autoAlign = true)
     {
-        _doInitialHide = false;
+        doInitialHide = false;
         if (sharedTooltip)
         {
             HideTooltip(immediate: true);
         }
         else
         {
-            if (_isMidTween)
+            if (isMidTween)
                 return;
 
-            _isMidTween = true;
+            isMidTween = true;
             HideLastTooltip();
         }
 
@@ -109,7 +109,7 @@ public partial class UIGenericTooltip : UIComponent
 
     protected override void OnStart()
     {
-        if (_doInitialHide)
+        if (doInitialHide)
             FinishHiding();
     }
 
@@ -125,9 +125,9 @@ public partial class UIGenericTooltip : UIComponent
         Transform.LocalScale = Vector2.Zero;
         Tweens.Sequence().SetTarget(Transform)
             .Append(Transform.TweenScale(targetScale, ScaleSeconds).SetEase(Ease.OutBack))
-            .AppendCallback(() => _isMidTween = false)
+            .AppendCallback(() => isMidTween = false)
             .AppendInterval(duration)
-            .AppendCallback(() => _isMidTween = true)
+            .AppendCallback(() => isMidTween = true)
             .Append(Transform.TweenScale(0, ScaleSeconds).SetEase(Ease.InBack))
             .OnComplete(FinishHiding);
     }
@@ -141,7 +141,7 @@ public partial class UIGenericTooltip : UIComponent
             AutoOrientHorizontal();
 
         isHidden = false;
-        _doInitialHide = false;
+        doInitialHide = false;
         tooltipOpenSound.Play();
     }
 
@@ -149,24 +149,24 @@ public partial class UIGenericTooltip : UIComponent
     {
         if (sharedTooltip)
             HideTooltip(immediate: true);
-        else if (_lastOpenedTooltip != this && _lastOpenedTooltip is { IsDestroyed: false, autoCloseWhenOtherTooltipOpens: true } last)
+        else if (lastOpenedTooltip != this && lastOpenedTooltip is { IsDestroyed: false, autoCloseWhenOtherTooltipOpens: true } last)
             last.HideTooltip();
 
-        _lastOpenedTooltip = this;
+        lastOpenedTooltip = this;
     }
 
     void FinishHiding()
     {
         SceneObject.SetActive(false);
         Transform.LocalScale = Vector2.Zero;
-        _isMidTween = false;
+        isMidTween = false;
         isHidden = true;
         ForgetIfLastOpened();
     }
 
     void ForgetIfLastOpened()
     {
-        if (_lastOpenedTooltip == this)
-            _lastOpenedTooltip = null;
+        if (lastOpenedTooltip == this)
+            lastOpenedTooltip = null;
     }
 }

@@ -8,7 +8,7 @@ public sealed class UIStoryPointsProgressView : UIComponent
     public UIGenericProgressBar progressBar = null!;
     public RewardIcon rewardIcon = null!;
 
-    int _absoluteMin;
+    int absoluteMin;
 
     public bool IsFull => progressBar.IsFull;
 
@@ -16,7 +16,7 @@ public sealed class UIStoryPointsProgressView : UIComponent
     {
         var (min, max) = Services.Stories.GetEpisodeLevelRange(episodeAnchorLevel);
         progressBar.SetRange(0, max - min);
-        _absoluteMin = min;
+        absoluteMin = min;
         UpdateProgress(currentLevel, animate: false);
 
         var rewards = Services.Stories.GetEpisodeUnlockingAfter(episodeAnchorLevel)?.rewards ?? [];
@@ -26,7 +26,7 @@ public sealed class UIStoryPointsProgressView : UIComponent
     }
 
     public void UpdateProgress(int campaignLevel, bool animate) =>
-        progressBar.UpdateProgress(campaignLevel - _absoluteMin, animate, FillSeconds).Forget();
+        progressBar.UpdateProgress(campaignLevel - absoluteMin, animate, FillSeconds).Forget();
 
     /// <summary>Where the ticket of a won level lands.</summary>
     public Transform? GetTarget() => Transform.Find("Icon");
