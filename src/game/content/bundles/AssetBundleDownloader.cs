@@ -10,9 +10,9 @@ public sealed class AssetBundleDownloader(string baseUri) : ICommandHandler<Asse
     static readonly long[] RETRY_ON_ERRORS = [408, 429, 500, 502, 503, 504];
 
     readonly string _baseUri = baseUri.EndsWith('/') ? baseUri : baseUri + "/";
-    readonly Queue<TaskCompletionSource> _downloadQueue = [];
-    int _activeDownloads;
-    bool _cachingDisabled;
+    readonly Queue<TaskCompletionSource> downloadQueue = [];
+    int activeDownloads;
+    bool cachingDisabled;
 
     public static float ComputeBackoffSeconds(int retryCount) => MathF.Min(0.5f * MathF.Pow(2, retryCount), 8) + Rng.Range(0, 0.5f);
 
@@ -54,29 +54,29 @@ public sealed class AssetBundleDownloader(string baseUri) : ICommandHandler<Asse
 
     async Task<IDisposable> TakeSlot()
     {
-        if (_activeDownloads < MAX_SIMULTANEOUS_DOWNLOADS)
+        if (activeDownloads < MAX_SIMULTANEOUS_DOWNLOADS)
         {
-            _activeDownloads++;
+            activeDownloads++;
         }
         else
         {
             var turn = new TaskCompletionSource();
-            _downloadQueue.Enqueue(turn);
+            downloadQueue.Enqueue(turn);
             await turn.Task;
         }
 
         return Disposable.Create(() =>
         {
-            if (_downloadQueue.TryDequeue(out var next))
+            if (downloadQueue.TryDequeue(out var next))
                 next.SetResult();
             else
-                _activeDownloads--;
+                activeDownloads--;
         });
     }
 
     async Task<Attempt> Download(AssetBundleDownloadCommand command, string uri, bool mayRetry)
     {
-        var cacheKey = _cachingDisabled ? default : command.Hash.IsValid ? command.Hash : ContentHash.OfVersion(command.Version);
+        var cacheKey = cachingDisabled ? default : command.Hash.IsValid ? command.Hash : ContentHash.OfVersion(command.Version);
         var cached = cacheKey.IsValid ? await Wait.OnPool(() => BundleCache.Read(command.BundleName, cacheKey)) : null;
         LogRequest(command, uri, cacheKey, cached != null ? "cached" : "uncached");
 
@@ -155,7 +155,7 @@ public sealed class AssetBundleDownloader(string baseUri) : ICommandHandler<Asse
         }
         else
         {
-            _cachingDisabled = true;
+            cachingDisabled = true;
             Log.Warning($"[ABM_CACHE_DISABLED] bundle=[{command.BundleName}] reason=unidentifiable_corrupt_payload");
         }
 

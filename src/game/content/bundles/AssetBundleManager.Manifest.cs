@@ -126,7 +126,7 @@ public sealed partial class AssetBundleManager
     async Task<ContentBundleManifest?> GetManifestInternal(string manifestName, uint version, int uriIndex)
     {
         var downloader = new AssetBundleDownloader(_baseUri[uriIndex]);
-        var chain = new StreamingAssetsBundleDownloadDecorator(manifestName, _platformName, downloader, _defaultPrioritizationStrategy);
+        var chain = new StreamingAssetsBundleDownloadDecorator(manifestName, _platformName, downloader, defaultPrioritizationStrategy);
         _handler = chain;
 
         var manifest = await Fetch(chain, manifestName, version);

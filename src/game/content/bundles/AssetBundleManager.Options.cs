@@ -6,8 +6,8 @@ public sealed partial class AssetBundleManager
 
     string[] _baseUri = [];
     string _platformName = Utility.GetPlatformName();
-    PrioritizationStrategy _defaultPrioritizationStrategy;
-    bool _useHash;
+    PrioritizationStrategy defaultPrioritizationStrategy;
+    bool useHash;
 
     public AssetBundleManager SetBaseUri(string? uri) => SetBaseUri([uri ?? ""]);
 
@@ -29,14 +29,14 @@ public sealed partial class AssetBundleManager
 
     public AssetBundleManager SetPrioritizationStrategy(PrioritizationStrategy strategy)
     {
-        _defaultPrioritizationStrategy = strategy;
+        defaultPrioritizationStrategy = strategy;
         return this;
     }
 
     /// <summary>For a host whose bundles are named "name_hash".</summary>
     public AssetBundleManager AppendHashToBundleNames(bool appendHash = true)
     {
-        _useHash = appendHash;
+        useHash = appendHash;
         return this;
     }
 
@@ -69,7 +69,7 @@ public sealed partial class AssetBundleManager
 
     string GetHashedBundleName(string name)
     {
-        if (!_useHash)
+        if (!useHash)
             return name;
 
         var hashed = Manifest?.BundleNames.FirstOrDefault(each => name.Equals(WithoutHash(each), StringComparison.OrdinalIgnoreCase));
@@ -81,7 +81,7 @@ public sealed partial class AssetBundleManager
 
     string GetUnhashedBundleName(string name)
     {
-        if (!_useHash)
+        if (!useHash)
             return name;
 
         var plain = Manifest?.Contains(name) == true ? WithoutHash(name) : null;

@@ -14,8 +14,8 @@ public enum DownloadSettings
 /// </summary>
 public sealed partial class AssetBundleManager : IDisposable
 {
-    readonly Dictionary<string, AssetBundleContainer> _activeBundles = new(StringComparer.OrdinalIgnoreCase);
-    readonly Dictionary<string, DownloadInProgressContainer> _downloadsInProgress = new(StringComparer.OrdinalIgnoreCase);
+    readonly Dictionary<string, AssetBundleContainer> activeBundles = new(StringComparer.OrdinalIgnoreCase);
+    readonly Dictionary<string, DownloadInProgressContainer> downloadsInProgress = new(StringComparer.OrdinalIgnoreCase);
     readonly List<IAssetBundleObserver> _observers = [];
 
     public void RegisterObserver(IAssetBundleObserver observer) => _observers.Add(observer);
@@ -51,12 +51,12 @@ public sealed partial class AssetBundleManager : IDisposable
     }
 
     public bool TryGetActiveBundle(string bundleName, [NotNullWhen(true)] out IAssetBundle? bundle) =>
-        (bundle = _activeBundles.GetValueOrDefault(bundleName)?.AssetBundle) != null;
+        (bundle = activeBundles.GetValueOrDefault(bundleName)?.AssetBundle) != null;
 
     /// <summary>Whether the manifest names this bundle.</summary>
     public bool IsListed(string bundleName) => Manifest?.Contains(GetHashedBundleName(bundleName)) == true;
 
-    public bool IsBundleLoaded(string bundleName) => _activeBundles.ContainsKey(GetHashedBundleName(bundleName));
+    public bool IsBundleLoaded(string bundleName) => activeBundles.ContainsKey(GetHashedBundleName(bundleName));
 
     public bool IsVersionCached(string? bundleName) =>
         bundleName.HasValue() && GetHashedBundleName(bundleName) is var name
@@ -84,7 +84,7 @@ public sealed partial class AssetBundleManager : IDisposable
     {
         if (BundleCache.IsVersionCached(bundleName, hash)
             || _handler?.IsServedFromStreamingAssets(bundleName, hash) == true
-            || _activeBundles.ContainsKey(bundleName))
+            || activeBundles.ContainsKey(bundleName))
         {
             return;
         }
@@ -95,28 +95,28 @@ public sealed partial class AssetBundleManager : IDisposable
 
     public void Dispose()
     {
-        foreach (var container in _activeBundles.Values)
+        foreach (var container in activeBundles.Values)
             container.AssetBundle.Unload(unloadAll: true);
 
-        _activeBundles.Clear();
+        activeBundles.Clear();
     }
 
     void GetBundleCore(string name, ContentHash hash, Action<IAssetBundle?> onComplete, Action<float>? onProgress)
     {
-        if (_activeBundles.TryGetValue(name, out var active))
+        if (activeBundles.TryGetValue(name, out var active))
         {
             ChangeReferences(name, active, +1);
             onProgress?.Invoke(1);
             onComplete(active.AssetBundle);
         }
-        else if (_downloadsInProgress.TryGetValue(name, out var download))
+        else if (downloadsInProgress.TryGetValue(name, out var download))
         {
             download.References++;
             download.OnComplete += onComplete;
         }
         else
         {
-            _downloadsInProgress[name] = new DownloadInProgressContainer { OnComplete = onComplete };
+            downloadsInProgress[name] = new DownloadInProgressContainer { OnComplete = onComplete };
             NotifyObservers(observer => observer.OnDownloadStarted(name));
             DownloadAfterDependencies(name, hash, onProgress).Forget();
         }
@@ -137,13 +137,13 @@ public sealed partial class AssetBundleManager : IDisposable
 
     void OnDownloadComplete(string name, ContentBundle? bundle, string[] dependencies)
     {
-        _downloadsInProgress.Remove(name, out var download);
+        downloadsInProgress.Remove(name, out var download);
         IAssetBundle? handle = null;
         if (bundle != null)
         {
             bundle.Mount();
             handle = new EngineAssetBundle(bundle);
-            _activeBundles[name] = new AssetBundleContainer(handle, dependencies) { References = download!.References };
+            activeBundles[name] = new AssetBundleContainer(handle, dependencies) { References = download!.References };
         }
 
         try
@@ -162,7 +162,7 @@ public sealed partial class AssetBundleManager : IDisposable
 
     void UnloadBundleInternal(string name, bool unloadAllLoadedObjects, bool force)
     {
-        if (!_activeBundles.TryGetValue(name, out var container))
+        if (!activeBundles.TryGetValue(name, out var container))
             return;
 
         if (!force && container.References > 1)
@@ -172,7 +172,7 @@ public sealed partial class AssetBundleManager : IDisposable
         }
 
         container.AssetBundle.Unload(unloadAllLoadedObjects);
-        _activeBundles.Remove(name);
+        activeBundles.Remove(name);
         NotifyObservers(observer => observer.OnBundleUnloaded(name, force));
         Release(container.Dependencies, unloadAllLoadedObjects, force);
     }

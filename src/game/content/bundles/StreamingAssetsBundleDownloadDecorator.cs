@@ -13,10 +13,10 @@ public sealed class StreamingAssetsBundleDownloadDecorator : ICommandHandler<Ass
 {
     const string EmbeddedBundlesFileName = "embedded_bundles.txt";
 
-    readonly string _fullBundlePath;
+    readonly string fullBundlePath;
     readonly ICommandHandler<AssetBundleDownloadCommand> _decorated;
     readonly string _remoteManifestName;
-    readonly PrioritizationStrategy _currentStrategy;
+    readonly PrioritizationStrategy currentStrategy;
     ContentBundleManifest? _manifest;
     HashSet<string>? _embeddedBundles;
 
@@ -25,8 +25,8 @@ public sealed class StreamingAssetsBundleDownloadDecorator : ICommandHandler<Ass
     {
         _remoteManifestName = remoteManifestName;
         _decorated = decorated;
-        _currentStrategy = strategy;
-        _fullBundlePath = FolderOf(platformName);
+        currentStrategy = strategy;
+        fullBundlePath = FolderOf(platformName);
         InitializationTask = Wait.OnPool(() => ReadShippedFiles(platformName));
     }
 
@@ -60,7 +60,7 @@ public sealed class StreamingAssetsBundleDownloadDecorator : ICommandHandler<Ass
             return "Attempting to download manifest file";
         if (_embeddedBundles?.Contains(bundleName) == false)
             return $"Bundle [{bundleName}] is not in the embedded bundles list";
-        if (_manifest.GetHash(bundleName) != hash && _currentStrategy == PrioritizationStrategy.PrioritizeRemote)
+        if (_manifest.GetHash(bundleName) != hash && currentStrategy == PrioritizationStrategy.PrioritizeRemote)
             return $"Hash for [{bundleName}] does not match the one in StreamingAssets";
 
         return null;
@@ -87,9 +87,9 @@ public sealed class StreamingAssetsBundleDownloadDecorator : ICommandHandler<Ass
         if (ReadBundle(platformName) is { } manifestBundle)
             _manifest = ContentBundleManifest.ReadFrom(manifestBundle);
         else
-            AssetBundleManager.DebugLog($"No StreamingAssets manifest at [{_fullBundlePath}] (not found), StreamingAssets fallback disabled.");
+            AssetBundleManager.DebugLog($"No StreamingAssets manifest at [{fullBundlePath}] (not found), StreamingAssets fallback disabled.");
 
-        if (ReadFile(_fullBundlePath, EmbeddedBundlesFileName) is { Length: > 0 } list)
+        if (ReadFile(fullBundlePath, EmbeddedBundlesFileName) is { Length: > 0 } list)
         {
             var names = System.Text.Encoding.UTF8.GetString(list).Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries);
             _embeddedBundles = new HashSet<string>(names, StringComparer.OrdinalIgnoreCase);
@@ -100,7 +100,7 @@ public sealed class StreamingAssetsBundleDownloadDecorator : ICommandHandler<Ass
     {
         // Names ignore case, and the file system may not.
         var shippedName = _manifest?.BundleNames.FirstOrDefault(each => each.Equals(name, StringComparison.OrdinalIgnoreCase)) ?? name;
-        return ReadFile(_fullBundlePath, shippedName) is { } bytes ? ContentBundle.Unpack(name, bytes) : null;
+        return ReadFile(fullBundlePath, shippedName) is { } bytes ? ContentBundle.Unpack(name, bytes) : null;
     }
 
     static string FolderOf(string platformName) => $"{Application.StreamingAssetsPath}/{platformName}";

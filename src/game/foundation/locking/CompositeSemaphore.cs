@@ -5,13 +5,13 @@ public sealed class CompositeSemaphore : ISemaphore, IDisposable
 {
     readonly ISemaphore[] _semaphores;
     readonly CompositeDisposable _disposables;
-    bool _lastAquired;
+    bool lastAquired;
 
     public CompositeSemaphore(IEnumerable<ISemaphore> semaphores)
     {
         _semaphores = [.. semaphores];
         _disposables = new CompositeDisposable(_semaphores.Select(member => member.Subscribe(OnMemberChanged)));
-        _lastAquired = Aquired;
+        lastAquired = Aquired;
     }
 
     event Action<bool>? OnAquiredChanged;
@@ -32,10 +32,10 @@ public sealed class CompositeSemaphore : ISemaphore, IDisposable
 
     void OnMemberChanged(bool _)
     {
-        if (Aquired == _lastAquired)
+        if (Aquired == lastAquired)
             return;
 
-        _lastAquired = !_lastAquired;
-        OnAquiredChanged?.Invoke(_lastAquired);
+        lastAquired = !lastAquired;
+        OnAquiredChanged?.Invoke(lastAquired);
     }
 }

@@ -13,7 +13,7 @@ public sealed class Locker
 {
     static readonly LockCategory[] AtomicCategories = [.. Enum.GetValues<LockCategory>().Where(each => BitOperations.IsPow2((int)each))];
 
-    readonly Dictionary<LockCategory, ISemaphore> _lockers =
+    readonly Dictionary<LockCategory, ISemaphore> lockers =
         AtomicCategories.ToDictionary(category => category, ISemaphore (category) => new Semaphore(category.ToString()));
 
     readonly Dictionary<LockCategory, ISemaphore> _composites = [];
@@ -52,5 +52,5 @@ public sealed class Locker
     }
 
     List<ISemaphore> SemaphoresOf(LockCategory categories) =>
-        [.. AtomicCategories.Where(category => categories.HasFlag(category)).Select(category => _lockers[category])];
+        [.. AtomicCategories.Where(category => categories.HasFlag(category)).Select(category => lockers[category])];
 }

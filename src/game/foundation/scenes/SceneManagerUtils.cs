@@ -52,9 +52,9 @@ public static class SceneExtensions
 /// <summary>Raises the background loading priority for its scope.</summary>
 public sealed class ThreadPriorityHandler : IDisposable
 {
-    readonly LoadingPriority _prevPriority = Application.BackgroundLoadingPriority;
+    readonly LoadingPriority prevPriority = Application.BackgroundLoadingPriority;
 
     public ThreadPriorityHandler(LoadingPriority priority) => Application.BackgroundLoadingPriority = priority;
 
-    public void Dispose() => Application.BackgroundLoadingPriority = _prevPriority;
+    public void Dispose() => Application.BackgroundLoadingPriority = prevPriority;
 }

@@ -5,7 +5,7 @@ public abstract class Singleton<T> : SceneComponent where T : Singleton<T>, new(
 {
     static readonly Lock Gate = new();
     static T? _instance;
-    static bool _applicationIsQuitting;
+    static bool applicationIsQuitting;
 
     public static bool HasInstance => _instance.IsAlive();
 
@@ -14,7 +14,7 @@ public abstract class Singleton<T> : SceneComponent where T : Singleton<T>, new(
     {
         get
         {
-            if (_applicationIsQuitting && Application.IsQuitting)
+            if (applicationIsQuitting && Application.IsQuitting)
             {
                 Log.Warning($"[Singleton] Instance '{typeof(T).FullName}' already destroyed on application quit. "
                     + "Won't create again - returning null.");
@@ -28,7 +28,7 @@ public abstract class Singleton<T> : SceneComponent where T : Singleton<T>, new(
 
     protected override void OnDestroy()
     {
-        _applicationIsQuitting = Application.IsQuitting;
+        applicationIsQuitting = Application.IsQuitting;
         if (_instance == this)
             _instance = null;
     }
