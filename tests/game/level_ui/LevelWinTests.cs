@@ -55,6 +55,22 @@ public class LevelWinTests
         Assert.Empty(game.Host.Faults);
     }
 
+    [Fact]
+    public void A_win_while_the_board_waits_for_a_shot_puts_the_last_goal_hint_away()
+    {
+        using var game = TestGame.Booted();
+        var level = game.StartLevel(TestLevels.TwoStages);
+        game.PlayUntil(LevelState.WaitingForShot);
+        game.Host.RunUntil(() => SceneManager.FindComponent<HintArrowView>() != null, maxSeconds: 5, what: "the last-goal hint");
+
+        level.OnLevelWon(skipped: false);
+        game.Host.RunFor(0.5);
+
+        Assert.Null(SceneManager.FindComponent<HintArrowView>());
+        Assert.Equal(LevelState.WaitingForShot, level.CurrentLevelState);
+        Assert.Empty(game.Host.Faults);
+    }
+
     static LevelEndRewards Rewards(int multiplier) => new()
     {
         baseRewards = [new RewardData(ConsumableResourceType.Coin, 150), new RewardData(ConsumableResourceType.DuckGems, 8)],

@@ -17,11 +17,7 @@ static class LevelPopupScenes
     static void LevelWinDoubled(Tour tour)
     {
         tour.StartScreens();
-        var level = StartAt(tour, Services.GameConfig.gemRewardForUnusedMovesUnlockLevel, MakeHard);
-
-        // A level won by a shot stops waiting for one, which puts its hints away; this one is won while it waits.
-        SceneManager.FindComponent<LastGoalInGameVFX>()?.Dismiss();
-        level.OnLevelWon(skipped: false);
+        StartAt(tour, Services.GameConfig.gemRewardForUnusedMovesUnlockLevel, MakeHard).OnLevelWon(skipped: false);
         tour.RunFor(4);
         tour.Picture("callout");
         tour.Tap(new Vector2(10));
@@ -31,7 +27,10 @@ static class LevelPopupScenes
     [TourScene("The win that unlocks a story episode ends on its card")]
     static void LevelWinEpisode(Tour tour)
     {
-        StartAt(tour, campaignIndex: 1);
+        var level = StartAt(tour, campaignIndex: 1);
+
+        // This win screen is shown over a level that still waits for a shot, which no real win is.
+        level.lastGoalHint.Dismiss();
         var win = UILevelWinAnimation.Create();
         win._mockStoryBarFlow = true;
         var show = win.Show(new LevelEndRewards { baseRewards = [new RewardData(ConsumableResourceType.Coin, 50)] });

@@ -6,6 +6,8 @@ static class SandboxStoreScenes
     static void SandboxDialog(Tour tour)
     {
         tour.StartGame();
+        tour.WaitForBoot();
+        tour.WaitForTurn();
         foreach (var (button, isBought) in new[] { ("CancelButton", false), ("BuyButton", true) })
         {
             var answer = SandboxPurchaseDialog.Ask("Handful of Coins", "$1.99");

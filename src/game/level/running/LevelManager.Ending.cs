@@ -37,6 +37,10 @@ public sealed partial class LevelManager
             return;
 
         _winAnimationStarted = true;
+
+        // A win that comes while the board waits for a shot changes no level state, so nothing else puts the hint away.
+        lastGoalHint.Dismiss();
+
         var bonus = SimulationUtils.CurrentFrame is { } frame ? LevelRewardsCalculator.GetDuckBonusCoins(frame) : 0;
         if (bonus > 0)
         {

@@ -12,6 +12,7 @@ public sealed partial class LevelManager : SceneComponent
     public Camera mainCamera = null!;
     public TilemapShaderBaker tilemapShadowBaker = null!;
     public LevelStartAnimationPlayer levelStartAnimationPlayer = null!;
+    public LastGoalInGameVFX lastGoalHint = null!;
     public AudioEvent? nextStageSwooshSound;
     public AudioEvent? outOfMovesRibbonSound;
     public AudioEvent? levelBackgroundMusic;

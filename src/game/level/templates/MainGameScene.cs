@@ -50,7 +50,7 @@ public static class MainGameScene
             AimTemplates.LevelInput().Into(out manager.levelInputManager),
             Node<FeedbackStateManager>("FeedbackState"),
             Node("LevelStartAnimation", opening, []).Into(out manager.levelStartAnimationPlayer),
-            IngameEffectTemplates.Listeners(),
+            IngameEffectTemplates.Listeners(out manager.lastGoalHint),
             LiveEventTemplates.InLevelPoints(defaultPosition: manager.mainScreenGame.Transform).Into(out manager.inLevelLivePoints),
             Look.ScreenContainers(manager.mainScreenGame),
         ];

@@ -36,7 +36,7 @@ public static class IngameEffectTemplates
     }
 
     /// <summary>The level scene's listeners.</summary>
-    public static SceneObject Listeners() => Node("InGameVFX").With(
+    public static SceneObject Listeners(out LastGoalInGameVFX lastGoalHint) => Node("InGameVFX").With(
         new AoeInGameVFX
         {
             durationOverRadius = AnimationCurve.Linear(0.9f, 0.15f, 2.6f, 0.4f),
@@ -44,7 +44,7 @@ public static class IngameEffectTemplates
         },
         new DuckMergeInGameVFX { mergeFastSwirlSound = "merge_swirl", mergeSlowSwirlSound = "merge_swirl_slow" },
         new HeartInfectInGameVFX(),
-        new LastGoalInGameVFX { lastGoalSound = "chime" });
+        new LastGoalInGameVFX { lastGoalSound = "chime" }.Into(out lastGoalHint));
 
     public static WhirlwandParticleEffect WandSpark() => Node(
         "WandSpark",
