@@ -83,8 +83,8 @@ public readonly record struct EntityRefPair(EntityHandle self, EntityHandle othe
 public readonly struct FrameCollisionUtils
 {
     /// <summary>A lasting contact counts again only with the pieces that the piece names.</summary>
-    public bool IsCollisionValid(GameEntity piece, GameEntity otherPiece, bool fromContinuous) =>
+    public bool IsCollisionValid(GameEntity piece, GameEntity otherPiece, bool isFromContinuousCollision) =>
         !piece.markedForDestroy
         && !otherPiece.markedForDestroy
-        && (!fromContinuous || piece.allowContinuousImpactsFiltersList.AnyMatches(otherPiece.id));
+        && (!isFromContinuousCollision || piece.allowContinuousImpactsFiltersList.AnyMatches(otherPiece.id));
 }

@@ -7,7 +7,7 @@ public sealed partial class GameEntity
     /// <summary>Another piece ran into this one.</summary>
     public void OnImpact(
         SimulationFrame frame, EntityHandle otherRef, FixedVector2 impactPosition, FixedVector2 impactNormal,
-        bool fromContinuous)
+        bool isFromContinuousCollision)
     {
         impactsTakenThisShot++;
         if (frame.Find<GameEntity>(otherRef) is not { } other)
@@ -17,7 +17,7 @@ public sealed partial class GameEntity
         {
             damageSourceType = other.useDamageTypeOverride ? other.damageTypeOverride : DamageSourceType.ValidCollision,
             damageAmount = other.GetAttackValue(),
-            fromContinuousCollision = fromContinuous,
+            fromContinuousCollision = isFromContinuousCollision,
             damageSourceEntityRef = otherRef,
             damageSourceEntityID = other.id,
             damagePosition = impactPosition,

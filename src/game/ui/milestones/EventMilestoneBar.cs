@@ -44,7 +44,7 @@ public class EventMilestoneBar : MilestoneBar, IRewardParticlesCollectionTarget
 
     void OnProgressChanged(string instanceId)
     {
-        if (!_animating && !SuspendAutoRefresh && instanceId == _instance?.instanceId)
+        if (!Animating && !SuspendAutoRefresh && instanceId == _instance?.instanceId)
             Refresh();
     }
 }

@@ -21,7 +21,9 @@ public class MilestoneBar : UIComponent
     MilestoneSegment _segment;
     float? _chipTextBaseWidth;
 
-    protected bool _animating;
+    bool _animating;
+
+    public bool Animating => _animating;
 
     public Transform? LandingTarget => currencyIconMount;
 
