@@ -62,8 +62,8 @@ static class ZoneTemplates
         {
             displayMaterial = new Material($"zones/{liquid}"),
             resolutionScale = MaskResolution,
-            sortingLayer = SortingLayerIDs.Oil,
-            sortingOrder = order,
+            _sortingLayer = SortingLayerIDs.Oil,
+            _sortingOrder = order,
         };
         return root.Holding(Node("Surface").With(view.maskBinder), view.splash).With(view);
     }

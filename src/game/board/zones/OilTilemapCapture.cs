@@ -12,7 +12,7 @@ public sealed class OilTilemapCapture : SceneComponent
 
     static readonly int MainTexId = Shader.PropertyToId("_MainTex");
     static readonly int MaskSizeId = Shader.PropertyToId("_MaskWorldSize");
-    static readonly Mesh SharedQuadMesh = Mesh.CreateQuad("OilDisplayQuad");
+    static readonly Mesh _sharedQuadMesh = Mesh.CreateQuad("OilDisplayQuad");
 
     public float tilemapRipplePaddingCells = 0.5f;
 
@@ -20,32 +20,31 @@ public sealed class OilTilemapCapture : SceneComponent
     public float resolutionScale = 1;
     public int maxResolution = 2048;
     public FilterMode filterMode = FilterMode.Bilinear;
-    [StaticOptions(typeof(SortingLayerIDs), allowDefaultValue: true)] public int sortingLayer;
-    public int sortingOrder;
+    [StaticOptions(typeof(SortingLayerIDs), allowDefaultValue: true)] public int _sortingLayer;
+    public int _sortingOrder;
     public Material? displayMaterial;
 
     readonly List<(Renderer Renderer, Material? Material)> _sortedRenderers = [];
     readonly MaterialPropertyBlock _displayBlock = new();
-    List<TilemapRenderer> _sources = [];
+    List<Tilemap> _tilemaps = [];
+    TilemapRenderer? _errorRenderer;
+    bool _includeErrors;
     OilTileDisappearAnimator? _disappearAnimator;
     MeshRenderer? _displayRenderer;
     bool _isDirty = true;
 
     public bool IsInitialized { get; private set; }
 
-    public RenderTexture? MaskTexture { get; private set; }
+    RenderTexture? _maskTexture;
+
+    public RenderTexture? MaskTexture => _maskTexture;
 
     public void Initialize(IEnumerable<Tilemap> tilemaps, Tilemap? errorTilemap, bool includeErrors)
     {
-        _sources = [.. tilemaps.Select(tilemap => tilemap.RequireComponent<TilemapRenderer>())];
-        _sources.ForEach(source => source.Enabled = false);
-        if (errorTilemap?.GetComponent<TilemapRenderer>() is { } errors)
-        {
-            errors.Enabled = false;
-            if (includeErrors)
-                _sources.Add(errors);
-        }
-
+        _tilemaps = [.. tilemaps];
+        _errorRenderer = errorTilemap?.GetComponent<TilemapRenderer>();
+        _includeErrors = includeErrors;
+        DisableSourceRenderers();
         EnsureDisplaySurface();
         MarkDirty();
         IsInitialized = true;
@@ -64,16 +63,16 @@ public sealed class OilTilemapCapture : SceneComponent
 
         _isDirty = false;
         CollectSortedRenderers();
-        if (ComputeUnionBounds() is not { } area)
+        if (!TryComputeUnionBounds(out var worldMin, out var worldSize))
         {
             DisableDisplay();
             return;
         }
 
-        var pixels = area.Size * Math.Max(resolutionScale, MinResolutionScale) * ComputeScreenPPU();
-        var mask = EnsureMaskTexture(SideOf(pixels.X), SideOf(pixels.Y), force);
-        Graphics.Render(mask, area, _sortedRenderers);
-        ApplyDisplay(area);
+        var pixels = worldSize * Math.Max(resolutionScale, MinResolutionScale) * ComputeScreenPPU();
+        EnsureMaskTexture(SideOf(pixels.X), SideOf(pixels.Y), force);
+        CaptureToMask(worldMin, worldSize);
+        ApplyDisplay(worldMin, worldSize);
     }
 
     protected override void OnDisable() => Cleanup();
@@ -90,17 +89,20 @@ public sealed class OilTilemapCapture : SceneComponent
     {
         if (displayMaterial != null)
             _displayRenderer ??= SceneObject.AddComponent(
-                new MeshRenderer { Mesh = SharedQuadMesh, SharedMaterial = displayMaterial, Enabled = false });
+                new MeshRenderer { Mesh = _sharedQuadMesh, SharedMaterial = displayMaterial, Enabled = false });
     }
 
     void CollectSortedRenderers()
     {
         _sortedRenderers.Clear();
-        foreach (var source in _sources)
+        foreach (var tilemap in _tilemaps)
         {
-            if (source.SceneObject.ActiveInHierarchy && source.Tilemap.TileCount > 0)
+            if (tilemap.SceneObject.ActiveInHierarchy && tilemap.TileCount > 0 && tilemap.GetComponent<TilemapRenderer>() is { } source)
                 _sortedRenderers.Add((source, source.SharedMaterial));
         }
+
+        if (_includeErrors && _errorRenderer is { Tilemap.TileCount: > 0 } errors && errors.SceneObject.ActiveInHierarchy)
+            _sortedRenderers.Add((errors, errors.SharedMaterial));
 
         foreach (var state in _disappearAnimator?.ActiveAnimations ?? [])
             _sortedRenderers.Add((state.Renderer, state.Renderer.SharedMaterial));
@@ -110,7 +112,7 @@ public sealed class OilTilemapCapture : SceneComponent
     }
 
     /// <summary>Includes the cells that are still shrinking, or one at the edge would be cut off.</summary>
-    Rect? ComputeUnionBounds()
+    bool TryComputeUnionBounds(out Vector2 worldMin, out Vector2 worldSize)
     {
         Rect? union = null;
         foreach (var (renderer, _) in _sortedRenderers)
@@ -122,7 +124,9 @@ public sealed class OilTilemapCapture : SceneComponent
         foreach (var state in _disappearAnimator?.ActiveAnimations ?? [])
             Include(state.Tilemap, state.CellPos, state.CellPos + new Vector2Int(1, 1));
 
-        return union;
+        worldMin = union?.Min ?? default;
+        worldSize = union?.Size ?? default;
+        return union != null;
 
         void Include(Tilemap grid, Vector2Int min, Vector2Int max)
         {
@@ -132,29 +136,43 @@ public sealed class OilTilemapCapture : SceneComponent
         }
     }
 
-    RenderTexture EnsureMaskTexture(int width, int height, bool force)
+    void EnsureMaskTexture(int width, int height, bool force)
     {
-        if (!force && MaskTexture?.Width == width && MaskTexture.Height == height)
-            return MaskTexture;
+        if (!force && _maskTexture?.Width == width && _maskTexture.Height == height)
+            return;
 
-        MaskTexture?.Dispose();
-        return MaskTexture = new RenderTexture(width, height) { Name = $"OilMask_{GetHashCode()}", FilterMode = filterMode };
+        _maskTexture?.Dispose();
+        _maskTexture = new RenderTexture(width, height) { Name = $"OilMask_{GetHashCode()}", FilterMode = filterMode };
     }
 
-    void ApplyDisplay(Rect area)
+    /// <summary>Draws the sources, in sorting order, into the mask over this world area.</summary>
+    void CaptureToMask(Vector2 worldMin, Vector2 worldSize) =>
+        Graphics.Render(_maskTexture!, new Rect(worldMin, worldSize), _sortedRenderers);
+
+    void ApplyDisplay(Vector2 worldMin, Vector2 worldSize)
     {
         if (_displayRenderer == null)
             return;
 
-        _displayBlock.SetTexture(MainTexId, MaskTexture);
-        _displayBlock.SetVector(MaskSizeId, area.Size);
+        var area = new Rect(worldMin, worldSize);
+        _displayBlock.SetTexture(MainTexId, _maskTexture);
+        _displayBlock.SetVector(MaskSizeId, worldSize);
         _displayRenderer.SetPropertyBlock(_displayBlock);
-        _displayRenderer.SortingLayerId = sortingLayer;
-        _displayRenderer.SortingOrder = sortingOrder;
+        _displayRenderer.SortingLayerId = _sortingLayer;
+        _displayRenderer.SortingOrder = _sortingOrder;
         _displayRenderer.Enabled = true;
         Transform.Position = area.Center;
         Transform.Rotation = 0;
         Transform.LocalScale = area.Size;
+    }
+
+    /// <summary>The sources are seen only through the mask, so they never draw on their own.</summary>
+    void DisableSourceRenderers()
+    {
+        foreach (var tilemap in _tilemaps)
+            tilemap.GetComponent<TilemapRenderer>()?.Enabled = false;
+
+        _errorRenderer?.Enabled = false;
     }
 
     void DisableDisplay() => _displayRenderer?.Enabled = false;
@@ -162,8 +180,9 @@ public sealed class OilTilemapCapture : SceneComponent
     void Cleanup()
     {
         DisableDisplay();
-        MaskTexture?.Dispose();
-        MaskTexture = null;
+        DisableSourceRenderers();
+        _maskTexture?.Dispose();
+        _maskTexture = null;
         MarkDirty();
     }
 }
