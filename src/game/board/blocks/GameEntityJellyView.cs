@@ -25,19 +25,42 @@ public sealed class GameEntityJellyView : GameEntityViewComponent
     public Ease explodeEntireSequenceEase = Ease.Linear;
     public int jellySortingBias = 60;
 
+    readonly List<Renderer> _hiddenTileRenderers = [];
     LevelInputManager? _input;
     bool _isTestExploding;
+    Material? _materialInstance;
+    Material? _explodeMaterialInstance;
+    Tween? _explodeTween;
+    Vector2 _preExplodeScale;
 
     /// <summary>This jelly's own copy of the material, from its activation to its death.</summary>
-    public Material? MaterialInstance { get; private set; }
+    public Material? MaterialInstance => _materialInstance;
+
+    public bool IsExploding => _explodeMaterialInstance != null;
 
     public Vector2 CustomPosition => hpText.Transform.Position;
 
     public Vector2 WorldCenter => GetWorldBounds().Center;
 
     JellyDeathFx.Config Explosion => new(
-        tilemap, DeathParticleName, explodeSeconds, explodeScale, explodeScaleSeconds, explodeScaleSegments,
-        explodeScaleEase, explodeScaleReturnEase, explodeEntireSequenceEase);
+        tilemap, DeathParticleName, explodeSeconds, GetDeathParticleLifetimeSeconds(), explodeScale, explodeScaleSeconds,
+        explodeScaleSegments, explodeScaleEase, explodeScaleReturnEase, explodeEntireSequenceEase);
+
+    /// <summary>Swells the target and lets it go back, in turns; an odd number of turns ends swollen.</summary>
+    public static Tween BuildExplodeScaleTween(
+        Transform target, Vector2 baseScale, float scale, float seconds, int segments, Ease upEase, Ease returnEase, Ease sequenceEase)
+    {
+        var steps = Math.Max(1, segments);
+        var bulge = Tweens.Sequence().SetEase(sequenceEase).SetLink(target.SceneObject);
+        for (var step = 0; step < steps; step++)
+        {
+            var swells = step % 2 == 0;
+            bulge.Append(target.TweenScale(swells ? baseScale * scale : baseScale, seconds / steps)
+                .SetEase(swells ? upEase : returnEase));
+        }
+
+        return bulge;
+    }
 
     /// <summary>Where a ray's line leaves a box, but never behind its origin.</summary>
     public static bool TryGetBoxExit(Vector2 origin, Vector2 direction, Vector2 min, Vector2 max, out Vector2 exit)
@@ -68,19 +91,23 @@ public sealed class GameEntityJellyView : GameEntityViewComponent
     public override void OnInitialize()
     {
         base.OnInitialize();
-        OnOwn<EventJellyHit>(hit => hit.entityRef, hit =>
-            TriggerHitFx(hit.hitPosition.ToVector2(), hit.impactNormal.ToVector2(), projectToEdge: true));
+        OnOwn<EventJellyHit>(hit => hit.entityRef, OnJellyHit);
         OnOwn<EventGameEntityDeath>(death => death.Entity, OnDeathEvent);
     }
 
     public override void OnActivate(SimulationFrame frame)
     {
         base.OnActivate(frame);
-        MaterialInstance = CopyOf(jellyMaterialSource);
-        SwapTileMaterials(jellyMaterialSource, MaterialInstance);
+        ApplyMaterialInstance();
         ApplyTileSortingOrders();
         _input = Services.LevelManager?.LevelInputManager;
         _input?.OnWorldInputDown += OnWorldInputDown;
+    }
+
+    public void ApplyMaterialInstance()
+    {
+        _materialInstance = CopyOf(jellyMaterialSource);
+        SwapTileMaterials(jellyMaterialSource, _materialInstance);
     }
 
     public Rect GetWorldBounds() => tilemap.LocalRect.Transformed(tilemap.Transform.LocalToWorld);
@@ -89,23 +116,92 @@ public sealed class GameEntityJellyView : GameEntityViewComponent
 
     public void TriggerHitFx(Vector2 position, Vector2 normal, bool projectToEdge)
     {
-        if (MaterialInstance == null)
+        if (_materialInstance == null)
             return;
 
         if (projectToEdge && normal.LengthSquared() > MinSquaredNormal)
             position = ProjectToTilemapEdge(position, normal) - normal.Normalized() * hitOriginOffset;
 
-        Wobble(MaterialInstance, position);
+        Wobble(_materialInstance, position);
+    }
+
+    /// <summary>Puts on the explode material and starts the bulge, which <see cref="EndExplode"/> undoes.</summary>
+    public void StartExplode(Vector2 origin)
+    {
+        if (IsExploding || _materialInstance == null)
+            return;
+
+        _explodeMaterialInstance = CopyOf(explodeMaterial);
+        Wobble(_explodeMaterialInstance, origin);
+        SwapTileMaterials(_materialInstance, _explodeMaterialInstance);
+        _preExplodeScale = Transform.LocalScale;
+        _explodeTween = BuildExplodeScaleTween(
+            Transform, _preExplodeScale, explodeScale, explodeScaleSeconds, explodeScaleSegments,
+            explodeScaleEase, explodeScaleReturnEase, explodeEntireSequenceEase);
+    }
+
+    public void EndExplode()
+    {
+        if (_explodeMaterialInstance == null)
+            return;
+
+        _explodeTween?.Kill();
+        _explodeTween = null;
+        Transform.LocalScale = _preExplodeScale;
+        if (_materialInstance != null)
+            SwapTileMaterials(_explodeMaterialInstance, _materialInstance);
+
+        _explodeMaterialInstance = null;
+    }
+
+    /// <summary>How long the longest burst of death particles lasts; nothing to wait for without them.</summary>
+    public float GetDeathParticleLifetimeSeconds() =>
+        DeathParticles().Select(system => system.Duration + system.MaxLifetime).DefaultIfEmpty().Max();
+
+    public void SetDeathParticlesActive(bool active)
+    {
+        foreach (var particles in DeathParticles())
+            particles.SceneObject.SetActive(active);
+    }
+
+    /// <summary>Hides the cells, remembering which were shown, or shows again those that were.</summary>
+    public void SetTileRenderersEnabled(bool enabled)
+    {
+        if (enabled)
+        {
+            foreach (var renderer in _hiddenTileRenderers)
+            {
+                if (renderer.IsAlive())
+                    renderer.Enabled = true;
+            }
+
+            _hiddenTileRenderers.Clear();
+            return;
+        }
+
+        _hiddenTileRenderers.Clear();
+        foreach (var renderer in tilemap.GetComponentsInChildren<Renderer>())
+        {
+            if (renderer is not ParticleRenderer && renderer.Enabled)
+            {
+                renderer.Enabled = false;
+                _hiddenTileRenderers.Add(renderer);
+            }
+        }
     }
 
     /// <summary>Shows the burst and then puts the jelly back, for whoever tunes it.</summary>
     public void TestExplode()
     {
-        if (!_isTestExploding && MaterialInstance != null)
-            TestExplodeFlow(MaterialInstance).Forget();
+        if (!_isTestExploding)
+            TestExplodeFlow().Forget();
     }
 
-    protected override void OnDestroy() => _input?.OnWorldInputDown -= OnWorldInputDown;
+    protected override void OnDestroy()
+    {
+        _explodeTween?.Kill();
+        _input?.OnWorldInputDown -= OnWorldInputDown;
+    }
 
     static void Wobble(Material material, Vector2 origin)
     {
@@ -119,6 +215,8 @@ public sealed class GameEntityJellyView : GameEntityViewComponent
         return TryGetBoxExit(position, -normal.Normalized(), bounds.Min, bounds.Max, out var exit) ? exit : position;
     }
 
+    List<ParticleSystem> DeathParticles() => JellyDeathFx.DeathParticlesUnder(tilemap, DeathParticleName);
+
     Material CopyOf(Material source) => new(source) { Name = $"{source.Name} (Jelly {EntityRef})" };
 
     void SwapTileMaterials(Material from, Material to)
@@ -130,30 +228,24 @@ public sealed class GameEntityJellyView : GameEntityViewComponent
         }
     }
 
-    /// <summary>Gives the material that the cells now wear.</summary>
-    Material StartExplode(Material calm)
-    {
-        var exploding = CopyOf(explodeMaterial);
-        Wobble(exploding, WorldCenter);
-        SwapTileMaterials(calm, exploding);
-        return exploding;
-    }
-
-    async Task TestExplodeFlow(Material calm)
+    async Task TestExplodeFlow()
     {
         _isTestExploding = true;
-        var (explosion, restScale) = (Explosion, Transform.LocalScale);
-        var cells = explosion.CellRenderers.FindAll(cell => cell.Enabled);
-        var exploding = StartExplode(calm);
-        var bulge = JellyDeathFx.BuildExplodeScaleTween(Transform, explosion);
-        await JellyDeathFx.Burst(explosion, DestroyToken);
-
-        explosion.DeathParticles.ForEach(particles => particles.SceneObject.SetActive(false));
-        cells.ForEach(cell => cell.Enabled = true);
-        bulge.Kill();
-        Transform.LocalScale = restScale;
-        SwapTileMaterials(exploding, calm);
-        _isTestExploding = false;
+        try
+        {
+            StartExplode(WorldCenter);
+            await Wait.Seconds(explodeSeconds, DestroyToken);
+            SetDeathParticlesActive(true);
+            SetTileRenderersEnabled(false);
+            await Wait.Seconds(GetDeathParticleLifetimeSeconds(), DestroyToken);
+            SetDeathParticlesActive(false);
+            SetTileRenderersEnabled(true);
+            EndExplode();
+        }
+        finally
+        {
+            _isTestExploding = false;
+        }
     }
 
     /// <summary>Each vertical run of cells sorts as its lowest one, so that it covers all the pieces inside it.</summary>
@@ -175,19 +267,25 @@ public sealed class GameEntityJellyView : GameEntityViewComponent
         }
     }
 
+    void OnJellyHit(EventJellyHit hit) =>
+        TriggerHitFx(hit.hitPosition.ToVector2(), hit.impactNormal.ToVector2(), projectToEdge: true);
+
     void OnWorldInputDown(Vector2 position)
     {
-        if (MaterialInstance != null && ContainsWorldPoint(position))
+        if (_materialInstance != null && ContainsWorldPoint(position))
             TriggerHitFx(position, (WorldCenter - position).Normalized(), projectToEdge: false);
     }
 
     void OnDeathEvent(EventGameEntityDeath death)
     {
-        if (death.SilentKill || MaterialInstance == null)
+        if (death.SilentKill || _materialInstance == null)
             return;
 
-        StartExplode(MaterialInstance);
-        MaterialInstance = null;
+        var dying = CopyOf(explodeMaterial);
+        Wobble(dying, WorldCenter);
+        SwapTileMaterials(_materialInstance, dying);
+        _materialInstance = null;
+        _explodeMaterialInstance = null;
 
         var remains = SceneObject.Create($"JellyDeathFx ({EntityRef})");
         remains.Transform.Position = WorldCenter;

@@ -3,58 +3,33 @@ namespace Velmora;
 /// <summary>Holds a dead jelly's cells while they bulge and burst.</summary>
 public sealed class JellyDeathFx : SceneComponent
 {
-    public static Tween BuildExplodeScaleTween(Transform target, Config config)
-    {
-        var (rest, steps) = (target.LocalScale, Math.Max(1, config.ScaleSegments));
-        var bulge = Tweens.Sequence().SetEase(config.SequenceEase).SetLink(target.SceneObject);
-        for (var step = 0; step < steps; step++)
-        {
-            var swells = step % 2 == 0;
-            bulge.Append(target.TweenScale(swells ? rest * config.Scale : rest, config.ScaleSeconds / steps)
-                .SetEase(swells ? config.ScaleEase : config.ScaleReturnEase));
-        }
-
-        return bulge;
-    }
-
-    /// <summary>Trades the cells for their particles, and completes when those are gone.</summary>
-    public static async Task Burst(Config config, CancellationToken token)
-    {
-        await Wait.Seconds(config.ExplodeSeconds, token);
-        config.DeathParticles.ForEach(particles => particles.SceneObject.SetActive(true));
-        config.CellRenderers.ForEach(cell => cell.Enabled = false);
-        await Wait.Seconds(config.DestroyDelaySeconds, token);
-    }
+    public static List<ParticleSystem> DeathParticlesUnder(Tilemap tilemap, string name) =>
+        tilemap.GetComponentsInChildren<ParticleSystem>(includeInactive: true).FindAll(system => system.Name == name);
 
     public void Play(Config config)
     {
-        BuildExplodeScaleTween(Transform, config);
+        GameEntityJellyView.BuildExplodeScaleTween(
+            Transform, Transform.LocalScale, config.Scale, config.ScaleSeconds, config.ScaleSegments,
+            config.ScaleEase, config.ScaleReturnEase, config.SequenceEase);
         RunSequence(config).Forget();
     }
 
+    /// <summary>Trades the cells for their particles, and goes when those are gone.</summary>
     async Task RunSequence(Config config)
     {
-        await Burst(config, DestroyToken);
+        await Wait.Seconds(config.ExplodeSeconds, DestroyToken);
+        DeathParticlesUnder(config.Tilemap, config.DeathParticleName).ForEach(particles => particles.SceneObject.SetActive(true));
+        foreach (var renderer in config.Tilemap.GetComponentsInChildren<Renderer>())
+        {
+            if (renderer is not ParticleRenderer)
+                renderer.Enabled = false;
+        }
+
+        await Wait.Seconds(config.DestroyDelaySeconds, DestroyToken);
         SceneObject.Destroy();
     }
 
     public readonly record struct Config(
-        Tilemap Tilemap, string DeathParticleName, float ExplodeSeconds,
-        float Scale, float ScaleSeconds, int ScaleSegments, Ease ScaleEase, Ease ScaleReturnEase, Ease SequenceEase)
-    {
-        public List<ParticleSystem> DeathParticles
-        {
-            get
-            {
-                var name = DeathParticleName;
-                return Tilemap.GetComponentsInChildren<ParticleSystem>(includeInactive: true).FindAll(system => system.Name == name);
-            }
-        }
-
-        public List<Renderer> CellRenderers =>
-            Tilemap.GetComponentsInChildren<Renderer>().FindAll(renderer => renderer is not ParticleRenderer);
-
-        public float DestroyDelaySeconds =>
-            DeathParticles.Select(system => system.Duration + system.MaxLifetime).DefaultIfEmpty().Max();
-    }
+        Tilemap Tilemap, string DeathParticleName, float ExplodeSeconds, float DestroyDelaySeconds,
+        float Scale, float ScaleSeconds, int ScaleSegments, Ease ScaleEase, Ease ScaleReturnEase, Ease SequenceEase);
 }
