@@ -7,6 +7,7 @@ public partial class GameEntityCommonView
     const float RecoverySeconds = 0.6f;
 
     Tween? _impactBonePhysicsTween;
+    Vector2 _impactBoneOriginalPos;
     Tween? _frozenImpactNudgeTween;
     Tween? _squashTween;
     bool _impactBoneSuppressed;
@@ -32,10 +33,11 @@ public partial class GameEntityCommonView
         else if (commonViewData.EnableSkeletonImpactBone && skeletonAnimation.Skeleton.FindBone(commonViewData.SkeletonHitImpactBone) is { } bone)
         {
             _impactBonePhysicsTween?.Kill();
-            var rest = bone.Position;
+            _impactBoneOriginalPos = bone.Position;
             var reach = direction * commonViewData.SkeletonHitImpactBoneFactor * 0.4f;
-            _impactBonePhysicsTween = Tweens.To(() => rest, position => bone.Position = position, rest + reach, NudgeSeconds)
-                .SetLoops(2, LoopType.Yoyo).SetLink(this).OnKill(() => bone.Position = rest);
+            _impactBonePhysicsTween = Tweens
+                .To(() => _impactBoneOriginalPos, position => bone.Position = position, _impactBoneOriginalPos + reach, NudgeSeconds)
+                .SetLoops(2, LoopType.Yoyo).SetLink(this).OnKill(() => bone.Position = _impactBoneOriginalPos);
         }
     }
 

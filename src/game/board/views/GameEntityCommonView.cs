@@ -12,13 +12,16 @@ public partial class GameEntityCommonView : GameEntityViewComponent
     protected bool prevShowingShotCTA;
 
     bool _viewSkeletonInit;
+    ShineController? _shine;
     Transform? _viewTransform;
     SkeletonAnimator? _skeletonAnim;
     SortingOrderController? _sortingOrderController;
     IDisposable? _bringToFrontForAiming;
     Tween? _bobTween;
-    float _originalScale;
-    FixedScalar _viewScaleMultiplier;
+    SkeletonRotationFaker? skeletonRotationFaker;
+    float originalScale;
+    FixedScalar viewScaleMultiplier;
+    SkeletonCompoundSkin? _skeletonCompoundSkin;
 
     /// <summary>The piece's identity. It outlasts the entity, for a view that is still playing its death.</summary>
     public GameEntityID GameEntityID
@@ -34,9 +37,9 @@ public partial class GameEntityCommonView : GameEntityViewComponent
 
     public SortingOrderController Sorting => InitViewAndSkeletonProperties()._sortingOrderController!;
 
-    public ShineController shine => field ??= new ShineController(SceneObject, MainRenderer);
+    public ShineController shine => _shine ??= new ShineController(SceneObject, MainRenderer);
 
-    public SkeletonCompoundSkin SkeletonCompoundSkin => field ??= new SkeletonCompoundSkin(skeletonAnimation);
+    public SkeletonCompoundSkin SkeletonCompoundSkin => _skeletonCompoundSkin ??= new SkeletonCompoundSkin(skeletonAnimation);
 
     bool HasSkeleton => skeletonAnimation != null;
 
@@ -59,10 +62,10 @@ public partial class GameEntityCommonView : GameEntityViewComponent
     public override void OnActivate(SimulationFrame frame)
     {
         base.OnActivate(frame);
-        _originalScale = Transform.LocalScale.X;
-        _viewScaleMultiplier = gameEntity.scaleMultiplier;
-        if (_viewScaleMultiplier > 0)
-            Transform.LocalScale *= _viewScaleMultiplier.AsFloat;
+        originalScale = Transform.LocalScale.X;
+        viewScaleMultiplier = gameEntity.scaleMultiplier;
+        if (viewScaleMultiplier > 0)
+            Transform.LocalScale *= viewScaleMultiplier.AsFloat;
 
         InitViewFrameless();
         if (HasSkeleton && commonViewData.bobbingFactor > 0)
@@ -75,10 +78,10 @@ public partial class GameEntityCommonView : GameEntityViewComponent
     public override void OnUpdateView()
     {
         var piece = gameEntity;
-        if (piece.scaleMultiplier != _viewScaleMultiplier && piece.scaleMultiplier > 0)
+        if (piece.scaleMultiplier != viewScaleMultiplier && piece.scaleMultiplier > 0)
         {
-            _viewScaleMultiplier = piece.scaleMultiplier;
-            Transform.TweenScale(_originalScale * _viewScaleMultiplier.AsFloat, 0.3f);
+            viewScaleMultiplier = piece.scaleMultiplier;
+            Transform.TweenScale(originalScale * viewScaleMultiplier.AsFloat, 0.3f);
         }
 
         if (HasSkeleton)
@@ -219,7 +222,10 @@ public partial class GameEntityCommonView : GameEntityViewComponent
         }
 
         if (commonViewData.IsSkeletonView)
+        {
             _skeletonAnim = _viewTransform.Find<SkeletonAnimator>(SkeletonPath);
+            skeletonRotationFaker = _skeletonAnim?.GetComponent<SkeletonRotationFaker>();
+        }
 
         _sortingOrderController = SceneObject.GetOrAddComponent<SortingOrderController>();
         return this;
@@ -230,7 +236,7 @@ public partial class GameEntityCommonView : GameEntityViewComponent
         InitReactionPlayer();
         if (HasSkeleton)
         {
-            skeletonAnimation.GetComponent<SkeletonRotationFaker>()?.SetTransform(Transform);
+            skeletonRotationFaker?.SetTransform(Transform);
             RecreateSkin();
             MoveStartAnimationToIdleTrack();
             RefreshIdle(immediate: true);
