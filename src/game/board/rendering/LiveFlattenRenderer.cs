@@ -15,7 +15,7 @@ public sealed class LiveFlattenRenderer : SceneComponent
     public int outputLayer;
     public bool flipY;
 
-    static readonly List<LiveFlattenRenderer> Instances = [];
+    static readonly List<LiveFlattenRenderer> s_instances = [];
 
     readonly List<(Renderer Renderer, int OwnLayer)> _sources = [];
     Camera _cam = null!;
@@ -45,9 +45,9 @@ public sealed class LiveFlattenRenderer : SceneComponent
         }
     }
 
-    protected override void OnEnable() => Instances.Add(this);
+    protected override void OnEnable() => s_instances.Add(this);
 
-    protected override void OnDisable() => Instances.Remove(this);
+    protected override void OnDisable() => s_instances.Remove(this);
 
     protected override void OnLateUpdate()
     {
@@ -115,7 +115,7 @@ public sealed class LiveFlattenRenderer : SceneComponent
 
     void HideOtherGroups(bool hidden)
     {
-        foreach (var other in Instances)
+        foreach (var other in s_instances)
         {
             if (other == this)
                 continue;

@@ -10,7 +10,7 @@ public sealed class WaterFoamRendererFeature : SceneComponent
     public int renderPassEvent = SortingLayerIDs.Water;
     public Settings settings = new();
 
-    WaterFoamPass? _waterFoamPass;
+    WaterFoamPass? waterFoamPass;
 
     protected override void OnEnable()
     {
@@ -19,21 +19,21 @@ public sealed class WaterFoamRendererFeature : SceneComponent
         if (settings.foamBlobsMaterial == null)
             return;
 
-        _waterFoamPass = new WaterFoamPass(settings.layerMask, new Material(settings.foamBlobsMaterial))
+        waterFoamPass = new WaterFoamPass(settings.layerMask, new Material(settings.foamBlobsMaterial))
         {
             AfterSortingLayer = renderPassEvent,
         };
-        camera.Passes.Add(_waterFoamPass);
+        camera.Passes.Add(waterFoamPass);
     }
 
     protected override void OnDisable()
     {
-        if (_waterFoamPass == null)
+        if (waterFoamPass == null)
             return;
 
-        GetComponent<Camera>()?.Passes.Remove(_waterFoamPass);
-        _waterFoamPass.Dispose();
-        _waterFoamPass = null;
+        GetComponent<Camera>()?.Passes.Remove(waterFoamPass);
+        waterFoamPass.Dispose();
+        waterFoamPass = null;
     }
 
     public sealed class Settings
@@ -50,31 +50,31 @@ public sealed class WaterFoamRendererFeature : SceneComponent
 
         static readonly int BlobsTextureId = Shader.PropertyToId("_ViewSpaceFoamBlobsTex");
 
-        RenderTexture? _foamBlobsBuffer;
+        RenderTexture? foamBlobsBuffer;
         Rect? _covered;
 
         public override void Prepare(Camera camera)
         {
             var width = Math.Max(1, (int)(BufferHeight * camera.Aspect));
-            if (_foamBlobsBuffer?.Width != width)
+            if (foamBlobsBuffer?.Width != width)
             {
                 Dispose();
-                _foamBlobsBuffer = new RenderTexture(width, BufferHeight);
+                foamBlobsBuffer = new RenderTexture(width, BufferHeight);
             }
 
-            _covered = Graphics.Render(_foamBlobsBuffer, camera.View, layerMask);
+            _covered = Graphics.Render(foamBlobsBuffer, camera.View, layerMask);
         }
 
         public override void Execute(Camera camera, DrawBatch batch)
         {
-            if (_covered is not { } covered || _foamBlobsBuffer == null)
+            if (_covered is not { } covered || foamBlobsBuffer == null)
                 return;
 
-            Shader.SetGlobalTexture(BlobsTextureId, _foamBlobsBuffer);
+            Shader.SetGlobalTexture(BlobsTextureId, foamBlobsBuffer);
             batch.SetMaterial(foamBlobsMaterialInst);
             batch.DrawSprite(Sprite.White, covered, Color.White);
         }
 
-        public void Dispose() => _foamBlobsBuffer?.Dispose();
+        public void Dispose() => foamBlobsBuffer?.Dispose();
     }
 }
