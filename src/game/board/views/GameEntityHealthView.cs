@@ -21,11 +21,17 @@ public class GameEntityHealthView : GameEntityViewComponent
 
     public int GetHealth(HealthSource source) => source switch
     {
-        HealthSource.GameEntityHealth => gameEntity.health,
-        HealthSource.WaffleMaker => this.Read<GameEntity>()?.GetEffectiveHealth(PredictedFrame!) ?? 0,
+        HealthSource.GameEntityHealth => GetGameEntityHealth(),
+        HealthSource.WaffleMaker => GetHitsLeftForWaffleMaker(),
         HealthSource.Debug => _lastHealthValue,
         _ => throw new ArgumentOutOfRangeException(nameof(source)),
     };
+
+    /// <summary>The piece's hit points; none once its entity is gone.</summary>
+    public int GetGameEntityHealth() => gameEntity.health;
+
+    /// <summary>The hits that a waffle maker still needs, which its raw health does not tell.</summary>
+    public int GetHitsLeftForWaffleMaker() => this.Read<GameEntity>()?.GetEffectiveHealth(PredictedFrame!) ?? 0;
 
     public override void OnActivate(SimulationFrame frame)
     {
