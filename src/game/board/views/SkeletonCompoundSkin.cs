@@ -3,6 +3,7 @@ namespace Velmora;
 /// <summary>Dresses a skeleton in several skins at once, later ones over earlier ones.</summary>
 public sealed class SkeletonCompoundSkin(SkeletonAnimator skeleton)
 {
+    readonly SkeletonAnimator _skeletonComponent = skeleton;
     readonly List<Skin> _skins = [];
     readonly List<Skin> _suppressedSkins = [];
 
@@ -10,7 +11,7 @@ public sealed class SkeletonCompoundSkin(SkeletonAnimator skeleton)
 
     public void TryAddSkin(string? name)
     {
-        if (skeleton.SkeletonData?.FindSkin(name) is { } skin)
+        if (_skeletonComponent.SkeletonData?.FindSkin(name) is { } skin)
             _skins.Add(skin);
     }
 
@@ -22,9 +23,9 @@ public sealed class SkeletonCompoundSkin(SkeletonAnimator skeleton)
 
     public Skin? GetSkin(string name)
     {
-        var skin = skeleton.SkeletonData?.FindSkin(name);
+        var skin = _skeletonComponent.SkeletonData?.FindSkin(name);
         if (skin == null)
-            Log.Warning($"Skin ({name}) not found on skeleton {skeleton.SkeletonData?.Name}!");
+            Log.Warning($"Skin ({name}) not found on skeleton {_skeletonComponent.SkeletonData?.Name}!");
 
         return skin;
     }
@@ -51,7 +52,7 @@ public sealed class SkeletonCompoundSkin(SkeletonAnimator skeleton)
         foreach (var skin in Worn)
             combined.AddSkin(skin);
 
-        skeleton.Skeleton.SetSkin(combined);
-        skeleton.Skeleton.SetSlotsToSetupPose();
+        _skeletonComponent.Skeleton.SetSkin(combined);
+        _skeletonComponent.Skeleton.SetSlotsToSetupPose();
     }
 }

@@ -5,51 +5,51 @@ public sealed class SkeletonRotationFaker : SceneComponent
 {
     const string TurnAnimation = "turn";
 
-    Transform? _transformToFollow;
-    SkeletonAnimator _skeleton = null!;
-    TrackEntry? _track;
+    Transform? transformToFollow;
+    SkeletonAnimator skeletonAnimation = null!;
+    TrackEntry? track;
     float _lastUpdatedAngle = float.MinValue;
 
     /// <summary>Drops the turn track while a piece does not turn.</summary>
     public static bool EnableRotationOptimization { get; set; }
 
-    public bool IsTurnAnimationActive => _track != null;
+    public bool IsTurnAnimationActive => track != null;
 
-    public void SetTransform(Transform target) => _transformToFollow = target;
+    public void SetTransform(Transform target) => transformToFollow = target;
 
     public void EnableAnim()
     {
-        _track ??= _skeleton.TrySetAnimationLoop(AnimTracks.TurnRotation, TurnAnimation);
-        _track?.TimeScale = 0;
-        _track?.MixDuration = 0;
+        track ??= skeletonAnimation.TrySetAnimationLoop(AnimTracks.TurnRotation, TurnAnimation);
+        track?.TimeScale = 0;
+        track?.MixDuration = 0;
     }
 
     protected override void OnCreate()
     {
-        _skeleton = RequireComponent<SkeletonAnimator>();
-        Enabled = _skeleton.HasAnimation(TurnAnimation);
+        skeletonAnimation = RequireComponent<SkeletonAnimator>();
+        Enabled = skeletonAnimation.HasAnimation(TurnAnimation);
     }
 
     protected override void OnLateUpdate()
     {
-        if (_transformToFollow == null)
+        if (transformToFollow == null)
             return;
 
-        Transform.LocalRotation = -_transformToFollow.LocalRotation;
-        ShowAngle(Mathf.Repeat(_transformToFollow.LocalRotation, 360));
+        Transform.LocalRotation = -transformToFollow.LocalRotation;
+        ShowAngle(Mathf.Repeat(transformToFollow.LocalRotation, 360));
     }
 
     void ShowAngle(float degrees)
     {
         if (EnableRotationOptimization && Mathf.Approximately(degrees, _lastUpdatedAngle))
         {
-            _skeleton.AnimationState.ClearTrack(AnimTracks.TurnRotation);
-            _track = null;
+            skeletonAnimation.AnimationState.ClearTrack(AnimTracks.TurnRotation);
+            track = null;
             return;
         }
 
         _lastUpdatedAngle = degrees;
         EnableAnim();
-        _track!.TrackTime = degrees / 360 * _track.AnimationEnd;
+        track!.TrackTime = degrees / 360 * track.AnimationEnd;
     }
 }
