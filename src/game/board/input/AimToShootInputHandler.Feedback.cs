@@ -7,16 +7,16 @@ public partial class AimToShootInputHandler
     const float EdgeShare = 0.2f;
     const float HintSeconds = 2.5f;
 
-    Vector2 _pressWorldPos;
-    double _pressTime;
-    float _maxPull;
+    Vector2 pressWorldPos;
+    double pressTime;
+    float maxPull;
     CompositeDisposable? _shootSuperDuckHint;
 
     static Camera LevelCamera => Services.LevelManager!.MainCamera;
 
     public void StartGesture(Vector2 worldPos)
     {
-        (_pressWorldPos, _pressTime, _maxPull) = (worldPos, Time.UnscaledNow, 0);
+        (pressWorldPos, pressTime, maxPull) = (worldPos, Time.UnscaledNow, 0);
         TrackPull(worldPos);
     }
 
@@ -24,7 +24,7 @@ public partial class AimToShootInputHandler
 
     protected void ReportFailedShot(FailedShotReason reason)
     {
-        if (Time.UnscaledNow - _pressTime >= LevelActionTracker.MinFailedShotHoldSeconds)
+        if (Time.UnscaledNow - pressTime >= LevelActionTracker.MinFailedShotHoldSeconds)
             Services.AnalyticsManager.LevelActions?.OnFailedShot(reason, Frame.Aim.projectedFirstHitEntityRef);
     }
 
@@ -50,11 +50,11 @@ public partial class AimToShootInputHandler
             camera.Transform.TweenPositionX(Frame.CurrentStageBoardCenterX.AsFloat + offset, seconds).SetId(ZoomTweenId);
     }
 
-    void TrackPull(Vector2 worldPos) => _maxPull = MathF.Max(_maxPull, PullTo(worldPos));
+    void TrackPull(Vector2 worldPos) => maxPull = MathF.Max(maxPull, PullTo(worldPos));
 
     void ReportShortRelease(Vector2 worldPos)
     {
-        if (_maxPull <= MinAimDragDistance && Vector2.Distance(_pressWorldPos, worldPos) >= LevelActionTracker.MinFailedShotDragDistance)
+        if (maxPull <= MinAimDragDistance && Vector2.Distance(pressWorldPos, worldPos) >= LevelActionTracker.MinFailedShotDragDistance)
             ReportFailedShot(FailedShotReason.not_pulled_far_enough);
     }
 

@@ -13,10 +13,10 @@ public partial class AimToShootInputHandler : LevelInputHandler
     protected AimIndicator? activeAim;
     protected GameEntityCommonView? selectedGameEntity;
 
-    readonly Dictionary<Type, AimIndicator?> _aimIndicatorsCache = [];
-    bool _prevIsAiming;
-    float _aimDurationSeconds;
-    bool _waspActivationSent;
+    readonly Dictionary<Type, AimIndicator?> aimIndicatorsCache = [];
+    bool prevIsAiming;
+    float aimDurationSeconds;
+    bool waspActivationSent;
     IDisposable? _recordInputsSub;
 
     public static event Action<AimToShootInputHandler, GameEntityCommonView>? OnAimingStarted;
@@ -102,14 +102,14 @@ public partial class AimToShootInputHandler : LevelInputHandler
     /// <summary>A wasp that has started firing stays in hand until it is spent.</summary>
     public override void CancelGesture()
     {
-        if (selectedGameEntity == null || _waspActivationSent)
+        if (selectedGameEntity == null || waspActivationSent)
             return;
 
         Deselect();
         Poller.ResetInput();
     }
 
-    public void ResetWaspActivationTimer() => (_aimDurationSeconds, _waspActivationSent) = (0, false);
+    public void ResetWaspActivationTimer() => (aimDurationSeconds, waspActivationSent) = (0, false);
 
     protected override void OnCreate() => SimulationEvents.Subscribe<EventGameEntityTriggerRaised>(this, OnGameEntityTriggerRaised);
 
@@ -122,7 +122,7 @@ public partial class AimToShootInputHandler : LevelInputHandler
         {
             KeepAiming(view!);
         }
-        else if (_prevIsAiming)
+        else if (prevIsAiming)
         {
             StopAiming(shotTaken: false);
             ResetWaspActivationTimer();
@@ -144,7 +144,7 @@ public partial class AimToShootInputHandler : LevelInputHandler
         SimulationUtils.SendCommand(new PlayCommand { Data = shot });
         Services.AnalyticsManager.RecordShotTaken();
         selectedGameEntity!.StopAiming(shotTaken: true);
-        _prevIsAiming = false;
+        prevIsAiming = false;
         Deselect();
     }
 
@@ -192,27 +192,35 @@ public partial class AimToShootInputHandler : LevelInputHandler
         selectedGameEntity = view;
         OnEntitySelected?.Invoke(new SelectedEntity(view, Frame.GetPosition(view.EntityRef)));
 
+        activeAim = GetAimIndicator(view);
+    }
+
+    /// <summary>The indicator that suits the piece, made on its first use and kept for the next.</summary>
+    AimIndicator? GetAimIndicator(GameEntityCommonView view)
+    {
         var kind = view.GameEntityID.tag switch
         {
             GameEntityTag.SuperFirePlonket or GameEntityTag.SuperWaspPlonket => typeof(AimIndicatorFireDuck),
             GameEntityTag.SuperExplosivePlonket => typeof(AimIndicatorExplosiveDuck),
             _ => typeof(AimIndicatorDefault),
         };
-        if (!_aimIndicatorsCache.TryGetValue(kind, out activeAim))
-            activeAim = _aimIndicatorsCache[kind] = AimIndicator.CreateAimIndicator(kind, Transform);
+        if (!aimIndicatorsCache.TryGetValue(kind, out var indicator))
+            indicator = aimIndicatorsCache[kind] = AimIndicator.CreateAimIndicator(kind, Transform);
+
+        return indicator;
     }
 
     void KeepAiming(GameEntityCommonView view)
     {
-        if (!_prevIsAiming)
+        if (!prevIsAiming)
         {
-            _prevIsAiming = true;
+            prevIsAiming = true;
             view.StartAiming();
             OnAimingStarted?.Invoke(this, view);
             MainScreenGame.Instance?.HideInvalidShotBubble();
         }
 
-        if (IsWaspSelected && !_waspActivationSent && view.Read<GameEntityWaspDuck>()?.isActive == false)
+        if (IsWaspSelected && !waspActivationSent && view.Read<GameEntityWaspDuck>()?.isActive == false)
             ChargeWasp();
 
         view.UpdateAiming(aimDirection);
@@ -220,21 +228,21 @@ public partial class AimToShootInputHandler : LevelInputHandler
 
     void ChargeWasp()
     {
-        _aimDurationSeconds += Time.DeltaTime;
-        if (_aimDurationSeconds < WaspGunActivationHoldSeconds)
+        aimDurationSeconds += Time.DeltaTime;
+        if (aimDurationSeconds < WaspGunActivationHoldSeconds)
             return;
 
         _recordInputsSub = Services.LevelManager!.SnapshotRecorder?.RecordInputs(SelectedEntityRef);
         SimulationUtils.SendCommand(new ActivateWaspGunCommand { SuperWaspEntity = SelectedEntityRef });
-        _waspActivationSent = true;
+        waspActivationSent = true;
     }
 
     void StopAiming(bool shotTaken)
     {
-        if (!_prevIsAiming)
+        if (!prevIsAiming)
             return;
 
-        _prevIsAiming = false;
+        prevIsAiming = false;
         selectedGameEntity.OrNull()?.StopAiming(shotTaken);
         OnAimingCancelled?.Invoke(this);
     }

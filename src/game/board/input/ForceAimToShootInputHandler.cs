@@ -19,11 +19,11 @@ public sealed class ForceAimToShootInputHandler : AimToShootInputHandler
     public int forceTargetAngle = NoAngle;
     public bool showInvalidMoveBubble;
 
-    bool _isWithinTolerance;
+    bool isWithinTolerance;
 
     public Transform? SourceTransform => sourceGameEntityView.OrNull()?.Transform;
 
-    float TargetAngle => SourceTransform != null && targetTransform.IsAlive()
+    float targetAngle => SourceTransform != null && targetTransform.IsAlive()
         ? (targetTransform.Position - SourceTransform.Position).Angle()
         : forceTargetAngle == NoAngle ? 0 : forceTargetAngle;
 
@@ -41,8 +41,8 @@ public sealed class ForceAimToShootInputHandler : AimToShootInputHandler
 
         if (PullTo(worldPos) <= MinAimDragDistance)
             ReleaseShort(worldPos);
-        else if (_isWithinTolerance)
-            ExecuteShot(enableEngineSnap ? Vectors.FromAngle(TargetAngle) : RawDragDirection.Normalized());
+        else if (isWithinTolerance)
+            ExecuteShot(enableEngineSnap ? Vectors.FromAngle(targetAngle) : RawDragDirection.Normalized());
         else
             RefuseMiss();
 
@@ -55,14 +55,14 @@ public sealed class ForceAimToShootInputHandler : AimToShootInputHandler
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        _isWithinTolerance &= isAiming;
+        isWithinTolerance &= isAiming;
         if (activeAim is AimIndicatorDefault indicator)
-            (indicator.ClientShotPrevented, indicator.disableBounceLine) = (!_isWithinTolerance, disableBounceLine);
+            (indicator.ClientShotPrevented, indicator.disableBounceLine) = (!isWithinTolerance, disableBounceLine);
 
         var hasEnds = SourceTransform != null && targetTransform.IsAlive();
-        ghostLineRenderer!.SceneObject.SetActive(hasEnds && !_isWithinTolerance);
+        ghostLineRenderer!.SceneObject.SetActive(hasEnds && !isWithinTolerance);
         if (hasEnds)
-            ghostLineRenderer.UpdateAimLineRenderer(SourceTransform!.Position, targetTransform!.Position, 0, _isWithinTolerance ? OnTarget : OffTarget);
+            ghostLineRenderer.UpdateAimLineRenderer(SourceTransform!.Position, targetTransform!.Position, 0, isWithinTolerance ? OnTarget : OffTarget);
     }
 
     protected override void OnDisable() => ghostLineRenderer?.SceneObject.SetActive(false);
@@ -76,9 +76,9 @@ public sealed class ForceAimToShootInputHandler : AimToShootInputHandler
     protected override void RegisterAimDirection(Vector2 worldPos)
     {
         base.RegisterAimDirection(worldPos);
-        _isWithinTolerance = MathF.Abs(Mathf.DeltaAngle(aimDirection.Angle(), TargetAngle)) <= angleRange;
-        if (_isWithinTolerance && enableVisualSnap)
-            aimDirection = Vectors.FromAngle(TargetAngle) * aimDirection.Length();
+        isWithinTolerance = MathF.Abs(Mathf.DeltaAngle(aimDirection.Angle(), targetAngle)) <= angleRange;
+        if (isWithinTolerance && enableVisualSnap)
+            aimDirection = Vectors.FromAngle(targetAngle) * aimDirection.Length();
     }
 
     void RefuseMiss()
