@@ -112,7 +112,7 @@ public sealed class AimInputTests : IDisposable
         _game.Host.RunFor(0.3);
 
         var indicator = SceneManager.FindComponents<AimIndicatorFireDuck>().Single(aim => aim.SceneObject.ActiveInHierarchy);
-        var arrows = indicator.arrows.LineRenderer.Positions;
+        var arrows = indicator.arrows.lineRenderer.Positions;
         var glow = indicator.gradientSprite;
 
         Assert.Equal(2, Vector2.Distance(arrows[0], arrows[1]), 3);

@@ -26,7 +26,7 @@ public sealed class AimIndicatorDefault : AimIndicator
     /// <summary>The opacity of the dots of a shot that would be refused.</summary>
     public float preventShotAlpha = 0.6f;
 
-    readonly List<Vector2> _trajectoryPoints = [];
+    readonly List<Vector2> trajectoryPoints = [];
     double _lineAppearTime;
 
     protected override void StartAim(SimulationFrame frame)
@@ -45,9 +45,9 @@ public sealed class AimIndicatorDefault : AimIndicator
         var hasSecondHit = frame.Exists(aim.projectedSecondHitEntity);
         var isPrevented = aim.shotPrevented || ClientShotPrevented;
 
-        _trajectoryPoints.Clear();
-        _trajectoryPoints.Add(Transform.Position);
-        _trajectoryPoints.Add(EndOfFirstLeg(frame, aimDirection));
+        trajectoryPoints.Clear();
+        trajectoryPoints.Add(Transform.Position);
+        trajectoryPoints.Add(EndOfFirstLeg(frame, aimDirection));
         if (hasFirstHit)
             PlaceMarker(FirstHitCenter, ProjectedHitNormal);
 
@@ -55,13 +55,13 @@ public sealed class AimIndicatorDefault : AimIndicator
         if (hasSecondHit || bounces)
         {
             if (!hasFirstHit)
-                _trajectoryPoints.Add(FirstHitCenter);
+                trajectoryPoints.Add(FirstHitCenter);
 
-            _trajectoryPoints.Add(ThirdPoint(aim, hasSecondHit));
+            trajectoryPoints.Add(ThirdPoint(aim, hasSecondHit));
         }
 
         var drawnShare = DrawIn(Mathf.Clamp01((float)((Time.Now - _lineAppearTime) / lineAppearDuration)));
-        trajectory.UpdateTrajectory(_trajectoryPoints, shotEnabled: !isPrevented);
+        trajectory.UpdateTrajectory(trajectoryPoints, shotEnabled: !isPrevented);
         trajectory.dots.tint = isPrevented ? Color.White.WithAlpha(preventShotAlpha) : Color.White;
         PopCircle(drawnShare);
         hitMarker.SceneObject.SetActive(!isPrevented && hasFirstHit);
@@ -93,14 +93,14 @@ public sealed class AimIndicatorDefault : AimIndicator
             return 1;
 
         var left = share * TrajectoryLength();
-        for (var i = 1; i < _trajectoryPoints.Count; i++)
+        for (var i = 1; i < trajectoryPoints.Count; i++)
         {
-            var (from, to) = (_trajectoryPoints[i - 1], _trajectoryPoints[i]);
+            var (from, to) = (trajectoryPoints[i - 1], trajectoryPoints[i]);
             var length = Vector2.Distance(from, to);
             if (left < length)
             {
-                _trajectoryPoints[i] = Vector2.Lerp(from, to, left / length);
-                _trajectoryPoints.RemoveRange(i + 1, _trajectoryPoints.Count - i - 1);
+                trajectoryPoints[i] = Vector2.Lerp(from, to, left / length);
+                trajectoryPoints.RemoveRange(i + 1, trajectoryPoints.Count - i - 1);
                 break;
             }
 
@@ -113,8 +113,8 @@ public sealed class AimIndicatorDefault : AimIndicator
     float TrajectoryLength()
     {
         var length = 0f;
-        for (var i = 1; i < _trajectoryPoints.Count; i++)
-            length += Vector2.Distance(_trajectoryPoints[i - 1], _trajectoryPoints[i]);
+        for (var i = 1; i < trajectoryPoints.Count; i++)
+            length += Vector2.Distance(trajectoryPoints[i - 1], trajectoryPoints[i]);
 
         return length;
     }

@@ -16,22 +16,22 @@ public sealed class AimIndicatorFireDuck : AimIndicator
     public float lineAppearDuration = 0.2f;
 
     /// <summary>When the arrows began to run out from the duck, or -1 once they have.</summary>
-    double _lineAppearTime = -1;
+    double lineAppearTime = -1;
 
     /// <summary>The glow's whole length, and its scale at that length.</summary>
-    float _gradientSize;
+    float gradientSize;
     float _gradientScale;
 
     protected override void OnCreate()
     {
         _gradientScale = gradientSprite.Transform.LocalScale.X;
-        _gradientSize = gradientSprite.Size.X * _gradientScale;
+        gradientSize = gradientSprite.Size.X * _gradientScale;
     }
 
     protected override void StartAim(SimulationFrame frame)
     {
         base.StartAim(frame);
-        _lineAppearTime = Time.Now;
+        lineAppearTime = Time.Now;
     }
 
     protected override void UpdateAim(SimulationFrame frame, Vector2 aimDirection)
@@ -41,23 +41,23 @@ public sealed class AimIndicatorFireDuck : AimIndicator
         var path = EndOfFirstLeg(frame, aimDirection) - start;
         gradient.Rotation = path.Angle();
 
-        if (_lineAppearTime > 0)
+        if (lineAppearTime > 0)
         {
-            var elapsed = (float)(Time.Now - _lineAppearTime);
+            var elapsed = (float)(Time.Now - lineAppearTime);
             path *= Mathf.Clamp01(elapsed / lineAppearDuration);
             if (elapsed > lineAppearDuration)
-                _lineAppearTime = -1;
+                lineAppearTime = -1;
         }
 
         var end = start + path.ClampLength(MaxArrowsLength);
         var length = Vector2.Distance(start, end);
         arrows.UpdateAimLineRenderer(start, end, ArrowsScrollSpeed, arrows.aimLineColor);
-        arrows.LineRenderer.SetShaderValue("_FadeFactor", MathF.Min(length / 3, 1) * 2.5f + 0.5f);
+        arrows.lineRenderer.SetShaderValue("_FadeFactor", MathF.Min(length / 3, 1) * 2.5f + 0.5f);
 
         // The glow follows the whole way, not just the arrows, and brightens from a quarter to its full art as it grows.
-        var glow = MathF.Min(path.Length() + GradientLead, _gradientSize);
-        var fade = 0.1f + 0.3f * Mathf.Clamp01(glow / _gradientSize);
-        gradientSprite.Transform.LocalScale = gradientSprite.Transform.LocalScale with { X = glow / _gradientSize * _gradientScale };
+        var glow = MathF.Min(path.Length() + GradientLead, gradientSize);
+        var fade = 0.1f + 0.3f * Mathf.Clamp01(glow / gradientSize);
+        gradientSprite.Transform.LocalScale = gradientSprite.Transform.LocalScale with { X = glow / gradientSize * _gradientScale };
         gradientSprite.Color = Color.White.WithAlpha(fade / FullGradientFade);
     }
 }
