@@ -7,23 +7,23 @@ public sealed class GameEntityHealthBar : GameEntityViewComponent
 
     public bool enableHealthBar;
 
-    SpriteRenderer? _barFill;
+    SpriteRenderer? barFill;
 
     public override void OnActivate(SimulationFrame frame)
     {
         base.OnActivate(frame);
-        _barFill = viewTransform.Find<SpriteRenderer>("Container/HitBar/Fill");
+        barFill = viewTransform.Find<SpriteRenderer>("Container/HitBar/Fill");
         viewTransform.Find("Container/HitBar")!.SceneObject.SetActive(enableHealthBar && gameEntity.startingHealth > 1);
     }
 
     public override void OnUpdateView()
     {
-        if (_barFill?.Material is not { } fill || gameEntity.startingHealth == 0)
+        if (barFill?.Material is not { } fill || gameEntity.startingHealth == 0)
             return;
 
         var target = 360f * gameEntity.health / gameEntity.startingHealth;
-        if (!Mathf.Approximately(fill.GetFloat(ArcProperty), target) && !Tweens.IsTweening(_barFill))
-            Tweens.To(() => fill.GetFloat(ArcProperty), arc => fill.SetFloat(ArcProperty, arc), target, 0.5f).SetTarget(_barFill);
+        if (!Mathf.Approximately(fill.GetFloat(ArcProperty), target) && !Tweens.IsTweening(barFill))
+            Tweens.To(() => fill.GetFloat(ArcProperty), arc => fill.SetFloat(ArcProperty, arc), target, 0.5f).SetTarget(barFill);
     }
 }
 

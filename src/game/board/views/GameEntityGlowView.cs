@@ -34,16 +34,16 @@ public sealed class GameEntityGlowView : GameEntityViewComponent
     public GlowConfig onAimedAt = new();
     public GlowConfig onSameColorAimStarted = new();
 
-    float _timeCounter;
-    GlowConfig? _currentGlowConfig;
-    GameEntityAimObserver? _aimObserver;
-    float? _glowBaseAlpha;
+    float timeCounter;
+    GlowConfig? currentGlowConfig;
+    GameEntityAimObserver? aimObserver;
+    Color? glowBaseColor;
 
     public override void OnActivate(SimulationFrame frame)
     {
         base.OnActivate(frame);
         if (onAimedAt.IsActive)
-            _aimObserver = new GameEntityAimObserver(EntityRef, Services.LevelManager!.LevelInputManager, OnAimedAt, DeactivateGlow);
+            aimObserver = new GameEntityAimObserver(EntityRef, Services.LevelManager!.LevelInputManager, OnAimedAt, DeactivateGlow);
         if (!onSameColorAimStarted.IsActive)
             return;
 
@@ -53,19 +53,19 @@ public sealed class GameEntityGlowView : GameEntityViewComponent
 
     public override void OnUpdateView()
     {
-        if (_currentGlowConfig is not { } config)
+        if (currentGlowConfig is not { } config)
             return;
 
         var isOnce = config.flickerBehavior == FlickerBehavior.Once;
-        _timeCounter += Time.DeltaTime * (isOnce ? 1 : config.flickerFrequency);
-        var phase = _timeCounter % 1;
-        if (isOnce ? _timeCounter >= config.flickerOnceDuration : config.flickerCount > 0 && _timeCounter >= config.flickerCount)
+        timeCounter += Time.DeltaTime * (isOnce ? 1 : config.flickerFrequency);
+        var phase = timeCounter % 1;
+        if (isOnce ? timeCounter >= config.flickerOnceDuration : config.flickerCount > 0 && timeCounter >= config.flickerCount)
             DeactivateGlow();
         else
             SetGlow(isOnce ? 1 : config.softFade ? (1 - MathF.Cos(MathF.Tau * phase)) / 2 : phase < 0.5f ? 1 : 0);
     }
 
-    public void PlayFlicker(float frequency, int cycles) => _currentGlowConfig ??= new GlowConfig
+    public void PlayFlicker(float frequency, int cycles) => currentGlowConfig ??= new GlowConfig
     {
         flickerBehavior = FlickerBehavior.Constant,
         flickerFrequency = frequency,
@@ -75,7 +75,7 @@ public sealed class GameEntityGlowView : GameEntityViewComponent
 
     public void DeactivateGlow()
     {
-        (_currentGlowConfig, _timeCounter) = (null, 0);
+        (currentGlowConfig, timeCounter) = (null, 0);
         SetGlow(0);
     }
 
@@ -83,7 +83,7 @@ public sealed class GameEntityGlowView : GameEntityViewComponent
 
     protected override void OnGameEntityTrigger(EventGameEntityTriggerRaised raised)
     {
-        if (!IsOwn(raised) || _currentGlowConfig == onReachedZeroHealth)
+        if (!IsOwn(raised) || currentGlowConfig == onReachedZeroHealth)
             return;
 
         var config = raised.eventData.trigger switch
@@ -93,12 +93,12 @@ public sealed class GameEntityGlowView : GameEntityViewComponent
             _ => null,
         };
         if (config is { IsActive: true })
-            _currentGlowConfig = config;
+            currentGlowConfig = config;
     }
 
     protected override void OnDestroy()
     {
-        _aimObserver?.Dispose();
+        aimObserver?.Dispose();
         AimToShootInputHandler.OnAimingStarted -= OnAimingStarted;
         AimToShootInputHandler.OnAimingCancelled -= OnAimingCancelled;
     }
@@ -108,31 +108,31 @@ public sealed class GameEntityGlowView : GameEntityViewComponent
         if (PredictedFrame?.Find<GameEntity>(Services.LevelManager!.LevelInputManager.SelectedEntity)?.id.color != gameEntity.id.color)
             return;
 
-        _currentGlowConfig = onAimedAt;
+        currentGlowConfig = onAimedAt;
         SetGlow(1);
     }
 
     void OnAimingStarted(AimToShootInputHandler handler, GameEntityCommonView aimed)
     {
         if (aimed.EntityRef != EntityRef && aimed.GameEntityID.color == gameEntity.id.color)
-            _currentGlowConfig ??= onSameColorAimStarted;
+            currentGlowConfig ??= onSameColorAimStarted;
     }
 
     void OnAimingCancelled(AimToShootInputHandler handler)
     {
-        if (_currentGlowConfig == onSameColorAimStarted)
+        if (currentGlowConfig == onSameColorAimStarted)
             DeactivateGlow();
     }
 
     void SetGlow(float intensity)
     {
         if (useShaderFill)
-            skeletonRenderer?.SetPieceShaderValue("_FillPhase", (_currentGlowConfig?.glowIntensity ?? 0) * intensity);
-        if (glowRenderer == null || useShaderFill && _currentGlowConfig is { showGlowSprite: false })
+            skeletonRenderer?.SetPieceShaderValue("_FillPhase", (currentGlowConfig?.glowIntensity ?? 0) * intensity);
+        if (glowRenderer == null || useShaderFill && currentGlowConfig is { showGlowSprite: false })
             return;
 
-        _glowBaseAlpha ??= glowRenderer.Color.A;
+        glowBaseColor ??= glowRenderer.Color;
         glowRenderer.SceneObject.SetActive(intensity > 0);
-        glowRenderer.Color = glowRenderer.Color.WithAlpha(_glowBaseAlpha.Value * intensity);
+        glowRenderer.Color = glowRenderer.Color.WithAlpha(glowBaseColor.Value.A * intensity);
     }
 }
