@@ -26,11 +26,25 @@ public abstract class GameEntityViewComponent : EntityViewComponent
     public bool debug;
 
     bool? _isInteractive;
+    GameEntityCommonView? _commonView;
+    bool _wasCommonViewInit;
+    GameEntityHealthView? _healthView;
+    bool _wasHealthViewInit;
 
     /// <summary>The piece in the current frame, to be read only. Once its entity is gone, every field is zero.</summary>
     public GameEntity gameEntity => PredictedFrame?.Find<GameEntity>(EntityRef) ?? NoPiece;
 
-    public GameEntityCommonView CommonView => field ??= GetComponent<GameEntityCommonView>()!;
+    /// <summary>The common view on this object, looked up once.</summary>
+    public GameEntityCommonView CommonView
+    {
+        get
+        {
+            if (!_wasCommonViewInit)
+                (_commonView, _wasCommonViewInit) = (GetComponent<GameEntityCommonView>(), true);
+
+            return _commonView!;
+        }
+    }
 
     public virtual GameEntityCommonViewData commonViewData => CommonView.commonViewData;
 
@@ -39,7 +53,17 @@ public abstract class GameEntityViewComponent : EntityViewComponent
 
     public virtual Transform viewTransform => CommonView.viewTransform;
 
-    public GameEntityHealthView? HealthView => field ??= GetComponent<GameEntityHealthView>();
+    /// <summary>The health view on this object, looked up once: most pieces have none.</summary>
+    public GameEntityHealthView? HealthView
+    {
+        get
+        {
+            if (!_wasHealthViewInit)
+                (_healthView, _wasHealthViewInit) = (GetComponent<GameEntityHealthView>(), true);
+
+            return _healthView;
+        }
+    }
 
     /// <summary>The triggers that this component plays itself, and that the common view therefore leaves alone.</summary>
     public virtual IReadOnlyList<CommonReactionTrigger>? OwnedReactions => null;
