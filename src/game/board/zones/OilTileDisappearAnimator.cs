@@ -18,6 +18,9 @@ public sealed class OilTileDisappearAnimator(
         [OilTileAnchor.TopLeft] = 0b1000_0011,
     };
 
+    readonly float _duration = duration;
+    readonly bool _updateAnchorOnNeighborRemoved = updateAnchorOnNeighborRemoved;
+    readonly bool _updateSpriteOnNeighborRemoved = updateSpriteOnNeighborRemoved;
     readonly SceneObject _container = SceneObject.Create("OilDisappearPool", parent);
     readonly Stack<SpriteRenderer> _pool = [];
     readonly List<AnimationState> _activeAnimations = [];
@@ -90,7 +93,8 @@ public sealed class OilTileDisappearAnimator(
         renderer.SharedMaterial = layer.SharedMaterial;
         renderer.SortingLayerId = layer.SortingLayerId;
         renderer.SortingOrder = layer.SortingOrder - 1;
-        AnimateAsync(new AnimationState(renderer, tilemap, cell) { AnchorDir = AnchorDirection(anchor) }).Forget();
+        var state = new AnimationState(renderer, tilemap, cell, tilemap.GetCellCenterWorld(cell)) { AnchorDir = AnchorDirection(anchor) };
+        AnimateAsync(state).Forget();
     }
 
     /// <summary>Lets cells that went together shrink towards whatever is left.</summary>
@@ -99,10 +103,10 @@ public sealed class OilTileDisappearAnimator(
         foreach (var state in _activeAnimations)
         {
             var anchor = SelectAnchor(state.Tilemap, state.CellPos);
-            if (updateSpriteOnNeighborRemoved && _anchorSprites.GetValueOrDefault(anchor) is { } sprite)
+            if (_updateSpriteOnNeighborRemoved && _anchorSprites.GetValueOrDefault(anchor) is { } sprite)
                 state.Renderer.Sprite = sprite;
 
-            if (updateAnchorOnNeighborRemoved)
+            if (_updateAnchorOnNeighborRemoved)
                 state.AnchorDir = AnchorDirection(anchor);
         }
     }
@@ -113,15 +117,14 @@ public sealed class OilTileDisappearAnimator(
     async Task AnimateAsync(AnimationState state)
     {
         var sprite = state.Renderer.Transform;
-        var center = state.Tilemap.GetCellCenterWorld(state.CellPos);
         _activeAnimations.Add(state);
         try
         {
-            for (var elapsed = 0f; elapsed < duration;)
+            for (var elapsed = 0f; elapsed < _duration;)
             {
                 elapsed += Time.DeltaTime;
-                var time = Math.Min(elapsed / duration, 1);
-                sprite.Position = center + state.AnchorDir * state.Tilemap.CellSize / 2 * (time * time);
+                var time = Math.Min(elapsed / _duration, 1);
+                sprite.Position = state.CellCenter + state.AnchorDir * state.Tilemap.CellSize / 2 * (time * time);
                 sprite.LocalScale = new Vector2(1 - time * time);
                 await Wait.NextFrame(_container.DestroyToken);
             }
@@ -136,7 +139,7 @@ public sealed class OilTileDisappearAnimator(
         _pool.Push(state.Renderer);
     }
 
-    public sealed record AnimationState(SpriteRenderer Renderer, Tilemap Tilemap, Vector2Int CellPos)
+    public sealed record AnimationState(SpriteRenderer Renderer, Tilemap Tilemap, Vector2Int CellPos, Vector2 CellCenter)
     {
         public Vector2 AnchorDir { get; set; }
     }
