@@ -17,7 +17,7 @@ public sealed class BitmaskNeighborTile : TileBase
         [new(0, 1), new(1, 1), new(1, 0), new(1, -1), new(0, -1), new(-1, -1), new(-1, 0), new(-1, 1)];
     static readonly Vector2Int[] FourOffsets = [new(0, 1), new(1, 0), new(0, -1), new(-1, 0)];
 
-    Dictionary<int, Sprite>? _maskToSprite;
+    Dictionary<int, Sprite>? maskToSprite;
 
     public enum NeighborMode
     {
@@ -27,7 +27,7 @@ public sealed class BitmaskNeighborTile : TileBase
 
     public int ExpectedMaskLength => GetMaskBitCount();
 
-    Dictionary<int, Sprite> MaskToSprite => _maskToSprite ?? RebuildLookup();
+    Dictionary<int, Sprite> SpriteByMask => maskToSprite ?? RebuildLookup();
 
     public static int ComputeMask(Vector2Int position, Tilemap tilemap, NeighborMode mode = NeighborMode.EightDirections)
     {
@@ -51,7 +51,7 @@ public sealed class BitmaskNeighborTile : TileBase
 
     public int GetMaskBitCount() => OffsetsOf(neighborMode).Length;
 
-    public Sprite? GetSpriteForMask(int mask) => MaskToSprite.GetValueOrDefault(mask) ?? fallbackSprite;
+    public Sprite? GetSpriteForMask(int mask) => SpriteByMask.GetValueOrDefault(mask) ?? fallbackSprite;
 
     public override void GetTileData(Vector2Int position, Tilemap tilemap, ref TileData tileData) => tileData = new TileData
     {
@@ -93,7 +93,7 @@ public sealed class BitmaskNeighborTile : TileBase
                 duplicates.Add(entry.mask);
         }
 
-        return new ValidationResult(invalid, duplicates, MaskToSprite.Count);
+        return new ValidationResult(invalid, duplicates, SpriteByMask.Count);
     }
 
     static Vector2Int[] OffsetsOf(NeighborMode mode) => mode == NeighborMode.EightDirections ? EightOffsets : FourOffsets;
@@ -101,14 +101,14 @@ public sealed class BitmaskNeighborTile : TileBase
     /// <summary>The first entry of a mask wins.</summary>
     Dictionary<int, Sprite> RebuildLookup()
     {
-        _maskToSprite = [];
+        maskToSprite = [];
         foreach (var entry in maskSpriteEntries)
         {
             if (entry.sprite != null && TryParseMask(entry.mask, ExpectedMaskLength, out var value))
-                _maskToSprite.TryAdd(value, entry.sprite);
+                maskToSprite.TryAdd(value, entry.sprite);
         }
 
-        return _maskToSprite;
+        return maskToSprite;
     }
 
     public sealed record MaskSpriteEntry(string mask, Sprite? sprite);

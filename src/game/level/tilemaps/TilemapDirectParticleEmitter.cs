@@ -14,11 +14,11 @@ public sealed class TilemapDirectParticleEmitter : SceneComponent
     public bool respectFadeIn = true;
     public float fadeThreshold = 0.5f;
 
-    readonly List<Vector2Int> _occupiedCells = new(256);
-    readonly Dictionary<Vector2Int, int> _cellLookup = new(256);
+    readonly List<Vector2Int> occupiedCells = new(256);
+    readonly Dictionary<Vector2Int, int> cellLookup = new(256);
     ParticleSystem _particles = null!;
     Tilemap? _tilemap;
-    float _accumulator;
+    float accumulator;
 
     public enum RateMode
     {
@@ -28,7 +28,7 @@ public sealed class TilemapDirectParticleEmitter : SceneComponent
 
     public void EmitBurst(int count)
     {
-        if (_occupiedCells.Count == 0 || _tilemap == null)
+        if (occupiedCells.Count == 0 || _tilemap == null)
             return;
 
         var mask = respectFadeIn ? Shader.GetGlobalTexture(mapper!.globalShaderTextureName) : null;
@@ -50,9 +50,9 @@ public sealed class TilemapDirectParticleEmitter : SceneComponent
 
     protected override void OnEnable()
     {
-        _occupiedCells.Clear();
-        _cellLookup.Clear();
-        _accumulator = 0;
+        occupiedCells.Clear();
+        cellLookup.Clear();
+        accumulator = 0;
         _tilemap = mapper?.GetComponent<Tilemap>();
         if (_tilemap == null)
         {
@@ -68,15 +68,15 @@ public sealed class TilemapDirectParticleEmitter : SceneComponent
 
     protected override void OnUpdate()
     {
-        if (_occupiedCells.Count == 0 || particlesPerSecond <= 0)
+        if (occupiedCells.Count == 0 || particlesPerSecond <= 0)
         {
-            _accumulator = 0;
+            accumulator = 0;
             return;
         }
 
-        _accumulator += Time.DeltaTime * particlesPerSecond * (rateMode == RateMode.PerOccupiedTile ? _occupiedCells.Count : 1);
-        var due = (int)_accumulator;
-        _accumulator -= due;
+        accumulator += Time.DeltaTime * particlesPerSecond * (rateMode == RateMode.PerOccupiedTile ? occupiedCells.Count : 1);
+        var due = (int)accumulator;
+        accumulator -= due;
         if (due > 0)
             EmitBurst(Math.Min(due, maxEmitPerFrame));
     }
@@ -86,7 +86,7 @@ public sealed class TilemapDirectParticleEmitter : SceneComponent
         var threshold = Math.Max(1, (int)TilemapTextureMapper.ToByte(fadeThreshold));
         for (var attempt = 0; attempt < TriesPerParticle; attempt++)
         {
-            var cell = _occupiedCells[Rng.Range(0, _occupiedCells.Count)];
+            var cell = occupiedCells[Rng.Range(0, occupiedCells.Count)];
             var isTooFaint = mask != null && mapper!.PixelOf(cell) is { } pixel && pixel < mask.Pixels.Length
                 && mask.Pixels[pixel].R < threshold;
             if (!isTooFaint)
@@ -109,18 +109,18 @@ public sealed class TilemapDirectParticleEmitter : SceneComponent
 
     void AddCell(Vector2Int cell)
     {
-        if (_cellLookup.TryAdd(cell, _occupiedCells.Count))
-            _occupiedCells.Add(cell);
+        if (cellLookup.TryAdd(cell, occupiedCells.Count))
+            occupiedCells.Add(cell);
     }
 
     void RemoveCell(Vector2Int cell)
     {
-        if (!_cellLookup.TryGetValue(cell, out var index))
+        if (!cellLookup.TryGetValue(cell, out var index))
             return;
 
-        _occupiedCells[index] = _occupiedCells[^1];
-        _cellLookup[_occupiedCells[index]] = index;
-        _occupiedCells.RemoveAt(_occupiedCells.Count - 1);
-        _cellLookup.Remove(cell);
+        occupiedCells[index] = occupiedCells[^1];
+        cellLookup[occupiedCells[index]] = index;
+        occupiedCells.RemoveAt(occupiedCells.Count - 1);
+        cellLookup.Remove(cell);
     }
 }

@@ -20,7 +20,7 @@ public sealed class TilemapShaderBaker : SceneComponent
     public string globalBoundsMinName = "_GlobalTilemapBakeMin";
     public string globalBoundsSizeName = "_GlobalTilemapBakeSize";
 
-    RenderTexture? _cachedRuntimeTexture;
+    RenderTexture? cachedRuntimeTexture;
 
     public enum BakePlane
     {
@@ -32,7 +32,7 @@ public sealed class TilemapShaderBaker : SceneComponent
 
     protected override void OnStart() => BakeTilemaps();
 
-    protected override void OnDestroy() => _cachedRuntimeTexture?.Dispose();
+    protected override void OnDestroy() => cachedRuntimeTexture?.Dispose();
 
     async Task Bake()
     {
@@ -89,14 +89,14 @@ public sealed class TilemapShaderBaker : SceneComponent
         if (width <= 0 || height <= 0)
             return;
 
-        _cachedRuntimeTexture?.Dispose();
-        _cachedRuntimeTexture = new RenderTexture(width, height) { Name = "TilemapShaderBake_Runtime" };
+        cachedRuntimeTexture?.Dispose();
+        cachedRuntimeTexture = new RenderTexture(width, height) { Name = "TilemapShaderBake_Runtime" };
         var alive = renderers.Where(renderer => renderer.IsAlive());
-        Graphics.Render(_cachedRuntimeTexture, bounds, [.. alive.Select(renderer => ((Renderer)renderer, overrideMaterial))]);
+        Graphics.Render(cachedRuntimeTexture, bounds, [.. alive.Select(renderer => ((Renderer)renderer, overrideMaterial))]);
 
         Shader.SetGlobalVector(globalBoundsMinName, new Vector4(bounds.Min, 0, 0));
         Shader.SetGlobalVector(globalBoundsSizeName, new Vector4(bounds.Size, 0, 0));
-        Shader.SetGlobalTexture(globalTextureName, _cachedRuntimeTexture);
+        Shader.SetGlobalTexture(globalTextureName, cachedRuntimeTexture);
         Log.Info($"Bake Complete: {width}x{height} texture stored and pushed to shaders.");
     }
 }

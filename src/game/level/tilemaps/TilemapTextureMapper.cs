@@ -20,11 +20,13 @@ public sealed class TilemapTextureMapper : SceneComponent
 
     static readonly List<TilemapTextureMapper> EnabledMappers = [];
 
-    readonly List<(int Pixel, int StepsLeft)> _activeFades = new(64);
-    readonly Dictionary<int, int> _fadeLookup = new(64);
-    Texture? _generatedTexture;
-    Vector2 _lastPushedOrigin;
-    float _fadeTimer;
+    readonly List<(int Pixel, int StepsLeft)> activeFades = new(64);
+    readonly Dictionary<int, int> fadeLookup = new(64);
+    Texture? generatedTexture;
+    Vector2 lastPushedOrigin;
+    float fadeTimer;
+    int fadeStepByte;
+    int instantIncrementByte;
 
     public Tilemap Tilemap => RequireComponent<Tilemap>();
 
@@ -66,57 +68,59 @@ public sealed class TilemapTextureMapper : SceneComponent
         GetComponent<Tilemap>()?.TilesChanged -= OnTilesChanged;
     }
 
-    protected override void OnDestroy() => _generatedTexture?.Dispose();
+    protected override void OnDestroy() => generatedTexture?.Dispose();
 
     protected override void OnUpdate()
     {
-        if (Vector2.DistanceSquared(Transform.Position, _lastPushedOrigin) >= MinSquaredMove)
+        if (Vector2.DistanceSquared(Transform.Position, lastPushedOrigin) >= MinSquaredMove)
             PublishOrigin();
 
-        if (_activeFades.Count > 0)
-            AdvanceFades(_generatedTexture!);
+        if (activeFades.Count > 0)
+            AdvanceFades(generatedTexture!);
     }
 
     static Color32 Grey(int level) => new((byte)level, (byte)level, (byte)level);
 
     void RebuildTexture()
     {
-        _activeFades.Clear();
-        _fadeLookup.Clear();
-        _fadeTimer = 0;
-        if (_generatedTexture?.Width != Width || _generatedTexture.Height != Height)
+        activeFades.Clear();
+        fadeLookup.Clear();
+        fadeTimer = 0;
+        fadeStepByte = ToByte(fadeStepValue);
+        instantIncrementByte = ToByte(instantIncrement);
+        if (generatedTexture?.Width != Width || generatedTexture.Height != Height)
         {
-            _generatedTexture?.Dispose();
-            _generatedTexture = new Texture(Width, Height);
+            generatedTexture?.Dispose();
+            generatedTexture = new Texture(Width, Height);
         }
 
-        _generatedTexture.FilterMode = filterMode;
-        _generatedTexture.Pixels.Fill(Color32.Black);
+        generatedTexture.FilterMode = filterMode;
+        generatedTexture.Pixels.Fill(Color32.Black);
         foreach (var pixel in Tilemap.OccupiedCells.Select(PixelOf).OfType<int>())
-            _generatedTexture.Pixels[pixel] = Color32.White;
+            generatedTexture.Pixels[pixel] = Color32.White;
 
-        _generatedTexture.Apply();
+        generatedTexture.Apply();
         Publish();
     }
 
     void Publish()
     {
-        if (globalShaderTextureName != "" && _generatedTexture != null)
-            Shader.SetGlobalTexture(globalShaderTextureName, _generatedTexture);
+        if (globalShaderTextureName != "" && generatedTexture != null)
+            Shader.SetGlobalTexture(globalShaderTextureName, generatedTexture);
 
         PublishOrigin();
     }
 
     void PublishOrigin()
     {
-        _lastPushedOrigin = Transform.Position;
+        lastPushedOrigin = Transform.Position;
         if (globalShaderOriginName != "")
-            Shader.SetGlobalVector(globalShaderOriginName, new Vector4(_lastPushedOrigin, 0, 0));
+            Shader.SetGlobalVector(globalShaderOriginName, new Vector4(lastPushedOrigin, 0, 0));
     }
 
     void OnTilesChanged(ReadOnlySpan<TileChange> changes)
     {
-        var pixels = _generatedTexture!.Pixels;
+        var pixels = generatedTexture!.Pixels;
         foreach (var (cell, tile) in changes)
         {
             if (PixelOf(cell) is not { } pixel)
@@ -127,14 +131,14 @@ public sealed class TilemapTextureMapper : SceneComponent
                 EndFade(pixel);
                 pixels[pixel] = Color32.Black;
             }
-            else if (pixels[pixel].R == 0 && !_fadeLookup.ContainsKey(pixel))
+            else if (pixels[pixel].R == 0 && !fadeLookup.ContainsKey(pixel))
             {
-                pixels[pixel] = Grey(ToByte(instantIncrement));
+                pixels[pixel] = Grey(instantIncrementByte);
                 StartFade(pixel);
             }
         }
 
-        _generatedTexture.Apply();
+        generatedTexture.Apply();
     }
 
     void StartFade(int pixel)
@@ -142,37 +146,37 @@ public sealed class TilemapTextureMapper : SceneComponent
         if (fadeStepCount <= 0)
             return;
 
-        _fadeLookup[pixel] = _activeFades.Count;
-        _activeFades.Add((pixel, fadeStepCount));
+        fadeLookup[pixel] = activeFades.Count;
+        activeFades.Add((pixel, fadeStepCount));
     }
 
     void EndFade(int pixel)
     {
-        if (!_fadeLookup.TryGetValue(pixel, out var index))
+        if (!fadeLookup.TryGetValue(pixel, out var index))
             return;
 
-        _activeFades[index] = _activeFades[^1];
-        _fadeLookup[_activeFades[index].Pixel] = index;
-        _activeFades.RemoveAt(_activeFades.Count - 1);
-        _fadeLookup.Remove(pixel);
-        if (_activeFades.Count == 0)
-            _fadeTimer = 0;
+        activeFades[index] = activeFades[^1];
+        fadeLookup[activeFades[index].Pixel] = index;
+        activeFades.RemoveAt(activeFades.Count - 1);
+        fadeLookup.Remove(pixel);
+        if (activeFades.Count == 0)
+            fadeTimer = 0;
     }
 
     void AdvanceFades(Texture texture)
     {
-        _fadeTimer += Time.DeltaTime;
-        var dueSteps = (int)(_fadeTimer * fadeStepsPerSecond);
+        fadeTimer += Time.DeltaTime;
+        var dueSteps = (int)(fadeTimer * fadeStepsPerSecond);
         if (dueSteps == 0)
             return;
 
-        _fadeTimer -= dueSteps / fadeStepsPerSecond;
-        for (var i = _activeFades.Count - 1; i >= 0; i--)
+        fadeTimer -= dueSteps / fadeStepsPerSecond;
+        for (var i = activeFades.Count - 1; i >= 0; i--)
         {
-            var (pixel, stepsLeft) = _activeFades[i];
+            var (pixel, stepsLeft) = activeFades[i];
             var steps = Math.Min(stepsLeft, dueSteps);
-            texture.Pixels[pixel] = Grey(Math.Min(texture.Pixels[pixel].R + steps * ToByte(fadeStepValue), byte.MaxValue));
-            _activeFades[i] = (pixel, stepsLeft - steps);
+            texture.Pixels[pixel] = Grey(Math.Min(texture.Pixels[pixel].R + steps * fadeStepByte, byte.MaxValue));
+            activeFades[i] = (pixel, stepsLeft - steps);
             if (stepsLeft == steps)
                 EndFade(pixel);
         }
