@@ -90,7 +90,7 @@ public sealed partial class JsonLevelLoader
             if (tilemap == null)
                 continue;
 
-            LevelTilemapSerialization.Apply(tilemap, layer, TileRegistry);
+            LevelTilemapSerialization.Apply(tilemap, layer, _tileRegistry ??= LevelTileRegistry.Load());
             tilemap.SceneObject.SetActive(true);
         }
     }

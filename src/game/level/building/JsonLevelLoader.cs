@@ -16,7 +16,7 @@ public sealed partial class JsonLevelLoader
     /// <summary>What the builder passed over in silence. The level plays without it; the workbench reports it.</summary>
     public List<string> Skipped { get; } = [];
 
-    LevelTileRegistry? TileRegistry => field ??= LevelTileRegistry.Load();
+    LevelTileRegistry? _tileRegistry;
 
     /// <exception cref="LevelLoadException">The file holds nonsense, or no stage that can be played.</exception>
     public LevelRefResolver Build(Transform levelRoot, LevelDefinition definition)
@@ -137,7 +137,7 @@ public sealed partial class JsonLevelLoader
         foreach (var layer in Present(record.layout))
         {
             if (FindTilemap(stage, layer.path) is { } tilemap)
-                LevelTilemapSerialization.Apply(tilemap, layer, TileRegistry);
+                LevelTilemapSerialization.Apply(tilemap, layer, _tileRegistry ??= LevelTileRegistry.Load());
         }
     }
 
@@ -147,14 +147,21 @@ public sealed partial class JsonLevelLoader
         if (stage.SceneObject.FindPrototype<GameEntityPool>() is not { } pool)
             return;
 
+        // A pool that the file leaves out is baked from the water of its layout.
         var baker = new PoolBaker(Present(record.layout));
+        ApplyPoolColliders(pool, record, baker);
+        ApplyPoolCells(pool, stage, record, baker);
+    }
+
+    static void ApplyPoolColliders(GameEntityPool pool, LevelStageDef record, PoolBaker baker) =>
         pool.polygons = record.poolPolygons is { Count: > 0 }
             ? [.. LevelPolygonSerialization.Deserialize(Present(record.poolPolygons))]
             : [.. baker.BakeBanks()];
+
+    static void ApplyPoolCells(GameEntityPool pool, Transform stage, LevelStageDef record, PoolBaker baker) =>
         pool.poolCells = record.poolCells is { Length: > 0 }
             ? [.. LevelPoolCellSerialization.Deserialize(record.poolCells)]
             : [.. baker.BakeCells(stage.Position.ToFixed())];
-    }
 
     void InstantiateSpawners(Transform stage, LevelStageDef record)
     {
