@@ -24,6 +24,7 @@ public sealed class LevelStartAnimationPlayer : SceneComponent
             camera.OrthographicSize = OpeningSize;
 
         var powerups = CollectPowerups();
+        var bonusEnergy = SimulationUtils.CurrentFrame?.RuntimeConfig.energizedCharges ?? 0;
         await Services.SceneTransitionAnimation.WaitUntilHidden();
         DestroyToken.ThrowIfCancellationRequested();
 
@@ -34,7 +35,8 @@ public sealed class LevelStartAnimationPlayer : SceneComponent
             ZoomIn(camera);
 
         await Task.WhenAll(powerups.Select(setup => AnimatePowerup(setup, fastForward.Token)));
-        await superDuckController.PlayEnergizedAnimation(SimulationUtils.CurrentFrame?.RuntimeConfig.energizedCharges ?? 0, fastForward.Token);
+        if (bonusEnergy > 0)
+            await superDuckController.PlayEnergizedAnimation(bonusEnergy, fastForward.Token);
     }
 
     static void ZoomIn(Camera camera) => Tweens.Float(OpeningSize, PlayingSize, ZoomSeconds, size => camera.OrthographicSize = size)

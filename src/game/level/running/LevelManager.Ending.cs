@@ -64,7 +64,7 @@ public sealed partial class LevelManager
         if (reason == LevelFailReason.OutOfMoves)
             CoinsHelp.TryGrant(User);
 
-        ReportLossToLiveEvents();
+        ProcessEventTriggers(won: false, attempt: 0, movesLeft: 0);
         Services.State.MarkDirty<UserState>();
         Services.FlowManager.OnLevelEnded();
         Services.FlowManager.PostLevelFlow(skipped: false).Forget();
@@ -93,7 +93,7 @@ public sealed partial class LevelManager
         Services.LevelLiveOpsEventTracker.CommitPoints(rewards.multiplier);
         User.OnLevelWon(rewards.FinalRewards(), attempt, _reachedOutOfMoves, AffectsWinStreak);
 
-        ReportWinToLiveEvents(attempt, shotsLeft, rewards.multiplier);
+        ProcessEventTriggers(won: true, attempt, shotsLeft, rewards.multiplier);
         Services.State.MarkDirty<UserState>();
         Services.FlowManager.OnLevelEnded();
         _levelWinAnimation = UILevelWinAnimation.Create();

@@ -13,8 +13,16 @@ public sealed partial class LevelManager
         [TriggerDataKeys.LevelId] = User.GetMainCampaignCurrentLevel()?.levelId,
     });
 
-    void ReportWinToLiveEvents(int attempt, int shotsLeft, int multiplier)
+    /// <summary>Reports how a level ended to the live events; a win also counts the moves that were left.</summary>
+    void ProcessEventTriggers(bool won, int attempt, int movesLeft, int multiplier = 1)
     {
+        if (!won)
+        {
+            LiveEvents.ReportPoints(EventTriggerId.LevelFailed, new() { [TriggerDataKeys.LevelId] = LevelData.Id });
+            LiveEvents.OnEventLevelFailed(Services.LevelLiveOpsEventTracker.ActiveEventId, LevelData.Id);
+            return;
+        }
+
         var win = new EventData
         {
             [TriggerDataKeys.LevelId] = LevelData.Id,
@@ -24,19 +32,13 @@ public sealed partial class LevelManager
             [TriggerDataKeys.Attempt] = attempt,
         };
         LiveEvents.ReportPoints(EventTriggerId.LevelWon, win, multiplier);
-        if (shotsLeft > 0)
+        if (movesLeft > 0)
         {
-            var movesLeft = new EventData { [TriggerDataKeys.LevelId] = LevelData.Id, [TriggerDataKeys.MovesLeft] = shotsLeft };
-            LiveEvents.ReportPoints(EventTriggerId.MovesLeftOnWin, movesLeft, multiplier);
+            var moves = new EventData { [TriggerDataKeys.LevelId] = LevelData.Id, [TriggerDataKeys.MovesLeft] = movesLeft };
+            LiveEvents.ReportPoints(EventTriggerId.MovesLeftOnWin, moves, multiplier);
         }
 
         LiveEvents.OnEventLevelCompleted(Services.LevelLiveOpsEventTracker.ActiveEventId, LevelData.Id);
-    }
-
-    void ReportLossToLiveEvents()
-    {
-        LiveEvents.ReportPoints(EventTriggerId.LevelFailed, new() { [TriggerDataKeys.LevelId] = LevelData.Id });
-        LiveEvents.OnEventLevelFailed(Services.LevelLiveOpsEventTracker.ActiveEventId, LevelData.Id);
     }
 
     void LeaveLiveEvents()

@@ -10,7 +10,10 @@ public sealed class LevelThemeApplier
     static readonly int BackgroundTextureId = Shader.PropertyToId("_BackgroundTexture");
     static readonly int GradientMapId = Shader.PropertyToId("_GradMap");
 
-    public static LevelThemeConfig? AppliedConfig { get; private set; }
+    static LevelThemeConfig? _appliedConfig;
+
+    /// <summary>The theme that the shaders were last given.</summary>
+    public static LevelThemeConfig? AppliedConfig => _appliedConfig;
 
     /// <summary>Each key of the map is the last level index of its theme's range.</summary>
     public static string? ThemeNameFor(ThemesConfig themes, int levelIndex) => themes.levelToThemeMap
@@ -53,7 +56,7 @@ public sealed class LevelThemeApplier
         if (config == null)
             return;
 
-        AppliedConfig = config;
+        _appliedConfig = config;
         Shader.SetGlobalTexture(BackgroundTextureId, config.backgroundTexture);
         Shader.SetGlobalTexture(GradientMapId, config.poolBoundsGradientMap);
     }
