@@ -15,10 +15,11 @@ public sealed class GameEntitySuperWaspPlonketView : GameEntityCommonView
     Tween? _fadeProgressBarTween;
     AudioEventHandle _progressBarSoundHandle;
     AudioEventHandle _waspShootingLoopSoundHandle;
+    SuperDuckAnimator? _superAnimator;
 
     public override IReadOnlyList<CommonReactionTrigger> OwnedReactions => [CommonReactionTrigger.Idle];
 
-    SuperDuckAnimator SuperAnimator => field ??= new SuperDuckAnimator(skeletonAnimation, "wasp");
+    SuperDuckAnimator SuperAnimator => _superAnimator ??= new SuperDuckAnimator(skeletonAnimation, "wasp");
 
     public override void RefreshIdle(bool immediate)
     {
@@ -105,7 +106,14 @@ public sealed class GameEntitySuperWaspPlonketView : GameEntityCommonView
     Tween FadeBar(float alpha, float seconds)
     {
         var bar = progressBarSkeleton.Skeleton;
-        _fadeProgressBarTween?.Kill();
+        KillFade();
         return _fadeProgressBarTween = Tweens.To(() => bar.Alpha, value => bar.Alpha = value, alpha, seconds).SetEase(Ease.Linear).SetLink(this);
+    }
+
+    /// <summary>Stops a fade where it is, without running its end.</summary>
+    void KillFade()
+    {
+        _fadeProgressBarTween?.Kill();
+        _fadeProgressBarTween = null;
     }
 }

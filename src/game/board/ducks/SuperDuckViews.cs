@@ -3,9 +3,11 @@ namespace Velmora;
 /// <summary>A super duck that is pulled and shot like any other duck.</summary>
 public class SuperPlonketView(string key) : GameEntityDuckBaseView
 {
+    SuperDuckAnimator? _superAnimator;
+
     public override IReadOnlyList<CommonReactionTrigger> OwnedReactions => [CommonReactionTrigger.Idle];
 
-    protected SuperDuckAnimator SuperAnimator => field ??= new SuperDuckAnimator(skeletonAnimation, key);
+    protected SuperDuckAnimator SuperAnimator => _superAnimator ??= new SuperDuckAnimator(skeletonAnimation, key);
 
     public override void RefreshIdle(bool immediate)
     {

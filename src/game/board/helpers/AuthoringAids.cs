@@ -16,12 +16,15 @@ public sealed class SortingOrderDebug : SceneComponent
     public Transform? target;
     public bool updateContinuously;
 
-    public SortingOrderCalculator Calculator { get; } = new() { ChangeBasedOnY = true };
+    readonly SortingOrderCalculator _calculator = new() { ChangeBasedOnY = true };
+
+    /// <summary>The order that the target would sort at, to be read in the inspector.</summary>
+    public int SortingOrder => _calculator.Result;
 
     protected override void OnUpdate()
     {
         if (updateContinuously)
-            Calculator.UpdateOffset((target ?? Transform).Position);
+            _calculator.UpdateOffset((target ?? Transform).Position);
     }
 }
 

@@ -5,17 +5,18 @@ public sealed class UISafeArea : SceneComponent
 {
     public RectTransform? safeAreaRect;
 
-    (Rect SafeArea, Rect Canvas) _fitted;
+    Rect _lastSafeArea;
+    Rect _lastPixelRect;
 
     public void Apply()
     {
         safeAreaRect ??= Transform as RectTransform;
         if (safeAreaRect == null || Canvas.Of(Transform)?.RootCanvas.PixelRect is not { Width: > 0, Height: > 0 } canvas)
             return;
-        if (_fitted == (Screen.SafeArea, canvas))
+        if (_lastSafeArea == Screen.SafeArea && _lastPixelRect == canvas)
             return;
 
-        _fitted = (Screen.SafeArea, canvas);
+        (_lastSafeArea, _lastPixelRect) = (Screen.SafeArea, canvas);
         safeAreaRect.AnchorMin = Vector2.Clamp((Screen.SafeArea.Min - canvas.Min) / canvas.Size, Vector2.Zero, Vector2.One);
         safeAreaRect.AnchorMax = Vector2.Clamp((Screen.SafeArea.Max - canvas.Min) / canvas.Size, Vector2.Zero, Vector2.One);
         safeAreaRect.AnchoredPosition = safeAreaRect.SizeDelta = Vector2.Zero;

@@ -23,7 +23,7 @@ public sealed class GameEntityFlowerView : GameEntityViewComponent
     {
         base.OnActivate(frame);
         _lastHealth = gameEntity.health;
-        OnOwn<EventOnGameEntityHealthChanged>(change => change.entityRef, change => PlayTransition(change.currentHealth));
+        OnOwn<EventOnGameEntityHealthChanged>(change => change.entityRef, OnHealthChanged);
     }
 
     protected override bool HearsOnlyOwnTriggers => true;
@@ -35,6 +35,8 @@ public sealed class GameEntityFlowerView : GameEntityViewComponent
     }
 
     static string TransitionName(int from, int to) => $"idle-hp{from}-to-hp{to}";
+
+    void OnHealthChanged(EventOnGameEntityHealthChanged change) => PlayTransition(change.currentHealth);
 
     void PlayTransition(int to)
     {

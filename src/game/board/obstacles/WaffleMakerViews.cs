@@ -36,10 +36,11 @@ public sealed class GameEntityWaffleMakerGroupView : EntityViewComponent
     string? _waffleMakerSkinName;
     float _collectParticleDelay;
     List<EntityHandle>? _activeWaffleMakers;
+    List<GameEntityWaffleMakerView>? _waffleMakersViews;
     bool _shiningLastWaffles;
 
     /// <summary>Looked up on first use, when every maker has its view.</summary>
-    public List<GameEntityWaffleMakerView> WaffleMakersViews => field ??=
+    public List<GameEntityWaffleMakerView> WaffleMakersViews => _waffleMakersViews ??=
     [
         .. (Group?.groupedEntities ?? [])
             .Select(maker => SimulationUtils.GetView(maker)?.GetComponent<GameEntityWaffleMakerView>())

@@ -5,6 +5,9 @@ public sealed class ShineController(SceneObject sceneObject, Renderer? shineRend
 {
     public const float ShineSweepSeconds = 0.8f;
 
+    readonly SceneObject _sceneObject = sceneObject;
+    readonly Renderer? _shineRenderer = shineRenderer;
+
     Tween? _shineTween;
 
     public IDisposable ShineOnce() => Play(Sweep());
@@ -21,7 +24,7 @@ public sealed class ShineController(SceneObject sceneObject, Renderer? shineRend
         SetShinePhase(0);
     }
 
-    public void SetShinePhase(float phase) => shineRenderer?.SetPieceShaderValue("_ShinePhase", phase);
+    public void SetShinePhase(float phase) => _shineRenderer?.SetPieceShaderValue("_ShinePhase", phase);
 
     Sequence Sweep() => Tweens.Sequence()
         .Append(Tweens.Float(0, 1, ShineSweepSeconds, SetShinePhase).SetEase(Ease.Linear))
@@ -30,7 +33,7 @@ public sealed class ShineController(SceneObject sceneObject, Renderer? shineRend
     IDisposable Play(Tween shine)
     {
         StopShine();
-        _shineTween = shine.SetId(this).SetLink(sceneObject);
+        _shineTween = shine.SetId(this).SetLink(_sceneObject);
         return Disposable.Create(StopShine);
     }
 }

@@ -7,7 +7,7 @@ public sealed class GameEntityGooZoneView : GameEntityTileZoneView
 
     public BitmaskNeighborTile gooTile = null!;
 
-    readonly Dictionary<FixedVector2, int> _tilesToUpdate = [];
+    readonly Dictionary<FixedVector2, int> tilesToUpdate = [];
 
     public required Tilemap Tilemap { get; init; }
 
@@ -57,7 +57,7 @@ public sealed class GameEntityGooZoneView : GameEntityTileZoneView
     protected override void OnCreate()
     {
         SimulationEvents.Subscribe<EventOnGameEntityHealthChanged>(this, change => Record(change.entityRef, change.currentHealth));
-        SimulationEvents.Subscribe<EventGooTileCleaned>(this, cleaned => Record(cleaned.tilePosition, cleaned.newHealth));
+        SimulationEvents.Subscribe<EventGooTileCleaned>(this, OnGooTileCleaned);
 
         DisappearAnimator = new(Transform, DisappearSeconds, updateAnchorOnNeighborRemoved: true, updateSpriteOnNeighborRemoved: true);
         DisappearAnimator.CacheAnchorSprites(gooTile);
@@ -65,12 +65,14 @@ public sealed class GameEntityGooZoneView : GameEntityTileZoneView
         maskBinder?.SetDisappearAnimator(DisappearAnimator);
     }
 
+    void OnGooTileCleaned(EventGooTileCleaned cleaned) => Record(cleaned.tilePosition, cleaned.newHealth);
+
     protected override bool ApplyChanges()
     {
-        if (_tilesToUpdate.Count == 0)
+        if (tilesToUpdate.Count == 0)
             return false;
 
-        foreach (var (position, health) in _tilesToUpdate)
+        foreach (var (position, health) in tilesToUpdate)
         {
             if (health > 0)
                 Tilemap.SetTile(CellOf(position), gooTile);
@@ -78,7 +80,7 @@ public sealed class GameEntityGooZoneView : GameEntityTileZoneView
                 RemoveTile(Tilemap, CellOf(position));
         }
 
-        _tilesToUpdate.Clear();
+        tilesToUpdate.Clear();
         return true;
     }
 
@@ -91,6 +93,6 @@ public sealed class GameEntityGooZoneView : GameEntityTileZoneView
     void Record(FixedVector2 tilePosition, int health)
     {
         if (OwnsTheTiles<GameEntityGooZone>())
-            _tilesToUpdate[tilePosition] = health;
+            tilesToUpdate[tilePosition] = health;
     }
 }

@@ -13,7 +13,7 @@ public sealed class GameEntityOilZoneView : GameEntityTileZoneView
     public bool updateSpriteOnNeighborRemoved = true;
     public bool debugDestroyOnClick;
 
-    readonly Dictionary<FixedVector2, int> _tilesToUpdate = [];
+    readonly Dictionary<FixedVector2, int> tilesToUpdate = [];
 
     public enum ErrorMode
     {
@@ -105,16 +105,16 @@ public sealed class GameEntityOilZoneView : GameEntityTileZoneView
 
     protected override bool ApplyChanges()
     {
-        if (_tilesToUpdate.Count == 0)
+        if (tilesToUpdate.Count == 0)
             return false;
 
-        foreach (var (position, health) in _tilesToUpdate)
+        foreach (var (position, health) in tilesToUpdate)
         {
             for (var i = 0; i < Tilemaps.Count; i++)
                 DrawLayer(Tilemaps[i], CellOf(position), isCovered: i < health);
         }
 
-        _tilesToUpdate.Clear();
+        tilesToUpdate.Clear();
         return true;
     }
 
@@ -157,6 +157,6 @@ public sealed class GameEntityOilZoneView : GameEntityTileZoneView
     void Record(EntityHandle entity, int health)
     {
         if (PredictedFrame?.Find<GameEntityOilTile>(entity) is { } tile && OwnsTheTiles<GameEntityOilZone>())
-            _tilesToUpdate[tile.tilePosition] = health;
+            tilesToUpdate[tile.tilePosition] = health;
     }
 }

@@ -21,7 +21,7 @@ public sealed class PaintZoneParticleEmitter
         _particlesPerTile = particlesPerTile;
         _maxStartDelay = maxStartDelay;
         _container = SceneObject.Create("PaintZoneParticlePool", parent);
-        UpdatePaintedTiles();
+        _paintedTiles = CountPaintedCells();
     }
 
     public int ActiveRunners { get; private set; }
@@ -42,11 +42,11 @@ public sealed class PaintZoneParticleEmitter
 
     public void OnPaintZoneChanged()
     {
-        UpdatePaintedTiles();
+        _paintedTiles = CountPaintedCells();
         Retarget();
     }
 
-    void UpdatePaintedTiles() => _paintedTiles = _tilemap.TileCount;
+    int CountPaintedCells() => _tilemap.TileCount;
 
     /// <summary>Tops the runners up. A lower target stops none: their number only falls as they finish.</summary>
     void Retarget()
@@ -58,6 +58,8 @@ public sealed class PaintZoneParticleEmitter
             Runner(_runCts.Token).Forget();
     }
 
+    float RandomStartDelay() => Rng.Range(0, _maxStartDelay);
+
     int RollTarget() => (int)(Rng.Range(_particlesPerTile.X, _particlesPerTile.Y) * _paintedTiles);
 
     async Task Runner(CancellationToken token)
@@ -65,7 +67,7 @@ public sealed class PaintZoneParticleEmitter
         ActiveRunners++;
         try
         {
-            await Wait.Seconds(Rng.Range(0, _maxStartDelay), token);
+            await Wait.Seconds(RandomStartDelay(), token);
             if (TryPickFreeCell(out var cell))
                 await PlayBubble(cell, token);
         }
