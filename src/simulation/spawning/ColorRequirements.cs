@@ -42,7 +42,7 @@ public readonly record struct BoostedColors(GameEntityColor ColorA, GameEntityCo
 /// <summary>The tally of what the active goal pieces ask for. Of two colours with equal votes, the one met first leads.</summary>
 public struct ColorRequirementsVotes
 {
-    const int ColorValues = (int)GameEntityColor.All + 1;
+    internal const int ColorValues = (int)GameEntityColor.All + 1;
 
     public int DistinctColorCount;
     public int TotalVotes;
@@ -53,32 +53,9 @@ public struct ColorRequirementsVotes
 
     int _votedColors;
 
-    public static ColorRequirementsVotes Count(SimulationFrame frame)
-    {
-        Span<int> votes = stackalloc int[ColorValues];
-        Span<GameEntityColor> order = stackalloc GameEntityColor[ColorValues];
-        var tally = new ColorRequirementsVotes();
-        foreach (var (_, requirements, piece, _) in frame.Filter<ColorRequirements, GameEntity, EntityEnabled>())
-        {
-            if (!piece.IsActive)
-                continue;
-
-            foreach (var color in requirements.requiredColors)
-            {
-                if (votes[(int)(color & GameEntityColor.All)]++ == 0)
-                    order[tally.DistinctColorCount++] = color & GameEntityColor.All;
-            }
-        }
-
-        foreach (var color in order[..tally.DistinctColorCount])
-            tally.Rank(color, votes[(int)color]);
-
-        return tally;
-    }
-
     public readonly bool HasVote(GameEntityColor color) => (_votedColors >> (int)color & 1) != 0;
 
-    void Rank(GameEntityColor color, int votes)
+    internal void Rank(GameEntityColor color, int votes)
     {
         TotalVotes += votes;
         _votedColors |= 1 << (int)color;

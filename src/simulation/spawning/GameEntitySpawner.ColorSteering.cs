@@ -24,9 +24,33 @@ public sealed partial class GameEntitySpawner
     public static void UpdateColorBias(SimulationFrame frame)
     {
         var threshold = frame.ActiveStageGoalsLeft() == 1 ? BiasShotsLeftForLastGoal : BiasShotsLeft;
-        var boosted = frame.GameState.shotsLeft > threshold ? default : ResolveBoostedColors(ColorRequirementsVotes.Count(frame));
+        var boosted = frame.GameState.shotsLeft > threshold ? default : ResolveBoostedColors(CountAllColorRequirementVotes(frame));
         var bias = frame.Singleton<SpawnColorBias>();
         (bias.boostedColorA, bias.boostedColorB) = boosted;
+    }
+
+    /// <summary>Each colour that an active goal piece requires is one vote.</summary>
+    static ColorRequirementsVotes CountAllColorRequirementVotes(SimulationFrame frame)
+    {
+        Span<int> votes = stackalloc int[ColorRequirementsVotes.ColorValues];
+        Span<GameEntityColor> order = stackalloc GameEntityColor[ColorRequirementsVotes.ColorValues];
+        var tally = new ColorRequirementsVotes();
+        foreach (var (_, requirements, piece, _) in frame.Filter<ColorRequirements, GameEntity, EntityEnabled>())
+        {
+            if (!piece.IsActive)
+                continue;
+
+            foreach (var color in requirements.requiredColors)
+            {
+                if (votes[(int)(color & GameEntityColor.All)]++ == 0)
+                    order[tally.DistinctColorCount++] = color & GameEntityColor.All;
+            }
+        }
+
+        foreach (var color in order[..tally.DistinctColorCount])
+            tally.Rank(color, votes[(int)color]);
+
+        return tally;
     }
 
     static BoostedColors ResolveBoostedColors(ColorRequirementsVotes votes)
@@ -105,7 +129,7 @@ public sealed partial class GameEntitySpawner
             candidates.Add(new(config, frame.EnabledPieces().Count(piece => piece.id.WithoutAddOns == id), id.color));
         }
 
-        var votes = ColorRequirementsVotes.Count(frame);
+        var votes = CountAllColorRequirementVotes(frame);
         return candidates
             .OrderByDescending(candidate => candidate.BoardCount)
             .FirstOrDefault(candidate => votes.DistinctColorCount < 1 || votes.HasVote(candidate.Color));
