@@ -193,7 +193,7 @@ public sealed partial class PopupCollectionBoxOpen
         closeButton?.SceneObject.SetActive(false);
 
         var panel = SalePanel;
-        var settleAt = ShouldPlayCabinetUnlockedAnim ? CollectionCabinetUnlockedAnim.RevealSeconds : 0;
+        var settleAt = ShouldPlayCabinetUnlockedAnim ? CollectionCabinetUnlockedAnim.REVEAL_DUR : 0;
         var front = MathF.Round(_boxRotation);
         var settleSeconds = Math.Abs(front - _boxRotation) * SettleSecondsPerTurn;
         if (ShouldPlayCabinetUnlockedAnim)

@@ -32,39 +32,39 @@ public sealed class CollectionCabinetIntroAnim : UIComponent
 /// <summary>The banner over a box that starts a new cabinet.</summary>
 public sealed class CollectionCabinetUnlockedAnim : UIComponent
 {
-    public const float RevealSeconds = 1.4f;
+    public const float REVEAL_DUR = 1.4f;
 
-    const float WaitSeconds = 0.1f;
-    const float MoveUpSeconds = 0.5f;
+    const float WAIT_DUR = 0.1f;
+    const float MOVE_UP_DUR = 0.5f;
 
     public Image cabinetUnlockedImage = null!;
     public ParticleSystem revealSwiperPS = null!;
     public Transform revealSwiper = null!;
     public ParticleSystem revealEndPS = null!;
 
-    bool _hasPlayed;
+    bool hasPlayed;
 
     public Sequence PlayAnim(bool startAtCenter)
     {
-        _hasPlayed = true;
+        hasPlayed = true;
         SceneObject.SetActive(true);
         Transform.LocalScale = Vector2.One;
         Reveal(0);
         var sequence = this.Timeline()
             .InsertCallback(0, () => revealSwiperPS.Play())
-            .Insert(0, Tweens.Float(0, 1, RevealSeconds, Reveal).Gently())
+            .Insert(0, Tweens.Float(0, 1, REVEAL_DUR, Reveal).Gently())
             .InsertCallback(1.1f, () =>
             {
                 revealSwiperPS.Stop();
                 revealEndPS.Play();
             })
-            .InsertCallback(RevealSeconds, () =>
+            .InsertCallback(REVEAL_DUR, () =>
                 cabinetUnlockedImage.Transform.TweenScale(1.06f, 1.4f).Gently().SetLoops(-1, LoopType.Yoyo));
 
         if (startAtCenter)
         {
             var home = RectTransform.AnchoredPosition;
-            sequence.Insert(RevealSeconds + WaitSeconds, RectTransform.TweenAnchoredPosition(home, MoveUpSeconds).Gently());
+            sequence.Insert(REVEAL_DUR + WAIT_DUR, RectTransform.TweenAnchoredPosition(home, MOVE_UP_DUR).Gently());
             RectTransform.AnchoredPosition = new Vector2(0, 150);
         }
 
@@ -73,7 +73,7 @@ public sealed class CollectionCabinetUnlockedAnim : UIComponent
 
     public void Hide()
     {
-        if (!_hasPlayed)
+        if (!hasPlayed)
             return;
 
         cabinetUnlockedImage.Transform.KillTweens();

@@ -13,41 +13,41 @@ public sealed class CollectionCabinetView : UIComponent
     public Transform slotsParent = null!;
     public ObjectTemplate duckParentTemplate = null!;
 
-    readonly List<RectTransform> _duckParents = [];
-    readonly List<CollectionDuckView?> _duckViews = [];
-    CollectionCabinetBundleData _bundleData = null!;
-    Image _currentCabinetBack = null!;
-    Tween? _idleHopTween;
-    CollectionDuckView? _lastHoppedDuck;
-    bool _isSmallForm;
-    bool _suspendUpdates;
-    int _hopsUntilBounce;
+    readonly List<RectTransform> duckParents = [];
+    readonly List<CollectionDuckView?> duckViews = [];
+    CollectionCabinetBundleData bundleData = null!;
+    Image currentCabinetBack = null!;
+    Tween? idleHopTween;
+    CollectionDuckView? lastHoppedDuck;
+    bool isSmallForm;
+    bool suspendUpdates;
+    int hopsUntilBounce;
 
     public CollectionCabinetConfig CabinetConfig { get; private set; } = null!;
 
     public bool DucksClickable { get; set; } = true;
 
-    IEnumerable<CollectionDuckView> Ducks => _duckViews.OfType<CollectionDuckView>().Where(duck => duck.IsAlive());
+    IEnumerable<CollectionDuckView> Ducks => duckViews.OfType<CollectionDuckView>().Where(duck => duck.IsAlive());
 
     public void Initialize(CollectionCabinetConfig config, CollectionCabinetBundleData cabinetBundleData, bool isSmall)
     {
         CabinetConfig = config;
-        _bundleData = cabinetBundleData;
-        _isSmallForm = isSmall;
+        bundleData = cabinetBundleData;
+        isSmallForm = isSmall;
 
         var slots = config.GetSlotsCount();
         var hasThreeRows = slots > SlotsInTwoRows;
         cabinetBack6.SceneObject.SetActive(!hasThreeRows);
         cabinetBack9.SceneObject.SetActive(hasThreeRows);
         lowerShelf.SetActive(hasThreeRows);
-        _currentCabinetBack = hasThreeRows ? cabinetBack9 : cabinetBack6;
-        _currentCabinetBack.Material = cabinetBundleData.cabinetBackMaterial;
-        RectTransform.SizeDelta = _currentCabinetBack.RectTransform.Size * _currentCabinetBack.Transform.LocalScale;
+        currentCabinetBack = hasThreeRows ? cabinetBack9 : cabinetBack6;
+        currentCabinetBack.Material = cabinetBundleData.cabinetBackMaterial;
+        RectTransform.SizeDelta = currentCabinetBack.RectTransform.Size * currentCabinetBack.Transform.LocalScale;
 
         for (var slot = 1; slot <= slots; slot++)
         {
-            _duckParents.Add((RectTransform)duckParentTemplate.Instantiate(slotsParent).Named($"Duck{slot}").Transform);
-            _duckViews.Add(null);
+            duckParents.Add((RectTransform)duckParentTemplate.Instantiate(slotsParent).Named($"Duck{slot}").Transform);
+            duckViews.Add(null);
             RebuildDuckView(slot)?.SceneObject.SetActive(false);
         }
 
@@ -65,7 +65,7 @@ public sealed class CollectionCabinetView : UIComponent
         if (cabinetState == null)
             return;
 
-        for (var slot = 1; slot <= _duckViews.Count; slot++)
+        for (var slot = 1; slot <= duckViews.Count; slot++)
         {
             var duck = GetDuckView(slot) is { IsDestroyed: true } ? RebuildDuckView(slot) : GetDuckView(slot);
             duck?.SceneObject.SetActive(cabinetState.GetSlotDucksAmount(slot, CabinetConfig) > 0);
@@ -74,36 +74,36 @@ public sealed class CollectionCabinetView : UIComponent
 
     public void ToggleSuspendUpdates(bool suspend)
     {
-        _suspendUpdates = suspend;
+        suspendUpdates = suspend;
         if (!suspend)
             UpdateView();
     }
 
     public void SetSmallForm(bool small)
     {
-        _isSmallForm = small;
+        isSmallForm = small;
         foreach (var duck in Ducks.Where(duck => small && duck.IsInTransitionFlight))
             duck.SnapToCabinet(GetDuckParent(duck.DuckConfig.slotIndex));
     }
 
-    public void SetBackTint(Color color) => _currentCabinetBack.Color = color;
+    public void SetBackTint(Color color) => currentCabinetBack.Color = color;
 
     /// <summary>Slots are counted from 1.</summary>
-    public RectTransform GetDuckParent(int slot) => _duckParents[slot - 1];
+    public RectTransform GetDuckParent(int slot) => duckParents[slot - 1];
 
-    public CollectionDuckView? GetDuckView(int slot) => _duckViews[slot - 1];
+    public CollectionDuckView? GetDuckView(int slot) => duckViews[slot - 1];
 
     public void SetDuckView(int slot, CollectionDuckView? duckView)
     {
         GetDuckView(slot)?.OnDuckButtonClicked = null;
-        _duckViews[slot - 1] = duckView;
+        duckViews[slot - 1] = duckView;
         duckView?.OnDuckButtonClicked = HandleDuckClicked;
     }
 
     public CollectionDuckView? RebuildDuckView(int slot)
     {
         var duckId = CabinetConfig.ducks.Find(duck => duck.slotIndex == slot)?.id;
-        var view = _bundleData.GetDuckViewTemplate(duckId)?.Instantiate<CollectionDuckView>(GetDuckParent(slot));
+        var view = bundleData.GetDuckViewTemplate(duckId)?.Instantiate<CollectionDuckView>(GetDuckParent(slot));
         view?.Initialize(duckId!, CabinetConfig, CollectionDuckView.Mode.Cabinet);
         SetDuckView(slot, view);
         return view;
@@ -118,15 +118,19 @@ public sealed class CollectionCabinetView : UIComponent
 
     public void StartIdleHops()
     {
-        if (_isSmallForm)
+        if (isSmallForm)
             return;
 
         StopIdleHops();
-        _hopsUntilBounce = Rng.Range(3, 5);
+        hopsUntilBounce = Rng.Range(3, 5);
         ScheduleHop(Rng.Range(0.8f, 2.5f));
     }
 
-    public void StopIdleHops() => _idleHopTween?.Kill();
+    public void StopIdleHops()
+    {
+        idleHopTween?.Kill();
+        idleHopTween = null;
+    }
 
     static float NextDelay() => Rng.Value switch
     {
@@ -143,7 +147,7 @@ public sealed class CollectionCabinetView : UIComponent
         _ => 1,
     };
 
-    void ScheduleHop(float delay) => _idleHopTween = Tweens.DelayedCall(delay, () =>
+    void ScheduleHop(float delay) => idleHopTween = Tweens.DelayedCall(delay, () =>
     {
         PlayRandomHop();
         ScheduleHop(NextDelay() * DelayMultiplier());
@@ -153,28 +157,28 @@ public sealed class CollectionCabinetView : UIComponent
     {
         var candidates = Ducks.Where(duck => duck.CanPlayCabinetIdleHop).ToList();
         if (candidates.Count > 1)
-            candidates.RemoveAll(duck => duck == _lastHoppedDuck);
+            candidates.RemoveAll(duck => duck == lastHoppedDuck);
 
         if (candidates.Count == 0)
             return;
 
-        var bounces = --_hopsUntilBounce <= 0;
+        var bounces = --hopsUntilBounce <= 0;
         if (bounces)
-            _hopsUntilBounce = Rng.Range(3, 5);
+            hopsUntilBounce = Rng.Range(3, 5);
 
-        _lastHoppedDuck = candidates[Rng.Range(0, candidates.Count)];
-        _lastHoppedDuck.PlayCabinetIdleHop(bounces ? 1 : 0);
+        lastHoppedDuck = candidates[Rng.Range(0, candidates.Count)];
+        lastHoppedDuck.PlayCabinetIdleHop(bounces ? 1 : 0);
     }
 
     void HandleCabinetChanged(string cabinetId)
     {
-        if (cabinetId == CabinetConfig.id && !_suspendUpdates)
+        if (cabinetId == CabinetConfig.id && !suspendUpdates)
             UpdateView();
     }
 
     void HandleDuckClicked(CollectionDuckView duck)
     {
-        if (!_isSmallForm && DucksClickable)
+        if (!isSmallForm && DucksClickable)
             Services.ScreensManager.GoTo<PopupCollectionDuckCloseUp>(popup => popup.AnimateFromCabinet(duck, this)).Forget();
     }
 }

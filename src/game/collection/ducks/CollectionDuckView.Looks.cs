@@ -3,7 +3,8 @@ namespace Velmora;
 // The three looks, their shader values, and the idle motions.
 public sealed partial class CollectionDuckView
 {
-    const float MaxGyroOffset = 20;
+    /// <summary>How far the tilt of the phone moves the perspective on each axis, softly.</summary>
+    static readonly Vector2 MAX_GYRO_OFFSET = new(20, 20);
     const float GyroGain = 150;
     const float GyroReturnSpeed = 45;
 
@@ -19,12 +20,16 @@ public sealed partial class CollectionDuckView
     public bool overrideGyro;
     [DragPad2D(-100, 100, -100, 100)] public Vector2 gyroTestInput;
 
-    Vector2 _perspectiveOffset;
-    float _perspectiveRatio;
-    float _topSkew;
-    float _bone3DTiltY;
-    Vector2 _gyroContribution;
-    Vector2 _gyroTestInputPrevVal;
+    Vector2 perspectiveOffset;
+    float perspectiveRatio;
+    float topSkew;
+    float bone3DTiltY;
+    Vector2 gyroContribution;
+    Vector2 gyroTestInputPrevVal;
+    bool wasSubdivActive;
+    float subdivFillAlpha;
+    float skeletonFillPhase;
+    Material? skeletonMaterialInstance;
 
     enum DuckLook
     {
@@ -33,7 +38,7 @@ public sealed partial class CollectionDuckView
         Animated,
     }
 
-    public bool CanPlayCabinetIdleHop => _currentMode == Mode.Cabinet && duckImage.Enabled && !IsInTransitionFlight && IsActiveAndEnabled;
+    public bool CanPlayCabinetIdleHop => currentMode == Mode.Cabinet && duckImage.Enabled && !IsInTransitionFlight && IsActiveAndEnabled;
 
     public void ApplyPerspective(Vector2 offset, float ratio, float topSkew)
     {
@@ -42,23 +47,31 @@ public sealed partial class CollectionDuckView
         SetTopSkew(topSkew);
     }
 
-    public void SetPerspectiveOffset(Vector2 offset) => _perspectiveOffset = offset;
+    public void SetPerspectiveOffset(Vector2 offset) => perspectiveOffset = offset;
 
     public void SetPerspectiveRatio(float ratio)
     {
-        _perspectiveRatio = ratio;
+        perspectiveRatio = ratio;
         subdividedImage?.SetMaterialFloat(PerspectiveRatioId, ratio);
     }
 
     public void SetTopSkew(float skew)
     {
-        _topSkew = skew;
+        topSkew = skew;
         subdividedImage?.SetMaterialFloat(TopSkewId, skew);
     }
 
-    public void SetSubdivFillAlpha(float alpha) => subdividedImage?.SetMaterialVector(FillColorId, new Vector4(1, 1, 1, alpha));
+    public void SetSubdivFillAlpha(float alpha)
+    {
+        subdivFillAlpha = alpha;
+        subdividedImage?.SetMaterialVector(FillColorId, new Vector4(1, 1, 1, alpha));
+    }
 
-    public void SetSkeletonFillPhase(float phase) => duckSkeleton.Graphic?.Material?.SetFloat(FillPhaseId, phase);
+    public void SetSkeletonFillPhase(float phase)
+    {
+        skeletonFillPhase = phase;
+        skeletonMaterialInstance?.SetFloat(FillPhaseId, phase);
+    }
 
     public void SetReveal(float reveal) => subdividedImage?.SetMaterialFloat(RevealId, reveal);
 
@@ -69,13 +82,13 @@ public sealed partial class CollectionDuckView
         if (!CanPlayCabinetIdleHop)
             return;
 
-        Tweens.Kill(CabinetHopTweenId, complete: true);
-        var rest = new Vector2(_stateScale);
+        Tweens.Kill(cabinetHopTweenId, complete: true);
+        var rest = new Vector2(stateScale);
         var crouch = rest * new Vector2(1.05f, 0.92f);
         var stretch = rest * new Vector2(0.96f, 1.05f);
-        var floor = _imageOrigPosition * _stateScale;
-        var height = (bounces > 0 ? 46 : 23) * _stateScale;
-        var hop = this.Timeline().SetId(CabinetHopTweenId).Insert(0, Picture.TweenScale(crouch, 0.09f));
+        var floor = imageOrigPosition * stateScale;
+        var height = (bounces > 0 ? 46 : 23) * stateScale;
+        var hop = this.Timeline().SetId(cabinetHopTweenId).Insert(0, Picture.TweenScale(crouch, 0.09f));
         Jump(0.09f, rise: 0.16f, fall: 0.14f, land: 0.06f, strength: 1, lean: bounces > 0 ? 1.5f : 0);
 
         var time = 0.45f;
@@ -99,6 +112,17 @@ public sealed partial class CollectionDuckView
             .Insert(at + rise + fall, Picture.TweenScale(Vector2.Lerp(rest, crouch, strength), land));
     }
 
+    /// <summary>This view's own copy of the animated duck's material, so that one duck's fill never shows on another.</summary>
+    void CreateSkeletonMaterial()
+    {
+        if (skeletonMaterialInstance != null || duckSkeleton?.Graphic is not { Material: { } shared } graphic)
+            return;
+
+        skeletonMaterialInstance = new Material(shared);
+        graphic.Material = skeletonMaterialInstance;
+        skeletonMaterialInstance.SetFloat(FillPhaseId, skeletonFillPhase);
+    }
+
     void ShowLook(DuckLook look)
     {
         duckImage.Enabled = look == DuckLook.Still || (look == DuckLook.Plastic && subdividedImage == null);
@@ -115,11 +139,13 @@ public sealed partial class CollectionDuckView
         SetReveal(1);
     }
 
-    Tween TweenOffset(Vector2 end, float seconds) => Tweens.To(() => _perspectiveOffset, SetPerspectiveOffset, end, seconds);
+    Tween TweenOffset(Vector2 end, float seconds) => Tweens.To(() => perspectiveOffset, SetPerspectiveOffset, end, seconds);
 
-    Tween TweenRatio(float end, float seconds) => Tweens.To(() => _perspectiveRatio, SetPerspectiveRatio, end, seconds);
+    Tween TweenRatio(float end, float seconds) => Tweens.To(() => perspectiveRatio, SetPerspectiveRatio, end, seconds);
 
-    Tween TweenSkew(float end, float seconds) => Tweens.To(() => _topSkew, SetTopSkew, end, seconds);
+    Tween TweenFillAlpha(float end, float seconds) => Tweens.To(() => subdivFillAlpha, SetSubdivFillAlpha, end, seconds);
+
+    Tween TweenSkew(float end, float seconds) => Tweens.To(() => topSkew, SetTopSkew, end, seconds);
 
     void StartSubdivIdle()
     {
@@ -159,27 +185,31 @@ public sealed partial class CollectionDuckView
 
         if (!subdividedImage.SceneObject.ActiveSelf)
         {
-            _gyroContribution = Vector2.Zero;
+            wasSubdivActive = false;
             return;
         }
 
+        if (!wasSubdivActive)
+            gyroContribution = Vector2.Zero;
+
+        wasSubdivActive = true;
         if (overrideGyro || Gyroscope.IsAvailable)
             AccumulateTilt();
 
-        var tilt = new Vector2(MathF.Tanh(_gyroContribution.X / MaxGyroOffset), MathF.Tanh(_gyroContribution.Y / MaxGyroOffset));
-        var offset = _perspectiveOffset + new Vector2(0, _bone3DTiltY) + MaxGyroOffset * tilt;
+        var soft = gyroContribution / MAX_GYRO_OFFSET;
+        var offset = perspectiveOffset + new Vector2(0, bone3DTiltY) + MAX_GYRO_OFFSET * new Vector2(MathF.Tanh(soft.X), MathF.Tanh(soft.Y));
         subdividedImage.SetMaterialVector(PerspectiveOffsetId, new Vector4(offset, 0, 0));
     }
 
     void AccumulateTilt()
     {
         var rate = Gyroscope.RotationRateUnbiased;
-        var turn = overrideGyro ? gyroTestInput - _gyroTestInputPrevVal : new Vector2(rate.Y, -rate.X);
-        _gyroTestInputPrevVal = gyroTestInput;
+        var turn = overrideGyro ? gyroTestInput - gyroTestInputPrevVal : new Vector2(rate.Y, -rate.X);
+        gyroTestInputPrevVal = gyroTestInput;
 
-        var tilt = _gyroContribution + turn * GyroGain * Time.DeltaTime;
+        var tilt = gyroContribution + turn * GyroGain * Time.DeltaTime;
         var back = GyroReturnSpeed * Time.DeltaTime;
         tilt = tilt.Length() <= back ? Vector2.Zero : tilt - Vector2.Normalize(tilt) * back;
-        _gyroContribution = Vector2.Clamp(tilt, new Vector2(-3 * MaxGyroOffset), new Vector2(3 * MaxGyroOffset));
+        gyroContribution = Vector2.Clamp(tilt, -3 * MAX_GYRO_OFFSET, 3 * MAX_GYRO_OFFSET);
     }
 }

@@ -24,11 +24,18 @@ public sealed partial class CollectionDuckView : UIComponent
     public SubdividedImage? subdividedImage;
     public CollectionAudioData audioData = null!;
 
-    Mode _currentMode;
-    float _stateScale = 1;
-    Vector2 _imageOrigPosition;
-    bool _previewOnClick;
-    AudioEventHandle _previewAudio;
+    /// <summary>The picture's scale in each mode.</summary>
+    static readonly float[] SCALES = [0.56f, 1, 0.75f, 1, 1];
+
+    Mode currentMode;
+    float stateScale = 1;
+    Vector2 imageOrigPosition;
+    bool previewOnClick;
+    AudioEventHandle previewAudio;
+    string cabinetHopTweenId = "";
+    string closeUpTweenId = "";
+    bool awakeCalled;
+    bool inited;
 
     public event Action? OnPreviewSettled;
 
@@ -42,13 +49,9 @@ public sealed partial class CollectionDuckView : UIComponent
     public CollectionDuckConfig DuckConfig { get; private set; } = null!;
 
     /// <summary>The picture is following the transition rig.</summary>
-    public bool IsInTransitionFlight { get; private set; }
+    public bool IsInTransitionFlight => followDuckBone;
 
     RectTransform Picture => duckImage.RectTransform;
-
-    string CabinetHopTweenId => $"CollectionDuckCabinetHop{SceneObject.InstanceId}";
-
-    string CloseUpTweenId => $"CollectionDuckCloseUpIdle{SceneObject.InstanceId}";
 
     /// <summary>A view of a duck under a parent; null when its cabinet has no template for it.</summary>
     public static CollectionDuckView? Spawn(CollectionCabinetConfig cabinet, string duckId, Transform parent, Mode mode) =>
@@ -58,15 +61,16 @@ public sealed partial class CollectionDuckView : UIComponent
     public void Initialize(string duckId, CollectionCabinetConfig config, Mode viewMode)
     {
         CabinetConfig = config;
+        imageOrigPosition = Picture.AnchoredPosition;
         DuckConfig = config.GetDuckConfig(duckId) ?? new CollectionDuckConfig { id = duckId };
-        _imageOrigPosition = Picture.AnchoredPosition;
-        _currentMode = viewMode;
+        currentMode = viewMode;
         RestPicture(viewMode);
 
         transitionSkeleton?.SceneObject.SetActive(true);
         DrawRig(false);
-        if (duckSkeleton.Graphic is { Material: { } shared } graphic)
-            graphic.Material = new Material(shared);
+        inited = true;
+        if (awakeCalled)
+            CreateSkeletonMaterial();
 
         ResetShading();
         ShowLook(viewMode is Mode.CloseUp or Mode.BoxOpen ? DuckLook.Plastic : DuckLook.Still);
@@ -96,8 +100,22 @@ public sealed partial class CollectionDuckView : UIComponent
 
     protected override void OnCreate()
     {
+        cabinetHopTweenId = $"CollectionDuckCabinetHop{SceneObject.InstanceId}";
+        closeUpTweenId = $"CollectionDuckCloseUpIdle{SceneObject.InstanceId}";
         duckButton.Clicked += HandleTap;
-        transitionSkeleton?.AnimationState.Event += HandleRigEvent;
+        if (transitionSkeleton != null)
+        {
+            var skeleton = transitionSkeleton.Skeleton;
+            duckBone = skeleton.FindBone(TR_DuckBoneName);
+            duck3DBone = skeleton.FindBone(TR_3DBoneName);
+            pos0Bone = skeleton.FindBone(TR_Pos0BoneName);
+            pos2Bone = skeleton.FindBone(TR_Pos2BoneName);
+            transitionSkeleton.AnimationState.Event += HandleRigEvent;
+        }
+
+        awakeCalled = true;
+        if (inited)
+            CreateSkeletonMaterial();
     }
 
     protected override void OnLateUpdate()
@@ -108,22 +126,18 @@ public sealed partial class CollectionDuckView : UIComponent
 
     protected override void OnDestroy()
     {
-        Tweens.Kill(CabinetHopTweenId);
+        Tweens.Kill(cabinetHopTweenId);
         StopCloseUp();
+        skeletonMaterialInstance = null;
     }
 
-    static float ScaleOf(Mode mode) => mode switch
-    {
-        Mode.Cabinet => 0.56f,
-        Mode.BoxOpen => 0.75f,
-        _ => 1,
-    };
+    static float ScaleOf(Mode mode) => SCALES[(int)mode];
 
     static Vector2 BottomCenterOf(RectTransform slot) => new(slot.Rect.Center.X, slot.Rect.YMin);
 
     void HandleTap()
     {
-        if (_previewOnClick)
+        if (previewOnClick)
             PlayClickPreview();
         else
             OnDuckButtonClicked?.Invoke(this);
@@ -131,16 +145,16 @@ public sealed partial class CollectionDuckView : UIComponent
 
     void RestPicture(Mode mode)
     {
-        _stateScale = ScaleOf(mode);
+        stateScale = ScaleOf(mode);
         Picture.LocalRotation = 0;
-        Picture.LocalScale = new Vector2(_stateScale);
-        Picture.AnchoredPosition = _imageOrigPosition * _stateScale;
+        Picture.LocalScale = new Vector2(stateScale);
+        Picture.AnchoredPosition = imageOrigPosition * stateScale;
     }
 
     void StandIn(RectTransform slot)
     {
-        IsInTransitionFlight = false;
-        _currentMode = Mode.Cabinet;
+        followDuckBone = false;
+        currentMode = Mode.Cabinet;
         Transform.LocalScale = Vector2.One;
         Transform.LocalPosition = BottomCenterOf(slot);
         RestPicture(Mode.Cabinet);
@@ -153,12 +167,12 @@ public sealed partial class CollectionDuckView : UIComponent
 
     void StopCloseUp()
     {
-        Tweens.Kill(CloseUpTweenId);
-        _previewAudio.Stop(AudioStopMode.Immediate);
-        _previewOnClick = false;
-        IsInTransitionFlight = false;
+        Tweens.Kill(closeUpTweenId);
+        previewAudio.Stop(AudioStopMode.Immediate);
+        previewOnClick = false;
+        followDuckBone = false;
         _rigEntry = null;
     }
 
-    Sequence CloseUpSequence() => this.Timeline().SetId(CloseUpTweenId);
+    Sequence CloseUpSequence() => this.Timeline().SetId(closeUpTweenId);
 }
