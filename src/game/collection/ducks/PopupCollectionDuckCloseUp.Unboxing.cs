@@ -3,13 +3,15 @@ namespace Velmora;
 // A duck fresh out of a box: a new one is celebrated and claimed, a duplicate goes on to the toast.
 public sealed partial class PopupCollectionDuckCloseUp
 {
-    const float RevealFadeSeconds = 0.3f;
-    const float BackPatternScrollSeconds = 8;
-    const float DuplicateSettleDelay = 1;
-    const float WorthPanelOffscreenOffset = 1200;
-    const float WorthPreCountDelay = 0.2f;
-    const float WorthCountUpSeconds = 1;
-    const float WorthPostCountDelay = 0.9f;
+    const float BOX_REVEAL_FADE_DUR = 0.3f;
+    const float BACK_PATTERN_SCROLL_DURATION = 8;
+    const float DUPLICATE_SETTLE_DELAY = 1;
+    const float WORTH_PANEL_OFFSCREEN_OFFSET = 1200;
+    const float WORTH_PANEL_ENTER_DUR = 0.35f;
+    const float WORTH_PANEL_EXIT_DUR = 0.25f;
+    const float WORTH_PRE_COUNT_DELAY = 0.2f;
+    const float WORTH_COUNT_UP_DUR = 1;
+    const float WORTH_POST_COUNT_DELAY = 0.9f;
     const long TesterWorth = 1000;
 
     public Image newDuckBackground = null!;
@@ -26,35 +28,35 @@ public sealed partial class PopupCollectionDuckCloseUp
     public Transform newDuckBadge = null!;
     public Button claimButton = null!;
 
-    readonly TaskCompletionSource _unboxFlowCompleted = new();
-    PopupCollectionDuplicatesToast? _duplicatesToast;
-    Tween? _backPatternScroll;
-    bool _isTester;
-    bool _isDuplicate;
-    bool _isNewCabinet;
-    bool _duplicateDuckSettled;
+    readonly TaskCompletionSource unboxFlowCompleted = new();
+    PopupCollectionDuplicatesToast? duplicatesToast;
+    Tween? backPatternScroll;
+    bool isTester;
+    bool isDuplicate;
+    bool isNewCabinet;
+    bool duplicateDuckSettled;
     bool _nextPopupOwnsFlow;
-    long _worthFieldTarget;
-    float _worthPanelHomeX;
+    long worthFieldTarget;
+    float worthPanelHomeX;
 
     public event Action? OnUnboxComplete;
 
-    bool IsMysteryReveal => !_isDuplicate && _duckView.DuckConfig.rarity == CollectionDuckRarity.Mystery;
+    bool IsMysteryReveal => !isDuplicate && duckView.DuckConfig.rarity == CollectionDuckRarity.Mystery;
 
     RectTransform WorthPanelRect => collectionWorthPanel.RectTransform;
 
-    public void SetupFromTester() => _isTester = true;
+    public void SetupFromTester() => isTester = true;
 
     public void SetupFromBox(CollectionDuckView fromDuckView, bool isDuplicate, bool isNewCabinet, CollectionCabinetView? fromCabinetView)
     {
         Initialize(fromDuckView, fromCabinetView, OverlayAlpha);
-        _isDuplicate = isDuplicate;
-        _isNewCabinet = isNewCabinet;
+        this.isDuplicate = isDuplicate;
+        this.isNewCabinet = isNewCabinet;
         closeButton?.SceneObject.SetActive(false);
         if (isDuplicate)
         {
             duckDuplWorthIcon.SetActive(true);
-            _duckView.OnPreviewSettled += HandlePreviewSettled;
+            duckView.OnPreviewSettled += HandlePreviewSettled;
         }
         else
         {
@@ -65,45 +67,45 @@ public sealed partial class PopupCollectionDuckCloseUp
 
     public void AnimateFromBox(Action? onCabinetRefreshable)
     {
-        var reveal = this.Timeline().InsertCallback(RevealFadeSeconds, onCabinetRefreshable);
-        if (_isDuplicate)
+        var reveal = this.Timeline().InsertCallback(BOX_REVEAL_FADE_DUR, onCabinetRefreshable);
+        if (isDuplicate)
         {
-            reveal.Insert(0, spotlight.TweenAlpha(1, RevealFadeSeconds).Gently())
-                .Insert(1, contentGroup.TweenAlpha(1, RevealFadeSeconds).Gently());
+            reveal.Insert(0, spotlight.TweenAlpha(1, BOX_REVEAL_FADE_DUR).Gently())
+                .Insert(1, contentGroup.TweenAlpha(1, BOX_REVEAL_FADE_DUR).Gently());
             return;
         }
 
-        reveal.Insert(0, newDuckBackgroundGroup.TweenAlpha(1, RevealFadeSeconds).Gently());
+        reveal.Insert(0, newDuckBackgroundGroup.TweenAlpha(1, BOX_REVEAL_FADE_DUR).Gently());
         if (!IsMysteryReveal)
             reveal.InsertCallback(1.8f, AnimateNewDuckContentIn);
     }
 
     public void BeginUnboxTransition(PopupCollectionBoxOpen box)
     {
-        _duckView.SceneObject.SetActive(true);
-        var (flight, arrival) = _duckView.AnimUnboxedToCloseUp(_isDuplicate, box.GetBoxWorldPosition(), duckParent);
+        duckView.SceneObject.SetActive(true);
+        var (flight, arrival) = duckView.AnimUnboxedToCloseUp(isDuplicate, box.GetBoxWorldPosition(), duckParent);
         if (IsMysteryReveal)
             flight.InsertCallback(arrival, AnimateNewDuckContentIn);
 
-        flight.InsertCallback(arrival + 0.2f, () => claimButton.Interactable = !_isDuplicate).OnComplete(() =>
+        flight.InsertCallback(arrival + 0.2f, () => claimButton.Interactable = !isDuplicate).OnComplete(() =>
         {
             OnUnboxComplete?.Invoke();
-            if (!_isTester)
+            if (!isTester)
                 FinishUnbox(box).Forget();
         });
     }
 
     /// <summary>Completes when the duck has reached its place and every popup that it needed has closed.</summary>
-    public Task WaitUntilUnboxFlowCompleted() => _unboxFlowCompleted.Task;
+    public Task WaitUntilUnboxFlowCompleted() => unboxFlowCompleted.Task;
 
     void SetupWorthPanel()
     {
         UIResourceBalanceView.SuspendAutoRefresh(ConsumableResourceType.CollectionWorth);
         collectionWorthPanel.SceneObject.SetActive(true);
-        _worthFieldTarget = _isTester ? TesterWorth : Services.UserState.GetConsumableResource(ConsumableResourceType.CollectionWorth);
-        collectionWorthPanel.worthBalanceView.SetText(_worthFieldTarget - _duckView.DuckConfig.duckWorth);
-        _worthPanelHomeX = WorthPanelRect.AnchoredPosition.X;
-        WorthPanelRect.AnchoredPosition -= new Vector2(WorthPanelOffscreenOffset, 0);
+        worthFieldTarget = isTester ? TesterWorth : Services.UserState.GetConsumableResource(ConsumableResourceType.CollectionWorth);
+        collectionWorthPanel.worthBalanceView.SetText(worthFieldTarget - duckView.DuckConfig.duckWorth);
+        worthPanelHomeX = WorthPanelRect.AnchoredPosition.X;
+        WorthPanelRect.AnchoredPosition -= new Vector2(WORTH_PANEL_OFFSCREEN_OFFSET, 0);
     }
 
     void SetupCelebration()
@@ -120,25 +122,31 @@ public sealed partial class PopupCollectionDuckCloseUp
         newDuckBadge.LocalScale = Vector2.Zero;
         claimButton.SceneObject.SetActive(true);
         claimButton.Interactable = false;
-        claimButton.Clicked += () => ClaimAndClose().Forget();
+        claimButton.Clicked += OnClaimPressed;
     }
 
     /// <summary>Slides the pattern by one tile and starts over, so that it seems to move on for ever.</summary>
     void StartBackPatternScroll()
     {
-        _backPatternScroll?.Kill();
+        StopBackPatternScroll();
         var pattern = backDuckPattern.RectTransform;
         pattern.AnchoredPosition = pattern.AnchoredPosition with { X = 0 };
         var tileWidth = backDuckPattern.Sprite!.PixelSize.X * backDuckPattern.SliceScale;
-        _backPatternScroll = pattern.TweenAnchoredPositionX(tileWidth, BackPatternScrollSeconds).SetEase(Ease.Linear).SetLoops(-1);
+        backPatternScroll = pattern.TweenAnchoredPositionX(tileWidth, BACK_PATTERN_SCROLL_DURATION).SetEase(Ease.Linear).SetLoops(-1);
+    }
+
+    void StopBackPatternScroll()
+    {
+        backPatternScroll?.Kill();
+        backPatternScroll = null;
     }
 
     void AnimateNewDuckContentIn()
     {
         var sequence = this.Timeline()
-            .Insert(0, contentGroup.TweenAlpha(1, RevealFadeSeconds).Gently())
-            .InsertCallback(RevealFadeSeconds, () => audioData.boxOpenNewBadgeAppearSound.Play())
-            .Insert(RevealFadeSeconds, newDuckBadge.TweenScale(1, 0.2f).SetEase(Ease.OutBack, 1.2f));
+            .Insert(0, contentGroup.TweenAlpha(1, BOX_REVEAL_FADE_DUR).Gently())
+            .InsertCallback(BOX_REVEAL_FADE_DUR, () => audioData.boxOpenNewBadgeAppearSound.Play())
+            .Insert(BOX_REVEAL_FADE_DUR, newDuckBadge.TweenScale(1, 0.2f).SetEase(Ease.OutBack, 1.2f));
         foreach (var effect in IsMysteryReveal ? mysteryDuckFX : commonDuckFX)
         {
             effect.SetActive(true);
@@ -150,76 +158,81 @@ public sealed partial class PopupCollectionDuckCloseUp
     async Task FinishUnbox(PopupCollectionBoxOpen box)
     {
         await Services.ScreensManager.Remove(box);
-        if (_isDuplicate)
+        if (isDuplicate)
             await OpenToastBehind();
-        else if (!_sourceCabinetView.IsAlive())
+        else if (!sourceCabinetView.IsAlive())
             await OpenCabinetBehind();
     }
 
     async Task OpenToastBehind()
     {
-        var duck = new CollectionDuckIdentifier(_duckView.CabinetConfig.id, _duckView.DuckConfig.id);
-        _duplicatesToast = await Services.ScreensManager.InsertPopupBehindWhenFree<PopupCollectionDuplicatesToast>(
+        var duck = new CollectionDuckIdentifier(duckView.CabinetConfig.id, duckView.DuckConfig.id);
+        duplicatesToast = await Services.ScreensManager.InsertPopupBehindWhenFree<PopupCollectionDuplicatesToast>(
             toast => toast.InitForViewDuplicates(duck), DestroyToken);
-        CompleteFlowAfter(_duplicatesToast).Forget();
+        CompleteFlowAfter(duplicatesToast).Forget();
         TryCloseDuplicate();
     }
 
     async Task OpenCabinetBehind()
     {
-        var cabinetId = _duckView.CabinetConfig.id;
-        var unlocks = _isNewCabinet && cabinetId != Services.Collection.GeneralConfig.initialCabinetId;
+        var cabinetId = duckView.CabinetConfig.id;
+        var unlocks = isNewCabinet && cabinetId != Services.Collection.GeneralConfig.initialCabinetId;
         var cabinet = await Services.ScreensManager.InsertPopupBehindWhenFree<PopupCollectionCabinet>(
             popup => popup.OpenWithCabinetId(cabinetId, null, unlocks, landing: true), DestroyToken);
         CompleteFlowAfter(cabinet).Forget();
-        _sourceCabinetView = cabinet.CabinetView;
-        _sourceCabinetView.GetDuckView(SlotIndex).OrNull()?.SceneObject.Destroy();
-        _sourceCabinetView.SetDuckView(SlotIndex, _duckView);
+        sourceCabinetView = cabinet.CabinetView;
+        sourceCabinetView.GetDuckView(SlotIndex).OrNull()?.SceneObject.Destroy();
+        sourceCabinetView.SetDuckView(SlotIndex, duckView);
     }
 
     async Task CompleteFlowAfter(PopupBase popup)
     {
         _nextPopupOwnsFlow = true;
         await Task.WhenAll(popup.WaitUntilClosed(), WaitUntilClosed());
-        _unboxFlowCompleted.TrySetResult();
+        unboxFlowCompleted.TrySetResult();
     }
 
     void HandleDuplicateSettled()
     {
-        _duplicateDuckSettled = true;
+        duplicateDuckSettled = true;
         TryCloseDuplicate();
     }
 
     void TryCloseDuplicate()
     {
-        if (!_duplicateDuckSettled || (_duplicatesToast == null && !_isTester))
+        if (!duplicateDuckSettled || (duplicatesToast == null && !isTester))
             return;
 
-        _blockClose = false;
+        blockClose = false;
         Close().Forget();
+    }
+
+    void OnClaimPressed()
+    {
+        audioData.claimNewDuckSound.Play();
+        claimButton.Interactable = false;
+        ClaimAndClose().Forget();
     }
 
     async Task ClaimAndClose()
     {
-        audioData.claimNewDuckSound.Play();
-        claimButton.Interactable = false;
         await ShowWorthCountUp(DestroyToken);
-        _blockClose = false;
+        blockClose = false;
         await Close();
     }
 
     async Task ShowWorthCountUp(CancellationToken ct)
     {
-        await WorthPanelRect.TweenAnchoredPositionX(_worthPanelHomeX, 0.35f).SetEase(Ease.OutSine);
-        await Wait.Seconds(WorthPreCountDelay, ct);
+        await WorthPanelRect.TweenAnchoredPositionX(worthPanelHomeX, WORTH_PANEL_ENTER_DUR).SetEase(Ease.OutSine);
+        await Wait.Seconds(WORTH_PRE_COUNT_DELAY, ct);
         audioData.worthScoreStartIncrementSound.Play();
-        if (_isTester)
-            collectionWorthPanel.worthBalanceView.AnimateTo(_worthFieldTarget);
+        if (isTester)
+            collectionWorthPanel.worthBalanceView.AnimateTo(worthFieldTarget);
         else
             UIResourceBalanceView.ResumeAutoRefresh(ConsumableResourceType.CollectionWorth);
 
-        await Wait.Seconds(WorthCountUpSeconds + WorthPostCountDelay, ct);
-        await WorthPanelRect.TweenAnchoredPositionX(_worthPanelHomeX - WorthPanelOffscreenOffset, 0.25f).SetEase(Ease.InSine);
+        await Wait.Seconds(WORTH_COUNT_UP_DUR + WORTH_POST_COUNT_DELAY, ct);
+        await WorthPanelRect.TweenAnchoredPositionX(worthPanelHomeX - WORTH_PANEL_OFFSCREEN_OFFSET, WORTH_PANEL_EXIT_DUR).SetEase(Ease.InSine);
         ct.ThrowIfCancellationRequested();
     }
 }

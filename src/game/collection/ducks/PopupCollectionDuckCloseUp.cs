@@ -4,10 +4,11 @@ namespace Velmora;
 public sealed partial class PopupCollectionDuckCloseUp : PopupBase
 {
     const float OverlayAlpha = 0.75f;
-    const float StandOffscreenOffset = 700;
-    const float StandEnterSeconds = 0.3f;
-    const float FadeOutSeconds = 0.2f;
-    const float ToastRiseLead = 0.1f;
+    const float DUPLICATE_STAND_OFFSCREEN_OFFSET = 700;
+    const float DUPLICATE_STAND_ENTER_DUR = 0.3f;
+    const float DUPLICATE_STAND_EXIT_DUR = 0.2f;
+    const float CABINET_RETURN_POPUP_FADE_DUR = 0.2f;
+    const float DUPLICATE_TOAST_RISE_LEAD = 0.1f;
 
     public Image backOverlay = null!;
     public CanvasGroup contentGroup = null!;
@@ -28,59 +29,59 @@ public sealed partial class PopupCollectionDuckCloseUp : PopupBase
     public SceneObject duckDuplWorthIcon = null!;
     public CollectionAudioData audioData = null!;
 
-    CollectionDuckView _duckView = null!;
-    CollectionCabinetView? _sourceCabinetView;
-    Sequence? _enterSeq;
-    bool _enteredFromCabinet;
-    bool _blockClose;
-    float _duplicateStandHomeY;
+    CollectionDuckView duckView = null!;
+    CollectionCabinetView? sourceCabinetView;
+    Sequence? enterSeq;
+    bool enteredFromCabinet;
+    bool blockClose;
+    float duplicateStandHomeY;
 
     /// <summary>The popup has closed without a cabinet to return to.</summary>
     public event Action? OnClosed;
 
-    int SlotIndex => _duckView.DuckConfig.slotIndex;
+    int SlotIndex => duckView.DuckConfig.slotIndex;
 
     public void AnimateFromCabinet(CollectionDuckView fromDuckView, CollectionCabinetView fromCabinetView)
     {
         Initialize(fromDuckView, fromCabinetView, overlayAlpha: 0);
-        _enteredFromCabinet = true;
+        enteredFromCabinet = true;
         audioData.duckCloseupEnterSound.Play();
         SetupDuplicateStand();
         closeButton?.Transform.LocalScale = Vector2.Zero;
 
-        _duckView.Transform.SetParent(duckParent);
-        _duckView.OnClickPreviewStarted += HandleClickPreviewStarted;
-        _duckView.OnPreviewSettled += HandlePreviewSettled;
-        var arrival = _duckView.AnimCabinetToCloseUp().Time;
-        _enterSeq = this.Timeline()
+        duckView.Transform.SetParent(duckParent);
+        duckView.OnClickPreviewStarted += HandleClickPreviewStarted;
+        duckView.OnPreviewSettled += HandlePreviewSettled;
+        var arrival = duckView.AnimCabinetToCloseUp().Time;
+        enterSeq = this.Timeline()
             .Insert(0.3f * arrival, spotlight.TweenAlpha(1, 0.7f * arrival).Gently())
             .Insert(0.3f * arrival, backOverlay.TweenAlpha(OverlayAlpha, 0.7f * arrival).Gently())
             .Insert(0.5f * arrival, contentGroup.TweenAlpha(1, 0.5f * arrival).Gently())
             .Insert(arrival, closeButton?.Transform.TweenScale(1, 0.2f).SetEase(Ease.OutBack, 1.2f))
-            .Insert(arrival, duplicateStand.TweenAnchoredPositionY(_duplicateStandHomeY, StandEnterSeconds).SetEase(Ease.OutBack, 1.2f))
-            .InsertCallback(arrival + StandEnterSeconds, () =>
+            .Insert(arrival, duplicateStand.TweenAnchoredPositionY(duplicateStandHomeY, DUPLICATE_STAND_ENTER_DUR).SetEase(Ease.OutBack, 1.2f))
+            .InsertCallback(arrival + DUPLICATE_STAND_ENTER_DUR, () =>
                 clickDuckOnboardingHand.SetActive(Services.Onboarding.ShouldShowStep(OBCollectionDuckCloseUp.CLICK_DUCK_PLAY_SKELETON)));
     }
 
     /// <summary>Returns at once: the duck's way out runs on its own.</summary>
     public override Task Close()
     {
-        if (_blockClose)
+        if (blockClose)
             return Task.CompletedTask;
 
-        _blockClose = true;
-        _enterSeq?.Kill();
-        _backPatternScroll?.Kill();
+        blockClose = true;
+        enterSeq?.Kill();
+        StopBackPatternScroll();
         clickDuckOnboardingHand.SetActive(false);
         UIResourceBalanceView.ResumeAutoRefresh(ConsumableResourceType.CollectionWorth);
         audioData.duckCloseupExitSound.Play();
 
-        if (_duplicatesToast.IsAlive())
-            CloseIntoToast(_duplicatesToast);
-        else if (_sourceCabinetView.IsAlive() && !_isDuplicate)
-            CloseIntoCabinet(_sourceCabinetView);
+        if (duplicatesToast.IsAlive())
+            CloseIntoToast(duplicatesToast);
+        else if (sourceCabinetView.IsAlive() && !isDuplicate)
+            CloseIntoCabinet(sourceCabinetView);
         else
-            FadeOut(0, FadeOutSeconds).OnComplete(OnClosed).OnComplete(Leave);
+            FadeOut(0, CABINET_RETURN_POPUP_FADE_DUR).OnComplete(OnClosed).OnComplete(Leave);
 
         return Task.CompletedTask;
     }
@@ -88,25 +89,26 @@ public sealed partial class PopupCollectionDuckCloseUp : PopupBase
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        StopBackPatternScroll();
         if (!_nextPopupOwnsFlow)
-            _unboxFlowCompleted.TrySetResult();
+            unboxFlowCompleted.TrySetResult();
 
-        if (!_duckView.IsAlive())
+        if (!duckView.IsAlive())
             return;
 
-        _duckView.OnClickPreviewStarted -= HandleClickPreviewStarted;
-        _duckView.OnPreviewSettled -= HandlePreviewSettled;
+        duckView.OnClickPreviewStarted -= HandleClickPreviewStarted;
+        duckView.OnPreviewSettled -= HandlePreviewSettled;
 
         // A duck that is still here goes down with the popup, so its cabinet makes another.
-        if (_sourceCabinetView.OrNull() is { } cabinet && _duckView.Transform.IsChildOf(Transform))
+        if (sourceCabinetView.OrNull() is { } cabinet && duckView.Transform.IsChildOf(Transform))
             Tweens.DelayedCall(0, () => cabinet.UpdateView()).SetLink(cabinet);
     }
 
-    void Initialize(CollectionDuckView duckView, CollectionCabinetView? cabinetView, float overlayAlpha)
+    void Initialize(CollectionDuckView shownDuckView, CollectionCabinetView? cabinetView, float overlayAlpha)
     {
-        _duckView = duckView;
-        _sourceCabinetView = cabinetView;
-        _blockClose = true;
+        duckView = shownDuckView;
+        sourceCabinetView = cabinetView;
+        blockClose = true;
         collectionWorthPanel.Init();
 
         var (cabinet, duck) = (duckView.CabinetConfig, duckView.DuckConfig);
@@ -118,66 +120,66 @@ public sealed partial class PopupCollectionDuckCloseUp : PopupBase
         backOverlay.Color = Color.Black.WithAlpha(overlayAlpha);
         contentGroup.Alpha = 0;
         spotlight.Alpha = 0;
-        _duplicateStandHomeY = duplicateStand.AnchoredPosition.Y;
+        duplicateStandHomeY = duplicateStand.AnchoredPosition.Y;
     }
 
     void SetupDuplicateStand()
     {
-        var (cabinet, duck) = (_duckView.CabinetConfig, _duckView.DuckConfig);
+        var (cabinet, duck) = (duckView.CabinetConfig, duckView.DuckConfig);
         var duplicates = Services.Collection.State.GetDuckAmount(cabinet.id, duck.id) - 1;
         if (duplicates < 1)
             return;
 
         duplicateStand.SceneObject.SetActive(true);
-        duplicateStand.AnchoredPosition -= new Vector2(0, StandOffscreenOffset);
+        duplicateStand.AnchoredPosition -= new Vector2(0, DUPLICATE_STAND_OFFSCREEN_OFFSET);
         duplicateStandText.Text = duplicates == 1 ? "+1 Duplicate" : $"+{duplicates} Duplicates";
         CollectionDuckView.Spawn(cabinet, duck.id, duplicateStandDuckParent, CollectionDuckView.Mode.SimpleView);
     }
 
     void HandleClickPreviewStarted()
     {
-        _duckView.OnClickPreviewStarted -= HandleClickPreviewStarted;
+        duckView.OnClickPreviewStarted -= HandleClickPreviewStarted;
         Services.Onboarding.TryShowStep(OBCollectionDuckCloseUp.CLICK_DUCK_PLAY_SKELETON);
         clickDuckOnboardingHand.SetActive(false);
     }
 
     void HandlePreviewSettled()
     {
-        _duckView.OnPreviewSettled -= HandlePreviewSettled;
-        if (_enteredFromCabinet)
-            _blockClose = false;
+        duckView.OnPreviewSettled -= HandlePreviewSettled;
+        if (enteredFromCabinet)
+            blockClose = false;
         else
-            Tweens.DelayedCall(DuplicateSettleDelay, HandleDuplicateSettled).SetLink(this);
+            Tweens.DelayedCall(DUPLICATE_SETTLE_DELAY, HandleDuplicateSettled).SetLink(this);
     }
 
     void CloseIntoToast(PopupCollectionDuplicatesToast toast)
     {
         toast.PlayRise().Forget();
-        FadeOut(ToastRiseLead, FadeOutSeconds).OnComplete(() =>
+        FadeOut(DUPLICATE_TOAST_RISE_LEAD, CABINET_RETURN_POPUP_FADE_DUR).OnComplete(() =>
         {
-            toast.OrNull()?.ReceiveIncomingDuck(_duckView);
+            toast.OrNull()?.ReceiveIncomingDuck(duckView);
             Leave();
         });
     }
 
     void CloseIntoCabinet(CollectionCabinetView cabinet)
     {
-        var flightSeconds = _duckView.AnimCloseUpToCabinet(cabinet.GetDuckParent(SlotIndex)).Time;
-        FadeOut(0, contentSeconds: 0.1f).InsertCallback(_enteredFromCabinet ? FadeOutSeconds : flightSeconds + 0.1f, () =>
+        var flightSeconds = duckView.AnimCloseUpToCabinet(cabinet.GetDuckParent(SlotIndex)).Time;
+        FadeOut(0, contentSeconds: 0.1f).InsertCallback(enteredFromCabinet ? CABINET_RETURN_POPUP_FADE_DUR : flightSeconds + 0.1f, () =>
         {
-            if (_duckView.IsInTransitionFlight)
-                cabinet.AdoptReturningDuck(_duckView);
+            if (duckView.IsInTransitionFlight)
+                cabinet.AdoptReturningDuck(duckView);
 
             Leave();
         });
     }
 
     Sequence FadeOut(float at, float contentSeconds) => this.Timeline()
-        .Insert(at, spotlight.TweenAlpha(0, FadeOutSeconds).Gently())
-        .Insert(at, newDuckBackgroundGroup.TweenAlpha(0, FadeOutSeconds).Gently())
+        .Insert(at, spotlight.TweenAlpha(0, CABINET_RETURN_POPUP_FADE_DUR).Gently())
+        .Insert(at, newDuckBackgroundGroup.TweenAlpha(0, CABINET_RETURN_POPUP_FADE_DUR).Gently())
         .Insert(at, backOverlay.TweenAlpha(0, contentSeconds).Gently())
         .Insert(at, contentGroup.TweenAlpha(0, contentSeconds).Gently())
-        .Insert(at, duplicateStand.TweenAnchoredPositionY(_duplicateStandHomeY - StandOffscreenOffset, FadeOutSeconds).Gently());
+        .Insert(at, duplicateStand.TweenAnchoredPositionY(duplicateStandHomeY - DUPLICATE_STAND_OFFSCREEN_OFFSET, DUPLICATE_STAND_EXIT_DUR).Gently());
 
     void Leave() => base.Close().Forget();
 }
