@@ -3,52 +3,65 @@ namespace Velmora;
 // A box that is only looked at: it flies out of its icon and can be spun, until it is sent back or bought. Rotations are in turns.
 public sealed partial class PopupCollectionBoxOpen
 {
-    const float PreviewStartRotation = 0.2f;
-    const float PreviewEndRotation = 0.8f;
-    const float PreviewStartScale = 0.17f;
-    const float PreviewTravelSeconds = 0.4f;
-    const float PreviewCloseSeconds = 0.24f;
-    const float PreviewFadeSeconds = 0.3f;
+    const string ROTATE_ANIM = "rotate";
+    const float PREVIEW_START_ROTATION = 0.2f;
+    const float PREVIEW_END_ROTATION = 0.8f;
+    const float PREVIEW_START_SCALE = 0.17f;
+    const float PREVIEW_TRAVEL_DUR = 0.4f;
+    const float PREVIEW_CLOSE_DUR_FACTOR = 0.6f;
+    const float PreviewCloseSeconds = PREVIEW_TRAVEL_DUR * PREVIEW_CLOSE_DUR_FACTOR;
+
+    // The overlay and the content fade in from this part of the fly-in.
+    const float PREVIEW_FADE_IN_AT = 0.5f;
+    const float PREVIEW_FADE_DUR = 0.3f;
 
     // How far the box rises to make room for a description, and how it comes back down once bought.
-    const float DescBoxYOffset = 0;
-    const float DescBoxReturnSeconds = 0.2f;
-    const float RotationsPerScreenWidth = -0.4f;
-    const float TiltDragPerScreenHeight = 10;
-    const float FlingSecondsPerSpeed = 0.4f;
-    const float FlingMaxSeconds = 1.2f;
-    const float FlingMinSpeed = 0.05f;
-    const float NudgeFirstDelay = 0.8f;
-    const float NudgeRotation = 1 / 45f;
-    const float NudgeTaper = 0.7f;
-    const int NudgeSwingCount = 3;
-    const float NudgeSwingSeconds = 0.18f;
-    const float SettleSecondsPerTurn = 0.4f;
-    const float IdleStartDelay = 0.1f;
+    const float DESC_BOX_Y_OFFSET = 0;
+    const float DESC_BOX_RETURN_DUR = 0.2f;
+    const float ROTATIONS_PER_SCREEN_WIDTH = -0.4f;
+    const float TILT_DRAG_PER_SCREEN_HEIGHT = 10;
+    const float FLING_DURATION_PER_SPEED = 0.4f;
+    const float FLING_MAX_DURATION = 1.2f;
+    const float FLING_MIN_SPEED = 0.05f;
+    const float NUDGE_FIRST_DELAY = 0.8f;
+    const float NUDGE_ROTATION = 1 / 45f;
+    const float NUDGE_TAPER = 0.7f;
+    const int NUDGE_SWING_COUNT = 3;
+    const float NUDGE_SWING_DUR = 0.18f;
+    const float NUDGE_MIN_DELAY = 3;
+    const float NUDGE_MAX_DELAY = 4.5f;
+    const float TILT_EASE_MIN_DUR = 0.15f;
+    const float TILT_EASE_MAX_DUR = 0.4f;
+    const float SALE_PANEL_HIDE_DUR = 0.1f;
+    const float SALE_PANEL_SCALE_DUR = 0.2f;
+
+    // The settle to the box's front takes this long for each half turn that it has to go.
+    const float ROTATE_SETTLE_MAX_DUR = 0.2f;
+    const float IDLE_START_DELAY = 0.1f;
 
     public TextLabel boxDescriptionText = null!;
     public CollectionBoxSalePanel boxSalePanel = null!;
     public CanvasGroup gemsBalanceView = null!;
     public CanvasGroup contentGroup = null!;
 
-    ScrubAxis _tiltAxis = null!;
-    TrackEntry? _rotateTrack;
-    CollectionBoxSalePanel? _injectedSalePanel;
+    ScrubAxis tiltAxis = null!;
+    TrackEntry? rotateTrack;
+    CollectionBoxSalePanel? injectedSalePanel;
     Loan? _panelLoan;
 
-    Tween? _previewMoveSeq;
+    Tween? previewMoveSeq;
+    Tween? flingTween;
+    Sequence? idleNudgeSeq;
+    Vector2 previewStartPos;
+    Vector2 previewCenterLocalPos;
+    Vector2 previewFullScale = Vector2.One;
+    float boxRotation;
+    bool isPreview;
+    bool previewClosing;
+    bool playerRotatedBox;
+    bool descriptionShown;
 
-    // A fling or a nudge.
-    Tween? _spin;
-    Vector2 _previewStartPos;
-    Vector2 _previewCenterLocalPos;
-    float _boxRotation;
-    bool _isPreview;
-    bool _previewClosing;
-    bool _playerRotatedBox;
-    bool _descriptionShown;
-
-    public CollectionBoxSalePanel SalePanel => _injectedSalePanel ?? boxSalePanel;
+    public CollectionBoxSalePanel SalePanel => injectedSalePanel ?? boxSalePanel;
 
     Transform Box => boxSkeleton.Transform;
 
@@ -58,34 +71,34 @@ public sealed partial class PopupCollectionBoxOpen
     /// <param name="sourcePanel">A panel of the screen behind, which the popup borrows instead of showing its own.</param>
     public void StartPopupForPreview(string boxId, Vector2 boxStartPos, CollectionBoxSalePanel? sourcePanel)
     {
-        _previewStartPos = boxStartPos;
-        _isPreview = true;
+        previewStartPos = boxStartPos;
+        isPreview = true;
         contentGroup.Alpha = 0;
         backOverlay.RequireComponent<Button>().Clicked += SendBoxBack;
 
         var config = Services.Config.Get<CollectionBoxConfig>(boxId);
         boxDescriptionText.Text = config?.description ?? "";
-        _descriptionShown = boxDescriptionText.Text != "";
-        boxDescriptionText.SceneObject.SetActive(_descriptionShown);
+        descriptionShown = boxDescriptionText.Text != "";
+        boxDescriptionText.SceneObject.SetActive(descriptionShown);
         gemsBalanceView.SceneObject.SetActive(config?.cost > 0);
         SetupSalePanel(boxId, sourcePanel);
 
         SetupBoxSkeleton(boxId);
         boxSkeleton.SceneObject.SetActive(true);
-        _rotateTrack = BoxState.SetAnimation(BoxMainTrack, "rotate", loop: true);
-        _rotateTrack.TimeScale = 0;
-        _rotateTrack.MixDuration = 0;
-        SetBoxRotation(PreviewStartRotation);
+        rotateTrack = BoxState.SetAnimation(BOX_MAIN_TRACK, ROTATE_ANIM, loop: true);
+        rotateTrack.TimeScale = 0;
+        rotateTrack.MixDuration = 0;
+        SetBoxRotation(PREVIEW_START_ROTATION);
         audioData.boxPreviewAppearSound.Play();
         StartRotateSound();
         FlyIn();
     }
 
-    static float NextNudgeDelay() => Rng.Range(3f, 4.5f);
+    static float NextNudgeDelay() => Rng.Range(NUDGE_MIN_DELAY, NUDGE_MAX_DELAY);
 
     void SendBoxBack()
     {
-        if (_isPreview)
+        if (isPreview)
             Close().Forget();
     }
 
@@ -93,7 +106,7 @@ public sealed partial class PopupCollectionBoxOpen
     {
         if (sourcePanel != null)
         {
-            _injectedSalePanel = sourcePanel;
+            injectedSalePanel = sourcePanel;
             _panelLoan = new Loan(sourcePanel.RectTransform);
             sourcePanel.Transform.SetParent(Box.Parent);
             sourcePanel.Transform.SiblingIndex = Box.SiblingIndex;
@@ -108,118 +121,137 @@ public sealed partial class PopupCollectionBoxOpen
 
     void FlyIn()
     {
-        _previewCenterLocalPos = Box.LocalPosition;
-        var center = _previewCenterLocalPos + new Vector2(0, _descriptionShown ? DescBoxYOffset : 0);
-        Box.Position = _previewStartPos;
-        Box.LocalScale = new Vector2(PreviewStartScale);
-        _previewMoveSeq = this.Timeline()
-            .Insert(0, Box.TweenLocalPosition(center, PreviewTravelSeconds).SetEase(Ease.OutSine))
-            .Insert(0, Box.TweenScale(1, PreviewTravelSeconds).SetEase(Ease.OutSine))
-            .Insert(0, TweenBoxRotation(PreviewEndRotation, PreviewTravelSeconds).SetEase(Ease.OutSine))
-            .Insert(PreviewTravelSeconds / 2, backOverlay.TweenAlpha(OverlayAlpha, PreviewFadeSeconds).Gently())
-            .Insert(PreviewTravelSeconds / 2, contentGroup.TweenAlpha(1, PreviewFadeSeconds).Gently())
-            .InsertCallback(PreviewTravelSeconds, () =>
+        previewCenterLocalPos = Box.LocalPosition;
+        previewFullScale = Box.LocalScale;
+        var center = previewCenterLocalPos + new Vector2(0, descriptionShown ? DESC_BOX_Y_OFFSET : 0);
+        var fadeAt = PREVIEW_TRAVEL_DUR * PREVIEW_FADE_IN_AT;
+        Box.Position = previewStartPos;
+        Box.LocalScale = previewFullScale * PREVIEW_START_SCALE;
+        previewMoveSeq = this.Timeline()
+            .Insert(0, Box.TweenLocalPosition(center, PREVIEW_TRAVEL_DUR).SetEase(Ease.OutSine))
+            .Insert(0, Box.TweenScale(previewFullScale, PREVIEW_TRAVEL_DUR).SetEase(Ease.OutSine))
+            .Insert(0, TweenBoxRotation(PREVIEW_END_ROTATION, PREVIEW_TRAVEL_DUR).SetEase(Ease.OutSine))
+            .Insert(fadeAt, backOverlay.TweenAlpha(OverlayAlpha, PREVIEW_FADE_DUR).Gently())
+            .Insert(fadeAt, contentGroup.TweenAlpha(1, PREVIEW_FADE_DUR).Gently())
+            .InsertCallback(PREVIEW_TRAVEL_DUR, () =>
             {
                 EnableRotateDrag();
-                ScheduleIdleNudge(NudgeFirstDelay);
-                _injectedSalePanel?.Transform.SiblingIndex = Box.SiblingIndex;
+                ScheduleIdleNudge(NUDGE_FIRST_DELAY);
+                injectedSalePanel?.Transform.SiblingIndex = Box.SiblingIndex;
             });
     }
 
     void SetBoxRotation(float turns)
     {
-        _boxRotation = turns;
-        _rotateTrack?.TrackTime = (turns - MathF.Floor(turns)) * _rotateTrack.Animation.Duration;
+        boxRotation = turns;
+        rotateTrack?.TrackTime = (turns - MathF.Floor(turns)) * rotateTrack.Animation.Duration;
     }
 
-    Tween TweenBoxRotation(float turns, float seconds) => Tweens.To(() => _boxRotation, SetBoxRotation, turns, seconds);
+    Tween TweenBoxRotation(float turns, float seconds) => Tweens.To(() => boxRotation, SetBoxRotation, turns, seconds);
 
     void PressPreview()
     {
-        _spin?.Kill();
-        _tiltAxis.Press();
+        flingTween?.Kill();
+        idleNudgeSeq?.Kill();
+        tiltAxis.Press();
     }
 
     void DragPreview(Vector2 delta)
     {
-        _playerRotatedBox = true;
-        SetBoxRotation(_boxRotation + delta.X * RotationsPerScreenWidth / Screen.Width);
-        _tiltAxis.Drag(delta.Y * TiltDragPerScreenHeight / Screen.Height);
+        playerRotatedBox = true;
+        SetBoxRotation(boxRotation + delta.X * ROTATIONS_PER_SCREEN_WIDTH / Screen.Width);
+        tiltAxis.Drag(delta.Y * TILT_DRAG_PER_SCREEN_HEIGHT / Screen.Height);
     }
 
     void ReleasePreview(float velocity)
     {
-        _tiltAxis.EaseBack(0.15f, 0.4f, Ease.OutCubic);
-        var speed = velocity * RotationsPerScreenWidth / Screen.Width;
-        if (Math.Abs(speed) < FlingMinSpeed)
+        tiltAxis.EaseBack(TILT_EASE_MIN_DUR, TILT_EASE_MAX_DUR, Ease.OutCubic);
+        var speed = velocity * ROTATIONS_PER_SCREEN_WIDTH / Screen.Width;
+        if (Math.Abs(speed) < FLING_MIN_SPEED)
         {
             ScheduleIdleNudge(NextNudgeDelay());
             return;
         }
 
         // An out-cubic ease starts at three times its mean speed, so the box leaves the finger without a jolt.
-        var seconds = Math.Min(Math.Abs(speed) * FlingSecondsPerSpeed, FlingMaxSeconds);
-        _spin = TweenBoxRotation(_boxRotation + speed * seconds / 3, seconds).SetEase(Ease.OutCubic).SetLink(this)
+        var seconds = Math.Min(Math.Abs(speed) * FLING_DURATION_PER_SPEED, FLING_MAX_DURATION);
+        flingTween = TweenBoxRotation(boxRotation + speed * seconds / 3, seconds).SetEase(Ease.OutCubic).SetLink(this)
             .OnComplete(() => ScheduleIdleNudge(NextNudgeDelay()));
     }
 
     /// <summary>Hints that the box can be turned, until the player has found that out.</summary>
     void ScheduleIdleNudge(float delay)
     {
-        _spin?.Kill();
-        if (_playerRotatedBox)
+        idleNudgeSeq?.Kill();
+        if (playerRotatedBox)
             return;
 
-        var nudge = this.Timeline().AppendInterval(delay).OnComplete(() => ScheduleIdleNudge(NextNudgeDelay()));
-        for (var swing = 0; swing < NudgeSwingCount; swing++)
-            nudge.Append(TweenBoxRotation(_boxRotation + NudgeRotation * MathF.Pow(-NudgeTaper, swing), NudgeSwingSeconds).Gently());
+        idleNudgeSeq = this.Timeline().AppendInterval(delay).OnComplete(() => ScheduleIdleNudge(NextNudgeDelay()));
+        for (var swing = 0; swing < NUDGE_SWING_COUNT; swing++)
+            idleNudgeSeq.Append(TweenBoxRotation(boxRotation + NUDGE_ROTATION * MathF.Pow(-NUDGE_TAPER, swing), NUDGE_SWING_DUR).Gently());
 
-        _spin = nudge.Append(TweenBoxRotation(_boxRotation, NudgeSwingSeconds).Gently());
+        idleNudgeSeq.Append(TweenBoxRotation(boxRotation, NUDGE_SWING_DUR).Gently());
     }
 
     void StopPreviewMotion()
     {
-        _previewMoveSeq?.Kill();
-        _spin?.Kill();
-        _previewRotateHandle.Stop();
+        previewMoveSeq?.Kill();
+        flingTween?.Kill();
+        idleNudgeSeq?.Kill();
+        previewRotateHandle.Stop();
         DisableRotateDrag();
     }
 
-    void TurnPreviewIntoOpening()
+    /// <summary>A box bought while it was on show is opened where it is, without flying in again.</summary>
+    async Task<bool> HandleBoxPurchasedAsync(CollectionService.BoxOpenResult boxOpenResult, Action commit)
     {
-        _isPreview = false;
-        _previewMoveSeq?.Complete();
+        await Services.Collection.EnsureCollectionCabinetBundleLoadedAsync(boxOpenResult.containedDuck.cabinetId, DestroyToken);
+        if (!TrySetOpenResult(boxOpenResult, out var cabinet, out var art))
+            return false;
+
+        commitOpen = commit;
+        PlayPurchaseTransition(cabinet, art);
+        return true;
+    }
+
+    /// <summary>The preview's dressing goes, and the box turns to its front before the tear begins.</summary>
+    void PlayPurchaseTransition(CollectionCabinetConfig cabinet, CollectionCabinetBundleData art)
+    {
+        isPreview = false;
+        previewMoveSeq?.Complete();
         StopPreviewMotion();
         closeButton?.SceneObject.SetActive(false);
+        SetupDuckView(cabinet, art);
+        SetupReactionPlayers();
 
         var panel = SalePanel;
         var settleAt = ShouldPlayCabinetUnlockedAnim ? CollectionCabinetUnlockedAnim.REVEAL_DUR : 0;
-        var front = MathF.Round(_boxRotation);
-        var settleSeconds = Math.Abs(front - _boxRotation) * SettleSecondsPerTurn;
+        var front = MathF.Round(boxRotation);
+        var settleSeconds = Math.Abs(front - boxRotation) * 2 * ROTATE_SETTLE_MAX_DUR;
         if (ShouldPlayCabinetUnlockedAnim)
             cabinetUnlockedAnim.PlayAnim(startAtCenter: false);
 
         var transition = this.Timeline()
-            .Insert(0, gemsBalanceView.TweenAlpha(0, 0.1f).SetEase(Ease.InSine))
-            .Insert(0, boxDescriptionText.TweenAlpha(0, 0.1f).SetEase(Ease.InSine))
-            .InsertCallback(0.1f, () => gemsBalanceView.SceneObject.SetActive(false))
-            .InsertCallback(0.1f, () => boxDescriptionText.SceneObject.SetActive(false))
-            .Insert(0, panel.Transform.TweenScale(0, 0.2f).SetEase(Ease.InSine))
-            .InsertCallback(0.2f, () => panel.SceneObject.SetActive(false))
-            .InsertCallback(0.2f, () => _panelLoan?.GiveBack())
+            .Insert(0, gemsBalanceView.TweenAlpha(0, SALE_PANEL_HIDE_DUR).SetEase(Ease.InSine))
+            .Insert(0, boxDescriptionText.TweenAlpha(0, SALE_PANEL_HIDE_DUR).SetEase(Ease.InSine))
+            .InsertCallback(SALE_PANEL_HIDE_DUR, () => gemsBalanceView.SceneObject.SetActive(false))
+            .InsertCallback(SALE_PANEL_HIDE_DUR, () => boxDescriptionText.SceneObject.SetActive(false))
+            .Insert(0, panel.Transform.TweenScale(0, SALE_PANEL_SCALE_DUR).SetEase(Ease.InSine))
+            .InsertCallback(SALE_PANEL_SCALE_DUR, () => panel.SceneObject.SetActive(false))
+            .InsertCallback(SALE_PANEL_SCALE_DUR, () => _panelLoan?.GiveBack())
             .Insert(settleAt, TweenBoxRotation(front, settleSeconds).Gently())
-            .InsertCallback(settleAt, () => _tiltAxis.EaseBack(0.15f, 0.4f, Ease.InOutSine))
-            .InsertCallback(settleAt + settleSeconds + IdleStartDelay, StartIdleAfterPreview);
-        if (_descriptionShown)
-            transition.Insert(settleAt, Box.TweenLocalPosition(_previewCenterLocalPos, DescBoxReturnSeconds).Gently());
+            .InsertCallback(settleAt, () => tiltAxis.EaseBack(TILT_EASE_MIN_DUR, TILT_EASE_MAX_DUR, Ease.InOutSine))
+            .InsertCallback(settleAt + settleSeconds + IDLE_START_DELAY, StartIdleAfterPreview);
+        if (descriptionShown)
+            transition.Insert(settleAt, Box.TweenLocalPosition(previewCenterLocalPos, DESC_BOX_RETURN_DUR).Gently());
     }
 
     void StartIdleAfterPreview()
     {
-        BoxState.SetAnimation(BoxMainTrack, "idle", loop: true).MixDuration = 0;
-        BoxState.SetAnimation(BoxStartIdleTrack, "start_idle", loop: false).MixDuration = 0;
-        BoxState.AddEmptyAnimation(BoxStartIdleTrack, 0);
-        _boxIdleHandle = audioData.boxIdleSound.Play();
+        BoxState.SetAnimation(BOX_MAIN_TRACK, "idle", loop: true).MixDuration = 0;
+        BoxState.SetAnimation(BOX_START_IDLE_TRACK, "start_idle", loop: false).MixDuration = 0;
+        BoxState.AddEmptyAnimation(BOX_START_IDLE_TRACK, 0);
+        boxIdleHandle = audioData.boxIdleSound.Play();
         EnableTearInteraction();
         ScheduleTearHand();
         EnableRotateDrag();
@@ -229,19 +261,19 @@ public sealed partial class PopupCollectionBoxOpen
     {
         UIGenericTooltip.HideActiveTooltip();
         SalePanel.RequireComponent<CanvasGroup>().BlocksRaycasts = false;
-        if (_injectedSalePanel?.Transform is { } panel && panel.SiblingIndex > Box.SiblingIndex)
+        if (injectedSalePanel?.Transform is { } panel && panel.SiblingIndex > Box.SiblingIndex)
             panel.SiblingIndex = Box.SiblingIndex;
 
         StopPreviewMotion();
         audioData.boxPreviewDisappearSound.Play();
-        _tiltAxis.EaseBack(PreviewCloseSeconds, PreviewCloseSeconds, Ease.InSine);
-        var shortestWayBack = MathF.IEEERemainder(PreviewStartRotation - _boxRotation, 1);
+        tiltAxis.EaseBack(PreviewCloseSeconds, PreviewCloseSeconds, Ease.InSine);
+        var shortestWayBack = MathF.IEEERemainder(PREVIEW_START_ROTATION - boxRotation, 1);
         await this.Timeline()
             .Insert(0, backOverlay.TweenAlpha(0, PreviewCloseSeconds).SetEase(Ease.InSine))
             .Insert(0, contentGroup.TweenAlpha(0, PreviewCloseSeconds).SetEase(Ease.InSine))
-            .Insert(0, Box.TweenPosition(_previewStartPos, PreviewCloseSeconds).SetEase(Ease.InSine))
-            .Insert(0, Box.TweenScale(PreviewStartScale, PreviewCloseSeconds).SetEase(Ease.InSine))
-            .Insert(0, TweenBoxRotation(_boxRotation + shortestWayBack, PreviewCloseSeconds).SetEase(Ease.InSine))
+            .Insert(0, Box.TweenPosition(previewStartPos, PreviewCloseSeconds).SetEase(Ease.InSine))
+            .Insert(0, Box.TweenScale(previewFullScale * PREVIEW_START_SCALE, PreviewCloseSeconds).SetEase(Ease.InSine))
+            .Insert(0, TweenBoxRotation(boxRotation + shortestWayBack, PreviewCloseSeconds).SetEase(Ease.InSine))
             .AppendInterval(0.01f);
         _panelLoan?.GiveBack();
         RestoreInjectedPanel();
@@ -250,8 +282,8 @@ public sealed partial class PopupCollectionBoxOpen
     /// <summary>Makes a borrowed panel that is back in its place work there again.</summary>
     void RestoreInjectedPanel()
     {
-        var panel = _injectedSalePanel;
-        _injectedSalePanel = null;
+        var panel = injectedSalePanel;
+        injectedSalePanel = null;
         if (!panel.IsAlive() || panel.Transform.IsChildOf(Transform))
             return;
 

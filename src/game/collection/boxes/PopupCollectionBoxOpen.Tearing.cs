@@ -7,34 +7,39 @@ public sealed partial class PopupCollectionBoxOpen
     const float TearScrubSeconds = 1.994f;
     const float TearOpensAtDrag = 0.75f;
     const float TearOpensAtRelease = 0.5f;
-    const float TearHapticStep = 0.04f;
-    const float TearBackMaxOffset = 0.05f;
-    const float TearBackFalloff = 0.15f;
-    const float TearInteractEarlyOffset = 0.1f;
-    const float TearEnterMixSeconds = 0.2f;
-    const float HandReminderDelay = 2.5f;
-    const float PeekDragPerScreenWidth = 5;
-    const float PeekRotationSpan = 0.25f;
-    const string TearHandReminderId = "tear-hand-box-open-reminder";
+    const float TEAR_TAB_HAPTIC_THRESHOLD = 0.04f;
+    const float TEAR_BACK_MAX_OFFSET = 0.05f;
+    const float TEAR_BACK_FALLOFF = 0.15f;
+    const float TEAR_INTERACT_EARLY_OFFSET = 0.1f;
+    const float TEAR_ENTER_MIX_DUR = 0.2f;
+    const float TEAR_SPRING_DUR = 0.25f;
+    const float HAND_REMINDER_DELAY = 2.5f;
+    const float TEAR_HAND_PEEK_HIDE_DUR = 0.1f;
+    const float PEEK_DRAG_PER_SCREEN_WIDTH = 5;
+    const float PEEK_SPRING_MIN_DUR = 0.15f;
+    const float PEEK_SPRING_MAX_DUR = 0.45f;
+    const float SCRUB_AUDIO_ROTATION_SPAN = 0.25f;
+    const string TEAR_HAND_REMINDER_ANIM = "tear-hand-box-open-reminder";
 
     public CollectionBoxTearTab tearTab = null!;
     public AnimationCurve tearVisualCurve = AnimationCurve.Linear(0, 0, 1, 1);
     public SceneObject onboardingTearHand = null!;
     public CollectionBoxRotateDrag rotateDragArea = null!;
 
-    ScrubAxis _peekAxis = null!;
-    TrackEntry? _tearTabTrack;
-    Tween? _tearSpringTween;
-    AudioEventHandle _tearDragHandle;
-    AudioEventHandle _previewRotateHandle;
-    float _actualTearValue;
-    float _visualTearValue;
-    float _nextTearHapticValue = TearHapticStep;
-    float _lastTearProgress;
-    float _lastAudioRotation;
-    Vector2 _tearHandScale = Vector2.One;
+    ScrubAxis peekAxis = null!;
+    TrackEntry? tearTabTrack;
+    Tween? tearSpringTween;
+    Tween? tearHandScaleTween;
+    AudioEventHandle tearDragHandle;
+    AudioEventHandle previewRotateHandle;
+    float actualTearValue;
+    float visualTearValue;
+    float nextTearHapticValue = TEAR_TAB_HAPTIC_THRESHOLD;
+    float lastTearProgress;
+    float lastAudioRotation;
+    Vector2 tearHandScale = Vector2.One;
 
-    float RotationForAudio => _isPreview ? _boxRotation : _peekAxis.Value * PeekRotationSpan;
+    float RotationForAudio => isPreview ? boxRotation : peekAxis.Value * SCRUB_AUDIO_ROTATION_SPAN;
 
     static float SpeedParameter(float change, float speedForMax) =>
         Time.DeltaTime > 0 ? Math.Clamp(Math.Abs(change) / Time.DeltaTime / speedForMax, 0, 1) : 0;
@@ -44,23 +49,23 @@ public sealed partial class PopupCollectionBoxOpen
         tearTab.onPressed += HandleTearTabPressed;
         tearTab.onValueChanged += HandleTearTabDragged;
         tearTab.onReleased += HandleTearTabReleased;
-        rotateDragArea.onPressed += () => (_isPreview ? (Action)PressPreview : PressPeek)();
-        rotateDragArea.onDragged += delta => (_isPreview ? (Action<Vector2>)DragPreview : DragPeek)(delta);
-        rotateDragArea.onReleased += velocity => (_isPreview ? (Action<float>)ReleasePreview : ReleasePeek)(velocity);
+        rotateDragArea.onPressed += () => (isPreview ? (Action)PressPreview : PressPeek)();
+        rotateDragArea.onDragged += delta => (isPreview ? (Action<Vector2>)DragPreview : DragPeek)(delta);
+        rotateDragArea.onReleased += velocity => (isPreview ? (Action<float>)ReleasePreview : ReleasePeek)(velocity);
     }
 
     void EnableTearInteraction()
     {
         tearTab.SceneObject.SetActive(true);
         tearTab.interactable = true;
-        _actualTearValue = 0;
-        _visualTearValue = 0;
-        _nextTearHapticValue = TearHapticStep;
+        actualTearValue = 0;
+        visualTearValue = 0;
+        nextTearHapticValue = TEAR_TAB_HAPTIC_THRESHOLD;
     }
 
     void ScheduleTearHand()
     {
-        if (!_isTester && Services.Onboarding.ShouldShowStep(OBCollectionBoxFirstOpen.TEAR_OPEN_FIRST_BOX))
+        if (!isTester && Services.Onboarding.ShouldShowStep(OBCollectionBoxFirstOpen.TEAR_OPEN_FIRST_BOX))
             ShowTearHand();
         else
             ScheduleTearHandReminder();
@@ -68,54 +73,54 @@ public sealed partial class PopupCollectionBoxOpen
 
     void ScheduleTearHandReminder()
     {
-        Tweens.Kill(TearHandReminderId);
-        this.Timeline().SetId(TearHandReminderId).InsertCallback(HandReminderDelay, ShowTearHand);
+        Tweens.Kill(TEAR_HAND_REMINDER_ANIM);
+        this.Timeline().SetId(TEAR_HAND_REMINDER_ANIM).InsertCallback(HAND_REMINDER_DELAY, ShowTearHand);
     }
 
     void ShowTearHand()
     {
-        onboardingTearHand.Transform.KillTweens();
-        onboardingTearHand.Transform.LocalScale = _tearHandScale;
+        tearHandScaleTween?.Kill();
+        onboardingTearHand.Transform.LocalScale = tearHandScale;
         onboardingTearHand.SetActive(true);
     }
 
     void HandleTearTabPressed()
     {
         cabinetUnlockedAnim.Hide();
-        _tearSpringTween?.Kill();
-        _tearTabTrack?.TimeScale = 0;
-        if (_tearDragHandle.IsValid)
+        tearSpringTween?.Kill();
+        tearTabTrack?.TimeScale = 0;
+        if (tearDragHandle.IsValid)
             return;
 
-        _lastTearProgress = 0;
-        _tearDragHandle = audioData.tearTabDragSound.Play(
+        lastTearProgress = 0;
+        tearDragHandle = audioData.tearTabDragSound.Play(
             AudioParameter.CreateNumber("boxOpenProgress", 0), AudioParameter.CreateNumber("boxOpenSpeed", 0));
     }
 
     void HandleTearTabDragged(float value)
     {
         if (value > 0.15f)
-            Tweens.Kill(TearHandReminderId);
+            Tweens.Kill(TEAR_HAND_REMINDER_ANIM);
 
         if (value > 0.25f)
             onboardingTearHand.SetActive(false);
 
-        if (value <= _actualTearValue)
+        if (value <= actualTearValue)
         {
             // Torn card does not mend: pulling back only makes it give a little.
-            var back = _actualTearValue - value;
-            SetTearVisual(Math.Max(_actualTearValue - TearBackMaxOffset * back / (back + TearBackFalloff), 0));
+            var back = actualTearValue - value;
+            SetTearVisual(Math.Max(actualTearValue - TEAR_BACK_MAX_OFFSET * back / (back + TEAR_BACK_FALLOFF), 0));
             return;
         }
 
-        if (value > _nextTearHapticValue)
+        if (value > nextTearHapticValue)
         {
             LightHaptic();
-            _nextTearHapticValue = value + TearHapticStep;
+            nextTearHapticValue = value + TEAR_TAB_HAPTIC_THRESHOLD;
         }
 
-        _tearTabTrack ??= StartTear();
-        _actualTearValue = value;
+        tearTabTrack ??= StartTear();
+        actualTearValue = value;
         SetTearVisual(value);
         if (value >= TearOpensAtDrag)
             ContinueToOpen();
@@ -123,10 +128,10 @@ public sealed partial class PopupCollectionBoxOpen
 
     TrackEntry StartTear()
     {
-        var enterLeft = BoxState.GetCurrent(BoxMainTrack) is { Animation.Name: "enter" } enter ? enter.Animation.Duration - enter.TrackTime : 0;
-        var tear = BoxState.SetAnimation(BoxMainTrack, "tear_tab", loop: false);
+        var enterLeft = BoxState.GetCurrent(BOX_MAIN_TRACK) is { Animation.Name: "enter" } enter ? enter.Animation.Duration - enter.TrackTime : 0;
+        var tear = BoxState.SetAnimation(BOX_MAIN_TRACK, "tear_tab", loop: false);
         tear.TimeScale = 0;
-        tear.MixDuration = Math.Clamp(enterLeft, 0, TearEnterMixSeconds);
+        tear.MixDuration = Math.Clamp(enterLeft, 0, TEAR_ENTER_MIX_DUR);
         DisableRotateDrag();
         PlayReaction("tear_tab");
         return tear;
@@ -134,8 +139,8 @@ public sealed partial class PopupCollectionBoxOpen
 
     void SetTearVisual(float value)
     {
-        _visualTearValue = value;
-        _tearTabTrack?.TrackTime = TearScrubSeconds * Math.Clamp(tearVisualCurve.Evaluate(value), 0, 1);
+        visualTearValue = value;
+        tearTabTrack?.TrackTime = TearScrubSeconds * Math.Clamp(tearVisualCurve.Evaluate(value), 0, 1);
     }
 
     void HandleTearTabReleased(float ratio)
@@ -147,30 +152,30 @@ public sealed partial class PopupCollectionBoxOpen
         }
 
         tearTab.SetToBigSize();
-        tearTab.SetToValue(_actualTearValue);
-        if (_visualTearValue < _actualTearValue)
-            _tearSpringTween = Tweens.Float(_visualTearValue, _actualTearValue, 0.25f, SetTearVisual).SetEase(Ease.OutBack).SetLink(this);
+        tearTab.SetToValue(actualTearValue);
+        if (visualTearValue < actualTearValue)
+            tearSpringTween = Tweens.Float(visualTearValue, actualTearValue, TEAR_SPRING_DUR, SetTearVisual).SetEase(Ease.OutBack).SetLink(this);
     }
 
     void ContinueToOpen()
     {
-        var commit = _commitOpen;
-        _commitOpen = null;
+        var commit = commitOpen;
+        commitOpen = null;
         commit?.Invoke();
 
-        _enterFlowSeq?.Kill();
-        Tweens.Kill(TearHandReminderId);
-        if (!_isTester)
+        enterFlowSeq?.Kill();
+        Tweens.Kill(TEAR_HAND_REMINDER_ANIM);
+        if (!isTester)
             Services.Onboarding.TryShowStep(OBCollectionBoxFirstOpen.TEAR_OPEN_FIRST_BOX);
 
         onboardingTearHand.SetActive(false);
         tearTab.interactable = false;
         DisableRotateDrag();
 
-        var tear = _tearTabTrack ??= StartTear();
+        var tear = tearTabTrack ??= StartTear();
         tear.TimeScale = 1;
         var remaining = tear.Animation.Duration - tear.TrackTime;
-        var hapticInterval = TearHapticStep * tear.Animation.Duration;
+        var hapticInterval = TEAR_TAB_HAPTIC_THRESHOLD * tear.Animation.Duration;
         var haptics = remaining / hapticInterval;
         var sequence = this.Timeline().InsertCallback(remaining, Open);
         for (var i = 0; float.IsFinite(haptics) && i < (int)haptics; i++)
@@ -187,57 +192,58 @@ public sealed partial class PopupCollectionBoxOpen
     {
         rotateDragArea.interactable = false;
         rotateDragArea.SceneObject.SetActive(false);
-        if (!_peekAxis.IsEasing)
+        if (!peekAxis.IsEasing)
             SpringPeekBack();
     }
 
     void PressPeek()
     {
-        _peekAxis.Press();
-        Tweens.Kill(TearHandReminderId);
+        peekAxis.Press();
+        Tweens.Kill(TEAR_HAND_REMINDER_ANIM);
         if (onboardingTearHand.ActiveSelf)
         {
-            onboardingTearHand.Transform.KillTweens();
-            onboardingTearHand.Transform.TweenScale(0, 0.1f).SetEase(Ease.InSine).OnComplete(() => onboardingTearHand.SetActive(false));
+            tearHandScaleTween?.Kill();
+            tearHandScaleTween = onboardingTearHand.Transform.TweenScale(0, TEAR_HAND_PEEK_HIDE_DUR).SetEase(Ease.InSine)
+                .OnComplete(() => onboardingTearHand.SetActive(false));
         }
 
-        if (!_previewRotateHandle.IsValid)
+        if (!previewRotateHandle.IsValid)
             StartRotateSound();
     }
 
-    void DragPeek(Vector2 delta) => _peekAxis.Drag(delta.X * PeekDragPerScreenWidth / Screen.Width);
+    void DragPeek(Vector2 delta) => peekAxis.Drag(delta.X * PEEK_DRAG_PER_SCREEN_WIDTH / Screen.Width);
 
     void ReleasePeek(float velocity)
     {
         SpringPeekBack();
-        if (_tearTabTrack == null)
+        if (tearTabTrack == null)
             ScheduleTearHandReminder();
     }
 
-    void SpringPeekBack() => _peekAxis.EaseBack(0.15f, 0.45f, Ease.OutBack, () => _previewRotateHandle.Stop());
+    void SpringPeekBack() => peekAxis.EaseBack(PEEK_SPRING_MIN_DUR, PEEK_SPRING_MAX_DUR, Ease.OutBack, () => previewRotateHandle.Stop());
 
     void StartRotateSound()
     {
-        _lastAudioRotation = RotationForAudio;
-        _previewRotateHandle = audioData.boxPreviewRotateSound.Play(AudioParameter.CreateNumber("boxPreviewRotationSpeed", 0));
+        lastAudioRotation = RotationForAudio;
+        previewRotateHandle = audioData.boxPreviewRotateSound.Play(AudioParameter.CreateNumber("boxPreviewRotationSpeed", 0));
     }
 
     void UpdateSoundParameters()
     {
-        if (_tearDragHandle.IsValid)
+        if (tearDragHandle.IsValid)
         {
-            var progress = _tearTabTrack == null ? 0 : Math.Clamp(_tearTabTrack.TrackTime / _tearTabTrack.Animation.Duration, 0, 1);
-            var speed = SpeedParameter(progress - _lastTearProgress, audioData.tearSpeedForMaxParam);
-            _lastTearProgress = progress;
-            AudioParameter.CreateNumber("boxOpenProgress", progress).Apply(_tearDragHandle.Instance);
-            AudioParameter.CreateNumber("boxOpenSpeed", speed).Apply(_tearDragHandle.Instance);
+            var progress = tearTabTrack == null ? 0 : Math.Clamp(tearTabTrack.TrackTime / tearTabTrack.Animation.Duration, 0, 1);
+            var speed = SpeedParameter(progress - lastTearProgress, audioData.tearSpeedForMaxParam);
+            lastTearProgress = progress;
+            AudioParameter.CreateNumber("boxOpenProgress", progress).Apply(tearDragHandle.Instance);
+            AudioParameter.CreateNumber("boxOpenSpeed", speed).Apply(tearDragHandle.Instance);
         }
 
-        if (_previewRotateHandle.IsValid)
+        if (previewRotateHandle.IsValid)
         {
-            var speed = SpeedParameter(RotationForAudio - _lastAudioRotation, audioData.rotationSpeedForMaxParam);
-            _lastAudioRotation = RotationForAudio;
-            AudioParameter.CreateNumber("boxPreviewRotationSpeed", speed).Apply(_previewRotateHandle.Instance);
+            var speed = SpeedParameter(RotationForAudio - lastAudioRotation, audioData.rotationSpeedForMaxParam);
+            lastAudioRotation = RotationForAudio;
+            AudioParameter.CreateNumber("boxPreviewRotationSpeed", speed).Apply(previewRotateHandle.Instance);
         }
     }
 }

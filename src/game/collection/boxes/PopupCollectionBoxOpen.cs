@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Velmora;
 
 /// <summary>
@@ -6,11 +8,13 @@ namespace Velmora;
 /// </summary>
 public sealed partial class PopupCollectionBoxOpen : PopupBase
 {
-    const int BoxMainTrack = 0;
-    const int BoxStartIdleTrack = 1;
-    const int BoxPeekTrack = 2;
-    const int BoxTiltTrack = 3;
-    const float ScrubReleaseMixSeconds = 0.15f;
+    const int BOX_MAIN_TRACK = 0;
+    const int BOX_START_IDLE_TRACK = 1;
+    const int BOX_PEEK_TRACK = 2;
+    const int BOX_TILT_TRACK = 3;
+    const float SCRUB_RELEASE_MIX_DUR = 0.15f;
+    const string PEEK_ANIM = "rotate-idle";
+    const string TILT_ANIM = "rotate-vertical";
     const float OverlayAlpha = 0.75f;
 
     public Image backOverlay = null!;
@@ -20,15 +24,16 @@ public sealed partial class PopupCollectionBoxOpen : PopupBase
     public List<Transform> boxEffectsContainers = [];
     public CollectionAudioData audioData = null!;
 
-    readonly TaskCompletionSource _boxFlowCompleted = new();
+    readonly TaskCompletionSource boxFlowCompleted = new();
     readonly TaskCompletionSource _duckShown = new();
-    readonly MultiViewReactionPlayer _mainReactionPlayer = new();
-    CollectionDuckView _duckView = null!;
-    Action? _commitOpen;
-    Sequence? _enterFlowSeq;
-    AudioEventHandle _boxIdleHandle;
-    bool _closeUpOwnsFlow;
-    bool _isTester;
+    readonly List<ViewReactionTag> reactionTags = [];
+    MultiViewReactionPlayer mainReactionPlayer = new();
+    CollectionDuckView duckView = null!;
+    Action? commitOpen;
+    Sequence? enterFlowSeq;
+    AudioEventHandle boxIdleHandle;
+    bool closeUpOwnsFlow;
+    bool isTester;
 
     /// <summary>Only in tester mode, where no close-up takes the duck.</summary>
     public event Action<PopupCollectionBoxOpen, CollectionDuckView>? OnBoxOpened;
@@ -42,15 +47,15 @@ public sealed partial class PopupCollectionBoxOpen : PopupBase
 
     public bool OpenStarted { get; private set; }
 
-    public bool AwaitingTear => _commitOpen != null;
+    public bool AwaitingTear => commitOpen != null;
 
     AnimationState BoxState => boxSkeleton.AnimationState;
 
     string Category => OpenResult!.isDuplicate ? "duplicate"
-        : _duckView.DuckConfig.rarity == CollectionDuckRarity.Mystery ? "mystery" : "common";
+        : duckView.DuckConfig.rarity == CollectionDuckRarity.Mystery ? "mystery" : "common";
 
     bool ShouldPlayCabinetUnlockedAnim =>
-        OpenResult!.isNewCabinet && (_isTester || OpenResult.boxId != InitialCabinet?.unlockCollectionBoxId);
+        OpenResult!.isNewCabinet && (isTester || OpenResult.boxId != InitialCabinet?.unlockCollectionBoxId);
 
     static CollectionCabinetConfig? InitialCabinet =>
         Services.Collection.GeneralConfig.initialCabinetId is { } id ? Services.Config.Get<CollectionCabinetConfig>(id) : null;
@@ -58,12 +63,9 @@ public sealed partial class PopupCollectionBoxOpen : PopupBase
     public override async Task OnCreate(CancellationToken ct)
     {
         await base.OnCreate(ct);
-        _peekAxis = new ScrubAxis(boxSkeleton, BoxPeekTrack, "rotate-idle", ScrubReleaseMixSeconds);
-        _tiltAxis = new ScrubAxis(boxSkeleton, BoxTiltTrack, "rotate-vertical", ScrubReleaseMixSeconds);
-        _tearHandScale = onboardingTearHand.Transform.LocalScale;
-        foreach (var container in boxEffectsContainers)
-            _mainReactionPlayer.AddPlayer(new SceneObjectReactionPlayer(container));
-
+        peekAxis = new ScrubAxis(boxSkeleton, BOX_PEEK_TRACK, PEEK_ANIM, SCRUB_RELEASE_MIX_DUR);
+        tiltAxis = new ScrubAxis(boxSkeleton, BOX_TILT_TRACK, TILT_ANIM, SCRUB_RELEASE_MIX_DUR);
+        tearHandScale = onboardingTearHand.Transform.LocalScale;
         ListenToHandles();
         HideOverlay();
     }
@@ -72,23 +74,15 @@ public sealed partial class PopupCollectionBoxOpen : PopupBase
     public async Task<bool> StartOpenBox(CollectionService.BoxOpenResult boxOpenResult, Action commit)
     {
         OpenStarted = true;
-        var cabinetId = boxOpenResult.containedDuck.cabinetId;
-        await Services.Collection.EnsureCollectionCabinetBundleLoadedAsync(cabinetId, DestroyToken);
-        if (Services.Config.Get<CollectionCabinetConfig>(cabinetId) is not { } cabinet)
-        {
-            Log.Error("Cabinet config not found for cabinet: " + cabinetId);
-            return false;
-        }
+        if (isPreview)
+            return await HandleBoxPurchasedAsync(boxOpenResult, commit);
 
-        if (Services.Collection.GetCollectionCabinetBundleData(cabinet.id) is not { } art || !TrySetupDuckView(boxOpenResult, cabinet, art))
+        await Services.Collection.EnsureCollectionCabinetBundleLoadedAsync(boxOpenResult.containedDuck.cabinetId, DestroyToken);
+        if (!TrySetOpenResult(boxOpenResult, out var cabinet, out var art))
             return false;
 
-        if (_isPreview)
-            TurnPreviewIntoOpening();
-        else
-            StartPopupImpl();
-
-        _commitOpen = commit;
+        commitOpen = commit;
+        StartPopupImpl(cabinet, art);
         return true;
     }
 
@@ -96,13 +90,16 @@ public sealed partial class PopupCollectionBoxOpen : PopupBase
     public void StartPopupForTester(
         CollectionService.BoxOpenResult boxOpenResult, CollectionCabinetConfig cabinetConfig, CollectionCabinetBundleData cabinetBundleData)
     {
-        _isTester = true;
-        if (TrySetupDuckView(boxOpenResult, cabinetConfig, cabinetBundleData))
-            StartPopupImpl();
+        isTester = true;
+        if (HasDuckViewTemplate(boxOpenResult, cabinetBundleData))
+        {
+            OpenResult = boxOpenResult;
+            StartPopupImpl(cabinetConfig, cabinetBundleData);
+        }
     }
 
     /// <summary>Completes when the duck has reached its place, or when the popup goes before it is out.</summary>
-    public Task WaitUntilBoxFlowCompleted() => _boxFlowCompleted.Task;
+    public Task WaitUntilBoxFlowCompleted() => boxFlowCompleted.Task;
 
     public Vector2 GetBoxWorldPosition() => boxSkeleton.Transform.Position;
 
@@ -110,12 +107,12 @@ public sealed partial class PopupCollectionBoxOpen : PopupBase
 
     public override async Task Close()
     {
-        if (AwaitingTear || _previewClosing)
+        if (AwaitingTear || previewClosing)
             return;
 
-        if (_isPreview)
+        if (isPreview)
         {
-            _previewClosing = true;
+            previewClosing = true;
             await PlayPreviewOutro();
         }
 
@@ -134,31 +131,68 @@ public sealed partial class PopupCollectionBoxOpen : PopupBase
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        _boxIdleHandle.Stop();
-        _tearDragHandle.Stop();
-        _previewRotateHandle.Stop();
+        boxIdleHandle.Stop();
+        tearDragHandle.Stop();
+        previewRotateHandle.Stop();
         RestoreInjectedPanel();
-        if (!_closeUpOwnsFlow)
-            _boxFlowCompleted.TrySetResult();
+        if (!closeUpOwnsFlow)
+            boxFlowCompleted.TrySetResult();
     }
 
     static void StopMusic() => Services.AudioManager.BackgroundMusic.Stop(AudioStopMode.AllowFadeOut);
 
     static void LightHaptic() => Haptics.Play(HapticPreset.LightImpact);
 
-    bool TrySetupDuckView(CollectionService.BoxOpenResult result, CollectionCabinetConfig cabinet, CollectionCabinetBundleData art)
+    static bool HasDuckViewTemplate(CollectionService.BoxOpenResult result, CollectionCabinetBundleData art)
     {
-        if (art.GetDuckViewTemplate(result.containedDuck.duckId) is not { } template)
+        if (art.GetDuckViewTemplate(result.containedDuck.duckId) != null)
+            return true;
+
+        Log.Error("Duck template not found for duck: " + result.containedDuck);
+        return false;
+    }
+
+    /// <summary>Finds the cabinet of the rolled duck, and its art; without them the box is not shown.</summary>
+    bool TrySetOpenResult(
+        CollectionService.BoxOpenResult result, [NotNullWhen(true)] out CollectionCabinetConfig? cabinet,
+        [NotNullWhen(true)] out CollectionCabinetBundleData? art)
+    {
+        var cabinetId = result.containedDuck.cabinetId;
+        art = null;
+        cabinet = Services.Config.Get<CollectionCabinetConfig>(cabinetId);
+        if (cabinet == null)
         {
-            Log.Error("Duck template not found for duck: " + result.containedDuck);
+            Log.Error("Cabinet config not found for cabinet: " + cabinetId);
             return false;
         }
 
+        art = Services.Collection.GetCollectionCabinetBundleData(cabinet.id);
+        if (art == null || !HasDuckViewTemplate(result, art))
+            return false;
+
         OpenResult = result;
-        _duckView = template.Instantiate<CollectionDuckView>(duckParent);
-        _duckView.Initialize(result.containedDuck.duckId, cabinet, CollectionDuckView.Mode.BoxOpen);
-        _duckView.SceneObject.SetActive(false);
         return true;
+    }
+
+    /// <summary>The rolled duck, hidden until the close-up shows it.</summary>
+    void SetupDuckView(CollectionCabinetConfig cabinet, CollectionCabinetBundleData art)
+    {
+        var duckId = OpenResult!.containedDuck.duckId;
+        duckView = art.GetDuckViewTemplate(duckId)!.Instantiate<CollectionDuckView>(duckParent);
+        duckView.Initialize(duckId, cabinet, CollectionDuckView.Mode.BoxOpen);
+        duckView.SceneObject.SetActive(false);
+    }
+
+    /// <summary>The box's effects play with the kind of duck that it holds; a common duck needs no tag.</summary>
+    void SetupReactionPlayers()
+    {
+        mainReactionPlayer = new MultiViewReactionPlayer();
+        foreach (var container in boxEffectsContainers)
+            mainReactionPlayer.AddPlayer(new SceneObjectReactionPlayer(container));
+
+        reactionTags.Clear();
+        if (Category != "common")
+            reactionTags.Add(new ViewReactionTag(Category));
     }
 
     void SetupBoxSkeleton(string boxId)
@@ -169,9 +203,10 @@ public sealed partial class PopupCollectionBoxOpen : PopupBase
             Log.Error("Box skeleton atlas not found for box: " + boxId);
     }
 
-    void StartPopupImpl()
+    void StartPopupImpl(CollectionCabinetConfig cabinet, CollectionCabinetBundleData art)
     {
         closeButton?.SceneObject.SetActive(false);
+        SetupDuckView(cabinet, art);
         SetupBoxSkeleton(OpenResult!.boxId);
         var sequence = this.Timeline()
             .Insert(0, backOverlay.TweenAlpha(OverlayAlpha, 0.3f).Gently())
@@ -190,16 +225,17 @@ public sealed partial class PopupCollectionBoxOpen : PopupBase
     void StartEnterFlow()
     {
         boxSkeleton.SceneObject.SetActive(true);
-        var seconds = BoxState.SetAnimation(BoxMainTrack, "enter", loop: false).Animation.Duration;
+        var seconds = BoxState.SetAnimation(BOX_MAIN_TRACK, "enter", loop: false).Animation.Duration;
         boxSkeleton.Update(0);
         audioData.boxEnterSound.Play();
         StopMusic();
+        SetupReactionPlayers();
         PlayReaction("enter");
-        _enterFlowSeq = this.Timeline()
+        enterFlowSeq = this.Timeline()
             .InsertCallback(0.8f, () => Haptics.Play(HapticPreset.MediumImpact))
             .InsertCallback(1.2f, LightHaptic)
             .InsertCallback(1.36f, LightHaptic)
-            .InsertCallback(seconds - TearInteractEarlyOffset, EnableTearInteraction)
+            .InsertCallback(seconds - TEAR_INTERACT_EARLY_OFFSET, EnableTearInteraction)
             .InsertCallback(seconds + 0.4f, StartIdleAfterEnter);
     }
 
@@ -207,28 +243,27 @@ public sealed partial class PopupCollectionBoxOpen : PopupBase
     {
         audioData.lobbyMusicSpedUpEvent.Play();
         ScheduleTearHand();
-        if (_tearTabTrack != null)
+        if (tearTabTrack != null)
             return;
 
-        BoxState.AddAnimation(BoxMainTrack, "idle", loop: true);
-        _boxIdleHandle = audioData.boxIdleSound.Play();
+        BoxState.AddAnimation(BOX_MAIN_TRACK, "idle", loop: true);
+        boxIdleHandle = audioData.boxIdleSound.Play();
         EnableRotateDrag();
     }
 
-    void PlayReaction(string trigger) =>
-        _mainReactionPlayer.PlayReaction(ViewReactionDef.Create(trigger), Category == "common" ? [] : [new ViewReactionTag(Category)]);
+    void PlayReaction(string trigger) => mainReactionPlayer.PlayReaction(ViewReactionDef.Create(trigger), reactionTags);
 
     void Open()
     {
-        _boxIdleHandle.Stop();
-        _tearDragHandle.Stop();
+        boxIdleHandle.Stop();
+        tearDragHandle.Stop();
         audioData.boxOpenSound.Play(AudioParameter.CreateLabel("boxOpenCategory", Category));
         StopMusic();
         PlayReaction("open_box");
-        var opening = BoxState.SetAnimation(BoxMainTrack, Category == "mystery" ? "open_box-mystery" : "open_box", loop: false);
+        var opening = BoxState.SetAnimation(BOX_MAIN_TRACK, Category == "mystery" ? "open_box-mystery" : "open_box", loop: false);
         opening.Event += HandleBoxOpenOutroEvent;
-        if (_isTester)
-            OnBoxOpened?.Invoke(this, _duckView);
+        if (isTester)
+            OnBoxOpened?.Invoke(this, duckView);
         else
             RunCloseUpFlow().Forget();
     }
@@ -242,25 +277,25 @@ public sealed partial class PopupCollectionBoxOpen : PopupBase
         var music = audioData.lobbyMusicNormalEvent;
         Tweens.DelayedCall(1.5f, () => music.Play());
         _duckShown.TrySetResult();
-        OnDuckShown?.Invoke(this, _duckView);
+        OnDuckShown?.Invoke(this, duckView);
     }
 
     async Task RunCloseUpFlow()
     {
         var result = OpenResult!;
         var cabinetView = (Services.ScreensManager.GetPopupBehind(this) as PopupCollectionCabinet)?.CabinetView;
-        if (cabinetView?.CabinetConfig.id != _duckView.CabinetConfig.id)
+        if (cabinetView?.CabinetConfig.id != duckView.CabinetConfig.id)
             cabinetView = null;
 
         var closeUp = await Services.ScreensManager.InsertPopupBehindWhenFree<PopupCollectionDuckCloseUp>(
-            popup => popup.SetupFromBox(_duckView, result.isDuplicate, result.isNewCabinet, cabinetView), DestroyToken);
+            popup => popup.SetupFromBox(duckView, result.isDuplicate, result.isNewCabinet, cabinetView), DestroyToken);
         HideOverlay();
-        _closeUpOwnsFlow = true;
+        closeUpOwnsFlow = true;
         if (cabinetView != null && !result.isDuplicate)
         {
-            var slot = _duckView.DuckConfig.slotIndex;
+            var slot = duckView.DuckConfig.slotIndex;
             cabinetView.GetDuckView(slot).OrNull()?.SceneObject.Destroy();
-            cabinetView.SetDuckView(slot, _duckView);
+            cabinetView.SetDuckView(slot, duckView);
         }
 
         try
@@ -274,7 +309,7 @@ public sealed partial class PopupCollectionBoxOpen : PopupBase
         }
         finally
         {
-            _boxFlowCompleted.TrySetResult();
+            boxFlowCompleted.TrySetResult();
         }
     }
 }
