@@ -69,7 +69,7 @@ public static partial class CollectionTemplates
     static Image ToastWindow(PopupCollectionDuplicatesToast popup) => Plate("ui/inset",
         Scroller(Column([], gap: 0).Padded(new Padding(0, 0, 0, 10)).Holding(
             Column([], gap: 0).Named("Shelves").Into(out popup.pickerShelves),
-            Cells(PopupCollectionDuplicatesToast.PickerGridColumns, DuplicateCell, gap: 0).Aligned(Alignment.UpperLeft)
+            Cells(PopupCollectionDuplicatesToast.PICKER_GRID_COLUMNS, DuplicateCell, gap: 0).Aligned(Alignment.UpperLeft)
                 .Anchored(Alignment.UpperLeft, 40).Into(out popup.pickerCells)))
             .Stretched(new Padding(10, 10, 12, 10)).Inactive().Fading(out popup.pickerScrollGroup).Into(out popup.pickerScrollView),
         Label("Ducks that you find again\nwait here to be traded.").Inactive().Into(out popup.emptyNote))

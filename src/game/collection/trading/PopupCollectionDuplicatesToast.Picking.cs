@@ -3,11 +3,12 @@ namespace Velmora;
 // Picking for a trade: a summary of what was picked for the player, and the grid in which they can change it.
 public sealed partial class PopupCollectionDuplicatesToast
 {
-    const float AutoPickWindowHeight = 300;
-    const float AutoPickToastHeight = 820;
-    const float PickerToastHeight = 1400;
-    const float MorphFadeSeconds = 0.15f;
-    const float MorphResizeSeconds = 0.3f;
+    const float AUTO_PICK_WINDOW_HEIGHT = 300;
+    const float AUTO_PICK_TOAST_HEIGHT = 820;
+    const float PICKER_TOAST_HEIGHT = 1400;
+    const float MORPH_FADE_DURATION = 0.15f;
+    const float MORPH_RESIZE_DURATION = 0.3f;
+    const float MORPH_PICKER_GROUP_FADE_DURATION = 0.15f;
 
     public CanvasGroup autoPickGroup = null!;
     public TextLabel autoPickLabel = null!;
@@ -19,27 +20,26 @@ public sealed partial class PopupCollectionDuplicatesToast
     public Button tradeButton = null!;
     public TextLabel tradeButtonText = null!;
 
-    Action<List<CollectionDuckIdentifier>>? _onTradeClicked;
-    Vector2 _tradeButtonOrigPos;
-    int _targetWorth;
+    Action<List<CollectionDuckIdentifier>>? onTradeClicked;
+    Vector2 tradeButtonOrigPos;
+    int targetWorth;
 
-    List<PickerEntry> Selected => _pickerEntries.FindAll(entry => entry.selected);
+    List<PickerEntry> Selected => pickerEntries.FindAll(entry => entry.selected);
 
-    int SelectedWorth => Selected.Sum(entry => entry.worth);
 
     /// <summary>The toast only picks: the trade itself is left to <paramref name="onTradeClicked"/>.</summary>
     public void Initialize(int targetWorth, Action<List<CollectionDuckIdentifier>> onTradeClicked)
     {
-        _mode = ToastMode.Trade;
-        _targetWorth = targetWorth;
-        _onTradeClicked = onTradeClicked;
+        mode = ToastMode.Trade;
+        this.targetWorth = targetWorth;
+        this.onTradeClicked = onTradeClicked;
         EnterAsync(null).Forget();
     }
 
     void SetupAutoPickPhase()
     {
-        DuplicatePicker.AutoPickEntries(_pickerEntries, _targetWorth);
-        SetHeights(AutoPickWindowHeight, AutoPickToastHeight);
+        DuplicatePicker.AutoPickEntries(pickerEntries, targetWorth);
+        SetHeights(AUTO_PICK_WINDOW_HEIGHT, AUTO_PICK_TOAST_HEIGHT);
         autoPickGroup.SceneObject.SetActive(true);
         tradeButton.SceneObject.SetActive(true);
 
@@ -58,80 +58,88 @@ public sealed partial class PopupCollectionDuplicatesToast
 
         autoPickPreviewExtrasText.SceneObject.SetActive(picked.Count > preview.Count);
         autoPickPreviewExtrasText.Text = $"+{picked.Count - preview.Count}";
-        RefreshSelection();
+        RefreshTradeButton();
     }
 
     void MorphToPickerPhase()
     {
-        if (_busy)
+        if (busy)
             return;
 
-        _busy = true;
+        busy = true;
         BuildPickerGrid();
         pickerScrollGroup.Alpha = duckPickerGroup.Alpha = 0;
-        const float ResizeAt = MorphFadeSeconds / 2;
-        const float ResizedAt = ResizeAt + MorphResizeSeconds;
+        const float ResizeAt = MORPH_FADE_DURATION / 2;
+        const float ResizedAt = ResizeAt + MORPH_RESIZE_DURATION;
         this.Timeline()
-            .Insert(0, autoPickGroup.TweenAlpha(0, MorphFadeSeconds).Gently())
-            .Insert(ResizeAt, window.TweenSizeDelta(window.SizeDelta with { Y = PickerWindowHeight }, MorphResizeSeconds).Gently())
-            .Insert(ResizeAt, toastRect.TweenSizeDelta(toastRect.SizeDelta with { Y = PickerToastHeight }, MorphResizeSeconds).Gently())
-            .InsertCallback(MorphFadeSeconds, () => autoPickGroup.SceneObject.SetActive(false))
-            .InsertCallback(MorphFadeSeconds, () => pickerScrollView.SceneObject.SetActive(true))
-            .Insert(MorphFadeSeconds, pickerScrollGroup.TweenAlpha(1, ResizedAt - MorphFadeSeconds).Gently())
+            .Insert(0, autoPickGroup.TweenAlpha(0, MORPH_FADE_DURATION).Gently())
+            .Insert(ResizeAt, window.TweenSizeDelta(window.SizeDelta with { Y = PICKER_WINDOW_HEIGHT }, MORPH_RESIZE_DURATION).Gently())
+            .Insert(ResizeAt, toastRect.TweenSizeDelta(toastRect.SizeDelta with { Y = PICKER_TOAST_HEIGHT }, MORPH_RESIZE_DURATION).Gently())
+            .InsertCallback(MORPH_FADE_DURATION, () => autoPickGroup.SceneObject.SetActive(false))
+            .InsertCallback(MORPH_FADE_DURATION, () => pickerScrollView.SceneObject.SetActive(true))
+            .Insert(MORPH_FADE_DURATION, pickerScrollGroup.TweenAlpha(1, ResizedAt - MORPH_FADE_DURATION).Gently())
             .InsertCallback(ResizedAt, () => duckPickerGroup.SceneObject.SetActive(true))
-            .Insert(ResizedAt, duckPickerGroup.TweenAlpha(1, MorphFadeSeconds).Gently())
-            .OnComplete(() => _busy = false);
+            .Insert(ResizedAt, duckPickerGroup.TweenAlpha(1, MORPH_PICKER_GROUP_FADE_DURATION).Gently())
+            .OnComplete(() => busy = false);
     }
 
     void ToggleEntry(PickerEntry entry)
     {
-        if (_busy)
+        if (busy)
             return;
 
-        var cell = entry.itemView!.Transform;
-        cell.KillTweens();
-        cell.LocalScale = Vector2.One;
-        cell.TweenScale(0.9f, 0.07f).Gently().SetLoops(2, LoopType.Yoyo);
-        if (!entry.selected && SelectedWorth >= _targetWorth)
+        PlayItemTapFeedback(entry.itemView!);
+        if (!entry.selected && GetSelectedWorth() >= targetWorth)
         {
             WiggleTradeButton();
             return;
         }
 
         entry.selected = !entry.selected;
-        RefreshSelection();
+        RefreshEntryView(entry);
+        RefreshTradeButton();
+    }
+
+    static void PlayItemTapFeedback(CollectionTradeShopDuckItem item)
+    {
+        var cell = item.Transform;
+        cell.KillTweens();
+        cell.LocalScale = Vector2.One;
+        cell.TweenScale(0.9f, 0.07f).Gently().SetLoops(2, LoopType.Yoyo);
     }
 
     void WiggleTradeButton()
     {
         tradeButton.Transform.KillTweens();
-        tradeButton.RectTransform.AnchoredPosition = _tradeButtonOrigPos;
+        tradeButton.RectTransform.AnchoredPosition = tradeButtonOrigPos;
         tradeButton.Transform.PunchPosition(new Vector2(12, 0), 0.3f);
     }
 
     void ResetSelectionToAutoPick()
     {
-        if (_busy)
+        if (busy)
             return;
 
-        DuplicatePicker.AutoPickEntries(_pickerEntries, _targetWorth);
-        RefreshSelection();
+        DuplicatePicker.AutoPickEntries(pickerEntries, targetWorth);
+        pickerEntries.ForEach(RefreshEntryView);
+        RefreshTradeButton();
     }
 
-    void RefreshSelection()
-    {
-        foreach (var entry in _pickerEntries)
-            entry.itemView?.checkmark.SetActive(entry.selected);
+    int GetSelectedWorth() => Selected.Sum(entry => entry.worth);
 
-        var worth = SelectedWorth;
-        var color = worth < _targetWorth ? "#f77" : _targetWorth * 1.01f >= worth ? "#fff" : "#fd4";
-        tradeButtonText.Text = $"<sprite name=\"duck-worth-currency\"> <color={color}>{worth:N0}</color>/{_targetWorth:N0}";
-        tradeButton.Interactable = worth >= _targetWorth;
+    static void RefreshEntryView(PickerEntry entry) => entry.itemView?.checkmark.SetActive(entry.selected);
+
+    void RefreshTradeButton()
+    {
+        var worth = GetSelectedWorth();
+        var color = worth < targetWorth ? "#f77" : targetWorth * 1.01f >= worth ? "#fff" : "#fd4";
+        tradeButtonText.Text = $"<sprite name=\"duck-worth-currency\"> <color={color}>{worth:N0}</color>/{targetWorth:N0}";
+        tradeButton.Interactable = worth >= targetWorth;
     }
 
     void HandleTradeClicked()
     {
-        if (!_busy)
-            _onTradeClicked?.Invoke(Selected.ConvertAll(entry => entry.identifier));
+        if (!busy)
+            onTradeClicked?.Invoke(Selected.ConvertAll(entry => entry.identifier));
     }
 }

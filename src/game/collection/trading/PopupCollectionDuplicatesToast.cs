@@ -17,15 +17,16 @@ public sealed class CollectionTradeShopDuckItem : UIComponent
 /// <summary>A sheet that rises with the player's duplicates: to look at, to receive a new one, or to pick some for a trade.</summary>
 public sealed partial class PopupCollectionDuplicatesToast : PopupBase
 {
-    public const int PickerGridColumns = 4;
+    public const int PICKER_GRID_COLUMNS = 4;
 
-    const float OverlayAlpha = 0.7f;
-    const float RiseSeconds = 0.2f;
-    const float PickerWindowHeight = 800;
-    const float ViewDuplicatesToastHeight = 1100;
-    const float IncomingFlightSeconds = 0.3f;
-    const float IncomingCountUpDelay = 0.4f;
-    const float IncomingCloseDelay = 1.4f;
+    const float OVERLAY_ALPHA = 0.7f;
+    const float RISE_DURATION = 0.2f;
+    const float PICKER_WINDOW_HEIGHT = 800;
+    const float VIEW_DUPLICATES_TOAST_HEIGHT = 1100;
+    const float INCOMING_DUCK_FLIGHT_DURATION = 0.3f;
+    const float INCOMING_WORTH_COUNT_UP_DELAY = 0.4f;
+    const float INCOMING_DUCK_CLOSE_DELAY = 1.4f;
+    const float INCOMING_WORTH_COUNT_UP_DURATION = 0.5f;
 
     public Image overlay = null!;
     public RectTransform toastRect = null!;
@@ -40,18 +41,19 @@ public sealed partial class PopupCollectionDuplicatesToast : PopupBase
     public TextLabel viewDuplicatesWorthText = null!;
     public SceneObject emptyNote = null!;
 
-    readonly TaskCompletionSource _setupCompleted = new();
-    List<PickerEntry> _pickerEntries = [];
-    ToastMode _mode;
-    PickerEntry? _incomingEntry;
-    bool _busy;
+    readonly TaskCompletionSource setupCompleted = new();
+    List<PickerEntry> pickerEntries = [];
+    ToastMode mode;
+    PickerEntry? incomingEntry;
+    bool busy;
+    bool pickerGridBuilt;
 
-    int TotalWorth => _pickerEntries.Sum(entry => entry.worth);
+    int TotalWorth => pickerEntries.Sum(entry => entry.worth);
 
     /// <param name="incomingDuck">A copy that is on its way. The sheet then stays down until <see cref="PlayRise"/>.</param>
     public void InitForViewDuplicates(CollectionDuckIdentifier? incomingDuck)
     {
-        _mode = ToastMode.ViewDuplicates;
+        mode = ToastMode.ViewDuplicates;
         EnterAsync(incomingDuck).Forget();
     }
 
@@ -61,25 +63,22 @@ public sealed partial class PopupCollectionDuplicatesToast : PopupBase
         autoPickCustomizeButton.Clicked += MorphToPickerPhase;
         pickerAutoPickButton.Clicked += ResetSelectionToAutoPick;
         tradeButton.Clicked += HandleTradeClicked;
-        _tradeButtonOrigPos = tradeButton.RectTransform.AnchoredPosition;
+        tradeButtonOrigPos = tradeButton.RectTransform.AnchoredPosition;
         overlay.Alpha = 0;
         SetHeights(window.Size.Y, toastRect.Size.Y);
     }
 
     public async Task PlayRise()
     {
-        await _setupCompleted.Task.WaitAsync(DestroyToken);
-        if (IsClosing)
-            return;
-
-        await Slide(OverlayAlpha, 0);
-        _busy = IsClosing;
+        await setupCompleted.Task.WaitAsync(DestroyToken);
+        if (!IsClosing)
+            await PlayRiseSequence();
     }
 
     public void ReceiveIncomingDuck(CollectionDuckView duck)
     {
-        var sequence = this.Timeline().InsertCallback(IncomingFlightSeconds + IncomingCloseDelay, () => Close().Forget());
-        if (_incomingEntry?.itemView?.duckParent is not { } target)
+        var sequence = this.Timeline().InsertCallback(INCOMING_DUCK_FLIGHT_DURATION + INCOMING_DUCK_CLOSE_DELAY, () => Close().Forget());
+        if (incomingEntry?.itemView?.duckParent is not { } target)
             return;
 
         // The still picture stands on the view's origin, whereas the close-up was centred on it.
@@ -89,25 +88,25 @@ public sealed partial class PopupCollectionDuplicatesToast : PopupBase
         flyer.Position += seenAt - duck.duckImage.Transform.Position;
         flyer.SetParent(toastRect);
 
-        var countUpAt = IncomingFlightSeconds + IncomingCountUpDelay;
-        sequence.Insert(0, flyer.TweenPosition(target.Position, IncomingFlightSeconds).Gently())
-            .Insert(0, flyer.TweenScale(flyer.LocalScale * target.LossyScale.X / flyer.LossyScale.X, IncomingFlightSeconds).Gently())
-            .InsertCallback(IncomingFlightSeconds, () =>
+        var countUpAt = INCOMING_DUCK_FLIGHT_DURATION + INCOMING_WORTH_COUNT_UP_DELAY;
+        sequence.Insert(0, flyer.TweenPosition(target.Position, INCOMING_DUCK_FLIGHT_DURATION).Gently())
+            .Insert(0, flyer.TweenScale(flyer.LocalScale * target.LossyScale.X / flyer.LossyScale.X, INCOMING_DUCK_FLIGHT_DURATION).Gently())
+            .InsertCallback(INCOMING_DUCK_FLIGHT_DURATION, () =>
             {
                 flyer.SetParent(target);
                 flyer.LocalPosition = Vector2.Zero;
                 flyer.LocalScale = Vector2.One;
             })
-            .Insert(countUpAt, Tweens.Float(TotalWorth - _incomingEntry.worth, TotalWorth, 0.5f, ShowWorth).SetEase(Ease.OutSine))
+            .Insert(countUpAt, Tweens.Float(TotalWorth - incomingEntry.worth, TotalWorth, INCOMING_WORTH_COUNT_UP_DURATION, ShowWorth).SetEase(Ease.OutSine))
             .Insert(countUpAt, viewDuplicatesWorthText.Transform.PunchScale(new Vector2(0.2f), 0.3f, vibrato: 6));
     }
 
     public override Task Close()
     {
-        if (_busy)
+        if (busy)
             return Task.CompletedTask;
 
-        _busy = true;
+        busy = true;
         return base.Close();
     }
 
@@ -120,14 +119,14 @@ public sealed partial class PopupCollectionDuplicatesToast : PopupBase
 
     async Task EnterAsync(CollectionDuckIdentifier? incomingDuck)
     {
-        _busy = true;
+        busy = true;
         try
         {
             BuildPickerEntries(incomingDuck);
-            foreach (var cabinetId in _pickerEntries.Select(entry => entry.identifier.cabinetId).Distinct().ToList())
+            foreach (var cabinetId in pickerEntries.Select(entry => entry.identifier.cabinetId).Distinct().ToList())
                 await Services.Collection.EnsureCollectionCabinetBundleLoadedAsync(cabinetId, DestroyToken);
 
-            if (_mode == ToastMode.Trade)
+            if (mode == ToastMode.Trade)
                 SetupAutoPickPhase();
             else
                 SetupViewDuplicatesPhase();
@@ -138,29 +137,35 @@ public sealed partial class PopupCollectionDuplicatesToast : PopupBase
             base.Close().Forget();
         }
 
-        _setupCompleted.SetResult();
+        setupCompleted.SetResult();
         if (incomingDuck == null)
             await PlayRise();
     }
 
+    async Task PlayRiseSequence()
+    {
+        await Slide(OVERLAY_ALPHA, 0);
+        busy = IsClosing;
+    }
+
     void BuildPickerEntries(CollectionDuckIdentifier? incomingDuck)
     {
-        _pickerEntries = Services.Collection.GetTradeableDuplicates()
+        pickerEntries = Services.Collection.GetTradeableDuplicates()
             .ConvertAll(duck => new PickerEntry(duck, Services.Collection.GetDuckWorth(duck)));
-        _incomingEntry = _pickerEntries.Find(entry => entry.identifier == incomingDuck);
-        if (_incomingEntry != null && _pickerEntries.Remove(_incomingEntry))
-            _pickerEntries.Add(_incomingEntry);
+        incomingEntry = pickerEntries.Find(entry => entry.identifier == incomingDuck);
+        if (incomingEntry != null && pickerEntries.Remove(incomingEntry))
+            pickerEntries.Add(incomingEntry);
     }
 
     void SetupViewDuplicatesPhase()
     {
-        SetHeights(PickerWindowHeight, ViewDuplicatesToastHeight);
+        SetHeights(PICKER_WINDOW_HEIGHT, VIEW_DUPLICATES_TOAST_HEIGHT);
         viewDuplicatesGroup.SetActive(true);
         pickerScrollView.SceneObject.SetActive(true);
-        emptyNote.SetActive(_pickerEntries.Count == 0);
-        ShowWorth(TotalWorth - (_incomingEntry?.worth ?? 0));
+        emptyNote.SetActive(pickerEntries.Count == 0);
+        ShowWorth(TotalWorth - (incomingEntry?.worth ?? 0));
         BuildPickerGrid();
-        if (_incomingEntry == null)
+        if (incomingEntry == null)
             return;
 
         Layout.Flush();
@@ -170,15 +175,19 @@ public sealed partial class PopupCollectionDuplicatesToast : PopupBase
 
     void BuildPickerGrid()
     {
-        foreach (var (index, entry) in _pickerEntries.Index())
+        if (pickerGridBuilt)
+            return;
+
+        pickerGridBuilt = true;
+        foreach (var (index, entry) in pickerEntries.Index())
         {
-            if (index % PickerGridColumns == 0)
+            if (index % PICKER_GRID_COLUMNS == 0)
                 pickerShelfTemplate.Instantiate(pickerShelves);
 
             entry.itemView = pickerItemTemplate.Instantiate(pickerCells);
             entry.itemView.worthText.Text = entry.worth.ToString("N0");
-            entry.itemView.checkmark.SetActive(entry.selected);
-            if (entry != _incomingEntry && SpawnDuckView(entry, entry.itemView.duckParent) is { } duck && _mode == ToastMode.Trade)
+            RefreshEntryView(entry);
+            if (entry != incomingEntry && SpawnDuckView(entry, entry.itemView.duckParent) is { } duck && mode == ToastMode.Trade)
                 duck.OnDuckButtonClicked = _ => ToggleEntry(entry);
         }
     }
@@ -194,6 +203,6 @@ public sealed partial class PopupCollectionDuplicatesToast : PopupBase
     }
 
     Sequence Slide(float overlayAlpha, float y) => this.Timeline()
-        .Append(overlay.TweenAlpha(overlayAlpha, RiseSeconds).Gently())
-        .Join(toastRect.TweenAnchoredPositionY(y, RiseSeconds).Gently());
+        .Append(overlay.TweenAlpha(overlayAlpha, RISE_DURATION).Gently())
+        .Join(toastRect.TweenAnchoredPositionY(y, RISE_DURATION).Gently());
 }
