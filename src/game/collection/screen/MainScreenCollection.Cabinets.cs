@@ -13,15 +13,15 @@ public sealed partial class MainScreenCollection
     public RectTransform cabinetsGroup = null!;
     public ObjectTemplate<CollectionMainScreenCabinetItem> cabinetItemTemplate = null!;
 
-    readonly Dictionary<string, CollectionMainScreenCabinetItem> _cabinetItems = [];
-    readonly Dictionary<string, CollectionMainScreenCabinetItem> _lockedCabinetItems = [];
+    readonly Dictionary<string, CollectionMainScreenCabinetItem> cabinetItems = [];
+    readonly Dictionary<string, CollectionMainScreenCabinetItem> lockedCabinetItems = [];
 
     /// <summary>Lends a cabinet's view for the popup to grow out of; null unless the cabinet can be brought fully into sight.</summary>
     public CollectionCabinetView? TryBorrowCabinetViewForPopup(string cabinetId, PopupCollectionCabinet popup)
     {
         ResumeCabinetUpdates();
         SnapScrollToCabinetItem(cabinetId);
-        if (!_cabinetItems.TryGetValue(cabinetId, out var item) || !IsCabinetViewInScrollView(item))
+        if (!cabinetItems.TryGetValue(cabinetId, out var item) || !IsCabinetViewInScrollView(item))
             return null;
 
         item.headerGroup.Alpha = 0;
@@ -73,13 +73,13 @@ public sealed partial class MainScreenCollection
             }
 
             // A view that was on loan is lost when its popup is torn down.
-            if (_cabinetItems.TryGetValue(config.id, out var item) && !item.CabinetView.IsAlive())
+            if (cabinetItems.TryGetValue(config.id, out var item) && !item.CabinetView.IsAlive())
                 item.SceneObject.Destroy();
 
             if (item?.CabinetView.IsAlive() != true && (item = CreateItem(config, isLocked: false)) == null)
                 continue;
 
-            _cabinetItems[config.id] = item;
+            cabinetItems[config.id] = item;
             item.CabinetView.UpdateView(state);
             item.Transform.SetAsFirstSibling();
         }
@@ -90,18 +90,18 @@ public sealed partial class MainScreenCollection
     void UpdateLockedTeasers()
     {
         var teasers = GetLockedTeasers();
-        foreach (var cabinetId in _lockedCabinetItems.Keys.Except(teasers.Select(teaser => teaser.Cabinet.id)).ToList())
+        foreach (var cabinetId in lockedCabinetItems.Keys.Except(teasers.Select(teaser => teaser.Cabinet.id)).ToList())
         {
-            _lockedCabinetItems.Remove(cabinetId, out var gone);
+            lockedCabinetItems.Remove(cabinetId, out var gone);
             gone!.SceneObject.Inactive().Destroy();
         }
 
         foreach (var (cabinet, unlockLevel) in teasers)
         {
-            if ((_lockedCabinetItems.GetValueOrDefault(cabinet.id) ?? CreateLockedItem(cabinet, unlockLevel)) is not { } item)
+            if ((lockedCabinetItems.GetValueOrDefault(cabinet.id) ?? CreateLockedItem(cabinet, unlockLevel)) is not { } item)
                 continue;
 
-            _lockedCabinetItems[cabinet.id] = item;
+            lockedCabinetItems[cabinet.id] = item;
             item.Transform.SetAsLastSibling();
         }
     }
@@ -118,11 +118,13 @@ public sealed partial class MainScreenCollection
         item.InitLocked(isLocked, is2Row: config.GetSlotsCount() <= CollectionCabinetView.SlotsInTwoRows);
         item.CabinetView.Initialize(config, art, isSmall: true);
         item.CabinetButton.Clicked += () => HandleCabinetClicked(item);
-
-        var view = item.CabinetView.RectTransform;
-        item.RectTransform.SetSize(1, view.SizeDelta.Y * view.LocalScale.Y - view.AnchoredPosition.Y);
+        SetupItemSize(item, item.CabinetView.RectTransform);
         return item;
     }
+
+    /// <summary>An item is as tall as its cabinet, which may be scaled down and hang below the item's top.</summary>
+    static void SetupItemSize(CollectionMainScreenCabinetItem item, RectTransform view) =>
+        item.RectTransform.SetSize(1, view.SizeDelta.Y * view.LocalScale.Y - view.AnchoredPosition.Y);
 
     CollectionMainScreenCabinetItem? CreateLockedItem(CollectionCabinetConfig config, int unlockLevel)
     {
@@ -139,7 +141,7 @@ public sealed partial class MainScreenCollection
 
     void SnapScrollToCabinetItem(string cabinetId)
     {
-        if (!_cabinetItems.TryGetValue(cabinetId, out var item))
+        if (!cabinetItems.TryGetValue(cabinetId, out var item))
             return;
 
         Layout.Flush();

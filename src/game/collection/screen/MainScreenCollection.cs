@@ -12,13 +12,13 @@ public sealed partial class MainScreenCollection : ScreenBase
     public Transform randomBoxPreviewAnchor = null!;
     public NotificationBadge randomBoxButtonBadge = null!;
 
-    string? _randomBoxId;
+    string? randomBoxId;
 
     // While a bought box is opened, the cabinets must not give its duck away.
-    bool _cabinetUpdatesSuspended;
-    bool _pendingCollectionRefresh;
-    bool _cabinetsFilled;
-    bool _fillInProgress;
+    bool cabinetUpdatesSuspended;
+    bool pendingCollectionRefresh;
+    bool cabinetsFilled;
+    bool fillInProgress;
 
     public override async Task OnCreate(CancellationToken ct)
     {
@@ -29,7 +29,7 @@ public sealed partial class MainScreenCollection : ScreenBase
             throw new InvalidOperationException("The collection screen needs its general config");
         }
 
-        _randomBoxId = config.defaultRandomBoxId;
+        randomBoxId = config.defaultRandomBoxId;
         Services.Collection.Initialize();
         FillCabinetsAsync().Forget();
         collectionWorthPanel.Init();
@@ -63,11 +63,11 @@ public sealed partial class MainScreenCollection : ScreenBase
 
     async Task FillCabinetsAsync()
     {
-        if (_cabinetsFilled || _fillInProgress)
+        if (cabinetsFilled || fillInProgress)
             return;
 
-        _fillInProgress = true;
-        using var filling = Disposable.Create(() => _fillInProgress = false);
+        fillInProgress = true;
+        using var filling = Disposable.Create(() => fillInProgress = false);
 
         // Locked cabinets too: the teasers need their art.
         var cabinetIds = Services.Config.GetAll<CollectionCabinetConfig>().Keys.ToList();
@@ -77,15 +77,15 @@ public sealed partial class MainScreenCollection : ScreenBase
         if (IsDestroyed)
             return;
 
-        _cabinetsFilled = cabinetIds.TrueForAll(Services.Collection.HasCabinetBundleData);
+        cabinetsFilled = cabinetIds.TrueForAll(Services.Collection.HasCabinetBundleData);
         HandleCollectionChanged();
         RefreshRandomBoxButton();
     }
 
     void HandleCollectionChanged()
     {
-        _pendingCollectionRefresh = _cabinetUpdatesSuspended;
-        if (_cabinetUpdatesSuspended)
+        pendingCollectionRefresh = cabinetUpdatesSuspended;
+        if (cabinetUpdatesSuspended)
             return;
 
         RefreshTradeShopBadge();
@@ -106,14 +106,14 @@ public sealed partial class MainScreenCollection : ScreenBase
 
     void RefreshRandomBoxButton(bool instant = false)
     {
-        randomBoxButton.Interactable = Services.Collection.GetBoxAssetsData(_randomBoxId, logMissing: false) != null;
-        randomBoxButtonBadge.ToggleBadge(randomBoxButton.Interactable && Services.Collection.CanAffordCollectionBox(_randomBoxId), instant);
+        randomBoxButton.Interactable = Services.Collection.GetBoxAssetsData(randomBoxId, logMissing: false) != null;
+        randomBoxButtonBadge.ToggleBadge(randomBoxButton.Interactable && Services.Collection.CanAffordCollectionBox(randomBoxId), instant);
     }
 
     void HandleRandomBoxClicked() => Services.ScreensManager.GoTo<PopupCollectionBoxOpen>(popup =>
     {
-        popup.StartPopupForPreview(_randomBoxId!, randomBoxPreviewAnchor.Position, null);
-        popup.SalePanel.OnBuyClicked += () => SuspendCabinetUpdates(true);
+        popup.StartPopupForPreview(randomBoxId!, randomBoxPreviewAnchor.Position, null);
+        popup.SalePanel.OnBuyClicked += HandleBuyBox;
         popup.SalePanel.OnBuyFailed += ResumeCabinetUpdates;
         popup.OnCabinetRefreshable = () => HandleBoughtBoxCabinetRefreshable(popup);
     }).Forget();
@@ -125,21 +125,23 @@ public sealed partial class MainScreenCollection : ScreenBase
             SnapScrollToCabinetItem(result.containedDuck.cabinetId);
     }
 
+    void HandleBuyBox() => SuspendCabinetUpdates(true);
+
     void SuspendCabinetUpdates(bool suspend)
     {
-        _cabinetUpdatesSuspended = suspend;
-        foreach (var item in _cabinetItems.Values)
+        cabinetUpdatesSuspended = suspend;
+        foreach (var item in cabinetItems.Values)
             item.CabinetView.OrNull()?.ToggleSuspendUpdates(suspend);
     }
 
     void ResumeCabinetUpdates()
     {
-        if (!_cabinetUpdatesSuspended)
+        if (!cabinetUpdatesSuspended)
             return;
 
         RefreshTradeShopBadge();
         SuspendCabinetUpdates(false);
-        if (_pendingCollectionRefresh)
+        if (pendingCollectionRefresh)
             HandleCollectionChanged();
     }
 }
