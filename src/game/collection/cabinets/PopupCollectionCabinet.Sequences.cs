@@ -14,49 +14,49 @@ public sealed partial class PopupCollectionCabinet
     public UIOnboardingHand onboardingBoxPreviewHand = null!;
     public UIOnboardingOverlay rewardsHighlightOnboarding = null!;
 
-    bool _isIntroSequence;
-    bool _pendingUnlockSequence;
-    bool _isLanding;
-    bool _landingStarted;
-    bool _landingDone;
+    bool isIntroSequence;
+    bool pendingUnlockSequence;
+    bool isLanding;
+    bool landingStarted;
+    bool landingDone;
 
-    bool CanClaim => Services.Collection.CanClaimCompletionRewards(_cabinetConfig.id);
+    bool CanClaim => Services.Collection.CanClaimCompletionRewards(cabinetConfig.id);
 
     bool IsUncovered => Services.ScreensManager.ActiveScreen == this && !_isLeaving;
 
     public void OpenWithCollectionIntro(string cabinetId, Transform? closeScaleTarget)
     {
-        _closeScaleTarget = closeScaleTarget;
+        this.closeScaleTarget = closeScaleTarget;
         CreateCabinetView(cabinetId);
 
         // Only a purchase ends the intro, so it must not start without something to buy.
-        _isIntroSequence = boxSalePanel.SceneObject.ActiveSelf && boxSalePanel.isBuyInteractable;
-        if (_isIntroSequence)
+        isIntroSequence = boxSalePanel.SceneObject.ActiveSelf && boxSalePanel.isBuyInteractable;
+        if (isIntroSequence)
             PlayIntroSequence(DestroyToken).Forget();
     }
 
     public override async Task OnFocus()
     {
         await base.OnFocus();
-        if (_isIntroSequence)
+        if (isIntroSequence)
             return;
 
-        if (_pendingUnlockSequence)
+        if (pendingUnlockSequence)
         {
-            _pendingUnlockSequence = false;
+            pendingUnlockSequence = false;
             await PlayUnlockSequence();
         }
 
         if (IsDestroyed)
             return;
 
-        if (!_isLanding)
+        if (!isLanding)
         {
             OfferNextStep(DestroyToken).Forget();
         }
-        else if (!_landingStarted)
+        else if (!landingStarted)
         {
-            _landingStarted = true;
+            landingStarted = true;
             RunLandingAsync(DestroyToken).Forget();
         }
     }
@@ -82,7 +82,7 @@ public sealed partial class PopupCollectionCabinet
 
     void EndIntroSequence()
     {
-        _isIntroSequence = false;
+        isIntroSequence = false;
         collectionIntroAnim.SceneObject.SetActive(false);
         midSection.Transform.LocalScale = Vector2.One;
         ShowControls(true);
@@ -97,7 +97,7 @@ public sealed partial class PopupCollectionCabinet
 
         onboardingBuyBoxHand.SceneObject.SetActive(false);
         collectionIntroAnim.Hide();
-        Tweens.DelayedCall(0.5f, () => boxSalePanel.Init(_cabinetConfig.defaultCollectionBoxId)).SetLink(this);
+        Tweens.DelayedCall(0.5f, () => boxSalePanel.Init(cabinetConfig.defaultCollectionBoxId)).SetLink(this);
     }
 
     void HandleBuyEnded()
@@ -106,7 +106,7 @@ public sealed partial class PopupCollectionCabinet
             return;
 
         CabinetView.ToggleSuspendUpdates(false);
-        if (_isIntroSequence)
+        if (isIntroSequence)
             EndIntroSequence();
     }
 
@@ -132,7 +132,7 @@ public sealed partial class PopupCollectionCabinet
             await Wait.Seconds(LandingDelay, ct);
 
             // A box among the rewards could not be opened yet: the opening that led here is still going on.
-            if (CanClaim && !_cabinetConfig.completionRewards.Exists(RewardService.IsBox))
+            if (CanClaim && !cabinetConfig.completionRewards.Exists(RewardService.IsBox))
             {
                 var claim = await Services.ScreensManager.GoToWhenFree<PopupClaimRewards>(InitializeClaim, ct);
                 await claim.WaitUntilClosed().WaitAsync(ct);
@@ -144,7 +144,7 @@ public sealed partial class PopupCollectionCabinet
             VelmoraLogger.LogException(error);
         }
 
-        _landingDone = true;
+        landingDone = true;
         if (!IsDestroyed)
             await Close();
     }
@@ -152,9 +152,9 @@ public sealed partial class PopupCollectionCabinet
     void InitializeClaim(PopupClaimRewards popup) => popup.Initialize(
         new ClaimRewardsContent
         {
-            logo = _cabinetLogo,
+            logo = cabinetLogo,
             title = "Set Completed!",
-            rewards = _cabinetConfig.completionRewards,
+            rewards = cabinetConfig.completionRewards,
             showConfetti = true,
             claim = Claim,
         },
@@ -163,7 +163,7 @@ public sealed partial class PopupCollectionCabinet
     void Claim()
     {
         if (CanClaim)
-            Services.Collection.ClaimCompletionRewards(_cabinetConfig.id, _cabinetConfig.completionRewards);
+            Services.Collection.ClaimCompletionRewards(cabinetConfig.id, cabinetConfig.completionRewards);
 
         rewardsGroup.OrNull()?.SetAsClaimed();
     }
@@ -176,16 +176,29 @@ public sealed partial class PopupCollectionCabinet
         }
         else if (CanClaim)
         {
-            await Wait.Seconds(0.5, ct);
-            if (CanClaim && IsUncovered)
-                await Services.ScreensManager.GoTo<PopupClaimRewards>(InitializeClaim);
+            await ShowClaimCompletionRewards(ct);
         }
         else if (boxSalePanel.SceneObject.ActiveSelf && boxSalePanel.isBoxIconInteractable)
         {
-            await Wait.Seconds(1, ct);
-            if (Services.Onboarding.ShouldShowStep(OBCollectionBoxPreview.CLICK_BOX_PREVIEW) && IsUncovered)
-                onboardingBoxPreviewHand.SceneObject.SetActive(true);
+            await ShowOnboardingBoxPreviewHand(ct);
         }
+    }
+
+    async Task ShowClaimCompletionRewards(CancellationToken ct)
+    {
+        await Wait.Seconds(0.5, ct);
+        if (CanClaim && IsUncovered)
+            await OpenClaimCompletionRewards();
+    }
+
+    /// <returns>The claim popup, or null when the navigator was busy.</returns>
+    Task<PopupClaimRewards?> OpenClaimCompletionRewards() => Services.ScreensManager.GoTo<PopupClaimRewards>(InitializeClaim);
+
+    async Task ShowOnboardingBoxPreviewHand(CancellationToken ct)
+    {
+        await Wait.Seconds(1, ct);
+        if (Services.Onboarding.ShouldShowStep(OBCollectionBoxPreview.CLICK_BOX_PREVIEW) && IsUncovered)
+            onboardingBoxPreviewHand.SceneObject.SetActive(true);
     }
 
     async Task ShowOnboardingHighlightCompletionRewards(CancellationToken ct)

@@ -26,25 +26,26 @@ public sealed partial class PopupCollectionCabinet : PopupBase, IRewardTargetPro
     public SceneObject gemsBalanceView = null!;
     public CollectionAudioData audioData = null!;
 
-    CollectionCabinetConfig _cabinetConfig = null!;
-    Sprite? _cabinetLogo;
+    CollectionCabinetConfig cabinetConfig = null!;
+    Sprite? cabinetLogo;
     Loan? _lentView;
-    Transform? _closeScaleTarget;
+    Transform? closeScaleTarget;
     Sequence? _opening;
+    CollectionCabinetView collectionCabinetView = null!;
     bool _isLeaving;
 
     public event Action? OnClosingPopup;
 
-    public CollectionCabinetView CabinetView { get; private set; } = null!;
+    public CollectionCabinetView CabinetView => collectionCabinetView;
 
-    bool HasClaimedCompletionRewards => Services.Collection.State.GetCabinetState(_cabinetConfig.id)?.hasClaimedCompletionRewards == true;
+    bool HasClaimedCompletionRewards => Services.Collection.State.GetCabinetState(cabinetConfig.id)?.hasClaimedCompletionRewards == true;
 
     public void OpenWithCabinetView(CollectionCabinetView cabinetView, bool instant)
     {
-        CabinetView = cabinetView;
-        _cabinetConfig = cabinetView.CabinetConfig;
+        collectionCabinetView = cabinetView;
+        cabinetConfig = cabinetView.CabinetConfig;
         _lentView = new Loan(cabinetView.RectTransform);
-        Init(Services.Collection.GetCollectionCabinetBundleData(_cabinetConfig.id)!);
+        Init(Services.Collection.GetCollectionCabinetBundleData(cabinetConfig.id)!);
 
         var smallPosition = cabinetView.Transform.Position;
         cabinetView.Transform.SetParent(cabinetParent, keepWorldPlacement: false);
@@ -73,9 +74,9 @@ public sealed partial class PopupCollectionCabinet : PopupBase, IRewardTargetPro
     /// <param name="landing">The popup is only there for a new duck to land in, and closes itself afterwards.</param>
     public void OpenWithCabinetId(string cabinetId, Transform? closeScaleTarget, bool showUnlockSequence = false, bool landing = false)
     {
-        _closeScaleTarget = closeScaleTarget;
-        _pendingUnlockSequence = showUnlockSequence;
-        _isLanding = landing;
+        this.closeScaleTarget = closeScaleTarget;
+        pendingUnlockSequence = showUnlockSequence;
+        isLanding = landing;
         if (closeScaleTarget == null
             && Services.ScreensManager.MainScreen is MainScreenCollection screen
             && screen.TryBorrowCabinetViewForPopup(cabinetId, this) is { } lent)
@@ -92,11 +93,11 @@ public sealed partial class PopupCollectionCabinet : PopupBase, IRewardTargetPro
     public Transform? GetTargetForReward(ConsumableResourceType resourceType) => rewardsTarget;
 
     public bool CanBuyBox() =>
-        boxSalePanel.isBuyInteractable && Services.Collection.CanAffordCollectionBox(_cabinetConfig.defaultCollectionBoxId);
+        boxSalePanel.isBuyInteractable && Services.Collection.CanAffordCollectionBox(cabinetConfig.defaultCollectionBoxId);
 
     public override Task Close()
     {
-        if (_isLeaving || _isIntroSequence || (_isLanding && !_landingDone))
+        if (_isLeaving || isIntroSequence || (isLanding && !landingDone))
             return Task.CompletedTask;
 
         _isLeaving = true;
@@ -129,13 +130,13 @@ public sealed partial class PopupCollectionCabinet : PopupBase, IRewardTargetPro
 
     void CreateCabinetView(string cabinetId)
     {
-        _cabinetConfig = Services.Config.Get<CollectionCabinetConfig>(cabinetId)
+        cabinetConfig = Services.Config.Get<CollectionCabinetConfig>(cabinetId)
             ?? throw new InvalidOperationException("Cabinet config not found for cabinet: " + cabinetId);
         var bundleData = Services.Collection.GetCollectionCabinetBundleData(cabinetId)
             ?? throw new InvalidOperationException($"Cabinet {cabinetId} has no art");
 
-        CabinetView = cabinetViewTemplate.Instantiate(cabinetParent);
-        CabinetView.Initialize(_cabinetConfig, bundleData, isSmall: false);
+        collectionCabinetView = cabinetViewTemplate.Instantiate(cabinetParent);
+        CabinetView.Initialize(cabinetConfig, bundleData, isSmall: false);
         Init(bundleData);
         CabinetView.StartIdleHops();
     }
@@ -144,10 +145,10 @@ public sealed partial class PopupCollectionCabinet : PopupBase, IRewardTargetPro
     {
         bgOverlay.Color = Color.Black.WithAlpha(OverlayAlpha);
         header.Sprite = cabinetBundleData.cabinetPopupHeaderImage;
-        headerText.Text = _cabinetConfig.name ?? "";
-        _cabinetLogo = cabinetBundleData.cabinetLogoImage;
-        headerLockChains.SetActive(_pendingUnlockSequence);
-        if (_isLanding)
+        headerText.Text = cabinetConfig.name ?? "";
+        cabinetLogo = cabinetBundleData.cabinetLogoImage;
+        headerLockChains.SetActive(pendingUnlockSequence);
+        if (isLanding)
         {
             ShowControls(false);
             CabinetView.DucksClickable = false;
@@ -155,7 +156,7 @@ public sealed partial class PopupCollectionCabinet : PopupBase, IRewardTargetPro
 
         SetupSalePanel();
         ((RectTransform)midSection.Transform).SetSize(1, CabinetView.RectTransform.Size.Y);
-        rewardsGroup.Initialize(_cabinetConfig.completionRewards);
+        rewardsGroup.Initialize(cabinetConfig.completionRewards);
         if (HasClaimedCompletionRewards)
             rewardsGroup.SetAsClaimed();
     }
@@ -163,9 +164,9 @@ public sealed partial class PopupCollectionCabinet : PopupBase, IRewardTargetPro
     void SetupSalePanel()
     {
         var boxId = Services.Onboarding.ShouldShowStep(OBCollection.INTRODUCTION)
-            ? _cabinetConfig.unlockCollectionBoxId
-            : _cabinetConfig.defaultCollectionBoxId;
-        if (_isLanding || string.IsNullOrEmpty(boxId))
+            ? cabinetConfig.unlockCollectionBoxId
+            : cabinetConfig.defaultCollectionBoxId;
+        if (isLanding || string.IsNullOrEmpty(boxId))
         {
             boxSalePanel.SceneObject.SetActive(false);
             return;
@@ -209,7 +210,7 @@ public sealed partial class PopupCollectionCabinet : PopupBase, IRewardTargetPro
     }
 
     Sequence ShrinkAway() => this.Timeline()
-        .Insert(0.075f, _closeScaleTarget.IsAlive() ? midSection.Transform.TweenPosition(_closeScaleTarget.Position, 0.15f).Gently() : null)
+        .Insert(0.075f, closeScaleTarget.IsAlive() ? midSection.Transform.TweenPosition(closeScaleTarget.Position, 0.15f).Gently() : null)
         .Insert(0, midSection.Transform.TweenScale(0, 0.25f).Gently())
         .Insert(0.15f, midSection.TweenAlpha(0, 0.1f).Gently());
 
