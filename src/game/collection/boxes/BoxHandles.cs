@@ -7,9 +7,9 @@ public sealed class CollectionBoxTearTab : UIComponent, IPointerDownHandler, IDr
     public float minValue;
     public float maxValue;
 
-    Vector2 _originalSize;
+    Vector2 originalSize;
     float _startOffset;
-    bool _isDragging;
+    bool isDragging;
 
     public event Action? onPressed;
 
@@ -22,21 +22,21 @@ public sealed class CollectionBoxTearTab : UIComponent, IPointerDownHandler, IDr
     public void SetToValue(float value) => MoveTo(float.Lerp(minValue, maxValue, value));
 
     /// <summary>Makes the handle easier to find again.</summary>
-    public void SetToBigSize() => RectTransform.SizeDelta = _originalSize * new Vector2(1.4f, 1.6f);
+    public void SetToBigSize() => RectTransform.SizeDelta = originalSize * new Vector2(1.4f, 1.6f);
 
     public void OnPointerDown(PointerEvent pointer)
     {
         if (!interactable)
             return;
 
-        _isDragging = true;
+        isDragging = true;
         _startOffset = RectTransform.AnchoredPosition.X - pointer.PositionIn(Transform.Parent!).X;
         onPressed?.Invoke();
     }
 
     public void OnDrag(PointerEvent pointer)
     {
-        if (!interactable || !_isDragging)
+        if (!interactable || !isDragging)
             return;
 
         MoveTo(pointer.PositionIn(Transform.Parent!).X + _startOffset);
@@ -45,14 +45,14 @@ public sealed class CollectionBoxTearTab : UIComponent, IPointerDownHandler, IDr
 
     public void OnPointerUp(PointerEvent pointer)
     {
-        if (!interactable || !_isDragging)
+        if (!interactable || !isDragging)
             return;
 
-        _isDragging = false;
+        isDragging = false;
         onReleased?.Invoke(Value);
     }
 
-    protected override void OnCreate() => _originalSize = RectTransform.SizeDelta;
+    protected override void OnCreate() => originalSize = RectTransform.SizeDelta;
 
     void MoveTo(float x) =>
         RectTransform.AnchoredPosition = RectTransform.AnchoredPosition with { X = Math.Clamp(x, minValue, maxValue) };
@@ -61,12 +61,12 @@ public sealed class CollectionBoxTearTab : UIComponent, IPointerDownHandler, IDr
 /// <summary>The area over a box in which dragging turns it. It reports in screen pixels.</summary>
 public sealed class CollectionBoxRotateDrag : UIComponent, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
-    const float VelocityWindow = 0.1f;
+    const float VELOCITY_WINDOW = 0.1f;
 
     public bool interactable;
 
-    readonly List<(float DeltaX, double Time)> _dragSamples = [];
-    bool _isDragging;
+    readonly List<(float DeltaX, double Time)> dragSamples = [];
+    bool isDragging;
 
     public event Action? onPressed;
 
@@ -80,30 +80,30 @@ public sealed class CollectionBoxRotateDrag : UIComponent, IPointerDownHandler, 
         if (!interactable)
             return;
 
-        _isDragging = true;
-        _dragSamples.Clear();
+        isDragging = true;
+        dragSamples.Clear();
         onPressed?.Invoke();
     }
 
     public void OnDrag(PointerEvent pointer)
     {
-        if (!interactable || !_isDragging)
+        if (!interactable || !isDragging)
             return;
 
-        _dragSamples.Add((pointer.Delta.X, Time.UnscaledNow));
+        dragSamples.Add((pointer.Delta.X, Time.UnscaledNow));
         DropOldSamples();
         onDragged?.Invoke(pointer.Delta);
     }
 
     public void OnPointerUp(PointerEvent pointer)
     {
-        if (!interactable || !_isDragging)
+        if (!interactable || !isDragging)
             return;
 
-        _isDragging = false;
+        isDragging = false;
         DropOldSamples();
-        onReleased?.Invoke(_dragSamples.Sum(sample => sample.DeltaX) / VelocityWindow);
+        onReleased?.Invoke(dragSamples.Sum(sample => sample.DeltaX) / VELOCITY_WINDOW);
     }
 
-    void DropOldSamples() => _dragSamples.RemoveAll(sample => sample.Time < Time.UnscaledNow - VelocityWindow);
+    void DropOldSamples() => dragSamples.RemoveAll(sample => sample.Time < Time.UnscaledNow - VELOCITY_WINDOW);
 }

@@ -119,7 +119,7 @@ public sealed class CollectionBoxSalePanel : UIComponent
         _isBuying = true;
         PopupCollectionBoxOpen? popup = null;
         var isOpening = false;
-        var isHosted = HostPopup != null;
+        var hosted = HostPopup != null;
         try
         {
             OnBuyClicked?.Invoke();
@@ -139,7 +139,7 @@ public sealed class CollectionBoxSalePanel : UIComponent
         {
             _isBuying = false;
             if (!isOpening)
-                FailBuy(isHosted && popup?.OpenStarted != true ? null : popup);
+                FailBuy(hosted && popup?.OpenStarted != true ? null : popup);
         }
     }
 

@@ -18,7 +18,7 @@ public sealed class PopupCollectionTradeShop : PopupBase, IRewardTargetProvider
     public ObjectTemplate saleItemDivider = null!;
     public Transform rewardsTarget = null!;
 
-    readonly List<(CollectionTradeShopItemDefinition Item, CollectionTradeShopSaleItem Row)> _saleItems = [];
+    readonly List<(CollectionTradeShopItemDefinition Item, CollectionTradeShopSaleItem Row)> saleItems = [];
 
     public static List<CollectionTradeShopItemDefinition> Items => Services.Config.Get<ShopConfig>()?.collectionTradeShopItems ?? [];
 
@@ -26,8 +26,7 @@ public sealed class PopupCollectionTradeShop : PopupBase, IRewardTargetProvider
 
     public override Task OnCreate(CancellationToken ct)
     {
-        viewDuplicatesButton.Clicked += () =>
-            Services.ScreensManager.GoTo<PopupCollectionDuplicatesToast>(toast => toast.InitForViewDuplicates(null)).Forget();
+        viewDuplicatesButton.Clicked += OnViewDuplicatesClicked;
 
         foreach (var (index, item) in Items.Index())
         {
@@ -38,7 +37,7 @@ public sealed class PopupCollectionTradeShop : PopupBase, IRewardTargetProvider
             row.icon.Initialize(new RewardIconData { rewards = item.rewards ?? [], containerTier = Math.Max(3 - index, 1) });
             row.buyButtonText.Text = FormatWorthText(item.tradeValue);
             row.buyButton.Clicked += () => OpenTradeToast(item);
-            _saleItems.Add((item, row));
+            saleItems.Add((item, row));
         }
 
         RefreshWorth();
@@ -57,19 +56,27 @@ public sealed class PopupCollectionTradeShop : PopupBase, IRewardTargetProvider
     {
         var worth = Services.Collection.CalculateDuplicatesWorth();
         duplWorthText.Text = worth.ToString("N0");
-        foreach (var (item, row) in _saleItems)
+        foreach (var (item, row) in saleItems)
             row.buyButton.Interactable = worth >= item.tradeValue;
     }
 
+    static void OnViewDuplicatesClicked() =>
+        Services.ScreensManager.GoTo<PopupCollectionDuplicatesToast>(toast => toast.InitForViewDuplicates(null)).Forget();
+
     void OpenTradeToast(CollectionTradeShopItemDefinition item) => Services.ScreensManager.GoTo<PopupCollectionDuplicatesToast>(
-        toast => toast.Initialize(item.tradeValue, pickedDucks => FinishTrade(toast, item, pickedDucks).Forget())).Forget();
+        toast => toast.Initialize(item.tradeValue, pickedDucks => OnTradeClicked(toast, item, pickedDucks))).Forget();
+
+    /// <summary>The sheet only picks; whether the picked ducks pay for the item is checked here again.</summary>
+    void OnTradeClicked(
+        PopupCollectionDuplicatesToast toast, CollectionTradeShopItemDefinition item, List<CollectionDuckIdentifier> pickedDucks)
+    {
+        if (Services.Collection.CanTradeCollectionDuplicates(item.itemId, pickedDucks))
+            FinishTrade(toast, item, pickedDucks).Forget();
+    }
 
     async Task FinishTrade(
         PopupCollectionDuplicatesToast toast, CollectionTradeShopItemDefinition item, List<CollectionDuckIdentifier> pickedDucks)
     {
-        if (!Services.Collection.CanTradeCollectionDuplicates(item.itemId, pickedDucks))
-            return;
-
         await toast.Close();
         var claim = new ClaimRewardsContent
         {
