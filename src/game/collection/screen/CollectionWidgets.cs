@@ -14,7 +14,7 @@ public sealed class CollectionMainScreenCabinetItem : UIComponent
     public LockedItemParts cabinet6Parts = null!;
     public LockedItemParts cabinet9Parts = null!;
 
-    LockedItemParts? _currentLockedParts;
+    LockedItemParts? currentLockedParts;
 
     public bool IsLocked { get; private set; }
 
@@ -25,10 +25,10 @@ public sealed class CollectionMainScreenCabinetItem : UIComponent
         cabinet9Parts.Obj.SetActive(isLocked && !is2Row);
         lockedCabinetIcon.SceneObject.SetActive(isLocked);
         unlockAtText.SceneObject.SetActive(isLocked);
-        _currentLockedParts = is2Row ? cabinet6Parts : cabinet9Parts;
+        currentLockedParts = is2Row ? cabinet6Parts : cabinet9Parts;
     }
 
-    public void PlayLockShake() => _currentLockedParts?.LockSkeleton.AnimationState.SetAnimation(0, "shake", loop: false);
+    public void PlayLockShake() => currentLockedParts?.LockSkeleton.AnimationState.SetAnimation(0, "shake", loop: false);
 
     /// <summary>The shut doors of one size of cabinet, and their padlock.</summary>
     public sealed record LockedItemParts(SceneObject Obj, SkeletonAnimator LockSkeleton);

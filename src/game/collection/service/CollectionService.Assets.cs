@@ -3,9 +3,9 @@ namespace Velmora;
 // The art of cabinets and boxes: gathered while the lobby shows them, and dropped on the way into a level.
 public sealed partial class CollectionService
 {
-    readonly Dictionary<string, CollectionCabinetBundleData> _cabinetBundleDatas = [];
-    readonly Dictionary<string, CollectionAssetsMapping.BoxAssetsData> _boxAssetsDatas = [];
-    CollectionAssetsMapping? _assetsMapping;
+    readonly Dictionary<string, CollectionCabinetBundleData> cabinetBundleDatas = [];
+    readonly Dictionary<string, CollectionAssetsMapping.BoxAssetsData> boxAssetsDatas = [];
+    CollectionAssetsMapping? assetsMapping;
 
     /// <summary>The art of more boxes may be known now.</summary>
     public static event Action? OnBoxAssetsChanged;
@@ -14,7 +14,7 @@ public sealed partial class CollectionService
 
     public void Initialize()
     {
-        _assetsMapping = Resources.Load<CollectionAssetsMapping>(CollectionAssetsMapping.ResourcePath);
+        assetsMapping = Resources.Load<CollectionAssetsMapping>(CollectionAssetsMapping.ResourcePath);
         SeedGeneralBoxAssets();
     }
 
@@ -41,12 +41,12 @@ public sealed partial class CollectionService
         StoreCabinetBundleData(cabinetId, found.Value.FirstOrDefault());
     }
 
-    public bool HasCabinetBundleData(string cabinetId) => _cabinetBundleDatas.ContainsKey(cabinetId);
+    public bool HasCabinetBundleData(string cabinetId) => cabinetBundleDatas.ContainsKey(cabinetId);
 
     /// <summary>What its bundle brought, or else what is built in.</summary>
     public CollectionCabinetBundleData? GetCollectionCabinetBundleData(string cabinetId)
     {
-        if (_cabinetBundleDatas.TryGetValue(cabinetId, out var stored))
+        if (cabinetBundleDatas.TryGetValue(cabinetId, out var stored))
             return stored;
 
         var builtIn = LoadBuiltIn(cabinetId);
@@ -62,24 +62,24 @@ public sealed partial class CollectionService
         if (data == null)
             return;
 
-        _cabinetBundleDatas[cabinetId] = data;
+        cabinetBundleDatas[cabinetId] = data;
         AddBoxAssets(data.boxAssets);
         OnBoxAssetsChanged?.Invoke();
     }
 
     public void ReleaseAllCabinetBundles()
     {
-        foreach (var cabinetId in _cabinetBundleDatas.Keys)
+        foreach (var cabinetId in cabinetBundleDatas.Keys)
             Services.AssetBundleManager.Evict(GetCabinetBundleName(cabinetId));
 
-        _cabinetBundleDatas.Clear();
-        _boxAssetsDatas.Clear();
+        cabinetBundleDatas.Clear();
+        boxAssetsDatas.Clear();
         SeedGeneralBoxAssets();
     }
 
     public CollectionAssetsMapping.BoxAssetsData? GetBoxAssetsData(string? boxId, bool logMissing = true)
     {
-        var art = boxId == null ? null : _boxAssetsDatas.GetValueOrDefault(boxId);
+        var art = boxId == null ? null : boxAssetsDatas.GetValueOrDefault(boxId);
         if (art == null && logMissing)
             VelmoraLogger.LogError("Box assets data not found for box: " + boxId);
 
@@ -92,12 +92,12 @@ public sealed partial class CollectionService
     static CollectionCabinetBundleData? LoadBuiltIn(string cabinetId) =>
         Resources.Load<CollectionCabinetBundleData>(CollectionCabinetBundleData.ResourcePathOf(cabinetId));
 
-    void SeedGeneralBoxAssets() => AddBoxAssets(_assetsMapping?.generalBoxAssets);
+    void SeedGeneralBoxAssets() => AddBoxAssets(assetsMapping?.generalBoxAssets);
 
     /// <summary>The first art known for a box stays.</summary>
     void AddBoxAssets(SerializedDictionary<string, CollectionAssetsMapping.BoxAssetsData>? boxAssets)
     {
         foreach (var (boxId, art) in boxAssets ?? [])
-            _boxAssetsDatas.TryAdd(boxId, art);
+            boxAssetsDatas.TryAdd(boxId, art);
     }
 }

@@ -3,8 +3,8 @@ namespace Velmora;
 /// <summary>The collection's rules: cabinets, boxes, duplicates, and the badge that invites the player in.</summary>
 public sealed partial class CollectionService
 {
-    bool _navBarBadgeInitialized;
-    long _lastKnownGems;
+    bool navBarBadgeInitialized;
+    long lastKnownGems;
 
     /// <summary>A cabinet was unlocked, or ducks were traded away.</summary>
     public static event Action? OnCollectionChanged;
@@ -51,11 +51,11 @@ public sealed partial class CollectionService
 
     public void InitializeNavBarBadge()
     {
-        if (_navBarBadgeInitialized)
+        if (navBarBadgeInitialized)
             return;
 
-        _navBarBadgeInitialized = true;
-        _lastKnownGems = Gems;
+        navBarBadgeInitialized = true;
+        lastKnownGems = Gems;
         ConsumableResources.OnResourceChanged += HandleResourceChangedForNavBarBadge;
         Application.Quitting += () => ConsumableResources.OnResourceChanged -= HandleResourceChangedForNavBarBadge;
         Services.ScreensManager.OnScreenChanged += HandleScreenChangedForNavBarBadge;
@@ -85,8 +85,8 @@ public sealed partial class CollectionService
         if (id.Type != ConsumableResourceType.DuckGems)
             return;
 
-        var hasRisen = amount > _lastKnownGems;
-        _lastKnownGems = amount;
+        var hasRisen = amount > lastKnownGems;
+        lastKnownGems = amount;
         if (hasRisen)
             TryActivateNavBarBadge();
     }
