@@ -115,7 +115,7 @@ public sealed partial class CollectionDuckView
     /// <summary>This view's own copy of the animated duck's material, so that one duck's fill never shows on another.</summary>
     void CreateSkeletonMaterial()
     {
-        if (skeletonMaterialInstance != null || duckSkeleton?.Graphic is not { Material: { } shared } graphic)
+        if (skeletonMaterialInstance != null || duckSkeleton.Graphic is not { Material: { } shared } graphic)
             return;
 
         skeletonMaterialInstance = new Material(shared);
