@@ -10,6 +10,7 @@ public sealed class PaintZoneParticleEmitter
     readonly float _maxStartDelay;
     readonly Stack<Bubble> _pool = [];
     readonly HashSet<Vector2Int> _occupiedCells = [];
+    readonly List<Vector2Int> _freeCellsBuffer = [];
     int _paintedTiles;
     CancellationTokenSource? _runCts;
 
@@ -21,7 +22,7 @@ public sealed class PaintZoneParticleEmitter
         _particlesPerTile = particlesPerTile;
         _maxStartDelay = maxStartDelay;
         _container = SceneObject.Create("PaintZoneParticlePool", parent);
-        _paintedTiles = CountPaintedCells();
+        UpdatePaintedTiles();
     }
 
     public int ActiveRunners { get; private set; }
@@ -42,9 +43,11 @@ public sealed class PaintZoneParticleEmitter
 
     public void OnPaintZoneChanged()
     {
-        _paintedTiles = CountPaintedCells();
+        UpdatePaintedTiles();
         Retarget();
     }
+
+    void UpdatePaintedTiles() => _paintedTiles = CountPaintedCells();
 
     int CountPaintedCells() => _tilemap.TileCount;
 
@@ -81,10 +84,20 @@ public sealed class PaintZoneParticleEmitter
 
     bool TryPickFreeCell(out Vector2Int cell)
     {
-        var free = _tilemap.OccupiedCells;
-        free.RemoveAll(_occupiedCells.Contains);
-        cell = free.Count > 0 ? free[Rng.Range(0, free.Count)] : default;
-        return free.Count > 0;
+        _freeCellsBuffer.Clear();
+        var bounds = _tilemap.CellBounds;
+        for (var y = bounds.Min.Y; y < bounds.Max.Y; y++)
+        {
+            for (var x = bounds.Min.X; x < bounds.Max.X; x++)
+            {
+                var candidate = new Vector2Int(x, y);
+                if (_tilemap.HasTile(candidate) && !_occupiedCells.Contains(candidate))
+                    _freeCellsBuffer.Add(candidate);
+            }
+        }
+
+        cell = _freeCellsBuffer.Count > 0 ? _freeCellsBuffer[Rng.Range(0, _freeCellsBuffer.Count)] : default;
+        return _freeCellsBuffer.Count > 0;
     }
 
     async Task PlayBubble(Vector2Int cell, CancellationToken token)
@@ -98,7 +111,7 @@ public sealed class PaintZoneParticleEmitter
             bubble.Systems.ForEach(static system => system.Play(withChildren: false));
             do
                 await Wait.NextFrame(token);
-            while (bubble.Systems.Exists(static system => system.IsActiveAndEnabled && system.IsPlaying));
+            while (AnyAlive(bubble.Systems));
         }
         finally
         {
@@ -107,6 +120,9 @@ public sealed class PaintZoneParticleEmitter
                 Release(bubble);
         }
     }
+
+    /// <summary>Whether any of these is still showing particles of its own.</summary>
+    static bool AnyAlive(List<ParticleSystem> systems) => systems.Exists(static system => system.IsActiveAndEnabled && system.IsPlaying);
 
     Bubble CreateBubble()
     {
