@@ -34,18 +34,18 @@ public static partial class PrototypeJson
         ?? Array.Find(FieldsOf(type), field => field.GetCustomAttributes<FormerNameAttribute>().Any(former => former.Name == name));
 
     /// <summary>The value that the token stands for, or null when it stands for nothing.</summary>
-    public static object? FromToken(JToken? token, Type type, LevelRefResolver? resolver = null)
+    public static object? FromToken(JToken? token, Type declaredType, LevelRefResolver? resolver = null)
     {
         if (token == null || token.Type == JTokenType.Null)
             return null;
 
         try
         {
-            return Read(token, Nullable.GetUnderlyingType(type) ?? type, resolver);
+            return Read(token, Nullable.GetUnderlyingType(declaredType) ?? declaredType, resolver);
         }
         catch (Exception exception) when (exception is ArgumentException or FormatException or OverflowException or InvalidCastException)
         {
-            throw new InvalidDataException($"'{token.Path}' is not a {type.Name}", exception);
+            throw new InvalidDataException($"'{token.Path}' is not a {declaredType.Name}", exception);
         }
     }
 
