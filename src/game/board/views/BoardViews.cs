@@ -25,7 +25,7 @@ public static class BoardViews
 /// <summary>Lifts things above the darkened level, and puts them back.</summary>
 public sealed class Spotlight
 {
-    readonly Dictionary<Renderer, int> _originalLayerSettings = [];
+    readonly Dictionary<Renderer, int> originalLayerSettings = [];
 
     /// <summary>What is drawn on the water stays there.</summary>
     public void Lift(Transform target)
@@ -33,16 +33,16 @@ public sealed class Spotlight
         foreach (var renderer in target.SceneObject.GetComponentsInChildren<Renderer>())
         {
             var layer = renderer.SortingLayerId;
-            if (layer != SortingLayerIDs.WaterWaves && layer != SortingLayerIDs.WaterShadows && _originalLayerSettings.TryAdd(renderer, layer))
+            if (layer != SortingLayerIDs.WaterWaves && layer != SortingLayerIDs.WaterShadows && originalLayerSettings.TryAdd(renderer, layer))
                 renderer.SortingLayerId = SortingLayerIDs.Tutorials;
         }
     }
 
     public void Restore()
     {
-        foreach (var (renderer, layer) in _originalLayerSettings)
+        foreach (var (renderer, layer) in originalLayerSettings)
             renderer.OrNull()?.SortingLayerId = layer;
 
-        _originalLayerSettings.Clear();
+        originalLayerSettings.Clear();
     }
 }

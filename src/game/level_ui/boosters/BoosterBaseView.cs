@@ -14,8 +14,8 @@ public abstract class BoosterBaseView : SceneComponent
     protected UIBoostersBarButton? card;
     protected SelectedEntity? selectedEntity;
 
-    IDisposable? _unlockInput;
-    LevelInputHandler? _inputHandler;
+    IDisposable? unlockInput;
+    LevelInputHandler? inputHandler;
     bool _isHidden;
 
     /// <summary>While a tutorial sets this, no other piece can be picked.</summary>
@@ -141,10 +141,10 @@ public abstract class BoosterBaseView : SceneComponent
 
     void ReleaseInput()
     {
-        _unlockInput?.Dispose();
+        unlockInput?.Dispose();
 
         // By now the input may be the next booster's, or the level may be going away.
-        if (Services.LevelManager?.LevelInputManager.OrNull() is { } input && input.IsCurrent(_inputHandler))
+        if (Services.LevelManager?.LevelInputManager.OrNull() is { } input && input.IsCurrent(inputHandler))
             input.SetInputHandler(null);
     }
 
@@ -157,16 +157,16 @@ public abstract class BoosterBaseView : SceneComponent
 
         if (!UsesInput)
         {
-            _unlockInput = Services.Locker.Lock(LockCategory.Game);
+            unlockInput = Services.Locker.Lock(LockCategory.Game);
             return;
         }
 
-        _inputHandler = RequireComponent<LevelInputHandler>();
-        _inputHandler.OnEntitySelected += OnEntitySelected;
-        _inputHandler.OnInputDragCallback += OnDrag;
-        _inputHandler.OnInputUpCallback += OnUp;
-        _inputHandler.OnInputDownCallback += OnDown;
-        Level.LevelInputManager.SetInputHandler(_inputHandler);
+        inputHandler = RequireComponent<LevelInputHandler>();
+        inputHandler.OnEntitySelected += OnEntitySelected;
+        inputHandler.OnInputDragCallback += OnDrag;
+        inputHandler.OnInputUpCallback += OnUp;
+        inputHandler.OnInputDownCallback += OnDown;
+        Level.LevelInputManager.SetInputHandler(inputHandler);
     }
 
     async Task FadeOut()

@@ -33,49 +33,55 @@ public sealed class BoosterShuffleView : BoosterButtonView
 
     public AudioEvent shuffleActivatedSound;
 
-    SkeletonAnimator _snowglobeSkeleton = null!;
-    bool _active;
+    SkeletonAnimator snowglobeSkeleton = null!;
+    ParticleSystem snowParticles = null!;
+    bool active;
 
     public override void Show(BoosterActivationData data)
     {
         base.Show(data);
-        _snowglobeSkeleton.SceneObject.SetActive(true);
-        _snowglobeSkeleton.Transform.SetParent(null);
+        snowglobeSkeleton.SceneObject.SetActive(true);
+        snowglobeSkeleton.Transform.SetParent(null);
     }
 
     public override void HideBooster()
     {
-        if (!_active)
-            _snowglobeSkeleton.OrNull()?.SceneObject.Destroy();
+        if (!active)
+            snowglobeSkeleton.OrNull()?.SceneObject.Destroy();
 
         base.HideBooster();
     }
 
     public override void Activate()
     {
-        _active = true;
+        active = true;
         base.Activate();
         shuffleActivatedSound.Play();
 
-        var globe = _snowglobeSkeleton;
+        var globe = snowglobeSkeleton;
         var target = globe.Skeleton.FindBone("Target")!;
         target.Position = globe.WorldToSkeleton(Frame.CurrentStageBoardCenter.ToVector2());
         target.ScaleX = target.ScaleY = GlobeScale;
-        globe.Transform.Find("SnowParticles")!.SceneObject.SetActive(true);
+        snowParticles.SceneObject.SetActive(true);
         var shake = globe.AnimationState.SetAnimation(0, "hit", loop: false);
 
         var (camera, bone) = (Level.mainCamera.Transform, globe.Skeleton.FindBone("CameraShake")!);
         var (cameraRest, boneRest) = (camera.Position, bone.Position);
         Tweens.Float(0, 1, shake.AnimationEnd, _ => camera.Position = cameraRest + bone.Position - boneRest).SetLink(globe).OnComplete(() =>
         {
-            _active = false;
+            active = false;
             globe.SceneObject.Destroy();
             camera.Position = cameraRest;
             SendBoosterCompleteCommand();
         });
     }
 
-    protected override void OnCreate() => _snowglobeSkeleton = FindSkeleton("SnowglobeSkeleton").Inactive();
+    protected override void OnCreate()
+    {
+        snowglobeSkeleton = FindSkeleton("SnowglobeSkeleton").Inactive();
+        snowParticles = snowglobeSkeleton.Transform.Find("SnowParticles")!.SceneObject.RequireComponent<ParticleSystem>();
+        snowParticles.SceneObject.SetActive(false);
+    }
 
     protected override void HighlightSelectableEntities() => HighlightBasicDucks();
 }

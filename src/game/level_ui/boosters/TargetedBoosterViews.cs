@@ -5,12 +5,12 @@ public sealed class BoosterBombView : BoosterBaseView
 {
     public AudioEvent bombActivatedSound;
 
-    FixedVector2 _bombSourcePoint;
+    FixedVector2 bombSourcePoint;
 
-    protected override void OnCreate() => _bombSourcePoint = FindSkeleton("BombSkeleton").Transform.Position.ToFixed();
+    protected override void OnCreate() => bombSourcePoint = FindSkeleton("BombSkeleton").Transform.Position.ToFixed();
 
     protected override void OnUp() => SendBoosterStartCommand(
-        position: RequireComponent<SelectPositionInputHandler>().lastSelectedPosition.ToFixed(), source: _bombSourcePoint);
+        position: RequireComponent<SelectPositionInputHandler>().lastSelectedPosition.ToFixed(), source: bombSourcePoint);
 
     protected override void OnBoosterActivationStarted(EventBoosterActivationCountdownStarted started) => bombActivatedSound.Play();
 }
@@ -22,7 +22,7 @@ public sealed class BoosterHammerView : BoosterBaseView
 
     public AudioEvent hammerActivatedSound;
 
-    SkeletonAnimator _hammerSkeleton = null!;
+    SkeletonAnimator hammerSkeleton = null!;
 
     public override void HideBooster()
     {
@@ -33,8 +33,8 @@ public sealed class BoosterHammerView : BoosterBaseView
 
     protected override void OnCreate()
     {
-        _hammerSkeleton = FindSkeleton("HammerSkeleton");
-        _hammerSkeleton.Transform.SetParent(null);
+        hammerSkeleton = FindSkeleton("HammerSkeleton");
+        hammerSkeleton.Transform.SetParent(null);
     }
 
     protected override void OnBoosterActivationDenied(EventBoosterActivationDenied denial)
@@ -49,19 +49,19 @@ public sealed class BoosterHammerView : BoosterBaseView
             return;
 
         Log.Info("BoosterHammerView: OnBoosterActivationStarted");
-        var hitPos = Transform.InverseTransformPoint(pick.EntityPosition.ToVector2() - _hammerSkeleton.Transform.Position)
+        var hitPos = Transform.InverseTransformPoint(pick.EntityPosition.ToVector2() - hammerSkeleton.Transform.Position)
             + Frame.CurrentStageBoardCenter.ToVector2();
-        _hammerSkeleton.SceneObject.Destroy(SwingLifetime);
-        _hammerSkeleton.Skeleton.FindBone("target")!.Position = hitPos;
-        _hammerSkeleton.Skeleton.FindBone("start")!.Position = hitPos;
+        hammerSkeleton.SceneObject.Destroy(SwingLifetime);
+        hammerSkeleton.Skeleton.FindBone("target")!.Position = hitPos;
+        hammerSkeleton.Skeleton.FindBone("start")!.Position = hitPos;
         hammerActivatedSound.Play();
 
-        var swing = _hammerSkeleton.AnimationState.SetAnimation(0, hitPos.X > 0 ? "hit_flliped" : "hit", loop: false);
+        var swing = hammerSkeleton.AnimationState.SetAnimation(0, hitPos.X > 0 ? "hit_flliped" : "hit", loop: false);
         var picked = pick.EntityRef;
         Tweens.DelayedCall(swing.AnimationEnd, () => SendBoosterCompleteCommand(picked)).SetLink(Level);
     }
 
-    void DestroyHammer() => _hammerSkeleton.OrNull()?.SceneObject.Destroy();
+    void DestroyHammer() => hammerSkeleton.OrNull()?.SceneObject.Destroy();
 }
 
 /// <summary>A wand that sends sparks to every duck of the picked colour.</summary>
@@ -74,22 +74,22 @@ public sealed class BoosterMergeColorView : BoosterBaseView
     public AudioEvent boosterActivatedSound;
     public ObjectTemplate<WhirlwandParticleEffect> effectData = null!;
 
-    SkeletonAnimator _whirlwandSkeleton = null!;
+    SkeletonAnimator whirlwandSkeleton = null!;
 
     public override void Show(BoosterActivationData data)
     {
         base.Show(data);
-        _whirlwandSkeleton.SceneObject.SetActive(true);
+        whirlwandSkeleton.SceneObject.SetActive(true);
     }
 
     public override void HideBooster()
     {
         base.HideBooster();
         if (selectedEntity == null)
-            _whirlwandSkeleton.SceneObject.Destroy();
+            whirlwandSkeleton.SceneObject.Destroy();
     }
 
-    protected override void OnCreate() => _whirlwandSkeleton = FindSkeleton("WhirlwandSkeleton").Inactive();
+    protected override void OnCreate() => whirlwandSkeleton = FindSkeleton("WhirlwandSkeleton").Inactive();
 
     protected override void HighlightSelectableEntities() => HighlightBasicDucks();
 
@@ -98,7 +98,7 @@ public sealed class BoosterMergeColorView : BoosterBaseView
         if (selectedEntity is not { } pick)
             return;
 
-        var (wand, color) = (_whirlwandSkeleton, pick.EntityView.GameEntityID.color);
+        var (wand, color) = (whirlwandSkeleton, pick.EntityView.GameEntityID.color);
         wand.Transform.SetParent(null);
         wand.AnimationState.SetAnimation(0, "hit", loop: false);
         wand.Skeleton.SetSkin(color.SkinName());

@@ -99,7 +99,7 @@ public sealed class InGameScoreParticle : SceneComponent
             TryScheduleDestroy(destroySeconds);
 
         if (flyToTarget && !isSkeletonBased)
-            Fly(data, offset);
+            AnimateParticle(data, offset);
 
         OnScoreParticleCreated?.Invoke(this, data);
     }
@@ -125,7 +125,7 @@ public sealed class InGameScoreParticle : SceneComponent
         PlaySkeletonAnimation(0);
     }
 
-    void Fly(Data data, Vector2 offset)
+    void AnimateParticle(Data data, Vector2 offset)
     {
         var delay = MathF.Max(0, data.flightStartDelay);
         Tweens.Sequence().SetLink(this)

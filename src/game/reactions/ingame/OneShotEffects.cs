@@ -94,7 +94,7 @@ public sealed class DuckMergeEffect : BaseIngameEffect
     public float travelDuration;
     public GameEntityTag specialTag;
 
-    readonly List<SkeletonAnimator> _mergeSkeletons = [];
+    readonly List<SkeletonAnimator> mergeSkeletons = [];
 
     public void Init(IEnumerable<Vector2> sources, Vector2 target, GameEntityColor color)
     {
@@ -105,7 +105,7 @@ public sealed class DuckMergeEffect : BaseIngameEffect
             duck.Skeleton.SetSkin(duck.Skeleton.Data.FindSkin(color.SkinName()) ?? duck.Skeleton.Skin);
             duck.SetBoneWorldPosition("A_Target", source);
             duck.SetBoneWorldPosition("Hit_Target", target);
-            _mergeSkeletons.Add(duck);
+            mergeSkeletons.Add(duck);
         }
     }
 
@@ -125,9 +125,9 @@ public sealed class DuckMergeEffect : BaseIngameEffect
         foreach (var special in particlesPerSpecial.Where(special => special.tag == specialTag))
             special.particleSystem.Play();
 
-        var stagger = _mergeSkeletons.Count < 2 ? 0 : offsetDuration / (_mergeSkeletons.Count - 1);
+        var stagger = mergeSkeletons.Count < 2 ? 0 : offsetDuration / (mergeSkeletons.Count - 1);
         var sequence = Tweens.Sequence().SetLink(this);
-        foreach (var (index, duck) in _mergeSkeletons.Index())
+        foreach (var (index, duck) in mergeSkeletons.Index())
         {
             PlayFor(duck, "explode", explodeDuration);
             if (index > 0)
@@ -168,12 +168,14 @@ public sealed class DuckCollisionEffect : BaseIngameEffect
 
         var speed = SpeedOf(first) + SpeedOf(second);
         var isMatch = impact.damageInfo.passedHittableCondition.hittableMatchCondition == HittableMatchCondition.SameColor;
-        colorBlobs.SceneObject.SetActive(isMatch && speed > BlobSpeed);
+        var showColorBlobs = isMatch && speed > BlobSpeed;
+        var showBigImpact = speed > BigImpactSpeed;
+        colorBlobs.SceneObject.SetActive(showColorBlobs);
         colorBlobs.Transform.Rotation = impact.damageInfo.impactNormal.ToVector2().Angle() + 90;
         if (speed > ShakeSpeed && (IsAimedHit(first, second) || IsAimedHit(second, first)))
             CameraShake.Jolt(-0.075f * frame.Aim.validatedAimDirection.ToVector2().Normalized());
 
-        var flash = !isMatch ? impactGeneric : speed > BigImpactSpeed ? impactColorBig : impactColorSmall;
+        var flash = !isMatch ? impactGeneric : showBigImpact ? impactColorBig : impactColorSmall;
         foreach (var system in (ParticleSystem[])[impactGeneric, impactColorBig, impactColorSmall])
             system.SceneObject.SetActive(system == flash);
 

@@ -15,7 +15,9 @@ public interface IReactionMiddleware
 /// <summary>Rewrites requests with a function.</summary>
 public sealed class ReactionMiddleware(Func<ReactionPlayRequest, ReactionPlayRequest>? hijack) : IReactionMiddleware
 {
-    public ReactionPlayRequest OnReactionRequested(ReactionPlayRequest request) => hijack?.Invoke(request) ?? request;
+    readonly Func<ReactionPlayRequest, ReactionPlayRequest>? _hijack = hijack;
+
+    public ReactionPlayRequest OnReactionRequested(ReactionPlayRequest request) => _hijack?.Invoke(request) ?? request;
 }
 
 /// <summary>Blocks chosen triggers.</summary>

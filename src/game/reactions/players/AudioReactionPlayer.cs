@@ -7,6 +7,7 @@ public sealed class AudioReactionPlayer(GameEntityTag entityTag, SceneObject ent
     public const string SoundPrefix = "InGame_Sfx_Entities_";
 
     readonly string _basePath = SoundPrefix + entityTag;
+    readonly SceneObject _entitySceneObject = entitySceneObject;
     readonly Dictionary<string, ActiveLoop> _loopsByTrigger = new(ViewReactionResolver.TriggerAndTagsStringComparer);
     readonly ReactionMiddlewarePipeline _middleware = new();
     uint _nextHandleId = 1;
@@ -68,10 +69,10 @@ public sealed class AudioReactionPlayer(GameEntityTag entityTag, SceneObject ent
 
     async Task PlayDelayed(string trigger, AudioParameter[] parameters, uint id, float delaySeconds)
     {
-        if (delaySeconds > 0 && await Wait.Seconds(delaySeconds, entitySceneObject.DestroyToken).SuppressCancellation())
+        if (delaySeconds > 0 && await Wait.Seconds(delaySeconds, _entitySceneObject.DestroyToken).SuppressCancellation())
             return;
 
-        var audio = Services.AudioManager.PlayAttached($"{_basePath}_{trigger}", entitySceneObject, AudioStopMode.AllowFadeOut, parameters);
+        var audio = Services.AudioManager.PlayAttached($"{_basePath}_{trigger}", _entitySceneObject, AudioStopMode.AllowFadeOut, parameters);
         if (!audio.IsValid || !audio.IsLooping)
             return;
 

@@ -8,7 +8,7 @@ public sealed class SkeletonReactionPlayer : ViewReactionPlayerBase
     const string NullSkeletonMessage = "SkeletonReactionPlayer: Tried to create player with null Skeleton!";
     const string DeathTrigger = "death";
 
-    static readonly Dictionary<string, SkeletonPlayConfig> CommonSkeletonConfigs = new(ViewReactionResolver.TriggerAndTagsStringComparer)
+    static readonly Dictionary<string, SkeletonPlayConfig> _commonSkeletonConfigs = new(ViewReactionResolver.TriggerAndTagsStringComparer)
     {
         ["idle"] = Looping(AnimTracks.Idle),
         ["health"] = OneOff(AnimTracks.HealthMapped, keepFinalFrame: true),
@@ -82,7 +82,7 @@ public sealed class SkeletonReactionPlayer : ViewReactionPlayerBase
 
     public SkeletonPlayConfig? TryResolveSkeletonConfigFromEnum(string? trigger) =>
         TriggerEquals(trigger, DeathTrigger) ? GetDeathConfig()
-        : CommonSkeletonConfigs.TryGetValue(trigger ?? "", out var config) ? config
+        : _commonSkeletonConfigs.TryGetValue(trigger ?? "", out var config) ? config
         : null;
 
     protected override ViewReactionHandle PlayReactionInternal(ViewReactionDef def, IReadOnlyCollection<ViewReactionTag>? tags, bool skipIntro)

@@ -8,14 +8,14 @@ public sealed class ViewReactionEffect : SceneComponent
     /// <summary>Plays the particle system that is named after the piece's colour.</summary>
     public bool isEffectColored;
 
-    TaskCompletionSource<ViewReactionLifecycle>? _completionSource;
+    TaskCompletionSource<ViewReactionLifecycle>? completionSource;
     string? _colorName;
 
     /// <summary>Whoever waits for an earlier play is released first.</summary>
     public Task<ViewReactionLifecycle> PlayReaction()
     {
-        _completionSource?.TrySetResult(ViewReactionLifecycle.Once);
-        var source = _completionSource = new TaskCompletionSource<ViewReactionLifecycle>();
+        completionSource?.TrySetResult(ViewReactionLifecycle.Once);
+        var source = completionSource = new TaskCompletionSource<ViewReactionLifecycle>();
         Complete(source).Forget();
         return source.Task;
     }

@@ -8,7 +8,7 @@ public sealed class HapticsPlay : SceneComponent
     public string? hapticClip;
     public HapticPreset hapticsPreset;
 
-    bool _firstEnable = true;
+    bool firstEnable = true;
 
     public void Play()
     {
@@ -20,9 +20,9 @@ public sealed class HapticsPlay : SceneComponent
 
     protected override void OnEnable()
     {
-        if (playOnEnable && !(skipFirstEnable && _firstEnable))
+        if (playOnEnable && !(skipFirstEnable && firstEnable))
             Play();
 
-        _firstEnable = false;
+        firstEnable = false;
     }
 }

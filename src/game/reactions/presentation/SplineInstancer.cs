@@ -44,8 +44,8 @@ public sealed class SplineInstancer : SceneComponent
     SplineContainer _spline = null!;
     ParticleSystem _system = null!;
     ParticleRenderer _renderer = null!;
-    float _currentActiveFront;
-    bool _isInitialized;
+    float currentActiveFront;
+    bool isInitialized;
 
     public void SetEffectActive(bool active) => isEffectActive = active;
 
@@ -84,14 +84,14 @@ public sealed class SplineInstancer : SceneComponent
         var frontSpeed = Math.Max(interval * dotsPerSecond, MinFrontSpeed);
         var growLength = Math.Max(scaleDuration * frontSpeed, MinGrowLength);
         var target = isEffectActive ? length + growLength + interval : 0;
-        _currentActiveFront = _isInitialized ? Mathf.MoveTowards(_currentActiveFront, target, frontSpeed * Time.DeltaTime) : target;
-        _isInitialized = true;
+        currentActiveFront = isInitialized ? Mathf.MoveTowards(currentActiveFront, target, frontSpeed * Time.DeltaTime) : target;
+        isInitialized = true;
 
         var offset = Mathf.Repeat((float)(Time.Now * scrollSpeed % interval), interval);
         for (var i = 0; i < MaxDots && offset + interval * i <= length; i++)
         {
             var distance = offset + interval * i;
-            var grown = Mathf.Clamp01((_currentActiveFront - distance) / growLength);
+            var grown = Mathf.Clamp01((currentActiveFront - distance) / growLength);
             if (grown <= 0)
                 break;
 

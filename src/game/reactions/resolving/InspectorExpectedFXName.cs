@@ -5,14 +5,19 @@ namespace Velmora;
 /// <summary>The name that would spell a reaction, and whether an actual name does.</summary>
 public readonly struct InspectorExpectedFXName(IReactionMetadata? expectedReactionDef, string? actualName)
 {
+    static readonly StringBuilder _sb = new();
+
+    readonly IReactionMetadata? _expectedReactionDef = expectedReactionDef;
+    readonly string? _actualName = actualName;
+
     public static readonly Color ValidColor = new(0.5f, 1, 0.5f);
     public static readonly Color InvalidColor = new(1, 0.5f, 0.5f);
 
     const char TagSeparator = ViewReactionResolver.TagSeparator;
 
-    static readonly ViewReactionResolver ValidationResolver = ViewReactionResolver.DummyResolver();
+    static readonly ViewReactionResolver _validationResolver = ViewReactionResolver.DummyResolver();
 
-    public bool ShouldValidateActualName => actualName is not null;
+    public bool ShouldValidateActualName => _actualName is not null;
 
     public string ExpectedName => GetExpectedName();
 
@@ -20,10 +25,10 @@ public readonly struct InspectorExpectedFXName(IReactionMetadata? expectedReacti
 
     public string GetExpectedName()
     {
-        if (expectedReactionDef is not { } expected)
+        if (_expectedReactionDef is not { } expected)
             return "";
 
-        var name = new StringBuilder();
+        var name = _sb.Clear();
         if (expected.IsIntro)
             name.Append(ViewReactionResolver.IntroPrefix).Append(TagSeparator);
 
@@ -32,13 +37,13 @@ public readonly struct InspectorExpectedFXName(IReactionMetadata? expectedReacti
             name.Append(TagSeparator).Append(tag.ToString());
 
         if (expected.IsRNGOption)
-            name.Append(TagSeparator).Append('r').Append(TrailingDigits(actualName ?? "") is { Length: > 0 } digits ? digits : "#");
+            name.Append(TagSeparator).Append('r').Append(TrailingDigits(_actualName ?? "") is { Length: > 0 } digits ? digits : "#");
 
         return name.ToString();
     }
 
     public Color GetExpectedNameColor() =>
-        ValidationResolver.TryParse(actualName, out var actual) && expectedReactionDef?.AnswersSameReactionAs(actual) == true
+        _validationResolver.TryParse(_actualName, out var actual) && _expectedReactionDef?.AnswersSameReactionAs(actual) == true
             ? ValidColor
             : InvalidColor;
 

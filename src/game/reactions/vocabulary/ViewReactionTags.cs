@@ -4,8 +4,8 @@ namespace Velmora;
 public sealed class ViewReactionTags(IEnumerable<ViewReactionTag>? tags = null)
 {
     readonly HashSet<ViewReactionTag> _tags = [.. tags ?? []];
-    bool _batchChanges;
-    bool _hasBatchedChanges;
+    bool batchChanges;
+    bool hasBatchedChanges;
 
     public event Action? OnTagsChanged;
 
@@ -44,7 +44,7 @@ public sealed class ViewReactionTags(IEnumerable<ViewReactionTag>? tags = null)
     /// <summary>Gathers the changes until it is disposed into one notification. Batches do not nest.</summary>
     public IDisposable ChangeBatch()
     {
-        _batchChanges = true;
+        batchChanges = true;
         return Disposable.Create(CloseBatch);
     }
 
@@ -67,19 +67,19 @@ public sealed class ViewReactionTags(IEnumerable<ViewReactionTag>? tags = null)
 
     void Notify()
     {
-        if (_batchChanges)
-            _hasBatchedChanges = true;
+        if (batchChanges)
+            hasBatchedChanges = true;
         else
             OnTagsChanged?.Invoke();
     }
 
     void CloseBatch()
     {
-        _batchChanges = false;
-        if (!_hasBatchedChanges)
+        batchChanges = false;
+        if (!hasBatchedChanges)
             return;
 
-        _hasBatchedChanges = false;
+        hasBatchedChanges = false;
         OnTagsChanged?.Invoke();
     }
 }
