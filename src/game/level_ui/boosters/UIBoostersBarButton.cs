@@ -32,8 +32,8 @@ public sealed class UIBoostersBarButton : EntityViewComponent
     public UIGenericTooltip? unlocksAtTooltip;
     public AudioEvent selectBoosterSound;
 
-    bool _isActivated;
-    IDisposable? _bringFrontCanvas;
+    bool isActivated;
+    IDisposable? bringFrontCanvas;
 
     public Transform CardTransform => cardTransform;
 
@@ -129,29 +129,29 @@ public sealed class UIBoostersBarButton : EntityViewComponent
 
     public void AnimActivate()
     {
-        if (_isActivated)
+        if (isActivated)
             return;
 
-        _isActivated = true;
+        isActivated = true;
         if (!cardActive.SceneObject.ActiveSelf)
             cardActive.Color = Color.White.WithAlpha(0);
 
         cardActive.SceneObject.SetActive(true);
         selectBoosterSound.Play();
-        _bringFrontCanvas = cardTransform.SceneObject.GetOrAddComponent<Canvas>().Reorder(SortingLayerIDs.UI, RaisedOrder);
+        bringFrontCanvas = cardTransform.SceneObject.GetOrAddComponent<Canvas>().Reorder(SortingLayerIDs.UI, RaisedOrder);
         Move(RaisedY, glow: 1, glowSeconds: 0.15f);
     }
 
     public void AnimDeactivate()
     {
-        if (!_isActivated)
+        if (!isActivated)
             return;
 
-        _isActivated = false;
+        isActivated = false;
         Move(0, glow: 0, MoveSeconds).AppendCallback(() =>
         {
             cardActive.SceneObject.SetActive(false);
-            _bringFrontCanvas?.Dispose();
+            bringFrontCanvas?.Dispose();
         });
     }
 

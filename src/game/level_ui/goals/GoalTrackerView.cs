@@ -18,7 +18,7 @@ public sealed class GoalTrackerView : UIComponent
     public bool showAsPercentage;
 
     EntityHandle _entityRef;
-    int? _currentViewValue;
+    int? currentViewValue;
     Tween? _counting;
 
     GoalTracker? Tracker => SimulationUtils.CurrentFrame?.Find<GoalTracker>(_entityRef);
@@ -66,7 +66,7 @@ public sealed class GoalTrackerView : UIComponent
     public void UpdateProgress(int currentProgress, int newTargetValue)
     {
         var value = showAsPercentage ? 100 - currentProgress * 100 / Math.Max(1, newTargetValue) : newTargetValue - currentProgress;
-        if (_currentViewValue is not { } previous)
+        if (currentViewValue is not { } previous)
         {
             Write(value);
         }
@@ -77,7 +77,7 @@ public sealed class GoalTrackerView : UIComponent
             BounceIcon();
         }
 
-        _currentViewValue = value;
+        currentViewValue = value;
     }
 
     public void BounceIcon()

@@ -10,10 +10,10 @@ public sealed class UIDucksSpawnCounter : UIComponent
     public SkeletonAnimator counterSkeleton = null!;
     public TextLabel counterText = null!;
 
-    int _targetSpawnCount;
-    int _lastCountText;
-    bool _followNumberBone;
-    Bone? _numberBone;
+    int targetSpawnCount;
+    int lastCountText;
+    bool followNumberBone;
+    Bone? numberBone;
 
     public void OnLevelStatateChanged(EventLevelStateChanged change)
     {
@@ -32,10 +32,10 @@ public sealed class UIDucksSpawnCounter : UIComponent
     public void UpdateSpawnCount()
     {
         var count = CountMissing(SimulationUtils.CurrentFrame!);
-        if (count == _targetSpawnCount)
+        if (count == targetSpawnCount)
             return;
 
-        _targetSpawnCount = count;
+        targetSpawnCount = count;
         Tweens.Kill(SequenceId);
         var sequence = Tweens.Sequence().SetId(SequenceId).SetLink(this);
         if (count > 0)
@@ -46,7 +46,7 @@ public sealed class UIDucksSpawnCounter : UIComponent
 
     protected override void OnCreate()
     {
-        _numberBone = counterSkeleton.Skeleton.FindBone("number");
+        numberBone = counterSkeleton.Skeleton.FindBone("number");
         Transform.LocalScale = Vector2.Zero;
         SimulationEvents.Subscribe<EventLevelStateChanged>(this, OnLevelStatateChanged);
         SimulationEvents.Subscribe<EventGameEntityPostDeath>(this, OnGameEntityPostDeath);
@@ -55,7 +55,7 @@ public sealed class UIDucksSpawnCounter : UIComponent
 
     protected override void OnUpdate()
     {
-        if (!_followNumberBone || _numberBone is not { } bone)
+        if (!followNumberBone || numberBone is not { } bone)
             return;
 
         var text = counterText.Transform;
@@ -73,40 +73,40 @@ public sealed class UIDucksSpawnCounter : UIComponent
 
     void ShowCount(Sequence sequence, int count)
     {
-        if (_lastCountText == 0)
+        if (lastCountText == 0)
         {
-            _followNumberBone = true;
+            followNumberBone = true;
             counterSkeleton.TrySetAnimationLoop(SkeletonIdleTrack, "idle");
         }
 
         if (Transform.LocalScale.X != 1)
             sequence.Insert(0, Transform.TweenScale(1, 0.3f).SetEase(Ease.OutBack));
 
-        if (_lastCountText >= count)
+        if (lastCountText >= count)
         {
             Write(count, "decrease");
             return;
         }
 
-        Write(_lastCountText + 1, "increase");
-        var (first, remaining) = (_lastCountText, count - _lastCountText);
+        Write(lastCountText + 1, "increase");
+        var (first, remaining) = (lastCountText, count - lastCountText);
         foreach (var step in Enumerable.Range(1, remaining))
             sequence.InsertCallback(step * MathF.Min(0.5f / remaining, 0.16f), () => Write(first + step, "increase"));
     }
 
     void Hide(Sequence sequence)
     {
-        _lastCountText = 0;
+        lastCountText = 0;
         sequence.Append(Transform.TweenScale(0, 0.2f).SetEase(Ease.InBack)).AppendCallback(() =>
         {
             counterSkeleton.AnimationState.ClearTrack(SkeletonIdleTrack);
-            _followNumberBone = false;
+            followNumberBone = false;
         });
     }
 
     void Write(int count, string animation)
     {
-        counterText.Text = $"{_lastCountText = count}";
+        counterText.Text = $"{lastCountText = count}";
         counterSkeleton.TrySetAnimation(SkeletonNumberChangeTrack, animation);
     }
 }

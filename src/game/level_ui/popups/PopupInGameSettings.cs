@@ -24,9 +24,9 @@ public sealed class PopupInGameSettings : PopupBase
     public Ease openEase = Ease.OutBack;
     public Ease closeEase = Ease.InBack;
 
-    CanvasGroup _overlayGroup = null!;
+    CanvasGroup overlayGroup = null!;
     RectTransform[] _buttons = [];
-    Vector2[] _restPositions = [];
+    Vector2[] restPositions = [];
     Sequence? _sequence;
 
     public static string StatusLine()
@@ -41,9 +41,9 @@ public sealed class PopupInGameSettings : PopupBase
 
     public override async Task OnCreate(CancellationToken ct)
     {
-        _overlayGroup = Transform.Find<CanvasGroup>("BGOverlay")!;
+        overlayGroup = Transform.Find<CanvasGroup>("BGOverlay")!;
         _buttons = Array.ConvertAll([leaveButton, musicButton, soundButton, hapticsButton], button => (RectTransform)button.Transform);
-        _restPositions = Array.ConvertAll(_buttons, button => button.AnchoredPosition);
+        restPositions = Array.ConvertAll(_buttons, button => button.AnchoredPosition);
 
         var settings = InGameSettings.Instance;
         BindToggle(musicButton, settings.MusicOn, musicOnIcon, musicOffIcon);
@@ -130,17 +130,17 @@ public sealed class PopupInGameSettings : PopupBase
 
     void SetClosedInstant()
     {
-        _overlayGroup.Alpha = 0;
-        foreach (var (button, rest) in _buttons.Zip(_restPositions))
+        overlayGroup.Alpha = 0;
+        foreach (var (button, rest) in _buttons.Zip(restPositions))
             button.AnchoredPosition = rest + new Vector2(slideOffset, 0);
     }
 
     Task Slide(float overlayAlpha, float offset, Ease ease)
     {
         _sequence?.Kill();
-        _sequence = Tweens.Sequence().SetLink(this).SetUnscaled().Insert(0, _overlayGroup.TweenAlpha(overlayAlpha, duration));
+        _sequence = Tweens.Sequence().SetLink(this).SetUnscaled().Insert(0, overlayGroup.TweenAlpha(overlayAlpha, duration));
         for (var i = 0; i < _buttons.Length; i++)
-            _sequence.Insert(i * stagger, _buttons[i].TweenAnchoredPositionX(_restPositions[i].X + offset, duration).SetEase(ease));
+            _sequence.Insert(i * stagger, _buttons[i].TweenAnchoredPositionX(restPositions[i].X + offset, duration).SetEase(ease));
 
         return _sequence.ToTask();
     }

@@ -21,7 +21,7 @@ public sealed class UIPowerupSelectButton : UIComponent
     public UIGenericTooltip unlocksAtTooltip = null!;
 
     bool _isSelected;
-    float _timeToNextCountdownTick;
+    float timeToNextCountdownTick;
 
     public Action<UIPowerupSelectButton>? OnClickCallback { get; set; }
 
@@ -96,10 +96,10 @@ public sealed class UIPowerupSelectButton : UIComponent
 
     protected override void OnUpdate()
     {
-        if (!timeLimitedBadge.ActiveSelf || (_timeToNextCountdownTick -= Time.DeltaTime) > 0)
+        if (!timeLimitedBadge.ActiveSelf || (timeToNextCountdownTick -= Time.DeltaTime) > 0)
             return;
 
-        _timeToNextCountdownTick = CountdownTickSeconds;
+        timeToNextCountdownTick = CountdownTickSeconds;
         if (HasUnlimited)
             RefreshCountdown();
         else

@@ -23,9 +23,9 @@ public sealed partial class LevelTutorialStep
     public float timeToProgress;
 
     CompositeDisposable? _armed;
-    int _numStateChangesSoFar;
+    int numStateChangesSoFar;
 
-    public TutorialProgressTriggerType ProgressTrigger => _currentSubStep?.progressTriggerOverride ?? progressTrigger;
+    public TutorialProgressTriggerType ProgressTrigger => currentSubStep?.progressTriggerOverride ?? progressTrigger;
 
     bool IsBelowMinLevel => SimulationUtils.CurrentFrame!.RuntimeConfig.levelNumber < minLevel;
 
@@ -48,7 +48,7 @@ public sealed partial class LevelTutorialStep
             else
                 ProgressSubStep();
         }
-        else if (ProgressTrigger == TutorialProgressTriggerType.Timer && Time.UnscaledNow - _timestampAtShow > timeToProgress)
+        else if (ProgressTrigger == TutorialProgressTriggerType.Timer && Time.UnscaledNow - timestampAtShow > timeToProgress)
         {
             ProgressSubStep();
         }
@@ -111,8 +111,8 @@ public sealed partial class LevelTutorialStep
         }
         else if (showTrigger == TutorialTriggerType.OnLevelStateChanged && change.newState == stateToTriggerOn && !IsBelowMinLevel)
         {
-            Log.Info($"tut trigger {change.newState} {numStateChangesBeforeTrigger} {++_numStateChangesSoFar} {Name}");
-            if (_numStateChangesSoFar == numStateChangesBeforeTrigger)
+            Log.Info($"tut trigger {change.newState} {numStateChangesBeforeTrigger} {++numStateChangesSoFar} {Name}");
+            if (numStateChangesSoFar == numStateChangesBeforeTrigger)
                 ScheduleShow();
             else
                 ShowByEntityTag();
@@ -148,11 +148,11 @@ public sealed partial class LevelTutorialStep
         if (!_isShown || ProgressTrigger != TutorialProgressTriggerType.OnShotTaken || raised.eventData.trigger != EntityBehaviorTrigger.OnShotTaken)
             return;
 
-        Log.Info($"tut shot taken {Name} {_tutorialInputHandler != null}");
-        if (_tutorialInputHandler != null)
+        Log.Info($"tut shot taken {Name} {tutorialInputHandler != null}");
+        if (tutorialInputHandler != null)
         {
             Level.LevelInputManager.SetInputHandler(null);
-            _tutorialInputHandler.SceneObject.SetActive(false);
+            tutorialInputHandler.SceneObject.SetActive(false);
         }
 
         ProgressSubStep();

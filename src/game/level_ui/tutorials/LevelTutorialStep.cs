@@ -37,13 +37,13 @@ public sealed partial class LevelTutorialStep : SceneComponent
 
     readonly Spotlight _spotlight = new();
     List<Transform> _subSteps = [];
-    LevelTutorialSubStep? _currentSubStep;
-    ForceAimToShootInputHandler? _tutorialInputHandler;
-    bool _usesSubStepBringToFront;
+    LevelTutorialSubStep? currentSubStep;
+    ForceAimToShootInputHandler? tutorialInputHandler;
+    bool usesSubStepBringToFront;
     bool _isShown;
-    int _subStepIndex;
-    double _timestampAtShow;
-    IDisposable? _unpauseSimulation;
+    int subStepIndex;
+    double timestampAtShow;
+    IDisposable? unpauseSimulation;
 
     public event Action? OnShow;
 
@@ -56,10 +56,10 @@ public sealed partial class LevelTutorialStep : SceneComponent
 
     public static bool AimingBlockedByTutorial => PendingShow != null || ActiveTutorial is { IsAimingPrevented: true };
 
-    public bool IgnoringInputAfterShow => Time.UnscaledNow - _timestampAtShow < InputIgnoreAfterShowSeconds;
+    public bool IgnoringInputAfterShow => Time.UnscaledNow - timestampAtShow < InputIgnoreAfterShowSeconds;
 
     public bool IsAimingPrevented =>
-        IgnoringInputAfterShow || (preventAimingWhileActive && !(allowAimingOnLastSubStep && _subStepIndex >= _subSteps.Count));
+        IgnoringInputAfterShow || (preventAimingWhileActive && !(allowAimingOnLastSubStep && subStepIndex >= _subSteps.Count));
 
     static LevelManager Level => Services.LevelManager!;
 
@@ -91,10 +91,10 @@ public sealed partial class LevelTutorialStep : SceneComponent
 
         CollectTargets(targets ?? []);
         TakePosition();
-        if (_tutorialInputHandler != null)
-            Level.LevelInputManager.SetInputHandler(_tutorialInputHandler);
+        if (tutorialInputHandler != null)
+            Level.LevelInputManager.SetInputHandler(tutorialInputHandler);
 
-        if (!_usesSubStepBringToFront)
+        if (!usesSubStepBringToFront)
             ApplyBringToFront(transformsToBringToFront);
 
         if (ForcesBoosterTarget)
@@ -107,7 +107,7 @@ public sealed partial class LevelTutorialStep : SceneComponent
 
         OnShow?.Invoke();
         if (pauseTimescale && _isShown)
-            _unpauseSimulation = SimulationUtils.Pause(pauseEngineTime: true);
+            unpauseSimulation = SimulationUtils.Pause(pauseEngineTime: true);
     }
 
     public void ProgressSubStep()
@@ -115,8 +115,8 @@ public sealed partial class LevelTutorialStep : SceneComponent
         if (!_isShown)
             return;
 
-        Log.Info($"ProgressSubStep {_subStepIndex} {_subSteps.Count} {Name}");
-        if (_subStepIndex >= _subSteps.Count)
+        Log.Info($"ProgressSubStep {subStepIndex} {_subSteps.Count} {Name}");
+        if (subStepIndex >= _subSteps.Count)
         {
             Hide();
             return;
@@ -124,14 +124,14 @@ public sealed partial class LevelTutorialStep : SceneComponent
 
         foreach (var (index, subStep) in _subSteps.Index())
         {
-            if (index == _subStepIndex - 1)
+            if (index == subStepIndex - 1)
                 FadeOutSubStep(subStep);
             else
-                subStep.SceneObject.SetActive(index == _subStepIndex);
+                subStep.SceneObject.SetActive(index == subStepIndex);
         }
 
-        ShowSubStep(_subSteps[_subStepIndex++]);
-        _timestampAtShow = Time.UnscaledNow;
+        ShowSubStep(_subSteps[subStepIndex++]);
+        timestampAtShow = Time.UnscaledNow;
     }
 
     public void Hide()
@@ -177,14 +177,14 @@ public sealed partial class LevelTutorialStep : SceneComponent
     {
         SceneObject.SetActive(false);
         _subSteps = [.. (Transform.Find("Texts") ?? Transform.Find("SubSteps"))?.Children ?? []];
-        _usesSubStepBringToFront = _subSteps.Any(subStep => subStep.SceneObject.GetComponent<LevelTutorialSubStep>() is { BringsToFront: true });
+        usesSubStepBringToFront = _subSteps.Any(subStep => subStep.SceneObject.GetComponent<LevelTutorialSubStep>() is { BringsToFront: true });
         if (forceShow)
             PreferenceStore.SetInt(preferencesKey, 0);
 
         SimulationEvents.Subscribe<EventOnLevelStageStarted>(this, OnStageStarted);
         Log.Info($"start tut {Name}");
         Transform.Find("Canvas/CloseButton")?.SceneObject.GetComponent<Button>()?.Clicked += Hide;
-        _tutorialInputHandler = GetComponent<ForceAimToShootInputHandler>();
+        tutorialInputHandler = GetComponent<ForceAimToShootInputHandler>();
     }
 
     protected override void OnDestroy()
@@ -204,7 +204,7 @@ public sealed partial class LevelTutorialStep : SceneComponent
     void Release()
     {
         _isShown = false;
-        _unpauseSimulation?.Dispose();
+        unpauseSimulation?.Dispose();
         RestoreBringToFront();
         if (ActiveTutorial == this)
             ActiveTutorial = null;
@@ -249,11 +249,11 @@ public sealed partial class LevelTutorialStep : SceneComponent
         var group = subStep.SceneObject.GetOrAddComponent<SpriteGroup>();
         group.SetAlpha(0);
         group.FadeTo(1, appearFadeDuration, timescaleIndependent: true);
-        _currentSubStep = subStep.SceneObject.GetComponent<LevelTutorialSubStep>();
-        if (_usesSubStepBringToFront)
+        currentSubStep = subStep.SceneObject.GetComponent<LevelTutorialSubStep>();
+        if (usesSubStepBringToFront)
         {
             RestoreBringToFront();
-            if (_currentSubStep is { } settings)
+            if (currentSubStep is { } settings)
                 ApplyBringToFront([.. settings.transformsToBringToFront, .. ResolveFilterTransforms(settings.entityToBringToFrontFilter)]);
         }
 

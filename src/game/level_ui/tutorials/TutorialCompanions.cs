@@ -27,24 +27,24 @@ public sealed class LevelTutorialBubble : SceneComponent
     /// <summary>The height to move to when the card would hide a piece in sight; NaN keeps it where it was put.</summary>
     public float clearHeight = float.NaN;
 
-    Vector2 _origScale;
-    Vector2 _origPosition;
-    float _hoverAngle;
+    Vector2 origScale;
+    Vector2 origPosition;
+    float hoverAngle;
 
     public Sequence Show()
     {
         SceneObject.SetActive(true);
         if (!float.IsNaN(clearHeight) && HidesAPiece())
-            Transform.LocalPosition = _origPosition = _origPosition with { Y = clearHeight };
+            Transform.LocalPosition = origPosition = origPosition with { Y = clearHeight };
 
         Transform.LocalScale = Vector2.Zero;
-        return Tweens.Sequence().SetUnscaled().SetLink(this).Append(Transform.TweenScale(_origScale, PopSeconds).SetEase(Ease.OutBack, Overshoot));
+        return Tweens.Sequence().SetUnscaled().SetLink(this).Append(Transform.TweenScale(origScale, PopSeconds).SetEase(Ease.OutBack, Overshoot));
     }
 
     public Sequence Hide() => Tweens.Sequence().SetUnscaled().SetLink(this)
         .Append(SceneObject.ActiveSelf ? Transform.TweenScale(0, PopSeconds).SetEase(Ease.InBack, Overshoot) : null);
 
-    protected override void OnCreate() => (_origScale, _origPosition) = (Transform.LocalScale, Transform.LocalPosition);
+    protected override void OnCreate() => (origScale, origPosition) = (Transform.LocalScale, Transform.LocalPosition);
 
     /// <summary>A tall pool reaches under a note that sits below it, and its lowest pieces would be lost behind the card.</summary>
     bool HidesAPiece()
@@ -65,7 +65,7 @@ public sealed class LevelTutorialBubble : SceneComponent
     protected override void OnUpdate()
     {
         if (hoverRange != 0)
-            Transform.LocalPosition = _origPosition + hoverRange * Vectors.FromAngle(float.RadiansToDegrees(_hoverAngle += hoverSpeed));
+            Transform.LocalPosition = origPosition + hoverRange * Vectors.FromAngle(float.RadiansToDegrees(hoverAngle += hoverSpeed));
     }
 }
 
@@ -81,11 +81,11 @@ public sealed class CustomFirstLevelTutorial : SceneComponent
     public SkeletonAnimator handAnimation = null!;
     public LevelTutorialStep? firstTutorialStep;
 
-    bool _shotSuccessfullyTaken;
+    bool shotSuccessfullyTaken;
 
     public void ShowHandAnimation()
     {
-        if (_shotSuccessfullyTaken)
+        if (shotSuccessfullyTaken)
             return;
 
         handAnimation.Transform.SetParent(Transform);
@@ -126,7 +126,7 @@ public sealed class CustomFirstLevelTutorial : SceneComponent
         if (SimulationUtils.CurrentFrame!.Aim.shotPrevented)
             ShowHandAnimation();
         else if (firstTutorialStep == null)
-            _shotSuccessfullyTaken = true;
+            shotSuccessfullyTaken = true;
     }
 }
 

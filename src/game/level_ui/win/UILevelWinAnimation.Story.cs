@@ -25,10 +25,10 @@ public sealed partial class UILevelWinAnimation
 
     void ChooseStorySteps()
     {
-        _earnedTicket = _mockStoryBarFlow || EarnedStoryTicket();
-        _showEpisodeUnlock = _mockStoryBarFlow || (_earnedTicket && Stories.HasClaimableNewEpisode);
-        _showStoryProgressBar = _showEpisodeUnlock || (_earnedTicket && !Services.GameConfig.CanUseLobbyFlow);
-        if (_showEpisodeUnlock)
+        earnedTicket = _mockStoryBarFlow || EarnedStoryTicket();
+        showEpisodeUnlock = _mockStoryBarFlow || (earnedTicket && Stories.HasClaimableNewEpisode);
+        showStoryProgressBar = showEpisodeUnlock || (earnedTicket && !Services.GameConfig.CanUseLobbyFlow);
+        if (showEpisodeUnlock)
             SetupEpisodeUnlockSection();
     }
 

@@ -36,13 +36,13 @@ public sealed partial class UILevelWinAnimation
 
         PlaceOtherRewards(multiplier);
         _levelEndSeq.AppendInterval(MascotDelay).Append(BrambloAnimation());
-        if (_showStoryProgressBar)
+        if (showStoryProgressBar)
             PlaceStoryBar();
 
-        if (_showEpisodeUnlock)
+        if (showEpisodeUnlock)
             PlaceEpisodeUnlock();
 
-        if (Services.GameConfig.CanUseLobbyFlow && !_showStoryProgressBar)
+        if (Services.GameConfig.CanUseLobbyFlow && !showStoryProgressBar)
             _levelEndSeq.AppendCallback(PlayBrambloExit).AppendCallback(PlayLogoExit).AppendInterval(ExitSeconds);
 
         _levelEndSeq.AppendCallback(Finish).Play();
@@ -90,7 +90,7 @@ public sealed partial class UILevelWinAnimation
         if (_eventPointsBase > 0)
             _levelEndSeq.Append(rewardsPanel.CountEventPoints(_eventPointsBase, EventPointsCountSeconds));
 
-        if (_earnedTicket)
+        if (earnedTicket)
             _levelEndSeq.Append(rewardsPanel.CountTicket(TicketCountSeconds));
 
         if (multiplier > 1)

@@ -52,9 +52,9 @@ public sealed partial class UILevelWinAnimation : UIComponent, IRewardOriginProv
     bool _skipPressed;
     float _speedFactor = 1;
     double _skipAllowedTime;
-    bool _earnedTicket;
-    bool _showStoryProgressBar;
-    bool _showEpisodeUnlock;
+    bool earnedTicket;
+    bool showStoryProgressBar;
+    bool showEpisodeUnlock;
     bool _showGems;
     bool _mockEventPoints;
     int _eventPointsBase;
@@ -62,7 +62,7 @@ public sealed partial class UILevelWinAnimation : UIComponent, IRewardOriginProv
     public bool IsShowing { get; private set; }
 
     /// <summary>The ticket was counted here but found no story bar, so the home screen flies it.</summary>
-    public bool ShouldFlyTicketAtHome => _earnedTicket && !_showStoryProgressBar;
+    public bool ShouldFlyTicketAtHome => earnedTicket && !showStoryProgressBar;
 
     static SimulationFrame Frame => SimulationUtils.CurrentFrame!;
 
@@ -88,13 +88,13 @@ public sealed partial class UILevelWinAnimation : UIComponent, IRewardOriginProv
         var baseGems = rewards.BaseAmount(ConsumableResourceType.DuckGems);
         _showGems = baseGems > 0;
         ChooseStorySteps();
-        brambloAnimation.Transform.LocalScale = new Vector2(_showStoryProgressBar ? MascotScaleWithStoryBar : MascotScale);
+        brambloAnimation.Transform.LocalScale = new Vector2(showStoryProgressBar ? MascotScaleWithStoryBar : MascotScale);
 
         (var eventIcon, _eventPointsBase) = SelectEventPointsDisplay(rewards);
         if (eventIcon == null && _mockEventPoints)
             (eventIcon, _eventPointsBase) = (MockEventPointsIcon(), MockEventPoints);
 
-        rewardsPanel.Bind(_showGems, _earnedTicket, eventIcon, visible: false);
+        rewardsPanel.Bind(_showGems, earnedTicket, eventIcon, visible: false);
 
         // The flights need the slots' places, which the layout gives them in this frame.
         await Wait.NextFrame(DestroyToken);
