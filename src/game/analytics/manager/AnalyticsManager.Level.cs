@@ -6,15 +6,18 @@ public sealed partial class AnalyticsManager
     readonly CompositeDisposable _stageSubscriptions = new();
     LevelAnalyticsData? _levelEventData;
 
-    public LevelActionTracker? LevelActions { get; private set; }
+    LevelActionTracker? _levelActions;
+
+    /// <summary>The running level's action rows; absent outside a level.</summary>
+    public LevelActionTracker? LevelActions => _levelActions;
 
     /// <summary>How often moves were bought with coins in this attempt. The out-of-moves popup prices its offer by it.</summary>
     public int HACK_same_level_move_offers_bought => _levelEventData?.same_level_move_offers_bought ?? 0;
 
-    internal string? LastLevelAttemptId => LastLevelDefinition?.GetValueOrDefault("level_attempt_id") as string;
+    internal string? LastLevelAttemptId => _lastLevelDefinition?.GetValueOrDefault("level_attempt_id") as string;
 
     /// <summary>The attempt definition of the level that started last, kept after it ends.</summary>
-    EventData? LastLevelDefinition { get; set; }
+    EventData? _lastLevelDefinition;
 
     bool IsInLevel => _levelEventData != null;
 
@@ -23,8 +26,8 @@ public sealed partial class AnalyticsManager
         Session.Heartbeat();
         ForgetLevel();
         var level = _levelEventData = new LevelAnalyticsData();
-        LevelActions = new LevelActionTracker(level, TrackLevelAction, HoldLevelAction);
-        LastLevelDefinition = AddAttemptDefinition([]);
+        _levelActions = new LevelActionTracker(level, TrackLevelAction, HoldLevelAction);
+        _lastLevelDefinition = AddAttemptDefinition([]);
 
         Track(AnalyticsEvent.level_start, () => LevelStartData(level));
         Services.Sdks.Social.LogAppEvent("level_start", new()
@@ -62,12 +65,12 @@ public sealed partial class AnalyticsManager
 
         // The next price depends on this, whether or not the tracking worked.
         _levelEventData?.OnMovesBought(source, coinsCost, movesOffered);
-        Guarded(() => LevelActions?.OnMovesPurchased(movesOffered, coinsCost, source == AnalyticsMovesPurchaseSource.bundle
+        Guarded(() => _levelActions?.OnMovesPurchased(movesOffered, coinsCost, source == AnalyticsMovesPurchaseSource.bundle
             ? Services.Purchase.GetUsdPrice(Services.Purchase.GetOffer(offerId))
             : Services.Purchase.GetCoinsUsdValue(coinsCost)));
     }
 
-    public void FlushPendingLevelAction() => LevelActions?.FlushPendingAction();
+    public void FlushPendingLevelAction() => _levelActions?.FlushPendingAction();
 
     public void OnLevelEnded(bool success)
     {
@@ -135,8 +138,8 @@ public sealed partial class AnalyticsManager
 
     void ForgetLevel()
     {
-        var (level, actions) = (_levelEventData, LevelActions);
-        (_levelEventData, LevelActions) = (null, null);
+        var (level, actions) = (_levelEventData, _levelActions);
+        (_levelEventData, _levelActions) = (null, null);
         level?.Dispose();
         actions?.Dispose();
     }
@@ -180,5 +183,5 @@ public sealed partial class AnalyticsManager
 
     /// <summary>A level's rewards are paid out after it has ended, and still belong to it.</summary>
     EventData AddLevelContext(EventData data, string? transactionSource) =>
-        IsInLevel || transactionSource == "level_reward" ? data.AddAll(LastLevelDefinition) : data;
+        IsInLevel || transactionSource == "level_reward" ? data.AddAll(_lastLevelDefinition) : data;
 }

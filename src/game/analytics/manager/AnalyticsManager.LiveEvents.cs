@@ -3,14 +3,20 @@ namespace Velmora;
 // The life of a live event's instance.
 public sealed partial class AnalyticsManager
 {
+    const string ActionEventActivated = "event_activated";
+    const string ActionEventProgress = "event_progress";
+    const string ActionEventMilestoneClaimed = "event_milestone_claimed";
+    const string ActionEventExpired = "event_expired";
+    const string ActionEventCompleted = "event_completed";
+
     const long LastSecondOfYear9999 = 253_402_300_799;
 
     public void OnInstanceActivated(EventConfig config, UserLiveEventInstance inst) =>
-        TrackLiveEvent(config, inst, "event_activated", () => []);
+        TrackLiveEvent(config, inst, ActionEventActivated, () => []);
 
     public void OnInstanceProgress(
         EventConfig config, UserLiveEventInstance inst, int progressDelta, string? triggerId, bool isLevelDriven) =>
-        TrackLiveEvent(config, inst, "event_progress", () => new EventData
+        TrackLiveEvent(config, inst, ActionEventProgress, () => new EventData
         {
             ["current_progress"] = inst.progress + Services.Reward.GetPendingEventPoints(inst.eventConfigId),
             ["progress_delta"] = progressDelta,
@@ -21,7 +27,7 @@ public sealed partial class AnalyticsManager
     public void OnInstanceMilestoneClaimed(
         EventConfig config, UserLiveEventInstance inst, int milestoneIndex, int requiredProgress, int rewardCount,
         string? internalTransactionId) =>
-        TrackLiveEvent(config, inst, "event_milestone_claimed", () => new EventData
+        TrackLiveEvent(config, inst, ActionEventMilestoneClaimed, () => new EventData
         {
             ["milestone_index"] = milestoneIndex,
             ["required_progress"] = requiredProgress,
@@ -30,10 +36,10 @@ public sealed partial class AnalyticsManager
         .AddGiven("internal_transaction_id", internalTransactionId));
 
     public void OnInstanceExpired(EventConfig config, UserLiveEventInstance inst) =>
-        TrackLiveEvent(config, inst, "event_expired", () => new() { ["final_progress"] = inst.progress });
+        TrackLiveEvent(config, inst, ActionEventExpired, () => new() { ["final_progress"] = inst.progress });
 
     public void OnLiveEventInstanceCompleted(EventConfig config, UserLiveEventInstance inst) =>
-        TrackLiveEvent(config, inst, "event_completed", () => new() { ["final_progress"] = inst.progress });
+        TrackLiveEvent(config, inst, ActionEventCompleted, () => new() { ["final_progress"] = inst.progress });
 
     void TrackLiveEvent(EventConfig config, UserLiveEventInstance inst, string action, Func<EventData> extraData) =>
         Track(AnalyticsEvent.event_progression, () => BuildLiveOpsInstanceData(config, inst, action, extraData()));

@@ -3,6 +3,7 @@ namespace Velmora;
 public sealed partial class AnalyticsManager
 {
     AnalyticsSessionID? _sessionID;
+    BasicUserAnalyticsData? _basicUserEventData;
     bool _isFirstSession;
     bool _launchSessionSourceSent;
     (string OldId, TimeSpan SinceLastAction)? _rolloverBeforeInit;
@@ -14,14 +15,13 @@ public sealed partial class AnalyticsManager
 
     AnalyticsSessionID Session => _sessionID ??= EnsureSession();
 
-    BasicUserAnalyticsData BasicUserEventData => field ??= new BasicUserAnalyticsData(Session);
-
     AnalyticsSessionID EnsureSession()
     {
         var stored = AnalyticsSessionID.TryLoad();
         _isFirstSession = stored is null;
         var session = stored ?? new AnalyticsSessionID(Time.UtcNow);
         session.OnSessionIDChanged += OnSessionIDChanged;
+        _basicUserEventData = new BasicUserAnalyticsData(session);
         return session;
     }
 

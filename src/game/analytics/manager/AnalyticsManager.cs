@@ -93,7 +93,7 @@ public sealed partial class AnalyticsManager : Singleton<AnalyticsManager>
     AnalyticsEventPayload NumberEvent(string eventName, EventData data)
     {
         // The stats come first: building them may roll the session over, and the rollover's events take the first numbers.
-        var baseStats = SessionTime is null ? null : BasicUserEventData.Build();
+        var baseStats = SessionTime is null ? null : _basicUserEventData?.Build();
         return new AnalyticsEventPayload(eventName, Session.NextEventSeq(), data, baseStats, CriticalEventNames.Contains(eventName));
     }
 

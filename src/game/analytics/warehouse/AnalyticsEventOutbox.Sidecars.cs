@@ -73,15 +73,17 @@ public sealed partial class AnalyticsEventOutbox
     void MarkCriticalDelivered(string eventName)
     {
         if (_deliveredCritical.Add(eventName))
-            WriteSidecar(DeliveredFileName, string.Join('\n', _deliveredCritical));
+            PersistDelivered();
     }
+
+    void PersistDelivered() => WriteSidecar(DeliveredFileName, string.Join('\n', _deliveredCritical));
 
     void RecoverDelivered() => _deliveredCritical.UnionWith(
         ReadSidecar(DeliveredFileName).Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries));
 
     string ReadSidecar(string fileName)
     {
-        var path = Path.Combine(directory, fileName);
+        var path = Path.Combine(_directory, fileName);
         var text = "";
         if (File.Exists(path))
             Attempt(() => text = File.ReadAllText(path));
@@ -89,5 +91,5 @@ public sealed partial class AnalyticsEventOutbox
     }
 
     void WriteSidecar(string fileName, string text) =>
-        Attempt(() => SafeFile.WriteAllText(Path.Combine(directory, fileName), text, waitForDisk: false));
+        Attempt(() => SafeFile.WriteAllText(Path.Combine(_directory, fileName), text, waitForDisk: false));
 }

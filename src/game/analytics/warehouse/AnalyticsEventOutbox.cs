@@ -25,6 +25,8 @@ public sealed partial class AnalyticsEventOutbox(string directory, Func<string, 
     public const string CriticalSuffix = ".crit.json";
     public const string HeldSuffix = ".held";
 
+    readonly string _directory = directory;
+    readonly Func<string, Task<OutboxSendResult>> _sendAsync = sendAsync;
     readonly OrderedFileWork _writes = new();
     int _writesInFlight;
     bool _started;
@@ -104,7 +106,7 @@ public sealed partial class AnalyticsEventOutbox(string directory, Func<string, 
             if (critical)
                 RecordDrop(eventName, "write_failed");
             else
-                sendAsync(json).Forget();
+                _sendAsync(json).Forget();
             return;
         }
 
@@ -181,7 +183,7 @@ public sealed partial class AnalyticsEventOutbox(string directory, Func<string, 
         if (Attempt(() => json = File.ReadAllText(path)) is not null)
             return TryDrop(path, "unreadable");
 
-        var result = await sendAsync(json);
+        var result = await _sendAsync(json);
         if (result == OutboxSendResult.Retry)
             return false;
 
@@ -216,7 +218,7 @@ public sealed partial class AnalyticsEventOutbox(string directory, Func<string, 
     {
         // Files are sent in the order of their names, so events of the same millisecond must not share a time.
         _lastFileTime = Math.Max(_lastFileTime + 1, new DateTimeOffset(Services.ServerTime.NowUtcPrecise).ToUnixTimeMilliseconds());
-        return Path.Combine(directory, $"{_lastFileTime}_{eventName}_{uuid}{suffix}");
+        return Path.Combine(_directory, $"{_lastFileTime}_{eventName}_{uuid}{suffix}");
     }
 
     /// <summary>Safe on any thread.</summary>
@@ -246,8 +248,8 @@ public sealed partial class AnalyticsEventOutbox(string directory, Func<string, 
     string[] List(string pattern)
     {
         string[] paths = [];
-        if (Directory.Exists(directory))
-            Attempt(() => paths = Directory.GetFiles(directory, pattern));
+        if (Directory.Exists(_directory))
+            Attempt(() => paths = Directory.GetFiles(_directory, pattern));
         return paths;
     }
 
