@@ -30,13 +30,13 @@ public sealed class PopupClaimRewards : PopupBase
     public SceneObject tapToClaim = null!;
     public SceneObject confetti = null!;
 
-    readonly TaskCompletionSource _rewardsLanded = new();
+    readonly TaskCompletionSource rewardsLanded = new();
     ClaimRewardsContent _content = new();
     IRewardTargetProvider? _rewardTargets;
     FastForwardToken _fastForward;
-    bool _readyToClaim;
+    bool readyToClaim;
     bool _claimed;
-    bool _countedAsWaiting;
+    bool countedAsWaiting;
 
     /// <summary>How many of these popups wait for their tap. That tap must not also hurry what plays behind them.</summary>
     public static int ClaimsWaiting { get; set; }
@@ -53,13 +53,13 @@ public sealed class PopupClaimRewards : PopupBase
     }
 
     /// <summary>Also completes when the flights fail, or the popup is destroyed unclaimed.</summary>
-    public Task WaitUntilRewardsLanded() => _rewardsLanded.Task;
+    public Task WaitUntilRewardsLanded() => rewardsLanded.Task;
 
     public override async Task OnCreate(CancellationToken ct)
     {
         await base.OnCreate(ct);
         ClaimsWaiting++;
-        _countedAsWaiting = true;
+        countedAsWaiting = true;
         eventLogo.Transform.LocalScale = Vector2.Zero;
         titleText.SceneObject.SetActive(false);
         tapToClaim.SetActive(false);
@@ -70,18 +70,18 @@ public sealed class PopupClaimRewards : PopupBase
         await base.OnFocus();
         try
         {
-            if (!_readyToClaim)
+            if (!readyToClaim)
                 await PlayIntro();
         }
         finally
         {
-            _readyToClaim = true;
+            readyToClaim = true;
         }
     }
 
     public override async Task Close()
     {
-        if (!_readyToClaim || _claimed)
+        if (!readyToClaim || _claimed)
             return;
 
         _claimed = true;
@@ -95,7 +95,7 @@ public sealed class PopupClaimRewards : PopupBase
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        if (_readyToClaim && Pointer.Down)
+        if (readyToClaim && Pointer.Down)
             Close().Forget();
     }
 
@@ -104,7 +104,7 @@ public sealed class PopupClaimRewards : PopupBase
         base.OnDestroy();
         ReleaseWaiting();
         if (!_claimed)
-            _rewardsLanded.TrySetResult();
+            rewardsLanded.TrySetResult();
     }
 
     static Tween PopIn(Transform target, float duration)
@@ -181,15 +181,15 @@ public sealed class PopupClaimRewards : PopupBase
                 UIResourceBalanceView.ResumeAutoRefresh();
 
             onPickedUp();
-            _rewardsLanded.TrySetResult();
+            rewardsLanded.TrySetResult();
         }
     }
 
     void ReleaseWaiting()
     {
-        if (_countedAsWaiting)
+        if (countedAsWaiting)
             ClaimsWaiting--;
 
-        _countedAsWaiting = false;
+        countedAsWaiting = false;
     }
 }

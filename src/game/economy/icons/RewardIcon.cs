@@ -24,8 +24,8 @@ public sealed class RewardIcon : UIComponent
     public Material GrayscaleMaterial = null!;
 
     Material? _grayscale;
-    UIGenericTooltip? _activeTooltip;
-    bool _waitingForBoxAssets;
+    UIGenericTooltip? activeTooltip;
+    bool waitingForBoxAssets;
     CancellationTokenRegistration? _stopWaitingOnDestroy;
 
     public static RewardIconMapping IconMappings => Resources.Require<RewardIconMapping>(RewardIconMapping.ResourcePath);
@@ -74,7 +74,7 @@ public sealed class RewardIcon : UIComponent
 
         if (ChoosePicture(data) is { } template)
             ShowPicture(template, data);
-        else if (!_waitingForBoxAssets)
+        else if (!waitingForBoxAssets)
             Log.Error($"Icon image template not found for resource type: {data}");
 
         ShowAmount(data);
@@ -131,7 +131,7 @@ public sealed class RewardIcon : UIComponent
             return template;
 
         // An icon can be destroyed before it was ever shown, and then it hears no OnDestroy.
-        _waitingForBoxAssets = true;
+        waitingForBoxAssets = true;
         CollectionService.OnBoxAssetsChanged += Redraw;
         _stopWaitingOnDestroy ??= DestroyToken.Register(StopWaitingForBoxAssets);
         return null;
@@ -141,7 +141,7 @@ public sealed class RewardIcon : UIComponent
 
     void StopWaitingForBoxAssets()
     {
-        _waitingForBoxAssets = false;
+        waitingForBoxAssets = false;
         CollectionService.OnBoxAssetsChanged -= Redraw;
     }
 
@@ -175,18 +175,18 @@ public sealed class RewardIcon : UIComponent
 
     void ToggleTooltip()
     {
-        if (_activeTooltip.IsAlive())
+        if (activeTooltip.IsAlive())
         {
-            _activeTooltip.HideTooltip();
-            _activeTooltip = null;
+            activeTooltip.HideTooltip();
+            activeTooltip = null;
             return;
         }
 
         var parent = GetComponentInParent<ScreenBase>()?.Transform ?? Transform;
         var position = Transform.Position + new Vector2(0, TooltipLift);
         if (iconData.IsContainer)
-            _activeTooltip = UIRewardListTooltip.Show(iconData.rewards, parent, position, iconData.tooltipText, TooltipSeconds);
+            activeTooltip = UIRewardListTooltip.Show(iconData.rewards, parent, position, iconData.tooltipText, TooltipSeconds);
         else if (!string.IsNullOrEmpty(iconData.tooltipText))
-            _activeTooltip = UIGenericTooltip.Show(iconData.tooltipText, parent, position, TooltipSeconds);
+            activeTooltip = UIGenericTooltip.Show(iconData.tooltipText, parent, position, TooltipSeconds);
     }
 }

@@ -26,7 +26,10 @@ public sealed class MainScreenShop : ScreenBase, IRewardTargetProvider
 
     public IEnumerable<OfferUI> AllWidgets => _bundleWidgets.Concat(_coinPackWidgets).Concat(_gemPackWidgets);
 
-    ShopConfig? shopConfig => field ??= Services.Config.Get<ShopConfig>();
+    ShopConfig? _shopConfig;
+
+    /// <summary>Read once: a config change reaches the shop only through a new screen.</summary>
+    ShopConfig? shopConfig => _shopConfig ??= Services.Config.Get<ShopConfig>();
 
     public override async Task OnCreate(CancellationToken ct)
     {
@@ -36,9 +39,7 @@ public sealed class MainScreenShop : ScreenBase, IRewardTargetProvider
             return;
 
         _impressedOffers.Clear();
-        PopulateBundles();
-        PopulateCurrencyPacks(shopConfig?.coinPackIds, coinsSectionTitle, currencyOfferUITemplate, _coinPackWidgets);
-        PopulateCurrencyPacks(shopConfig?.gemsPackIds, gemsSectionTitle, gemsOfferUITemplate, _gemPackWidgets);
+        PopulateShop();
     }
 
     public Transform? GetTargetForReward(ConsumableResourceType resourceType) => resourceType switch
@@ -50,6 +51,13 @@ public sealed class MainScreenShop : ScreenBase, IRewardTargetProvider
         _ => Services.LobbyManager?.NavBar.GetButtonByScreenId(ScreenId.MainScreenHome)?.GetIcon()
             ?? Services.Reward.OffscreenCollectionTarget,
     };
+
+    void PopulateShop()
+    {
+        PopulateBundles();
+        PopulateCurrencyPacks(shopConfig?.coinPackIds, coinsSectionTitle, currencyOfferUITemplate, _coinPackWidgets);
+        PopulateCurrencyPacks(shopConfig?.gemsPackIds, gemsSectionTitle, gemsOfferUITemplate, _gemPackWidgets);
+    }
 
     void PopulateBundles()
     {
@@ -73,12 +81,22 @@ public sealed class MainScreenShop : ScreenBase, IRewardTargetProvider
             widget.Transform.SiblingIndex = sectionTitle.SiblingIndex + 1 + position;
             widget.Initialize(offer, PurchaseSource);
             widget.SetInteractable(_isInteractable);
-            widget.OnPurchaseClicked += offerId => PurchaseOffer(offerId).Forget();
+            widget.OnPurchaseClicked += OnOfferPurchaseClicked;
             widgets.Add(widget);
-            if (_impressedOffers.Add(offer.offerId))
-                widget.TrackOfferImpression(position);
+            TrackOfferImpressionOnce(widget, position);
         }
     }
+
+    /// <summary>Each offer is reported once for each opening of the shop, however often its section is rebuilt.</summary>
+    void TrackOfferImpressionOnce(OfferUI widget, int position)
+    {
+        if (_impressedOffers.Add(widget.OfferId))
+            widget.TrackOfferImpression(position);
+    }
+
+    void OnOfferPurchaseClicked(string offerId) => PurchaseOffer(offerId).Forget();
+
+    OfferUI? FindWidget(string offerId) => AllWidgets.FirstOrDefault(widget => widget.IsAlive() && widget.OfferId == offerId);
 
     async Task PurchaseOffer(string offerId)
     {
@@ -114,7 +132,7 @@ public sealed class MainScreenShop : ScreenBase, IRewardTargetProvider
     /// <summary>Starts every flight of a purchase in the same frame.</summary>
     Task PlayMultipleRewardEffects(string offerId, List<RewardData> rewards)
     {
-        var widget = AllWidgets.FirstOrDefault(widget => widget.OfferId == offerId);
+        var widget = FindWidget(offerId);
         return Task.WhenAll(rewards
             .Select(reward => Checkout.Fly(reward, widget?.OriginOf(reward) ?? Transform.Position, GetTargetForReward(reward.resourceId.Type)))
             .ToList());

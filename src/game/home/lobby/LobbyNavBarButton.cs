@@ -3,10 +3,10 @@ namespace Velmora;
 /// <summary>A tab of the lobby: wide and raised while its page is shown, and a padlock until its feature opens.</summary>
 public sealed class LobbyNavBarButton : UIComponent
 {
-    const float ActiveWidth = 350;
-    const float InactiveWidth = 172;
-    const float IconActivePosY = 78;
-    const float IconInactivePosY = 28;
+    const float _activeWidth = 350;
+    const float _inactiveWidth = 172;
+    const float _iconActivePosY = 78;
+    const float _iconInactivePosY = 28;
     const float SwitchSeconds = 0.2f;
     const float TitleFadeSeconds = 0.1f;
 
@@ -37,8 +37,8 @@ public sealed class LobbyNavBarButton : UIComponent
         _isActive = active;
         UpdateInteractable();
 
-        var size = RectTransform.SizeDelta with { X = active ? ActiveWidth : InactiveWidth };
-        var iconY = active ? IconActivePosY : IconInactivePosY;
+        var size = RectTransform.SizeDelta with { X = active ? _activeWidth : _inactiveWidth };
+        var iconY = active ? _iconActivePosY : _iconInactivePosY;
         var opacity = active ? 1 : 0;
         if (animate)
         {

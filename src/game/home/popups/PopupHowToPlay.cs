@@ -18,14 +18,14 @@ public sealed class PopupHowToPlay : PopupBase
 
     public AudioEvent tutorialSound;
 
-    CanvasGroup? _letsGoGroup;
-    CanvasGroup? _step1Group;
-    CanvasGroup? _arrow1Group;
-    CanvasGroup? _step2Group;
-    CanvasGroup? _arrow2Group;
-    CanvasGroup? _step3Group;
-    CanvasGroup? _extraTipGroup;
-    Sequence? _introSequence;
+    CanvasGroup? letsGoGroup;
+    CanvasGroup? step1Group;
+    CanvasGroup? arrow1Group;
+    CanvasGroup? step2Group;
+    CanvasGroup? arrow2Group;
+    CanvasGroup? step3Group;
+    CanvasGroup? extraTipGroup;
+    Sequence? introSequence;
     bool _isSkipping;
 
     public static string OnceKey(string eventConfigId) => "how-to-play-" + eventConfigId;
@@ -62,17 +62,17 @@ public sealed class PopupHowToPlay : PopupBase
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        if (!Pointer.Down || _introSequence is not { IsPlaying: true, Elapsed: > UnskippableSeconds })
+        if (!Pointer.Down || introSequence is not { IsPlaying: true, Elapsed: > UnskippableSeconds })
             return;
 
         _isSkipping = true;
-        _introSequence.Complete();
+        introSequence.Complete();
     }
 
     protected override void OnDestroy()
     {
-        _introSequence?.Kill();
-        _introSequence = null;
+        introSequence?.Kill();
+        introSequence = null;
         base.OnDestroy();
     }
 
@@ -81,13 +81,13 @@ public sealed class PopupHowToPlay : PopupBase
         content!.Find("HowToPlayContentBase")?.SceneObject.SetActive(false);
         explanation.SetParent(content, keepWorldPlacement: false);
 
-        _letsGoGroup = content.Find<CanvasGroup>("CloseButton");
-        _step1Group = explanation.Find<CanvasGroup>("RuleStep1");
-        _arrow1Group = explanation.Find<CanvasGroup>("ArrowGroup1");
-        _step2Group = explanation.Find<CanvasGroup>("RuleStep2");
-        _arrow2Group = explanation.Find<CanvasGroup>("ArrowGroup2");
-        _step3Group = explanation.Find<CanvasGroup>("RuleStep3");
-        _extraTipGroup = explanation.Find<CanvasGroup>("ExtraTip");
+        letsGoGroup = content.Find<CanvasGroup>("CloseButton");
+        step1Group = explanation.Find<CanvasGroup>("RuleStep1");
+        arrow1Group = explanation.Find<CanvasGroup>("ArrowGroup1");
+        step2Group = explanation.Find<CanvasGroup>("RuleStep2");
+        arrow2Group = explanation.Find<CanvasGroup>("ArrowGroup2");
+        step3Group = explanation.Find<CanvasGroup>("RuleStep3");
+        extraTipGroup = explanation.Find<CanvasGroup>("ExtraTip");
 
         if (subtitle != null && explanation.Find<TextLabel>("TitleText") is { } title)
         {
@@ -98,7 +98,7 @@ public sealed class PopupHowToPlay : PopupBase
 
     void HideSteps()
     {
-        CanvasGroup?[] groups = [_step1Group, _arrow1Group, _step2Group, _arrow2Group, _step3Group, _extraTipGroup, _letsGoGroup];
+        CanvasGroup?[] groups = [step1Group, arrow1Group, step2Group, arrow2Group, step3Group, extraTipGroup, letsGoGroup];
         foreach (var group in groups.OfType<CanvasGroup>())
         {
             group.Alpha = 0;
@@ -108,16 +108,16 @@ public sealed class PopupHowToPlay : PopupBase
 
     void PlayIntro()
     {
-        _introSequence?.Kill();
+        introSequence?.Kill();
         _isSkipping = false;
-        var intro = _introSequence = Tweens.Sequence().SetUnscaled();
-        AppendStep(0, _step1Group);
-        AppendEntrance(_arrow1Group, ArrowSeconds, Ease.OutCubic);
-        AppendStep(1, _step2Group);
-        AppendEntrance(_arrow2Group, ArrowSeconds, Ease.OutCubic);
-        AppendStep(2, _step3Group);
-        AppendStep(3, _extraTipGroup);
-        AppendStep(3, _letsGoGroup);
+        var intro = introSequence = Tweens.Sequence().SetUnscaled();
+        AppendStep(0, step1Group);
+        AppendEntrance(arrow1Group, ArrowSeconds, Ease.OutCubic);
+        AppendStep(1, step2Group);
+        AppendEntrance(arrow2Group, ArrowSeconds, Ease.OutCubic);
+        AppendStep(2, step3Group);
+        AppendStep(3, extraTipGroup);
+        AppendStep(3, letsGoGroup);
 
         void AppendStep(int number, CanvasGroup? group)
         {

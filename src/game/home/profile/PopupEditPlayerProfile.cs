@@ -20,7 +20,7 @@ public sealed class PopupEditPlayerProfile : PopupBase
     public ObjectTemplate<AvatarOption> avatarTemplate = null!;
 
     readonly Dictionary<string, AvatarOption> _options = [];
-    string? _selectedAvatarId;
+    string? selectedAvatarId;
 
     public override async Task OnCreate(CancellationToken ct)
     {
@@ -53,7 +53,7 @@ public sealed class PopupEditPlayerProfile : PopupBase
 
     void Select(string? avatarId)
     {
-        _selectedAvatarId = avatarId;
+        selectedAvatarId = avatarId;
         headerAvatar.Sprite = ProfileAvatarCatalog.Instance.GetSprite(avatarId);
         foreach (var (id, option) in _options)
         {
@@ -82,10 +82,10 @@ public sealed class PopupEditPlayerProfile : PopupBase
             return;
         }
 
-        if (isRenamed || user.avatarId != _selectedAvatarId)
+        if (isRenamed || user.avatarId != selectedAvatarId)
         {
             user.name = isRenamed ? trimmed : user.name;
-            user.avatarId = _selectedAvatarId;
+            user.avatarId = selectedAvatarId;
             Services.State.MarkDirty<UserState>();
         }
 

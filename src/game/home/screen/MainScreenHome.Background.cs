@@ -17,7 +17,7 @@ public sealed partial class MainScreenHome
     public float parallaxCirclesSpeed;
 
     readonly TiltOffset _tilt = new();
-    string? _currentBackgroundKey;
+    string? currentBackgroundKey;
 
     /// <summary>The inverse of the smoothstep curve: steep at both ends and flat in the middle.</summary>
     public static float InverseSmoothstep(float a, float b, float value)
@@ -59,7 +59,7 @@ public sealed partial class MainScreenHome
             ShowParallax(template, key);
     }
 
-    bool IsParallaxLive(string key) => _currentBackgroundKey == key && parallaxBackground.IsAlive();
+    bool IsParallaxLive(string key) => currentBackgroundKey == key && parallaxBackground.IsAlive();
 
     void ShowParallax(ObjectTemplate template, string key)
     {
@@ -68,7 +68,7 @@ public sealed partial class MainScreenHome
         parallaxBackground.Transform.SetAsFirstSibling();
         parallaxBackground.SceneObject.SetActive(true);
         staticBackgroundImage.SceneObject.SetActive(false);
-        _currentBackgroundKey = key;
+        currentBackgroundKey = key;
     }
 
     void CalculateParallaxLocation() => _tilt.Advance(TiltOffset.Read(Gyroscope.Attitude), Time.DeltaTime);
