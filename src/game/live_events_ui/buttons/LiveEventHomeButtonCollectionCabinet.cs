@@ -10,7 +10,7 @@ public sealed class LiveEventHomeButtonCollectionCabinet : LiveEventHomeButtonBa
     public UIGenericTooltip getDuckTooltip = null!;
     public SceneObject buttonFrontIcon = null!;
 
-    float _timeLeftToUpdate;
+    float timeLeftToUpdate;
 
     public Transform ButtonFrontIcon => buttonFrontIcon.Transform;
 
@@ -40,10 +40,10 @@ public sealed class LiveEventHomeButtonCollectionCabinet : LiveEventHomeButtonBa
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        if ((_timeLeftToUpdate -= Time.UnscaledDeltaTime) > 0)
+        if ((timeLeftToUpdate -= Time.UnscaledDeltaTime) > 0)
             return;
 
-        _timeLeftToUpdate = 1;
+        timeLeftToUpdate = 1;
         duckCollectionText.Text = $"<sprite name=duck-collection-count>{FilledSlots}/{Cabinet?.GetSlotsCount()}";
         UpdateBadge();
         if (!CanPurchaseBox && !getDuckTooltip.isHidden)

@@ -51,9 +51,7 @@ public sealed class LiveEventsButtonManager : UIComponent
         Events.OnRankRewardsClaimed += RemoveIfHidden;
         Events.OnInstanceRemoved += RemoveIfHidden;
         Events.OnMilestoneClaimed += OnMilestoneClaimed;
-        foreach (var instanceId in Events.Instances?.Keys.ToList() ?? [])
-            AddButton(instanceId);
-
+        RefreshAllButtons();
         _initialized.SetResult();
         var uiLock = Services.Locker.GetLocker(LockCategory.UI);
         _inputLockSubscription = uiLock.Subscribe(OnInputLockChanged);
@@ -64,14 +62,17 @@ public sealed class LiveEventsButtonManager : UIComponent
     {
         _initialized.TrySetCanceled();
         _inputLockSubscription?.Dispose();
-        if (Services.LiveOpsEvents is not { } events)
-            return;
+        if (Services.LiveOpsEvents is { } events)
+        {
+            events.OnInstanceActivated -= AddButton;
+            events.OnInstanceExpired -= RemoveIfHidden;
+            events.OnRankRewardsClaimed -= RemoveIfHidden;
+            events.OnInstanceRemoved -= RemoveIfHidden;
+            events.OnMilestoneClaimed -= OnMilestoneClaimed;
+        }
 
-        events.OnInstanceActivated -= AddButton;
-        events.OnInstanceExpired -= RemoveIfHidden;
-        events.OnRankRewardsClaimed -= RemoveIfHidden;
-        events.OnInstanceRemoved -= RemoveIfHidden;
-        events.OnMilestoneClaimed -= OnMilestoneClaimed;
+        // A button that sits under a host's anchor is not among this object's children.
+        ClearAllButtons();
     }
 
     static bool RequiresHostAnchor(UserLiveEventInstance? instance) =>
@@ -82,8 +83,14 @@ public sealed class LiveEventsButtonManager : UIComponent
 
     static Tween? TweenHeight(RectTransform rect, float from, float to) => HeightMovesSiblings(rect)
         ? rect.TweenSizeDelta(rect.SizeDelta with { Y = to }, TweenDuration).From(rect.SizeDelta with { Y = from }).SetEase(Ease.InOutSine)
-            .OnUpdate(() => Layout.MarkDirty(rect.ParentRect!))
+            .OnUpdate(() => MarkParentForRebuild(rect))
         : null;
+
+    static void MarkParentForRebuild(RectTransform rect)
+    {
+        if (rect.ParentRect is { } parent)
+            Layout.MarkDirty(parent);
+    }
 
     static void AnimateAppear(RectTransform rect)
     {
@@ -93,6 +100,25 @@ public sealed class LiveEventsButtonManager : UIComponent
         Tweens.Sequence().SetTarget(rect)
             .Append(TweenHeight(rect, 0, rect.SizeDelta.Y))
             .Append(rect.TweenScale(scale, TweenDuration).SetEase(Ease.InOutSine));
+    }
+
+    void RefreshAllButtons()
+    {
+        ClearAllButtons();
+        foreach (var instanceId in Events.Instances?.Keys.ToList() ?? [])
+            AddButton(instanceId);
+    }
+
+    /// <summary>Host anchors are kept: a host that is still there wants its button back at the next refresh.</summary>
+    void ClearAllButtons()
+    {
+        foreach (var button in _buttons.Values)
+        {
+            if (button.IsAlive())
+                button.SceneObject.Destroy();
+        }
+
+        _buttons.Clear();
     }
 
     void AddButton(string instanceId) => CreateButton(instanceId).Forget();

@@ -13,7 +13,9 @@ public sealed class PopupLiveEvent : PopupBase, IRewardTargetProvider
     LiveEventPopupItemBase? _eventItem;
 
     /// <summary>Null until it is loaded.</summary>
-    public LiveOpsEventBundleData? EventBundle { get; private set; }
+    LiveOpsEventBundleData? _eventBundle;
+
+    public LiveOpsEventBundleData? EventBundle => _eventBundle;
 
     public override EventData AnalyticsExtraEventData => new()
     {
@@ -37,7 +39,7 @@ public sealed class PopupLiveEvent : PopupBase, IRewardTargetProvider
             ShowItem(_inst, config).Forget();
     }
 
-    public void ShowHowToPlayPopup() => ShowHowToPlay(EventBundle);
+    public void ShowHowToPlayPopup() => ShowHowToPlay(_eventBundle);
 
     public Transform? GetTargetForReward(ConsumableResourceType resourceType) => rewardTarget;
 
@@ -45,8 +47,8 @@ public sealed class PopupLiveEvent : PopupBase, IRewardTargetProvider
 
     async Task ShowItem(UserLiveEventInstance instance, EventConfig config)
     {
-        EventBundle = await Services.LiveOpsEvents.GetBundleDataAsync(instance.eventConfigId).WaitAsync(DestroyToken);
-        if (EventBundle?.popupItemTemplate is not { } template)
+        _eventBundle = await Services.LiveOpsEvents.GetBundleDataAsync(instance.eventConfigId).WaitAsync(DestroyToken);
+        if (_eventBundle?.popupItemTemplate is not { } template)
             return;
 
         _eventItem = template.Instantiate<LiveEventPopupItemBase>(popupItemContainer);
@@ -57,7 +59,7 @@ public sealed class PopupLiveEvent : PopupBase, IRewardTargetProvider
 
         await TaskUtils.Delay(HowToPlayDelay, cancellationToken: DestroyToken);
         if (!IsClosing)
-            await PopupHowToPlay.ShowOnceForEventAsync(config.eventId, EventBundle.howToPlayContent, PopupHowToPlay.NewEventSubtitle);
+            await PopupHowToPlay.ShowOnceForEventAsync(config.eventId, _eventBundle.howToPlayContent, PopupHowToPlay.NewEventSubtitle);
     }
 }
 
@@ -113,6 +115,9 @@ public sealed class EventLinkButton : SceneComponent
 
     public string linkKey = DefaultKey;
 
+    string? _eventId;
+    string? _url;
+
     public static void Open(string? url, string? eventId)
     {
         Services.AnalyticsManager.TrackLinkClick(AnalyticsLinkPlacement.event_popup, url, eventId);
@@ -121,8 +126,9 @@ public sealed class EventLinkButton : SceneComponent
 
     public void Bind(EventConfig? config)
     {
-        var url = config?.GetExtraData<string?>(linkKey, null);
-        SceneObject.SetActive(!string.IsNullOrEmpty(url));
-        RequireComponent<Button>().Clicked += () => Open(url, config?.eventId);
+        _eventId = config?.eventId;
+        _url = config?.GetExtraData<string?>(linkKey, null);
+        SceneObject.SetActive(!string.IsNullOrEmpty(_url));
+        RequireComponent<Button>().Clicked += () => Open(_url, _eventId);
     }
 }
