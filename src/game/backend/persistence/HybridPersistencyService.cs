@@ -132,12 +132,23 @@ public sealed class HybridPersistencyService : BaseDataPersistencyService
         try
         {
             _localService.DeleteAll(collection);
-            if (IsOnline)
-                _cloudService.DeleteAll(collection);
         }
         catch (Exception exception)
         {
             LogFailure("HybridPersistencyService: DeleteAll failed", exception);
+            return;
+        }
+
+        if (!IsOnline)
+            return;
+
+        try
+        {
+            _cloudService.DeleteAll(collection);
+        }
+        catch (Exception exception)
+        {
+            Log.Warning($"HybridPersistencyService: Cloud delete all failed. {exception.Message}");
         }
     }
 

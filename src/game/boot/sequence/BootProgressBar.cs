@@ -3,7 +3,7 @@ namespace Velmora;
 /// <summary>The loading bar. It creeps towards the last milestone reported, so it keeps moving through a long step.</summary>
 public sealed class BootProgressBar : SceneComponent
 {
-    const float MinWidth = 160;
+    const float _minWidth = 160;
 
     public Image fill = null!;
 
@@ -58,6 +58,6 @@ public sealed class BootProgressBar : SceneComponent
     void SetProgress(float progress)
     {
         _progress = progress;
-        _fillRect.SetSize(0, float.Lerp(MinWidth, _maxWidth, progress));
+        _fillRect.SetSize(0, float.Lerp(_minWidth, _maxWidth, progress));
     }
 }

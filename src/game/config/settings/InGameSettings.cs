@@ -14,7 +14,9 @@ public sealed class InGameSettings
 
     public static InGameSettings Instance => _instance ?? Load();
 
-    public Setting[] AllSettings => field ??= [SoundsOn, MusicOn, HapticsOn];
+    Setting[]? _allSettings;
+
+    public Setting[] AllSettings => _allSettings ??= [SoundsOn, MusicOn, HapticsOn];
 
     public static InGameSettings Load()
     {
@@ -72,21 +74,27 @@ public sealed class InGameSettings
         : Setting
         where T : struct
     {
+        readonly Action<T> _saveAction = saveAction;
+        readonly Action<T>? _bindAction = bindAction;
+        readonly Func<T> _loadAction = loadAction;
+        readonly bool _autoBindOnSet = autoBindOnSet;
+        readonly bool _autoSaveOnSet = autoSaveOnSet;
+
         public string Name => name;
         public T Value { get; private set; }
 
-        public override void Load() => Set(loadAction());
+        public override void Load() => Set(_loadAction());
 
-        public override void Save() => saveAction(Value);
+        public override void Save() => _saveAction(Value);
 
-        public override void Bind() => bindAction?.Invoke(Value);
+        public override void Bind() => _bindAction?.Invoke(Value);
 
         public void Set(T value)
         {
             Value = value;
-            if (autoBindOnSet)
+            if (_autoBindOnSet)
                 Bind();
-            if (autoSaveOnSet)
+            if (_autoSaveOnSet)
                 Save();
         }
     }
