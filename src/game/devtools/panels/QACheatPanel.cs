@@ -3,11 +3,11 @@ namespace Velmora;
 /// <summary>Sends the log, previews the boot's popups, and arms switches for the next launch.</summary>
 public sealed class QACheatPanel : ObservableCheatPanel
 {
-    string _sendLogStatus = "Send Log";
-    string _clockState = "-";
+    string sendLogStatus = "Send Log";
+    string clockState = "-";
 
     [Option("Send Log")]
-    public string SendLogStatus => _sendLogStatus;
+    public string SendLogStatus => sendLogStatus;
 
     [Option("Send Log")]
     public void SendLog() => SendLogAsync().Forget();
@@ -37,17 +37,17 @@ public sealed class QACheatPanel : ObservableCheatPanel
     }
 
     [Option("Clock State")]
-    public string ClockState => _clockState;
+    public string ClockState => clockState;
 
     [Option("Dump Clock State")]
     public void DumpClockState()
     {
         var clock = Services.ServerTime;
         var (device, stamp) = (Time.UtcNow, clock.NowUtcPrecise);
-        _clockState = $"anchored={clock.IsAnchored} skew={clock.DeviceClockSkewSeconds}s "
+        clockState = $"anchored={clock.IsAnchored} skew={clock.DeviceClockSkewSeconds}s "
             + $"debugOffset={clock.DebugOffsetSeconds}s stamp={stamp:o} "
             + $"device={device:o} correction={(device - stamp).TotalSeconds:0.###}s";
-        Services.LogBuffer.AddBreadcrumb("clock", _clockState);
+        Services.LogBuffer.AddBreadcrumb("clock", clockState);
         Raise(nameof(ClockState));
     }
 
@@ -69,7 +69,7 @@ public sealed class QACheatPanel : ObservableCheatPanel
 
     void ReportUpload(string status)
     {
-        _sendLogStatus = status;
+        sendLogStatus = status;
         Raise(nameof(SendLogStatus));
     }
 }
