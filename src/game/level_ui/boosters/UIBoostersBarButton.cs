@@ -120,12 +120,6 @@ public sealed class UIBoostersBarButton : EntityViewComponent
         usesLeftText?.Text = $"{UsesLeft}";
     }
 
-    public void OnRefilled(RewardData reward, Vector2 origin)
-    {
-        var burst = RewardParticleBurstData.ForReward(reward, origin, cardTransform, MainScreenGame.Instance?.Transform);
-        Services.Reward.PlayCollectionEffect(burst).Forget();
-        Tweens.DelayedCall(0.1f, RefreshUsesLeft).SetLink(this);
-    }
 
     public void AnimActivate()
     {
@@ -175,7 +169,16 @@ public sealed class UIBoostersBarButton : EntityViewComponent
 
     void OnBoosterPurchased(PowerupPurchaseResult result)
     {
-        if (result.Purchased && !IsDestroyed)
-            OnRefilled(result.RewardItem!, result.IconOrigin);
+        if (!result.Purchased || IsDestroyed)
+            return;
+
+        PlayBoosterRewardEffect(result);
+        Tweens.DelayedCall(0.1f, RefreshUsesLeft).SetLink(this);
+    }
+
+    void PlayBoosterRewardEffect(PowerupPurchaseResult result)
+    {
+        var burst = RewardParticleBurstData.ForReward(result.RewardItem!, result.IconOrigin, cardTransform, MainScreenGame.Instance?.Transform);
+        Services.Reward.PlayCollectionEffect(burst).Forget();
     }
 }

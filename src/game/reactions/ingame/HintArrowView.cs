@@ -65,16 +65,24 @@ public sealed class HintArrowView : SceneComponent
 
     public void HideAfter(float seconds) => Tweens.DelayedCall(seconds, Hide).SetLink(this);
 
-    protected override void OnLateUpdate()
+    /// <summary>After the pieces have moved, so that the arrows keep up with them.</summary>
+    protected override void OnLateUpdate() => UpdateArrows();
+
+    void UpdateArrows()
     {
-        if (SimulationUtils.CurrentFrame is not { } frame || PositionArrows(frame.CurrentStageBoardCenter.ToVector2()) is not { } primary)
+        if (SimulationUtils.CurrentFrame is { } frame && PositionArrows(frame.CurrentStageBoardCenter.ToVector2()) is { } primary)
+            PositionLabel(frame, primary.Arrow, primary.Outward);
+    }
+
+    void PositionLabel(SimulationFrame frame, HintArrow primary, Vector2 outward)
+    {
+        if (!label.SceneObject.ActiveSelf)
             return;
 
         // The whole text stays on the board, not only its middle.
         var board = frame.Board.StageBoardRect.ToEngineRect().Expanded(-labelBoardMargin);
         var slack = new Vector2(MathF.Max(0, label.PreferredWidth / 2 - labelBoardMargin), 0);
-        label.Transform.Position =
-            Vector2.Clamp(primary.Arrow.Visual.Position - primary.Outward * labelDistanceFromArrows, board.Min + slack, board.Max - slack);
+        label.Transform.Position = Vector2.Clamp(primary.Visual.Position - outward * labelDistanceFromArrows, board.Min + slack, board.Max - slack);
     }
 
     (HintArrow Arrow, Vector2 Outward)? PositionArrows(Vector2 center)

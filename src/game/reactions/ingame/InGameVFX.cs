@@ -41,10 +41,13 @@ public sealed class AoeInGameVFX : SceneComponent
     void OnAOEDamageCaused(EventOnAOEDamageCaused blast)
     {
         var radius = blast.radius.AsFloat;
-        CameraShake.Rattle(durationOverRadius.Evaluate(radius), strengthOverRadius.Evaluate(radius));
+        ShakeCamera(radius);
         Haptics.Play(HapticPreset.LightImpact);
         IngameEffects.Load<AoEEffect>(EffectPath).Play(effect => effect.Init(blast.position.ToVector2(), radius));
     }
+
+    /// <summary>A bigger blast shakes longer and harder; a shake already under way is left alone.</summary>
+    void ShakeCamera(float radius) => CameraShake.Rattle(durationOverRadius.Evaluate(radius), strengthOverRadius.Evaluate(radius));
 }
 
 /// <summary>Shows ducks colliding, and merging into a special duck.</summary>
