@@ -55,10 +55,12 @@ public abstract class PopupCurrencyShop : PurchasePopup
             var widget = itemTemplate.Instantiate(itemsContainer);
             widget.Initialize(offer, PurchaseSource);
             widget.TrackOfferImpression(position);
-            widget.OnPurchaseClicked += offerId => Purchase(offerId).Forget();
+            widget.OnPurchaseClicked += OnItemPurchaseClicked;
             _displayedOffers.Add(widget);
         }
     }
+
+    void OnItemPurchaseClicked(string offerId) => Purchase(offerId).Forget();
 }
 
 public sealed class PopupCoinsShop : PopupCurrencyShop

@@ -13,8 +13,10 @@ public sealed class EndgameHomeController : UIComponent
     public RectTransform rankButtonAnchor = null!;
 
     string? _anchoredTournamentId;
+    string? _boundInstanceId;
 
-    public string? BoundProgressionInstanceId { get; private set; }
+    /// <summary>The event instance that the bar and the podium show.</summary>
+    public string? BoundProgressionInstanceId => _boundInstanceId;
 
     public EndgameMilestoneBar MilestoneBar => milestoneBar;
 
@@ -22,7 +24,7 @@ public sealed class EndgameHomeController : UIComponent
 
     public ObjectTemplate BackgroundParallaxTemplate => backgroundParallaxTemplate;
 
-    UserLiveEventInstance? BoundInstance => BoundProgressionInstanceId is { } id ? Services.LiveOpsEvents.GetInstance(id) : null;
+    UserLiveEventInstance? BoundInstance => _boundInstanceId is { } id ? Services.LiveOpsEvents.GetInstance(id) : null;
 
     ObjectTemplate? HowToPlayContent => BoundInstance?.eventConfigId is { } id ? Services.LiveOpsEvents.GetHowToPlayContent(id) : null;
 
@@ -58,7 +60,7 @@ public sealed class EndgameHomeController : UIComponent
     Task Show(UserLiveEventInstance instance)
     {
         milestoneBar.SceneObject.SetActive(true);
-        if (instance.instanceId == BoundProgressionInstanceId)
+        if (instance.instanceId == _boundInstanceId)
         {
             // A claim popup that closes recomposes the home, which must not jump the bar ahead of the claims still to be shown.
             if (milestoneBar.SuspendAutoRefresh)
@@ -68,7 +70,7 @@ public sealed class EndgameHomeController : UIComponent
             return grandPrizePodium.Refresh(instance);
         }
 
-        BoundProgressionInstanceId = instance.instanceId;
+        _boundInstanceId = instance.instanceId;
         milestoneBar.Bind(instance);
         return grandPrizePodium.Bind(instance);
     }
@@ -102,7 +104,7 @@ public sealed class EndgameHomeController : UIComponent
         milestoneBar.Unbind();
         milestoneBar.SceneObject.SetActive(false);
         grandPrizePodium.Unbind();
-        BoundProgressionInstanceId = null;
+        _boundInstanceId = null;
     }
 
     void OpenHowToPlay()

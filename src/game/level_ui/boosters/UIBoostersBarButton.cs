@@ -41,7 +41,7 @@ public sealed class UIBoostersBarButton : EntityViewComponent
 
     static LevelManager Level => Services.LevelManager!;
 
-    Button BoosterButton => field ??= cardTransform.SceneObject.RequireComponent<Button>();
+    Button boosterButton => field ??= cardTransform.SceneObject.RequireComponent<Button>();
 
     public bool IsLocked() => Services.UserState.IsBoosterLocked(boosterType);
 
@@ -105,7 +105,7 @@ public sealed class UIBoostersBarButton : EntityViewComponent
         usesLeftBadge.SetActive(newState == UIBoostersBarButtonState.Available);
         plusIcon.SetActive(newState == UIBoostersBarButtonState.OutOfUses);
         cardDisabled.SetActive(newState == UIBoostersBarButtonState.Disabled);
-        BoosterButton.Interactable = newState != UIBoostersBarButtonState.Disabled;
+        boosterButton.Interactable = newState != UIBoostersBarButtonState.Disabled;
         if (isLocked)
             return;
 
@@ -151,7 +151,7 @@ public sealed class UIBoostersBarButton : EntityViewComponent
 
     protected override void OnStart()
     {
-        BoosterButton.Clicked += OnClick;
+        boosterButton.Clicked += OnClick;
         if (!IsLocked())
             return;
 

@@ -45,7 +45,7 @@ public class LiveEventHomeButtonPrizeLadder : LiveEventHomeButtonBase, IEffect
 
     public override async Task AnimateProgress(int fromProgress, int toProgress, CancellationToken ct = default, FastForwardToken fwt = default)
     {
-        var (from, to) = (InSegment(fromProgress), InSegment(toProgress));
+        var (from, to) = (MilestoneRange(fromProgress), MilestoneRange(toProgress));
         Services.AudioManager.Common.UI.genericProgressBar.Play().AsFastForwardable(fwt);
         await Tweens.Sequence().SetTarget(Transform)
             .Append(Tweens.Float(from.Fraction, to.Fraction, FillSeconds, fraction => Fill = fraction).SetEase(Ease.InOutQuad))
@@ -82,7 +82,7 @@ public class LiveEventHomeButtonPrizeLadder : LiveEventHomeButtonBase, IEffect
         (bone.WorldPosition * frameSkeleton.meshScale, new Vector2(bone.ScaleX, bone.ScaleY), bone.Rotation);
 
     /// <summary>Where a total lies between the last milestone and the next.</summary>
-    (int Points, int Span, float Fraction) InSegment(int progress)
+    (int Points, int Span, float Fraction) MilestoneRange(int progress)
     {
         var (start, end) = Ladder?.CurrentMilestonePointsRange ?? default;
         var points = Math.Clamp(progress - start, 0, Math.Max(end - start, 0));
@@ -93,12 +93,16 @@ public class LiveEventHomeButtonPrizeLadder : LiveEventHomeButtonBase, IEffect
     float ShowSegment(int progress)
     {
         Transform.KillTweens(complete: true);
-        if (Ladder?.CurrentMilestoneData is { rewards.Count: > 0 } milestone)
-            rewardIcon.Initialize(milestone);
-
-        var (points, span, fraction) = InSegment(progress);
+        ShowCurrentMilestonePrize();
+        var (points, span, fraction) = MilestoneRange(progress);
         Write(points, span);
         return fraction;
+    }
+
+    void ShowCurrentMilestonePrize()
+    {
+        if (Ladder?.CurrentMilestoneData is { rewards.Count: > 0 } milestone)
+            rewardIcon.Initialize(milestone);
     }
 
     void Write(int points, int span) => progressText.Text = $"{points} / {span}";

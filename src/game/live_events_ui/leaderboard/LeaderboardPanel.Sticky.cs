@@ -63,7 +63,13 @@ public sealed partial class LeaderboardPanel
         stickyAnchor.SceneObject.SetActive(isPinned);
 
         var isAbove = row.Center.Y > (bottom + top) / 2;
-        stickyAnchor.Pivot = new Vector2(0.5f, isAbove ? 1 : 0);
-        stickyAnchor.LocalPosition = new Vector2(view.Center.X, isAbove ? top : bottom);
+        PinSticky(isAbove, new Vector2(view.Center.X, isAbove ? top : bottom));
+    }
+
+    /// <summary>Hangs the pinned row from the band's top edge, or stands it on the bottom one.</summary>
+    void PinSticky(bool toTop, Vector2 edge)
+    {
+        stickyAnchor.Pivot = new Vector2(0.5f, toTop ? 1 : 0);
+        stickyAnchor.LocalPosition = edge;
     }
 }
