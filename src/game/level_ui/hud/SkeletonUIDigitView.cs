@@ -12,15 +12,15 @@ public sealed class SkeletonUIDigitView : SceneComponent
     // Each skin draws the flip from the next higher digit down to its index.
     static readonly string[] SkinNames = ["1-0", "2-1", "3-2", "4-3", "5-4", "6-5", "7-6", "8-7", "9-8", "0-9"];
 
-    public int Value { get; private set; } = int.MinValue;
+    int _value = int.MinValue;
 
     SkeletonAnimator Animator => field ??= RequireComponent<SkeletonAnimator>();
 
     public void SetValue(int newValue, Color newColor)
     {
-        var countsDown = (newValue + 1) % 10 == Value % 10;
-        var isFlippingThere = newValue == Value && Animator.AnimationState.GetCurrent(0) is { HasCompleted: false };
-        Value = newValue;
+        var countsDown = (newValue + 1) % 10 == _value % 10;
+        var isFlippingThere = newValue == _value && Animator.AnimationState.GetCurrent(0) is { HasCompleted: false };
+        _value = newValue;
         if (countsDown)
             ShowValueAnimated(newValue, newColor);
         else if (isFlippingThere)
