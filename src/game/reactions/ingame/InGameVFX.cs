@@ -36,14 +36,20 @@ public sealed class AoeInGameVFX : SceneComponent
     public AnimationCurve durationOverRadius = null!;
     public AnimationCurve strengthOverRadius = null!;
 
-    protected override void OnCreate() => SimulationEvents.Subscribe<EventOnAOEDamageCaused>(this, OnAOEDamageCaused);
+    ObjectTemplate<AoEEffect> aoeEffect = null!;
+
+    protected override void OnCreate()
+    {
+        aoeEffect = IngameEffects.Load<AoEEffect>(EffectPath);
+        SimulationEvents.Subscribe<EventOnAOEDamageCaused>(this, OnAOEDamageCaused);
+    }
 
     void OnAOEDamageCaused(EventOnAOEDamageCaused blast)
     {
         var radius = blast.radius.AsFloat;
         ShakeCamera(radius);
         Haptics.Play(HapticPreset.LightImpact);
-        IngameEffects.Load<AoEEffect>(EffectPath).Play(effect => effect.Init(blast.position.ToVector2(), radius));
+        aoeEffect.Play(effect => effect.Init(blast.position.ToVector2(), radius));
     }
 
     /// <summary>A bigger blast shakes longer and harder; a shake already under way is left alone.</summary>
@@ -60,18 +66,25 @@ public sealed class DuckMergeInGameVFX : SceneComponent
     public AudioEvent mergeFastSwirlSound;
     public AudioEvent mergeSlowSwirlSound;
 
+    ObjectTemplate<DuckMergeEffect> duckMergeEffectResource = null!;
+    ObjectTemplate<DuckMergeEffect> duckMergeOnboardingEffectResource = null!;
+    ObjectTemplate<DuckCollisionEffect> duckCollisionEffect = null!;
+
     protected override void OnCreate()
     {
+        duckMergeEffectResource = IngameEffects.Load<DuckMergeEffect>(MergePath);
+        duckMergeOnboardingEffectResource = IngameEffects.Load<DuckMergeEffect>(OnboardingMergePath);
+        duckCollisionEffect = IngameEffects.Load<DuckCollisionEffect>(CollisionPath);
         SimulationEvents.Subscribe<EventSpecialPieceMerge>(this, OnSpecialPieceMerge);
         SimulationEvents.Subscribe<EventEntitiesSingleImpact>(this, OnEntitiesSingleImpact);
     }
 
-    static void OnEntitiesSingleImpact(EventEntitiesSingleImpact impact)
+    void OnEntitiesSingleImpact(EventEntitiesSingleImpact impact)
     {
         var frame = SimulationUtils.CurrentFrame!;
         if (frame.Find<GameEntity>(impact.entityRef1) is { } first && frame.Find<GameEntity>(impact.entityRef2) is { } second
             && (Strikes(first, second) || Strikes(second, first)))
-            IngameEffects.Load<DuckCollisionEffect>(CollisionPath).Play(effect => effect.Init(impact));
+            duckCollisionEffect.Play(effect => effect.Init(impact));
 
         bool Strikes(GameEntity duck, GameEntity other) => duck.id.IsDuck && frame.Find<PhysicsBody>(other.Owner) is { IsKinematic: false };
     }
@@ -80,11 +93,13 @@ public sealed class DuckMergeInGameVFX : SceneComponent
     {
         var ticks = merge.EntityRefs.Select(SimulationUtils.CurrentFrame!.Find<GameEntity>).LastOrDefault(duck => duck != null)?.prepareForDeathTicks;
         var sources = merge.EntityRefs.Select(SimulationUtils.GetView).OfType<EntityViewBinding>().Select(view => view.Transform.Position).ToList();
-        var (path, sound) = merge.SpeedFactor < 1 ? (OnboardingMergePath, mergeSlowSwirlSound) : (MergePath, mergeFastSwirlSound);
+        var (template, sound) = merge.SpeedFactor < 1
+            ? (duckMergeOnboardingEffectResource, mergeSlowSwirlSound)
+            : (duckMergeEffectResource, mergeFastSwirlSound);
         Tweens.DelayedCall(SimulationUtils.TicksToSeconds(ticks ?? 0), () =>
         {
             sound.PlayAttached(SceneObject);
-            IngameEffects.Load<DuckMergeEffect>(path).Play(effect =>
+            template.Play(effect =>
             {
                 effect.Init(sources, merge.TargetPosition.ToVector2(), merge.color);
                 effect.StretchTo(SimulationUtils.TicksToSeconds(merge.TicksToReach - (ticks ?? 0)));
@@ -98,17 +113,22 @@ public sealed class HeartInfectInGameVFX : SceneComponent
 {
     public const string EffectPath = "InGame/Effects/HeartInfectEffect";
 
-    protected override void OnCreate() => SimulationEvents.Subscribe<EventGameEntityInfectedWithAddon>(this, OnInfected);
+    ObjectTemplate<HeartInfectEffect> heartInfectEffect = null!;
+
+    protected override void OnCreate()
+    {
+        heartInfectEffect = IngameEffects.Load<HeartInfectEffect>(EffectPath);
+        SimulationEvents.Subscribe<EventGameEntityInfectedWithAddon>(this, OnInfected);
+    }
 
     static bool IsHeartAddon(GameEntityAddOnDefinition? addon) => addon?.AddedComponents.Any(component => component is EntityAddonHeart) == true;
 
-    static void OnInfected(EventGameEntityInfectedWithAddon infection)
+    void OnInfected(EventGameEntityInfectedWithAddon infection)
     {
         if (!IsHeartAddon(SimulationUtils.CurrentFrame!.FindAsset(infection.AddonRef)) || SimulationUtils.GetView(infection.InfectedEntity) is not { } infected)
             return;
 
         var source = SimulationUtils.GetView(infection.InfectionSourceEntity) ?? infected;
-        IngameEffects.Load<HeartInfectEffect>(EffectPath)
-            .InstantiateAndAnimate((infected.Transform.Position + source.Transform.Position) / 2, GameEntityColor.None);
+        heartInfectEffect.InstantiateAndAnimate((infected.Transform.Position + source.Transform.Position) / 2, GameEntityColor.None);
     }
 }
