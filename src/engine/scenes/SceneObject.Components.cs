@@ -19,6 +19,9 @@ public sealed partial class SceneObject
 
         component.SceneObject = this;
         _components.Add(component);
+        if (component is Renderer or SortingGroup)
+            Transform.CountDrawables(1);
+
         component.Refresh();
         return component;
     }
@@ -79,7 +82,11 @@ public sealed partial class SceneObject
         return null;
     }
 
-    internal void RemoveComponent(SceneComponent component) => _components.Remove(component);
+    internal void RemoveComponent(SceneComponent component)
+    {
+        if (_components.Remove(component) && component is Renderer or SortingGroup)
+            Transform.CountDrawables(-1);
+    }
 
     internal void Broadcast(Action<SceneComponent> message)
     {

@@ -21,6 +21,9 @@ public partial class Transform
 
     public int ChildCount => _children.Count;
 
+    /// <summary>The renderers and sorting groups on this object and below it, so that drawing passes over branches without any.</summary>
+    internal int DrawablesBelow { get; private set; }
+
     public int SiblingIndex
     {
         get => Siblings?.IndexOf(this) ?? 0;
@@ -92,7 +95,10 @@ public partial class Transform
         Unlink();
         Parent = parent;
         if (parent != null)
+        {
             parent._children.Add(this);
+            parent.CountDrawables(DrawablesBelow);
+        }
         else
             scene?.AddRoot(SceneObject);
 
@@ -133,8 +139,16 @@ public partial class Transform
         previous?.NotifyChildrenChanged();
     }
 
+    /// <summary>Adds to the count of drawables of this object and of each of its ancestors.</summary>
+    internal void CountDrawables(int change)
+    {
+        for (var node = this; node != null; node = node.Parent)
+            node.DrawablesBelow += change;
+    }
+
     internal void Unlink()
     {
+        Parent?.CountDrawables(-DrawablesBelow);
         Siblings?.Remove(this);
         SceneObject.RootOf = null;
         Parent = null;

@@ -34,6 +34,31 @@ public sealed class DrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_renderer_is_drawn_wherever_it_moves_and_a_branch_is_passed_over_only_while_nothing_below_it_draws()
+    {
+        var empty = Node("Empty", Node("Deeper")).Spawn();
+        var moved = Marker("moved").Spawn();
+        var holder = Node("Holder", Marker("held")).Spawn();
+        _host.Step();
+        Assert.Equal(["moved", "held"], _drawn);
+
+        _drawn.Clear();
+        moved.Transform.SetParent(empty.Transform.Find("Deeper"));
+        holder.Transform.Find("held")!.SceneObject.GetComponent<Painter>()!.DestroyComponentImmediate();
+        var added = Node("Added").Spawn(holder.Transform);
+        added.AddComponent(new Painter(_ => _drawn.Add("added")));
+        _host.Step();
+        Assert.Equal(["added", "moved"], [.. _drawn.Order()]);
+
+        _drawn.Clear();
+        empty.Transform.Find("Deeper")!.SceneObject.DestroyImmediate();
+        added.Transform.SetParent(empty.Transform);
+        holder.DestroyImmediate();
+        _host.Step();
+        Assert.Equal(["added"], _drawn);
+    }
+
+    [Fact]
     public void A_value_comes_from_the_block_then_the_material_then_the_globals_and_equal_values_share_a_draw_call()
     {
         var shader = new Shader("test", "uniform float _Level = 0.5;\nvec4 fragment() { return vec4(_Level); }");

@@ -31,7 +31,7 @@ sealed class DrawQueue
     {
         foreach (var transform in transforms)
         {
-            if (transform.SceneObject.ActiveInHierarchy)
+            if (transform.DrawablesBelow > 0 && transform.SceneObject.ActiveInHierarchy)
                 Visit(transform);
         }
     }
