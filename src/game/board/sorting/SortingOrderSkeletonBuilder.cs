@@ -67,8 +67,37 @@ public static class SortingOrderSkeletonBuilder
         if (separator.PartRenderers.Count < expected.Count)
             return $"The separator has too few part renderers ({separator.PartRenderers.Count}/{expected.Count}).";
 
-        return expected.ToHashSet().SetEquals(separator.SeparatorSlotNames)
+        return HaveSameNames(expected, separator.SeparatorSlotNames)
             ? null
             : $"The separator slots are not {string.Join(", ", expected)}.";
+    }
+
+    /// <summary>Whether each name of either list is in the other, as sets compare them; every piece that is made asks.</summary>
+    static bool HaveSameNames(IReadOnlyList<string> some, IReadOnlyList<string> others)
+    {
+        for (var i = 0; i < some.Count; i++)
+        {
+            if (!Contains(others, some[i]))
+                return false;
+        }
+
+        for (var i = 0; i < others.Count; i++)
+        {
+            if (!Contains(some, others[i]))
+                return false;
+        }
+
+        return true;
+
+        static bool Contains(IReadOnlyList<string> names, string name)
+        {
+            for (var i = 0; i < names.Count; i++)
+            {
+                if (string.Equals(names[i], name, StringComparison.Ordinal))
+                    return true;
+            }
+
+            return false;
+        }
     }
 }
