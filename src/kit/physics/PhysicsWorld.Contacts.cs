@@ -8,7 +8,10 @@ public sealed partial class PhysicsWorld
     static readonly FixedScalar SeamTolerance = 0.002m;
 
     readonly CollisionInfo _report = new();
-    readonly List<Touch> _touches = new(256);
+    List<Touch> _touches = new(256);
+    List<Touch> _unsortedTouches = new(256);
+    long[] _touchKeys = new long[256];
+    int[] _touchOrder = new int[256];
     List<Contact> _contacts = new(256);
     List<Contact> _previousContacts = new(256);
 
@@ -63,8 +66,51 @@ public sealed partial class PhysicsWorld
                 TryTouch(parts[slot], parts[other]);
         }
 
-        CollectionsMarshal.AsSpan(_touches).Sort();
+        SortTouches();
         GroupTouches();
+    }
+
+    /// <summary>
+    /// Puts the touches in order of their pairs, then their depth. Most pairs touch once, so only the pairs' keys are sorted, with the
+    /// touches' places beside them, and a touch is moved once; only the runs of a pair that touches more than once compare whole.
+    /// </summary>
+    void SortTouches()
+    {
+        var count = _touches.Count;
+        if (_touchKeys.Length < count)
+        {
+            _touchKeys = new long[int.Max(count, 2 * _touchKeys.Length)];
+            _touchOrder = new int[_touchKeys.Length];
+        }
+
+        (_touches, _unsortedTouches) = (_unsortedTouches, _touches);
+        var unsorted = CollectionsMarshal.AsSpan(_unsortedTouches);
+        var keys = _touchKeys.AsSpan(0, count);
+        var order = _touchOrder.AsSpan(0, count);
+        for (var i = 0; i < count; i++)
+        {
+            keys[i] = unsorted[i].Key;
+            order[i] = i;
+        }
+
+        keys.Sort(order);
+        CollectionsMarshal.SetCount(_touches, count);
+        var touches = CollectionsMarshal.AsSpan(_touches);
+        for (var i = 0; i < count; i++)
+            touches[i] = unsorted[order[i]];
+
+        _unsortedTouches.Clear();
+        for (var first = 0; first < count;)
+        {
+            var next = first + 1;
+            while (next < count && keys[next] == keys[first])
+                next++;
+
+            if (next - first > 1)
+                touches[first..next].Sort();
+
+            first = next;
+        }
     }
 
     void TryTouch(Fixture a, Fixture b)
