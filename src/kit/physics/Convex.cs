@@ -44,6 +44,9 @@ class Convex
     /// <summary>The outward normal of the side from each vertex to the next. A point has none.</summary>
     public FixedVector2[] Normals = [];
 
+    /// <summary>Counts the part's placements, so that what was measured against it is known to hold for as long as it stays.</summary>
+    public int Placements;
+
     public FixedVector2 After(int vertex) => Vertices[vertex + 1 == Count ? 0 : vertex + 1];
 
     /// <summary>Places a shape's parts into <paramref name="parts"/> from <paramref name="used"/> on, reusing those there.</summary>
@@ -71,6 +74,7 @@ class Convex
 
     public void MoveCircle(FixedVector2 centre)
     {
+        Placements++;
         First = Vertices[0] = centre;
         Bounds = new Aabb(centre, centre).Grown(Radius);
     }
@@ -110,6 +114,7 @@ class Convex
             Normals = new FixedVector2[corners.Length];
         }
 
+        Placements++;
         var facing = rotation == 0 ? FixedVector2.Right : FixedVector2.FromAngle(rotation);
         Count = 0;
         foreach (var corner in corners)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Plonkets.Kit;
@@ -14,6 +15,12 @@ public sealed partial class PhysicsWorld
     int[] _touchOrder = new int[256];
     List<Contact> _contacts = new(256);
     List<Contact> _previousContacts = new(256);
+
+    /// <summary>
+    /// Gaps measured between pairs of parts, as of the parts' placements then, each where the pair's slots lead. A pair that
+    /// leads where another is kept is measured again, so that looking one up costs no more than a probe.
+    /// </summary>
+    Measured[] _measured = new Measured[1024];
 
     /// <summary>For each entity index, the number of the latest step that found it in a contact.</summary>
     long[] _inContactAt = new long[256];
@@ -49,12 +56,21 @@ public sealed partial class PhysicsWorld
         public long SolvedAt;
     }
 
+    readonly record struct Measured(Fixture A, int PlacementOfA, Fixture B, int PlacementOfB, Gap Gap)
+    {
+        public bool Holds(Fixture a, Fixture b) =>
+            A == a && B == b && PlacementOfA == a.Placements && PlacementOfB == b.Placements;
+    }
+
     static long PairKey(Proxy a, Proxy b) =>
         (long)int.Min(a.Entity.Index, b.Entity.Index) << 32 | (uint)int.Max(a.Entity.Index, b.Entity.Index);
 
     void FindContacts()
     {
         _touches.Clear();
+        if (_measured.Length < 8 * _broadPhase.SlotCount)
+            _measured = new Measured[BitOperations.RoundUpToPowerOf2((uint)(8 * _broadPhase.SlotCount))];
+
         // The parts of bodies are walked by slot, side by side, rather than body by body. The touches are sorted after.
         var (parts, bounds, watched, ofBody) = (_broadPhase.Parts, _broadPhase.Bounds, _broadPhase.Watched, _broadPhase.OfBody);
         for (var slot = 0; slot < _broadPhase.SlotCount; slot++)
@@ -125,12 +141,29 @@ public sealed partial class PhysicsWorld
         if (!CanTouch(a.Proxy, b.Proxy))
             return;
 
-        var gap = Geometry.Measure(a, default, b);
+        var gap = Remeasure(a, b);
         if (gap.Distance >= 0)
             return;
 
         var isBuried = a.Count == 1 && b.Proxy.PartCount > 1 && gap.Distance <= -a.Radius && !b.Proxy.Collider!.IsTrigger;
         _touches.Add(new(a, b, isBuried ? WayOut(a, b.Proxy) ?? gap : gap));
+    }
+
+    /// <summary>
+    /// The gap between two parts, as it was in the last step if neither has been placed again since. Most of a crowded board
+    /// rests, and parts that lie against each other but are not circles are the dearest to measure.
+    /// </summary>
+    Gap Remeasure(Fixture a, Fixture b)
+    {
+        if (a.Count == 1 && b.Count == 1)
+            return Geometry.Measure(a, default, b);
+
+        var pair = ((ulong)(uint)a.Slot << 32 | (uint)b.Slot) * 0x9E3779B97F4A7C15;
+        ref var measured = ref _measured[(int)(pair >> 32) & (_measured.Length - 1)];
+        if (!measured.Holds(a, b))
+            measured = new(a, a.Placements, b, b.Placements, Geometry.Measure(a, default, b));
+
+        return measured.Gap;
     }
 
     bool CanTouch(Proxy a, Proxy b)
