@@ -8,12 +8,14 @@ public sealed partial class PhysicsWorld
     static readonly FixedScalar RestingDepth = 0.02m;
 
     readonly List<Convex> _queryParts = [];
+    readonly List<Hit> _queryHits = [];
 
     /// <summary>The entities that overlap a shape, in creation order.</summary>
     public List<Hit> OverlapShape(
         FixedVector2 position, FixedScalar rotation, Shape2D shape, LayerMask? layers = null, QueryOptions options = QueryOptions.HitAll)
     {
-        var hits = new List<Hit>();
+        var hits = _queryHits;
+        hits.Clear();
         foreach (var probe in PlaceProbe(shape, position, rotation))
         {
             foreach (var part in _broadPhase.Query(probe.Bounds))
@@ -23,12 +25,11 @@ public sealed partial class PhysicsWorld
 
                 var gap = Geometry.Measure(probe, default, part);
                 if (gap.Distance < 0)
-                    hits.Add(HitOn(part, gap, 0));
+                    Keep(hits, HitOn(part, gap, 0));
             }
         }
 
-        KeepBestOfEachEntity(hits);
-        return hits;
+        return BestOfEachEntity(hits);
     }
 
     /// <summary>The entities that a moving shape meets, the nearest first.</summary>
@@ -36,7 +37,8 @@ public sealed partial class PhysicsWorld
         FixedVector2 position, FixedScalar rotation, Shape2D shape, FixedVector2 translation,
         LayerMask? layers = null, QueryOptions options = QueryOptions.HitAll)
     {
-        var hits = new List<Hit>();
+        var found = _queryHits;
+        found.Clear();
         foreach (var probe in PlaceProbe(shape, position, rotation))
         {
             var swept = probe.Bounds.Swept(translation);
@@ -44,11 +46,11 @@ public sealed partial class PhysicsWorld
             {
                 if (part.Bounds.Overlaps(swept) && Accepts(part.Proxy, layers, options)
                     && Cast(probe, translation, part, options) is { } hit)
-                    hits.Add(hit);
+                    Keep(found, hit);
             }
         }
 
-        KeepBestOfEachEntity(hits);
+        var hits = BestOfEachEntity(found);
         hits.Sort(static (a, b) => (a.Fraction, a.Entity).CompareTo((b.Fraction, b.Entity)));
         return hits;
     }
@@ -109,21 +111,33 @@ public sealed partial class PhysicsWorld
         new(part.Proxy.Entity, gap.Point, gap.Normal, FixedMath.Max(-gap.Distance, 0), fraction, part.Proxy.Collider!.IsTrigger);
 
     /// <summary>
-    /// Sorts by entity and keeps the nearest, then deepest, hit of each. Every tie is broken, whatever order they came in.
+    /// Keeps the hits in creation order, one for each entity: the hit takes the place of the one on its entity if it is nearer
+    /// or deeper.
     /// </summary>
-    static void KeepBestOfEachEntity(List<Hit> hits)
+    static void Keep(List<Hit> hits, in Hit hit)
     {
-        hits.Sort(static (a, b) => Rank(a).CompareTo(Rank(b)));
-        var kept = 0;
-        for (var i = 0; i < hits.Count; i++)
-        {
-            if (kept == 0 || hits[kept - 1].Entity != hits[i].Entity)
-                hits[kept++] = hits[i];
-        }
+        var kept = CollectionsMarshal.AsSpan(hits);
+        var at = 0;
+        while (at < kept.Length && kept[at].Entity.Index < hit.Entity.Index)
+            at++;
 
-        hits.RemoveRange(kept, hits.Count - kept);
-
-        static (int, long, long, long, long, long, long) Rank(in Hit hit) =>
-            (hit.Entity.Index, hit.Fraction.Raw, -hit.Penetration.Raw, hit.Point.X.Raw, hit.Point.Y.Raw, hit.Normal.X.Raw, hit.Normal.Y.Raw);
+        if (at == kept.Length || kept[at].Entity != hit.Entity)
+            hits.Insert(at, hit);
+        else if (CompareRanks(hit, kept[at]) < 0)
+            kept[at] = hit;
     }
+
+    /// <summary>The hits kept, in a list of their own.</summary>
+    static List<Hit> BestOfEachEntity(List<Hit> kept)
+    {
+        var hits = new List<Hit>(kept.Count);
+        hits.AddRange(CollectionsMarshal.AsSpan(kept));
+        kept.Clear();
+        return hits;
+    }
+
+    /// <summary>The nearest, then deepest, hit first. Every tie is broken, whatever order the hits came in.</summary>
+    static int CompareRanks(in Hit a, in Hit b) =>
+        (a.Fraction.Raw, -a.Penetration.Raw, a.Point.X.Raw, a.Point.Y.Raw, a.Normal.X.Raw, a.Normal.Y.Raw)
+        .CompareTo((b.Fraction.Raw, -b.Penetration.Raw, b.Point.X.Raw, b.Point.Y.Raw, b.Normal.X.Raw, b.Normal.Y.Raw));
 }
