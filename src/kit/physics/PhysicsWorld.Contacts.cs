@@ -11,8 +11,10 @@ public sealed partial class PhysicsWorld
     readonly CollisionInfo _report = new();
     List<Touch> _touches = new(256);
     List<Touch> _unsortedTouches = new(256);
-    long[] _touchKeys = new long[256];
+    long[] _foundKeys = new long[256];
+    long[] _sortedKeys = new long[256];
     int[] _touchOrder = new int[256];
+    int _keysLastFound = -1;
     List<Contact> _contacts = new(256);
     List<Contact> _previousContacts = new(256);
 
@@ -87,31 +89,21 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Puts the touches in order of their pairs, then their depth. Most pairs touch once, so only the pairs' keys are sorted, with the
-    /// touches' places beside them, and a touch is moved once; only the runs of a pair that touches more than once compare whole.
+    /// Puts the touches in order of their pairs, then their depth. Most pairs touch once, so only the pairs' keys are sorted, with
+    /// the touches' places beside them, and a touch is moved once; only the runs of a pair that touches more than once compare
+    /// whole. Pairs that rest are found in the same order step after step, and then the last step's order serves again.
     /// </summary>
     void SortTouches()
     {
         var count = _touches.Count;
-        if (_touchKeys.Length < count)
-        {
-            _touchKeys = new long[int.Max(count, 2 * _touchKeys.Length)];
-            _touchOrder = new int[_touchKeys.Length];
-        }
-
         (_touches, _unsortedTouches) = (_unsortedTouches, _touches);
         var unsorted = CollectionsMarshal.AsSpan(_unsortedTouches);
-        var keys = _touchKeys.AsSpan(0, count);
-        var order = _touchOrder.AsSpan(0, count);
-        for (var i = 0; i < count; i++)
-        {
-            keys[i] = unsorted[i].Key;
-            order[i] = i;
-        }
+        if (!AreFoundAsLastSorted(unsorted))
+            SortKeys(unsorted);
 
-        keys.Sort(order);
         CollectionsMarshal.SetCount(_touches, count);
         var touches = CollectionsMarshal.AsSpan(_touches);
+        var order = _touchOrder.AsSpan(0, count);
         for (var i = 0; i < count; i++)
             touches[i] = unsorted[order[i]];
 
@@ -119,7 +111,7 @@ public sealed partial class PhysicsWorld
         for (var first = 0; first < count;)
         {
             var next = first + 1;
-            while (next < count && keys[next] == keys[first])
+            while (next < count && touches[next].Key == touches[first].Key)
                 next++;
 
             if (next - first > 1)
@@ -127,6 +119,42 @@ public sealed partial class PhysicsWorld
 
             first = next;
         }
+    }
+
+    bool AreFoundAsLastSorted(ReadOnlySpan<Touch> found)
+    {
+        if (found.Length != _keysLastFound)
+            return false;
+
+        var keys = _foundKeys.AsSpan(0, found.Length);
+        for (var i = 0; i < keys.Length; i++)
+        {
+            if (keys[i] != found[i].Key)
+                return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>Sets the order of the touches by their keys alone, and keeps the keys as found.</summary>
+    void SortKeys(ReadOnlySpan<Touch> found)
+    {
+        if (_foundKeys.Length < found.Length)
+        {
+            var size = int.Max(found.Length, 2 * _foundKeys.Length);
+            (_foundKeys, _sortedKeys, _touchOrder) = (new long[size], new long[size], new int[size]);
+        }
+
+        _keysLastFound = found.Length;
+        var sorted = _sortedKeys.AsSpan(0, found.Length);
+        var order = _touchOrder.AsSpan(0, found.Length);
+        for (var i = 0; i < found.Length; i++)
+        {
+            _foundKeys[i] = sorted[i] = found[i].Key;
+            order[i] = i;
+        }
+
+        sorted.Sort(order);
     }
 
     void TryTouch(Fixture a, Fixture b)
