@@ -61,6 +61,7 @@ public abstract partial class Frame
         return batch;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Exists(EntityHandle entity) =>
         entity.Version == EntityHandle.LiveVersion && (uint)entity.Index < (uint)_entities.Count && _entities[entity.Index] != null;
 

@@ -22,7 +22,7 @@ sealed class BroadPhase
     // Each cell lists the slots of the parts whose loose bounds reach into it, side by side.
     readonly SlotList[] _cells = new SlotList[CellsAcross * CellsAcross];
     readonly List<Fixture> _found = new(64);
-    readonly List<int> _foundSlots = new(64);
+    int[] _foundSlots = new int[64];
     readonly List<int> _fresh = new(64);
     readonly Stack<int> _freeSlots = new();
     int _slotCount;
@@ -71,6 +71,7 @@ sealed class BroadPhase
     /// <summary>
     /// Makes sure that the part's loose bounds hold its bounds over this tick's travel, and takes note of those and of its bounds.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Cover(Fixture part, in Aabb swept)
     {
         if (part.Slot < 0)
@@ -109,26 +110,33 @@ sealed class BroadPhase
         return CollectionsMarshal.AsSpan(_found);
     }
 
+    /// <summary>
+    /// The slots whose loose bounds meet the bounds. Every slot in a cell is written down and only those that meet are kept,
+    /// without a branch, for which of them meet is past guessing.
+    /// </summary>
     Span<int> QuerySlots(in Aabb bounds)
     {
-        _foundSlots.Clear();
         _stamp++;
+        var found = 0;
         var cells = new CellRange(bounds);
         for (var y = cells.Bottom; y <= cells.Top; y++)
         {
             for (var x = cells.Left; x <= cells.Right; x++)
             {
-                foreach (var slot in Cell(x, y).Span)
-                {
-                    if (_loose[slot].Overlaps(bounds) & (_stamps[slot] != _stamp))
-                        _foundSlots.Add(slot);
+                var slots = Cell(x, y).Span;
+                if (_foundSlots.Length < found + slots.Length)
+                    Array.Resize(ref _foundSlots, int.Max(found + slots.Length, 2 * _foundSlots.Length));
 
+                foreach (var slot in slots)
+                {
+                    _foundSlots[found] = slot;
+                    found += _loose[slot].Overlaps(bounds) & (_stamps[slot] != _stamp) ? 1 : 0;
                     _stamps[slot] = _stamp;
                 }
             }
         }
 
-        return CollectionsMarshal.AsSpan(_foundSlots);
+        return _foundSlots.AsSpan(0, found);
     }
 
     int TakeSlot(Fixture part)
@@ -264,6 +272,7 @@ sealed class BroadPhase
     }
 
     /// <summary>Drops the pairs of a list whose other side was not marked as staying, from both sides.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Prune(ref SlotList list, SlotList[] otherSides, int slot, long staysNeighbour)
     {
         var others = list.Span;
@@ -279,12 +288,14 @@ sealed class BroadPhase
         list.Truncate(kept);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     ref SlotList Cell(int x, int y) => ref _cells[(y & (CellsAcross - 1)) * CellsAcross + (x & (CellsAcross - 1))];
 
     readonly record struct CellRange
     {
         public readonly int Left, Bottom, Right, Top;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public CellRange(in Aabb bounds)
         {
             Left = (int)(bounds.Min.X.Raw >> CellShift);
@@ -312,8 +323,13 @@ struct SlotList
     bool IsInline => _count <= InlineCount;
 
     [UnscopedRef]
-    public Span<int> Span => IsInline ? ((Span<int>)_inline)[.._count] : _items.AsSpan(0, _count);
+    public Span<int> Span
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => IsInline ? ((Span<int>)_inline)[.._count] : _items.AsSpan(0, _count);
+    }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Add(int slot)
     {
         if (_count < InlineCount)
@@ -336,6 +352,7 @@ struct SlotList
     }
 
     /// <summary>Takes the slot out, moving the last one into its place.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Remove(int slot)
     {
         var slots = Span;
@@ -350,6 +367,7 @@ struct SlotList
     public void Clear() => _count = 0;
 
     /// <summary>Keeps only the first slots.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Truncate(int count)
     {
         if (!IsInline && count <= InlineCount)

@@ -72,6 +72,7 @@ class Convex
         return parts[used].TrySet(shape, position, rotation) ? used + 1 : used;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void MoveCircle(FixedVector2 centre)
     {
         Placements++;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Plonkets.Kit;
 
 /// <summary>How one shape stands to another.</summary>
@@ -61,9 +62,11 @@ static class Geometry
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FixedVector2 Scale(FixedVector2 vector, long fraction) =>
         FixedVector2.FromRaw(vector.X.Raw * fraction / WholeWay, vector.Y.Raw * fraction / WholeWay);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FixedVector2 ClosestOnSegment(FixedVector2 point, FixedVector2 from, FixedVector2 to)
     {
         var side = to - from;
@@ -95,6 +98,7 @@ static class Geometry
     }
 
     /// <summary>The dot product with all 32 of its fractional bits.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static long RawDot(FixedVector2 a, FixedVector2 b) => a.X.Raw * b.X.Raw + a.Y.Raw * b.Y.Raw;
 
     static Gap MeasureCores(Convex a, FixedVector2 shift, Convex b)
@@ -116,6 +120,7 @@ static class Geometry
         return exact.Distance - side.Distance <= CastTolerance ? side with { Point = onB } : exact;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static Gap Between(FixedVector2 a, FixedVector2 b, FixedVector2 normalIfSame)
     {
         var offset = a - b;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Plonkets.Kit;
@@ -157,6 +158,7 @@ public sealed partial class PhysicsWorld
         sorted.Sort(order);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void TryTouch(Fixture a, Fixture b)
     {
         if (a.Count == 1 && b.Count == 1)
@@ -194,6 +196,7 @@ public sealed partial class PhysicsWorld
         return measured.Gap;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     bool CanTouch(Proxy a, Proxy b)
     {
         var (first, second) = (a.Collider!, b.Collider!);
@@ -276,6 +279,7 @@ public sealed partial class PhysicsWorld
         _inContactAt[entityIndex] = _steps;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     bool IsInContact(int entityIndex) => entityIndex < _inContactAt.Length && _inContactAt[entityIndex] == _steps;
 
     static bool IsSeam(in Touch touch, ReadOnlySpan<Touch> deeperTouches)
@@ -318,6 +322,7 @@ public sealed partial class PhysicsWorld
         ReportSide(phase, ref contact, contact.B.Entity, contact.A.Entity, gap with { Normal = -gap.Normal });
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void ReportSide(ContactPhase phase, ref Contact contact, EntityHandle entity, EntityHandle other, in Gap gap)
     {
         // The survivor still hears that a contact is over when the other side was destroyed.
@@ -336,6 +341,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The index of the contact between the two among this step's contacts, or -1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     int FindContact(Proxy a, Proxy b)
     {
         // Most bodies touch nothing, which spares them the search.

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Plonkets.Kit;
@@ -38,6 +39,7 @@ public sealed partial class PhysicsWorld
             Move(proxy, body);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void PlanTravel(Proxy proxy, PhysicsBody body)
     {
         proxy.FreeFraction = Geometry.WholeWay;
@@ -65,6 +67,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Sets the body's travel, and the copies that the sweeps read by slot.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void SetTravel(Proxy proxy, FixedVector2 travel)
     {
         proxy.Travel = travel;
@@ -73,8 +76,10 @@ public sealed partial class PhysicsWorld
             travels[part.Slot] = travel;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static FixedVector2 Slowed(FixedVector2 velocity, FixedScalar drag) => new(Slowed(velocity.X, drag), Slowed(velocity.Y, drag));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static FixedScalar Slowed(FixedScalar speed, FixedScalar drag) =>
         speed * FixedMath.Max(0, Frame.TicksPerSecond - drag) / Frame.TicksPerSecond;
 
@@ -130,6 +135,7 @@ public sealed partial class PhysicsWorld
         _blocked.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Block(Proxy proxy, long fraction)
     {
         if (proxy.Body == null || fraction >= proxy.FreeFraction)
@@ -141,6 +147,7 @@ public sealed partial class PhysicsWorld
         proxy.FreeFraction = fraction;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool IsLonger(FixedVector2 vector, FixedScalar length) => Geometry.RawDot(vector, vector) > length.Raw * length.Raw;
 
     /// <summary>Sweeps the part in the first slot against the part in the second, which it watches or which watches it.</summary>
@@ -177,6 +184,7 @@ public sealed partial class PhysicsWorld
         Block(b, fraction);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool CirclesMayMeet(Convex a, Convex b, FixedVector2 travel)
     {
         var offset = a.First - b.First;
@@ -184,6 +192,7 @@ public sealed partial class PhysicsWorld
             && !IsLonger(Geometry.ClosestOnSegment(default, offset, offset + travel), a.Radius + b.Radius);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Move(Proxy proxy, PhysicsBody body)
     {
         // A kinematic body is awake for as long as the rules move it.
@@ -207,6 +216,7 @@ public sealed partial class PhysicsWorld
         CountTowardsSleep(proxy, body);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void CountTowardsSleep(Proxy proxy, PhysicsBody body)
     {
         // Nothing slows a kinematic body, so whatever velocity it was left with does not keep it awake.

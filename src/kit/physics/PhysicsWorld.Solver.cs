@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Plonkets.Kit;
@@ -53,6 +54,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>None when a callback cancelled the contact or moved one of its sides, which leaves the touches out of date.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     Span<Touch> TouchesToSolve(in Contact contact)
     {
         var (a, b) = (contact.A, contact.B);
@@ -61,6 +63,7 @@ public sealed partial class PhysicsWorld
             : CollectionsMarshal.AsSpan(_touches).Slice(contact.FirstTouch, contact.TouchCount);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void NotePush(Proxy proxy)
     {
         if (proxy.IsDynamic)
@@ -101,6 +104,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Bodies pressed together keep touching, so that one push is one contact; bodies at rest are parted fully.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void PushApart(in Touch touch)
     {
         var (a, b) = (touch.A.Proxy, touch.B.Proxy);
@@ -115,6 +119,7 @@ public sealed partial class PhysicsWorld
         Shift(b, push * (shareA - 1));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Shift(Proxy proxy, FixedVector2 offset)
     {
         if (offset == FixedVector2.Zero)
@@ -124,6 +129,7 @@ public sealed partial class PhysicsWorld
         FollowTransform(proxy);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void FollowTransform(Proxy proxy)
     {
         if (proxy.PartCount == 0)
@@ -140,6 +146,7 @@ public sealed partial class PhysicsWorld
         _broadPhase.Cover(circle, circle.Bounds);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static FixedScalar InverseMass(Proxy proxy) => proxy.IsDynamic ? proxy.Body!.inverseMass : 0;
 
     /// <summary>One side of a collision: a body, and the arm from its centre to where it is struck.</summary>
@@ -150,6 +157,7 @@ public sealed partial class PhysicsWorld
         readonly FixedScalar _inverseMass;
         readonly FixedScalar _inverseInertia;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public Lever(Fixture part, FixedVector2 point, FixedVector2 outward)
         {
             var proxy = part.Proxy;
@@ -162,12 +170,14 @@ public sealed partial class PhysicsWorld
         public FixedVector2 Velocity => _body == null ? default : _body.velocity + _arm.Perpendicular * _body.angularVelocity;
 
         /// <summary>The speed that the point gains along a direction from a unit impulse.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public FixedScalar Give(FixedVector2 direction)
         {
             var torque = FixedVector2.Cross(_arm, direction);
             return _inverseMass + torque * torque * _inverseInertia;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Push(FixedVector2 impulse)
         {
             if (_inverseMass == 0)

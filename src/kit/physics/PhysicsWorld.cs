@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Plonkets.Kit;
@@ -131,6 +132,7 @@ public sealed partial class PhysicsWorld
     /// The slots whose boxes meet the given box, in their order. Valid until the next call. A part is near many neighbours that it
     /// does not meet, so all are tested first without a branch, sparing a mispredicted branch for each.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     Span<int> Meeting(in Aabb box, Span<int> slots, Aabb[] boxes)
     {
         if (_meeting.Length < slots.Length)
@@ -146,5 +148,6 @@ public sealed partial class PhysicsWorld
         return _meeting.AsSpan(0, count);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     bool LayersMeet(PhysicsCollider a, PhysicsCollider b) => Settings.LayersMeeting(a.Layer).Contains(b.Layer);
 }
