@@ -157,6 +157,24 @@ public class CollisionTests
     }
 
     [Fact]
+    public void A_body_at_rest_leaves_a_trigger_reshaped_away_from_it_within_its_bounds()
+    {
+        var zone = _world.Obstacle(Shape2D.Box(new(2, 2)));
+        var collider = _world.Frame.Get<PhysicsCollider>(zone);
+        collider.IsTrigger = true;
+        var ball = _world.Ball(new(2.3m, 2.3m));
+        var phases = new List<string>();
+        _world.OnContact = (phase, contact) => phases.AddRange(contact.Entity == ball ? [phase] : []);
+
+        _world.Run(30);
+        collider.Shape = Shape2D.Polygon([new(2.9m, 0), new(0, 2.9m), new(-2.9m, 0), new(0, -2.9m)]);
+        _world.Run(2);
+
+        Assert.True(_world.BodyOf(ball).IsSleeping);
+        Assert.Equal(["trigger enter", "trigger exit"], phases);
+    }
+
+    [Fact]
     public void A_crowd_with_drag_comes_apart_and_falls_asleep()
     {
         _world.SeamedRoom(3);
