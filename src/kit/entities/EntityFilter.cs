@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Plonkets.Kit;
 
 /// <summary>
@@ -11,6 +13,7 @@ struct EntityCursor(List<int> members, int lastIndex)
 
     public readonly EntityHandle Entity => new(_index, EntityHandle.LiveVersion);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool MoveNext()
     {
         if (_position >= 0 && (_position >= members.Count || members[_position] != _index))
@@ -38,6 +41,7 @@ public struct EntityFilter<T1>(Frame frame)
 
     public readonly EntityFilter<T1> GetEnumerator() => this;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool MoveNext()
     {
         while (_cursor.MoveNext())
@@ -67,6 +71,7 @@ public struct EntityFilter<T1, T2>(Frame frame)
 
     public readonly EntityFilter<T1, T2> GetEnumerator() => this;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool MoveNext()
     {
         while (_cursor.MoveNext())
@@ -98,6 +103,7 @@ public struct EntityFilter<T1, T2, T3>(Frame frame)
 
     public readonly EntityFilter<T1, T2, T3> GetEnumerator() => this;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool MoveNext()
     {
         while (_cursor.MoveNext())
@@ -131,6 +137,7 @@ public struct EntityFilter<T1, T2, T3, T4>(Frame frame)
 
     public readonly EntityFilter<T1, T2, T3, T4> GetEnumerator() => this;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool MoveNext()
     {
         while (_cursor.MoveNext())

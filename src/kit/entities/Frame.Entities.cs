@@ -83,6 +83,7 @@ public abstract partial class Frame
     }
 
     /// <summary>The component, or null when the entity lacks it or is gone.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T? Find<T>(EntityHandle entity) where T : SimulationComponent =>
         entity.Version == EntityHandle.LiveVersion ? Store<T>()[entity.Index] : null;
 
@@ -132,6 +133,7 @@ public abstract partial class Frame
     /// <summary>The first component of its type; when there is none it is created on an entity of its own.</summary>
     public T Singleton<T>() where T : SimulationComponent, new() => FindSingleton<T>() ?? Add<T>(Create());
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T? FindSingleton<T>() where T : SimulationComponent
     {
         var store = Store<T>();
@@ -160,6 +162,7 @@ public abstract partial class Frame
 
     internal EntityCursor Walk<T>() where T : SimulationComponent => new(Store<T>().Members, LastEntityIndex);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal ComponentStore<T> Store<T>() where T : SimulationComponent
     {
         var id = ComponentStore<T>.Id;
