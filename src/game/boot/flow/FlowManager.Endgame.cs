@@ -32,8 +32,11 @@ public sealed partial class FlowManager
         doors.PrepareAsSceneCover();
         LevelLoadFlowLog.Mark("endgame doors sealed");
         if (isFirstReveal)
-            Services.AnalyticsManager.TrackEvent(AnalyticsEvent.endgame_reached);
+            ReportEndgameReached();
 
         return doors;
     }
+
+    /// <summary>Reported once for each player: a reveal after a later campaign is no new arrival. Tracking never throws.</summary>
+    static void ReportEndgameReached() => Services.AnalyticsManager.TrackEvent(AnalyticsEvent.endgame_reached);
 }

@@ -22,8 +22,8 @@ public sealed partial class FlowManager
         if (!skipPreLevelPopup && Services.GameConfig.CanShowPreLevelPopup)
         {
             var eventId = Services.LevelLiveOpsEventTracker.IsolatedEventId;
-            var data = new PopupPreLevelData(levelData, eventId, levelData.Id, Services.UserState.totalLevelsCompleted + 1);
-            await Services.ScreensManager.GoTo<PopupPreLevel>(popup => popup.Initialize(data));
+            var popupData = new PopupPreLevelData(levelData, eventId, levelData.Id, Services.UserState.totalLevelsCompleted + 1);
+            await Services.ScreensManager.GoTo<PopupPreLevel>(popup => popup.Initialize(popupData));
             return;
         }
 
