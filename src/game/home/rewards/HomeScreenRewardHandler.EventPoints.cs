@@ -76,18 +76,18 @@ public sealed partial class HomeScreenRewardHandler
 
     async Task PresentEventPoints(CancellationToken ct, FastForwardToken fwt)
     {
-        var queued = QueuedPoints.ToLookup(entry => entry.rewards[0].resourceId.SubType);
+        var rewardEntriesByEventIds = QueuedPoints.ToLookup(entry => entry.rewards[0].resourceId.SubType);
         var claiming = Events.GetActiveInstances().Where(IsPresented).Select(instance => instance.eventConfigId);
         var onButtons = new List<(UserLiveEventInstance Instance, List<PendingRewardEntry> Entries)>();
         string? endGameEventId = null;
-        foreach (var configId in queued.Select(group => group.Key).Union(claiming).ToList())
+        foreach (var configId in rewardEntriesByEventIds.Select(group => group.Key).Union(claiming).ToList())
         {
             if (ActiveInstanceOf(configId) is not { } instance || !IsPresented(instance))
-                ApplyEventPointEntries([.. queued[configId]]);
+                ApplyEventPointEntries([.. rewardEntriesByEventIds[configId]]);
             else if (instance.instanceId == _endgameController?.BoundProgressionInstanceId)
                 endGameEventId = configId;
             else
-                onButtons.Add((instance, [.. queued[configId]]));
+                onButtons.Add((instance, [.. rewardEntriesByEventIds[configId]]));
         }
 
         await Task.WhenAll(onButtons
@@ -95,7 +95,7 @@ public sealed partial class HomeScreenRewardHandler
             .Select((item, order) => HandleSingleEventButtonClaiming(item.Instance, item.Entries, order, ct, fwt)));
 
         if (endGameEventId != null && ActiveInstanceOf(endGameEventId) is { } endgame)
-            await AnimateEndGameEventAsync(endgame, [.. queued[endGameEventId]], ct, fwt);
+            await AnimateEndGameEventAsync(endgame, [.. rewardEntriesByEventIds[endGameEventId]], ct, fwt);
 
         static bool IsPresented(UserLiveEventInstance instance) => instance.EventConfig is { autoClaimOnLobbyEntry: true };
     }
