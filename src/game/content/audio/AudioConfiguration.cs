@@ -28,7 +28,7 @@ public sealed class AudioConfiguration : SettingsAsset
 public sealed class CommonAudioEvents
 {
     public UISounds UI = new();
-    public RewardSounds Rewards = new();
+    public RewardAudioEvents Rewards = new();
     public SuperDuckSounds SuperDucks = new();
 
     public sealed class UISounds
@@ -38,7 +38,7 @@ public sealed class CommonAudioEvents
         public AudioEvent popcornParticleEffect = "popcorn";
     }
 
-    public sealed class RewardSounds
+    public sealed class RewardAudioEvents
     {
         public AudioEvent particleSpawn = "reward_spawn";
         public AudioEvent particleStartFlying = "reward_fly";

@@ -17,7 +17,7 @@ public sealed partial class RewardCollectionEffect
 
     double _lastHapticTime = double.NegativeInfinity;
 
-    static CommonAudioEvents.RewardSounds? Sounds => Services.AudioManager?.Common.Rewards;
+    static CommonAudioEvents.RewardAudioEvents? Sounds => Services.AudioManager?.Common.Rewards;
 
     /// <summary>Completes when the icons have landed and are gone.</summary>
     public async Task PlayEffect(
