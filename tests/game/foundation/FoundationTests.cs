@@ -27,6 +27,34 @@ public sealed class FoundationTests : IDisposable
     }
 
     [Fact]
+    public void A_lock_names_the_methods_that_hold_it_until_they_let_go()
+    {
+        var locker = new Locker();
+        var whole = locker.Lock(LockCategory.All);
+        var game = locker.Lock(LockCategory.Game);
+
+        var whileHeld = _host.Run(HoldersWhileHoldingTheUI(locker));
+
+        const string test = $"{nameof(FoundationTests)}.{nameof(A_lock_names_the_methods_that_hold_it_until_they_let_go)}";
+        Assert.Equal([test, $"{nameof(FoundationTests)}.{nameof(HoldersWhileHoldingTheUI)}"], whileHeld);
+        Assert.Equal([test], locker.HoldersOf(LockCategory.UI));
+        whole.Dispose();
+        Assert.Empty(locker.HoldersOf(LockCategory.UI));
+        Assert.Equal([test], locker.HoldersOf(LockCategory.Game));
+        game.Dispose();
+        Assert.Empty(locker.HoldersOf(LockCategory.All));
+    }
+
+    static async Task<List<string>> HoldersWhileHoldingTheUI(Locker locker)
+    {
+        using (locker.Lock(LockCategory.UI))
+        {
+            await Task.CompletedTask;
+            return locker.HoldersOf(LockCategory.UI);
+        }
+    }
+
+    [Fact]
     public void A_timer_that_an_earlier_callback_replaces_or_cancels_does_not_fire()
     {
         Services.ServerTime = new ServerTimeService();

@@ -31,6 +31,7 @@ sealed class Watchdog : IDisposable
     readonly Dictionary<string, long> _firstHeapOfLevel = [];
     readonly Queue<long> _replayRises = [];
     readonly WeakReference<LevelManager?> _level = new(null);
+    readonly List<ScreenId> _screensWhileLocked = [];
     double _measureAt = double.PositiveInfinity;
 
     public Watchdog(Mishaps mishaps)
@@ -60,7 +61,11 @@ sealed class Watchdog : IDisposable
         var screens = Services.ScreensManager;
         var place = $"on {screens.ActiveScreenId}, level {Services.LevelManager?.LevelData?.Id} {SimulationUtils.CurrentFrame?.GameState.levelState}";
         _screens.Add(screens.ActiveScreenId);
-        Limit("the UI stays locked", Services.Locker.GetLocker(LockCategory.UI).Aquired, place);
+        var holders = string.Join(", ", Services.Locker.HoldersOf(LockCategory.UI));
+        Limit(
+            "the UI stays locked",
+            IsUILocked(screens.ActiveScreenId),
+            $"{place}; held by {holders}; the screens since it was taken: {string.Join(" > ", _screensWhileLocked)}");
         Limit("a navigation does not end", screens.IsNavigating, place);
         Limit("nothing can be pressed", RandomPlayer.ReachableControls().Count == 0 && RandomPlayer.TearTab == null, place);
         Limit(
@@ -80,6 +85,21 @@ sealed class Watchdog : IDisposable
     {
         Log.Received -= OnMessage;
         Services.AnalyticsManager?.Tracked -= OnTracked;
+    }
+
+    /// <summary>Whether the UI lock is held, noting the screens that have been active since it was taken.</summary>
+    bool IsUILocked(ScreenId screen)
+    {
+        if (!Services.Locker.GetLocker(LockCategory.UI).Aquired)
+        {
+            _screensWhileLocked.Clear();
+            return false;
+        }
+
+        if (_screensWhileLocked.Count == 0 || _screensWhileLocked[^1] != screen)
+            _screensWhileLocked.Add(screen);
+
+        return true;
     }
 
     void Limit(string trouble, bool holds, string details)

@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+
 namespace Velmora;
 
 [Flags]
@@ -17,13 +20,29 @@ public sealed class Locker
         AtomicCategories.ToDictionary(category => category, ISemaphore (category) => new Semaphore(category.ToString()));
 
     readonly Dictionary<LockCategory, ISemaphore> _composites = [];
+    readonly List<Holder> _holders = [];
 
     /// <summary>Holds the categories until the handle is disposed.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public IDisposable Lock(params ReadOnlySpan<LockCategory> categories)
     {
-        var expanded = SemaphoresOf(Combine(categories));
+        var combined = Combine(categories);
+        var expanded = SemaphoresOf(combined);
         expanded.ForEach(semaphore => semaphore.Aquire());
-        return Disposable.Create(() => Unlock(expanded));
+        var holder = new Holder(combined, Caller());
+        _holders.Add(holder);
+        return Disposable.Create(() =>
+        {
+            _holders.Remove(holder);
+            Unlock(expanded);
+        });
+    }
+
+    /// <summary>The methods that took the lock of any of the categories and still hold it, the longest held first.</summary>
+    public List<string> HoldersOf(params ReadOnlySpan<LockCategory> categories)
+    {
+        var combined = Combine(categories);
+        return [.. _holders.Where(holder => (holder.Categories & combined) != 0).Select(holder => holder.Method)];
     }
 
     /// <summary>The shared semaphore that is held while any of the categories is.</summary>
@@ -51,6 +70,19 @@ public sealed class Locker
         return combined;
     }
 
+    /// <summary>The type and method that called <see cref="Lock"/>, as a stack trace names them: an async method by its own name.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static string Caller()
+    {
+        var trace = new StackTrace(2, fNeedFileInfo: false).ToString().AsSpan().TrimStart();
+        var frame = trace.StartsWith("at ") ? trace[3..] : trace;
+        var method = frame.IndexOfAny('(', '\n') is >= 0 and var end ? frame[..end] : frame;
+        var type = method[..Math.Max(method.LastIndexOf('.'), 0)];
+        return method[(type.LastIndexOf('.') + 1)..].ToString();
+    }
+
     List<ISemaphore> SemaphoresOf(LockCategory categories) =>
         [.. AtomicCategories.Where(category => categories.HasFlag(category)).Select(category => lockers[category])];
+
+    sealed record Holder(LockCategory Categories, string Method);
 }
