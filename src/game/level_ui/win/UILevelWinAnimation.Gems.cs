@@ -16,9 +16,8 @@ public sealed partial class UILevelWinAnimation
     IDisposable? _hudReorder;
     float _gemCalloutWaitEndTime;
 
-    static LevelHUDView Hud => MainScreenGame.Instance!.levelHUD;
 
-    static CanvasGroup HudGroup => Hud.SceneObject.GetOrAddComponent<CanvasGroup>();
+    CanvasGroup HudGroup => _hud.SceneObject.GetOrAddComponent<CanvasGroup>();
 
     static bool IsFirstGemRewardLevel => Frame.RuntimeConfig.levelNumber == Services.GameConfig.gemRewardForUnusedMovesUnlockLevel;
 
@@ -28,16 +27,16 @@ public sealed partial class UILevelWinAnimation
         return [start, (start + end) / 2 + bend, end];
     }
 
-    static void ShowGemCallout()
+    void ShowGemCallout()
     {
         // It hangs from the HUD into the title, and must be read over it.
-        Hud.movesTooltip.SceneObject.GetOrAddComponent<Canvas>().ReorderToPopups(GemParticlesOrder);
-        Hud.movesTooltip.ShowAndHideTooltip(GemCalloutSeconds);
+        _hud.movesTooltip.SceneObject.GetOrAddComponent<Canvas>().ReorderToPopups(GemParticlesOrder);
+        _hud.movesTooltip.ShowAndHideTooltip(GemCalloutSeconds);
     }
 
     void RaiseHud()
     {
-        _hudReorder = Hud.SceneObject.GetOrAddComponent<Canvas>().ReorderToPopups(MovesCounterOrder);
+        _hudReorder = _hud.SceneObject.GetOrAddComponent<Canvas>().ReorderToPopups(MovesCounterOrder);
         HudGroup.Alpha = 1;
     }
 
@@ -45,7 +44,7 @@ public sealed partial class UILevelWinAnimation
     {
         _hudReorder?.Dispose();
         HudGroup.Alpha = 1;
-        Hud.SetShotsLeft(Frame.GameState.shotsLeft);
+        _hud.SetShotsLeft(Frame.GameState.shotsLeft);
     }
 
     void PlaceGems(int baseGems)
@@ -62,10 +61,10 @@ public sealed partial class UILevelWinAnimation
     /// <summary>A tap on the explanation of gems ends only that.</summary>
     bool TrySkipGemCallout()
     {
-        if (_levelEndSeq.Elapsed >= _gemCalloutWaitEndTime || Hud.movesTooltip.isHidden)
+        if (_levelEndSeq.Elapsed >= _gemCalloutWaitEndTime || _hud.movesTooltip.isHidden)
             return false;
 
-        Hud.movesTooltip.HideTooltip();
+        _hud.movesTooltip.HideTooltip();
         _levelEndSeq.Goto(_gemCalloutWaitEndTime);
         return true;
     }
@@ -75,9 +74,9 @@ public sealed partial class UILevelWinAnimation
         var shots = Frame.GameState.shotsLeft;
         var gems = Math.Min(shots, maxGemsSpawned);
         var sequence = Tweens.Sequence();
-        sequence.Insert(0, Hud.ShotsCountdownAnim(shots > maxGemsSpawned ? GemSpawnInterval / 2 : GemSpawnInterval, shots));
+        sequence.Insert(0, _hud.ShotsCountdownAnim(shots > maxGemsSpawned ? GemSpawnInterval / 2 : GemSpawnInterval, shots));
         for (var i = 0; i < gems; i++)
-            sequence.Insert(i * GemSpawnInterval, FlyGem(Hud.MovesPanel.Position));
+            sequence.Insert(i * GemSpawnInterval, FlyGem(_hud.MovesPanel.Position));
 
         return sequence.Insert(GemPanelFlightTime, rewardsPanel.CountGems(baseGems, CollectCountDuration(gems)));
     }

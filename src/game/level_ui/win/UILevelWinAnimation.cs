@@ -48,6 +48,7 @@ public sealed partial class UILevelWinAnimation : UIComponent, IRewardOriginProv
     public Image coverBackdrop = null!;
 
     Sequence _levelEndSeq = null!;
+    LevelHUDView _hud = null!;
     IDisposable? _lockHandle;
     bool _skipPressed;
     float _speedFactor = 1;
@@ -84,6 +85,7 @@ public sealed partial class UILevelWinAnimation : UIComponent, IRewardOriginProv
         _levelEndSeq.Pause();
         _lockHandle ??= Services.Locker.Lock(LockCategory.All);
         SceneObject.SetActive(true);
+        _hud = MainScreenGame.Instance!.levelHUD;
 
         var baseGems = rewards.BaseAmount(ConsumableResourceType.DuckGems);
         _showGems = baseGems > 0;
