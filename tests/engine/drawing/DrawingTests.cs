@@ -360,6 +360,40 @@ public sealed class DrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_spare_page_outlives_a_drop_over_budget_and_takes_what_is_painted_again()
+    {
+        var white = Texture.White.HandleOn(_device);
+        var tiles = new List<SpriteRenderer>();
+        var spare = -1;
+        while (spare < 0 && tiles.Count < 6)
+        {
+            tiles.Add(Art($"tile {tiles.Count}", 1200));
+            _host.Step(30);
+            spare = _device.Uploads.Zip(_device.UploadTargets)
+                .Where(upload => upload.First == new PixelArea(0, 0, 1, 1) && upload.Second != white)
+                .Select(upload => upload.Second).DefaultIfEmpty(-1).Last();
+        }
+
+        Assert.NotEqual(-1, spare);
+        SpriteRenderer[] large = [Art("large", 6000), Art("larger", 5000)];
+        _host.Step();
+        Array.ForEach(large, art => art.SceneObject.SetActive(false));
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            _host.Step();
+            return _device.Draws.Count > 0 && _device.Draws.All(draw => draw.State.Texture == spare);
+        }, TimeSpan.FromSeconds(20)));
+        Assert.Equal(tiles.Count, _device.Draws.Sum(draw => draw.Vertices.Length) / 4);
+        Assert.DoesNotContain(spare, _device.Deleted);
+        Assert.NotEqual(white, spare);
+
+        static SpriteRenderer Art(string name, float side) => SceneObject.Create(name).AddComponent(new SpriteRenderer
+        {
+            Sprite = Sprite.FromPainter(name, new Vector2(side), canvas => canvas.Clear(SkiaSharp.SKColors.Red)),
+        });
+    }
+
+    [Fact]
     public void A_mask_inside_an_inverted_mask_tests_both_and_a_renderer_that_throws_leaves_neither_behind()
     {
         Node("Masked").With(new Painter(batch =>

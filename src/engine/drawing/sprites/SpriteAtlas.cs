@@ -161,11 +161,26 @@ static class SpriteAtlas
             return;
         }
 
+        // The spare page holds nothing yet, so it goes on as the first page after the drop, which would otherwise be made
+        // in the very frame that paints again all that is in view.
+        var spare = _sparePage;
+        if (spare != null)
+            _textures.Remove(spare);
+
         FreeDropped();
         _dropped.AddRange(_textures);
         _droppedInFrame = Graphics.FramesDrawn;
         _textures.Clear();
         Reset();
+        if (spare != null)
+            KeepAsSpare(spare);
+    }
+
+    static void KeepAsSpare(Texture page)
+    {
+        _textures.Add(page);
+        _pixels += PageSide * PageSide;
+        _sparePage = page;
     }
 
     /// <summary>
