@@ -13,6 +13,7 @@ public sealed class AnalyticsSessionID
 
     public static readonly TimeSpan Timeout = TimeSpan.FromMinutes(30);
 
+    string _session_ID;
     DateTime _lastActionTime;
     int _eventSeq;
 
@@ -25,13 +26,13 @@ public sealed class AnalyticsSessionID
     public AnalyticsSessionID(DateTime startTime, string existingId)
     {
         _lastActionTime = startTime.ToUniversalTime();
-        ID = existingId;
+        _session_ID = existingId;
     }
 
     /// <summary>The old id, the new id and the time since the last action.</summary>
     public event Action<string, string, TimeSpan>? OnSessionIDChanged;
 
-    public string ID { get; private set; }
+    public string ID => _session_ID;
 
     /// <summary>The id, after rolling over if the session has timed out.</summary>
     public string Value
@@ -108,10 +109,10 @@ public sealed class AnalyticsSessionID
         PreferenceStore.Save();
     }
 
-    [MemberNotNull(nameof(ID))]
+    [MemberNotNull(nameof(_session_ID))]
     public void SetNewSessionID()
     {
-        ID = Guid.NewGuid().ToString()[..IdLength];
+        _session_ID = Guid.NewGuid().ToString()[..IdLength];
         _eventSeq = 0;
         Log.Info("Analytics: session_id: Setting to " + ID);
         Save();
