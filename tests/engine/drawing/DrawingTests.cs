@@ -143,6 +143,41 @@ public sealed class DrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_raster_that_waits_apart_keeps_no_pixels_on_the_managed_heap_and_hands_its_page_the_same_picture()
+    {
+        // Uploaded now, so that the last two uploads are the raster's.
+        Texture.White.HandleOn(_device);
+        Dot("first", order: 0);
+        _host.Step();
+
+        // A raster of this size would be an array that goes straight to the large object heap.
+        Square(null).SortingOrder = 1;
+        Dot("large", order: 2, size: 400);
+        var allocated = AllocatedBy(() => _host.Step());
+        _host.Step();
+
+        // Four bytes a pixel: a copy of the raster would be four times this.
+        var raster = _device.Uploads[^2];
+        Assert.InRange(allocated, 0, raster.Width * raster.Height);
+        var (apart, page) = (_device.UploadCentres[^2], _device.UploadCentres[^1]);
+        Assert.Equal(new Color32(255, 0, 0, 255), apart);
+        Assert.Equal(apart, page);
+
+        static long AllocatedBy(Action step)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            step();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        static void Dot(string name, int order, float size = 100) => SceneObject.Create(name).AddComponent(new SpriteRenderer
+        {
+            Sprite = Sprite.FromPainter(name, new Vector2(size), canvas => canvas.Clear(SkiaSharp.SKColors.Red)),
+            SortingOrder = order,
+        });
+    }
+
+    [Fact]
     public void Art_dropped_over_budget_is_painted_again_on_the_pool_drawn_from_the_old_pages_meanwhile_which_go_once_nothing_draws_from_them()
     {
         var white = Texture.White.HandleOn(_device);

@@ -16,10 +16,14 @@ sealed class RecordingDevice : IGraphicsDevice
 
     public int CreateProgram(string vertexSource, string fragmentSource, IReadOnlyList<ShaderUniform> uniforms) => ++_lastHandle;
 
+    /// <summary>The pixel in the middle of each upload, in the same order.</summary>
+    public List<Color32> UploadCentres { get; } = [];
+
     public void UploadPixels(int texture, PixelArea area, ReadOnlySpan<Color32> pixels)
     {
         Uploads.Add(area);
         UploadTargets.Add(texture);
+        UploadCentres.Add(pixels.IsEmpty ? default : pixels[area.Height / 2 * area.Width + area.Width / 2]);
     }
 
     public void BeginFrame() => Draws.Clear();

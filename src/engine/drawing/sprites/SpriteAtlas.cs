@@ -37,7 +37,7 @@ static class SpriteAtlas
 
     static readonly List<Texture> _textures = [];
     static readonly List<Shelf> _shelves = [];
-    static readonly List<(AtlasRaster Raster, Texture Page, PixelArea Area, Texture Own)> _waiting = [];
+    static readonly List<(AtlasRaster Raster, Texture Page, PixelArea Area, Texture Own, FramedPixels Pixels)> _waiting = [];
     static readonly List<Texture> _dropped = [];
     static int _droppedInFrame;
     static bool _isDroppedInUse;
@@ -117,10 +117,16 @@ static class SpriteAtlas
         var raster = new AtlasRaster(RegionOf(texture, area), Generation);
         if (texture.IsDrawnThisFrame)
         {
+            // The texture that stands in keeps no pixels of its own, and those that wait for the page stay off the managed heap
+            // too: rasters of a few hundred kilobytes, made one after another as the first blasts grow, would otherwise fill the
+            // large object heap and bring on a full collection in the middle of them.
             var own = new Texture(area.Width, area.Height) { Name = "Atlas" };
-            pixels.CopyTo(own.Pixels);
-            raster.Region = RegionOf(own, new PixelArea(0, 0, area.Width, area.Height));
-            _waiting.Add((raster, texture, area, own));
+            var whole = new PixelArea(0, 0, area.Width, area.Height);
+            device.UploadPixels(own.HandleOn(device), whole, pixels);
+            var waiting = new FramedPixels(width, height, pixels.Length);
+            pixels.CopyTo(waiting.Pixels);
+            raster.Region = RegionOf(own, whole);
+            _waiting.Add((raster, texture, area, own, waiting));
         }
         else
         {
@@ -132,9 +138,11 @@ static class SpriteAtlas
 
     static void PlaceWaiting(IGraphicsDevice device)
     {
-        foreach (var (raster, page, area, own) in _waiting)
+        foreach (var (raster, page, area, own, pixels) in _waiting)
         {
-            device.UploadPixels(page.HandleOn(device), area, own.Pixels);
+            using (pixels)
+                device.UploadPixels(page.HandleOn(device), area, pixels.Pixels);
+
             raster.Region = RegionOf(page, area);
             own.Dispose();
         }
@@ -231,7 +239,11 @@ static class SpriteAtlas
 
     static void Reset()
     {
-        _waiting.ForEach(waiting => waiting.Own.Dispose());
+        _waiting.ForEach(waiting =>
+        {
+            waiting.Own.Dispose();
+            waiting.Pixels.Dispose();
+        });
         _waiting.Clear();
         _shelves.Clear();
         _page = null;
