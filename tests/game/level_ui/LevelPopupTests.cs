@@ -38,6 +38,8 @@ public class LevelPopupTests
         game.Tap("CloseButton");
         game.Host.RunFor(1);
         Assert.Equal(("Are You Sure?", false), (popup.titleText.Text, level.HasEnded));
+        var lost = popup.GetComponentInChildren<LostRewardsPanel>()!.lostRewardsGroup.rewardItems;
+        Assert.Equal(LostRewardsPanel.Forfeits(level).Count, lost.Count(icon => icon.SceneObject.ActiveInHierarchy));
         game.Tap("CloseButton");
         Assert.True(level.HasEnded);
     }

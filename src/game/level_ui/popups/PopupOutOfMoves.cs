@@ -59,7 +59,6 @@ public sealed partial class PopupOutOfMoves : PopupBase
 
         BuyMovesContainer.SceneObject.SetActive(true);
         LostRewardsContainer.SceneObject.SetActive(false);
-        LostRewardsContainer.SceneObject.GetComponentInChildren<LostRewardsPanel>(includeInactive: true)!.Initialize();
         SetupBundleOffer().Forget();
     }
 
@@ -150,7 +149,9 @@ public sealed partial class PopupOutOfMoves : PopupBase
 
     void ShowSecondChance()
     {
+        // What giving up loses is set up only once it is shown, out of the frame that the popup first appears in.
         _popupState = OutOfMovesPopupState.SecondChance;
+        LostRewardsContainer.SceneObject.GetComponentInChildren<LostRewardsPanel>(includeInactive: true)!.Initialize();
         LostRewardsContainer.SceneObject.SetActive(true);
         LostRewardsContainer.LocalPosition = new Vector2(-SlideDistance, 0);
 
