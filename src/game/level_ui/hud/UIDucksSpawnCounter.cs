@@ -65,11 +65,28 @@ public sealed class UIDucksSpawnCounter : UIComponent
 
     static bool IsOver(LevelState state) => state is LevelState.StageCompleted or LevelState.LevelWon;
 
-    static int CountMissing(SimulationFrame frame) => IsOver(frame.GameState.levelState) ? 0 : Math.Max(0, frame.All<GameEntitySpawner>()
-        .Where(spawner => frame.Has<EntityEnabled>(spawner.Owner) && !spawner.IsSpawnerDisabled(frame))
-        .Where(spawner => spawner.spawnPositionMode == SpawnPositionMode.RandomPosition)
-        .Select(spawner => spawner.ComputeMissingEntitiesAmount(frame))
-        .Sum(amount => amount.Target - amount.OnBoard));
+    /// <remarks>
+    /// A loop rather than a query: a query over the spawners' tuples is generic code that nothing else runs, and the first
+    /// spawn of a process, in the middle of the first explosions, would compile it.
+    /// </remarks>
+    static int CountMissing(SimulationFrame frame)
+    {
+        if (IsOver(frame.GameState.levelState))
+            return 0;
+
+        var missing = 0;
+        foreach (var spawner in frame.All<GameEntitySpawner>())
+        {
+            if (frame.Has<EntityEnabled>(spawner.Owner) && !spawner.IsSpawnerDisabled(frame)
+                && spawner.spawnPositionMode == SpawnPositionMode.RandomPosition)
+            {
+                var (_, target, onBoard) = spawner.ComputeMissingEntitiesAmount(frame);
+                missing += target - onBoard;
+            }
+        }
+
+        return Math.Max(0, missing);
+    }
 
     void ShowCount(Sequence sequence, int count)
     {
