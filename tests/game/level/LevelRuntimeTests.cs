@@ -41,6 +41,17 @@ public sealed class LevelRuntimeTests : IDisposable
     }
 
     [Fact]
+    public void The_life_that_a_level_start_spends_is_on_the_server_before_the_first_shot()
+    {
+        var lives = Services.Lives.Lives;
+        _game.StartLevel(TestLevels.TwoStages);
+        _game.Host.Step(3);
+
+        var stored = _game.Host.Run(Services.Nakama.Client!.ReadStorageObjectAsync(Services.Nakama.Session!, "users", "userState"));
+        Assert.Equal(lives - 1, GameJson.Deserialize<UserState>(stored?.Value)!.GetConsumableResource(ConsumableResourceType.Lives));
+    }
+
+    [Fact]
     public void Running_out_of_moves_loses_once_and_leaves_a_snapshot_of_the_shots()
     {
         var lives = Services.Lives.Lives;

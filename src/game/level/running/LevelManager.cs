@@ -68,7 +68,10 @@ public sealed partial class LevelManager : SceneComponent
         User.OnLevelStarted(LevelData.Id, AffectsWinStreak);
         _livesAtLevelStart = Services.Lives.Lives;
         _livesConsumedOnStart = !Services.Lives.HasUnlimitedLives && Services.Lives.TryConsumeLives();
-        Services.State.MarkDirty<UserState>();
+
+        // Saved now, on disk and on the server, while the start still hides the board: the first save of a process runs its
+        // code for the first time, which in a save that waited would stop a frame of the first shot.
+        Services.State.Save<UserState>().Forget();
         IsBoosterAnimating = false;
 
         Services.LevelLiveOpsEventTracker.StartTracking(LevelData.Id);
