@@ -91,8 +91,20 @@ public sealed class DuckMergeInGameVFX : SceneComponent
 
     void OnSpecialPieceMerge(EventSpecialPieceMerge merge)
     {
-        var ticks = merge.EntityRefs.Select(SimulationUtils.CurrentFrame!.Find<GameEntity>).LastOrDefault(duck => duck != null)?.prepareForDeathTicks;
-        var sources = merge.EntityRefs.Select(SimulationUtils.GetView).OfType<EntityViewBinding>().Select(view => view.Transform.Position).ToList();
+        // A loop rather than queries over the handles: those are generic code that nothing else runs, and the first merge of a
+        // process would compile them in its frame.
+        var frame = SimulationUtils.CurrentFrame!;
+        int? ticks = null;
+        List<Vector2> sources = [];
+        foreach (var entity in merge.EntityRefs)
+        {
+            if (frame.Find<GameEntity>(entity) is { } duck)
+                ticks = duck.prepareForDeathTicks;
+
+            if (SimulationUtils.GetView(entity) is { } view)
+                sources.Add(view.Transform.Position);
+        }
+
         var (template, sound) = merge.SpeedFactor < 1
             ? (duckMergeOnboardingEffectResource, mergeSlowSwirlSound)
             : (duckMergeEffectResource, mergeFastSwirlSound);
