@@ -395,9 +395,10 @@ public sealed class DrawingTests : IDisposable
     }
 
     [Fact]
-    public void A_spare_page_outlives_a_drop_over_budget_and_takes_what_is_painted_again()
+    public void A_spare_page_outlives_a_drop_over_budget_and_takes_what_is_painted_again_a_few_rasters_a_frame()
     {
         var white = Texture.White.HandleOn(_device);
+        var paintings = 0;
         var tiles = new List<SpriteRenderer>();
         var spare = -1;
         while (spare < 0 && tiles.Count < 6)
@@ -413,6 +414,14 @@ public sealed class DrawingTests : IDisposable
         SpriteRenderer[] large = [Art("large", 6000), Art("larger", 5000)];
         _host.Step();
         Array.ForEach(large, art => art.SceneObject.SetActive(false));
+
+        // The drop: the old pages stand in while the pool paints the tiles again, and once it has, they are placed one a frame.
+        var painted = Volatile.Read(ref paintings);
+        _host.Step();
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref paintings) == painted + tiles.Count, TimeSpan.FromSeconds(20)));
+        var uploads = _device.Uploads.Count;
+        _host.Step();
+        Assert.Single(_device.Uploads.Skip(uploads));
         Assert.True(SpinWait.SpinUntil(() =>
         {
             _host.Step();
@@ -422,9 +431,13 @@ public sealed class DrawingTests : IDisposable
         Assert.DoesNotContain(spare, _device.Deleted);
         Assert.NotEqual(white, spare);
 
-        static SpriteRenderer Art(string name, float side) => SceneObject.Create(name).AddComponent(new SpriteRenderer
+        SpriteRenderer Art(string name, float side) => SceneObject.Create(name).AddComponent(new SpriteRenderer
         {
-            Sprite = Sprite.FromPainter(name, new Vector2(side), canvas => canvas.Clear(SkiaSharp.SKColors.Red)),
+            Sprite = Sprite.FromPainter(name, new Vector2(side), canvas =>
+            {
+                canvas.Clear(SkiaSharp.SKColors.Red);
+                Interlocked.Increment(ref paintings);
+            }),
         });
     }
 

@@ -29,6 +29,12 @@ static class SpriteAtlas
     /// <summary>While dropped pages stand in, only so many rasters are made in a frame, so that a whole screen is spread out.</summary>
     const int RastersPerFrameWhileDropping = 8;
 
+    /// <summary>
+    /// While the dropped pages stand in, what the pool has painted again is placed at most this many pixels a frame, as placing
+    /// a whole screen of it at once costs that frame more than all the rest of it.
+    /// </summary>
+    const int PixelsPlacedPerFrameWhileDropping = 512 * 512;
+
     /// <summary>Dropped pages are freed after this at the latest, even if something in view still draws from them.</summary>
     const int MaxDroppingFrames = 60;
 
@@ -42,6 +48,7 @@ static class SpriteAtlas
     static int _droppedInFrame;
     static bool _isDroppedInUse;
     static int _rastersThisFrame;
+    static long _pixelsThisFrame;
     static int _quietFrames;
     static Texture? _page;
     static Texture? _sparePage;
@@ -114,6 +121,7 @@ static class SpriteAtlas
         var (texture, area) = Allocate(width + 2 * Frame, height + 2 * Frame);
         RepeatEdges(pixels, area.Width);
         _rastersThisFrame++;
+        _pixelsThisFrame += (long)width * height;
         var raster = new AtlasRaster(RegionOf(texture, area), Generation);
         if (texture.IsDrawnThisFrame)
         {
@@ -163,6 +171,7 @@ static class SpriteAtlas
         _isDroppedInUse = false;
         _quietFrames = _rastersThisFrame == 0 ? _quietFrames + 1 : 0;
         _rastersThisFrame = 0;
+        _pixelsThisFrame = 0;
         if (_pixels <= PixelBudget)
         {
             MakeSparePage(device);
@@ -209,6 +218,10 @@ static class SpriteAtlas
     /// <summary>What a raster of the pages dropped last can still be drawn from, while this frame has made enough new ones.</summary>
     public static TextureRegion? StandInFor(AtlasRaster? dropped) =>
         _rastersThisFrame < RastersPerFrameWhileDropping ? null : DroppedStandIn(dropped);
+
+    /// <summary>What a raster of the pages dropped last can still be drawn from, while this frame has placed enough painted ones.</summary>
+    public static TextureRegion? StandInWhilePlacing(AtlasRaster? dropped) =>
+        _pixelsThisFrame < PixelsPlacedPerFrameWhileDropping ? null : DroppedStandIn(dropped);
 
     /// <summary>What a raster of the pages dropped last can still be drawn from, while its new one is painted elsewhere.</summary>
     public static TextureRegion? DroppedStandIn(AtlasRaster? dropped)

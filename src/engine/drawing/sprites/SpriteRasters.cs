@@ -39,6 +39,9 @@ sealed class SpriteRasters
 
         if (rung.Ahead is { IsCompleted: true } painted)
         {
+            if (!Graphics.NeedsExactRasters && SpriteAtlas.StandInWhilePlacing(rung.Dropped) is { } old)
+                return old;
+
             rung.Ahead = null;
             return (rung.Raster = Painted(painted) is { } pixels ? SpriteAtlas.Add(device, pixels) : PaintHere(device, wanted)).Region;
         }
