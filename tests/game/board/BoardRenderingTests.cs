@@ -19,6 +19,22 @@ public sealed class BoardRenderingTests : IDisposable
         Assert.Equal(new Rect(0, 240, 1080, 1920), camera.PixelRect);
     }
 
+    [Theory]
+    [InlineData("0 0 1 1; 5 0 1 1", "-1 -1 3 3; 4 -1 3 3")]
+    [InlineData("0 0 1 1; 2 0 1 1", "-1 -1 5 3")]
+    [InlineData("0 0 1 1; 3 0 1 1", "-1 -1 3 3; 2 -1 3 3")]
+    [InlineData("0 0 1 1; 6 0 1 1; 2.5 0 2 1", "-1 -1 9 3")]
+    public void Foam_is_shaded_within_areas_round_its_blobs_that_never_overlap(string blobs, string clusters)
+    {
+        var found = new List<Rect>();
+        WaterFoamRendererFeature.GatherClusters(Rects(blobs), 1, found);
+        Assert.Equal(Rects(clusters).OrderBy(rect => rect.X), found.OrderBy(rect => rect.X));
+
+        static IEnumerable<Rect> Rects(string text) => text.Split(';').Select(rect =>
+            rect.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(number => float.Parse(number, CultureInfo.InvariantCulture)).ToArray())
+            .Select(numbers => new Rect(numbers[0], numbers[1], numbers[2], numbers[3]));
+    }
+
     [Fact]
     public void A_flattened_group_is_hidden_from_cameras_and_its_texture_is_limited_and_never_shrinks()
     {

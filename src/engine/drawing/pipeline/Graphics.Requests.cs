@@ -11,8 +11,9 @@ public static partial class Graphics
     }
 
     /// <summary>Clears a texture and draws into it the renderers on some object layers.</summary>
+    /// <param name="bounds">Where each of the renderers drawn is, if given.</param>
     /// <returns>The world area that they cover; none when there were none, which leaves the texture as it was.</returns>
-    public static Rect? Render(RenderTexture target, Rect worldRect, int cullingMask)
+    public static Rect? Render(RenderTexture target, Rect worldRect, int cullingMask, List<Rect>? bounds = null)
     {
         if (Device == null)
             return null;
@@ -27,6 +28,7 @@ public static partial class Graphics
             batch ??= BeginCleared(Device, target, worldRect);
             batch.Draw(renderer, renderer.SharedMaterial);
             covered = covered?.Including(renderer.Bounds) ?? renderer.Bounds;
+            bounds?.Add(renderer.Bounds);
         }
 
         if (batch != null)

@@ -50,6 +50,11 @@ public sealed class WaterFoamRendererFeature : SceneComponent
 
         static readonly int BlobsTextureId = Shader.PropertyToId("_ViewSpaceFoamBlobsTex");
 
+        /// <summary>Bilinear sampling of the buffer reaches a texel beyond each blob; two keep the rounding of the clips clear of it.</summary>
+        const float MarginInTexels = 2;
+
+        readonly List<Rect> _blobs = [];
+        readonly List<Rect> _clusters = [];
         RenderTexture? foamBlobsBuffer;
         Rect? _covered;
 
@@ -62,7 +67,9 @@ public sealed class WaterFoamRendererFeature : SceneComponent
                 foamBlobsBuffer = new RenderTexture(width, BufferHeight);
             }
 
-            _covered = Graphics.Render(foamBlobsBuffer, camera.View, layerMask);
+            _blobs.Clear();
+            _covered = Graphics.Render(foamBlobsBuffer, camera.View, layerMask, _blobs);
+            GatherClusters(_blobs, camera.View.Height / BufferHeight * MarginInTexels, _clusters);
         }
 
         public override void Execute(Camera camera, DrawBatch batch)
@@ -72,9 +79,46 @@ public sealed class WaterFoamRendererFeature : SceneComponent
 
             Shader.SetGlobalTexture(BlobsTextureId, foamBlobsBuffer);
             batch.SetMaterial(foamBlobsMaterialInst);
-            batch.DrawSprite(Sprite.White, covered, Color.White);
+            if (_clusters.Count <= 1)
+            {
+                batch.DrawSprite(Sprite.White, covered, Color.White);
+                return;
+            }
+
+            // The same quad within each cluster's clip, so that each pixel is shaded as it would be by the whole one, and the
+            // open water between the clusters, where the buffer is empty and the foam nothing, is not shaded at all.
+            foreach (var cluster in _clusters)
+            {
+                batch.PushClip(cluster);
+                batch.DrawSprite(Sprite.White, covered, Color.White);
+                batch.PopClip();
+            }
         }
 
         public void Dispose() => foamBlobsBuffer?.Dispose();
+    }
+
+    /// <summary>
+    /// The blobs, each grown by the margin, merged until no two of the areas overlap: areas that only touch share no pixel once
+    /// rounded to the screen.
+    /// </summary>
+    internal static void GatherClusters(IEnumerable<Rect> blobs, float margin, List<Rect> clusters)
+    {
+        clusters.Clear();
+        foreach (var blob in blobs)
+        {
+            var area = blob.Expanded(margin);
+            for (var i = clusters.Count - 1; i >= 0; i--)
+            {
+                if (!clusters[i].Overlaps(area))
+                    continue;
+
+                area = area.Including(clusters[i]);
+                clusters.RemoveAt(i);
+                i = clusters.Count;
+            }
+
+            clusters.Add(area);
+        }
     }
 }
