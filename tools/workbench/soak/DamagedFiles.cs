@@ -69,8 +69,26 @@ static class DamagedFiles
         return store.UnconfirmedOrders[0].orderId;
     }
 
-    static Dictionary<string, byte[]> FilesIn(string folder) =>
-        Directory.GetFiles(folder, "*", SearchOption.AllDirectories).ToDictionary(file => file, File.ReadAllBytes);
+    /// <summary>
+    /// The files of the folder and their bytes. A running game may rename a file it has just written into place between the
+    /// listing and the reading; such a file is no longer part of what it leaves, so it is passed over.
+    /// </summary>
+    static Dictionary<string, byte[]> FilesIn(string folder)
+    {
+        var found = new Dictionary<string, byte[]>();
+        foreach (var file in Directory.GetFiles(folder, "*", SearchOption.AllDirectories))
+        {
+            try
+            {
+                found[file] = File.ReadAllBytes(file);
+            }
+            catch (FileNotFoundException)
+            {
+            }
+        }
+
+        return found;
+    }
 
     /// <summary>A player's documents and orders: what the game cannot fetch again.</summary>
     static bool IsProgress(string file) =>
