@@ -203,16 +203,8 @@ public sealed partial class PopupCollectionBoxOpen
     }
 
     /// <summary>A box bought while it was on show is opened where it is, without flying in again.</summary>
-    async Task<bool> HandleBoxPurchasedAsync(CollectionService.BoxOpenResult boxOpenResult, Action commit)
-    {
-        await Services.Collection.EnsureCollectionCabinetBundleLoadedAsync(boxOpenResult.containedDuck.cabinetId, DestroyToken);
-        if (!TrySetOpenResult(boxOpenResult, out var cabinet, out var art))
-            return false;
-
-        commitOpen = commit;
-        PlayPurchaseTransition(cabinet, art);
-        return true;
-    }
+    Task<bool> HandleBoxPurchasedAsync(CollectionService.BoxOpenResult boxOpenResult, Action commit) =>
+        BeginOpenAsync(boxOpenResult, commit, PlayPurchaseTransition);
 
     /// <summary>The preview's dressing goes, and the box turns to its front before the tear begins.</summary>
     void PlayPurchaseTransition(CollectionCabinetConfig cabinet, CollectionCabinetBundleData art)

@@ -77,12 +77,19 @@ public sealed partial class PopupCollectionBoxOpen : PopupBase
         if (isPreview)
             return await HandleBoxPurchasedAsync(boxOpenResult, commit);
 
+        return await BeginOpenAsync(boxOpenResult, commit, StartPopupImpl);
+    }
+
+    /// <summary>Loads the duck's cabinet, takes the result and the commit, and starts the opening in the given way.</summary>
+    async Task<bool> BeginOpenAsync(
+        CollectionService.BoxOpenResult boxOpenResult, Action commit, Action<CollectionCabinetConfig, CollectionCabinetBundleData> start)
+    {
         await Services.Collection.EnsureCollectionCabinetBundleLoadedAsync(boxOpenResult.containedDuck.cabinetId, DestroyToken);
         if (!TrySetOpenResult(boxOpenResult, out var cabinet, out var art))
             return false;
 
         commitOpen = commit;
-        StartPopupImpl(cabinet, art);
+        start(cabinet, art);
         return true;
     }
 
