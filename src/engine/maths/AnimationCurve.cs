@@ -18,15 +18,6 @@ public sealed class AnimationCurve(params Keyframe[] keys)
         return new AnimationCurve(new Keyframe(startTime, startValue, slope, slope), new Keyframe(endTime, endValue, slope, slope));
     }
 
-    /// <summary>A smooth curve through the points, each slope taken from its neighbours.</summary>
-    public static AnimationCurve Through(params (float Time, float Value)[] points) => new([.. points.Select((point, i) =>
-    {
-        var before = points[Math.Max(i - 1, 0)];
-        var after = points[Math.Min(i + 1, points.Length - 1)];
-        var slope = after.Time > before.Time ? (after.Value - before.Value) / (after.Time - before.Time) : 0;
-        return new Keyframe(point.Time, point.Value, slope, slope);
-    })]);
-
     public float Evaluate(float time)
     {
         if (keys.Length == 0)

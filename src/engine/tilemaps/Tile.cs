@@ -8,7 +8,7 @@ public enum TileFlags
     /// <summary>The tile decides the cell's colour, and <see cref="Tilemap.SetColor"/> is ignored.</summary>
     LockColor = 1,
 
-    /// <summary>The tile decides the cell's matrix, and <see cref="Tilemap.SetTransformMatrix"/> is ignored.</summary>
+    /// <summary>The tile decides the cell's matrix on every refresh, instead of the cell keeping the one that it had.</summary>
     LockTransform = 2,
     LockAll = LockColor | LockTransform,
 }

@@ -68,12 +68,6 @@ public sealed class Tilemap : SceneComponent
 
     public Matrix3x2 GetTransformMatrix(Vector2Int position) => At(position)?.Data.Transform ?? Matrix3x2.Identity;
 
-    public void SetTransformMatrix(Vector2Int position, Matrix3x2 matrix)
-    {
-        if (At(position) is { } cell && (cell.Data.Flags & TileFlags.LockTransform) == 0)
-            cell.Data.Transform = matrix;
-    }
-
     /// <summary>Puts a tile into a cell, or empties it. Putting in the tile that is there already changes nothing.</summary>
     public void SetTile(Vector2Int position, TileBase? tile)
     {
