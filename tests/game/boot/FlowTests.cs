@@ -100,13 +100,53 @@ public sealed class FlowTests : IDisposable
         Assert.All(Enum.GetValues<LockCategory>(), category => Assert.False(Services.Locker.GetLocker(category).Aquired));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_scene_that_fails_or_is_cut_short_is_logged_and_leads_home_with_nothing_locked(bool isCancelled)
+    {
+        BootIntoLevel();
+        (Services.GameConfig.allowLobbyFlow, Services.GameConfig.lobbyFlowCompletedLevelsThreshold) = (true, 0);
+        SceneManager.Register(FlowManager.LevelSceneName, () => throw Failure(isCancelled, "no level scene"));
+
+        _game.Host.Run(Services.FlowManager.GoToLevelStartFlow(skipPreLevelPopup: true, forcedLevel: null, duringBoot: false));
+        _game.Host.RunUntil(() => Services.ScreensManager.ActiveScreen is MainScreenHome { IsReturnFlowRunning: false });
+
+        Assert.Contains(_game.Host.Faults, fault => fault.Text.Contains("no level scene"));
+        Assert.All(Enum.GetValues<LockCategory>(), category => Assert.False(Services.Locker.GetLocker(category).Aquired));
+    }
+
     [Fact]
-    public void A_broken_lobby_behind_a_broken_level_ends_at_the_failure_popup()
+    public void A_win_whose_show_breaks_still_leads_home_with_nothing_locked()
+    {
+        var level = BootIntoLevel();
+        (Services.GameConfig.allowLobbyFlow, Services.GameConfig.lobbyFlowCompletedLevelsThreshold) = (true, 0);
+        var shown = Resources.Require<ObjectTemplate>(UILevelWinAnimation.ResourcePath);
+        Resources.RegisterTemplate(UILevelWinAnimation.ResourcePath, () =>
+        {
+            var screen = shown.Build();
+            screen.RequireComponent<UILevelWinAnimation>().brambloAnimation = null!;
+            return screen;
+        });
+
+        level.OnLevelWon(skipped: false);
+        _game.Host.RunUntil(
+            () => Services.ScreensManager.ActiveScreen is MainScreenHome && SceneManager.FindComponent<UILevelWinAnimation>() == null
+                && !Services.Locker.GetLocker(LockCategory.All).Aquired,
+            what: "home, with the win screen gone and nothing locked");
+
+        Assert.Contains(_game.Host.Faults, fault => fault.Text.Contains(nameof(NullReferenceException)));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_broken_lobby_behind_a_broken_level_ends_at_the_failure_popup(bool isCancelled)
     {
         BootIntoLevel();
         (Services.GameConfig.allowLobbyFlow, Services.GameConfig.lobbyFlowCompletedLevelsThreshold) = (true, 0);
         LevelRunner.ForcedNextLevelId = "no_such_level";
-        SceneManager.Register(FlowManager.LobbySceneName, () => throw new InvalidOperationException("broken lobby"));
+        SceneManager.Register(FlowManager.LobbySceneName, () => throw Failure(isCancelled, "broken lobby"));
 
         _game.Host.Run(Services.FlowManager.GoToLevelStartFlow(skipPreLevelPopup: true, forcedLevel: null, duringBoot: false));
 
@@ -128,6 +168,9 @@ public sealed class FlowTests : IDisposable
         Assert.Null(SceneManager.GetScene(FlowManager.LevelSceneName));
         Assert.Single(SceneManager.FindComponents<UpdateRequiredPopup>());
     }
+
+    static Exception Failure(bool isCancelled, string message) =>
+        isCancelled ? new OperationCanceledException(message) : new InvalidOperationException(message);
 
     static LevelStartupData Level(int shots, string kind = "") => new()
     {

@@ -59,8 +59,11 @@ public sealed partial class FlowManager
         return Services.State.UpdateRequired;
     }
 
-    /// <summary>The boot has its own ending for a failure, and a cancellation means that the game is closing.</summary>
-    static bool CanRecoverFrom(Exception error) => !IsBooting && error is not OperationCanceledException;
+    /// <summary>
+    /// The boot has its own ending for a failure. A cancellation is let through only while the game closes: any other one
+    /// would leave the covers and the input lock up with nothing said, so it is a failure like the rest.
+    /// </summary>
+    static bool CanRecoverFrom(Exception error) => !IsBooting && !(error is OperationCanceledException && Application.IsQuitting);
 
     /// <summary>Takes the player from behind the cover of a level that cannot be played.</summary>
     async Task LeaveFailedLevel(string phase, Exception error)

@@ -101,7 +101,16 @@ public sealed partial class LevelManager
 
     static async Task PresentWin(UILevelWinAnimation winAnimation, LevelEndRewards rewards, bool skipped)
     {
-        await winAnimation.Show(rewards);
+        try
+        {
+            await winAnimation.Show(rewards);
+        }
+        catch (Exception error) when (error is not OperationCanceledException)
+        {
+            // The rewards were granted before the show, and its screen locks all input: a show that breaks must still lead on.
+            Log.Exception(error);
+        }
+
         await Services.FlowManager.PostLevelFlow(skipped, winAnimation);
     }
 
