@@ -118,6 +118,38 @@ public sealed class EpisodeVideoTests : IDisposable
         Assert.Empty(_heard);
     }
 
+    [Fact]
+    public void A_replay_whose_video_is_slow_to_come_lets_go_of_the_lobby_in_time()
+    {
+        var unshipped = RenameStory(Story, "unshipped");
+        _game.User.mainCampaignLevelIndex = Services.Stories.GetEpisodeData(unshipped, 1).unlockLevel;
+        var view = _game.Open<MainScreenStories>().storiesView;
+        var section = view.SceneObject.GetComponentsInChildren<StorySectionView>().Single(section => section.storyId == unshipped);
+        var card = section.SceneObject.GetComponentsInChildren<StoryEpisodeCardView>()[0];
+        card.unlockedOverlay.Name = "SlowEpisode";
+        (_game.Server.Switches.Delay, _game.Host.Patience) = (TimeSpan.FromMinutes(2), TimeSpan.FromMilliseconds(100));
+        var input = Services.Locker.GetLocker(LockCategory.UI);
+
+        _game.Tap("SlowEpisode");
+        Assert.True(input.Aquired);
+        _game.Host.RunFor(16);
+
+        Assert.False(input.Aquired);
+        Assert.Null(SceneManager.FindComponent<PopupFullScreenVideo>(includeInactive: true));
+        Assert.DoesNotContain(_game.Host.Faults, fault => fault.Type == LogType.Exception);
+    }
+
+    /// <summary>Gives a story an id that no shipped video has, so that its episodes must be fetched.</summary>
+    static string RenameStory(string storyId, string newId)
+    {
+        var config = Services.Stories.StoriesConfig;
+        var story = config.Find(storyId)!;
+        config.stories.Remove(storyId);
+        config.stories[story.id = newId] = story;
+        config.storyOrder[config.storyOrder.IndexOf(storyId)] = newId;
+        return newId;
+    }
+
     string? Download() => _game.Host.Run(_nothingShipped.GetVideoPathAsync(Story, 0));
 
     PopupFullScreenVideo Play(string path, VideoPlayMode mode) => _game.Open<PopupFullScreenVideo>(video =>

@@ -8,17 +8,13 @@ public sealed partial class FlowManager
     /// <summary>Null when the video cannot be had in time, whatever the reason: the lobby must be revealed all the same.</summary>
     static async Task<string?> GetRevealVideoPathAsync(VideoEpisodeConfig episode)
     {
-        using var deadline = new CancellationTokenSource();
-        using var timer = deadline.CancelAfterSeconds(RevealVideoDeadline.TotalSeconds);
         try
         {
-            return await Services.Stories.GetVideoPathAsync(episode.storyId, episode.index, ct: deadline.Token);
+            return await Services.Stories.GetVideoPathWithinAsync(episode.storyId, episode.index, RevealVideoDeadline.TotalSeconds);
         }
         catch (Exception error)
         {
-            if (error is not OperationCanceledException)
-                Log.Exception(error);
-
+            Log.Exception(error);
             return null;
         }
     }

@@ -66,6 +66,24 @@ public sealed partial class StoriesService
     public Task<string?> GetVideoPathAsync(string storyId, int episodeIndex, Action<float>? progress = null, CancellationToken ct = default) =>
         _videoFileCache.GetVideoPathAsync(storyId, episodeIndex, progress, ct);
 
+    /// <summary>
+    /// The video's path, or null once some seconds of real time have passed without one. A download that is cut short here
+    /// goes on into the cache, so a later request may find the file. Only the caller's own cancellation throws.
+    /// </summary>
+    public async Task<string?> GetVideoPathWithinAsync(string storyId, int episodeIndex, double seconds, CancellationToken ct = default)
+    {
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(ct);
+        using var timer = deadline.CancelAfterSeconds(seconds);
+        try
+        {
+            return await GetVideoPathAsync(storyId, episodeIndex, ct: deadline.Token);
+        }
+        catch (OperationCanceledException) when (!ct.IsCancellationRequested)
+        {
+            return null;
+        }
+    }
+
     public void PredownloadAllVideos() => _videoFileCache.PreDownloadAllAsync(Episodes.ConvertAll(episode => (episode.storyId, episode.index)));
 
     static async Task<IAssetBundle?> LoadBundleOrReleaseFailedAsync(string bundleName)

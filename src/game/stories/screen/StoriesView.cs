@@ -5,6 +5,9 @@ public sealed class StoriesView : UIComponent
 {
     const int FrontierEpisodes = 2;
 
+    /// <summary>How long a tap may hold the lobby's input while the episode's file is checked or fetched.</summary>
+    const double VideoPathDeadlineSeconds = 15;
+
     public ScrollRect storiesScrollRect = null!;
     public RectTransform storiesContainer = null!;
     public ObjectTemplate<StorySectionView> storySectionTemplate = null!;
@@ -169,7 +172,8 @@ public sealed class StoriesView : UIComponent
             return;
 
         using var inputLock = Services.Locker.Lock(LockCategory.UI);
-        var path = await Stories.GetVideoPathAsync(storyId, episodeIndex, ct: DestroyToken);
+        // A slow network must not hold the lobby: the fetch goes on into the cache, and a later tap may find the file there.
+        var path = await Stories.GetVideoPathWithinAsync(storyId, episodeIndex, VideoPathDeadlineSeconds, DestroyToken);
         if (!path.HasValue())
             return;
 
