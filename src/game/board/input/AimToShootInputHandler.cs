@@ -195,7 +195,10 @@ public partial class AimToShootInputHandler : LevelInputHandler
         activeAim = GetAimIndicator(view);
     }
 
-    /// <summary>The indicator that suits the piece, made on its first use and kept for the next.</summary>
+    /// <summary>
+    /// The indicator that suits the piece, made on its first use and kept for the next. The plain one is made with the first,
+    /// whatever the piece, since nearly every aim of a level shows it.
+    /// </summary>
     AimIndicator? GetAimIndicator(GameEntityCommonView view)
     {
         var kind = view.GameEntityID.tag switch
@@ -204,6 +207,12 @@ public partial class AimToShootInputHandler : LevelInputHandler
             GameEntityTag.SuperExplosivePlonket => typeof(AimIndicatorExplosiveDuck),
             _ => typeof(AimIndicatorDefault),
         };
+        CachedIndicator(typeof(AimIndicatorDefault));
+        return CachedIndicator(kind);
+    }
+
+    AimIndicator? CachedIndicator(Type kind)
+    {
         if (!aimIndicatorsCache.TryGetValue(kind, out var indicator))
             indicator = aimIndicatorsCache[kind] = AimIndicator.CreateAimIndicator(kind, Transform);
 
