@@ -1,5 +1,3 @@
-using static Velmora.ReactionTemplates;
-
 namespace Velmora;
 
 /// <summary>The views of what flies and explodes, and of the boxes that things come out of.</summary>
