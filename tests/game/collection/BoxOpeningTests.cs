@@ -79,11 +79,7 @@ public sealed class BoxOpeningTests : IDisposable
     [Fact]
     public void A_lobby_page_filled_while_it_is_off_screen_is_let_go_with_its_cabinets()
     {
-        _game.Boot();
-        _game.Host.Run(Boot.InitializeAssets());
-        var scene = Look.ScreenContainers();
-        scene.SceneObject.Spawn();
-        scene.RegisterScreenContainers();
+        BootWithScreenContainers();
         var page = MakeAndDropAPageOffScreen();
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -200,13 +196,18 @@ public sealed class BoxOpeningTests : IDisposable
 
     void Start()
     {
+        BootWithScreenContainers();
+        _game.Host.Run(Screens.Create(ScreenId.MainScreenCollection));
+        _game.Host.Run(Screens.GoTo(ScreenId.MainScreenCollection));
+    }
+
+    void BootWithScreenContainers()
+    {
         _game.Boot();
         _game.Host.Run(Boot.InitializeAssets());
         var scene = Look.ScreenContainers();
         scene.SceneObject.Spawn();
         scene.RegisterScreenContainers();
-        _game.Host.Run(Screens.Create(ScreenId.MainScreenCollection));
-        _game.Host.Run(Screens.GoTo(ScreenId.MainScreenCollection));
     }
 
     PopupCollectionCabinet Open(Action<PopupCollectionCabinet> entry) => _game.Host.Run(Screens.GoTo(entry))!;
