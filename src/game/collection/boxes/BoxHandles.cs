@@ -1,15 +1,54 @@
 namespace Velmora;
 
-/// <summary>The handle that is dragged across a closed box. Its values are shares of its travel, from 0 to 1.</summary>
-public sealed class CollectionBoxTearTab : UIComponent, IPointerDownHandler, IDragHandler, IPointerUpHandler
+/// <summary>
+/// A drag over a box. It starts only while the handle is interactable, and a drag or a release counts only after a press of
+/// its own.
+/// </summary>
+public abstract class CollectionBoxDrag : UIComponent, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     public bool interactable;
+
+    bool isDragging;
+
+    public void OnPointerDown(PointerEvent pointer)
+    {
+        if (!interactable)
+            return;
+
+        isDragging = true;
+        Pressed(pointer);
+    }
+
+    public void OnDrag(PointerEvent pointer)
+    {
+        if (interactable && isDragging)
+            Dragged(pointer);
+    }
+
+    public void OnPointerUp(PointerEvent pointer)
+    {
+        if (!interactable || !isDragging)
+            return;
+
+        isDragging = false;
+        Released(pointer);
+    }
+
+    protected abstract void Pressed(PointerEvent pointer);
+
+    protected abstract void Dragged(PointerEvent pointer);
+
+    protected abstract void Released(PointerEvent pointer);
+}
+
+/// <summary>The handle that is dragged across a closed box. Its values are shares of its travel, from 0 to 1.</summary>
+public sealed class CollectionBoxTearTab : CollectionBoxDrag
+{
     public float minValue;
     public float maxValue;
 
     Vector2 originalSize;
     float _startOffset;
-    bool isDragging;
 
     public event Action? onPressed;
 
@@ -24,33 +63,19 @@ public sealed class CollectionBoxTearTab : UIComponent, IPointerDownHandler, IDr
     /// <summary>Makes the handle easier to find again.</summary>
     public void SetToBigSize() => RectTransform.SizeDelta = originalSize * new Vector2(1.4f, 1.6f);
 
-    public void OnPointerDown(PointerEvent pointer)
+    protected override void Pressed(PointerEvent pointer)
     {
-        if (!interactable)
-            return;
-
-        isDragging = true;
         _startOffset = RectTransform.AnchoredPosition.X - pointer.PositionIn(Transform.Parent!).X;
         onPressed?.Invoke();
     }
 
-    public void OnDrag(PointerEvent pointer)
+    protected override void Dragged(PointerEvent pointer)
     {
-        if (!interactable || !isDragging)
-            return;
-
         MoveTo(pointer.PositionIn(Transform.Parent!).X + _startOffset);
         onValueChanged?.Invoke(Value);
     }
 
-    public void OnPointerUp(PointerEvent pointer)
-    {
-        if (!interactable || !isDragging)
-            return;
-
-        isDragging = false;
-        onReleased?.Invoke(Value);
-    }
+    protected override void Released(PointerEvent pointer) => onReleased?.Invoke(Value);
 
     protected override void OnCreate() => originalSize = RectTransform.SizeDelta;
 
@@ -59,14 +84,11 @@ public sealed class CollectionBoxTearTab : UIComponent, IPointerDownHandler, IDr
 }
 
 /// <summary>The area over a box in which dragging turns it. It reports in screen pixels.</summary>
-public sealed class CollectionBoxRotateDrag : UIComponent, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public sealed class CollectionBoxRotateDrag : CollectionBoxDrag
 {
     const float VELOCITY_WINDOW = 0.1f;
 
-    public bool interactable;
-
     readonly List<(float DeltaX, double Time)> dragSamples = [];
-    bool isDragging;
 
     public event Action? onPressed;
 
@@ -75,32 +97,21 @@ public sealed class CollectionBoxRotateDrag : UIComponent, IPointerDownHandler, 
     /// <summary>With the sideways speed of the last moment.</summary>
     public event Action<float>? onReleased;
 
-    public void OnPointerDown(PointerEvent pointer)
+    protected override void Pressed(PointerEvent pointer)
     {
-        if (!interactable)
-            return;
-
-        isDragging = true;
         dragSamples.Clear();
         onPressed?.Invoke();
     }
 
-    public void OnDrag(PointerEvent pointer)
+    protected override void Dragged(PointerEvent pointer)
     {
-        if (!interactable || !isDragging)
-            return;
-
         dragSamples.Add((pointer.Delta.X, Time.UnscaledNow));
         DropOldSamples();
         onDragged?.Invoke(pointer.Delta);
     }
 
-    public void OnPointerUp(PointerEvent pointer)
+    protected override void Released(PointerEvent pointer)
     {
-        if (!interactable || !isDragging)
-            return;
-
-        isDragging = false;
         DropOldSamples();
         onReleased?.Invoke(dragSamples.Sum(sample => sample.DeltaX) / VELOCITY_WINDOW);
     }
