@@ -6,7 +6,7 @@ namespace Velmora;
 /// Where a box is opened: it drops in, the player tears it, and its duck is handed to the close-up. The opener rolls the
 /// box beforehand; the popup only runs the opener's commit, once, as the tear completes.
 /// </summary>
-public sealed partial class PopupCollectionBoxOpen : PopupBase
+public sealed partial class PopupCollectionBoxOpen : PopupBase, RewardService.IRewardEffectResult
 {
     const int BOX_MAIN_TRACK = 0;
     const int BOX_START_IDLE_TRACK = 1;

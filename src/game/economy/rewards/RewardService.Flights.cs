@@ -3,6 +3,9 @@ namespace Velmora;
 // Flights only show what has been granted already: leaving a screen in the middle of one loses nothing.
 public sealed partial class RewardService
 {
+    /// <summary>What a reward's presentation may leave behind once it is over, such as the popup that opened its box.</summary>
+    public interface IRewardEffectResult;
+
     const float FlightTimeout = 8;
     const float SpreadRadius = 2;
     const float BoxStagger = 0.1f;
