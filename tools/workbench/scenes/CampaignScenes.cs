@@ -18,13 +18,7 @@ static class CampaignScenes
 
             tour.ReadTutorial();
             tour.RunFor(1);
-            var stages = Services.LevelRunner!.levelTransform!.Find(LevelTemplates.StagesName)!.Children;
-            foreach (var stage in stages.Where(stage => stage.SceneObject.ActiveSelf))
-            {
-                manager.MainCamera.Transform.Position = stage.Position;
-                tour.Step(2);
-                tour.Picture($"{name}-{stage.Name}");
-            }
+            tour.PictureStages(manager, name);
         }
     }
 

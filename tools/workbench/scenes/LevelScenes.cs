@@ -11,12 +11,7 @@ static class LevelScenes
             var level = Services.LevelRunner!.levelTransform!;
             level.SceneObject.With(new LevelGizmos(), new ColliderOutlines());
             tour.RunFor(2.5);
-            foreach (var stage in level.Find(LevelTemplates.StagesName)!.Children.Where(stage => stage.SceneObject.ActiveSelf))
-            {
-                manager.MainCamera.Transform.Position = stage.Position;
-                tour.Step(2);
-                tour.Picture($"{levelId}-{stage.Name}");
-            }
+            tour.PictureStages(manager, levelId);
         }
     }
 

@@ -42,6 +42,18 @@ public sealed class Tour : Stage
         Save(name, strip);
     }
 
+    /// <summary>Moves the level's camera to each stage that is switched on, and photographs it.</summary>
+    public void PictureStages(LevelManager level, string name)
+    {
+        var stages = Services.LevelRunner!.levelTransform!.Find(LevelTemplates.StagesName)!.Children;
+        foreach (var stage in stages.Where(stage => stage.SceneObject.ActiveSelf))
+        {
+            level.MainCamera.Transform.Position = stage.Position;
+            Step(2);
+            Picture($"{name}-{stage.Name}");
+        }
+    }
+
     /// <summary>Fails the scene, and goes on, unless the claim holds.</summary>
     public void Expect(bool holds, string claim) => Log.Assert(holds, $"Expected that {claim}");
 
