@@ -71,6 +71,26 @@ public class UserStateTests
         Assert.Empty(game.Host.Faults);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_level_played_for_an_event_alone_counts_its_streak_where_the_event_keeps_one(bool eventKeepsOne)
+    {
+        using var game = new TestGame();
+        game.Serve("EventConfig_pool", "{ 'levelPack': { 'strategy': 'Looping', 'levels': [{ 'levelId': 'level-0' }] } }");
+        game.ServeWindow("pool", "pool", -LiveEventPlay.Hour, LiveEventPlay.Day);
+        game.BootWithEvents();
+        var instance = Services.LiveOpsEvents.GetInstance("pool")!;
+        if (!eventKeepsOne)
+            instance.progression = null!;
+
+        Services.LevelLiveOpsEventTracker.SetContext("pool", isolateProgression: true);
+        Play(game.User, isWon: true);
+
+        Assert.Equal(eventKeepsOne ? (1, 0) : (0, 1), (instance.progression?.winStreak ?? 0, game.User.mainProgression.winStreak));
+        Assert.Empty(game.Host.Faults);
+    }
+
     [Fact]
     public void Past_the_campaign_play_goes_round_the_catalogue()
     {

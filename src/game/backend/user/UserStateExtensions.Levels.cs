@@ -95,7 +95,7 @@ public static partial class UserStateExtensions
     public static LevelProgressionState ActiveProgression(this UserState state)
     {
         var instance = Services.LiveOpsEvents.GetInstance(Services.LevelLiveOpsEventTracker.IsolatedEventId);
-        return instance == null || instance.EventConfig?.shareMainWinStreak == true ? state.mainProgression : instance.progression;
+        return instance is { progression: { } own } && instance.EventConfig?.shareMainWinStreak != true ? own : state.mainProgression;
     }
 
     public static int CurrentWinStreak(this UserState state) => state.ActiveProgression().winStreak;
