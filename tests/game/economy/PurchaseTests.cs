@@ -105,6 +105,61 @@ public class PurchaseTests
     }
 
     [Fact]
+    public void Every_step_of_a_store_purchase_is_reported_once_and_tied_to_its_intent()
+    {
+        using var game = WithShop();
+        var product = Offer(CoinPack).storeProductIdGoogle!;
+        var events = game.RecordEvents();
+        game.Store.AskPlayer = (_, _) => Task.FromResult(false);
+        Buy(game, CoinPack);
+        game.Store.AskPlayer = (_, _) => Task.FromResult(true);
+        var bought = Buy(game, CoinPack);
+        game.Store.DelaySeconds = 60;
+        Services.Purchase.PurchaseOfferAsync(CoinPack, Source).Forget();
+        game.Host.RunFor(1);
+
+        var trail = Trail(events);
+        Assert.Equal(["started", "userCancelled", "started", "completed", "started"], trail.Select(row => row["status"]));
+        var amount = Offer(CoinPack).rewards.Count;
+        Assert.All(trail, row => Assert.Equal([CoinPack, amount], Values(row, "product_id", "resource_amount")));
+        Assert.Equal(trail[0]["internal_transaction_id"], trail[1]["internal_transaction_id"]);
+        Assert.Equal(trail[2]["internal_transaction_id"], trail[3]["internal_transaction_id"]);
+        Assert.Equal(3, trail.Select(row => row["internal_transaction_id"]).Distinct().Count());
+        Assert.Equal(["UserCancelled", "UserCancelled"], Values(trail[1], "failure_reason", "store_failure_reason"));
+        Assert.Equal([bought.TransactionId, "SANDBOX"], Values(trail[3], "transaction_id", "store_environment"));
+
+        events = Restart(game);
+        Assert.Equal(
+            ["recovered", CoinPack, Source, trail[4]["internal_transaction_id"], product],
+            Values(
+                Assert.Single(Trail(events)), "status", "product_id", "purchase_source", "internal_transaction_id", "store_product_id"));
+
+        game.Store.Purchase(product);
+        game.Host.RunFor(1);
+        Assert.Equal(
+            ["unattributed", "unknown", 0, PurchaseService.RecoveryPurchaseSource, product],
+            Values(
+                Assert.Single(Trail(events)[1..]), "status", "product_id", "resource_amount", "purchase_source", "store_product_id"));
+        game.LetSavesRun();
+        Assert.Empty(Trail(Restart(game)));
+
+        static List<AnalyticsEventPayload> Restart(TestGame game)
+        {
+            game.Crash();
+            game.Boot();
+            var events = game.RecordEvents();
+            game.Store.AskPlayer = (_, _) => Task.FromResult(true);
+            Recover(game);
+            return events;
+        }
+
+        static List<Dictionary<string, object?>> Trail(List<AnalyticsEventPayload> events) =>
+            [.. events.Named(AnalyticsEvent.iap_purchase).Select(tracked => tracked.Data)];
+
+        static object?[] Values(Dictionary<string, object?> row, params string[] keys) => [.. keys.Select(key => row[key])];
+    }
+
+    [Fact]
     public void An_order_in_the_ledger_is_not_granted_again_though_the_server_has_never_seen_it()
     {
         using var game = WithShop();
