@@ -126,6 +126,23 @@ public sealed class LevelScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_last_move_callout_shows_again_when_bought_moves_run_down_to_one()
+    {
+        var hud = MainScreenGame.Instance!;
+        var label = hud.lastMoveCallout.RequireComponent<SkeletonAnimator>().Skeleton.FindBone("label")!;
+        hud.ShowLastMove();
+        _game.Host.RunFor(1);
+        Assert.Equal(1, label.ScaleX, 0.1f);
+
+        _game.Host.RunFor(3);
+        Assert.Equal(0, label.ScaleX, 0.01f);
+
+        hud.ShowLastMove();
+        _game.Host.RunFor(1);
+        Assert.Equal(1, label.ScaleX, 0.1f);
+    }
+
+    [Fact]
     public void The_mascot_can_repeat_a_gesture_that_was_interrupted()
     {
         var mascot = SceneManager.FindComponent<BrambloUIView>()!;

@@ -8,6 +8,8 @@ public sealed partial class MainScreenGame : ScreenBase
     const float FloatingTextLifetime = 5;
     const float FloatingTextMargin = 24;
 
+    public const string LastMoveAnimation = "show";
+
     public LevelHUDView levelHUD = null!;
     public BottomPanelView bottomPanel = null!;
     public UIStageLocks stageLocks = null!;
@@ -54,7 +56,15 @@ public sealed partial class MainScreenGame : ScreenBase
         (screens.ActiveScreenId == ScreenId.PopupInGameSettings ? screens.GoBack() : screens.GoTo(ScreenId.PopupInGameSettings)).Forget();
     }
 
-    public void ShowLastMove() => lastMoveCallout.SetActive(true);
+    /// <summary>
+    /// The callout's animation ends with it shrunk away, so it is played from the start each time: moves bought after the
+    /// last shot can run down to one again.
+    /// </summary>
+    public void ShowLastMove()
+    {
+        lastMoveCallout.SetActive(true);
+        lastMoveCallout.RequireComponent<SkeletonAnimator>().TrySetAnimation(0, LastMoveAnimation);
+    }
 
     public void ShowFloatingText(Vector2 origin, string text, float size, Color? color, float hideDelay)
     {

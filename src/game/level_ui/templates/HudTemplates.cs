@@ -100,7 +100,7 @@ public static class HudTemplates
         Picture("pieces/duck_gear/key", 56).At(-46, 40).Into(out view.key),
     ]).Set(view => (view.popcornSound, view.defaultIcon) = ("popcorn", Sprite.Load(PieceIcons.Fallback)));
 
-    static SkeletonAnimator LastMove() => UIRig("level/callout", "show", loop: false).Named("LastMove").Pinned(Alignment.UpperCenter, 0, -430)
+    static SkeletonAnimator LastMove() => UIRig("level/callout", MainScreenGame.LastMoveAnimation, loop: false).Named("LastMove").Pinned(Alignment.UpperCenter, 0, -430)
         .OnBone("label", Label("Last move!", TextStyle.Gold.Sized(104)).OneLine())
         .Set(rig => rig.GetComponentsInChildren<BoneFollower>(includeInactive: true).ForEach(follower => follower.followScale = true)).Inactive();
 
