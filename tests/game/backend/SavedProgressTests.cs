@@ -256,15 +256,19 @@ public class SavedProgressTests
         Assert.Equal(Earned, CoinsOnDisk(game));
     }
 
-    [Fact]
-    public void A_save_that_the_pool_is_still_writing_is_on_disk_as_soon_as_the_game_is_minimised()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_save_that_the_pool_is_still_writing_is_on_disk_as_soon_as_the_game_is_minimised(bool markedSinceItBegan)
     {
         using var game = TestGame.Booted();
         SetCoins(game, Earned);
         game.Host.Step(StateService.LocalDelayFrames);
+        if (markedSinceItBegan)
+            SetCoins(game, Earned + 1);
 
         Application.SetPaused(true);
-        Assert.Equal(Earned, CoinsOnDisk(game));
+        Assert.Equal(markedSinceItBegan ? Earned + 1 : Earned, CoinsOnDisk(game));
     }
 
     [Fact]

@@ -51,11 +51,12 @@ public sealed partial class StateService
         return isOnDisk && !tracker.RejectedByServer;
     }
 
+    // A write that is still under way holds the document as it was, so what was marked since goes to disk after it, in order.
     void FlushAllLocal()
     {
         foreach (var (_, slot) in _slots)
         {
-            if (slot.Tracker is { LocalDirty: true, IsSavingLocal: false, RejectedByServer: false })
+            if (slot.Tracker is { LocalDirty: true, RejectedByServer: false })
                 FlushLocal(slot).Forget();
         }
     }
