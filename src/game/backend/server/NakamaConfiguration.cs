@@ -5,7 +5,7 @@ public sealed record NakamaConfiguration
 {
     public string ServerHost = "127.0.0.1";
     public int ServerPort = 7350;
-    public string ServerKey = "plumvatrex";
+    public string ServerKey = "";
     public bool UseSSL;
     public int TimeoutSeconds = 8;
     public int MaxRetries = 1;
