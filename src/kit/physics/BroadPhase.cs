@@ -115,7 +115,9 @@ sealed class BroadPhase
     /// </summary>
     Span<int> QuerySlots(in Aabb bounds)
     {
-        _stamp++;
+        var stamp = ++_stamp;
+        var (loose, stamps) = (_loose, _stamps);
+        var box = bounds;
         var found = 0;
         var cells = new CellRange(bounds);
         for (var y = cells.Bottom; y <= cells.Top; y++)
@@ -126,12 +128,17 @@ sealed class BroadPhase
                 if (_foundSlots.Length < found + slots.Length)
                     Array.Resize(ref _foundSlots, int.Max(found + slots.Length, 2 * _foundSlots.Length));
 
+                // In locals, so that writing a slot down does not send the loop back to the fields for the next test.
+                var foundSlots = _foundSlots.AsSpan(found, slots.Length);
+                var kept = 0;
                 foreach (var slot in slots)
                 {
-                    _foundSlots[found] = slot;
-                    found += _loose[slot].Overlaps(bounds) & (_stamps[slot] != _stamp) ? 1 : 0;
-                    _stamps[slot] = _stamp;
+                    foundSlots[kept] = slot;
+                    kept += box.Overlaps(loose[slot]) & (stamps[slot] != stamp) ? 1 : 0;
+                    stamps[slot] = stamp;
                 }
+
+                found += kept;
             }
         }
 

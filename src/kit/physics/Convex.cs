@@ -1,33 +1,78 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Plonkets.Kit;
 
-/// <summary>An axis-aligned box.</summary>
-readonly struct Aabb(FixedVector2 min, FixedVector2 max)
+/// <summary>
+/// An axis-aligned box. Its corners are worked on with both axes at once, and a box is stored whole: one written in pieces and
+/// read back whole soon after waits for the pieces to reach memory, and a step moves every box twice.
+/// </summary>
+readonly struct Aabb
 {
-    public readonly FixedVector2 Min = min;
-    public readonly FixedVector2 Max = max;
+    public readonly FixedVector2 Min;
+    public readonly FixedVector2 Max;
 
-    // No short circuits: which comparison fails is unpredictable, and a missed branch costs more than all four.
+    public Aabb(FixedVector2 min, FixedVector2 max)
+    {
+        Min = min;
+        Max = max;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    Aabb(Vector128<long> min, Vector128<long> max)
+    {
+        // Written in as wide a piece as a box is copied in, or the copy that soon follows waits for the pieces.
+        if (Vector256.IsHardwareAccelerated)
+        {
+            Unsafe.As<Aabb, Vector256<long>>(ref this) = Vector256.Create(min, max);
+            return;
+        }
+
+        Unsafe.As<FixedVector2, Vector128<long>>(ref Min) = min;
+        Unsafe.As<FixedVector2, Vector128<long>>(ref Max) = max;
+    }
+
+    /// <summary>A box of the given half size about a centre.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Aabb Around(FixedVector2 centre, FixedScalar halfSize)
+    {
+        var (middle, half) = (Lanes(centre), Vector128.Create(halfSize.Raw));
+        return new(middle - half, middle + half);
+    }
+
+    // No short circuits: which comparison fails is unpredictable, and a missed branch costs more than all four. A gap below
+    // zero on either side of either axis keeps the boxes apart.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Overlaps(in Aabb other) =>
-        ((other.Max.X.Raw - Min.X.Raw) | (Max.X.Raw - other.Min.X.Raw)
-            | (other.Max.Y.Raw - Min.Y.Raw) | (Max.Y.Raw - other.Min.Y.Raw)) >= 0;
+        ((Corner(other.Max) - Corner(Min)) | (Corner(Max) - Corner(other.Min))).ExtractMostSignificantBits() == 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Contains(in Aabb other) =>
-        ((other.Min.X.Raw - Min.X.Raw) | (Max.X.Raw - other.Max.X.Raw)
-            | (other.Min.Y.Raw - Min.Y.Raw) | (Max.Y.Raw - other.Max.Y.Raw)) >= 0;
+        ((Corner(other.Min) - Corner(Min)) | (Corner(Max) - Corner(other.Max))).ExtractMostSignificantBits() == 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public Aabb Grown(FixedScalar margin) => new(new(Min.X - margin, Min.Y - margin), new(Max.X + margin, Max.Y + margin));
+    public Aabb Grown(FixedScalar margin)
+    {
+        var grow = Vector128.Create(margin.Raw);
+        return new(Corner(Min) - grow, Corner(Max) + grow);
+    }
 
+    /// <summary>The box that it sweeps over a travel.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Aabb Swept(FixedVector2 travel)
     {
-        var back = FixedVector2.FromRaw(travel.X.Raw & travel.X.Raw >> 63, travel.Y.Raw & travel.Y.Raw >> 63);
-        return new(Min + back, Max + travel - back);
+        var way = Lanes(travel);
+        var back = way & Vector128.LessThan(way, Vector128<long>.Zero);
+        return new(Corner(Min) + back, Corner(Max) + way - back);
     }
+
+    /// <summary>A corner of a box, read whole.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector128<long> Corner(in FixedVector2 corner) => Unsafe.As<FixedVector2, Vector128<long>>(ref Unsafe.AsRef(in corner));
+
+    /// <summary>A point that is at hand rather than in memory.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector128<long> Lanes(FixedVector2 point) => Vector128.Create(point.X.Raw, point.Y.Raw);
 }
 
 /// <summary>
@@ -77,7 +122,7 @@ class Convex
     {
         Placements++;
         First = Vertices[0] = centre;
-        Bounds = new Aabb(centre, centre).Grown(Radius);
+        Bounds = Aabb.Around(centre, Radius);
     }
 
     bool TrySet(in Shape2D shape, FixedVector2 position, FixedScalar rotation)

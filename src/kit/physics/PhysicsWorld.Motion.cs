@@ -151,6 +151,8 @@ public sealed partial class PhysicsWorld
     static bool IsLonger(FixedVector2 vector, FixedScalar length) => Geometry.RawDot(vector, vector) > length.Raw * length.Raw;
 
     /// <summary>Sweeps the part in the first slot against the part in the second, which it watches or which watches it.</summary>
+    /// <remarks>Most pairs are passed over at once, so that test is made in the loop and only the rest pay for a call.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Sweep(int slot, int otherSlot)
     {
         // The travels are kept by slot, so that pairs that barely close are passed over without a visit to either body.
@@ -162,6 +164,12 @@ public sealed partial class PhysicsWorld
         if (part.Count == 1 && otherPart.Count == 1 && !CirclesMayMeet(part, otherPart, travel))
             return;
 
+        Sweep(part, otherPart, travel);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void Sweep(Fixture part, Fixture otherPart, FixedVector2 travel)
+    {
         var (a, b) = (part.Proxy, otherPart.Proxy);
         if (a.Collider!.IsTrigger || b.Collider!.IsTrigger || !LayersMeet(a.Collider, b.Collider))
             return;
@@ -195,32 +203,41 @@ public sealed partial class PhysicsWorld
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Move(Proxy proxy, PhysicsBody body)
     {
+        var isDynamic = proxy.IsDynamic;
+        var transform = proxy.Transform;
+
         // A kinematic body is awake for as long as the rules move it.
-        if (!proxy.IsDynamic && body.lastPosition != proxy.Transform.position)
+        if (!isDynamic && body.lastPosition != transform.position)
             body.WakeUp();
 
-        body.lastPosition = proxy.Transform.position;
+        body.lastPosition = transform.position;
         if (body.IsSleeping)
             return;
 
-        if (proxy.IsDynamic)
+        if (isDynamic)
         {
             // The time lost by stopping at a contact is made up in the next tick, so that nothing is slowed by what it passes.
             body.timeOwed = FixedMath.Min(1 + body.timeOwed - proxy.TimeShare, 1);
-            body.angularVelocity = body.FreezeRotation ? 0 : Slowed(body.angularVelocity, body.AngularDrag);
-            proxy.Transform.rotation += body.angularVelocity / Frame.TicksPerSecond;
-            proxy.Transform.position += proxy.Travel;
+
+            // Whatever slows a body that does not turn leaves it not turning.
+            if (body.angularVelocity != 0)
+            {
+                body.angularVelocity = body.FreezeRotation ? 0 : Slowed(body.angularVelocity, body.AngularDrag);
+                transform.rotation += body.angularVelocity / Frame.TicksPerSecond;
+            }
+
+            transform.position += proxy.Travel;
             FollowTransform(proxy);
         }
 
-        CountTowardsSleep(proxy, body);
+        CountTowardsSleep(isDynamic, body);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    void CountTowardsSleep(Proxy proxy, PhysicsBody body)
+    void CountTowardsSleep(bool isDynamic, PhysicsBody body)
     {
         // Nothing slows a kinematic body, so whatever velocity it was left with does not keep it awake.
-        var isSlow = !proxy.IsDynamic
+        var isSlow = !isDynamic
             || (!IsLonger(body.velocity, Settings.SleepSpeed) && FixedMath.Abs(body.angularVelocity) <= Settings.SleepSpin);
         body.slowTicks = isSlow && body.AllowSleeping ? body.slowTicks + 1 : 0;
         if (body.slowTicks < Settings.TicksToSleep)

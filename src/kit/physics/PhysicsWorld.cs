@@ -138,14 +138,17 @@ public sealed partial class PhysicsWorld
         if (_meeting.Length < slots.Length)
             _meeting = new int[int.Max(slots.Length, 2 * _meeting.Length)];
 
+        // In locals, so that writing a slot down does not send the loop back to the fields for the next test.
+        var meeting = _meeting.AsSpan(0, slots.Length);
+        var near = box;
         var count = 0;
         foreach (var slot in slots)
         {
-            _meeting[count] = slot;
-            count += box.Overlaps(boxes[slot]) ? 1 : 0;
+            meeting[count] = slot;
+            count += near.Overlaps(boxes[slot]) ? 1 : 0;
         }
 
-        return _meeting.AsSpan(0, count);
+        return meeting[..count];
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
