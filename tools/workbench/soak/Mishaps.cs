@@ -11,9 +11,17 @@ sealed class Mishaps(Stage stage, Random random)
     double _next = Time.UnscaledNow + 60;
     double _lastTrouble = double.NegativeInfinity;
     Action? _undo;
+    bool _alwaysSlow;
 
     /// <summary>Whether the game has a reason to log errors.</summary>
-    public bool ExcusesErrors => _undo != null || Time.UnscaledNow < _lastTrouble + AftermathSeconds;
+    public bool ExcusesErrors => _alwaysSlow || _undo != null || Time.UnscaledNow < _lastTrouble + AftermathSeconds;
+
+    /// <summary>Slows the server for the rest of the run. The other mishaps come and go as before.</summary>
+    public void KeepServerSlow()
+    {
+        SlowDown(stage.Game!.LocalServer!.Switches);
+        _alwaysSlow = true;
+    }
 
     public void Update()
     {
@@ -40,6 +48,8 @@ sealed class Mishaps(Stage stage, Random random)
             case 0:
                 server.Down = true;
                 return () => server.Down = false;
+            case 1 when _alwaysSlow:
+                return () => { };
             case 1:
                 return SlowDown(server);
             case 2:

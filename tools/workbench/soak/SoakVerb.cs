@@ -14,6 +14,7 @@ static class SoakVerb
         var files = new Option<bool>("--files") { Description = "Instead, damage each saved file in turn and start on it" };
         var kills = new Option<int>("--kills") { Description = "Instead, kill the game this many times on one data folder" };
         var verbose = new Option<bool>("--verbose") { Description = "Print the whole log" };
+        var slow = new Option<bool>("--slow-server") { Description = "Keep the server slow for the whole run, besides the other faults" };
         var sabotage = new Option<Sabotage.Kind>("--sabotage")
         {
             Description = "Break the game on purpose, and pass only if the watchdog says so: Lock, Cover, Coins or Leak",
@@ -25,7 +26,7 @@ static class SoakVerb
         var first = new Option<bool>("--first") { Hidden = true };
         var command = new Command("soak", "Play at random while the server, the clock and the disk fail")
         {
-            minutes, seed, files, kills, verbose, sabotage, life, clock, first,
+            minutes, seed, files, kills, verbose, slow, sabotage, life, clock, first,
         };
         command.SetAction(given => given switch
         {
@@ -33,12 +34,14 @@ static class SoakVerb
                 KillableRun.Run(folder, given.GetValue(seed), given.GetValue(clock), given.GetValue(first)),
             _ when given.GetValue(files) => DamagedFiles.Run(),
             _ when given.GetValue(kills) > 0 => Kills.Run(given.GetValue(kills), given.GetValue(seed)),
-            _ => Run(given.GetValue(minutes), given.GetValue(seed), given.GetValue(verbose), new Sabotage(given.GetValue(sabotage))),
+            _ => Run(
+                given.GetValue(minutes), given.GetValue(seed), given.GetValue(verbose), given.GetValue(slow),
+                new Sabotage(given.GetValue(sabotage))),
         });
         return command;
     }
 
-    static int Run(double minutes, int seed, bool verbose, Sabotage sabotage)
+    static int Run(double minutes, int seed, bool verbose, bool slowServer, Sabotage sabotage)
     {
         var watch = Stopwatch.StartNew();
         if (verbose)
@@ -50,6 +53,9 @@ static class SoakVerb
         stage.StartGame(new Save(Level: seed % 2 == 1 ? 1 : random.Next(2, 45), Coins: random.Next(5000)));
 
         var (player, mishaps) = (new RandomPlayer(stage, random), new Mishaps(stage, random));
+        if (slowServer)
+            mishaps.KeepServerSlow();
+
         using var watchdog = new Watchdog(mishaps);
         var start = Time.FrameCount;
         while (MinutesPlayed() < minutes && watchdog.Faults.IsEmpty)
@@ -63,7 +69,8 @@ static class SoakVerb
 
         var faults = watchdog.Faults.Distinct().ToList();
         var passed = sabotage.Symptom == "" ? faults.Count == 0 : faults.Count > 0 && faults.All(fault => fault.Contains(sabotage.Symptom));
-        Console.WriteLine($"{(passed ? "ok" : "FAILED")} seed {seed}: {MinutesPlayed():0.0} minutes, {watchdog.Summary}"
+        var slowness = slowServer ? ", server slow" : "";
+        Console.WriteLine($"{(passed ? "ok" : "FAILED")} seed {seed}{slowness}: {MinutesPlayed():0.0} minutes, {watchdog.Summary}"
             + $" ({watch.Elapsed.TotalSeconds:0} s)");
         if (sabotage.Symptom != "")
             Console.WriteLine($"  The sabotage was {(passed ? "caught" : "missed")}: expected \"{sabotage.Symptom}\".");
