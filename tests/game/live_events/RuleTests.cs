@@ -120,5 +120,49 @@ public sealed class RuleTests : IRuleContext
         Assert.Equal(
             holds, GameJson.Deserialize<PointsCondition>($"{{ 'dataKey': 'k', {condition} }}")!.Evaluate(new() { ["k"] = value }));
 
+    [Fact]
+    public void No_garbled_rule_or_formula_throws()
+    {
+        var random = new Random(14);
+        string[] ids = [.. _evaluator.Registry.All.Select(variable => variable.Id), "", "x", "formula.x"];
+        string[] words = ["all", "any", "not", "always", "predicate", "args", "var", "op", "value", "ALL", "add", "sub", "div", "min"];
+        string[] ops = ["eq", "!=", ">=", "between", "%", "in", "not-in", "contains", "containsAll", "contains-any", "=", "EQ"];
+        string[] texts = ["", " 7 ", "1..2", "1.2.3", "-0", "NaN", "Infinity", "1e400", "9223372036854775808", "-2147483649"];
+        JToken[] scalars =
+        [
+            long.MinValue, long.MaxValue, 0, -1, 3, 7.0, 0.5, double.NaN, double.NegativeInfinity, 1e308, true, false,
+            JValue.CreateNull(), new JValue(ulong.MaxValue), new JValue(BigInteger.Pow(10, 30)),
+        ];
+        VariableValue[] values =
+        [
+            VariableValue.Missing, VariableValue.OfLong(long.MinValue), VariableValue.OfInt(0),
+            VariableValue.OfNumber(double.MaxValue), VariableValue.OfNumber(double.NaN), VariableValue.OfString("7"),
+        ];
+
+        for (var round = 0; round < 20_000; round++)
+        {
+            var rule = Garble(0);
+            if (RuleJson.TryParse(rule, out var parsed, out _))
+                _evaluator.Evaluate(parsed, this);
+
+            var formula = Garble(0);
+            var result = FormulaEvaluator.Evaluate(formula, _ => values[random.Next(values.Length)]);
+            Assert.True(result is null || double.IsFinite(result.Value), formula.ToString());
+        }
+
+        JToken Garble(int depth) => random.Next(depth > 5 ? 4 : 9) switch
+        {
+            0 => scalars[random.Next(scalars.Length)],
+            1 => texts[random.Next(texts.Length)],
+            2 => ids[random.Next(ids.Length)],
+            3 => ops[random.Next(ops.Length)],
+            4 => new JArray(Enumerable.Range(0, random.Next(4)).Select(_ => Garble(depth + 1))),
+            _ => new JObject(Enumerable.Range(0, random.Next(1, 4))
+                .Select(_ => words[random.Next(words.Length)])
+                .Distinct()
+                .Select(word => new JProperty(word, Garble(depth + 1)))),
+        };
+    }
+
     RuleEvalResult Evaluate(string rule) => _evaluator.Evaluate(RuleJson.Parse(GameJson.Parse(rule)), this);
 }
