@@ -116,6 +116,34 @@ public sealed class EventLifeTests : IDisposable
     }
 
     [Fact]
+    public void A_clock_that_jumps_past_the_end_and_back_ends_the_event_once_and_pays_its_points_once()
+    {
+        ServeLadder();
+        _game.ServeWindow("first", "ladder", -Hour, Hour);
+        _game.BootWithEvents();
+        var expiries = 0;
+        Events.OnInstanceExpired += _ => expiries++;
+        Events.ReportPoints(EventTriggerId.LevelWon, [], levelMultiplier: 3);
+
+        var now = Services.ServerTime.NowUtc;
+        Services.ServerTime.Anchor(now + 2 * Day, 0);
+        _game.Host.Step(2);
+        var ladder = Events.GetPrizeLadderInstance("first")!;
+        var waiting = Services.Reward.GetPendingEventPoints("ladder");
+        Assert.Equal((EventInstanceStatus.Expired, 30, 0), (ladder.status, ladder.progress, waiting));
+
+        // Back inside the window, which must not open again nor take points.
+        Services.ServerTime.Anchor(now, 0);
+        Events.Refresh();
+        Win("ladder", 1);
+        Services.ServerTime.Anchor(now + 2 * Day, 0);
+        _game.Host.Step(2);
+        Events.ClaimExpiredPendingRewards("first");
+        Assert.Equal((1, 30, 2, 0), (expiries, ladder.progress, ladder.milestoneLevel, Events.GetActiveInstances().Count()));
+        Assert.Empty(_game.Host.Faults);
+    }
+
+    [Fact]
     public void Badly_authored_events_keep_no_other_away()
     {
         ServeLadder("'extraData': { 'assetBundle': '../themes' }");
