@@ -86,6 +86,28 @@ sealed class BroadPhase
             Reinsert(part, slot, swept);
     }
 
+    /// <summary>
+    /// Takes note of how far the part goes in this tick and of the bounds that it sweeps, and makes sure that its loose bounds
+    /// hold those. Its bounds stay as its latest <see cref="Cover"/> left them: nothing reads them before it has moved.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void CoverTravel(Fixture part, FixedVector2 travel)
+    {
+        if (part.Slot < 0)
+        {
+            Cover(part, part.Bounds.Swept(travel));
+        }
+        else
+        {
+            ref var swept = ref _swept[part.Slot];
+            swept = part.Bounds.Swept(travel);
+            if (!_loose[part.Slot].Contains(swept))
+                Reinsert(part, part.Slot, swept);
+        }
+
+        _travels[part.Slot] = travel;
+    }
+
     public void Remove(Fixture part)
     {
         if (part.Slot < 0)

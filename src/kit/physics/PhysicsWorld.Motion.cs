@@ -58,12 +58,8 @@ public sealed partial class PhysicsWorld
         proxy.TimeShare = 1 + body.timeOwed;
         var way = body.velocity * proxy.TimeShare;
         var travel = proxy.Travel = FixedVector2.FromRaw(way.X.Raw / Frame.TicksPerSecond, way.Y.Raw / Frame.TicksPerSecond);
-        var travels = _broadPhase.Travels;
         foreach (var part in PartsOf(proxy))
-        {
-            _broadPhase.Cover(part, part.Bounds.Swept(travel));
-            travels[part.Slot] = travel;
-        }
+            _broadPhase.CoverTravel(part, travel);
     }
 
     /// <summary>Sets the body's travel, and the copies that the sweeps read by slot.</summary>

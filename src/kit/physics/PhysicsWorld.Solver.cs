@@ -164,7 +164,7 @@ public sealed partial class PhysicsWorld
             _body = proxy.Body;
             _arm = proxy.IsRound ? outward * part.Radius : point - proxy.Transform.position;
             _inverseMass = InverseMass(proxy);
-            _inverseInertia = _inverseMass == 0 || _body!.FreezeRotation ? 0 : _inverseMass / proxy.Gyration;
+            _inverseInertia = _inverseMass == 0 || _body!.FreezeRotation ? 0 : proxy.InverseInertia(_inverseMass);
         }
 
         public FixedVector2 Velocity => _body == null ? default : _body.velocity + _arm.Perpendicular * _body.angularVelocity;

@@ -34,6 +34,11 @@ sealed class Proxy(PhysicsWorld world, PhysicsTransform transform, PhysicsCollid
     /// <summary>The moment of inertia for a mass of one.</summary>
     public FixedScalar Gyration = 1;
 
+    // The last inverse inertia worked out, and what from: most bodies keep their mass and shape, and a division is dear.
+    FixedScalar _inertiaOfMass;
+    FixedScalar _inertiaOfGyration;
+    FixedScalar _inverseInertia;
+
     /// <summary>The parts no longer stand where the components say.</summary>
     public bool IsStale;
     public bool IsRemoved;
@@ -53,6 +58,15 @@ sealed class Proxy(PhysicsWorld world, PhysicsTransform transform, PhysicsCollid
     public FixedScalar TimeShare;
 
     public bool IsDynamic => Body is { Enabled: true, IsKinematic: false };
+
+    /// <summary>How readily the body turns, for the given inverse mass.</summary>
+    public FixedScalar InverseInertia(FixedScalar inverseMass)
+    {
+        if (inverseMass != _inertiaOfMass || Gyration != _inertiaOfGyration)
+            (_inertiaOfMass, _inertiaOfGyration, _inverseInertia) = (inverseMass, Gyration, inverseMass / Gyration);
+
+        return _inverseInertia;
+    }
 
     public void Invalidate()
     {
