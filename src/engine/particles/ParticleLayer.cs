@@ -16,6 +16,9 @@ sealed class ParticleLayer
     {
         fields.Allow(Fields);
         Art = [.. fields.Texts("art").Select(Sprite.Load)];
+        foreach (var sprite in Art)
+            sprite.DrawsOnlyItsArt = true;
+
         Shine = fields.Text("shine") is { } shine ? Sprite.Load(shine) : null;
         IsAdditive = fields.Flag("additive");
         Colors = [.. fields.Texts("color").DefaultIfEmpty("#fff").Select(AuthoredJson.ParseColor)];

@@ -81,6 +81,42 @@ public sealed partial class DrawingTests : IDisposable
     }
 
     [Fact]
+    public void Effect_art_is_drawn_only_over_what_its_raster_holds_unless_its_shader_or_blend_could_use_the_rest()
+    {
+        var ring = Sprite.FromPainter("ring", new Vector2(100), canvas =>
+        {
+            using var paint = new SkiaSharp.SKPaint { Color = SkiaSharp.SKColors.White, IsStroke = true, StrokeWidth = 16, IsAntialias = true };
+            canvas.DrawCircle(50, 50, 38, paint);
+        });
+        ring.DrawsOnlyItsArt = true;
+        var shown = SceneObject.Create("Ring").AddComponent(new SpriteRenderer { Sprite = ring });
+        _host.Step();
+        var outlined = _device.Draws.Single().Vertices;
+        Assert.True(outlined.Length > 16, $"{outlined.Length} corners");
+
+        // The outline lies within the quad, and maps the raster onto it as the quad does.
+        var (min, max) = (outlined.Select(corner => corner.Position).Aggregate(Vector2.Min), outlined.Select(corner => corner.Position).Aggregate(Vector2.Max));
+        Assert.All(outlined, corner =>
+        {
+            Assert.InRange(corner.Local.X, 0, 1);
+            Assert.InRange(corner.Local.Y, 0, 1);
+            var placed = Vector2.Lerp(new Vector2(-0.5f), new Vector2(0.5f), corner.Local);
+            Assert.True(Vector2.Distance(placed, corner.Position) < 1e-4f, $"{corner.Position} is not at {placed}");
+        });
+        Assert.InRange(max.X - min.X, 0.5f, 1);
+
+        foreach (var change in (Action[])[
+            () => shown.SharedMaterial = new Material(new Shader("glow", "vec4 fragment() { return vec4(1.0); }")),
+            () => shown.SharedMaterial = new Material(Shader.Default) { Blend = BlendMode.Opaque },
+        ])
+        {
+            change();
+            _host.Step();
+            Assert.Equal(4, _device.Draws.Single().Vertices.Length);
+        }
+    }
+
+    [Fact]
     public void Replacing_the_scene_deletes_at_once_the_copy_of_a_texture_that_the_old_one_let_go_of_without_disposing_it()
     {
         var forgotten = DrawnAndForgotten();

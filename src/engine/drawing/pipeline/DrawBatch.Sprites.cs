@@ -42,7 +42,23 @@ public sealed partial class DrawBatch
             return;
 
         var region = GetRegion(sprite, rect.Size);
-        DrawQuad(region.Texture, rect, region.Uv, color);
+        if (region.Outline is { } outline && _stencil.WriteBits == 0 && _shader == Shader.Default && Blend != BlendMode.Opaque)
+            DrawOutlined(region, outline, rect, color);
+        else
+            DrawQuad(region.Texture, rect, region.Uv, color);
+    }
+
+    /// <summary>Draws a raster as a quad would, but only over its outline: the rest of the quad would take nothing from it.</summary>
+    void DrawOutlined(TextureRegion region, RasterOutline outline, Rect rect, Color color)
+    {
+        var (points, indices) = (outline.Points, outline.Indices);
+        Reserve(region.Texture, points.Length, indices.Length);
+        foreach (var index in indices)
+            _indices[_indexCount++] = _vertexCount + index;
+
+        color *= Tint;
+        foreach (var point in points)
+            AddCorner(rect.X + point.X * rect.Width, rect.Y + point.Y * rect.Height, region.Map(point), point, color);
     }
 
     /// <summary>Stretches the middle of a sprite and keeps its border, of which an authored unit is this many local units.</summary>

@@ -25,6 +25,8 @@ sealed unsafe class FramedPixels(int width, int height, int length) : IDisposabl
 
     public int Height { get; } = height;
 
+    public RasterOutline? Outline { get; set; }
+
     public Span<Color32> Pixels => _pixels == null ? throw new ObjectDisposedException(nameof(FramedPixels)) : new(_pixels, length);
 
     public void Dispose()

@@ -50,6 +50,12 @@ public sealed class Sprite
     /// <summary>The left, bottom, right and top margins, in authored units, that slicing does not stretch.</summary>
     public Vector4 Border { get; internal init; }
 
+    /// <summary>
+    /// Drawn only over the part of each raster that holds anything: for effect art, drawn large and many times over, whose
+    /// round pictures leave much of their squares clear.
+    /// </summary>
+    internal bool DrawsOnlyItsArt { get; set; }
+
     /// <summary>The size in world units.</summary>
     public Vector2 Size => PixelSize / PixelsPerUnit;
 

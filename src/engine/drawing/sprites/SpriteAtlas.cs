@@ -69,16 +69,17 @@ static class SpriteAtlas
         try
         {
             var pixels = new Span<Color32>(buffer, length);
+            RasterOutline? outline = null;
             try
             {
-                Paint(sprite, pixels, width, height);
+                outline = Paint(sprite, pixels, width, height);
             }
             catch (AssetException error)
             {
                 Log.Error(error.Message);
             }
 
-            return Add(device, pixels, width, height);
+            return Add(device, pixels, width, height, outline);
         }
         finally
         {
@@ -93,7 +94,7 @@ static class SpriteAtlas
         var painted = new FramedPixels(width, height, (width + 2 * Frame) * (height + 2 * Frame));
         try
         {
-            Paint(sprite, painted.Pixels, width, height);
+            painted.Outline = Paint(sprite, painted.Pixels, width, height);
             return painted;
         }
         catch
@@ -107,22 +108,25 @@ static class SpriteAtlas
     public static AtlasRaster Add(IGraphicsDevice device, FramedPixels painted)
     {
         using (painted)
-            return Add(device, painted.Pixels, painted.Width, painted.Height);
+            return Add(device, painted.Pixels, painted.Width, painted.Height, painted.Outline);
     }
 
-    static void Paint(Sprite sprite, Span<Color32> pixels, int width, int height)
+    /// <summary>Paints a raster inside its frame, and outlines what it holds for a sprite that is drawn only there.</summary>
+    static RasterOutline? Paint(Sprite sprite, Span<Color32> pixels, int width, int height)
     {
         var stride = width + 2 * Frame;
-        sprite.Rasterize(pixels[(stride + Frame)..], width, height, stride);
+        var inFrame = pixels[(stride + Frame)..];
+        sprite.Rasterize(inFrame, width, height, stride);
+        return sprite.DrawsOnlyItsArt ? RasterOutline.Of(inFrame, width, height, stride) : null;
     }
 
-    static AtlasRaster Add(IGraphicsDevice device, Span<Color32> pixels, int width, int height)
+    static AtlasRaster Add(IGraphicsDevice device, Span<Color32> pixels, int width, int height, RasterOutline? outline)
     {
         var (texture, area) = Allocate(width + 2 * Frame, height + 2 * Frame);
         RepeatEdges(pixels, area.Width);
         _rastersThisFrame++;
         _pixelsThisFrame += (long)width * height;
-        var raster = new AtlasRaster(RegionOf(texture, area), Generation);
+        var raster = new AtlasRaster(RegionOf(texture, area, outline), Generation);
         if (texture.IsDrawnThisFrame)
         {
             // The texture that stands in keeps no pixels of its own, and those that wait for the page stay off the managed heap
@@ -133,7 +137,7 @@ static class SpriteAtlas
             device.UploadPixels(own.HandleOn(device), whole, pixels);
             var waiting = new FramedPixels(width, height, pixels.Length);
             pixels.CopyTo(waiting.Pixels);
-            raster.Region = RegionOf(own, whole);
+            raster.Region = RegionOf(own, whole, outline);
             _waiting.Add((raster, texture, area, own, waiting));
         }
         else
@@ -151,7 +155,7 @@ static class SpriteAtlas
             using (pixels)
                 device.UploadPixels(page.HandleOn(device), area, pixels.Pixels);
 
-            raster.Region = RegionOf(page, area);
+            raster.Region = RegionOf(page, area, raster.Region.Outline);
             own.Dispose();
         }
 
@@ -305,12 +309,12 @@ static class SpriteAtlas
     }
 
     /// <summary>The raster inside its frame.</summary>
-    static TextureRegion RegionOf(Texture texture, PixelArea area)
+    static TextureRegion RegionOf(Texture texture, PixelArea area, RasterOutline? outline)
     {
         var min = new Vector2(area.X + Frame, area.Y + Frame);
         var max = new Vector2(area.X + area.Width - Frame, area.Y + area.Height - Frame);
         var textureSize = new Vector2(texture.Width, texture.Height);
-        return new TextureRegion(texture, Rect.FromMinMax(min / textureSize, max / textureSize));
+        return new TextureRegion(texture, Rect.FromMinMax(min / textureSize, max / textureSize)) { Outline = outline };
     }
 
     static void RepeatEdges(Span<Color32> pixels, int width)

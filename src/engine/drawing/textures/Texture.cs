@@ -210,9 +210,11 @@ public class Texture : IDisposable
 /// <summary>A texture that cameras and <see cref="Graphics.Render(RenderTexture, Rect, int)"/> draw into.</summary>
 public sealed class RenderTexture(int width, int height) : Texture(width, height);
 
-/// <summary>The part of a texture that holds one picture.</summary>
+/// <summary>The part of a texture that holds one picture, and where in it the picture holds anything, if that is known.</summary>
 public readonly record struct TextureRegion(Texture Texture, Rect Uv)
 {
+    internal RasterOutline? Outline { get; init; }
+
     /// <summary>The texture coordinate of a point given from 0 to 1 across the picture.</summary>
     public Vector2 Map(Vector2 point) => Uv.Min + point * Uv.Size;
 }

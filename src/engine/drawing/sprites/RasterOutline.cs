@@ -1,0 +1,254 @@
+using System.Runtime.InteropServices;
+
+namespace Plonkets.Engine;
+
+/// <summary>
+/// Triangles that cover every pixel of a raster's square in which filtering finds anything but a clear texel: round effect art
+/// leaves its corners clear, and a ring its middle, and a software GPU spends as long on a clear pixel as on any other. The
+/// points run from 0 to 1 across the raster, as a quad's do.
+/// </summary>
+/// <remarks>
+/// Around the centre, sixteen rays bound sectors; each ray has one point outside everything in the sectors beside it and one
+/// inside the clear middle, if there is one. Each sector is the convex piece between them, cut to the square, and neighbours
+/// share the points on their ray, so that no pixel is left out or drawn twice.
+/// </remarks>
+sealed class RasterOutline
+{
+    const int Rays = 16;
+
+    /// <summary>Smaller rasters cover too few pixels to repay the triangles.</summary>
+    const int MinSide = 32;
+
+    /// <summary>An outline that leaves less than this share of the square out is not worth its triangles.</summary>
+    const float MostCovered = 0.9f;
+
+    /// <summary>
+    /// A texel reaches pixels whose samples lie less than a texel from its centre on either axis: half a diagonal of that
+    /// square, with some room for rounding.
+    /// </summary>
+    const float Reach = 1.4143f + 0.05f;
+
+    /// <summary>Texels this close to the centre may reach into any sector.</summary>
+    const float NearCentre = 10;
+
+    /// <summary>Below this, in texels, a clear middle is not worth cutting out.</summary>
+    const float SmallestHole = 3;
+
+    RasterOutline(Vector2[] points, int[] indices, float coverage)
+    {
+        Points = points;
+        Indices = indices;
+        Coverage = coverage;
+    }
+
+    public Vector2[] Points { get; }
+
+    public int[] Indices { get; }
+
+    /// <summary>The share of the square that the triangles cover.</summary>
+    public float Coverage { get; }
+
+    /// <summary>The outline of a raster with rows from the bottom, or none where a quad would do as well.</summary>
+    public static RasterOutline? Of(ReadOnlySpan<Color32> pixels, int width, int height, int stride)
+    {
+        if (width < MinSide || height < MinSide)
+            return null;
+
+        Span<float> farthest = stackalloc float[Rays];
+        Span<float> nearest = stackalloc float[Rays];
+        farthest.Clear();
+        nearest.Fill(float.PositiveInfinity);
+        var centre = new Vector2(width, height) / 2;
+        var nearCentre = 0f;
+        var isAnyNearCentre = false;
+        var any = false;
+        var texels = MemoryMarshal.Cast<Color32, uint>(pixels);
+        for (var y = 0; y < height; y++)
+        {
+            var row = texels.Slice(y * stride, width);
+            var dy = y + 0.5f - centre.Y;
+            for (var x = 0; x < width; x++)
+            {
+                if (row[x] == 0)
+                    continue;
+
+                var dx = x + 0.5f - centre.X;
+                var squared = dx * dx + dy * dy;
+                var sector = SectorOf(dx, dy);
+                farthest[sector] = MathF.Max(farthest[sector], squared);
+                nearest[sector] = MathF.Min(nearest[sector], squared);
+                if (squared < NearCentre * NearCentre)
+                    (nearCentre, isAnyNearCentre) = (MathF.Max(nearCentre, squared), true);
+
+                any = true;
+            }
+        }
+
+        if (!any)
+            return null;
+
+        for (var sector = 0; sector < Rays; sector++)
+            (farthest[sector], nearest[sector]) = (MathF.Sqrt(farthest[sector]), MathF.Sqrt(nearest[sector]));
+
+        nearCentre = MathF.Sqrt(nearCentre);
+
+        // What each sector must hold: all that its own texels and its neighbours' reach.
+        Span<float> outer = stackalloc float[Rays];
+        Span<float> inner = stackalloc float[Rays];
+        for (var sector = 0; sector < Rays; sector++)
+        {
+            var (before, after) = ((sector + Rays - 1) % Rays, (sector + 1) % Rays);
+            var far = MathF.Max(MathF.Max(farthest[before], farthest[sector]), MathF.Max(farthest[after], nearCentre));
+            var near = MathF.Min(MathF.Min(nearest[before], nearest[sector]), nearest[after]);
+            outer[sector] = far + Reach;
+            inner[sector] = isAnyNearCentre || float.IsInfinity(near) ? 0 : MathF.Max(near - Reach, 0);
+        }
+
+        var hasHole = true;
+        for (var sector = 0; sector < Rays; sector++)
+            hasHole &= inner[sector] >= SmallestHole;
+
+        return Build(width, height, outer, hasHole ? inner : default);
+    }
+
+    /// <summary>Sixteen sectors of 22.5 degrees, anticlockwise from the right.</summary>
+    static int SectorOf(float dx, float dy)
+    {
+        const float tan22_5 = 0.41421357f;
+        var (across, up) = (MathF.Abs(dx), MathF.Abs(dy));
+        var inQuarter = up <= across ? (up <= tan22_5 * across ? 0 : 1) : (across <= tan22_5 * up ? 3 : 2);
+        return (dx >= 0, dy >= 0) switch
+        {
+            (true, true) => inQuarter,
+            (false, true) => 7 - inQuarter,
+            (false, false) => 8 + inQuarter,
+            _ => 15 - inQuarter,
+        };
+    }
+
+    static RasterOutline? Build(int width, int height, ReadOnlySpan<float> outer, ReadOnlySpan<float> inner)
+    {
+        var size = new Vector2(width, height);
+        var centre = size / 2;
+        var stretch = 1 / MathF.Cos(MathF.PI / Rays);
+        var points = new List<Vector2>();
+        var indices = new List<int>();
+
+        // The points on each ray: the outer one where the ray leaves the square if that comes first.
+        var rayOuter = new int[Rays];
+        var rayInner = new int[Rays];
+        var corners = new Vector2[Rays];
+        if (inner.IsEmpty)
+            points.Add(centre);
+
+        for (var ray = 0; ray < Rays; ray++)
+        {
+            var (sin, cos) = MathF.SinCos(ray * MathF.Tau / Rays);
+            var direction = new Vector2(cos, sin);
+            var toEdge = MathF.Min(Exit(centre.X, direction.X), Exit(centre.Y, direction.Y));
+            var reach = MathF.Max(outer[(ray + Rays - 1) % Rays], outer[ray]) * stretch;
+            corners[ray] = centre + direction * reach;
+            rayOuter[ray] = points.Count;
+            points.Add(Inside(centre + direction * MathF.Min(reach, toEdge), size));
+            if (inner.IsEmpty)
+                continue;
+
+            var hole = MathF.Min(MathF.Min(inner[(ray + Rays - 1) % Rays], inner[ray]), toEdge * 0.98f);
+            rayInner[ray] = points.Count;
+            points.Add(centre + direction * hole);
+        }
+
+        var area = 0f;
+        Span<Vector2> piece = stackalloc Vector2[16];
+        Span<Vector2> spare = stackalloc Vector2[16];
+        for (var sector = 0; sector < Rays; sector++)
+        {
+            var next = (sector + 1) % Rays;
+            var count = 0;
+            piece[count++] = inner.IsEmpty ? centre : points[rayInner[sector]];
+            piece[count++] = corners[sector];
+            piece[count++] = corners[next];
+            if (!inner.IsEmpty)
+                piece[count++] = points[rayInner[next]];
+
+            count = ClipToSquare(piece, spare, count, size);
+            if (count < 3)
+                continue;
+
+            Span<int> slots = stackalloc int[count];
+            for (var i = 0; i < count; i++)
+                slots[i] = IndexOf(piece[i], points, inner.IsEmpty ? [0, rayOuter[sector], rayOuter[next]]
+                    : [rayInner[sector], rayOuter[sector], rayOuter[next], rayInner[next]]);
+
+            for (var i = 1; i + 1 < count; i++)
+            {
+                indices.Add(slots[0]);
+                indices.Add(slots[i]);
+                indices.Add(slots[i + 1]);
+                area += MathF.Abs(Cross(points[slots[i]] - points[slots[0]], points[slots[i + 1]] - points[slots[0]])) / 2;
+            }
+        }
+
+        var coverage = area / (width * height);
+        if (coverage > MostCovered)
+            return null;
+
+        return new RasterOutline([.. points.Select(point => point / size)], [.. indices], coverage);
+    }
+
+    /// <summary>How far from the centre a ray along one axis leaves the square.</summary>
+    static float Exit(float half, float along) => MathF.Abs(along) < 1e-6f ? float.MaxValue : half / MathF.Abs(along);
+
+    static Vector2 Inside(Vector2 point, Vector2 size) => Vector2.Clamp(point, Vector2.Zero, size);
+
+    static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    /// <summary>A point that lies on a ray is the ray's own, which its neighbour shares; any other is new.</summary>
+    static int IndexOf(Vector2 point, List<Vector2> points, ReadOnlySpan<int> shared)
+    {
+        const float sameWithin = 1e-3f;
+        foreach (var index in shared)
+        {
+            if (Vector2.DistanceSquared(points[index], point) < sameWithin * sameWithin)
+                return index;
+        }
+
+        points.Add(point);
+        return points.Count - 1;
+    }
+
+    /// <summary>Cuts a convex polygon to the square, one side at a time; the result is left in <paramref name="polygon"/>.</summary>
+    static int ClipToSquare(Span<Vector2> polygon, Span<Vector2> spare, int count, Vector2 size)
+    {
+        for (var side = 0; side < 4 && count > 0; side++)
+        {
+            var (axis, bound, keepsBelow) = (side % 2, side < 2 ? 0 : (side % 2 == 0 ? size.X : size.Y), side >= 2);
+            var kept = 0;
+            for (var i = 0; i < count; i++)
+            {
+                var (from, to) = (polygon[i], polygon[(i + 1) % count]);
+                var (fromIn, toIn) = (IsIn(from, axis, bound, keepsBelow), IsIn(to, axis, bound, keepsBelow));
+                if (fromIn)
+                    spare[kept++] = from;
+
+                if (fromIn != toIn)
+                {
+                    var (a, b) = (axis == 0 ? (from.X, to.X) : (from.Y, to.Y));
+                    var crossing = Vector2.Lerp(from, to, (bound - a) / (b - a));
+                    spare[kept++] = axis == 0 ? crossing with { X = bound } : crossing with { Y = bound };
+                }
+            }
+
+            spare[..kept].CopyTo(polygon);
+            count = kept;
+        }
+
+        return count;
+    }
+
+    static bool IsIn(Vector2 point, int axis, float bound, bool keepsBelow)
+    {
+        var value = axis == 0 ? point.X : point.Y;
+        return keepsBelow ? value <= bound : value >= bound;
+    }
+}
