@@ -276,5 +276,23 @@ public sealed class EventLifeTests : IDisposable
         Assert.Empty(_game.Host.Faults);
     }
 
+    [Fact]
+    public void The_event_popup_reports_its_opening_once_with_the_event_it_shows()
+    {
+        ServeLadder();
+        _game.ServeWindow("first", "ladder", -Hour, Day);
+        _game.BootWithEvents();
+        _game.WithScreens();
+        var events = _game.RecordEvents();
+
+        var popup = _game.Host.Run(Services.ScreensManager.OpenEventPopup("first"));
+        _game.Host.Run(Services.ScreensManager.GoTo<PopupHowToPlay>(help => help.Initialize("Stories")));
+        _game.Host.Run(Services.ScreensManager.GoBack());
+
+        Assert.Same(popup, Services.ScreensManager.ActiveScreen);
+        var opened = Assert.Single(events.Named(AnalyticsEvent.screen), tracked => tracked.Data["screen_name"] is nameof(PopupLiveEvent)).Data;
+        Assert.Equal(("ladder", "first", "opened"), (opened["event_id"], opened["instance_id"], opened["screen_action"]));
+    }
+
     void ServeLadder(string more = "'isEnabled': true") => _game.Serve("EventConfig_ladder", $"{{ {Ladder}, {more} }}");
 }

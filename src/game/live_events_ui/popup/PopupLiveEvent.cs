@@ -25,6 +25,9 @@ public sealed class PopupLiveEvent : PopupBase, IRewardTargetProvider
         ["has_entered"] = _inst?.hasEntered ?? false,
     };
 
+    /// <summary>The navigator names the event only after the popup is made, so the opening is reported once it shows.</summary>
+    protected override bool ReportsOpenOnCreate => false;
+
     public static void ShowHowToPlay(LiveOpsEventBundleData? bundle)
     {
         if (bundle?.howToPlayContent is { } content)
@@ -42,6 +45,12 @@ public sealed class PopupLiveEvent : PopupBase, IRewardTargetProvider
     public void ShowHowToPlayPopup() => ShowHowToPlay(_eventBundle);
 
     public Transform? GetTargetForReward(ConsumableResourceType resourceType) => rewardTarget;
+
+    public override async Task OnFocus()
+    {
+        await base.OnFocus();
+        ReportOpened();
+    }
 
     public override void OnOutOfFocus() => _eventItem?.OnOutOfFocus();
 
