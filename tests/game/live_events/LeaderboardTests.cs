@@ -71,6 +71,27 @@ public sealed class LeaderboardTests : IDisposable
     }
 
     [Fact]
+    public void A_claim_made_while_the_server_is_down_pays_nothing_until_it_is_back_and_then_once()
+    {
+        Win("league", 30);
+        _game.Host.RunUntil(() => State!.lastSyncedProgress == 31, what: "the winning score");
+        _game.RestartAfter(Day);
+        var coins = _game.Coins;
+        _game.Server.Switches.Down = true;
+        var refused = Claim();
+        Assert.Equal((false, false, true), (refused.success, refused.claimed, refused.error?.EndsWith("Please try again.")));
+        Assert.Single(Events.GetExpiredInstancesWithRewards());
+
+        _game.Server.Switches.Down = false;
+        var claim = Claim();
+        Handler.ApplyRankRewards(Week, claim.rewards);
+        Handler.ApplyRankRewards(Week, claim.rewards);
+        Assert.Equal((true, true), (Claim().alreadyClaimed, Events.IsFullyClaimed(Week)));
+        Assert.Equal((true, 1, coins + 500), (claim.claimed, claim.rank, _game.Coins));
+        Assert.Empty(_game.Host.Faults);
+    }
+
+    [Fact]
     public void A_rank_that_wins_nothing_ends_the_event()
     {
         _game.RestartAfter(Day);
