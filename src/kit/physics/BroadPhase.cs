@@ -108,6 +108,24 @@ sealed class BroadPhase
         _travels[part.Slot] = travel;
     }
 
+    /// <summary>Covers a part over its bounds alone, as it stands once it has moved or been pushed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void CoverBounds(Fixture part)
+    {
+        var slot = part.Slot;
+        if (slot < 0)
+        {
+            Cover(part, part.Bounds);
+            return;
+        }
+
+        ref var bounds = ref _bounds[slot];
+        bounds = part.Bounds;
+        _swept[slot] = bounds;
+        if (!_loose[slot].Contains(bounds))
+            Reinsert(part, slot, bounds);
+    }
+
     public void Remove(Fixture part)
     {
         if (part.Slot < 0)

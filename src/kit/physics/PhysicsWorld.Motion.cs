@@ -232,10 +232,11 @@ public sealed partial class PhysicsWorld
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void CountTowardsSleep(bool isDynamic, PhysicsBody body)
     {
-        // Nothing slows a kinematic body, so whatever velocity it was left with does not keep it awake.
-        var isSlow = !isDynamic
-            || (!IsLonger(body.velocity, Settings.SleepSpeed) && FixedMath.Abs(body.angularVelocity) <= Settings.SleepSpin);
-        body.slowTicks = isSlow && body.AllowSleeping ? body.slowTicks + 1 : 0;
+        // Nothing slows a kinematic body, so whatever velocity it was left with does not keep it awake. A body that may not sleep
+        // is not looked at.
+        var countsTowardsSleep = body.AllowSleeping && (!isDynamic
+            || (!IsLonger(body.velocity, Settings.SleepSpeed) && FixedMath.Abs(body.angularVelocity) <= Settings.SleepSpin));
+        body.slowTicks = countsTowardsSleep ? body.slowTicks + 1 : 0;
         if (body.slowTicks < Settings.TicksToSleep)
             return;
 

@@ -143,7 +143,7 @@ public sealed partial class PhysicsWorld
 
         var circle = proxy.Placed[0];
         circle.MoveCircle(proxy.Transform.position);
-        _broadPhase.Cover(circle, circle.Bounds);
+        _broadPhase.CoverBounds(circle);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
