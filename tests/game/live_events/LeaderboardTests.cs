@@ -115,7 +115,7 @@ public sealed class LeaderboardTests : IDisposable
     }
 
     [Fact]
-    public void Standings_are_kept_for_half_a_minute_and_offline_but_only_for_their_own_event()
+    public void Standings_are_kept_for_half_a_minute_of_the_clock_and_offline_but_only_for_their_own_event()
     {
         var first = Fetch();
         Assert.Same(first, _game.Host.Run(Handler.GetLeaderboardAsync(Week)));
@@ -123,6 +123,10 @@ public sealed class LeaderboardTests : IDisposable
         _game.Pass(LiveOpsLeaderboardEventHandler.LeaderboardCacheDurationSeconds);
         var second = _game.Host.Run(Handler.GetLeaderboardAsync(Week));
         Assert.NotSame(first, second);
+
+        // Standings fetched "in the future" of a clock that was set back are not fresh.
+        _game.Clock.ShiftDate(TimeSpan.FromHours(-1));
+        Assert.NotSame(second, second = _game.Host.Run(Handler.GetLeaderboardAsync(Week)));
 
         Services.Connectivity.ForceOffline = true;
         Assert.Same(second, Fetch());

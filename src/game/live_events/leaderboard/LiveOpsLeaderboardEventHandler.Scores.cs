@@ -58,7 +58,9 @@ public sealed partial class LiveOpsLeaderboardEventHandler
     public async Task<LeaderboardData?> GetLeaderboardAsync(string eventId, bool forceRefresh = false)
     {
         var now = Time.UnixSeconds;
-        var isFresh = !forceRefresh && now < CachedFor(eventId)?.fetchedAt + LeaderboardCacheDurationSeconds;
+        // The device's clock can be set back, and standings fetched "later" than now are of unknown age.
+        var isFresh = !forceRefresh && CachedFor(eventId) is { } cached
+            && now >= cached.fetchedAt && now < cached.fetchedAt + LeaderboardCacheDurationSeconds;
         if (isFresh || !IsOnline || !Services.Nakama.HasSession)
             return CachedFor(eventId);
 
