@@ -26,6 +26,11 @@ public static class SceneManager
     /// <summary>Names a function that builds a scene's detached root objects.</summary>
     public static void Register(string name, Func<SceneObject[]> build) => Builders[name] = build;
 
+    public static IEnumerable<string> RegisteredScenes => Builders.Keys;
+
+    /// <summary>A scene's root objects as its function builds them, detached, for reading what the scene authors.</summary>
+    public static SceneObject[] BuildDetached(string name) => Builders[name]();
+
     /// <summary>The most recently loaded scene of that name.</summary>
     public static Scene? GetScene(string name) => Loaded.FindLast(scene => scene.Name == name);
 

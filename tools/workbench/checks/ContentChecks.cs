@@ -19,15 +19,19 @@ static class ContentChecks
         }
     }
 
+    /// <summary>The banks that ship with the game, and those that bundles bring.</summary>
+    static IEnumerable<TextAsset> Banks => Assets.List("sounds", ".json").Select(path => new TextAsset(path, Assets.ReadText(path)))
+        .Concat(ShippedBundles.SelectMany(bundle => bundle.Files
+            .Where(file => file.EndsWith("-audio.json", StringComparison.Ordinal))
+            .Select(file => new TextAsset($"{bundle.Name}/{file}", bundle.ReadText(file)))));
+
+    public static IEnumerable<string> BankedSoundKeys => Banks.SelectMany(bank => SoundBank.Parse(bank).Sounds.Select(sound => sound.Key));
+
     [Check("Every sound has a key of its own, is neither silent nor clipping, starts and ends or loops without a click, and one for a piece names a kind of piece")]
     static void Sounds(Check check)
     {
-        var builtIn = Assets.List("sounds", ".json").Select(path => new TextAsset(path, Assets.ReadText(path)));
-        var bundled = ShippedBundles.SelectMany(bundle => bundle.Files
-            .Where(file => file.EndsWith("-audio.json", StringComparison.Ordinal))
-            .Select(file => new TextAsset($"{bundle.Name}/{file}", bundle.ReadText(file))));
         var keys = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
-        foreach (var bank in builtIn.Concat(bundled))
+        foreach (var bank in Banks)
         {
             check.Item(bank.Name, () =>
             {
