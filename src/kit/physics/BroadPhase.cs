@@ -174,7 +174,8 @@ sealed class BroadPhase
                 foreach (var slot in slots)
                 {
                     foundSlots[kept] = slot;
-                    kept += box.Overlaps(loose[slot]) & (stamps[slot] != stamp) ? 1 : 0;
+                    // Each test is made a number on its own: the two together would be branched on.
+                    kept += (box.Overlaps(loose[slot]) ? 1 : 0) & (stamps[slot] != stamp ? 1 : 0);
                     stamps[slot] = stamp;
                 }
 
