@@ -152,6 +152,24 @@ public sealed class BoxOpeningTests : IDisposable
         }
     }
 
+    [Fact]
+    public void An_opening_that_fails_to_start_commits_nothing_and_lets_its_popup_close()
+    {
+        Start();
+        var popup = _game.Host.Run(Screens.GoTo<PopupCollectionBoxOpen>())!;
+        popup.boxSkeleton.skeletonData = null;
+        var commits = 0;
+
+        var opening = popup.StartOpenBox(Services.Collection.RollBox(Cabinet)!, () => commits++);
+        _game.Host.RunFor(1);
+        Assert.True(opening.IsFaulted);
+        Assert.False(popup.AwaitingTear);
+
+        _game.Host.Run(popup.Close());
+        Assert.IsType<MainScreenCollection>(Screens.ActiveScreen);
+        Assert.Equal(0, commits);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

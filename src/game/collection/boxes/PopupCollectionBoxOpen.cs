@@ -89,7 +89,17 @@ public sealed partial class PopupCollectionBoxOpen : PopupBase, RewardService.IR
             return false;
 
         commitOpen = commit;
-        start(cabinet, art);
+        try
+        {
+            start(cabinet, art);
+        }
+        catch
+        {
+            // An opening that never got going must not hold the popup open waiting for a tear.
+            commitOpen = null;
+            throw;
+        }
+
         return true;
     }
 
