@@ -10,6 +10,7 @@ public sealed class RasterOutlineTests
         { "dot off centre", 80, 80 },
         { "wide ellipse", 150, 60 },
         { "disk touching the edges", 41, 41 },
+        { "band", 90, 70 },
     };
 
     [Theory]
@@ -42,12 +43,18 @@ public sealed class RasterOutlineTests
     }
 
     [Fact]
-    public void A_ring_leaves_out_its_clear_middle_and_art_that_fills_its_square_or_is_tiny_keeps_the_quad()
+    public void A_ring_leaves_out_its_clear_middle_a_band_keeps_to_its_rectangle_and_art_that_fills_its_square_or_is_tiny_keeps_the_quad()
     {
         var ring = RasterOutline.Of(Paint("ring", 120, 120), 120, 120, 120)!;
         Assert.Equal(0, TimesCovered(ring, new Vector2(0.5f)));
         Assert.Equal(0, TimesCovered(ring, new Vector2(0.01f, 0.99f)));
         Assert.InRange(ring.Coverage, 0.5f, 0.65f);
+
+        var band = RasterOutline.Of(Paint("band", 90, 70), 90, 70, 90)!;
+        Assert.Equal([0, 1, 2, 0, 2, 3], band.Indices);
+        // Its texels are the rows 31 to 65, which filtering reaches from half a texel below to half a texel above.
+        Assert.Equal(new Vector2(0, 30.5f) / new Vector2(90, 70), band.Points[0]);
+        Assert.Equal(new Vector2(90, 66.5f) / new Vector2(90, 70), band.Points[2]);
 
         Assert.Null(RasterOutline.Of(Paint("full", 64, 64), 64, 64, 64));
         Assert.Null(RasterOutline.Of(Paint("clear", 64, 64), 64, 64, 64));
@@ -72,6 +79,7 @@ public sealed class RasterOutlineTests
                     "dot off centre" => Vector2.Distance(offset, new Vector2(18, -11)) < 9,
                     "wide ellipse" => (offset / new Vector2(60, 22)).Length() < 1,
                     "disk touching the edges" => distance < 1,
+                    "band" => y is > 30 and < 66,
                     "full" => true,
                     _ => false,
                 };

@@ -22,7 +22,8 @@ public sealed class Shader
 
     public static int MainTextureId { get; } = PropertyToId("_MainTex");
 
-    public static Shader Default { get; } = new("default", "vec4 fragment() { return texture(_MainTex, uv) * color; }");
+    public static Shader Default { get; } =
+        new("default", "vec4 fragment() { return texture(_MainTex, uv) * color; }") { IsClearWhereArtIsClear = true };
 
     /// <summary>Values that every shader reads unless its material or property block has its own.</summary>
     public static ShaderValues Globals { get; } = new();
@@ -30,6 +31,12 @@ public sealed class Shader
     public static IEnumerable<string> LoadedNames => _loaded.Keys;
 
     public string Name { get; }
+
+    /// <summary>
+    /// Set for a shader that draws nothing where its main texture is clear, whatever the blend but opaque: art that is drawn
+    /// only where it holds anything (<see cref="Sprite.DrawsOnlyItsArt"/>) may then leave the rest of its quad undrawn.
+    /// </summary>
+    public bool IsClearWhereArtIsClear { get; set; }
 
     internal static Shader Mask { get; } =
         new("mask", "vec4 fragment() { if (texture(_MainTex, uv).a < 0.5) discard; return vec4(1.0); }");

@@ -10,7 +10,8 @@ namespace Plonkets.Engine;
 /// <remarks>
 /// Around the centre, sixteen rays bound sectors; each ray has one point outside everything in the sectors beside it and one
 /// inside the clear middle, if there is one. Each sector is the convex piece between them, cut to the square, and neighbours
-/// share the points on their ray, so that no pixel is left out or drawn twice.
+/// share the points on their ray, so that no pixel is left out or drawn twice. Art that keeps to a band is cut to the
+/// rectangle that its texels reach instead, in two triangles.
 /// </remarks>
 sealed class RasterOutline
 {
@@ -30,6 +31,9 @@ sealed class RasterOutline
 
     /// <summary>Texels this close to the centre may reach into any sector.</summary>
     const float NearCentre = 10;
+
+    /// <summary>The share of the square by which sectors must beat a rectangle to be worth their triangles.</summary>
+    const float RoundBeforeBoxed = 0.05f;
 
     /// <summary>Below this, in texels, a clear middle is not worth cutting out.</summary>
     const float SmallestHole = 3;
@@ -59,6 +63,7 @@ sealed class RasterOutline
         farthest.Clear();
         nearest.Fill(float.PositiveInfinity);
         var centre = new Vector2(width, height) / 2;
+        var (low, high) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
         var nearCentre = 0f;
         var isAnyNearCentre = false;
         var any = false;
@@ -72,6 +77,8 @@ sealed class RasterOutline
                 if (row[x] == 0)
                     continue;
 
+                low = Vector2.Min(low, new Vector2(x, y));
+                high = Vector2.Max(high, new Vector2(x, y));
                 var dx = x + 0.5f - centre.X;
                 var squared = dx * dx + dy * dy;
                 var sector = SectorOf(dx, dy);
@@ -108,7 +115,16 @@ sealed class RasterOutline
         for (var sector = 0; sector < Rays; sector++)
             hasHole &= inner[sector] >= SmallestHole;
 
-        return Build(width, height, outer, hasHole ? inner : default);
+        // Art that keeps to a band or a corner is better cut to the rectangle that its texels reach.
+        var size = new Vector2(width, height);
+        var bounds = Rect.FromMinMax(Vector2.Max(low - new Vector2(0.5f), Vector2.Zero), Vector2.Min(high + new Vector2(1.5f), size));
+        var boxed = bounds.Width * bounds.Height / (width * height);
+        var round = Build(width, height, outer, hasHole ? inner : default);
+        if (boxed > MostCovered || (round != null && round.Coverage < boxed - RoundBeforeBoxed))
+            return round;
+
+        var (min, max) = (bounds.Min / size, bounds.Max / size);
+        return new RasterOutline([min, new Vector2(max.X, min.Y), max, new Vector2(min.X, max.Y)], [0, 1, 2, 0, 2, 3], boxed);
     }
 
     /// <summary>Sixteen sectors of 22.5 degrees, anticlockwise from the right.</summary>

@@ -51,10 +51,11 @@ public sealed class Sprite
     public Vector4 Border { get; internal init; }
 
     /// <summary>
-    /// Drawn only over the part of each raster that holds anything: for effect art, drawn large and many times over, whose
-    /// round pictures leave much of their squares clear.
+    /// Drawn only over the part of each raster that holds anything, by a shader that draws nothing where it is clear: for art
+    /// that is drawn large or many times over and leaves much of its square clear, such as effects, which set it themselves.
+    /// Set it before the sprite is first drawn.
     /// </summary>
-    internal bool DrawsOnlyItsArt { get; set; }
+    public bool DrawsOnlyItsArt { get; set; }
 
     /// <summary>The size in world units.</summary>
     public Vector2 Size => PixelSize / PixelsPerUnit;

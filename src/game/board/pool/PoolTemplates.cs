@@ -29,12 +29,14 @@ public static class PoolTemplates
             .Holding(
                 Part("Props", new SpriteListRenderer(), new Material("pool/scenery"), SortingLayerIDs.GameBackground, 1)
                     .Into(out view.props),
-                Part("RimShadow", shadow, new Material("pool/silhouette"), SortingLayerIDs.GameBackground, 2).At(0.05f, -0.1f)
+                Part("RimShadow", shadow, new Material(ClearWhereArtIsClear("pool/silhouette")), SortingLayerIDs.GameBackground, 2)
+                    .At(0.05f, -0.1f)
                     .Into(out view.rimShadow),
                 Part("Water", new MeshRenderer(), WaterMaterial(), SortingLayerIDs.Water).Into(out view.water),
                 Part("Foam", new MeshRenderer(), new Material("pool/shore_foam"), SortingLayerIDs.Water, 1).Into(out view.foam),
                 Glints(mapper),
-                Part("Rim", new SpriteListRenderer(), new Material("pool/rim"), SortingLayerIDs.PoolBorders).Into(out view.rim));
+                Part("Rim", new SpriteListRenderer(), new Material(ClearWhereArtIsClear("pool/rim")), SortingLayerIDs.PoolBorders)
+                    .Into(out view.rim));
     }
 
     /// <summary>The ground behind all stages.</summary>
@@ -62,6 +64,14 @@ public static class PoolTemplates
     /// <summary>Put under something that floats, it makes a ring of foam of this size.</summary>
     public static SceneObject FoamBlob(float width, float height) => new SceneObject("FoamBlob") { Layer = FoamBlobsLayer }
         .With(new SpriteRenderer { Sprite = Sprite.Load("pool/foam_blob"), Size = new Vector2(width, height) / FoamRingShare });
+
+    /// <summary>The rim's shaders scale all they draw by the art's coverage, so the rim's clear texels stay clear.</summary>
+    static Shader ClearWhereArtIsClear(string name)
+    {
+        var shader = Shader.Load(name);
+        shader.IsClearWhereArtIsClear = true;
+        return shader;
+    }
 
     static Material WaterMaterial() => new("pool/water") { Blend = BlendMode.Opaque, MainTexture = CausticsTexture.Shared };
 

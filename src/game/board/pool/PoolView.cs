@@ -72,7 +72,13 @@ public sealed class PoolView : SceneComponent
         props.Items = _shownTheme is { props.Count: > 0 } ? ScatterProps(_shownTheme.props) : [];
     }
 
-    static Sprite RimSprite(ShoreKind kind) => Sprite.Load($"pool/rim/{kind.ToString().ToLowerInvariant()}");
+    /// <summary>A piece of the rim, which leaves much of its square clear for the water and the garden.</summary>
+    static Sprite RimSprite(ShoreKind kind)
+    {
+        var sprite = Sprite.Load($"pool/rim/{kind.ToString().ToLowerInvariant()}");
+        sprite.DrawsOnlyItsArt = true;
+        return sprite;
+    }
 
     /// <summary>
     /// Each vertex tells the foam shader where it lies relative to a rounded corner, whose radius and side it also gives.
