@@ -32,12 +32,13 @@ public class ConfigRulesTests
     {
         var defaults = new GameConfig();
         var tuned = GameJson.Deserialize<GameConfig>("""
-            { "lastGoalHintDelayByLevel": {}, "shotsAdaptation": { "winstreakToPenaltyMap": { "6": 9 } } }
+            { "lastGoalHintDelayByLevel": {}, "shotsAdaptation": { "winstreakToPenaltyMap": { "-1": 5, "6": 9 } } }
             """)!;
 
         Assert.Equal([0, 1, 3, 4], new[] { 2, 3, 6, 50 }.Select(defaults.GetShotsAdaptation));
         Assert.Equal([0.1f, 1, 2], new[] { 3, 4, 9999 }.Select(defaults.GetLastGoalHintDelay));
-        Assert.Equal((0, 9, 2f), (tuned.GetShotsAdaptation(5), tuned.GetShotsAdaptation(7), tuned.GetLastGoalHintDelay(0)));
+        Assert.Equal(
+            (0, 0, 9, 2f), (tuned.GetShotsAdaptation(0), tuned.GetShotsAdaptation(5), tuned.GetShotsAdaptation(7), tuned.GetLastGoalHintDelay(0)));
     }
 
     [Theory]

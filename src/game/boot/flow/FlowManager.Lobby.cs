@@ -57,8 +57,14 @@ public sealed partial class FlowManager
             await LoadLobbyScene();
             ActivateLobbyScene();
             _pendingEndgameDoors = doors;
-            winCover?.OnLobbySceneActive();
-            _pendingWinCover = winCover;
+
+            // Without a new cover, one that the home screen has not yet taken stays where it can find it.
+            if (winCover != null)
+            {
+                winCover.OnLobbySceneActive();
+                _pendingWinCover = winCover;
+            }
+
             await RevealLobby();
         }
         catch (Exception error) when (CanRecoverFrom(error))

@@ -74,9 +74,9 @@ public sealed class GameConfig
 
     static int? CampaignLevelIndex => Services.UserState?.mainCampaignLevelIndex;
 
-    /// <summary>The shots that a win streak costs.</summary>
+    /// <summary>The shots that a win streak costs. A threshold below zero is none, whatever the streak.</summary>
     public int GetShotsAdaptation(int winStreak) => (shotsAdaptation?.winstreakToPenaltyMap ?? [])
-        .Where(step => step.Key <= winStreak)
+        .Where(step => step.Key >= 0 && step.Key <= winStreak)
         .OrderBy(step => step.Key)
         .Select(step => step.Value)
         .LastOrDefault();
