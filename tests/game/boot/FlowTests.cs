@@ -195,6 +195,68 @@ public sealed class FlowTests : IDisposable
         Assert.All(Enum.GetValues<LockCategory>(), category => Assert.False(Services.Locker.GetLocker(category).Aquired));
     }
 
+    [Fact]
+    public void A_claimable_episode_plays_over_the_uncovered_lobby_and_is_claimed_with_its_rewards_once_skipped()
+    {
+        BootIntoLevel();
+        (Services.GameConfig.allowLobbyFlow, Services.GameConfig.lobbyFlowCompletedLevelsThreshold) = (true, 0);
+        var episode = Services.Stories.StoriesConfig.episodesByOrder[0];
+        _game.User.mainCampaignLevelIndex = episode.unlockLevel;
+        episode.rewards = [new RewardData(ConsumableResourceType.Coin, 25)];
+
+        var flow = Services.FlowManager.GotoLobbyFromGame();
+        _game.Host.RunUntil(
+            () => Services.ScreensManager.ActiveScreen is PopupFullScreenVideo && !Services.SceneTransitionAnimation.SceneObject.ActiveSelf,
+            what: "the episode, with the cover lifted from under it");
+
+        Assert.Same(episode, Services.Stories.CurrentlyClaimableEpisodeConfig);
+        ((PopupFullScreenVideo)Services.ScreensManager.ActiveScreen!).videoPlayerButtons.skipButton.Click();
+        _game.Host.Run(flow);
+
+        Assert.Null(Services.Stories.CurrentlyClaimableEpisodeConfig);
+        Assert.Contains(_game.User.pendingRewards, entry =>
+            (entry.source, entry.id) == (RewardSources.StoryReward, $"{episode.storyId}:{episode.index}"));
+        Assert.IsType<MainScreenHome>(Services.ScreensManager.ActiveScreen);
+        Assert.Empty(SceneManager.FindComponents<PopupFullScreenVideo>(includeInactive: true));
+    }
+
+    [Fact]
+    public void The_doors_close_over_the_campaigns_end_once_and_the_home_screen_opens_them_at_a_tap()
+    {
+        BootIntoLevel();
+        (Services.GameConfig.allowLobbyFlow, Services.GameConfig.lobbyFlowCompletedLevelsThreshold) = (true, 0);
+        _game.User.mainCampaignLevelIndex = _game.User.lastClaimedEpisodeCampaignLevel = Services.GameConfig.levelsCatalog.Count;
+        var events = _game.RecordEvents();
+
+        var closings = new[] { 0, 1 }.Select(_ =>
+        {
+            var flow = Services.FlowManager.GotoLobbyFromGame();
+            var sawDoors = false;
+            _game.Host.RunUntil(() =>
+            {
+                sawDoors |= SceneManager.FindComponent<EndgameTransitionOverlay>() != null;
+                return flow.IsCompleted;
+            });
+            _game.Host.RunUntil(
+                () =>
+                {
+                    SceneManager.FindComponent<EndgameTransitionOverlay>()?.enterButton.Click();
+                    if (Services.ScreensManager.ActiveScreen is PopupBase offered)
+                        offered.Close().Forget();
+
+                    return Services.ScreensManager.ActiveScreen is MainScreenHome { IsReturnFlowRunning: false }
+                        && SceneManager.FindComponent<EndgameTransitionOverlay>() == null;
+                },
+                what: "home, with the doors open and what it offers closed");
+            return sawDoors;
+        }).ToList();
+
+        Assert.Equal([true, false], closings);
+        Assert.Single(events, payload => payload.EventName == nameof(AnalyticsEvent.endgame_reached));
+        Assert.Equal(_game.User.mainCampaignLevelIndex, _game.User.lastEndgameRevealCampaignIndex);
+        Assert.All(Enum.GetValues<LockCategory>(), category => Assert.False(Services.Locker.GetLocker(category).Aquired));
+    }
+
     LevelManager BootIntoLevel()
     {
         _game.Launch();
