@@ -51,6 +51,35 @@ public sealed class EpisodeVideoTests : IDisposable
     }
 
     [Fact]
+    public void A_cached_video_without_its_validator_is_kept_only_when_its_size_is_the_host_s()
+    {
+        var path = Download()!;
+        var validator = File.ReadAllText(path + ".etag");
+        File.Delete(path + ".etag");
+        File.WriteAllBytes(path, new byte[new FileInfo(path).Length]);
+        Assert.Equal(path, Download());
+        Assert.All(File.ReadAllBytes(path), b => Assert.Equal(0, b));
+        Assert.Equal(validator, File.ReadAllText(path + ".etag"));
+
+        File.Delete(path + ".etag");
+        File.WriteAllText(path, "cut short");
+        Assert.Equal(File.ReadAllBytes(Shipped), File.ReadAllBytes(Download()!));
+        Assert.Equal(validator, File.ReadAllText(path + ".etag"));
+    }
+
+    [Fact]
+    public void A_request_for_a_video_ends_the_background_fetching_for_good()
+    {
+        _nothingShipped.PreDownloadAllAsync([(Story, 0), (Story, 1), (Story, 2)]);
+        var path = Download()!;
+        _game.Host.RunFor(2);
+
+        var folder = Path.GetDirectoryName(path)!;
+        Assert.Equal([Path.GetFileName(path)], Directory.GetFiles(folder, "*.mp4").Select(Path.GetFileName));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+    }
+
+    [Fact]
     public void Requests_for_one_video_share_its_download_and_a_cancelled_one_leaves_it_running()
     {
         using var cancellation = new CancellationTokenSource();
