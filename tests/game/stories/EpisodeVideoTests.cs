@@ -35,15 +35,32 @@ public sealed class EpisodeVideoTests : IDisposable
     }
 
     [Fact]
+    public void Closing_a_replay_during_its_countdown_starts_no_next_episode()
+    {
+        _game.User.mainCampaignLevelIndex = Services.Stories.GetEpisodeData(Story, 1).unlockLevel;
+        var popup = Play(Shipped, VideoPlayMode.Rewatch);
+        var next = popup.videoPlayerButtons.nextVideoButtonContainer.SceneObject;
+        _game.Host.RunUntil(() => next.ActiveSelf);
+        _game.Host.RunFor(1);
+
+        _game.Tap("CloseButton");
+        _game.Host.Run(popup.WaitUntilClosed());
+        _game.Host.RunFor(6);
+        Assert.Equal(["video_started 0", "video_watched 0", "finished"], _heard);
+        Assert.Null(SceneManager.FindComponent<PopupFullScreenVideo>(includeInactive: true));
+    }
+
+    [Fact]
     public void A_cached_video_is_replaced_only_when_the_host_has_another()
     {
         var path = Download()!;
-        File.WriteAllText(path, "cached");
-        Assert.Equal("cached", File.ReadAllText(Download()!));
+        var cached = new byte[new FileInfo(path).Length];
+        File.WriteAllBytes(path, cached);
+        Assert.Equal(cached, File.ReadAllBytes(Download()!));
 
         File.WriteAllText(path + ".etag", "outdated");
         _game.Server.Switches.Down = true;
-        Assert.Equal("cached", File.ReadAllText(Download()!));
+        Assert.Equal(cached, File.ReadAllBytes(Download()!));
         Assert.Null(_game.Host.Run(_nothingShipped.GetVideoPathAsync(Story, 1)));
 
         _game.Server.Switches.Down = false;
@@ -65,6 +82,20 @@ public sealed class EpisodeVideoTests : IDisposable
         File.WriteAllText(path, "cut short");
         Assert.Equal(File.ReadAllBytes(Shipped), File.ReadAllBytes(Download()!));
         Assert.Equal(validator, File.ReadAllText(path + ".etag"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("cut short")]
+    public void A_cached_video_damaged_on_disk_is_fetched_again_though_its_validator_matches(string damaged)
+    {
+        var path = Download()!;
+        File.WriteAllText(path, damaged);
+        Assert.Equal(File.ReadAllBytes(Shipped), File.ReadAllBytes(Download()!));
+
+        _game.Server.Switches.Down = true;
+        File.WriteAllText(path, damaged);
+        Assert.Equal(damaged, File.ReadAllText(Download()!));
     }
 
     [Fact]

@@ -68,13 +68,17 @@ public sealed class VideoFileCache(string? streamingFolder = null)
         if (!answer.IsSuccess || answer.Headers.GetValueOrDefault(EtagHeader) is not { Length: > 0 } etag)
             return true;
 
-        if (OrNone(() => File.ReadAllText(video.SidecarPath).Trim()) is { Length: > 0 } known)
-            return known == etag;
+        long? hostLength = long.TryParse(answer.Headers.GetValueOrDefault("Content-Length"), out var length) && length > 0
+            ? length
+            : null;
+        var hasSameLength = hostLength != null
+            && new FileInfo(video.CachedPath) is { Exists: true, Length: var size }
+            && size == hostLength;
 
-        var hasSameLength = long.TryParse(answer.Headers.GetValueOrDefault("Content-Length"), out var length)
-            && length > 0
-            && new FileInfo(video.CachedPath) is { Exists: true } file
-            && file.Length == length;
+        // The file that a validator names has one length: a copy of another length was cut short or emptied on this disk.
+        if (OrNone(() => File.ReadAllText(video.SidecarPath).Trim()) is { Length: > 0 } known)
+            return known == etag && (hostLength == null || hasSameLength);
+
         if (hasSameLength)
             WriteEtagSidecar(video, etag);
 
