@@ -38,6 +38,8 @@ sealed class RasterOutline
     /// <summary>Below this, in texels, a clear middle is not worth cutting out.</summary>
     const float SmallestHole = 3;
 
+    static readonly (float Sin, float Cos)[] Directions = [.. Enumerable.Range(0, Rays).Select(ray => MathF.SinCos(ray * MathF.Tau / Rays))];
+
     RasterOutline(Vector2[] points, int[] indices, float coverage)
     {
         Points = points;
@@ -64,40 +66,63 @@ sealed class RasterOutline
         nearest.Fill(float.PositiveInfinity);
         var centre = new Vector2(width, height) / 2;
         var (low, high) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
-        var nearCentre = 0f;
         var isAnyNearCentre = false;
-        var any = false;
         var texels = MemoryMarshal.Cast<Color32, uint>(pixels);
+        Span<float> crossings = stackalloc float[Rays];
+        var nearestColumn = (int)MathF.Floor(centre.X - 0.5f);
         for (var y = 0; y < height; y++)
         {
+            // Along a run of texels that are not clear, the distance from the centre is convex, and the sector changes only
+            // where a ray crosses the row: the ends of the run, the texels beside each crossing and those nearest the centre
+            // are all that can be farthest or nearest in a sector.
             var row = texels.Slice(y * stride, width);
             var dy = y + 0.5f - centre.Y;
-            for (var x = 0; x < width; x++)
+            var crossingCount = 0;
+            foreach (var (sin, cos) in Directions)
             {
-                if (row[x] == 0)
-                    continue;
+                if (dy != 0 && MathF.Abs(sin) > 1e-6f && dy > 0 == sin > 0)
+                    crossings[crossingCount++] = centre.X - 0.5f + dy * cos / sin;
+            }
 
-                low = Vector2.Min(low, new Vector2(x, y));
-                high = Vector2.Max(high, new Vector2(x, y));
-                var dx = x + 0.5f - centre.X;
-                var squared = dx * dx + dy * dy;
-                var sector = SectorOf(dx, dy);
-                farthest[sector] = MathF.Max(farthest[sector], squared);
-                nearest[sector] = MathF.Min(nearest[sector], squared);
-                if (squared < NearCentre * NearCentre)
-                    (nearCentre, isAnyNearCentre) = (MathF.Max(nearCentre, squared), true);
+            for (var x = 0; x < width;)
+            {
+                var first = row[x..].IndexOfAnyExcept(0u);
+                if (first < 0)
+                    break;
 
-                any = true;
+                first += x;
+                var length = row[first..].IndexOf(0u);
+                var last = length < 0 ? width - 1 : first + length - 1;
+                (low, high) = (Vector2.Min(low, new Vector2(first, y)), Vector2.Max(high, new Vector2(last, y)));
+                Visit(first, dy, centre.X, farthest, nearest);
+                Visit(last, dy, centre.X, farthest, nearest);
+                var nearestInRun = Math.Clamp(nearestColumn, first, last);
+                Visit(nearestInRun, dy, centre.X, farthest, nearest);
+                Visit(Math.Min(nearestInRun + 1, last), dy, centre.X, farthest, nearest);
+                var offset = nearestInRun + 0.5f - centre.X;
+                isAnyNearCentre |= offset * offset + dy * dy < NearCentre * NearCentre;
+                foreach (var crossing in crossings[..crossingCount])
+                {
+                    if (crossing < first - 1 || crossing > last + 1)
+                        continue;
+
+                    var before = (int)MathF.Floor(crossing);
+                    Visit(Math.Clamp(before, first, last), dy, centre.X, farthest, nearest);
+                    Visit(Math.Clamp(before + 1, first, last), dy, centre.X, farthest, nearest);
+                }
+
+                x = last + 1;
             }
         }
 
-        if (!any)
+        if (high.X < 0)
             return null;
 
         for (var sector = 0; sector < Rays; sector++)
             (farthest[sector], nearest[sector]) = (MathF.Sqrt(farthest[sector]), MathF.Sqrt(nearest[sector]));
 
-        nearCentre = MathF.Sqrt(nearCentre);
+        // Any texel near the centre may reach into every sector; all of them lie within this.
+        var nearCentre = isAnyNearCentre ? NearCentre : 0;
 
         // What each sector must hold: all that its own texels and its neighbours' reach.
         Span<float> outer = stackalloc float[Rays];
@@ -125,6 +150,15 @@ sealed class RasterOutline
 
         var (min, max) = (bounds.Min / size, bounds.Max / size);
         return new RasterOutline([min, new Vector2(max.X, min.Y), max, new Vector2(min.X, max.Y)], [0, 1, 2, 0, 2, 3], boxed);
+    }
+
+    static void Visit(int x, float dy, float centreX, Span<float> farthest, Span<float> nearest)
+    {
+        var dx = x + 0.5f - centreX;
+        var squared = dx * dx + dy * dy;
+        var sector = SectorOf(dx, dy);
+        farthest[sector] = MathF.Max(farthest[sector], squared);
+        nearest[sector] = MathF.Min(nearest[sector], squared);
     }
 
     /// <summary>Sixteen sectors of 22.5 degrees, anticlockwise from the right.</summary>
@@ -159,7 +193,7 @@ sealed class RasterOutline
 
         for (var ray = 0; ray < Rays; ray++)
         {
-            var (sin, cos) = MathF.SinCos(ray * MathF.Tau / Rays);
+            var (sin, cos) = Directions[ray];
             var direction = new Vector2(cos, sin);
             var toEdge = MathF.Min(Exit(centre.X, direction.X), Exit(centre.Y, direction.Y));
             var reach = MathF.Max(outer[(ray + Rays - 1) % Rays], outer[ray]) * stretch;
