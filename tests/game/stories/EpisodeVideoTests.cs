@@ -111,6 +111,21 @@ public sealed class EpisodeVideoTests : IDisposable
     }
 
     [Fact]
+    public void A_cached_video_that_cannot_be_played_is_fetched_again_at_the_next_replay()
+    {
+        var path = Download()!;
+        var garbled = new byte[new FileInfo(path).Length];
+        File.WriteAllBytes(path, garbled);
+
+        _game.Host.Run(Play(path, VideoPlayMode.Rewatch).WaitUntilClosed());
+        Assert.Equal(["video_failed 0", "finished"], _heard);
+        Assert.Equal(File.ReadAllBytes(Shipped), File.ReadAllBytes(Download()!));
+
+        Play(Path.Combine(_game.DataFolder, "elsewhere.mp4"), VideoPlayMode.FirstView);
+        Assert.True(File.Exists(path));
+    }
+
+    [Fact]
     public void Requests_for_one_video_share_its_download_and_a_cancelled_one_leaves_it_running()
     {
         using var cancellation = new CancellationTokenSource();

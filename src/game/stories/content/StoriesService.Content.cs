@@ -84,6 +84,10 @@ public sealed partial class StoriesService
         }
     }
 
+    /// <inheritdoc cref="VideoFileCache.DropUnplayable"/>
+    public void DropUnplayableVideo(string storyId, int episodeIndex, string? path) =>
+        _videoFileCache.DropUnplayable(storyId, episodeIndex, path);
+
     public void PredownloadAllVideos() => _videoFileCache.PreDownloadAllAsync(Episodes.ConvertAll(episode => (episode.storyId, episode.index)));
 
     static async Task<IAssetBundle?> LoadBundleOrReleaseFailedAsync(string bundleName)

@@ -61,6 +61,16 @@ public sealed class VideoFileCache(string? streamingFolder = null)
             File.Delete(path);
     }
 
+    /// <summary>
+    /// Drops the cached copy at this path, which the player could not read, so that the next request fetches it again: its
+    /// validator would otherwise keep it for as long as the host's copy stays the same. Other paths are left alone.
+    /// </summary>
+    public void DropUnplayable(string storyId, int episodeIndex, string? path)
+    {
+        if (Video.Of(storyId, episodeIndex) is { } video && path == video.CachedPath)
+            Succeeds(() => DeleteCachedFile(storyId, episodeIndex));
+    }
+
     static async Task<bool> IsCachedFileCurrentAsync(Video video, CancellationToken ct)
     {
         // What the host cannot deny counts as current, so that cached videos play offline.

@@ -183,6 +183,9 @@ public sealed partial class PopupFullScreenVideo : PopupBase
         Log.Info($"[VideoDiag] give up: timedOut={timedOut} isPrepared={isPrepared} errored={_viewing.HasFailed}");
         Services.AnalyticsManager.TrackVideoFailed(
             _storyId, _episodeIndex, _playMode, VideoSeconds, timedOut, isPrepared, _viewing.ErrorMessage, IsEmbedded(_videoPath));
+        if (_viewing.HasFailed)
+            Services.Stories.DropUnplayableVideo(_storyId, _episodeIndex, _videoPath);
+
         _viewing.HasFailed = true;
         AbortPlaybackAfterFocus().Forget();
     }
