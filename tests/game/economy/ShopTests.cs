@@ -103,6 +103,32 @@ public class ShopTests
     }
 
     [Fact]
+    public void An_offer_filled_in_while_its_page_is_off_screen_is_let_go_with_the_page()
+    {
+        using var game = TestGame.Booted().WithScreens();
+        var offer = MakeAndDropAnOfferOffScreen();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(offer.IsAlive);
+
+        WeakReference MakeAndDropAnOfferOffScreen()
+        {
+            // As the shop fills itself once the store has answered, by when the lobby may be showing another page.
+            var shop = game.Open<MainScreenShop>();
+            var page = new SceneObject("HiddenPage").Inactive().Spawn();
+            var widget = shop.bundleOfferUITemplate.Instantiate(page.Transform);
+            widget.Initialize(Services.Purchase.GetOffers(["bundle-paddler"]).Single(), "test");
+            Assert.False(widget.IsCreated);
+
+            page.Destroy();
+            game.Host.Step(1);
+            return new WeakReference(widget);
+        }
+    }
+
+    [Fact]
     public void Bundles_leave_the_shop_when_bought_out_or_expired_and_none_is_reported_twice()
     {
         using var game = TestGame.Booted().WithScreens();

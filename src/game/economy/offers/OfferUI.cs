@@ -48,7 +48,10 @@ public abstract class OfferUI : UIComponent
         if (offer.IsSoftCurrency)
             return;
 
+        // Through the token, which is cancelled even for a widget that was never shown: one made while its page was hidden
+        // would otherwise keep the store's event holding the whole lobby after it has gone.
         Services.Billing.OnStoreReady += RefreshLocalizedPrice;
+        DestroyToken.Register(() => Services.Billing?.OnStoreReady -= RefreshLocalizedPrice);
         RefreshStoreAvailability();
     }
 
@@ -81,8 +84,6 @@ public abstract class OfferUI : UIComponent
         _endTimeUtc = 0;
         OnOfferExpired?.Invoke(OfferId);
     }
-
-    protected override void OnDestroy() => Services.Billing?.OnStoreReady -= RefreshLocalizedPrice;
 
     void RefreshLocalizedPrice()
     {
