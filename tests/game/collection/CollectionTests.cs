@@ -35,6 +35,8 @@ public sealed class CollectionTests : IDisposable
     [Fact]
     public void A_bought_box_gives_its_duck_once()
     {
+        // Inside a frame, as in the game: an opening writes its documents at once, and the writes come back to the main loop.
+        _game.Host.Step(1);
         var box = Collection.BuyCollectionBox("box", "test", out var transaction)!;
         var result = Collection.RollBox("box")!;
         Assert.True(result is { isNewCabinet: true, isDuplicate: false });
@@ -53,6 +55,7 @@ public sealed class CollectionTests : IDisposable
     [Fact]
     public void Boxes_fill_a_cabinet_whose_duplicates_trade_and_whose_reward_is_paid_once()
     {
+        _game.Host.Step(1);
         var coins = _game.Coins;
         while (Collection.BuyCollectionBox("box", "test", out var transaction) is { } box)
             Collection.CommitBoxOpen(box, Collection.RollBox("box")!, transaction);
@@ -71,6 +74,29 @@ public sealed class CollectionTests : IDisposable
         Assert.Equal(coins + 9 + 70, _game.Coins);
         Assert.Equal(2, Collection.State.GetCabinetState("c")!.GetTotalDucksCollectedAmount());
         Assert.False(Collection.CanClaimCompletionRewards("c"));
+    }
+
+    [Fact]
+    public void A_crash_soon_after_a_box_is_opened_loses_neither_the_box_nor_its_duck_and_doubles_neither()
+    {
+        var box = Collection.BuyCollectionBox("box", "test", out var transaction)!;
+        _game.LetSavesRun();
+        Collection.CommitBoxOpen(box, Collection.RollBox("box")!, transaction);
+
+        // The player's other progress keeps the user document from being written for a while.
+        for (var frame = 0; frame < StateService.LocalDelayFrames + 5; frame++)
+        {
+            if (frame % 10 == 0)
+                Services.State.MarkDirty<UserState>();
+
+            _game.Host.Step(1);
+        }
+
+        _game.Crash();
+        _game.Boot();
+        Assert.Equal(1, Collection.State.GetDuckAmount("c", "a"));
+        Assert.Empty(Services.Reward.GetClaimedBoxes());
+        Assert.Equal(10, _game.User.GetConsumableResource(ConsumableResourceType.CollectionWorth));
     }
 
     [Fact]

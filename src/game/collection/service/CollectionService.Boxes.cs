@@ -102,6 +102,7 @@ public sealed partial class CollectionService
         }
 
         TrackDuckProgression(result, cabinet, isDuplicate, transactionId);
+        SaveBothDocuments();
         OnCabinetChanged?.Invoke(duck.cabinetId);
         return true;
     }

@@ -34,6 +34,7 @@ public sealed partial class CollectionService
         var rewards = FindTradeItem(itemId)!.rewards ?? [];
         RemoveDucks(ducks);
         Services.Reward.ConsumeReward(TradeSource, rewards, reportAnalytics: false);
+        SaveBothDocuments();
 
         var transactionId = Guid.NewGuid().ToString();
         foreach (var (duck, count) in ducks.CountBy(duck => duck))
@@ -80,6 +81,7 @@ public sealed partial class CollectionService
         Services.Reward.ConsumeReward(RewardSources.CabinetCompletion, rewards, transactionId, entry, cabinetId);
         State.GetCabinetState(cabinetId)!.hasClaimedCompletionRewards = true;
         MarkDirty();
+        SaveBothDocuments();
         Services.AnalyticsManager.TrackCabinetProgression("completion_claimed", cabinetId, entry, internalTransactionId: transactionId);
     }
 

@@ -80,6 +80,16 @@ public sealed partial class CollectionService
 
     static void MarkDirty() => Services.State.MarkDirty<UserCollectionState>();
 
+    /// <summary>
+    /// Writes the collection and the user document now. Each is otherwise written a while after its own last change, so a
+    /// crash in between would keep a duck without spending its box, or take duplicates without their reward.
+    /// </summary>
+    static void SaveBothDocuments()
+    {
+        Services.State.Save<UserCollectionState>().Forget();
+        Services.State.Save<UserState>().Forget();
+    }
+
     void HandleResourceChangedForNavBarBadge(ConsumableResourceId id, long amount)
     {
         if (id.Type != ConsumableResourceType.DuckGems)
