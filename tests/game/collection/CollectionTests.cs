@@ -83,7 +83,33 @@ public sealed class CollectionTests : IDisposable
         _game.LetSavesRun();
         Collection.CommitBoxOpen(box, Collection.RollBox("box")!, transaction);
 
-        // The player's other progress keeps the user document from being written for a while.
+        CrashWhileOtherProgressHoldsTheUserDocumentBack();
+        Assert.Equal(1, Collection.State.GetDuckAmount("c", "a"));
+        Assert.Empty(Services.Reward.GetClaimedBoxes());
+        Assert.Equal(10, _game.User.GetConsumableResource(ConsumableResourceType.CollectionWorth));
+    }
+
+    [Fact]
+    public void A_crash_soon_after_a_trade_and_a_claim_keeps_what_they_paid()
+    {
+        _game.Host.Step(1);
+        while (Collection.BuyCollectionBox("box", "test", out var transaction) is { } box)
+            Collection.CommitBoxOpen(box, Collection.RollBox("box")!, transaction);
+
+        _game.LetSavesRun();
+        var coins = _game.Coins;
+        Assert.True(Collection.TradeCollectionDuplicates("coins", Collection.GetTradeableDuplicates()));
+        Collection.ClaimCompletionRewards("c", Services.Config.Get<CollectionCabinetConfig>("c")!.completionRewards);
+
+        CrashWhileOtherProgressHoldsTheUserDocumentBack();
+        Assert.Equal(coins + 9 + 70, _game.Coins);
+        Assert.Empty(Collection.GetTradeableDuplicates());
+        Assert.False(Collection.CanClaimCompletionRewards("c"));
+    }
+
+    // Each document is written a while after its own last change; the player's other progress keeps changing the user's.
+    void CrashWhileOtherProgressHoldsTheUserDocumentBack()
+    {
         for (var frame = 0; frame < StateService.LocalDelayFrames + 5; frame++)
         {
             if (frame % 10 == 0)
@@ -94,9 +120,6 @@ public sealed class CollectionTests : IDisposable
 
         _game.Crash();
         _game.Boot();
-        Assert.Equal(1, Collection.State.GetDuckAmount("c", "a"));
-        Assert.Empty(Services.Reward.GetClaimedBoxes());
-        Assert.Equal(10, _game.User.GetConsumableResource(ConsumableResourceType.CollectionWorth));
     }
 
     [Fact]
