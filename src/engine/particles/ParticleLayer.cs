@@ -19,6 +19,9 @@ sealed class ParticleLayer
         foreach (var sprite in Art)
             sprite.DrawsOnlyItsArt = true;
 
+        // Effects are read on the pool ahead of the level that plays them.
+        RasterOutline.Rehearse();
+
         Shine = fields.Text("shine") is { } shine ? Sprite.Load(shine) : null;
         IsAdditive = fields.Flag("additive");
         Colors = [.. fields.Texts("color").DefaultIfEmpty("#fff").Select(AuthoredJson.ParseColor)];

@@ -90,6 +90,12 @@ public sealed partial class DrawingTests : IDisposable
         });
         ring.DrawsOnlyItsArt = true;
         var shown = SceneObject.Create("Ring").AddComponent(new SpriteRenderer { Sprite = ring });
+
+        // Shown small, the clear pixels that the outline would spare do not pay for its triangles.
+        _host.Step();
+        Assert.Equal(4, _device.Draws.Single().Vertices.Length);
+
+        shown.Transform.LocalScale = new Vector2(6);
         _host.Step();
         var outlined = _device.Draws.Single().Vertices;
         Assert.True(outlined.Length > 16, $"{outlined.Length} corners");
@@ -100,10 +106,10 @@ public sealed partial class DrawingTests : IDisposable
         {
             Assert.InRange(corner.Local.X, 0, 1);
             Assert.InRange(corner.Local.Y, 0, 1);
-            var placed = Vector2.Lerp(new Vector2(-0.5f), new Vector2(0.5f), corner.Local);
+            var placed = Vector2.Lerp(new Vector2(-3), new Vector2(3), corner.Local);
             Assert.True(Vector2.Distance(placed, corner.Position) < 1e-4f, $"{corner.Position} is not at {placed}");
         });
-        Assert.InRange(max.X - min.X, 0.5f, 1);
+        Assert.InRange(max.X - min.X, 3, 6);
 
         foreach (var change in (Action[])[
             () => shown.SharedMaterial = new Material(new Shader("glow", "vec4 fragment() { return vec4(1.0); }")),

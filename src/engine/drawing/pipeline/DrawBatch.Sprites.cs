@@ -42,7 +42,8 @@ public sealed partial class DrawBatch
             return;
 
         var region = GetRegion(sprite, rect.Size);
-        if (region.Outline is { } outline && _stencil.WriteBits == 0 && _shader.IsClearWhereArtIsClear && Blend != BlendMode.Opaque)
+        if (region.Outline is { } outline && _stencil.WriteBits == 0 && _shader.IsClearWhereArtIsClear && Blend != BlendMode.Opaque
+            && outline.Pays(rect.Size * LocalPixelsPerUnit))
             DrawOutlined(region, outline, rect, color);
         else
             DrawQuad(region.Texture, rect, region.Uv, color);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Plonkets.Engine;
@@ -32,11 +33,16 @@ sealed class RasterOutline
     /// <summary>Texels this close to the centre may reach into any sector.</summary>
     const float NearCentre = 10;
 
+    /// <summary>The pixels that a triangle more than a quad's must spare to be worth setting up.</summary>
+    const float PixelsPerTriangle = 150;
+
     /// <summary>The share of the square by which sectors must beat a rectangle to be worth their triangles.</summary>
     const float RoundBeforeBoxed = 0.05f;
 
     /// <summary>Below this, in texels, a clear middle is not worth cutting out.</summary>
     const float SmallestHole = 3;
+
+    static int _isRehearsed;
 
     static readonly (float Sin, float Cos)[] Directions = [.. Enumerable.Range(0, Rays).Select(ray => MathF.SinCos(ray * MathF.Tau / Rays))];
 
@@ -54,7 +60,34 @@ sealed class RasterOutline
     /// <summary>The share of the square that the triangles cover.</summary>
     public float Coverage { get; }
 
+    /// <summary>
+    /// Whether the outline is worth its triangles at this size: a software GPU sets up each triangle on the thread that
+    /// draws, which waits for it, while the pixels it spares are filled by many.
+    /// </summary>
+    public bool Pays(Vector2 pixelsShown) =>
+        (1 - Coverage) * MathF.Abs(pixelsShown.X * pixelsShown.Y) > PixelsPerTriangle * (Indices.Length / 3 - 2);
+
+    /// <summary>
+    /// Outlines a small ring once, on the thread that asks, so that the first effect of a process does not wait for the code
+    /// that outlines its rasters to be compiled.
+    /// </summary>
+    public static void Rehearse()
+    {
+        if (Interlocked.Exchange(ref _isRehearsed, 1) == 1)
+            return;
+
+        var ring = new Color32[MinSide * MinSide];
+        for (var i = 0; i < ring.Length; i++)
+        {
+            var offset = new Vector2(i % MinSide, i / MinSide) + new Vector2(0.5f - MinSide / 2f);
+            ring[i] = offset.Length() is > MinSide / 4f and < MinSide / 2f ? Color32.White : default;
+        }
+
+        Of(ring, MinSide, MinSide, MinSide);
+    }
+
     /// <summary>The outline of a raster with rows from the bottom, or none where a quad would do as well.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static RasterOutline? Of(ReadOnlySpan<Color32> pixels, int width, int height, int stride)
     {
         if (width < MinSide || height < MinSide)
@@ -176,6 +209,7 @@ sealed class RasterOutline
         };
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static RasterOutline? Build(int width, int height, ReadOnlySpan<float> outer, ReadOnlySpan<float> inner)
     {
         var size = new Vector2(width, height);
