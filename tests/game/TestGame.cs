@@ -151,4 +151,14 @@ public sealed class TestGame : IDisposable
     }).GetAwaiter().GetResult();
 
     void StopServer() => Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+    /// <summary>Fails unless nothing holds on to what <paramref name="makeAndDrop"/> built and let go, once a full collection has run.</summary>
+    public static void AssertLetGo(Func<WeakReference> makeAndDrop)
+    {
+        var dropped = makeAndDrop();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(dropped.IsAlive);
+    }
 }

@@ -172,6 +172,16 @@ public sealed class FlowTests : IDisposable
     static Exception Failure(bool isCancelled, string message) =>
         isCancelled ? new OperationCanceledException(message) : new InvalidOperationException(message);
 
+    /// <summary>In a level, with the lobby flow on and the campaign where the first episode becomes claimable.</summary>
+    VideoEpisodeConfig BootIntoLevelWithTheFirstEpisodeToClaim()
+    {
+        BootIntoLevel();
+        (Services.GameConfig.allowLobbyFlow, Services.GameConfig.lobbyFlowCompletedLevelsThreshold) = (true, 0);
+        var episode = Services.Stories.StoriesConfig.episodesByOrder[0];
+        _game.User.mainCampaignLevelIndex = episode.unlockLevel;
+        return episode;
+    }
+
     static LevelStartupData Level(int shots, string kind = "") => new()
     {
         ConfiguredLevel = new ConfiguredLevel { levelTags = kind == "hard" ? [LevelTag.Hard] : null },
@@ -181,10 +191,7 @@ public sealed class FlowTests : IDisposable
     [Fact]
     public void An_episode_whose_video_cannot_be_had_is_not_claimed_and_home_opens_all_the_same()
     {
-        BootIntoLevel();
-        (Services.GameConfig.allowLobbyFlow, Services.GameConfig.lobbyFlowCompletedLevelsThreshold) = (true, 0);
-        var episode = Services.Stories.StoriesConfig.episodesByOrder[0];
-        _game.User.mainCampaignLevelIndex = episode.unlockLevel;
+        var episode = BootIntoLevelWithTheFirstEpisodeToClaim();
         episode.storyConfig.id = "../elsewhere";
 
         _game.Host.Run(Services.FlowManager.GotoLobbyFromGame());
@@ -198,10 +205,7 @@ public sealed class FlowTests : IDisposable
     [Fact]
     public void A_claimable_episode_plays_over_the_uncovered_lobby_and_is_claimed_with_its_rewards_once_skipped()
     {
-        BootIntoLevel();
-        (Services.GameConfig.allowLobbyFlow, Services.GameConfig.lobbyFlowCompletedLevelsThreshold) = (true, 0);
-        var episode = Services.Stories.StoriesConfig.episodesByOrder[0];
-        _game.User.mainCampaignLevelIndex = episode.unlockLevel;
+        var episode = BootIntoLevelWithTheFirstEpisodeToClaim();
         episode.rewards = [new RewardData(ConsumableResourceType.Coin, 25)];
 
         var flow = Services.FlowManager.GotoLobbyFromGame();

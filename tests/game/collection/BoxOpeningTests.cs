@@ -80,12 +80,7 @@ public sealed class BoxOpeningTests : IDisposable
     public void A_lobby_page_filled_while_it_is_off_screen_is_let_go_with_its_cabinets()
     {
         BootWithScreenContainers();
-        var page = MakeAndDropAPageOffScreen();
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-
-        Assert.False(page.IsAlive);
+        TestGame.AssertLetGo(MakeAndDropAPageOffScreen);
 
         WeakReference MakeAndDropAPageOffScreen()
         {

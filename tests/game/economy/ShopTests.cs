@@ -106,12 +106,7 @@ public class ShopTests
     public void An_offer_filled_in_while_its_page_is_off_screen_is_let_go_with_the_page()
     {
         using var game = TestGame.Booted().WithScreens();
-        var offer = MakeAndDropAnOfferOffScreen();
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-
-        Assert.False(offer.IsAlive);
+        TestGame.AssertLetGo(MakeAndDropAnOfferOffScreen);
 
         WeakReference MakeAndDropAnOfferOffScreen()
         {
