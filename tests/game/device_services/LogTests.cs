@@ -25,6 +25,21 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void Entries_written_after_a_line_torn_by_a_kill_or_a_full_disk_are_kept()
+    {
+        var path = Path.Combine(_game.DataFolder, "torn.jsonl");
+        var writer = new LogFileWriter(path, maxEntries: 10);
+        writer.Append([Entry("before")]);
+        File.AppendAllText(path, "{\"message\":\"cut sh");
+
+        writer.Append([Entry("after"), Entry("later")]);
+
+        Assert.Equal(["before", "after", "later"], writer.ReadAll().Select(entry => entry.message));
+
+        static LogEntry Entry(string message) => new(message, null, LogEntryType.Log, "2030-01-01T00:00:00.0000000Z", null);
+    }
+
+    [Fact]
     public void Cutting_a_long_file_back_leaves_no_buffer_of_its_size_in_the_shared_pool()
     {
         // The shared pool keeps what it is handed back for as long as the process lives, so a file that was put together

@@ -1,3 +1,4 @@
+using System.Text;
 using Newtonsoft.Json;
 
 namespace Velmora;
@@ -14,10 +15,14 @@ public sealed class LogFileWriter(string filePath, int maxEntries)
         if (entries is not { Count: > 0 })
             return;
 
+        var lines = new StringBuilder();
+        foreach (var entry in entries)
+            lines.AppendLine(GameJson.Serialize(entry));
+
         lock (_fileLock)
         {
             Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
-            File.AppendAllLines(filePath, entries.Select(entry => GameJson.Serialize(entry)));
+            AppendWhole(Encoding.UTF8.GetBytes(lines.ToString()));
             _lineCount += entries.Count;
             PruneIfNeeded();
         }
@@ -28,6 +33,48 @@ public sealed class LogFileWriter(string filePath, int maxEntries)
     {
         lock (_fileLock)
             return File.Exists(filePath) ? [.. File.ReadLines(filePath).Select(TryParse).OfType<LogEntry>()] : [];
+    }
+
+    /// <summary>
+    /// Appends the lines on a line of their own, or not at all. A game that was killed while writing, or a full disk, leaves a
+    /// torn last line; what follows it would otherwise be read as part of it, and lost with it.
+    /// </summary>
+    void AppendWhole(byte[] lines)
+    {
+        // Unbuffered, so that nothing is left to be written again when the stream is closed after a failure.
+        using var file = new FileStream(filePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
+        var length = file.Length;
+        try
+        {
+            if (length > 0 && !EndsWithLineBreak(file))
+                file.Write(Encoding.UTF8.GetBytes(Environment.NewLine));
+
+            file.Seek(0, SeekOrigin.End);
+            file.Write(lines);
+        }
+        catch (IOException)
+        {
+            TryTruncate(file, length);
+            throw;
+        }
+    }
+
+    static bool EndsWithLineBreak(FileStream file)
+    {
+        file.Seek(-1, SeekOrigin.End);
+        return file.ReadByte() == '\n';
+    }
+
+    static void TryTruncate(FileStream file, long length)
+    {
+        try
+        {
+            file.SetLength(length);
+        }
+        catch (Exception failure) when (SafeFile.IsFileError(failure))
+        {
+            // The torn line stays, and the next append starts on a line of its own.
+        }
     }
 
     void PruneIfNeeded()
