@@ -69,11 +69,9 @@ public sealed class BoosterLogicSpawnRandomDuck : BoosterLogicBase
         var groups = GetBasicDuckGroups(frame);
         frame.Random.Shuffle(groups);
         if (groups.Count == 0)
-        {
             frame.DebugLog($"{LogPrefix} No ducks found in frame!");
-            return null;
-        }
 
+        // The option is drawn even when there is no duck to copy: the order of draws is part of the rules, and replays repeat it.
         var totalWeight = inBetweenWeight + randomPositionWeight;
         if (totalWeight == 0)
         {
@@ -86,7 +84,7 @@ public sealed class BoosterLogicSpawnRandomDuck : BoosterLogicBase
         if (chance < draw)
         {
             frame.DebugLog($"{LogPrefix} Spawning completely random duck!");
-            return FindRandomSpawn(frame, groups[0].Ducks[0]);
+            return FindRandomSpawn(frame, groups);
         }
 
         frame.DebugLog($"{LogPrefix} Trying to spawn in between ducks!");
@@ -95,11 +93,16 @@ public sealed class BoosterLogicSpawnRandomDuck : BoosterLogicBase
 
         frame.WarningLog(
             $"{LogPrefix} No place to spawn in between ducks of same color! Fallback to spawning random duck from the first group.");
-        return FindRandomSpawn(frame, groups[0].Ducks[0]);
+        return FindRandomSpawn(frame, groups);
     }
 
-    ChosenSpawnData FindRandomSpawn(SimulationFrame frame, DuckData duck)
+    /// <summary>A copy of the first duck of the first group, anywhere free; none when there is no duck to copy.</summary>
+    ChosenSpawnData? FindRandomSpawn(SimulationFrame frame, List<DuckGroup> groups)
     {
+        if (groups.Count == 0)
+            return null;
+
+        var duck = groups[0].Ducks[0];
         var query = SpawnQuery.QueryEntity(duck.Tag, duckRadiusPadding + duck.EntityRadius);
         return new(duck.Tag, frame.Spawning.GetRandomSpawnPosition(query));
     }

@@ -91,4 +91,21 @@ public class BoosterTests
 
         Assert.Contains(_board.EventsOf<EventGameEntitySpawned>(), spawned => spawned.SpawnData.spawnPosition == FixedVector2.Zero);
     }
+
+    [Fact]
+    public void A_random_duck_on_a_board_without_ducks_is_denied_after_the_same_one_draw_as_on_any_board()
+    {
+        var boards = new[] { 1, 0 }.Select(uses =>
+        {
+            var board = new TestBoard();
+            var booster = board.Booster(BoosterType.SpawnRandomDuck, uses);
+            board.Start().Use(booster);
+            return board;
+        }).ToArray();
+        var withoutUses = boards[1].Frame.Random;
+        withoutUses.NextInt32();
+
+        Assert.All(boards, board => Assert.Single(board.EventsOf<EventBoosterActivationDenied>()));
+        Assert.Equal(withoutUses.NextInt32(), boards[0].Frame.Random.NextInt32());
+    }
 }
