@@ -76,5 +76,50 @@ public sealed class LevelAnalyticsTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_row_of_the_shot_that_ran_out_of_moves_is_sent_once_the_level_goes_on_with_the_moves_bought_meanwhile()
+    {
+        RunOutOfMoves();
+        Application.SetPaused(true);
+        Application.SetPaused(false);
+        Assert.Empty(HeldFiles());
+
+        Analytics.OnMovesBought(AnalyticsMovesPurchaseSource.coins, 5, 900, "a", null);
+        SimulationUtils.SendCommand(new AddMovesCommand { amount = 5 });
+        _game.PlayUntil(LevelState.WaitingForShot);
+
+        var row = Assert.Single(Data("level_action"));
+        Assert.Equal((0, 5, 900), ((int)row["shots_left"]!, (int)row["moves_bought"]!, (int)row["coins_spent"]!));
+        Assert.Equal(
+            ["projected_target", "shot_duck_color", "shot_special_duck", "shot_super_duck", "outcome", "bad_action", "hits_cnt", "hits"],
+            row.Keys.SkipWhile(key => key != "projected_target").Take(8));
+    }
+
+    [Fact]
+    public void The_row_of_the_shot_that_ran_out_of_moves_reaches_the_warehouse_once_after_the_game_is_killed_while_away()
+    {
+        RunOutOfMoves();
+        Application.SetPaused(true);
+        Assert.Single(HeldFiles());
+
+        _game.Crash();
+        _game.BootWithAnalytics();
+        _game.Host.RunFor(30);
+
+        var row = Assert.Single(_game.Server.Warehouse.Events(), each => each.GetProperty("event_name").GetString() == "level_action");
+        var data = row.GetProperty("data");
+        Assert.Equal((1, 0), (data.GetProperty("action_number").GetInt32(), data.GetProperty("shots_left").GetInt32()));
+    }
+
+    void RunOutOfMoves()
+    {
+        _game.StartLevel(TestLevels.TwoStages, data => data.ShotsModifier = 1 - data.VariantConfig.shots);
+        _game.PlayUntil(LevelState.LevelOutOfMoves);
+        _game.Host.RunFor(1);
+    }
+
+    static string[] HeldFiles() =>
+        Directory.GetFiles(Path.Combine(Application.PersistentDataPath, "analytics-outbox"), "*" + AnalyticsEventOutbox.HeldSuffix);
+
     List<Dictionary<string, object?>> Data(string eventName) => [.. _events.Where(each => each.EventName == eventName).Select(each => each.Data)];
 }

@@ -37,7 +37,8 @@ public sealed partial class LevelActionTracker
             row["booster_type"] = action.boosterType;
         }
 
-        row["outcome"] = row["bad_action"] = null;
+        row["outcome"] = null;
+        row["bad_action"] = null;
         if (action.IsSuccessful)
         {
             ComputeHitsAndBadActions(row, action, countBadAction);
