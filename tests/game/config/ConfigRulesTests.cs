@@ -27,6 +27,18 @@ public class ConfigRulesTests
         long builtInTime, long time, string version, string key, bool replaces) =>
         Assert.Equal(replaces, JsonConfigLoader.ShouldReplace(builtInTime, "1", "A", time, version, key));
 
+    [Theory]
+    [InlineData(0, "2", 0, "1", true)]
+    [InlineData(0, "2", 0, "", false)]
+    [InlineData(0, "2", 0, "2", false)]
+    [InlineData(0, "1", 4, "1", true)]
+    [InlineData(5, "1", 0, "9", false)]
+    [InlineData(-1, "1", 5, "1", false)]
+    [InlineData(5, "1", -1, "2", true)]
+    public void Without_two_timestamps_only_another_version_is_newer(
+        long time, string version, long candidateTime, string candidateVersion, bool newer) =>
+        Assert.Equal(newer, JsonConfigLoader.IsNewer(time, version, candidateTime, candidateVersion));
+
     [Fact]
     public void Tuning_maps_have_defaults_that_a_config_replaces_whole()
     {

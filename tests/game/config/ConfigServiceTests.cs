@@ -1,3 +1,5 @@
+using Newtonsoft.Json.Linq;
+
 namespace Velmora.Tests;
 
 public sealed class ConfigServiceTests : IDisposable
@@ -79,6 +81,66 @@ public sealed class ConfigServiceTests : IDisposable
 
         Assert.False(Directory.Exists(CacheFolder));
         Assert.Empty(Directory.GetFiles(_game.DataFolder, "escaped*", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void A_cached_config_is_written_in_one_layout_and_listed_only_when_its_batch_ends()
+    {
+        _game.Install();
+        var loader = new JsonConfigLoader();
+        var manifest = Path.Combine(CacheFolder, "_manifest.json");
+        foreach (var configId in (string[])["EventConfig:K", "abc", "Zed"])
+        {
+            var envelope = new ConfigEnvelope { Version = "3", UpdatedAt = 7, SyncTrigger = "Login", ResolvedKey = configId };
+            envelope.Data = JToken.Parse("""{ "b": 1, "a": [2] }""");
+            _game.Host.Run(loader.SaveEnvelopeToCache(configId, envelope));
+        }
+
+        Assert.False(File.Exists(manifest));
+        loader.FlushCachedManifest();
+        File.Delete(manifest);
+        loader.FlushCachedManifest();
+        Assert.False(File.Exists(manifest));
+
+        _game.Host.Run(loader.DeleteEnvelopeFromCache("abc"));
+        loader.FlushCachedManifest();
+
+        Assert.Equal("""
+            {
+              "configType": null,
+              "data": {
+                "b": 1,
+                "a": [
+                  2
+                ]
+              },
+              "resolvedKey": "EventConfig:K",
+              "schemaVersion": 1,
+              "syncTrigger": "Login",
+              "updatedAt": 7,
+              "version": "3"
+            }
+            """, File.ReadAllText(Path.Combine(CacheFolder, "EventConfig_K.json")).ReplaceLineEndings("\n"));
+        Assert.Equal(["EventConfig:K", "Zed"], JObject.Parse(File.ReadAllText(manifest)).Properties().Select(row => row.Name));
+        Assert.Equal(["EventConfig_K", "Zed"], loader.GetAllCachedFileNames().Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("null", 0)]
+    [InlineData("""{ "GameConfig": { "version": "2" } }""", 1)]
+    [InlineData("{ torn", null)]
+    [InlineData("[1, 2]", null)]
+    [InlineData("""{ "GameConfig": 5 }""", null)]
+    public void A_cache_manifest_that_cannot_be_read_is_none_and_one_of_null_is_empty(string text, int? rows)
+    {
+        _game.Install();
+        Directory.CreateDirectory(CacheFolder);
+        File.WriteAllText(Path.Combine(CacheFolder, "_manifest.json"), text);
+
+        var manifest = new JsonConfigLoader().TryLoadCachedManifest();
+
+        Assert.Equal(rows, manifest?.Count);
+        Assert.All(manifest?.Values ?? [], row => Assert.Equal(1, row.SchemaVersion));
     }
 
     [Fact]
