@@ -179,6 +179,43 @@ public sealed class HomeTests : IDisposable
         Assert.True(button.Interactable && Services.SocialAuth.IsLinked(SocialAuthProvider.Google));
     }
 
+    [Theory]
+    [InlineData(true, 0, true)]
+    [InlineData(true, 1, false)]
+    [InlineData(false, 0, false)]
+    public void A_rating_is_asked_for_only_on_the_return_from_a_level_won_at_the_configured_index_or_later(
+        bool won, int askedFromLater, bool isAsked)
+    {
+        _game.Launch();
+        _game.WaitForBoot();
+        var level = Services.LevelManager!;
+        (Services.GameConfig.allowLobbyFlow, Services.GameConfig.lobbyFlowCompletedLevelsThreshold) = (true, 0);
+        _game.User.mainCampaignLevelIndex = 30;
+        Services.GameConfig.rateUsLevelIndex = _game.User.mainCampaignLevelIndex + 1 + askedFromLater;
+        Services.Stories.UpdateLastClaimedEpisodeCampaignLevel();
+
+        if (won)
+            level.OnLevelWon(skipped: false);
+        else
+            level.OnLevelFailed(LevelFailReason.Quit);
+
+        var asked = false;
+        var returned = false;
+        _game.Host.RunUntil(() =>
+        {
+            returned |= Services.ScreensManager.MainScreen is MainScreenHome { IsReturnFlowRunning: true };
+            if (Services.ScreensManager is { IsNavigating: false, ActiveScreen: PopupBase popup })
+            {
+                asked |= popup is PopupRateUs;
+                popup.Close().Forget();
+            }
+
+            return returned && Services.ScreensManager.MainScreen is MainScreenHome { IsReturnFlowRunning: false };
+        }, 120, "the return flow to end");
+
+        Assert.Equal((isAsked, isAsked), (asked, PopupRateUs.WasShown));
+    }
+
     static void Queue(string source, int coins, string? id = null) =>
         Services.Reward.AddPendingRewards(source, [new RewardData(ConsumableResourceType.Coin, coins)], id: id);
 }
