@@ -24,6 +24,15 @@ static class ScreenPlay
             return screen;
         }
 
+        /// <summary>Presses a key for a frame, and gives the game a second to answer.</summary>
+        public void Press(Key key)
+        {
+            Keyboard.Feed(key, isHeld: true);
+            game.Host.Step();
+            Keyboard.Feed(key, isHeld: false);
+            game.Host.RunFor(1);
+        }
+
         public void Tap(string name)
         {
             game.Host.RunUntil(() => SceneManager.Find(name) != null, what: name);

@@ -17,27 +17,15 @@ public class EveryPopupTests
         game.FinishReturnFlow(home);
         game.Host.RunFor(2);
 
-        List<string> faults = [];
-        void Note(LogMessage message)
-        {
-            if (message.Type is LogType.Error or LogType.Exception)
-                faults.Add($"{Services.ScreensManager.ActiveScreenId}: {message.Text}");
-        }
-
-        Log.Received += Note;
-        using var _ = Disposable.Create(() => Log.Received -= Note);
         foreach (var id in Enum.GetValues<ScreenId>().Where(id => id.IsPopup()).Except(NeedMore))
         {
             Assert.Equal(id, game.Host.Run(Services.ScreensManager.GoTo(id), maxSeconds: 10)?.screenId);
             game.Host.RunFor(1);
 
-            Keyboard.Feed(Key.Escape, isHeld: true);
-            game.Host.Step();
-            Keyboard.Feed(Key.Escape, isHeld: false);
-            game.Host.RunFor(1.5);
+            game.Press(Key.Escape);
             Assert.True(Services.ScreensManager.ActiveScreen == home, $"{id} is still open");
         }
 
-        Assert.Empty(faults);
+        Assert.Empty(game.Host.Faults);
     }
 }

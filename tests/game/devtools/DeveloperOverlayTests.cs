@@ -1,0 +1,30 @@
+namespace Velmora.Tests;
+
+public sealed class DeveloperOverlayTests : IDisposable
+{
+    readonly TestGame _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(ConfigPresets.Dev, true)]
+    public void Only_a_developer_has_the_overlay_and_while_it_is_open_the_back_key_leaves_the_popups_alone(string? preset, bool unlocked)
+    {
+        _game.Preset = preset;
+        var home = _game.LaunchIntoLobby();
+        _game.FinishReturnFlow(home);
+        var popup = _game.Host.Run(Services.ScreensManager.GoTo(ScreenId.PopupGameSettings))!;
+        _game.Host.RunFor(1);
+
+        _game.Press(DebugOverlay.ToggleKey);
+        Assert.Equal(unlocked, DebugOverlay.Instance?.IsOpen == true);
+
+        _game.Press(Key.Escape);
+        Assert.False(DebugOverlay.Instance?.IsOpen == true);
+        Assert.Equal(!unlocked, popup.IsDestroyed);
+
+        _game.Press(Key.Escape);
+        Assert.Same(home, Services.ScreensManager.ActiveScreen);
+    }
+}
