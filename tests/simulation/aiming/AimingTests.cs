@@ -75,6 +75,38 @@ public class AimingTests
     }
 
     [Fact]
+    public void A_wasted_aim_that_only_wobbles_keeps_the_last_good_projection()
+    {
+        var duck = _board.Duck(Yellow, 0, -4);
+        _board.Place("Wall").With<PhysicsCollider>(wall => wall.Shape = Shape2D.Box(new FixedVector2(1, 0.5m)));
+        var target = _board.Duck(Red, 2.5m, 0);
+        _board.Start();
+
+        Assert.True(_board.Aim(duck, FixedVector2.Up).shotPrevented);
+        Assert.False(_board.Aim(duck, target.Position - duck.Position).shotPrevented);
+
+        var wobble = _board.Aim(duck, new FixedVector2(0.05m, 1));
+        Assert.Equal((false, target.Entity), (wobble.shotPrevented, wobble.projectedFirstHitEntityRef));
+        Assert.True(_board.Aim(duck, new FixedVector2(0.1m, 1)).shotPrevented);
+    }
+
+    [Fact]
+    public void The_bouncy_duck_sees_only_its_first_hit_and_the_fire_duck_none()
+    {
+        var (bouncy, fire) = (_board.Place("SuperBouncyPlonket", 0, -4), _board.Place("SuperFirePlonket", 3, -4));
+        var wall = _board.Place("Wall").With<PhysicsCollider>(wall => wall.Shape = Shape2D.Box(new FixedVector2(4, 0.5m)));
+        _board.Start();
+
+        var aim = _board.Aim(bouncy, FixedVector2.Up);
+        Assert.Equal((false, wall.Entity), (aim.shotPrevented, aim.projectedFirstHitEntityRef));
+        Assert.Equal(FixedVector2.Zero, aim.projectedFirstHitBounceDirection);
+
+        _board.Frame.Input = default;
+        _board.Tick();
+        Assert.Equal(EntityHandle.None, _board.Aim(fire, FixedVector2.Up).projectedFirstHitEntityRef);
+    }
+
+    [Fact]
     public void The_explosive_duck_cannot_be_aimed_off_the_board()
     {
         var duck = _board.Place("SuperExplosivePlonket");
