@@ -117,6 +117,22 @@ public sealed class ContentTests : IDisposable
             Assert.False(_host.Run(lost.Initialize(_remote.Address)));
     }
 
+    [Fact]
+    public void A_disk_that_takes_no_more_still_plays_what_it_downloads_and_fetches_it_again_next_time()
+    {
+        var cache = Path.Combine(Application.PersistentDataPath, "BundleCache");
+        if (Directory.Exists(cache))
+            Directory.Delete(cache, recursive: true);
+
+        // Every write into the cache fails, as it does on a full disk.
+        File.WriteAllText(cache, "");
+
+        var manager = Start();
+        Assert.Equal((PrimaryManifestType.Remote, "common"), (manager.PrimaryManifest, Note(manager)));
+        Assert.Equal("common", Note(Start()));
+        Assert.Equal(2, _remote.Requests.Count(name => name == "shared"));
+    }
+
     [Theory]
     [InlineData("../outside")]
     [InlineData("/shared")]
