@@ -122,7 +122,7 @@ public sealed class LobbyInstaller : SceneComponent
 {
     public LobbyManager lobbyManager = null!;
 
-    public override int ExecutionOrder => -1000;
+    public override int ExecutionOrder => int.MinValue;
 
     protected override void OnCreate() => Services.LobbyManager = lobbyManager;
 

@@ -5,7 +5,7 @@ public sealed class MainGameInstaller : SceneComponent
 {
     public LevelManager levelManager = null!;
 
-    public override int ExecutionOrder => -1000;
+    public override int ExecutionOrder => int.MinValue;
 
     protected override void OnCreate()
     {
