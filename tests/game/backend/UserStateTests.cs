@@ -140,6 +140,24 @@ public class UserStateTests
         Assert.Equal(pack.levels.ToHashSet(), played.ToHashSet());
     }
 
+    [Fact]
+    public void A_shuffled_pack_derives_its_seed_once_and_keeps_the_order_of_a_stored_one_on_every_device()
+    {
+        using var game = TestGame.Booted();
+        var (pack, fresh) = (new LevelPack { strategy = LevelProgressionStrategy.Random, levels = Levels(6) }, new LevelProgressionState());
+
+        var first = Services.LevelProgression.GetNextLevel(pack, fresh, "event");
+        var seed = fresh.randomSeed;
+        Assert.Same(first, Services.LevelProgression.GetNextLevel(pack, fresh, "event"));
+        Assert.Equal(seed, fresh.randomSeed);
+        Assert.NotEqual(0, seed);
+
+        // Saved progress points into this order, so it must never change between versions or devices.
+        var order = Enumerable.Range(0, 6).Select(index =>
+            Services.LevelProgression.GetNextLevel(pack, new LevelProgressionState { randomSeed = 7, currentIndex = index }, "event")?.levelId);
+        Assert.Equal(["level-2", "level-0", "level-5", "level-1", "level-4", "level-3"], order);
+    }
+
     [Theory]
     [InlineData("1.2", 1_002_000, 2)]
     [InlineData("1.2.3.9", 1_002_003, 9)]
