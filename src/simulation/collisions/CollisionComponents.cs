@@ -59,6 +59,16 @@ public sealed class KnockbackOnCollision : SimulationComponent
 public sealed class BrakeOnCollision : SimulationComponent
 {
     public FixedScalar brakeFactor;
+
+    /// <summary>Sends a body that runs into the piece back off it, slower; false when it was not running into it.</summary>
+    public bool Brake(SimulationFrame frame, PhysicsBody body, FixedVector2 normal)
+    {
+        if (!GameEntityCollisionSystem.TryReflect(frame, body.Velocity, normal.Normalized, out var direction))
+            return false;
+
+        body.Velocity = direction * (body.Velocity.Magnitude * brakeFactor);
+        return true;
+    }
 }
 
 public sealed class ExternalWall : SimulationComponent;

@@ -101,18 +101,15 @@ public sealed partial class GameEntityCollisionSystem
 
     static void HandleBrake(SimulationFrame frame, PhysicsBody body, EntityHandle other, FixedVector2 normal)
     {
-        if (body.IsKinematic
-            || frame.Find<BrakeOnCollision>(other) is not { } brake
-            || brake.brakeFactor <= 0
-            || !TryReflect(frame, body.Velocity, normal.Normalized, out var direction))
-            return;
-
-        body.Velocity = direction * (body.Velocity.Magnitude * brake.brakeFactor);
-        AfterBounceOrientTowardsVelocity(frame, body);
+        if (!body.IsKinematic
+            && frame.Find<BrakeOnCollision>(other) is { } brake
+            && brake.brakeFactor > 0
+            && brake.Brake(frame, body, normal))
+            AfterBounceOrientTowardsVelocity(frame, body);
     }
 
     /// <summary>The way off a surface. Never straight back, or a piece could bounce to and fro for ever.</summary>
-    static bool TryReflect(SimulationFrame frame, FixedVector2 velocity, FixedVector2 normal, out FixedVector2 direction)
+    internal static bool TryReflect(SimulationFrame frame, FixedVector2 velocity, FixedVector2 normal, out FixedVector2 direction)
     {
         direction = FixedVector2.Reflect(velocity, normal).Normalized;
         if (velocity.SqrMagnitude < NegligibleSqrLength || FixedVector2.Dot(velocity, normal) >= 0)
