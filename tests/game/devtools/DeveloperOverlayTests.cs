@@ -27,4 +27,18 @@ public sealed class DeveloperOverlayTests : IDisposable
         _game.Press(Key.Escape);
         Assert.Same(home, Services.ScreensManager.ActiveScreen);
     }
+
+    [Fact]
+    public void Ending_the_campaign_from_its_panel_turns_the_lobbys_home_into_the_endgame_home()
+    {
+        var home = _game.LaunchIntoLobby();
+        _game.FinishReturnFlow(home);
+        Assert.False(home.endgameHomeController.SceneObject.ActiveSelf);
+
+        new EndgameCheatPanel().ExhaustMainCampaign();
+        _game.Host.RunFor(3);
+
+        Assert.Equal(Services.GameConfig.levelsCatalog.Count, _game.User.mainCampaignLevelIndex);
+        Assert.True(home.endgameHomeController.SceneObject.ActiveSelf);
+    }
 }

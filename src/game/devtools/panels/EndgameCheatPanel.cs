@@ -3,7 +3,8 @@ namespace Velmora;
 /// <summary>Ends the campaign, and replays what the home screen shows then.</summary>
 public sealed class EndgameCheatPanel
 {
-    static MainScreenHome? Home => SceneManager.FindComponent<MainScreenHome>(includeInactive: true);
+    static MainScreenHome? Home =>
+        Services.ScreensManager.MainScreensCache.FirstOrDefault(entry => entry.Id == ScreenId.MainScreenHome).Screen as MainScreenHome;
 
     [Option("Exhaust Main Campaign")]
     public void ExhaustMainCampaign()
