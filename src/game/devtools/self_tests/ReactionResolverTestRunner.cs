@@ -98,7 +98,9 @@ public static partial class ReactionResolverTestRunner
         resolver = Resolver("hit-r1 hit-r2", option, option with { Name = "remap-rng-2" });
         yield return AssertTryResolveRNG(resolver, Hit, "", "remap-rng-1 remap-rng-2 hit-r1 hit-r2");
 
+        // Twice, since a resolution must leave the resolver as it found it.
         resolver = Resolver("hit pre-hit", Remap(Hit, "", "remap-hit"), Remap(Hit, "", "remap-pre-hit") with { IsIntro = true });
+        yield return AssertTryResolveWithIntro(resolver, Hit, "", "remap-hit", "remap-pre-hit");
         yield return AssertTryResolveWithIntro(resolver, Hit, "", "remap-hit", "remap-pre-hit");
 
         var remap = Remap(Hit, "hp=0", "remap-hit-hp0");
