@@ -104,6 +104,34 @@ public class SpawnerTests
     }
 
     [Fact]
+    public void A_container_counts_its_hits_down_and_spawns_for_every_multiplier_that_matches_the_duck()
+    {
+        var spawner = Spawner(0, Red);
+        var gift = _board.Place("DuckGift", 0, 2).With<GameEntitySpawnContainer>(container =>
+        {
+            container.spawnerToUpdate = spawner;
+            container.targetTriggerCount = 3;
+            container.spawnConfigsToAdd = [spawner.Get<GameEntitySpawner>().spawnConfigs[0]];
+            container.spawnAmountsMultipliers =
+            [
+                new(GameEntityFilter.FromTag(GameEntityTag.Duck), 2),
+                new(GameEntityFilter.FromTag(GameEntityTag.Duck, Yellow), 3),
+                new(GameEntityFilter.FromTag(GameEntityTag.Duck, Green), 5),
+            ];
+        });
+        _board.Start();
+
+        for (var bump = 0; bump < 3; bump++)
+            _board.Bump(gift, Yellow);
+
+        var rules = spawner.Get<GameEntitySpawner>();
+        Assert.Equal([2, 1, 0], _board.EventsOf<EventSpawnContainerTriggerCountUpdated>().Select(update => update.hitsLeft));
+        var spawns = _board.EventsOf<EventGameEntitySpawned>();
+        Assert.Equal(6, spawns.Count(spawned => spawned.SpawnData.spawnReason == SpawnReason.SpawnContainer));
+        Assert.Equal((1, 1), (rules.spawnConfigs.Count, rules.whitelistedEntityIDs.Count));
+    }
+
+    [Fact]
     public void Power_ups_go_to_plain_ducks_and_the_rest_to_new_ones_even_on_a_full_board()
     {
         Spawner(0, Red);
