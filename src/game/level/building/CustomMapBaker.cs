@@ -33,9 +33,8 @@ public sealed class CustomMapBaker : SceneComponent
         var place = entity.Transform;
         yield return new PhysicsTransform
         {
-            Position = place.Position.ToFixed(
-            ),
-            Rotation = float.DegreesToRadians(place.Rotation).ToFixed()
+            Position = place.Position.ToFixed(),
+            Rotation = float.DegreesToRadians(place.Rotation).ToFixed(),
         };
 
         foreach (var binding in entity.GetComponents<ComponentPrototypeBinding>()
