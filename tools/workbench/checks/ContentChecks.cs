@@ -52,6 +52,28 @@ static class ContentChecks
         }
     }
 
+    [Check("Every piece whose death bursts into an effect is heard as it dies")]
+    static void DeathSounds(Check check)
+    {
+        // A stinger's end is heard in the rattle of the gun that fires a stream of them.
+        GameEntityTag[] quiet = [GameEntityTag.WaspBullet];
+        var known = new HashSet<string>(BankedSoundKeys, StringComparer.OrdinalIgnoreCase);
+        check.Each([.. PieceTemplates.Names], name =>
+        {
+            var root = PieceTemplates.Build(name)!;
+            if (root.GetComponent<GameEntityCommonView>() is not { ManualAudio: false } view || !BurstsOnDeath(view))
+                return;
+
+            var tag = PieceTemplates.FindTemplate(name)!.Find<GameEntity>()!.id.tag;
+            var key = $"{AudioReactionPlayer.SoundPrefix}{tag}_{CommonReactionTrigger.Death.ToCanonical()}";
+            check.That(quiet.Contains(tag) || known.Contains(key), $"bursts without a sound: no bank holds '{key}'");
+        });
+    }
+
+    static bool BurstsOnDeath(GameEntityCommonView view) =>
+        view.Transform.Find("View/Container/FX")?.Children.Any(effect => ViewReactionResolver.DummyResolver().TryParse(effect.Name, out var entry)
+            && ViewReactionPlayerBase.TriggerEquals(entry.Trigger, CommonReactionTrigger.Death.ToCanonical())) == true;
+
     /// <summary>A piece's reactions look their sounds up by name, and a name that matches no piece is never heard.</summary>
     static bool NamesAPiece(string key)
     {
