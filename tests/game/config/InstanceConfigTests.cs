@@ -1,3 +1,5 @@
+using Newtonsoft.Json.Linq;
+
 namespace Velmora.Tests;
 
 public sealed class InstanceConfigTests : IDisposable
@@ -57,6 +59,55 @@ public sealed class InstanceConfigTests : IDisposable
         _game.Boot();
 
         Assert.Equal("a", _game.Host.Run(Config.FetchAsync<LevelDefinition>("a"))?.levelId);
+    }
+
+    [Fact]
+    public void A_login_fetches_new_instances_in_batches_and_keeps_those_of_the_batches_that_arrive()
+    {
+        const int count = 2 * ConfigService.KeysPerRpc + 50;
+        _game.Boot();
+        var server = new FailingSecondBatch();
+        var config = new ConfigService(server);
+        var manifest = Enumerable.Range(0, count).ToDictionary(
+            i => $"EventConfig:e{i}", i => new ManifestEntry { version = "1", updateTime = 3, resolvedKey = $"EventConfig:e{i}" });
+
+        _game.Host.Run(config.Apply(manifest, SyncTriggerType.Login));
+
+        Assert.Equal([ConfigService.KeysPerRpc, ConfigService.KeysPerRpc, 50], server.Batches);
+        Assert.Equal(ConfigService.KeysPerRpc + 50, config.GetAll<EventConfig>().Keys.Count(key => manifest.ContainsKey("EventConfig:" + key)));
+        Assert.False(config.Has<EventConfig>("stranger"));
+        Assert.Contains(_game.Host.Messages, message => message.Text.EndsWith("unexpected key: EventConfig:stranger"));
+    }
+
+    /// <summary>Serves every key asked for, and one that was not, but fails the second request.</summary>
+    sealed class FailingSecondBatch : IRuntimeConfigProvider
+    {
+        public List<int> Batches { get; } = [];
+
+        public Task<GetConfigResponse?> GetConfig(string id, int schemaVersion) => Task.FromResult<GetConfigResponse?>(null);
+
+        public Task<GetConfigsByKeysResponse?> GetConfigsByKeys(
+            IReadOnlyList<string> keys, IReadOnlyDictionary<string, int>? configSchemas, CancellationToken cancellation)
+        {
+            Batches.Add(keys.Count);
+            if (Batches.Count == 2)
+                return Task.FromResult<GetConfigsByKeysResponse?>(null);
+
+            var configs = keys.Append("EventConfig:stranger").Select(key => new ConfigItem
+            {
+                key = key,
+                instanceKey = key.Split(':')[1],
+                config = new JObject(),
+                version = "1",
+                updateTime = 3,
+                resolvedKey = key,
+            });
+            return Task.FromResult<GetConfigsByKeysResponse?>(new() { success = true, configs = [.. configs] });
+        }
+
+        public Task<GetConfigManifestResponse?> GetConfigManifest(
+            IReadOnlyList<string> interestedTypes, IReadOnlyDictionary<string, int> configSchemas, CancellationToken cancellation) =>
+            Task.FromResult<GetConfigManifestResponse?>(null);
     }
 
     sealed class Pin(string configId) : IConfigRetentionProvider
