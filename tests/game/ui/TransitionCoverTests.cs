@@ -40,4 +40,19 @@ public class TransitionCoverTests : ScreenFixture
         Assert.Equal([tip, tip, null], shown.ToList());
         Assert.Equal(2, PreferenceStore.GetInt("TipForcedShowCount_Sponge"));
     }
+
+    [Fact]
+    public void A_cover_asked_for_while_the_last_one_still_opens_closes_again_once_it_is_open_and_keeps_its_lock()
+    {
+        Host.Run(Cover.Show());
+        var opening = Cover.Hide();
+        var closing = Cover.Show();
+        Host.Run(opening);
+        Host.Run(closing);
+        Host.RunFor(1);
+
+        Assert.True(Cover.SceneObject.ActiveSelf && Services.Locker.GetLocker(LockCategory.UI).Aquired);
+        Host.Run(Cover.Hide());
+        Assert.False(Cover.SceneObject.ActiveSelf || Services.Locker.GetLocker(LockCategory.UI).Aquired);
+    }
 }
