@@ -79,6 +79,25 @@ public class WidgetTests : ScreenFixture
     }
 
     [Fact]
+    public void Suspending_one_kind_holds_only_its_counters_and_resuming_it_catches_up_even_under_the_global_hold()
+    {
+        var (coins, gems) = (Show(CoinBalance()), Show(GemBalance()));
+        var gemsBefore = gems.balanceText.Text;
+        UIResourceBalanceView.SuspendAutoRefresh(ConsumableResourceType.DuckGems);
+        Game.User.ChangeCoins(300);
+        Game.User.ChangeConsumableResource(ConsumableResourceType.DuckGems, 40);
+        UIResourceBalanceView.ResumeAutoRefresh(ConsumableResourceType.Coin);
+        Host.RunFor(2);
+        Assert.Equal((Game.Coins.ToString("N0"), gemsBefore), (coins.balanceText.Text, gems.balanceText.Text));
+
+        UIResourceBalanceView.SuspendAutoRefresh();
+        UIResourceBalanceView.ResumeAutoRefresh(ConsumableResourceType.DuckGems);
+        Host.RunFor(2);
+        UIResourceBalanceView.ResumeAutoRefresh();
+        Assert.Equal(Game.User.GetConsumableResource(ConsumableResourceType.DuckGems).ToString("N0"), gems.balanceText.Text);
+    }
+
+    [Fact]
     public void A_countdown_follows_the_servers_clock_to_its_end()
     {
         var timer = Show(Countdown("Over"));
