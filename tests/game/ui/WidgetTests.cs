@@ -98,6 +98,28 @@ public class WidgetTests : ScreenFixture
     }
 
     [Fact]
+    public void The_lives_counter_offers_lives_only_when_none_is_left_and_shows_unlimited_lives_as_endless()
+    {
+        var view = Show(LivesBalance());
+        Assert.Equal(($"{Services.Lives.Lives}", "Full", false), (view._livesText.Text, view._timerText.Text, view.buyButton.SceneObject.ActiveSelf));
+
+        Game.User.SetConsumableResource(ConsumableResourceType.Lives, 0);
+        Services.Lives.TryInitializeTimer();
+        Host.RunFor(0.6);
+        Assert.Equal(("0", true), (view._livesText.Text, view.buyButton.SceneObject.ActiveSelf));
+        Assert.Matches(@"^\d\d:\d\d$", view._timerText.Text);
+
+        view.buyButton.Click();
+        Host.RunFor(1);
+        Assert.Equal(ScreenId.PopupBuyLives, Services.ScreensManager.ActiveScreenId);
+
+        Services.Lives.GrantUnlimitedLives(TimeSpan.FromHours(2));
+        Host.RunFor(0.6);
+        Assert.Equal(("∞", false), (view._livesText.Text, view.buyButton.SceneObject.ActiveSelf));
+        Assert.StartsWith("1h", view._timerText.Text);
+    }
+
+    [Fact]
     public void A_countdown_follows_the_servers_clock_to_its_end()
     {
         var timer = Show(Countdown("Over"));
