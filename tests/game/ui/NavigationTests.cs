@@ -6,6 +6,7 @@ public class NavigationTests : ScreenFixture
     const ScreenId Shop = ScreenId.MainScreenShop;
     const ScreenId First = ScreenId.PopupRateUs;
     const ScreenId Second = ScreenId.PopupConfirm;
+    const ScreenId Third = ScreenId.PopupNoConnection;
 
     readonly List<(ScreenId From, ScreenId To)> _changes = [];
     readonly HomeScreen _home;
@@ -17,6 +18,7 @@ public class NavigationTests : ScreenFixture
         mappings.Add(Shop, () => Look.FullScreen<ShopScreen>(Shop, _ => []));
         mappings.Add(First, () => Look.Popup<FirstPopup>(First, "First", _ => []));
         mappings.Add(Second, () => Look.BarePopup<SecondPopup>(Second, _ => Look.Box("Content"), EnterAnimationStyle.None));
+        mappings.Add(Third, () => Look.Popup<ThirdPopup>(Third, "Third", _ => []).Set(popup => popup.closeOnBgClicked = false));
         Resources.Register(ScreenMappings.ResourcePath, () => mappings);
 
         Host.Run(Screens.Create(Home));
@@ -111,6 +113,24 @@ public class NavigationTests : ScreenFixture
         Assert.Same(Host.Run(inserting), Screens.ActiveScreen);
     }
 
+    [Fact]
+    public void A_popup_reports_its_opening_once_and_one_kept_from_background_taps_still_closes_by_its_button()
+    {
+        var events = Game.RecordEvents();
+        var third = Open<ThirdPopup>();
+        Open<SecondPopup>();
+        Host.Run(Screens.GoBack());
+
+        third.Transform.Find<Button>("BGOverlay")!.Click();
+        Host.RunFor(1);
+        Assert.Same(third, Screens.ActiveScreen);
+
+        third.Transform.Find<Button>("Content/CloseButton")!.Click();
+        Host.Run(third.WaitUntilClosed());
+        Assert.Same(_home, Screens.ActiveScreen);
+        Assert.Single(events.Named(AnalyticsEvent.screen), tracked => (string)tracked.Data["screen_name"]! == $"{Third}");
+    }
+
     T Open<T>() where T : ScreenBase => Host.Run(Screens.GoTo<T>())!;
 
     sealed class HomeScreen : ScreenBase
@@ -131,4 +151,6 @@ public class NavigationTests : ScreenFixture
     sealed class FirstPopup : PopupBase;
 
     sealed class SecondPopup : PopupBase;
+
+    sealed class ThirdPopup : PopupBase;
 }
