@@ -70,6 +70,48 @@ public sealed class HomeTests : IDisposable
         Assert.True(ladder.CanClaimNextMilestone());
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void A_crash_soon_after_event_points_reach_their_event_at_home_neither_loses_nor_doubles_them_or_their_milestone(
+        bool isUserDocumentLast, bool isMilestoneClaimed)
+    {
+        var (_, ladder) = LaunchWithTheLadderRunning();
+        MainScreenHome.MockEventPointsForMilestones(ladderId, 1);
+        _game.LetSavesRun();
+        var queued = State(ladder);
+
+        _game.Host.Run(Services.HomeScreenRewardHandler!.HandlePostGameEventPointsAsync(silent: true, default, default));
+        Assert.True(!isMilestoneClaimed || Services.LiveOpsEvents.ClaimNextMilestone(ladder.instanceId) >= 0);
+        var applied = State(ladder);
+
+        // Other progress keeps one of the two documents from being written for a while.
+        for (var frame = 0; frame < StateService.LocalDelayFrames + 5; frame++)
+        {
+            if (frame % 10 == 0 && isUserDocumentLast)
+                Services.State.MarkDirty<UserState>();
+            else if (frame % 10 == 0)
+                Services.State.MarkDirty<UserLiveEventsState>();
+
+            _game.Host.Step(1);
+        }
+
+        _game.Crash();
+        _game.Boot();
+
+        Assert.Contains(State(Services.LiveOpsEvents.GetInstancesForConfig(ladderId).Single()), (string[])[queued, applied]);
+    }
+
+    /// <summary>The event's progress with the points that still wait for it, its milestone, and every balance.</summary>
+    string State(UserLiveEventInstance ladder)
+    {
+        var balances = _game.User.consumableResources.Select(balance => $"{balance.Key}={balance.Value}").Order(StringComparer.Ordinal);
+        var progress = ladder.progress + Services.Reward.GetPendingEventPoints(ladderId);
+        return $"{progress} {((UserLiveEventPrizeLadderInstance)ladder).milestoneLevel} {string.Join(' ', balances)}";
+    }
+
     [Fact]
     public void The_reward_key_does_nothing_for_a_player()
     {

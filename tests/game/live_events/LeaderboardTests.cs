@@ -91,6 +91,36 @@ public sealed class LeaderboardTests : IDisposable
         Assert.Empty(_game.Host.Faults);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_crash_soon_after_the_rank_reward_is_granted_neither_loses_nor_doubles_it(bool isUserDocumentLast)
+    {
+        Win("league", 30);
+        _game.Host.RunUntil(() => State!.lastSyncedProgress == 31, what: "the winning score");
+        _game.RestartAfter(Day);
+        var coins = _game.Coins;
+        Handler.ApplyRankRewards(Week, Claim().rewards);
+
+        // Other progress keeps one of the two documents from being written for a while.
+        for (var frame = 0; frame < StateService.LocalDelayFrames + 5; frame++)
+        {
+            if (frame % 10 == 0 && isUserDocumentLast)
+                Services.State.MarkDirty<UserState>();
+            else if (frame % 10 == 0)
+                Services.State.MarkDirty<UserLiveEventsState>();
+
+            _game.Host.Step(1);
+        }
+
+        _game.Crash();
+        _game.BootWithEvents();
+        if (!Events.IsFullyClaimed(Week))
+            Handler.ApplyRankRewards(Week, Claim().rewards);
+
+        Assert.Equal(coins + 500, _game.Coins);
+    }
+
     [Fact]
     public void A_rank_that_wins_nothing_ends_the_event()
     {

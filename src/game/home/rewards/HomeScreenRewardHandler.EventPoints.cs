@@ -38,14 +38,23 @@ public sealed partial class HomeScreenRewardHandler
 
     static int SumEntries(List<PendingRewardEntry> entries) => entries.Sum(entry => entry.rewards[0].amount);
 
+    /// <summary>The points leave the player's document for their events' at once, so both are written together.</summary>
     static void ApplyEventPointEntries(List<PendingRewardEntry> entries)
     {
+        var isAnyApplied = false;
         foreach (var entry in entries)
         {
             var points = entry.rewards[0];
-            if (Services.Reward.ConsumeReward(entry) && entry.source == RewardSources.EventGameplayPoints)
+            if (!Services.Reward.ConsumeReward(entry))
+                continue;
+
+            isAnyApplied = true;
+            if (entry.source == RewardSources.EventGameplayPoints)
                 Events.ApplyConsumedGameplayPoints(points.resourceId.SubType!, points.amount);
         }
+
+        if (isAnyApplied)
+            LiveOpsEventService.SaveWithPlayerDocument();
     }
 
     static async Task FlyEventPointsAsync(

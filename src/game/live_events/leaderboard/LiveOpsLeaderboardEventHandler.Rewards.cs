@@ -58,6 +58,7 @@ public sealed partial class LiveOpsLeaderboardEventHandler
 
         GrantRankRewards(rewards, instance.eventConfigId);
         Events.MarkRankRewardsClaimed(eventId);
+        LiveOpsEventService.SaveWithPlayerDocument();
     }
 
     async Task<ClaimRankRewardsResult> Claim(ClaimRankRewardsRequest request)

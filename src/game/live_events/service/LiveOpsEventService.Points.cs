@@ -81,6 +81,8 @@ public sealed partial class LiveOpsEventService
             if (Services.Reward.ConsumeReward(entry) && entry.source == RewardSources.EventGameplayPoints)
                 ApplyConsumedGameplayPoints(eventConfigId, amount);
         }
+
+        SaveWithPlayerDocument();
     }
 
     /// <summary>Applies a trigger's points at once, claims what they reach, and lists the rewards that were granted.</summary>
@@ -98,6 +100,7 @@ public sealed partial class LiveOpsEventService
         while (ClaimNextMilestone(instanceId) is >= 0 and var index)
             granted.AddRange(config.GetMilestone(index)!.rewards);
 
+        SaveWithPlayerDocument();
         return granted;
     }
 
@@ -114,6 +117,7 @@ public sealed partial class LiveOpsEventService
             RewardSources.LiveOpsEvent, milestone.rewards, transactionId, Services.Config.GetEntry<EventConfig>(ladder.eventConfigId),
             transactionSubSource: ladder.eventConfigId, eventLevel: index);
         MarkDirty();
+        SaveWithPlayerDocument();
 
         Services.AnalyticsManager.OnInstanceMilestoneClaimed(
             config, ladder, index, milestone.requiredProgress, milestone.rewards.Count, transactionId);
