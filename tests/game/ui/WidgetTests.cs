@@ -79,6 +79,31 @@ public class WidgetTests : ScreenFixture
     }
 
     [Fact]
+    public void A_badge_bumps_only_when_its_count_grows_pops_out_at_zero_and_in_again_from_nothing()
+    {
+        var badge = Show(Badge(nudgeEverySeconds: 4));
+        badge.SetAmount(3);
+        Host.RunFor(0.3);
+        var rest = badge.Transform.LocalScale;
+
+        (float Scale, bool Shown) After(int amount, double seconds)
+        {
+            badge.SetAmount(amount);
+            Host.RunFor(seconds);
+            return (badge.Transform.LocalScale.X / rest.X, badge.SceneObject.ActiveSelf);
+        }
+
+        Assert.True(After(5, 0.1).Scale > 1.1f);
+        Assert.Equal((1, true), After(5, 0.3));
+        Assert.Equal((1, true), After(5, 0.1));
+        Assert.Equal((0, false), After(0, 0.15));
+        Assert.Equal((0, true), After(2, 0));
+        Assert.Equal((1, true), After(2, 0.3));
+        Assert.True(After(2, 3.95).Scale > 1.02f, "it nudges once it has been shown for a while");
+        Assert.Equal("2", badge.text.Text);
+    }
+
+    [Fact]
     public void Suspending_one_kind_holds_only_its_counters_and_resuming_it_catches_up_even_under_the_global_hold()
     {
         var (coins, gems) = (Show(CoinBalance()), Show(GemBalance()));
