@@ -89,6 +89,21 @@ public class NavigationTests : ScreenFixture
     }
 
     [Fact]
+    public void Inserting_behind_is_refused_over_a_main_screen_for_a_main_screen_and_during_a_navigation()
+    {
+        Assert.Null(Host.Run(Screens.InsertPopupBehind<FirstPopup>()));
+        var second = Open<SecondPopup>();
+        Assert.Null(Host.Run(Screens.InsertPopupBehind<ShopScreen>()));
+
+        var opening = Screens.GoTo<FirstPopup>();
+        Assert.Null(Host.Run(Screens.InsertPopupBehind<ThirdPopup>()));
+        var first = Host.Run(opening)!;
+
+        Assert.Equal((second, 2), (Screens.GetPopupBehind(first), Screens.PopupsContainer!.ChildCount));
+        Assert.Null(Screens.GetPopupBehind(second));
+    }
+
+    [Fact]
     public void Closing_twice_while_another_popup_opens_removes_only_that_popup()
     {
         var first = Open<FirstPopup>();
