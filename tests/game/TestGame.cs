@@ -103,6 +103,21 @@ public sealed class TestGame : IDisposable
     /// <summary>Runs frames until whatever is marked dirty has been saved and offered to the server.</summary>
     public void LetSavesRun() => Host.Step(StateService.CloudDelayFrames + 1);
 
+    /// <summary>
+    /// Runs past the timed writes of what is marked, while other progress keeps changing one document. Each document is
+    /// written a while after its own last change, so that one stays behind on disk.
+    /// </summary>
+    public void HoldBackWritesOf<T>() where T : class, IState
+    {
+        for (var frame = 0; frame < StateService.LocalDelayFrames + 5; frame++)
+        {
+            if (frame % 10 == 0)
+                Services.State.MarkDirty<T>();
+
+            Host.Step(1);
+        }
+    }
+
     public void RestartServer(bool loseItsFolder = false)
     {
         var port = Server.Address.Port;

@@ -107,17 +107,9 @@ public sealed class CollectionTests : IDisposable
         Assert.False(Collection.CanClaimCompletionRewards("c"));
     }
 
-    // Each document is written a while after its own last change; the player's other progress keeps changing the user's.
     void CrashWhileOtherProgressHoldsTheUserDocumentBack()
     {
-        for (var frame = 0; frame < StateService.LocalDelayFrames + 5; frame++)
-        {
-            if (frame % 10 == 0)
-                Services.State.MarkDirty<UserState>();
-
-            _game.Host.Step(1);
-        }
-
+        _game.HoldBackWritesOf<UserState>();
         _game.Crash();
         _game.Boot();
     }

@@ -87,16 +87,10 @@ public sealed class HomeTests : IDisposable
         Assert.True(!isMilestoneClaimed || Services.LiveOpsEvents.ClaimNextMilestone(ladder.instanceId) >= 0);
         var applied = State(ladder);
 
-        // Other progress keeps one of the two documents from being written for a while.
-        for (var frame = 0; frame < StateService.LocalDelayFrames + 5; frame++)
-        {
-            if (frame % 10 == 0 && isUserDocumentLast)
-                Services.State.MarkDirty<UserState>();
-            else if (frame % 10 == 0)
-                Services.State.MarkDirty<UserLiveEventsState>();
-
-            _game.Host.Step(1);
-        }
+        if (isUserDocumentLast)
+            _game.HoldBackWritesOf<UserState>();
+        else
+            _game.HoldBackWritesOf<UserLiveEventsState>();
 
         _game.Crash();
         _game.Boot();

@@ -102,16 +102,10 @@ public sealed class LeaderboardTests : IDisposable
         var coins = _game.Coins;
         Handler.ApplyRankRewards(Week, Claim().rewards);
 
-        // Other progress keeps one of the two documents from being written for a while.
-        for (var frame = 0; frame < StateService.LocalDelayFrames + 5; frame++)
-        {
-            if (frame % 10 == 0 && isUserDocumentLast)
-                Services.State.MarkDirty<UserState>();
-            else if (frame % 10 == 0)
-                Services.State.MarkDirty<UserLiveEventsState>();
-
-            _game.Host.Step(1);
-        }
+        if (isUserDocumentLast)
+            _game.HoldBackWritesOf<UserState>();
+        else
+            _game.HoldBackWritesOf<UserLiveEventsState>();
 
         _game.Crash();
         _game.BootWithEvents();
