@@ -81,6 +81,47 @@ public sealed class DeveloperPanelTests : IDisposable
         Assert.EndsWith("cheat panel set ForceOffline=True", shown[^1]);
     }
 
+    [Theory]
+    [InlineData(ConsumableResourceType.Coin, null)]
+    [InlineData(ConsumableResourceType.Booster, "Hammer")]
+    [InlineData(ConsumableResourceType.Powerup, "Fireball")]
+    [InlineData(ConsumableResourceType.DuckGems, null)]
+    public void A_resource_is_granted_by_its_kind_with_the_chosen_booster_or_power_up(ConsumableResourceType type, string? subType)
+    {
+        var panel = new ResourcesCheatPanel
+        {
+            SelectedResourceType = type,
+            SelectedBoosterType = BoosterType.Hammer,
+            SelectedPowerupType = LevelStartPowerupType.Fireball,
+            ResourceAmount = 7,
+        };
+        var resource = ConsumableResourceId.Create(type, subType);
+        var before = _game.User.GetConsumableResource(resource);
+
+        panel.AddResource();
+
+        Assert.Equal(before + 7, _game.User.GetConsumableResource(resource));
+    }
+
+    [Fact]
+    public void The_sets_grant_five_of_every_booster_and_of_every_power_up_but_none()
+    {
+        var panel = new ResourcesCheatPanel();
+        long Count(ConsumableResourceType type, Enum kind) =>
+            _game.User.GetConsumableResource(ConsumableResourceId.Create(type, $"{kind}"));
+        var boosters = Enum.GetValues<BoosterType>().Select(kind => Count(ConsumableResourceType.Booster, kind)).ToList();
+        var powerups = Enum.GetValues<LevelStartPowerupType>().Select(kind => Count(ConsumableResourceType.Powerup, kind)).ToList();
+
+        panel.AddAllBoosters();
+        panel.AddAllPowerups();
+
+        Assert.Equal(
+            boosters.Select(count => count + 5), Enum.GetValues<BoosterType>().Select(kind => Count(ConsumableResourceType.Booster, kind)));
+        Assert.Equal(
+            powerups.Select((count, i) => i == 0 ? count : count + 5),
+            Enum.GetValues<LevelStartPowerupType>().Select(kind => Count(ConsumableResourceType.Powerup, kind)));
+    }
+
     [Fact]
     public void The_super_duck_is_charged_by_exactly_what_it_lacks()
     {

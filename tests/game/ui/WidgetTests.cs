@@ -126,7 +126,8 @@ public class WidgetTests : ScreenFixture
     public void The_lives_counter_offers_lives_only_when_none_is_left_and_shows_unlimited_lives_as_endless()
     {
         var view = Show(LivesBalance());
-        Assert.Equal(($"{Services.Lives.Lives}", "Full", false), (view._livesText.Text, view._timerText.Text, view.buyButton.SceneObject.ActiveSelf));
+        Assert.Equal(
+            ($"{Services.Lives.Lives}", "Full", false), (view._livesText.Text, view._timerText.Text, view.buyButton.SceneObject.ActiveSelf));
 
         Game.User.SetConsumableResource(ConsumableResourceType.Lives, 0);
         Services.Lives.TryInitializeTimer();
