@@ -70,6 +70,11 @@ public static class Http
         using var inFlight = PendingWork.BeginRequest();
         using var abort = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
         using var deadline = request.TimeoutSeconds > 0 ? abort.CancelAfterSeconds(request.TimeoutSeconds) : null;
+
+        // Once called off, an exchange winds down within moments, and a stepped clock waits for that as for a job:
+        // otherwise game time runs on, unchecked by any patience, while the pool is still letting go of the socket.
+        IDisposable? windingDown = null;
+        var onAbort = abort.Token.Register(() => windingDown = PendingWork.Begin());
         var transfer = new Transfer(request, uri, abort);
         FrameLoop.Poll(FramePhase.Continuations, transfer.Watch);
         try
@@ -91,6 +96,10 @@ public static class Http
         finally
         {
             transfer.HasEnded = true;
+
+            // Disposing the registration waits for a callback that is running, so none can begin the job after this.
+            onAbort.Dispose();
+            windingDown?.Dispose();
         }
     }
 

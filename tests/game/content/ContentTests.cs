@@ -43,11 +43,26 @@ public sealed class ContentTests : IDisposable
     {
         var manager = Start();
         _remote.Spoil("shared", mishap);
+        var note = manager.LoadAssetAsync<TextAsset>("note", "shared");
         if (mishap == Mishap.Stalled)
-            _host.Patience = TimeSpan.FromSeconds(1);
+            SitOutTheStall();
 
-        Assert.Equal("common", Note(manager));
+        Assert.Equal("common", _host.Run(note)?.Text);
         Assert.Equal(2, _remote.Requests.Count(name => name == "shared"));
+    }
+
+    /// <summary>
+    /// Lets game time pass the stalled download after a second of real time, and no other request: a probe that
+    /// outlasted so short a patience on a busy machine would pass for the game going off line, and a retry that did
+    /// would run into its own time-out.
+    /// </summary>
+    void SitOutTheStall()
+    {
+        var patience = _host.Patience;
+        Services.Connectivity.StopMonitoring();
+        _host.Patience = TimeSpan.FromSeconds(1);
+        _host.RunUntil(() => _host.Messages.Any(message => message.Text.StartsWith("Retrying")), what: "the stall to be noticed");
+        _host.Patience = patience;
     }
 
     [Fact]
