@@ -25,6 +25,39 @@ public sealed class HomeTests : IDisposable
         Assert.False(Services.Locker.GetLocker(LockCategory.UI).Aquired);
     }
 
+    [Fact]
+    public void The_tutorial_is_reported_complete_once_although_the_game_is_killed_soon_after()
+    {
+        for (var run = 0; run < 2; run++)
+        {
+            var home = run == 0 ? _game.LaunchIntoLobby(user => user.tutorialCompleted = false) : Relaunch();
+
+            // Other progress keeps the player's document from being written meanwhile.
+            var hasBegun = false;
+            _game.Host.RunUntil(() =>
+            {
+                Services.State.MarkDirty<UserState>();
+                if (Services.ScreensManager is { IsNavigating: false, ActiveScreen: PopupBase popup })
+                    popup.Close().Forget();
+
+                hasBegun |= home.IsReturnFlowRunning;
+                return hasBegun && !home.IsReturnFlowRunning;
+            }, 120, "the return flow to end");
+            _game.Crash();
+        }
+
+        Relaunch();
+        _game.Host.RunFor(30);
+        Assert.Single(_game.Server.Warehouse.Events(), each => each.GetProperty("event_name").GetString() == "tutorial_completion");
+
+        MainScreenHome Relaunch()
+        {
+            _game.Launch();
+            _game.WaitForBoot();
+            return (MainScreenHome)Services.ScreensManager.MainScreen!;
+        }
+    }
+
     const string ladderId = "yellow-yowza_v1";
 
     /// <summary>A player far enough into the campaign for the prize ladder, at home with the return flow done.</summary>

@@ -41,8 +41,9 @@ public sealed partial class MainScreenHome
         if (User.tutorialCompleted || stories.StoriesConfig.storyOrder is not [var first, ..] || !stories.IsEpisodeUnlocked(first, 0))
             return;
 
+        // The event goes to disk at once, so the flag must too, or a crash soon after would report the tutorial again.
         User.tutorialCompleted = true;
-        Services.State.MarkDirty<UserState>();
+        Services.State.Save<UserState>().Forget();
         Services.AnalyticsManager.TrackEvent(AnalyticsEvent.tutorial_completion, []);
     }
 
