@@ -261,6 +261,31 @@ public sealed class FlowTests : IDisposable
         Assert.All(Enum.GetValues<LockCategory>(), category => Assert.False(Services.Locker.GetLocker(category).Aquired));
     }
 
+    [Fact]
+    public void The_endgame_is_reported_reached_once_although_the_game_is_killed_while_the_lobby_loads()
+    {
+        for (var run = 0; run < 2; run++)
+        {
+            BootIntoLevel();
+            (Services.GameConfig.allowLobbyFlow, Services.GameConfig.lobbyFlowCompletedLevelsThreshold) = (true, 0);
+            _game.User.mainCampaignLevelIndex = _game.User.lastClaimedEpisodeCampaignLevel = Services.GameConfig.levelsCatalog.Count;
+            _game.Host.Run(Services.State.Save<UserState>());
+
+            // Other progress keeps the player's document from being written meanwhile.
+            var flow = Services.FlowManager.GotoLobbyFromGame();
+            _game.Host.RunUntil(() =>
+            {
+                Services.State.MarkDirty<UserState>();
+                return flow.IsCompleted;
+            });
+            _game.Crash();
+        }
+
+        BootIntoLevel();
+        _game.Host.RunFor(30);
+        Assert.Single(_game.Server.Warehouse.Events(), each => each.GetProperty("event_name").GetString() == "endgame_reached");
+    }
+
     LevelManager BootIntoLevel()
     {
         _game.Launch();

@@ -32,7 +32,11 @@ public sealed partial class FlowManager
         doors.PrepareAsSceneCover();
         LevelLoadFlowLog.Mark("endgame doors sealed");
         if (isFirstReveal)
+        {
+            // The report goes to disk at once, so the reveal must too, or a crash while the lobby loads would report it again.
+            Services.State.Save<UserState>().Forget();
             ReportEndgameReached();
+        }
 
         return doors;
     }
