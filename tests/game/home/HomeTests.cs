@@ -88,6 +88,20 @@ public sealed class HomeTests : IDisposable
     }
 
     [Fact]
+    public void An_event_that_ends_while_its_points_fly_home_does_not_hold_the_return_flow()
+    {
+        var (home, ladder) = LaunchWithTheLadderRunning();
+        MainScreenHome.MockEventPointsForMilestones(ladderId, 1);
+
+        home.RunReturnToHomeFromLevelFlowOnce().Forget();
+        _game.Host.RunUntil(() => Services.Reward.GetPendingEventPoints(ladderId) == 0, 30, "the points to leave the queue");
+        Services.LiveOpsEvents.ExpireInstance(ladder.instanceId);
+        _game.FinishReturnFlow(home);
+
+        Assert.False(Services.Locker.GetLocker(LockCategory.UI).Aquired);
+    }
+
+    [Fact]
     public void Silent_event_points_reach_their_event_but_claim_no_milestone()
     {
         var (home, ladder) = LaunchWithTheLadderRunning();

@@ -59,8 +59,10 @@ public class LiveEventHomeButtonPrizeLadder : LiveEventHomeButtonBase, IEffect
             .SetTarget(Transform)
             .AsFastForwardable(fwt);
 
-    public virtual Task FlipToFrontAsync(CancellationToken ct = default, FastForwardToken fwt = default) =>
-        frameSkeleton.TrySetAnimation(FlipTrack, "flip-to-front").AsFastForwardable(fwt).ToTask().WaitAsync(ct);
+    /// <summary>A tile that has gone, as when its event ended while points flew to it, has nothing left to turn.</summary>
+    public virtual Task FlipToFrontAsync(CancellationToken ct = default, FastForwardToken fwt = default) => IsDestroyed
+        ? Task.CompletedTask
+        : frameSkeleton.TrySetAnimation(FlipTrack, "flip-to-front").AsFastForwardable(fwt).ToTask().WaitAsync(ct);
 
     protected override void UpdateBadge() => notificationBadge?.SetActive(
         _isExpiredMode ? Events.HasUnclaimedExpiredRewards(_instanceId) : Ladder?.CanClaimNextMilestone() == true);
