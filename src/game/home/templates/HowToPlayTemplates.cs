@@ -36,7 +36,7 @@ public static class HowToPlayTemplates
         popup.closeOnBgClicked = false;
         // Deep enough that the panel of the popup that it explains does not read through its steps.
         return Box("Content",
-            Wash(Palette.Dim.WithAlpha(0.94f)),
+            Wash(Palette.Dim.WithAlpha(0.98f)),
             TextButton("Let's Go!").Named("CloseButton").With(new CanvasGroup()).At(0, -800)).Stretched();
     }, EnterAnimationStyle.FadeIn);
 
