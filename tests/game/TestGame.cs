@@ -87,10 +87,18 @@ public sealed class TestGame : IDisposable
     }
 
     /// <summary>Ends the run with the disk as it is at this moment: nothing is saved on the way out.</summary>
-    public void Crash()
+    public void Crash() => CrashTo(CopyOfDisk());
+
+    /// <summary>The files as they are at this moment, for a crash that is to leave them so.</summary>
+    public Dictionary<string, byte[]> CopyOfDisk()
     {
         PreferenceStore.Flush();
-        var files = Directory.GetFiles(DataFolder, "*", SearchOption.AllDirectories).ToDictionary(path => path, File.ReadAllBytes);
+        return Directory.GetFiles(DataFolder, "*", SearchOption.AllDirectories).ToDictionary(path => path, File.ReadAllBytes);
+    }
+
+    /// <summary>Ends the run with the disk as a copy of it was: what was written since is lost.</summary>
+    public void CrashTo(Dictionary<string, byte[]> files)
+    {
         Quit();
         Directory.Delete(DataFolder, recursive: true);
         foreach (var (path, bytes) in files)

@@ -77,6 +77,44 @@ public sealed class LevelRuntimeTests : IDisposable
     }
 
     [Fact]
+    public void Coins_help_for_a_lost_level_is_kept_and_reported_once_although_the_game_is_killed_as_it_is_reported()
+    {
+        _game.BootWithAnalytics();
+        for (var run = 0; run < 2; run++)
+        {
+            Services.GameConfig.coinsHelp = new CoinsHelpConfig { enabled = true, minLevel = 0 };
+            _game.User.SetConsumableResource(ConsumableResourceType.Coin, 0);
+            var manager = _game.StartLevel(TestLevels.TwoStages, data => Seeded(data, shots: 1));
+            _game.PlayUntil(LevelState.LevelOutOfMoves);
+
+            // The kill comes the moment the report is on disk, before the server has heard anything more.
+            Dictionary<string, byte[]>? disk = null;
+            Services.AnalyticsManager.Tracked += payload =>
+            {
+                if (payload.EventName == nameof(AnalyticsEvent.coins_help_granted))
+                    disk = DiskOnceReported();
+            };
+            manager.OnLevelFailed(LevelFailReason.OutOfMoves);
+            if (run == 0)
+                _game.Host.RunUntil(() => disk != null, 10, "the report");
+
+            _game.CrashTo(disk ?? _game.CopyOfDisk());
+            _game.BootWithAnalytics();
+        }
+
+        _game.Host.RunFor(30);
+        Assert.Single(RewardService.Entries, entry => entry.source == RewardSources.CoinsHelp);
+        Assert.Single(_game.Server.Warehouse.Events(), each => each.GetProperty("event_name").GetString() == "coins_help_granted");
+
+        Dictionary<string, byte[]> DiskOnceReported()
+        {
+            var outbox = Path.Combine(_game.DataFolder, "analytics-outbox");
+            SpinWait.SpinUntil(() => Directory.EnumerateFiles(outbox, "*_coins_help_granted_*").Any(), 10_000);
+            return _game.CopyOfDisk();
+        }
+    }
+
+    [Fact]
     public void A_level_whose_scene_goes_while_its_settings_slide_away_asks_no_leave_question()
     {
         var manager = _game.StartLevel(TestLevels.TwoStages, data => Seeded(data, shots: 4));

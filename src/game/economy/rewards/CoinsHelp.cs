@@ -25,7 +25,7 @@ public static class CoinsHelp
         var gift = GiftAmount(balance, continuePrice, config);
         state.coinsHelpLastGrantedAt = now;
         Services.Reward.AddPendingRewards(RewardSources.CoinsHelp, [new RewardData(ConsumableResourceType.Coin, gift)]);
-        TrackGranted(state, balance, gift);
+        TrackGrantedOnceSaved(Services.State.Save<UserState>(), GrantedData(state, balance, gift)).Forget();
     }
 
     /// <summary>What is missing to the price, rounded up to a round number and kept within the config's bounds.</summary>
@@ -35,9 +35,16 @@ public static class CoinsHelp
         return (int)Math.Min(config.maxGift, Math.Max(config.minGift, roundedGap));
     }
 
-    static void TrackGranted(UserState state, long balance, int gift)
+    // The event goes to disk on its own, so it waits for the gift to be there first: a crash in between may lose the report,
+    // but never the gift, and the cooldown that is saved with it keeps the gift from being given and reported again.
+    static async Task TrackGrantedOnceSaved(Task<bool> saving, EventData data)
     {
-        var data = new Dictionary<string, object?>
+        await saving;
+        Services.AnalyticsManager.TrackEvent(AnalyticsEvent.coins_help_granted, data);
+    }
+
+    static EventData GrantedData(UserState state, long balance, int gift) =>
+        new()
         {
             ["balance_at_trigger"] = balance,
             ["resource_amount"] = gift,
@@ -47,7 +54,4 @@ public static class CoinsHelp
             ["fail_count"] = state.levelFailStreak,
             ["level_attempt"] = state.currentLevelAttempt,
         };
-
-        Services.AnalyticsManager.TrackEvent(AnalyticsEvent.coins_help_granted, data);
-    }
 }
