@@ -137,6 +137,22 @@ public sealed partial class DrawingTests : IDisposable
     int DrawnAndForgotten() => new Texture(64, 64).HandleOn(_device);
 
     [Fact]
+    public void A_texture_read_back_holds_what_was_rendered_and_is_uploaded_before_anything_draws_with_it()
+    {
+        var rendered = new RenderTexture(4, 2);
+        var copy = new Texture(4, 2);
+        _device.ReadColor = new Color32(9, 8, 7, 6);
+
+        Graphics.ReadBack(rendered, copy);
+
+        Assert.Equal([rendered.HandleOn(_device)], _device.ReadTargets);
+        Assert.Equal([copy.HandleOn(_device)], _device.UploadTargets);
+        Assert.Equal(new PixelArea(0, 0, 4, 2), _device.Uploads.Single());
+        Assert.All(copy.Pixels.ToArray(), pixel => Assert.Equal(_device.ReadColor, pixel));
+        Assert.Throws<ArgumentException>(() => Graphics.ReadBack(rendered, new Texture(2, 4)));
+    }
+
+    [Fact]
     public void A_mask_inside_an_inverted_mask_tests_both_and_a_renderer_that_throws_leaves_neither_behind()
     {
         Node("Masked").With(new Painter(batch =>

@@ -57,7 +57,14 @@ sealed class RecordingDevice : IGraphicsDevice
     {
     }
 
+    /// <summary>What every read finds.</summary>
+    public Color32 ReadColor { get; set; }
+
+    public List<int> ReadTargets { get; } = [];
+
     public void ReadPixels(int target, PixelArea area, Span<Color32> pixels)
     {
+        ReadTargets.Add(target);
+        pixels[..(area.Width * area.Height)].Fill(ReadColor);
     }
 }

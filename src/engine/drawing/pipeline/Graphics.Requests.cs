@@ -37,6 +37,25 @@ public static partial class Graphics
         return covered;
     }
 
+    /// <summary>
+    /// Copies what was rendered into a texture into one of plain pixels, and uploads it at once. A software GPU that draws
+    /// with a texture it has ever rendered into first waits until all the drawing handed to it is filled, which in the
+    /// middle of a picture holds up the rest of it; a copy is drawn with at no such cost, and reading it back here waits only
+    /// for what has been rendered so far.
+    /// </summary>
+    public static void ReadBack(RenderTexture source, Texture copy)
+    {
+        if (copy.Width != source.Width || copy.Height != source.Height)
+            throw new ArgumentException("The copy must be the size of the texture that it copies.", nameof(copy));
+
+        if (Device == null)
+            return;
+
+        Device.ReadPixels(source.HandleOn(Device), new PixelArea(0, 0, source.Width, source.Height), copy.Pixels);
+        copy.Apply();
+        copy.HandleOn(Device);
+    }
+
     /// <summary>Clears a texture and draws these renderers into it, in this order, each with the material beside it.</summary>
     public static void Render(RenderTexture target, Rect worldRect, IReadOnlyList<(Renderer Renderer, Material? Material)> renderers)
     {

@@ -56,6 +56,9 @@ public sealed class WaterFoamRendererFeature : SceneComponent
         readonly List<Rect> _blobs = [];
         readonly List<Rect> _clusters = [];
         RenderTexture? foamBlobsBuffer;
+
+        /// <summary>The buffer read back before the picture starts, so that shading the foam does not wait for the water.</summary>
+        Texture? foamBlobsCopy;
         Rect? _covered;
 
         public override void Prepare(Camera camera)
@@ -65,19 +68,23 @@ public sealed class WaterFoamRendererFeature : SceneComponent
             {
                 Dispose();
                 foamBlobsBuffer = new RenderTexture(width, BufferHeight);
+                foamBlobsCopy = new Texture(width, BufferHeight) { Name = "FoamBlobs" };
             }
 
             _blobs.Clear();
             _covered = Graphics.Render(foamBlobsBuffer, camera.View, layerMask, _blobs);
+            if (_covered != null)
+                Graphics.ReadBack(foamBlobsBuffer, foamBlobsCopy!);
+
             GatherClusters(_blobs, camera.View.Height / BufferHeight * MarginInTexels, _clusters);
         }
 
         public override void Execute(Camera camera, DrawBatch batch)
         {
-            if (_covered is not { } covered || foamBlobsBuffer == null)
+            if (_covered is not { } covered || foamBlobsCopy == null)
                 return;
 
-            Shader.SetGlobalTexture(BlobsTextureId, foamBlobsBuffer);
+            Shader.SetGlobalTexture(BlobsTextureId, foamBlobsCopy);
             batch.SetMaterial(foamBlobsMaterialInst);
             if (_clusters.Count <= 1)
             {
@@ -95,7 +102,11 @@ public sealed class WaterFoamRendererFeature : SceneComponent
             }
         }
 
-        public void Dispose() => foamBlobsBuffer?.Dispose();
+        public void Dispose()
+        {
+            foamBlobsBuffer?.Dispose();
+            foamBlobsCopy?.Dispose();
+        }
     }
 
     /// <summary>
