@@ -33,8 +33,12 @@ sealed class RasterOutline
     /// <summary>Texels this close to the centre may reach into any sector.</summary>
     const float NearCentre = 10;
 
-    /// <summary>The pixels that a triangle more than a quad's must spare to be worth setting up.</summary>
-    const float PixelsPerTriangle = 150;
+    /// <summary>
+    /// The pixels that a triangle more than a quad's must spare to be worth setting up. A software GPU sets up a triangle in
+    /// about a tenth of a microsecond on the thread that draws, and fills a pixel in some 35 ns on one of many: around fifty
+    /// pixels a triangle, they cost the picture alike.
+    /// </summary>
+    const float PixelsPerTriangle = 50;
 
     /// <summary>The share of the square by which sectors must beat a rectangle to be worth their triangles.</summary>
     const float RoundBeforeBoxed = 0.05f;
