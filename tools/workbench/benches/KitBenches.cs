@@ -85,7 +85,7 @@ static class KitBenches
     {
         var box = BouncingBox(circles);
         var steps = BodyStepsPerRun / circles;
-        return Bench.Measure(() => Run(box, steps), runs: 150, warmUp: 300).Median * 1000 / steps;
+        return Bench.Measure(() => Run(box, steps), runs: 150, warmUp: 300, untilCompiled: true).Median * 1000 / steps;
     }
 
     static void Run<TFrame>(SimulationSession<TFrame> session, int ticks) where TFrame : Frame<TFrame>

@@ -1,11 +1,22 @@
 using System.CommandLine;
 using System.Diagnostics;
+using System.Runtime;
 
 namespace Plonkets.Workbench;
 
 /// <summary>The stage of one bench, which measures figures and holds each against its budget.</summary>
 public sealed class Bench : Stage
 {
+    /// <summary>
+    /// Hot code is compiled again in a batch, one method after another, once no code has been compiled for the first time for a
+    /// tenth of a second, or for a second on a single processor; this is several times that, so that a busy machine's delays
+    /// in waking the compiler's thread are not taken for the end of its work.
+    /// </summary>
+    static readonly TimeSpan QuietAfterCompiling = TimeSpan.FromSeconds(Environment.ProcessorCount == 1 ? 4 : 1);
+
+    /// <summary>Something that never stops being compiled is timed as it is after this.</summary>
+    static readonly TimeSpan LongestToCompile = TimeSpan.FromSeconds(20);
+
     bool _isOverBudget;
     List<double>? _frameTimes;
 
@@ -20,11 +31,17 @@ public sealed class Bench : Stage
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
-    /// <summary>Times some work repeatedly, after running it untimed to warm it up.</summary>
-    public static Timings Measure(Action work, int runs = 300, int warmUp = 60)
+    /// <summary>
+    /// Times some work repeatedly, after running it untimed to warm it up. Work that is timed only once its code is compiled for
+    /// good is also run, after its warm-up, for as long as the runtime goes on compiling.
+    /// </summary>
+    public static Timings Measure(Action work, int runs = 300, int warmUp = 60, bool untilCompiled = false)
     {
         for (var i = 0; i < warmUp; i++)
             work();
+
+        if (untilCompiled)
+            RunUntilCompiled(work);
 
         var milliseconds = new double[runs];
         for (var i = 0; i < runs; i++)
@@ -35,6 +52,23 @@ public sealed class Bench : Stage
         }
 
         return new Timings([.. milliseconds.Order()]);
+    }
+
+    /// <summary>
+    /// Runs the work until no code has been compiled for a while. Code that runs hot is compiled again, optimised, on a thread of
+    /// the runtime's, some time after it first runs: on a busy machine that thread may still be at it after a warm-up of any
+    /// fixed length, and work timed meanwhile runs partly in its first, slower code, which would be timed instead of the work.
+    /// </summary>
+    static void RunUntilCompiled(Action work)
+    {
+        var clock = Stopwatch.StartNew();
+        var (compiled, lastCompiled) = (JitInfo.GetCompiledMethodCount(), TimeSpan.Zero);
+        while (clock.Elapsed - lastCompiled < QuietAfterCompiling && clock.Elapsed < LongestToCompile)
+        {
+            work();
+            if (JitInfo.GetCompiledMethodCount() is var count && count != compiled)
+                (compiled, lastCompiled) = (count, clock.Elapsed);
+        }
     }
 
     /// <summary>Runs one frame and, in a window, waits until it is shown.</summary>
