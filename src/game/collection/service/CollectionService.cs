@@ -80,15 +80,9 @@ public sealed partial class CollectionService
 
     static void MarkDirty() => Services.State.MarkDirty<UserCollectionState>();
 
-    /// <summary>
-    /// Writes the collection and the user document now. Each is otherwise written a while after its own last change, so a
-    /// crash in between would keep a duck without spending its box, or take duplicates without their reward.
-    /// </summary>
-    static void SaveBothDocuments()
-    {
-        Services.State.Save<UserCollectionState>().Forget();
-        Services.State.Save<UserState>().Forget();
-    }
+    // Boxes, ducks and their rewards move between the collection and the player's document, which are written at once after
+    // such a move, or a crash in between would keep a duck without spending its box, or take duplicates without their reward.
+    static void SaveBothDocuments() => Services.State.SaveWithPlayerDocument<UserCollectionState>();
 
     void HandleResourceChangedForNavBarBadge(ConsumableResourceId id, long amount)
     {

@@ -54,7 +54,7 @@ public sealed partial class HomeScreenRewardHandler
         }
 
         if (isAnyApplied)
-            LiveOpsEventService.SaveWithPlayerDocument();
+            Services.State.SaveWithPlayerDocument<UserLiveEventsState>();
     }
 
     static async Task FlyEventPointsAsync(

@@ -58,7 +58,7 @@ public sealed partial class LiveOpsLeaderboardEventHandler
 
         GrantRankRewards(rewards, instance.eventConfigId);
         Events.MarkRankRewardsClaimed(eventId);
-        LiveOpsEventService.SaveWithPlayerDocument();
+        Services.State.SaveWithPlayerDocument<UserLiveEventsState>();
     }
 
     async Task<ClaimRankRewardsResult> Claim(ClaimRankRewardsRequest request)

@@ -101,15 +101,9 @@ public sealed partial class LiveOpsEventService(IReadOnlyList<ILiveOpsEventTypeH
 
     static void MarkDirty() => Services.State.MarkDirty<UserLiveEventsState>();
 
-    /// <summary>
-    /// Writes the events and the player's document now, after a change that spans both. Each is otherwise written a while
-    /// after its own last change, so a crash in between could keep points without their progress, or pay a milestone twice.
-    /// </summary>
-    public static void SaveWithPlayerDocument()
-    {
-        Services.State.Save<UserLiveEventsState>().Forget();
-        Services.State.Save<UserState>().Forget();
-    }
+    // Points and milestones move between the events and the player's document, which are written at once after such a move,
+    // or a crash in between could keep points without their progress, or pay a milestone twice.
+    static void SaveWithPlayerDocument() => Services.State.SaveWithPlayerDocument<UserLiveEventsState>();
 
     ILiveOpsEventTypeHandler ResolveHandler(EventConfig? config)
     {
