@@ -106,7 +106,7 @@ public sealed class LevelAnalyticsTests : IDisposable
         _game.BootWithAnalytics();
         _game.Host.RunFor(30);
 
-        var row = Assert.Single(_game.Server.Warehouse.Events(), each => each.GetProperty("event_name").GetString() == "level_action");
+        var row = Assert.Single(_game.Server.Warehouse.Events().Named(AnalyticsEvent.level_action));
         var data = row.GetProperty("data");
         Assert.Equal((1, 0), (data.GetProperty("action_number").GetInt32(), data.GetProperty("shots_left").GetInt32()));
     }

@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Velmora.Tests;
 
 static class TrackedEvents
@@ -22,4 +24,8 @@ static class TrackedEvents
 
     public static List<AnalyticsEventPayload> Named(this IEnumerable<AnalyticsEventPayload> events, AnalyticsEvent name) =>
         [.. events.Where(tracked => tracked.EventName == name.ToString())];
+
+    /// <summary>The warehouse's envelopes of one event.</summary>
+    public static List<JsonElement> Named(this IEnumerable<JsonElement> envelopes, AnalyticsEvent name) =>
+        [.. envelopes.Where(envelope => envelope.GetProperty("event_name").GetString() == name.ToString())];
 }

@@ -283,7 +283,7 @@ public sealed class FlowTests : IDisposable
 
         BootIntoLevel();
         _game.Host.RunFor(30);
-        Assert.Single(_game.Server.Warehouse.Events(), each => each.GetProperty("event_name").GetString() == "endgame_reached");
+        Assert.Single(_game.Server.Warehouse.Events().Named(AnalyticsEvent.endgame_reached));
     }
 
     LevelManager BootIntoLevel()

@@ -48,7 +48,7 @@ public sealed class HomeTests : IDisposable
 
         Relaunch();
         _game.Host.RunFor(30);
-        Assert.Single(_game.Server.Warehouse.Events(), each => each.GetProperty("event_name").GetString() == "tutorial_completion");
+        Assert.Single(_game.Server.Warehouse.Events().Named(AnalyticsEvent.tutorial_completion));
 
         MainScreenHome Relaunch()
         {

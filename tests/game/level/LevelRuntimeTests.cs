@@ -104,7 +104,7 @@ public sealed class LevelRuntimeTests : IDisposable
 
         _game.Host.RunFor(30);
         Assert.Single(RewardService.Entries, entry => entry.source == RewardSources.CoinsHelp);
-        Assert.Single(_game.Server.Warehouse.Events(), each => each.GetProperty("event_name").GetString() == "coins_help_granted");
+        Assert.Single(_game.Server.Warehouse.Events().Named(AnalyticsEvent.coins_help_granted));
 
         Dictionary<string, byte[]> DiskOnceReported()
         {
