@@ -102,6 +102,22 @@ public sealed class HomeTests : IDisposable
     }
 
     [Fact]
+    public void The_milestone_popup_of_an_event_that_ended_gives_its_bundle_back_when_it_closes()
+    {
+        var (home, ladder) = LaunchWithTheLadderRunning();
+        var bundle = Services.LiveOpsEvents.GetBundle(ladderId)!.Name!;
+        var stages = ladder.EventConfig!.milestones!.FindIndex(stage => stage.rewards!.Count > 1) + 1;
+        MainScreenHome.MockEventPointsForMilestones(ladderId, stages);
+
+        home.RunReturnToHomeFromLevelFlowOnce().Forget();
+        _game.Host.RunUntil(() => Services.Reward.GetPendingEventPoints(ladderId) == 0, 30, "the points to leave the queue");
+        Services.LiveOpsEvents.ExpireInstance(ladder.instanceId);
+
+        Assert.Contains($"Stage {stages} Rewards", _game.FinishReturnFlow(home));
+        Assert.False(Services.AssetBundleManager.IsBundleLoaded(bundle));
+    }
+
+    [Fact]
     public void Silent_event_points_reach_their_event_but_claim_no_milestone()
     {
         var (home, ladder) = LaunchWithTheLadderRunning();

@@ -187,9 +187,10 @@ public sealed partial class HomeScreenRewardHandler
         try
         {
             var stage = ladder.milestoneLevel + 1;
+            using var logo = await Events.HoldBundleAsync(ladder.eventConfigId, ct);
             var claim = new ClaimRewardsContent
             {
-                logo = await LoadLogo(ladder),
+                logo = logo?.Data?.logoSprite,
                 title = stage == ladder.EventConfig?.milestones?.Count ? "Grand Prize" : $"Stage {stage} Rewards",
                 rewards = rewards,
                 claim = () => Events.ClaimNextMilestone(ladder.instanceId),

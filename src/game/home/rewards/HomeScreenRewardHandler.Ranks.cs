@@ -20,9 +20,10 @@ public sealed partial class HomeScreenRewardHandler
                 return;
             }
 
+            using var logo = await Events.HoldBundleAsync(Events.GetInstance(instanceId)?.eventConfigId);
             await TryPresentClaim(new ClaimRewardsContent
             {
-                logo = await LoadLogo(Events.GetInstance(instanceId)),
+                logo = logo?.Data?.logoSprite,
                 title = RankOrdinal(result.rank) + " Place",
                 rewards = rewards,
                 showConfetti = result.rank == 1,
@@ -39,7 +40,4 @@ public sealed partial class HomeScreenRewardHandler
 
         void Apply() => Services.LiveOpsLeaderboardEventHandler.ApplyRankRewards(instanceId, result.rewards);
     }
-
-    static async Task<Sprite?> LoadLogo(UserLiveEventInstance? instance) =>
-        instance == null ? null : (await Events.GetBundleDataAsync(instance.eventConfigId))?.logoSprite;
 }

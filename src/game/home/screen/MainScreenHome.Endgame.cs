@@ -10,17 +10,22 @@ public sealed partial class MainScreenHome
     public float endgameColumnsTop;
 
     /// <summary>Waits for the tap on the doors, if they covered the load, and answers the event whose rules are still to be shown.</summary>
-    static async Task<(string? EventConfigId, LiveOpsEventBundleData? Bundle)> OpenEndgameDoorsIfPending(CancellationToken ct)
+    static async Task<(string? EventConfigId, EventBundleHold? Bundle)> OpenEndgameDoorsIfPending(CancellationToken ct)
     {
         if (Services.FlowManager.TakePendingEndgameDoors() is not { } doors)
             return default;
 
         var configId = EndgameReveal.ActiveTakeoverInstance()?.eventConfigId;
-        var slides = configId == null || PopupHowToPlay.WasShownForEvent(configId) ? null : Services.LiveOpsEvents.GetBundleDataAsync(configId);
+        var slides = configId == null || PopupHowToPlay.WasShownForEvent(configId) ? null : Services.LiveOpsEvents.HoldBundleAsync(configId);
         try
         {
             await doors.WaitForEnter(ct);
             await doors.PlayOut();
+        }
+        catch when (slides != null)
+        {
+            EventBundleHold.GiveBackOnceHeld(slides).Forget();
+            throw;
         }
         finally
         {
@@ -30,9 +35,10 @@ public sealed partial class MainScreenHome
         return (configId, slides == null ? null : await slides);
     }
 
-    static async Task ShowEndgameSlidesIfAny(string? eventConfigId, LiveOpsEventBundleData? bundle)
+    static async Task ShowEndgameSlidesIfAny(string? eventConfigId, EventBundleHold? hold)
     {
-        if (eventConfigId == null || bundle == null)
+        using var held = hold;
+        if (eventConfigId == null || hold?.Data is not { } bundle)
             return;
 
         if (await PopupHowToPlay.ShowOnceForEventAsync(eventConfigId, bundle.howToPlayContent, PopupHowToPlay.NewEventSubtitle) is { } popup)

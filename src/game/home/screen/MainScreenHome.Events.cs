@@ -29,11 +29,11 @@ public sealed partial class MainScreenHome
         if (Events.GetExpiredPendingRewards(instance.instanceId) is not { Count: > 0 } rewards)
             return;
 
-        var bundle = await Events.GetBundleDataAsync(instance.eventConfigId);
+        using var logo = await Events.HoldBundleAsync(instance.eventConfigId);
         await PresentClaim(new ClaimRewardsContent
         {
             title = "Event Rewards",
-            logo = bundle?.logoSprite,
+            logo = logo?.Data?.logoSprite,
             rewards = rewards,
             claim = () => Events.ClaimExpiredPendingRewards(instance.instanceId),
         });

@@ -50,7 +50,7 @@ public sealed partial class MainScreenHome
     async Task RunReturnToHomeFromLevelFlow()
     {
         var ct = DestroyToken;
-        (string? EventConfigId, LiveOpsEventBundleData? Bundle) slides;
+        (string? EventConfigId, EventBundleHold? Bundle) slides;
         using (Services.Locker.Lock(LockCategory.UI))
         {
             await Services.SceneTransitionAnimation.WaitUntilHidden();

@@ -42,7 +42,11 @@ public sealed partial class LiveOpsEventService
             return;
 
         CancelExpirationTimer(instance);
-        ReleaseBundle(instance.eventConfigId);
+
+        // An instance that ended gave its reference back then.
+        if (instance.IsActive)
+            ReleaseBundle(instance.eventConfigId);
+
         MarkDirty();
         OnInstanceRemoved?.Invoke(instanceId);
     }

@@ -8,22 +8,71 @@ public sealed partial class LiveOpsEventService
     public static string GetBundleName(string bundleId) => "events/" + bundleId;
 
     /// <summary>Each call takes a reference, and only the end of an instance gives one back.</summary>
-    public async Task EnsureBundleLoadedAsync(string? eventConfigId)
+    public Task EnsureBundleLoadedAsync(string? eventConfigId) => TakeBundleAsync(eventConfigId);
+
+    /// <summary>
+    /// A reference for a view, which gives it back by disposing the hold when the view goes; none when the bundle could not be
+    /// loaded. A view that stops waiting holds nothing: the reference that its load takes goes back as the load ends.
+    /// </summary>
+    public async Task<EventBundleHold?> HoldBundleAsync(string? eventConfigId, CancellationToken ct = default)
+    {
+        var taking = TakeBundleAsync(eventConfigId);
+        try
+        {
+            return await taking.WaitAsync(ct) ? new EventBundleHold(this, eventConfigId!) : null;
+        }
+        catch (OperationCanceledException) when (!taking.IsCompleted)
+        {
+            GiveBackOnceTaken(taking, eventConfigId).Forget();
+            throw;
+        }
+    }
+
+    async Task GiveBackOnceTaken(Task<bool> taking, string? eventConfigId)
+    {
+        if (await taking)
+            ReleaseBundle(eventConfigId);
+    }
+
+    /// <summary>Whether a reference was counted. Calls that come while the bundle loads count on the same load.</summary>
+    async Task<bool> TakeBundleAsync(string? eventConfigId)
     {
         if (string.IsNullOrEmpty(eventConfigId))
-            return;
+            return false;
 
         if (Held(eventConfigId) is { } held)
         {
             held.References++;
-            return;
+            return held.Bundle != null || await held.Loading!;
         }
 
-        // An event runs without its looks if it has to.
-        if (BundleNameOf(GetEventConfig(eventConfigId), fallbackId: eventConfigId) is { } name
-            && Services.AssetBundleManager.IsListed(name)
-            && await Services.AssetBundleManager.GetBundleAsync(name) is { } bundle)
-            _bundlesByEventConfigId.TryAdd(eventConfigId, new HeldBundle(bundle));
+        held = _bundlesByEventConfigId[eventConfigId] = new HeldBundle();
+        held.Loading = LoadAsync(eventConfigId, held);
+        return await held.Loading;
+    }
+
+    /// <summary>The references counted while it loads are kept only if the bundle arrives, and only if they were not all given back meanwhile.</summary>
+    async Task<bool> LoadAsync(string eventConfigId, HeldBundle held)
+    {
+        IAssetBundle? bundle = null;
+        try
+        {
+            // An event runs without its looks if it has to.
+            if (BundleNameOf(GetEventConfig(eventConfigId), fallbackId: eventConfigId) is { } name
+                && Services.AssetBundleManager.IsListed(name))
+                bundle = await Services.AssetBundleManager.GetBundleAsync(name);
+        }
+        finally
+        {
+            if (Held(eventConfigId) != held)
+                Services.AssetBundleManager.UnloadBundle(bundle);
+            else if (bundle == null)
+                _bundlesByEventConfigId.Remove(eventConfigId);
+            else
+                held.Bundle = bundle;
+        }
+
+        return held.Bundle != null;
     }
 
     public void ReleaseBundle(string? eventConfigId)
@@ -116,10 +165,36 @@ public sealed partial class LiveOpsEventService
         return null;
     }
 
-    sealed class HeldBundle(IAssetBundle bundle)
+    sealed class HeldBundle
     {
-        public IAssetBundle Bundle => bundle;
+        /// <summary>None while it loads.</summary>
+        public IAssetBundle? Bundle { get; set; }
+
+        public Task<bool>? Loading { get; set; }
         public int References { get; set; } = 1;
         public TextSpriteAsset? PointsSpriteAsset { get; set; }
+    }
+}
+
+/// <summary>One reference on an event's bundle, given back once. The bundle stays loaded while it is held, also after the event ended.</summary>
+public sealed class EventBundleHold(LiveOpsEventService events, string eventConfigId) : IDisposable
+{
+    bool _isGivenBack;
+
+    public LiveOpsEventBundleData? Data => _isGivenBack ? null : events.GetBundleData(eventConfigId);
+
+    /// <summary>For a hold that is still on its way when its taker has gone.</summary>
+    public static async Task GiveBackOnceHeld(Task<EventBundleHold?> holding) => (await holding)?.Dispose();
+
+    /// <summary>Gives the reference back as the token is cancelled, at once if it already is.</summary>
+    public void GiveBackWith(CancellationToken gone) => gone.Register(Dispose);
+
+    public void Dispose()
+    {
+        if (_isGivenBack)
+            return;
+
+        _isGivenBack = true;
+        events.ReleaseBundle(eventConfigId);
     }
 }

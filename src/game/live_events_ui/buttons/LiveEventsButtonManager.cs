@@ -132,19 +132,25 @@ public sealed class LiveEventsButtonManager : UIComponent
             return;
 
         var configId = Events.GetInstance(instanceId)!.eventConfigId;
-        var bundleData = await Events.GetBundleDataAsync(configId);
+        var hold = await Events.HoldBundleAsync(configId);
+        var bundleData = hold?.Data;
         if (bundleData?.homeButtonTemplate is not { } template)
         {
+            hold?.Dispose();
             var problem = bundleData == null ? "No bundle data" : "homeButtonPrefab is null in bundle";
             VelmoraLogger.LogWarning($"[LiveEventsButtonManager] {problem} for event '{configId}' (instance '{instanceId}'); skipping button.");
             return;
         }
 
         if (!NeedsButton(instanceId))
+        {
+            hold!.Dispose();
             return;
+        }
 
         VelmoraLogger.Log($"[LiveEventsButtonManager] creating event button {configId}");
         var button = _buttons[instanceId] = template.Instantiate<LiveEventHomeButtonBase>(GetDefaultContainer(instanceId));
+        hold!.GiveBackWith(button.DestroyToken);
         button.Initialize(instanceId);
         button.SetInteractable(!_isInputLocked);
         ParentButton(button, instanceId);

@@ -20,9 +20,14 @@ public sealed class InLevelLiveEventPointsView : SceneComponent
         if (delayInTicks >= 1)
             await TaskUtils.Delay(SimulationUtils.TicksToSeconds(delayInTicks.Value), cancellationToken: DestroyToken);
 
-        var bundleData = await Services.LiveOpsEvents.GetBundleDataAsync(eventConfigId).WaitAsync(DestroyToken);
-        if (bundleData?.inLevelEventPointIndicator?.Instantiate(worldPosition ?? defaultPosition.Position, Transform) is not { } indicator)
+        var hold = await Services.LiveOpsEvents.HoldBundleAsync(eventConfigId, DestroyToken);
+        if (hold?.Data?.inLevelEventPointIndicator?.Instantiate(worldPosition ?? defaultPosition.Position, Transform) is not { } indicator)
+        {
+            hold?.Dispose();
             return;
+        }
+
+        hold.GiveBackWith(indicator.DestroyToken);
 
         var place = indicator.Transform;
         place.Find("View/Text")!.SceneObject.RequireComponent<TextLabel>().Text = $"+{points}";

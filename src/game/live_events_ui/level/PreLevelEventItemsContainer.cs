@@ -29,10 +29,15 @@ public sealed class PreLevelEventItemsContainer : UIComponent
             .ThenBy(instance => instance.instanceId, StringComparer.Ordinal);
         foreach (var instance in instances.ToList())
         {
-            var bundleData = await events.GetBundleDataAsync(instance.eventConfigId).WaitAsync(DestroyToken);
+            var hold = await events.HoldBundleAsync(instance.eventConfigId, DestroyToken);
+            var bundleData = hold?.Data;
             if (bundleData?.preLevelItemTemplate?.Instantiate<PreLevelLiveOpsEventItem>(scrollRect.Content) is not { } item)
+            {
+                hold?.Dispose();
                 continue;
+            }
 
+            hold!.GiveBackWith(item.DestroyToken);
             item.Initialize(instance.instanceId, bundleData);
             _items.Add(item);
         }

@@ -56,7 +56,9 @@ public sealed class PopupLiveEvent : PopupBase, IRewardTargetProvider
 
     async Task ShowItem(UserLiveEventInstance instance, EventConfig config)
     {
-        _eventBundle = await Services.LiveOpsEvents.GetBundleDataAsync(instance.eventConfigId).WaitAsync(DestroyToken);
+        var hold = await Services.LiveOpsEvents.HoldBundleAsync(instance.eventConfigId, DestroyToken);
+        _eventBundle = hold?.Data;
+        hold?.GiveBackWith(DestroyToken);
         if (_eventBundle?.popupItemTemplate is not { } template)
             return;
 
