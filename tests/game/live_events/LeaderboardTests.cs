@@ -73,10 +73,7 @@ public sealed class LeaderboardTests : IDisposable
     [Fact]
     public void A_claim_made_while_the_server_is_down_pays_nothing_until_it_is_back_and_then_once()
     {
-        Win("league", 30);
-        _game.Host.RunUntil(() => State!.lastSyncedProgress == 31, what: "the winning score");
-        _game.RestartAfter(Day);
-        var coins = _game.Coins;
+        var coins = WinAndOutliveTheWeek();
         _game.Server.Switches.Down = true;
         var refused = Claim();
         Assert.Equal((false, false, true), (refused.success, refused.claimed, refused.error?.EndsWith("Please try again.")));
@@ -96,10 +93,7 @@ public sealed class LeaderboardTests : IDisposable
     [InlineData(false)]
     public void A_crash_soon_after_the_rank_reward_is_granted_neither_loses_nor_doubles_it(bool isUserDocumentLast)
     {
-        Win("league", 30);
-        _game.Host.RunUntil(() => State!.lastSyncedProgress == 31, what: "the winning score");
-        _game.RestartAfter(Day);
-        var coins = _game.Coins;
+        var coins = WinAndOutliveTheWeek();
         Handler.ApplyRankRewards(Week, Claim().rewards);
 
         if (isUserDocumentLast)
@@ -170,6 +164,15 @@ public sealed class LeaderboardTests : IDisposable
             }
             """);
         _game.ServeWindow(Week, "league", 0, Day / 2);
+    }
+
+    /// <summary>Wins the week with a score that the server has taken, and comes back after its end with the coins it had.</summary>
+    long WinAndOutliveTheWeek()
+    {
+        Win("league", 30);
+        _game.Host.RunUntil(() => State!.lastSyncedProgress == 31, what: "the winning score");
+        _game.RestartAfter(Day);
+        return _game.Coins;
     }
 
     LeaderboardData Fetch() => _game.Host.Run(Handler.GetLeaderboardAsync(Week, forceRefresh: true))!;
