@@ -16,6 +16,8 @@ public class FrameStepper(SteppedClock clock)
     /// </summary>
     public TimeSpan Patience { get; set; } = TimeSpan.FromSeconds(60);
 
+    Func<TimeSpan> CurrentPatience => field ??= () => Patience;
+
     /// <summary>How long, in real time, a pool job may run before a frame throws. The clock waits for a job until it ends.</summary>
     public TimeSpan JobLimit { get; set; } = TimeSpan.FromMinutes(5);
 
@@ -25,7 +27,7 @@ public class FrameStepper(SteppedClock clock)
         SynchronizationContext.SetSynchronizationContext(GameEngine.Context);
         for (var i = 0; i < frames; i++)
         {
-            PendingWork.Settle(Patience, JobLimit);
+            PendingWork.Settle(CurrentPatience, JobLimit);
             clock.Advance(FrameTime);
             RunFrame();
         }
@@ -39,7 +41,7 @@ public class FrameStepper(SteppedClock clock)
     /// <summary>Lets time pass in one jump, then runs a frame.</summary>
     public void Skip(TimeSpan time)
     {
-        PendingWork.Settle(Patience, JobLimit);
+        PendingWork.Settle(CurrentPatience, JobLimit);
         clock.Advance(time);
         Step();
     }

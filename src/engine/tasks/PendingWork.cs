@@ -36,9 +36,10 @@ public static class PendingWork
     /// Runs continuations until every job has ended and every request has ended or outlasted the patience. A job that
     /// has run for longer than the limit has hung, and throws rather than let time go on as if it had ended.
     /// </summary>
-    internal static void Settle(TimeSpan patience, TimeSpan jobLimit)
+    /// <param name="patience">Asked again after each continuation, which may have changed it.</param>
+    internal static void Settle(Func<TimeSpan> patience, TimeSpan jobLimit)
     {
-        while (IsWaiting(patience, jobLimit, out var overdue))
+        while (IsWaiting(patience(), jobLimit, out var overdue))
         {
             GameEngine.Context.WaitForPost(PollInterval);
             GameEngine.Context.RunPending();

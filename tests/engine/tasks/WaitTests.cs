@@ -58,6 +58,18 @@ public sealed class WaitTests : IDisposable
     }
 
     [Fact]
+    public void A_patience_shortened_while_the_clock_waits_for_a_request_lets_it_go_at_once()
+    {
+        _host.Patience = TimeSpan.FromSeconds(40);
+        using var request = PendingWork.BeginRequest();
+        Wait.PostToMainThread(() => _host.Patience = TimeSpan.Zero);
+
+        var waiting = System.Diagnostics.Stopwatch.StartNew();
+        _host.Step();
+        Assert.InRange(waiting.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(30));
+    }
+
+    [Fact]
     public void A_forgotten_failure_is_logged_and_a_forgotten_cancellation_is_not()
     {
         using var source = new CancellationTokenSource();

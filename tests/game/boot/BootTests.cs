@@ -86,7 +86,6 @@ public sealed class BootTests : IDisposable
         _game.Boot();
         Launch();
         var (server, patience) = (_game.Server.Switches, _game.Host.Patience);
-        _game.Host.Patience = TimeSpan.FromMilliseconds(100);
         GameEngine.MainThreadLogReceived += SlowDownAtSignIn;
         _game.Host.RunUntil(() => server.Delay > TimeSpan.Zero);
         GameEngine.MainThreadLogReceived -= SlowDownAtSignIn;
@@ -99,8 +98,10 @@ public sealed class BootTests : IDisposable
 
         void SlowDownAtSignIn(LogMessage message)
         {
+            // Only the slowed server may outlast so short a patience: a busy machine must not let time run past the requests
+            // before it.
             if (message.Text.Contains("START InitializeRemote |"))
-                server.Delay = TimeSpan.FromSeconds(3);
+                (server.Delay, _game.Host.Patience) = (TimeSpan.FromSeconds(3), TimeSpan.FromMilliseconds(100));
         }
     }
 
