@@ -19,7 +19,7 @@ public sealed partial class HomeScreenRewardHandler
         try
         {
             await FlyEventPointsAsync(bar, instance.eventConfigId, earned, Vector2.Zero, ct, fwt);
-            ApplyEventPointEntries(entries);
+            Events.ConsumeEventPointEntries(entries);
             UIResourceBalanceView.SuspendAutoRefresh();
             if (instance is UserLiveEventPrizeLadderInstance ladder)
                 await ClaimEndGameProgressMilestones(ladder, endgame, before, ct, fwt);

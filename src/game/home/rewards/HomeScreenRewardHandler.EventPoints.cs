@@ -30,32 +30,13 @@ public sealed partial class HomeScreenRewardHandler
             VelmoraLogger.LogException(error);
         }
 
-        ApplyEventPointEntries(QueuedPoints);
+        Events.ConsumeEventPointEntries(QueuedPoints);
     }
 
     static UserLiveEventInstance? ActiveInstanceOf(string? configId) =>
         Events.GetInstancesForConfig(configId, EventInstanceStatus.Active).FirstOrDefault();
 
     static int SumEntries(List<PendingRewardEntry> entries) => entries.Sum(entry => entry.rewards[0].amount);
-
-    /// <summary>The points leave the player's document for their events' at once, so both are written together.</summary>
-    static void ApplyEventPointEntries(List<PendingRewardEntry> entries)
-    {
-        var isAnyApplied = false;
-        foreach (var entry in entries)
-        {
-            var points = entry.rewards[0];
-            if (!Services.Reward.ConsumeReward(entry))
-                continue;
-
-            isAnyApplied = true;
-            if (entry.source == RewardSources.EventGameplayPoints)
-                Events.ApplyConsumedGameplayPoints(points.resourceId.SubType!, points.amount);
-        }
-
-        if (isAnyApplied)
-            Services.State.SaveWithPlayerDocument<UserLiveEventsState>();
-    }
 
     static async Task FlyEventPointsAsync(
         IRewardParticlesCollectionTarget target, string eventId, int earned, Vector2 origin, CancellationToken ct, FastForwardToken fwt)
@@ -92,7 +73,7 @@ public sealed partial class HomeScreenRewardHandler
         foreach (var configId in rewardEntriesByEventIds.Select(group => group.Key).Union(claiming).ToList())
         {
             if (ActiveInstanceOf(configId) is not { } instance || !IsPresented(instance))
-                ApplyEventPointEntries([.. rewardEntriesByEventIds[configId]]);
+                Events.ConsumeEventPointEntries([.. rewardEntriesByEventIds[configId]]);
             else if (instance.instanceId == _endgameController?.BoundProgressionInstanceId)
                 endGameEventId = configId;
             else
@@ -116,7 +97,7 @@ public sealed partial class HomeScreenRewardHandler
             await TaskUtils.Delay(staggerOrder * ButtonStagger, fwt, ct);
 
         var (earned, before) = (SumEntries(entries), instance.progress);
-        ApplyEventPointEntries(entries);
+        Events.ConsumeEventPointEntries(entries);
         var button = eventsButtonManager.GetButtonByInstanceId(instance.instanceId);
         var progressView = earned > 0 && button is LiveEventHomeButtonPrizeLadder or LiveEventHomeButtonRankButton ? button : null;
         progressView?.PrepareToAnimateProgress(before);

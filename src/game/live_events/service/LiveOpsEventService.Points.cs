@@ -75,14 +75,29 @@ public sealed partial class LiveOpsEventService
             return;
 
         var points = UserStateExtensions.EventPointId(eventConfigId);
-        foreach (var entry in Services.Reward.GetPending(entry => entry.IsEventPointEntryFor(points)))
+        ConsumeEventPointEntries(Services.Reward.GetPending(entry => entry.IsEventPointEntryFor(points)));
+    }
+
+    /// <summary>
+    /// Consumes queued points and follows those earned in play. The points leave the player's document for their events' at
+    /// once, so both are written together.
+    /// </summary>
+    public void ConsumeEventPointEntries(IEnumerable<PendingRewardEntry> entries)
+    {
+        var isAnyConsumed = false;
+        foreach (var entry in entries)
         {
-            var amount = entry.rewards[0].amount;
-            if (Services.Reward.ConsumeReward(entry) && entry.source == RewardSources.EventGameplayPoints)
-                ApplyConsumedGameplayPoints(eventConfigId, amount);
+            var points = entry.rewards[0];
+            if (!Services.Reward.ConsumeReward(entry))
+                continue;
+
+            isAnyConsumed = true;
+            if (entry.source == RewardSources.EventGameplayPoints)
+                ApplyConsumedGameplayPoints(points.resourceId.SubType, points.amount);
         }
 
-        SaveWithPlayerDocument();
+        if (isAnyConsumed)
+            SaveWithPlayerDocument();
     }
 
     /// <summary>Applies a trigger's points at once, claims what they reach, and lists the rewards that were granted.</summary>
