@@ -13,7 +13,12 @@ static class HomePlay
             arrange?.Invoke(game.User);
             game.Host.RunFor(2);
             game.Host.Run(Services.State.SaveAll());
+            return game.RelaunchIntoLobby();
+        }
 
+        /// <summary>Launches the real game from what is on disk, as far as the lobby.</summary>
+        public MainScreenHome RelaunchIntoLobby()
+        {
             game.Launch();
             game.WaitForBoot();
             return (MainScreenHome)Services.ScreensManager.MainScreen!;

@@ -30,7 +30,7 @@ public sealed class HomeTests : IDisposable
     {
         for (var run = 0; run < 2; run++)
         {
-            var home = run == 0 ? _game.LaunchIntoLobby(user => user.tutorialCompleted = false) : Relaunch();
+            var home = run == 0 ? _game.LaunchIntoLobby(user => user.tutorialCompleted = false) : _game.RelaunchIntoLobby();
 
             // Other progress keeps the player's document from being written meanwhile.
             var hasBegun = false;
@@ -46,16 +46,9 @@ public sealed class HomeTests : IDisposable
             _game.Crash();
         }
 
-        Relaunch();
+        _game.RelaunchIntoLobby();
         _game.Host.RunFor(30);
         Assert.Single(_game.Server.Warehouse.Events().Named(AnalyticsEvent.tutorial_completion));
-
-        MainScreenHome Relaunch()
-        {
-            _game.Launch();
-            _game.WaitForBoot();
-            return (MainScreenHome)Services.ScreensManager.MainScreen!;
-        }
     }
 
     const string ladderId = "yellow-yowza_v1";
