@@ -66,6 +66,46 @@ public sealed class ContentTests : IDisposable
     }
 
     [Fact]
+    public void A_request_whose_wait_was_cancelled_gives_its_reference_back_when_the_bundle_arrives()
+    {
+        var manager = Start();
+        using var gone = new CancellationTokenSource();
+        var kept = manager.GetBundleAsync("events/race");
+        var dropped = manager.GetBundleAsync("events/race", cancellationToken: gone.Token);
+        gone.Cancel();
+
+        manager.UnloadBundle(_host.Run(kept));
+        Assert.True(dropped.IsCanceled);
+        Assert.False(manager.IsBundleLoaded("events/race") || manager.IsBundleLoaded("shared"));
+        Assert.True(manager.GetBundleAsync("events/race", cancellationToken: gone.Token).IsCanceled);
+        Assert.False(manager.IsBundleLoaded("events/race"));
+    }
+
+    [Fact]
+    public void An_event_bundle_is_kept_only_while_someone_who_waited_for_it_holds_it()
+    {
+        var manager = Start();
+        var events = Services.LiveOpsEvents;
+
+        // An event that ends while its bundle is on the way keeps nothing of it.
+        var ended = events.EnsureBundleLoadedAsync("race");
+        events.ReleaseBundle("race");
+        _host.Run(ended);
+        Assert.False(manager.IsBundleLoaded("events/race"));
+
+        using var gone = new CancellationTokenSource();
+        var kept = events.HoldBundleAsync("race");
+        var dropped = events.HoldBundleAsync("race", gone.Token);
+        gone.Cancel();
+        using var hold = _host.Run(kept)!;
+        Assert.True(dropped.IsCanceled);
+        Assert.NotNull(events.GetBundle("race"));
+
+        hold.Dispose();
+        Assert.False(manager.IsBundleLoaded("events/race") || manager.IsBundleLoaded("shared"));
+    }
+
+    [Fact]
     public void A_failed_download_gives_nothing_holds_nothing_and_can_be_asked_for_again()
     {
         var manager = Start();

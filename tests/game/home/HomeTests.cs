@@ -111,6 +111,20 @@ public sealed class HomeTests : IDisposable
     }
 
     [Fact]
+    public void Forgetting_an_ended_event_takes_no_reference_from_a_view_that_still_shows_its_bundle()
+    {
+        var (home, ladder) = LaunchWithTheLadderRunning();
+        var events = Services.LiveOpsEvents;
+        using var hold = _game.Host.Run(events.HoldBundleAsync(ladderId))!;
+        events.ExpireInstance(ladder.instanceId);
+        _game.FinishReturnFlow(home);
+        _game.Host.RunFor(2); // by then its tile has gone and given back its own reference
+
+        events.RemoveInstance(ladder.instanceId);
+        Assert.NotNull(events.GetBundle(ladderId));
+    }
+
+    [Fact]
     public void Silent_event_points_reach_their_event_but_claim_no_milestone()
     {
         var (home, ladder) = LaunchWithTheLadderRunning();

@@ -33,12 +33,16 @@ public sealed partial class CollectionService
         if (await Services.AssetBundleManager.GetBundleAsync(GetCabinetBundleName(cabinetId), null, ct) is not { } bundle)
             return;
 
+        // Only a stored cabinet's bundle is dropped on the way into a level, so one that is not stored goes back now.
         var found = await bundle.LoadAssetsAsync<CollectionCabinetBundleData>();
-        if (!found.Successful)
+        if (!found.Successful || found.Value.FirstOrDefault() is not { } data || ct.IsCancellationRequested)
+        {
+            Services.AssetBundleManager.UnloadBundle(bundle);
+            ct.ThrowIfCancellationRequested();
             return;
+        }
 
-        ct.ThrowIfCancellationRequested();
-        StoreCabinetBundleData(cabinetId, found.Value.FirstOrDefault());
+        StoreCabinetBundleData(cabinetId, data);
     }
 
     public bool HasCabinetBundleData(string cabinetId) => cabinetBundleDatas.ContainsKey(cabinetId);

@@ -25,13 +25,24 @@ public sealed partial class AssetBundleManager : IDisposable
     public Task<IAssetBundle?> GetBundleAsync(string bundleName, Action<float>? onProgress = null, CancellationToken cancellationToken = default) =>
         GetBundleAsync(bundleName, DownloadSettings.UseCacheIfAvailable, onProgress, cancellationToken);
 
-    /// <summary>Gives null on failure. Cancelling ends only the wait: the request goes on and takes its reference.</summary>
+    /// <summary>
+    /// Gives null on failure. Cancelling ends only the wait: the request goes on into the cache, and the reference that it
+    /// takes goes back as it arrives, since a caller who stopped waiting never sees the handle to release.
+    /// </summary>
     public Task<IAssetBundle?> GetBundleAsync(
         string bundleName, DownloadSettings downloadSettings, Action<float>? onProgress = null, CancellationToken cancellationToken = default)
     {
         var completion = new TaskCompletionSource<IAssetBundle?>();
-        GetBundle(bundleName, completion.SetResult, downloadSettings, onProgress);
+        GetBundle(bundleName, OnComplete, downloadSettings, onProgress);
         return completion.Task.WaitAsync(cancellationToken);
+
+        void OnComplete(IAssetBundle? bundle)
+        {
+            if (cancellationToken.IsCancellationRequested)
+                UnloadBundle(bundle);
+            else
+                completion.SetResult(bundle);
+        }
     }
 
     public void GetBundle(string bundleName, Action<IAssetBundle?> onComplete, Action<float>? onProgress = null) =>
