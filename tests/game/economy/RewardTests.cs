@@ -79,6 +79,28 @@ public class RewardTests
         Assert.Equal(coins + 250, game.Coins);
     }
 
+    [Fact]
+    public void A_gift_that_the_server_confirmed_is_neither_lost_nor_granted_again_by_a_crash_soon_after()
+    {
+        using var game = TestGame.Booted();
+        var coins = game.Coins;
+        game.Server.Gifts.Grant(game.UserId, "Coin", 250);
+        game.Boot();
+
+        // The login has just queued the gift, and the player claims it at once.
+        Assert.Single(game.Host.Run(Rewards.ConfirmServerGiftsAsync()));
+        game.HoldBackWritesOf<UserState>();
+        game.Crash();
+        game.Boot();
+        Rewards.ConsumeReward(Assert.Single(game.Host.Run(Rewards.ConfirmServerGiftsAsync())));
+        game.HoldBackWritesOf<UserState>();
+        game.Crash();
+        game.Boot();
+
+        Assert.Equal(coins + 250, game.Coins);
+        Assert.Empty(RewardService.Entries);
+    }
+
     [Theory]
     [InlineData(15, 120, 300, 200)]
     [InlineData(15, 290, 300, 150)]

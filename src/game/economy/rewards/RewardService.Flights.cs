@@ -175,6 +175,8 @@ public sealed partial class RewardService
                     flying.AddRange(rewards);
             }
 
+            SaveNow();
+
             await PlayCollectionEffect(
                 flying, origin, targetProvider, tuning ?? ClaimPassTuning(), stagger, resumeResourceViewOnFirstHit: true,
                 originProvider: originProvider, onBurstsSpawned: onBurstsSpawned, cancellationToken: ct, fwt: fwt);
@@ -221,6 +223,7 @@ public sealed partial class RewardService
     async Task<List<PendingRewardEntry>> ChooseEntriesToPresent(List<PendingRewardEntry> entries, bool silent, CancellationToken ct)
     {
         var presented = new List<PendingRewardEntry>();
+        var isAnyApplied = false;
         foreach (var entry in entries.TakeWhile(_ => !ct.IsCancellationRequested))
         {
             var isGift = !string.IsNullOrEmpty(entry.serverId);
@@ -228,10 +231,13 @@ public sealed partial class RewardService
                 continue;
 
             if (silent && !isGift && !RewardSources.IsAlwaysPresented(entry.source))
-                ConsumeReward(entry);
+                isAnyApplied |= ConsumeReward(entry);
             else
                 presented.Add(entry);
         }
+
+        if (isAnyApplied)
+            SaveNow();
 
         return presented;
     }

@@ -62,7 +62,8 @@ public sealed partial class RewardService
         else
             Entries.Remove(entry);
 
-        MarkDirty();
+        // The server has given its word, and no later login lists the gift again: only this copy of the queue holds it now.
+        SaveNow();
         return isConfirmed;
     }
 

@@ -78,7 +78,12 @@ public sealed partial class RewardService
         if (entry.rewards.Count == 0)
             Entries.Remove(entry);
 
-        MarkDirty();
+        // A server gift is claimed there for good, and only this copy of the queue says that it has been applied.
+        if (entry.serverId != null)
+            SaveNow();
+        else
+            MarkDirty();
+
         return true;
     }
 
@@ -165,4 +170,10 @@ public sealed partial class RewardService
         : Entries.FindAll(entry => entry.IsEventPointEntryFor(UserStateExtensions.EventPointId(eventConfigId)));
 
     static void MarkDirty() => Services.State.MarkDirty<UserState>();
+
+    /// <summary>
+    /// Writes the player's document now, after a change that the server or analytics has already heard of. It is otherwise
+    /// written a while after its last change, so a crash in between could lose a gift or report it again.
+    /// </summary>
+    public static void SaveNow() => Services.State.Save<UserState>().Forget();
 }

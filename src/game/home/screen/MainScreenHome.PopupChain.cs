@@ -24,7 +24,11 @@ public sealed partial class MainScreenHome
     {
         title = title,
         rewards = [.. entries.SelectMany(entry => entry.rewards)],
-        claim = () => entries.ForEach(entry => Services.Reward.ConsumeReward(entry)),
+        claim = () =>
+        {
+            entries.ForEach(entry => Services.Reward.ConsumeReward(entry));
+            RewardService.SaveNow();
+        },
     };
 
     async Task RunPopupChain(bool justWonLevel, CancellationToken ct)
