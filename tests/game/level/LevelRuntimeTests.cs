@@ -41,6 +41,25 @@ public sealed class LevelRuntimeTests : IDisposable
     }
 
     [Fact]
+    public void The_ducks_bonus_stays_with_the_won_level_although_the_game_is_killed_soon_after()
+    {
+        var manager = _game.StartLevel(TestLevels.TwoStages, data => Seeded(data, shots: 200));
+        _game.PlayUntil(LevelState.LevelWon);
+        manager.OnLevelWon(skipped: false);
+        var won = Rewards();
+        Assert.True(LevelRewardsCalculator.GetDuckBonusCoins(SimulationUtils.CurrentFrame!) > 0);
+
+        _game.HoldBackWritesOf<UserState>();
+        _game.Crash();
+        _game.Boot();
+
+        Assert.Equal(won, Rewards());
+
+        List<(ConsumableResourceType, int)> Rewards() =>
+            Assert.Single(_game.User.pendingRewards).rewards.ConvertAll(reward => (reward.resourceId.Type, reward.amount));
+    }
+
+    [Fact]
     public void The_life_that_a_level_start_spends_is_on_the_server_before_the_first_shot()
     {
         var lives = Services.Lives.Lives;

@@ -100,6 +100,43 @@ public class LevelPopupTests
     }
 
     [Theory]
+    [InlineData("moves")]
+    [InlineData("booster")]
+    [InlineData("lives")]
+    public void What_coins_buy_stays_bought_although_the_game_is_killed_soon_after(string bought)
+    {
+        using var game = TestGame.Booted().WithScreens();
+        game.User.SetConsumableResource(ConsumableResourceType.Coin, 5000);
+        var price = 0L;
+        switch (bought)
+        {
+            case "moves":
+                var outOfMoves = RunOutOfMoves(game, coins: 5000);
+                price = outOfMoves.CoinsCost;
+                outOfMoves.OnContinueClicked();
+                break;
+            case "booster":
+                var (refill, _) = OpenRefill(game, Hammer);
+                price = Services.Purchase.GetOffer("refill-Booster-Hammer")!.coinsPrice;
+                refill.buyButton.Click();
+                break;
+            case "lives":
+                Services.Lives.TryConsumeLives();
+                price = Services.Lives.LivesRefillCost;
+                Services.Lives.RefillWithCoins();
+                break;
+        }
+
+        var after = (game.Coins, game.User.GetConsumableResource(Hammer), Services.Lives.Lives);
+        game.HoldBackWritesOf<UserState>();
+        game.Crash();
+        game.Boot();
+
+        Assert.Equal(5000 - price, game.Coins);
+        Assert.Equal(after, (game.Coins, game.User.GetConsumableResource(Hammer), Services.Lives.Lives));
+    }
+
+    [Theory]
     [InlineData(LevelCategory.Normal, "Propeller,Fireball", 2)]
     [InlineData(LevelCategory.Tutorial, "", 3)]
     public void Play_spends_the_chosen_powerups_once_but_no_unlimited_one(LevelCategory category, string taken, int propellersLeft)

@@ -106,7 +106,9 @@ public sealed class LivesService : IResettable
         var transactionId = Guid.NewGuid().ToString();
         State.ChangeCoins(-LivesRefillCost, Source, transactionId);
         State.ChangeLives(BaseCap - Lives, Source, transactionId);
-        MarkDirty();
+
+        // Analytics has heard of the purchase already, so the document goes to disk now rather than a while later.
+        Services.State.Save<UserState>().Forget();
     }
 
     /// <summary>How long until the base cap is reached; none when it is, and under unlimited lives.</summary>

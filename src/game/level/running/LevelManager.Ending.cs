@@ -122,7 +122,8 @@ public sealed partial class LevelManager
         else
             queued.Add(new RewardData(ConsumableResourceType.Coin, coins));
 
-        Services.State.MarkDirty<UserState>();
+        // The win was written at once, and the bonus that the show counts up must not be lost by a crash soon after.
+        Services.State.Save<UserState>().Forget();
     }
 
     public void OnLevelOutOfMoves()

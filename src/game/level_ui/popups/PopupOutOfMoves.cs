@@ -109,6 +109,8 @@ public sealed partial class PopupOutOfMoves : PopupBase
         DidUserBuy = true;
         var transactionId = Guid.NewGuid().ToString();
         Services.UserState.ChangeCoins(-offer.costInCoins, CoinsSource, transactionId);
+        // The purchase is reported at once, so it is written at once.
+        Services.State.Save<UserState>().Forget();
         Services.AnalyticsManager.OnMovesBought(
             AnalyticsMovesPurchaseSource.coins, offer.extraMoves, offer.costInCoins, transactionId, offerId: null);
         AddMoves(offer.extraMoves);

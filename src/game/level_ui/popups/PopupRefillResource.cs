@@ -147,7 +147,9 @@ public sealed class PopupRefillResource : PopupBase
         var source = "popup_" + _resourceId.Type.ToString().ToLowerInvariant();
         Services.UserState.ChangeCoins(-offer.coinsPrice, source, transactionId);
         Services.Reward.ConsumeReward(source, offer.rewards, transactionId);
-        Services.State.MarkDirty<UserState>();
+
+        // The purchase is reported at once, so it is written at once.
+        Services.State.Save<UserState>().Forget();
         _purchased = true;
     }
 }
