@@ -48,6 +48,25 @@ public sealed class EventLifeTests : IDisposable
     }
 
     [Fact]
+    public void A_loss_that_resets_the_ladder_is_kept_whole_although_the_game_is_killed_soon_after()
+    {
+        ServeLadder();
+        _game.ServeWindow("first", "ladder", -Hour, Day);
+        _game.BootWithEvents();
+        Win("ladder", 2);
+        Events.ReportPoints(EventTriggerId.LevelWon, []);
+        _game.LetSavesRun();
+
+        // The loss drops the points that wait in the player's document and sets the ladder's back in the events'.
+        Events.ReportPoints(EventTriggerId.LevelFailed, []);
+        _game.HoldBackWritesOf<UserLiveEventsState>();
+        _game.Crash();
+        _game.BootWithEvents();
+
+        Assert.Equal((0, 0), (Events.GetPrizeLadderInstance("first")!.progress, Services.Reward.GetPendingEventPoints("ladder")));
+    }
+
+    [Fact]
     public void Points_that_wait_as_an_event_ends_unseen_are_kept_until_claimed_and_only_then_is_it_forgotten()
     {
         ServeLadder();
@@ -258,6 +277,13 @@ public sealed class EventLifeTests : IDisposable
 
         Assert.Equal(wins ? earned : 0, Services.Reward.GetPendingEventPoints("ducks"));
         Assert.Equal((wins ? 1 : 0, 0), (Events.GetLevelPoolProgress("pool").Completed, _game.User.mainCampaignLevelIndex));
+
+        // A crash soon after keeps the pool's result with what the level paid.
+        _game.HoldBackWritesOf<UserLiveEventsState>();
+        _game.Crash();
+        _game.BootWithEvents();
+        Assert.Equal(
+            (wins ? earned : 0, wins ? 1 : 0), (Services.Reward.GetPendingEventPoints("ducks"), Events.GetLevelPoolProgress("pool").Completed));
     }
 
     [Fact]

@@ -28,6 +28,9 @@ public sealed partial class LiveOpsEventService
             return;
 
         record(pack, instance.progression, levelId);
-        MarkDirty();
+
+        // The level's end is written to the player's document at once, so its result in the pool goes with it: otherwise a
+        // crash soon after could keep the level's rewards and leave the level to be played and paid again.
+        Services.State.Save<UserLiveEventsState>().Forget();
     }
 }

@@ -39,6 +39,7 @@ public sealed partial class LiveOpsEventService
         var change = target - instance.progress;
         Services.Reward.DropPendingEventPoints(instance.eventConfigId, includeExternal: false);
         SetProgress(instance, target);
+        SaveWithPlayerDocument();
         if (config != null)
             Services.AnalyticsManager.OnInstanceProgress(config, instance, change, $"Reset:{triggerId}", isLevelDriven: false);
     }
