@@ -86,6 +86,8 @@ public sealed class StreamingAssetsBundleDownloadDecorator : ICommandHandler<Ass
     {
         if (ReadBundle(platformName) is { } manifestBundle)
             _manifest = ContentBundleManifest.ReadFrom(manifestBundle);
+        else if (ReadFile(fullBundlePath, platformName) != null)
+            Log.Warning("[StreamingAssetsDecorator] Failed to extract streaming assets manifest bundle: it is not a readable bundle");
         else
             AssetBundleManager.DebugLog($"No StreamingAssets manifest at [{fullBundlePath}] (not found), StreamingAssets fallback disabled.");
 
