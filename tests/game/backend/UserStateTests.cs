@@ -10,12 +10,27 @@ public class UserStateTests
     [InlineData("""{"type":"Booster","subType":"Hammer"}""", ConsumableResourceType.Booster, "Hammer", "Booster-Hammer")]
     [InlineData("\"3\"", ConsumableResourceType.Coin, null, "3")]
     [InlineData("null", ConsumableResourceType.Coin, null, null)]
+    [InlineData("\"Coin-\"", ConsumableResourceType.Coin, null, "Coin")]
+    [InlineData("""{"type":"Coin","subType":""}""", ConsumableResourceType.Coin, null, "Coin")]
     public void A_resource_id_is_read_from_any_of_its_forms(string json, ConsumableResourceType type, string? subType, string? text)
     {
         var id = GameJson.Deserialize<ConsumableResourceId>(json);
 
         Assert.Equal((type, subType, text), (id.Type, id.SubType, id.ToString()));
         Assert.Throws<JsonSerializationException>(() => GameJson.Deserialize<ConsumableResourceId>("7"));
+    }
+
+    [Fact]
+    public void A_reward_named_with_an_empty_sub_type_adds_to_the_balance_that_is_shown_and_saved()
+    {
+        using var game = TestGame.Booted();
+        var before = game.Coins;
+        var reward = GameJson.Deserialize<RewardData>("""{ "resourceId": { "type": "Coin", "subType": "" }, "amount": 50 }""")!;
+
+        Services.Reward.ApplyReward(reward, "test");
+
+        var saved = GameJson.Deserialize<ConsumableResources>(GameJson.Serialize(game.User.consumableResources))!;
+        Assert.Equal((before + 50, before + 50), (game.Coins, saved.Get(ConsumableResourceType.Coin)));
     }
 
     [Fact]

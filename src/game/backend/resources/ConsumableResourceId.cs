@@ -13,10 +13,12 @@ public readonly record struct ConsumableResourceId
     public readonly string? type;
     public readonly string? subType;
 
+    // An empty sub-type is written as none, so it is none: two ids that share one text would share one saved entry, and
+    // the later would overwrite the other as the map is read back.
     ConsumableResourceId(string? type, string? subType)
     {
         this.type = type;
-        this.subType = subType;
+        this.subType = string.IsNullOrEmpty(subType) ? null : subType;
     }
 
     public bool IsValid => type != null;
