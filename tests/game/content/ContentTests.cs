@@ -133,7 +133,7 @@ public sealed class ContentTests : IDisposable
     }
 
     [Fact]
-    public void A_bundle_that_changed_is_fetched_in_the_background()
+    public void A_bundle_that_changed_is_fetched_in_the_background_and_only_its_new_version_stays_on_the_disk()
     {
         Note(Start());
         _remote.Publish("shared", ("note.txt", "newer"));
@@ -143,6 +143,8 @@ public sealed class ContentTests : IDisposable
         _remote.Files.Clear();
 
         Assert.Equal("newer", Note(manager));
+        Assert.Single(Directory.GetFiles(Path.Combine(Application.PersistentDataPath, "BundleCache", "shared")));
+        Assert.Equal("newer", Note(Start()));
     }
 
     [Fact]

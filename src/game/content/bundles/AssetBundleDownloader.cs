@@ -88,7 +88,7 @@ public sealed class AssetBundleDownloader(string baseUri) : ICommandHandler<Asse
         if (answer.Outcome == HttpOutcome.ConnectionError)
             return AfterConnectionError(command, uri, answer, mayRetry);
 
-        var bundle = await Wait.OnPool(() => Extract(command, answer.Body, storeAs: cached == null ? cacheKey : default));
+        var bundle = await Wait.OnPool(() => Extract(command, answer.Body, cacheKey, isCached: cached != null));
         return bundle != null ? new Attempt(bundle) : AfterCorruptPayload(command, mayRetry);
     }
 
@@ -102,15 +102,25 @@ public sealed class AssetBundleDownloader(string baseUri) : ICommandHandler<Asse
         return await Http.Send(new HttpRequest(HttpMethod.Get, uri) { TimeoutSeconds = DOWNLOAD_TIMEOUT_SECONDS, Progress = onProgress });
     }
 
-    /// <summary>Checks the bytes against their hash, unpacks them, and only then lets them into the cache.</summary>
-    static ContentBundle? Extract(AssetBundleDownloadCommand command, byte[] bytes, ContentHash storeAs)
+    /// <summary>
+    /// Checks the bytes against their hash, unpacks them, and only then lets them into the cache. A bundle keeps only the
+    /// version that the manifest names: every content update would otherwise leave another copy on the disk for good.
+    /// </summary>
+    static ContentBundle? Extract(AssetBundleDownloadCommand command, byte[] bytes, ContentHash cacheKey, bool isCached)
     {
         if (command.Hash.IsValid && ContentHash.Of(bytes) != command.Hash)
             return null;
 
         var bundle = ContentBundle.Unpack(command.BundleName, bytes);
-        if (bundle != null && storeAs.IsValid)
-            BundleCache.Write(command.BundleName, storeAs, bytes);
+        if (bundle == null || !cacheKey.IsValid)
+            return bundle;
+
+        if (!isCached)
+            BundleCache.Write(command.BundleName, cacheKey, bytes);
+
+        // The manifest, kept by its version, drops its other versions only once the new one has been read.
+        if (command.Hash.IsValid)
+            BundleCache.ClearOtherVersions(command.BundleName, cacheKey);
 
         return bundle;
     }
