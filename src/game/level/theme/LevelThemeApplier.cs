@@ -12,6 +12,9 @@ public sealed class LevelThemeApplier
 
     static LevelThemeConfig? _appliedConfig;
 
+    // The textures of the latest theme are shown until another replaces them, so its bundle is held once, by whoever loaded it last.
+    static (AssetBundleManager Manager, IAssetBundle Bundle)? _heldBundle;
+
     /// <summary>The theme that the shaders were last given.</summary>
     public static LevelThemeConfig? AppliedConfig => _appliedConfig;
 
@@ -46,7 +49,22 @@ public sealed class LevelThemeApplier
         if (GetThemeName() is not { } name || name.Equals(DefaultName, StringComparison.OrdinalIgnoreCase))
             return null;
 
-        return await Services.AssetBundleManager.LoadAssetAsync<LevelThemeConfig>(AssetPrefix + name, BundleName);
+        var bundles = Services.AssetBundleManager;
+        if (await bundles.GetBundleAsync(BundleName) is not { } bundle)
+        {
+            Log.Error("Can't load asset, asset bundle could not be loaded");
+            return null;
+        }
+
+        if (_heldBundle is { } held && held.Manager == bundles)
+            bundles.UnloadBundle(held.Bundle);
+
+        _heldBundle = (bundles, bundle);
+        var theme = await bundle.LoadAssetAsync<LevelThemeConfig>(AssetPrefix + name);
+        if (!theme.Successful)
+            Log.Error(theme.ErrorMessage!);
+
+        return theme.Value;
     }
 
     /// <summary>Applies a theme, or without one the default.</summary>
