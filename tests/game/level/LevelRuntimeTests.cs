@@ -111,7 +111,7 @@ public sealed class LevelRuntimeTests : IDisposable
             Services.AnalyticsManager.Tracked += payload =>
             {
                 if (payload.EventName == nameof(AnalyticsEvent.coins_help_granted))
-                    disk = DiskOnceReported();
+                    disk = DiskOnceReported(AnalyticsEvent.coins_help_granted);
             };
             manager.OnLevelFailed(LevelFailReason.OutOfMoves);
             if (run == 0)
@@ -124,13 +124,37 @@ public sealed class LevelRuntimeTests : IDisposable
         _game.Host.RunFor(30);
         Assert.Single(RewardService.Entries, entry => entry.source == RewardSources.CoinsHelp);
         Assert.Single(_game.Server.Warehouse.Events().Named(AnalyticsEvent.coins_help_granted));
+    }
 
-        Dictionary<string, byte[]> DiskOnceReported()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_end_of_a_level_is_in_the_save_when_its_report_reaches_the_disk(bool won)
+    {
+        _game.BootWithAnalytics();
+        var manager = _game.StartLevel(TestLevels.TwoStages, data => Seeded(data, shots: won ? 200 : 1));
+        Dictionary<string, byte[]>? disk = null;
+        Services.AnalyticsManager.Tracked += payload =>
         {
-            var outbox = Path.Combine(_game.DataFolder, "analytics-outbox");
-            SpinWait.SpinUntil(() => Directory.EnumerateFiles(outbox, "*_coins_help_granted_*").Any(), 10_000);
-            return _game.CopyOfDisk();
-        }
+            if (payload.EventName == nameof(AnalyticsEvent.level_end))
+                disk = DiskOnceReported(AnalyticsEvent.level_end);
+        };
+
+        _game.PlayUntil(won ? LevelState.LevelWon : LevelState.LevelOutOfMoves);
+        if (!won)
+            manager.OnLevelFailed(LevelFailReason.OutOfMoves);
+        _game.CrashTo(disk!);
+        _game.Boot();
+
+        Assert.Equal(won ? (1, 0) : (0, 1), (_game.User.totalLevelsCompleted, _game.User.levelFailStreak));
+    }
+
+    /// <summary>The files once a report has reached the disk, while the game has not gone on since.</summary>
+    Dictionary<string, byte[]> DiskOnceReported(AnalyticsEvent report)
+    {
+        var outbox = Path.Combine(_game.DataFolder, "analytics-outbox");
+        SpinWait.SpinUntil(() => Directory.EnumerateFiles(outbox, $"*_{report}_*").Any(), 10_000);
+        return _game.CopyOfDisk();
     }
 
     [Fact]
@@ -191,6 +215,19 @@ public sealed class LevelRuntimeTests : IDisposable
             data.LevelTemplateGetter = () => LevelDefinitionResolver.LoadLevelTemplateAsync(TestLevels.TwoStages));
 
         Assert.Contains(SimulationUtils.CurrentFrame!.All<GameEntitySpawner>(), spawner => spawner.targetEntityCount == 77);
+    }
+
+    [Fact]
+    public void The_themes_bundle_is_held_once_however_many_levels_have_loaded_their_theme()
+    {
+        _game.Host.Run(Boot.InitializeAssets());
+        _game.User.mainCampaignLevelIndex = 20;
+        var themes = new LevelThemeApplier();
+        for (var level = 0; level < 3; level++)
+            Assert.NotNull(_game.Host.Run(themes.GetThemeConfig()));
+
+        Services.AssetBundleManager.UnloadBundle(LevelThemeApplier.BundleName);
+        Assert.False(Services.AssetBundleManager.IsBundleLoaded(LevelThemeApplier.BundleName));
     }
 
     [Fact]

@@ -11,9 +11,9 @@ public enum OutboxSendResult
 
 /// <summary>
 /// Keeps each event in a file of its own until the warehouse has accepted or refused it, and sends the files one at a
-/// time, oldest first. Whatever it has to give up is counted. An ordinary event is written on the pool, in its turn, so that
-/// no frame waits for the disk; what is still waiting is written before a pause or a quit, and before a critical event, which
-/// is on disk when it has been handed over.
+/// time, oldest first. Whatever it has to give up is counted. An ordinary event is written on the pool, in its turn behind the
+/// player's documents saved before it, so that no frame waits for the disk; what is still waiting is written before a pause or
+/// a quit, and before a critical event, which is on disk when it has been handed over.
 /// </summary>
 public sealed partial class AnalyticsEventOutbox(string directory, Func<string, Task<OutboxSendResult>> sendAsync)
 {
@@ -27,7 +27,7 @@ public sealed partial class AnalyticsEventOutbox(string directory, Func<string, 
 
     readonly string _directory = directory;
     readonly Func<string, Task<OutboxSendResult>> _sendAsync = sendAsync;
-    readonly OrderedFileWork _writes = new();
+    readonly OrderedFileWork _writes = DataFolderWrites.Queue;
     int _writesInFlight;
     bool _started;
     bool _flushing;

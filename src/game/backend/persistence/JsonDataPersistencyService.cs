@@ -5,13 +5,13 @@ namespace Velmora;
 
 /// <summary>
 /// The copy on the device: one JSON file for each document. A save turns the document into text at once, and the pool writes it
-/// to disk after the saves before it, so that no frame waits for the disk; the save's task ends once the file is there. Reading
-/// and deleting first wait for the writes before them, and while the game is paused, which it is as it quits, everything is
-/// written at once.
+/// to disk after the writes before it, the warehouse's events among them (<see cref="DataFolderWrites"/>), so that no frame
+/// waits for the disk; the save's task ends once the file is there. Reading and deleting first wait for the writes before
+/// them, and while the game is paused, which it is as it quits, everything is written at once.
 /// </summary>
 public sealed class JsonDataPersistencyService : BaseDataPersistencyService
 {
-    readonly OrderedFileWork _writes = new();
+    readonly OrderedFileWork _writes = DataFolderWrites.Queue;
 
     public JsonDataPersistencyService() => Application.PauseChanged += paused =>
     {

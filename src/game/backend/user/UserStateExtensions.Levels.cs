@@ -62,7 +62,8 @@ public static partial class UserStateExtensions
                     Services.GameConfig.MainLevelPack, state.mainProgression, state.GetMainCampaignCurrentLevel()?.levelId);
             }
 
-            // The report reads the modifier, so it comes before the reset.
+            // The report reads the modifier, so it comes before the reset. It goes to disk at once, after the win that it tells of.
+            Services.State.Save<UserState>().Forget();
             Services.AnalyticsManager.OnLevelEnded(success: true);
             state.shotsModifier = 0;
             state.lastLevelEndTime = Time.UnixSeconds;
@@ -80,6 +81,7 @@ public static partial class UserStateExtensions
             state.analyticsWinStreak = 0;
 
         state.totalDucksPopped += GetDucksPoppedThisLevel();
+        Services.State.Save<UserState>().Forget();
         Services.AnalyticsManager.OnLevelEnded(success: false);
         state.lastLevelEndTime = Time.UnixSeconds;
     }
