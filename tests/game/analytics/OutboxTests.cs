@@ -28,7 +28,7 @@ public sealed class OutboxTests : IDisposable
         _outbox.Enqueue("a", "level_end", "Poison", critical: false);
         _outbox.Enqueue("b", "rate", "Retry", critical: false);
         _outbox.Enqueue("c", "boot_start", "Delivered", critical: false);
-        _game.Host.Step();
+        _game.Host.RunUntil(() => _sent.Count == 2, what: "the first two to be sent");
         Assert.Equal(["Poison", "Retry"], _sent);
 
         _answer = _ => Task.FromResult(OutboxSendResult.Delivered);
@@ -65,6 +65,20 @@ public sealed class OutboxTests : IDisposable
             Directory.GetFiles(Folder, "*" + AnalyticsEventOutbox.PendingSuffix).Order(StringComparer.Ordinal).Select(File.ReadAllText);
     }
 
+    [Fact]
+    public void An_event_reaches_the_disk_behind_a_document_that_its_frame_saves_after_it()
+    {
+        _outbox.Start();
+        var documents = new JsonDataPersistencyService();
+        _outbox.Enqueue("a", "rate", "Retry", critical: false);
+        documents.Save("users", "userState", new UserState()).Forget();
+
+        var document = documents.GetFullFilePath("users", "userState");
+        var onDisk = DataFolderWrites.Queue.Run(() => (File.Exists(document), Directory.GetFiles(Folder).Length));
+        Assert.Equal((true, 0), _game.Host.Run(onDisk));
+        _game.Host.RunUntil(() => _sent.Count > 0, what: "the event to be sent");
+    }
+
     [Theory]
     [InlineData("42", 1)]
     [InlineData("{ torn", 0)]
@@ -95,7 +109,7 @@ public sealed class OutboxTests : IDisposable
         _outbox.Start();
 
         _outbox.Enqueue("b", "rate", "new", critical: false);
-        _game.Host.Step();
+        _game.Host.Step(2);
         slowAnswer.SetResult(OutboxSendResult.Delivered);
         _game.Host.Step();
 

@@ -107,7 +107,7 @@ public sealed class LevelRuntimeTests : IDisposable
             _game.PlayUntil(LevelState.LevelOutOfMoves);
 
             // The kill comes the moment the report is on disk, before the server has heard anything more.
-            Dictionary<string, byte[]>? disk = null;
+            Task<Dictionary<string, byte[]>>? disk = null;
             Services.AnalyticsManager.Tracked += payload =>
             {
                 if (payload.EventName == nameof(AnalyticsEvent.coins_help_granted))
@@ -115,9 +115,9 @@ public sealed class LevelRuntimeTests : IDisposable
             };
             manager.OnLevelFailed(LevelFailReason.OutOfMoves);
             if (run == 0)
-                _game.Host.RunUntil(() => disk != null, 10, "the report");
+                _game.Host.RunUntil(() => disk is { IsCompleted: true }, 10, "the report");
 
-            _game.CrashTo(disk ?? _game.CopyOfDisk());
+            _game.CrashTo(disk?.Result ?? _game.CopyOfDisk());
             _game.BootWithAnalytics();
         }
 
@@ -133,7 +133,7 @@ public sealed class LevelRuntimeTests : IDisposable
     {
         _game.BootWithAnalytics();
         var manager = _game.StartLevel(TestLevels.TwoStages, data => Seeded(data, shots: won ? 200 : 1));
-        Dictionary<string, byte[]>? disk = null;
+        Task<Dictionary<string, byte[]>>? disk = null;
         Services.AnalyticsManager.Tracked += payload =>
         {
             if (payload.EventName == nameof(AnalyticsEvent.level_end))
@@ -143,15 +143,16 @@ public sealed class LevelRuntimeTests : IDisposable
         _game.PlayUntil(won ? LevelState.LevelWon : LevelState.LevelOutOfMoves);
         if (!won)
             manager.OnLevelFailed(LevelFailReason.OutOfMoves);
-        _game.CrashTo(disk!);
+        _game.CrashTo(_game.Host.Run(disk!));
         _game.Boot();
 
         Assert.Equal(won ? (1, 0) : (0, 1), (_game.User.totalLevelsCompleted, _game.User.levelFailStreak));
     }
 
-    /// <summary>The files once a report has reached the disk, while the game has not gone on since.</summary>
-    Dictionary<string, byte[]> DiskOnceReported(AnalyticsEvent report)
+    /// <summary>The files once a report has reached the disk, which it does when its frame ends, while the game has not gone on since.</summary>
+    async Task<Dictionary<string, byte[]>> DiskOnceReported(AnalyticsEvent report)
     {
+        await Wait.EndOfFrame();
         var outbox = Path.Combine(_game.DataFolder, "analytics-outbox");
         SpinWait.SpinUntil(() => Directory.EnumerateFiles(outbox, $"*_{report}_*").Any(), 10_000);
         return _game.CopyOfDisk();

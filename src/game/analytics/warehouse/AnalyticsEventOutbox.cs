@@ -11,9 +11,9 @@ public enum OutboxSendResult
 
 /// <summary>
 /// Keeps each event in a file of its own until the warehouse has accepted or refused it, and sends the files one at a
-/// time, oldest first. Whatever it has to give up is counted. An ordinary event is written on the pool, in its turn behind the
-/// player's documents saved before it, so that no frame waits for the disk; what is still waiting is written before a pause or
-/// a quit, and before a critical event, which is on disk when it has been handed over.
+/// time, oldest first. Whatever it has to give up is counted. An ordinary event is written on the pool once its frame has ended,
+/// in line behind the player's documents that the frame saved, so that no frame waits for the disk; what is still waiting is
+/// written before a pause or a quit, and before a critical event, which is on disk when it has been handed over.
 /// </summary>
 public sealed partial class AnalyticsEventOutbox(string directory, Func<string, Task<OutboxSendResult>> sendAsync)
 {
@@ -28,6 +28,7 @@ public sealed partial class AnalyticsEventOutbox(string directory, Func<string, 
     readonly string _directory = directory;
     readonly Func<string, Task<OutboxSendResult>> _sendAsync = sendAsync;
     readonly OrderedFileWork _writes = DataFolderWrites.Queue;
+    readonly List<(string Path, string EventName, string Json)> _unwritten = [];
     int _writesInFlight;
     bool _started;
     bool _flushing;
@@ -44,7 +45,7 @@ public sealed partial class AnalyticsEventOutbox(string directory, Func<string, 
         RecoverPendingState();
         Services.Connectivity.OnConnectivityChanged += isOnline => FlushIf(isOnline);
         Services.ApplicationState.ApplicationPause += OnPause;
-        Services.ApplicationState.ApplicationQuit += _writes.Drain;
+        Services.ApplicationState.ApplicationQuit += WriteAllNow;
         RetryLoop(Services.ApplicationState.OnDestroyCancellationToken).Forget();
         FlushAsync().Forget();
     }
@@ -54,19 +55,25 @@ public sealed partial class AnalyticsEventOutbox(string directory, Func<string, 
         var path = NextPath(uuid, eventName, critical ? CriticalSuffix : PendingSuffix);
         if (critical)
         {
-            _writes.Drain();
+            WriteAllNow();
             Settle(TryWrite(path, json), eventName, json, critical);
+            return;
         }
-        else
-        {
-            WriteInTurn(path, eventName, json).Forget();
-        }
+
+        // An event tells of progress that is saved in the same frame, often just after it is reported, so it waits for the
+        // frame's end and goes to disk behind that save.
+        _writesInFlight++;
+        _unwritten.Add((path, eventName, json));
+        if (Application.IsPaused)
+            WriteAllNow();
+        else if (_unwritten.Count == 1)
+            HandOverAtEndOfFrame().Forget();
     }
 
     /// <summary>Writes an event that is only sent if it is still there at the next start. Returns its file, or null.</summary>
     public string? Hold(string uuid, string eventName, string json)
     {
-        _writes.Drain();
+        WriteAllNow();
         if (List("*" + HeldSuffix).Length < MaxHeldFiles)
             return TryWrite(NextPath(uuid, eventName, HeldSuffix), json);
 
@@ -83,9 +90,28 @@ public sealed partial class AnalyticsEventOutbox(string directory, Func<string, 
 
     public bool HasPendingCritical(string eventName) => List($"*_{eventName}_*{CriticalSuffix}").Length > 0;
 
+    async Task HandOverAtEndOfFrame()
+    {
+        await Wait.EndOfFrame();
+        HandOver();
+    }
+
+    void HandOver()
+    {
+        foreach (var (path, eventName, json) in _unwritten)
+            WriteInTurn(path, eventName, json).Forget();
+        _unwritten.Clear();
+    }
+
+    void WriteAllNow()
+    {
+        HandOver();
+        _writes.Drain();
+    }
+
+    /// <summary>Counted in flight from the moment that it was handed over.</summary>
     async Task WriteInTurn(string path, string eventName, string json)
     {
-        _writesInFlight++;
         string? written;
         try
         {
@@ -118,7 +144,7 @@ public sealed partial class AnalyticsEventOutbox(string directory, Func<string, 
     void OnPause(bool paused)
     {
         if (paused)
-            _writes.Drain();
+            WriteAllNow();
         else
             FlushIf(true);
     }
