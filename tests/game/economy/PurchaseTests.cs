@@ -214,17 +214,25 @@ public class PurchaseTests
     [Theory]
     [InlineData(-1, PurchaseFailureReason.InsufficientFunds, 0)]
     [InlineData(0, PurchaseFailureReason.None, 3)]
-    public void A_coin_offer_needs_its_whole_price(int spare, PurchaseFailureReason reason, int hammersGained)
+    public void A_coin_offer_needs_its_whole_price_and_stays_bought_although_the_game_is_killed_soon_after(
+        int spare, PurchaseFailureReason reason, int hammersGained)
     {
         using var game = WithShop();
         var offer = Offer("REFILL-booster-hammer");
-        var hammers = game.User.GetConsumableResource(offer.rewards[0].resourceId);
+        var hammers = Hammers();
         game.User.SetConsumableResource(ConsumableResourceType.Coin, offer.coinsPrice + spare);
+        game.Host.Run(Services.State.Save<UserState>());
 
         Assert.Equal(reason, Buy(game, offer.offerId).FailureReason);
+        game.HoldBackWritesOf<UserState>();
+        game.Crash();
+        game.Boot();
 
-        Assert.Equal(hammers + hammersGained, game.User.GetConsumableResource(offer.rewards[0].resourceId));
-        Assert.Equal(hammersGained > 0, game.Coins == 0);
+        var bought = hammersGained > 0;
+        Assert.Equal((hammers + hammersGained, bought ? 1 : 0), (Hammers(), game.User.offerPurchaseCounts.GetValueOrDefault(offer.offerId)));
+        Assert.Equal(bought, game.Coins == 0);
+
+        long Hammers() => game.User.GetConsumableResource(offer.rewards[0].resourceId);
     }
 
     [Fact]

@@ -87,6 +87,9 @@ public sealed partial class PurchaseService
         TrackSoftPurchaseTransactions(offer, purchaseSource);
         LogInfo($"Processing soft currency completed {offer.offerId}");
         CountPurchase(offer.offerId);
+
+        // The purchase has been reported, and the report goes to disk as this frame ends: the purchase goes before it.
+        Services.State.Save<UserState>().Forget();
         return OfferPurchaseResult.Granted(offer);
     }
 
