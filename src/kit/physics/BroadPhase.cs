@@ -27,18 +27,49 @@ sealed class BroadPhase
     int _slotCount;
     long _stamp;
 
-    Fixture[] _parts = new Fixture[FirstSlots];
-    Proxy[] _owners = new Proxy[FirstSlots];
+    // What a step reads of each slot, its own and its neighbours'. A neighbour's part is reached only for a pair that these
+    // leave in doubt.
     Aabb[] _bounds = new Aabb[FirstSlots];
     Aabb[] _swept = new Aabb[FirstSlots];
-    Aabb[] _loose = new Aabb[FirstSlots];
     FixedVector2[] _travels = new FixedVector2[FirstSlots];
-    long[] _stamps = new long[FirstSlots];
-    long[] _marks = new long[FirstSlots];
-    long _markCount;
-    bool[] _ofBody = new bool[FirstSlots];
+    SlotKind[] _kinds = new SlotKind[FirstSlots];
     SlotList[] _watched = new SlotList[FirstSlots];
+
+    // What the grid reads of each slot when a part moves to new loose bounds, each record read whole.
+    Reach[] _reach = new Reach[FirstSlots];
+    Kin[] _kin = new Kin[FirstSlots];
     SlotList[] _watchers = new SlotList[FirstSlots];
+    Fixture[] _parts = new Fixture[FirstSlots];
+    long _markCount;
+
+    [Flags]
+    public enum SlotKind : byte
+    {
+        None = 0,
+
+        /// <summary>The part belongs to a body. Only those are walked in a step.</summary>
+        OfBody = 1,
+
+        /// <summary>The part is a point padded by its radius, so its bounds are its centre padded by the same.</summary>
+        Round = 2,
+    }
+
+    /// <summary>The loose bounds of a slot, and the number of the latest query that found it.</summary>
+    struct Reach
+    {
+        public Aabb Loose;
+        public long Stamp;
+    }
+
+    /// <summary>Which part a slot holds, in the parts' order, and the latest mark that a part moving nearby left on it.</summary>
+    struct Kin
+    {
+        public long Order;
+        public long Mark;
+
+        /// <summary>The index of the entity whose part it is.</summary>
+        public readonly int Owner => (int)(Order >> 32);
+    }
 
     /// <summary>Every slot in use is below this.</summary>
     public int SlotCount => _slotCount;
@@ -55,8 +86,8 @@ sealed class BroadPhase
     /// <summary>How far the body of the part in each slot goes in this tick; nothing for a part of no body.</summary>
     public FixedVector2[] Travels => _travels;
 
-    /// <summary>Whether the slot holds a part of a body. Only those are walked in a step.</summary>
-    public bool[] OfBody => _ofBody;
+    /// <summary>What kind of part each slot holds.</summary>
+    public SlotKind[] Kinds => _kinds;
 
     /// <summary>
     /// For each slot, the slots of the parts whose loose bounds meet its part's and that it, rather than they, will test against.
@@ -82,7 +113,8 @@ sealed class BroadPhase
         var slot = part.Slot;
         _bounds[slot] = part.Bounds;
         _swept[slot] = swept;
-        if (!_loose[slot].Contains(swept))
+        _kinds[slot] = KindOf(part);
+        if (!_reach[slot].Loose.Contains(swept))
             Reinsert(part, slot, swept);
     }
 
@@ -96,16 +128,23 @@ sealed class BroadPhase
         if (part.Slot < 0)
         {
             Cover(part, part.Bounds.Swept(travel));
-        }
-        else
-        {
-            ref var swept = ref _swept[part.Slot];
-            swept = part.Bounds.Swept(travel);
-            if (!_loose[part.Slot].Contains(swept))
-                Reinsert(part, part.Slot, swept);
+            _travels[part.Slot] = travel;
+            return;
         }
 
-        _travels[part.Slot] = travel;
+        CoverTravel(part.Slot, travel);
+    }
+
+    /// <summary>As <see cref="CoverTravel(Fixture, FixedVector2)"/>, for the part in a slot, from the bounds kept there.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void CoverTravel(int slot, FixedVector2 travel)
+    {
+        ref var swept = ref _swept[slot];
+        swept = _bounds[slot].Swept(travel);
+        if (!_reach[slot].Loose.Contains(swept))
+            Reinsert(_parts[slot], slot, swept);
+
+        _travels[slot] = travel;
     }
 
     /// <summary>Covers a part over its bounds alone, as it stands once it has moved or been pushed.</summary>
@@ -119,11 +158,18 @@ sealed class BroadPhase
             return;
         }
 
+        CoverBounds(slot, part.Bounds);
+    }
+
+    /// <summary>As <see cref="CoverBounds(Fixture)"/>, for the part in a slot, whose bounds are now those given.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void CoverBounds(int slot, in Aabb partBounds)
+    {
         ref var bounds = ref _bounds[slot];
-        bounds = part.Bounds;
+        bounds = partBounds;
         _swept[slot] = bounds;
-        if (!_loose[slot].Contains(bounds))
-            Reinsert(part, slot, bounds);
+        if (!_reach[slot].Loose.Contains(bounds))
+            Reinsert(_parts[slot], slot, bounds);
     }
 
     public void Remove(Fixture part)
@@ -133,8 +179,7 @@ sealed class BroadPhase
 
         Unlink(part);
         _parts[part.Slot] = null!;
-        _owners[part.Slot] = null!;
-        _ofBody[part.Slot] = false;
+        _kinds[part.Slot] = SlotKind.None;
         _freeSlots.Push(part.Slot);
         part.Slot = -1;
     }
@@ -156,7 +201,7 @@ sealed class BroadPhase
     Span<int> QuerySlots(in Aabb bounds)
     {
         var stamp = ++_stamp;
-        var (loose, stamps) = (_loose, _stamps);
+        var reach = _reach;
         var box = bounds;
         var found = 0;
         var cells = new CellRange(bounds);
@@ -174,9 +219,10 @@ sealed class BroadPhase
                 foreach (var slot in slots)
                 {
                     foundSlots[kept] = slot;
+                    ref var slotReach = ref reach[slot];
                     // Each test is made a number on its own: the two together would be branched on.
-                    kept += (box.Overlaps(loose[slot]) ? 1 : 0) & (stamps[slot] != stamp ? 1 : 0);
-                    stamps[slot] = stamp;
+                    kept += (box.Overlaps(slotReach.Loose) ? 1 : 0) & (slotReach.Stamp != stamp ? 1 : 0);
+                    slotReach.Stamp = stamp;
                 }
 
                 found += kept;
@@ -194,25 +240,23 @@ sealed class BroadPhase
             if (slot == _parts.Length)
             {
                 var size = slot * 2;
-                Array.Resize(ref _parts, size);
-                Array.Resize(ref _owners, size);
                 Array.Resize(ref _bounds, size);
                 Array.Resize(ref _swept, size);
-                Array.Resize(ref _loose, size);
                 Array.Resize(ref _travels, size);
-                Array.Resize(ref _stamps, size);
-                Array.Resize(ref _marks, size);
-                Array.Resize(ref _ofBody, size);
+                Array.Resize(ref _kinds, size);
                 Array.Resize(ref _watched, size);
+                Array.Resize(ref _reach, size);
+                Array.Resize(ref _kin, size);
                 Array.Resize(ref _watchers, size);
+                Array.Resize(ref _parts, size);
             }
         }
 
         _parts[slot] = part;
-        _owners[slot] = part.Proxy;
         _travels[slot] = default;
-        _stamps[slot] = 0;
-        _ofBody[slot] = part.Proxy.Body != null;
+        _kinds[slot] = KindOf(part);
+        _reach[slot].Stamp = 0;
+        _kin[slot] = new Kin { Order = part.Order, Mark = _kin[slot].Mark };
         part.Slot = slot;
         part.IsInGrid = false;
         return slot;
@@ -220,7 +264,7 @@ sealed class BroadPhase
 
     void UnlinkCells(int slot)
     {
-        var cells = new CellRange(_loose[slot]);
+        var cells = new CellRange(_reach[slot].Loose);
         for (var y = cells.Bottom; y <= cells.Top; y++)
         {
             for (var x = cells.Left; x <= cells.Right; x++)
@@ -256,7 +300,7 @@ sealed class BroadPhase
         _bounds[slot] = part.Bounds;
         _swept[slot] = swept;
         var proxy = part.Proxy;
-        var isOfBody = _ofBody[slot];
+        var isOfBody = (_kinds[slot] & SlotKind.OfBody) != 0;
         var loose = swept.Grown(Margin);
         if (proxy.Body != null)
         {
@@ -265,27 +309,29 @@ sealed class BroadPhase
         }
 
         var cells = new CellRange(loose);
-        var staysInCells = part.IsInGrid && new CellRange(_loose[slot]).Equals(cells);
+        var staysInCells = part.IsInGrid && new CellRange(_reach[slot].Loose).Equals(cells);
         if (part.IsInGrid && !staysInCells)
             UnlinkCells(slot);
 
         var (wasNeighbour, staysNeighbour) = (++_markCount, ++_markCount);
         foreach (var other in _watched[slot].Span)
-            _marks[other] = wasNeighbour;
+            _kin[other].Mark = wasNeighbour;
 
         foreach (var other in _watchers[slot].Span)
-            _marks[other] = wasNeighbour;
+            _kin[other].Mark = wasNeighbour;
 
-        _loose[slot] = loose;
+        _reach[slot].Loose = loose;
         _fresh.Clear();
         // The neighbours are told apart by what is kept by slot, without a visit to each.
+        var owner = _kin[slot].Owner;
         foreach (var otherSlot in QuerySlots(loose))
         {
-            if (_owners[otherSlot] == proxy || !(isOfBody || _ofBody[otherSlot]))
+            ref var kin = ref _kin[otherSlot];
+            if (kin.Owner == owner || !(isOfBody || (_kinds[otherSlot] & SlotKind.OfBody) != 0))
                 continue;
 
-            if (_marks[otherSlot] == wasNeighbour)
-                _marks[otherSlot] = staysNeighbour;
+            if (kin.Mark == wasNeighbour)
+                kin.Mark = staysNeighbour;
             else
                 _fresh.Add(otherSlot);
         }
@@ -295,7 +341,7 @@ sealed class BroadPhase
         foreach (var otherSlot in CollectionsMarshal.AsSpan(_fresh))
         {
             // Only bodies are walked in a step, so a body does the watching; of two bodies, the older.
-            if (!_ofBody[otherSlot] || (isOfBody && part.Order < _parts[otherSlot].Order))
+            if ((_kinds[otherSlot] & SlotKind.OfBody) == 0 || (isOfBody && _kin[slot].Order < _kin[otherSlot].Order))
             {
                 _watched[slot].Add(otherSlot);
                 _watchers[otherSlot].Add(slot);
@@ -326,7 +372,7 @@ sealed class BroadPhase
         var kept = 0;
         foreach (var other in others)
         {
-            if (_marks[other] == staysNeighbour)
+            if (_kin[other].Mark == staysNeighbour)
                 others[kept++] = other;
             else
                 otherSides[other].Remove(slot);
@@ -334,6 +380,10 @@ sealed class BroadPhase
 
         list.Truncate(kept);
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static SlotKind KindOf(Fixture part) =>
+        (part.Proxy.Body != null ? SlotKind.OfBody : SlotKind.None) | (part.Count == 1 ? SlotKind.Round : SlotKind.None);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     ref SlotList Cell(int x, int y) => ref _cells[(y & (CellsAcross - 1)) * CellsAcross + (x & (CellsAcross - 1))];

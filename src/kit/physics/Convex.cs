@@ -46,6 +46,20 @@ readonly struct Aabb
     public bool Overlaps(in Aabb other) =>
         ((Corner(other.Max) - Corner(Min)) | (Corner(Max) - Corner(other.Min))).ExtractMostSignificantBits() == 0;
 
+    /// <summary>The centre of a box made <see cref="Around"/> a point, exactly.</summary>
+    public FixedVector2 Centre
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => FixedVector2.FromRaw((Min.X.Raw + Max.X.Raw) >> 1, (Min.Y.Raw + Max.Y.Raw) >> 1);
+    }
+
+    /// <summary>The half size of a box made <see cref="Around"/> a point, exactly.</summary>
+    public FixedScalar HalfSize
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => FixedScalar.FromRaw((Max.X.Raw - Min.X.Raw) >> 1);
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Contains(in Aabb other) =>
         ((Corner(other.Min) - Corner(Min)) | (Corner(Max) - Corner(other.Max))).ExtractMostSignificantBits() == 0;

@@ -75,14 +75,14 @@ public sealed partial class PhysicsWorld
             _measured = new Measured[BitOperations.RoundUpToPowerOf2((uint)(8 * _broadPhase.SlotCount))];
 
         // The parts of bodies are walked by slot, side by side, rather than body by body. The touches are sorted after.
-        var (parts, bounds, watched, ofBody) = (_broadPhase.Parts, _broadPhase.Bounds, _broadPhase.Watched, _broadPhase.OfBody);
+        var (bounds, watched, kinds) = (_broadPhase.Bounds, _broadPhase.Watched, _broadPhase.Kinds);
         for (var slot = 0; slot < _broadPhase.SlotCount; slot++)
         {
-            if (!ofBody[slot])
+            if ((kinds[slot] & BroadPhase.SlotKind.OfBody) == 0)
                 continue;
 
             foreach (var other in Meeting(bounds[slot], watched[slot].Span, bounds))
-                TryTouch(parts[slot], parts[other]);
+                TryTouch(slot, other);
         }
 
         SortTouches();
@@ -158,16 +158,20 @@ public sealed partial class PhysicsWorld
         sorted.Sort(order);
     }
 
+    /// <remarks>Two round parts that only come near are passed over from their slots' bounds, without a visit to either part.</remarks>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    void TryTouch(Fixture a, Fixture b)
+    void TryTouch(int slot, int otherSlot)
     {
-        if (a.Count == 1 && b.Count == 1)
+        if (AreRound(slot, otherSlot))
         {
-            var reach = (a.Radius + b.Radius).Raw;
-            if (Geometry.RawDot(a.First - b.First, a.First - b.First) >= reach * reach)
+            var (bounds, otherBounds) = (_broadPhase.Bounds[slot], _broadPhase.Bounds[otherSlot]);
+            var offset = bounds.Centre - otherBounds.Centre;
+            var reach = (bounds.HalfSize + otherBounds.HalfSize).Raw;
+            if (Geometry.RawDot(offset, offset) >= reach * reach)
                 return;
         }
 
+        var (a, b) = (_broadPhase.Parts[slot], _broadPhase.Parts[otherSlot]);
         if (!CanTouch(a.Proxy, b.Proxy))
             return;
 

@@ -14,13 +14,14 @@ public sealed partial class PhysicsWorld
     /// <summary>A second sweep is only worth it for a body that lost this much of its way.</summary>
     static readonly FixedScalar ResweepLoss = 0.1m;
 
-    readonly List<Proxy> _blocked = new(256);
+    /// <summary>The bodies, by index, whose travel a sweep cut short in this pass.</summary>
+    readonly List<int> _blocked = new(256);
     readonly List<Proxy> _stoppedShort = new(256);
 
     void MoveBodies()
     {
-        foreach (var (proxy, body) in Bodies)
-            PlanTravel(proxy, body);
+        foreach (ref var motion in Motions)
+            PlanTravel(ref motion);
 
         SweepAllAgainstWatched();
         ShortenTravels();
@@ -35,19 +36,20 @@ public sealed partial class PhysicsWorld
             ShortenTravels();
         }
 
-        foreach (var (proxy, body) in Bodies)
-            Move(proxy, body);
+        foreach (ref var motion in Motions)
+            Move(ref motion);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    void PlanTravel(Proxy proxy, PhysicsBody body)
+    void PlanTravel(ref Motion motion)
     {
-        proxy.FreeFraction = Geometry.WholeWay;
-        if (!proxy.IsDynamic || body.IsSleeping)
+        var body = motion.Body;
+        motion.FreeFraction = Geometry.WholeWay;
+        if (!Proxy.IsDynamicBody(body) || body.IsSleeping)
         {
             // The parts' copies are nothing already unless the body moved in the last tick.
-            if (proxy.Travel != default)
-                SetTravel(proxy, default);
+            if (motion.Travel != default)
+                SetTravel(ref motion, default);
 
             return;
         }
@@ -55,20 +57,32 @@ public sealed partial class PhysicsWorld
         if (body.Drag != 0)
             body.velocity = Slowed(body.velocity, body.Drag);
 
-        proxy.TimeShare = 1 + body.timeOwed;
-        var way = body.velocity * proxy.TimeShare;
-        var travel = proxy.Travel = FixedVector2.FromRaw(way.X.Raw / Frame.TicksPerSecond, way.Y.Raw / Frame.TicksPerSecond);
-        foreach (var part in PartsOf(proxy))
+        motion.TimeShare = 1 + body.timeOwed;
+        var way = body.velocity * motion.TimeShare;
+        var travel = motion.Travel = FixedVector2.FromRaw(way.X.Raw / Frame.TicksPerSecond, way.Y.Raw / Frame.TicksPerSecond);
+        if (motion.RoundSlot >= 0)
+        {
+            _broadPhase.CoverTravel(motion.RoundSlot, travel);
+            return;
+        }
+
+        foreach (var part in PartsOf(motion.Proxy))
             _broadPhase.CoverTravel(part, travel);
     }
 
     /// <summary>Sets the body's travel, and the copies that the sweeps read by slot.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    void SetTravel(Proxy proxy, FixedVector2 travel)
+    void SetTravel(ref Motion motion, FixedVector2 travel)
     {
-        proxy.Travel = travel;
+        motion.Travel = travel;
         var travels = _broadPhase.Travels;
-        foreach (var part in PartsOf(proxy))
+        if (motion.RoundSlot >= 0)
+        {
+            travels[motion.RoundSlot] = travel;
+            return;
+        }
+
+        foreach (var part in PartsOf(motion.Proxy))
             travels[part.Slot] = travel;
     }
 
@@ -82,10 +96,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Sweeps the parts of every body against their neighbours, slot by slot, as each block keeps the least.</summary>
     void SweepAllAgainstWatched()
     {
-        var (swept, watched, ofBody) = (_broadPhase.Swept, _broadPhase.Watched, _broadPhase.OfBody);
+        var (swept, watched, kinds) = (_broadPhase.Swept, _broadPhase.Watched, _broadPhase.Kinds);
         for (var slot = 0; slot < _broadPhase.SlotCount; slot++)
         {
-            if (!ofBody[slot])
+            if ((kinds[slot] & BroadPhase.SlotKind.OfBody) == 0)
                 continue;
 
             foreach (var other in Meeting(swept[slot], watched[slot].Span, swept))
@@ -117,15 +131,17 @@ public sealed partial class PhysicsWorld
     void ShortenTravels()
     {
         _stoppedShort.Clear();
-        foreach (var proxy in CollectionsMarshal.AsSpan(_blocked))
+        var motions = Motions;
+        foreach (var index in CollectionsMarshal.AsSpan(_blocked))
         {
-            var travel = Geometry.Scale(proxy.Travel, proxy.FreeFraction);
-            if (IsLonger(proxy.Travel - travel, ResweepLoss))
-                _stoppedShort.Add(proxy);
+            ref var motion = ref motions[index];
+            var travel = Geometry.Scale(motion.Travel, motion.FreeFraction);
+            if (IsLonger(motion.Travel - travel, ResweepLoss))
+                _stoppedShort.Add(motion.Proxy);
 
-            SetTravel(proxy, travel);
-            proxy.TimeShare = FixedScalar.FromRaw(proxy.TimeShare.Raw * proxy.FreeFraction >> Geometry.FractionBits);
-            proxy.FreeFraction = Geometry.WholeWay;
+            SetTravel(ref motion, travel);
+            motion.TimeShare = FixedScalar.FromRaw(motion.TimeShare.Raw * motion.FreeFraction >> Geometry.FractionBits);
+            motion.FreeFraction = Geometry.WholeWay;
         }
 
         _blocked.Clear();
@@ -134,13 +150,17 @@ public sealed partial class PhysicsWorld
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Block(Proxy proxy, long fraction)
     {
-        if (proxy.Body == null || fraction >= proxy.FreeFraction)
+        if (proxy.BodyIndex < 0)
             return;
 
-        if (proxy.FreeFraction == Geometry.WholeWay)
-            _blocked.Add(proxy);
+        ref var motion = ref Motions[proxy.BodyIndex];
+        if (fraction >= motion.FreeFraction)
+            return;
 
-        proxy.FreeFraction = fraction;
+        if (motion.FreeFraction == Geometry.WholeWay)
+            _blocked.Add(proxy.BodyIndex);
+
+        motion.FreeFraction = fraction;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -156,11 +176,10 @@ public sealed partial class PhysicsWorld
         if (!IsLonger(travel, SafeTravel))
             return;
 
-        var (part, otherPart) = (_broadPhase.Parts[slot], _broadPhase.Parts[otherSlot]);
-        if (part.Count == 1 && otherPart.Count == 1 && !CirclesMayMeet(part, otherPart, travel))
+        if (AreRound(slot, otherSlot) && !RoundsMayMeet(_broadPhase.Bounds[slot], _broadPhase.Bounds[otherSlot], travel))
             return;
 
-        Sweep(part, otherPart, travel);
+        Sweep(_broadPhase.Parts[slot], _broadPhase.Parts[otherSlot], travel);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -188,19 +207,20 @@ public sealed partial class PhysicsWorld
         Block(b, fraction);
     }
 
+    /// <summary>Whether two round parts, of the given bounds, come within reach of each other over the travel of the first.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static bool CirclesMayMeet(Convex a, Convex b, FixedVector2 travel)
+    static bool RoundsMayMeet(in Aabb a, in Aabb b, FixedVector2 travel)
     {
-        var offset = a.First - b.First;
+        var offset = a.Centre - b.Centre;
         return Geometry.RawDot(offset, travel) < 0
-            && !IsLonger(Geometry.ClosestOnSegment(default, offset, offset + travel), a.Radius + b.Radius);
+            && !IsLonger(Geometry.ClosestOnSegment(default, offset, offset + travel), a.HalfSize + b.HalfSize);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    void Move(Proxy proxy, PhysicsBody body)
+    void Move(ref Motion motion)
     {
-        var isDynamic = proxy.IsDynamic;
-        var transform = proxy.Transform;
+        var (body, transform) = (motion.Body, motion.Transform);
+        var isDynamic = Proxy.IsDynamicBody(body);
 
         // A kinematic body is awake for as long as the rules move it.
         if (!isDynamic && body.lastPosition != transform.position)
@@ -213,7 +233,7 @@ public sealed partial class PhysicsWorld
         if (isDynamic)
         {
             // The time lost by stopping at a contact is made up in the next tick, so that nothing is slowed by what it passes.
-            body.timeOwed = FixedMath.Min(1 + body.timeOwed - proxy.TimeShare, 1);
+            body.timeOwed = FixedMath.Min(1 + body.timeOwed - motion.TimeShare, 1);
 
             // Whatever slows a body that does not turn leaves it not turning.
             if (body.angularVelocity != 0)
@@ -222,8 +242,11 @@ public sealed partial class PhysicsWorld
                 transform.rotation += body.angularVelocity / Frame.TicksPerSecond;
             }
 
-            transform.position += proxy.Travel;
-            FollowTransform(proxy);
+            transform.position += motion.Travel;
+            if (motion.RoundSlot >= 0)
+                MoveCircle(motion.RoundSlot, transform.position);
+            else
+                FollowTransform(motion.Proxy);
         }
 
         CountTowardsSleep(isDynamic, body);

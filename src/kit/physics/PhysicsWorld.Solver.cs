@@ -146,6 +146,15 @@ public sealed partial class PhysicsWorld
         _broadPhase.CoverBounds(circle);
     }
 
+    /// <summary>Moves a body's one round part, by its slot.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    void MoveCircle(int slot, FixedVector2 centre)
+    {
+        var circle = _broadPhase.Parts[slot];
+        circle.MoveCircle(centre);
+        _broadPhase.CoverBounds(slot, circle.Bounds);
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static FixedScalar InverseMass(Proxy proxy) => proxy.IsDynamic ? proxy.Body!.inverseMass : 0;
 

@@ -15,7 +15,7 @@ public sealed partial class PhysicsWorld
     readonly Frame _frame;
     readonly BroadPhase _broadPhase = new();
     readonly Dictionary<int, Proxy> _proxies = [];
-    readonly List<(Proxy Proxy, PhysicsBody Body)> _bodies = [];
+    readonly List<Motion> _motions = [];
     readonly List<Proxy> _stale = [];
     int[] _meeting = new int[64];
     long _steps;
@@ -28,8 +28,8 @@ public sealed partial class PhysicsWorld
 
     public PhysicsSettings Settings { get; }
 
-    /// <summary>Each with its body at hand, so that walking them loads both at once rather than one through the other.</summary>
-    Span<(Proxy Proxy, PhysicsBody Body)> Bodies => CollectionsMarshal.AsSpan(_bodies);
+    /// <summary>The motion of each body, in the order in which they came.</summary>
+    Span<Motion> Motions => CollectionsMarshal.AsSpan(_motions);
 
     internal void Step()
     {
@@ -58,7 +58,10 @@ public sealed partial class PhysicsWorld
         transform.Proxy = proxy;
         collider?.Proxy = proxy;
         if (body != null)
-            _bodies.Add((proxy, body));
+        {
+            proxy.BodyIndex = _motions.Count;
+            _motions.Add(new Motion { Proxy = proxy, Body = body, Transform = transform, RoundSlot = -1 });
+        }
 
         proxy.Invalidate();
     }
@@ -81,8 +84,14 @@ public sealed partial class PhysicsWorld
         proxy.IsRemoved = true;
         proxy.Transform.Proxy = null;
         proxy.Collider?.Proxy = null;
-        if (proxy.Body != null)
-            _bodies.Remove((proxy, proxy.Body));
+        if (proxy.BodyIndex < 0)
+            return;
+
+        _motions.RemoveAt(proxy.BodyIndex);
+        for (var index = proxy.BodyIndex; index < _motions.Count; index++)
+            _motions[index].Proxy.BodyIndex = index;
+
+        proxy.BodyIndex = -1;
     }
 
     /// <summary>Brings the parts of whatever was moved, reshaped or switched up to date.</summary>
@@ -126,6 +135,8 @@ public sealed partial class PhysicsWorld
 
         // Everything turns like a disc of its reach; nothing in a puzzle needs better.
         proxy.Gyration = FixedMath.Max(reachSquared / 2, Slop);
+        if (proxy.BodyIndex >= 0)
+            Motions[proxy.BodyIndex].RoundSlot = proxy.IsRound && proxy.PartCount == 1 ? proxy.Placed[0].Slot : -1;
     }
 
     /// <summary>
@@ -149,6 +160,14 @@ public sealed partial class PhysicsWorld
         }
 
         return meeting[..count];
+    }
+
+    /// <summary>Whether the parts in both slots are round, which their slots' bounds then tell all about.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    bool AreRound(int slot, int otherSlot)
+    {
+        var kinds = _broadPhase.Kinds;
+        return (kinds[slot] & kinds[otherSlot] & BroadPhase.SlotKind.Round) != 0;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Plonkets.Kit;
 
 /// <summary>One convex part of a collider, as the broad phase knows it.</summary>
@@ -11,6 +13,28 @@ sealed class Fixture : Convex
     /// <summary>Where the broad phase keeps what it knows of the part; -1 outside the grid.</summary>
     public int Slot = -1;
     public bool IsInGrid;
+}
+
+/// <summary>
+/// What a step reads and writes of a body as it moves it, kept by the world side by side in the order of the bodies, so that
+/// walking the bodies goes from one record to the next rather than through each proxy and its parts.
+/// </summary>
+struct Motion
+{
+    public Proxy Proxy;
+    public PhysicsBody Body;
+    public PhysicsTransform Transform;
+
+    /// <summary>The slot of the body's one part while that is a circle about its position; -1 otherwise.</summary>
+    public int RoundSlot;
+
+    public FixedVector2 Travel;
+
+    /// <summary>The share of <see cref="Travel"/> that is free of new contacts.</summary>
+    public long FreeFraction;
+
+    /// <summary>The share of this tick that the body gets to move for.</summary>
+    public FixedScalar TimeShare;
 }
 
 /// <summary>The physics world's record of an entity that has a transform and a collider or a body.</summary>
@@ -49,15 +73,13 @@ sealed class Proxy(PhysicsWorld world, PhysicsTransform transform, PhysicsCollid
     /// <summary>The number of the solver's latest push that changed the body's velocity.</summary>
     public long LastPush;
 
-    public FixedVector2 Travel;
+    /// <summary>Where the world keeps the motion of the body; -1 without one.</summary>
+    public int BodyIndex = -1;
 
-    /// <summary>The share of <see cref="Travel"/> that is free of new contacts.</summary>
-    public long FreeFraction;
+    public bool IsDynamic => Body is { } body && IsDynamicBody(body);
 
-    /// <summary>The share of this tick that the body gets to move for.</summary>
-    public FixedScalar TimeShare;
-
-    public bool IsDynamic => Body is { Enabled: true, IsKinematic: false };
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool IsDynamicBody(PhysicsBody body) => body is { Enabled: true, IsKinematic: false };
 
     /// <summary>How readily the body turns, for the given inverse mass.</summary>
     public FixedScalar InverseInertia(FixedScalar inverseMass)
