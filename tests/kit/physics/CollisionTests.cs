@@ -113,6 +113,55 @@ public class CollisionTests
     }
 
     [Fact]
+    public void A_body_moves_alike_whatever_other_bodies_come_go_and_reshape_far_from_it()
+    {
+        // The same fast ball bounces between two walls in both worlds; in the busy one, bodies made before it are destroyed
+        // and another keeps changing its shape, far away.
+        var (quiet, busy) = (new TestWorld(), _world);
+        var early = Enumerable.Range(0, 3).Select(i => busy.Ball(new(0, 20 + 2 * i), new(0, 1))).ToList();
+        var changing = busy.Ball(new(-4, 30), new(6, 0));
+        EntityHandle[] balls = [.. new[] { quiet, busy }.Select(world =>
+        {
+            world.Obstacle(Shape2D.Box(new(1, 4)), new(-5, 0));
+            world.Obstacle(Shape2D.Box(new(1, 4)), new(5, 0));
+            return world.Ball(default, new(40, 0));
+        })];
+
+        for (var tick = 0; tick < 120; tick++)
+        {
+            if (tick % 30 == 0 && early.Count > 0)
+            {
+                busy.Frame.Destroy(early[0]);
+                early.RemoveAt(0);
+            }
+
+            var collider = busy.Frame.Get<PhysicsCollider>(changing);
+            switch (tick % 40)
+            {
+                case 10:
+                    collider.Shape = Shape2D.Compound(Shape2D.Circle(0.5m, new(-0.2m, 0)), Shape2D.Circle(0.5m, new(0.2m, 0)));
+                    break;
+                case 20:
+                    collider.Enabled = false;
+                    break;
+                case 30:
+                    collider.Enabled = true;
+                    collider.Shape = Shape2D.Circle(0.5m);
+                    break;
+            }
+
+            quiet.Run(1);
+            busy.Run(1);
+
+            Assert.Equal(quiet.PositionOf(balls[0]), busy.PositionOf(balls[1]));
+            Assert.Equal(quiet.BodyOf(balls[0]).Velocity, busy.BodyOf(balls[1]).Velocity);
+            Assert.InRange(busy.PositionOf(balls[1]).X.AsDouble, -3.51, 3.51);
+            var found = busy.Frame.Physics.OverlapShape(busy.PositionOf(changing), 0, Shape2D.Circle(0.1m));
+            Assert.Equal(collider.Enabled, found.Exists(hit => hit.Entity == changing));
+        }
+    }
+
+    [Fact]
     public void What_a_callback_writes_holds_and_it_may_destroy_the_other_side()
     {
         var ball = _world.Ball(default, new(30, 0));
