@@ -77,6 +77,17 @@ public sealed class CollectionTests : IDisposable
     }
 
     [Fact]
+    public void A_crash_soon_after_a_box_is_bought_keeps_it_paid_for_and_waiting_in_the_queue()
+    {
+        _game.LetSavesRun();
+        Collection.BuyCollectionBox("box", "test", out _);
+
+        CrashWhileOtherProgressHoldsTheUserDocumentBack();
+        Assert.Equal(15, _game.User.GetConsumableResource(ConsumableResourceType.DuckGems));
+        Assert.Single(Services.Reward.GetClaimedBoxes());
+    }
+
+    [Fact]
     public void A_crash_soon_after_a_box_is_opened_loses_neither_the_box_nor_its_duck_and_doubles_neither()
     {
         var box = Collection.BuyCollectionBox("box", "test", out var transaction)!;

@@ -34,6 +34,9 @@ public sealed partial class CollectionService
         transactionId = Guid.NewGuid().ToString();
         TrackBoxTransaction("spent", ConsumableResourceType.DuckGems, box.cost, purchaseSource, boxId, transactionId);
         TrackBoxTransaction("earned", BoxResourceId(boxId), 1, purchaseSource, boxId, transactionId);
+
+        // Reported bought, so written at once: the box then waits in the queue for the next start if the game goes first.
+        SaveBothDocuments();
         return new RewardService.PendingBox(entry, entry.rewards[0]);
     }
 
