@@ -22,8 +22,6 @@ public sealed class AssetDatabase
 {
     readonly OrderedDictionary<string, SimulationAsset> _assets = [];
 
-    public IEnumerable<SimulationAsset> All => _assets.Values;
-
     public AssetHandle<T> Add<T>(string path, T asset) where T : SimulationAsset
     {
         _assets.Add(path, asset);

@@ -21,9 +21,6 @@ public abstract partial class Frame
         return new(LastEntityIndex, EntityHandle.LiveVersion);
     }
 
-    /// <summary>Creates an entity from a template; none when the handle names no template.</summary>
-    public EntityHandle Create(AssetHandle<EntityTemplate> template) => FindAsset(template) is { } found ? Create(found) : default;
-
     public EntityHandle Create(EntityTemplate template) => Create([template])[0];
 
     /// <summary>Creates entities that may refer to each other. Systems hear of them only once all of them are whole.</summary>

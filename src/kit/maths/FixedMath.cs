@@ -26,11 +26,8 @@ public static class FixedMath
     /// <summary>-1 below zero, else 1.</summary>
     public static int Sign(FixedScalar value) => value.Raw < 0 ? -1 : 1;
 
-    public static int FloorToInt(FixedScalar value) => value.AsInt;
     public static int CeilToInt(FixedScalar value) => -(-value).AsInt;
     public static int RoundToInt(FixedScalar value) => (value + FixedScalar.Half).AsInt;
-    public static FixedScalar Floor(FixedScalar value) => FloorToInt(value);
-    public static FixedScalar Round(FixedScalar value) => RoundToInt(value);
 
     public static FixedScalar Lerp(FixedScalar from, FixedScalar to, FixedScalar t) => LerpUnclamped(from, to, Clamp01(t));
     public static FixedScalar LerpUnclamped(FixedScalar from, FixedScalar to, FixedScalar t) => from + (to - from) * t;
@@ -54,8 +51,6 @@ public static class FixedMath
 
     public static FixedScalar Sin(FixedScalar angle) => FromFine(FineSin(angle.Raw << ExtraBits));
     public static FixedScalar Cos(FixedScalar angle) => FromFine(FineSin((angle.Raw << ExtraBits) + FineHalfPi));
-    public static FixedScalar Tan(FixedScalar angle) => Sin(angle) / Cos(angle);
-    public static FixedScalar Asin(FixedScalar value) => Atan2(value, OtherLeg(value));
     public static FixedScalar Acos(FixedScalar value) => Atan2(OtherLeg(value), value);
 
     /// <summary>The angle of (x, y) in [-pi, pi]; zero for the origin.</summary>

@@ -57,7 +57,6 @@ public struct FixedVector2(FixedScalar x, FixedScalar y) : IEquatable<FixedVecto
     public static FixedScalar DistanceSquared(FixedVector2 a, FixedVector2 b) => (a - b).SqrMagnitude;
     public static FixedVector2 Min(FixedVector2 a, FixedVector2 b) => new(FixedMath.Min(a.X, b.X), FixedMath.Min(a.Y, b.Y));
     public static FixedVector2 Max(FixedVector2 a, FixedVector2 b) => new(FixedMath.Max(a.X, b.X), FixedMath.Max(a.Y, b.Y));
-    public static FixedVector2 Lerp(FixedVector2 from, FixedVector2 to, FixedScalar t) => from + (to - from) * FixedMath.Clamp01(t);
 
     /// <summary>The normal is used as given: a short one softens the reflection.</summary>
     public static FixedVector2 Reflect(FixedVector2 vector, FixedVector2 normal) => vector - normal * (2 * Dot(vector, normal));
@@ -68,9 +67,6 @@ public struct FixedVector2(FixedScalar x, FixedScalar y) : IEquatable<FixedVecto
 
     public static FixedVector2 ClampMagnitude(FixedVector2 vector, FixedScalar max) =>
         vector.Magnitude > max ? vector.Normalized * max : vector;
-
-    public static FixedVector2 MoveTowards(FixedVector2 from, FixedVector2 to, FixedScalar maxDistance) =>
-        from + ClampMagnitude(to - from, maxDistance);
 
     /// <summary>Turns the vector by the angle of a unit vector.</summary>
     internal static FixedVector2 Turn(FixedVector2 vector, FixedVector2 unit) =>

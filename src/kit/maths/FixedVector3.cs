@@ -11,26 +11,11 @@ public struct FixedVector3(FixedScalar x, FixedScalar y, FixedScalar z) : IEquat
     {
     }
 
-    public static FixedVector3 Zero => default;
-
     public readonly FixedVector2 XY => new(X, Y);
-    public readonly FixedScalar SqrMagnitude => Dot(this, this);
 
-    public readonly FixedScalar Magnitude =>
-        FixedScalar.FromRaw(FixedMath.IntegerSqrt(X.Raw * X.Raw + Y.Raw * Y.Raw + Z.Raw * Z.Raw));
-
-    public readonly FixedVector3 Normalized => Z == 0 ? new FixedVector3(XY.Normalized) : this / Magnitude;
-
-    public static FixedScalar Dot(FixedVector3 a, FixedVector3 b) => a.X * b.X + a.Y * b.Y + a.Z * b.Z;
-    public static FixedScalar Distance(FixedVector3 a, FixedVector3 b) => (a - b).Magnitude;
-    public static FixedVector3 Lerp(FixedVector3 from, FixedVector3 to, FixedScalar t) => from + (to - from) * FixedMath.Clamp01(t);
-
-    public static FixedVector3 operator -(FixedVector3 a) => new(-a.X, -a.Y, -a.Z);
     public static FixedVector3 operator +(FixedVector3 a, FixedVector3 b) => new(a.X + b.X, a.Y + b.Y, a.Z + b.Z);
     public static FixedVector3 operator -(FixedVector3 a, FixedVector3 b) => new(a.X - b.X, a.Y - b.Y, a.Z - b.Z);
     public static FixedVector3 operator *(FixedVector3 a, FixedScalar b) => new(a.X * b, a.Y * b, a.Z * b);
-    public static FixedVector3 operator *(FixedScalar a, FixedVector3 b) => b * a;
-    public static FixedVector3 operator /(FixedVector3 a, FixedScalar b) => new(a.X / b, a.Y / b, a.Z / b);
     public static bool operator ==(FixedVector3 a, FixedVector3 b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z;
     public static bool operator !=(FixedVector3 a, FixedVector3 b) => !(a == b);
 

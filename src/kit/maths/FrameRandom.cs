@@ -21,8 +21,6 @@ public sealed class FrameRandom(int seed)
     /// <summary>An integer in [min, max); min when the range is empty.</summary>
     public int Next(int min, int max) => (int)(min + Below((long)max - min));
 
-    public int NextInclusive(int min, int max) => (int)(min + Below((long)max - min + 1));
-
     /// <summary>A number from min up to, but without, max.</summary>
     public FixedScalar Next(FixedScalar min, FixedScalar max) =>
         max < min ? Next(max, min) : min + FixedScalar.FromRaw(Below((max - min).Raw));

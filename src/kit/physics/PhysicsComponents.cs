@@ -41,10 +41,8 @@ public sealed class PhysicsTransform : PhysicsComponent
     }
 
     public FixedVector2 Right => FixedVector2.FromAngle(rotation);
-    public FixedVector2 Up => Right.Perpendicular;
 
     public FixedVector2 TransformPoint(FixedVector2 local) => position + FixedVector2.Rotate(local, rotation);
-    public FixedVector2 InverseTransformPoint(FixedVector2 world) => FixedVector2.Rotate(world - position, -rotation);
 }
 
 /// <summary>Gives an entity with a transform a shape. Without a body it stands still and counts as kinematic.</summary>
