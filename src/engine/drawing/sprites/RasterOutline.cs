@@ -249,6 +249,7 @@ sealed class RasterOutline
         var area = 0f;
         Span<Vector2> piece = stackalloc Vector2[16];
         Span<Vector2> spare = stackalloc Vector2[16];
+        Span<int> slots = stackalloc int[16];
         for (var sector = 0; sector < Rays; sector++)
         {
             var next = (sector + 1) % Rays;
@@ -263,7 +264,6 @@ sealed class RasterOutline
             if (count < 3)
                 continue;
 
-            Span<int> slots = stackalloc int[count];
             for (var i = 0; i < count; i++)
                 slots[i] = IndexOf(piece[i], points, inner.IsEmpty ? [0, rayOuter[sector], rayOuter[next]]
                     : [rayInner[sector], rayOuter[sector], rayOuter[next], rayInner[next]]);
