@@ -7,7 +7,6 @@ namespace Plonkets.Desktop;
 /// <summary>The speakers: one stream of interleaved stereo samples, asked for on the sound card's own thread.</summary>
 sealed unsafe class AudioOutput : IDisposable
 {
-    const int Channels = 2;
     const int BitsPerSample = 32;
 
     static Action<Span<float>>? _fill;
@@ -16,7 +15,7 @@ sealed unsafe class AudioOutput : IDisposable
 
     AudioOutput(int sampleRate)
     {
-        _stream = Raylib.LoadAudioStream((uint)sampleRate, BitsPerSample, Channels);
+        _stream = Raylib.LoadAudioStream((uint)sampleRate, BitsPerSample, Mixer.Channels);
         Raylib.SetAudioStreamCallback(_stream, &OnSamplesWanted);
         Raylib.PlayAudioStream(_stream);
     }
@@ -55,7 +54,7 @@ sealed unsafe class AudioOutput : IDisposable
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     static void OnSamplesWanted(void* buffer, uint frames)
     {
-        var samples = new Span<float>(buffer, (int)frames * Channels);
+        var samples = new Span<float>(buffer, (int)frames * Mixer.Channels);
         samples.Clear();
         _fill?.Invoke(samples);
     }
