@@ -20,10 +20,6 @@ public sealed class AnimationClip(string name, bool loop = false)
         return this;
     }
 
-    public AnimationClip Scale(Transform target, string keys) => Key(keys, scale => target.LocalScale = new Vector2(scale));
-
-    public AnimationClip Rotation(Transform target, string keys) => Key(keys, degrees => target.LocalRotation = degrees);
-
     public void Sample(float time)
     {
         foreach (var (keys, set) in _rows)

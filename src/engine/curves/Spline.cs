@@ -61,12 +61,6 @@ public sealed class Spline
         _isMeasured = false;
     }
 
-    public void RemoveAt(int index)
-    {
-        _knots.RemoveAt(index);
-        _isMeasured = false;
-    }
-
     public void Clear()
     {
         _knots.Clear();

@@ -6,11 +6,7 @@ public readonly record struct Keyframe(float Time, float Value, float InTangent 
 /// <summary>A cubic Hermite curve through keys in time order. It is flat before its first key and after its last.</summary>
 public sealed class AnimationCurve(params Keyframe[] keys)
 {
-    public IReadOnlyList<Keyframe> Keys => keys;
-
     public float Duration => keys.Length == 0 ? 0 : keys[^1].Time;
-
-    public static AnimationCurve Constant(float value) => new(new Keyframe(0, value));
 
     public static AnimationCurve Linear(float startTime, float startValue, float endTime, float endValue)
     {

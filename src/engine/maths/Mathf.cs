@@ -11,8 +11,6 @@ public static class Mathf
     /// <summary>Unlike <see cref="Math.Clamp(float, float, float)"/>, tolerates a minimum above the maximum.</summary>
     public static float Clamp(float value, float min, float max) => value < min ? min : value > max ? max : value;
 
-    public static int Clamp(int value, int min, int max) => value < min ? min : value > max ? max : value;
-
     public static float Lerp(float from, float to, float t) => LerpUnclamped(from, to, Clamp01(t));
 
     public static float LerpUnclamped(float from, float to, float t) => from + (to - from) * t;
@@ -45,8 +43,6 @@ public static class Mathf
 
     /// <summary>Halves go to the even neighbour.</summary>
     public static int RoundToInt(float value) => (int)MathF.Round(value);
-
-    public static int FloorToInt(float value) => (int)MathF.Floor(value);
 
     public static int CeilToInt(float value) => (int)MathF.Ceiling(value);
 

@@ -42,7 +42,4 @@ public static class Vectors
 
     public static Vector2 ClampLength(this Vector2 vector, float maxLength) =>
         vector.LengthSquared() > maxLength * maxLength ? vector.Normalized() * maxLength : vector;
-
-    public static Vector2 MoveTowards(Vector2 current, Vector2 target, float maxDistance) =>
-        current + (target - current).ClampLength(maxDistance);
 }

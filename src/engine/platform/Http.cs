@@ -38,8 +38,6 @@ public sealed record HttpAnswer(HttpOutcome Outcome, int StatusCode, string? Err
 
     public byte[] Body { get; init; } = [];
 
-    public string Text => System.Text.Encoding.UTF8.GetString(Body);
-
     /// <summary>Names are compared ignoring case.</summary>
     public IReadOnlyDictionary<string, string> Headers { get; init; } = new Dictionary<string, string>();
 }

@@ -30,8 +30,6 @@ public static class PreferenceStore
 
     public static int GetInt(string key, int fallback = 0) => GetNumber(key, fallback);
 
-    public static float GetFloat(string key, float fallback = 0) => GetNumber(key, fallback);
-
     public static void SetString(string key, string? value)
     {
         value ??= "";
@@ -43,8 +41,6 @@ public static class PreferenceStore
     }
 
     public static void SetInt(string key, int value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
-
-    public static void SetFloat(string key, float value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
 
     public static void DeleteKey(string key)
     {

@@ -41,8 +41,6 @@ public sealed class ObjectTemplate<T>(Func<T> build) : ObjectTemplate(() => buil
 {
     public new T Prototype => base.Prototype.RequireComponent<T>();
 
-    public new T Build() => base.Build().RequireComponent<T>();
-
     public new T Instantiate(Transform? parent = null) => Instantiate<T>(parent);
 
     public new T Instantiate(Vector2 position, Transform? parent = null) => base.Instantiate(position, parent).RequireComponent<T>();

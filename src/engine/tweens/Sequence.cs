@@ -32,8 +32,6 @@ public sealed class Sequence() : Tween(Ease.Linear)
         return this;
     }
 
-    public Sequence Prepend(Tween tween) => PrependInterval(tween.TotalDuration).Insert(0, tween);
-
     public Sequence AppendInterval(float seconds)
     {
         _lastAppendedAt = _duration;

@@ -16,9 +16,6 @@ public static class Tweens
     public static ValueTween<float> To(Func<float> get, Action<float> set, float end, float duration) =>
         new(get, set, end, duration, static (a, b, k) => a + b * k);
 
-    public static ValueTween<int> To(Func<int> get, Action<int> set, int end, float duration) =>
-        new(get, set, end, duration, static (a, b, k) => a + (int)Math.Round((double)b * k));
-
     public static ValueTween<long> To(Func<long> get, Action<long> set, long end, float duration) =>
         new(get, set, end, duration, static (a, b, k) => a + (long)Math.Round((double)b * k));
 
@@ -39,8 +36,6 @@ public static class Tweens
 
     /// <summary>Kills the tweens with that id or target, and returns how many there were.</summary>
     public static int Kill(object? idOrTarget, bool complete = false) => ForEach(idOrTarget, tween => tween.Kill(complete));
-
-    public static int Complete(object? idOrTarget) => ForEach(idOrTarget, tween => tween.Complete());
 
     public static bool IsTweening(object? idOrTarget) => Matching(idOrTarget).Any();
 

@@ -28,15 +28,6 @@ public sealed class ValueTween<T>(Func<T> get, Action<T> set, T end, float durat
         return this;
     }
 
-    /// <summary>Runs the other way: jumps to the end value now, and returns to the present one.</summary>
-    public ValueTween<T> From()
-    {
-        var present = get();
-        var start = _isRelative ? addScaled(present, _end, 1) : _end;
-        (_end, _isRelative) = (present, false);
-        return From(start);
-    }
-
     protected override void OnBegin()
     {
         var start = _start ??= get();

@@ -54,8 +54,6 @@ public sealed class Shader
 
     public static void SetGlobalFloat(string name, float value) => Globals.SetFloat(name, value);
 
-    public static void SetGlobalVector(int id, Vector4 value) => Globals.SetVector(id, value);
-
     public static void SetGlobalVector(string name, Vector4 value) => Globals.SetVector(name, value);
 
     public static void SetGlobalTexture(int id, Texture? value) => Globals.SetTexture(id, value);

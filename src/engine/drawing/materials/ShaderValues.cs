@@ -5,8 +5,6 @@ public class ShaderValues
 {
     readonly List<Entry> _entries = [];
 
-    public bool IsEmpty => _entries.Count == 0;
-
     public void SetFloat(int id, float value) => Set(new Entry(id, new Vector4(value, 0, 0, 0), null));
 
     public void SetFloat(string name, float value) => SetFloat(Shader.PropertyToId(name), value);
@@ -16,8 +14,6 @@ public class ShaderValues
     public void SetVector(string name, Vector4 value) => SetVector(Shader.PropertyToId(name), value);
 
     public void SetVector(int id, Vector2 value) => SetVector(id, new Vector4(value, 0, 0));
-
-    public void SetVector(string name, Vector2 value) => SetVector(name, new Vector4(value, 0, 0));
 
     public void SetColor(int id, Color value) => SetVector(id, value.ToVector4());
 

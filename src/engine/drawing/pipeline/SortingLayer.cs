@@ -35,11 +35,5 @@ public sealed class SortingGroup : SceneComponent
 {
     public int SortingLayerId { get; set; }
 
-    public string SortingLayerName
-    {
-        get => SortingLayer.IdToName(SortingLayerId);
-        set => SortingLayerId = SortingLayer.NameToId(value);
-    }
-
     public int SortingOrder { get; set; }
 }

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Text;
 using SkiaSharp;
 
 namespace Plonkets.Engine;
@@ -91,12 +90,6 @@ public sealed class Sprite
     };
 
     public static Sprite FromSvg(string name, string text) => new SvgSheet(name, text).GetSprite();
-
-    public static Sprite FromSvg(string name, ReadOnlySpan<byte> bytes) => FromSvg(name, Encoding.UTF8.GetString(bytes));
-
-    /// <summary>Reads an SVG, PNG or JPEG file, whichever the bytes are.</summary>
-    public static Sprite FromBytes(string name, ReadOnlySpan<byte> bytes) =>
-        Texture.TryDecode(name, bytes) is { } texture ? FromTexture(texture) : FromSvg(name, bytes);
 
     public static Sprite FromTexture(
         Texture texture, Rect? pixels = null, Vector2? pivot = null, float pixelsPerUnit = DefaultPixelsPerUnit) =>

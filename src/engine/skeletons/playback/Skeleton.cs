@@ -23,8 +23,6 @@ public sealed class Skeleton
 
     public IReadOnlyList<Slot> Slots => _slots;
 
-    public Bone RootBone => _bones[0];
-
     public Skin? Skin { get; private set; }
 
     /// <summary>Tints and fades the whole skeleton.</summary>
