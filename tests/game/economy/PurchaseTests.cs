@@ -93,15 +93,21 @@ public class PurchaseTests
     }
 
     [Fact]
-    public void An_order_that_nobody_asked_for_is_neither_granted_nor_confirmed()
+    public void An_order_that_nobody_asked_for_is_neither_granted_nor_confirmed_and_is_reported_once_although_the_game_is_killed()
     {
         using var game = WithShop();
 
         game.Store.Purchase(Offer(CoinPack).storeProductIdGoogle!);
-        game.Host.RunFor(1);
+        game.Host.RunUntil(() => game.User.unattributedTransactionIds.Count > 0, what: "the order to be noted");
+        game.HoldBackWritesOf<UserState>();
+        game.Crash();
+        game.Boot();
+        var reported = game.RecordEvents();
+        Recover(game);
 
         Assert.Empty(RewardService.Entries);
         Assert.Equal(Assert.Single(game.Store.UnconfirmedOrders).orderId, Assert.Single(game.User.unattributedTransactionIds).Key);
+        Assert.DoesNotContain(reported.Named(AnalyticsEvent.iap_purchase), each => (string?)each.Data["status"] == "unattributed");
     }
 
     [Fact]

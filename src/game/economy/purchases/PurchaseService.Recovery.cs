@@ -80,7 +80,8 @@ public sealed partial class PurchaseService
         if (!State.RecordUnattributedTransaction(order.TransactionId))
             return;
 
-        Services.State.MarkDirty<UserState>();
+        // The note keeps a later delivery of the order from being reported again, so it is written with the report.
+        Services.State.Save<UserState>().Forget();
         TrackIapPurchase("unattributed", new IapReport("unknown", RecoveryPurchaseSource)
         {
             TransactionId = order.TransactionId,
