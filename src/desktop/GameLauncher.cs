@@ -25,12 +25,13 @@ public sealed class GameLauncher : IDisposable
     }
 
     /// <summary>
-    /// Registers the game's content and starts the server in the background, side by side, unless the game was given
-    /// another server, so that a window can open meanwhile. Nothing may read the resources before
+    /// Registers the game's content, reads its first pictures ahead and starts the server in the background, side by side,
+    /// unless the game was given another server, so that a window can open meanwhile. Nothing may read the resources before
     /// <see cref="Start(StartOptions, Task{GameServer?}, Action{LaunchOptions}?)"/>.
     /// </summary>
     public static Task<GameServer?> StartLocalServer(StartOptions start, string dataFolder, TimeProvider clock)
     {
+        PlonketsGame.ReadAhead();
         var registering = Task.Run(PlonketsGame.RegisterContent);
         if (start.Server != null)
             return Task.Run(async () =>

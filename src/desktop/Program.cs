@@ -43,12 +43,15 @@ int Play(ParseResult given)
         ProfileOptimization.SetProfileRoot(folder);
         ProfileOptimization.StartProfile("startup.profile");
 
+        // The first picture that the vector art's library paints costs it a few tens of milliseconds of loading, which
+        // the window and the title need not wait for.
+        var icon = Task.Run(() => GameWindow.PaintIcon(Sprite.Load("icon")));
         var options = new StartOptions(given.GetValue(preset), given.GetValue(server));
         var localServer = GameLauncher.StartLocalServer(options, folder, TimeProvider.System);
         using var window = new GameWindow(given.GetValue(windowSize));
         using var host = new DesktopHost(window, folder);
         using var game = GameLauncher.Start(options, localServer);
-        window.SetIcon(Sprite.Load("icon"));
+        ShowIcon(window, icon).Forget();
         host.Run();
         return 0;
     }
@@ -57,6 +60,9 @@ int Play(ParseResult given)
         return Refuse(error.Message, 1);
     }
 }
+
+/// <summary>Resumes on the main thread, in a frame, once the icon is painted.</summary>
+static async Task ShowIcon(GameWindow window, Task<byte[]> icon) => window.SetIcon(await icon);
 
 static int Refuse(string reason, int exitCode)
 {

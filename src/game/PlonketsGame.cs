@@ -20,6 +20,16 @@ public static class PlonketsGame
         SceneManager.LoadScene(BootScene.Name);
     }
 
+    /// <summary>
+    /// Parses on the pool what the main thread would otherwise parse in its first frames: the title's rigs and pictures, then
+    /// every rig and effect, which the first level needs. It needs no engine, so a host starts it as its window opens.
+    /// </summary>
+    public static void ReadAhead() => Task.Run(() =>
+    {
+        BootScene.ReadAhead();
+        PresentationWarmUp.Start();
+    }).Forget();
+
     /// <summary>Names every scene, template and settings asset. Nothing is built until it is asked for.</summary>
     public static void RegisterContent()
     {

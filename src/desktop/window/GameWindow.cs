@@ -77,11 +77,17 @@ public sealed unsafe class GameWindow : IDisposable
         return new PixelArea((width - shownWidth) / 2, (height - shownHeight) / 2, shownWidth, shownHeight);
     }
 
-    public void SetIcon(Sprite icon)
+    /// <summary>The window's icon as a PNG file. Safe on any thread.</summary>
+    public static byte[] PaintIcon(Sprite icon)
     {
         const int side = 128;
-        var texture = new Texture(side, side, () => icon.Rasterize(side, side));
-        var image = Raylib.LoadImageFromMemory(".png", texture.EncodePng());
+        return new Texture(side, side, () => icon.Rasterize(side, side)).EncodePng();
+    }
+
+    /// <param name="png">From <see cref="PaintIcon"/>.</param>
+    public void SetIcon(byte[] png)
+    {
+        var image = Raylib.LoadImageFromMemory(".png", png);
         Raylib.SetWindowIcon(image);
         Raylib.UnloadImage(image);
     }

@@ -1,9 +1,9 @@
 namespace Velmora;
 
 /// <summary>
-/// Reads every rig and particle effect on the pool as home opens and as a level starts, so that the first popup, explosion,
-/// projectile or burst finds its files parsed instead of parsing them in the frame that shows it; and builds the tables that
-/// the first shot looks up.
+/// Reads every rig and particle effect on the pool as the game launches, as home opens and as a level starts, so that the
+/// first popup, explosion, projectile or burst finds its files parsed instead of parsing them in the frame that shows it;
+/// and builds the tables that the first shot looks up.
 /// </summary>
 static class PresentationWarmUp
 {
@@ -34,8 +34,8 @@ static class PresentationWarmUp
         }
     }
 
-    // A broken file is reported where it is shown, as it would have been without this.
-    static void Try(Action load)
+    /// <summary>A broken file is reported where it is shown, as it would have been without this.</summary>
+    public static void Try(Action load)
     {
         try
         {
