@@ -11,6 +11,10 @@ public sealed class ShaderPreLoaderBootProcess : SettingsAsset, IBootProcess
     public List<GraphicsStateCollection?> prewarmGraphicsStateCollections = [];
 
     bool _isTracing;
+    Task? _warmingAhead;
+    int _collection;
+    int _shader;
+    readonly BootStopwatch _stopwatch = new();
 
     public bool AwaitComplete => false;
 
@@ -25,10 +29,21 @@ public sealed class ShaderPreLoaderBootProcess : SettingsAsset, IBootProcess
         return new() { prewarmGraphicsStateCollections = [new("Shipped", [.. shaders])] };
     }
 
+    /// <summary>
+    /// Warms a shader a frame from now on, in the frames in which the boot mostly waits for the server, so that
+    /// <see cref="Process"/> is left with few of them.
+    /// </summary>
+    public void BeginWarmingAhead(CancellationToken cancellation) => _warmingAhead = WarmAhead(cancellation);
+
+    /// <exception cref="Exception">Whatever stopped a shader from being warmed ahead, or now.</exception>
     public Task Process()
     {
-        foreach (var collection in prewarmGraphicsStateCollections.OfType<GraphicsStateCollection>())
-            WarmUp(collection);
+        if (_warmingAhead is { IsFaulted: true } failed)
+            failed.GetAwaiter().GetResult();
+
+        while (WarmNext())
+        {
+        }
 
         if (captureNewGraphicsState && Services.IsDevelopment && !_isTracing)
             BeginTrace();
@@ -36,14 +51,39 @@ public sealed class ShaderPreLoaderBootProcess : SettingsAsset, IBootProcess
         return Task.CompletedTask;
     }
 
-    static void WarmUp(GraphicsStateCollection collection)
+    async Task WarmAhead(CancellationToken cancellation)
     {
-        var stopwatch = new BootStopwatch();
-        stopwatch.Start();
-        foreach (var shader in collection.Shaders)
-            Shader.Load(shader).WarmUp();
+        do
+        {
+            await Wait.NextFrame(cancellation);
+        }
+        while (WarmNext());
+    }
 
-        Log.Info($"[ShaderPreLoaderBootProcess] Warmed {collection.Name}: {collection.Shaders.Count} shaders in {stopwatch.ElapsedMs}ms");
+    /// <summary>Warms the next shader in order, and answers whether there was one.</summary>
+    bool WarmNext()
+    {
+        var collections = prewarmGraphicsStateCollections;
+        while (_collection < collections.Count && (collections[_collection] is not { } current || _shader == current.Shaders.Count))
+        {
+            _collection++;
+            _shader = 0;
+        }
+
+        if (_collection == collections.Count)
+            return false;
+
+        var collection = collections[_collection]!;
+        _stopwatch.Start();
+        Shader.Load(collection.Shaders[_shader++]).WarmUp();
+        _stopwatch.Stop();
+        if (_shader == collection.Shaders.Count)
+        {
+            Log.Info($"[ShaderPreLoaderBootProcess] Warmed {collection.Name}: {collection.Shaders.Count} shaders in {_stopwatch.ElapsedMs}ms");
+            _stopwatch.Reset();
+        }
+
+        return true;
     }
 
     void BeginTrace()

@@ -17,4 +17,10 @@ sealed class BootStopwatch
         _earlierSeconds = ElapsedSeconds;
         _runningSince = null;
     }
+
+    public void Reset()
+    {
+        _earlierSeconds = 0;
+        _runningSince = null;
+    }
 }

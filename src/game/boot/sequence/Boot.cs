@@ -29,6 +29,7 @@ public sealed partial class Boot : SceneComponent
         BootProfiler.Trace("[BootTrace] AWAKE");
         Application.TargetFrameRate = FrameRateResetter.TargetFrameRate;
         Wait.OnPool(() => SimulationContent.Assets).Forget();
+        preloadShaderBootProcess.BeginWarmingAhead(DestroyToken);
         RunBootFlow().Forget();
     }
 
