@@ -12,7 +12,12 @@ public static class PreferenceStore
 {
     public const string FileName = "preferences.json";
 
-    static readonly JsonSerializerSettings Json = new() { DateParseHandling = DateParseHandling.None, Formatting = Formatting.Indented };
+    static readonly JsonSerializerSettings Json = new()
+    {
+        ContractResolver = ReflectingContractResolver.Shared,
+        DateParseHandling = DateParseHandling.None,
+        Formatting = Formatting.Indented,
+    };
     static readonly Lock FileGate = new();
     static Dictionary<string, string> _values = [];
     static Task _writing = Task.CompletedTask;

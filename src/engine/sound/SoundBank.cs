@@ -25,6 +25,7 @@ public sealed class SoundBank
 {
     static readonly JsonSerializerSettings Strict = new()
     {
+        ContractResolver = ReflectingContractResolver.Shared,
         MissingMemberHandling = MissingMemberHandling.Error,
         NullValueHandling = NullValueHandling.Ignore,
         ObjectCreationHandling = ObjectCreationHandling.Replace,

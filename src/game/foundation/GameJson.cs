@@ -8,6 +8,7 @@ public static class GameJson
 {
     static readonly JsonSerializerSettings Settings = new()
     {
+        ContractResolver = ReflectingContractResolver.Shared,
         DateParseHandling = DateParseHandling.None,
         Converters = { new SerializedDictionaryJsonConverter(), new BundleAssetConverter() },
     };

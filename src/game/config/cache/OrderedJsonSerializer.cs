@@ -23,7 +23,7 @@ public static class OrderedJsonSerializer
     public static T? Deserialize<T>(string json) => JsonConvert.DeserializeObject<T>(json, Settings);
 }
 
-public sealed class OrderedContractResolver : DefaultContractResolver
+public sealed class OrderedContractResolver : ReflectingContractResolver
 {
     protected override IList<JsonProperty> CreateProperties(Type type, MemberSerialization memberSerialization) =>
         [.. base.CreateProperties(type, memberSerialization).OrderBy(property => property.PropertyName, StringComparer.Ordinal)];

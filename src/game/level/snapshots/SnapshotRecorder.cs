@@ -8,6 +8,7 @@ public sealed class SnapshotRecorder
     // Type names are only ever written: the game reads no snapshot.
     static readonly JsonSerializerSettings Settings = new()
     {
+        ContractResolver = ReflectingContractResolver.Shared,
         TypeNameHandling = TypeNameHandling.Objects,
         NullValueHandling = NullValueHandling.Ignore,
         Converters =

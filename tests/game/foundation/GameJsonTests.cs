@@ -1,0 +1,36 @@
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Velmora.Tests;
+
+public sealed class GameJsonTests
+{
+    /// <summary>The game's settings as they were with the stock resolver, which compiles an accessor for each member.</summary>
+    static readonly JsonSerializerSettings Stock = new()
+    {
+        DateParseHandling = DateParseHandling.None,
+        Converters = { new SerializedDictionaryJsonConverter(), new BundleAssetConverter() },
+    };
+
+    [Theory]
+    [InlineData("UserState.json", typeof(UserState))]
+    [InlineData("GameConfig.json", typeof(GameConfig))]
+    [InlineData("ShopConfig.json", typeof(ShopConfig))]
+    [InlineData("PurchaseConfig.json", typeof(PurchaseConfig))]
+    [InlineData("NotificationsConfig.json", typeof(NotificationsConfig))]
+    [InlineData("CollectionBoxConfig_day-jobs.json", typeof(CollectionBoxConfig))]
+    [InlineData("CollectionCabinetConfig_day-jobs.json", typeof(CollectionCabinetConfig))]
+    [InlineData("StoriesConfig.json", typeof(StoriesConfig))]
+    public void Shipped_records_read_and_write_as_they_did_with_the_stock_resolver(string file, Type type)
+    {
+        var data = JObject.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "configs", file)))["data"]!;
+        var stock = JsonSerializer.Create(Stock);
+
+        var read = GameJson.Convert(data, type);
+        var readByStock = data.ToObject(type, stock);
+
+        var written = GameJson.Serialize(read);
+        Assert.Equal(JsonConvert.SerializeObject(readByStock, Stock), written);
+        Assert.Equal(written, GameJson.Serialize(GameJson.Convert(JToken.Parse(written), type)));
+    }
+}
