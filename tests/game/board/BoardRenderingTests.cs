@@ -19,20 +19,47 @@ public sealed class BoardRenderingTests : IDisposable
         Assert.Equal(new Rect(0, 240, 1080, 1920), camera.PixelRect);
     }
 
-    [Theory]
-    [InlineData("0 0 1 1; 5 0 1 1", "-1 -1 3 3; 4 -1 3 3")]
-    [InlineData("0 0 1 1; 2 0 1 1", "-1 -1 5 3")]
-    [InlineData("0 0 1 1; 3 0 1 1", "-1 -1 3 3; 2 -1 3 3")]
-    [InlineData("0 0 1 1; 6 0 1 1; 2.5 0 2 1", "-1 -1 9 3")]
-    public void Foam_is_shaded_within_areas_round_its_blobs_that_never_overlap(string blobs, string clusters)
+    [Fact]
+    public void Foam_is_shaded_once_wherever_sampling_its_blobs_finds_anything_and_not_over_open_water()
     {
-        var found = new List<Rect>();
-        WaterFoamRendererFeature.GatherClusters(Rects(blobs), 1, found);
-        Assert.Equal(Rects(clusters).OrderBy(rect => rect.X), found.OrderBy(rect => rect.X));
+        // Two blobs, one at a corner, and a speck, on open water.
+        const int Width = 40;
+        const int Height = 23;
+        var texels = new Color32[Width * Height];
+        foreach (var (x, y) in (ReadOnlySpan<(int, int)>)[(0, 0), (1, 0), (0, 1), (20, 10), (21, 10), (22, 11), (27, 11), (39, 22)])
+            texels[y * Width + x] = new Color32(0, 0, 0, 1);
 
-        static IEnumerable<Rect> Rects(string text) => text.Split(';').Select(rect =>
-            rect.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(number => float.Parse(number, CultureInfo.InvariantCulture)).ToArray())
-            .Select(numbers => new Rect(numbers[0], numbers[1], numbers[2], numbers[3]));
+        var areas = new List<PixelArea>();
+        WaterFoamRendererFeature.GatherShadedAreas(texels, Width, Height, areas);
+
+        var shadings = new int[Width * Height];
+        foreach (var area in areas)
+        {
+            for (var y = area.Y; y < area.Y + area.Height; y++)
+            {
+                for (var x = area.X; x < area.X + area.Width; x++)
+                    shadings[y * Width + x]++;
+            }
+        }
+
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                var isReached = false;
+                for (var near = 0; near < 9; near++)
+                {
+                    var (nx, ny) = (x + near % 3 - 1, y + near / 3 - 1);
+                    isReached |= nx is >= 0 and < Width && ny is >= 0 and < Height && texels[ny * Width + nx].A > 0;
+                }
+
+                var times = shadings[y * Width + x];
+                Assert.True(isReached ? times == 1 : times <= 1, $"texel {x}, {y} is shaded {times} times");
+            }
+        }
+
+        // Bands of four rows, in which a short gap is shaded with its neighbours; open water elsewhere is not shaded at all.
+        Assert.Equal([new(0, 0, 3, 4), new(19, 8, 10, 4), new(21, 12, 8, 4), new(38, 20, 2, 3)], areas);
     }
 
     [Fact]

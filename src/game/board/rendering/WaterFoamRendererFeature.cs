@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Velmora;
 
 /// <summary>
@@ -6,6 +8,15 @@ namespace Velmora;
 /// </summary>
 public sealed class WaterFoamRendererFeature : SceneComponent
 {
+    /// <summary>
+    /// Rows of the buffer in one band of the areas shaded: at three pixels a texel, a band of four keeps within a dozen
+    /// pixels of the rings, in few enough quads.
+    /// </summary>
+    const int RowsPerBand = 4;
+
+    /// <summary>Clear texels between two stretches that cost less to shade than a quad of their own saves.</summary>
+    const int LongestGapShaded = 3;
+
     /// <summary>The sorting layer over which the foam is drawn.</summary>
     public int renderPassEvent = SortingLayerIDs.Water;
     public Settings settings = new();
@@ -50,11 +61,7 @@ public sealed class WaterFoamRendererFeature : SceneComponent
 
         static readonly int BlobsTextureId = Shader.PropertyToId("_ViewSpaceFoamBlobsTex");
 
-        /// <summary>Bilinear sampling of the buffer reaches a texel beyond each blob; two keep the rounding of the clips clear of it.</summary>
-        const float MarginInTexels = 2;
-
-        readonly List<Rect> _blobs = [];
-        readonly List<Rect> _clusters = [];
+        readonly List<PixelArea> _shaded = [];
         RenderTexture? foamBlobsBuffer;
 
         /// <summary>The buffer read back before the picture starts, so that shading the foam does not wait for the water.</summary>
@@ -71,12 +78,12 @@ public sealed class WaterFoamRendererFeature : SceneComponent
                 foamBlobsCopy = new Texture(width, BufferHeight) { Name = "FoamBlobs" };
             }
 
-            _blobs.Clear();
-            _covered = Graphics.Render(foamBlobsBuffer, camera.View, layerMask, _blobs);
-            if (_covered != null)
-                Graphics.ReadBack(foamBlobsBuffer, foamBlobsCopy!);
+            _covered = Graphics.Render(foamBlobsBuffer, camera.View, layerMask);
+            if (_covered == null)
+                return;
 
-            GatherClusters(_blobs, camera.View.Height / BufferHeight * MarginInTexels, _clusters);
+            Graphics.ReadBack(foamBlobsBuffer, foamBlobsCopy!);
+            GatherShadedAreas(foamBlobsCopy!.Pixels, width, BufferHeight, _shaded);
         }
 
         public override void Execute(Camera camera, DrawBatch batch)
@@ -86,19 +93,17 @@ public sealed class WaterFoamRendererFeature : SceneComponent
 
             Shader.SetGlobalTexture(BlobsTextureId, foamBlobsCopy);
             batch.SetMaterial(foamBlobsMaterialInst);
-            if (_clusters.Count <= 1)
-            {
-                batch.DrawSprite(Sprite.White, covered, Color.White);
-                return;
-            }
 
-            // The same quad within each cluster's clip, so that each pixel is shaded as it would be by the whole one, and the
-            // open water between the clusters, where the buffer is empty and the foam nothing, is not shaded at all.
-            foreach (var cluster in _clusters)
+            // Pieces of the quad over the blobs, each shaded as the whole would be, in one draw: the open water between the
+            // blobs, where the buffer is empty and the foam nothing, is not shaded at all.
+            var view = camera.View;
+            var texel = view.Size / new Vector2(foamBlobsCopy.Width, foamBlobsCopy.Height);
+            foreach (var area in _shaded)
             {
-                batch.PushClip(cluster);
-                batch.DrawSprite(Sprite.White, covered, Color.White);
-                batch.PopClip();
+                var min = Vector2.Max(view.Min + new Vector2(area.X, area.Y) * texel, covered.Min);
+                var max = Vector2.Min(view.Min + new Vector2(area.X + area.Width, area.Y + area.Height) * texel, covered.Max);
+                if (min.X < max.X && min.Y < max.Y)
+                    batch.DrawQuad(Texture.White, Rect.FromMinMax(min, max), new Rect(0, 0, 1, 1), Color.White);
             }
         }
 
@@ -110,26 +115,65 @@ public sealed class WaterFoamRendererFeature : SceneComponent
     }
 
     /// <summary>
-    /// The blobs, each grown by the margin, merged until no two of the areas overlap: areas that only touch share no pixel once
-    /// rounded to the screen.
+    /// The areas of a buffer of blobs, in texels, where the foam may show: each texel that holds anything, and those beside it,
+    /// which bilinear sampling reaches. They are cut into bands of a few rows, each band into stretches, and no two overlap.
     /// </summary>
-    internal static void GatherClusters(IEnumerable<Rect> blobs, float margin, List<Rect> clusters)
+    internal static void GatherShadedAreas(ReadOnlySpan<Color32> texels, int width, int height, List<PixelArea> areas)
     {
-        clusters.Clear();
-        foreach (var blob in blobs)
+        areas.Clear();
+        var rows = MemoryMarshal.Cast<Color32, uint>(texels);
+        Span<bool> reached = stackalloc bool[width];
+        for (var bottom = 0; bottom < height; bottom += RowsPerBand)
         {
-            var area = blob.Expanded(margin);
-            for (var i = clusters.Count - 1; i >= 0; i--)
-            {
-                if (!clusters[i].Overlaps(area))
-                    continue;
+            var top = Math.Min(bottom + RowsPerBand, height);
+            reached.Clear();
+            for (var y = Math.Max(bottom - 1, 0); y < Math.Min(top + 1, height); y++)
+                MarkReached(rows.Slice(y * width, width), reached);
 
-                area = area.Including(clusters[i]);
-                clusters.RemoveAt(i);
-                i = clusters.Count;
+            AddStretches(reached, bottom, top, areas);
+        }
+    }
+
+    /// <summary>Marks the columns of a row's texels that hold anything, and their neighbours.</summary>
+    static void MarkReached(ReadOnlySpan<uint> row, Span<bool> reached)
+    {
+        for (var x = 0; x < row.Length;)
+        {
+            var first = row[x..].IndexOfAnyExcept(0u);
+            if (first < 0)
+                return;
+
+            first += x;
+            var length = row[first..].IndexOf(0u);
+            var end = length < 0 ? row.Length : first + length;
+            reached[Math.Max(first - 1, 0)..Math.Min(end + 1, row.Length)].Fill(true);
+            x = end;
+        }
+    }
+
+    /// <summary>One area for each stretch of marked columns; short gaps are shaded with their neighbours.</summary>
+    static void AddStretches(ReadOnlySpan<bool> reached, int bottom, int top, List<PixelArea> areas)
+    {
+        for (var x = 0; x < reached.Length;)
+        {
+            var first = reached[x..].IndexOf(true);
+            if (first < 0)
+                return;
+
+            var end = first += x;
+            while (end < reached.Length)
+            {
+                var length = reached[end..].IndexOf(false);
+                end = length < 0 ? reached.Length : end + length;
+                var gap = reached[end..].IndexOf(true);
+                if (gap < 0 || gap > LongestGapShaded)
+                    break;
+
+                end += gap;
             }
 
-            clusters.Add(area);
+            areas.Add(new PixelArea(first, bottom, end - first, top - bottom));
+            x = end;
         }
     }
 }
