@@ -93,7 +93,21 @@ public sealed class TestGame : IDisposable
     public Dictionary<string, byte[]> CopyOfDisk()
     {
         PreferenceStore.Flush();
-        return Directory.GetFiles(DataFolder, "*", SearchOption.AllDirectories).ToDictionary(path => path, File.ReadAllBytes);
+        var files = new Dictionary<string, byte[]>();
+        foreach (var path in Directory.GetFiles(DataFolder, "*", SearchOption.AllDirectories))
+        {
+            // A save that finishes while the folder is listed moves its temporary file into place: that file is gone,
+            // and what it held is read under the document's own name.
+            try
+            {
+                files[path] = File.ReadAllBytes(path);
+            }
+            catch (FileNotFoundException)
+            {
+            }
+        }
+
+        return files;
     }
 
     /// <summary>Ends the run with the disk as a copy of it was: what was written since is lost.</summary>
