@@ -30,6 +30,8 @@ public sealed class LevelAnalyticsTests : IDisposable
         Assert.Equal(Enumerable.Range(1, rows.Count), rows.Select(row => (int)row["action_number"]!));
         Assert.Equal(rows.Count, Assert.Single(Data("level_end"))["shots_fired"]);
         Assert.Contains(rows, row => row["outcome"] is "pop" && row["bad_action"] is false);
+        Assert.All(rows, row => Assert.Equal(row["hits_cnt"], ((Dictionary<string, int>)row["hits"]!).Values.Sum()));
+        Assert.Contains(rows, row => ((Dictionary<string, int>)row["hits"]!).Keys.Any(name => name.EndsWith("_death")));
 
         static bool IsOfLevel(string name) => name.StartsWith("level_") || name.StartsWith("stage_");
     }

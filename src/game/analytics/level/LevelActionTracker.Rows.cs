@@ -80,27 +80,53 @@ public sealed partial class LevelActionTracker
         };
     }
 
-    /// <summary>Of a good action only the hits that made it good are listed; of a bad one, all.</summary>
+    /// <summary>
+    /// Of a good action only the hits that made it good are listed; of a bad one, all. The pieces are counted in a plain loop: the
+    /// queries over their records, a value type, were compiled at the end of the first shot of a process, in the frame that ends
+    /// its chain of explosions.
+    /// </summary>
     void ComputeHitsAndBadActions(EventData row, ActionData action, bool countBadAction)
     {
         var isBad = !action.wasGoodAction;
-        var counted = action.entities.Values.Where(piece => piece.died || piece.wasHit && (piece.wasGood || isBad)).ToList();
+        var hits = new Dictionary<string, int>();
+        var (counted, died) = (0, false);
+        for (var i = 0; i < action.entities.Count; i++)
+        {
+            var piece = action.entities.GetAt(i).Value;
+            if (!piece.died && !(piece.wasHit && (piece.wasGood || isBad)))
+                continue;
+
+            counted++;
+            died |= piece.died;
+            var name = $"{piece.tag}{piece.color}{(piece.died ? DiedSuffix : HitSuffix)}";
+            hits[name] = hits.TryGetValue(name, out var earlier) ? earlier + 1 : 1;
+        }
+
         var badActions = _level.bad_actions_cnt + (isBad ? 1 : 0);
         if (countBadAction)
             _level.bad_actions_cnt = badActions;
 
         row["bad_actions_cnt"] = badActions;
-        row["outcome"] = counted.Exists(piece => piece.died) ? OutcomePop : counted.Count > 0 ? OutcomeHit : null;
+        row["outcome"] = died ? OutcomePop : counted > 0 ? OutcomeHit : null;
         row["bad_action"] = isBad;
-        row["hits_cnt"] = counted.Count;
-        row["hits"] = counted.CountBy(piece => $"{piece.tag}{piece.color}{(piece.died ? DiedSuffix : HitSuffix)}").ToDictionary();
+        row["hits_cnt"] = counted;
+        row["hits"] = hits;
+    }
+
+    static int Total(Dictionary<string, int> counts)
+    {
+        var total = 0;
+        foreach (var count in counts.Values)
+            total += count;
+
+        return total;
     }
 
     void AddEffects(EventData row, ActionData action, SimulationFrame frame)
     {
-        row["activated_special_ducks_cnt"] = action.activatedSpecials.Values.Sum();
+        row["activated_special_ducks_cnt"] = Total(action.activatedSpecials);
         row["activated_special_ducks"] = action.activatedSpecials;
-        row["created_special_ducks_cnt"] = action.createdSpecials.Values.Sum();
+        row["created_special_ducks_cnt"] = Total(action.createdSpecials);
         row["created_special_ducks"] = action.createdSpecials;
         row["created_super_duck"] = action.createdSuperDuck;
         row["current_batteries_cnt"] = BoardStateEncoder.SuperDuckProgress(frame);
