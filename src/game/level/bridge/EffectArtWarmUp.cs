@@ -13,11 +13,19 @@ static class EffectArtWarmUp
     const string EffectsFolder = "InGame/Effects";
     const double MillisecondsPerFrame = 3;
 
+    /// <summary>The rehearsals still under way, one for each level that has started one: the last may outlive its level.</summary>
+    static int _running;
+
+    static EffectArtWarmUp() => GameEngine.Stopped += () => _running = 0;
+
+    public static bool IsRunning => _running > 0;
+
     public static void Start(SimulationRunner runner)
     {
         if (!ArtRehearsal.IsAvailable)
             return;
 
+        _running++;
         IEnumerator<bool>? steps = null;
         List<SceneObject> effects = [];
         FrameLoop.Poll(FramePhase.Layout, () =>
@@ -44,6 +52,7 @@ static class EffectArtWarmUp
 
         bool End()
         {
+            _running--;
             steps?.Dispose();
             effects.ForEach(effect => effect.Destroy());
             ArtRehearsal.End();

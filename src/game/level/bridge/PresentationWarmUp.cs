@@ -9,6 +9,8 @@ static class PresentationWarmUp
 {
     static int _running;
 
+    public static bool IsRunning => Volatile.Read(ref _running) == 1;
+
     public static void Start()
     {
         if (Interlocked.Exchange(ref _running, 1) == 0)

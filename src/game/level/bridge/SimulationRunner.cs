@@ -50,6 +50,7 @@ public sealed class SimulationRunner : SceneComponent
         SimulationWarmUp.Start(arguments.Config);
         PresentationWarmUp.Start();
         EffectArtWarmUp.Start(this);
+        WarmUpCollection.Start(this);
 
         Default = this;
         State = RunnerState.Starting;

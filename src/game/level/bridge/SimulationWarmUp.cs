@@ -14,6 +14,8 @@ static class SimulationWarmUp
     static readonly TimeSpan Budget = TimeSpan.FromSeconds(3);
     static int _running;
 
+    public static bool IsRunning => Volatile.Read(ref _running) == 1;
+
     public static void Start(RuntimeConfig config)
     {
         if (Interlocked.Exchange(ref _running, 1) == 0)
