@@ -195,6 +195,9 @@ static class Kills
     sealed class History
     {
         readonly HashSet<string> _knownStates = [];
+
+        // Every progress told, in order, to see which of two came later.
+        readonly List<string> _told = [];
         readonly HashSet<(string, DateTime)> _tornWrites = [];
 
         /// <summary>Every order that the store ever took money for.</summary>
@@ -227,6 +230,8 @@ static class Kills
 
                         if (onDisk != null && !_knownStates.Contains(loaded.Key))
                             faults.Add($"It started with progress that it never had: {loaded.Key}.");
+                        else if (onDisk != null && loaded.Key != onDisk.Key && _told.LastIndexOf(loaded.Key) < _told.LastIndexOf(onDisk.Key))
+                            faults.Add($"It started with progress from before its last save: {loaded.Key}, where the device had {onDisk.Key}.");
 
                         Remember(loaded);
                         break;
@@ -271,6 +276,7 @@ static class Kills
         void Remember(Progress progress)
         {
             _knownStates.Add(progress.Key);
+            _told.Add(progress.Key);
             Paid.UnionWith(progress.Granted);
             Latest = $"level {progress.Level}, {progress.Coins} coins, {progress.Gems} gems, {progress.Purchases} purchases";
             LatestTime = Math.Max(LatestTime, progress.Time);

@@ -15,7 +15,9 @@ sealed class RandomPlayer(Stage stage, Random random)
 
     public void Act()
     {
-        var isPlaying = Services.ScreensManager.ActiveScreenId == ScreenId.MainScreenGame && Services.LevelManager is { HasEnded: false };
+        // A lesson that holds the aim back is read and answered first, as a player would.
+        var isPlaying = Services.ScreensManager.ActiveScreenId == ScreenId.MainScreenGame && Services.LevelManager is { HasEnded: false }
+            && !LevelTutorialStep.AimingBlockedByTutorial;
         switch (isPlaying && random.Next(100) < 95 ? -1 : random.Next(100))
         {
             case < 0:

@@ -17,7 +17,9 @@ sealed class Sabotage(Sabotage.Kind kind)
     {
         None,
         Lock,
+        Board,
         Cover,
+        Trap,
         Coins,
         Leak,
     }
@@ -26,7 +28,9 @@ sealed class Sabotage(Sabotage.Kind kind)
     public string Symptom => kind switch
     {
         Kind.Lock => "the UI stays locked",
+        Kind.Board => "the board stays locked",
         Kind.Cover => "nothing can be pressed",
+        Kind.Trap => "nothing changes",
         Kind.Coins => "do not explain the Coin balance",
         Kind.Leak => "The heap grows",
         _ => "",
@@ -55,10 +59,19 @@ sealed class Sabotage(Sabotage.Kind kind)
                 // Never released, as by a flow that forgets its lock on some path.
                 Services.Locker.Lock(LockCategory.UI);
                 break;
+            case Kind.Board:
+                // Only the board, as a booster that never gives its lock back.
+                Services.Locker.Lock(LockCategory.Game);
+                break;
             case Kind.Cover:
                 // An invisible layer over everything, as a cover that is never taken away.
                 var cover = Look.OverlayCanvas("SabotageCover", short.MaxValue, Look.Wash(Color.Clear)).SceneObject.Spawn();
                 cover.KeepAcrossScenes();
+                break;
+            case Kind.Trap:
+                // A layer over everything that takes every press and does nothing with it, as a dead button would.
+                var trap = Look.OverlayCanvas("SabotageTrap", short.MaxValue, Look.Wash(Color.Clear).As(new Button())).SceneObject.Spawn();
+                trap.KeepAcrossScenes();
                 break;
             case Kind.Coins:
                 // Coins that no transaction reports.

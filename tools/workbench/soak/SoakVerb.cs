@@ -17,7 +17,7 @@ static class SoakVerb
         var slow = new Option<bool>("--slow-server") { Description = "Keep the server slow for the whole run, besides the other faults" };
         var sabotage = new Option<Sabotage.Kind>("--sabotage")
         {
-            Description = "Break the game on purpose, and pass only if the watchdog says so: Lock, Cover, Coins or Leak",
+            Description = "Break the game on purpose, and pass only if the watchdog says so: Lock, Board, Cover, Trap, Coins or Leak",
         };
 
         // One life of the game for --kills to end: its data folder, the start of its clock, and whether it is the first.
@@ -75,6 +75,8 @@ static class SoakVerb
         if (sabotage.Symptom != "")
             Console.WriteLine($"  The sabotage was {(passed ? "caught" : "missed")}: expected \"{sabotage.Symptom}\".");
         faults.ForEach(fault => Console.WriteLine($"  {fault}"));
+        foreach (var error in watchdog.Errors)
+            Console.WriteLine($"  error: {error}");
 
         return passed ? 0 : 1;
 

@@ -1,11 +1,17 @@
 using System.Collections.Concurrent;
+using System.Text.RegularExpressions;
 
 namespace Plonkets.Workbench;
 
 /// <summary>Notices what must not happen however the game is treated.</summary>
-sealed class Watchdog : IDisposable
+sealed partial class Watchdog : IDisposable
 {
     const int StuckFrames = 30 * FrameStepper.FramesPerSecond;
+
+    // Neither the screen nor the level's state may stay as it is for this long, though something can be pressed: a random
+    // player leaves any screen within half a minute or so, and shoots whenever a level lets it.
+    const int UnchangedFrames = 180 * FrameStepper.FramesPerSecond;
+
     // The heap is measured in each level once the scene before it has gone. Later levels are bigger, so a level is compared
     // with its own first play after the warm-up, in which caches fill: the least rise of the latest few replays may not pass
     // AllowedGrowth. However the levels differ, the least heap of the latest span of levels may not pass the least of the
@@ -32,6 +38,10 @@ sealed class Watchdog : IDisposable
     readonly Queue<long> _replayRises = [];
     readonly WeakReference<LevelManager?> _level = new(null);
     readonly List<ScreenId> _screensWhileLocked = [];
+    readonly Dictionary<string, int> _errors = [];
+    (ScreenId Screen, long Since) _stay;
+    (string State, long Since) _unchanged = ("", 0);
+    (ScreenId Screen, long Frames) _longestStay;
     double _measureAt = double.PositiveInfinity;
 
     public Watchdog(Mishaps mishaps)
@@ -48,7 +58,11 @@ sealed class Watchdog : IDisposable
     public int Levels => _heapInLevels.Count;
 
     public string Summary => $"{Levels} levels, {_screens.Count} screens"
-        + $", heap in each level {HeapSeries} MB";
+        + $", heap in each level {HeapSeries} MB"
+        + $", longest on one screen but a level's {_longestStay.Frames / FrameStepper.FramesPerSecond} s on {_longestStay.Screen}";
+
+    /// <summary>The errors that were logged while no mishap explains them, though none fails the run, each with how often.</summary>
+    public IEnumerable<string> Errors => _errors.OrderByDescending(error => error.Value).Select(error => $"{error.Value} x {error.Key}");
 
     string HeapSeries => string.Join(' ', _heapInLevels.Select(bytes => bytes >> 20));
 
@@ -61,6 +75,7 @@ sealed class Watchdog : IDisposable
         var screens = Services.ScreensManager;
         var place = $"on {screens.ActiveScreenId}, level {Services.LevelManager?.LevelData?.Id} {SimulationUtils.CurrentFrame?.GameState.levelState}";
         _screens.Add(screens.ActiveScreenId);
+        NoteStay(screens.ActiveScreenId);
         var holders = string.Join(", ", Services.Locker.HoldersOf(LockCategory.UI));
         Limit(
             "the UI stays locked",
@@ -72,12 +87,19 @@ sealed class Watchdog : IDisposable
             "the level gives the player no turn",
             screens.ActiveScreenId == ScreenId.MainScreenGame && Services.LevelManager is { CurrentLevelState: not LevelState.WaitingForShot },
             place);
+        // A booster that is being used holds the board until it is confirmed or cancelled.
+        Limit(
+            "the board stays locked while it waits for a shot",
+            screens.ActiveScreenId == ScreenId.MainScreenGame && Services.LevelManager is { CurrentLevelState: LevelState.WaitingForShot }
+                && Services.Locker.GetLocker(LockCategory.Game).Aquired && SceneManager.FindComponent<BoosterBaseView>() == null,
+            $"{place}; held by {string.Join(", ", Services.Locker.HoldersOf(LockCategory.Game))}");
         foreach (var (id, explained) in _ledger)
         {
             var balance = Services.UserState.GetConsumableResource(id);
             Limit($"the transactions do not explain the {id} balance", balance != explained, $"{balance} against {explained}");
         }
 
+        LimitChange("nothing changes", $"{screens.ActiveScreenId} {Services.LevelManager?.CurrentLevelState}", place);
         WatchMemory();
     }
 
@@ -85,6 +107,15 @@ sealed class Watchdog : IDisposable
     {
         Log.Received -= OnMessage;
         Services.AnalyticsManager?.Tracked -= OnTracked;
+    }
+
+    /// <summary>Notes the longest that the player has stayed on one screen outside a level, which bounds what is stuck.</summary>
+    void NoteStay(ScreenId screen)
+    {
+        if (screen != _stay.Screen)
+            _stay = (screen, Time.FrameCount);
+        else if (screen != ScreenId.MainScreenGame && Time.FrameCount - _stay.Since > _longestStay.Frames)
+            _longestStay = (screen, Time.FrameCount - _stay.Since);
     }
 
     /// <summary>Whether the UI lock is held, noting the screens that have been active since it was taken.</summary>
@@ -108,6 +139,18 @@ sealed class Watchdog : IDisposable
             _badSince.Remove(trouble);
         else if (!_badSince.TryAdd(trouble, Time.FrameCount) && Time.FrameCount - _badSince[trouble] > StuckFrames)
             Faults.Enqueue($"For 30 seconds, {trouble}: {details}.");
+    }
+
+    /// <summary>Reports a state that has stayed the same for too long.</summary>
+    void LimitChange(string trouble, string state, string details)
+    {
+        if (_unchanged.State != state)
+            _unchanged = (state, Time.FrameCount);
+        else if (Time.FrameCount - _unchanged.Since > UnchangedFrames)
+        {
+            Faults.Enqueue($"For {UnchangedFrames / FrameStepper.FramesPerSecond} seconds, {trouble}: {details}.");
+            _unchanged.Since = Time.FrameCount;
+        }
     }
 
     void WatchMemory()
@@ -153,8 +196,19 @@ sealed class Watchdog : IDisposable
 
     void OnMessage(LogMessage message)
     {
-        // Errors are not faults here: a cancelled purchase logs one, for example.
+        // Errors are not faults here: a cancelled purchase logs one, for example. They are only counted, told apart by their
+        // words alone, without the ids and numbers in them.
+        if (message.Type is LogType.Error or LogType.Assert && !_mishaps.ExcusesErrors)
+        {
+            var text = Numbers().Replace(message.Text.ReplaceLineEndings(" "), "#");
+            text = text[..Math.Min(text.Length, 160)];
+            _errors[text] = _errors.GetValueOrDefault(text) + 1;
+        }
+
         if (message.Type == LogType.Exception && !(_mishaps.ExcusesErrors && OutsideFailures.Any(message.StackTrace.Contains)))
             Faults.Enqueue(message.StackTrace);
     }
+
+    [GeneratedRegex("[0-9a-f]*[0-9][0-9a-f]*")]
+    private static partial Regex Numbers();
 }
