@@ -106,6 +106,28 @@ public sealed class ContentTests : IDisposable
     }
 
     [Fact]
+    public void A_running_event_whose_bundle_failed_to_arrive_keeps_it_once_a_view_has_loaded_it()
+    {
+        _game.Serve("EventConfig_race", "{ 'liveOpsEventType': 'PrizeLadder', 'isEnabled': true }");
+        _game.ServeWindow("race-1", "race", -LiveEventPlay.Hour, LiveEventPlay.Day);
+        _game.Boot();
+        var manager = Start();
+        var events = Services.LiveOpsEvents;
+        _remote.Spoil("events/race", [.. Enumerable.Repeat(Mishap.Unavailable, 4)]);
+        Services.LiveOpsCalendar.Initialize();
+        events.Initialize();
+        events.Refresh();
+        Assert.Null(_host.Run(events.GetBundleDataAsync("race")));
+
+        // The win screen and the points icons read what is loaded, also between the screens that load it.
+        _host.Run(events.HoldBundleAsync("race"))!.Dispose();
+        Assert.True(manager.IsBundleLoaded("events/race"));
+
+        events.ExpireInstance("race-1");
+        Assert.False(manager.IsBundleLoaded("events/race") || manager.IsBundleLoaded("shared"));
+    }
+
+    [Fact]
     public void A_failed_download_gives_nothing_holds_nothing_and_can_be_asked_for_again()
     {
         var manager = Start();

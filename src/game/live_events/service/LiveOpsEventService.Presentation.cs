@@ -5,6 +5,9 @@ public sealed partial class LiveOpsEventService
 {
     readonly Dictionary<string, HeldBundle> _bundlesByEventConfigId = [];
 
+    /// <summary>Whether the running instances have taken their references yet; until then none is owed to them.</summary>
+    bool _instancesHoldBundles;
+
     public static string GetBundleName(string bundleId) => "events/" + bundleId;
 
     /// <summary>Each call takes a reference, and only the end of an instance gives one back.</summary>
@@ -16,7 +19,7 @@ public sealed partial class LiveOpsEventService
     /// </summary>
     public async Task<EventBundleHold?> HoldBundleAsync(string? eventConfigId, CancellationToken ct = default)
     {
-        var taking = TakeBundleAsync(eventConfigId);
+        var taking = TakeBundleAsync(eventConfigId, isForView: true);
         try
         {
             return await taking.WaitAsync(ct) ? new EventBundleHold(this, eventConfigId!) : null;
@@ -34,8 +37,12 @@ public sealed partial class LiveOpsEventService
             ReleaseBundle(eventConfigId);
     }
 
-    /// <summary>Whether a reference was counted. Calls that come while the bundle loads count on the same load.</summary>
-    async Task<bool> TakeBundleAsync(string? eventConfigId)
+    /// <summary>
+    /// Whether a reference was counted. Calls that come while the bundle loads count on the same load. A running instance
+    /// whose own load failed lost its reference with it, so a view that loads the bundle again takes that reference back:
+    /// the bundle then stays for the event, as it does when it loaded at the start, and not only while the view lasts.
+    /// </summary>
+    async Task<bool> TakeBundleAsync(string? eventConfigId, bool isForView = false)
     {
         if (string.IsNullOrEmpty(eventConfigId))
             return false;
@@ -46,7 +53,8 @@ public sealed partial class LiveOpsEventService
             return held.Bundle != null || await held.Loading!;
         }
 
-        held = _bundlesByEventConfigId[eventConfigId] = new HeldBundle();
+        var running = isForView && _instancesHoldBundles ? GetInstancesForConfig(eventConfigId, EventInstanceStatus.Active).Count() : 0;
+        held = _bundlesByEventConfigId[eventConfigId] = new HeldBundle { References = 1 + running };
         held.Loading = LoadAsync(eventConfigId, held);
         return await held.Loading;
     }

@@ -43,6 +43,8 @@ public sealed partial class LiveOpsEventService(IReadOnlyList<ILiveOpsEventTypeH
         foreach (var instance in GetActiveInstances().ToList())
             EnsureBundleLoadedAsync(instance.eventConfigId).Forget();
 
+        _instancesHoldBundles = true;
+
         Services.Config.OnConfigsUpdated += RegisterDynamicVariables;
         Services.LiveOpsCalendar.OnCalendarUpdated += OnCalendarUpdated;
         Services.State.AfterSave += OnAfterSave;
