@@ -19,6 +19,9 @@ sealed unsafe class GlDevice : IGraphicsDevice
     /// <summary>What the driver was last told; none after anything else has disturbed it.</summary>
     DrawState? _applied;
 
+    /// <summary>Set when a picture starts, until the window is first drawn into or read, which clears it.</summary>
+    bool _isWindowToClear;
+
     public GlDevice()
     {
         _target = _window;
@@ -102,12 +105,12 @@ sealed unsafe class GlDevice : IGraphicsDevice
         return program.Handle;
     }
 
-    public void BeginFrame()
-    {
-        Bind(IGraphicsDevice.ScreenTarget);
-        _viewport = _window.Area;
-        Clear(Color.Black);
-    }
+    /// <summary>
+    /// A software GPU fills the work for each target on its own, in turn, and a read waits for all of it: the window's clear
+    /// is left until the window is first bound, so that textures rendered and read back before the picture starts wait
+    /// only for themselves.
+    /// </summary>
+    public void BeginFrame() => _isWindowToClear = true;
 
     public void SetTarget(int target, PixelArea viewport, Rect view)
     {
@@ -128,6 +131,13 @@ sealed unsafe class GlDevice : IGraphicsDevice
         _gl.ColorMask(1, 1, 1, 1);
         _gl.ClearColor(color.R * color.A, color.G * color.A, color.B * color.A, color.A);
         _gl.Clear(ColorBufferBit);
+    }
+
+    void ClearWindow()
+    {
+        _isWindowToClear = false;
+        _viewport = _window.Area;
+        Clear(Color.Black);
     }
 
     public void ClearStencil(byte bits)
@@ -243,6 +253,9 @@ sealed unsafe class GlDevice : IGraphicsDevice
         if (_target == _window || _target.Framebuffer != 0)
         {
             _gl.BindFramebuffer(Framebuffer, _target.Framebuffer);
+            if (_target == _window && _isWindowToClear)
+                ClearWindow();
+
             return;
         }
 
