@@ -32,7 +32,7 @@ public sealed class ZoneViewTests
     }
 
     [Fact]
-    public void A_fading_cell_is_drawn_into_the_mask_on_every_frame_until_it_is_whole_and_then_shown_from_one_copy()
+    public void A_fading_cell_is_drawn_into_the_mask_on_every_frame_until_it_is_whole()
     {
         var device = new TargetCountingDevice();
         using var host = new HeadlessHost(graphicsDevice: device);
@@ -44,24 +44,17 @@ public sealed class ZoneViewTests
 
         zone.Spill(new(0, 0), fadeSeconds: 0.5f);
         var drawsByFrame = new List<int>();
-        var readsByFrame = new List<int>();
         for (var frame = 0; frame < 50; frame++)
         {
-            var (draws, reads) = (device.OffscreenTargets, device.Reads);
+            var before = device.OffscreenTargets;
             zone.OnUpdateView();
-            drawsByFrame.Add(device.OffscreenTargets - draws);
-            readsByFrame.Add(device.Reads - reads);
+            drawsByFrame.Add(device.OffscreenTargets - before);
             host.Step();
         }
 
         Assert.All(drawsByFrame.Take(30), draws => Assert.Equal(1, draws));
         Assert.All(drawsByFrame.Skip(35), draws => Assert.Equal(0, draws));
         Assert.Equal(1, layer.GetColor(new(0, 0)).A);
-        Assert.Equal(1, readsByFrame.Sum());
-        Assert.Equal(drawsByFrame.FindLastIndex(draws => draws > 0) + 1, readsByFrame.IndexOf(1));
-        var shown = capture.RequireComponent<MeshRenderer>().PropertyBlock!.GetTexture(Shader.MainTextureId);
-        Assert.NotNull(shown);
-        Assert.NotSame(capture.MaskTexture, shown);
     }
 
     [Fact]
@@ -130,7 +123,7 @@ public sealed class ZoneViewTests
         protected override bool ApplyChanges() => false;
     }
 
-    /// <summary>A GPU that counts how often it is asked to draw into a texture, and to read one back.</summary>
+    /// <summary>A GPU that counts how often it is asked to draw into a texture.</summary>
     sealed class TargetCountingDevice : IGraphicsDevice
     {
         int _lastHandle;
@@ -176,8 +169,8 @@ public sealed class ZoneViewTests
         {
         }
 
-        public int Reads { get; private set; }
-
-        public void ReadPixels(int target, PixelArea area, Span<Color32> pixels) => Reads++;
+        public void ReadPixels(int target, PixelArea area, Span<Color32> pixels)
+        {
+        }
     }
 }

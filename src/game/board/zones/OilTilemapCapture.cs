@@ -2,9 +2,7 @@ namespace Velmora;
 
 /// <summary>
 /// Draws a zone's tilemaps into a mask, on demand, and shows that on one quad whose material turns it into a liquid.
-/// The tilemaps' own renderers stay switched off. Once the mask stops changing, the quad shows a copy of it read back into
-/// plain pixels: a software GPU that draws with a texture it has rendered into first waits for all the drawing handed to it
-/// so far, which in the middle of the picture holds up the rest of it, in every frame that shows the mask.
+/// The tilemaps' own renderers stay switched off.
 /// </summary>
 public sealed class OilTilemapCapture : SceneComponent
 {
@@ -38,8 +36,6 @@ public sealed class OilTilemapCapture : SceneComponent
     public bool IsInitialized { get; private set; }
 
     RenderTexture? _maskTexture;
-    Texture? _maskCopy;
-    bool _isCopyBehind;
 
     public RenderTexture? MaskTexture => _maskTexture;
 
@@ -62,14 +58,8 @@ public sealed class OilTilemapCapture : SceneComponent
 
     public void RefreshIfDirty(bool force)
     {
-        if (!IsInitialized)
+        if (!IsInitialized || !(force || _isDirty))
             return;
-
-        if (!force && !_isDirty)
-        {
-            CopyOnceAtRest();
-            return;
-        }
 
         _isDirty = false;
         CollectSortedRenderers();
@@ -156,32 +146,8 @@ public sealed class OilTilemapCapture : SceneComponent
     }
 
     /// <summary>Draws the sources, in sorting order, into the mask over this world area.</summary>
-    void CaptureToMask(Vector2 worldMin, Vector2 worldSize)
-    {
+    void CaptureToMask(Vector2 worldMin, Vector2 worldSize) =>
         Graphics.Render(_maskTexture!, new Rect(worldMin, worldSize), _sortedRenderers);
-        _isCopyBehind = true;
-    }
-
-    /// <summary>
-    /// In the first frame without a new capture, reads the mask back, before any of the picture is handed over, and shows
-    /// the copy from then on. While the mask changes from frame to frame the quad shows the mask itself, which costs one wait
-    /// where a copy would cost a read and an upload each frame.
-    /// </summary>
-    void CopyOnceAtRest()
-    {
-        if (!_isCopyBehind || _maskTexture == null || _displayRenderer is not { Enabled: true })
-            return;
-
-        _isCopyBehind = false;
-        if (_maskCopy?.Width != _maskTexture.Width || _maskCopy.Height != _maskTexture.Height)
-        {
-            _maskCopy?.Dispose();
-            _maskCopy = new Texture(_maskTexture.Width, _maskTexture.Height) { Name = $"{_maskTexture.Name}_Copy", FilterMode = filterMode };
-        }
-
-        Graphics.ReadBack(_maskTexture, _maskCopy);
-        Show(_maskCopy);
-    }
 
     void ApplyDisplay(Vector2 worldMin, Vector2 worldSize)
     {
@@ -189,20 +155,15 @@ public sealed class OilTilemapCapture : SceneComponent
             return;
 
         var area = new Rect(worldMin, worldSize);
+        _displayBlock.SetTexture(MainTexId, _maskTexture);
         _displayBlock.SetVector(MaskSizeId, worldSize);
-        Show(_maskTexture!);
+        _displayRenderer.SetPropertyBlock(_displayBlock);
         _displayRenderer.SortingLayerId = _sortingLayer;
         _displayRenderer.SortingOrder = _sortingOrder;
         _displayRenderer.Enabled = true;
         Transform.Position = area.Center;
         Transform.Rotation = 0;
         Transform.LocalScale = area.Size;
-    }
-
-    void Show(Texture mask)
-    {
-        _displayBlock.SetTexture(MainTexId, mask);
-        _displayRenderer?.SetPropertyBlock(_displayBlock);
     }
 
     /// <summary>The sources are seen only through the mask, so they never draw on their own.</summary>
@@ -222,9 +183,6 @@ public sealed class OilTilemapCapture : SceneComponent
         DisableSourceRenderers();
         _maskTexture?.Dispose();
         _maskTexture = null;
-        _maskCopy?.Dispose();
-        _maskCopy = null;
-        _isCopyBehind = false;
         MarkDirty();
     }
 }
