@@ -47,7 +47,10 @@ sealed partial class Watchdog : IDisposable
     public Watchdog(Mishaps mishaps)
     {
         _mishaps = mishaps;
+        // The currencies, and the boosters and power-ups that are bought, won and used up.
         _ledger = new ConsumableResourceId[] { ConsumableResourceType.Coin, ConsumableResourceType.DuckGems }
+            .Concat(Enum.GetValues<BoosterType>().Select(type => ConsumableResourceId.Create(ConsumableResourceType.Booster, type)))
+            .Concat(Enum.GetValues<LevelStartPowerupType>().Select(type => ConsumableResourceId.Create(ConsumableResourceType.Powerup, type)))
             .ToDictionary(id => id, Services.UserState.GetConsumableResource);
         Log.Received += OnMessage;
         Services.AnalyticsManager.Tracked += OnTracked;
