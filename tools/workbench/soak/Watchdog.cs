@@ -38,7 +38,9 @@ sealed partial class Watchdog : IDisposable
     readonly Queue<long> _replayRises = [];
     readonly WeakReference<LevelManager?> _level = new(null);
     readonly List<ScreenId> _screensWhileLocked = [];
-    readonly Dictionary<string, int> _errors = [];
+
+    // Counted on whichever thread logs them, as the faults are.
+    readonly ConcurrentDictionary<string, int> _errors = [];
     (ScreenId Screen, long Since) _stay;
     (string State, long Since) _unchanged = ("", 0);
     (ScreenId Screen, long Frames) _longestStay;
@@ -205,7 +207,7 @@ sealed partial class Watchdog : IDisposable
         {
             var text = Numbers().Replace(message.Text.ReplaceLineEndings(" "), "#");
             text = text[..Math.Min(text.Length, 160)];
-            _errors[text] = _errors.GetValueOrDefault(text) + 1;
+            _errors.AddOrUpdate(text, 1, (_, count) => count + 1);
         }
 
         if (message.Type == LogType.Exception && !(_mishaps.ExcusesErrors && OutsideFailures.Any(message.StackTrace.Contains)))
