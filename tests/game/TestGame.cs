@@ -26,6 +26,9 @@ public sealed class TestGame : IDisposable
     public string Device { get; private set; } = FirstDevice;
     public string DataFolder => Path.Combine(_root, Device);
 
+    /// <summary>The GPU of the runs started from now on; without one, nothing is drawn.</summary>
+    public IGraphicsDevice? GraphicsDevice { get; set; }
+
     public UserState User => Services.UserState;
     public string UserId => Services.UserIdProvider.UserId;
     public long Coins => User.GetConsumableResource(ConsumableResourceType.Coin);
@@ -162,7 +165,7 @@ public sealed class TestGame : IDisposable
     {
         Quit();
         Device = device ?? Device;
-        _host = new HeadlessHost(Directory.CreateDirectory(DataFolder).FullName, Clock);
+        _host = new HeadlessHost(Directory.CreateDirectory(DataFolder).FullName, Clock, GraphicsDevice);
 
         PlonketsGame.Options = new LaunchOptions(Preset, new DnsEndPoint(Server.Address.Host, Server.Address.Port));
         PlonketsGame.RegisterContent();

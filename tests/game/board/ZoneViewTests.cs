@@ -124,7 +124,7 @@ public sealed class ZoneViewTests
     }
 
     /// <summary>A GPU that counts how often it is asked to draw into a texture.</summary>
-    sealed class TargetCountingDevice : IGraphicsDevice
+    internal sealed class TargetCountingDevice : IGraphicsDevice
     {
         int _lastHandle;
 

@@ -219,6 +219,30 @@ public sealed class LevelRuntimeTests : IDisposable
     }
 
     [Fact]
+    public void A_rehearsal_of_the_effects_that_breaks_still_lets_the_level_collect_what_its_warm_ups_left()
+    {
+        _game.GraphicsDevice = new ZoneViewTests.TargetCountingDevice();
+        _game.Boot();
+        // Only a win shows this effect; the next run registers it whole again.
+        var path = UILevelWinAnimation.CoinBoardEffectPath;
+        Resources.RegisterTemplate(path, () => throw new AssetException(path, "broken on purpose"));
+        var collected = false;
+        Action<LogMessage> listen = message => collected |= message.Text.StartsWith("Collected what the level's warm-ups left");
+        Log.Received += listen;
+        try
+        {
+            _game.StartLevel(TestLevels.TwoStages, data => Seeded(data, shots: 5));
+            _game.Host.RunUntil(() => collected, maxSeconds: 60, what: "the collection after the warm-ups");
+        }
+        finally
+        {
+            Log.Received -= listen;
+        }
+
+        Assert.Contains(_game.Host.Faults, fault => fault.Text.Contains("broken on purpose"));
+    }
+
+    [Fact]
     public void The_themes_bundle_is_held_once_however_many_levels_have_loaded_their_theme()
     {
         _game.Host.Run(Boot.InitializeAssets());

@@ -28,7 +28,23 @@ static class EffectArtWarmUp
         _running++;
         IEnumerator<bool>? steps = null;
         List<SceneObject> effects = [];
+        var hasEnded = false;
+
+        // A rehearsal that breaks is reported, and ends like any other: the level's collection waits for it to end.
         FrameLoop.Poll(FramePhase.Layout, () =>
+        {
+            try
+            {
+                return Advance();
+            }
+            catch
+            {
+                End();
+                throw;
+            }
+        });
+
+        bool Advance()
         {
             // The views are bound by the first tick.
             if (runner.IsAlive() && runner.State == SimulationRunner.RunnerState.Starting)
@@ -48,10 +64,14 @@ static class EffectArtWarmUp
             }
 
             return End();
-        });
+        }
 
         bool End()
         {
+            if (hasEnded)
+                return false;
+
+            hasEnded = true;
             _running--;
             steps?.Dispose();
             effects.ForEach(effect => effect.Destroy());
