@@ -15,9 +15,9 @@ sealed class RandomPlayer(Stage stage, Random random)
 
     public void Act()
     {
-        // A lesson that holds the aim back is read and answered first, as a player would.
+        // A lesson that holds the aim back, or a booster that has been picked, is answered first, as a player would.
         var isPlaying = Services.ScreensManager.ActiveScreenId == ScreenId.MainScreenGame && Services.LevelManager is { HasEnded: false }
-            && !LevelTutorialStep.AimingBlockedByTutorial;
+            && !LevelTutorialStep.AimingBlockedByTutorial && SceneManager.FindComponent<BoosterBaseView>() == null;
         switch (isPlaying && random.Next(100) < 95 ? -1 : random.Next(100))
         {
             case < 0:
