@@ -235,6 +235,24 @@ public class SavedProgressTests
     }
 
     [Fact]
+    public void Saves_asked_for_in_one_frame_are_written_once_as_it_ends_and_hold_all_that_it_changed()
+    {
+        using var game = TestGame.Booted();
+        using var landing = new FilesLanding(game.DataFolder);
+        landing.Mark();
+        List<Task<bool>> saves = [];
+        for (var coins = Earned; coins < Earned + 3; coins++)
+        {
+            game.User.SetConsumableResource(ConsumableResourceType.Coin, coins);
+            saves.Add(Services.State.Save<UserState>());
+        }
+
+        Assert.All(game.Host.Run(Task.WhenAll(saves)), Assert.True);
+        Assert.Equal(Earned + 2, CoinsOnDisk(game));
+        Assert.Single(landing.SinceMarkUntilNow(), name => name == "userState");
+    }
+
+    [Fact]
     public void Saves_wait_for_a_quiet_moment_but_the_server_waits_twenty_seconds_at_most()
     {
         using var game = TestGame.Booted();

@@ -98,6 +98,8 @@ public sealed partial class AnalyticsEventOutbox(string directory, Func<string, 
 
     void HandOver()
     {
+        // The documents that this frame saved go first: the events tell of them.
+        Services.State.WriteSavesOfThisFrame();
         foreach (var (path, eventName, json) in _unwritten)
             WriteInTurn(path, eventName, json).Forget();
         _unwritten.Clear();

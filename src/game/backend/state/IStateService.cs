@@ -24,8 +24,14 @@ public interface IStateService
 
     void MarkAllDirtyForCloud();
 
-    /// <summary>Saves at once, on the device and then to the server. It never fails; it says whether the disk was reached.</summary>
+    /// <summary>
+    /// Saves as this frame ends, on the device and then to the server, once however often the frame asks. It never fails; it
+    /// says whether the disk was reached. While the game is paused it saves at once.
+    /// </summary>
     Task<bool> Save<T>() where T : class, IState;
+
+    /// <summary>Hands the saves that this frame asked for to the disk now, ahead of any write that must follow them.</summary>
+    void WriteSavesOfThisFrame();
 
     /// <summary>Saves every loaded document and says whether all of them reached the disk.</summary>
     Task<bool> SaveAll();

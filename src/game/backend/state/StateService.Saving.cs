@@ -2,13 +2,72 @@ namespace Velmora;
 
 public sealed partial class StateService
 {
-    public Task<bool> Save<T>() where T : class, IState => SaveByType(typeof(T));
+    public Task<bool> Save<T>() where T : class, IState => SaveAtEndOfFrame(typeof(T));
 
     public async Task<bool> SaveAll()
     {
         var loaded = _slots.Values.Where(slot => slot.Document != null);
-        var results = await Task.WhenAll(loaded.Select(slot => SaveByType(slot.Factory.StateType)));
+        var results = await Task.WhenAll(loaded.Select(slot => SaveAtEndOfFrame(slot.Factory.StateType)));
         return results.All(isOnDisk => isOnDisk);
+    }
+
+    /// <summary>
+    /// Hands the saves asked for in this frame to the disk's line of writes now. The warehouse's outbox calls it before it
+    /// hands over its events, so that a report never reaches the disk ahead of the progress that its frame saved.
+    /// </summary>
+    public void WriteSavesOfThisFrame()
+    {
+        if (_savesOfThisFrame.Count == 0)
+            return;
+
+        Slot[] due = [.. _savesOfThisFrame];
+        _savesOfThisFrame.Clear();
+        foreach (var slot in due)
+        {
+            var done = slot.SaveOfThisFrame!;
+            slot.SaveOfThisFrame = null;
+            CompleteWith(SaveByType(slot.Factory.StateType), done).Forget();
+        }
+    }
+
+    /// <summary>
+    /// A frame that ends a level or settles a purchase asks several times for the same document, and it is written once, as
+    /// the frame ends, with everything that the frame changed. Each caller learns whether that write reached the disk.
+    /// </summary>
+    Task<bool> SaveAtEndOfFrame(Type type)
+    {
+        if (Application.IsPaused || !GameEngine.IsRunning || _slots.GetValueOrDefault(type) is not { Document: not null } slot)
+            return SaveByType(type);
+
+        if (slot.SaveOfThisFrame is { } asked)
+            return asked.Task;
+
+        slot.SaveOfThisFrame = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _savesOfThisFrame.Add(slot);
+        if (_savesOfThisFrame.Count == 1)
+        {
+            FrameLoop.Poll(FramePhase.EndOfFrame, () =>
+            {
+                WriteSavesOfThisFrame();
+                return false;
+            });
+        }
+
+        return slot.SaveOfThisFrame.Task;
+    }
+
+    static async Task CompleteWith(Task<bool> save, TaskCompletionSource<bool> done) => done.SetResult(await save);
+
+    /// <summary>A save asked for before the documents were unloaded finds nothing to write.</summary>
+    void ForgetSavesOfThisFrame()
+    {
+        foreach (var slot in _savesOfThisFrame)
+        {
+            slot.SaveOfThisFrame!.SetResult(false);
+            slot.SaveOfThisFrame = null;
+        }
+
+        _savesOfThisFrame.Clear();
     }
 
     async Task<bool> SaveByType(Type type)
@@ -54,6 +113,7 @@ public sealed partial class StateService
     // A write that is still under way holds the document as it was, so what was marked since goes to disk after it, in order.
     void FlushAllLocal()
     {
+        WriteSavesOfThisFrame();
         foreach (var (_, slot) in _slots)
         {
             if (slot.Tracker is { LocalDirty: true, RejectedByServer: false })

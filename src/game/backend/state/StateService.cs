@@ -9,6 +9,7 @@ public sealed partial class StateService : IStateService, ITickable
     public const string SchemaDowngradeReason = "schema_downgrade";
 
     readonly OrderedDictionary<Type, Slot> _slots = [];
+    readonly List<Slot> _savesOfThisFrame = [];
     bool _isCloudSyncStopped;
 
     public StateService(IEnumerable<IStateFactory> factories, IEnumerable<IStateSaveHandler>? saveHandlers = null)
@@ -76,7 +77,7 @@ public sealed partial class StateService : IStateService, ITickable
             if (tracker.RejectedByServer)
                 continue;
 
-            if (tracker is { LocalDirty: true, IsSavingLocal: false } && ++tracker.LocalFrames >= LocalDelayFrames)
+            if (tracker is { LocalDirty: true, IsSavingLocal: false } && ++tracker.LocalFrames >= LocalDelayFrames && slot.SaveOfThisFrame == null)
                 FlushLocal(slot).Forget();
 
             if (tracker is { CloudDirty: true, IsSavingCloud: false }
@@ -98,6 +99,7 @@ public sealed partial class StateService : IStateService, ITickable
     public async Task<bool> DeleteAll()
     {
         // Unload first, so that no timed save puts a document back while its deletion is under way.
+        ForgetSavesOfThisFrame();
         foreach (var (_, slot) in _slots)
         {
             slot.Document = null;
@@ -182,6 +184,9 @@ public sealed partial class StateService : IStateService, ITickable
         public IStateSaveHandler? SaveHandler => saveHandler;
         public DirtyTracker Tracker { get; } = new();
         public IState? Document { get; set; }
+
+        /// <summary>The write that this frame asked for, which its end makes.</summary>
+        public TaskCompletionSource<bool>? SaveOfThisFrame { get; set; }
         public string Name => factory.StateType.Name;
     }
 

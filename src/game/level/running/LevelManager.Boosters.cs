@@ -59,8 +59,10 @@ public sealed partial class LevelManager
 
     static void OnBoosterActivated(EventBoosterActivationCountdownStarted started)
     {
+        // The use is reported as it happens, so it is saved with its report: a kill before a timed save would give the
+        // booster back while the warehouse counts it spent.
         User.ChangeBoosterUsesLeft(started.boosterType, -1, "level_use");
-        Services.State.MarkDirty<UserState>();
+        Services.State.Save<UserState>().Forget();
         Services.AnalyticsManager.RecordBoosterUsed(started.boosterType);
         ReportBoosterToLiveEvents(started.boosterType);
     }
