@@ -110,6 +110,105 @@ public sealed class EventLifeTests : IDisposable
     }
 
     [Fact]
+    public void A_player_who_reaches_the_threshold_is_entered_and_the_personal_time_starts_then()
+    {
+        _game.Serve("EventConfig_invited", """
+            {
+                'requiresUserEntry': true, 'entryThreshold': 100, 'durationFromEntry': true, 'personalDurationSeconds': 300,
+                'pointsMap': { 'LevelWon': { 'points': 90 }, 'BoosterUsed': { 'points': 15 } },
+                'milestones': [{ 'requiredProgress': 500 }]
+            }
+            """);
+        _game.ServeWindow("first", "invited", -Hour, Day);
+        _game.BootWithEvents();
+        var instance = Events.GetInstance("first")!;
+
+        Win("invited", 1);
+        Assert.Equal((90, false), (instance.progress, instance.hasEntered));
+        Events.ReportPoints(EventTriggerId.BoosterUsed, []);
+        Events.ConsumePendingEventPoints("invited");
+        var end = Services.ServerTime.NowUtc + 300;
+        Assert.Equal((105, true, end), (instance.progress, instance.hasEntered, instance.EffectiveEnd));
+
+        _game.Pass(299);
+        Assert.True(instance.IsActive);
+        _game.Pass(1);
+        Assert.False(instance.IsActive);
+    }
+
+    [Fact]
+    public void A_leaderboard_window_with_too_little_time_left_to_enter_is_passed_over()
+    {
+        _game.Serve(
+            "EventConfig_league", "{ 'liveOpsEventType': 'Leaderboard', 'leaderboardData': { 'minEnterWindowSeconds': 86400 } }");
+        _game.ServeWindow("closing", "league", -Day, 10 * Hour);
+        _game.ServeWindow("open", "league", -Hour, 2 * Day);
+        _game.BootWithEvents();
+
+        Assert.Equal(["open"], ActiveIds());
+    }
+
+    [Fact]
+    public void At_start_up_the_oldest_ended_instances_make_way_for_the_last_five_hundred()
+    {
+        ServeLadder();
+        _game.BootWithEvents();
+        var (instances, now) = (Events.State!.instances, Services.ServerTime.NowUtc);
+        for (var i = 0; i < 490; i++)
+            instances["run" + i] = new UserLiveEventPrizeLadderInstance { instanceId = "run" + i, eventConfigId = "ladder" };
+
+        for (var i = 0; i < 30; i++)
+        {
+            instances["ended" + i] = new UserLiveEventPrizeLadderInstance
+            {
+                instanceId = "ended" + i,
+                eventConfigId = "ladder",
+                status = EventInstanceStatus.Expired,
+                endsAt = now - Day + i,
+                activatedAt = now - Day,
+            };
+        }
+
+        _game.RestartAfter(0);
+        var kept = Events.State!.instances.Keys;
+        Assert.Equal((500, 490), (kept.Count, kept.Count(id => id.StartsWith("run", StringComparison.Ordinal))));
+        var ended = kept.Where(id => id.StartsWith("ended", StringComparison.Ordinal));
+        Assert.Equal(Enumerable.Range(20, 10).Select(i => "ended" + i), ended);
+    }
+
+    [Fact]
+    public void The_calendar_reports_changes_of_windows_once_and_not_those_of_their_rules()
+    {
+        ServeLadder();
+        _game.ServeWindow("first", "ladder", -Hour, Day);
+        _game.ServeWindow("dropped", "ladder", -Hour, Day);
+        _game.BootWithEvents();
+        var changes = new List<CalendarDiff>();
+        Services.LiveOpsCalendar.OnCalendarUpdated += changes.Add;
+
+        var entry = Services.LiveOpsCalendar.GetEntry("first")!;
+        _game.Serve("CalendarEntry_first", $$"""
+            { 'calendarEntryId': 'first', 'targetId': 'ladder', 'startsAt': {{entry.startsAt}}, 'endsAt': {{entry.endsAt}},
+              'conditions': { 'eligibility': { 'always': false } } }
+            """);
+        _game.Host.Run(Services.LoginState.RefreshAsync());
+        Assert.Empty(changes);
+
+        var later = entry.endsAt + Hour;
+        _game.Serve("CalendarEntry_first", $$"""{ 'calendarEntryId': 'first', 'targetId': 'ladder', 'endsAt': {{later}} }""");
+        _game.Serve("CalendarEntry_dropped", "{ 'isEnabled': false }");
+        _game.ServeWindow("added", "ladder", -Hour, Day);
+        _game.Host.Run(Services.LoginState.RefreshAsync());
+        var change = Assert.Single(changes);
+        Assert.Equal(("added", "dropped", "first"), (Ids(change.Added), Ids(change.Removed), Ids(change.Mutated)));
+        Assert.Equal((later, false), (Events.GetInstance("first")!.endsAt, Events.HasInstance("dropped")));
+        Assert.Contains("added", ActiveIds());
+
+        static string Ids(IEnumerable<CalendarEntry> entries) =>
+            string.Join(", ", entries.Select(entry => entry.calendarEntryId));
+    }
+
+    [Fact]
     public void An_instance_follows_its_entry_when_that_moves_or_is_withdrawn()
     {
         ServeLadder();
