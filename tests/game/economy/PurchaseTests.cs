@@ -51,6 +51,46 @@ public class PurchaseTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_paid_order_that_the_server_could_not_validate_is_granted_once_when_it_is_back_without_a_restart(bool killedWhilePaying)
+    {
+        using var game = WithShop();
+        var expected = game.Coins + Offer(CoinPack).rewards[0].amount;
+        if (killedWhilePaying)
+        {
+            game.Store.DelaySeconds = 60;
+            Services.Purchase.PurchaseOfferAsync(CoinPack, Source).Forget();
+            game.Host.RunFor(1);
+            game.Crash();
+            game.Server.Switches.Down = true;
+            game.Boot();
+            Recover(game);
+        }
+        else
+        {
+            game.Server.Switches.Down = true;
+            Assert.Equal(PurchaseFailureReason.ValidationFailed, Buy(game, CoinPack).FailureReason);
+        }
+
+        game.Host.RunUntil(() => !Services.Connectivity.IsOnline, what: "the game to notice the server is gone");
+        Assert.Empty(RewardService.Entries);
+
+        game.Server.Switches.Down = false;
+        game.Host.RunUntil(() => RewardService.Entries.Count > 0, what: "the order to be granted");
+        Services.Reward.ConsumeReward(Assert.Single(Services.Reward.GetPending()));
+        game.Host.RunFor(1);
+        Assert.Equal((expected, 1), (game.Coins, game.User.lifetimeIapPurchases));
+        Assert.Empty(game.Store.UnconfirmedOrders);
+        Assert.Empty(game.User.pendingPurchaseIntents);
+
+        game.Crash();
+        game.Boot();
+        Recover(game);
+        Assert.Equal(expected, game.Coins);
+    }
+
+    [Theory]
     [InlineData(PurchaseFailureReason.UserCancelled, 0)]
     [InlineData(PurchaseFailureReason.PaymentDeclined, 0)]
     [InlineData(PurchaseFailureReason.Unknown, 1)]

@@ -1,8 +1,16 @@
 namespace Velmora;
 
-/// <summary>The way to the platform's store. A purchase counts only once the game server has accepted its receipt.</summary>
+/// <summary>
+/// The way to the platform's store. A purchase counts only once the game server has accepted its receipt. An order whose
+/// receipt could not be put to the server stays in hand, since the store delivers it again only at the next start, and is
+/// passed on as delivered once the server is back.
+/// </summary>
 public sealed class BillingService
 {
+    readonly Dictionary<string, PlatformPurchaseResult> _ordersAwaitingServer = new(StringComparer.Ordinal);
+    bool _watchesConnectivity;
+    bool _isHandingBackOrders;
+
     public event Action<PlatformPurchaseResult>? OnUnrequestedPurchase;
 
     /// <summary>The store is up, or has new prices.</summary>
@@ -21,6 +29,12 @@ public sealed class BillingService
         {
             Log.Info("[Shop] BillingService already initialized - returning true");
             return true;
+        }
+
+        if (!_watchesConnectivity)
+        {
+            _watchesConnectivity = true;
+            Services.Connectivity.OnConnectivityChanged += OnConnectivityChanged;
         }
 
         try
@@ -77,7 +91,19 @@ public sealed class BillingService
         };
     }
 
-    public Task<PurchaseValidationResult> ValidateAsync(PlatformPurchaseResult order) => ValidatePurchaseWithNakama(order);
+    public async Task<PurchaseValidationResult> ValidateAsync(PlatformPurchaseResult order)
+    {
+        var (validation, wasAnswered) = await ValidatePurchaseWithNakama(order);
+        if (!string.IsNullOrEmpty(order.TransactionId))
+        {
+            if (wasAnswered)
+                _ordersAwaitingServer.Remove(order.TransactionId);
+            else
+                _ordersAwaitingServer[order.TransactionId] = order;
+        }
+
+        return validation;
+    }
 
     public void ConfirmPurchase(string? transactionId) => Store.ConfirmPurchase(transactionId);
 
@@ -87,26 +113,63 @@ public sealed class BillingService
 
     public ProductPriceInfo? GetPriceInfo(string? productId) => Store.GetPriceInfo(productId);
 
-    static async Task<PurchaseValidationResult> ValidatePurchaseWithNakama(PlatformPurchaseResult order)
+    /// <summary>Also says whether the server answered at all: a receipt that it never saw may yet be good.</summary>
+    static async Task<(PurchaseValidationResult Validation, bool WasAnswered)> ValidatePurchaseWithNakama(PlatformPurchaseResult order)
     {
         Log.Info("[Shop] ValidatePurchaseWithNakama - Starting");
         var nakama = Services.Nakama;
         if (!nakama.HasSession)
         {
             Log.Error("[Shop] Nakama client or session is null - validation failed");
-            return new PurchaseValidationResult(false);
+            return (new PurchaseValidationResult(false), false);
         }
 
         try
         {
-            return await nakama.Client.ValidatePurchaseGoogleAsync(nakama.Session, order.Receipt) is [var validated, ..]
+            var validation = await nakama.Client.ValidatePurchaseGoogleAsync(nakama.Session, order.Receipt) is [var validated, ..]
                 ? new PurchaseValidationResult(true, validated.SeenBefore, validated.Environment)
                 : new PurchaseValidationResult(false);
+            return (validation, true);
         }
         catch (Exception exception)
         {
             Log.Error($"[Shop] ValidatePurchaseWithNakama - Exception: {exception.Message}\n{exception.StackTrace}");
-            return new PurchaseValidationResult(false);
+            return (new PurchaseValidationResult(false), false);
+        }
+    }
+
+    void OnConnectivityChanged(bool isOnline)
+    {
+        if (isOnline && _ordersAwaitingServer.Count > 0 && !_isHandingBackOrders)
+            HandBackOrdersAwaitingServer().Forget();
+    }
+
+    /// <summary>
+    /// The player has paid for these and the store will not deliver them again in this run, so they go to recovery as though
+    /// it had, once there is a session to validate them with: it comes back with the server, often a moment after it.
+    /// </summary>
+    async Task HandBackOrdersAwaitingServer()
+    {
+        _isHandingBackOrders = true;
+        try
+        {
+            if (!await Services.Nakama.EnsureAuthenticatedAsync())
+                await Wait.Until(() => Services.Nakama.HasSession || !Services.Connectivity.IsOnline);
+        }
+        finally
+        {
+            _isHandingBackOrders = false;
+        }
+
+        if (!Services.Nakama.HasSession)
+            return;
+
+        List<PlatformPurchaseResult> orders = [.. _ordersAwaitingServer.Values];
+        _ordersAwaitingServer.Clear();
+        foreach (var order in orders)
+        {
+            Log.Info($"[Shop] Order {order.TransactionId} goes to the server again now that it is back");
+            RaiseUnrequestedPurchase(order);
         }
     }
 
