@@ -260,6 +260,19 @@ public sealed class LevelRuntimeTests : IDisposable
     }
 
     [Fact]
+    public void A_level_whose_file_could_not_be_read_for_a_moment_starts_when_it_is_tried_again()
+    {
+        LevelTemplates.RegisterLevel(TestLevels.TwoStages, (_, _) => { });
+        var template = Resources.Require<ObjectTemplate>(LevelTemplates.ResourceFolder + TestLevels.TwoStages);
+        using (Assets.Mount(new UnreadableOnce($"levels/{TestLevels.TwoStages}.json")))
+            Assert.Throws<IOException>(() => template.Build());
+
+        var manager = _game.StartLevel(TestLevels.TwoStages, data => Seeded(data, shots: 4));
+        Assert.Equal(TestLevels.TwoStages, manager.LevelData?.Id);
+        Assert.NotEmpty(SimulationUtils.CurrentFrame!.All<GameEntity>());
+    }
+
+    [Fact]
     public void A_level_template_plays_with_what_its_code_added()
     {
         LevelTemplates.RegisterLevel(TestLevels.TwoStages, (_, refs) =>
@@ -365,6 +378,22 @@ public sealed class LevelRuntimeTests : IDisposable
         {
             if (IsOwn(raised) && raised.eventData.trigger == EntityBehaviorTrigger.OnDeath)
                 Heard.Add("death");
+        }
+    }
+
+    /// <summary>A file that is busy the first time it is read, as one that another program holds open for a moment.</summary>
+    sealed class UnreadableOnce(string file) : IAssetSource
+    {
+        bool _read;
+
+        public IEnumerable<string> Files => [];
+
+        public bool Exists(string path) => !_read && path == file;
+
+        public byte[] ReadBytes(string path)
+        {
+            _read = true;
+            throw new IOException($"{path} is in use by another program");
         }
     }
 }
