@@ -12,12 +12,12 @@ static class KillableRun
     // A life that nobody ends stops by itself after this many moves.
     const int MaxMoves = 20_000;
 
-    public static int Run(string folder, int seed, long clockStart, bool isFirst)
+    public static int Run(string folder, int seed, long clockStart, bool isFirst, Sabotage.Kind sabotage)
     {
         try
         {
             using var claim = DataFolder.Claim(folder);
-            Play(folder, seed, clockStart, isFirst);
+            Play(folder, seed, clockStart, isFirst, sabotage);
             return 0;
         }
         catch (HostException refusal)
@@ -27,7 +27,7 @@ static class KillableRun
         }
     }
 
-    static void Play(string folder, int seed, long clockStart, bool isFirst)
+    static void Play(string folder, int seed, long clockStart, bool isFirst, Sabotage.Kind sabotage)
     {
         var random = new Random(seed);
         Tell("ondisk", Progress.OnDisk(folder)?.ToLine() ?? "none");
@@ -37,11 +37,39 @@ static class KillableRun
         if (isFirst)
             stage.Arrange(new Save(Level: 1, Coins: 500));
 
-        stage.StartGame();
-        var watch = new SceneObject(nameof(ProgressWatch)).With(new ProgressWatch()).Spawn();
-        watch.KeepAcrossScenes();
-        stage.WaitForBoot();
+        if (sabotage == Sabotage.Kind.Regrant)
+            Sabotage.GrantRecoveredOrdersTwice();
 
+        stage.StartGame();
+
+        // The transactions are followed from the moment the document is loaded, so that they also answer for what the start
+        // grants: the orders that a kill left unconfirmed, above all. Until the start has settled nothing is bought, so each
+        // change of progress must be explained as it is told, since a kill may come before the start settles.
+        var mishaps = new Mishaps(stage, random);
+        var (watchdog, settled, told) = ((Watchdog?)null, false, new HashSet<string>());
+        var watch = new ProgressWatch
+        {
+            Loaded = () => watchdog = new Watchdog(mishaps),
+            Changed = () =>
+            {
+                foreach (var (trouble, details) in settled ? [] : watchdog!.Unexplained().Where(fault => told.Add(fault.Trouble)))
+                    Tell("fault", $"While it started, {trouble}: {details}.");
+            },
+        };
+        new SceneObject(nameof(ProgressWatch)).With(watch).Spawn().KeepAcrossScenes();
+        try
+        {
+            stage.WaitForBoot();
+            Play(stage, random, watchdog ??= new Watchdog(mishaps), () => settled = true);
+        }
+        finally
+        {
+            watchdog?.Dispose();
+        }
+    }
+
+    static void Play(Stage stage, Random random, Watchdog watchdog, Action settle)
+    {
         var store = (SandboxStore)((GoogleBillingProvider)Services.PlatformBilling).Store;
         store.AskPlayer = async (_, _) =>
         {
@@ -49,10 +77,12 @@ static class KillableRun
             return random.Next(6) != 0;
         };
         stage.RunUntil(() => store.UnconfirmedOrders.Count == 0, SettleSeconds, "the store's orders to be settled");
+        settle();
         Tell("settled", Progress.Of(Services.UserState).ToLine());
+        foreach (var (trouble, details) in watchdog.Unexplained())
+            Tell("fault", $"Once the start had settled, {trouble}: {details}.");
 
         var player = new RandomPlayer(stage, random);
-        using var watchdog = new Watchdog(new Mishaps(stage, random));
         var offers = Services.Config.Get<PurchaseConfig>()!.offers!.Where(offer => !offer.IsSoftCurrency).ToList();
         var purchase = Task.CompletedTask;
         for (var (moves, reported) = (0, 0); moves < MaxMoves; (moves, reported) = (moves + 1, watchdog.Faults.Count))
@@ -87,10 +117,19 @@ static class KillableRun
     {
         string? _last;
 
+        /// <summary>Called as the document is first seen, before it is told.</summary>
+        public Action? Loaded { get; init; }
+
+        /// <summary>Called after each change has been told.</summary>
+        public Action? Changed { get; init; }
+
         protected override void OnLateUpdate()
         {
             if (Services.State?.Get<UserState>() is not { } user)
                 return;
+
+            if (_last == null)
+                Loaded?.Invoke();
 
             var progress = Progress.Of(user);
             if (progress.Key == _last)
@@ -98,6 +137,7 @@ static class KillableRun
 
             Tell(_last == null ? "loaded" : "state", progress.ToLine());
             _last = progress.Key;
+            Changed?.Invoke();
         }
     }
 }

@@ -23,25 +23,37 @@ static class Kills
 
         // Once it has settled after a start; the last life only proves that the last kill did no harm.
         Settled,
+
+        // As the store reports its first order paid, before the game grants it: the next start must recover the order.
+        Paid,
     }
 
-    public static int Run(int count, int seed)
+    public static int Run(int count, int seed, Sabotage sabotage)
     {
         var random = new Random(seed);
         var folder = Directory.CreateTempSubdirectory("plonkets-kills-").FullName;
         var history = new History();
         var clock = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-        var (clean, torn, kinds) = (0, 0, new Dictionary<string, int>());
+        var (clean, torn, kinds, symptoms) = (0, 0, new Dictionary<string, int>(), 0);
         for (var life = 0; life <= count; life++)
         {
             var plan = Plan.Draw(random, isLast: life == count, checksSecondCopy: life % SecondCopyEvery == 1);
-            string[] arguments = ["soak", "--life", folder, "--seed", $"{seed * 1000 + life}", "--clock", $"{clock}"];
+
+            // A second grant in recovery needs an order to recover, so the first life is ended as one is paid.
+            if (sabotage.Chosen == Sabotage.Kind.Regrant && life == 0)
+                plan = plan with { Moment = Moment.Paid };
+
+            string[] arguments =
+                ["soak", "--life", folder, "--seed", $"{seed * 1000 + life}", "--clock", $"{clock}", "--sabotage", $"{sabotage.Chosen}"];
             var (told, ended) = Live(life == 0 ? [.. arguments, "--first"] : arguments, folder, plan);
             var faults = history.Judge(told, folder);
             if (plan.Moment != Moment.Settled)
                 kinds[ended.Split(" (")[0]] = kinds.GetValueOrDefault(ended.Split(" (")[0]) + 1;
 
             clean += faults.Count == 0 ? 1 : 0;
+            symptoms += sabotage.Symptom != "" && faults.Count > 0 && faults.All(fault => fault.Contains(sabotage.Symptom))
+                ? 1
+                : 0;
             torn += history.CountTornWrites(folder);
             Console.WriteLine($"{(faults.Count == 0 ? "ok" : "FAILED")} life {life + 1}: killed {ended}; {history.Latest}");
             foreach (var fault in faults)
@@ -53,10 +65,15 @@ static class Kills
         Console.WriteLine($"{count} kills ({string.Join(", ", kinds.Select(kind => $"{kind.Value} {kind.Key}"))}), "
             + $"{clean} of {count + 1} lives clean (each started after a kill but the first), {torn} writes cut short, "
             + $"{history.Paid.Count} orders paid, {history.SecondCopies} second copies refused; data folder {folder}");
-        if (clean == count + 1)
+        // A sabotaged run passes when every life that failed showed the symptom, and one did.
+        var passed = sabotage.Symptom == "" ? clean == count + 1 : symptoms > 0 && clean + symptoms == count + 1;
+        if (sabotage.Symptom != "")
+            Console.WriteLine($"The sabotage was {(passed ? "caught" : "missed")} in {symptoms} lives: expected \"{sabotage.Symptom}\"");
+
+        if (passed)
             Directory.Delete(folder, recursive: true);
 
-        return clean == count + 1 ? 0 : 1;
+        return passed ? 0 : 1;
     }
 
     /// <summary>Runs one life of the game and kills it as planned; gives what it told, and how it ended.</summary>
@@ -99,6 +116,9 @@ static class Kills
             told.Add(line);
             if (moment == Moment.Purchase && line.StartsWith("purchase ") && ++purchaseSteps == nth)
                 kill.Pull(delay, $"during a purchase ({line[9..Math.Min(line.Length, 70)]})");
+
+            if (moment == Moment.Paid && line.StartsWith($"purchase {Sabotage.PaidMessage}"))
+                kill.Pull(TimeSpan.Zero, "as an order was paid");
 
             if (moment == Moment.Settled && line.StartsWith("settled "))
                 kill.Pull(TimeSpan.Zero, "once settled");
@@ -215,6 +235,7 @@ static class Kills
             var faults = new List<string>();
             var hasSettled = false;
             Progress? onDisk = null;
+            var queue = new RewardQueue(faults);
             foreach (var (what, details) in told.Select(line => (line.Split(' ')[0], line[(line.IndexOf(' ') + 1)..])))
             {
                 switch (what)
@@ -222,6 +243,7 @@ static class Kills
                     case "ondisk" when details != "none":
                         onDisk = Progress.FromLine(details);
                         _knownStates.Add(onDisk.Key);
+                        queue.Follow(onDisk);
                         break;
                     case "loaded":
                         var loaded = Progress.FromLine(details);
@@ -234,6 +256,7 @@ static class Kills
                             faults.Add($"It started with progress from before its last save: {loaded.Key}, where the device had {onDisk.Key}.");
 
                         Remember(loaded);
+                        queue.Follow(loaded);
                         break;
                     case "settled":
                         var settled = Progress.FromLine(details);
@@ -246,10 +269,13 @@ static class Kills
                             faults.Add($"{settled.Purchases} purchases were granted for {paid} orders paid.");
 
                         Remember(settled);
+                        queue.Follow(settled);
                         hasSettled = true;
                         break;
                     case "state":
-                        Remember(Progress.FromLine(details));
+                        var state = Progress.FromLine(details);
+                        Remember(state);
+                        queue.Follow(state);
                         break;
                     case "second-copy":
                         SecondCopies++;
@@ -267,6 +293,29 @@ static class Kills
 
             Paid.UnionWith(UnconfirmedOrders(folder));
             return [.. faults.Distinct()];
+        }
+
+        /// <summary>
+        /// Within one life, from the document on disk on: a reward waits in the queue once, and once it has been claimed, or its
+        /// order granted without it, it never waits again. Across a kill the queue may go back to what was last saved.
+        /// </summary>
+        sealed class RewardQueue(List<string> faults)
+        {
+            readonly HashSet<string> _done = [];
+            string[] _waiting = [];
+
+            public void Follow(Progress progress)
+            {
+                foreach (var twice in progress.Pending.GroupBy(id => id).Where(group => group.Count() > 1))
+                    faults.Add($"The reward {twice.Key} waits in the queue {twice.Count()} times.");
+
+                foreach (var again in progress.Pending.Where(_done.Contains).Except(_waiting))
+                    faults.Add($"The reward {again} waits in the queue again, after it had been granted.");
+
+                _done.UnionWith(_waiting.Except(progress.Pending));
+                _done.UnionWith(progress.Granted.Except(progress.Pending));
+                _waiting = progress.Pending;
+            }
         }
 
         /// <summary>How many temporary files the last kill left behind, each a write that it interrupted.</summary>

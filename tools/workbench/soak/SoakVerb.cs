@@ -17,7 +17,8 @@ static class SoakVerb
         var slow = new Option<bool>("--slow-server") { Description = "Keep the server slow for the whole run, besides the other faults" };
         var sabotage = new Option<Sabotage.Kind>("--sabotage")
         {
-            Description = "Break the game on purpose, and pass only if the watchdog says so: Lock, Board, Cover, Trap, Coins or Leak",
+            Description = "Break the game on purpose, and pass only if the watchdog says so: Lock, Board, Cover, Trap, Coins, Lives,"
+                + " Unlimited or Leak; with --kills, Regrant",
         };
 
         // One life of the game for --kills to end: its data folder, the start of its clock, and whether it is the first.
@@ -31,9 +32,11 @@ static class SoakVerb
         command.SetAction(given => given switch
         {
             _ when given.GetValue(life) is { } folder =>
-                KillableRun.Run(folder, given.GetValue(seed), given.GetValue(clock), given.GetValue(first)),
+                KillableRun.Run(
+                    folder, given.GetValue(seed), given.GetValue(clock), given.GetValue(first), given.GetValue(sabotage)),
             _ when given.GetValue(files) => DamagedFiles.Run(),
-            _ when given.GetValue(kills) > 0 => Kills.Run(given.GetValue(kills), given.GetValue(seed)),
+            _ when given.GetValue(kills) > 0 =>
+                Kills.Run(given.GetValue(kills), given.GetValue(seed), new Sabotage(given.GetValue(sabotage))),
             _ => Run(
                 given.GetValue(minutes), given.GetValue(seed), given.GetValue(verbose), given.GetValue(slow),
                 new Sabotage(given.GetValue(sabotage))),

@@ -23,6 +23,11 @@ sealed partial class Watchdog : IDisposable
     const long AllowedGrowth = 24 << 20;
     const long SpanGrowth = 48 << 20;
 
+    const string UnlimitedTrouble = "the rewards do not explain the unlimited lives";
+
+    // An unlimited period is seen to grow a moment after its grant, by a few frames' time less when none was running.
+    const double UnlimitedLagSeconds = 60;
+
     // What a failing server or disk throws; anything else is a bug.
     static readonly string[] OutsideFailures =
     [
@@ -39,6 +44,12 @@ sealed partial class Watchdog : IDisposable
     readonly WeakReference<LevelManager?> _level = new(null);
     readonly List<ScreenId> _screensWhileLocked = [];
 
+    // The seconds of unlimited lives that the rewards granted, and those by which the player's period was seen to grow.
+    double _unlimitedGranted;
+    double _unlimitedSeen;
+    int _unlimitedGrants;
+    DateTime _unlimitedUntil;
+
     // Counted on whichever thread logs them, as the faults are.
     readonly ConcurrentDictionary<string, int> _errors = [];
     (ScreenId Screen, long Since) _stay;
@@ -49,11 +60,15 @@ sealed partial class Watchdog : IDisposable
     public Watchdog(Mishaps mishaps)
     {
         _mishaps = mishaps;
-        // The currencies, and the boosters and power-ups that are bought, won and used up.
-        _ledger = new ConsumableResourceId[] { ConsumableResourceType.Coin, ConsumableResourceType.DuckGems }
+        // The currencies, the lives, and the boosters and power-ups that are bought, won and used up.
+        _ledger = new ConsumableResourceId[]
+            {
+                ConsumableResourceType.Coin, ConsumableResourceType.DuckGems, ConsumableResourceType.Lives,
+            }
             .Concat(Enum.GetValues<BoosterType>().Select(type => ConsumableResourceId.Create(ConsumableResourceType.Booster, type)))
             .Concat(Enum.GetValues<LevelStartPowerupType>().Select(type => ConsumableResourceId.Create(ConsumableResourceType.Powerup, type)))
             .ToDictionary(id => id, Services.UserState.GetConsumableResource);
+        _unlimitedUntil = Services.UserState.unlimitedLivesExpiration;
         Log.Received += OnMessage;
         Services.AnalyticsManager.Tracked += OnTracked;
     }
@@ -98,11 +113,9 @@ sealed partial class Watchdog : IDisposable
             screens.ActiveScreenId == ScreenId.MainScreenGame && Services.LevelManager is { CurrentLevelState: LevelState.WaitingForShot }
                 && Services.Locker.GetLocker(LockCategory.Game).Aquired && SceneManager.FindComponent<BoosterBaseView>() == null,
             $"{place}; held by {string.Join(", ", Services.Locker.HoldersOf(LockCategory.Game))}");
-        foreach (var (id, explained) in _ledger)
-        {
-            var balance = Services.UserState.GetConsumableResource(id);
-            Limit($"the transactions do not explain the {id} balance", balance != explained, $"{balance} against {explained}");
-        }
+        var unexplained = Unexplained().ToDictionary();
+        foreach (var trouble in _ledger.Keys.Select(BalanceTrouble).Append(UnlimitedTrouble))
+            Limit(trouble, unexplained.ContainsKey(trouble), unexplained.GetValueOrDefault(trouble, ""));
 
         LimitChange("nothing changes", $"{screens.ActiveScreenId} {Services.LevelManager?.CurrentLevelState}", place);
         WatchMemory();
@@ -158,6 +171,36 @@ sealed partial class Watchdog : IDisposable
         }
     }
 
+    /// <summary>
+    /// What the game reported since the watchdog began does not explain: each balance that differs from its transactions,
+    /// and a period of unlimited lives that grew by more or less than the rewards granted, or shrank.
+    /// </summary>
+    public IEnumerable<(string Trouble, string Details)> Unexplained()
+    {
+        foreach (var (id, explained) in _ledger)
+        {
+            var balance = Services.UserState.GetConsumableResource(id);
+            if (balance != explained)
+                yield return (BalanceTrouble(id), $"{balance} against {explained}");
+        }
+
+        var until = Services.UserState.unlimitedLivesExpiration;
+        if (until != _unlimitedUntil)
+        {
+            var now = LivesService.NowUtc;
+            _unlimitedSeen += (until - (_unlimitedUntil > now ? _unlimitedUntil : now)).TotalSeconds;
+            _unlimitedUntil = until;
+        }
+
+        if (_unlimitedSeen > _unlimitedGranted + 1 || _unlimitedSeen < _unlimitedGranted - UnlimitedLagSeconds * _unlimitedGrants)
+        {
+            yield return (
+                UnlimitedTrouble, $"{_unlimitedSeen:0} s against {_unlimitedGranted:0} s in {_unlimitedGrants} grants, until {until:u}");
+        }
+    }
+
+    static string BalanceTrouble(ConsumableResourceId id) => $"the transactions do not explain the {id} balance";
+
     void WatchMemory()
     {
         if (Services.LevelManager is not { } level)
@@ -195,8 +238,16 @@ sealed partial class Watchdog : IDisposable
             return;
 
         var data = tracked.Data;
-        foreach (var id in _ledger.Keys.Where(id => $"{id}" == $"{data["resource_id"]}"))
-            _ledger[id] += long.Parse($"{data["resource_amount"]}") * ($"{data["action"]}" == "spent" ? -1 : 1);
+        var (resource, spent) = ($"{data["resource_id"]}", $"{data["action"]}" == "spent");
+        var amount = long.Parse($"{data["resource_amount"]}");
+        foreach (var id in _ledger.Keys.Where(id => $"{id}" == resource))
+            _ledger[id] += spent ? -amount : amount;
+
+        if (resource == $"{ConsumableResourceType.UnlimitedLives}")
+            (_unlimitedGranted, _unlimitedGrants) = (_unlimitedGranted + (spent ? -amount : amount), _unlimitedGrants + 1);
+
+        if (resource == $"{ConsumableResourceType.Lives}" && spent && Services.Lives.HasUnlimitedLives)
+            Faults.Enqueue($"A life was taken ({data["transaction_source"]}) while lives were unlimited.");
     }
 
     void OnMessage(LogMessage message)
