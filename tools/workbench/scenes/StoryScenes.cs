@@ -78,6 +78,25 @@ static class StoryScenes
         }
     }
 
+    [TourScene("Three event buttons at home over the background of every episode")]
+    static void HomeEventButtons(Tour tour)
+    {
+        var home = tour.StartAtHome(new Save(Level: 25), _ =>
+        {
+            Services.Onboarding.TryShowStep(OBCollection.INTRODUCTION);
+            Services.Onboarding.TryShowStep(OBCollection.CABINET_COMPLETION_REWARDS);
+        });
+        var buttons = home.rightContainer.ChildCount + home.leftContainer.ChildCount;
+        tour.Expect(buttons == 3, $"three events run at home, not {buttons}");
+        foreach (var episode in Services.Stories.StoriesConfig.episodesByOrder)
+        {
+            Services.UserState.lastClaimedEpisodeCampaignLevel = episode.unlockLevel;
+            tour.Run(home.ComposeView());
+            tour.RunFor(2);
+            tour.Picture($"episode-{episode.index + 1}");
+        }
+    }
+
     static void StartWithLevelsWon(Tour tour, int levelsWon)
     {
         tour.StartScreens();
