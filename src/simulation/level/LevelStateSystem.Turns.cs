@@ -67,7 +67,8 @@ public sealed partial class LevelStateSystem :
 
     public void SuperDuckActivationCompleted(SimulationFrame frame)
     {
-        if (CanBeInterrupted(frame))
+        // A super duck that the winning shot earns makes its entrance over the win, which must not start again.
+        if (CanBeInterrupted(frame) && frame.GameState.levelState != LevelState.PreLevelWon)
             ChangeState(frame, LevelState.PrepareForNextShot);
     }
 

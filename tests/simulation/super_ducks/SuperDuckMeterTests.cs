@@ -24,6 +24,22 @@ public class SuperDuckMeterTests
     }
 
     [Fact]
+    public void A_super_duck_earned_by_the_winning_shot_leaves_the_level_won()
+    {
+        _board.Config.superDuck = GameEntityTag.SuperFirePlonket;
+        _board.Config.levelRules.superDuckEnergyCost = 3;
+        _board.Config.energizedCharges = 2;
+        var (duck, target) = (_board.Duck(Yellow, 0, -4), _board.Duck(Yellow, 0, 0));
+        _board.Goal(GameEntityTag.Duck, 2, Yellow);
+
+        _board.Start().ShootAt(duck, target);
+
+        var states = _board.EventsOf<EventLevelStateChanged>().Select(change => change.newState).ToList();
+        Assert.Equal([LevelState.PreLevelWon, LevelState.LevelWon], states.SkipWhile(state => state != LevelState.PreLevelWon));
+        Assert.Single(_board.Pieces(GameEntityTag.SuperFirePlonket));
+    }
+
+    [Fact]
     public void The_wasp_fires_for_its_time_once_and_then_dies()
     {
         var wasp = _board.Place("SuperWaspPlonket").With<GameEntityWaspDuck>(gun => gun.ticksShootingDuration = 60);
