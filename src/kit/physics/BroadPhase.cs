@@ -52,6 +52,15 @@ sealed class BroadPhase
 
         /// <summary>The part is a point padded by its radius, so its bounds are its centre padded by the same.</summary>
         Round = 2,
+
+        /// <summary>
+        /// The round part has moved since it was last placed: its bounds tell where it is, and the part itself is placed there
+        /// when next asked for.
+        /// </summary>
+        Unplaced = 4,
+
+        /// <summary>The slot is listed in the cells that its loose bounds reach into, and its neighbours are listed.</summary>
+        Linked = 8,
     }
 
     /// <summary>The loose bounds of a slot, and the number of the latest query that found it.</summary>
@@ -74,8 +83,19 @@ sealed class BroadPhase
     /// <summary>Every slot in use is below this.</summary>
     public int SlotCount => _slotCount;
 
-    /// <summary>The part in each slot. Valid until the next <see cref="Cover"/>.</summary>
-    public Fixture[] Parts => _parts;
+    /// <summary>
+    /// The part in a slot, placed where the slot says it is. Valid until the next <see cref="Cover"/>. Only the parts that a step
+    /// measures are placed as they move; the rest keep still in memory until they are needed.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public Fixture Part(int slot)
+    {
+        var part = _parts[slot];
+        if ((_kinds[slot] & SlotKind.Unplaced) != 0)
+            Place(slot, part);
+
+        return part;
+    }
 
     /// <summary>The bounds of the part in each slot, as of its latest <see cref="Cover"/>.</summary>
     public Aabb[] Bounds => _bounds;
@@ -100,22 +120,18 @@ sealed class BroadPhase
 
     /// <summary>
     /// Makes sure that the part's loose bounds hold its bounds over this tick's travel, and takes note of those and of its bounds.
+    /// A part of a body gets room ahead for the velocity of the body, nothing for other parts.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public void Cover(Fixture part, in Aabb swept)
+    public void Cover(Fixture part, in Aabb swept, FixedVector2 velocity)
     {
-        if (part.Slot < 0)
-        {
-            Reinsert(part, TakeSlot(part), swept);
-            return;
-        }
-
-        var slot = part.Slot;
+        var isNew = part.Slot < 0;
+        var slot = isNew ? TakeSlot(part) : part.Slot;
         _bounds[slot] = part.Bounds;
         _swept[slot] = swept;
-        _kinds[slot] = KindOf(part);
-        if (!_reach[slot].Loose.Contains(swept))
-            Reinsert(part, slot, swept);
+        _kinds[slot] = KindOf(part) | (_kinds[slot] & SlotKind.Linked);
+        if (isNew || !_reach[slot].Loose.Contains(swept))
+            Reinsert(slot, swept, velocity);
     }
 
     /// <summary>
@@ -123,53 +139,45 @@ sealed class BroadPhase
     /// hold those. Its bounds stay as its latest <see cref="Cover"/> left them: nothing reads them before it has moved.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public void CoverTravel(Fixture part, FixedVector2 travel)
+    public void CoverTravel(Fixture part, FixedVector2 travel, FixedVector2 velocity)
     {
         if (part.Slot < 0)
         {
-            Cover(part, part.Bounds.Swept(travel));
+            Cover(part, part.Bounds.Swept(travel), velocity);
             _travels[part.Slot] = travel;
             return;
         }
 
-        CoverTravel(part.Slot, travel);
+        CoverTravel(part.Slot, travel, velocity);
     }
 
-    /// <summary>As <see cref="CoverTravel(Fixture, FixedVector2)"/>, for the part in a slot, from the bounds kept there.</summary>
+    /// <summary>
+    /// As <see cref="CoverTravel(Fixture, FixedVector2, FixedVector2)"/>, for the part in a slot, from the bounds kept there.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public void CoverTravel(int slot, FixedVector2 travel)
+    public void CoverTravel(int slot, FixedVector2 travel, FixedVector2 velocity)
     {
         ref var swept = ref _swept[slot];
         swept = _bounds[slot].Swept(travel);
         if (!_reach[slot].Loose.Contains(swept))
-            Reinsert(_parts[slot], slot, swept);
+            Reinsert(slot, swept, velocity);
 
         _travels[slot] = travel;
     }
 
-    /// <summary>Covers a part over its bounds alone, as it stands once it has moved or been pushed.</summary>
+    /// <summary>
+    /// Moves the round part in a slot to a new centre, and covers it over its bounds there. The part's own record follows when it
+    /// is next asked for.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public void CoverBounds(Fixture part)
-    {
-        var slot = part.Slot;
-        if (slot < 0)
-        {
-            Cover(part, part.Bounds);
-            return;
-        }
-
-        CoverBounds(slot, part.Bounds);
-    }
-
-    /// <summary>As <see cref="CoverBounds(Fixture)"/>, for the part in a slot, whose bounds are now those given.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public void CoverBounds(int slot, in Aabb partBounds)
+    public void MoveRound(int slot, FixedVector2 centre, FixedVector2 velocity)
     {
         ref var bounds = ref _bounds[slot];
-        bounds = partBounds;
+        bounds = Aabb.Around(centre, bounds.HalfSize);
         _swept[slot] = bounds;
+        _kinds[slot] |= SlotKind.Unplaced;
         if (!_reach[slot].Loose.Contains(bounds))
-            Reinsert(_parts[slot], slot, bounds);
+            Reinsert(slot, bounds, velocity);
     }
 
     public void Remove(Fixture part)
@@ -189,7 +197,7 @@ sealed class BroadPhase
     {
         _found.Clear();
         foreach (var slot in QuerySlots(bounds))
-            _found.Add(_parts[slot]);
+            _found.Add(Part(slot));
 
         return CollectionsMarshal.AsSpan(_found);
     }
@@ -232,6 +240,14 @@ sealed class BroadPhase
         return _foundSlots.AsSpan(0, found);
     }
 
+    /// <summary>Places a round part at the centre of its slot's bounds, which are exactly its centre padded by its radius.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void Place(int slot, Fixture part)
+    {
+        _kinds[slot] &= ~SlotKind.Unplaced;
+        part.MoveCircle(_bounds[slot].Centre);
+    }
+
     int TakeSlot(Fixture part)
     {
         if (!_freeSlots.TryPop(out var slot))
@@ -258,7 +274,6 @@ sealed class BroadPhase
         _reach[slot].Stamp = 0;
         _kin[slot] = new Kin { Order = part.Order, Mark = _kin[slot].Mark };
         part.Slot = slot;
-        part.IsInGrid = false;
         return slot;
     }
 
@@ -275,11 +290,11 @@ sealed class BroadPhase
     /// <summary>Takes the part out of its cells and out of its neighbours' lists, keeping its slot.</summary>
     void Unlink(Fixture part)
     {
-        if (!part.IsInGrid)
+        var slot = part.Slot;
+        if ((_kinds[slot] & SlotKind.Linked) == 0)
             return;
 
-        part.IsInGrid = false;
-        var slot = part.Slot;
+        _kinds[slot] &= ~SlotKind.Linked;
         UnlinkCells(slot);
         foreach (var other in _watched[slot].Span)
             _watchers[other].Remove(slot);
@@ -295,22 +310,24 @@ sealed class BroadPhase
     /// Gives the part new loose bounds. Most of its neighbours are still neighbours afterwards, so those pairs are kept rather
     /// than dropped and made again, and the part stays in its cells when they are the same.
     /// </summary>
-    void Reinsert(Fixture part, int slot, in Aabb swept)
+    /// <remarks>
+    /// Reads only what is kept by slot, so that a part that moves on in a crowd is not visited: the caller has noted the slot's
+    /// bounds and swept bounds.
+    /// </remarks>
+    void Reinsert(int slot, in Aabb swept, FixedVector2 velocity)
     {
-        _bounds[slot] = part.Bounds;
-        _swept[slot] = swept;
-        var proxy = part.Proxy;
         var isOfBody = (_kinds[slot] & SlotKind.OfBody) != 0;
+        var isLinked = (_kinds[slot] & SlotKind.Linked) != 0;
         var loose = swept.Grown(Margin);
-        if (proxy.Body != null)
+        if (isOfBody)
         {
-            var room = proxy.Body.velocity * (FixedScalar.One * TicksOfRoom / Frame.TicksPerSecond);
+            var room = velocity * (FixedScalar.One * TicksOfRoom / Frame.TicksPerSecond);
             loose = loose.Swept(new(FixedMath.Clamp(room.X, -MaxRoom, MaxRoom), FixedMath.Clamp(room.Y, -MaxRoom, MaxRoom)));
         }
 
         var cells = new CellRange(loose);
-        var staysInCells = part.IsInGrid && new CellRange(_reach[slot].Loose).Equals(cells);
-        if (part.IsInGrid && !staysInCells)
+        var staysInCells = isLinked && new CellRange(_reach[slot].Loose).Equals(cells);
+        if (isLinked && !staysInCells)
             UnlinkCells(slot);
 
         var (wasNeighbour, staysNeighbour) = (++_markCount, ++_markCount);
@@ -353,7 +370,7 @@ sealed class BroadPhase
             }
         }
 
-        part.IsInGrid = true;
+        _kinds[slot] |= SlotKind.Linked;
         if (staysInCells)
             return;
 

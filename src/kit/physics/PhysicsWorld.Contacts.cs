@@ -171,7 +171,7 @@ public sealed partial class PhysicsWorld
                 return;
         }
 
-        var (a, b) = (_broadPhase.Parts[slot], _broadPhase.Parts[otherSlot]);
+        var (a, b) = (_broadPhase.Part(slot), _broadPhase.Part(otherSlot));
         if (!CanTouch(a.Proxy, b.Proxy))
             return;
 

@@ -62,12 +62,12 @@ public sealed partial class PhysicsWorld
         var travel = motion.Travel = FixedVector2.FromRaw(way.X.Raw / Frame.TicksPerSecond, way.Y.Raw / Frame.TicksPerSecond);
         if (motion.RoundSlot >= 0)
         {
-            _broadPhase.CoverTravel(motion.RoundSlot, travel);
+            _broadPhase.CoverTravel(motion.RoundSlot, travel, body.velocity);
             return;
         }
 
         foreach (var part in PartsOf(motion.Proxy))
-            _broadPhase.CoverTravel(part, travel);
+            _broadPhase.CoverTravel(part, travel, body.velocity);
     }
 
     /// <summary>Sets the body's travel, and the copies that the sweeps read by slot.</summary>
@@ -179,7 +179,7 @@ public sealed partial class PhysicsWorld
         if (AreRound(slot, otherSlot) && !RoundsMayMeet(_broadPhase.Bounds[slot], _broadPhase.Bounds[otherSlot], travel))
             return;
 
-        Sweep(_broadPhase.Parts[slot], _broadPhase.Parts[otherSlot], travel);
+        Sweep(_broadPhase.Part(slot), _broadPhase.Part(otherSlot), travel);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -244,7 +244,7 @@ public sealed partial class PhysicsWorld
 
             transform.position += motion.Travel;
             if (motion.RoundSlot >= 0)
-                MoveCircle(motion.RoundSlot, transform.position);
+                _broadPhase.MoveRound(motion.RoundSlot, transform.position, body.velocity);
             else
                 FollowTransform(motion.Proxy);
         }

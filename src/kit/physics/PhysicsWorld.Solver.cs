@@ -141,18 +141,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var circle = proxy.Placed[0];
-        circle.MoveCircle(proxy.Transform.position);
-        _broadPhase.CoverBounds(circle);
-    }
-
-    /// <summary>Moves a body's one round part, by its slot.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    void MoveCircle(int slot, FixedVector2 centre)
-    {
-        var circle = _broadPhase.Parts[slot];
-        circle.MoveCircle(centre);
-        _broadPhase.CoverBounds(slot, circle.Bounds);
+        _broadPhase.MoveRound(proxy.Placed[0].Slot, proxy.Transform.position, proxy.Body?.velocity ?? default);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -128,7 +128,7 @@ public sealed partial class PhysicsWorld
 
             part.Proxy = proxy;
             part.Order = (long)proxy.Entity.Index << 32 | (uint)i;
-            _broadPhase.Cover(part, part.Bounds);
+            _broadPhase.Cover(part, part.Bounds, proxy.Body?.velocity ?? default);
             for (var v = 0; v < part.Count; v++)
                 reachSquared = FixedMath.Max(reachSquared, (part.Vertices[v] - position).SqrMagnitude + part.Radius * part.Radius);
         }

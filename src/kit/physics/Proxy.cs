@@ -12,7 +12,6 @@ sealed class Fixture : Convex
 
     /// <summary>Where the broad phase keeps what it knows of the part; -1 outside the grid.</summary>
     public int Slot = -1;
-    public bool IsInGrid;
 }
 
 /// <summary>

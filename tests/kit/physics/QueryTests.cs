@@ -57,6 +57,22 @@ public class QueryTests
         }
     }
 
+    [Fact]
+    public void Queries_find_moving_balls_where_each_step_left_them()
+    {
+        _world.SeamedRoom(4);
+        var balls = Enumerable.Range(0, 12).Select(_ => _world.Ball(_world.RandomPoint(3), _world.RandomPoint(8))).ToArray();
+        for (var tick = 0; tick < 120; tick++)
+        {
+            _world.Run(1);
+            foreach (var ball in balls)
+            {
+                var hits = _world.Frame.Physics.OverlapShape(_world.PositionOf(ball), 0, Shape2D.Circle(0));
+                Assert.Equal(0.5f, hits.Find(hit => hit.Entity == ball).Penetration.AsFloat, Tolerance);
+            }
+        }
+    }
+
     [Theory]
     [InlineData(0, 3)]
     [InlineData(45, 2.586)]
