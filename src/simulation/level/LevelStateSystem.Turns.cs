@@ -67,8 +67,9 @@ public sealed partial class LevelStateSystem :
 
     public void SuperDuckActivationCompleted(SimulationFrame frame)
     {
-        // A super duck that the winning shot earns makes its entrance over the win, which must not start again.
-        if (CanBeInterrupted(frame) && frame.GameState.levelState != LevelState.PreLevelWon)
+        // Only the super duck's own state waits for its entrance. Elsewhere the level has gone on without it, or has been
+        // won, and going back to the next shot would refill the board and announce the end of the level once more.
+        if (frame.GameState.levelState == LevelState.SuperDuckFull)
             ChangeState(frame, LevelState.PrepareForNextShot);
     }
 

@@ -23,19 +23,30 @@ public class SuperDuckMeterTests
         Assert.Equal((LevelState.WaitingForShot, 0), (_board.State, _board.Frame.Singleton<SuperDuckProgressTracker>().progress));
     }
 
-    [Fact]
-    public void A_super_duck_earned_by_the_winning_shot_leaves_the_level_won()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_super_duck_earned_by_the_winning_shot_leaves_the_level_won(bool somethingDiesMeanwhile)
     {
+        _board.AnswersHandshakes = false;
         _board.Config.superDuck = GameEntityTag.SuperFirePlonket;
         _board.Config.levelRules.superDuckEnergyCost = 3;
         _board.Config.energizedCharges = 2;
-        var (duck, target) = (_board.Duck(Yellow, 0, -4), _board.Duck(Yellow, 0, 0));
+        var (duck, target, barrel) = (_board.Duck(Yellow, 0, -4), _board.Duck(Yellow, 0, 0), _board.Place("Barrel", 4, 5));
         _board.Goal(GameEntityTag.Duck, 2, Yellow);
+        _board.Start().Launch(duck, _board.Frame.GetPosition(target) - _board.Frame.GetPosition(duck));
+        _board.RunUntil(() => _board.State == LevelState.PreLevelWon);
 
-        _board.Start().ShootAt(duck, target);
+        if (somethingDiesMeanwhile)
+            _board.Send(new ClickToKillGameEntityCommand { Target = barrel });
 
-        var states = _board.EventsOf<EventLevelStateChanged>().Select(change => change.newState).ToList();
-        Assert.Equal([LevelState.PreLevelWon, LevelState.LevelWon], states.SkipWhile(state => state != LevelState.PreLevelWon));
+        _board.Send(new SuperDuckActivationSequenceCompletedCommand());
+        _board.Settle();
+
+        var states = _board.EventsOf<EventLevelStateChanged>().Select(change => change.newState)
+            .SkipWhile(state => state != LevelState.PreLevelWon).ToList();
+        Assert.DoesNotContain(LevelState.PrepareForNextShot, states);
+        Assert.Equal(LevelState.LevelWon, _board.State);
         Assert.Single(_board.Pieces(GameEntityTag.SuperFirePlonket));
     }
 
