@@ -42,6 +42,10 @@ sealed class BroadPhase
     Fixture[] _parts = new Fixture[FirstSlots];
     long _markCount;
 
+    // Who each slot's part belongs to, for a sweep between two round parts, which reads no part at all.
+    int[] _bodies = new int[FirstSlots];
+    byte[] _layers = new byte[FirstSlots];
+
     [Flags]
     public enum SlotKind : byte
     {
@@ -61,6 +65,9 @@ sealed class BroadPhase
 
         /// <summary>The slot is listed in the cells that its loose bounds reach into, and its neighbours are listed.</summary>
         Linked = 8,
+
+        /// <summary>The part belongs to a trigger, which pushes nothing.</summary>
+        Trigger = 16,
     }
 
     /// <summary>The loose bounds of a slot, and the number of the latest query that found it.</summary>
@@ -109,6 +116,27 @@ sealed class BroadPhase
     /// <summary>What kind of part each slot holds.</summary>
     public SlotKind[] Kinds => _kinds;
 
+    /// <summary>The index of the body whose part each slot holds, as the world keeps its bodies; -1 for a part of no body.</summary>
+    public int[] Bodies => _bodies;
+
+    /// <summary>The layer of the collider whose part each slot holds.</summary>
+    public byte[] Layers => _layers;
+
+    /// <summary>The index of the entity whose part a slot holds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int OwnerOf(int slot) => _kin[slot].Owner;
+
+    /// <summary>Makes a circle of the round part in a slot, from the slot's bounds alone.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public Convex RoundIn(int slot, Convex circle)
+    {
+        ref readonly var bounds = ref _bounds[slot];
+        circle.Count = 1;
+        circle.Radius = bounds.HalfSize;
+        circle.First = circle.Vertices[0] = bounds.Centre;
+        return circle;
+    }
+
     /// <summary>
     /// For each slot, the slots of the parts whose loose bounds meet its part's and that it, rather than they, will test against.
     /// The grid and the neighbours change only when a part leaves its loose bounds.
@@ -130,6 +158,8 @@ sealed class BroadPhase
         _bounds[slot] = part.Bounds;
         _swept[slot] = swept;
         _kinds[slot] = KindOf(part) | (_kinds[slot] & SlotKind.Linked);
+        _layers[slot] = (byte)part.Proxy.Collider!.Layer;
+        _bodies[slot] = part.Proxy.BodyIndex;
         if (isNew || !_reach[slot].Loose.Contains(swept))
             Reinsert(slot, swept, velocity);
     }
@@ -265,12 +295,15 @@ sealed class BroadPhase
                 Array.Resize(ref _kin, size);
                 Array.Resize(ref _watchers, size);
                 Array.Resize(ref _parts, size);
+                Array.Resize(ref _bodies, size);
+                Array.Resize(ref _layers, size);
             }
         }
 
         _parts[slot] = part;
         _travels[slot] = default;
         _kinds[slot] = KindOf(part);
+        _bodies[slot] = part.Proxy.BodyIndex;
         _reach[slot].Stamp = 0;
         _kin[slot] = new Kin { Order = part.Order, Mark = _kin[slot].Mark };
         part.Slot = slot;
@@ -400,7 +433,8 @@ sealed class BroadPhase
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static SlotKind KindOf(Fixture part) =>
-        (part.Proxy.Body != null ? SlotKind.OfBody : SlotKind.None) | (part.Count == 1 ? SlotKind.Round : SlotKind.None);
+        (part.Proxy.Body != null ? SlotKind.OfBody : SlotKind.None) | (part.Count == 1 ? SlotKind.Round : SlotKind.None)
+        | (part.Proxy.Collider!.IsTrigger ? SlotKind.Trigger : SlotKind.None);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     ref SlotList Cell(int x, int y) => ref _cells[(y & (CellsAcross - 1)) * CellsAcross + (x & (CellsAcross - 1))];

@@ -77,12 +77,29 @@ public sealed class PhysicsCollider : PhysicsComponent
     } = true;
 
     /// <summary>A trigger reports what overlaps it and pushes nothing.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get;
+        set
+        {
+            if (value != field)
+                Proxy?.Restate();
+
+            field = value;
+        }
+    }
 
     public int Layer
     {
         get;
-        set => field = int.Clamp(value, 0, PhysicsSettings.LayerCount - 1);
+        set
+        {
+            value = int.Clamp(value, 0, PhysicsSettings.LayerCount - 1);
+            if (value != field)
+                Proxy?.Restate();
+
+            field = value;
+        }
     }
 }
 

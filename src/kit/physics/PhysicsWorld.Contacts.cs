@@ -65,8 +65,9 @@ public sealed partial class PhysicsWorld
             A == a && B == b && PlacementOfA == a.Placements && PlacementOfB == b.Placements;
     }
 
-    static long PairKey(Proxy a, Proxy b) =>
-        (long)int.Min(a.Entity.Index, b.Entity.Index) << 32 | (uint)int.Max(a.Entity.Index, b.Entity.Index);
+    static long PairKey(Proxy a, Proxy b) => PairKey(a.Entity.Index, b.Entity.Index);
+
+    static long PairKey(int a, int b) => (long)int.Min(a, b) << 32 | (uint)int.Max(a, b);
 
     void FindContacts()
     {
@@ -344,12 +345,12 @@ public sealed partial class PhysicsWorld
         contact.IsIgnored |= _report.IgnoreCollision;
     }
 
-    /// <summary>The index of the contact between the two among this step's contacts, or -1.</summary>
+    /// <summary>The index of the contact between the two entities, by index, among this step's contacts, or -1.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    int FindContact(Proxy a, Proxy b)
+    int FindContact(int a, int b)
     {
         // Most bodies touch nothing, which spares them the search.
-        if (!IsInContact(a.Entity.Index) || !IsInContact(b.Entity.Index))
+        if (!IsInContact(a) || !IsInContact(b))
             return -1;
 
         var key = PairKey(a, b);

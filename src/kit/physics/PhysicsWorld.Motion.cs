@@ -148,17 +148,17 @@ public sealed partial class PhysicsWorld
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    void Block(Proxy proxy, long fraction)
+    void Block(int bodyIndex, long fraction)
     {
-        if (proxy.BodyIndex < 0)
+        if (bodyIndex < 0)
             return;
 
-        ref var motion = ref Motions[proxy.BodyIndex];
+        ref var motion = ref Motions[bodyIndex];
         if (fraction >= motion.FreeFraction)
             return;
 
         if (motion.FreeFraction == Geometry.WholeWay)
-            _blocked.Add(proxy.BodyIndex);
+            _blocked.Add(bodyIndex);
 
         motion.FreeFraction = fraction;
     }
@@ -176,10 +176,45 @@ public sealed partial class PhysicsWorld
         if (!IsLonger(travel, SafeTravel))
             return;
 
-        if (AreRound(slot, otherSlot) && !RoundsMayMeet(_broadPhase.Bounds[slot], _broadPhase.Bounds[otherSlot], travel))
+        if (!AreRound(slot, otherSlot))
+        {
+            Sweep(_broadPhase.Part(slot), _broadPhase.Part(otherSlot), travel);
+            return;
+        }
+
+        if (RoundsMayMeet(_broadPhase.Bounds[slot], _broadPhase.Bounds[otherSlot], travel))
+            SweepRounds(slot, otherSlot, travel);
+    }
+
+    /// <summary>
+    /// As <see cref="Sweep(Fixture, Fixture, FixedVector2)"/>, for two round parts, from what their slots keep: in a crowd most
+    /// sweeps are between circles, and their parts, colliders and bodies lie all over memory.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void SweepRounds(int slot, int otherSlot, FixedVector2 travel)
+    {
+        var kinds = _broadPhase.Kinds;
+        var layers = _broadPhase.Layers;
+        if (((kinds[slot] | kinds[otherSlot]) & BroadPhase.SlotKind.Trigger) != 0
+            || !Settings.LayersMeeting(layers[slot]).Contains(layers[otherSlot]))
             return;
 
-        Sweep(_broadPhase.Part(slot), _broadPhase.Part(otherSlot), travel);
+        var (part, otherPart) = (_broadPhase.RoundIn(slot, _sweptRound), _broadPhase.RoundIn(otherSlot, _otherRound));
+        var gap = Geometry.Measure(part, default, otherPart);
+        var allowed = FixedMath.Min(gap.Distance, 0);
+        if (FindContact(_broadPhase.OwnerOf(slot), _broadPhase.OwnerOf(otherSlot)) is >= 0 and var index)
+        {
+            if (_contacts[index].IsIgnored)
+                return;
+
+            allowed = FixedMath.Min(allowed, _touches[_contacts[index].FirstTouch].Gap.Distance);
+        }
+
+        if (!Geometry.Cast(part, travel, otherPart, allowed - Slop, ref gap, out var fraction))
+            return;
+
+        Block(_broadPhase.Bodies[slot], fraction);
+        Block(_broadPhase.Bodies[otherSlot], fraction);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -192,7 +227,7 @@ public sealed partial class PhysicsWorld
         // A body may go on as deep as it already is, or it would catch on every seam of a wall that it slides along.
         var gap = Geometry.Measure(part, default, otherPart);
         var allowed = FixedMath.Min(gap.Distance, 0);
-        if (FindContact(a, b) is >= 0 and var index)
+        if (FindContact(a.Entity.Index, b.Entity.Index) is >= 0 and var index)
         {
             if (_contacts[index].IsIgnored)
                 return;
@@ -203,8 +238,8 @@ public sealed partial class PhysicsWorld
         if (!Geometry.Cast(part, travel, otherPart, allowed - Slop, ref gap, out var fraction))
             return;
 
-        Block(a, fraction);
-        Block(b, fraction);
+        Block(a.BodyIndex, fraction);
+        Block(b.BodyIndex, fraction);
     }
 
     /// <summary>Whether two round parts, of the given bounds, come within reach of each other over the travel of the first.</summary>

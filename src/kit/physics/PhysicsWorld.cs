@@ -68,6 +68,10 @@ public sealed partial class PhysicsWorld
 
     internal void MarkStale(Proxy proxy) => _stale.Add(proxy);
 
+    // What a sweep between two round parts makes of them from their slots, so that it visits neither part.
+    readonly Convex _sweptRound = new();
+    readonly Convex _otherRound = new();
+
     internal void AddToHash(StateHasher hasher)
     {
         foreach (var contact in _contacts)
@@ -89,7 +93,15 @@ public sealed partial class PhysicsWorld
 
         _motions.RemoveAt(proxy.BodyIndex);
         for (var index = proxy.BodyIndex; index < _motions.Count; index++)
-            _motions[index].Proxy.BodyIndex = index;
+        {
+            var moved = _motions[index].Proxy;
+            moved.BodyIndex = index;
+            foreach (var part in PartsOf(moved))
+            {
+                if (part.Slot >= 0)
+                    _broadPhase.Bodies[part.Slot] = index;
+            }
+        }
 
         proxy.BodyIndex = -1;
     }

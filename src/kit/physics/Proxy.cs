@@ -92,6 +92,12 @@ sealed class Proxy(PhysicsWorld world, PhysicsTransform transform, PhysicsCollid
     public void Invalidate()
     {
         WasEdited = true;
+        Restate();
+    }
+
+    /// <summary>Brings what the broad phase keeps of the parts up to date, for a change that moves and reshapes nothing.</summary>
+    public void Restate()
+    {
         if (!IsStale)
             world.MarkStale(this);
 

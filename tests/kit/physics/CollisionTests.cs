@@ -182,6 +182,42 @@ public class CollisionTests
         Assert.Equal(new FixedVector2(-4, 0), _world.PositionOf(ball));
     }
 
+    [Fact]
+    public void A_fast_ball_still_stops_at_a_rock_after_a_body_made_before_it_is_gone()
+    {
+        _world.Obstacle(Shape2D.Circle(0.5m));
+        var (first, second) = (_world.Ball(new(0, 20)), _world.Ball(new(0, -20)));
+        var ball = _world.Ball(new(-6, 0), new(60, 0));
+
+        _world.Run(1);
+        _world.Frame.Destroy(first);
+        _world.Run(6);
+
+        Assert.True(_world.PositionOf(ball).X < -0.99m);
+        Assert.Equal(new FixedVector2(0, -20), _world.PositionOf(second));
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("trigger", true)]
+    [InlineData("layer", true)]
+    public void A_fast_ball_passes_a_rock_that_turns_trigger_or_leaves_its_layers_as_they_close(string change, bool passes)
+    {
+        var world = new TestWorld(physics: new PhysicsSettings("Board", "Ghost").Ignore(1, 0));
+        var rock = world.Frame.Get<PhysicsCollider>(world.Obstacle(Shape2D.Circle(0.5m)));
+        var ball = world.Ball(new(-6, 0), new(60, 0));
+
+        world.Run(2);
+        Assert.True(world.PositionOf(ball).X < -2);
+        if (change == "trigger")
+            rock.IsTrigger = true;
+        else if (change == "layer")
+            rock.Layer = 1;
+
+        world.Run(6);
+        Assert.Equal(passes, world.PositionOf(ball).X > 1);
+    }
+
     [Theory]
     [InlineData(0, 2)]
     [InlineData(1, 0)]
