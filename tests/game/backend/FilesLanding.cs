@@ -55,3 +55,51 @@ sealed class FilesLanding : IDisposable
 
     public void Dispose() => _watcher.Dispose();
 }
+
+/// <summary>
+/// The disk as it stood when the first report that matches reached it, as its frame ended, while the game had not gone on,
+/// and what landed from the moment it was made: the moment at which a kill would leave the report without what it tells of.
+/// </summary>
+sealed class CaughtReport : IDisposable
+{
+    readonly TestGame _game;
+    readonly AnalyticsEvent _report;
+    readonly FilesLanding _landing;
+    Task<(Dictionary<string, byte[]> Files, List<string> Landed)>? _caught;
+
+    public CaughtReport(TestGame game, AnalyticsEvent report, Func<AnalyticsEventPayload, bool>? which = null)
+    {
+        (_game, _report, _landing) = (game, report, new FilesLanding(game.DataFolder));
+        Services.AnalyticsManager.Tracked += payload =>
+        {
+            if (_caught == null && payload.EventName == report.ToString() && which?.Invoke(payload) != false)
+                _caught = Catch();
+        };
+    }
+
+    public string Name => $"_{_report}_";
+
+    /// <summary>Runs the game until the report has landed, and gives the disk and the files that landed meanwhile.</summary>
+    public (Dictionary<string, byte[]> Files, List<string> Landed) Disk()
+    {
+        _game.Host.RunUntil(() => _caught != null, 10, $"the {_report} report");
+        return _game.Host.Run(_caught!);
+    }
+
+    /// <summary>The frame wrote the player's document once, however often it asked, and before the report.</summary>
+    public void AssertSavedOnceBefore(List<string> landed)
+    {
+        var reported = landed.FindIndex(name => name.Contains(Name));
+        Assert.Single(landed.Take(reported), name => name == "userState");
+    }
+
+    public void Dispose() => _landing.Dispose();
+
+    async Task<(Dictionary<string, byte[]> Files, List<string> Landed)> Catch()
+    {
+        _landing.Mark();
+        await Wait.EndOfFrame();
+        var landed = _landing.SinceMark(Name);
+        return (_game.CopyOfDisk(), landed);
+    }
+}

@@ -133,22 +133,16 @@ public sealed class LevelRuntimeTests : IDisposable
     {
         _game.BootWithAnalytics();
         var manager = _game.StartLevel(TestLevels.TwoStages, data => Seeded(data, shots: won ? 200 : 1));
-        using var landing = new FilesLanding(_game.DataFolder);
-        Task<(Dictionary<string, byte[]> Files, List<string> Landed)>? disk = null;
-        Services.AnalyticsManager.Tracked += payload =>
-        {
-            if (payload.EventName == nameof(AnalyticsEvent.level_end))
-                disk = DiskOnceLanded(landing, AnalyticsEvent.level_end);
-        };
+        using var report = new CaughtReport(_game, AnalyticsEvent.level_end);
 
         _game.PlayUntil(won ? LevelState.LevelWon : LevelState.LevelOutOfMoves);
         if (!won)
             manager.OnLevelFailed(LevelFailReason.OutOfMoves);
-        var (files, landed) = _game.Host.Run(disk!);
+        var (files, landed) = report.Disk();
         _game.CrashTo(files);
         _game.Boot();
 
-        AssertSavedBeforeReport(landed, AnalyticsEvent.level_end);
+        report.AssertSavedOnceBefore(landed);
         Assert.Equal(won ? (1, 0) : (0, 1), (_game.User.totalLevelsCompleted, _game.User.levelFailStreak));
     }
 
@@ -163,43 +157,17 @@ public sealed class LevelRuntimeTests : IDisposable
         _game.PlayUntil(LevelState.WaitingForShot);
         _game.Host.RunFor(2);
 
-        using var landing = new FilesLanding(_game.DataFolder);
-        Task<(Dictionary<string, byte[]> Files, List<string> Landed)>? disk = null;
-        Services.AnalyticsManager.Tracked += payload =>
-        {
-            if (payload.EventName == nameof(AnalyticsEvent.transactions) && Equals(payload.Data["resource_id"], booster.ToString()))
-                disk = DiskOnceLanded(landing, AnalyticsEvent.transactions);
-        };
+        using var report = new CaughtReport(
+            _game, AnalyticsEvent.transactions, payload => Equals(payload.Data["resource_id"], booster.ToString()));
         SceneManager.FindComponents<UIBoostersBarButton>().Single(card => card.boosterType == BoosterType.Shuffle).OnClick();
         _game.Host.RunFor(1);
         SceneManager.FindComponent<BoosterButtonView>()!.Activate();
-        _game.Host.RunUntil(() => disk != null, 5, "the booster's use");
-
-        var (files, landed) = _game.Host.Run(disk!);
+        var (files, landed) = report.Disk();
         _game.CrashTo(files);
         _game.Boot();
 
-        AssertSavedBeforeReport(landed, AnalyticsEvent.transactions);
+        report.AssertSavedOnceBefore(landed);
         Assert.Equal(2, _game.User.GetConsumableResource(booster));
-    }
-
-    /// <summary>
-    /// The files once a report has reached the disk, which it does when its frame ends, while the game has not gone on since,
-    /// and what landed on the disk from the moment it was made.
-    /// </summary>
-    async Task<(Dictionary<string, byte[]> Files, List<string> Landed)> DiskOnceLanded(FilesLanding landing, AnalyticsEvent report)
-    {
-        landing.Mark();
-        await Wait.EndOfFrame();
-        var landed = landing.SinceMark($"_{report}_");
-        return (_game.CopyOfDisk(), landed);
-    }
-
-    /// <summary>The frame wrote the player's document once, however often it asked, and before the report.</summary>
-    static void AssertSavedBeforeReport(List<string> landed, AnalyticsEvent report)
-    {
-        var reported = landed.FindIndex(name => name.Contains($"_{report}_"));
-        Assert.Single(landed.Take(reported), name => name == "userState");
     }
 
     /// <summary>The files once a report has reached the disk, which it does when its frame ends, while the game has not gone on since.</summary>

@@ -15,7 +15,12 @@ public sealed partial class StateService
     /// Hands the saves asked for in this frame to the disk's line of writes now. The warehouse's outbox calls it before it
     /// hands over its events, so that a report never reaches the disk ahead of the progress that its frame saved.
     /// </summary>
-    public void WriteSavesOfThisFrame()
+    public void WriteSavesOfThisFrame() => WriteSavesOfThisFrame(onDeviceOnly: false);
+
+    /// <param name="onDeviceOnly">
+    /// As the game pauses or quits, the disk is what counts: the server's copy waits for the timed save after the game resumes.
+    /// </param>
+    void WriteSavesOfThisFrame(bool onDeviceOnly)
     {
         if (_savesOfThisFrame.Count == 0)
             return;
@@ -26,7 +31,7 @@ public sealed partial class StateService
         {
             var done = slot.SaveOfThisFrame!;
             slot.SaveOfThisFrame = null;
-            CompleteWith(SaveByType(slot.Factory.StateType), done).Forget();
+            CompleteWith(onDeviceOnly ? SaveOnDeviceOnly(slot) : SaveByType(slot.Factory.StateType), done).Forget();
         }
     }
 
@@ -113,12 +118,22 @@ public sealed partial class StateService
     // A write that is still under way holds the document as it was, so what was marked since goes to disk after it, in order.
     void FlushAllLocal()
     {
-        WriteSavesOfThisFrame();
+        WriteSavesOfThisFrame(onDeviceOnly: true);
         foreach (var (_, slot) in _slots)
         {
             if (slot.Tracker is { LocalDirty: true, RejectedByServer: false })
                 FlushLocal(slot).Forget();
         }
+    }
+
+    async Task<bool> SaveOnDeviceOnly(Slot slot)
+    {
+        if (slot.Tracker.RejectedByServer || slot.Document == null)
+            return false;
+
+        MarkCloudDirty(slot.Tracker);
+        await FlushLocal(slot);
+        return !slot.Tracker.LocalDirty;
     }
 
     async Task FlushLocal(Slot slot)

@@ -201,10 +201,12 @@ public sealed class LivesService : IResettable
         }
     }
 
+    // The change is reported at once, so it is saved with its report: a kill in between would count a refill again at the
+    // next start, or give back a life that the report says was spent.
     static void Change(long amount, string source, long? max = null)
     {
         State.ChangeConsumableResource(ConsumableResourceType.Lives, amount, source, max: max);
-        MarkDirty();
+        Services.State.Save<UserState>().Forget();
     }
 
     static void MarkDirty() => Services.State.MarkDirty<UserState>();

@@ -78,12 +78,9 @@ public sealed partial class RewardService
         if (entry.rewards.Count == 0)
             Entries.Remove(entry);
 
-        // A server gift is claimed there for good, and only this copy of the queue says that it has been applied.
-        if (entry.serverId != null)
-            SaveNow();
-        else
-            MarkDirty();
-
+        // What was applied has been reported, and a server gift is claimed there for good: only this copy of the queue says that
+        // it has been applied, so it goes to disk as the frame ends, ahead of the reports.
+        SaveNow();
         return true;
     }
 

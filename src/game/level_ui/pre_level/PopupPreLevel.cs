@@ -186,8 +186,9 @@ public sealed partial class PopupPreLevel : PopupBase
         LevelLoadFlowLog.Begin("PLAY pressed");
 
         await Wait.Seconds(PlayDelay);
+        // Their use is reported at once, and the level that saves again is a scene load away.
         selected.ForEach(Spend);
-        Services.State.MarkDirty<UserState>();
+        Services.State.Save<UserState>().Forget();
         await Services.FlowManager.LoadGameScene(
             _data.LevelStartupData, showTransition: true, showLevelRibbon: false, duringBoot: false);
     }
