@@ -90,7 +90,10 @@ public sealed partial class LevelStateSystem :
     static bool CanBeInterrupted(SimulationFrame frame) =>
         frame.GameState is { IsUninterruptible: false, levelState: not LevelState.WaspGunActive };
 
-    /// <summary>A new duck touches nothing while it lands, so a quick shot would pass through what the preview showed.</summary>
+    /// <summary>
+    /// A new duck touches nothing while it lands, and one that a gift throws out is held in place, so a quick shot would pass
+    /// through what the preview showed, or not move at all.
+    /// </summary>
     static void FinishLanding(GameEntity? piece)
     {
         if (piece is not { id.IsBasicDuck: true })
@@ -98,6 +101,7 @@ public sealed partial class LevelStateSystem :
 
         piece.collisionOverrideParams.ignoreEntityCollisionTicks = 0;
         piece.collisionOverrideParams.ignoreDealingDamageTicks = 0;
+        piece.collisionOverrideParams.immovableTicks = 0;
     }
 
     static void LevelInit(SimulationFrame frame)

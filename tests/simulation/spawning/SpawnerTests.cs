@@ -104,6 +104,21 @@ public class SpawnerTests
     }
 
     [Fact]
+    public void A_duck_from_a_gift_swims_off_when_it_is_shot_while_it_is_still_held_in_place()
+    {
+        var gift = _board.Place("DuckGift", 0, 2).With<GameEntitySpawnContainer>(container => container.spawnerToUpdate = Spawner(0, Red));
+        _board.Start().Bump(gift);
+        var duck = Assert.Single(Ducks);
+        Assert.True(duck.collisionOverrideParams.immovableTicks > 0);
+        var start = _board.Frame.GetPosition(duck.Owner);
+
+        _board.Launch(duck.Owner, start.X < 0 ? FixedVector2.Left : FixedVector2.Right);
+        _board.Tick(5);
+
+        Assert.True(FixedVector2.Distance(start, _board.Frame.GetPosition(duck.Owner)) > 1);
+    }
+
+    [Fact]
     public void A_container_counts_its_hits_down_and_spawns_for_every_multiplier_that_matches_the_duck()
     {
         var spawner = Spawner(0, Red);
