@@ -40,6 +40,33 @@ public sealed class ReportedChangeTests : IDisposable
         Assert.Equal(expected, _game.User.GetConsumableResource(resource));
     }
 
+    [Fact]
+    public void Event_points_applied_from_the_queue_stay_counted_when_the_game_is_killed_as_they_are_reported()
+    {
+        _game.Serve("EventConfig_cup", "{ 'pointsMap': { 'LevelWon': { 'points': 90 } }, 'milestones': [{ 'requiredProgress': 500 }] }");
+        _game.ServeWindow("first", "cup", -LiveEventPlay.Hour, LiveEventPlay.Day);
+        BootWithEventsAndAnalytics();
+        var points = UserStateExtensions.EventPointId("cup");
+        using var report = new CaughtReport(
+            _game, AnalyticsEvent.transactions, payload => Equals(payload.Data["resource_id"], points.ToString()));
+
+        Services.Reward.ConsumeReward("link", [new RewardData(points, 40)]);
+        var (files, landed) = report.Disk();
+        _game.CrashTo(files);
+        BootWithEventsAndAnalytics();
+
+        report.AssertSavedOnceBefore(landed);
+        Assert.Equal(40, Services.LiveOpsEvents.GetInstance("first")!.progress);
+        Assert.Empty(Services.Reward.GetPending());
+    }
+
+    void BootWithEventsAndAnalytics()
+    {
+        _game.BootWithEvents();
+        Services.AnalyticsManager.Init();
+        _game.Host.Run(Services.AnalyticsManager.WaitForAttributionAsync());
+    }
+
     /// <summary>Makes the change and gives the balance that it leaves.</summary>
     long Make(Change change, ConsumableResourceId resource)
     {

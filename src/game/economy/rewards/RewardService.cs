@@ -66,8 +66,10 @@ public sealed partial class RewardService
         if (entry.claimed || !Entries.Contains(entry))
             return false;
 
+        var appliedPoints = false;
         foreach (var reward in entry.rewards)
         {
+            appliedPoints |= reward.resourceId.Type == ConsumableResourceType.EventPoint;
             ApplyReward(
                 reward, entry.source, internalTransactionId, analyticsConfigSource, transactionSubSource ?? entry.subSource,
                 eventLevel, reportAnalytics);
@@ -79,7 +81,11 @@ public sealed partial class RewardService
             Entries.Remove(entry);
 
         // What was applied has been reported, and a server gift is claimed there for good: only this copy of the queue says that
-        // it has been applied, so it goes to disk as the frame ends, ahead of the reports.
+        // it has been applied, so it goes to disk as the frame ends, ahead of the reports. Points live in the events' document,
+        // which goes with it, or a kill would leave them neither queued nor counted.
+        if (appliedPoints)
+            Services.State.Save<UserLiveEventsState>().Forget();
+
         SaveNow();
         return true;
     }
