@@ -193,41 +193,33 @@ public sealed partial class PhysicsWorld
     [MethodImpl(MethodImplOptions.NoInlining)]
     void SweepRounds(int slot, int otherSlot, FixedVector2 travel)
     {
-        var kinds = _broadPhase.Kinds;
-        var layers = _broadPhase.Layers;
-        if (((kinds[slot] | kinds[otherSlot]) & BroadPhase.SlotKind.Trigger) != 0
-            || !Settings.LayersMeeting(layers[slot]).Contains(layers[otherSlot]))
-            return;
-
-        var (part, otherPart) = (_broadPhase.RoundIn(slot, _sweptRound), _broadPhase.RoundIn(otherSlot, _otherRound));
-        var gap = Geometry.Measure(part, default, otherPart);
-        var allowed = FixedMath.Min(gap.Distance, 0);
-        if (FindContact(_broadPhase.OwnerOf(slot), _broadPhase.OwnerOf(otherSlot)) is >= 0 and var index)
+        var (kinds, layers) = (_broadPhase.Kinds, _broadPhase.Layers);
+        if (((kinds[slot] | kinds[otherSlot]) & BroadPhase.SlotKind.Trigger) == 0
+            && Settings.LayersMeeting(layers[slot]).Contains(layers[otherSlot]))
         {
-            if (_contacts[index].IsIgnored)
-                return;
-
-            allowed = FixedMath.Min(allowed, _touches[_contacts[index].FirstTouch].Gap.Distance);
+            var (part, otherPart) = (_broadPhase.RoundIn(slot, _sweptRound), _broadPhase.RoundIn(otherSlot, _otherRound));
+            var (owner, otherOwner) = (_broadPhase.OwnerOf(slot), _broadPhase.OwnerOf(otherSlot));
+            Sweep(part, otherPart, travel, (owner, _broadPhase.Bodies[slot]), (otherOwner, _broadPhase.Bodies[otherSlot]));
         }
-
-        if (!Geometry.Cast(part, travel, otherPart, allowed - Slop, ref gap, out var fraction))
-            return;
-
-        Block(_broadPhase.Bodies[slot], fraction);
-        Block(_broadPhase.Bodies[otherSlot], fraction);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     void Sweep(Fixture part, Fixture otherPart, FixedVector2 travel)
     {
         var (a, b) = (part.Proxy, otherPart.Proxy);
-        if (a.Collider!.IsTrigger || b.Collider!.IsTrigger || !LayersMeet(a.Collider, b.Collider))
-            return;
+        if (!a.Collider!.IsTrigger && !b.Collider!.IsTrigger && LayersMeet(a.Collider, b.Collider))
+            Sweep(part, otherPart, travel, (a.Entity.Index, a.BodyIndex), (b.Entity.Index, b.BodyIndex));
+    }
 
+    /// <summary>Casts the first part along the travel against the second, and stops both sides' bodies at the hit, if any.</summary>
+    /// <param name="side">The index of the first part's entity, and of its body or -1.</param>
+    /// <param name="otherSide">The same of the second part.</param>
+    void Sweep(Convex part, Convex otherPart, FixedVector2 travel, (int Entity, int Body) side, (int Entity, int Body) otherSide)
+    {
         // A body may go on as deep as it already is, or it would catch on every seam of a wall that it slides along.
         var gap = Geometry.Measure(part, default, otherPart);
         var allowed = FixedMath.Min(gap.Distance, 0);
-        if (FindContact(a.Entity.Index, b.Entity.Index) is >= 0 and var index)
+        if (FindContact(side.Entity, otherSide.Entity) is >= 0 and var index)
         {
             if (_contacts[index].IsIgnored)
                 return;
@@ -238,8 +230,8 @@ public sealed partial class PhysicsWorld
         if (!Geometry.Cast(part, travel, otherPart, allowed - Slop, ref gap, out var fraction))
             return;
 
-        Block(a.BodyIndex, fraction);
-        Block(b.BodyIndex, fraction);
+        Block(side.Body, fraction);
+        Block(otherSide.Body, fraction);
     }
 
     /// <summary>Whether two round parts, of the given bounds, come within reach of each other over the travel of the first.</summary>
