@@ -109,9 +109,14 @@ public sealed class GameEntityClonerDuck : SimulationComponent
     public int ticksCooldownPostClone;
     [RuntimeOnly] public int lastCloneTime;
 
+    /// <summary>
+    /// Only once it is shot: one that waits on the board would copy every duck that bumps into it, and the copies, bumping
+    /// into it in turn, would keep the shot going for ever.
+    /// </summary>
     public void TryClone(SimulationFrame frame, EntityHandle other)
     {
-        if (frame.Find<GameEntity>(other) is not { id.IsBasicDuck: true } duck
+        if (frame.Find<GameEntity>(Owner) is not { shotByPlayerThisMove: true }
+            || frame.Find<GameEntity>(other) is not { id.IsBasicDuck: true } duck
             || frame.Number - lastCloneTime <= ticksCooldownPostClone)
             return;
 
