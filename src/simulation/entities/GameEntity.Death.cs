@@ -57,9 +57,13 @@ public sealed partial class GameEntity
         frame.Signals.OnGameEntityDeath(entityRef, silentKill);
     }
 
+    /// <summary>
+    /// Once the countdown runs it no longer waits for the end, so that the board settling again does not start it anew.
+    /// </summary>
     void StartDeferredDeath(SimulationFrame frame)
     {
         frame.DebugLog($"Schedule death {entityRef} {id}");
+        onlyKillOnSimulationEnd = false;
         ticksLeftToKill = int.Max(prepareForDeathTicks, 1);
         frame.Events.GameEntityPrepareDeath(entityRef, silentKill: false, ticksLeftToKill);
     }

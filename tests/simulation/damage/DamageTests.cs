@@ -47,6 +47,24 @@ public class DamageTests
         Assert.Single(_board.EventsOf<EventGameEntityPostDeath>());
     }
 
+    [Fact]
+    public void A_duck_that_has_begun_to_pop_pops_on_time_when_the_board_settles_again()
+    {
+        var (duck, barrel) = (_board.Duck(Yellow, 0, -4), Barrel(4));
+        _board.Start();
+
+        duck.Piece.SetHealth(_board.Frame, 0);
+        _board.RunUntil(() => _board.EventsOf<EventGameEntityPrepareDeath>().Count > 0);
+        var prepareTicks = _board.EventsOf<EventGameEntityPrepareDeath>()[0].PrepareTicks;
+
+        // Another death sets the board moving, and it settles again while the duck is still swelling.
+        _board.Send(new ClickToKillGameEntityCommand { Target = barrel });
+        var ticks = _board.RunUntil(() => !duck.Exists || !duck.Piece.reachedZeroHealth || duck.Piece.markedForDestroy);
+
+        Assert.Single(_board.EventsOf<EventGameEntityPrepareDeath>());
+        Assert.True(ticks < prepareTicks, $"popped {ticks} ticks after the other death, swelling takes {prepareTicks}");
+    }
+
     [Theory]
     [InlineData(CanBeCoveredRule.MostEntityCovered, false)]
     [InlineData(CanBeCoveredRule.MostEntityCovered, true)]
