@@ -11,9 +11,9 @@ static class KitBenches
     [Bench("Circles that bounce without loss in a box")]
     static void Physics(Bench bench)
     {
-        var hundred = MicrosecondsPerStep(100);
+        var (hundred, thousand) = MicrosecondsPerStep(100, 1000);
         bench.Report("a step of 100 circles", hundred, budget: 25, unit: "us");
-        bench.Report("a step of 1,000 circles, against 100", MicrosecondsPerStep(1000) / hundred, budget: 12, unit: "times");
+        bench.Report("a step of 1,000 circles, against 100", thousand / hundred, budget: 12, unit: "times");
 
         var box = BouncingBox(100);
         Run(box, 5000);
@@ -81,11 +81,17 @@ static class KitBenches
         level.DestroyImmediate();
     }
 
-    static double MicrosecondsPerStep(int circles)
+    /// <summary>
+    /// The median time of a step of each of two boxes of circles, timed in turns: the two figures are divided one by the other,
+    /// and a machine that grows busy while only one of them is timed would move the quotient.
+    /// </summary>
+    static (double Few, double Many) MicrosecondsPerStep(int few, int many)
     {
-        var box = BouncingBox(circles);
-        var steps = BodyStepsPerRun / circles;
-        return Bench.Measure(() => Run(box, steps), runs: 150, warmUp: 300, untilCompiled: true).Median * 1000 / steps;
+        var (fewBox, manyBox) = (BouncingBox(few), BouncingBox(many));
+        var (fewSteps, manySteps) = (BodyStepsPerRun / few, BodyStepsPerRun / many);
+        var timings = Bench.MeasureInTurns([() => Run(fewBox, fewSteps), () => Run(manyBox, manySteps)], runs: 150, warmUp: 300,
+            untilCompiled: true);
+        return (timings[0].Median * 1000 / fewSteps, timings[1].Median * 1000 / manySteps);
     }
 
     static void Run<TFrame>(SimulationSession<TFrame> session, int ticks) where TFrame : Frame<TFrame>

@@ -35,23 +35,39 @@ public sealed class Bench : Stage
     /// Times some work repeatedly, after running it untimed to warm it up. Work that is timed only once its code is compiled for
     /// good is also run, after its warm-up, for as long as the runtime goes on compiling.
     /// </summary>
-    public static Timings Measure(Action work, int runs = 300, int warmUp = 60, bool untilCompiled = false)
+    public static Timings Measure(Action work, int runs = 300, int warmUp = 60, bool untilCompiled = false) =>
+        MeasureInTurns([work], runs, warmUp, untilCompiled)[0];
+
+    /// <summary>
+    /// Times several pieces of work as <see cref="Measure"/> does, taking turns run by run, so that figures to be compared with
+    /// one another share whatever else the machine was doing while they were timed.
+    /// </summary>
+    public static Timings[] MeasureInTurns(Action[] works, int runs = 300, int warmUp = 60, bool untilCompiled = false)
     {
-        for (var i = 0; i < warmUp; i++)
-            work();
-
-        if (untilCompiled)
-            RunUntilCompiled(work);
-
-        var milliseconds = new double[runs];
-        for (var i = 0; i < runs; i++)
+        void RunEach()
         {
-            var start = Stopwatch.GetTimestamp();
-            work();
-            milliseconds[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            foreach (var work in works)
+                work();
         }
 
-        return new Timings([.. milliseconds.Order()]);
+        for (var i = 0; i < warmUp; i++)
+            RunEach();
+
+        if (untilCompiled)
+            RunUntilCompiled(RunEach);
+
+        var milliseconds = works.Select(_ => new double[runs]).ToArray();
+        for (var i = 0; i < runs; i++)
+        {
+            for (var w = 0; w < works.Length; w++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                works[w]();
+                milliseconds[w][i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+        }
+
+        return [.. milliseconds.Select(times => new Timings([.. times.Order()]))];
     }
 
     /// <summary>
