@@ -163,6 +163,29 @@ public sealed class AimInputTests : IDisposable
         AssertLetGo();
     }
 
+    [Fact]
+    public void A_flick_let_go_before_the_next_tick_shoots_the_way_it_was_flicked_and_not_the_way_of_the_last_shot()
+    {
+        List<Vector2> shots = [];
+        SimulationEvents.Subscribe<EventShootCommandReceived>(Services.LevelManager!, shot => shots.Add(shot.Data.Direction.XY.ToVector2()));
+        var first = DuckNear(0, -5);
+        Aim(first, towards: Frame.GetPosition(first).ToVector2() + new Vector2(-1, 1));
+        Release();
+        WaitForTurn();
+
+        // Pressed in one frame and let go far behind the duck in the next, with no frame of dragging between.
+        var second = DuckNear(0, -5);
+        var position = Frame.GetPosition(second).ToVector2();
+        Pointer.Feed(LevelCamera.WorldToScreen(position), isHeld: true);
+        _game.Host.Step();
+        Pointer.Feed(LevelCamera.WorldToScreen(position - new Vector2(Pull)), isHeld: false);
+        _game.Host.Step(3);
+
+        Assert.Equal(2, shots.Count);
+        Assert.InRange(Vectors.SignedAngle(Vector2.One, shots[1]), -5, 5);
+        AssertLetGo();
+    }
+
     void AssertLetGo()
     {
         Assert.Equal(default, Input.SelectedEntity);

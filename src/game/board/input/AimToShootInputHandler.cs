@@ -18,6 +18,8 @@ public partial class AimToShootInputHandler : LevelInputHandler
     float aimDurationSeconds;
     bool waspActivationSent;
     IDisposable? _recordInputsSub;
+    Vector2? _pendingRelease;
+    int _pendingReleaseTick;
 
     public static event Action<AimToShootInputHandler, GameEntityCommonView>? OnAimingStarted;
 
@@ -33,6 +35,8 @@ public partial class AimToShootInputHandler : LevelInputHandler
     protected static SimulationFrame Frame => SimulationUtils.CurrentFrame!;
 
     protected static LevelInputPoller Poller => Services.LevelManager!.LevelInputPoller;
+
+    bool IsAimedBySimulation => Frame.Aim.IsAiming && Frame.GameState.aimingEntity == SelectedEntityRef;
 
     bool IsWaspSelected => selectedGameEntity.OrNull()?.GameEntityID.tag == GameEntityTag.SuperWaspPlonket;
 
@@ -77,11 +81,30 @@ public partial class AimToShootInputHandler : LevelInputHandler
         OnInputDragCallback?.Invoke();
     }
 
-    public override void OnInputUp(Vector2 worldPos)
+    /// <summary>
+    /// A release that comes before the simulation has aimed the pull, as a quick flick's does, waits a tick for it: until then
+    /// the aim that the simulation holds is the last shot's, and the duck would follow it.
+    /// </summary>
+    public sealed override void OnInputUp(Vector2 worldPos)
     {
         if (!selectedGameEntity.IsAlive())
             return;
 
+        if (IsWaspSelected || IsAimedBySimulation)
+        {
+            Release(worldPos);
+            return;
+        }
+
+        RegisterAimDirection(worldPos);
+        TrackPull(worldPos);
+        Poller.SetInput(aimDirection, SelectedEntityRef, mouseDown: true);
+        (_pendingRelease, _pendingReleaseTick) = (worldPos, Frame.Number);
+    }
+
+    /// <summary>Ends the gesture, with an aim that the simulation has seen.</summary>
+    protected virtual void Release(Vector2 worldPos)
+    {
         if (IsWaspSelected)
         {
             CancelGesture();
@@ -115,6 +138,13 @@ public partial class AimToShootInputHandler : LevelInputHandler
 
     protected override void OnUpdate()
     {
+        if (_pendingRelease is { } release && SimulationUtils.CurrentFrame?.Number > _pendingReleaseTick)
+        {
+            _pendingRelease = null;
+            if (selectedGameEntity.IsAlive())
+                Release(release);
+        }
+
         var view = selectedGameEntity.OrNull();
         var isFiring = SimulationUtils.CurrentFrame?.GameState.levelState == LevelState.WaspGunActive;
         isAiming = view != null && (aimDirection.Length() > MinAimDragDistance || isFiring);
@@ -167,6 +197,7 @@ public partial class AimToShootInputHandler : LevelInputHandler
     {
         StopAiming(shotTaken: false);
         selectedGameEntity = null;
+        _pendingRelease = null;
         isAiming = false;
         activeAim?.UpdateAimIndicator(false, null, aimDirection);
         ResetWaspActivationTimer();

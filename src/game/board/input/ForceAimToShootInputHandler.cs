@@ -34,7 +34,7 @@ public sealed class ForceAimToShootInputHandler : AimToShootInputHandler
             Deselect();
     }
 
-    public override void OnInputUp(Vector2 worldPos)
+    protected override void Release(Vector2 worldPos)
     {
         if (!selectedGameEntity.IsAlive())
             return;
