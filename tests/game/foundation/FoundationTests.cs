@@ -27,6 +27,30 @@ public sealed class FoundationTests : IDisposable
     }
 
     [Fact]
+    public void A_listener_that_fails_neither_keeps_a_lock_held_nor_silences_the_others()
+    {
+        var locker = new Locker();
+        var semaphore = new Semaphore("Test");
+        List<bool> heardByLocker = [];
+        List<bool> heardBySemaphore = [];
+        foreach (var watched in new ISemaphore[] { locker.GetLocker(LockCategory.UI), semaphore })
+            watched.Subscribe(_ => throw new InvalidOperationException("a control that is gone"));
+
+        locker.GetLocker(LockCategory.UI).Subscribe(heardByLocker.Add);
+        semaphore.Subscribe(heardBySemaphore.Add);
+
+        using (locker.Lock(LockCategory.All))
+            Assert.True(locker.GetLocker(LockCategory.Game).Aquired);
+
+        semaphore.Aquire();
+        semaphore.Release();
+
+        Assert.False(locker.GetLocker(LockCategory.All).Aquired);
+        Assert.Equal([true, false], heardByLocker);
+        Assert.Equal([true, false], heardBySemaphore);
+    }
+
+    [Fact]
     public void A_lock_names_the_methods_that_hold_it_until_they_let_go()
     {
         var locker = new Locker();

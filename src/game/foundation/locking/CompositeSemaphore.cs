@@ -36,6 +36,6 @@ public sealed class CompositeSemaphore : ISemaphore, IDisposable
             return;
 
         lastAquired = !lastAquired;
-        OnAquiredChanged?.Invoke(lastAquired);
+        Callbacks.InvokeEach(OnAquiredChanged, lastAquired);
     }
 }

@@ -12,7 +12,10 @@ public interface ISemaphore
     IDisposable Subscribe(Action<bool> callback);
 }
 
-/// <summary>Held while it has been acquired more often than released. It blocks nobody: users ask or subscribe.</summary>
+/// <summary>
+/// Held while it has been acquired more often than released. It blocks nobody: users ask or subscribe. A listener that
+/// fails is logged and the others are still told, so that a lock is never left half taken or half given back.
+/// </summary>
 public sealed class Semaphore(string name) : ISemaphore
 {
     int _count;
@@ -26,7 +29,7 @@ public sealed class Semaphore(string name) : ISemaphore
         _count++;
         VelmoraLogger.Log($"[Semaphore] {name} acquired (count={_count})");
         if (_count == 1)
-            AquiredChanged?.Invoke(true);
+            Callbacks.InvokeEach(AquiredChanged, true);
     }
 
     public void Release()
@@ -34,7 +37,7 @@ public sealed class Semaphore(string name) : ISemaphore
         _count--;
         VelmoraLogger.Log($"[Semaphore] {name} released (count={_count})");
         if (_count == 0)
-            AquiredChanged?.Invoke(false);
+            Callbacks.InvokeEach(AquiredChanged, false);
     }
 
     public IDisposable Subscribe(Action<bool> callback)
