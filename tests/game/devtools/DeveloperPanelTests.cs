@@ -104,6 +104,17 @@ public sealed class DeveloperPanelTests : IDisposable
     }
 
     [Fact]
+    public void No_box_is_granted_without_the_id_that_opens_it()
+    {
+        var waiting = Services.Reward.GetClaimedBoxes().Count;
+
+        new ResourcesCheatPanel { SelectedResourceType = ConsumableResourceType.CollectionBox }.AddResource();
+        _game.Host.RunFor(1);
+
+        Assert.Equal(waiting, Services.Reward.GetClaimedBoxes().Count);
+    }
+
+    [Fact]
     public void The_sets_grant_five_of_every_booster_and_of_every_power_up_but_none()
     {
         var panel = new ResourcesCheatPanel();

@@ -30,7 +30,12 @@ public sealed class ResourcesCheatPanel
     };
 
     [Option("Add Resource")]
-    public void AddResource() => ClaimQuickReward(SelectedResource, ResourceAmount);
+    public void AddResource()
+    {
+        // A box is opened by its id, which this panel does not ask for: one without it would wait unopened for good.
+        if (SelectedResourceType != ConsumableResourceType.CollectionBox)
+            ClaimQuickReward(SelectedResource, ResourceAmount);
+    }
 
     [Option("+ 10000 Coins")]
     public void AddCoins() => ClaimQuickReward(ConsumableResourceType.Coin, 10000);
