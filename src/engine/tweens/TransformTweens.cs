@@ -39,8 +39,9 @@ public static class TransformTweens
         /// <summary>Springs out by <paramref name="punch"/> and settles back.</summary>
         /// <param name="vibrato">Swings a second.</param>
         /// <param name="elasticity">How far each swing goes the other way, from 0 to 1.</param>
-        public Tween PunchScale(Vector2 punch, float duration, int vibrato = 10, float elasticity = 1) =>
-            Wobble(() => target.LocalScale, value => target.LocalScale = value, duration, Swings(punch, duration, vibrato, elasticity))
+        /// <param name="swing">The ease of each swing. The tween's own ease only spreads the swings over its time.</param>
+        public Tween PunchScale(Vector2 punch, float duration, int vibrato = 10, float elasticity = 1, Ease swing = Ease.OutQuad) =>
+            Wobble(() => target.LocalScale, value => target.LocalScale = value, duration, Swings(punch, duration, vibrato, elasticity), swing)
                 .SetTarget(target);
 
         public Tween PunchPosition(Vector2 punch, float duration, int vibrato = 10, float elasticity = 1) =>
@@ -79,16 +80,17 @@ public static class TransformTweens
         }).SetTarget(target);
     }
 
-    static Tween Wobble(Func<Vector2> get, Action<Vector2> set, float duration, Vector2[] offsets) => Tweens.Progress(duration, Ease.Linear, () =>
-    {
-        var rest = get();
-        return progress =>
+    static Tween Wobble(Func<Vector2> get, Action<Vector2> set, float duration, Vector2[] offsets, Ease swing = Ease.OutQuad) =>
+        Tweens.Progress(duration, Ease.Linear, () =>
         {
-            var position = Mathf.Clamp01(progress) * (offsets.Length - 1);
-            var leg = Math.Min((int)position, offsets.Length - 2);
-            set(rest + Vector2.Lerp(offsets[leg], offsets[leg + 1], Ease.OutQuad.Evaluate(position - leg)));
-        };
-    });
+            var rest = get();
+            return progress =>
+            {
+                var position = Mathf.Clamp01(progress) * (offsets.Length - 1);
+                var leg = Math.Min((int)position, offsets.Length - 2);
+                set(rest + Vector2.Lerp(offsets[leg], offsets[leg + 1], swing.Evaluate(position - leg)));
+            };
+        });
 
     static Vector2[] Swings(Vector2 punch, float duration, int vibrato, float elasticity) =>
         FromRestToRest(duration, vibrato, (index, fade) => punch * fade * (index % 2 == 0 ? 1 : -elasticity));

@@ -34,6 +34,25 @@ public sealed class PresentationTests : IDisposable
     }
 
     [Fact]
+    public void A_struck_target_swells_for_a_moment_and_a_second_strike_restarts_it_from_rest()
+    {
+        var target = SceneObject.Create("Counter").Transform;
+        var scales = new List<float>();
+        EffectUtils.PlayTargetBounceEffect(target);
+        _host.Step(3);
+        EffectUtils.PlayTargetBounceEffect(target);
+        for (var frame = 0; frame < 30; frame++)
+        {
+            _host.Step();
+            scales.Add(target.LocalScale.X);
+        }
+
+        Assert.True(scales.Max() > 1.15f, $"It swelled to {scales.Max()} at most.");
+        Assert.True(scales.Count(scale => scale > 1.05f) >= 6, $"It stood out for {scales.Count(scale => scale > 1.05f)} frames.");
+        Assert.Equal(Vector2.One, target.LocalScale);
+    }
+
+    [Fact]
     public void A_followed_bone_jumps_to_its_first_target_and_eases_to_later_ones()
     {
         var skeleton = Rig("piece").At(1, 0);

@@ -54,6 +54,6 @@ public static class EffectUtils
 
         var id = $"Bounce{target.Name}";
         Tweens.Kill(id, complete: true);
-        target.PunchScale(new Vector2(BouncePunch), BounceSeconds, BounceVibrato, BounceElasticity).SetEase(Ease.OutElastic).SetId(id);
+        target.PunchScale(new Vector2(BouncePunch), BounceSeconds, BounceVibrato, BounceElasticity, swing: Ease.OutElastic).SetId(id);
     }
 }
