@@ -50,6 +50,23 @@ public sealed class DeveloperToolTests
         Assert.Equal(amount, sample.Amount);
     }
 
+    [Theory]
+    [InlineData("Loop", SkeletonRuntimeInfo.AnimDisplay.Loop)]
+    [InlineData("track, name", SkeletonRuntimeInfo.AnimDisplay.Track | SkeletonRuntimeInfo.AnimDisplay.Name)]
+    [InlineData("2", SkeletonRuntimeInfo.AnimDisplay.Name)]
+    [InlineData("64", SkeletonRuntimeInfo.AnimDisplay.AnimDuration)]
+    [InlineData("0", SkeletonRuntimeInfo.AnimDisplay.AnimDuration)]
+    [InlineData("-1", SkeletonRuntimeInfo.AnimDisplay.AnimDuration)]
+    public void A_typed_choice_takes_only_members_and_their_flags(string text, SkeletonRuntimeInfo.AnimDisplay columns)
+    {
+        var sample = new Sample();
+        var option = DebugOption.Holding("sample", sample).Contents().Single(option => option.Name == "columns");
+
+        option.Write(text);
+
+        Assert.Equal(columns, sample.columns);
+    }
+
     [Fact]
     public void Editing_inside_a_struct_writes_it_back()
     {
@@ -197,6 +214,7 @@ public sealed class DeveloperToolTests
     sealed class Sample
     {
         public GameEntityID id = new(GameEntityTag.Duck);
+        public SkeletonRuntimeInfo.AnimDisplay columns = SkeletonRuntimeInfo.AnimDisplay.AnimDuration;
 
         [Option(Sort = 1)]
         public bool Late { get; set; }

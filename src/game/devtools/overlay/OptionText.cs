@@ -73,7 +73,7 @@ public static class OptionText
             return text;
 
         if (type.IsEnum)
-            return Enum.TryParse(type, text, ignoreCase: true, out var member) ? member : null;
+            return Enum.TryParse(type, text, ignoreCase: true, out var member) && IsNamed(member) ? member : null;
 
         if (type == typeof(Color))
             return Color.TryParse(text, out var color) ? color : null;
@@ -88,6 +88,9 @@ public static class OptionText
             _ => null,
         };
     }
+
+    /// <summary>A number that is neither a member nor a set of flags is written as its digits.</summary>
+    static bool IsNamed(object member) => $"{member}" is [not ('-' or (>= '0' and <= '9')), ..];
 
     static object[] PartsOf(SceneObject found) => [found, found.Transform, .. found.Components];
 
