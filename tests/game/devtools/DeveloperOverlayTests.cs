@@ -29,6 +29,22 @@ public sealed class DeveloperOverlayTests : IDisposable
     }
 
     [Fact]
+    public void While_a_first_launch_waits_for_the_server_the_panels_that_need_a_player_do_nothing()
+    {
+        _game.Preset = ConfigPresets.Dev;
+        _game.Server.Switches.Down = true;
+        _game.Launch();
+        _game.Host.RunUntil(() => SceneManager.FindComponent<FirstSessionGatePopup>() != null, what: "the gate");
+
+        new UserStateCheatPanel().ShowRateUs();
+        new ResourcesCheatPanel().AddCoins();
+        _game.Host.RunFor(1);
+
+        Assert.Empty(_game.Host.Faults);
+        Assert.Null(SceneManager.FindComponent<PopupRateUs>());
+    }
+
+    [Fact]
     public void Ending_the_campaign_from_its_panel_turns_the_lobbys_home_into_the_endgame_home()
     {
         var home = _game.LaunchIntoLobby();

@@ -26,8 +26,13 @@ public sealed class UserStateCheatPanel
     [Option("Reset Progress")]
     public void ResetProgress() => ResetProgressAsync().Forget();
 
+    /// <summary>The popup records on the player that it was shown, so before the boot has loaded one it is not opened.</summary>
     [Option("Show Rate Us")]
-    public void ShowRateUs() => Services.ScreensManager.GoTo(ScreenId.PopupRateUs).Forget();
+    public void ShowRateUs()
+    {
+        if (CheatState.HasUser)
+            Services.ScreensManager.GoTo(ScreenId.PopupRateUs).Forget();
+    }
 
     static async Task ResetProgressAsync()
     {
