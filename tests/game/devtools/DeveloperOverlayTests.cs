@@ -37,11 +37,13 @@ public sealed class DeveloperOverlayTests : IDisposable
         _game.Host.RunUntil(() => SceneManager.FindComponent<FirstSessionGatePopup>() != null, what: "the gate");
 
         new UserStateCheatPanel().ShowRateUs();
+        new LegacyMigrationCheatPanel().ShowNow();
         new ResourcesCheatPanel().AddCoins();
         _game.Host.RunFor(1);
 
         Assert.Empty(_game.Host.Faults);
         Assert.Null(SceneManager.FindComponent<PopupRateUs>());
+        Assert.Null(SceneManager.FindComponent<PopupLegacyMigration>());
     }
 
     [Fact]

@@ -9,8 +9,13 @@ public sealed class LegacyMigrationCheatPanel
     [Option("Arm Greeting\n(shows on next launch)")]
     public void Arm() => LegacyMigration.ArmForDebug();
 
+    /// <summary>The gift is staged for the player, so before the boot has loaded one the greeting is not shown.</summary>
     [Option("Show Greeting Now\n(stages the gift)")]
-    public void ShowNow() => LegacyMigration.ShowGreetingAsync().Forget();
+    public void ShowNow()
+    {
+        if (CheatState.HasUser)
+            LegacyMigration.ShowGreetingAsync().Forget();
+    }
 
     [Option("Force Legacy Wipe\n(prod boot wipes again)")]
     public void ResetGeneration() => LegacyMigration.ResetGenerationForDebug();
