@@ -65,6 +65,17 @@ public sealed partial class LevelStateSystem
 
     static bool IsSpawnQueueEmpty(SimulationFrame frame) => frame.Singleton<SpawnQueue>().Count == 0;
 
+    static bool IsBoosterCountingDown(SimulationFrame frame)
+    {
+        foreach (var (_, booster) in frame.Filter<BoosterData>())
+        {
+            if (booster.ticksToActivate > 0)
+                return true;
+        }
+
+        return false;
+    }
+
     static bool AnyPiece(SimulationFrame frame, Func<GameEntity, bool> test)
     {
         foreach (var piece in frame.EnabledPieces())

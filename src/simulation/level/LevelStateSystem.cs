@@ -174,8 +174,10 @@ public sealed partial class LevelStateSystem : SimulationSystem
 
     static LevelState? AfterPreparing(SimulationFrame frame)
     {
+        // A booster still counting down has yet to change the board: a death may have cut its own state short, and the
+        // next shot or the end of the moves would otherwise be decided before it takes effect.
         var superDuck = frame.Singleton<SuperDuckProgressTracker>();
-        if (!superDuck.batteriesLanded || !IsSpawnQueueEmpty(frame))
+        if (!superDuck.batteriesLanded || !IsSpawnQueueEmpty(frame) || IsBoosterCountingDown(frame))
             return null;
 
         if (superDuck.ShouldActivateSuperDuck(frame))

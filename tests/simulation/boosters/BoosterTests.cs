@@ -108,4 +108,20 @@ public class BoosterTests
         Assert.All(boards, board => Assert.Single(board.EventsOf<EventBoosterActivationDenied>()));
         Assert.Equal(withoutUses.NextInt32(), boards[0].Frame.Random.NextInt32());
     }
+
+    [Fact]
+    public void The_moves_run_out_only_once_a_booster_that_a_death_interrupted_has_taken_effect()
+    {
+        var merge = _board.Booster(BoosterType.MergeColor);
+        _board.Config.shots = 1;
+        _board.Start().Launch(_board.Pieces(GameEntityTag.Duck).Find(duck => duck.id.color == Red)!.Owner, FixedVector2.Down);
+        _board.RunUntil(() => _board.State == LevelState.DoneSimulating);
+        _board.Send(new ActivateBoosterCommand { Data = new() { boosterEntityRef = merge, selectedEntityRef = _picked } });
+
+        _board.RunUntil(() => _board.State == LevelState.LevelOutOfMoves);
+        _board.Tick(200);
+
+        Assert.Empty(_board.Pieces(GameEntityTag.Duck).FindAll(duck => duck.id.color == Yellow));
+        Assert.DoesNotContain(_board.EventsOf<EventLevelStateChanged>(), change => change.oldState == LevelState.LevelOutOfMoves);
+    }
 }
