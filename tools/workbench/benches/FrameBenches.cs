@@ -32,7 +32,13 @@ static class FrameBenches
         }, reopened);
 
         ReportShots(bench);
-        ReportOpening(bench, "the offer of moves, after the last shot", () => MissTheLastShot(bench), reopened);
+
+        // The offer is timed from the frame in which the level runs out of moves. The shots that lead to it are timed apart: on
+        // the second pass the missed shot may earn a super duck, whose entrance and shot are many times as long as the offer.
+        List<double> lastShots = [];
+        ReportOpening(bench, "the offer of moves, after the last shot", () => { }, reopened,
+            before: () => lastShots.Add(bench.TimeFrames(() => MissTheLastShot(bench)).Worst));
+        bench.Report("The shots that run out of moves, the longest frame", lastShots.Max(), Stutter);
         bench.Report("Opening any of them again, the longest frame", reopened.Max(), Stutter);
     }
 
@@ -65,17 +71,23 @@ static class FrameBenches
             throw new InvalidOperationException("The last shot won the level, and no moves were offered");
     }
 
-    /// <summary>Opens a popup twice, and reports the longest frame of the first opening.</summary>
-    static void ReportOpening(Bench bench, string what, Action open, List<double> reopened)
+    /// <summary>Opens a popup twice, and reports the longest frame of the first opening; the second is noted, and gathered.</summary>
+    static void ReportOpening(Bench bench, string what, Action open, List<double> reopened, Action? before = null)
     {
-        bench.Report($"Opening {what}, the longest frame", WorstFrameOpening(bench, open), Stutter);
-        reopened.Add(WorstFrameOpening(bench, open));
+        bench.Report($"Opening {what}, the longest frame", WorstFrameOpening(bench, open, before), Stutter);
+        var again = WorstFrameOpening(bench, open, before);
+        bench.Note($"The second opening of {what}, the longest frame", again);
+        reopened.Add(again);
     }
 
-    /// <summary>Times the frames from the tap until the popup has finished opening, and then closes every popup.</summary>
-    static double WorstFrameOpening(Bench bench, Action open)
+    /// <summary>
+    /// Runs what leads up to the popup, which times itself if it needs to, then times the frames from the tap until the popup
+    /// has finished opening, and then closes every popup.
+    /// </summary>
+    static double WorstFrameOpening(Bench bench, Action open, Action? before)
     {
         var screens = Services.ScreensManager;
+        before?.Invoke();
         var opening = bench.TimeFrames(() =>
         {
             open();
