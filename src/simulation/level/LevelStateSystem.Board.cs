@@ -36,7 +36,15 @@ public sealed partial class LevelStateSystem
     public static bool IsBoardCompletelySettled(SimulationFrame frame) => !AnyPiece(frame, piece =>
         piece.id.tag is GameEntityTag.Bomb or GameEntityTag.Propeller or GameEntityTag.Fireball
         || piece.reachedZeroHealth
-        || IsDrifting(frame, piece));
+        || IsDrifting(frame, piece)
+        || IsStillActing(frame, piece));
+
+    /// <summary>
+    /// A sheep on its walk and a vault that is opening change the board without a body that moves, and may still meet a goal.
+    /// </summary>
+    static bool IsStillActing(SimulationFrame frame, GameEntity piece) =>
+        frame.Find<GameEntitySheep>(piece.Owner) is { isTurnActive: true }
+        || frame.Find<GameEntityVault>(piece.Owner) is { unlockAnimDelayTicks: > 0 };
 
     /// <summary>Pieces wedged together nudge each other for ever without sleeping, so a mere tremble counts as rest.</summary>
     static bool IsDrifting(SimulationFrame frame, GameEntity piece) =>

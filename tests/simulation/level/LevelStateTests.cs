@@ -117,4 +117,39 @@ public class LevelStateTests
 
         Assert.Equal(5, _board.Pieces(GameEntityTag.Duck).Count);
     }
+
+    [Theory]
+    [InlineData("Sheep")]
+    [InlineData("Vault")]
+    public void The_moves_run_out_only_once_a_walking_sheep_or_an_opening_vault_is_done(string prefab)
+    {
+        // The sheep is set walking by a hammer and the vault is opened by a duck that lands on it, just before the last move.
+        var target = _board.Place(prefab, -3);
+        var hammer = _board.Booster(BoosterType.Hammer);
+        if (prefab == "Sheep")
+        {
+            target.With<NonPhysicsMovement>(movement => movement.targetPosition = new(4, 0));
+            _board.Place("SheepTargetZone", -0.6m);
+        }
+
+        _board.Goal(Enum.Parse<GameEntityTag>(prefab));
+        _board.Config.shots = 1;
+        _board.Start();
+        if (prefab == "Sheep")
+        {
+            _board.Send(new ActivateBoosterCommand { Data = new() { boosterEntityRef = hammer, selectedEntityRef = target } });
+            _board.Tick(30);
+            _board.Send(new BoosterActivationCompleteCommand());
+        }
+        else
+        {
+            _board.DropDuck(Yellow, target.Position + FixedVector2.Down, AddonType.Key);
+        }
+
+        _board.EndTurn();
+        _board.Tick(300);
+
+        Assert.Equal(LevelState.LevelWon, _board.State);
+        Assert.DoesNotContain(_board.EventsOf<EventLevelStateChanged>(), change => change.newState == LevelState.LevelOutOfMoves);
+    }
 }
