@@ -124,6 +124,36 @@ public class ShopTests
     }
 
     [Fact]
+    public void A_bundles_duration_ribbon_keeps_clear_of_the_amounts_beside_it()
+    {
+        using var game = TestGame.Booted().WithScreens();
+        var shop = game.Open<MainScreenShop>();
+        game.Host.Step(2);
+
+        var ribbons = 0;
+        foreach (var bundle in shop.AllWidgets.OfType<BundleOfferUI>())
+        {
+            var space = bundle.Transform;
+            var icons = bundle.SceneObject.GetComponentsInChildren<RewardIcon>();
+            foreach (var icon in icons.Where(icon => icon.durationRibbon!.ActiveInHierarchy))
+            {
+                ribbons++;
+                var ribbon = ((RectTransform)icon.durationRibbon!.Transform).BoundsIn(space);
+                foreach (var other in icons.Where(other => other != icon && other.amountText.SceneObject.ActiveInHierarchy))
+                {
+                    var text = other.amountText;
+                    var box = text.RectTransform.BoundsIn(space);
+                    var written = Math.Min(text.PreferredWidth, box.Width);
+                    var drawn = new Rect(box.Center.X - written / 2, box.Y, written, box.Height);
+                    Assert.False(ribbon.Overlaps(drawn), $"{bundle.OfferId}: the ribbon of {icon.amountText.Text} runs into {text.Text}");
+                }
+            }
+        }
+
+        Assert.True(ribbons > 0);
+    }
+
+    [Fact]
     public void Bundles_leave_the_shop_when_bought_out_or_expired_and_none_is_reported_twice()
     {
         using var game = TestGame.Booted().WithScreens();
