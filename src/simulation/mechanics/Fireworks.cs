@@ -3,7 +3,10 @@ namespace Plonkets.Simulation;
 /// <summary>Launches fireworks when its piece is bumped and when it dies.</summary>
 public sealed class GameEntityFireworkSpawner : SimulationComponent
 {
-    /// <summary>Set while a fireworks duck waits to be shot. It does not hold launches back.</summary>
+    /// <summary>
+    /// Set while a fireworks duck waits to be shot: it then launches nothing when bumped, only when it dies. A waiting duck that
+    /// a piece kept nudging in a corner launched fireworks without end, and the shot never came to rest.
+    /// </summary>
     public bool disable;
     public int fireworkCountOnDeath;
     public int fireworkCountOnImpact;
@@ -86,6 +89,7 @@ public sealed partial class GameEntityMechanicsSystem
             LaunchFireworks(frame, spawner.Owner, spawner.fireworkCountOnDeath);
         }
         else if (data.Is(EntityBehaviorTrigger.OnImpact, frame, out spawner)
+            && !spawner.disable
             && frame.Number - spawner.lastSpawnFrameNumber > spawner.fireworkSpawnCooldown)
         {
             spawner.lastSpawnFrameNumber = frame.Number;

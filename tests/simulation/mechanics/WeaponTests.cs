@@ -97,17 +97,19 @@ public class WeaponTests
         Assert.Equal(_board.Config.shots, _board.Frame.GameState.shotsLeft);
     }
 
-    [Fact]
-    public void A_cloner_that_waits_to_be_shot_copies_nothing_that_bumps_into_it()
+    [Theory]
+    [InlineData(GameEntityTag.SuperClonerPlonket, GameEntityTag.Duck)]
+    [InlineData(GameEntityTag.SuperFireworksPlonket, GameEntityTag.Firework)]
+    public void A_super_duck_that_waits_to_be_shot_does_nothing_when_bumped(GameEntityTag tag, GameEntityTag made)
     {
-        var cloner = _board.Place(nameof(GameEntityTag.SuperClonerPlonket), 0, 0);
+        var superDuck = _board.Place(tag.ToString(), 0, 0);
         var duck = _board.Duck(Green, 0, -3);
         _board.Start();
 
         _board.Shoot(duck, FixedVector2.Up);
 
-        Assert.True(cloner.Exists);
-        Assert.Equal(0, _board.Count(OnSpawned, GameEntityTag.Duck));
+        Assert.True(superDuck.Exists);
+        Assert.Equal(0, _board.Count(OnSpawned, made));
         Assert.Equal(LevelState.WaitingForShot, _board.State);
     }
 
