@@ -54,9 +54,16 @@ public sealed partial class LevelStateSystem :
             StartSimulating(frame, AftermathTicks);
     }
 
+    /// <summary>
+    /// A view may report back after a death has cut the booster's state short and the level has run out of moves meanwhile:
+    /// the report then changes nothing, since the level would otherwise end its moves a second time.
+    /// </summary>
     public void OnBoosterActivationCompleteCommandReceived(
-        SimulationFrame frame, int player, BoosterActivationCompleteCommandData data) =>
-        StartSimulating(frame, AftermathTicks);
+        SimulationFrame frame, int player, BoosterActivationCompleteCommandData data)
+    {
+        if (frame.GameState.levelState != LevelState.LevelOutOfMoves)
+            StartSimulating(frame, AftermathTicks);
+    }
 
     public void OnBehaviorTrigger(SimulationFrame frame, BehaviorTriggerEventData eventData)
     {

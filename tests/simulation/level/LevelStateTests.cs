@@ -42,12 +42,18 @@ public class LevelStateTests
     }
 
     [Fact]
-    public void The_last_shot_ends_the_moves_until_more_are_added_and_a_stale_duck_costs_none()
+    public void The_last_shot_ends_the_moves_until_more_are_added_and_a_stale_duck_or_booster_view_changes_nothing()
     {
         _board.Config.shots = 1;
         var duck = _board.Duck(Yellow, 0, -4);
         _board.Start().Shoot(duck, FixedVector2.Up);
         Assert.Equal(LevelState.LevelOutOfMoves, _board.State);
+
+        // A booster's view that reports back only now, after the level has come to rest.
+        _board.Events.Clear();
+        _board.Send(new BoosterActivationCompleteCommand());
+        _board.Tick(60);
+        Assert.Empty(_board.EventsOf<EventLevelStateChanged>());
 
         _board.Send(new AddMovesCommand { amount = 5 });
         _board.Settle().Shoot(duck, FixedVector2.Up);
