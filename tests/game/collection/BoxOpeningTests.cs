@@ -31,6 +31,26 @@ public sealed class BoxOpeningTests : IDisposable
     }
 
     [Fact]
+    public void The_hint_at_a_sets_rewards_shows_them_whole_and_none_of_the_words_beside_them()
+    {
+        Start();
+        Services.Onboarding.TryShowStep(OBCollection.INTRODUCTION);
+        var cabinet = Open(popup => popup.OpenWithCabinetId(Cabinet, null));
+        var hint = cabinet.rewardsHighlightOnboarding;
+        _game.Host.RunUntil(() => hint.SceneObject.ActiveSelf && hint.canvasGroup.Alpha == 1, what: "the hint");
+
+        var space = cabinet.Transform;
+        var hole = ((RectTransform)hint.Transform.Find("HoleMask")!).BoundsIn(space);
+        var rewards = cabinet.rewardsGroup.RectTransform.BoundsIn(space);
+        Assert.True(hole.X <= rewards.X && hole.XMax >= rewards.XMax, $"the hole {hole} shows all of {rewards}");
+
+        var words = cabinet.rewardsGroup.Transform.Parent!.SceneObject.GetComponentInChildren<TextLabel>()!;
+        var box = words.RectTransform.BoundsIn(space);
+        var written = Math.Min(words.PreferredWidth, box.Width);
+        Assert.False(hole.Overlaps(box with { X = box.Center.X - written / 2, Width = written }), $"the hole {hole} cuts into the words {box}");
+    }
+
+    [Fact]
     public void A_first_box_that_cannot_be_afforded_ends_the_intro()
     {
         _game.Serve("CollectionBoxConfig_pool-party-unlock", "{ 'id': 'pool-party-unlock', 'cost': 99999 }");

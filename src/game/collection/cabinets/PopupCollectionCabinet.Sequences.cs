@@ -5,6 +5,9 @@ public sealed partial class PopupCollectionCabinet
 {
     const float LandingDelay = 1;
 
+    // Less than the gap between the rewards and the words before them.
+    const float RewardsHoleMargin = 30;
+
     public SceneObject headerLockChains = null!;
     public Image headerDarken = null!;
     public SkeletonAnimator headerLockSkeleton = null!;
@@ -213,7 +216,7 @@ public sealed partial class PopupCollectionCabinet
         highlight.SceneObject.SetActive(true);
         highlight.SetFaded(true);
         await Wait.Seconds(0.5, ct);
-        highlight.Transform.Position = rewardsGroup.Transform.Position;
+        highlight.FitHoleAround(rewardsGroup.RectTransform, RewardsHoleMargin);
         await highlight.FadeIn().ToTask(ct);
         await Wait.Seconds(0.5, ct);
         highlight.GetComponentInChildren<Button>()!.Clicked += () => highlight.FadeOut();

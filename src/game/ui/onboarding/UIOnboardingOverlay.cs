@@ -52,6 +52,18 @@ public sealed class UIOnboardingOverlay : UIComponent
         _pointerCanvas = Elevate(tapPointer, PointerSortingOrder);
     }
 
+    /// <summary>
+    /// Centres the hole on a target and makes it as wide as the target with a margin on either side, so that it shows
+    /// the whole of the target and nothing of what stands beside it.
+    /// </summary>
+    public void FitHoleAround(RectTransform target, float margin)
+    {
+        Transform.Position = target.TransformPoint(target.Rect.Center);
+        var width = target.BoundsIn(Transform).Width + 2 * margin;
+        ((RectTransform)Transform.Find("HoleMask")!).SetSize(0, width);
+        ((RectTransform)Transform.Find("InvisibleBlocker")!).SetSize(0, width);
+    }
+
     public void ReleaseElevatedTarget()
     {
         _targetCanvas.OrNull()?.DestroyComponentImmediate();
