@@ -143,6 +143,60 @@ public sealed partial class DrawingTests
     }
 
     [Fact]
+    public void Over_budget_a_large_raster_out_of_view_is_freed_alone_and_the_art_in_view_keeps_its_pages_until_that_is_not_enough()
+    {
+        var white = Texture.White.HandleOn(_device);
+        var paintings = new Dictionary<string, int>();
+        for (var i = 0; i < 12; i++)
+            Art($"dot {i}", 100);
+
+        Art("steady", 6000);
+        var passing = Art("passing", 6000);
+        _host.Step();
+        var page = _device.UploadTargets[_device.Uploads.FindIndex(upload => upload.Width is > 1 and < 640)];
+        var large = _device.Uploads.Zip(_device.UploadTargets).Where(upload => upload.First.Width > 640).Select(upload => upload.Second).ToList();
+
+        // A sprite that is no longer shown at that size, and the next one, which takes the atlas over its budget.
+        passing.SceneObject.SetActive(false);
+        Art("growing", 6000);
+        _host.Step();
+        var passingTexture = large.Single(texture => !_device.Draws.Any(draw => draw.State.Texture == texture));
+        var uploads = _device.Uploads.Count;
+        _host.Step(3);
+        Assert.Equal([passingTexture], _device.Deleted.Where(texture => texture != white));
+        Assert.Equal(uploads, _device.Uploads.Count);
+        Assert.Contains(page, _device.Draws.Select(draw => draw.State.Texture));
+        Assert.Equal(15, Painted());
+
+        // Shown again, it is painted again, and only now that what is in view is over budget does everything go.
+        passing.SceneObject.SetActive(true);
+        _host.Step();
+        Assert.Equal(16, Painted());
+        Assert.DoesNotContain(_device.Draws, draw => _device.Deleted.Contains(draw.State.Texture));
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            _host.Step();
+            return _device.Deleted.Contains(page);
+        }, TimeSpan.FromSeconds(20)));
+
+        int Painted()
+        {
+            lock (paintings)
+                return paintings.Values.Sum();
+        }
+
+        SpriteRenderer Art(string name, float side) => SceneObject.Create(name).AddComponent(new SpriteRenderer
+        {
+            Sprite = Sprite.FromPainter(name, new Vector2(side), canvas =>
+            {
+                canvas.Clear(SkiaSharp.SKColors.Red);
+                lock (paintings)
+                    paintings[name] = paintings.GetValueOrDefault(name) + 1;
+            }),
+        });
+    }
+
+    [Fact]
     public void Replacing_the_scene_frees_every_page_dropped_or_not_before_the_next_frame_and_rasterises_the_art_anew()
     {
         var white = Texture.White.HandleOn(_device);

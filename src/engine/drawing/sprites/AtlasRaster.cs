@@ -9,6 +9,9 @@ sealed class AtlasRaster(TextureRegion region, int generation)
 
     /// <summary>The atlas's generation when the raster was made.</summary>
     public int Generation { get; } = generation;
+
+    /// <summary>Whether its texture of its own was freed to make room: it is painted again if it is wanted again.</summary>
+    public bool IsFreed { get; set; }
 }
 
 /// <summary>

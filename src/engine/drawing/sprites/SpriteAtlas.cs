@@ -3,10 +3,12 @@ using System.Runtime.InteropServices;
 namespace Plonkets.Engine;
 
 /// <summary>
-/// Packs rasterised sprites onto shelves in shared textures. Nothing is freed singly: once the budget is spent everything is
-/// dropped between two frames, and what is still in view is painted again on the pool, or here a few rasters a frame where
-/// the picture must be exact. Until then the dropped pages stand in, and they are freed as soon as nothing in view is drawn
-/// from them.
+/// Packs rasterised sprites onto shelves in shared textures. Once the budget is spent, the rasters too large to share a page
+/// that the last frame did not draw are freed first, the longest unseen first: they are few and large, and often sizes that
+/// a growing effect has passed through. Nothing on a shared page is freed singly: if that is not enough, everything is dropped
+/// between two frames, and what is still in view is painted again on the pool, or here a few rasters a frame where the
+/// picture must be exact. Until then the dropped pages stand in, and they are freed as soon as nothing in view is drawn from
+/// them.
 /// </summary>
 /// <remarks>
 /// A page that the frame has already drawn from is not written to until the next frame: a software GPU would first finish
@@ -45,6 +47,9 @@ static class SpriteAtlas
     static readonly List<Shelf> _shelves = [];
     static readonly List<(AtlasRaster Raster, Texture Page, PixelArea Area, Texture Own, FramedPixels Pixels)> _waiting = [];
     static readonly List<Texture> _dropped = [];
+
+    /// <summary>The rasters in textures of their own, with the frame in which each was made.</summary>
+    static readonly List<(AtlasRaster Raster, int FrameMade)> _apart = [];
     static int _droppedInFrame;
     static bool _isDroppedInUse;
     static int _rastersThisFrame;
@@ -127,6 +132,9 @@ static class SpriteAtlas
         _rastersThisFrame++;
         _pixelsThisFrame += (long)width * height;
         var raster = new AtlasRaster(RegionOf(texture, area, outline), Generation);
+        if (area.Width > MaxSharedSide || area.Height > MaxSharedSide)
+            _apart.Add((raster, Graphics.FramesDrawn));
+
         if (texture.IsDrawnThisFrame)
         {
             // The texture that stands in keeps no pixels of its own, and those that wait for the page stay off the managed heap
@@ -164,7 +172,7 @@ static class SpriteAtlas
 
     /// <summary>
     /// Before the frame draws anything: moves the rasters that waited onto their pages, frees the dropped pages once they are no
-    /// longer drawn from, and drops everything if over budget.
+    /// longer drawn from, and if over budget frees the large rasters out of view, or else drops everything.
     /// </summary>
     public static void BeginFrame(IGraphicsDevice device)
     {
@@ -176,6 +184,9 @@ static class SpriteAtlas
         _quietFrames = _rastersThisFrame == 0 ? _quietFrames + 1 : 0;
         _rastersThisFrame = 0;
         _pixelsThisFrame = 0;
+        if (_pixels > PixelBudget)
+            FreeUnseenApart();
+
         if (_pixels <= PixelBudget)
         {
             MakeSparePage(device);
@@ -195,6 +206,28 @@ static class SpriteAtlas
         Reset();
         if (spare != null)
             KeepAsSpare(spare);
+    }
+
+    /// <summary>Frees the rasters apart that the last frame did not draw, the longest unseen first, until within the budget.</summary>
+    static void FreeUnseenApart()
+    {
+        var lastFrame = Graphics.FramesDrawn - 1;
+        _apart.Sort((a, b) => LastSeen(a).CompareTo(LastSeen(b)));
+        var freed = 0;
+        while (freed < _apart.Count && _pixels > PixelBudget && LastSeen(_apart[freed]) < lastFrame)
+        {
+            var raster = _apart[freed++].Raster;
+            var texture = raster.Region.Texture;
+            raster.IsFreed = true;
+            _textures.Remove(texture);
+            _pixels -= (long)texture.Width * texture.Height;
+            texture.Dispose();
+        }
+
+        _apart.RemoveRange(0, freed);
+
+        static int LastSeen((AtlasRaster Raster, int FrameMade) apart) =>
+            Math.Max(apart.Raster.Region.Texture.FrameDrawnIn, apart.FrameMade);
     }
 
     static void KeepAsSpare(Texture page)
@@ -230,7 +263,7 @@ static class SpriteAtlas
     /// <summary>What a raster of the pages dropped last can still be drawn from, while its new one is painted elsewhere.</summary>
     public static TextureRegion? DroppedStandIn(AtlasRaster? dropped)
     {
-        if (dropped == null || dropped.Generation != Generation - 1 || _dropped.Count == 0)
+        if (dropped == null || dropped.IsFreed || dropped.Generation != Generation - 1 || _dropped.Count == 0)
             return null;
 
         _isDroppedInUse = true;
@@ -262,6 +295,7 @@ static class SpriteAtlas
             waiting.Pixels.Dispose();
         });
         _waiting.Clear();
+        _apart.Clear();
         _shelves.Clear();
         _page = null;
         _sparePage = null;

@@ -34,7 +34,7 @@ sealed class SpriteRasters
         FollowAtlas();
         var wanted = RungIndex(scale);
         ref var rung = ref _rungs[wanted];
-        if (rung.Raster is { } exact)
+        if (Kept(ref rung) is { } exact)
             return exact.Region;
 
         if (rung.Ahead is { IsCompleted: true } painted)
@@ -79,7 +79,7 @@ sealed class SpriteRasters
         FollowAtlas();
         var wanted = RungIndex(scale);
         ref var rung = ref _rungs[wanted];
-        if (rung.Raster != null || rung.Ahead != null)
+        if (Kept(ref rung) != null || rung.Ahead != null)
             return;
 
         PaintOnPool(ref rung, wanted);
@@ -139,6 +139,14 @@ sealed class SpriteRasters
             _rungs[i] = new Rung { Dropped = _rungs[i].Raster ?? _rungs[i].Dropped };
     }
 
+    /// <summary>The rung's raster, unless the atlas has freed it to make room since.</summary>
+    static AtlasRaster? Kept(ref Rung rung)
+    {
+        if (rung.Raster is { IsFreed: true })
+            rung.Raster = null;
+        return rung.Raster;
+    }
+
     int RungIndex(float scale) => Math.Clamp(RungFor(MathF.Max(scale, 1e-6f)) - _lowestRung, 0, _rungs.Length - 1);
 
     (int Width, int Height) SizeAt(int rung)
@@ -170,6 +178,7 @@ sealed class SpriteRasters
             return null;
 
         ref var rung = ref _rungs[index];
+        Kept(ref rung);
         if (rung is { Raster: null, Ahead.Status: TaskStatus.RanToCompletion } || (waits && rung is { Raster: null, Ahead.Status: TaskStatus.Running }))
         {
             var ahead = rung.Ahead;

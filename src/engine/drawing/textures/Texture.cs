@@ -126,6 +126,9 @@ public class Texture : IDisposable
 
     internal void MarkDrawn() => _frameDrawnIn = Graphics.FramesDrawn;
 
+    /// <summary>The last frame that drew with it, or -1.</summary>
+    internal int FrameDrawnIn => _frameDrawnIn;
+
     public byte[] EncodePng() => Encode(SKEncodedImageFormat.Png, 100);
 
     public byte[] EncodeJpeg(int quality = 75) => Encode(SKEncodedImageFormat.Jpeg, quality);
