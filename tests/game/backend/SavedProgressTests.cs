@@ -253,6 +253,28 @@ public class SavedProgressTests
     }
 
     [Fact]
+    public void A_caller_that_waits_for_several_saves_of_a_frame_resumes_on_the_main_thread_as_the_last_is_written()
+    {
+        using var game = TestGame.Booted();
+        game.LetSavesRun();
+        Dictionary<Type, int> writtenInFrame = [];
+        Services.State.AfterSave += document =>
+        {
+            if (document is UserState or UserCollectionState)
+                writtenInFrame[document.GetType()] = Time.FrameCount;
+        };
+        (bool OnMainThread, int Frame)? resumed = null;
+
+        // Handed on through the pool, the end of both would wait for a thread there while the frames went on.
+        var both = Task.WhenAll(Services.State.Save<UserState>(), Services.State.Save<UserCollectionState>());
+        both.ContinueWith(_ => resumed = (GameEngine.IsMainThread, Time.FrameCount), TaskContinuationOptions.ExecuteSynchronously);
+        game.Host.RunUntil(() => writtenInFrame.Count == 2, what: "both writes");
+
+        Assert.Equal((true, writtenInFrame.Values.Max()), resumed);
+        Assert.All(game.Host.Run(both), Assert.True);
+    }
+
+    [Fact]
     public void Saves_wait_for_a_quiet_moment_but_the_server_waits_twenty_seconds_at_most()
     {
         using var game = TestGame.Booted();

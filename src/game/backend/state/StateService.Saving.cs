@@ -47,7 +47,10 @@ public sealed partial class StateService
         if (slot.SaveOfThisFrame is { } asked)
             return asked.Task;
 
-        slot.SaveOfThisFrame = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // Completed on the main thread as its write ends, so that every caller resumes there and then. Continuations run
+        // asynchronously would reach a caller that waits for several saves together only through a pool thread, which a busy
+        // pool can hold back for many frames.
+        slot.SaveOfThisFrame = new TaskCompletionSource<bool>();
         _savesOfThisFrame.Add(slot);
         if (_savesOfThisFrame.Count == 1)
         {
@@ -66,13 +69,15 @@ public sealed partial class StateService
     /// <summary>A save asked for before the documents were unloaded finds nothing to write.</summary>
     void ForgetSavesOfThisFrame()
     {
-        foreach (var slot in _savesOfThisFrame)
-        {
-            slot.SaveOfThisFrame!.SetResult(false);
-            slot.SaveOfThisFrame = null;
-        }
-
+        // A caller resumes as its save is answered, and may ask for another at once.
+        Slot[] forgotten = [.. _savesOfThisFrame];
         _savesOfThisFrame.Clear();
+        foreach (var slot in forgotten)
+        {
+            var done = slot.SaveOfThisFrame!;
+            slot.SaveOfThisFrame = null;
+            done.SetResult(false);
+        }
     }
 
     async Task<bool> SaveByType(Type type)
