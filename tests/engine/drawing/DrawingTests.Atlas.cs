@@ -197,6 +197,29 @@ public sealed partial class DrawingTests
     }
 
     [Fact]
+    public void A_large_opaque_raster_drawn_in_full_colour_replaces_what_is_behind_and_any_other_blends()
+    {
+        var white = Texture.White.HandleOn(_device);
+        var order = 0;
+        Backdrop("opaque", SkiaSharp.SKColors.Red, 1);
+        Backdrop("see-through", SkiaSharp.SKColors.Red.WithAlpha(254), 1);
+        Backdrop("faded", SkiaSharp.SKColors.Red, 0.5f);
+        Backdrop("small", SkiaSharp.SKColors.Red, 1, side: 100);
+        _host.Step();
+
+        var blends = _device.Draws.Where(draw => draw.State.Texture != white).Select(draw => draw.State.Blend);
+        Assert.Equal([BlendMode.Opaque, BlendMode.Alpha, BlendMode.Alpha, BlendMode.Alpha], blends);
+
+        void Backdrop(string name, SkiaSharp.SKColor paint, float alpha, float side = 1500) => SceneObject.Create(name)
+            .AddComponent(new SpriteRenderer
+            {
+                Sprite = Sprite.FromPainter(name, new Vector2(side), canvas => canvas.Clear(paint)),
+                Color = new Color(1, 1, 1, alpha),
+                SortingOrder = order++,
+            });
+    }
+
+    [Fact]
     public void Replacing_the_scene_frees_every_page_dropped_or_not_before_the_next_frame_and_rasterises_the_art_anew()
     {
         var white = Texture.White.HandleOn(_device);

@@ -45,8 +45,25 @@ public sealed partial class DrawBatch
         if (region.Outline is { } outline && _stencil.WriteBits == 0 && _shader.IsClearWhereArtIsClear && Blend != BlendMode.Opaque
             && outline.Pays(rect.Size * LocalPixelsPerUnit))
             DrawOutlined(region, outline, rect, color);
+        else if (CoversWhatIsBehind(region, color))
+            DrawUnblended(region, rect, color);
         else
             DrawQuad(region.Texture, rect, region.Uv, color);
+    }
+
+    /// <summary>
+    /// Whether an opaque raster drawn in full colour hides what is behind it anyway: blending it would only give its own colour
+    /// again, and a software GPU spends a good share of each pixel of a large backdrop on reading what it blends with.
+    /// </summary>
+    bool CoversWhatIsBehind(TextureRegion region, Color color) =>
+        region.IsOpaque && Blend == BlendMode.Alpha && _shader == Shader.Default && _stencil.WriteBits == 0
+        && color.A * Tint.A >= 1;
+
+    void DrawUnblended(TextureRegion region, Rect rect, Color color)
+    {
+        Blend = BlendMode.Opaque;
+        DrawQuad(region.Texture, rect, region.Uv, color);
+        Blend = BlendMode.Alpha;
     }
 
     /// <summary>Draws a raster as a quad would, but only over its outline: the rest of the quad would take nothing from it.</summary>

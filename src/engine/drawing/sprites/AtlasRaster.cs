@@ -14,6 +14,9 @@ sealed class AtlasRaster(TextureRegion region, int generation)
     public bool IsFreed { get; set; }
 }
 
+/// <summary>Where a raster holds anything, if a sprite drawn only there needs it, and whether it covers its whole square.</summary>
+readonly record struct RasterShape(RasterOutline? Outline, bool IsOpaque);
+
 /// <summary>
 /// A sprite's raster with the frame that the atlas puts around it, ready to be placed. Like the rasters painted on the main
 /// thread, its pixels lie outside the managed heap, so that the rasters that the pool paints do not bring on full collections.
@@ -28,7 +31,7 @@ sealed unsafe class FramedPixels(int width, int height, int length) : IDisposabl
 
     public int Height { get; } = height;
 
-    public RasterOutline? Outline { get; set; }
+    public RasterShape Shape { get; set; }
 
     public Span<Color32> Pixels => _pixels == null ? throw new ObjectDisposedException(nameof(FramedPixels)) : new(_pixels, length);
 

@@ -74,17 +74,17 @@ static class SpriteAtlas
         try
         {
             var pixels = new Span<Color32>(buffer, length);
-            RasterOutline? outline = null;
+            RasterShape shape = default;
             try
             {
-                outline = Paint(sprite, pixels, width, height);
+                shape = Paint(sprite, pixels, width, height);
             }
             catch (AssetException error)
             {
                 Log.Error(error.Message);
             }
 
-            return Add(device, pixels, width, height, outline);
+            return Add(device, pixels, width, height, shape);
         }
         finally
         {
@@ -99,7 +99,7 @@ static class SpriteAtlas
         var painted = new FramedPixels(width, height, (width + 2 * Frame) * (height + 2 * Frame));
         try
         {
-            painted.Outline = Paint(sprite, painted.Pixels, width, height);
+            painted.Shape = Paint(sprite, painted.Pixels, width, height);
             return painted;
         }
         catch
@@ -113,25 +113,48 @@ static class SpriteAtlas
     public static AtlasRaster Add(IGraphicsDevice device, FramedPixels painted)
     {
         using (painted)
-            return Add(device, painted.Pixels, painted.Width, painted.Height, painted.Outline);
+            return Add(device, painted.Pixels, painted.Width, painted.Height, painted.Shape);
     }
 
-    /// <summary>Paints a raster inside its frame, and outlines what it holds for a sprite that is drawn only there.</summary>
-    static RasterOutline? Paint(Sprite sprite, Span<Color32> pixels, int width, int height)
+    /// <summary>
+    /// Paints a raster inside its frame, and outlines what it holds for a sprite that is drawn only there. A raster that lies
+    /// apart is drawn on its own anyway, so whether it covers everything is found too: a backdrop then needs no blending.
+    /// </summary>
+    static RasterShape Paint(Sprite sprite, Span<Color32> pixels, int width, int height)
     {
         var stride = width + 2 * Frame;
         var inFrame = pixels[(stride + Frame)..];
         sprite.Rasterize(inFrame, width, height, stride);
-        return sprite.DrawsOnlyItsArt ? RasterOutline.Of(inFrame, width, height, stride) : null;
+        var outline = sprite.DrawsOnlyItsArt ? RasterOutline.Of(inFrame, width, height, stride) : null;
+        var isOpaque = outline == null && IsApart(width, height) && IsOpaque(inFrame, width, height, stride);
+        return new RasterShape(outline, isOpaque);
     }
 
-    static AtlasRaster Add(IGraphicsDevice device, Span<Color32> pixels, int width, int height, RasterOutline? outline)
+    static bool IsApart(int width, int height) => width + 2 * Frame > MaxSharedSide || height + 2 * Frame > MaxSharedSide;
+
+    /// <summary>Whether every texel of the raster is opaque.</summary>
+    static bool IsOpaque(ReadOnlySpan<Color32> inFrame, int width, int height, int stride)
+    {
+        var rows = MemoryMarshal.Cast<Color32, uint>(inFrame);
+        for (var y = 0; y < height; y++)
+        {
+            foreach (var texel in rows.Slice(y * stride, width))
+            {
+                if (texel < 0xFF000000u)
+                    return false;
+            }
+        }
+
+        return true;
+    }
+
+    static AtlasRaster Add(IGraphicsDevice device, Span<Color32> pixels, int width, int height, RasterShape shape)
     {
         var (texture, area) = Allocate(width + 2 * Frame, height + 2 * Frame);
         RepeatEdges(pixels, area.Width);
         _rastersThisFrame++;
         _pixelsThisFrame += (long)width * height;
-        var raster = new AtlasRaster(RegionOf(texture, area, outline), Generation);
+        var raster = new AtlasRaster(RegionOf(texture, area, shape), Generation);
         if (area.Width > MaxSharedSide || area.Height > MaxSharedSide)
             _apart.Add((raster, Graphics.FramesDrawn));
 
@@ -145,7 +168,7 @@ static class SpriteAtlas
             device.UploadPixels(own.HandleOn(device), whole, pixels);
             var waiting = new FramedPixels(width, height, pixels.Length);
             pixels.CopyTo(waiting.Pixels);
-            raster.Region = RegionOf(own, whole, outline);
+            raster.Region = RegionOf(own, whole, shape);
             _waiting.Add((raster, texture, area, own, waiting));
         }
         else
@@ -163,7 +186,7 @@ static class SpriteAtlas
             using (pixels)
                 device.UploadPixels(page.HandleOn(device), area, pixels.Pixels);
 
-            raster.Region = RegionOf(page, area, raster.Region.Outline);
+            raster.Region = RegionOf(page, area, new RasterShape(raster.Region.Outline, raster.Region.IsOpaque));
             own.Dispose();
         }
 
@@ -343,12 +366,13 @@ static class SpriteAtlas
     }
 
     /// <summary>The raster inside its frame.</summary>
-    static TextureRegion RegionOf(Texture texture, PixelArea area, RasterOutline? outline)
+    static TextureRegion RegionOf(Texture texture, PixelArea area, RasterShape shape)
     {
         var min = new Vector2(area.X + Frame, area.Y + Frame);
         var max = new Vector2(area.X + area.Width - Frame, area.Y + area.Height - Frame);
         var textureSize = new Vector2(texture.Width, texture.Height);
-        return new TextureRegion(texture, Rect.FromMinMax(min / textureSize, max / textureSize)) { Outline = outline };
+        var uv = Rect.FromMinMax(min / textureSize, max / textureSize);
+        return new TextureRegion(texture, uv) { Outline = shape.Outline, IsOpaque = shape.IsOpaque };
     }
 
     static void RepeatEdges(Span<Color32> pixels, int width)

@@ -218,6 +218,9 @@ public readonly record struct TextureRegion(Texture Texture, Rect Uv)
 {
     internal RasterOutline? Outline { get; init; }
 
+    /// <summary>Every texel of the picture is opaque, as far as is known.</summary>
+    internal bool IsOpaque { get; init; }
+
     /// <summary>The texture coordinate of a point given from 0 to 1 across the picture.</summary>
     public Vector2 Map(Vector2 point) => Uv.Min + point * Uv.Size;
 }
