@@ -90,7 +90,7 @@ static class KitBenches
         var (fewBox, manyBox) = (BouncingBox(few), BouncingBox(many));
         var (fewSteps, manySteps) = (BodyStepsPerRun / few, BodyStepsPerRun / many);
         var timings = Bench.MeasureInTurns([() => Run(fewBox, fewSteps), () => Run(manyBox, manySteps)], runs: 150, warmUp: 300,
-            untilCompiled: true);
+            untilCompiled: true, runsInTurn: 10);
         return (timings[0].Median * 1000 / fewSteps, timings[1].Median * 1000 / manySteps);
     }
 

@@ -39,10 +39,12 @@ public sealed class Bench : Stage
         MeasureInTurns([work], runs, warmUp, untilCompiled)[0];
 
     /// <summary>
-    /// Times several pieces of work as <see cref="Measure"/> does, taking turns run by run, so that figures to be compared with
-    /// one another share whatever else the machine was doing while they were timed.
+    /// Times several pieces of work as <see cref="Measure"/> does, taking turns, so that figures to be compared with one another
+    /// share whatever else the machine was doing while they were timed. Each turn is some runs long: the first run after
+    /// another piece of work finds the caches full of that work's data, and would be timed as well as the work.
     /// </summary>
-    public static Timings[] MeasureInTurns(Action[] works, int runs = 300, int warmUp = 60, bool untilCompiled = false)
+    public static Timings[] MeasureInTurns(Action[] works, int runs = 300, int warmUp = 60, bool untilCompiled = false,
+        int runsInTurn = 1)
     {
         void RunEach()
         {
@@ -57,13 +59,20 @@ public sealed class Bench : Stage
             RunUntilCompiled(RunEach);
 
         var milliseconds = works.Select(_ => new double[runs]).ToArray();
-        for (var i = 0; i < runs; i++)
+        for (var first = 0; first < runs; first += runsInTurn)
         {
             for (var w = 0; w < works.Length; w++)
             {
-                var start = Stopwatch.GetTimestamp();
-                works[w]();
-                milliseconds[w][i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                // Untimed, so that the turn starts with this work's own data at hand.
+                if (runsInTurn > 1)
+                    works[w]();
+
+                for (var i = first; i < int.Min(first + runsInTurn, runs); i++)
+                {
+                    var start = Stopwatch.GetTimestamp();
+                    works[w]();
+                    milliseconds[w][i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                }
             }
         }
 
