@@ -58,6 +58,42 @@ public sealed class ZoneViewTests
     }
 
     [Fact]
+    public void The_display_shows_what_the_last_capture_read_back_from_the_mask_at_the_mask_s_size_once_a_frame_starts()
+    {
+        var device = new TargetCountingDevice();
+        using var host = new HeadlessHost(graphicsDevice: device);
+        SceneObject.Create("Camera").AddComponent<Camera>();
+        var layer = SceneObject.Create("Layer").With(new TilemapRenderer()).AddComponent<Tilemap>();
+        var tile = new BitmaskNeighborTile { fallbackSprite = Sprite.White };
+        var capture = SceneObject.Create("Surface")
+            .AddComponent(new OilTilemapCapture { displayMaterial = Material.Default, maxResolution = 200 });
+        capture.Initialize([layer], errorTilemap: null, includeErrors: false);
+
+        layer.SetTile(new(0, 0), tile);
+        device.ReadBackColor = new Color32(10, 20, 30, 40);
+        capture.RefreshIfDirty(force: false);
+        host.Step();
+        AssertShows(device.ReadBackColor);
+
+        // The mask grows with the zone, and what is shown follows it; a frame without a capture reads nothing.
+        layer.SetTile(new(3, 2), tile);
+        device.ReadBackColor = new Color32(50, 60, 70, 80);
+        capture.MarkDirty();
+        capture.RefreshIfDirty(force: false);
+        host.Step();
+        device.ReadBackColor = default;
+        host.Step();
+        AssertShows(new Color32(50, 60, 70, 80));
+
+        void AssertShows(Color32 color)
+        {
+            var shown = capture.RequireComponent<MeshRenderer>().PropertyBlock!.GetTexture(Shader.MainTextureId)!;
+            Assert.Equal((capture.MaskTexture!.Width, capture.MaskTexture.Height), (shown.Width, shown.Height));
+            Assert.All(shown.Pixels.ToArray(), pixel => Assert.Equal(color, pixel));
+        }
+    }
+
+    [Fact]
     public void A_newly_painted_zone_keeps_its_share_of_bubbles_until_it_is_stopped()
     {
         using var host = new HeadlessHost();
@@ -123,12 +159,15 @@ public sealed class ZoneViewTests
         protected override bool ApplyChanges() => false;
     }
 
-    /// <summary>A GPU that counts how often it is asked to draw into a texture.</summary>
+    /// <summary>A GPU that counts how often it is asked to draw into a texture, and reads back pixels of one colour.</summary>
     internal sealed class TargetCountingDevice : IGraphicsDevice
     {
         int _lastHandle;
 
         public int OffscreenTargets { get; private set; }
+
+        /// <summary>What every pixel read back holds.</summary>
+        public Color32 ReadBackColor { get; set; }
 
         public int CreateTexture(int width, int height) => ++_lastHandle;
 
@@ -169,8 +208,6 @@ public sealed class ZoneViewTests
         {
         }
 
-        public void ReadPixels(int target, PixelArea area, Span<Color32> pixels)
-        {
-        }
+        public void ReadPixels(int target, PixelArea area, Span<Color32> pixels) => pixels.Fill(ReadBackColor);
     }
 }

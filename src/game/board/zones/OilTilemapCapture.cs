@@ -37,6 +37,15 @@ public sealed class OilTilemapCapture : SceneComponent
 
     RenderTexture? _maskTexture;
 
+    /// <summary>
+    /// What the mask holds, read back before the picture starts, which the display draws with: a software GPU that draws
+    /// with a texture it has just rendered into first waits for all the drawing handed to it, which in the middle of the
+    /// picture holds up the rest of it. Every mask captured in a frame is read then, so that they wait together, and only
+    /// once the frame's other work has given the GPU time to draw them.
+    /// </summary>
+    Texture? _maskCopy;
+    bool _isReadBackDue;
+
     public RenderTexture? MaskTexture => _maskTexture;
 
     public void Initialize(IEnumerable<Tilemap> tilemaps, Tilemap? errorTilemap, bool includeErrors)
@@ -75,7 +84,13 @@ public sealed class OilTilemapCapture : SceneComponent
         ApplyDisplay(worldMin, worldSize);
     }
 
-    protected override void OnDisable() => Cleanup();
+    protected override void OnEnable() => Camera.BeginRendering += ReadBackIfDue;
+
+    protected override void OnDisable()
+    {
+        Camera.BeginRendering -= ReadBackIfDue;
+        Cleanup();
+    }
 
     protected override void OnDestroy() => Cleanup();
 
@@ -142,12 +157,26 @@ public sealed class OilTilemapCapture : SceneComponent
             return;
 
         _maskTexture?.Dispose();
+        _maskCopy?.Dispose();
         _maskTexture = new RenderTexture(width, height) { Name = $"OilMask_{GetHashCode()}", FilterMode = filterMode };
+        _maskCopy = new Texture(width, height) { Name = $"OilMaskCopy_{GetHashCode()}", FilterMode = filterMode };
     }
 
     /// <summary>Draws the sources, in sorting order, into the mask over this world area.</summary>
-    void CaptureToMask(Vector2 worldMin, Vector2 worldSize) =>
+    void CaptureToMask(Vector2 worldMin, Vector2 worldSize)
+    {
         Graphics.Render(_maskTexture!, new Rect(worldMin, worldSize), _sortedRenderers);
+        _isReadBackDue = true;
+    }
+
+    void ReadBackIfDue(Camera camera)
+    {
+        if (!_isReadBackDue || _maskTexture == null || _maskCopy == null)
+            return;
+
+        _isReadBackDue = false;
+        Graphics.ReadBack(_maskTexture, _maskCopy);
+    }
 
     void ApplyDisplay(Vector2 worldMin, Vector2 worldSize)
     {
@@ -155,7 +184,7 @@ public sealed class OilTilemapCapture : SceneComponent
             return;
 
         var area = new Rect(worldMin, worldSize);
-        _displayBlock.SetTexture(MainTexId, _maskTexture);
+        _displayBlock.SetTexture(MainTexId, _maskCopy);
         _displayBlock.SetVector(MaskSizeId, worldSize);
         _displayRenderer.SetPropertyBlock(_displayBlock);
         _displayRenderer.SortingLayerId = _sortingLayer;
@@ -183,6 +212,8 @@ public sealed class OilTilemapCapture : SceneComponent
         DisableSourceRenderers();
         _maskTexture?.Dispose();
         _maskTexture = null;
+        _maskCopy?.Dispose();
+        _maskCopy = null;
         MarkDirty();
     }
 }
