@@ -59,6 +59,20 @@ public sealed partial class DrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_warm_up_draws_into_the_screen_which_the_frames_draw_into_but_into_a_scrap_while_a_frame_is_drawn()
+    {
+        var shader = new Shader("warmed", "vec4 fragment() { return vec4(1.0); }");
+        _host.Step();
+        shader.WarmUp();
+        Assert.Equal([IGraphicsDevice.ScreenTarget], _device.DrawTargets);
+
+        // Within a frame, what has been drawn of the screen is not to be touched.
+        Camera.BeginRendering += _ => shader.WarmUp();
+        _host.Step();
+        Assert.NotEqual(IGraphicsDevice.ScreenTarget, _device.DrawTargets[0]);
+    }
+
+    [Fact]
     public void A_value_comes_from_the_block_then_the_material_then_the_globals_and_equal_values_share_a_draw_call()
     {
         var shader = new Shader("test", "uniform float _Level = 0.5;\nvec4 fragment() { return vec4(_Level); }");

@@ -7,6 +7,11 @@ sealed class RecordingDevice : IGraphicsDevice
 
     public List<(DrawState State, UniformValue[] Uniforms, Vertex[] Vertices)> Draws { get; } = [];
 
+    /// <summary>The target of each draw, in the same order.</summary>
+    public List<int> DrawTargets { get; } = [];
+
+    int _target;
+
     public List<PixelArea> Uploads { get; } = [];
 
     /// <summary>The texture of each upload, in the same order.</summary>
@@ -26,11 +31,18 @@ sealed class RecordingDevice : IGraphicsDevice
         UploadCentres.Add(pixels.IsEmpty ? default : pixels[area.Height / 2 * area.Width + area.Width / 2]);
     }
 
-    public void BeginFrame() => Draws.Clear();
+    public void BeginFrame()
+    {
+        Draws.Clear();
+        DrawTargets.Clear();
+    }
 
     public void Draw(
-        in DrawState state, ReadOnlySpan<UniformValue> uniforms, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices) =>
+        in DrawState state, ReadOnlySpan<UniformValue> uniforms, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices)
+    {
         Draws.Add((state, uniforms.ToArray(), vertices.ToArray()));
+        DrawTargets.Add(_target);
+    }
 
     public void SetSampling(int texture, FilterMode filter, WrapMode wrap)
     {
@@ -45,9 +57,7 @@ sealed class RecordingDevice : IGraphicsDevice
 
     public void ReleaseDeleted() => DeletedWhenReleased = Deleted.Count;
 
-    public void SetTarget(int target, PixelArea viewport, Rect view)
-    {
-    }
+    public void SetTarget(int target, PixelArea viewport, Rect view) => _target = target;
 
     public void Clear(Color color)
     {

@@ -70,8 +70,8 @@ public static partial class Graphics
     }
 
     /// <summary>
-    /// Draws a renderer as a camera with this many pixels to the unit would, into a scrap of texture that keeps only a speck of
-    /// the picture: all of its art is still prepared at the size at which it is shown.
+    /// Draws a renderer as a camera with this many pixels to the unit would, into a speck of the picture, as
+    /// <see cref="BeginWarming"/> chooses: all of its art is still prepared at the size at which it is shown.
     /// </summary>
     internal static void Rehearse(RenderTexture scrap, Renderer renderer, float pixelsPerUnit)
     {
@@ -79,7 +79,7 @@ public static partial class Graphics
             return;
 
         var view = Rect.FromCenter(renderer.Transform.Position, new Vector2(scrap.Width, scrap.Height) / pixelsPerUnit);
-        var batch = BeginCleared(Device, scrap, view);
+        var batch = BeginWarming(Device, scrap, view);
         batch.SeesEverything = true;
         try
         {
@@ -142,7 +142,7 @@ public static partial class Graphics
             DrawCamera(Device, camera, CurrentQueue());
     }
 
-    /// <summary>Drivers finish compiling a shader only when it first draws, so this draws it into a scrap of texture.</summary>
+    /// <summary>Drivers finish compiling a shader only when it first draws, so this draws it into a speck of the picture.</summary>
     internal static void WarmUp(Shader shader)
     {
         if (Device == null)
@@ -150,7 +150,7 @@ public static partial class Graphics
 
         using var scrap = new RenderTexture(1, 1);
         var whole = new Rect(0, 0, 1, 1);
-        var batch = BeginCleared(Device, scrap, whole);
+        var batch = BeginWarming(Device, scrap, whole);
         batch.SetMaterial(new Material(shader));
         batch.DrawQuad(null, whole, whole, Color.White);
         End(batch);
@@ -164,6 +164,15 @@ public static partial class Graphics
         _requestQueue.Collect();
         return _requestQueue;
     }
+
+    /// <summary>
+    /// Where drawing is done only for the driver to prepare its state: the corner of the screen, which the next frame clears
+    /// before it draws, since a software GPU prepares a state for each format that it draws into, and the frames draw into
+    /// the screen's; while a frame is being drawn, the scrap of texture, cleared.
+    /// </summary>
+    static DrawBatch BeginWarming(IGraphicsDevice device, RenderTexture scrap, Rect view) => _isDrawingFrame
+        ? BeginCleared(device, scrap, view)
+        : Begin(device, IGraphicsDevice.ScreenTarget, new PixelArea(0, 0, scrap.Width, scrap.Height), view, null);
 
     static DrawBatch BeginCleared(IGraphicsDevice device, RenderTexture target, Rect view)
     {
