@@ -146,6 +146,36 @@ public class NavigationTests : ScreenFixture
         Assert.Single(events.Named(AnalyticsEvent.screen), tracked => (string)tracked.Data["screen_name"]! == $"{Third}");
     }
 
+    [Fact]
+    public void A_warm_up_builds_each_popup_once_a_run_one_a_frame_while_no_popup_is_open_and_keeps_nothing()
+    {
+        List<SceneObject> built = [];
+        foreach (var id in (ScreenId[])[Second, Third])
+        {
+            ScreensManager.Mappings.screens[id] = new ScreenTemplate(typeof(SecondPopup), () =>
+            {
+                built.Add(Look.Box($"{id}").SceneObject);
+                return built[^1];
+            });
+        }
+
+        Open<FirstPopup>();
+        PopupWarmUp.Start([Second, Third, Second], isIdle: () => true, isOver: () => false);
+        Host.Step(3);
+        Assert.Empty(built);
+
+        Host.Run(Screens.GoBack());
+        Host.Step();
+        Assert.Equal([$"{Second}"], built.Select(tree => tree.Name));
+        Host.Step(3);
+        Assert.Equal([$"{Second}", $"{Third}"], built.Select(tree => tree.Name));
+        Assert.True(!PopupWarmUp.IsRunning && built.All(tree => tree.IsDestroyed));
+
+        PopupWarmUp.Start([Third], isIdle: () => true, isOver: () => false);
+        Host.Step(2);
+        Assert.Equal(2, built.Count);
+    }
+
     T Open<T>() where T : ScreenBase => Host.Run(Screens.GoTo<T>())!;
 
     sealed class HomeScreen : ScreenBase

@@ -52,6 +52,7 @@ public sealed partial class MainScreenHome : ScreenBase
 
         // The popups of home, the pre-level one first, hold rigs too.
         PresentationWarmUp.Start();
+        PopupWarmUp.Start(PopupWarmUp.Home, isIdle: () => true, isOver: () => !this.IsAlive());
         EnableGyroscope(hasFocus: true);
         Application.FocusChanged += EnableGyroscope;
 

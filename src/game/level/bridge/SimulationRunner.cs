@@ -50,6 +50,8 @@ public sealed class SimulationRunner : SceneComponent
         SimulationWarmUp.Start(arguments.Config);
         PresentationWarmUp.Start();
         EffectArtWarmUp.Start(this);
+        PopupWarmUp.Start(PopupWarmUp.Level, isIdle: () => WarmUpCollection.IsBoardQuiet(this),
+            isOver: () => !this.IsAlive() || State == RunnerState.Shutdown);
         WarmUpCollection.Start(this);
 
         Default = this;

@@ -16,7 +16,8 @@ static class WarmUpCollection
         if (!runner.IsAlive() || runner.State == SimulationRunner.RunnerState.Shutdown)
             return false;
 
-        if (SimulationWarmUp.IsRunning || PresentationWarmUp.IsRunning || EffectArtWarmUp.IsRunning || !IsBoardQuiet(runner))
+        if (SimulationWarmUp.IsRunning || PresentationWarmUp.IsRunning || EffectArtWarmUp.IsRunning || PopupWarmUp.IsRunning
+            || !IsBoardQuiet(runner))
             return true;
 
         var started = Stopwatch.GetTimestamp();
@@ -25,7 +26,7 @@ static class WarmUpCollection
         return false;
     });
 
-    static bool IsBoardQuiet(SimulationRunner runner) =>
+    public static bool IsBoardQuiet(SimulationRunner runner) =>
         runner.State == SimulationRunner.RunnerState.Running
         && runner.Session?.Frame.GameState.levelState == LevelState.WaitingForShot
         && !Pointer.Held;
