@@ -251,13 +251,15 @@ sealed class BroadPhase
                 if (_foundSlots.Length < found + slots.Length)
                     Array.Resize(ref _foundSlots, int.Max(found + slots.Length, 2 * _foundSlots.Length));
 
-                // In locals, so that writing a slot down does not send the loop back to the fields for the next test.
-                var foundSlots = _foundSlots.AsSpan(found, slots.Length);
+                // In locals, so that writing a slot down does not send the loop back to the fields for the next test. There is room
+                // for every slot of the cell, and every slot in a cell has its reach, so neither is checked again for each slot.
+                ref var foundSlots = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_foundSlots), found);
+                ref var firstReach = ref MemoryMarshal.GetArrayDataReference(reach);
                 var kept = 0;
                 foreach (var slot in slots)
                 {
-                    foundSlots[kept] = slot;
-                    ref var slotReach = ref reach[slot];
+                    Unsafe.Add(ref foundSlots, kept) = slot;
+                    ref var slotReach = ref Unsafe.Add(ref firstReach, (uint)slot);
                     // Each test is made a number on its own: the two together would be branched on.
                     kept += (box.Overlaps(slotReach.Loose) ? 1 : 0) & (slotReach.Stamp != stamp ? 1 : 0);
                     slotReach.Stamp = stamp;

@@ -161,17 +161,20 @@ public sealed partial class PhysicsWorld
         if (_meeting.Length < slots.Length)
             _meeting = new int[int.Max(slots.Length, 2 * _meeting.Length)];
 
-        // In locals, so that writing a slot down does not send the loop back to the fields for the next test.
-        var meeting = _meeting.AsSpan(0, slots.Length);
+        // In locals, so that writing a slot down does not send the loop back to the fields for the next test. The list holds
+        // no more than the slots, and every slot is below the boxes' length, so neither is checked again for each slot.
+        var meeting = _meeting;
+        ref var written = ref MemoryMarshal.GetArrayDataReference(meeting);
+        ref var firstBox = ref MemoryMarshal.GetArrayDataReference(boxes);
         var near = box;
         var count = 0;
         foreach (var slot in slots)
         {
-            meeting[count] = slot;
-            count += near.Overlaps(boxes[slot]) ? 1 : 0;
+            Unsafe.Add(ref written, count) = slot;
+            count += near.Overlaps(Unsafe.Add(ref firstBox, (uint)slot)) ? 1 : 0;
         }
 
-        return meeting[..count];
+        return meeting.AsSpan(0, count);
     }
 
     /// <summary>Whether the parts in both slots are round, which their slots' bounds then tell all about.</summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Plonkets.Kit;
 
@@ -23,7 +24,9 @@ struct SlotList
     public Span<int> Span
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get => IsInline ? ((Span<int>)_inline)[.._count] : _items.AsSpan(0, _count);
+        get => IsInline
+            ? MemoryMarshal.CreateSpan(ref Unsafe.As<InlineSlots, int>(ref _inline), _count)
+            : MemoryMarshal.CreateSpan(ref MemoryMarshal.GetArrayDataReference(_items!), _count);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
