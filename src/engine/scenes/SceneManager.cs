@@ -77,6 +77,7 @@ public static class SceneManager
         var scene = new Scene(name);
         if (mode == LoadSceneMode.Single)
         {
+            var replacesAScene = Loaded.Count > 0;
             UnloadAll();
             _active = scene;
             SpriteAtlas.Clear();
@@ -84,12 +85,18 @@ public static class SceneManager
             // All that the old scene held is garbage now, while a cover hides the pause. Left to itself, the collector
             // lets the large pictures among it pile up over a few scenes, never closes the gaps that they leave, and keeps
             // the emptied regions committed for allocations to come: an aggressive collection compacts everything and gives
-            // those regions back, and the next level's allocations commit again only what they use.
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            // those regions back, and the next level's allocations commit again only what they use. The first scene of a
+            // run replaces none, and there the collection only held up the first frame and every thread still starting
+            // the game, by 35 to 50 ms, for a heap of a few megabytes.
+            if (replacesAScene)
+            {
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
-            // Textures of the old scene that nothing disposed are let go of by their finalizers, and then deleted here with
-            // the rest, before the new scene makes textures of its own.
-            GC.WaitForPendingFinalizers();
+                // Textures of the old scene that nothing disposed are let go of by their finalizers, and then deleted here
+                // with the rest, before the new scene makes textures of its own.
+                GC.WaitForPendingFinalizers();
+            }
+
             Graphics.DeleteGarbage();
             Graphics.Device?.ReleaseDeleted();
             if (GameEngine.IsRunning)
