@@ -37,21 +37,44 @@ public static class Tweens
     /// <summary>Kills the tweens with that id or target, and returns how many there were.</summary>
     public static int Kill(object? idOrTarget, bool complete = false) => ForEach(idOrTarget, tween => tween.Kill(complete));
 
-    public static bool IsTweening(object? idOrTarget) => Matching(idOrTarget).Any();
+    public static bool IsTweening(object? idOrTarget)
+    {
+        // Views ask this of each knock, while every piece on the board bobs, so it walks the list without allocating.
+        if (idOrTarget == null)
+            return false;
+
+        foreach (var tween in Running)
+        {
+            if (Matches(tween, idOrTarget))
+                return true;
+        }
+
+        return false;
+    }
 
     /// <summary>Kills the tweens that have this as their id or target.</summary>
     public static int KillTweens(this IDestroyable target, bool complete = false) => Kill(target, complete);
 
     internal static void Add(Tween tween) => Running.Add(tween);
 
-    static IEnumerable<Tween> Matching(object? key) =>
-        Running.Where(tween => key != null && tween is { IsActive: true, IsNested: false } && (key.Equals(tween.Id) || key.Equals(tween.Target)));
+    static bool Matches(Tween tween, object key) =>
+        tween is { IsActive: true, IsNested: false } && (key.Equals(tween.Id) || key.Equals(tween.Target));
 
     static int ForEach(object? key, Action<Tween> action)
     {
-        var matches = Matching(key).ToList();
-        matches.ForEach(action);
-        return matches.Count;
+        if (key == null)
+            return 0;
+
+        // The matches are gathered first: an action may start or end tweens.
+        List<Tween>? matches = null;
+        foreach (var tween in Running)
+        {
+            if (Matches(tween, key))
+                (matches ??= []).Add(tween);
+        }
+
+        matches?.ForEach(action);
+        return matches?.Count ?? 0;
     }
 
     static void Update()

@@ -164,12 +164,16 @@ public partial class GameEntityCommonView
 
     void GatherOwnedReactions()
     {
-        Dictionary<CommonReactionTrigger, GameEntityViewComponent> owners = [];
+        // Most pieces' components own none, and a chain of explosions binds several new pieces in a tick.
+        Dictionary<CommonReactionTrigger, GameEntityViewComponent>? owners = null;
         foreach (var component in GetComponents<GameEntityViewComponent>())
         {
-            foreach (var trigger in component.OwnedReactions ?? [])
+            if (component.OwnedReactions is not { Count: > 0 } owned)
+                continue;
+
+            foreach (var trigger in owned)
             {
-                if (owners.TryAdd(trigger, component))
+                if ((owners ??= []).TryAdd(trigger, component))
                     _reactionDisabler.Disable(trigger);
                 else
                     Log.Error($"Reaction '{trigger}' owned by both {owners[trigger].GetType().Name} and {component.GetType().Name} on {Name}");

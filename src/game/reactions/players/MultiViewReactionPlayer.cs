@@ -9,7 +9,7 @@ public sealed class MultiViewReactionPlayer : IViewReactionPlayer
     readonly ReactionMiddlewarePipeline _middleware = new();
     uint _nextHandleId = 1;
     bool _debugVerbose;
-    string? _debugPrefix;
+    string? _debugName;
 
     public MultiViewReactionPlayer AddPlayer(IViewReactionPlayer? player)
     {
@@ -45,7 +45,11 @@ public sealed class MultiViewReactionPlayer : IViewReactionPlayer
         if (children.Count == 0)
             return ViewReactionHandle.Null();
 
-        var completion = Task.WhenAll(children.Select(child => child.AwaitNonLooping()));
+        var completions = new Task[children.Count];
+        for (var i = 0; i < completions.Length; i++)
+            completions[i] = children[i].AwaitNonLooping();
+
+        var completion = Task.WhenAll(completions);
         var handle = ViewReactionHandle.Combined(this, _nextHandleId++, completion, children);
         _middleware.NotifyPlayed(request, handle);
         return handle;
@@ -69,8 +73,8 @@ public sealed class MultiViewReactionPlayer : IViewReactionPlayer
 
     public IViewReactionPlayer SetupLogging(SceneObject? debugOwner, string debugName, bool verbose)
     {
-        _debugVerbose = verbose;
-        _debugPrefix = $"Reactions ({debugName}):";
+        // Every view that is made names itself, and only a verbose one ever prints its name.
+        (_debugVerbose, _debugName) = (verbose, debugName);
         foreach (var player in _reactionPlayers)
             player.SetupLogging(debugOwner, debugName, verbose);
 
@@ -91,6 +95,6 @@ public sealed class MultiViewReactionPlayer : IViewReactionPlayer
     void LogOutcome(string? trigger, IReadOnlyCollection<ViewReactionTag>? tags, string? outcome)
     {
         if (_debugVerbose)
-            Log.Info($"{_debugPrefix} {trigger} {{{ViewReactionTags.Join(tags)}}} -> {outcome}");
+            Log.Info($"{(_debugName == null ? null : $"Reactions ({_debugName}):")} {trigger} {{{ViewReactionTags.Join(tags)}}} -> {outcome}");
     }
 }

@@ -162,7 +162,14 @@ public sealed class SceneObjectReactionPlayer : ViewReactionPlayerBase
             return null;
         }
 
-        var child = _reactionsContainer.Children.FirstOrDefault(child => child.Name == name);
+        var children = _reactionsContainer.Children;
+        Transform? child = null;
+        for (var i = 0; i < children.Count && child is null; i++)
+        {
+            if (children[i].Name == name)
+                child = children[i];
+        }
+
         if (child is null)
             TryLogError($"{name} not found!");
 

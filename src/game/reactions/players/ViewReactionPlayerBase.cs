@@ -1,16 +1,21 @@
+using System.Collections.Concurrent;
+
 namespace Velmora;
 
 /// <summary>The base of the players that choose what to play from names.</summary>
 public abstract class ViewReactionPlayerBase : IViewReactionPlayer
 {
+    static readonly ConcurrentDictionary<Type, string> Media = new();
+
     readonly ReactionMiddlewarePipeline _middleware = new();
     uint _nextHandleId = 1;
     bool _debugVerbose;
+    string? _debugName;
     string? _debugPrefix;
 
     public abstract ViewReactionResolver? Resolver { get; }
 
-    protected string DebugPrefix => _debugPrefix ??= $"{GetType().Name}:";
+    protected string DebugPrefix => _debugPrefix ??= _debugName == null ? $"{GetType().Name}:" : $"{GetType().Name} ({_debugName}):";
 
     public static bool TriggerEquals(string? a, string? b) => string.Equals(a, b, ViewReactionResolver.TriggerAndTagsComparison);
 
@@ -27,8 +32,8 @@ public abstract class ViewReactionPlayerBase : IViewReactionPlayer
 
     public virtual IViewReactionPlayer SetupLogging(SceneObject? debugOwner, string debugName, bool verbose)
     {
-        _debugVerbose = verbose;
-        _debugPrefix = $"{GetType().Name} ({debugName}):";
+        // Every view that is made names its players, so the prefix is put together only when something is printed.
+        (_debugVerbose, _debugName, _debugPrefix) = (verbose, debugName, null);
         Resolver?.SetupErrorLogging(MediumOf(this), debugName);
         return this;
     }
@@ -48,7 +53,8 @@ public abstract class ViewReactionPlayerBase : IViewReactionPlayer
 
     public abstract string? GetPlayingReactionName(ViewReactionHandle handle);
 
-    internal static string MediumOf(IViewReactionPlayer player) => player.GetType().Name.Replace("ReactionPlayer", "");
+    internal static string MediumOf(IViewReactionPlayer player) =>
+        Media.GetOrAdd(player.GetType(), static type => type.Name.Replace("ReactionPlayer", ""));
 
     protected abstract ViewReactionHandle PlayReactionInternal(
         ViewReactionDef def, IReadOnlyCollection<ViewReactionTag>? tags, bool skipIntro);
