@@ -14,7 +14,10 @@ public static class FixedMath
     const long FineQuarterPi = 843314857;
     const long FineTanEighthPi = 444758426;
 
-    /// <summary>Upper bounds of sixteen times the root of each byte: the first guess of <see cref="IntegerSqrt"/>.</summary>
+    /// <summary>
+    /// Upper bounds of 256 times the root of each number of twelve bits: the first guess of <see cref="IntegerSqrt"/>, near enough
+    /// that one step of Newton's method mostly lands on the root, for a division is the dearest thing that it does.
+    /// </summary>
     static readonly ushort[] RootGuesses = BuildRootGuesses();
 
     public static FixedScalar Abs(FixedScalar value) => value.Raw < 0 ? -value : value;
@@ -74,8 +77,8 @@ public static class FixedMath
 
         // Newton's method falls towards the root from any guess above it.
         var n = (ulong)value;
-        var shift = int.Max(0, BitOperations.Log2(n) - 6) & ~1;
-        var root = ((ulong)RootGuesses[n >> shift] << (shift / 2) >> 4) + 1;
+        var shift = int.Max(0, BitOperations.Log2(n) - 10) & ~1;
+        var root = ((ulong)RootGuesses[n >> shift] << (shift / 2) >> 8) + 1;
         do
             root = (root + n / root) >> 1;
         while (root * root > n);
@@ -85,11 +88,11 @@ public static class FixedMath
 
     static ushort[] BuildRootGuesses()
     {
-        var guesses = new ushort[256];
+        var guesses = new ushort[4096];
         var root = 0;
         for (var i = 0; i < guesses.Length; i++)
         {
-            while (root * root < (i + 1) * 256)
+            while (root * root < (i + 1) * 65536)
                 root++;
 
             guesses[i] = (ushort)root;
