@@ -185,7 +185,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The gap between two parts, as it was in the last step if neither has been placed again since. Most of a crowded board
+    /// The gap between two parts, as last measured if neither has been placed again since. Most of a crowded board
     /// rests, and parts that lie against each other but are not circles are the dearest to measure.
     /// </summary>
     Gap Remeasure(Fixture a, Fixture b)

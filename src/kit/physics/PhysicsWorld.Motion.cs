@@ -199,25 +199,28 @@ public sealed partial class PhysicsWorld
         {
             var (part, otherPart) = (_broadPhase.RoundIn(slot, _sweptRound), _broadPhase.RoundIn(otherSlot, _otherRound));
             var (owner, otherOwner) = (_broadPhase.OwnerOf(slot), _broadPhase.OwnerOf(otherSlot));
-            Sweep(part, otherPart, travel, (owner, _broadPhase.Bodies[slot]), (otherOwner, _broadPhase.Bodies[otherSlot]));
+            var gap = Geometry.Measure(part, default, otherPart);
+            Sweep(part, otherPart, travel, gap, (owner, _broadPhase.Bodies[slot]), (otherOwner, _broadPhase.Bodies[otherSlot]));
         }
     }
 
+    /// <remarks>Most parts that a body sweeps past were measured against it as the contacts were found, and neither has moved since.</remarks>
     [MethodImpl(MethodImplOptions.NoInlining)]
     void Sweep(Fixture part, Fixture otherPart, FixedVector2 travel)
     {
         var (a, b) = (part.Proxy, otherPart.Proxy);
         if (!a.Collider!.IsTrigger && !b.Collider!.IsTrigger && LayersMeet(a.Collider, b.Collider))
-            Sweep(part, otherPart, travel, (a.Entity.Index, a.BodyIndex), (b.Entity.Index, b.BodyIndex));
+            Sweep(part, otherPart, travel, Remeasure(part, otherPart), (a.Entity.Index, a.BodyIndex), (b.Entity.Index, b.BodyIndex));
     }
 
     /// <summary>Casts the first part along the travel against the second, and stops both sides' bodies at the hit, if any.</summary>
+    /// <param name="gap">The gap between the two parts where they stand.</param>
     /// <param name="side">The index of the first part's entity, and of its body or -1.</param>
     /// <param name="otherSide">The same of the second part.</param>
-    void Sweep(Convex part, Convex otherPart, FixedVector2 travel, (int Entity, int Body) side, (int Entity, int Body) otherSide)
+    void Sweep(
+        Convex part, Convex otherPart, FixedVector2 travel, Gap gap, (int Entity, int Body) side, (int Entity, int Body) otherSide)
     {
         // A body may go on as deep as it already is, or it would catch on every seam of a wall that it slides along.
-        var gap = Geometry.Measure(part, default, otherPart);
         var allowed = FixedMath.Min(gap.Distance, 0);
         if (FindContact(side.Entity, otherSide.Entity) is >= 0 and var index)
         {
