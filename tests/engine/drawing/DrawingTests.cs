@@ -137,6 +137,28 @@ public sealed partial class DrawingTests : IDisposable
     }
 
     [Fact]
+    public void Art_that_its_square_cuts_is_drawn_over_its_outline_only_while_upright()
+    {
+        // The ring's stroke runs past the square, whose edges cut it.
+        var ring = Sprite.FromPainter("cut ring", new Vector2(100), canvas =>
+        {
+            using var paint = new SkiaSharp.SKPaint { Color = SkiaSharp.SKColors.White, IsStroke = true, StrokeWidth = 16, IsAntialias = true };
+            canvas.DrawCircle(50, 50, 46, paint);
+        });
+        ring.DrawsOnlyItsArt = true;
+        var shown = SceneObject.Create("Ring").AddComponent(new SpriteRenderer { Sprite = ring });
+        shown.Transform.LocalScale = new Vector2(6);
+
+        foreach (var (rotation, flipped, isOutlined) in (ReadOnlySpan<(float, bool, bool)>)[(0, false, true), (0, true, true), (90, false, true), (180, false, true), (17, false, false), (-0.5f, false, false)])
+        {
+            (shown.Transform.LocalRotation, shown.FlipX) = (rotation, flipped);
+            _host.Step();
+            var corners = _device.Draws.Single().Vertices.Length;
+            Assert.True(isOutlined == corners > 4, $"turned {rotation}, flipped {flipped}: {corners} corners");
+        }
+    }
+
+    [Fact]
     public void Replacing_the_scene_deletes_at_once_the_copy_of_a_texture_that_the_old_one_let_go_of_without_disposing_it()
     {
         var forgotten = DrawnAndForgotten();

@@ -56,6 +56,10 @@ public sealed class RasterOutlineTests
         Assert.Equal(new Vector2(0, 30.5f) / new Vector2(90, 70), band.Points[0]);
         Assert.Equal(new Vector2(90, 66.5f) / new Vector2(90, 70), band.Points[2]);
 
+        Assert.False(ring.ReachesEdge);
+        Assert.True(band.ReachesEdge);
+        Assert.True(RasterOutline.Of(Paint("disk touching the edges", 41, 41), 41, 41, 41)!.ReachesEdge);
+
         Assert.Null(RasterOutline.Of(Paint("full", 64, 64), 64, 64, 64));
         Assert.Null(RasterOutline.Of(Paint("clear", 64, 64), 64, 64, 64));
         Assert.Null(RasterOutline.Of(Paint("ring", 24, 24), 24, 24, 24));

@@ -153,6 +153,23 @@ public sealed class SkeletonTests : IDisposable
         Assert.Equal("cracked", _skeleton.FindSlot("body")!.AttachmentName);
     }
 
+    [Fact]
+    public void Every_picture_of_a_rig_whatever_its_skin_is_drawn_only_over_its_art()
+    {
+        var data = SkeletonData.Parse("toy", Toy);
+        var (body, hat) = (data.FindSlot("body")!, data.FindSlot("hat")!);
+        List<(Skin Skin, SlotData Slot, string Attachment)> pictures =
+        [
+            (data.DefaultSkin, body, "whole"), (data.DefaultSkin, body, "cracked"), (data.FindSkin("party")!, hat, SlotData.MainAttachment),
+        ];
+
+        Assert.All(pictures, picture =>
+        {
+            Assert.True(picture.Skin.TryGetAttachment(picture.Slot, picture.Attachment, out var sprite));
+            Assert.True(sprite!.DrawsOnlyItsArt, $"{picture.Skin.Name} {picture.Attachment}");
+        });
+    }
+
     [Theory]
     [InlineData("""{ "extends": "nothing" }""", "no rig 'nothing'")]
     [InlineData("""{ "bones": { "a": { "parent": "b" }, "b": { "parent": "a" } } }""", "its own ancestor")]

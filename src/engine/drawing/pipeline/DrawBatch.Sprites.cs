@@ -43,12 +43,26 @@ public sealed partial class DrawBatch
 
         var region = GetRegion(sprite, rect.Size);
         if (region.Outline is { } outline && _stencil.WriteBits == 0 && _shader.IsClearWhereArtIsClear && Blend != BlendMode.Opaque
-            && outline.Pays(rect.Size * LocalPixelsPerUnit))
+            && (!outline.ReachesEdge || IsUpright) && outline.Pays(rect.Size * LocalPixelsPerUnit))
             DrawOutlined(region, outline, rect, color);
         else if (CoversWhatIsBehind(region, color))
             DrawUnblended(region, rect, color);
         else
             DrawQuad(region.Texture, rect, region.Uv, color);
+    }
+
+    /// <summary>
+    /// Whether the local axes lie along the target's, turned by a quarter or not at all, so that an edge of a quad and an
+    /// outline along it fill the same pixels.
+    /// </summary>
+    bool IsUpright
+    {
+        get
+        {
+            const float slant = 1e-5f;
+            var (along, across) = (MathF.Abs(Transform.M11) + MathF.Abs(Transform.M22), MathF.Abs(Transform.M12) + MathF.Abs(Transform.M21));
+            return !_shader.MovesVertices && (across <= slant * along || along <= slant * across);
+        }
     }
 
     /// <summary>

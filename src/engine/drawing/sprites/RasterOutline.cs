@@ -65,6 +65,13 @@ sealed class RasterOutline
     public float Coverage { get; }
 
     /// <summary>
+    /// Whether any texel on the edge of the square holds art, which the square's own edge then cuts. The outline runs along
+    /// that edge between other points than a quad's corners, and once the sprite is turned, the GPU rounds the two edges
+    /// apart: a pixel of art along it that the quad draws may be left out, or the other way round.
+    /// </summary>
+    public bool ReachesEdge { get; private set; }
+
+    /// <summary>
     /// Whether the outline is worth its triangles at this size: a software GPU sets up each triangle on the thread that
     /// draws, which waits for it, while the pixels it spares are filled by many.
     /// </summary>
@@ -105,6 +112,8 @@ sealed class RasterOutline
         var (low, high) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
         var isAnyNearCentre = false;
         var texels = MemoryMarshal.Cast<Color32, uint>(pixels);
+        Span<float> support = stackalloc float[Rays];
+        support.Fill(float.MinValue);
         Span<float> crossings = stackalloc float[Rays];
         var nearestColumn = (int)MathF.Floor(centre.X - 0.5f);
         for (var y = 0; y < height; y++)
@@ -131,6 +140,7 @@ sealed class RasterOutline
                 var length = row[first..].IndexOf(0u);
                 var last = length < 0 ? width - 1 : first + length - 1;
                 (low, high) = (Vector2.Min(low, new Vector2(first, y)), Vector2.Max(high, new Vector2(last, y)));
+                Support(first, last, y, support);
                 Visit(first, dy, centre.X, farthest, nearest);
                 Visit(last, dy, centre.X, farthest, nearest);
                 var nearestInRun = Math.Clamp(nearestColumn, first, last);
@@ -181,12 +191,94 @@ sealed class RasterOutline
         var size = new Vector2(width, height);
         var bounds = Rect.FromMinMax(Vector2.Max(low - new Vector2(0.5f), Vector2.Zero), Vector2.Min(high + new Vector2(1.5f), size));
         var boxed = bounds.Width * bounds.Height / (width * height);
+        var reachesEdge = low.X == 0 || low.Y == 0 || high.X == width - 1 || high.Y == height - 1;
         var round = Build(width, height, outer, hasHole ? inner : default);
+        if (!hasHole && Hug(width, height, support) is { } hugged && hugged.Coverage < (round?.Coverage ?? MostCovered))
+            round = hugged;
+
         if (boxed > MostCovered || (round != null && round.Coverage < boxed - RoundBeforeBoxed))
+        {
+            round?.ReachesEdge = reachesEdge;
             return round;
+        }
 
         var (min, max) = (bounds.Min / size, bounds.Max / size);
-        return new RasterOutline([min, new Vector2(max.X, min.Y), max, new Vector2(min.X, max.Y)], [0, 1, 2, 0, 2, 3], boxed);
+        return new RasterOutline([min, new Vector2(max.X, min.Y), max, new Vector2(min.X, max.Y)], [0, 1, 2, 0, 2, 3], boxed)
+        {
+            ReachesEdge = reachesEdge,
+        };
+    }
+
+    /// <summary>How far the centres of a run's texels reach along each ray's direction: as far as one of its ends does.</summary>
+    static void Support(int first, int last, int y, Span<float> support)
+    {
+        for (var ray = 0; ray < Rays; ray++)
+        {
+            var (sin, cos) = Directions[ray];
+            var along = MathF.Max(first * cos, last * cos) + (0.5f * cos) + ((y + 0.5f) * sin);
+            support[ray] = MathF.Max(support[ray], along);
+        }
+    }
+
+    /// <summary>
+    /// The square cut by a line across each ray's direction, as near as what the texels reach along it allows: a texel reaches
+    /// less than a texel on either axis, so as far along a direction as a corner of that square does. It hugs art without a
+    /// clear middle more closely than the sectors, whose every ray must also hold what its neighbours' texels reach.
+    /// </summary>
+    static RasterOutline? Hug(int width, int height, ReadOnlySpan<float> support)
+    {
+        const float room = 0.05f;
+        Span<Vector2> polygon = stackalloc Vector2[Rays + 4];
+        Span<Vector2> spare = stackalloc Vector2[Rays + 4];
+        (polygon[0], polygon[1], polygon[2], polygon[3]) = (Vector2.Zero, new Vector2(width, 0), new Vector2(width, height), new Vector2(0, height));
+        var count = 4;
+        for (var ray = 0; ray < Rays && count >= 3; ray++)
+        {
+            var (sin, cos) = Directions[ray];
+            var direction = new Vector2(cos, sin);
+            var bound = support[ray] + MathF.Abs(cos) + MathF.Abs(sin) + room;
+            var kept = 0;
+            for (var i = 0; i < count; i++)
+            {
+                var (from, to) = (polygon[i], polygon[(i + 1) % count]);
+                var (fromOver, toOver) = (Vector2.Dot(from, direction) - bound, Vector2.Dot(to, direction) - bound);
+                if (fromOver <= 0)
+                    spare[kept++] = from;
+
+                if (fromOver <= 0 != toOver <= 0)
+                    spare[kept++] = Vector2.Lerp(from, to, fromOver / (fromOver - toOver));
+            }
+
+            // Points that a cut leaves next to each other would only make triangles of nothing.
+            count = 0;
+            for (var i = 0; i < kept; i++)
+            {
+                if (count == 0 || Vector2.DistanceSquared(spare[i], polygon[count - 1]) > 1e-6f)
+                    polygon[count++] = spare[i];
+            }
+
+            if (count > 1 && Vector2.DistanceSquared(polygon[0], polygon[count - 1]) <= 1e-6f)
+                count--;
+        }
+
+        if (count < 3)
+            return null;
+
+        var area = 0f;
+        var indices = new int[3 * (count - 2)];
+        for (var i = 1; i + 1 < count; i++)
+        {
+            (indices[3 * i - 3], indices[3 * i - 2], indices[3 * i - 1]) = (0, i, i + 1);
+            area += Cross(polygon[i] - polygon[0], polygon[i + 1] - polygon[0]) / 2;
+        }
+
+        var size = new Vector2(width, height);
+        var coverage = MathF.Abs(area) / (width * height);
+        var points = new Vector2[count];
+        for (var i = 0; i < count; i++)
+            points[i] = Inside(polygon[i], size) / size;
+
+        return coverage > MostCovered ? null : new RasterOutline(points, indices, coverage);
     }
 
     static void Visit(int x, float dy, float centreX, Span<float> farthest, Span<float> nearest)

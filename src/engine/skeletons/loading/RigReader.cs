@@ -135,5 +135,14 @@ sealed class RigReader(JObject rig)
         }
     }
 
-    static Sprite? Picture(Skin skin, string path) => path == SlotData.NoAttachment ? null : Sprite.Load(path.Replace(SkinPlaceholder, skin.Name));
+    /// <summary>A rig's picture is drawn only over its art, as round pieces leave the corners of their squares clear.</summary>
+    static Sprite? Picture(Skin skin, string path)
+    {
+        if (path == SlotData.NoAttachment)
+            return null;
+
+        var sprite = Sprite.Load(path.Replace(SkinPlaceholder, skin.Name));
+        sprite.DrawsOnlyItsArt = true;
+        return sprite;
+    }
 }

@@ -8,8 +8,18 @@ public static class PieceViews
     static readonly int[] EffectIds =
         [Shader.PropertyToId("_SquashAmount"), Shader.PropertyToId("_FillPhase"), Shader.PropertyToId("_ShinePhase")];
 
-    /// <summary>Squashes, shines and glows as the view tells it to.</summary>
-    static Material PieceMaterial => field ??= new Material("piece");
+    /// <summary>
+    /// Squashes, shines and glows as the view tells it to. It fills and shines only what the art covers, so a picture is drawn
+    /// only over its art while it does, as at rest.
+    /// </summary>
+    static Material PieceMaterial => field ??= new Material(PieceShader());
+
+    static Shader PieceShader()
+    {
+        var shader = Shader.Load("piece");
+        shader.IsClearWhereArtIsClear = true;
+        return shader;
+    }
 
     /// <summary>
     /// Draws a piece that is neither squashed, filled nor shining, which then looks the same. It needs no values of its own, so
