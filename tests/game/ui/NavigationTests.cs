@@ -150,11 +150,18 @@ public class NavigationTests : ScreenFixture
     public void A_warm_up_builds_each_popup_once_a_run_one_a_frame_while_no_popup_is_open_and_keeps_nothing()
     {
         List<SceneObject> built = [];
+        List<CountingGraphic> shown = [];
+        List<CountingGraphic> hidden = [];
         foreach (var id in (ScreenId[])[Second, Third])
         {
             ScreensManager.Mappings.screens[id] = new ScreenTemplate(typeof(SecondPopup), () =>
             {
-                built.Add(Look.Box($"{id}").SceneObject);
+                var seen = Look.Piece("Seen", new CountingGraphic());
+                var unseen = Look.Piece("Unseen", new CountingGraphic());
+                unseen.SceneObject.SetActive(false);
+                shown.Add(seen);
+                hidden.Add(unseen);
+                built.Add(Look.Box($"{id}", seen.SceneObject, unseen.SceneObject).SceneObject);
                 return built[^1];
             });
         }
@@ -170,6 +177,10 @@ public class NavigationTests : ScreenFixture
         Host.Step(3);
         Assert.Equal([$"{Second}", $"{Third}"], built.Select(tree => tree.Name));
         Assert.True(!PopupWarmUp.IsRunning && built.All(tree => tree.IsDestroyed));
+
+        // Each tree was also laid out, and the meshes of what it shows were made, as its first frame on screen would.
+        Assert.Equal([1, 1], shown.Select(graphic => graphic.Populated));
+        Assert.All(hidden, graphic => Assert.Equal(0, graphic.Populated));
 
         PopupWarmUp.Start([Third], isIdle: () => true, isOver: () => false);
         Host.Step(2);
@@ -194,6 +205,13 @@ public class NavigationTests : ScreenFixture
     sealed class ShopScreen : ScreenBase;
 
     sealed class FirstPopup : PopupBase;
+
+    sealed class CountingGraphic : Graphic
+    {
+        public int Populated { get; private set; }
+
+        protected override void OnPopulateMesh(MeshBuilder mesh) => Populated++;
+    }
 
     sealed class SecondPopup : PopupBase;
 

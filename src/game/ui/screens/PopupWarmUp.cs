@@ -1,9 +1,11 @@
 namespace Velmora;
 
 /// <summary>
-/// Builds, out of sight, the trees of the popups that a screen opens most, one a frame while the screen is idle, and throws
-/// them away. The first build of a popup in a run otherwise parses its art and runs its template's code for the first time in
-/// the frame of the tap, which took several times as long as any later build. Each popup is built so once a run.
+/// Builds, out of sight, the trees of the popups that a screen opens most, one a frame while the screen is idle, lays each
+/// out and makes the meshes of what it shows, and throws them away. The first build of a popup in a run otherwise parses its
+/// art and runs its template's code for the first time in the frame of the tap, and its first layout and meshes compile the
+/// code that measures and places its glyphs in the frame in which it joins the scene, each several times as long as later.
+/// Each popup is built so once a run.
 /// </summary>
 static class PopupWarmUp
 {
@@ -53,9 +55,37 @@ static class PopupWarmUp
             var id = screens[next++];
             _built.Add(id);
             if (ScreensManager.Mappings.screens.GetValueOrDefault(id) is { } template)
-                PresentationWarmUp.Try(() => template.Build().Destroy());
+                PresentationWarmUp.Try(() => Rehearse(template.Build()));
 
             return true;
         });
+    }
+
+    /// <summary>Lays a detached tree out and makes the meshes of what it would draw, then destroys it.</summary>
+    static void Rehearse(SceneObject tree)
+    {
+        try
+        {
+            if (tree.Transform is RectTransform rect)
+                Layout.RebuildNow(rect);
+
+            MakeMeshes(tree.Transform);
+        }
+        finally
+        {
+            tree.Destroy();
+        }
+    }
+
+    static void MakeMeshes(Transform node)
+    {
+        if (!node.SceneObject.ActiveSelf)
+            return;
+
+        if (node.SceneObject.GetComponent<Graphic>() is { Enabled: true } graphic)
+            _ = graphic.Mesh;
+
+        for (var i = 0; i < node.ChildCount; i++)
+            MakeMeshes(node.GetChild(i));
     }
 }
