@@ -102,21 +102,33 @@ public static class TransformTweens
             Vectors.FromAngle(angle += 180 + Rng.Range(-randomness, randomness)) * strength * (fadeOut ? fade : 1));
     }
 
+    // Plain loops fill these: a query that yields vectors is compiled only when first run, which was in the frame of the
+    // first press of a button.
     static Vector2[] FromRestToRest(float duration, int vibrato, Func<int, float, Vector2> offset)
     {
         var legs = Math.Max((int)(duration * vibrato), 2);
-        return [Vector2.Zero, .. Enumerable.Range(0, legs - 1).Select(i => offset(i, 1 - (float)i / legs)), Vector2.Zero];
+        var offsets = new Vector2[legs + 1];
+        for (var i = 0; i < legs - 1; i++)
+            offsets[i + 1] = offset(i, 1 - (float)i / legs);
+
+        return offsets;
     }
 
-    static Vector2[] SampleCurve(Vector2[] knots) => [.. Enumerable.Range(0, (knots.Length - 1) * PathSamplesPerSegment + 1).Select(sample =>
+    static Vector2[] SampleCurve(Vector2[] knots)
     {
-        var (segment, step) = Math.DivRem(sample, PathSamplesPerSegment);
-        var t = (float)step / PathSamplesPerSegment;
-        var (a, b, c, d) = (Knot(-1), Knot(0), Knot(1), Knot(2));
-        return b + 0.5f * t * (c - a + t * (2 * a - 5 * b + 4 * c - d + t * (3 * (b - c) + d - a)));
+        var samples = new Vector2[(knots.Length - 1) * PathSamplesPerSegment + 1];
+        for (var sample = 0; sample < samples.Length; sample++)
+        {
+            var (segment, step) = Math.DivRem(sample, PathSamplesPerSegment);
+            var t = (float)step / PathSamplesPerSegment;
+            var (a, b, c, d) = (Knot(segment - 1), Knot(segment), Knot(segment + 1), Knot(segment + 2));
+            samples[sample] = b + 0.5f * t * (c - a + t * (2 * a - 5 * b + 4 * c - d + t * (3 * (b - c) + d - a)));
+        }
 
-        Vector2 Knot(int offset) => knots[Math.Clamp(segment + offset, 0, knots.Length - 1)];
-    })];
+        return samples;
+
+        Vector2 Knot(int index) => knots[Math.Clamp(index, 0, knots.Length - 1)];
+    }
 
     static Vector2 PointAt(Vector2[] points, float[] distances, float distance)
     {

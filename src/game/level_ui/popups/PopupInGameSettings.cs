@@ -43,7 +43,11 @@ public sealed class PopupInGameSettings : PopupBase
     {
         overlayGroup = Transform.Find<CanvasGroup>("BGOverlay")!;
         _buttons = Array.ConvertAll([leaveButton, musicButton, soundButton, hapticsButton], button => (RectTransform)button.Transform);
-        restPositions = Array.ConvertAll(_buttons, button => button.AnchoredPosition);
+        // Plain loops over the rest positions: queries that yield vectors are compiled only when first run, which was in the
+        // frame in which this popup first joined the scene.
+        restPositions = new Vector2[_buttons.Length];
+        for (var i = 0; i < _buttons.Length; i++)
+            restPositions[i] = _buttons[i].AnchoredPosition;
 
         var settings = InGameSettings.Instance;
         BindToggle(musicButton, settings.MusicOn, musicOnIcon, musicOffIcon);
@@ -131,8 +135,8 @@ public sealed class PopupInGameSettings : PopupBase
     void SetClosedInstant()
     {
         overlayGroup.Alpha = 0;
-        foreach (var (button, rest) in _buttons.Zip(restPositions))
-            button.AnchoredPosition = rest + new Vector2(slideOffset, 0);
+        for (var i = 0; i < _buttons.Length; i++)
+            _buttons[i].AnchoredPosition = restPositions[i] + new Vector2(slideOffset, 0);
     }
 
     Task Slide(float overlayAlpha, float offset, Ease ease)

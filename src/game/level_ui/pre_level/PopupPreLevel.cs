@@ -124,13 +124,24 @@ public sealed partial class PopupPreLevel : PopupBase
     void ShowPowerups()
     {
         var minLevels = Services.GameConfig.powerupsMinLevel;
-        if (minLevels.Count > 0 && User.mainCampaignLevelIndex == minLevels.Values.Min())
+        if (minLevels.Count > 0 && User.mainCampaignLevelIndex == LowestOf(minLevels))
             PlayFirstPowerupTutorial();
 
         foreach (var button in powerupButtons)
             button.Init(lockedByMinLevel: false, minLevels.GetValueOrDefault(button.powerupType));
 
         powerupsDisabledOverlay.SetActive(IsTutorialLevel && !powerupButtons[0].IsLocked);
+    }
+
+    // A plain walk over the pairs: the values' own collection over these keys is compiled only when first used, which was
+    // in the frame in which this popup joined the scene.
+    static int LowestOf(Dictionary<LevelStartPowerupType, int> minLevels)
+    {
+        var lowest = int.MaxValue;
+        foreach (var (_, level) in minLevels)
+            lowest = Math.Min(lowest, level);
+
+        return lowest;
     }
 
     void ShowWinStreak()

@@ -41,14 +41,29 @@ public sealed class LevelLiveOpsEventTracker : IDisposable
     /// <summary>What a win would earn, as one reward for each event. It changes nothing.</summary>
     public List<RewardData> GetEventPointsEarnedThisLevel(int levelMultiplier)
     {
+        // Summed by hand, each event in the order in which it first earns: grouping these pairs with a query is compiled only
+        // when first run, which was in the frame in which the question before leaving a level first opened.
         var events = Services.LiveOpsEvents;
-        return
-        [
-            .. _pendingTriggers
-                .SelectMany(trigger => events.GetInstancesProgressedByTrigger(trigger.TriggerId, trigger.Data))
-                .GroupBy(earned => events.GetInstance(earned.InstanceId)!.eventConfigId, earned => earned.Points)
-                .Select(points => ToReward(points.Key, points.Sum())),
-        ];
+        List<string> order = [];
+        Dictionary<string, int> sums = [];
+        foreach (var trigger in _pendingTriggers)
+        {
+            foreach (var (instanceId, points) in events.GetInstancesProgressedByTrigger(trigger.TriggerId, trigger.Data))
+            {
+                var eventConfigId = events.GetInstance(instanceId)!.eventConfigId ?? "";
+                if (sums.TryGetValue(eventConfigId, out var sum))
+                {
+                    sums[eventConfigId] = checked(sum + points);
+                }
+                else
+                {
+                    order.Add(eventConfigId);
+                    sums[eventConfigId] = points;
+                }
+            }
+        }
+
+        return order.ConvertAll(eventConfigId => ToReward(eventConfigId, sums[eventConfigId]));
 
         RewardData ToReward(string eventConfigId, int points) => new(
             UserStateExtensions.EventPointId(eventConfigId),

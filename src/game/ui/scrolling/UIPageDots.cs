@@ -24,8 +24,10 @@ public sealed class UIPageDots : UIComponent
 
     public void SetCurrent(int index, bool animate = true)
     {
-        foreach (var (i, (dot, marker)) in _dots.Index())
+        // Counted by hand: numbering these pairs would compile code of its own the first time a carousel is shown.
+        for (var i = 0; i < _dots.Count; i++)
         {
+            var (dot, marker) = _dots[i];
             var isCurrent = i == index;
             var scale = isCurrent ? activeScale : 1;
             var alpha = isCurrent ? 1 : 0;
