@@ -171,25 +171,15 @@ static class Geometry
             var vertex = a.Vertices[i] + shift;
             for (var j = 0; j < b.Count; j++)
             {
-                // A side no nearer than the best so far, even at its box, cannot be nearer at its closest point, which lies in it.
-                if (b.Count > 1 && BoxDistance(vertex, b.Vertices[j], b.After(j)) < best)
+                if (b.Count > 1)
                     Consider(vertex, ClosestOnSegment(vertex, b.Vertices[j], b.After(j)));
 
-                if (a.Count > 1 && BoxDistance(b.Vertices[j], vertex, a.After(i) + shift) < best)
+                if (a.Count > 1)
                     Consider(ClosestOnSegment(b.Vertices[j], vertex, a.After(i) + shift), b.Vertices[j]);
             }
         }
 
         return points;
-
-        // The squared distance, with all its bits, from a point to the box of a segment.
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        static long BoxDistance(FixedVector2 point, FixedVector2 from, FixedVector2 to)
-        {
-            var x = long.Max(0, long.Max(long.Min(from.X.Raw, to.X.Raw) - point.X.Raw, point.X.Raw - long.Max(from.X.Raw, to.X.Raw)));
-            var y = long.Max(0, long.Max(long.Min(from.Y.Raw, to.Y.Raw) - point.Y.Raw, point.Y.Raw - long.Max(from.Y.Raw, to.Y.Raw)));
-            return x * x + y * y;
-        }
 
         void Consider(FixedVector2 onA, FixedVector2 onB)
         {
