@@ -97,13 +97,7 @@ public sealed partial class DrawingTests : IDisposable
     [Fact]
     public void Effect_art_is_drawn_only_over_what_its_raster_holds_unless_its_shader_or_blend_could_use_the_rest()
     {
-        var ring = Sprite.FromPainter("ring", new Vector2(100), canvas =>
-        {
-            using var paint = new SkiaSharp.SKPaint { Color = SkiaSharp.SKColors.White, IsStroke = true, StrokeWidth = 16, IsAntialias = true };
-            canvas.DrawCircle(50, 50, 38, paint);
-        });
-        ring.DrawsOnlyItsArt = true;
-        var shown = SceneObject.Create("Ring").AddComponent(new SpriteRenderer { Sprite = ring });
+        var shown = ShowRing("ring", radius: 38);
 
         // Shown small, the clear pixels that the outline would spare do not pay for its triangles.
         _host.Step();
@@ -140,13 +134,7 @@ public sealed partial class DrawingTests : IDisposable
     public void Art_that_its_square_cuts_is_drawn_over_its_outline_only_while_upright()
     {
         // The ring's stroke runs past the square, whose edges cut it.
-        var ring = Sprite.FromPainter("cut ring", new Vector2(100), canvas =>
-        {
-            using var paint = new SkiaSharp.SKPaint { Color = SkiaSharp.SKColors.White, IsStroke = true, StrokeWidth = 16, IsAntialias = true };
-            canvas.DrawCircle(50, 50, 46, paint);
-        });
-        ring.DrawsOnlyItsArt = true;
-        var shown = SceneObject.Create("Ring").AddComponent(new SpriteRenderer { Sprite = ring });
+        var shown = ShowRing("cut ring", radius: 46);
         shown.Transform.LocalScale = new Vector2(6);
 
         foreach (var (rotation, flipped, isOutlined) in (ReadOnlySpan<(float, bool, bool)>)[(0, false, true), (0, true, true), (90, false, true), (180, false, true), (17, false, false), (-0.5f, false, false)])
@@ -308,5 +296,17 @@ public sealed partial class DrawingTests : IDisposable
     sealed class Painter(Action<DrawBatch> draw) : Renderer
     {
         protected internal override void Draw(DrawBatch batch) => draw(batch);
+    }
+
+    /// <summary>A white ring of art that asks to be drawn only over what it holds, in a square of 100 pixels.</summary>
+    static SpriteRenderer ShowRing(string name, float radius)
+    {
+        var ring = Sprite.FromPainter(name, new Vector2(100), canvas =>
+        {
+            using var paint = new SkiaSharp.SKPaint { Color = SkiaSharp.SKColors.White, IsStroke = true, StrokeWidth = 16, IsAntialias = true };
+            canvas.DrawCircle(50, 50, radius, paint);
+        });
+        ring.DrawsOnlyItsArt = true;
+        return SceneObject.Create("Ring").AddComponent(new SpriteRenderer { Sprite = ring });
     }
 }
