@@ -20,14 +20,20 @@ public sealed class BoardRenderingTests : IDisposable
     }
 
     [Fact]
-    public void Foam_is_shaded_once_wherever_sampling_its_blobs_finds_anything_and_not_over_open_water()
+    public void Foam_is_shaded_once_wherever_sampling_its_blobs_may_show_and_not_over_open_water()
     {
-        // Two blobs, one at a corner, and a speck, on open water.
+        // Two blobs, one at a corner, and a speck, on open water; the fading rims of blobs, too faint to show foam or ripple.
         const int Width = 40;
         const int Height = 23;
+        const byte Faintest = 37;
         var texels = new Color32[Width * Height];
         foreach (var (x, y) in (ReadOnlySpan<(int, int)>)[(0, 0), (1, 0), (0, 1), (20, 10), (21, 10), (22, 11), (27, 11), (39, 22)])
-            texels[y * Width + x] = new Color32(0, 0, 0, 1);
+            texels[y * Width + x] = new Color32(0, 0, 0, Faintest);
+
+        foreach (var (x, y) in (ReadOnlySpan<(int, int)>)[(2, 0), (10, 5), (11, 5), (19, 10), (24, 11), (30, 16), (39, 21)])
+            texels[y * Width + x] = new Color32(0, 0, 0, Faintest - 1);
+
+        texels[(5 * Width) + 12] = new Color32(0, 0, 0, 1);
 
         var areas = new List<PixelArea>();
         WaterFoamRendererFeature.GatherShadedAreas(texels, Width, Height, areas);
@@ -50,7 +56,7 @@ public sealed class BoardRenderingTests : IDisposable
                 for (var near = 0; near < 9; near++)
                 {
                     var (nx, ny) = (x + near % 3 - 1, y + near / 3 - 1);
-                    isReached |= nx is >= 0 and < Width && ny is >= 0 and < Height && texels[ny * Width + nx].A > 0;
+                    isReached |= nx is >= 0 and < Width && ny is >= 0 and < Height && texels[ny * Width + nx].A >= Faintest;
                 }
 
                 var times = shadings[y * Width + x];

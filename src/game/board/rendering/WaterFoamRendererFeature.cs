@@ -17,6 +17,13 @@ public sealed class WaterFoamRendererFeature : SceneComponent
     /// <summary>Clear texels between two stretches that cost less to shade than a quad of their own saves.</summary>
     const int LongestGapShaded = 3;
 
+    /// <summary>
+    /// The alpha, out of 255, of the strongest blob texel that cannot show. The foam's shader strengthens a blob by up to 17.5%
+    /// and draws nothing below 0.1775, where its ripple starts: sampling between texels of 38 (0.149) or less stays below that,
+    /// so the outer rim of each blob, where it fades out, needs no shading. This keeps a little below, for rounding.
+    /// </summary>
+    const int StrongestUnseen = 36;
+
     /// <summary>The sorting layer over which the foam is drawn.</summary>
     public int renderPassEvent = SortingLayerIDs.Water;
     public Settings settings = new();
@@ -115,8 +122,9 @@ public sealed class WaterFoamRendererFeature : SceneComponent
     }
 
     /// <summary>
-    /// The areas of a buffer of blobs, in texels, where the foam may show: each texel that holds anything, and those beside it,
-    /// which bilinear sampling reaches. They are cut into bands of a few rows, each band into stretches, and no two overlap.
+    /// The areas of a buffer of blobs, in texels, where the foam may show: each texel of a blob strong enough to show, and those
+    /// beside it, which bilinear sampling reaches. They are cut into bands of a few rows, each band into stretches, and no two
+    /// overlap.
     /// </summary>
     internal static void GatherShadedAreas(ReadOnlySpan<Color32> texels, int width, int height, List<PixelArea> areas)
     {
@@ -134,17 +142,19 @@ public sealed class WaterFoamRendererFeature : SceneComponent
         }
     }
 
-    /// <summary>Marks the columns of a row's texels that hold anything, and their neighbours.</summary>
+    /// <summary>Marks the columns of a row's texels that are strong enough to show, and their neighbours.</summary>
     static void MarkReached(ReadOnlySpan<uint> row, Span<bool> reached)
     {
+        // Alpha is a texel's highest byte.
+        const uint strongEnough = (StrongestUnseen + 1u) << 24;
         for (var x = 0; x < row.Length;)
         {
-            var first = row[x..].IndexOfAnyExcept(0u);
+            var first = row[x..].IndexOfAnyInRange(strongEnough, uint.MaxValue);
             if (first < 0)
                 return;
 
             first += x;
-            var length = row[first..].IndexOf(0u);
+            var length = row[first..].IndexOfAnyInRange(0u, strongEnough - 1);
             var end = length < 0 ? row.Length : first + length;
             reached[Math.Max(first - 1, 0)..Math.Min(end + 1, row.Length)].Fill(true);
             x = end;
