@@ -18,9 +18,15 @@ public sealed class RasterOutlineTests
     public void Every_point_that_filtering_finds_anything_at_is_covered_once_and_none_twice(string shape, int width, int height)
     {
         var pixels = Paint(shape, width, height);
-        var outline = RasterOutline.Of(pixels, width, height, width);
+        var finest = RasterOutline.Of(pixels, width, height, width);
 
-        Assert.NotNull(outline);
+        Assert.NotNull(finest);
+        for (var outline = finest; outline != null; outline = outline.Coarser)
+            AssertCovers(shape, pixels, width, height, outline);
+    }
+
+    static void AssertCovers(string shape, Color32[] pixels, int width, int height, RasterOutline outline)
+    {
         Assert.InRange(outline.Coverage, 0.05f, 0.9f);
         Assert.All(outline.Points, point => Assert.True(point.X is >= 0 and <= 1 && point.Y is >= 0 and <= 1, $"{point} lies outside"));
 
@@ -59,6 +65,22 @@ public sealed class RasterOutlineTests
         Assert.False(ring.ReachesEdge);
         Assert.True(band.ReachesEdge);
         Assert.True(RasterOutline.Of(Paint("disk touching the edges", 41, 41), 41, 41, 41)!.ReachesEdge);
+
+        // Round art has a coarser outline in fewer triangles, for the sizes at which the finer one would not pay.
+        foreach (var (shape, side) in (ReadOnlySpan<(string, int)>)[("ring", 120), ("disk touching the edges", 41)])
+        {
+            var finest = RasterOutline.Of(Paint(shape, side, side), side, side, side)!;
+            var coarser = finest.Coarser!;
+            Assert.True(coarser.Indices.Length < finest.Indices.Length && coarser.Coverage > finest.Coverage, shape);
+            Assert.Null(band.Coarser);
+            Assert.Equal(finest.ReachesEdge, coarser.ReachesEdge);
+
+            var sizes = new[] { 4f, 40, 60, 80, 120, 400 }.Select(pixels => finest.WorthDrawing(new Vector2(pixels))).ToList();
+            Assert.Null(sizes[0]);
+            Assert.Contains(coarser, sizes);
+            Assert.Same(finest, sizes[^1]);
+            Assert.Equal(sizes.Count, sizes.IndexOf(finest) + sizes.Count(size => size == finest));
+        }
 
         Assert.Null(RasterOutline.Of(Paint("full", 64, 64), 64, 64, 64));
         Assert.Null(RasterOutline.Of(Paint("clear", 64, 64), 64, 64, 64));

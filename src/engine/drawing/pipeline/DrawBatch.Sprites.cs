@@ -42,8 +42,8 @@ public sealed partial class DrawBatch
             return;
 
         var region = GetRegion(sprite, rect.Size);
-        if (region.Outline is { } outline && _stencil.WriteBits == 0 && _shader.IsClearWhereArtIsClear && Blend != BlendMode.Opaque
-            && (!outline.ReachesEdge || IsUpright) && outline.Pays(rect.Size * LocalPixelsPerUnit))
+        if (region.Outline is { } art && _stencil.WriteBits == 0 && _shader.IsClearWhereArtIsClear && Blend != BlendMode.Opaque
+            && (!art.ReachesEdge || IsUpright) && art.WorthDrawing(rect.Size * LocalPixelsPerUnit) is { } outline)
             DrawOutlined(region, outline, rect, color);
         else if (CoversWhatIsBehind(region, color))
             DrawUnblended(region, rect, color);

@@ -12,7 +12,8 @@ namespace Plonkets.Engine;
 /// Around the centre, sixteen rays bound sectors; each ray has one point outside everything in the sectors beside it and one
 /// inside the clear middle, if there is one. Each sector is the convex piece between them, cut to the square, and neighbours
 /// share the points on their ray, so that no pixel is left out or drawn twice. Art that keeps to a band is cut to the
-/// rectangle that its texels reach instead, in two triangles.
+/// rectangle that its texels reach instead, in two triangles. Round art also has a coarser outline of eight rays, in fewer
+/// triangles, for the sizes at which the finer one spares too few pixels to pay for its own.
 /// </remarks>
 sealed class RasterOutline
 {
@@ -59,6 +60,9 @@ sealed class RasterOutline
 
     public Vector2[] Points { get; }
 
+    /// <summary>The same art in fewer triangles, which cover more of the square; none if that is not worth keeping.</summary>
+    public RasterOutline? Coarser { get; private set; }
+
     public int[] Indices { get; }
 
     /// <summary>The share of the square that the triangles cover.</summary>
@@ -72,11 +76,22 @@ sealed class RasterOutline
     public bool ReachesEdge { get; private set; }
 
     /// <summary>
-    /// Whether the outline is worth its triangles at this size: a software GPU sets up each triangle on the thread that
-    /// draws, which waits for it, while the pixels it spares are filled by many.
+    /// The outline, this one or its coarser one, that is most worth its triangles at this size, if either is: a software GPU
+    /// sets up each triangle on the thread that draws, which waits for it, while the pixels it spares are filled by many.
     /// </summary>
-    public bool Pays(Vector2 pixelsShown) =>
-        (1 - Coverage) * MathF.Abs(pixelsShown.X * pixelsShown.Y) > PixelsPerTriangle * (Indices.Length / 3 - 2);
+    public RasterOutline? WorthDrawing(Vector2 pixelsShown)
+    {
+        var pixels = MathF.Abs(pixelsShown.X * pixelsShown.Y);
+        var (best, bestSaving) = ((RasterOutline?)null, 0f);
+        for (var outline = this; outline != null; outline = outline.Coarser)
+        {
+            var saving = (1 - outline.Coverage) * pixels - PixelsPerTriangle * (outline.Indices.Length / 3 - 2);
+            if (saving > bestSaving)
+                (best, bestSaving) = (outline, saving);
+        }
+
+        return best;
+    }
 
     /// <summary>
     /// Outlines a small ring once, on the thread that asks, so that the first effect of a process does not wait for the code
@@ -192,13 +207,34 @@ sealed class RasterOutline
         var bounds = Rect.FromMinMax(Vector2.Max(low - new Vector2(0.5f), Vector2.Zero), Vector2.Min(high + new Vector2(1.5f), size));
         var boxed = bounds.Width * bounds.Height / (width * height);
         var reachesEdge = low.X == 0 || low.Y == 0 || high.X == width - 1 || high.Y == height - 1;
-        var round = Build(width, height, outer, hasHole ? inner : default);
-        if (!hasHole && Hug(width, height, support) is { } hugged && hugged.Coverage < (round?.Coverage ?? MostCovered))
+        var round = Build(width, height, outer, hasHole ? inner : default, step: 1);
+        if (!hasHole && Hug(width, height, support, step: 1) is { } hugged && hugged.Coverage < (round?.Coverage ?? MostCovered))
             round = hugged;
 
         if (boxed > MostCovered || (round != null && round.Coverage < boxed - RoundBeforeBoxed))
         {
-            round?.ReachesEdge = reachesEdge;
+            if (round == null)
+                return null;
+
+            // Each of the eight sectors holds what its two halves must.
+            for (var sector = 0; sector < Rays / 2; sector++)
+            {
+                outer[sector] = MathF.Max(outer[2 * sector], outer[2 * sector + 1]);
+                inner[sector] = MathF.Min(inner[2 * sector], inner[2 * sector + 1]);
+            }
+
+            var coarser = hasHole
+                ? Build(width, height, outer[..(Rays / 2)], inner[..(Rays / 2)], step: 2)
+                : Hug(width, height, support, step: 2);
+            var isCoarserWorth = coarser != null && coarser.Indices.Length < round.Indices.Length
+                && (boxed > MostCovered || coarser.Coverage < boxed - RoundBeforeBoxed);
+            if (isCoarserWorth)
+            {
+                coarser!.ReachesEdge = reachesEdge;
+                round.Coarser = coarser;
+            }
+
+            round.ReachesEdge = reachesEdge;
             return round;
         }
 
@@ -225,14 +261,14 @@ sealed class RasterOutline
     /// less than a texel on either axis, so as far along a direction as a corner of that square does. It hugs art without a
     /// clear middle more closely than the sectors, whose every ray must also hold what its neighbours' texels reach.
     /// </summary>
-    static RasterOutline? Hug(int width, int height, ReadOnlySpan<float> support)
+    static RasterOutline? Hug(int width, int height, ReadOnlySpan<float> support, int step)
     {
         const float room = 0.05f;
         Span<Vector2> polygon = stackalloc Vector2[Rays + 4];
         Span<Vector2> spare = stackalloc Vector2[Rays + 4];
         (polygon[0], polygon[1], polygon[2], polygon[3]) = (Vector2.Zero, new Vector2(width, 0), new Vector2(width, height), new Vector2(0, height));
         var count = 4;
-        for (var ray = 0; ray < Rays && count >= 3; ray++)
+        for (var ray = 0; ray < Rays && count >= 3; ray += step)
         {
             var (sin, cos) = Directions[ray];
             var direction = new Vector2(cos, sin);
@@ -305,35 +341,37 @@ sealed class RasterOutline
         };
     }
 
+    /// <summary>Sectors between every <paramref name="step"/>th ray, with what each must hold given for each.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static RasterOutline? Build(int width, int height, ReadOnlySpan<float> outer, ReadOnlySpan<float> inner)
+    static RasterOutline? Build(int width, int height, ReadOnlySpan<float> outer, ReadOnlySpan<float> inner, int step)
     {
         var size = new Vector2(width, height);
         var centre = size / 2;
-        var stretch = 1 / MathF.Cos(MathF.PI / Rays);
+        var rays = Rays / step;
+        var stretch = 1 / MathF.Cos(MathF.PI / rays);
         var points = new List<Vector2>();
         var indices = new List<int>();
 
         // The points on each ray: the outer one where the ray leaves the square if that comes first.
-        var rayOuter = new int[Rays];
-        var rayInner = new int[Rays];
-        var corners = new Vector2[Rays];
+        var rayOuter = new int[rays];
+        var rayInner = new int[rays];
+        var corners = new Vector2[rays];
         if (inner.IsEmpty)
             points.Add(centre);
 
-        for (var ray = 0; ray < Rays; ray++)
+        for (var ray = 0; ray < rays; ray++)
         {
-            var (sin, cos) = Directions[ray];
+            var (sin, cos) = Directions[ray * step];
             var direction = new Vector2(cos, sin);
             var toEdge = MathF.Min(Exit(centre.X, direction.X), Exit(centre.Y, direction.Y));
-            var reach = MathF.Max(outer[(ray + Rays - 1) % Rays], outer[ray]) * stretch;
+            var reach = MathF.Max(outer[(ray + rays - 1) % rays], outer[ray]) * stretch;
             corners[ray] = centre + direction * reach;
             rayOuter[ray] = points.Count;
             points.Add(Inside(centre + direction * MathF.Min(reach, toEdge), size));
             if (inner.IsEmpty)
                 continue;
 
-            var hole = MathF.Min(MathF.Min(inner[(ray + Rays - 1) % Rays], inner[ray]), toEdge * 0.98f);
+            var hole = MathF.Min(MathF.Min(inner[(ray + rays - 1) % rays], inner[ray]), toEdge * 0.98f);
             rayInner[ray] = points.Count;
             points.Add(centre + direction * hole);
         }
@@ -342,9 +380,9 @@ sealed class RasterOutline
         Span<Vector2> piece = stackalloc Vector2[16];
         Span<Vector2> spare = stackalloc Vector2[16];
         Span<int> slots = stackalloc int[16];
-        for (var sector = 0; sector < Rays; sector++)
+        for (var sector = 0; sector < rays; sector++)
         {
-            var next = (sector + 1) % Rays;
+            var next = (sector + 1) % rays;
             var count = 0;
             piece[count++] = inner.IsEmpty ? centre : points[rayInner[sector]];
             piece[count++] = corners[sector];
