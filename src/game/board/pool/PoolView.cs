@@ -10,6 +10,12 @@ public sealed class PoolView : SceneComponent
     const float BayRadius = 0.5f;
     const float CapeRadius = 0.24f;
 
+    /// <summary>
+    /// How far from a straight bank, in cells, the foam's shader can draw anything: its shallows end at 1 / 2.6 of a cell, and
+    /// its lip and wavelets nearer. The strip stops there rather than half a cell out.
+    /// </summary>
+    const float FoamReach = 0.39f;
+
     const float PropChance = 0.6f;
     const int MinPropSpacing = 2;
 
@@ -90,8 +96,9 @@ public sealed class PoolView : SceneComponent
         {
             var left = piece.Kind == ShoreKind.Bay ? 0 : -0.5f;
             var bottom = piece.Kind == ShoreKind.Cape ? -0.5f : 0;
+            var top = piece.Kind == ShoreKind.Straight ? FoamReach : 0.5f;
             mesh.AddQuad(
-                Corner(piece, left, bottom), Corner(piece, 0.5f, bottom), Corner(piece, 0.5f, 0.5f), Corner(piece, left, 0.5f));
+                Corner(piece, left, bottom), Corner(piece, 0.5f, bottom), Corner(piece, 0.5f, top), Corner(piece, left, top));
         }
 
         return mesh;
