@@ -97,6 +97,32 @@ public sealed class BoardRenderingTests : IDisposable
         Assert.Equal(Enumerable.Repeat(ShoreKind.Bay, 6), shore[false]);
     }
 
+    [Fact]
+    public void The_ground_is_left_out_under_a_straight_rim_only_where_every_texel_that_filtering_takes_in_is_opaque()
+    {
+        var sprite = PoolView.RimSprite(ShoreKind.Straight);
+        var (local, band) = (sprite.LocalRect, PoolView.OpaqueStraightRim);
+        foreach (var side in (ReadOnlySpan<int>)[24, 45, 64, 91, 128])
+        {
+            var texels = sprite.Rasterize(side, side);
+            var (from, to) = ((band.Min - local.Min) / local.Size * side, (band.Max - local.Min) / local.Size * side);
+            for (var y = from.Y; y <= to.Y; y += 0.25f)
+            {
+                for (var x = from.X; x <= to.X; x += 0.25f)
+                {
+                    // The four texels whose centres surround the point, and the clear frame beyond the raster.
+                    var (column, row) = ((int)MathF.Floor(x - 0.5f), (int)MathF.Floor(y - 0.5f));
+                    for (var near = 0; near < 4; near++)
+                    {
+                        var (nx, ny) = (column + near % 2, row + near / 2);
+                        var alpha = nx is >= 0 && nx < side && ny is >= 0 && ny < side ? texels[ny * side + nx].A : 0;
+                        Assert.True(alpha == 255, $"at {side} texels, ({x}, {y}) takes in texel {nx}, {ny} of alpha {alpha}");
+                    }
+                }
+            }
+        }
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("2 3 5 9")]

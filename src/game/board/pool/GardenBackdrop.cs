@@ -19,13 +19,19 @@ public sealed class GardenBackdrop : Renderer
 
     protected override void OnDisable() => Screen.Resized -= RefreshTheme;
 
-    /// <summary>Fills the view but for the water, which covers the ground entirely and is the larger part of the screen.</summary>
+    /// <summary>
+    /// Fills the view but for the water, which covers the ground entirely and is the larger part of the screen, and the opaque
+    /// stretches of the rim.
+    /// </summary>
     protected override void Draw(DrawBatch batch)
     {
         _water.Clear();
         _uncovered.Clear();
         if (batch.Camera is { } camera)
+        {
             PoolView.AddOpaqueWater(camera, _water);
+            PoolView.AddOpaqueRim(camera, _water);
+        }
 
         AddUncovered(batch.View, _water, _uncovered);
         batch.Transform = Matrix3x2.Identity;

@@ -33,6 +33,9 @@ public sealed class PoolView : SceneComponent
     /// <summary>The rectangles of the water mesh without their overlap, in the water's own coordinates.</summary>
     readonly List<Rect> _waterAreas = [];
 
+    /// <summary>Where the rim lies along straight banks, in the rim's own coordinates.</summary>
+    readonly List<Matrix3x2> _straightBanks = [];
+
     Tilemap _tilemap = null!;
     int _shownVersion;
     LevelThemeConfig? _shownTheme;
@@ -75,11 +78,49 @@ public sealed class PoolView : SceneComponent
         water.Mesh = BuildWater();
         foam.Mesh = BuildFoam(shore);
         rim.Items = rimShadow.Items = [.. shore.Select(piece => (RimSprite(piece.Kind), piece.Placement))];
+        _straightBanks.Clear();
+        _straightBanks.AddRange(shore.Where(piece => piece.Kind == ShoreKind.Straight).Select(piece => piece.Placement));
         props.Items = _shownTheme is { props.Count: > 0 } ? ScatterProps(_shownTheme.props) : [];
     }
 
+    /// <summary>
+    /// Adds the world rectangles that a camera sees covered by the rim along straight banks, so that the ground under them may
+    /// be left undrawn: the rim's shader takes its alpha from the art alone, and a straight piece is opaque from the water's
+    /// edge to the bank side of its square, in the colours of every theme. Each keeps off the sides of its square, where filtering takes in the clear frame
+    /// around the raster, and off the water's edge, which is soft.
+    /// </summary>
+    public static void AddOpaqueRim(Camera camera, List<Rect> areas)
+    {
+        var band = OpaqueStraightRim;
+        foreach (var pool in _enabled)
+        {
+            var rim = pool.rim;
+            // Without a theme the rim has no colours, and is clear.
+            if (pool._shownTheme == null || !rim.IsActiveAndEnabled || rim.ForceRenderingOff || !rim.IsInLayers(camera.CullingMask))
+                continue;
+
+            var rimToWorld = rim.Transform.LocalToWorld;
+            foreach (var placement in pool._straightBanks)
+            {
+                var toWorld = placement * rimToWorld;
+                if ((toWorld.M12 == 0 && toWorld.M21 == 0) || (toWorld.M11 == 0 && toWorld.M22 == 0))
+                    areas.Add(band.Transformed(toWorld));
+            }
+        }
+    }
+
+    /// <summary>Where a straight piece of the rim is opaque, in its own coordinates.</summary>
+    internal static Rect OpaqueStraightRim
+    {
+        get
+        {
+            var local = RimSprite(ShoreKind.Straight).LocalRect;
+            return Rect.FromMinMax(local.Min + local.Size * new Vector2(0.03f), local.Min + local.Size * new Vector2(0.97f, 0.47f));
+        }
+    }
+
     /// <summary>A piece of the rim, which leaves much of its square clear for the water and the garden.</summary>
-    static Sprite RimSprite(ShoreKind kind)
+    internal static Sprite RimSprite(ShoreKind kind)
     {
         var sprite = Sprite.Load($"pool/rim/{kind.ToString().ToLowerInvariant()}");
         sprite.DrawsOnlyItsArt = true;
