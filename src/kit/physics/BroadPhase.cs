@@ -22,7 +22,7 @@ sealed class BroadPhase
     readonly SlotList[] _cells = new SlotList[CellsAcross * CellsAcross];
     readonly List<Fixture> _found = new(64);
     int[] _foundSlots = new int[64];
-    readonly List<int> _fresh = new(64);
+    int[] _fresh = new int[64];
     readonly Stack<int> _freeSlots = new();
     int _slotCount;
     long _stamp;
@@ -203,8 +203,9 @@ sealed class BroadPhase
     public void MoveRound(int slot, FixedVector2 centre, FixedVector2 velocity)
     {
         ref var bounds = ref _bounds[slot];
+        ref var swept = ref _swept[slot];
         bounds = Aabb.Around(centre, bounds.HalfSize);
-        _swept[slot] = bounds;
+        swept = bounds;
         _kinds[slot] |= SlotKind.Unplaced;
         if (!_reach[slot].Loose.Contains(bounds))
             Reinsert(slot, bounds, velocity);
@@ -240,7 +241,7 @@ sealed class BroadPhase
     {
         var stamp = ++_stamp;
         var reach = _reach;
-        var box = bounds;
+        var (box, edges) = (bounds, bounds.Edges);
         var found = 0;
         var cells = new CellRange(bounds);
         for (var y = cells.Bottom; y <= cells.Top; y++)
@@ -261,7 +262,7 @@ sealed class BroadPhase
                     Unsafe.Add(ref foundSlots, kept) = slot;
                     ref var slotReach = ref Unsafe.Add(ref firstReach, (uint)slot);
                     // Each test is made a number on its own: the two together would be branched on.
-                    kept += (box.Overlaps(slotReach.Loose) ? 1 : 0) & (slotReach.Stamp != stamp ? 1 : 0);
+                    kept += (slotReach.Loose.Meets(edges, box) ? 1 : 0) & (slotReach.Stamp != stamp ? 1 : 0);
                     slotReach.Stamp = stamp;
                 }
 
@@ -373,10 +374,14 @@ sealed class BroadPhase
             _kin[other].Mark = wasNeighbour;
 
         _reach[slot].Loose = loose;
-        _fresh.Clear();
         // The neighbours are told apart by what is kept by slot, without a visit to each.
         var owner = _kin[slot].Owner;
-        foreach (var otherSlot in QuerySlots(loose))
+        var found = QuerySlots(loose);
+        if (_fresh.Length < found.Length)
+            _fresh = new int[int.Max(found.Length, 2 * _fresh.Length)];
+
+        var freshCount = 0;
+        foreach (var otherSlot in found)
         {
             ref var kin = ref _kin[otherSlot];
             if (kin.Owner == owner || !(isOfBody || (_kinds[otherSlot] & SlotKind.OfBody) != 0))
@@ -385,12 +390,12 @@ sealed class BroadPhase
             if (kin.Mark == wasNeighbour)
                 kin.Mark = staysNeighbour;
             else
-                _fresh.Add(otherSlot);
+                _fresh[freshCount++] = otherSlot;
         }
 
         Prune(ref _watched[slot], _watchers, slot, staysNeighbour);
         Prune(ref _watchers[slot], _watched, slot, staysNeighbour);
-        foreach (var otherSlot in CollectionsMarshal.AsSpan(_fresh))
+        foreach (var otherSlot in _fresh.AsSpan(0, freshCount))
         {
             // Only bodies are walked in a step, so a body does the watching; of two bodies, the older.
             if ((_kinds[otherSlot] & SlotKind.OfBody) == 0 || (isOfBody && _kin[slot].Order < _kin[otherSlot].Order))

@@ -46,6 +46,38 @@ readonly struct Aabb
     public bool Overlaps(in Aabb other) =>
         ((Corner(other.Max) - Corner(Min)) | (Corner(Max) - Corner(other.Min))).ExtractMostSignificantBits() == 0;
 
+    /// <summary>
+    /// The box made ready to be tested against many others by <see cref="Meets"/>: its far corner, then its near corner less the
+    /// least step. Another box overlaps it where the far corner is no nearer than the other's near one and the near corner, less
+    /// that step, is nearer than the other's far one, so one subtraction gives all four signs.
+    /// </summary>
+    public Vector256<long> Edges
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get
+        {
+            if (!Vector256.IsHardwareAccelerated)
+                return Vector256.Create(Max.X.Raw, Max.Y.Raw, Min.X.Raw - 1, Min.Y.Raw - 1);
+
+            // The box read whole and its corners swapped, rather than put together from four numbers.
+            var whole = Unsafe.As<Aabb, Vector256<long>>(ref Unsafe.AsRef(in this));
+            return Vector256.Shuffle(whole, Vector256.Create(2L, 3, 0, 1)) - Vector256.Create(0L, 0, 1, 1);
+        }
+    }
+
+    /// <summary>
+    /// As <see cref="Overlaps"/>, of this box and the one whose <see cref="Edges"/> are given, and in a single subtraction where
+    /// the processor has wide vectors.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool Meets(Vector256<long> edges, in Aabb edged)
+    {
+        if (!Vector256.IsHardwareAccelerated)
+            return Overlaps(edged);
+
+        return (edges - Unsafe.As<Aabb, Vector256<long>>(ref Unsafe.AsRef(in this))).ExtractMostSignificantBits() == 0b1100;
+    }
+
     /// <summary>The centre of a box made <see cref="Around"/> a point, exactly.</summary>
     public FixedVector2 Centre
     {
@@ -60,9 +92,15 @@ readonly struct Aabb
         get => FixedScalar.FromRaw((Max.X.Raw - Min.X.Raw) >> 1);
     }
 
+    /// <remarks>
+    /// The other box is read whole: it is most often one just stored, which a read of either corner alone would wait for.
+    /// </remarks>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool Contains(in Aabb other) =>
-        ((Corner(other.Min) - Corner(Min)) | (Corner(Max) - Corner(other.Max))).ExtractMostSignificantBits() == 0;
+    public bool Contains(in Aabb other)
+    {
+        var (min, max) = Corners(other);
+        return ((min - Corner(Min)) | (Corner(Max) - max)).ExtractMostSignificantBits() == 0;
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Aabb Grown(FixedScalar margin)
@@ -78,6 +116,17 @@ readonly struct Aabb
         var way = Lanes(travel);
         var back = way & Vector128.LessThan(way, Vector128<long>.Zero);
         return new(Corner(Min) + back, Corner(Max) + way - back);
+    }
+
+    /// <summary>Both corners of a box, read in one piece where a box is written in one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static (Vector128<long> Min, Vector128<long> Max) Corners(in Aabb box)
+    {
+        if (!Vector256.IsHardwareAccelerated)
+            return (Corner(box.Min), Corner(box.Max));
+
+        var whole = Unsafe.As<Aabb, Vector256<long>>(ref Unsafe.AsRef(in box));
+        return (whole.GetLower(), whole.GetUpper());
     }
 
     /// <summary>A corner of a box, read whole.</summary>

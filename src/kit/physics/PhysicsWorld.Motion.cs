@@ -265,11 +265,12 @@ public sealed partial class PhysicsWorld
             // The time lost by stopping at a contact is made up in the next tick, so that nothing is slowed by what it passes.
             body.timeOwed = FixedMath.Min(1 + body.timeOwed - motion.TimeShare, 1);
 
-            // Whatever slows a body that does not turn leaves it not turning.
-            if (body.angularVelocity != 0)
+            // Whatever slows a body that does not turn leaves it not turning, and no drag leaves its spin exactly as it was.
+            if (body.angularVelocity is var spin && spin != 0)
             {
-                body.angularVelocity = body.FreezeRotation ? 0 : Slowed(body.angularVelocity, body.AngularDrag);
-                transform.rotation += body.angularVelocity / Frame.TicksPerSecond;
+                spin = body.FreezeRotation ? 0 : body.AngularDrag == 0 ? spin : Slowed(spin, body.AngularDrag);
+                body.angularVelocity = spin;
+                transform.rotation += spin / Frame.TicksPerSecond;
             }
 
             transform.position += motion.Travel;

@@ -166,12 +166,12 @@ public sealed partial class PhysicsWorld
         var meeting = _meeting;
         ref var written = ref MemoryMarshal.GetArrayDataReference(meeting);
         ref var firstBox = ref MemoryMarshal.GetArrayDataReference(boxes);
-        var near = box;
+        var (near, edges) = (box, box.Edges);
         var count = 0;
         foreach (var slot in slots)
         {
             Unsafe.Add(ref written, count) = slot;
-            count += near.Overlaps(Unsafe.Add(ref firstBox, (uint)slot)) ? 1 : 0;
+            count += Unsafe.Add(ref firstBox, (uint)slot).Meets(edges, near) ? 1 : 0;
         }
 
         return meeting.AsSpan(0, count);

@@ -53,4 +53,20 @@ public class AabbTests
             Assert.Equal(scalarOverlap, box.Overlaps(other));
         }
     }
+
+    [Fact]
+    public void A_box_meets_another_by_its_edges_exactly_where_the_two_overlap()
+    {
+        // Corners of a few steps apart give every way of touching and of missing by the least step, on both sides of zero.
+        var random = new System.Random(5);
+        long Raw(long reach) => random.NextInt64(-reach, reach + 1);
+        for (var i = 0; i < 4000; i++)
+        {
+            var reach = i % 4 == 0 ? 1L << 40 : 3;
+            var box = Box(Raw(reach), Raw(reach), Raw(reach), Raw(reach));
+            var other = Box(Raw(reach), Raw(reach), Raw(reach), Raw(reach));
+            Assert.Equal(box.Overlaps(other), other.Meets(box.Edges, box));
+            Assert.Equal(box.Overlaps(other), box.Meets(other.Edges, other));
+        }
+    }
 }
