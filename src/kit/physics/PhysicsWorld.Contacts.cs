@@ -76,15 +76,8 @@ public sealed partial class PhysicsWorld
             _measured = new Measured[BitOperations.RoundUpToPowerOf2((uint)(8 * _broadPhase.SlotCount))];
 
         // The parts of bodies are walked by slot, side by side, rather than body by body. The touches are sorted after.
-        var (bounds, watched, kinds) = (_broadPhase.Bounds, _broadPhase.Watched, _broadPhase.Kinds);
-        for (var slot = 0; slot < _broadPhase.SlotCount; slot++)
-        {
-            if ((kinds[slot] & BroadPhase.SlotKind.OfBody) == 0)
-                continue;
-
-            foreach (var other in Meeting(bounds[slot], watched[slot].Span, bounds))
-                TryTouch(slot, other);
-        }
+        foreach (var pair in MeetingPairs(_broadPhase.Watched, _broadPhase.Bounds))
+            TryTouch((int)(pair >> 32), (int)pair);
 
         SortTouches();
         GroupTouches();

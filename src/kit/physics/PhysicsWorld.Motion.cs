@@ -96,15 +96,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Sweeps the parts of every body against their neighbours, slot by slot, as each block keeps the least.</summary>
     void SweepAllAgainstWatched()
     {
-        var (swept, watched, kinds) = (_broadPhase.Swept, _broadPhase.Watched, _broadPhase.Kinds);
-        for (var slot = 0; slot < _broadPhase.SlotCount; slot++)
-        {
-            if ((kinds[slot] & BroadPhase.SlotKind.OfBody) == 0)
-                continue;
-
-            foreach (var other in Meeting(swept[slot], watched[slot].Span, swept))
-                Sweep(slot, other);
-        }
+        foreach (var pair in MeetingPairs(_broadPhase.Watched, _broadPhase.Swept))
+            Sweep((int)(pair >> 32), (int)pair);
     }
 
     void SweepAgainstWatched(Proxy proxy)

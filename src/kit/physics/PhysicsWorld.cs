@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
     readonly List<Motion> _motions = [];
     readonly List<Proxy> _stale = [];
     int[] _meeting = new int[64];
+    long[] _meetingPairs = new long[256];
     long _steps;
 
     internal PhysicsWorld(Frame frame, PhysicsSettings settings)
@@ -175,6 +176,39 @@ public sealed partial class PhysicsWorld
         }
 
         return meeting.AsSpan(0, count);
+    }
+
+    /// <summary>
+    /// Each part of a body, by slot, paired with each slot on its list whose box meets its own, the part's slot in the high half;
+    /// in the order of the slots, then of their lists. Valid until the next call. Every pair is found first and walked after, in
+    /// one run: most parts meet none or one of their neighbours, and a run for each part would end at a guess.
+    /// </summary>
+    Span<long> MeetingPairs(SlotList[] lists, Aabb[] boxes)
+    {
+        var kinds = _broadPhase.Kinds;
+        var count = 0;
+        for (var slot = 0; slot < _broadPhase.SlotCount; slot++)
+        {
+            if ((kinds[slot] & BroadPhase.SlotKind.OfBody) == 0)
+                continue;
+
+            var slots = lists[slot].Span;
+            if (_meetingPairs.Length < count + slots.Length)
+                Array.Resize(ref _meetingPairs, int.Max(count + slots.Length, 2 * _meetingPairs.Length));
+
+            // As in Meeting: every pair is written down, and kept only if the boxes meet.
+            ref var written = ref MemoryMarshal.GetArrayDataReference(_meetingPairs);
+            ref var firstBox = ref MemoryMarshal.GetArrayDataReference(boxes);
+            ref readonly var near = ref boxes[slot];
+            var (edges, high) = (near.Edges, (long)slot << 32);
+            foreach (var other in slots)
+            {
+                Unsafe.Add(ref written, count) = high | (uint)other;
+                count += Unsafe.Add(ref firstBox, (uint)other).Meets(edges, near) ? 1 : 0;
+            }
+        }
+
+        return _meetingPairs.AsSpan(0, count);
     }
 
     /// <summary>Whether the parts in both slots are round, which their slots' bounds then tell all about.</summary>
