@@ -8,6 +8,9 @@ static class ComponentScheduler
     /// <summary>The components that update, or late update. Most components only start, and are passed over every frame.</summary>
     static readonly List<SceneComponent> Running = [];
     static readonly List<SceneComponent> Joining = [];
+
+    /// <summary>The joiners being started, kept from frame to frame so that starting them allocates nothing.</summary>
+    static readonly List<SceneComponent> Starting = [];
     static readonly Dictionary<Type, bool> _updatesByType = [];
 
     public static void Add(SceneComponent component)
@@ -66,23 +69,52 @@ static class ComponentScheduler
     {
         while (Joining.Count > 0)
         {
-            var joiners = Joining.OrderBy(static component => component.ExecutionOrder).ToArray();
+            // A start that ran a frame of its own would find the shared list in use, and is given one of its own.
+            var joiners = Starting.Count == 0 ? Starting : [];
+            joiners.AddRange(Joining);
             Joining.Clear();
-            foreach (var component in joiners)
+            SortByExecutionOrder(joiners);
+            try
             {
-                if (!component.IsActiveAndEnabled)
+                for (var i = 0; i < joiners.Count; i++)
                 {
-                    component.IsScheduled = false;
-                    continue;
+                    var component = joiners[i];
+                    if (!component.IsActiveAndEnabled)
+                    {
+                        component.IsScheduled = false;
+                        continue;
+                    }
+
+                    if (Updates(component))
+                        Insert(component);
+                    else
+                        component.IsScheduled = false;
+
+                    Callbacks.Invoke(static joiner => joiner.RaiseStart(), component);
                 }
-
-                if (Updates(component))
-                    Insert(component);
-                else
-                    component.IsScheduled = false;
-
-                Callbacks.Invoke(static joiner => joiner.RaiseStart(), component);
             }
+            finally
+            {
+                joiners.Clear();
+            }
+        }
+    }
+
+    /// <summary>By execution order, keeping the order of joining among equals. Joiners nearly always come in order already.</summary>
+    static void SortByExecutionOrder(List<SceneComponent> components)
+    {
+        for (var i = 1; i < components.Count; i++)
+        {
+            var component = components[i];
+            var order = component.ExecutionOrder;
+            var j = i;
+            while (j > 0 && components[j - 1].ExecutionOrder > order)
+            {
+                components[j] = components[j - 1];
+                j--;
+            }
+
+            components[j] = component;
         }
     }
 

@@ -73,6 +73,17 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
+    public void Components_that_join_together_start_by_execution_order_and_then_in_the_order_they_joined()
+    {
+        foreach (var (name, order) in new[] { ("a", 0), ("b", -1), ("c", 0), ("d", 5), ("e", -1), ("f", 0) })
+            Probe(name, order).SceneObject.Spawn();
+
+        _host.Step();
+
+        Assert.Equal(["b start", "e start", "a start", "c start", "f start", "d start"], _calls.Where(call => call.EndsWith("start")));
+    }
+
+    [Fact]
     public void A_failing_update_is_logged_and_the_frame_goes_on()
     {
         Probe("bad").Set(probe => probe.fails = true).SceneObject.Spawn();
