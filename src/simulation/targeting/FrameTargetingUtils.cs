@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Plonkets.Simulation;
 
 /// <summary>Chooses where a bomb lands, which way a fireball flies and what a propeller goes for.</summary>
@@ -22,13 +24,14 @@ public sealed class FrameTargetingUtils(SimulationFrame frame)
         var candidates = scoring.CollectScoredCandidates();
         ScoreSum? best = null;
         BombGoal? goal = null;
-        foreach (var candidate in candidates.Take(BombTargetSamples))
+        for (var i = 0; i < int.Min(candidates.Count, BombTargetSamples); i++)
         {
-            if (candidate != candidates[0] && candidate.BaseScore <= candidates[0].BaseScore * BombSampleMinScoreRatio)
+            var candidate = candidates[i];
+            if (i > 0 && candidate.BaseScore <= candidates[0].BaseScore * BombSampleMinScoreRatio)
                 break;
 
             var position = candidate.TargetPosition.Sample(frame);
-            if (otherBombPositions.Any(other => FixedVector2.Distance(other, position) < minDistanceBetweenBombs)
+            if (IsNearAny(position, otherBombPositions, minDistanceBetweenBombs)
                 || frame.Physics.OverlapShape(position, 0, Shape2D.Circle(colliderRadius), PhysicsLayers.LayoutMask).Exists(IsWall))
             {
                 continue;
@@ -102,13 +105,21 @@ public sealed class FrameTargetingUtils(SimulationFrame frame)
 
     public (FixedScalar ColliderRadius, FixedScalar BlastRadius, int Damage) GetBombBlastParams()
     {
+        // The widest of its blasts, and the least damage that one deals.
         var bomb = TemplateOf(GameEntityTag.Bomb);
-        var blasts = (bomb?.Find<EntityBehaviors>()?.behaviors ?? []).ConvertAll(behavior => behavior.behaviorData.damageInfo);
-        return (
-            RadiusOf(bomb),
-            blasts.Select(blast =>
-                blast.entityQueryParams.radius).Where(radius => radius > 0).DefaultIfEmpty(DefaultBlastRadius).Max(),
-            blasts.Select(blast => blast.damageAmount).Where(amount => amount > 0).DefaultIfEmpty(1).Min());
+        FixedScalar? widest = null;
+        int? least = null;
+        foreach (var behavior in bomb?.Find<EntityBehaviors>()?.behaviors ?? [])
+        {
+            var blast = behavior.behaviorData.damageInfo;
+            if (blast.entityQueryParams.radius is var radius && radius > 0 && (widest == null || radius > widest))
+                widest = radius;
+
+            if (blast.damageAmount is var amount && amount > 0 && (least == null || amount < least))
+                least = amount;
+        }
+
+        return (RadiusOf(bomb), widest ?? DefaultBlastRadius, least ?? 1);
     }
 
     public (FixedScalar CastRadius, int Damage) GetFireballCastParams()
@@ -119,6 +130,17 @@ public sealed class FrameTargetingUtils(SimulationFrame frame)
 
     static FixedScalar RadiusOf(EntityTemplate? weapon) =>
         weapon?.Find<PhysicsCollider>()?.Shape.CircleRadius is { Raw: > 0 } radius ? radius : DefaultWeaponRadius;
+
+    static bool IsNearAny(FixedVector2 position, IReadOnlyList<FixedVector2> others, FixedScalar distance)
+    {
+        for (var i = 0; i < others.Count; i++)
+        {
+            if (FixedVector2.Distance(others[i], position) < distance)
+                return true;
+        }
+
+        return false;
+    }
 
     static bool IsTooClose(FixedVector2 direction, IReadOnlyList<FixedVector2> others, FixedScalar minAngle) =>
         others.Any(other => FixedMath.Abs(FixedMath.DeltaAngle(other.Angle, direction.Angle)) < minAngle);
@@ -134,16 +156,36 @@ public sealed class FrameTargetingUtils(SimulationFrame frame)
             QueryOptions.HitSolids)?.Fraction ?? 1);
     }
 
+    /// <summary>One line for each target, written into a single buffer: a weapon is chosen in the tick of an explosion.</summary>
     void LogSelection(string weapon, IReadOnlyList<ScoredTarget>? targets)
     {
-        if (targets != null)
-            frame.DebugLog($"Targeting: {weapon}: {string.Join('\n', targets.Select(Describe))}");
+        if (targets == null || frame.Log.Info == null)
+            return;
 
-        string Describe(ScoredTarget target)
+        var text = new DefaultInterpolatedStringHandler(0, 0);
+        text.AppendLiteral("Targeting: ");
+        text.AppendLiteral(weapon);
+        text.AppendLiteral(": ");
+        for (var i = 0; i < targets.Count; i++)
         {
+            var target = targets[i];
             var position = target.EntityRef.GetPosition(frame);
-            return $"{target.Id} {target.EntityRef} ({position.X:0.00},{position.Y:0.00}) "
-                + $"score={target.BaseScore} tie={target.TiebreakerScore:0.###}";
+            if (i > 0)
+                text.AppendLiteral("\n");
+
+            text.AppendFormatted(target.Id);
+            text.AppendLiteral(" ");
+            text.AppendFormatted(target.EntityRef);
+            text.AppendLiteral(" (");
+            text.AppendFormatted(position.X, "0.00");
+            text.AppendLiteral(",");
+            text.AppendFormatted(position.Y, "0.00");
+            text.AppendLiteral(") score=");
+            text.AppendFormatted(target.BaseScore);
+            text.AppendLiteral(" tie=");
+            text.AppendFormatted(target.TiebreakerScore, "0.###");
         }
+
+        frame.DebugLog(text.ToStringAndClear());
     }
 }

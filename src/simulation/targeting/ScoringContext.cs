@@ -29,13 +29,33 @@ sealed class ScoringContext(SimulationFrame frame, FixedVector2 origin, bool wea
     readonly bool GooCompletionAbove95 = IsNearlyDone(frame, GameEntityTag.GooBlock);
     readonly Dictionary<EntityHandle, TargetPosition?> ResolvedPositions = [];
 
-    /// <summary>Every piece that can be targeted, the best first.</summary>
-    public List<ScoredTarget> CollectScoredCandidates() =>
-    [
-        .. frame.EnabledPieces().Select(TryScoreTarget).OfType<ScoredTarget>()
-            .OrderByDescending(target => target.BaseScore)
-            .ThenByDescending(target => target.TiebreakerScore),
-    ];
+    /// <summary>Every piece that can be targeted, the best first; pieces that score alike keep their order.</summary>
+    public List<ScoredTarget> CollectScoredCandidates()
+    {
+        List<ScoredTarget> candidates = [];
+        foreach (var piece in frame.EnabledPieces())
+        {
+            if (TryScoreTarget(piece) is { } target)
+                candidates.Add(target);
+        }
+
+        // An insertion sort, as the order must be stable and a board holds at most a few hundred pieces.
+        for (var i = 1; i < candidates.Count; i++)
+        {
+            var target = candidates[i];
+            var j = i;
+            for (; j > 0 && RanksAbove(target, candidates[j - 1]); j--)
+                candidates[j] = candidates[j - 1];
+
+            candidates[j] = target;
+        }
+
+        return candidates;
+    }
+
+    static bool RanksAbove(ScoredTarget target, ScoredTarget other) =>
+        target.BaseScore > other.BaseScore
+        || (target.BaseScore == other.BaseScore && target.TiebreakerScore > other.TiebreakerScore);
 
     public ScoreSum Sum(IEnumerable<EntityHandle> struck)
     {
