@@ -333,6 +333,29 @@ public sealed class LevelRuntimeTests : IDisposable
         Assert.False(manager.HasEnded);
     }
 
+    [Fact]
+    public void A_piece_spawned_again_during_play_is_shown_by_a_tree_built_in_a_quiet_frame_and_two_at_once_by_two_trees()
+    {
+        _game.StartLevel("level_001");
+        _game.PlayUntil(LevelState.WaitingForShot);
+        var frame = SimulationUtils.CurrentFrame!;
+        EntityHandle Spawn(int x) => frame.Spawning.SpawnAt(GameEntityTag.Bomb, new(x, 0));
+
+        var first = Spawn(-2);
+        _game.Host.Step(3);
+        var builtBefore = new SceneObject("built before the spawns").InstanceId;
+        var (second, third) = (Spawn(1), Spawn(2));
+        _game.Host.Step();
+
+        var views = new[] { first, second, third }.Select(SimulationUtils.GetView).ToList();
+        Assert.All(views, view => Assert.True(view.IsAlive()));
+        Assert.Equal(3, views.Distinct().Count());
+        Assert.True(views[1]!.SceneObject.InstanceId < builtBefore);
+        Assert.True(views[2]!.SceneObject.InstanceId > builtBefore);
+        Assert.Equal(new Vector2(1, 0), views[1]!.Transform.Position);
+        Assert.Empty(_game.Host.Faults);
+    }
+
     sealed class Probe : GameEntityViewComponent
     {
         public List<string> Heard { get; } = [];

@@ -3,7 +3,12 @@ namespace Velmora;
 /// <summary>Gives entities their views after the tick that made them, moves the views, and takes them away with their entities.</summary>
 public sealed class EntityViewUpdater : SceneComponent
 {
+    /// <summary>The most trees of one template that are kept built ahead.</summary>
+    const int MostBuiltAhead = 4;
+
     readonly OrderedDictionary<EntityHandle, EntityViewBinding> _views = [];
+    readonly Dictionary<EntityTemplate, BuiltAhead> _builtAhead = [];
+    int _lastFrameWithNewViews = -1;
     readonly CompositeDisposable _frameHooks = new();
     IReadOnlyList<EntityViewBinding?> _mapViews = [];
     SimulationSession? _session;
@@ -42,6 +47,7 @@ public sealed class EntityViewUpdater : SceneComponent
     {
         FrameLoop.Add(FramePhase.ViewUpdate, UpdateViews).AddTo(_frameHooks);
         FrameLoop.Add(FramePhase.LateUpdate, LateUpdateViews).AddTo(_frameHooks);
+        FrameLoop.Add(FramePhase.EndOfFrame, BuildAhead).AddTo(_frameHooks);
     }
 
     protected override void OnDestroy() => _frameHooks.Dispose();
@@ -78,9 +84,44 @@ public sealed class EntityViewUpdater : SceneComponent
 
         var parent = ViewParent.OrNull();
         var position = frame.Find<PhysicsTransform>(link.Owner)?.Position.ToVector2() ?? default;
-        var view = PieceTemplates.Build(template);
+        var view = TakeBuiltAhead(template) ?? PieceTemplates.Build(template);
         view.Transform.LocalPosition = parent?.InverseTransformPoint(position) ?? position;
         Bind(view.Spawn(parent).RequireComponent<EntityViewBinding>(), link.Owner);
+    }
+
+    /// <summary>
+    /// A tree of the template built in an earlier frame, if there is one. A template that is spawned during play is from then on
+    /// kept built ahead, as many trees as it has had views made in one frame: building them in the tick of a chain of explosions
+    /// would cost that frame a good part of its update.
+    /// </summary>
+    SceneObject? TakeBuiltAhead(EntityTemplate template)
+    {
+        if (!_builtAhead.TryGetValue(template, out var ahead))
+            _builtAhead[template] = ahead = new BuiltAhead();
+
+        if (ahead.LastFrameWanted != Time.FrameCount)
+            (ahead.LastFrameWanted, ahead.WantedThisFrame) = (Time.FrameCount, 0);
+
+        ahead.WantedThisFrame++;
+        ahead.Wanted = int.Min(int.Max(ahead.Wanted, ahead.WantedThisFrame), MostBuiltAhead);
+        _lastFrameWithNewViews = Time.FrameCount;
+        return ahead.Trees.TryPop(out var tree) ? tree : null;
+    }
+
+    /// <summary>Builds one tree that spawns may want, in a frame that made no views; a detached tree hears nothing.</summary>
+    void BuildAhead()
+    {
+        if (_lastFrameWithNewViews == Time.FrameCount || _session == null)
+            return;
+
+        foreach (var (template, ahead) in _builtAhead)
+        {
+            if (ahead.Trees.Count < ahead.Wanted)
+            {
+                ahead.Trees.Push(PieceTemplates.Build(template));
+                return;
+            }
+        }
     }
 
     void RemoveDeadViews(SimulationFrame frame)
@@ -128,5 +169,13 @@ public sealed class EntityViewUpdater : SceneComponent
             if (_views.GetAt(i).Value is { IsBound: true } view)
                 view.LateUpdateView();
         }
+    }
+
+    sealed class BuiltAhead
+    {
+        public readonly Stack<SceneObject> Trees = [];
+        public int Wanted;
+        public int WantedThisFrame;
+        public int LastFrameWanted = -1;
     }
 }
