@@ -147,6 +147,33 @@ public sealed partial class DrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_part_of_a_sprite_is_drawn_as_drawing_the_whole_would_draw_it()
+    {
+        var sprite = Sprite.FromPainter("part", new Vector2(100), canvas => canvas.Clear(SkiaSharp.SKColors.White));
+        var whole = new Rect(-3, -2, 6, 4);
+        Node("Parts").With(new Painter(batch =>
+        {
+            batch.DrawSprite(sprite, whole, Color.White);
+            batch.DrawSpritePart(sprite, whole, Rect.FromMinMax(new Vector2(-1.5f, 0), new Vector2(3, 1)), Color.White);
+            batch.DrawSpritePart(sprite, whole, new Rect(0, 0, 0, 1), Color.White);
+        })).Spawn();
+        _host.Step();
+
+        var corners = _device.Draws.SelectMany(draw => draw.Vertices).ToList();
+        var quad = corners[..4];
+        var part = corners[^4..];
+        Assert.Equal(8, corners.Count);
+        Assert.All(part, corner =>
+        {
+            Assert.True(Vector2.Distance(Vector2.Lerp(whole.Min, whole.Max, corner.Local), corner.Position) < 1e-4f);
+            var uv = Vector2.Lerp(quad[0].Uv, quad[2].Uv, corner.Local);
+            Assert.True(Vector2.Distance(uv, corner.Uv) < 1e-6f, $"{corner.Uv} is not at {uv}");
+        });
+        Assert.Equal(new Vector2(0.25f, 0.5f), part[0].Local);
+        Assert.Equal(new Vector2(1, 0.75f), part[2].Local);
+    }
+
+    [Fact]
     public void Replacing_the_scene_deletes_at_once_the_copy_of_a_texture_that_the_old_one_let_go_of_without_disposing_it()
     {
         var forgotten = DrawnAndForgotten();

@@ -101,10 +101,16 @@ public sealed class BoardRenderingTests : IDisposable
     public void The_ground_is_left_out_under_a_straight_rim_only_where_every_texel_that_filtering_takes_in_is_opaque()
     {
         var sprite = PoolView.RimSprite(ShoreKind.Straight);
-        var (local, band) = (sprite.LocalRect, PoolView.OpaqueStraightRim);
+        var (local, band, art) = (sprite.LocalRect, PoolView.OpaqueStraightRim, PoolView.StraightRimArt);
         foreach (var side in (ReadOnlySpan<int>)[24, 45, 64, 91, 128])
         {
             var texels = sprite.Rasterize(side, side);
+
+            // Its shadow is drawn only over its art: beyond, no texel is less than a texel from a pixel's sample.
+            var artTop = (art.YMax - local.Min.Y) / local.Size.Y * side;
+            for (var i = 0; i < texels.Length; i++)
+                Assert.True(i / side + 0.5f <= artTop - 1 || texels[i].A == 0, $"at {side} texels, texel {i % side}, {i / side} holds art");
+
             var (from, to) = ((band.Min - local.Min) / local.Size * side, (band.Max - local.Min) / local.Size * side);
             for (var y = from.Y; y <= to.Y; y += 0.25f)
             {

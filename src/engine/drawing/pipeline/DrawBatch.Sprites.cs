@@ -93,6 +93,16 @@ public sealed partial class DrawBatch
             AddCorner(rect.X + point.X * rect.Width, rect.Y + point.Y * rect.Height, region.Map(point), point, color);
     }
 
+    /// <summary>Draws only a part of a sprite, as drawing it over the whole rectangle would draw that part.</summary>
+    public void DrawSpritePart(Sprite sprite, Rect rect, Rect part, Color color)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0 || part.Width <= 0 || part.Height <= 0 || !IsVisible(part, color))
+            return;
+
+        var region = GetRegion(sprite, rect.Size);
+        AddPatch(region, rect, part.Min, part.Max, (part.Min - rect.Min) / rect.Size, (part.Max - rect.Min) / rect.Size, color);
+    }
+
     /// <summary>Stretches the middle of a sprite and keeps its border, of which an authored unit is this many local units.</summary>
     public void DrawSliced(Sprite sprite, Rect rect, Color color, float unitsPerPixel)
     {

@@ -23,7 +23,7 @@ public static class PoolTemplates
     {
         var view = new PoolView();
         var mapper = new TilemapTextureMapper { globalShaderTextureName = "", globalShaderOriginName = "", fadeStepCount = 0 };
-        var shadow = new SpriteListRenderer { Color = Color.Hex("#10301845") };
+        var shadow = new RimShadowRenderer { Color = Color.Hex("#10301845") };
         return new SceneObject("Pool") { Tag = TilemapShaderBaker.BakeableTag }
             .With(new Tilemap(), new TilemapRenderer { ForceRenderingOff = true }, mapper, view)
             .Holding(

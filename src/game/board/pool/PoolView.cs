@@ -27,7 +27,7 @@ public sealed class PoolView : SceneComponent
     public MeshRenderer water = null!;
     public MeshRenderer foam = null!;
     public SpriteListRenderer rim = null!;
-    public SpriteListRenderer rimShadow = null!;
+    public RimShadowRenderer rimShadow = null!;
     public SpriteListRenderer props = null!;
 
     /// <summary>The rectangles of the water mesh without their overlap, in the water's own coordinates.</summary>
@@ -106,6 +106,19 @@ public sealed class PoolView : SceneComponent
                 if ((toWorld.M12 == 0 && toWorld.M21 == 0) || (toWorld.M11 == 0 && toWorld.M22 == 0))
                     areas.Add(band.Transformed(toWorld));
             }
+        }
+    }
+
+    /// <summary>
+    /// What filtering finds anything in, of a straight piece of the rim, in its own coordinates: the bank's half of its square
+    /// and the soft edge by the water just beyond.
+    /// </summary>
+    internal static Rect StraightRimArt
+    {
+        get
+        {
+            var local = RimSprite(ShoreKind.Straight).LocalRect;
+            return Rect.FromMinMax(local.Min, local.Min + local.Size * new Vector2(1, 0.6f));
         }
     }
 
@@ -211,6 +224,50 @@ public sealed class SpriteListRenderer : Renderer
         {
             batch.Transform = placement * localToWorld;
             batch.DrawSprite(sprite, Color);
+        }
+    }
+}
+
+/// <summary>
+/// Draws the rim's shadow on the ground, which the water and the rim then cover but for a thin edge: along straight banks, only
+/// what neither hides is drawn.
+/// </summary>
+public sealed class RimShadowRenderer : Renderer
+{
+    readonly List<Rect> _hidden = [];
+    readonly List<Rect> _shown = [];
+
+    public List<(Sprite Sprite, Matrix3x2 Placement)> Items { get; set; } = [];
+
+    public Color Color { get; set; } = Color.White;
+
+    protected override void Draw(DrawBatch batch)
+    {
+        var localToWorld = batch.Transform;
+        _hidden.Clear();
+        if (batch.Camera is { } camera)
+        {
+            PoolView.AddOpaqueWater(camera, _hidden);
+            PoolView.AddOpaqueRim(camera, _hidden);
+        }
+
+        var straight = PoolView.RimSprite(ShoreKind.Straight);
+        var art = PoolView.StraightRimArt;
+        foreach (var (sprite, placement) in Items)
+        {
+            var toWorld = placement * localToWorld;
+            batch.Transform = toWorld;
+            var isSquare = (toWorld.M12 == 0 && toWorld.M21 == 0) || (toWorld.M11 == 0 && toWorld.M22 == 0);
+            if (sprite != straight || _hidden.Count == 0 || !isSquare || !Matrix3x2.Invert(toWorld, out var toLocal))
+            {
+                batch.DrawSprite(sprite, Color);
+                continue;
+            }
+
+            _shown.Clear();
+            GardenBackdrop.AddUncovered(art.Transformed(toWorld), _hidden, _shown);
+            foreach (var part in _shown)
+                batch.DrawSpritePart(sprite, sprite.LocalRect, part.Transformed(toLocal), Color);
         }
     }
 }
