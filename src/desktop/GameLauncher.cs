@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using Plonkets.Server;
 
 namespace Plonkets.Desktop;
@@ -15,32 +16,33 @@ public sealed class GameLauncher : IDisposable
     public static GameLauncher Start(StartOptions options, Action<LaunchOptions>? launch = null) =>
         Start(options, StartLocalServer(options, Application.PersistentDataPath, Time.Clock), launch);
 
-    /// <param name="startingServer">From <see cref="StartLocalServer"/>.</param>
-    public static GameLauncher Start(StartOptions options, Task<GameServer?> startingServer, Action<LaunchOptions>? launch = null)
+    /// <summary>
+    /// Launches the game on the local server's port while the server is still starting, which its first requests wait for,
+    /// and returns once it has started.
+    /// </summary>
+    /// <param name="starting">From <see cref="StartLocalServer"/>.</param>
+    public static GameLauncher Start(StartOptions options, LocalServerStart starting, Action<LaunchOptions>? launch = null)
     {
-        var localServer = startingServer.GetAwaiter().GetResult();
-        var address = localServer == null ? options.Server : new DnsEndPoint(localServer.Address.Host, localServer.Address.Port);
-        (launch ?? PlonketsGame.Launch)(new LaunchOptions(options.Preset, address));
-        return new GameLauncher(localServer);
+        starting.Registering.GetAwaiter().GetResult();
+        (launch ?? PlonketsGame.Launch)(new LaunchOptions(options.Preset, starting.Address ?? options.Server));
+        return new GameLauncher(starting.Server.GetAwaiter().GetResult());
     }
 
     /// <summary>
     /// Registers the game's content, reads its first pictures ahead and starts the server in the background, side by side,
     /// unless the game was given another server, so that a window can open meanwhile. Nothing may read the resources before
-    /// <see cref="Start(StartOptions, Task{GameServer?}, Action{LaunchOptions}?)"/>.
+    /// <see cref="Start(StartOptions, LocalServerStart, Action{LaunchOptions}?)"/>.
     /// </summary>
-    public static Task<GameServer?> StartLocalServer(StartOptions start, string dataFolder, TimeProvider clock)
+    public static LocalServerStart StartLocalServer(StartOptions start, string dataFolder, TimeProvider clock)
     {
         PlonketsGame.ReadAhead();
         var registering = Task.Run(PlonketsGame.RegisterContent);
         if (start.Server != null)
-            return Task.Run(async () =>
-            {
-                await registering;
-                return (GameServer?)null;
-            });
+            return new LocalServerStart(registering, null, Task.FromResult<GameServer?>(null));
 
         var serverFolder = Path.Combine(dataFolder, "server");
+        var listening = OpenPort(serverFolder);
+        var port = ((IPEndPoint)listening.LocalEndPoint!).Port;
         var options = Task.Run(async () =>
         {
             // The environments file is read meanwhile; the preset that chooses among them is a registered config.
@@ -50,18 +52,15 @@ public sealed class GameLauncher : IDisposable
             {
                 DataFolder = serverFolder,
                 ServerKey = environments.Resolve(new LaunchOptions(start.Preset)).ServerKey,
+                Port = port,
                 Clock = clock,
                 ShippedConfigFolder = Path.Combine(AppContext.BaseDirectory, "assets", "configs"),
                 BundleFolder = Application.StreamingAssetsPath,
                 VideoFolder = Path.Combine(Application.StreamingAssetsPath, "StoryVideos"),
             };
         });
-        return Task.Run(async () =>
-        {
-            var server = await StartServer(serverFolder, options);
-            await registering;
-            return (GameServer?)server;
-        });
+        var server = Task.Run(async () => (GameServer?)await StartServer(serverFolder, listening, options));
+        return new LocalServerStart(registering, new DnsEndPoint(IPAddress.Loopback.ToString(), port), server);
     }
 
     public void Dispose()
@@ -70,11 +69,23 @@ public sealed class GameLauncher : IDisposable
         LocalServer?.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 
-    static async Task<GameServer> StartServer(string folder, Task<ServerOptions> options)
+    static Socket OpenPort(string folder)
     {
         try
         {
-            var server = await GameServer.StartAsync(folder, port: 0, options);
+            return GameServer.OpenPort();
+        }
+        catch (SocketException exception)
+        {
+            throw new HostException($"The local game server could not start in {folder}: {exception.Message}");
+        }
+    }
+
+    static async Task<GameServer> StartServer(string folder, Socket listening, Task<ServerOptions> options)
+    {
+        try
+        {
+            var server = await GameServer.StartAsync(folder, listening, options);
             WarmUp(server).Forget();
             return server;
         }
@@ -101,3 +112,9 @@ public sealed class GameLauncher : IDisposable
         await loading;
     }
 }
+
+/// <summary>What <see cref="GameLauncher.StartLocalServer"/> leaves under way.</summary>
+/// <param name="Registering">The game's content, which must be registered before the game is launched.</param>
+/// <param name="Address">Where the local server listens, already; none when the game was given another.</param>
+/// <param name="Server">Completes once the local server has started, and fails if it cannot.</param>
+public sealed record LocalServerStart(Task Registering, DnsEndPoint? Address, Task<GameServer?> Server);

@@ -1,8 +1,10 @@
 using System.Net;
+using System.Net.Sockets;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 
@@ -12,6 +14,9 @@ namespace Plonkets.Server;
 public sealed class GameServer : IAsyncDisposable
 {
     public const int MaxRequestBytes = 4 << 20;
+
+    /// <summary>Connections that may wait to be taken, as many as the web host's own default.</summary>
+    const int Backlog = 512;
 
     readonly WebApplication _app;
     readonly Database _database;
@@ -70,11 +75,50 @@ public sealed class GameServer : IAsyncDisposable
     /// Starts a server whose options are still being worked out: its database and its web host get ready meanwhile, in the
     /// folder and on the port given here, which the options must name too.
     /// </summary>
-    public static Task<GameServer> StartAsync(string dataFolder, int port, Task<ServerOptions> options) => Task.Run(async () =>
+    public static Task<GameServer> StartAsync(string dataFolder, int port, Task<ServerOptions> options) =>
+        StartAsync(dataFolder, port, null, options);
+
+    /// <summary>
+    /// Starts a server on a port from <see cref="OpenPort"/>, which it owns from then on, even if it fails to start. The
+    /// options must name that port.
+    /// </summary>
+    public static Task<GameServer> StartAsync(string dataFolder, Socket listening, Task<ServerOptions> options) =>
+        StartAsync(dataFolder, ((IPEndPoint)listening.LocalEndPoint!).Port, listening, options);
+
+    /// <summary>
+    /// A loopback port on a free number that listens already, so that its address can be handed out before the server is
+    /// started on it: a client that comes meanwhile waits in its queue, as for a slow answer.
+    /// </summary>
+    public static Socket OpenPort()
     {
-        CreatePrivateFolder(dataFolder);
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        try
+        {
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            socket.Listen(Backlog);
+            return socket;
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+    }
+
+    static Task<GameServer> StartAsync(string dataFolder, int port, Socket? listening, Task<ServerOptions> options) => Task.Run(async () =>
+    {
+        try
+        {
+            CreatePrivateFolder(dataFolder);
+        }
+        catch
+        {
+            listening?.Dispose();
+            throw;
+        }
+
         var opening = Task.Run(() => new Database(Path.Combine(dataFolder, "server.db")));
-        var building = Task.Run(() => BuildHost(port));
+        var building = Task.Run(() => BuildHost(port, listening));
         GameServer server;
         try
         {
@@ -91,6 +135,7 @@ public sealed class GameServer : IAsyncDisposable
                 opening.Result.Dispose();
             if (building.IsCompletedSuccessfully)
                 await building.Result.DisposeAsync();
+            listening?.Dispose();
             throw;
         }
 
@@ -102,6 +147,7 @@ public sealed class GameServer : IAsyncDisposable
         catch
         {
             await server.DisposeAsync();
+            listening?.Dispose();
             throw;
         }
     });
@@ -140,7 +186,8 @@ public sealed class GameServer : IAsyncDisposable
             Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 
-    static WebApplication BuildHost(int port)
+    /// <param name="listening">Already bound to <paramref name="port"/>, and taken in place of a new socket.</param>
+    static WebApplication BuildHost(int port, Socket? listening)
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Services.AddRoutingCore().AddSingleton<IHostLifetime, GuestLifetime>();
@@ -149,6 +196,17 @@ public sealed class GameServer : IAsyncDisposable
             kestrel.Listen(IPAddress.Loopback, port);
             kestrel.Limits.MaxRequestBodySize = MaxRequestBytes;
         });
+        if (listening != null)
+        {
+            builder.WebHost.UseSockets(sockets =>
+            {
+                sockets.Backlog = Backlog;
+                sockets.CreateBoundListenSocket = endpoint => endpoint is IPEndPoint { Port: var bound } && bound == port
+                    ? listening
+                    : SocketTransportOptions.CreateDefaultBoundListenSocket(endpoint);
+            });
+        }
+
         return builder.Build();
     }
 
