@@ -85,6 +85,75 @@ public sealed class BoardRenderingTests : IDisposable
     }
 
     [Fact]
+    public void Water_left_without_the_banks_shadow_lies_only_where_every_texel_of_the_bake_that_it_reaches_is_water()
+    {
+        // The water's shader looks for the bank this way, moved by the sway, and filters the bake.
+        var shader = Assets.ReadText("shaders/include/water.glsl");
+        Assert.Contains("TO_THE_SUN = vec2(-0.26, 0.42)", shader);
+        Assert.Contains("bankShadow(world + sway * 0.16)", shader);
+        Assert.Contains("return saw * (1.0 - abs(saw));", shader);
+        var (towardsTheSun, sway, texel) = (new Vector2(-0.26f, 0.42f), 0.04f, 1f / PoolTemplates.ShadowPixelsPerUnit);
+
+        string[] rows = ["WWWWWWW", "WWWWWWW", "WW.WWWW", "WWWWWWW", "WWWWW..", "WWWWWWW", "WWWWWWW"];
+        var water = new HashSet<Vector2Int>();
+        for (var y = 0; y < rows.Length; y++)
+        {
+            for (var x = 0; x < rows[y].Length; x++)
+            {
+                if (rows[^(y + 1)][x] == 'W')
+                    water.Add(new Vector2Int(x, y));
+            }
+        }
+
+        var open = PoolView.OpenWaterCells(water);
+
+        // The hole at (2, 4) shades the cells below it and to its right, not those above it; the top row lies under the bank.
+        Assert.Subset(water, open);
+        Assert.Contains(new Vector2Int(2, 5), open);
+        Assert.Contains(new Vector2Int(4, 3), open);
+        Assert.DoesNotContain(new Vector2Int(2, 3), open);
+        Assert.DoesNotContain(new Vector2Int(3, 3), open);
+        Assert.DoesNotContain(new Vector2Int(3, 6), open);
+        foreach (var origin in (Vector2[])[Vector2.Zero, new(0.1f, 0.17f)])
+        {
+            foreach (var cell in open)
+            {
+                // Over the cell and the overlap of its quad under a neighbour.
+                for (var x = cell.X - 0.12f; x <= cell.X + 1.12f; x += 0.02f)
+                {
+                    for (var y = cell.Y - 0.12f; y <= cell.Y + 1.12f; y += 0.02f)
+                    {
+                        foreach (var moved in (Vector2[])[new(-sway), new(sway, -sway), new(-sway, sway), new(sway)])
+                        {
+                            var point = new Vector2(x, y) + towardsTheSun + moved;
+                            Assert.True(ReachesOnlyWater(point, origin), $"{cell} at {x}, {y}");
+                        }
+                    }
+                }
+            }
+        }
+
+        bool ReachesOnlyWater(Vector2 point, Vector2 origin)
+        {
+            var inTexels = (point - origin) / texel - new Vector2(0.5f);
+            var corner = new Vector2(MathF.Floor(inTexels.X), MathF.Floor(inTexels.Y));
+            var weight = inTexels - corner;
+            for (var dx = 0; dx < 2; dx++)
+            {
+                for (var dy = 0; dy < 2; dy++)
+                {
+                    var centre = origin + (corner + new Vector2(dx + 0.5f, dy + 0.5f)) * texel;
+                    var counts = (dx == 0 ? 1 - weight.X : weight.X) * (dy == 0 ? 1 - weight.Y : weight.Y) > 0;
+                    if (counts && !water.Contains(new Vector2Int((int)MathF.Floor(centre.X), (int)MathF.Floor(centre.Y))))
+                        return false;
+                }
+            }
+
+            return true;
+        }
+    }
+
+    [Fact]
     public void Cells_that_touch_at_a_corner_get_two_capes_there_and_bays_elsewhere()
     {
         var water = SceneObject.Create("Pool").AddComponent<Tilemap>();
