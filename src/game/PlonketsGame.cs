@@ -22,13 +22,28 @@ public static class PlonketsGame
 
     /// <summary>
     /// Parses on the pool what the main thread would otherwise parse in its first frames: the title's rigs and pictures, then
-    /// every rig and effect, which the first level needs. It needs no engine, so a host starts it as its window opens.
+    /// every rig and effect, which the first level needs; and compiles meanwhile what the level flow's async methods would
+    /// compile on the main thread. It needs no engine, so a host starts it as its window opens.
     /// </summary>
-    public static void ReadAhead() => Task.Run(() =>
+    public static void ReadAhead()
     {
-        BootScene.ReadAhead();
-        PresentationWarmUp.Start();
-    }).Forget();
+        Task.Run(() =>
+        {
+            BootScene.ReadAhead();
+            PresentationWarmUp.Start();
+        }).Forget();
+        Task.Run(() => AsyncPlumbing.Prepare(LevelFlowTypes)).Forget();
+    }
+
+    /// <summary>
+    /// The types of the level flow, whose async methods first wait in the frame that leads to a level, at the boot of a new
+    /// player and at the first tap on play at home, each compiling several of the runtime's methods there; see
+    /// <see cref="AsyncPlumbing"/>.
+    /// </summary>
+    static readonly Type[] LevelFlowTypes =
+    [
+        typeof(FlowManager), typeof(LevelDefinitionResolver), typeof(SceneManagerUtils), typeof(LevelManager), typeof(LevelRunner),
+    ];
 
     /// <summary>Names every scene, template and settings asset. Nothing is built until it is asked for.</summary>
     public static void RegisterContent()
