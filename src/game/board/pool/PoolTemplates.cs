@@ -7,7 +7,7 @@ public static class PoolTemplates
     public const int FoamBlobsLayer = 30;
 
     /// <summary>Coarse on purpose: filtering the bake is what softens the shadow.</summary>
-    internal const int ShadowPixelsPerUnit = 4;
+    const int ShadowPixelsPerUnit = 4;
 
     /// <summary>The foam ring lies at this share of a blob's radius.</summary>
     const float FoamRingShare = 0.62f;
@@ -32,9 +32,7 @@ public static class PoolTemplates
                 Part("RimShadow", shadow, new Material(ClearWhereArtIsClear("pool/silhouette")), SortingLayerIDs.GameBackground, 2)
                     .At(0.05f, -0.1f)
                     .Into(out view.rimShadow),
-                Part("OpenWater", new MeshRenderer(), WaterMaterial("pool/open_water"), SortingLayerIDs.Water, -1)
-                    .Into(out view.openWater),
-                Part("Water", new MeshRenderer(), WaterMaterial("pool/water"), SortingLayerIDs.Water).Into(out view.water),
+                Part("Water", new MeshRenderer(), WaterMaterial(), SortingLayerIDs.Water).Into(out view.water),
                 Part("Foam", new MeshRenderer(), new Material("pool/shore_foam"), SortingLayerIDs.Water, 1).Into(out view.foam),
                 Glints(mapper),
                 Part("Rim", new SpriteListRenderer(), new Material(ClearWhereArtIsClear("pool/rim")), SortingLayerIDs.PoolBorders)
@@ -75,8 +73,7 @@ public static class PoolTemplates
         return shader;
     }
 
-    static Material WaterMaterial(string shader) =>
-        new(shader) { Blend = BlendMode.Opaque, MainTexture = CausticsTexture.Shared };
+    static Material WaterMaterial() => new("pool/water") { Blend = BlendMode.Opaque, MainTexture = CausticsTexture.Shared };
 
     static SceneObject Glints(TilemapTextureMapper mapper)
     {

@@ -6,10 +6,6 @@ public sealed class PoolView : SceneComponent
     /// <summary>The water runs on under the rim, to fill what its rounded corners leave open.</summary>
     const float WaterOverlap = 0.12f;
 
-    /// <summary>As in the water's shader: where it looks for the bank that shades a point, and how far sway moves it.</summary>
-    static readonly Vector2 TowardsTheSun = new(-0.26f, 0.42f);
-    const float ShadowSway = 0.04f;
-
     // The corner radii of assets/art/pool/rim.svg.
     const float BayRadius = 0.5f;
     const float CapeRadius = 0.24f;
@@ -29,9 +25,6 @@ public sealed class PoolView : SceneComponent
     static readonly List<PoolView> _enabled = [];
 
     public MeshRenderer water = null!;
-
-    /// <summary>The water that no bank can shade, drawn first with a shader that leaves the shadow out.</summary>
-    public MeshRenderer openWater = null!;
     public MeshRenderer foam = null!;
     public SpriteListRenderer rim = null!;
     public RimShadowRenderer rimShadow = null!;
@@ -82,12 +75,7 @@ public sealed class PoolView : SceneComponent
         _shownVersion = _tilemap.Version;
         _shownTheme = LevelThemeApplier.AppliedConfig;
         var shore = Shoreline.Trace(_tilemap).ToList();
-        _waterAreas.Clear();
-        // The cells are in the water's own coordinates, and the bake in the world's.
-        var isOnlyMoved = water.Transform.LocalToWorld is { M11: 1, M12: 0, M21: 0, M22: 1 };
-        var open = isOnlyMoved ? OpenWaterCells(_tilemap.OccupiedCells.ToHashSet()) : [];
-        openWater.Mesh = BuildWater(open);
-        water.Mesh = BuildWater(_tilemap.OccupiedCells.Where(cell => !open.Contains(cell)));
+        water.Mesh = BuildWater();
         foam.Mesh = BuildFoam(shore);
         rim.Items = rimShadow.Items = [.. shore.Select(piece => (RimSprite(piece.Kind), piece.Placement))];
         _straightBanks.Clear();
@@ -178,33 +166,13 @@ public sealed class PoolView : SceneComponent
         }
     }
 
-    /// <summary>
-    /// The cells of water on which no bank can cast its shadow, overlap included: the water's shader looks for the bank a little
-    /// towards the sun, the sway of the floor moves that about, and filtering the bake takes in texels up to one away. Where all
-    /// that it can reach is water, it draws the same with the look-up left out.
-    /// </summary>
-    internal static HashSet<Vector2Int> OpenWaterCells(IReadOnlySet<Vector2Int> water)
-    {
-        var reach = WaterOverlap + ShadowSway + 1f / PoolTemplates.ShadowPixelsPerUnit;
-        var (low, high) = (TowardsTheSun - new Vector2(reach), Vector2.One + TowardsTheSun + new Vector2(reach));
-        var first = new Vector2Int((int)MathF.Floor(low.X), (int)MathF.Floor(low.Y));
-        var end = new Vector2Int((int)MathF.Ceiling(high.X), (int)MathF.Ceiling(high.Y));
-        var open = new HashSet<Vector2Int>();
-        foreach (var cell in water)
-        {
-            if (new CellBounds(cell + first, cell + end).AllPositions.All(water.Contains))
-                open.Add(cell);
-        }
-
-        return open;
-    }
-
-    /// <summary>Covers cells of water with few large rectangles, which a software renderer fills fastest.</summary>
-    Mesh BuildWater(IEnumerable<Vector2Int> cells)
+    /// <summary>Covers the water with few large rectangles, which a software renderer fills fastest.</summary>
+    Mesh BuildWater()
     {
         var mesh = new Mesh();
-        var uncovered = cells.ToHashSet();
-        foreach (var cell in cells.Where(uncovered.Contains))
+        _waterAreas.Clear();
+        var uncovered = _tilemap.OccupiedCells.ToHashSet();
+        foreach (var cell in _tilemap.OccupiedCells.Where(uncovered.Contains))
         {
             var size = new Vector2Int(1, 1);
             while (uncovered.Contains(cell + new Vector2Int(size.X, 0)))
