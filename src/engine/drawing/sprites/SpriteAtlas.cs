@@ -261,12 +261,14 @@ static class SpriteAtlas
     }
 
     /// <summary>
-    /// A new page costs a software GPU tens of milliseconds, so once the last page is half full, or there is none, the next is
-    /// made in a quiet frame, within the budget, before a busy frame needs it.
+    /// A new page costs a software GPU 10 to 15 milliseconds, in the call that makes it, so once the last page is a quarter
+    /// full, or there is none, the next is made in a quiet frame, within the budget, before a busy frame needs it. Half full
+    /// would be too late: a board at rest fills a little over a quarter, and its first chain of blasts fills more than half a
+    /// page without twenty quiet frames until then, so the spare would be made in the middle of the chain.
     /// </summary>
     static void MakeSparePage(IGraphicsDevice device)
     {
-        var isNeededSoon = _page == null || _pageTop > PageSide / 2;
+        var isNeededSoon = _page == null || _pageTop > PageSide / 4;
         if (_sparePage != null || !isNeededSoon || _quietFrames < QuietFramesBeforeSparePage || _dropped.Count > 0
             || _pixels + PageSide * PageSide > PixelBudget)
             return;
