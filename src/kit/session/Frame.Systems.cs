@@ -45,8 +45,8 @@ public abstract class Frame<TSelf>(FrameSetup setup) : Frame(setup) where TSelf 
 
     internal override void SignalMaterialized(EntityHandle entity, EntityTemplate template)
     {
-        foreach (var handler in Handlers<ISignalOnEntityMaterialized<TSelf>>())
-            handler.OnEntityMaterialized(Self, entity, template);
+        foreach (var handler in Handlers<ISignalOnEntityPrototypeMaterialized<TSelf>>())
+            handler.OnEntityPrototypeMaterialized(Self, entity, template);
     }
 
     internal override void SignalContact(ContactPhase phase, CollisionInfo contact)

@@ -39,9 +39,9 @@ public interface ISignalOnComponentRemoved<TFrame, TComponent>
 }
 
 /// <summary>Raised for an entity made from a template, after the added signals of its whole batch.</summary>
-public interface ISignalOnEntityMaterialized<TFrame>
+public interface ISignalOnEntityPrototypeMaterialized<TFrame>
 {
-    void OnEntityMaterialized(TFrame frame, EntityHandle entity, EntityTemplate template);
+    void OnEntityPrototypeMaterialized(TFrame frame, EntityHandle entity, EntityTemplate template);
 }
 
 /// <summary>Each contact is reported twice, once with either side as the entity, before the solver answers it.</summary>

@@ -2,10 +2,10 @@ namespace Plonkets.Simulation;
 
 /// <summary>Gives every entity its stage, and keeps only those of the current stage enabled.</summary>
 public sealed class LevelStageSystem : SimulationSystem,
-    ISignalOnEntityMaterialized<SimulationFrame>, ISignalOnComponentAdded<SimulationFrame, LevelStageMember>,
+    ISignalOnEntityPrototypeMaterialized<SimulationFrame>, ISignalOnComponentAdded<SimulationFrame, LevelStageMember>,
     ISignalOnLevelStageCompleted
 {
-    public void OnEntityMaterialized(SimulationFrame frame, EntityHandle entity, EntityTemplate template)
+    public void OnEntityPrototypeMaterialized(SimulationFrame frame, EntityHandle entity, EntityTemplate template)
     {
         if (frame.Has<LevelStageMember>(entity))
             return;

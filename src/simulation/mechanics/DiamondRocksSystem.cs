@@ -24,7 +24,7 @@ public sealed class GameEntityDiamondRockGroup : SimulationComponent
 }
 
 /// <summary>Sends diamonds from dying pieces to the rocks that want them.</summary>
-public sealed class DiamondRocksSystem : SimulationSystem, ISignalOnGameEntityDeath, ISignalOnEntityMaterialized<SimulationFrame>
+public sealed class DiamondRocksSystem : SimulationSystem, ISignalOnGameEntityDeath, ISignalOnEntityPrototypeMaterialized<SimulationFrame>
 {
     const int DiamondFlightTicks = 50;
     const int ExtraTicksPerPendingRock = 20;
@@ -48,7 +48,7 @@ public sealed class DiamondRocksSystem : SimulationSystem, ISignalOnGameEntityDe
         }
     }
 
-    public void OnEntityMaterialized(SimulationFrame frame, EntityHandle entity, EntityTemplate template)
+    public void OnEntityPrototypeMaterialized(SimulationFrame frame, EntityHandle entity, EntityTemplate template)
     {
         if (frame.TryGet(entity, out GameEntityDiamondRockGroup? group))
         {

@@ -11,7 +11,7 @@ public sealed partial class GameEntityMechanicsSystem : SimulationSystem,
     ISignalOnShotCompleted,
     ISignalOnSpecialActivated,
     ISignalSuperDuckWeaponActivated,
-    ISignalOnEntityMaterialized<SimulationFrame>,
+    ISignalOnEntityPrototypeMaterialized<SimulationFrame>,
     ISignalOnComponentAdded<SimulationFrame, EntityAddonHeart>
 {
     public void OnBehaviorTrigger(SimulationFrame frame, BehaviorTriggerEventData eventData)
@@ -43,7 +43,7 @@ public sealed partial class GameEntityMechanicsSystem : SimulationSystem,
         HandlePuzzlePieces(frame, eventData);
     }
 
-    public void OnEntityMaterialized(SimulationFrame frame, EntityHandle entity, EntityTemplate template)
+    public void OnEntityPrototypeMaterialized(SimulationFrame frame, EntityHandle entity, EntityTemplate template)
     {
         frame.Find<GameEntityWaffleMakerGroup>(entity)?.AdoptMakers(frame);
         frame.Find<GameEntityFireworksContainer>(entity)?.AddHitConditions(frame);
