@@ -12,12 +12,14 @@ public class LevelPopupTests
         using var game = TestGame.Booted();
         var popup = RunOutOfMoves(game, coins: 5000);
         var (price, moves) = (popup.CoinsCost, popup.MovesOffered);
+        var events = game.RecordEvents();
 
         popup.OnContinueClicked();
         popup.OnContinueClicked();
         game.Host.Run(Task.WhenAll(popup.Close(), popup.Close(), popup.WaitUntilClosed()));
 
         Assert.Equal((5000 - price, moves, false), (game.Coins, ShotsLeft, Services.LevelManager!.HasEnded));
+        Assert.Equal((true, false), ClosedOutcome(events));
         game.Host.RunFor(1);
         var counter = MainScreenGame.Instance!.movesAddedTooltip;
         Assert.Equal((true, $"+{moves} Moves!"), (counter.SceneObject.ActiveSelf, counter.label.Text));
@@ -30,6 +32,7 @@ public class LevelPopupTests
         using var game = TestGame.Booted();
         var popup = RunOutOfMoves(game, coins: 1);
         var level = Services.LevelManager!;
+        var events = game.RecordEvents();
 
         game.Tap("ContinueButton");
         game.Host.Run(Assert.IsType<PopupBuyGemCoinsSingleOffer>(Services.ScreensManager.ActiveScreen).Close());
@@ -38,10 +41,23 @@ public class LevelPopupTests
         game.Tap("CloseButton");
         game.Host.RunFor(1);
         Assert.Equal(("Are You Sure?", false), (popup.titleText.Text, level.HasEnded));
+        Assert.Empty(ScreenEvents(events, "closed"));
         var lost = popup.GetComponentInChildren<LostRewardsPanel>()!.lostRewardsGroup.rewardItems;
         Assert.Equal(LostRewardsPanel.Forfeits(level).Count, lost.Count(icon => icon.SceneObject.ActiveInHierarchy));
         game.Tap("CloseButton");
         Assert.True(level.HasEnded);
+        Assert.Equal((false, true), ClosedOutcome(events));
+    }
+
+    static IEnumerable<Dictionary<string, object?>> ScreenEvents(List<AnalyticsEventPayload> events, string action) =>
+        events.Named(AnalyticsEvent.screen).Select(tracked => tracked.Data)
+            .Where(data => data["screen_name"] is nameof(PopupOutOfMoves) && (string?)data["screen_action"] == action);
+
+    /// <summary>What the popup's one closing event says: whether moves were bought, and whether the shop was shown.</summary>
+    static (object?, object?) ClosedOutcome(List<AnalyticsEventPayload> events)
+    {
+        var closed = Assert.Single(ScreenEvents(events, "closed"));
+        return (closed["did_user_buy"], closed["went_to_shop"]);
     }
 
     [Theory]

@@ -81,7 +81,10 @@ public sealed partial class PopupOutOfMoves
         finally
         {
             if (!IsDestroyed)
+            {
+                ReportClosed();
                 base.Close().Forget();
+            }
         }
     }
 

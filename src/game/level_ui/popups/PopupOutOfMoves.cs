@@ -25,6 +25,7 @@ public sealed partial class PopupOutOfMoves : PopupBase
     IDisposable? _hudReorder;
     bool _wentToShop;
     bool _gaveUp;
+    bool _closeReported;
 
     public bool DidUserBuy { get; private set; }
 
@@ -87,6 +88,7 @@ public sealed partial class PopupOutOfMoves : PopupBase
         else
         {
             _gaveUp = true;
+            ReportClosed();
             Services.LevelManager!.OnLevelFailed(LevelFailReason.OutOfMoves);
         }
 
@@ -114,7 +116,21 @@ public sealed partial class PopupOutOfMoves : PopupBase
         Services.AnalyticsManager.OnMovesBought(
             AnalyticsMovesPurchaseSource.coins, offer.extraMoves, offer.costInCoins, transactionId, offerId: null);
         AddMoves(offer.extraMoves);
+        ReportClosed();
         base.Close().Forget();
+    }
+
+    /// <summary>
+    /// Reports the popup's closing once, with the outcome that its opening could not know:
+    /// whether the player bought moves and whether they were sent to the shop first.
+    /// </summary>
+    void ReportClosed()
+    {
+        if (_closeReported || !ScreenAnalyticsEnabled)
+            return;
+
+        _closeReported = true;
+        Services.AnalyticsManager?.OnScreenExit(this);
     }
 
     protected override void OnCreate()
