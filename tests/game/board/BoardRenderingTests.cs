@@ -130,6 +130,58 @@ public sealed class BoardRenderingTests : IDisposable
     }
 
     [Theory]
+    [InlineData("0 0 7 9")]
+    [InlineData("0 0 4 2; 0 2 2 3")]
+    [InlineData("0 0 2 1; 2 1 2 1")]
+    public void Water_is_left_out_only_where_the_opaque_rim_along_straight_banks_hides_it(string areas)
+    {
+        var pool = SceneObject.Create("Pool").AddComponent<Tilemap>();
+        foreach (var rect in ParseRects(areas))
+        {
+            for (var x = (int)rect.XMin; x < rect.XMax; x++)
+            {
+                for (var y = (int)rect.YMin; y < rect.YMax; y++)
+                    pool.SetTile(new Vector2Int(x, y), PoolTemplates.WaterTile);
+            }
+        }
+
+        var band = PoolView.OpaqueStraightRim;
+        List<Rect> hidden =
+            [.. Shoreline.Trace(pool).Where(piece => piece.Kind == ShoreKind.Straight).Select(piece => band.Transformed(piece.Placement))];
+        var (kept, cut) = (0, 0);
+        foreach (var area in ParseRects(areas))
+        {
+            List<Rect> parts = [];
+            PoolView.AddWaterBesideRim(area, hidden, parts);
+
+            // The water with its overlap is drawn once wherever the rim may show it; the middle of a plain rectangle stays whole.
+            var whole = area.Expanded(0.12f);
+            for (var x = whole.XMin + 1 / 128f; x < whole.XMax; x += 1 / 64f)
+            {
+                for (var y = whole.YMin + 1 / 128f; y < whole.YMax; y += 1 / 64f)
+                {
+                    var point = new Vector2(x, y);
+                    var isHidden = hidden.Exists(rect => rect.Contains(point));
+                    Assert.Equal(isHidden ? 0 : 1, parts.Count(part => part.Contains(point)));
+                    (kept, cut) = isHidden ? (kept, cut + 1) : (kept + 1, cut);
+                }
+            }
+
+            if (!areas.Contains(';'))
+                Assert.Equal(area.Expanded(0.03f), parts[0], new RectComparer());
+        }
+
+        Assert.InRange(cut, 1, kept / 10);
+    }
+
+    sealed class RectComparer : IEqualityComparer<Rect>
+    {
+        public bool Equals(Rect a, Rect b) => Vector2.Distance(a.Min, b.Min) < 1e-4f && Vector2.Distance(a.Max, b.Max) < 1e-4f;
+
+        public int GetHashCode(Rect rect) => 0;
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("2 3 5 9")]
     [InlineData("-4 -4 8 30")]
@@ -138,7 +190,7 @@ public sealed class BoardRenderingTests : IDisposable
     public void The_ground_is_drawn_once_wherever_no_water_covers_it(string water)
     {
         var view = new Rect(0, 0, 10, 20);
-        List<Rect> holes = [.. water.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(ParseRect)];
+        List<Rect> holes = [.. ParseRects(water)];
         List<Rect> ground = [];
 
         GardenBackdrop.AddUncovered(view, holes, ground);
@@ -152,14 +204,16 @@ public sealed class BoardRenderingTests : IDisposable
                 Assert.Equal(expected, ground.Count(part => part.Contains(point)));
             }
         }
-
-        static Rect ParseRect(string text) =>
-            text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Number).ToArray() is [var x, var y, var w, var h]
-                ? new Rect(x, y, w, h)
-                : throw new FormatException(text);
-
-        static float Number(string text) => float.Parse(text, CultureInfo.InvariantCulture);
     }
+
+    static IEnumerable<Rect> ParseRects(string text) => text.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(ParseRect);
+
+    static Rect ParseRect(string text) =>
+        text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Number).ToArray() is [var x, var y, var w, var h]
+            ? new Rect(x, y, w, h)
+            : throw new FormatException(text);
+
+    static float Number(string text) => float.Parse(text, CultureInfo.InvariantCulture);
 
     [Theory]
     [InlineData(10, "first")]

@@ -36,6 +36,12 @@ public sealed class PoolView : SceneComponent
     /// <summary>Where the rim lies along straight banks, in the rim's own coordinates.</summary>
     readonly List<Matrix3x2> _straightBanks = [];
 
+    /// <summary>The water under the whole rim, for a frame that does not show the rim over it.</summary>
+    Mesh _wholeWater = new();
+
+    /// <summary>The water but for what the opaque stretches of the rim along straight banks cover.</summary>
+    Mesh _waterBesideRim = new();
+
     Tilemap _tilemap = null!;
     int _shownVersion;
     LevelThemeConfig? _shownTheme;
@@ -69,19 +75,33 @@ public sealed class PoolView : SceneComponent
 
     protected override void OnLateUpdate()
     {
-        if (_shownVersion == _tilemap.Version && _shownTheme == LevelThemeApplier.AppliedConfig)
-            return;
+        if (_shownVersion != _tilemap.Version || _shownTheme != LevelThemeApplier.AppliedConfig)
+            Rebuild();
 
+        water.Mesh = RimCoversWater ? _waterBesideRim : _wholeWater;
+    }
+
+    void Rebuild()
+    {
         _shownVersion = _tilemap.Version;
         _shownTheme = LevelThemeApplier.AppliedConfig;
         var shore = Shoreline.Trace(_tilemap).ToList();
-        water.Mesh = BuildWater();
-        foam.Mesh = BuildFoam(shore);
-        rim.Items = rimShadow.Items = [.. shore.Select(piece => (RimSprite(piece.Kind), piece.Placement))];
         _straightBanks.Clear();
         _straightBanks.AddRange(shore.Where(piece => piece.Kind == ShoreKind.Straight).Select(piece => piece.Placement));
+        _wholeWater = BuildWater();
+        _waterBesideRim = BuildWaterBesideRim();
+        foam.Mesh = BuildFoam(shore);
+        rim.Items = rimShadow.Items = [.. shore.Select(piece => (RimSprite(piece.Kind), piece.Placement))];
         props.Items = _shownTheme is { props.Count: > 0 } ? ScatterProps(_shownTheme.props) : [];
     }
+
+    /// <summary>
+    /// Whether every camera that shows the water shows the rim over it, where the water's own coordinates are the rim's, in
+    /// colours that make its straight stretches opaque.
+    /// </summary>
+    bool RimCoversWater =>
+        _shownTheme != null && rim.IsActiveAndEnabled && !rim.ForceRenderingOff && rim.Color.A >= 1
+        && rim.SceneObject.Layer == water.SceneObject.Layer && rim.Transform.LocalToWorld == water.Transform.LocalToWorld;
 
     /// <summary>
     /// Adds the world rectangles that a camera sees covered by the rim along straight banks, so that the ground under them may
@@ -166,6 +186,57 @@ public sealed class PoolView : SceneComponent
         }
     }
 
+    /// <summary>
+    /// The water's rectangles, each cut where the rim along a straight bank hides the water's overlap: its middle stays whole,
+    /// and only the strips that run under the rim are cut into the parts that the rim leaves uncovered.
+    /// </summary>
+    Mesh BuildWaterBesideRim()
+    {
+        var band = OpaqueStraightRim;
+        List<Rect> hidden = [.. _straightBanks.Select(placement => band.Transformed(placement))];
+        List<Rect> parts = [];
+        foreach (var area in _waterAreas)
+            AddWaterBesideRim(area, hidden, parts);
+
+        var mesh = new Mesh();
+        foreach (var part in parts)
+            mesh.AddQuad(WaterCorner(part.XMin, part.YMin), WaterCorner(part.XMax, part.YMin), WaterCorner(part.XMax, part.YMax),
+                WaterCorner(part.XMin, part.YMax));
+
+        return mesh;
+    }
+
+    /// <summary>
+    /// Adds the parts of a rectangle of water, with its overlap, that no hidden area covers: the middle, up to where the rim
+    /// can begin to be opaque, in one piece, and the strips around it cut where the rim hides them.
+    /// </summary>
+    internal static void AddWaterBesideRim(Rect area, List<Rect> hidden, List<Rect> parts)
+    {
+        var whole = area.Expanded(WaterOverlap);
+        // The rim's opaque band begins where the middle ends, so only an overlap beyond rounding sends the rectangle apart.
+        var middle = area.Expanded(-OpaqueStraightRim.YMax);
+        var inside = middle.Expanded(-1e-3f);
+        if (middle.Width <= 0 || middle.Height <= 0 || hidden.Exists(inside.Overlaps))
+        {
+            GardenBackdrop.AddUncovered(whole, hidden, parts);
+            return;
+        }
+
+        parts.Add(middle);
+        ReadOnlySpan<Rect> strips =
+        [
+            Rect.FromMinMax(whole.Min, new Vector2(whole.XMax, middle.YMin)),
+            Rect.FromMinMax(new Vector2(whole.XMin, middle.YMax), whole.Max),
+            Rect.FromMinMax(new Vector2(whole.XMin, middle.YMin), new Vector2(middle.XMin, middle.YMax)),
+            Rect.FromMinMax(new Vector2(middle.XMax, middle.YMin), new Vector2(whole.XMax, middle.YMax)),
+        ];
+
+        foreach (var strip in strips)
+            GardenBackdrop.AddUncovered(strip, hidden, parts);
+    }
+
+    static Vertex WaterCorner(float x, float y) => new(new Vector2(x, y), new Vector2(x, y), Color.White);
+
     /// <summary>Covers the water with few large rectangles, which a software renderer fills fastest.</summary>
     Mesh BuildWater()
     {
@@ -184,13 +255,11 @@ public sealed class PoolView : SceneComponent
             uncovered.ExceptWith(new CellBounds(cell, cell + size).AllPositions);
             _waterAreas.Add(new Rect(cell, size));
             var area = new Rect(cell, size).Expanded(WaterOverlap);
-            mesh.AddQuad(Corner(area.XMin, area.YMin), Corner(area.XMax, area.YMin), Corner(area.XMax, area.YMax),
-                Corner(area.XMin, area.YMax));
+            mesh.AddQuad(WaterCorner(area.XMin, area.YMin), WaterCorner(area.XMax, area.YMin), WaterCorner(area.XMax, area.YMax),
+                WaterCorner(area.XMin, area.YMax));
         }
 
         return mesh;
-
-        static Vertex Corner(float x, float y) => new(new Vector2(x, y), new Vector2(x, y), Color.White);
     }
 
     /// <summary>A pool of one shape always has the same garden.</summary>
