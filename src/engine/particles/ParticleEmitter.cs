@@ -9,6 +9,12 @@ sealed class ParticleEmitter(ParticleLayer layer, ParticleSystem system)
     /// <summary>How far an even burst strays from equal angles, as a share of the gap between two particles.</summary>
     const float EvenJitter = 0.35f;
 
+    /// <summary>
+    /// Fainter than this, a particle adds less than a quarter of a level to any channel of an eight-bit target and takes less
+    /// than that from it, so that every pixel rounds back to what it was.
+    /// </summary>
+    const float FaintestAlpha = 0.25f / 255;
+
     Live[] _particles = [];
     int _count;
     float _time;
@@ -136,6 +142,10 @@ sealed class ParticleEmitter(ParticleLayer layer, ParticleSystem system)
             var progress = particle.Age / particle.Life;
             var color = fadeTo is { } last ? Color.Lerp(particle.Color, last, progress) : particle.Color;
             color = color.WithAlpha(color.A * layer.AlphaOverLife.Evaluate(progress)) * tint;
+
+            // The last frames of a fade would fill the pixels of a particle, a ring at its widest, and change none of them.
+            if (color.A * batch.Tint.A < FaintestAlpha && batch.BlendsInItsColour)
+                continue;
 
             var space = particle.WorldOrigin is { } origin ? new Matrix3x2(worldUnit, 0, 0, worldUnit, origin.X, origin.Y) : effectToWorld;
             batch.Transform = PlacementOf(particle) * space;

@@ -130,6 +130,28 @@ public sealed partial class DrawingTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(0.0005f, "", 0)]
+    [InlineData(0.0005f, "shader", 3)]
+    [InlineData(0.002f, "", 3)]
+    public void A_particle_too_faint_to_change_a_pixel_is_left_out_but_for_a_shader_that_could_show_it(
+        float alpha, string material, int drawn)
+    {
+        var effect = ParticleEffect.Parse("faint", $$"""{ "art": "fx/dot", "burst": 3, "life": 9, "alphaOverLife": "0 {{alpha}}" }""");
+        var system = new ParticleSystem { effect = effect };
+        var renderer = new ParticleRenderer { system = system };
+        renderer.SharedMaterial = material switch
+        {
+            "shader" => new Material(new Shader("lit", "vec4 fragment() { return texture(_MainTex, uv) * color + vec4(0.1); }")),
+            _ => Material.Default,
+        };
+        Node("Effect").With(system, renderer).Spawn();
+
+        _host.Step(2);
+
+        Assert.Equal(drawn, _device.Draws.Sum(draw => draw.Vertices.Length) / 4);
+    }
+
     [Fact]
     public void Art_that_its_square_cuts_is_drawn_over_its_outline_only_while_upright()
     {

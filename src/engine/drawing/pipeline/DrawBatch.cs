@@ -42,6 +42,13 @@ public sealed partial class DrawBatch
         }
     }
 
+    /// <summary>
+    /// Whether what is drawn now only blends its art times its colour into the target, which premultiplied colour leaves
+    /// untouched where it is clear: not into a mask, whose bits are set whatever the colour.
+    /// </summary>
+    internal bool BlendsInItsColour =>
+        _shader == Shader.Default && _stencil.WriteBits == 0 && Blend is BlendMode.Alpha or BlendMode.Additive;
+
     /// <summary>The camera being drawn; none for overlays and for rendering on request.</summary>
     public Camera? Camera { get; private set; }
 
