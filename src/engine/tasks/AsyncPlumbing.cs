@@ -30,7 +30,7 @@ public static class AsyncPlumbing
 
     /// <summary>
     /// The types that hold the state of the async methods of a type, its lambdas' and its nested types' that return a task or
-    /// nothing, other than generic ones.
+    /// nothing; those of generic methods over objects.
     /// </summary>
     public static List<Type> BoxesOf(Type owner)
     {
@@ -54,9 +54,16 @@ public static class AsyncPlumbing
 
     static Type? BoxOf(Type stateMachine)
     {
-        if (stateMachine.ContainsGenericParameters || !typeof(IAsyncStateMachine).IsAssignableFrom(stateMachine))
+        if (!typeof(IAsyncStateMachine).IsAssignableFrom(stateMachine))
             return null;
 
+        if (stateMachine.ContainsGenericParameters)
+        {
+            if (OverObjects(stateMachine) is not { } closed)
+                return null;
+
+            stateMachine = closed;
+        }
         var builder = stateMachine.GetField("<>t__builder", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)?.FieldType;
         Type? result = builder switch
         {
@@ -75,6 +82,22 @@ public static class AsyncPlumbing
         }
     }
 
+    /// <summary>
+    /// The state of a generic async method, over objects: the runtime shares one copy of its code among all instantiations over
+    /// classes, so compiling that one serves them all. Where a type parameter must be something more, there is none.
+    /// </summary>
+    static Type? OverObjects(Type stateMachine)
+    {
+        try
+        {
+            return stateMachine.MakeGenericType([.. stateMachine.GetGenericArguments().Select(_ => typeof(object))]);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
     static void Compile(Type box)
     {
         try
@@ -83,13 +106,26 @@ public static class AsyncPlumbing
             foreach (var method in box.GetMethods(Declared))
             {
                 if (!method.IsAbstract && !method.ContainsGenericParameters)
-                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                    Compile(method);
             }
+
+            foreach (var constructor in box.GetConstructors(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+                Compile(constructor);
         }
         catch (Exception exception) when (exception is ArgumentException or TypeLoadException or InvalidOperationException
             or NotSupportedException)
         {
             // Code that cannot be compiled ahead is compiled as it is first called, as it would have been.
         }
+    }
+
+    /// <summary>
+    /// The methods by which the box's interface is called, such as its parameterless <c>MoveNext</c>, are left alone by the
+    /// runtime's preparing until something has asked for their entry point, and would be compiled at their first call after all.
+    /// </summary>
+    static void Compile(MethodBase method)
+    {
+        _ = method.MethodHandle.GetFunctionPointer();
+        RuntimeHelpers.PrepareMethod(method.MethodHandle);
     }
 }
