@@ -135,4 +135,22 @@ public sealed class AnalyticsManagerTests : IDisposable
             [(1, "probe_failed"), (2, null)],
             changes.Select(change => ((int)change.Data["change_index"]!, (string?)change.Data.GetValueOrDefault("offline_cause"))));
     }
+
+    [Fact]
+    public void The_boxes_counted_are_those_held_and_those_of_claimed_rewards_not_yet_opened()
+    {
+        var events = _game.BootWithAnalytics();
+        var box = ConsumableResourceId.Create(ConsumableResourceType.CollectionBox, "box");
+        var user = _game.User;
+        user.consumableResources[box] = 4;
+        user.pendingRewards.AddRange(
+        [
+            new() { id = "claimed", claimed = true, rewards = [new(box, 2), new(ConsumableResourceId.Create(ConsumableResourceType.Coin), 50), new(box, 1)] },
+            new() { id = "waiting", rewards = [new(box, 8)] },
+        ]);
+
+        Analytics.TrackRate(AnalyticsRateAction.show);
+
+        Assert.Equal(7L, events[^1].Flat()["collection_box_cnt"]);
+    }
 }

@@ -96,15 +96,30 @@ public sealed class BasicUserAnalyticsData(AnalyticsSessionID session)
     }
 
     /// <summary>A claimed reward keeps its boxes until each is opened.</summary>
-    static long CountCollectionBoxes(UserState user) =>
-        user.pendingRewards
-            .Where(entry => entry.claimed)
-            .SelectMany(entry => entry.rewards)
-            .Where(reward => reward.resourceId.Type == ConsumableResourceType.CollectionBox)
-            .Sum(reward => (long)reward.amount)
-        + user.consumableResources
-            .Where(balance => balance.Key.Type == ConsumableResourceType.CollectionBox)
-            .Sum(balance => balance.Value);
+    /// <remarks>Loops rather than queries, whose generic code the first event of a launch would compile on the main thread.</remarks>
+    static long CountCollectionBoxes(UserState user)
+    {
+        var boxes = 0L;
+        foreach (var entry in user.pendingRewards)
+        {
+            if (!entry.claimed)
+                continue;
+
+            foreach (var reward in entry.rewards)
+            {
+                if (reward.resourceId.Type == ConsumableResourceType.CollectionBox)
+                    boxes = checked(boxes + reward.amount);
+            }
+        }
+
+        foreach (var (resource, balance) in user.consumableResources)
+        {
+            if (resource.Type == ConsumableResourceType.CollectionBox)
+                boxes = checked(boxes + balance);
+        }
+
+        return boxes;
+    }
 
     static void AddAccount(UserBaseStats stats, UserState user)
     {

@@ -27,10 +27,20 @@ public static class PropertyCalculator
     };
 
     /// <summary>A number that orders versions: 2.15.3 gives 2,015,003.</summary>
-    public static long VersionToComparable(string? version) => (version ?? "")
-        .Split('.')
-        .Zip(VersionWeights, (part, weight) => int.TryParse(part, out var number) ? (long)number * weight : 0)
-        .Sum();
+    public static long VersionToComparable(string? version)
+    {
+        // A loop rather than a query: the first event of a launch asks for this, and the query's generic code would be
+        // compiled on the main thread then.
+        var parts = (version ?? "").Split('.');
+        var comparable = 0L;
+        for (var index = 0; index < Math.Min(parts.Length, VersionWeights.Length); index++)
+        {
+            var term = int.TryParse(parts[index], out var number) ? (long)number * VersionWeights[index] : 0;
+            comparable = checked(comparable + term);
+        }
+
+        return comparable;
+    }
 
     /// <summary>The number after a version's last dot.</summary>
     public static bool TryParseBuildNumber(string? version, out int buildNumber)
