@@ -85,6 +85,29 @@ public sealed class BoardRenderingTests : IDisposable
     }
 
     [Fact]
+    public void The_water_is_drawn_with_the_ripple_of_a_press_only_until_the_ripple_has_faded()
+    {
+        var pool = PoolTemplates.Pool().Spawn();
+        pool.RequireComponent<Tilemap>().SetTile(new Vector2Int(0, 0), PoolTemplates.WaterTile);
+        var water = pool.RequireComponent<PoolView>().water;
+        _host.RunFor(1);
+        Assert.Equal("pool/water", water.SharedMaterial!.Shader.Name);
+
+        Shader.SetGlobalFloat("_GlobalMouseClickTime", (float)Time.Now);
+        _host.Step();
+        Assert.Equal("pool/water_pressed", water.SharedMaterial.Shader.Name);
+
+        // The shader's ripple is gone once its age, (time - press) * 1.5 in single precision, reaches 1.
+        _host.RunFor(0.6);
+        Assert.Equal("pool/water_pressed", water.SharedMaterial.Shader.Name);
+        _host.RunFor(0.1);
+        Assert.Equal("pool/water", water.SharedMaterial.Shader.Name);
+        Assert.True(PoolView.ShowsPressRipple(9, 10));
+        Assert.True(PoolView.ShowsPressRipple(BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(10 + 2 / 3f) - 1), 10));
+        Assert.False(PoolView.ShowsPressRipple(10 + 2 / 3f, 10));
+    }
+
+    [Fact]
     public void Cells_that_touch_at_a_corner_get_two_capes_there_and_bays_elsewhere()
     {
         var water = SceneObject.Create("Pool").AddComponent<Tilemap>();

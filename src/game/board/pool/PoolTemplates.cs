@@ -24,6 +24,7 @@ public static class PoolTemplates
         var view = new PoolView();
         var mapper = new TilemapTextureMapper { globalShaderTextureName = "", globalShaderOriginName = "", fadeStepCount = 0 };
         var shadow = new RimShadowRenderer { Color = Color.Hex("#10301845") };
+        view.pressedWater = WaterMaterial("pool/water_pressed");
         return new SceneObject("Pool") { Tag = TilemapShaderBaker.BakeableTag }
             .With(new Tilemap(), new TilemapRenderer { ForceRenderingOff = true }, mapper, view)
             .Holding(
@@ -32,7 +33,8 @@ public static class PoolTemplates
                 Part("RimShadow", shadow, new Material(ClearWhereArtIsClear("pool/silhouette")), SortingLayerIDs.GameBackground, 2)
                     .At(0.05f, -0.1f)
                     .Into(out view.rimShadow),
-                Part("Water", new MeshRenderer(), WaterMaterial(), SortingLayerIDs.Water).Into(out view.water),
+                Part("Water", new MeshRenderer(), view.calmWater = WaterMaterial("pool/water"), SortingLayerIDs.Water)
+                    .Into(out view.water),
                 Part("Foam", new MeshRenderer(), new Material("pool/shore_foam"), SortingLayerIDs.Water, 1).Into(out view.foam),
                 Glints(mapper),
                 Part("Rim", new SpriteListRenderer(), new Material(ClearWhereArtIsClear("pool/rim")), SortingLayerIDs.PoolBorders)
@@ -73,7 +75,7 @@ public static class PoolTemplates
         return shader;
     }
 
-    static Material WaterMaterial() => new("pool/water") { Blend = BlendMode.Opaque, MainTexture = CausticsTexture.Shared };
+    static Material WaterMaterial(string shader) => new(shader) { Blend = BlendMode.Opaque, MainTexture = CausticsTexture.Shared };
 
     static SceneObject Glints(TilemapTextureMapper mapper)
     {

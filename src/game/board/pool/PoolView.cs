@@ -23,8 +23,17 @@ public sealed class PoolView : SceneComponent
     static readonly CellBounds PropArea = new(new Vector2Int(-5, -7), new Vector2Int(6, 7));
 
     static readonly List<PoolView> _enabled = [];
+    static readonly int _pressTimeId = Shader.PropertyToId("_GlobalMouseClickTime");
 
     public MeshRenderer water = null!;
+
+    /// <summary>
+    /// The water without the ripple of a press, and with it, which draws only while the ripple shows: a software renderer does
+    /// the ripple's work on every pixel of water, whether the ripple has faded or not.
+    /// </summary>
+    public Material calmWater = null!;
+    public Material pressedWater = null!;
+
     public MeshRenderer foam = null!;
     public SpriteListRenderer rim = null!;
     public RimShadowRenderer rimShadow = null!;
@@ -75,6 +84,7 @@ public sealed class PoolView : SceneComponent
 
     protected override void OnLateUpdate()
     {
+        water.SharedMaterial = ShowsPressRipple((float)Time.Now, Shader.Globals.GetFloat(_pressTimeId)) ? pressedWater : calmWater;
         if (_shownVersion != _tilemap.Version || _shownTheme != LevelThemeApplier.AppliedConfig)
             Rebuild();
 
@@ -102,6 +112,12 @@ public sealed class PoolView : SceneComponent
     bool RimCoversWater =>
         _shownTheme != null && rim.IsActiveAndEnabled && !rim.ForceRenderingOff && rim.Color.A >= 1
         && rim.SceneObject.Layer == water.SceneObject.Layer && rim.Transform.LocalToWorld == water.Transform.LocalToWorld;
+
+    /// <summary>
+    /// Whether the ripple of the press at this time still shows, as the water's shader works it out, in the same single
+    /// precision: its age has not reached 1 at two thirds of a second. The frame is drawn at this time or later.
+    /// </summary>
+    internal static bool ShowsPressRipple(float time, float pressTime) => !((time - pressTime) * 1.5f >= 1);
 
     /// <summary>
     /// Adds the world rectangles that a camera sees covered by the rim along straight banks, so that the ground under them may
