@@ -22,6 +22,9 @@ sealed unsafe class GlDevice : IGraphicsDevice
     /// <summary>Set when a picture starts, until the window is first drawn into or read, which clears it.</summary>
     bool _isWindowToClear;
 
+    /// <summary>How much the vertex and the index buffer hold, of which each draw uses the start.</summary>
+    nint _vertexBytes, _indexBytes;
+
     public GlDevice()
     {
         _target = _window;
@@ -157,10 +160,10 @@ sealed unsafe class GlDevice : IGraphicsDevice
         Apply(state);
         _programs[state.Program].Apply(_worldToClip, uniforms);
         fixed (Vertex* firstVertex = vertices)
-            _gl.BufferData(ArrayBuffer, vertices.Length * sizeof(Vertex), firstVertex, StreamDraw);
+            Upload(ArrayBuffer, ref _vertexBytes, firstVertex, vertices.Length * sizeof(Vertex));
 
         fixed (int* firstIndex = indices)
-            _gl.BufferData(ElementArrayBuffer, indices.Length * sizeof(int), firstIndex, StreamDraw);
+            Upload(ElementArrayBuffer, ref _indexBytes, firstIndex, indices.Length * sizeof(int));
 
         _gl.DrawElements(Triangles, indices.Length, UnsignedInt, 0);
     }
@@ -204,10 +207,10 @@ sealed unsafe class GlDevice : IGraphicsDevice
         _gl.UseProgram(_programs.Keys.First());
         _gl.BindTexture(Texture2D, _scratch);
         fixed (Vertex* firstVertex = point)
-            _gl.BufferData(ArrayBuffer, point.Length * sizeof(Vertex), firstVertex, StreamDraw);
+            Upload(ArrayBuffer, ref _vertexBytes, firstVertex, point.Length * sizeof(Vertex));
 
         fixed (int* firstIndex = indices)
-            _gl.BufferData(ElementArrayBuffer, indices.Length * sizeof(int), firstIndex, StreamDraw);
+            Upload(ElementArrayBuffer, ref _indexBytes, firstIndex, indices.Length * sizeof(int));
 
         _gl.DrawElements(Triangles, indices.Length, UnsignedInt, 0);
     }
@@ -223,6 +226,21 @@ sealed unsafe class GlDevice : IGraphicsDevice
 
         _target = previous;
         _gl.BindFramebuffer(Framebuffer, previous.Framebuffer);
+    }
+
+    /// <summary>
+    /// Writes over the start of a bound buffer, which is given more room only when a draw needs it: a software driver that is
+    /// given the data of a whole buffer makes it new storage each time, and frees the old.
+    /// </summary>
+    void Upload(int buffer, ref nint capacity, void* data, nint bytes)
+    {
+        if (bytes > capacity)
+        {
+            capacity = Math.Max(bytes, 2 * capacity);
+            _gl.BufferData(buffer, capacity, null, StreamDraw);
+        }
+
+        _gl.BufferSubData(buffer, 0, bytes, data);
     }
 
     static int Generate(delegate* unmanaged<int, int*, void> generate)
