@@ -210,6 +210,7 @@ public sealed class BoardRenderingTests : IDisposable
     [InlineData("-4 -4 8 30")]
     [InlineData("1 1 4 4; 3 2 5 6; 20 20 3 3")]
     [InlineData("0 0 4 20; 6 0 4 20")]
+    [InlineData("1 5 1 1; 2 5 1 1; 3 5 1 1; 2 8 6 2")]
     public void The_ground_is_drawn_once_wherever_no_water_covers_it(string water)
     {
         var view = new Rect(0, 0, 10, 20);
@@ -237,6 +238,20 @@ public sealed class BoardRenderingTests : IDisposable
             : throw new FormatException(text);
 
     static float Number(string text) => float.Parse(text, CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void Columns_side_by_side_share_the_stretches_that_span_the_same_heights()
+    {
+        // A straight bank is a row of rim pieces, each of which cuts the view into columns at its sides.
+        List<Rect> bank = [new(1, 5, 1, 1), new(2, 5, 1, 1), new(3, 5, 1, 1)];
+        List<Rect> ground = [];
+
+        GardenBackdrop.AddUncovered(new Rect(0, 0, 10, 20), bank, ground);
+
+        Assert.Equal(
+            [new Rect(0, 0, 1, 20), new Rect(1, 0, 3, 5), new Rect(1, 6, 3, 14), new Rect(4, 0, 6, 20)],
+            ground.OrderBy(part => part.XMin).ThenBy(part => part.YMin));
+    }
 
     [Theory]
     [InlineData(10, "first")]

@@ -83,10 +83,26 @@ public sealed class GardenBackdrop : Renderer
             _columnEdges.Add(x);
     }
 
+    /// <summary>
+    /// Widens the stretch of a column to its left that spans the same heights, rather than adding one: a software GPU sets up
+    /// each triangle on the thread that draws, for each tile of the screen that it reaches.
+    /// </summary>
     static void AddPart(List<Rect> parts, float left, float right, float bottom, float top)
     {
-        if (top > bottom)
-            parts.Add(Rect.FromMinMax(new Vector2(left, bottom), new Vector2(right, top)));
+        if (top <= bottom)
+            return;
+
+        for (var i = parts.Count - 1; i >= 0; i--)
+        {
+            var part = parts[i];
+            if (part.XMax == left && part.YMin == bottom && part.YMax == top)
+            {
+                parts[i] = Rect.FromMinMax(part.Min, new Vector2(right, top));
+                return;
+            }
+        }
+
+        parts.Add(Rect.FromMinMax(new Vector2(left, bottom), new Vector2(right, top)));
     }
 
     /// <summary>The ground is painted for the size of the screen.</summary>
