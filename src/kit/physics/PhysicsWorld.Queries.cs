@@ -12,9 +12,17 @@ public sealed partial class PhysicsWorld
 
     /// <summary>The entities that overlap a shape, in creation order.</summary>
     public List<Hit> OverlapShape(
-        FixedVector2 position, FixedScalar rotation, Shape2D shape, LayerMask? layers = null, QueryOptions options = QueryOptions.HitAll)
+        FixedVector2 position, FixedScalar rotation, Shape2D shape, LayerMask? layers = null, QueryOptions options = QueryOptions.HitAll) =>
+        BestOfEachEntity(OverlapShape(_queryHits, position, rotation, shape, layers, options));
+
+    /// <summary>
+    /// As the query above, into a list of the caller's, which is cleared first: a query asked many times a tick then makes no
+    /// list of its own.
+    /// </summary>
+    public List<Hit> OverlapShape(
+        List<Hit> hits, FixedVector2 position, FixedScalar rotation, Shape2D shape, LayerMask? layers = null,
+        QueryOptions options = QueryOptions.HitAll)
     {
-        var hits = _queryHits;
         hits.Clear();
         foreach (var probe in PlaceProbe(shape, position, rotation))
         {
@@ -29,7 +37,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        return BestOfEachEntity(hits);
+        return hits;
     }
 
     /// <summary>The entities that a moving shape meets, the nearest first.</summary>

@@ -1,26 +1,8 @@
 namespace Plonkets.Simulation;
 
-/// <summary>What lies at one sampled point.</summary>
-public readonly record struct PositionedHitCollection(FixedVector2 position, List<Hit> hits);
-
 public static class Physics2DExtensions
 {
-    /// <summary>Probes a circle with small circles on a grid. By default they just touch.</summary>
-    public static List<PositionedHitCollection> SampleCircle(
-        this PhysicsWorld physics,
-        FixedVector2 circlePosition,
-        FixedScalar circleRadius,
-        FixedScalar sampleRadius,
-        LayerMask layerMask,
-        QueryOptions options = QueryOptions.HitAll,
-        FixedScalar? step = null)
-    {
-        var probe = Shape2D.Circle(sampleRadius);
-        return GetSamplePositions(circlePosition, circleRadius, step ?? sampleRadius * 2)
-            .ConvertAll(
-                position => new PositionedHitCollection(position, physics.OverlapShape(position, 0, probe, layerMask, options)));
-    }
-
+    /// <summary>The points of a grid that lie within a circle, for probing it with small circles.</summary>
     public static List<FixedVector2> GetSamplePositions(FixedVector2 circlePosition, FixedScalar circleRadius, FixedScalar step)
     {
         var positions = new List<FixedVector2>();

@@ -76,13 +76,14 @@ public record struct CanBeCovered
     static bool IsDamagePositionCovered(Target target, FixedVector2 position, FixedScalar radius)
     {
         var (counted, uncovered) = (0, 0);
-        foreach (var sample in target.Frame.Physics.SampleCircle(position, radius, DamageSampleRadius, PhysicsLayers.EntitiesMask))
+        foreach (var sample in Physics2DExtensions.GetSamplePositions(position, radius, DamageSampleRadius * 2))
         {
-            if (!target.IsAmong(sample.hits))
+            var hits = target.Sample(sample, DamageSampleRadius);
+            if (!target.IsAmong(hits))
                 continue;
 
             counted++;
-            if (!target.IsCoveredBy(sample.hits) && ++uncovered >= UncoveredSamplesThatSuffice)
+            if (!target.IsCoveredBy(hits) && ++uncovered >= UncoveredSamplesThatSuffice)
                 return false;
         }
 
@@ -125,11 +126,19 @@ public record struct CanBeCovered
         if (!target.IsCoveredBy(target.Overlap(Shape2D.Circle(radius + PieceSampleRadius))))
             return false;
 
-        var samples = target.Frame.Physics.SampleCircle(
-            target.Transform.Position, radius, PieceSampleRadius, PhysicsLayers.EntitiesMask, step: PieceSampleStep);
-        var touching = samples.FindAll(sample => target.IsAmong(sample.hits));
-        return touching.Count > 0
-            && minCoveragePercentage * touching.Count <= touching.Count(sample => target.IsCoveredBy(sample.hits));
+        var (touching, covered) = (0, 0);
+        foreach (var sample in Physics2DExtensions.GetSamplePositions(target.Transform.Position, radius, PieceSampleStep))
+        {
+            var hits = target.Sample(sample, PieceSampleRadius);
+            if (!target.IsAmong(hits))
+                continue;
+
+            touching++;
+            if (target.IsCoveredBy(hits))
+                covered++;
+        }
+
+        return touching > 0 && minCoveragePercentage * touching <= covered;
     }
 
     static bool TryGetEnclosingRadius(in Shape2D shape, out FixedScalar radius)
@@ -191,9 +200,31 @@ public record struct CanBeCovered
         public List<Hit> Overlap(Shape2D shape) =>
             Frame.Physics.OverlapShape(Transform.Position, Transform.Rotation, shape, PhysicsLayers.EntitiesMask);
 
-        public bool IsAmong(List<Hit> hits) => hits.Exists(hit => hit.Entity == Entity);
+        /// <summary>What a small circle at the point overlaps, in a list that the next sample reuses.</summary>
+        public List<Hit> Sample(FixedVector2 point, FixedScalar radius) =>
+            Frame.Physics.OverlapShape(Frame.SampledHits, point, 0, Shape2D.Circle(radius), PhysicsLayers.EntitiesMask);
 
-        public bool IsCoveredBy(List<Hit> hits) => hits.Exists(IsCoveredBy);
+        public bool IsAmong(List<Hit> hits)
+        {
+            foreach (var hit in hits)
+            {
+                if (hit.Entity == Entity)
+                    return true;
+            }
+
+            return false;
+        }
+
+        public bool IsCoveredBy(List<Hit> hits)
+        {
+            foreach (var hit in hits)
+            {
+                if (IsCoveredBy(hit))
+                    return true;
+            }
+
+            return false;
+        }
 
         public bool IsCoveredBy(Hit hit) =>
             hit.Entity != Entity

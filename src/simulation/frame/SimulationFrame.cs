@@ -10,6 +10,9 @@ public sealed partial class SimulationFrame : Frame<SimulationFrame>
 
     internal readonly Dictionary<GameEntityID, EntityTemplate?> TemplatesByID = [];
 
+    /// <summary>The hits of one sampled point, read before the next point is sampled; coverage samples dozens a hit.</summary>
+    internal readonly List<Hit> SampledHits = [];
+
     internal SimulationFrame(RuntimeConfig config, AssetDatabase assets, SimulationLog log)
         : base(new FrameSetup(assets, config.Seed) { Physics = assets.Find(config.SimulationConfig) ?? new(), Log = log })
     {

@@ -5,6 +5,9 @@ public sealed partial class FrameSpawnUtils
     /// <summary>A spawn may sink this deep into a wall before the position is refused.</summary>
     static readonly FixedScalar MaxLayoutPenetration = FixedScalar.FromRaw(9831);
 
+    /// <summary>What the position being tried overlaps: a spawn may try every cell of the pool.</summary>
+    readonly List<Hit> _spawnHits = [];
+
     public static LayerMask GetSpawnBlockedLayer() => PhysicsLayers.EntitiesMask | PhysicsLayers.LayoutMask;
 
     /// <summary>A free position in the water, or else the least crowded one.</summary>
@@ -22,7 +25,7 @@ public sealed partial class FrameSpawnUtils
             (cells[scan], cells[other]) = (cells[other], cells[scan]);
             var position = pool.poolCells[cells[scan]] + GameEntityPool.RandomizeOffsetWithinCell(frame);
             var result = ValidateSpawn(position, query, upcoming);
-            if (result.conflict.HasFlag(SpawnConflict.BlockedByLayout))
+            if ((result.conflict & SpawnConflict.BlockedByLayout) != 0)
                 continue;
 
             if (result.conflict == SpawnConflict.None && result.crowding == 0)
@@ -63,7 +66,7 @@ public sealed partial class FrameSpawnUtils
         return IsPreferred(candidate) != IsPreferred(current) ? IsPreferred(candidate) : candidate.crowding < current.crowding;
 
         bool IsPreferred(ValidateSpawnResult result) =>
-            !result.conflict.HasFlag(SpawnConflict.BlockedByEntity) && result.crowding <= radius / 2;
+            (result.conflict & SpawnConflict.BlockedByEntity) == 0 && result.crowding <= radius / 2;
     }
 
     List<QueuedSpawn> UpcomingSpawns()
@@ -87,7 +90,8 @@ public sealed partial class FrameSpawnUtils
     ValidateSpawnResult ValidateSpawn(FixedVector2 position, in SpawnQuery query, List<QueuedSpawn> upcoming)
     {
         var result = new ValidateSpawnResult();
-        foreach (var hit in frame.Physics.OverlapShape(position, 0, Shape2D.Circle(query.OverlapRadius), GetSpawnBlockedLayer()))
+        var hits = frame.Physics.OverlapShape(_spawnHits, position, 0, Shape2D.Circle(query.OverlapRadius), GetSpawnBlockedLayer());
+        foreach (var hit in hits)
         {
             if (!frame.TryGet(hit.Entity, out GameEntity? piece) || !frame.Has<EntityEnabled>(hit.Entity))
                 continue;
