@@ -1,9 +1,15 @@
+using System.Runtime.CompilerServices;
+
 namespace Plonkets.Kit;
 
 /// <summary>A frame with systems. A game derives its own: <c>class GameFrame : Frame&lt;GameFrame&gt;</c>.</summary>
 public abstract class Frame<TSelf>(FrameSetup setup) : Frame(setup) where TSelf : Frame<TSelf>
 {
-    readonly Dictionary<Type, object> _handlers = [];
+    static int _signalCount;
+
+    // The handlers of each signal, by the signal's number: a signal is raised hundreds of times a tick, and looking its handlers
+    // up by type cost more than most of the handlers do.
+    object?[] _handlers = [];
     (SimulationSystem<TSelf>, ISignalOnContact<TSelf>)[]? _contactHandlers;
     SimulationSystem<TSelf>[] _systems = [];
 
@@ -16,10 +22,21 @@ public abstract class Frame<TSelf>(FrameSetup setup) : Frame(setup) where TSelf 
 
     (SimulationSystem<TSelf>, TSignal)[] HandlerArray<TSignal>() where TSignal : class
     {
-        if (!_handlers.TryGetValue(typeof(TSignal), out var handlers))
-            _handlers[typeof(TSignal)] = handlers = _systems.OfType<TSignal>().Select(Handler).ToArray();
+        var number = Signal<TSignal>.Number;
+        var handlers = _handlers;
+        return number < handlers.Length && handlers[number] is { } known
+            ? Unsafe.As<(SimulationSystem<TSelf>, TSignal)[]>(known)
+            : CollectHandlers<TSignal>(number);
+    }
 
-        return ((SimulationSystem<TSelf>, TSignal)[])handlers;
+    (SimulationSystem<TSelf>, TSignal)[] CollectHandlers<TSignal>(int number) where TSignal : class
+    {
+        if (number >= _handlers.Length)
+            Array.Resize(ref _handlers, int.Max(number + 1, _handlers.Length * 2));
+
+        (SimulationSystem<TSelf>, TSignal)[] handlers = [.. _systems.OfType<TSignal>().Select(Handler)];
+        _handlers[number] = handlers;
+        return handlers;
 
         static (SimulationSystem<TSelf>, TSignal) Handler(TSignal handler) => ((SimulationSystem<TSelf>)(object)handler, handler);
     }
@@ -27,8 +44,14 @@ public abstract class Frame<TSelf>(FrameSetup setup) : Frame(setup) where TSelf 
     internal void SetSystems(IEnumerable<SimulationSystem<TSelf>> systems)
     {
         _systems = [.. systems];
-        _handlers.Clear();
+        Array.Clear(_handlers);
         _contactHandlers = null;
+    }
+
+    /// <summary>Numbers the signals in the order this process met them.</summary>
+    static class Signal<TSignal>
+    {
+        public static readonly int Number = Interlocked.Increment(ref _signalCount) - 1;
     }
 
     internal override void SignalAdded<T>(T component)
@@ -83,10 +106,15 @@ public abstract class Frame<TSelf>(FrameSetup setup) : Frame(setup) where TSelf 
     {
         int _index = -1;
 
-        public readonly TSignal Current => handlers[_index].Handler;
+        public readonly TSignal Current
+        {
+            [MethodImpl(MethodImplOptions.AggressiveInlining)]
+            get => handlers[_index].Handler;
+        }
 
         public readonly SignalHandlers<TSignal> GetEnumerator() => this;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool MoveNext()
         {
             while (++_index < handlers.Length)
