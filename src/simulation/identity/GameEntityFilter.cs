@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Plonkets.Simulation;
 
 /// <summary>A pattern that selects pieces by their identity.</summary>
@@ -36,11 +38,12 @@ public record struct EntityFilterIntTuple(GameEntityFilter Filter, int Value)
 
 public static class GameEntityFilterExtensions
 {
-    public static bool AnyMatches(this IReadOnlyList<GameEntityFilter> filters, GameEntityID id)
+    /// <summary>Asked of a piece at each contact, so it reads the list itself rather than through an interface.</summary>
+    public static bool AnyMatches(this List<GameEntityFilter> filters, GameEntityID id)
     {
-        for (var i = 0; i < filters.Count; i++)
+        foreach (ref readonly var filter in CollectionsMarshal.AsSpan(filters))
         {
-            if (filters[i].Matches(id))
+            if (filter.Matches(id))
                 return true;
         }
 

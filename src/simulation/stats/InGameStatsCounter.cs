@@ -12,7 +12,7 @@ public sealed class InGameStatsCounter
     public static string BuildStatKey(string triggerName, GameEntityTag tag, GameEntityColor color) =>
         tag == GameEntityTag.None ? triggerName : $"{triggerName}_{tag}_{color}";
 
-    public int GetCounter(SimulationFrame frame, string stat) => counters.GetValueOrDefault(stat);
+    public int GetCounter(SimulationFrame frame, string stat) => counters.TryGetValue(stat, out var count) ? count : 0;
 
     /// <summary>Asked for all colours of a kind that has none, it answers with the colourless count.</summary>
     public int GetCounter(SimulationFrame frame, EntityBehaviorTrigger trigger, GameEntityID id)
@@ -21,8 +21,12 @@ public sealed class InGameStatsCounter
         return count == 0 && id.color == GameEntityColor.All ? GetCounter(frame, KeyOf(trigger, new(id.tag))) : count;
     }
 
-    /// <summary>Counts without telling anybody.</summary>
-    public void IncreaseCounter(SimulationFrame frame, string stat, int value) => counters[stat] = GetCounter(frame, stat) + value;
+    /// <summary>Counts without telling anybody. Every impact is counted, so the count is found only once.</summary>
+    public void IncreaseCounter(SimulationFrame frame, string stat, int value)
+    {
+        if (!counters.TryAdd(stat, value, out var index))
+            counters.SetAt(index, counters.GetAt(index).Value + value);
+    }
 
     public void IncreaseCounter(SimulationFrame frame, string stat, StatCounterChangedPayload payload)
     {
