@@ -39,7 +39,7 @@ public sealed class InfectAddOnSystem : SimulationSystem, ISignalOnBehaviorTrigg
         return true;
     }
 
-    public void OnBehaviorTrigger(SimulationFrame frame, BehaviorTriggerEventData eventData)
+    public void OnBehaviorTrigger(SimulationFrame frame, in BehaviorTriggerEventData eventData)
     {
         var carrier = eventData.sourceEntityRef;
         if (!frame.TryGet(carrier, out EntityInfectAddOn? infection))

@@ -28,7 +28,7 @@ public sealed class EntityBehaviorSystem : SimulationSystem,
             behavior.BindTo(entity);
     }
 
-    public void OnBehaviorTrigger(SimulationFrame frame, BehaviorTriggerEventData eventData)
+    public void OnBehaviorTrigger(SimulationFrame frame, in BehaviorTriggerEventData eventData)
     {
         foreach (var (entity, component, _) in frame.Filter<EntityBehaviors, EntityEnabled>())
         {

@@ -29,7 +29,7 @@ public sealed class GameEntitySystem : SimulationSystem,
 
     public void OnAdded(SimulationFrame frame, EntityHandle entity, GameEntity component) => component.Init(frame, entity);
 
-    public void OnBehaviorTrigger(SimulationFrame frame, BehaviorTriggerEventData eventData)
+    public void OnBehaviorTrigger(SimulationFrame frame, in BehaviorTriggerEventData eventData)
     {
         // No other trigger concerns every piece, and a shot raises hundreds.
         if (eventData.trigger != EntityBehaviorTrigger.OnLevelStateChanged)

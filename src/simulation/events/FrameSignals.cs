@@ -33,7 +33,7 @@ public readonly struct FrameSignals(SimulationFrame frame)
             handler.OnAfterShotTaken(frame);
     }
 
-    public void OnBehaviorTrigger(BehaviorTriggerEventData eventData)
+    public void OnBehaviorTrigger(in BehaviorTriggerEventData eventData)
     {
         foreach (var handler in frame.Handlers<ISignalOnBehaviorTrigger>())
             handler.OnBehaviorTrigger(frame, eventData);
@@ -153,7 +153,7 @@ public readonly struct FrameSignals(SimulationFrame frame)
             handler.OnSpecialPieceMergeStarted(frame, entityRef, targetPosition);
     }
 
-    public void OnStatsCounterChanged(StatCounterChangedPayload payload)
+    public void OnStatsCounterChanged(in StatCounterChangedPayload payload)
     {
         foreach (var handler in frame.Handlers<ISignalOnStatsCounterChanged>())
             handler.OnStatsCounterChanged(frame, payload);

@@ -29,7 +29,7 @@ public interface ISignalOnAfterShotTaken
 
 public interface ISignalOnBehaviorTrigger
 {
-    void OnBehaviorTrigger(SimulationFrame frame, BehaviorTriggerEventData eventData);
+    void OnBehaviorTrigger(SimulationFrame frame, in BehaviorTriggerEventData eventData);
 }
 
 public interface ISignalOnBoosterActivationCompleteCommandReceived
@@ -131,7 +131,7 @@ public interface ISignalOnSpecialPieceMergeStarted
 
 public interface ISignalOnStatsCounterChanged
 {
-    void OnStatsCounterChanged(SimulationFrame frame, StatCounterChangedPayload payload);
+    void OnStatsCounterChanged(SimulationFrame frame, in StatCounterChangedPayload payload);
 }
 
 public interface ISignalOnSuperDuckActivationSequenceCompleted

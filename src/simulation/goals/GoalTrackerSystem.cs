@@ -10,7 +10,7 @@ public sealed class GoalTrackerSystem : SimulationSystem,
             tracker.Update(frame);
     }
 
-    public void OnStatsCounterChanged(SimulationFrame frame, StatCounterChangedPayload payload)
+    public void OnStatsCounterChanged(SimulationFrame frame, in StatCounterChangedPayload payload)
     {
         foreach (var (_, tracker, _) in frame.Filter<GoalTracker, EntityEnabled>())
             tracker.OnStatsCounterChanged(frame, payload);

@@ -65,7 +65,7 @@ public sealed partial class LevelStateSystem :
             StartSimulating(frame, AftermathTicks);
     }
 
-    public void OnBehaviorTrigger(SimulationFrame frame, BehaviorTriggerEventData eventData)
+    public void OnBehaviorTrigger(SimulationFrame frame, in BehaviorTriggerEventData eventData)
     {
         if (eventData.trigger is EntityBehaviorTrigger.OnDeath or EntityBehaviorTrigger.OnReachedZeroHealth
             && frame.GameState.levelState != LevelState.CreateSpecials)

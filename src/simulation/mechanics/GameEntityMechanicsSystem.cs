@@ -14,7 +14,7 @@ public sealed partial class GameEntityMechanicsSystem : SimulationSystem,
     ISignalOnEntityPrototypeMaterialized<SimulationFrame>,
     ISignalOnComponentAdded<SimulationFrame, EntityAddonHeart>
 {
-    public void OnBehaviorTrigger(SimulationFrame frame, BehaviorTriggerEventData eventData)
+    public void OnBehaviorTrigger(SimulationFrame frame, in BehaviorTriggerEventData eventData)
     {
         HandleSuperDuckBouncy(frame, eventData);
         HandleSuperDuckFire(frame, eventData);

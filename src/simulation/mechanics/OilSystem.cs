@@ -50,7 +50,7 @@ public sealed class OilSystem : SimulationSystem, ISignalOnBehaviorTrigger, ISig
             ProcessPendingSpawns(frame, zone);
     }
 
-    public void OnBehaviorTrigger(SimulationFrame frame, BehaviorTriggerEventData eventData)
+    public void OnBehaviorTrigger(SimulationFrame frame, in BehaviorTriggerEventData eventData)
     {
         if (frame.TryGet(eventData.sourceEntityRef, out GameEntityOilTile? tile)
             && frame.FindInStage<GameEntityOilZone>() is { } zone)

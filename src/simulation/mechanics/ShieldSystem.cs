@@ -48,7 +48,7 @@ public sealed class GameEntityShield : SimulationComponent
 /// <summary>Turns shields on their triggers. Those that follow the shots wait until the shot is over.</summary>
 public sealed class ShieldSystem : SimulationSystem, ISignalOnBehaviorTrigger, ISignalOnShotCompleted
 {
-    public void OnBehaviorTrigger(SimulationFrame frame, BehaviorTriggerEventData eventData)
+    public void OnBehaviorTrigger(SimulationFrame frame, in BehaviorTriggerEventData eventData)
     {
         if (eventData.trigger != EntityBehaviorTrigger.OnShotTaken)
             frame.Find<GameEntityShield>(eventData.sourceEntityRef)?.MoveShieldSegmants(frame, eventData.trigger);

@@ -38,7 +38,7 @@ public sealed class SpecialDucksMergeSystem : SimulationSystem, ISignalOnBehavio
         }
     }
 
-    public void OnBehaviorTrigger(SimulationFrame frame, BehaviorTriggerEventData eventData)
+    public void OnBehaviorTrigger(SimulationFrame frame, in BehaviorTriggerEventData eventData)
     {
         switch (eventData.trigger)
         {

@@ -38,7 +38,7 @@ public sealed class NonPhysicsMovementSystem : SimulationSystem, ISignalMoveToTa
         }
     }
 
-    public void OnBehaviorTrigger(SimulationFrame frame, BehaviorTriggerEventData eventData)
+    public void OnBehaviorTrigger(SimulationFrame frame, in BehaviorTriggerEventData eventData)
     {
         if (frame.Find<MoveEntityOnTrigger>(eventData.sourceEntityRef) is { } link && link.trigger == eventData.trigger)
             frame.Find<NonPhysicsMovement>(link.entityToMove)?.Enable(true);

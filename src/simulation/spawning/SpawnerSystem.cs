@@ -35,7 +35,7 @@ public sealed class SpawnerSystem : SimulationSystem,
             container.amountToSpawn = GameEntitySpawnContainer.DefaultAmountToSpawn;
     }
 
-    public void OnBehaviorTrigger(SimulationFrame frame, BehaviorTriggerEventData eventData)
+    public void OnBehaviorTrigger(SimulationFrame frame, in BehaviorTriggerEventData eventData)
     {
         if (eventData.trigger == EntityBehaviorTrigger.OnLevelStateChanged)
             RequestRefills(frame, frame.GameState.levelState);
