@@ -23,8 +23,10 @@ public sealed partial class GameEntitySpawner
 
     public static void UpdateColorBias(SimulationFrame frame)
     {
-        var threshold = frame.ActiveStageGoalsLeft() == 1 ? BiasShotsLeftForLastGoal : BiasShotsLeft;
-        var boosted = frame.GameState.shotsLeft > threshold ? default : ResolveBoostedColors(CountAllColorRequirementVotes(frame));
+        // Runs every tick, so the goals are counted only once the shots left are few enough for their number to matter.
+        var shotsLeft = frame.GameState.shotsLeft;
+        var tooEarly = shotsLeft > BiasShotsLeftForLastGoal || (shotsLeft > BiasShotsLeft && frame.ActiveStageGoalsLeft() != 1);
+        var boosted = tooEarly ? default : ResolveBoostedColors(CountAllColorRequirementVotes(frame));
         var bias = frame.Singleton<SpawnColorBias>();
         (bias.boostedColorA, bias.boostedColorB) = boosted;
     }

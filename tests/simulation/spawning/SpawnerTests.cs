@@ -162,6 +162,24 @@ public class SpawnerTests
         Assert.Equal(Red, Assert.Single(frame.All<EntityAddonFireballSpawner>()).Owner.GetGameEntityID(frame).color);
     }
 
+    [Theory]
+    [InlineData(6, 1, false)]
+    [InlineData(5, 1, true)]
+    [InlineData(5, 2, false)]
+    [InlineData(4, 2, true)]
+    public void Refills_lean_to_the_colours_that_pieces_ask_for_only_in_the_last_shots(int shotsLeft, int goals, bool leans)
+    {
+        _board.Place("Barrel").With<ColorRequirements>(requirements => requirements.AddColor(Red));
+        foreach (var tag in new[] { GameEntityTag.Barrel, GameEntityTag.Vault }[..goals])
+            _board.Goal(tag, value: 3);
+
+        var frame = _board.Start().Frame;
+        frame.GameState.shotsLeft = shotsLeft;
+        GameEntitySpawner.UpdateColorBias(frame);
+
+        Assert.Equal(leans, GameEntitySpawner.IsColorBiasActive(frame));
+    }
+
     Placed Spawner(int count, params GameEntityColor[] colors) => _board.Place("Spawner").With<GameEntitySpawner>(spawner =>
     {
         spawner.targetEntityCount = count;
