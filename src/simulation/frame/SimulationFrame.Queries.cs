@@ -2,6 +2,9 @@ namespace Plonkets.Simulation;
 
 public sealed partial class SimulationFrame
 {
+    /// <summary>What an area query overlaps, read at once into the list of pieces that it answers.</summary>
+    readonly List<Hit> _queriedHits = [];
+
     /// <summary>The enabled pieces that a query selects, in a new list.</summary>
     public List<EntityHandle> QueryEntities(EntityQueryParams query) => query.queryMode switch
     {
@@ -14,7 +17,7 @@ public sealed partial class SimulationFrame
     /// <summary>The enabled pieces whose colliders overlap a circle.</summary>
     public List<EntityHandle> QueryEntities(
         FixedVector2 center, FixedScalar radius, LayerMask mask, QueryOptions queryOptions = QueryOptions.HitAll) =>
-        EnabledPiecesOf(Physics.OverlapShape(center, 0, Shape2D.Circle(radius), mask, queryOptions));
+        EnabledPiecesOf(Physics.OverlapShape(_queriedHits, center, 0, Shape2D.Circle(radius), mask, queryOptions));
 
     /// <summary>Pieces that are already killed do not count.</summary>
     public int CountEnabledGameEntities(GameEntityFilter filter)
@@ -90,6 +93,15 @@ public sealed partial class SimulationFrame
         return found;
     }
 
-    List<EntityHandle> EnabledPiecesOf(List<Hit> hits) =>
-        [.. hits.Select(hit => hit.Entity).Where(entity => Has<GameEntity>(entity) && Has<EntityEnabled>(entity))];
+    List<EntityHandle> EnabledPiecesOf(List<Hit> hits)
+    {
+        var pieces = new List<EntityHandle>(hits.Count);
+        foreach (var hit in hits)
+        {
+            if (Has<GameEntity>(hit.Entity) && Has<EntityEnabled>(hit.Entity))
+                pieces.Add(hit.Entity);
+        }
+
+        return pieces;
+    }
 }
