@@ -226,6 +226,32 @@ public sealed partial class DrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_part_of_a_texture_is_cleared_drawn_into_and_read_back_alone()
+    {
+        var rendered = new RenderTexture(8, 8);
+        var copy = new Texture(4, 3);
+        var part = new PixelArea(2, 4, 4, 3);
+        var renderer = new SpriteRenderer { Sprite = Sprite.White };
+        Node("Square").With(renderer).Spawn();
+
+        Graphics.Render(rendered, part, new Rect(-1, -1, 2, 2), [(renderer, null)]);
+        Graphics.ReadBack(rendered, part, copy);
+
+        var target = rendered.HandleOn(_device);
+        Assert.Equal([(target, part)], _device.Clears);
+        Assert.Equal(target, _device.DrawTargets.Single());
+        Assert.Equal((target, part), (_device.ReadTargets.Single(), _device.ReadAreas.Single()));
+        foreach (var outside in (PixelArea[])[new(5, 4, 4, 3), new(-1, 0, 2, 2), new(0, 0, 0, 1)])
+        {
+            Assert.Throws<ArgumentOutOfRangeException>(() => Graphics.Render(rendered, outside, new Rect(0, 0, 1, 1), []));
+            Assert.Throws<ArgumentOutOfRangeException>(
+                () => Graphics.ReadBack(rendered, outside, new Texture(Math.Max(outside.Width, 1), outside.Height)));
+        }
+
+        Assert.Throws<ArgumentException>(() => Graphics.ReadBack(rendered, part, new Texture(3, 4)));
+    }
+
+    [Fact]
     public void A_mask_inside_an_inverted_mask_tests_both_and_a_renderer_that_throws_leaves_neither_behind()
     {
         Node("Masked").With(new Painter(batch =>

@@ -57,11 +57,14 @@ sealed class RecordingDevice : IGraphicsDevice
 
     public void ReleaseDeleted() => DeletedWhenReleased = Deleted.Count;
 
-    public void SetTarget(int target, PixelArea viewport, Rect view) => _target = target;
+    public void SetTarget(int target, PixelArea viewport, Rect view) => (_target, _viewport) = (target, viewport);
 
-    public void Clear(Color color)
-    {
-    }
+    PixelArea _viewport;
+
+    /// <summary>The target and viewport of each clear, in order.</summary>
+    public List<(int Target, PixelArea Area)> Clears { get; } = [];
+
+    public void Clear(Color color) => Clears.Add((_target, _viewport));
 
     public void ClearStencil(byte bits)
     {
@@ -72,9 +75,12 @@ sealed class RecordingDevice : IGraphicsDevice
 
     public List<int> ReadTargets { get; } = [];
 
+    public List<PixelArea> ReadAreas { get; } = [];
+
     public void ReadPixels(int target, PixelArea area, Span<Color32> pixels)
     {
         ReadTargets.Add(target);
+        ReadAreas.Add(area);
         pixels[..(area.Width * area.Height)].Fill(ReadColor);
     }
 }

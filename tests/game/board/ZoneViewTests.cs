@@ -94,6 +94,48 @@ public sealed class ZoneViewTests
     }
 
     [Fact]
+    public void Masks_captured_in_one_frame_share_a_texture_in_bands_apart_and_each_is_read_back_at_its_own_size()
+    {
+        var device = new TargetCountingDevice();
+        using var host = new HeadlessHost(graphicsDevice: device);
+        SceneObject.Create("Camera").AddComponent<Camera>();
+        var tile = new BitmaskNeighborTile { fallbackSprite = Sprite.White };
+        var captures = new[] { 0, 3 }.Select(reach =>
+        {
+            var layer = SceneObject.Create("Layer").With(new TilemapRenderer()).AddComponent<Tilemap>();
+            layer.SetTile(new(0, 0), tile);
+            layer.SetTile(new(reach, reach), tile);
+            var capture = SceneObject.Create("Surface")
+                .AddComponent(new OilTilemapCapture { displayMaterial = Material.Default, maxResolution = 200 });
+            capture.Initialize([layer], errorTilemap: null, includeErrors: false);
+            return capture;
+        }).ToList();
+
+        for (var frame = 0; frame < 3; frame++)
+        {
+            device.Targets.Clear();
+            device.Reads.Clear();
+            captures.ForEach(capture => capture.ForceRefresh());
+            host.Step();
+
+            // Each mask is read from where it was drawn, even in the first frame, in which the texture grew to hold both.
+            var sizes = captures.Select(capture => (capture.MaskTexture!.Width, capture.MaskTexture.Height)).ToList();
+            Assert.Equal(sizes, device.Targets.Select(target => (target.Viewport.Width, target.Viewport.Height)));
+            Assert.Equal(device.Targets, device.Reads);
+        }
+
+        // Bands start on a tile of a software GPU, and are free again once they have been read back.
+        Assert.Single(device.Targets.Select(target => target.Target).Distinct());
+        var firstHeight = captures[0].MaskTexture!.Height;
+        Assert.Equal([0, (firstHeight + 63) / 64 * 64], device.Targets.Select(target => target.Viewport.Y));
+
+        // A capture drawn again before it is read back keeps its band.
+        captures[1].ForceRefresh();
+        captures[1].ForceRefresh();
+        Assert.Equal(device.Targets[^2], device.Targets[^1]);
+    }
+
+    [Fact]
     public void A_newly_painted_zone_keeps_its_share_of_bubbles_until_it_is_stopped()
     {
         using var host = new HeadlessHost();
@@ -166,6 +208,12 @@ public sealed class ZoneViewTests
 
         public int OffscreenTargets { get; private set; }
 
+        /// <summary>Each texture drawn into, with the viewport, in order.</summary>
+        public List<(int Target, PixelArea Viewport)> Targets { get; } = [];
+
+        /// <summary>Each texture read from, with the area read, in order.</summary>
+        public List<(int Target, PixelArea Viewport)> Reads { get; } = [];
+
         /// <summary>What every pixel read back holds.</summary>
         public Color32 ReadBackColor { get; set; }
 
@@ -176,7 +224,10 @@ public sealed class ZoneViewTests
         public void SetTarget(int target, PixelArea viewport, Rect view)
         {
             if (target != IGraphicsDevice.ScreenTarget)
+            {
                 OffscreenTargets++;
+                Targets.Add((target, viewport));
+            }
         }
 
         public void UploadPixels(int texture, PixelArea area, ReadOnlySpan<Color32> pixels)
@@ -208,6 +259,10 @@ public sealed class ZoneViewTests
         {
         }
 
-        public void ReadPixels(int target, PixelArea area, Span<Color32> pixels) => pixels.Fill(ReadBackColor);
+        public void ReadPixels(int target, PixelArea area, Span<Color32> pixels)
+        {
+            Reads.Add((target, area));
+            pixels.Fill(ReadBackColor);
+        }
     }
 }

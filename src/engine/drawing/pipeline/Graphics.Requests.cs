@@ -48,26 +48,54 @@ public static partial class Graphics
         if (copy.Width != source.Width || copy.Height != source.Height)
             throw new ArgumentException("The copy must be the size of the texture that it copies.", nameof(copy));
 
+        ReadBack(source, new PixelArea(0, 0, source.Width, source.Height), copy);
+    }
+
+    /// <summary>Copies a part of what was rendered into a texture, as <see cref="ReadBack(RenderTexture, Texture)"/> does.</summary>
+    public static void ReadBack(RenderTexture source, PixelArea area, Texture copy)
+    {
+        if (!Within(source, area))
+            throw new ArgumentOutOfRangeException(nameof(area), "The area must lie inside the texture.");
+
+        if (copy.Width != area.Width || copy.Height != area.Height)
+            throw new ArgumentException("The copy must be the size of the area that it copies.", nameof(copy));
+
         if (Device == null)
             return;
 
-        Device.ReadPixels(source.HandleOn(Device), new PixelArea(0, 0, source.Width, source.Height), copy.Pixels);
+        Device.ReadPixels(source.HandleOn(Device), area, copy.Pixels);
         copy.Apply();
         copy.HandleOn(Device);
     }
 
     /// <summary>Clears a texture and draws these renderers into it, in this order, each with the material beside it.</summary>
-    public static void Render(RenderTexture target, Rect worldRect, IReadOnlyList<(Renderer Renderer, Material? Material)> renderers)
+    public static void Render(RenderTexture target, Rect worldRect, IReadOnlyList<(Renderer Renderer, Material? Material)> renderers) =>
+        Render(target, new PixelArea(0, 0, target.Width, target.Height), worldRect, renderers);
+
+    /// <summary>
+    /// Clears a part of a texture and draws these renderers into it alone, as <see cref="Render(RenderTexture, Rect,
+    /// IReadOnlyList{ValueTuple{Renderer, Material}})"/> draws into a whole texture. A software GPU fills each texture's
+    /// drawing as one piece of work, so several small pictures drawn into parts of one are filled together.
+    /// </summary>
+    public static void Render(
+        RenderTexture target, PixelArea area, Rect worldRect, IReadOnlyList<(Renderer Renderer, Material? Material)> renderers)
     {
+        if (!Within(target, area))
+            throw new ArgumentOutOfRangeException(nameof(area), "The area must lie inside the texture.");
+
         if (Device == null)
             return;
 
-        var batch = BeginCleared(Device, target, worldRect);
+        var batch = BeginCleared(Device, target, area, worldRect);
         for (var i = 0; i < renderers.Count; i++)
             batch.Draw(renderers[i].Renderer, renderers[i].Material);
 
         End(batch);
     }
+
+    static bool Within(Texture texture, PixelArea area) =>
+        area is { X: >= 0, Y: >= 0, Width: > 0, Height: > 0 }
+        && area.X + area.Width <= texture.Width && area.Y + area.Height <= texture.Height;
 
     /// <summary>
     /// Draws a renderer as a camera with this many pixels to the unit would, into a speck of the picture, as
@@ -174,9 +202,12 @@ public static partial class Graphics
         ? BeginCleared(device, scrap, view)
         : Begin(device, IGraphicsDevice.ScreenTarget, new PixelArea(0, 0, scrap.Width, scrap.Height), view, null);
 
-    static DrawBatch BeginCleared(IGraphicsDevice device, RenderTexture target, Rect view)
+    static DrawBatch BeginCleared(IGraphicsDevice device, RenderTexture target, Rect view) =>
+        BeginCleared(device, target, new PixelArea(0, 0, target.Width, target.Height), view);
+
+    static DrawBatch BeginCleared(IGraphicsDevice device, RenderTexture target, PixelArea area, Rect view)
     {
-        var batch = Begin(device, target.HandleOn(device), new PixelArea(0, 0, target.Width, target.Height), view, null);
+        var batch = Begin(device, target.HandleOn(device), area, view, null);
         device.Clear(Color.Clear);
         return batch;
     }

@@ -35,7 +35,11 @@ public sealed class OilTilemapCapture : SceneComponent
 
     public bool IsInitialized { get; private set; }
 
-    RenderTexture? _maskTexture;
+    /// <summary>A mask too large for the shared canvas is drawn into a texture of its own.</summary>
+    RenderTexture? _ownTexture;
+
+    /// <summary>Where the last capture was drawn, in the shared canvas or the texture of its own.</summary>
+    (RenderTexture Texture, PixelArea Area)? _drawnInto;
 
     /// <summary>
     /// What the mask holds, read back before the picture starts, which the display draws with: a software GPU that draws
@@ -46,7 +50,8 @@ public sealed class OilTilemapCapture : SceneComponent
     Texture? _maskCopy;
     bool _isReadBackDue;
 
-    public RenderTexture? MaskTexture => _maskTexture;
+    /// <summary>What the display draws with: the mask as it was read back, at the mask's size.</summary>
+    public Texture? MaskTexture => _maskCopy;
 
     public void Initialize(IEnumerable<Tilemap> tilemaps, Tilemap? errorTilemap, bool includeErrors)
     {
@@ -84,12 +89,17 @@ public sealed class OilTilemapCapture : SceneComponent
         ApplyDisplay(worldMin, worldSize);
     }
 
-    protected override void OnEnable() => Camera.BeginRendering += ReadBackIfDue;
+    protected override void OnEnable()
+    {
+        Camera.BeginRendering += ReadBackIfDue;
+        ZoneMaskCanvas.Join();
+    }
 
     protected override void OnDisable()
     {
         Camera.BeginRendering -= ReadBackIfDue;
         Cleanup();
+        ZoneMaskCanvas.Leave();
     }
 
     protected override void OnDestroy() => Cleanup();
@@ -153,29 +163,58 @@ public sealed class OilTilemapCapture : SceneComponent
 
     void EnsureMaskTexture(int width, int height, bool force)
     {
-        if (!force && _maskTexture?.Width == width && _maskTexture.Height == height)
+        if (!force && _maskCopy?.Width == width && _maskCopy.Height == height)
             return;
 
-        _maskTexture?.Dispose();
         _maskCopy?.Dispose();
-        _maskTexture = new RenderTexture(width, height) { Name = $"OilMask_{GetHashCode()}", FilterMode = filterMode };
         _maskCopy = new Texture(width, height) { Name = $"OilMaskCopy_{GetHashCode()}", FilterMode = filterMode };
     }
 
     /// <summary>Draws the sources, in sorting order, into the mask over this world area.</summary>
     void CaptureToMask(Vector2 worldMin, Vector2 worldSize)
     {
-        Graphics.Render(_maskTexture!, new Rect(worldMin, worldSize), _sortedRenderers);
+        var (width, height) = (_maskCopy!.Width, _maskCopy.Height);
+        var target = _drawnInto;
+        if (target is not { Area: var area } || area.Width != width || area.Height != height || !_isReadBackDue)
+        {
+            // An area still waiting to be read back is drawn into again; another size takes another.
+            ForgetArea();
+            target = Math.Max(width, height) > ZoneMaskCanvas.MaxSide ? OwnTexture(width, height) : ZoneMaskCanvas.Take(width, height);
+        }
+
+        _drawnInto = target;
+        Graphics.Render(target.Value.Texture, target.Value.Area, new Rect(worldMin, worldSize), _sortedRenderers);
         _isReadBackDue = true;
+    }
+
+    (RenderTexture, PixelArea) OwnTexture(int width, int height)
+    {
+        if (_ownTexture?.Width != width || _ownTexture.Height != height)
+        {
+            _ownTexture?.Dispose();
+            _ownTexture = new RenderTexture(width, height) { Name = $"OilMask_{GetHashCode()}" };
+        }
+
+        return (_ownTexture, new PixelArea(0, 0, width, height));
+    }
+
+    /// <summary>Hands a band of the shared canvas back; what it held is not read.</summary>
+    void ForgetArea()
+    {
+        if (_isReadBackDue && _drawnInto is { Texture: var texture } && texture != _ownTexture)
+            ZoneMaskCanvas.Give();
+
+        _isReadBackDue = false;
+        _drawnInto = null;
     }
 
     void ReadBackIfDue(Camera camera)
     {
-        if (!_isReadBackDue || _maskTexture == null || _maskCopy == null)
+        if (!_isReadBackDue || _drawnInto is not { } drawn || _maskCopy == null)
             return;
 
-        _isReadBackDue = false;
-        Graphics.ReadBack(_maskTexture, _maskCopy);
+        ForgetArea();
+        Graphics.ReadBack(drawn.Texture, drawn.Area, _maskCopy);
     }
 
     void ApplyDisplay(Vector2 worldMin, Vector2 worldSize)
@@ -210,8 +249,9 @@ public sealed class OilTilemapCapture : SceneComponent
     {
         DisableDisplay();
         DisableSourceRenderers();
-        _maskTexture?.Dispose();
-        _maskTexture = null;
+        ForgetArea();
+        _ownTexture?.Dispose();
+        _ownTexture = null;
         _maskCopy?.Dispose();
         _maskCopy = null;
         MarkDirty();
