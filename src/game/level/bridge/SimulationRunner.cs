@@ -49,6 +49,7 @@ public sealed class SimulationRunner : SceneComponent
         Session.TickFinished += frame => Callbacks.InvokeEach(SimulateFinishedCallback, frame);
         SimulationWarmUp.Start(arguments.Config);
         PresentationWarmUp.Start();
+        BoardCodeWarmUp.Start();
         EffectArtWarmUp.Start(this);
         PopupWarmUp.Start(PopupWarmUp.Level, isIdle: () => WarmUpCollection.IsBoardQuiet(this),
             isOver: () => !this.IsAlive() || State == RunnerState.Shutdown);

@@ -16,8 +16,8 @@ static class WarmUpCollection
         if (!runner.IsAlive() || runner.State == SimulationRunner.RunnerState.Shutdown)
             return false;
 
-        if (SimulationWarmUp.IsRunning || PresentationWarmUp.IsRunning || EffectArtWarmUp.IsRunning || PopupWarmUp.IsRunning
-            || !IsBoardQuiet(runner))
+        if (SimulationWarmUp.IsRunning || PresentationWarmUp.IsRunning || BoardCodeWarmUp.IsRunning || EffectArtWarmUp.IsRunning
+            || PopupWarmUp.IsRunning || !IsBoardQuiet(runner))
             return true;
 
         var started = Stopwatch.GetTimestamp();
