@@ -5,6 +5,9 @@ namespace Plonkets.Engine;
 /// <summary>Starts and updates the enabled components, by execution order and then by when they were enabled.</summary>
 static class ComponentScheduler
 {
+    /// <summary>The most components that an insertion sort puts in order in place.</summary>
+    const int ShortList = 64;
+
     /// <summary>The components that update, or late update. Most components only start, and are passed over every frame.</summary>
     static readonly List<SceneComponent> Running = [];
     static readonly List<SceneComponent> Joining = [];
@@ -24,8 +27,14 @@ static class ComponentScheduler
 
     public static void RefreshAll(List<SceneComponent> components)
     {
+        // A short list, as most activations give, is sorted where it is; a long one, as a scene's load gives, is copied.
         if (components.Exists(static component => component.ExecutionOrder != 0))
-            components = [.. components.OrderBy(static component => component.ExecutionOrder)];
+        {
+            if (components.Count <= ShortList)
+                SortByExecutionOrder(components);
+            else
+                components = [.. components.OrderBy(static component => component.ExecutionOrder)];
+        }
 
         foreach (var component in components)
             component.Refresh();

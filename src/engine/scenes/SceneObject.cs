@@ -93,17 +93,35 @@ public sealed partial class SceneObject : IDestroyable
         if (_isBeingDestroyed)
             return;
 
-        var doomed = Transform.SelfAndDescendants().Select(node => node.SceneObject).Where(each => !each._isBeingDestroyed).ToList();
-        foreach (var each in doomed)
-            each._isBeingDestroyed = true;
+        var doomed = ScratchList<SceneObject>.Rent();
+        try
+        {
+            CollectUndoomed(doomed);
+            foreach (var each in doomed)
+                each._isBeingDestroyed = true;
 
-        RefreshActivation();
-        foreach (var each in doomed)
-            each.NotifyDestroyed();
-        foreach (var each in doomed)
-            each.IsDestroyed = true;
+            RefreshActivation();
+            foreach (var each in doomed)
+                each.NotifyDestroyed();
+            foreach (var each in doomed)
+                each.IsDestroyed = true;
+        }
+        finally
+        {
+            ScratchList<SceneObject>.Return(doomed);
+        }
 
         Transform.LeaveHierarchy();
+    }
+
+    /// <summary>This object and those below it that are not being destroyed yet, depth first in sibling order.</summary>
+    void CollectUndoomed(List<SceneObject> doomed)
+    {
+        if (!_isBeingDestroyed)
+            doomed.Add(this);
+
+        foreach (var child in Transform.ChildSpan)
+            child.SceneObject.CollectUndoomed(doomed);
     }
 
     public override string ToString() => $"{Name} ({nameof(SceneObject)})";
@@ -113,11 +131,18 @@ public sealed partial class SceneObject : IDestroyable
         if (ActiveInHierarchy == ShouldBeActive())
             return;
 
-        List<SceneComponent> changed = [];
-        PropagateActivation(changed);
-        Transform.HierarchyVersion++;
-        Transform.OnActiveChanged();
-        ComponentScheduler.RefreshAll(changed);
+        var changed = ScratchList<SceneComponent>.Rent();
+        try
+        {
+            PropagateActivation(changed);
+            Transform.HierarchyVersion++;
+            Transform.OnActiveChanged();
+            ComponentScheduler.RefreshAll(changed);
+        }
+        finally
+        {
+            ScratchList<SceneComponent>.Return(changed);
+        }
     }
 
     /// <summary>Sets the flags of the whole subtree first, so that every callback finds its relatives active.</summary>
@@ -143,7 +168,17 @@ public sealed partial class SceneObject : IDestroyable
         if (_destroySource != null)
             Callbacks.Invoke(_destroySource.Cancel);
 
-        foreach (var component in _components.ToArray())
-            component.NotifyDestroyed();
+        // A component may add or remove others as it hears of the end.
+        var components = ScratchList<SceneComponent>.Rent();
+        try
+        {
+            components.AddRange(_components);
+            foreach (var component in components)
+                component.NotifyDestroyed();
+        }
+        finally
+        {
+            ScratchList<SceneComponent>.Return(components);
+        }
     }
 }

@@ -55,10 +55,12 @@ public partial class Transform
     public bool IsChildOf(Transform ancestor) => this == ancestor || Parent?.IsChildOf(ancestor) == true;
 
     /// <summary>The descendant, active or not, at a path of names joined by "/".</summary>
-    public Transform? Find(string path)
+    public Transform? Find(string path) => Find(path.AsSpan());
+
+    Transform? Find(ReadOnlySpan<char> path)
     {
         var slash = path.IndexOf('/');
-        var name = slash < 0 ? path.AsSpan() : path.AsSpan(0, slash);
+        var name = slash < 0 ? path : path[..slash];
         foreach (var child in _children)
         {
             if (name.SequenceEqual(child.Name) && (slash < 0 ? child : child.Find(path[(slash + 1)..])) is { } found)

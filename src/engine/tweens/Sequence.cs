@@ -27,7 +27,12 @@ public sealed class Sequence() : Tween(Ease.Linear)
         time = MathF.Max(time, 0);
         var step = new Step(tween, time + tween.Delay);
         tween.Delay = 0;
-        _steps.Insert(_steps.FindLastIndex(other => other.Start <= step.Start) + 1, step);
+        // After the last step that starts no later, without a closure: sequences are built in the frames that play effects.
+        var at = _steps.Count;
+        while (at > 0 && _steps[at - 1].Start > step.Start)
+            at--;
+
+        _steps.Insert(at, step);
         _duration = MathF.Max(_duration, step.End);
         return this;
     }

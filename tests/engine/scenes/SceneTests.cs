@@ -112,7 +112,28 @@ public sealed class SceneTests : IDisposable
         Assert.Equal(["starter start", "follower late update", "follower late update"], _calls);
     }
 
+    [Fact]
+    public void A_tree_wakes_by_execution_order_and_one_destroyed_while_another_ends_ends_too_each_heard_once()
+    {
+        var tree = Node("tree", Probe("late", order: 5).SceneObject, Probe("early", order: -1).SceneObject, Probe("plain").SceneObject);
+        tree.Spawn();
+        Assert.Equal(["early create", "plain create", "late create"], _calls.Where(call => call.EndsWith("create")));
+
+        var bystander = Node("bystander", Probe("inner").SceneObject).Spawn();
+        tree.AddComponent(new DestroysOnDestroy(bystander));
+        _calls.Clear();
+        tree.DestroyImmediate();
+
+        Assert.Equal(["inner destroy", "late destroy", "early destroy", "plain destroy"], _calls.Where(call => call.EndsWith("destroy")));
+        Assert.True(tree.IsDestroyed && bystander.IsDestroyed);
+    }
+
     Recorder Probe(string name, int order = 0) => new SceneObject(name).AddComponent(new Recorder(_calls, order));
+
+    sealed class DestroysOnDestroy(SceneObject other) : SceneComponent
+    {
+        protected override void OnDestroy() => other.DestroyImmediate();
+    }
 
     sealed class Recorder(List<string> calls, int order) : SceneComponent
     {

@@ -49,8 +49,20 @@ public sealed class Mesh
     public void AddQuad(Vertex a, Vertex b, Vertex c, Vertex d)
     {
         var first = Vertices.Count;
-        Vertices.AddRange([a, b, c, d]);
-        Triangles.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
+        Vertices.Add(a);
+        Vertices.Add(b);
+        Vertices.Add(c);
+        Vertices.Add(d);
+        AddTriangle(first, first + 1, first + 2);
+        AddTriangle(first, first + 2, first + 3);
+    }
+
+    /// <summary>Adds a triangle of vertices already added, one at a time, so that a list with room allocates nothing.</summary>
+    public void AddTriangle(int a, int b, int c)
+    {
+        Triangles.Add(a);
+        Triangles.Add(b);
+        Triangles.Add(c);
     }
 
     /// <summary>Without a texture the mesh takes the material's main texture.</summary>

@@ -19,8 +19,17 @@ public abstract class RibbonRenderer : Renderer
     const float MaxMiter = 2;
     const float MinSegmentLength = 1e-4f;
 
-    readonly Mesh _mesh = new();
-    readonly List<Vector2> _points = [];
+    // A ribbon's mesh is built afresh each time it is drawn or measured and copied at once, so every ribbon builds into the same
+    // lists: trails are made with each effect, and lists of their own would grow anew with each of them.
+    [ThreadStatic]
+    static Mesh? _sharedMesh;
+
+    [ThreadStatic]
+    static List<Vector2>? _sharedPoints;
+
+    static Mesh BuiltMesh => _sharedMesh ??= new Mesh();
+
+    static List<Vector2> Points => _sharedPoints ??= [];
 
     public float StartWidth { get; set; } = 0.1f;
 
@@ -51,32 +60,33 @@ public abstract class RibbonRenderer : Renderer
 
     protected void AddWorldPoint(Vector2 point)
     {
-        if (_points.Count == 0 || Vector2.Distance(_points[^1], point) > MinSegmentLength)
-            _points.Add(point);
+        if (Points.Count == 0 || Vector2.Distance(Points[^1], point) > MinSegmentLength)
+            Points.Add(point);
     }
 
     Mesh BuildMesh()
     {
-        _mesh.Clear();
-        _points.Clear();
+        BuiltMesh.Clear();
+        Points.Clear();
         CollectPoints();
-        if (_points.Count < 2)
-            return _mesh;
+        if (Points.Count < 2)
+            return BuiltMesh;
 
         var length = 0f;
-        for (var i = 1; i < _points.Count; i++)
-            length += Vector2.Distance(_points[i - 1], _points[i]);
+        for (var i = 1; i < Points.Count; i++)
+            length += Vector2.Distance(Points[i - 1], Points[i]);
 
         var distance = 0f;
         AddRib(0, 0, length);
-        for (var i = 1; i < _points.Count; i++)
+        for (var i = 1; i < Points.Count; i++)
         {
-            distance += Vector2.Distance(_points[i - 1], _points[i]);
+            distance += Vector2.Distance(Points[i - 1], Points[i]);
             AddRib(i, distance, length);
-            _mesh.Triangles.AddRange([2 * i - 2, 2 * i - 1, 2 * i + 1, 2 * i - 2, 2 * i + 1, 2 * i]);
+            BuiltMesh.AddTriangle(2 * i - 2, 2 * i - 1, 2 * i + 1);
+            BuiltMesh.AddTriangle(2 * i - 2, 2 * i + 1, 2 * i);
         }
 
-        return _mesh;
+        return BuiltMesh;
     }
 
     void AddRib(int index, float distance, float length)
@@ -86,21 +96,21 @@ public abstract class RibbonRenderer : Renderer
         var color = Color.Lerp(StartColor, EndColor, along) * (ColorGradient?.Evaluate(along) ?? Color.White);
         var side = SideAt(index) * width / 2;
         var u = TextureMode == LineTextureMode.Tile ? distance : along;
-        _mesh.Vertices.Add(new Vertex(_points[index] - side, new Vector2(u, 0), color, new Vector2(along, 0)));
-        _mesh.Vertices.Add(new Vertex(_points[index] + side, new Vector2(u, 1), color, new Vector2(along, 1)));
+        BuiltMesh.Vertices.Add(new Vertex(Points[index] - side, new Vector2(u, 0), color, new Vector2(along, 0)));
+        BuiltMesh.Vertices.Add(new Vertex(Points[index] + side, new Vector2(u, 1), color, new Vector2(along, 1)));
     }
 
     Vector2 SideAt(int index)
     {
         var before = DirectionOf(Math.Max(index - 1, 0));
-        var after = DirectionOf(Math.Min(index, _points.Count - 2));
+        var after = DirectionOf(Math.Min(index, Points.Count - 2));
         var mean = (before + after) / 2;
         var length = mean.Length();
         var tangent = length < MinSegmentLength ? before : mean / length * MathF.Min(1 / length, MaxMiter);
         return new Vector2(-tangent.Y, tangent.X);
     }
 
-    Vector2 DirectionOf(int segment) => Vector2.Normalize(_points[segment + 1] - _points[segment]);
+    Vector2 DirectionOf(int segment) => Vector2.Normalize(Points[segment + 1] - Points[segment]);
 }
 
 /// <summary>Draws a line through a list of points.</summary>

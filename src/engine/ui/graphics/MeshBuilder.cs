@@ -40,7 +40,12 @@ public sealed class MeshBuilder
         return _vertices.Count - 1 - _runs[^1].FirstVertex;
     }
 
-    public void AddTriangle(int a, int b, int c) => _indices.AddRange([a, b, c]);
+    public void AddTriangle(int a, int b, int c)
+    {
+        _indices.Add(a);
+        _indices.Add(b);
+        _indices.Add(c);
+    }
 
     /// <summary>Adds a whole sprite as a run of its own.</summary>
     public void AddSprite(Sprite? sprite, Rect rect, Color color)
