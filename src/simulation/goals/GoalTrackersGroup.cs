@@ -68,6 +68,18 @@ public sealed class GoalTrackersGroup : SimulationComponent
         UpdateGroupStatus(frame, groupEntity);
     }
 
+    /// <summary>The first member, in order, that is enabled and counts the identity, finished or not.</summary>
+    public GoalTracker? FindEnabledGoalMatchingID(SimulationFrame frame, GameEntityID id)
+    {
+        foreach (var member in memberRefs)
+        {
+            if (frame.Find<GoalTracker>(member) is { } tracker && frame.Has<EntityEnabled>(tracker.Owner) && tracker.target.MatchesID(id))
+                return tracker;
+        }
+
+        return null;
+    }
+
     public GoalTracker? FindActiveGoalMatchingID(SimulationFrame frame, GameEntityID id)
     {
         foreach (var member in memberRefs)

@@ -7,8 +7,8 @@ public sealed partial class SimulationFrame
     /// <summary>The current stage's first goal for an identity, done or not.</summary>
     public bool TryGetStageGoalTracker(GameEntityID id, [NotNullWhen(true)] out GoalTracker? tracker)
     {
-        tracker = StageConfig.GetGoalTrackerGroup(this)?.GetTrackers(this)
-            .Find(member => Has<EntityEnabled>(member.Owner) && member.target.MatchesID(id));
+        // Asked for every hit, so the members are walked where they are rather than gathered.
+        tracker = StageConfig.GetGoalTrackerGroup(this)?.FindEnabledGoalMatchingID(this, id);
         return tracker != null;
     }
 

@@ -58,6 +58,37 @@ public sealed class ViewHelperTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_combination_is_made_once_for_every_skeleton_of_the_rig_and_keeps_the_name_that_each_list_gives_it()
+    {
+        var other = new SkeletonAnimator { skeletonData = _rig.skeletonData };
+        Node("Other", Node("Skeleton").With(other)).Spawn();
+        var (mine, theirs) = (new SkeletonCompoundSkin(_rig), new SkeletonCompoundSkin(other));
+        mine.TryAddSkins("base", "ring");
+        theirs.TryAddSkins("base", "ring");
+        mine.ApplySkin();
+        theirs.ApplySkin();
+        Assert.Equal("base+ring", Worn);
+        Assert.Same(_rig.Skeleton.Skin, other.Skeleton.Skin);
+
+        // Both wear the ring alone, but the name still tells a first skin among others from a skin on its own.
+        theirs.Clear();
+        theirs.TryAddSkin("ring");
+        theirs.ApplySkin();
+        mine.Clear();
+        mine.TryAddSkins("ring", "base");
+        using (mine.SuppressSkin("base"))
+        {
+            mine.ApplySkin();
+            Assert.Equal("ring+", Worn);
+        }
+
+        Assert.Equal("ring", other.Skeleton.Skin?.Name);
+        mine.ApplySkin();
+        Assert.Equal("ring+base", Worn);
+        Assert.NotSame(_rig.Skeleton.Skin, other.Skeleton.Skin);
+    }
+
     [Theory]
     [InlineData(-90, 1.5f)]
     [InlineData(45, 0.25f)]

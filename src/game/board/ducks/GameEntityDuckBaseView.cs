@@ -37,10 +37,10 @@ public partial class GameEntityDuckBaseView : GameEntityCommonView
     public override void RecreateSkin()
     {
         base.RecreateSkin();
-        ShowAddon<EntityAddonElectricalCharge>("ElectricalCharge");
-        ShowAddon<GameEntityFireworkSpawner>("Firework");
-        ShowAddon<EntityAddonPuzzlePiece>("PuzzlePiece");
-        ShowAddon<EntityAddonSponge>("sponge");
+        ShowAddon<EntityAddonElectricalCharge>(AddonsPath + "ElectricalCharge");
+        ShowAddon<GameEntityFireworkSpawner>(AddonsPath + "Firework");
+        ShowAddon<EntityAddonPuzzlePiece>(AddonsPath + "PuzzlePiece");
+        ShowAddon<EntityAddonSponge>(AddonsPath + "sponge");
     }
 
     public string? GetSpecialDuckSkin() =>
@@ -78,7 +78,7 @@ public partial class GameEntityDuckBaseView : GameEntityCommonView
             SkinFor<EntityAddonCrown>("addon-crown"),
             SkinFor<EntityAddonHeadphones>("addon-headphones"),
             SkinFor<EntityAddonCardboard>("addon-cardboard"),
-            SkinFor<EntityAddonCardboard>($"addon-cardboard-{GameEntityID.color.SkinName()}"),
+            this.HasAddon<EntityAddonCardboard>() ? $"addon-cardboard-{GameEntityID.color.SkinName()}" : null,
             SkinFor<EntityAddonChicken>("chicken"),
             SkinFor<EntityAddonHeart>("addon-heart"),
             SkinFor<EntityAddonKey>("addon-key"),
@@ -162,8 +162,8 @@ public partial class GameEntityDuckBaseView : GameEntityCommonView
 
     string? SkinFor<TAddon>(string skin) where TAddon : SimulationComponent => this.HasAddon<TAddon>() ? skin : null;
 
-    void ShowAddon<TAddon>(string child) where TAddon : SimulationComponent =>
-        viewTransform.Find(AddonsPath + child)?.SceneObject.SetActive(this.HasAddon<TAddon>());
+    void ShowAddon<TAddon>(string path) where TAddon : SimulationComponent =>
+        viewTransform.Find(path)?.SceneObject.SetActive(this.HasAddon<TAddon>());
 
     float SpeedOf(EntityHandle entity) => PredictedFrame!.Find<PhysicsBody>(entity)?.Velocity.Magnitude.AsFloat ?? 0;
 

@@ -25,6 +25,9 @@ public sealed class PoolView : SceneComponent
     static readonly List<PoolView> _enabled = [];
     static readonly int _pressTimeId = Shader.PropertyToId("_GlobalMouseClickTime");
 
+    /// <summary>By kind: the rim's art is asked for several times in each frame that draws it.</summary>
+    static readonly string[] RimPaths = [.. Enum.GetValues<ShoreKind>().Select(kind => $"pool/rim/{kind.ToString().ToLowerInvariant()}")];
+
     public MeshRenderer water = null!;
 
     /// <summary>
@@ -171,7 +174,7 @@ public sealed class PoolView : SceneComponent
     /// <summary>A piece of the rim, which leaves much of its square clear for the water and the garden.</summary>
     internal static Sprite RimSprite(ShoreKind kind)
     {
-        var sprite = Sprite.Load($"pool/rim/{kind.ToString().ToLowerInvariant()}");
+        var sprite = Sprite.Load(RimPaths[(int)kind]);
         sprite.DrawsOnlyItsArt = true;
         return sprite;
     }

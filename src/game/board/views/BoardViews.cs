@@ -2,6 +2,10 @@ namespace Velmora;
 
 public static class BoardViews
 {
+    /// <summary>Views ask for these names each time they dress a piece, so they are made once.</summary>
+    static readonly Dictionary<GameEntityColor, string> SkinNames =
+        Enum.GetValues<GameEntityColor>().Distinct().ToDictionary(color => color, color => color.ToString().ToLowerInvariant());
+
     /// <summary>The pieces that pass a test and have a view, in the order of their creation.</summary>
     public static IEnumerable<(GameEntity Piece, EntityViewBinding View)> Pieces(Func<GameEntity, bool> filter)
     {
@@ -19,7 +23,8 @@ public static class BoardViews
         type != null && SimulationUtils.CurrentFrame!.ComponentsOf(entity).Any(type.IsInstanceOfType);
 
     /// <summary>The name of the skin that draws a colour.</summary>
-    public static string SkinName(this GameEntityColor color) => color.ToString().ToLowerInvariant();
+    public static string SkinName(this GameEntityColor color) =>
+        SkinNames.TryGetValue(color, out var name) ? name : color.ToString().ToLowerInvariant();
 }
 
 /// <summary>Lifts things above the darkened level, and puts them back.</summary>

@@ -151,7 +151,7 @@ public partial class GameEntityCommonView : GameEntityViewComponent
     {
         compoundSkin.TryAddSkin(commonViewData.SkeletonBaseSkin);
         if (commonViewData.MapSkeletonSkinToColor)
-            compoundSkin.TryAddSkin(GameEntityID.color.ToString().ToLowerInvariant());
+            compoundSkin.TryAddSkin(GameEntityID.color.SkinName());
         if (prevShowingShotCTA)
             compoundSkin.TryAddSkin("active-ring");
     }

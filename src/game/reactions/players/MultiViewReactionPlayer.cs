@@ -31,18 +31,19 @@ public sealed class MultiViewReactionPlayer : IViewReactionPlayer
         }
 
         var results = _debugVerbose ? new StringBuilder() : null;
-        var children = new List<ViewReactionHandle>();
+        // Made only once something plays: most triggers find nothing to play in most of a piece's players.
+        List<ViewReactionHandle>? children = null;
         foreach (var player in _reactionPlayers)
         {
             var child = player.PlayReaction(request.Def, request.Tags, request.SkipIntro);
             if (results is not null)
                 AppendDebugResult(results, player, child, request.Trigger);
             if (!child.IsNull)
-                children.Add(child);
+                (children ??= new List<ViewReactionHandle>(_reactionPlayers.Count)).Add(child);
         }
 
-        LogOutcome(request.Trigger, request.Tags, children.Count > 0 ? results?.ToString() : "nothing played");
-        if (children.Count == 0)
+        LogOutcome(request.Trigger, request.Tags, children != null ? results?.ToString() : "nothing played");
+        if (children == null)
             return ViewReactionHandle.Null();
 
         var completions = new Task[children.Count];

@@ -33,13 +33,32 @@ public sealed class SceneObjectReactionPlayer : ViewReactionPlayerBase
 
     public override bool IsPlaying(ViewReactionHandle handle) => handle.BelongsTo(this) && ObjectOf(handle.Id).IsAlive();
 
-    public override void StopAllReactionsOf(ViewReactionDef def) => StopWhere(running => TriggerEquals(running.Trigger, def.Trigger));
+    public override void StopAllReactionsOf(ViewReactionDef def)
+    {
+        // Every reaction asks this first, and mostly nothing of its trigger is running.
+        foreach (var running in _runningReactions)
+        {
+            if (TriggerEquals(running.Trigger, def.Trigger))
+            {
+                StopWhere(other => TriggerEquals(other.Trigger, def.Trigger));
+                return;
+            }
+        }
+    }
 
     public override bool IsAnyReactionPlaying(ViewReactionDef def) =>
         _runningReactions.Exists(running => TriggerEquals(running.Trigger, def.Trigger) && running.SceneObject.IsAlive());
 
-    public override bool IsReactionPlayingByTriggerName(string? name) =>
-        _runningReactions.Exists(running => running.SceneObject is { IsDestroyed: false, ActiveSelf: true } fx && fx.Name == name);
+    public override bool IsReactionPlayingByTriggerName(string? name)
+    {
+        foreach (var running in _runningReactions)
+        {
+            if (running.SceneObject is { IsDestroyed: false, ActiveSelf: true } fx && fx.Name == name)
+                return true;
+        }
+
+        return false;
+    }
 
     public override string? GetPlayingReactionName(ViewReactionHandle handle) => ObjectOf(handle.Id)?.Name;
 

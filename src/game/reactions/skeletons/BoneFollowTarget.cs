@@ -73,11 +73,14 @@ public sealed class BoneFollowTarget : SceneComponent
 
     public Transform? GetTargetTransform()
     {
-        var problem = $"BoneFollowTarget: tried to get Target Transform, but targetType set to {targetType} mode!";
-        if (targetType != TargetType.Transform && _targetTransform is null)
-            Log.Error(problem);
-        else if (targetType != TargetType.Transform)
-            Log.Warning($"{problem} results may be unexpected.");
+        if (targetType != TargetType.Transform)
+        {
+            var problem = $"BoneFollowTarget: tried to get Target Transform, but targetType set to {targetType} mode!";
+            if (_targetTransform is null)
+                Log.Error(problem);
+            else
+                Log.Warning($"{problem} results may be unexpected.");
+        }
 
         return _targetTransform;
     }

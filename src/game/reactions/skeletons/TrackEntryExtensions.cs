@@ -22,22 +22,23 @@ public static class TrackEntryExtensions
         if (entry is null || HasReached(entry, type))
             return Task.CompletedTask;
 
+        // One delegate for all six subscriptions: a reaction awaits an entry in the frames of a chain of explosions.
         var completion = new TaskCompletionSource();
-        entry.Complete += Check;
-        entry.Interrupt += Check;
-        entry.Dispose += Check;
-        return completion.Task;
-
-        void Check(TrackEntry _)
+        Action<TrackEntry>? check = null;
+        check = _ =>
         {
             if (!HasReached(entry, type))
                 return;
 
-            entry.Complete -= Check;
-            entry.Interrupt -= Check;
-            entry.Dispose -= Check;
+            entry.Complete -= check;
+            entry.Interrupt -= check;
+            entry.Dispose -= check;
             completion.TrySetResult();
-        }
+        };
+        entry.Complete += check;
+        entry.Interrupt += check;
+        entry.Dispose += check;
+        return completion.Task;
     }
 
     /// <summary>Multiplies the entry's time scale when the token fires.</summary>
