@@ -59,10 +59,23 @@ public static class EntityGoalMapperUtil
             : AdvancesOnDeath(frame, source, target.targetID.tag);
     }
 
+    /// <summary>Asked for every trigger, so it walks the goals itself rather than through a closure over the trigger.</summary>
     public static bool TryGetGoalAdvancedBy(
         SimulationFrame frame, IEnumerable<EntityHandle> trackerRefs, BehaviorTriggerEventData triggerData,
-        out EntityHandle trackerRef) =>
-        TryFind(frame, trackerRefs, tracker => IsGoalAdvancedBy(frame, tracker, triggerData), out trackerRef);
+        out EntityHandle trackerRef)
+    {
+        foreach (var entity in trackerRefs)
+        {
+            if (frame.Find<GoalTracker>(entity) is { } tracker && IsGoalAdvancedBy(frame, tracker, triggerData))
+            {
+                trackerRef = entity;
+                return entity.IsValid;
+            }
+        }
+
+        trackerRef = default;
+        return false;
+    }
 
     public static bool TryGetGoalFedBySpawner(
         SimulationFrame frame, IEnumerable<EntityHandle> trackerRefs, GameEntityID spawnerId, out EntityHandle trackerRef)

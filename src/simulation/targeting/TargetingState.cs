@@ -23,7 +23,18 @@ public sealed class TargetingState : SimulationComponent
     /// <summary>Drops every claim of, and against, a piece that has died.</summary>
     public void Forget(EntityHandle piece) => links.RemoveAll(link => link.weapon == piece || link.target == piece);
 
-    public int DamageClaimedAgainst(EntityHandle target) => links.Count(link => link.target == target);
+    /// <summary>Asked for every candidate of every weapon that is aimed, so it counts without a query.</summary>
+    public int DamageClaimedAgainst(EntityHandle target)
+    {
+        var count = 0;
+        foreach (var link in links)
+        {
+            if (link.target == target)
+                count++;
+        }
+
+        return count;
+    }
 
     public int DamageClaimedAgainstID(SimulationFrame frame, GameEntityID id) =>
         links.Count(link => frame.TryGet(link.target, out GameEntity? piece) && id.Matches(piece.id, checkAddOns: false));

@@ -9,6 +9,7 @@ public sealed class AudioReactionPlayer(GameEntityTag entityTag, SceneObject ent
     readonly string _basePath = SoundPrefix + entityTag;
     readonly SceneObject _entitySceneObject = entitySceneObject;
     readonly Dictionary<string, ActiveLoop> _loopsByTrigger = new(ViewReactionResolver.TriggerAndTagsStringComparer);
+    readonly Dictionary<string, string> _eventNames = new(StringComparer.Ordinal);
     readonly ReactionMiddlewarePipeline _middleware = new();
     uint _nextHandleId = 1;
 
@@ -72,13 +73,22 @@ public sealed class AudioReactionPlayer(GameEntityTag entityTag, SceneObject ent
         if (delaySeconds > 0 && await Wait.Seconds(delaySeconds, _entitySceneObject.DestroyToken).SuppressCancellation())
             return;
 
-        var audio = Services.AudioManager.PlayAttached($"{_basePath}_{trigger}", _entitySceneObject, AudioStopMode.AllowFadeOut, parameters);
+        var audio = Services.AudioManager.PlayAttached(EventNameOf(trigger), _entitySceneObject, AudioStopMode.AllowFadeOut, parameters);
         if (!audio.IsValid || !audio.IsLooping)
             return;
 
         // Two delayed plays may have been under way: the earlier loop would never be stopped again.
         StopLoop(trigger);
         _loopsByTrigger[trigger] = new ActiveLoop(id, audio);
+    }
+
+    /// <summary>Made once for each trigger: a piece plays the same few in every impact.</summary>
+    string EventNameOf(string trigger)
+    {
+        if (!_eventNames.TryGetValue(trigger, out var name))
+            _eventNames[trigger] = name = $"{_basePath}_{trigger}";
+
+        return name;
     }
 
     bool IsLooping(string? trigger) => _loopsByTrigger.TryGetValue(trigger ?? "", out var loop) && loop.Audio.IsValid;

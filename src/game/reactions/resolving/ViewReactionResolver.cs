@@ -86,12 +86,17 @@ public partial class ViewReactionResolver
 
     static IReactionMetadata? MostSpecific(List<IReactionMetadata> entries, IReadOnlyCollection<ViewReactionTag>? tags)
     {
+        // The view's tags are made a set once, and only for an entry that asks for some.
+        var viewTags = tags as HashSet<ViewReactionTag>;
         IReactionMetadata? best = null;
         var mostTags = -1;
         foreach (var entry in entries)
         {
             var tagCount = entry.Tags?.Count ?? 0;
-            if (!entry.IsIntro && tagCount > mostTags && tags.IsSupersetOf(entry.Tags))
+            if (entry.IsIntro || tagCount <= mostTags)
+                continue;
+
+            if (tagCount == 0 || (viewTags ??= [.. tags ?? []]).IsSupersetOf(entry.Tags!))
                 (best, mostTags) = (entry, tagCount);
         }
 
