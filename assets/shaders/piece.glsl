@@ -1,9 +1,11 @@
-// A board piece: squashed by a knock, filled with light, and swept by a shine.
-uniform float _SquashAmount = 0.0;
-uniform float _SquashAngleSin = 0.0;
-uniform float _SquashAngleCos = 1.0;
-uniform float _FillPhase = 0.0;
-uniform float _ShinePhase = 0.0;
+// A board piece: squashed by a knock, filled with light, and swept by a shine. Each piece's values ride on its vertices, so
+// that pieces in the middle of their effects share a draw.
+attribute vec2 _Origin;
+attribute float _SquashAmount = 0.0;
+attribute float _SquashAngleSin = 0.0;
+attribute float _SquashAngleCos = 1.0;
+attribute float _FillPhase = 0.0;
+attribute float _ShinePhase = 0.0;
 
 vec4 fragment()
 {

@@ -22,8 +22,11 @@ sealed unsafe class GlDevice : IGraphicsDevice
     /// <summary>Set when a picture starts, until the window is first drawn into or read, which clears it.</summary>
     bool _isWindowToClear;
 
-    /// <summary>How much the vertex and the index buffer hold, of which each draw uses the start.</summary>
-    nint _vertexBytes, _indexBytes;
+    /// <summary>How much the vertex, values and index buffers hold, of which each draw uses the start.</summary>
+    nint _vertexBytes, _valueBytes, _indexBytes;
+
+    /// <summary>The vertices, and beside them the values that the vertices of some programs carry.</summary>
+    readonly int _vertexBuffer, _valueBuffer;
 
     public GlDevice()
     {
@@ -33,7 +36,16 @@ sealed unsafe class GlDevice : IGraphicsDevice
         _gl.Disable(Dither);
         _gl.StencilOp(Keep, Keep, Replace);
         _gl.BindVertexArray(Generate(_gl.GenVertexArrays));
-        _gl.BindBuffer(ArrayBuffer, Generate(_gl.GenBuffers));
+        _valueBuffer = Generate(_gl.GenBuffers);
+        _gl.BindBuffer(ArrayBuffer, _valueBuffer);
+
+        // Storage from the start, for a driver that would read the values of a program that does not use them.
+        _valueBytes = 4096;
+        _gl.BufferData(ArrayBuffer, _valueBytes, null, StreamDraw);
+        DescribeValues(4, offset: 0);
+        DescribeValues(5, offset: sizeof(Vector4));
+        _vertexBuffer = Generate(_gl.GenBuffers);
+        _gl.BindBuffer(ArrayBuffer, _vertexBuffer);
         _gl.BindBuffer(ElementArrayBuffer, Generate(_gl.GenBuffers));
         DescribeAttribute(0, nameof(Vertex.Position), floats: 2);
         DescribeAttribute(1, nameof(Vertex.Uv), floats: 2);
@@ -155,10 +167,23 @@ sealed unsafe class GlDevice : IGraphicsDevice
     }
 
     public void Draw(
-        in DrawState state, ReadOnlySpan<UniformValue> uniforms, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices)
+        in DrawState state,
+        ReadOnlySpan<UniformValue> uniforms,
+        ReadOnlySpan<Vertex> vertices,
+        ReadOnlySpan<Vector4> values,
+        ReadOnlySpan<int> indices)
     {
         Apply(state);
         _programs[state.Program].Apply(_worldToClip, uniforms);
+        if (!values.IsEmpty)
+        {
+            _gl.BindBuffer(ArrayBuffer, _valueBuffer);
+            fixed (Vector4* firstValue = values)
+                Upload(ArrayBuffer, ref _valueBytes, firstValue, values.Length * sizeof(Vector4));
+
+            _gl.BindBuffer(ArrayBuffer, _vertexBuffer);
+        }
+
         fixed (Vertex* firstVertex = vertices)
             Upload(ArrayBuffer, ref _vertexBytes, firstVertex, vertices.Length * sizeof(Vertex));
 
@@ -248,6 +273,13 @@ sealed unsafe class GlDevice : IGraphicsDevice
         int handle;
         generate(1, &handle);
         return handle;
+    }
+
+    /// <summary>Values are read only by programs that declare them, two vectors a vertex.</summary>
+    void DescribeValues(int index, int offset)
+    {
+        _gl.EnableVertexAttribArray(index);
+        _gl.VertexAttribPointer(index, 4, Float, 0, 2 * sizeof(Vector4), offset);
     }
 
     void DescribeAttribute(int index, string field, int floats)

@@ -95,6 +95,59 @@ public sealed partial class DrawingTests : IDisposable
     }
 
     [Fact]
+    public void Values_that_ride_on_vertices_let_renderers_that_differ_share_a_draw_and_each_vertex_keeps_its_own()
+    {
+        var shader = new Shader("ridden", """
+            attribute vec2 _Origin;
+            attribute float _Flash = 0.25;
+            attribute vec3 _Lean;
+            uniform float _Level = 0.5;
+            vec4 fragment() { return vec4(_Flash * _Level); }
+            vec2 vertex(vec2 world) { return world + _Lean.xy * _Origin; }
+            """);
+        var material = new Material(shader);
+        var (plain, flashing, leaning) = (Square(material), Square(material), Square(material));
+        (plain.SortingOrder, flashing.SortingOrder, leaning.SortingOrder) = (0, 2, 4);
+        flashing.SetPropertyBlock(Values("_Flash", new Vector4(1)));
+        leaning.SetPropertyBlock(Values("_Lean", new Vector4(1, 2, 3, 0)));
+        leaning.Transform.LocalPosition = new Vector2(3, -2);
+
+        // Renderers between them that set other materials but draw nothing do not part them.
+        foreach (var order in (int[])[1, 3])
+            SceneObject.Create("Nothing").AddComponent(new Painter(_ => { }) { SharedMaterial = Material.Additive, SortingOrder = order });
+
+        _host.Step();
+        static IEnumerable<Vector4> Corners(float flash, Vector2 origin, Vector3 lean) =>
+            Enumerable.Repeat<Vector4[]>([new Vector4(origin, flash, 0), new Vector4(lean, 0)], 4).SelectMany(pair => pair);
+        Assert.Equal(
+            [.. Corners(0.25f, Vector2.Zero, default), .. Corners(1, Vector2.Zero, default), .. Corners(0.25f, new Vector2(3, -2), new Vector3(1, 2, 3))],
+            _device.DrawnValues.Single());
+
+        // A uniform still parts them, and a shader without attributes is given no values.
+        flashing.SetPropertyBlock(Values("_Level", new Vector4(1)));
+        Square(null).SortingOrder = 5;
+        _host.Step();
+        Assert.Equal([0.5f, 1, 0.5f], _device.Draws.Take(3).Select(draw => draw.Uniforms.Single().Vector.X));
+        Assert.Empty(_device.DrawnValues[3]);
+    }
+
+    static MaterialPropertyBlock Values(string name, Vector4 value)
+    {
+        var block = new MaterialPropertyBlock();
+        block.SetVector(name, value);
+        return block;
+    }
+
+    [Theory]
+    [InlineData("attribute vec4 _A;\nattribute vec2 _B;\nattribute vec3 _C;", "more than 8 floats")]
+    [InlineData("attribute sampler2D _A;", "must be a float or a vector")]
+    public void Attributes_that_a_vertex_cannot_carry_are_refused(string declarations, string problem)
+    {
+        var error = Assert.Throws<AssetException>(() => new Shader("overloaded", $"{declarations}\nvec4 fragment() {{ return vec4(1.0); }}"));
+        Assert.Contains(problem, error.Message);
+    }
+
+    [Fact]
     public void Effect_art_is_drawn_only_over_what_its_raster_holds_unless_its_shader_or_blend_could_use_the_rest()
     {
         var shown = ShowRing("ring", radius: 38);

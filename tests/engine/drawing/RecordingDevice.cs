@@ -7,6 +7,9 @@ sealed class RecordingDevice : IGraphicsDevice
 
     public List<(DrawState State, UniformValue[] Uniforms, Vertex[] Vertices)> Draws { get; } = [];
 
+    /// <summary>The values given with the vertices of each draw, two for each vertex, in the same order.</summary>
+    public List<Vector4[]> DrawnValues { get; } = [];
+
     /// <summary>The target of each draw, in the same order.</summary>
     public List<int> DrawTargets { get; } = [];
 
@@ -34,13 +37,19 @@ sealed class RecordingDevice : IGraphicsDevice
     public void BeginFrame()
     {
         Draws.Clear();
+        DrawnValues.Clear();
         DrawTargets.Clear();
     }
 
     public void Draw(
-        in DrawState state, ReadOnlySpan<UniformValue> uniforms, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices)
+        in DrawState state,
+        ReadOnlySpan<UniformValue> uniforms,
+        ReadOnlySpan<Vertex> vertices,
+        ReadOnlySpan<Vector4> values,
+        ReadOnlySpan<int> indices)
     {
         Draws.Add((state, uniforms.ToArray(), vertices.ToArray()));
+        DrawnValues.Add(values.ToArray());
         DrawTargets.Add(_target);
     }
 

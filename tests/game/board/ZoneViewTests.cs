@@ -255,7 +255,11 @@ public sealed class ZoneViewTests
         }
 
         public void Draw(
-            in DrawState state, ReadOnlySpan<UniformValue> uniforms, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices)
+            in DrawState state,
+            ReadOnlySpan<UniformValue> uniforms,
+            ReadOnlySpan<Vertex> vertices,
+            ReadOnlySpan<Vector4> values,
+            ReadOnlySpan<int> indices)
         {
         }
 

@@ -31,7 +31,16 @@ public interface IGraphicsDevice
 
     void ClearStencil(byte bits);
 
-    void Draw(in DrawState state, ReadOnlySpan<UniformValue> uniforms, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices);
+    /// <summary>
+    /// Draws triangles. A program with attributes reads two <paramref name="values"/> for each vertex, at locations 4 and 5;
+    /// other programs are given none.
+    /// </summary>
+    void Draw(
+        in DrawState state,
+        ReadOnlySpan<UniformValue> uniforms,
+        ReadOnlySpan<Vertex> vertices,
+        ReadOnlySpan<Vector4> values,
+        ReadOnlySpan<int> indices);
 
     /// <summary>Lets the GPU start on what has been drawn so far, without waiting for it.</summary>
     void Submit()

@@ -43,6 +43,9 @@ public sealed class Shader
 
     internal ShaderUniform[] Uniforms => _source.Uniforms;
 
+    /// <summary>The values that each vertex carries, in place of uniforms.</summary>
+    internal ShaderAttribute[] Attributes => _source.Attributes;
+
     internal bool MovesVertices => _source.MovesVertices;
 
     /// <summary>The shader in assets/shaders/NAME.glsl.</summary>
@@ -71,6 +74,12 @@ public sealed class Shader
         {
             if (uniform.Id == id)
                 return uniform;
+        }
+
+        foreach (var attribute in Attributes)
+        {
+            if (attribute.Value.Id == id)
+                return attribute.Value;
         }
 
         return null;

@@ -7,7 +7,15 @@ public sealed partial class DrawBatch
     static readonly int _originId = Shader.PropertyToId("_Origin");
 
     readonly UniformValue[] _uniforms = new UniformValue[MaxUniforms];
+
+    /// <summary>The values of the triangles batched so far, which may differ from those set since.</summary>
+    readonly UniformValue[] _batchUniforms = new UniformValue[MaxUniforms];
     Vertex[] _vertices = new Vertex[4096];
+
+    /// <summary>Two for each vertex, while the shader has attributes: what the material gave when the vertex was added.</summary>
+    Vector4[] _values = [];
+    (Vector4 First, Vector4 Second) _currentValues;
+    int _verticesWithValues;
     int[] _indices = new int[6144];
     int _vertexCount;
     int _indexCount;
@@ -16,6 +24,14 @@ public sealed partial class DrawBatch
     int _target;
     PixelArea _viewport;
     Shader _shader = Shader.Default;
+    Shader _batchShader = Shader.Default;
+    BlendMode _batchBlend;
+
+    /// <summary>
+    /// Set when the shader, its values or the blend have been set since triangles were last added. They end the batch only
+    /// once triangles are added with them, so that a renderer that draws nothing between two others does not part them.
+    /// </summary>
+    bool _isStateSet;
     Texture _materialTexture = Texture.White;
     Texture _texture = Texture.White;
 
@@ -35,9 +51,7 @@ public sealed partial class DrawBatch
         get;
         set
         {
-            if (field != value)
-                Flush();
-
+            _isStateSet |= field != value;
             field = value;
         }
     }
@@ -63,19 +77,18 @@ public sealed partial class DrawBatch
     {
         material ??= Material.Default;
         Blend = material.Blend;
-        if (_shader != material.Shader)
-            Flush();
-
+        _isStateSet |= _shader != material.Shader;
         _shader = material.Shader;
         _materialTexture = block?.GetTexture(Shader.MainTextureId) ?? material.MainTexture ?? Texture.White;
         for (var i = 0; i < _shader.Uniforms.Length; i++)
         {
             var value = Resolve(_shader.Uniforms[i], material, block);
-            if (value != _uniforms[i])
-                Flush();
-
+            _isStateSet |= value != _uniforms[i];
             _uniforms[i] = value;
         }
+
+        if (_shader.Attributes.Length > 0)
+            ResolveAttributes(material, block);
     }
 
     /// <summary>Draws triangles. Without a texture they take the material's main texture.</summary>
@@ -170,21 +183,58 @@ public sealed partial class DrawBatch
         {
             _vertexCount = 0;
             _indexCount = 0;
+            _verticesWithValues = 0;
             return;
         }
 
-        var shader = _stencil.WriteBits == 0 ? _shader : Shader.Mask;
+        var shader = _stencil.WriteBits == 0 ? _batchShader : Shader.Mask;
         if (_indexCount > 0 && shader.ProgramOn(_device) is var program and not 0)
         {
-            var state = new DrawState(program, _texture.HandleOn(_device), Blend, _stencil, Scissor);
+            var state = new DrawState(program, _texture.HandleOn(_device), _batchBlend, _stencil, Scissor);
             _texture.MarkDrawn();
-            _device.Draw(state, _uniforms.AsSpan(0, shader.Uniforms.Length), _vertices.AsSpan(0, _vertexCount),
-                _indices.AsSpan(0, _indexCount));
+            GiveValues();
+            _device.Draw(state, _batchUniforms.AsSpan(0, shader.Uniforms.Length), _vertices.AsSpan(0, _vertexCount),
+                shader.Attributes.Length > 0 ? _values.AsSpan(0, 2 * _vertexCount) : [], _indices.AsSpan(0, _indexCount));
             Graphics.DrawCalls++;
         }
 
         _vertexCount = 0;
         _indexCount = 0;
+        _verticesWithValues = 0;
+    }
+
+    /// <summary>
+    /// Reads the values that the vertices carry. Those added so far keep the values that they were added with, so a change
+    /// needs no draw of its own.
+    /// </summary>
+    void ResolveAttributes(Material material, MaterialPropertyBlock? block)
+    {
+        GiveValues();
+        Span<float> floats = stackalloc float[2 * 4];
+        floats.Clear();
+        foreach (var attribute in _shader.Attributes)
+        {
+            var value = Resolve(attribute.Value, material, block).Vector;
+            for (var i = 0; i < attribute.Floats; i++)
+                floats[attribute.Offset + i] = value[i];
+        }
+
+        _currentValues = (new Vector4(floats[..4]), new Vector4(floats[4..]));
+    }
+
+    /// <summary>Gives the vertices added since the values last changed the values that they were added with.</summary>
+    void GiveValues()
+    {
+        if (_batchShader.Attributes.Length == 0 || _verticesWithValues == _vertexCount)
+            return;
+
+        if (_values.Length < 2 * _vertexCount)
+            Array.Resize(ref _values, 2 * _vertices.Length);
+
+        for (var i = _verticesWithValues; i < _vertexCount; i++)
+            (_values[2 * i], _values[2 * i + 1]) = _currentValues;
+
+        _verticesWithValues = _vertexCount;
     }
 
     UniformValue Resolve(ShaderUniform uniform, Material material, MaterialPropertyBlock? block)
@@ -226,8 +276,25 @@ public sealed partial class DrawBatch
     void AddCorner(float x, float y, Vector2 uv, Vector2 local, Color color) =>
         _vertices[_vertexCount++] = new Vertex(Vector2.Transform(new Vector2(x, y), Transform), uv, color, local);
 
+    /// <summary>Batches what is added from now on with the shader, values and blend set, after what was batched with others.</summary>
+    void TakeUpState()
+    {
+        _isStateSet = false;
+        var uniforms = _shader.Uniforms.Length;
+        if (_shader == _batchShader && Blend == _batchBlend
+            && _uniforms.AsSpan(0, uniforms).SequenceEqual(_batchUniforms.AsSpan(0, uniforms)))
+            return;
+
+        Flush();
+        (_batchShader, _batchBlend) = (_shader, Blend);
+        _uniforms.AsSpan(0, uniforms).CopyTo(_batchUniforms);
+    }
+
     void Reserve(Texture texture, int vertices, int indices)
     {
+        if (_isStateSet)
+            TakeUpState();
+
         if (texture != _texture)
         {
             Flush();
