@@ -131,6 +131,27 @@ public sealed partial class DrawingTests : IDisposable
         Assert.Empty(_device.DrawnValues[3]);
     }
 
+    [Fact]
+    public void A_glowing_picture_on_the_screen_carries_its_glow_in_its_colour_and_elsewhere_draws_it_again_added()
+    {
+        var data = SkeletonData.Parse("glowing", SkeletonTests.Toy.Replace("\"animations\": {", "\"animations\": { \"shine\": \"body.glow: 0 0.5\","));
+        var skeleton = Node("Toy").With(new SkeletonAnimator { skeletonData = data }).Scaled(2);
+        var animator = skeleton.RequireComponent<SkeletonAnimator>();
+        skeleton.AddComponent(new SkeletonRenderer { animator = animator });
+        skeleton.Spawn();
+        animator.AnimationState.SetAnimation(0, "shine", loop: true);
+        _host.Step(2);
+
+        var draw = Assert.Single(_device.Draws);
+        Assert.Equal(BlendMode.Alpha, draw.State.Blend);
+        Assert.Contains(draw.Vertices, corner => corner.Color == new Color(1.5f, 1.5f, 1.5f, 1));
+
+        _camera.TargetTexture = new RenderTexture(64, 64);
+        _host.Step();
+        Assert.Equal([BlendMode.Alpha, BlendMode.Additive], _device.Draws.Select(each => each.State.Blend));
+        Assert.Contains(_device.Draws[1].Vertices, corner => corner.Color == new Color(1, 1, 1, 0.5f));
+    }
+
     static MaterialPropertyBlock Values(string name, Vector4 value)
     {
         var block = new MaterialPropertyBlock();

@@ -63,6 +63,15 @@ public sealed partial class DrawBatch
     internal bool BlendsInItsColour =>
         _shader == Shader.Default && _stencil.WriteBits == 0 && Blend is BlendMode.Alpha or BlendMode.Additive;
 
+    /// <summary>
+    /// Whether light added over what is drawn now may be added to its colour instead, as a colour brighter than white: the
+    /// default shader blending over a camera's picture on the screen, whose alpha nothing reads, so that only the colour
+    /// counts, and that is the same.
+    /// </summary>
+    internal bool AddsLightInItsColour =>
+        _shader == Shader.Default && _stencil.WriteBits == 0 && Blend == BlendMode.Alpha && Camera != null
+        && _target == IGraphicsDevice.ScreenTarget;
+
     /// <summary>The camera being drawn; none for overlays and for rendering on request.</summary>
     public Camera? Camera { get; private set; }
 

@@ -102,6 +102,14 @@ public sealed class SkeletonAnimator : SceneComponent, ISkeletonComponent
             var rect = slot.Data.RectOf(sprite);
             batch.Transform = slot.Bone.World * skeletonToWorld;
             batch.Blend = slot.Data.IsAdditive ? BlendMode.Additive : blend;
+            var glow = Math.Min(slot.Bone.WorldGlow, 1);
+            if (glow > 0 && batch.AddsLightInItsColour)
+            {
+                // The glow adds the picture once more, which the picture's own colour can carry, with no draw of its own.
+                batch.DrawSprite(sprite, rect, new Color(color.R * (1 + glow), color.G * (1 + glow), color.B * (1 + glow), color.A));
+                continue;
+            }
+
             batch.DrawSprite(sprite, rect, color);
             if (slot.Bone.WorldGlow > 0)
             {
