@@ -17,7 +17,7 @@ static class BootBenches
     /// <summary>Reads the times off the game's own log.</summary>
     static double TimeLaunch(string dataFolder)
     {
-        var executable = PlayersExecutable();
+        var executable = ChildProcess.PlayersExecutable;
         var arguments = new[] { "--data-dir", dataFolder, "--window", "540x960", "--verbose" };
         var stopwatch = Stopwatch.StartNew();
         using var game = Process.Start(new ProcessStartInfo(executable, arguments) { RedirectStandardError = true })!;
@@ -40,14 +40,6 @@ static class BootBenches
 
             throw new InvalidOperationException($"The game ended without logging '{text}'");
         }
-    }
-
-    /// <summary>The game as `dotnet run` builds it and a player starts it, rather than the copy beside the workbench.</summary>
-    static string PlayersExecutable()
-    {
-        var workbench = new DirectoryInfo(Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory));
-        var executable = Path.Combine(workbench.Parent!.Parent!.FullName, "Plonkets.Desktop", workbench.Name, "Plonkets.Desktop");
-        return File.Exists(executable) ? executable : throw new InvalidOperationException($"The game is not built at {executable}");
     }
 
     /// <summary>In good order where the system can ask for that, since a killed game leaves no start-up profile.</summary>

@@ -12,7 +12,7 @@ static class IdleBenches
     static void Minimised(Bench bench)
     {
         var arguments = new[] { "--data-dir", Path.Combine(bench.DataFolder, "player"), "--window", "540x960", "--verbose" };
-        using var game = Process.Start(new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Plonkets.Desktop"), arguments)
+        using var game = Process.Start(new ProcessStartInfo(ChildProcess.PlayersExecutable, arguments)
         {
             RedirectStandardError = true,
         })!;

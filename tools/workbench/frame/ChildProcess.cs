@@ -13,12 +13,21 @@ static class ChildProcess
         ? [Environment.ProcessPath!, typeof(ChildProcess).Assembly.Location]
         : [Environment.ProcessPath!];
 
-    /// <summary>The command that starts the player's game, which is built beside this program.</summary>
-    static string[] Game =>
-    [
-        Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet",
-        Path.Combine(AppContext.BaseDirectory, "Plonkets.Desktop.dll"),
-    ];
+    /// <summary>
+    /// The game as `dotnet run` builds it and a player starts it, rather than the copy beside this program, which runs on the
+    /// workbench's runtime and not on the one that the player's build carries.
+    /// </summary>
+    public static string PlayersExecutable
+    {
+        get
+        {
+            var workbench = new DirectoryInfo(Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory));
+            var executable = Path.Combine(workbench.Parent!.Parent!.FullName, "Plonkets.Desktop", workbench.Name, "Plonkets.Desktop");
+            return File.Exists(executable) ? executable : throw new InvalidOperationException($"The game is not built at {executable}");
+        }
+    }
+
+    static string[] Game => [PlayersExecutable];
 
     public static (bool Succeeded, string Output) Run(TimeSpan limit, params string[] arguments) =>
         RunToEnd(Start(arguments), limit);
