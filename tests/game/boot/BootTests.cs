@@ -32,7 +32,9 @@ public sealed class BootTests : IDisposable
     [Fact]
     public void A_new_player_goes_straight_into_a_level_and_is_reported_as_new_only_once()
     {
+        ConnectivityLog.Clear();
         BootToEnd();
+        Assert.Single(ConnectivityLog.Snapshot(), entry => entry.Kind == ConnectivityEventKind.Probe);
         _game.Host.RunFor(1);
 
         Assert.Empty(_game.Host.Faults);

@@ -56,9 +56,12 @@ public static class FirstSessionGate
         ClearForceFlag();
         return new Outcome(attempts, timeShown.ElapsedMs);
 
+        // The boot has probed the server just before: when that probe was answered, the first attempt signs in at once.
         async Task<bool> Attempt()
         {
-            await Services.Connectivity.CheckConnectivityAsync();
+            if (attempts > 1 || !Services.Connectivity.IsOnline)
+                await Services.Connectivity.CheckConnectivityAsync();
+
             return Services.Connectivity.IsOnline && await tryEstablishSession(ct);
         }
     }
