@@ -3,6 +3,9 @@ uniform sampler2D _GlobalTilemapBakeTex;
 uniform vec2 _GlobalTilemapBakeMin;
 uniform vec2 _GlobalTilemapBakeSize;
 
+// Never set, so always 0; see poolWater.
+uniform float _NoShadow;
+
 const vec3 SUNLIT = vec3(0.25, 0.80, 0.95);
 const vec3 DEEP = vec3(0.10, 0.63, 0.90);
 const vec3 LIGHT = vec3(0.72, 0.96, 1.0);
@@ -25,8 +28,9 @@ float bankShadow(vec2 point)
     return (1.0 - water) * step(0.001, _GlobalTilemapBakeSize.x);
 }
 
-// The water, with `light` more of the caustics' light where it is not shaded.
-vec4 poolWater(float light)
+// The water, with `light` more of the caustics' light where it is not shaded. Only water near a bank on its sunward side
+// can be shaded, so elsewhere `byBanks` is false and the shader has no shadow to work out.
+vec4 poolWater(float light, bool byBanks)
 {
     vec2 sway = wave(world.yx * vec2(0.31, 0.27) + world * 0.09 + _Time * vec2(0.13, 0.11));
     vec2 onFloor = uv + sway * 0.14;
@@ -40,7 +44,9 @@ vec4 poolWater(float light)
     float fine = texture(_MainTex, world.yx * 0.17 - sway * 0.052 - _Time * vec2(0.008, 0.005)).r;
     float caustics = net * net * (0.34 + 0.36 * fine) + fine * fine * 0.07;
 
-    float shadow = bankShadow(world + sway * 0.16);
-    water = mix(water, LIGHT, caustics * (1.0 - 0.6 * shadow) + light);
+    float shadow = byBanks ? bankShadow(world + sway * 0.16) : 0.0;
+    // Away from the banks the caustics are dimmed by a uniform 0 rather than a constant one: with both terms of the shadow
+    // folded away, the compiler would round the water a little differently from the water by the banks beside it.
+    water = mix(water, LIGHT, caustics * (1.0 - 0.6 * (byBanks ? shadow : _NoShadow)) + light);
     return darkened(vec4(water * mix(vec3(1.0), SHADED, shadow * 0.8), 1.0));
 }

@@ -253,6 +253,118 @@ public sealed class BoardRenderingTests : IDisposable
             ground.OrderBy(part => part.XMin).ThenBy(part => part.YMin));
     }
 
+    [Fact]
+    public void Water_is_drawn_without_the_shadow_of_the_banks_only_where_the_shader_would_find_no_shadow()
+    {
+        // A notch, an island, and a tile that spawns an object, which the bake leaves out.
+        string[] rows = ["~~~~~~.", "~~.~~~~", "~~~~o~~", "~~~~~~~", "~~~~~~~"];
+        var pool = SceneObject.Create("Pool").AddComponent<Tilemap>();
+        var statue = new Tile { Name = "Statue", Template = new ObjectTemplate(() => Node("Statue")) };
+        foreach (var (row, text) in rows.Index())
+        {
+            foreach (var (column, symbol) in text.Index())
+                pool.SetTile(new Vector2Int(column, -row), symbol switch { '~' => PoolTemplates.WaterTile, 'o' => statue, _ => null });
+        }
+
+        const int PixelsPerUnit = 4;
+        var sunlit = PoolView.SunlitWater(pool, PixelsPerUnit);
+        var bounds = pool.LocalRect;
+        var (width, height) = ((int)(bounds.Width * PixelsPerUnit), (int)(bounds.Height * PixelsPerUnit));
+        var (inSun, inWater) = (0, 0);
+        var water = bounds.Expanded(0.12f);
+        for (var x = water.XMin + 1 / 64f; x < water.XMax; x += 1 / 32f)
+        {
+            for (var y = water.YMin + 1 / 64f; y < water.YMax; y += 1 / 32f)
+            {
+                var point = new Vector2(x, y);
+                var isWet = pool.HasTile(new Vector2Int((int)MathF.Floor(x), (int)MathF.Floor(y)));
+                inWater += isWet ? 1 : 0;
+                if (!sunlit.Exists(area => area.Contains(point)))
+                    continue;
+
+                inSun++;
+                // Wherever the water's sway takes the shader's look towards the sun, it takes in only texels of baked water, away
+                // from the faded bounds of the bake.
+                for (var sway = 0; sway < 25; sway++)
+                {
+                    var inBake = point + new Vector2(-0.26f, 0.42f) + new Vector2(sway % 5 - 2, sway / 5 - 2) * 0.02f - bounds.Min;
+                    Assert.True(inBake.X >= 0.125f && bounds.Height - inBake.Y >= 0.125f, $"at {point} the bake fades");
+                    var texel = inBake * PixelsPerUnit - new Vector2(0.5f);
+                    var (column, row) = ((int)MathF.Floor(texel.X), (int)MathF.Floor(texel.Y));
+                    var weight = texel - new Vector2(column, row);
+                    for (var near = 0; near < 4; near++)
+                    {
+                        var (nx, ny) = (column + near % 2, row + near / 2);
+                        var matters = (near % 2 == 0 ? 1 - weight.X : weight.X) * (near / 2 == 0 ? 1 - weight.Y : weight.Y) > 0;
+                        var cell = new Vector2Int((int)MathF.Floor(bounds.XMin + (nx + 0.5f) / PixelsPerUnit),
+                            (int)MathF.Floor(bounds.YMin + (ny + 0.5f) / PixelsPerUnit));
+                        var isBaked = nx >= 0 && nx < width && ny >= 0 && ny < height && pool.HasTile(cell)
+                                      && pool.GetInstantiatedObject(cell) == null;
+                        Assert.True(!matters || isBaked, $"at {point} the shader takes in texel {nx}, {ny} without water");
+                    }
+                }
+            }
+        }
+
+        // Away from the banks on the water's sunward side, the water is sunlit.
+        Assert.InRange(inSun, inWater / 2, inWater);
+        Assert.Contains(sunlit, area => area.Contains(new Vector2(5.5f, -3.5f)));
+        Assert.DoesNotContain(sunlit, area => area.Contains(new Vector2(4.5f, -2.5f)));
+    }
+
+    [Fact]
+    public void The_water_is_split_where_the_shadow_of_the_banks_reaches_only_while_the_bake_holds_the_pool_as_it_is()
+    {
+        var pool = PoolTemplates.Pool().Spawn();
+        var tilemap = pool.RequireComponent<Tilemap>();
+        foreach (var cell in new CellBounds(new Vector2Int(0, 0), new Vector2Int(6, 5)).AllPositions)
+            tilemap.SetTile(cell, PoolTemplates.WaterTile);
+
+        var view = pool.RequireComponent<PoolView>();
+        _host.Step();
+        // Before a bake there is no shadow. Under a theme's rim the water leaves out what the rim hides, so its area varies.
+        var (all, none) = Areas();
+        Assert.Equal(0, none);
+        Assert.InRange(all, 29, 6.24f * 5.24f);
+
+        Node("Garden", PoolTemplates.ShadowBaker()).Spawn();
+        _host.Step(4);
+        var (sunlit, byBanks) = Areas();
+        Assert.Equal(all, sunlit + byBanks, 3);
+        Assert.InRange(byBanks, 2, sunlit);
+
+        // Moved or changed, the pool is shaded as the bake has it, which is no longer where its banks are.
+        pool.Transform.Position = new Vector2(0.5f, 0);
+        _host.Step();
+        Assert.Equal((0, all), Areas());
+
+        pool.Transform.Position = Vector2.Zero;
+        _host.Step();
+        Assert.Equal((sunlit, byBanks), Areas());
+
+        tilemap.SetTile(new Vector2Int(6, 0), PoolTemplates.WaterTile);
+        _host.Step();
+        Assert.Equal(0, Areas().Sunlit);
+
+        view.water.Enabled = false;
+        _host.Step();
+        Assert.False(view.waterByBanks.Enabled);
+
+        (float Sunlit, float ByBanks) Areas() => (AreaOf(view.water.Mesh!), AreaOf(view.waterByBanks.Mesh!));
+
+        static float AreaOf(Mesh mesh)
+        {
+            var area = 0f;
+            for (var i = 0; i < mesh.Vertices.Count; i += 4)
+            {
+                var size = mesh.Vertices[i + 2].Position - mesh.Vertices[i].Position;
+                area += size.X * size.Y;
+            }
+
+            return area;
+        }
+    }
+
     [Theory]
     [InlineData(10, "first")]
     [InlineData(11, "second")]

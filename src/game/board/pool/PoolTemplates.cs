@@ -25,6 +25,7 @@ public static class PoolTemplates
         var mapper = new TilemapTextureMapper { globalShaderTextureName = "", globalShaderOriginName = "", fadeStepCount = 0 };
         var shadow = new RimShadowRenderer { Color = Color.Hex("#10301845") };
         view.pressedWater = WaterMaterial("pool/water_pressed");
+        view.pressedWaterByBanks = WaterMaterial("pool/water_by_banks_pressed");
         return new SceneObject("Pool") { Tag = TilemapShaderBaker.BakeableTag }
             .With(new Tilemap(), new TilemapRenderer { ForceRenderingOff = true }, mapper, view)
             .Holding(
@@ -35,6 +36,8 @@ public static class PoolTemplates
                     .Into(out view.rimShadow),
                 Part("Water", new MeshRenderer(), view.calmWater = WaterMaterial("pool/water"), SortingLayerIDs.Water)
                     .Into(out view.water),
+                Part("WaterByBanks", new MeshRenderer(), view.calmWaterByBanks = WaterMaterial("pool/water_by_banks"),
+                    SortingLayerIDs.Water).Into(out view.waterByBanks),
                 Part("Foam", new MeshRenderer(), new Material("pool/shore_foam"), SortingLayerIDs.Water, 1).Into(out view.foam),
                 Glints(mapper),
                 Part("Rim", new SpriteListRenderer(), new Material(ClearWhereArtIsClear("pool/rim")), SortingLayerIDs.PoolBorders)

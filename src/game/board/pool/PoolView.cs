@@ -16,6 +16,18 @@ public sealed class PoolView : SceneComponent
     /// </summary>
     const float FoamReach = 0.39f;
 
+    /// <summary>Where the water's shader finds the banks' shadow.</summary>
+    const string ShadowBakeName = "_GlobalTilemapBakeTex";
+
+    /// <summary>
+    /// How far, on either axis, the point at which the water's shader reads the shadow of a bank can stray from where the sun's
+    /// offset puts it: its sway, which is at most a quarter times 0.16, and some for rounding.
+    /// </summary>
+    const float ShadowSway = 0.25f * 0.16f + 0.01f;
+
+    /// <summary>How far within the bake's left and upper bounds the water's shader fades the baked water out.</summary>
+    const float ShadowBakeFade = 0.125f;
+
     const float PropChance = 0.6f;
     const int MinPropSpacing = 2;
 
@@ -24,18 +36,33 @@ public sealed class PoolView : SceneComponent
 
     static readonly List<PoolView> _enabled = [];
     static readonly int _pressTimeId = Shader.PropertyToId("_GlobalMouseClickTime");
+    static readonly int _shadowBakeSizeId = Shader.PropertyToId("_GlobalTilemapBakeSize");
+
+    /// <summary>From a point of the water to where its shader looks for a bank's shadow.</summary>
+    static readonly Vector2 ToTheSun = new(-0.26f, 0.42f);
+
+    static readonly Mesh _noWater = new();
 
     /// <summary>By kind: the rim's art is asked for several times in each frame that draws it.</summary>
     static readonly string[] RimPaths = [.. Enum.GetValues<ShoreKind>().Select(kind => $"pool/rim/{kind.ToString().ToLowerInvariant()}")];
 
+    /// <summary>The water that no bank's shadow can reach.</summary>
     public MeshRenderer water = null!;
 
     /// <summary>
+    /// The water that a bank's shadow can reach, which is drawn with shaders of its own, since a software renderer would work
+    /// out the shadow on every pixel of the water. It shows and hides with <see cref="water"/>.
+    /// </summary>
+    public MeshRenderer waterByBanks = null!;
+
+    /// <summary>
     /// The water without the ripple of a press, and with it, which draws only while the ripple shows: a software renderer does
-    /// the ripple's work on every pixel of water, whether the ripple has faded or not.
+    /// the ripple's work on every pixel of water, whether the ripple has faded or not. Each comes with and without the shadow.
     /// </summary>
     public Material calmWater = null!;
     public Material pressedWater = null!;
+    public Material calmWaterByBanks = null!;
+    public Material pressedWaterByBanks = null!;
 
     public MeshRenderer foam = null!;
     public SpriteListRenderer rim = null!;
@@ -53,6 +80,14 @@ public sealed class PoolView : SceneComponent
 
     /// <summary>The water but for what the opaque stretches of the rim along straight banks cover.</summary>
     Mesh _waterBesideRim = new();
+
+    readonly List<Rect> _wholeWaterParts = [];
+    readonly List<Rect> _waterBesideRimParts = [];
+
+    /// <summary>Each of the two, in the parts that a bank's shadow cannot and can reach, as the bake that they suit has it.</summary>
+    (Mesh Sunlit, Mesh ByBanks) _wholeWaterSplit;
+    (Mesh Sunlit, Mesh ByBanks) _waterBesideRimSplit;
+    BakedTilemaps? _splitForBake;
 
     Tilemap _tilemap = null!;
     int _shownVersion;
@@ -87,11 +122,115 @@ public sealed class PoolView : SceneComponent
 
     protected override void OnLateUpdate()
     {
-        water.SharedMaterial = ShowsPressRipple((float)Time.Now, Shader.Globals.GetFloat(_pressTimeId)) ? pressedWater : calmWater;
+        var isPressed = ShowsPressRipple((float)Time.Now, Shader.Globals.GetFloat(_pressTimeId));
+        water.SharedMaterial = isPressed ? pressedWater : calmWater;
+        waterByBanks.SharedMaterial = isPressed ? pressedWaterByBanks : calmWaterByBanks;
         if (_shownVersion != _tilemap.Version || _shownTheme != LevelThemeApplier.AppliedConfig)
             Rebuild();
 
-        water.Mesh = RimCoversWater ? _waterBesideRim : _wholeWater;
+        var besideRim = RimCoversWater;
+        var all = besideRim ? _waterBesideRim : _wholeWater;
+        var (sunlit, byBanks) = WhereShadowFalls() switch
+        {
+            ShadowReach.Nowhere => (all, _noWater),
+            ShadowReach.Banks => besideRim ? _waterBesideRimSplit : _wholeWaterSplit,
+            _ => (_noWater, all),
+        };
+
+        water.Mesh = sunlit;
+        waterByBanks.Mesh = byBanks;
+        waterByBanks.Enabled = water.Enabled;
+        waterByBanks.ForceRenderingOff = water.ForceRenderingOff;
+    }
+
+    enum ShadowReach
+    {
+        Nowhere,
+
+        /// <summary>Only the water near banks on its sunward side, as the meshes split for the bake show it.</summary>
+        Banks,
+        Anywhere,
+    }
+
+    /// <summary>
+    /// Where the shadow of a bank can fall on the water: nowhere before a bake, and only near the banks while the bake holds this
+    /// pool's water, as it is now and where it is now, with the water's cells on whole texels of the bake. Otherwise, as when
+    /// the pool has moved or changed since, the shadow falls as the bake has it, and the water is all drawn with it.
+    /// </summary>
+    ShadowReach WhereShadowFalls()
+    {
+        var bake = TilemapShaderBaker.PublishedAs(ShadowBakeName);
+        if (bake == null)
+            return Shader.Globals.GetVector(_shadowBakeSizeId).X < 0.001f ? ShadowReach.Nowhere : ShadowReach.Anywhere;
+
+        var toWorld = water.Transform.LocalToWorld;
+        var fits = Shader.Globals.GetVector(_shadowBakeSizeId) == new Vector4(bake.Bounds.Size, 0, 0)
+                   && toWorld is { M11: 1, M12: 0, M21: 0, M22: 1 } && _tilemap.CellSize == Vector2.One
+                   && IsWhole((toWorld.Translation - bake.Bounds.Min) * bake.PixelsPerUnit)
+                   && IsWhole(bake.Bounds.Size * bake.PixelsPerUnit);
+        var isBakedAsItIs = false;
+        foreach (var baked in bake.Tilemaps)
+            isBakedAsItIs |= baked.Source == _tilemap && baked.Version == _tilemap.Version && baked.LocalToWorld == toWorld;
+
+        if (!fits || !isBakedAsItIs)
+            return ShadowReach.Anywhere;
+
+        if (!ReferenceEquals(_splitForBake, bake))
+        {
+            _splitForBake = bake;
+            var sunlit = SunlitWater(_tilemap, bake.PixelsPerUnit);
+            _wholeWaterSplit = Split(_wholeWaterParts, sunlit);
+            _waterBesideRimSplit = Split(_waterBesideRimParts, sunlit);
+        }
+
+        return ShadowReach.Banks;
+
+        static bool IsWhole(Vector2 texels) =>
+            MathF.Abs(texels.X - MathF.Round(texels.X)) < 1e-3f && MathF.Abs(texels.Y - MathF.Round(texels.Y)) < 1e-3f;
+    }
+
+    /// <summary>
+    /// Where in the water, in its own coordinates, no bank's shadow can reach: the points from which the shader's look towards
+    /// the sun, wherever its sway takes it and whatever filtering the bake takes in, finds only baked water.
+    /// </summary>
+    internal static List<Rect> SunlitWater(Tilemap tilemap, float bakePixelsPerUnit)
+    {
+        // Filtering takes in texels whose centres lie within one texel, so water within half a texel of a dry one, or of the
+        // bake's fading bounds, may be shaded.
+        var reach = MathF.Max(0.5f / bakePixelsPerUnit, ShadowBakeFade) + ShadowSway;
+        var bounds = tilemap.CellBounds;
+        var around = new CellBounds(bounds.Min - new Vector2Int(1, 1), bounds.Max + new Vector2Int(1, 1));
+        List<Rect> dry = [];
+        foreach (var cell in around.AllPositions)
+        {
+            // Tiles that spawn objects are left out of the bake.
+            if (!tilemap.HasTile(cell) || tilemap.GetInstantiatedObject(cell) != null)
+                dry.Add(new Rect(cell, Vector2.One).Expanded(reach));
+        }
+
+        List<Rect> wet = [];
+        GardenBackdrop.AddUncovered(new Rect(bounds.Min, new Vector2(bounds.Width, bounds.Height)), dry, wet);
+        return wet.ConvertAll(area => new Rect(area.Min - ToTheSun, area.Size));
+    }
+
+    /// <summary>Cuts the water's rectangles into what lies in the sunlit areas and the rest.</summary>
+    static (Mesh Sunlit, Mesh ByBanks) Split(List<Rect> parts, List<Rect> sunlit)
+    {
+        var inSun = new Mesh();
+        List<Rect> byBanks = [];
+        foreach (var part in parts)
+        {
+            foreach (var area in sunlit)
+            {
+                var common = part.Intersection(area);
+                if (common.Width > 0 && common.Height > 0)
+                    AddWaterQuad(inSun, common);
+            }
+
+            GardenBackdrop.AddUncovered(part, sunlit, byBanks);
+        }
+
+        return (inSun, WaterMesh(byBanks));
     }
 
     void Rebuild()
@@ -103,6 +242,7 @@ public sealed class PoolView : SceneComponent
         _straightBanks.AddRange(shore.Where(piece => piece.Kind == ShoreKind.Straight).Select(piece => piece.Placement));
         _wholeWater = BuildWater();
         _waterBesideRim = BuildWaterBesideRim();
+        _splitForBake = null;
         foam.Mesh = BuildFoam(shore);
         rim.Items = rimShadow.Items = [.. shore.Select(piece => (RimSprite(piece.Kind), piece.Placement))];
         props.Items = _shownTheme is { props.Count: > 0 } ? ScatterProps(_shownTheme.props) : [];
@@ -213,16 +353,11 @@ public sealed class PoolView : SceneComponent
     {
         var band = OpaqueStraightRim;
         List<Rect> hidden = [.. _straightBanks.Select(placement => band.Transformed(placement))];
-        List<Rect> parts = [];
+        _waterBesideRimParts.Clear();
         foreach (var area in _waterAreas)
-            AddWaterBesideRim(area, hidden, parts);
+            AddWaterBesideRim(area, hidden, _waterBesideRimParts);
 
-        var mesh = new Mesh();
-        foreach (var part in parts)
-            mesh.AddQuad(WaterCorner(part.XMin, part.YMin), WaterCorner(part.XMax, part.YMin), WaterCorner(part.XMax, part.YMax),
-                WaterCorner(part.XMin, part.YMax));
-
-        return mesh;
+        return WaterMesh(_waterBesideRimParts);
     }
 
     /// <summary>
@@ -256,11 +391,23 @@ public sealed class PoolView : SceneComponent
 
     static Vertex WaterCorner(float x, float y) => new(new Vector2(x, y), new Vector2(x, y), Color.White);
 
+    static void AddWaterQuad(Mesh mesh, Rect part) => mesh.AddQuad(WaterCorner(part.XMin, part.YMin),
+        WaterCorner(part.XMax, part.YMin), WaterCorner(part.XMax, part.YMax), WaterCorner(part.XMin, part.YMax));
+
+    static Mesh WaterMesh(List<Rect> parts)
+    {
+        var mesh = new Mesh();
+        foreach (var part in parts)
+            AddWaterQuad(mesh, part);
+
+        return mesh;
+    }
+
     /// <summary>Covers the water with few large rectangles, which a software renderer fills fastest.</summary>
     Mesh BuildWater()
     {
-        var mesh = new Mesh();
         _waterAreas.Clear();
+        _wholeWaterParts.Clear();
         var uncovered = _tilemap.OccupiedCells.ToHashSet();
         foreach (var cell in _tilemap.OccupiedCells.Where(uncovered.Contains))
         {
@@ -273,12 +420,10 @@ public sealed class PoolView : SceneComponent
 
             uncovered.ExceptWith(new CellBounds(cell, cell + size).AllPositions);
             _waterAreas.Add(new Rect(cell, size));
-            var area = new Rect(cell, size).Expanded(WaterOverlap);
-            mesh.AddQuad(WaterCorner(area.XMin, area.YMin), WaterCorner(area.XMax, area.YMin), WaterCorner(area.XMax, area.YMax),
-                WaterCorner(area.XMin, area.YMax));
+            _wholeWaterParts.Add(new Rect(cell, size).Expanded(WaterOverlap));
         }
 
-        return mesh;
+        return WaterMesh(_wholeWaterParts);
     }
 
     /// <summary>A pool of one shape always has the same garden.</summary>

@@ -20,6 +20,9 @@ public sealed class TilemapShaderBaker : SceneComponent
     public string globalBoundsMinName = "_GlobalTilemapBakeMin";
     public string globalBoundsSizeName = "_GlobalTilemapBakeSize";
 
+    /// <summary>By the name of the global texture: the bake that shaders read there now.</summary>
+    static readonly Dictionary<string, BakedTilemaps> _published = [];
+
     RenderTexture? cachedRuntimeTexture;
 
     public enum BakePlane
@@ -28,11 +31,20 @@ public sealed class TilemapShaderBaker : SceneComponent
         XY_2DSideView = 1,
     }
 
+    /// <summary>What the last bake into the global texture of this name drew, while its texture lasts.</summary>
+    public static BakedTilemaps? PublishedAs(string globalTextureName) => _published.GetValueOrDefault(globalTextureName);
+
     public void BakeTilemaps() => Bake().Forget();
 
     protected override void OnStart() => BakeTilemaps();
 
-    protected override void OnDestroy() => cachedRuntimeTexture?.Dispose();
+    protected override void OnDestroy()
+    {
+        if (_published.TryGetValue(globalTextureName, out var bake) && bake.Texture == cachedRuntimeTexture)
+            _published.Remove(globalTextureName);
+
+        cachedRuntimeTexture?.Dispose();
+    }
 
     async Task Bake()
     {
@@ -53,10 +65,14 @@ public sealed class TilemapShaderBaker : SceneComponent
         }
 
         List<TilemapRenderer> copies = excludePrefabTiles ? renderers.ConvertAll(CopyWithoutObjectTiles) : [];
+        var versions = renderers.ConvertAll(renderer => renderer.Tilemap.Version);
         try
         {
             await Wait.Frames(FramesToSettle, DestroyToken);
-            Publish(excludePrefabTiles ? copies : renderers, areas.Aggregate((total, area) => total.Including(area)));
+            if (!excludePrefabTiles)
+                versions = renderers.ConvertAll(renderer => renderer.IsAlive() ? renderer.Tilemap.Version : 0);
+
+            Publish(renderers, excludePrefabTiles ? copies : renderers, versions, areas.Aggregate((total, area) => total.Including(area)));
         }
         finally
         {
@@ -81,7 +97,8 @@ public sealed class TilemapShaderBaker : SceneComponent
         }
     }
 
-    void Publish(List<TilemapRenderer> renderers, Rect bounds)
+    /// <summary>Draws each renderer, which is its source's copy or the source itself, and records what each source was.</summary>
+    void Publish(List<TilemapRenderer> sources, List<TilemapRenderer> renderers, List<int> versions, Rect bounds)
     {
         // Seen from the top down, tilemaps that lie in the plane of the screen have no extent.
         var width = (int)MathF.Ceiling(bounds.Width * pixelsPerUnit);
@@ -93,6 +110,13 @@ public sealed class TilemapShaderBaker : SceneComponent
         cachedRuntimeTexture = new RenderTexture(width, height) { Name = "TilemapShaderBake_Runtime" };
         var alive = renderers.Where(renderer => renderer.IsAlive());
         Graphics.Render(cachedRuntimeTexture, bounds, [.. alive.Select(renderer => ((Renderer)renderer, overrideMaterial))]);
+        BakedTilemap[] baked =
+        [
+            .. Enumerable.Range(0, renderers.Count)
+                .Where(i => renderers[i].IsAlive() && sources[i].IsAlive())
+                .Select(i => new BakedTilemap(sources[i].Tilemap, versions[i], renderers[i].Transform.LocalToWorld)),
+        ];
+        _published[globalTextureName] = new BakedTilemaps(cachedRuntimeTexture, bounds, pixelsPerUnit, baked);
 
         Shader.SetGlobalVector(globalBoundsMinName, new Vector4(bounds.Min, 0, 0));
         Shader.SetGlobalVector(globalBoundsSizeName, new Vector4(bounds.Size, 0, 0));
@@ -100,3 +124,9 @@ public sealed class TilemapShaderBaker : SceneComponent
         Log.Info($"Bake Complete: {width}x{height} texture stored and pushed to shaders.");
     }
 }
+
+/// <summary>A bake's texture, the world area that it covers, and each tilemap in it as it was drawn.</summary>
+public sealed record BakedTilemaps(Texture Texture, Rect Bounds, float PixelsPerUnit, IReadOnlyList<BakedTilemap> Tilemaps);
+
+/// <summary>A tilemap at the version that was baked, drawn where this placed it in the world.</summary>
+public readonly record struct BakedTilemap(Tilemap Source, int Version, Matrix3x2 LocalToWorld);
