@@ -113,26 +113,67 @@ public sealed class ZoneViewTests
 
         for (var frame = 0; frame < 3; frame++)
         {
-            device.Targets.Clear();
+            device.DrawnInto.Clear();
             device.Reads.Clear();
             captures.ForEach(capture => capture.ForceRefresh());
             host.Step();
 
             // Each mask is read from where it was drawn, even in the first frame, in which the texture grew to hold both.
             var sizes = captures.Select(capture => (capture.MaskTexture!.Width, capture.MaskTexture.Height)).ToList();
-            Assert.Equal(sizes, device.Targets.Select(target => (target.Viewport.Width, target.Viewport.Height)));
-            Assert.Equal(device.Targets, device.Reads);
+            Assert.Equal(sizes, device.DrawnInto.Select(target => (target.Viewport.Width, target.Viewport.Height)));
+            Assert.Equal(device.DrawnInto, device.Reads);
         }
 
         // Bands start on a tile of a software GPU, and are free again once they have been read back.
-        Assert.Single(device.Targets.Select(target => target.Target).Distinct());
+        Assert.Single(device.DrawnInto.Select(target => target.Target).Distinct());
         var firstHeight = captures[0].MaskTexture!.Height;
-        Assert.Equal([0, (firstHeight + 63) / 64 * 64], device.Targets.Select(target => target.Viewport.Y));
+        Assert.Equal([0, (firstHeight + 63) / 64 * 64], device.DrawnInto.Select(target => target.Viewport.Y));
 
-        // A capture drawn again before it is read back keeps its band.
+        // A capture drawn again before it is read back keeps its band, and clears only that.
+        device.Clears.Clear();
         captures[1].ForceRefresh();
         captures[1].ForceRefresh();
-        Assert.Equal(device.Targets[^2], device.Targets[^1]);
+        Assert.Equal(device.DrawnInto[^2], device.DrawnInto[^1]);
+        Assert.Equal([device.DrawnInto[^1]], device.Clears.Where(clear => !device.IsWhole(clear)));
+    }
+
+    [Fact]
+    public void The_shared_canvas_is_cleared_whole_once_a_frame_rather_than_band_by_band_but_a_new_one_band_by_band()
+    {
+        var device = new TargetCountingDevice();
+        using var host = new HeadlessHost(graphicsDevice: device);
+        SceneObject.Create("Camera").AddComponent<Camera>();
+        var captures = new[] { 0, 3 }.Select(reach =>
+        {
+            var layer = SceneObject.Create("Layer").With(new TilemapRenderer()).AddComponent<Tilemap>();
+            layer.SetTile(new(0, 0), new BitmaskNeighborTile { fallbackSprite = Sprite.White });
+            layer.SetTile(new(reach, reach), new BitmaskNeighborTile { fallbackSprite = Sprite.White });
+            var capture = SceneObject.Create("Surface")
+                .AddComponent(new OilTilemapCapture { displayMaterial = Material.Default, maxResolution = 200 });
+            capture.Initialize([layer], errorTilemap: null, includeErrors: false);
+            return capture;
+        }).ToList();
+
+        // The first frame makes the canvas, and grows it once, and what a new one holds is not known.
+        captures.ForEach(capture => capture.ForceRefresh());
+        Assert.Equal(device.DrawnInto, device.Clears);
+        host.Step();
+
+        for (var frame = 0; frame < 3; frame++)
+        {
+            device.DrawnInto.Clear();
+            device.Clears.Clear();
+            captures.ForEach(capture => capture.ForceRefresh());
+            var canvas = Assert.Single(device.Clears);
+            Assert.True(device.IsWhole(canvas));
+            Assert.Equal(2, device.DrawnInto.Count(drawn => drawn.Target == canvas.Target && !device.IsWhole(drawn)));
+            host.Step();
+        }
+
+        // A frame in which nothing is captured leaves the canvas alone.
+        device.Clears.Clear();
+        host.Step();
+        Assert.Empty(device.Clears);
     }
 
     [Fact]
@@ -205,6 +246,8 @@ public sealed class ZoneViewTests
     internal sealed class TargetCountingDevice : IGraphicsDevice
     {
         int _lastHandle;
+        int _target = IGraphicsDevice.ScreenTarget;
+        bool _isDrawnInto;
 
         public int OffscreenTargets { get; private set; }
 
@@ -214,15 +257,31 @@ public sealed class ZoneViewTests
         /// <summary>Each texture read from, with the area read, in order.</summary>
         public List<(int Target, PixelArea Viewport)> Reads { get; } = [];
 
+        /// <summary>Each texture drawn into, with the viewport, once for each time it is made the target, in order.</summary>
+        public List<(int Target, PixelArea Viewport)> DrawnInto { get; } = [];
+
+        /// <summary>Each clear of a texture, with the viewport that it clears, in order.</summary>
+        public List<(int Target, PixelArea Viewport)> Clears { get; } = [];
+
         /// <summary>What every pixel read back holds.</summary>
         public Color32 ReadBackColor { get; set; }
 
-        public int CreateTexture(int width, int height) => ++_lastHandle;
+        readonly Dictionary<int, (int Width, int Height)> _sizes = [];
+
+        public bool IsWhole((int Target, PixelArea Viewport) drawn) =>
+            drawn.Viewport == new PixelArea(0, 0, _sizes[drawn.Target].Width, _sizes[drawn.Target].Height);
+
+        public int CreateTexture(int width, int height)
+        {
+            _sizes[++_lastHandle] = (width, height);
+            return _lastHandle;
+        }
 
         public int CreateProgram(string vertexSource, string fragmentSource, IReadOnlyList<ShaderUniform> uniforms) => ++_lastHandle;
 
         public void SetTarget(int target, PixelArea viewport, Rect view)
         {
+            (_target, _isDrawnInto) = (target, false);
             if (target != IGraphicsDevice.ScreenTarget)
             {
                 OffscreenTargets++;
@@ -248,6 +307,8 @@ public sealed class ZoneViewTests
 
         public void Clear(Color color)
         {
+            if (_target != IGraphicsDevice.ScreenTarget)
+                Clears.Add(Targets[^1]);
         }
 
         public void ClearStencil(byte bits)
@@ -261,6 +322,10 @@ public sealed class ZoneViewTests
             ReadOnlySpan<Vector4> values,
             ReadOnlySpan<int> indices)
         {
+            if (_target != IGraphicsDevice.ScreenTarget && !_isDrawnInto)
+                DrawnInto.Add(Targets[^1]);
+
+            _isDrawnInto = true;
         }
 
         public void ReadPixels(int target, PixelArea area, Span<Color32> pixels)

@@ -78,7 +78,32 @@ public static partial class Graphics
     /// drawing as one piece of work, so several small pictures drawn into parts of one are filled together.
     /// </summary>
     public static void Render(
-        RenderTexture target, PixelArea area, Rect worldRect, IReadOnlyList<(Renderer Renderer, Material? Material)> renderers)
+        RenderTexture target, PixelArea area, Rect worldRect, IReadOnlyList<(Renderer Renderer, Material? Material)> renderers) =>
+        Render(target, area, worldRect, renderers, clears: true);
+
+    /// <summary>
+    /// Draws these renderers into a part of a texture as <see cref="Render(RenderTexture, PixelArea, Rect,
+    /// IReadOnlyList{ValueTuple{Renderer, Material}})"/> does, but over what the part holds, such as a part that is known to
+    /// be clear since the texture was last cleared whole (<see cref="Clear"/>).
+    /// </summary>
+    public static void RenderOver(
+        RenderTexture target, PixelArea area, Rect worldRect, IReadOnlyList<(Renderer Renderer, Material? Material)> renderers) =>
+        Render(target, area, worldRect, renderers, clears: false);
+
+    /// <summary>
+    /// Clears a whole texture. A software GPU clears a whole target almost for free, but a part of one only by filling it,
+    /// which is also set up on the thread that draws: several parts to be drawn are cleared more cheaply together.
+    /// </summary>
+    public static void Clear(RenderTexture target)
+    {
+        if (Device == null)
+            return;
+
+        End(BeginCleared(Device, target, new Rect(0, 0, 1, 1)));
+    }
+
+    static void Render(RenderTexture target, PixelArea area, Rect worldRect,
+        IReadOnlyList<(Renderer Renderer, Material? Material)> renderers, bool clears)
     {
         if (!Within(target, area))
             throw new ArgumentOutOfRangeException(nameof(area), "The area must lie inside the texture.");
@@ -86,7 +111,9 @@ public static partial class Graphics
         if (Device == null)
             return;
 
-        var batch = BeginCleared(Device, target, area, worldRect);
+        var batch = clears
+            ? BeginCleared(Device, target, area, worldRect)
+            : Begin(Device, target.HandleOn(Device), area, worldRect, null);
         for (var i = 0; i < renderers.Count; i++)
             batch.Draw(renderers[i].Renderer, renderers[i].Material);
 

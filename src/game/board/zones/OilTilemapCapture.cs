@@ -175,15 +175,30 @@ public sealed class OilTilemapCapture : SceneComponent
     {
         var (width, height) = (_maskCopy!.Width, _maskCopy.Height);
         var target = _drawnInto;
+        var isClear = false;
         if (target is not { Area: var area } || area.Width != width || area.Height != height || !_isReadBackDue)
         {
-            // An area still waiting to be read back is drawn into again; another size takes another.
+            // An area still waiting to be read back is drawn into again; another size takes another, which the shared canvas
+            // mostly hands out clear.
             ForgetArea();
-            target = Math.Max(width, height) > ZoneMaskCanvas.MaxSide ? OwnTexture(width, height) : ZoneMaskCanvas.Take(width, height);
+            if (Math.Max(width, height) > ZoneMaskCanvas.MaxSide)
+            {
+                target = OwnTexture(width, height);
+            }
+            else
+            {
+                var (canvas, band, isBandClear) = ZoneMaskCanvas.Take(width, height);
+                (target, isClear) = ((canvas, band), isBandClear);
+            }
         }
 
         _drawnInto = target;
-        Graphics.Render(target.Value.Texture, target.Value.Area, new Rect(worldMin, worldSize), _sortedRenderers);
+        var (texture, into) = target.Value;
+        if (isClear)
+            Graphics.RenderOver(texture, into, new Rect(worldMin, worldSize), _sortedRenderers);
+        else
+            Graphics.Render(texture, into, new Rect(worldMin, worldSize), _sortedRenderers);
+
         _isReadBackDue = true;
     }
 
