@@ -371,6 +371,28 @@ public sealed partial class DrawingTests : IDisposable
         Assert.True(held.IsAlive);
     }
 
+    [Theory]
+    [InlineData(false, 4)]
+    [InlineData(true, 2)]
+    public void Cells_whose_art_only_adds_up_are_drawn_a_texture_at_a_time_and_others_in_rows(bool isOrderFree, int draws)
+    {
+        var (red, blue) = (new Texture(1, 1, () => [Color32.White]), new Texture(1, 1, () => [Color32.White]));
+        var map = SceneObject.Create("Map").AddComponent<Tilemap>();
+        map.SceneObject.AddComponent(new TilemapRenderer { IsOrderFree = isOrderFree });
+        for (var x = 0; x < 4; x++)
+            map.SetTile(new(x, 0), new Tile { Sprite = Sprite.FromTexture(x % 2 == 0 ? red : blue, pixelsPerUnit: 1) });
+
+        _host.Step();
+        var drawn = _device.Draws.Where(draw => draw.State.Texture != Texture.White.HandleOn(_device)).ToList();
+        Assert.Equal(draws, drawn.Count);
+        Assert.Equal(4 * 4, drawn.Sum(draw => draw.Vertices.Length));
+        Assert.Equal(red.HandleOn(_device), drawn[0].State.Texture);
+
+        // Each cell is where it would be either way, and the first texture's cells keep their order.
+        var lefts = drawn.SelectMany(draw => draw.Vertices.Chunk(4).Select(quad => quad.Min(vertex => vertex.Position.X))).ToList();
+        Assert.Equal(isOrderFree ? [0f, 2, 1, 3] : [0f, 1, 2, 3], lefts);
+    }
+
     static SpriteRenderer Square(Material? material) =>
         SceneObject.Create("Square").AddComponent(new SpriteRenderer { Sprite = Sprite.White, SharedMaterial = material });
 

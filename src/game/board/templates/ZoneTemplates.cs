@@ -72,7 +72,8 @@ static class ZoneTemplates
     {
         var material = new Material("zones/mask") { Blend = BlendMode.Additive };
         material.SetColor("_Channel", channel);
-        return Node(name, new Tilemap { CellSize = new Vector2(cellSize) }, []).With(new TilemapRenderer { SharedMaterial = material });
+        return Node(name, new Tilemap { CellSize = new Vector2(cellSize) }, [])
+            .With(new TilemapRenderer { SharedMaterial = material, IsOrderFree = true });
     }
 
     /// <summary>A cell with no neighbours is a round puddle.</summary>
