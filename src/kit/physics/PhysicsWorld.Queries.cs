@@ -45,7 +45,38 @@ public sealed partial class PhysicsWorld
         FixedVector2 position, FixedScalar rotation, Shape2D shape, FixedVector2 translation,
         LayerMask? layers = null, QueryOptions options = QueryOptions.HitAll)
     {
-        var found = _queryHits;
+        var hits = BestOfEachEntity(CastInto(_queryHits, position, rotation, shape, translation, layers, options));
+        hits.Sort(static (a, b) => (a.Fraction, a.Entity).CompareTo((b.Fraction, b.Entity)));
+        return hits;
+    }
+
+    /// <summary>
+    /// The nearest as the list above would have it first, found among the kept hits without a list of its own: each entity is
+    /// kept once, so no two hits rank alike.
+    /// </summary>
+    public Hit? ShapeCast(
+        FixedVector2 position, FixedScalar rotation, Shape2D shape, FixedVector2 translation,
+        LayerMask? layers = null, QueryOptions options = QueryOptions.HitAll)
+    {
+        var found = CastInto(_queryHits, position, rotation, shape, translation, layers, options);
+        if (found.Count == 0)
+            return null;
+
+        var nearest = found[0];
+        for (var i = 1; i < found.Count; i++)
+        {
+            if ((found[i].Fraction, found[i].Entity).CompareTo((nearest.Fraction, nearest.Entity)) < 0)
+                nearest = found[i];
+        }
+
+        found.Clear();
+        return nearest;
+    }
+
+    List<Hit> CastInto(
+        List<Hit> found, FixedVector2 position, FixedScalar rotation, Shape2D shape, FixedVector2 translation,
+        LayerMask? layers, QueryOptions options)
+    {
         found.Clear();
         foreach (var probe in PlaceProbe(shape, position, rotation))
         {
@@ -58,22 +89,15 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        var hits = BestOfEachEntity(found);
-        hits.Sort(static (a, b) => (a.Fraction, a.Entity).CompareTo((b.Fraction, b.Entity)));
-        return hits;
+        return found;
     }
-
-    public Hit? ShapeCast(
-        FixedVector2 position, FixedScalar rotation, Shape2D shape, FixedVector2 translation,
-        LayerMask? layers = null, QueryOptions options = QueryOptions.HitAll) =>
-        Nearest(ShapeCastAll(position, rotation, shape, translation, layers, options));
 
     public List<Hit> LinecastAll(
         FixedVector2 from, FixedVector2 to, LayerMask? layers = null, QueryOptions options = QueryOptions.HitAll) =>
         ShapeCastAll(from, 0, Shape2D.Circle(0), to - from, layers, options);
 
     public Hit? Linecast(FixedVector2 from, FixedVector2 to, LayerMask? layers = null, QueryOptions options = QueryOptions.HitAll) =>
-        Nearest(LinecastAll(from, to, layers, options));
+        ShapeCast(from, 0, Shape2D.Circle(0), to - from, layers, options);
 
     public List<Hit> RaycastAll(
         FixedVector2 origin, FixedVector2 direction, FixedScalar distance,
@@ -83,9 +107,7 @@ public sealed partial class PhysicsWorld
     public Hit? Raycast(
         FixedVector2 origin, FixedVector2 direction, FixedScalar distance,
         LayerMask? layers = null, QueryOptions options = QueryOptions.HitAll) =>
-        Nearest(RaycastAll(origin, direction, distance, layers, options));
-
-    static Hit? Nearest(List<Hit> hits) => hits.Count > 0 ? hits[0] : null;
+        Linecast(origin, origin + direction.Normalized * distance, layers, options);
 
     Span<Convex> PlaceProbe(in Shape2D shape, FixedVector2 position, FixedScalar rotation)
     {

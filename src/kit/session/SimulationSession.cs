@@ -82,8 +82,16 @@ public class SimulationSession<TFrame> where TFrame : Frame<TFrame>
         Frame.Command = null;
         TickSimulated?.Invoke(Frame);
         while (Frame.PendingEvents.TryDequeue(out var simulationEvent))
+        {
             Events.Publish(simulationEvent);
+            OnDelivered(simulationEvent);
+        }
 
         TickFinished?.Invoke(Frame);
+    }
+
+    /// <summary>Every subscriber has had the event, and nothing more will read it from here.</summary>
+    protected virtual void OnDelivered(SimulationEvent simulationEvent)
+    {
     }
 }

@@ -26,7 +26,7 @@ public readonly struct FrameEvents(SimulationFrame frame)
         frame.Raise(new EventGameEntityAddOnRemoved(entity, addonType));
 
     public EventGameEntityTriggerRaised GameEntityTriggerRaised(BehaviorTriggerEventData eventData) =>
-        frame.Raise(new EventGameEntityTriggerRaised(eventData));
+        frame.Raise(EventGameEntityTriggerRaised.Take(frame.SpareTriggerEvents, eventData));
 
     public EventGameEntityBehaviorActivated GameEntityBehaviorActivated(
         EntityHandle entityRef, EntityBehavior activatedBehaviorData) =>

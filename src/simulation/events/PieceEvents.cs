@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Plonkets.Simulation;
 
 /// <summary>A piece received an add-on.</summary>
@@ -18,6 +20,19 @@ public sealed class EventGameEntityAddOnRemoved(EntityHandle entity, AddonType a
 public sealed class EventGameEntityTriggerRaised(BehaviorTriggerEventData eventData) : SimulationGameEvent(8)
 {
     public readonly BehaviorTriggerEventData eventData = eventData;
+
+    /// <summary>A delivered event of the frame's spares, carrying this trigger, or a new one if there is none.</summary>
+    internal static EventGameEntityTriggerRaised Take(Stack<EventGameEntityTriggerRaised> spares, in BehaviorTriggerEventData data)
+    {
+        if (!spares.TryPop(out var raised))
+            return new(data);
+
+        Unsafe.AsRef(in raised.eventData) = data;
+        return raised;
+    }
+
+    /// <summary>Lets go of what the trigger named, so that a spare holds nothing of the level.</summary>
+    internal void Clear() => Unsafe.AsRef(in eventData) = default;
 }
 
 /// <summary>One of a piece's behaviours ran.</summary>

@@ -13,6 +13,9 @@ public sealed partial class SimulationFrame : Frame<SimulationFrame>
     /// <summary>The hits of one sampled point, read before the next point is sampled; coverage samples dozens a hit.</summary>
     internal readonly List<Hit> SampledHits = [];
 
+    /// <summary>Trigger events already delivered, for a session whose subscribers keep none; a chain raises thousands.</summary>
+    internal readonly Stack<EventGameEntityTriggerRaised> SpareTriggerEvents = new();
+
     internal SimulationFrame(RuntimeConfig config, AssetDatabase assets, SimulationLog log)
         : base(new FrameSetup(assets, config.Seed) { Physics = assets.Find(config.SimulationConfig) ?? new(), Log = log })
     {

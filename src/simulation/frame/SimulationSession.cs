@@ -16,6 +16,24 @@ public sealed class SimulationSession : SimulationSession<SimulationFrame>
         _ = (frame.GameState, frame.Aim, frame.StatsManager, frame.TargetingState, frame.CollisionState);
     }
 
+    const int MostSpareTriggerEvents = 256;
+
+    /// <summary>
+    /// Trigger events are used again once delivered: only for subscribers that read an event while it is delivered and keep
+    /// no reference to it.
+    /// </summary>
+    public bool ReusesTriggerEvents { get; init; }
+
+    protected override void OnDelivered(SimulationEvent simulationEvent)
+    {
+        if (ReusesTriggerEvents && simulationEvent is EventGameEntityTriggerRaised raised
+            && Frame.SpareTriggerEvents.Count < MostSpareTriggerEvents)
+        {
+            raised.Clear();
+            Frame.SpareTriggerEvents.Push(raised);
+        }
+    }
+
     static IEnumerable<SimulationSystem<SimulationFrame>> CreateSystems(SimulationFrame frame) =>
         frame.FindAsset(frame.RuntimeConfig.SystemsConfig)?.CreateSystems()
         ?? throw new InvalidOperationException("SystemsConfig is invalid.");

@@ -175,6 +175,12 @@ sealed class ScoringContext(SimulationFrame frame, FixedVector2 origin, bool wea
         if (frame.Find<PhysicsCollider>(piece.Owner) is not { Shape.ShapeType: ShapeType.Compound } collider)
             return IsCovered(piece, transform.Position) ? null : TargetPosition.Single(transform.Position);
 
+        return ResolveTiles(piece, transform, collider);
+    }
+
+    /// <summary>Apart, so that only a piece of tiles makes the closures that its tiles need.</summary>
+    TargetPosition? ResolveTiles(GameEntity piece, PhysicsTransform transform, PhysicsCollider collider)
+    {
         var tiles = collider.Shape.SubShapes
             .Select(shape => transform.TransformPoint(shape.PositionOffset))
             .Where(tile => frame.Board.IsWithinPool(tile) && !IsCovered(piece, tile))

@@ -15,6 +15,8 @@ static class BoardBenches
         bench.Report("Of that, the game's own update", updates.Percentile(99), budget: 2);
     }
 
+    static readonly List<double> FrameTimes = new(8192), UpdateTimes = new(8192);
+
     /// <summary>Shoots the first bomb, and times each frame until the board is at rest.</summary>
     static (Timings Frames, Timings Updates) PlayChain(Bench bench)
     {
@@ -24,8 +26,10 @@ static class BoardBenches
         var duck = board.All<GameEntity>().Where(piece => piece.id.IsDuck).MinBy(piece => board.GetPosition(piece.Owner).Y)!;
         bench.Shoot(duck.Owner, Vector2.Zero);
 
-        List<double> frames = [];
-        List<double> updates = [];
+        // Kept from chain to chain, so that the bench's own growing lists add nothing to what a chain allocates.
+        var (frames, updates) = (FrameTimes, UpdateTimes);
+        frames.Clear();
+        updates.Clear();
         var watch = new Stopwatch();
         using var beforeDrawing = FrameLoop.Add(FramePhase.Layout, () => updates.Add(watch.Elapsed.TotalMilliseconds));
         while (board.GameState.levelState != LevelState.WaitingForShot)

@@ -49,6 +49,9 @@ sealed class RasterOutline
 
     static int _isRehearsed;
 
+    [ThreadStatic] static List<Vector2>? _points;
+    [ThreadStatic] static List<int>? _indices;
+
     static readonly (float Sin, float Cos)[] Directions = [.. Enumerable.Range(0, Rays).Select(ray => MathF.SinCos(ray * MathF.Tau / Rays))];
 
     RasterOutline(Vector2[] points, int[] indices, float coverage)
@@ -349,13 +352,16 @@ sealed class RasterOutline
         var centre = size / 2;
         var rays = Rays / step;
         var stretch = 1 / MathF.Cos(MathF.PI / rays);
-        var points = new List<Vector2>();
-        var indices = new List<int>();
+        // Outlines are built on the pool as well as on the main thread; each thread keeps its own lists.
+        var points = _points ??= new(4 * Rays);
+        var indices = _indices ??= new(12 * Rays);
+        points.Clear();
+        indices.Clear();
 
         // The points on each ray: the outer one where the ray leaves the square if that comes first.
-        var rayOuter = new int[rays];
-        var rayInner = new int[rays];
-        var corners = new Vector2[rays];
+        Span<int> rayOuter = stackalloc int[rays];
+        Span<int> rayInner = stackalloc int[rays];
+        Span<Vector2> corners = stackalloc Vector2[rays];
         if (inner.IsEmpty)
             points.Add(centre);
 
@@ -411,7 +417,11 @@ sealed class RasterOutline
         if (coverage > MostCovered)
             return null;
 
-        return new RasterOutline([.. points.Select(point => point / size)], [.. indices], coverage);
+        var scaled = new Vector2[points.Count];
+        for (var i = 0; i < scaled.Length; i++)
+            scaled[i] = points[i] / size;
+
+        return new RasterOutline(scaled, [.. indices], coverage);
     }
 
     /// <summary>How far from the centre a ray along one axis leaves the square.</summary>

@@ -132,10 +132,14 @@ public sealed class Sprite
     {
         fixed (Color32* first = pixels)
         {
-            using var surface = SKSurface.Create(Texture.PixelFormat(width, height), (nint)first, stride * sizeof(Color32));
-            surface.Canvas.Translate(0, height);
-            surface.Canvas.Scale(width / PixelSize.X, -height / PixelSize.Y);
-            Paint(surface.Canvas);
+            // A canvas over a bitmap paints as one of a surface does, without the surface's table of what it owns, which
+            // every raster would make and throw away.
+            using var bitmap = new SKBitmap();
+            bitmap.InstallPixels(Texture.PixelFormat(width, height), (nint)first, stride * sizeof(Color32));
+            using var canvas = new SKCanvas(bitmap);
+            canvas.Translate(0, height);
+            canvas.Scale(width / PixelSize.X, -height / PixelSize.Y);
+            Paint(canvas);
         }
     }
 

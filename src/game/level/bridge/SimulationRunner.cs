@@ -43,7 +43,8 @@ public sealed class SimulationRunner : SceneComponent
     {
         Default?.Shutdown();
         var log = new SimulationLog(Log.Info, Log.Warning, Log.Error);
-        Session = new SimulationSession(arguments.Config, SimulationEvents.Dispatcher, log);
+        // The board's views, the level and the analytics read each trigger as it is delivered and keep none.
+        Session = new SimulationSession(arguments.Config, SimulationEvents.Dispatcher, log) { ReusesTriggerEvents = true };
         Session.TickStarting += frame => Callbacks.InvokeEach(PollInput, frame);
         viewUpdater.Follow(Session, arguments.MapViews);
         Session.TickFinished += frame => Callbacks.InvokeEach(SimulateFinishedCallback, frame);

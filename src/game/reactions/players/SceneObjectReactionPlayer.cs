@@ -40,7 +40,9 @@ public sealed class SceneObjectReactionPlayer : ViewReactionPlayerBase
         {
             if (TriggerEquals(running.Trigger, def.Trigger))
             {
-                StopWhere(other => TriggerEquals(other.Trigger, def.Trigger));
+                // Captured here rather than the parameter, so that the closure is made only when something stops.
+                var trigger = def.Trigger;
+                StopWhere(other => TriggerEquals(other.Trigger, trigger));
                 return;
             }
         }
