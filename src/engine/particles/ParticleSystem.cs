@@ -75,24 +75,43 @@ public sealed class ParticleSystem : SceneComponent
 
     internal float WorldUnit => unitScale * Vector2.TransformNormal(Vector2.UnitX, Transform.LocalToWorld).Length();
 
-    ParticleEmitter[] Emitters => _emitters ??= [.. (effect?.Layers ?? []).Select(layer => new ParticleEmitter(layer, this))];
+    ParticleEmitter[] Emitters => _emitters ??= CreateEmitters();
+
+    /// <summary>Whether it, or any system below it whether switched on or not, loops.</summary>
+    public bool LoopsWithChildren
+    {
+        get
+        {
+            var family = ScratchList<ParticleSystem>.Rent();
+            SceneObject.CollectInChildren(family, includeInactive: true);
+            var loops = family.Exists(static system => system.Loops);
+            ScratchList<ParticleSystem>.Return(family);
+            return loops;
+        }
+    }
 
     /// <summary>Starts emitting from the beginning, unless it is still emitting. An inactive system stays as it is.</summary>
     public void Play(bool withChildren = true)
     {
-        foreach (var system in Family(withChildren))
+        var family = Family(withChildren);
+        foreach (var system in family)
             system.PlayAlone();
+
+        ScratchList<ParticleSystem>.Return(family);
     }
 
     /// <summary>Ends the emission. The particles live out their time unless they are cleared.</summary>
     public void Stop(bool withChildren = true, bool clear = false)
     {
-        foreach (var system in Family(withChildren))
+        var family = Family(withChildren);
+        foreach (var system in family)
         {
             system._mayEmit = false;
             if (clear)
                 system.Clear();
         }
+
+        ScratchList<ParticleSystem>.Return(family);
     }
 
     /// <summary>Adds particles of every layer at a point of the world.</summary>
@@ -172,7 +191,27 @@ public sealed class ParticleSystem : SceneComponent
     // The first particles are born here rather than in Play, so that an effect may be placed and coloured after it was made.
     protected override void OnLateUpdate() => Simulate(unscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 
-    IEnumerable<ParticleSystem> Family(bool withChildren) => withChildren ? GetComponentsInChildren<ParticleSystem>() : [this];
+    /// <summary>A borrowed list, to be given back to <see cref="ScratchList{T}"/>.</summary>
+    List<ParticleSystem> Family(bool withChildren)
+    {
+        var family = ScratchList<ParticleSystem>.Rent();
+        if (withChildren)
+            SceneObject.CollectInChildren(family, includeInactive: false);
+        else
+            family.Add(this);
+
+        return family;
+    }
+
+    ParticleEmitter[] CreateEmitters()
+    {
+        var layers = effect?.Layers ?? [];
+        var emitters = new ParticleEmitter[layers.Length];
+        for (var i = 0; i < layers.Length; i++)
+            emitters[i] = new ParticleEmitter(layers[i], this);
+
+        return emitters;
+    }
 
     /// <summary>Starts emitting from the beginning, also out of the scene.</summary>
     internal void Restart()

@@ -97,7 +97,7 @@ public sealed partial class SceneObject
         }
     }
 
-    void CollectInChildren<T>(List<T> found, bool includeInactive) where T : class
+    internal void CollectInChildren<T>(List<T> found, bool includeInactive) where T : class
     {
         foreach (var component in _components)
         {

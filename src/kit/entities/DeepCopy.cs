@@ -109,12 +109,38 @@ public static class DeepCopy
             $"CopyFieldsOf{type.Name}", null, [typeof(object), typeof(object), typeof(Func<EntityHandle, EntityHandle>)],
             typeof(DeepCopy).Module, skipVisibility: true);
         var il = method.GetILGenerator();
+        EmitFieldCopies(il, fields, [], () => LoadInstance(il, type, argument: 0), () => LoadInstance(il, type, argument: 1));
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<FieldCopy>();
+    }
+
+    /// <summary>
+    /// Emits the copying of the fields along a path of struct fields from the instances that the two loaders push. The
+    /// shallow copy already holds each struct bit for bit, so the fields of a struct that needs more are put right where they
+    /// lie, in the same order as a copy of the struct on its own would, rather than through a copy of it in a box.
+    /// </summary>
+    static void EmitFieldCopies(ILGenerator il, FieldInfo[] fields, FieldInfo[] path, Action loadSource, Action loadCopy)
+    {
         var copy = typeof(DeepCopy).GetMethod(nameof(Copy), BindingFlags.Static | BindingFlags.NonPublic)!;
         var invoke = typeof(Func<EntityHandle, EntityHandle>).GetMethod(nameof(Func<EntityHandle, EntityHandle>.Invoke))!;
+        void Load(Action instance)
+        {
+            instance();
+            foreach (var step in path)
+                il.Emit(OpCodes.Ldflda, step);
+        }
+
         foreach (var field in fields)
         {
             var fieldType = field.FieldType;
-            LoadInstance(il, type, argument: 1);
+            if (!StateFields.IsTransient(field) && IsCopiedInPlace(fieldType))
+            {
+                var inner = StateFields.Of(fieldType).Where(part => StateFields.IsTransient(part) || !IsPlain(part.FieldType)).ToArray();
+                EmitFieldCopies(il, inner, [.. path, field], loadSource, loadCopy);
+                continue;
+            }
+
+            Load(loadCopy);
             if (StateFields.IsTransient(field))
             {
                 if (fieldType.IsValueType)
@@ -129,13 +155,13 @@ public static class DeepCopy
             else if (fieldType == typeof(EntityHandle))
             {
                 il.Emit(OpCodes.Ldarg_2);
-                LoadInstance(il, type, argument: 0);
+                Load(loadSource);
                 il.Emit(OpCodes.Ldfld, field);
                 il.Emit(OpCodes.Callvirt, invoke);
             }
             else
             {
-                LoadInstance(il, type, argument: 0);
+                Load(loadSource);
                 il.Emit(OpCodes.Ldfld, field);
                 if (fieldType.IsValueType)
                     il.Emit(OpCodes.Box, fieldType);
@@ -147,10 +173,12 @@ public static class DeepCopy
 
             il.Emit(OpCodes.Stfld, field);
         }
-
-        il.Emit(OpCodes.Ret);
-        return method.CreateDelegate<FieldCopy>();
     }
+
+    /// <summary>A struct whose own fields are copied one by one, as <see cref="PlanFor"/> would copy it in a box.</summary>
+    static bool IsCopiedInPlace(Type type) =>
+        type.IsValueType && type != typeof(EntityHandle) && !IsPlain(type) && Nullable.GetUnderlyingType(type) == null
+        && !type.IsAssignableTo(typeof(IDictionary)) && !type.IsAssignableTo(typeof(IList));
 
     /// <summary>Pushes the object, or the address of the boxed struct, that an argument holds.</summary>
     static void LoadInstance(ILGenerator il, Type type, short argument)

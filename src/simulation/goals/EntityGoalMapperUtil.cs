@@ -61,11 +61,13 @@ public static class EntityGoalMapperUtil
 
     /// <summary>Asked for every trigger, so it walks the goals itself rather than through a closure over the trigger.</summary>
     public static bool TryGetGoalAdvancedBy(
-        SimulationFrame frame, IEnumerable<EntityHandle> trackerRefs, BehaviorTriggerEventData triggerData,
+        SimulationFrame frame, IReadOnlyList<EntityHandle> trackerRefs, BehaviorTriggerEventData triggerData,
         out EntityHandle trackerRef)
     {
-        foreach (var entity in trackerRefs)
+        // By index: the analytics ask this for every trigger of a chain.
+        for (var i = 0; i < trackerRefs.Count; i++)
         {
+            var entity = trackerRefs[i];
             if (frame.Find<GoalTracker>(entity) is { } tracker && IsGoalAdvancedBy(frame, tracker, triggerData))
             {
                 trackerRef = entity;

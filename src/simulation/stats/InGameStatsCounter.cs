@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Plonkets.Simulation;
 
 /// <summary>
@@ -7,7 +9,11 @@ public sealed class InGameStatsCounter
 {
     public FrameDictionary<string, int> counters = [];
 
-    [Transient] Dictionary<(EntityBehaviorTrigger, GameEntityTag, GameEntityColor), string>? _keys;
+    /// <summary>
+    /// The name of each count, made once in a process rather than once a level: no more than there are triggers, kinds and
+    /// colours, shared by the levels that play on the pool too.
+    /// </summary>
+    static readonly ConcurrentDictionary<(EntityBehaviorTrigger, GameEntityTag, GameEntityColor), string> Keys = new();
 
     public static string BuildStatKey(string triggerName, GameEntityTag tag, GameEntityColor color) =>
         tag == GameEntityTag.None ? triggerName : $"{triggerName}_{tag}_{color}";
@@ -81,11 +87,10 @@ public sealed class InGameStatsCounter
         return amount;
     }
 
-    string KeyOf(EntityBehaviorTrigger trigger, GameEntityID id)
+    static string KeyOf(EntityBehaviorTrigger trigger, GameEntityID id)
     {
-        _keys ??= [];
-        if (!_keys.TryGetValue((trigger, id.tag, id.color), out var key))
-            _keys[(trigger, id.tag, id.color)] = key = BuildStatKey(trigger.ToString(), id.tag, id.color);
+        if (!Keys.TryGetValue((trigger, id.tag, id.color), out var key))
+            Keys[(trigger, id.tag, id.color)] = key = BuildStatKey(trigger.ToString(), id.tag, id.color);
 
         return key;
     }

@@ -23,6 +23,7 @@ public class DeepCopyTests
         public string label = "bomb";
         public object? boxed;
         public Pair pair;
+        public (Pair Inner, string Tag) nested;
         public Target? target;
         public List<Pair> pairs = [];
         public Dictionary<EntityHandle, Target> byEntity = [];
@@ -39,6 +40,7 @@ public class DeepCopyTests
         {
             boxed = new EntityHandle(4, 1),
             pair = new Pair { first = new(5, 1), target = target, weight = 7 },
+            nested = (new Pair { first = new(10, 1), target = target, weight = 2 }, "inner"),
             target = target,
             pairs = [new Pair { first = new(6, 1), target = target }],
             byEntity = { [new(7, 1)] = target },
@@ -51,6 +53,9 @@ public class DeepCopyTests
         Assert.Equal((101, 3, "bomb"), (copy.own.Index, copy.count, copy.label));
         Assert.Equal(new EntityHandle(104, 1), copy.boxed);
         Assert.Equal((105, 7), (copy.pair.first.Index, copy.pair.weight));
+        Assert.Equal((110, 2, "inner"), (copy.nested.Inner.first.Index, copy.nested.Inner.weight, copy.nested.Tag));
+        Assert.Equal(copy.target, copy.nested.Inner.target);
+        Assert.NotSame(source.target, copy.nested.Inner.target);
         Assert.Equal(new Target(new(102, 1), "rock") { Backup = new(103, 1) }, copy.target);
         Assert.NotSame(source.target, copy.target);
         Assert.NotSame(copy.target, copy.pair.target);
@@ -62,6 +67,7 @@ public class DeepCopyTests
         Assert.Equal(default, copy.scratch);
 
         Assert.Equal(new EntityHandle(5, 1), source.pair.first);
+        Assert.Equal(new EntityHandle(10, 1), source.nested.Inner.first);
         Assert.Equal([1], source.cache);
     }
 

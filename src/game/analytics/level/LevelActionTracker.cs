@@ -24,8 +24,10 @@ public sealed partial class LevelActionTracker : IDisposable
     public LevelActionTracker(LevelAnalyticsData level, Action<EventData> send, Func<EventData, IDisposable?> hold)
     {
         (_level, _send, _hold) = (level, send, hold);
-        SimulationEvents.Subscribe<EventShootCommandReceived>(shot => WithFrame(frame => OnShot(shot.Data, frame))).AddTo(_disposables);
-        SimulationEvents.Subscribe<EventLevelStateChanged>(change => WithFrame(frame => OnState(change.newState, frame))).AddTo(_disposables);
+        SimulationEvents.Subscribe<EventShootCommandReceived>(shot =>
+            WithFrame(this, shot.Data, static (tracker, data, frame) => tracker.OnShot(data, frame))).AddTo(_disposables);
+        SimulationEvents.Subscribe<EventLevelStateChanged>(change =>
+            WithFrame(this, change.newState, static (tracker, state, frame) => tracker.OnState(state, frame))).AddTo(_disposables);
         SubscribeToEffects();
         Services.ApplicationState.ApplicationPause += OnApplicationPause;
     }
@@ -77,6 +79,13 @@ public sealed partial class LevelActionTracker : IDisposable
     {
         if (SimulationUtils.CurrentFrame is { } frame)
             AnalyticsManager.Guarded(() => work(frame));
+    }
+
+    /// <summary>The same without a closure, for what the simulation raises many times a shot.</summary>
+    static void WithFrame<T>(LevelActionTracker tracker, T value, Action<LevelActionTracker, T, SimulationFrame> work)
+    {
+        if (SimulationUtils.CurrentFrame is { } frame)
+            AnalyticsManager.Guarded(work, tracker, value, frame);
     }
 
     static EntityHandle ActiveWasp(SimulationFrame frame)

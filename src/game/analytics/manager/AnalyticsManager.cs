@@ -80,6 +80,18 @@ public sealed partial class AnalyticsManager : Singleton<AnalyticsManager>
         }
     }
 
+    internal static void Guarded<T1, T2, T3>(Action<T1, T2, T3> telemetry, T1 first, T2 second, T3 third)
+    {
+        try
+        {
+            telemetry(first, second, third);
+        }
+        catch (Exception failure)
+        {
+            Log.Exception(failure);
+        }
+    }
+
     protected override void OnDestroy()
     {
         base.OnDestroy();

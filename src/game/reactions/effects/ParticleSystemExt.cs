@@ -11,6 +11,5 @@ public static class ParticleSystemExt
             : Wait.While(() => systems.Exists(system => system.IsAlive() && system.IsPlaying), ct);
     }
 
-    public static bool IsLooping(this ParticleSystem particleSystem) =>
-        particleSystem.GetComponentsInChildren<ParticleSystem>(includeInactive: true).Exists(system => system.Loops);
+    public static bool IsLooping(this ParticleSystem particleSystem) => particleSystem.LoopsWithChildren;
 }

@@ -9,9 +9,14 @@ public sealed class AudioReactionPlayer(GameEntityTag entityTag, SceneObject ent
     readonly string _basePath = SoundPrefix + entityTag;
     readonly SceneObject _entitySceneObject = entitySceneObject;
     readonly Dictionary<string, ActiveLoop> _loopsByTrigger = new(ViewReactionResolver.TriggerAndTagsStringComparer);
-    readonly Dictionary<string, string> _eventNames = new(StringComparer.Ordinal);
     readonly ReactionMiddlewarePipeline _middleware = new();
     uint _nextHandleId = 1;
+
+    /// <summary>A sound's name for each piece and trigger, made once: the pieces of a chain play the same few.</summary>
+    static readonly Dictionary<(string BasePath, string Trigger), string> EventNames = [];
+
+    /// <summary>The parameters of a sound that plays at once, which need no array of their own.</summary>
+    [ThreadStatic] static AudioParameter[]? _parametersNow;
 
     public ViewReactionHandle PlayReaction(ViewReactionDef def, IReadOnlyCollection<ViewReactionTag>? tags, bool skipIntro = false)
     {
@@ -50,12 +55,26 @@ public sealed class AudioReactionPlayer(GameEntityTag entityTag, SceneObject ent
 
     public void AddMiddleware(IReactionMiddleware? middleware) => _middleware.Add(middleware);
 
-    static AudioParameter[] BuildParameters(IReadOnlyCollection<ViewReactionTag>? tags) =>
-    [
-        .. (tags ?? []).Select(tag => tag.Number is { } number
-            ? AudioParameter.CreateNumber(tag.Tag!, number)
-            : AudioParameter.CreateBoolean(tag.Tag!, true)),
-    ];
+    static AudioParameter[] BuildParameters(IReadOnlyCollection<ViewReactionTag>? tags)
+    {
+        if (tags is not { Count: > 0 })
+            return [];
+
+        var parameters = new AudioParameter[tags.Count];
+        Fill(parameters, tags);
+        return parameters;
+    }
+
+    static void Fill(AudioParameter[] parameters, IReadOnlyCollection<ViewReactionTag> tags)
+    {
+        var i = 0;
+        foreach (var tag in tags)
+        {
+            parameters[i++] = tag.Number is { } number
+                ? AudioParameter.CreateNumber(tag.Tag!, number)
+                : AudioParameter.CreateBoolean(tag.Tag!, true);
+        }
+    }
 
     ViewReactionHandle PlayReactionInternal(ViewReactionDef def, IReadOnlyCollection<ViewReactionTag>? tags)
     {
@@ -65,14 +84,56 @@ public sealed class AudioReactionPlayer(GameEntityTag entityTag, SceneObject ent
             StopAllLoops();
 
         var id = _nextHandleId++;
-        return ViewReactionHandle.Create(this, id, PlayDelayed(trigger, BuildParameters(tags), id, def.Timing?.DelaySeconds ?? 0));
+        var delaySeconds = def.Timing?.DelaySeconds ?? 0;
+        return ViewReactionHandle.Create(
+            this, id, delaySeconds > 0 ? PlayDelayed(trigger, BuildParameters(tags), id, delaySeconds) : PlayNow(trigger, tags, id));
+    }
+
+    /// <summary>As a play without delay has always done, failing in its task rather than in the caller.</summary>
+    Task PlayNow(string trigger, IReadOnlyCollection<ViewReactionTag>? tags, uint id)
+    {
+        var count = tags?.Count ?? 0;
+        var parameters = count == 0 ? [] : TakeParametersNow(count);
+        try
+        {
+            if (count > 0)
+                Fill(parameters, tags!);
+
+            Play(trigger, parameters.AsSpan(0, count), id);
+            return Task.CompletedTask;
+        }
+        catch (Exception exception)
+        {
+            return Task.FromException(exception);
+        }
+        finally
+        {
+            if (count > 0)
+            {
+                parameters.AsSpan(0, count).Clear();
+                _parametersNow = parameters;
+            }
+        }
+    }
+
+    /// <summary>Taken out while in use, so that a sound started meanwhile gets an array of its own.</summary>
+    static AudioParameter[] TakeParametersNow(int count)
+    {
+        var kept = _parametersNow;
+        _parametersNow = null;
+        return kept != null && kept.Length >= count ? kept : new AudioParameter[int.Max(count, 4)];
     }
 
     async Task PlayDelayed(string trigger, AudioParameter[] parameters, uint id, float delaySeconds)
     {
-        if (delaySeconds > 0 && await Wait.Seconds(delaySeconds, _entitySceneObject.DestroyToken).SuppressCancellation())
+        if (await Wait.Seconds(delaySeconds, _entitySceneObject.DestroyToken).SuppressCancellation())
             return;
 
+        Play(trigger, parameters, id);
+    }
+
+    void Play(string trigger, ReadOnlySpan<AudioParameter> parameters, uint id)
+    {
         var audio = Services.AudioManager.PlayAttached(EventNameOf(trigger), _entitySceneObject, AudioStopMode.AllowFadeOut, parameters);
         if (!audio.IsValid || !audio.IsLooping)
             return;
@@ -82,11 +143,10 @@ public sealed class AudioReactionPlayer(GameEntityTag entityTag, SceneObject ent
         _loopsByTrigger[trigger] = new ActiveLoop(id, audio);
     }
 
-    /// <summary>Made once for each trigger: a piece plays the same few in every impact.</summary>
     string EventNameOf(string trigger)
     {
-        if (!_eventNames.TryGetValue(trigger, out var name))
-            _eventNames[trigger] = name = $"{_basePath}_{trigger}";
+        if (!EventNames.TryGetValue((_basePath, trigger), out var name))
+            EventNames[(_basePath, trigger)] = name = $"{_basePath}_{trigger}";
 
         return name;
     }
