@@ -44,6 +44,18 @@ public sealed class EventDispatcher(Action<Exception>? onError = null)
         return subscription;
     }
 
+    /// <summary>Whether anybody listens now for events of the type, or of a type that it derives from.</summary>
+    public bool Hears(Type type)
+    {
+        for (; type != typeof(object); type = type.BaseType!)
+        {
+            if (_subscriptions.TryGetValue(type, out var subscribers) && subscribers.Items.Count > subscribers.Departed)
+                return true;
+        }
+
+        return false;
+    }
+
     public void Publish(SimulationEvent simulationEvent)
     {
         var isOutermost = _deliveries++ == 0;

@@ -45,6 +45,15 @@ public abstract partial class Frame
     public T? FindAsset<T>(AssetHandle<T> handle) where T : SimulationAsset => Assets.Find(handle);
     public T? FindAsset<T>(string path) where T : SimulationAsset => Assets.Find<T>(path);
 
+    /// <summary>Where the frame's events are delivered, once a session runs it.</summary>
+    internal EventDispatcher? Dispatcher { get; set; }
+
+    /// <summary>
+    /// Whether anybody listens now for events of the type; with no session, as if somebody did. For an event that costs its
+    /// raiser a copy that nobody might read.
+    /// </summary>
+    public bool IsHeard<T>() where T : SimulationEvent => Dispatcher?.Hears(typeof(T)) ?? true;
+
     /// <summary>Queues an event for the presentation, which gets it after the tick.</summary>
     public T Raise<T>(T simulationEvent) where T : SimulationEvent
     {

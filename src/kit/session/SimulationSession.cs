@@ -23,6 +23,7 @@ public class SimulationSession<TFrame> where TFrame : Frame<TFrame>
     {
         Frame = frame;
         Events = events ?? new EventDispatcher();
+        frame.Dispatcher = Events;
         frame.SetSystems(systems);
         foreach (var system in frame.Systems)
             system.OnInit(frame);

@@ -12,8 +12,12 @@ public abstract class EntityBehaviorLogicBase : SimulationAsset
         behavior.countingDownToActivation = false;
     }
 
-    public virtual void Activate(SimulationFrame frame, EntityHandle entity, EntityBehavior behavior) =>
-        frame.Events.GameEntityBehaviorActivated(entity, behavior.Snapshot());
+    public virtual void Activate(SimulationFrame frame, EntityHandle entity, EntityBehavior behavior)
+    {
+        // Each behaviour that a chain sets off would copy itself for an event that the game does not listen for.
+        if (frame.IsHeard<EventGameEntityBehaviorActivated>())
+            frame.Events.GameEntityBehaviorActivated(entity, behavior.Snapshot());
+    }
 
     /// <summary>Called with a trigger for which one of the behaviour's conditions holds.</summary>
     public virtual void HandleTrigger(

@@ -62,6 +62,21 @@ public class SessionTests
     }
 
     [Fact]
+    public void An_event_is_heard_while_anybody_listens_for_it_or_for_a_type_it_derives_from()
+    {
+        var events = new EventDispatcher();
+        Assert.False(events.Hears(typeof(EventOrderSeen)));
+
+        var own = events.Subscribe<EventOrderSeen>(_ => { });
+        Assert.True(events.Hears(typeof(EventOrderSeen)));
+        own.Dispose();
+        Assert.False(events.Hears(typeof(EventOrderSeen)));
+
+        using var any = events.Subscribe<SimulationEvent>(_ => { });
+        Assert.True(events.Hears(typeof(EventOrderSeen)));
+    }
+
+    [Fact]
     public void Subscribers_that_come_and_go_during_deliveries_keep_the_order_of_the_others()
     {
         var heard = new List<string>();

@@ -339,7 +339,15 @@ static class SpriteAtlas
         if (width > MaxSharedSide || height > MaxSharedSide)
             return (NewTexture(width, height), new PixelArea(0, 0, width, height));
 
-        var shelf = _shelves.FindLast(shelf => shelf.Fits(width, height)) ?? NewShelf(height);
+        // The last shelf that fits, found without a closure: every raster of a chain's new sizes asks.
+        Shelf? shelf = null;
+        for (var i = _shelves.Count - 1; i >= 0 && shelf == null; i--)
+        {
+            if (_shelves[i].Fits(width, height))
+                shelf = _shelves[i];
+        }
+
+        shelf ??= NewShelf(height);
         shelf.Used += width;
         return (shelf.Page, new PixelArea(shelf.Used - width, shelf.Y, width, height));
     }

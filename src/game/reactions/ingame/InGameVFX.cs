@@ -5,17 +5,30 @@ public static class CameraShake
 {
     const string TweenId = "camerashake";
 
-    public static void Jolt(Vector2 offset) => Start(handle => Tweens.Sequence()
-        .Append(handle.TweenLocalPosition(offset, 0.15f).SetEase(Ease.OutQuart))
-        .Append(handle.TweenLocalPosition(Vector2.Zero, 0.5f).SetEase(Ease.OutSine)));
+    // Each blast of a chain asks for a shake, and most find one under way: the closures are made only for one that starts.
+    public static void Jolt(Vector2 offset)
+    {
+        if (!IsShaking)
+            Start(JoltBy(offset));
+    }
 
-    public static void Rattle(float seconds, float strength) => Start(handle => handle.ShakePosition(seconds, new Vector2(strength)));
+    public static void Rattle(float seconds, float strength)
+    {
+        if (!IsShaking)
+            Start(RattleFor(seconds, strength));
+    }
+
+    static bool IsShaking => Tweens.IsTweening(TweenId);
+
+    static Func<Transform, Tween> JoltBy(Vector2 offset) => handle => Tweens.Sequence()
+        .Append(handle.TweenLocalPosition(offset, 0.15f).SetEase(Ease.OutQuart))
+        .Append(handle.TweenLocalPosition(Vector2.Zero, 0.5f).SetEase(Ease.OutSine));
+
+    static Func<Transform, Tween> RattleFor(float seconds, float strength) =>
+        handle => handle.ShakePosition(seconds, new Vector2(strength));
 
     static void Start(Func<Transform, Tween> move)
     {
-        if (Tweens.IsTweening(TweenId))
-            return;
-
         var (camera, handle) = (Services.LevelManager!.mainCamera.Transform, SceneObject.Create("CameraShake").Transform);
         var applied = Vector2.Zero;
         move(handle).SetId(TweenId).SetLink(camera).OnUpdate(() => Apply(handle.LocalPosition)).OnComplete(() =>
