@@ -75,9 +75,12 @@ sealed class RecordingDevice : IGraphicsDevice
 
     public void Clear(Color color) => Clears.Add((_target, _viewport));
 
-    public void ClearStencil(byte bits)
-    {
-    }
+    /// <summary>How many times the masks were cleared with all their bits, which clears the occluders' marks too.</summary>
+    public int FullStencilClears { get; private set; }
+
+    public void ClearStencil(byte bits) => FullStencilClears += bits == byte.MaxValue ? 1 : 0;
+
+    public bool CanOcclude { get; set; } = true;
 
     /// <summary>What every read finds.</summary>
     public Color32 ReadColor { get; set; }
