@@ -10,6 +10,9 @@ public sealed class ShaderPreLoaderBootProcess : SettingsAsset, IBootProcess
     public bool captureNewGraphicsState;
     public List<GraphicsStateCollection?> prewarmGraphicsStateCollections = [];
 
+    /// <summary>How much of a frame, from its start, warming ahead may fill: the title's animation needs the rest.</summary>
+    public const double FrameSliceSeconds = 0.009;
+
     bool _isTracing;
     Task? _warmingAhead;
     int _collection;
@@ -30,8 +33,9 @@ public sealed class ShaderPreLoaderBootProcess : SettingsAsset, IBootProcess
     }
 
     /// <summary>
-    /// Warms a shader a frame from now on, in the frames in which the boot mostly waits for the server, so that
-    /// <see cref="Process"/> is left with few of them.
+    /// Warms shaders from the next frame on, in the frames in which the boot mostly waits for the server, as many in each
+    /// as fit in its first <see cref="FrameSliceSeconds"/> and at least one, so that <see cref="Process"/> is left with few
+    /// of them and the title still moves smoothly.
     /// </summary>
     public void BeginWarmingAhead(CancellationToken cancellation) => _warmingAhead = WarmAhead(cancellation);
 
@@ -57,7 +61,28 @@ public sealed class ShaderPreLoaderBootProcess : SettingsAsset, IBootProcess
         {
             await Wait.NextFrame(cancellation);
         }
-        while (WarmNext());
+        while (WarmSlice());
+    }
+
+    /// <summary>
+    /// Warms the next shader, then more while the frame, counted from its start, has room for one that takes as long as the
+    /// longest so far. Answers whether any are left.
+    /// </summary>
+    bool WarmSlice()
+    {
+        var sliceEnd = Time.UnscaledNow + FrameSliceSeconds;
+        var longest = 0.0;
+        while (true)
+        {
+            var started = Time.RealtimeSinceStartup;
+            if (!WarmNext())
+                return false;
+
+            var now = Time.RealtimeSinceStartup;
+            longest = Math.Max(longest, now - started);
+            if (now + longest > sliceEnd)
+                return true;
+        }
     }
 
     /// <summary>Warms the next shader in order, and answers whether there was one.</summary>
