@@ -35,8 +35,6 @@ sealed unsafe class GlDevice : IGraphicsDevice
         _gl.Disable(DepthTest);
         _gl.Disable(Dither);
         _gl.StencilOp(Keep, Keep, Replace);
-        _gl.DepthFunc(Less);
-        _window.KeepsMarks = WindowDepthBits() > 0;
         _gl.BindVertexArray(Generate(_gl.GenVertexArrays));
         _valueBuffer = Generate(_gl.GenBuffers);
         _gl.BindBuffer(ArrayBuffer, _valueBuffer);
@@ -69,9 +67,6 @@ sealed unsafe class GlDevice : IGraphicsDevice
         Bind(CreateTexture(width, height));
         _window = _target;
     }
-
-    /// <summary>A texture is given a depth and stencil buffer when it is first asked for one; the window has what it was made with.</summary>
-    public bool CanOcclude => _target.KeepsMarks;
 
     public GraphicsInfo Describe() => new(
         Marshal.PtrToStringUTF8(_gl.GetString(RendererName)) ?? "",
@@ -168,7 +163,6 @@ sealed unsafe class GlDevice : IGraphicsDevice
         _applied = null;
         SetScissor(null);
         _gl.StencilMask(bits);
-        _gl.DepthMask(1);
         _gl.Clear(StencilBufferBit | DepthBufferBit);
     }
 
@@ -340,11 +334,8 @@ sealed unsafe class GlDevice : IGraphicsDevice
         if (_applied?.Blend != state.Blend)
             SetBlend(state.Blend);
 
-        if (_applied?.Stencil != state.Stencil || _applied?.Occlusion != state.Occlusion)
-            SetStencil(state.Stencil, state.Occlusion);
-
-        if (_applied?.Occlusion != state.Occlusion)
-            SetOcclusion(state.Occlusion);
+        if (_applied?.Stencil != state.Stencil)
+            SetStencil(state.Stencil);
 
         if (_applied == null || _applied.Value.Scissor != state.Scissor)
             SetScissor(state.Scissor is { } area ? InTarget(area) : null);
@@ -365,32 +356,13 @@ sealed unsafe class GlDevice : IGraphicsDevice
         _gl.BlendFunc(source, destination);
     }
 
-    void SetStencil(StencilState stencil, Occlusion occlusion)
+    void SetStencil(StencilState stencil)
     {
-        var writesColor = (byte)(stencil.WriteBits == 0 && occlusion != Occlusion.Marks ? 1 : 0);
+        var writesColor = (byte)(stencil.WriteBits == 0 ? 1 : 0);
         Switch(StencilTest, stencil != default);
         _gl.StencilFunc(Equal, stencil.Reference | stencil.WriteBits, stencil.TestBits);
         _gl.StencilMask(stencil.WriteBits);
         _gl.ColorMask(writesColor, writesColor, writesColor, writesColor);
-    }
-
-    /// <summary>
-    /// Every draw lies at the same depth: a mark writes it over the cleared farthest depth, and a draw that skips marked
-    /// pixels passes only where it is nearer than what is there, which is only where nothing has marked.
-    /// </summary>
-    void SetOcclusion(Occlusion occlusion)
-    {
-        Switch(DepthTest, occlusion != Occlusion.None);
-        _gl.DepthFunc(occlusion == Occlusion.Marks ? Always : Less);
-        _gl.DepthMask((byte)(occlusion == Occlusion.Marks ? 1 : 0));
-    }
-
-    int WindowDepthBits()
-    {
-        int bits;
-        _gl.BindFramebuffer(Framebuffer, 0);
-        _gl.GetFramebufferAttachmentParameteriv(DrawFramebuffer, Depth, AttachmentDepthSize, &bits);
-        return bits;
     }
 
     void SetScissor(PixelArea? scissor)
@@ -414,9 +386,6 @@ sealed unsafe class GlDevice : IGraphicsDevice
         public int StencilBuffer { get; set; }
 
         public bool HasStencil { get; set; }
-
-        /// <summary>Whether it has, or is given with its stencil, a depth buffer that keeps what occluders mark.</summary>
-        public bool KeepsMarks { get; set; } = true;
 
         public PixelArea Area => new(0, 0, Width, Height);
     }

@@ -12,7 +12,7 @@ sealed unsafe class OpenGl
     public const int Triangles = 4, UnsignedByte = 0x1401, UnsignedInt = 0x1405, Float = 0x1406;
     public const int CullFace = 0xB44, DepthTest = 0xB71, StencilTest = 0xB90, Dither = 0xBD0, Blending = 0xBE2, ScissorTest = 0xC11;
     public const int StencilBufferBit = 0x400, DepthBufferBit = 0x100, ColorBufferBit = 0x4000;
-    public const int Less = 0x201, Equal = 0x202, Always = 0x207, Keep = 0x1E00, Replace = 0x1E01;
+    public const int Equal = 0x202, Keep = 0x1E00, Replace = 0x1E01;
     public const int Texture2D = 0xDE1, Texture0 = 0x84C0, Rgba = 0x1908, Rgba8 = 0x8058;
     public const int MagFilter = 0x2800, MinFilter = 0x2801, WrapS = 0x2802, WrapT = 0x2803;
     public const int Nearest = 0x2600, Linear = 0x2601, Repeat = 0x2901, ClampToEdge = 0x812F;
@@ -21,7 +21,6 @@ sealed unsafe class OpenGl
     public const int Framebuffer = 0x8D40, Renderbuffer = 0x8D41, ColorAttachment = 0x8CE0;
     public const int VendorName = 0x1F00, RendererName = 0x1F01;
     public const int DepthStencilAttachment = 0x821A, Depth24Stencil8 = 0x88F0;
-    public const int DrawFramebuffer = 0x8CA9, Depth = 0x1801, AttachmentDepthSize = 0x8216;
 
     static readonly nint _library = NativeLibrary.Load(
         OperatingSystem.IsWindows() ? "opengl32.dll"
@@ -48,8 +47,6 @@ sealed unsafe class OpenGl
     public readonly delegate* unmanaged<int, int, int, void> StencilOp =
         (delegate* unmanaged<int, int, int, void>)Find("glStencilOp");
     public readonly delegate* unmanaged<int, void> StencilMask = (delegate* unmanaged<int, void>)Find("glStencilMask");
-    public readonly delegate* unmanaged<int, void> DepthFunc = (delegate* unmanaged<int, void>)Find("glDepthFunc");
-    public readonly delegate* unmanaged<byte, void> DepthMask = (delegate* unmanaged<byte, void>)Find("glDepthMask");
     public readonly delegate* unmanaged<int, int, int, int, int, int, void*, void> ReadPixels =
         (delegate* unmanaged<int, int, int, int, int, int, void*, void>)Find("glReadPixels");
 
@@ -82,8 +79,6 @@ sealed unsafe class OpenGl
         (delegate* unmanaged<int, int, void>)Find("glBindRenderbuffer");
     public readonly delegate* unmanaged<int, int, int, int, void> RenderbufferStorage =
         (delegate* unmanaged<int, int, int, int, void>)Find("glRenderbufferStorage");
-    public readonly delegate* unmanaged<int, int, int, int*, void> GetFramebufferAttachmentParameteriv =
-        (delegate* unmanaged<int, int, int, int*, void>)Find("glGetFramebufferAttachmentParameteriv");
     public readonly delegate* unmanaged<int, int, int, int, void> FramebufferRenderbuffer =
         (delegate* unmanaged<int, int, int, int, void>)Find("glFramebufferRenderbuffer");
 

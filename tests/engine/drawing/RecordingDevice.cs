@@ -75,12 +75,9 @@ sealed class RecordingDevice : IGraphicsDevice
 
     public void Clear(Color color) => Clears.Add((_target, _viewport));
 
-    /// <summary>How many times the masks were cleared with all their bits, which clears the occluders' marks too.</summary>
-    public int FullStencilClears { get; private set; }
-
-    public void ClearStencil(byte bits) => FullStencilClears += bits == byte.MaxValue ? 1 : 0;
-
-    public bool CanOcclude { get; set; } = true;
+    public void ClearStencil(byte bits)
+    {
+    }
 
     /// <summary>What every read finds.</summary>
     public Color32 ReadColor { get; set; }

@@ -29,11 +29,7 @@ public interface IGraphicsDevice
 
     void Clear(Color color);
 
-    /// <summary>Clears those bits of the masks, and with all of them also the marks of <see cref="Occlusion.Marks"/>.</summary>
     void ClearStencil(byte bits);
-
-    /// <summary>Whether the current target keeps <see cref="Occlusion"/> marks.</summary>
-    bool CanOcclude => false;
 
     /// <summary>
     /// Draws triangles. A program with attributes reads two <paramref name="values"/> for each vertex, at locations 4 and 5;
@@ -70,23 +66,7 @@ public readonly record struct UniformValue(Vector4 Vector, int Texture);
 /// <summary>Pixels pass where the tested bits equal the reference. With bits to write, they set those in place of colour.</summary>
 public readonly record struct StencilState(byte TestBits, byte Reference, byte WriteBits);
 
-public readonly record struct DrawState(
-    int Program, int Texture, BlendMode Blend, StencilState Stencil, PixelArea? Scissor, Occlusion Occlusion = Occlusion.None);
-
-/// <summary>
-/// How a draw takes part in sparing the pixels that something drawn later covers: a GPU rejects a marked pixel before it
-/// runs the fragment shader of a draw that skips marked pixels.
-/// </summary>
-public enum Occlusion
-{
-    None,
-
-    /// <summary>Marks the pixels that it draws, and draws no colour.</summary>
-    Marks,
-
-    /// <summary>Leaves out the pixels marked since the masks were last cleared.</summary>
-    Skips,
-}
+public readonly record struct DrawState(int Program, int Texture, BlendMode Blend, StencilState Stencil, PixelArea? Scissor);
 
 public enum BlendMode
 {

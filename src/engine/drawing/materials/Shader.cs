@@ -12,8 +12,6 @@ public sealed class Shader
     readonly ShaderSource _source;
     IGraphicsDevice? _device;
     int _program;
-    IGraphicsDevice? _markingDevice;
-    int _markingProgram;
 
     /// <exception cref="AssetException">The source has no fragment function or a uniform that cannot be set.</exception>
     public Shader(string name, string source)
@@ -25,11 +23,7 @@ public sealed class Shader
     public static int MainTextureId { get; } = PropertyToId("_MainTex");
 
     public static Shader Default { get; } =
-        new("default", "vec4 fragment() { return texture(_MainTex, uv) * color; }")
-        {
-            IsClearWhereArtIsClear = true,
-            IsOpaqueWhereArtIsOpaque = true,
-        };
+        new("default", "vec4 fragment() { return texture(_MainTex, uv) * color; }") { IsClearWhereArtIsClear = true };
 
     /// <summary>Values that every shader reads unless its material or property block has its own.</summary>
     public static ShaderValues Globals { get; } = new();
@@ -43,13 +37,6 @@ public sealed class Shader
     /// only where it holds anything (<see cref="Sprite.DrawsOnlyItsArt"/>) may then leave the rest of its quad undrawn.
     /// </summary>
     public bool IsClearWhereArtIsClear { get; set; }
-
-    /// <summary>
-    /// Set for a shader whose alpha is that of its main texture times the colour, and whose colour does not depend on what is
-    /// behind: where that is fully opaque, drawn with alpha blending or opaque, it replaces what is behind with its own colour,
-    /// so what lies behind need not be shaded there (<see cref="Renderer.Occludes"/>).
-    /// </summary>
-    public bool IsOpaqueWhereArtIsOpaque { get; set; }
 
     internal static Shader Mask { get; } =
         new("mask", "vec4 fragment() { if (texture(_MainTex, uv).a < 0.5) discard; return vec4(1.0); }");
@@ -96,26 +83,6 @@ public sealed class Shader
         }
 
         return null;
-    }
-
-    /// <summary>The program that only marks where this shader draws fully opaque; 0 when it does not compile.</summary>
-    internal int MarkingProgramOn(IGraphicsDevice device)
-    {
-        if (_markingDevice == device)
-            return _markingProgram;
-
-        _markingDevice = device;
-        try
-        {
-            _markingProgram = device.CreateProgram(_source.VertexStage, _source.MarkingStage, Uniforms);
-        }
-        catch (InvalidDataException error)
-        {
-            _markingProgram = 0;
-            Log.Error($"{ShaderSource.PathOf(Name)}, marking what it covers: {error.Message}");
-        }
-
-        return _markingProgram;
     }
 
     /// <summary>The device's program, or 0 when the source does not compile, which is logged once.</summary>

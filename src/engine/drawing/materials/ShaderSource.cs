@@ -59,15 +59,6 @@ sealed partial class ShaderSource
         out vec4 outColor;
         """;
 
-    const string MarkingMain = """
-        void main()
-        {
-            if (texture(_MainTex, uv).a * color.a < 1.0)
-                discard;
-            outColor = vec4(1.0);
-        }
-        """;
-
     static readonly (string Name, UniformType Type)[] _builtIns =
         [("_Time", UniformType.Float), ("_UnscaledTime", UniformType.Float), ("_Origin", UniformType.Vec2)];
 
@@ -101,7 +92,6 @@ sealed partial class ShaderSource
             : $"{VertexHead}\n{declarations}{vertexBody}\n{main}";
         var fragmentHead = Attributes.Length > 0 ? $"{FragmentHead}\nflat in vec4 values0; flat in vec4 values1;\n{Names("values")}" : FragmentHead;
         FragmentStage = $"{fragmentHead}\n{declarations}#line 1\n{fragmentBody}\nvoid main() {{ outColor = fragment(); }}";
-        MarkingStage = $"{FragmentHead}\n{declarations}{MarkingMain}";
     }
 
     /// <summary>The most floats that the values of a vertex hold.</summary>
@@ -117,12 +107,6 @@ sealed partial class ShaderSource
     public string VertexStage { get; }
 
     public string FragmentStage { get; }
-
-    /// <summary>
-    /// In place of <see cref="FragmentStage"/>, for a shader whose alpha is that of its art times its colour: draws only the
-    /// pixels that it would draw fully opaque. It takes the same uniforms, so that the vertex stage places the same triangles.
-    /// </summary>
-    public string MarkingStage { get; }
 
     public static string Read(string name) => Assets.ReadText(PathOf(name));
 

@@ -45,12 +45,8 @@ public sealed partial class DrawBatch
 
         Flush();
         var bit = (byte)(1 << _maskDepth);
-        // While marking, what is drawn into a mask is left out, and the marks must stay.
-        if (!PaintsAhead && Occlusion != Occlusion.Marks)
-        {
+        if (!PaintsAhead)
             _device.ClearStencil(_maskDepth == 0 ? byte.MaxValue : bit);
-            HasMarks = false;
-        }
         _stencil = _stencil with { WriteBits = bit };
         _maskDepth++;
     }

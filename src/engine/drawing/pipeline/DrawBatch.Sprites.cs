@@ -26,12 +26,6 @@ public sealed partial class DrawBatch
     public TextureRegion GetRegion(Sprite sprite, Vector2 localSize)
     {
         var scale = Vector2.Abs(localSize) * LocalPixelsPerUnit / sprite.PixelSize;
-
-        // Marking takes only what drawing will certainly take after it, and makes or places nothing earlier than drawing
-        // would; art that has no raster yet marks nothing.
-        if (Occlusion == Occlusion.Marks)
-            return sprite.GetKeptRegion(MathF.Max(scale.X, scale.Y)) ?? new TextureRegion(Texture.Black, new Rect(0, 0, 1, 1));
-
         if (!PaintsAhead)
             return sprite.GetRegion(_device, MathF.Max(scale.X, scale.Y));
 

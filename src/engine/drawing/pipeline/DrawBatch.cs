@@ -56,26 +56,6 @@ public sealed partial class DrawBatch
         }
     }
 
-    /// <summary>How what is drawn now takes part in sparing the pixels that opaque art in front covers.</summary>
-    internal Occlusion Occlusion
-    {
-        get;
-        set
-        {
-            if (field != value)
-                Flush();
-
-            field = value;
-        }
-    }
-
-    /// <summary>
-    /// Whether what has been batched replaces what is behind with its own colour wherever its art times its colour is fully
-    /// opaque, outside masks.
-    /// </summary>
-    bool ReplacesWhereOpaque =>
-        _batchShader.IsOpaqueWhereArtIsOpaque && _stencil == default && _batchBlend is BlendMode.Alpha or BlendMode.Opaque;
-
     /// <summary>
     /// Whether what is drawn now only blends its art times its colour into the target, which premultiplied colour leaves
     /// untouched where it is clear: not into a mask, whose bits are set whatever the colour.
@@ -146,7 +126,6 @@ public sealed partial class DrawBatch
     {
         _device = device;
         _target = target;
-        HasMarks = false;
         _viewport = viewport;
         View = view;
         Camera = camera;
@@ -200,20 +179,6 @@ public sealed partial class DrawBatch
         DropClipsAndMasks();
     }
 
-    /// <summary>
-    /// From now on, what is drawn only marks the pixels that it would cover with fully opaque art, after the marks of the last
-    /// time are cleared; what could not cover anything is left out.
-    /// </summary>
-    internal void BeginMarking()
-    {
-        Occlusion = Occlusion.Marks;
-        _device.ClearStencil(byte.MaxValue);
-        HasMarks = true;
-    }
-
-    /// <summary>Whether the target holds marks made through this batch, which clearing masks clears too.</summary>
-    internal bool HasMarks { get; private set; }
-
     /// <summary>Hands everything batched so far to the GPU, which starts on it at once.</summary>
     internal void Submit()
     {
@@ -232,13 +197,9 @@ public sealed partial class DrawBatch
         }
 
         var shader = _stencil.WriteBits == 0 ? _batchShader : Shader.Mask;
-        var marks = Occlusion == Occlusion.Marks;
-        if (marks && !ReplacesWhereOpaque)
-            _indexCount = 0;
-
-        if (_indexCount > 0 && (marks ? shader.MarkingProgramOn(_device) : shader.ProgramOn(_device)) is var program and not 0)
+        if (_indexCount > 0 && shader.ProgramOn(_device) is var program and not 0)
         {
-            var state = new DrawState(program, _texture.HandleOn(_device), _batchBlend, _stencil, Scissor, Occlusion);
+            var state = new DrawState(program, _texture.HandleOn(_device), _batchBlend, _stencil, Scissor);
             _texture.MarkDrawn();
             GiveValues();
             _device.Draw(state, _batchUniforms.AsSpan(0, shader.Uniforms.Length), _vertices.AsSpan(0, _vertexCount),

@@ -131,27 +131,13 @@ public static partial class Graphics
             device.Clear(background);
 
         var nextPass = 0;
-        var markedFor = -1;
-        var items = queue.Items;
-        for (var i = 0; i < items.Length; i++)
+        foreach (var (renderer, layer) in queue.Items)
         {
-            var (renderer, layer) = items[i];
             if (renderer.IsOverlay || !renderer.IsShownBy(camera))
                 continue;
 
             RunPassesBehind(layer, camera, batch, ref nextPass);
-            var skips = false;
-            if (renderer.SkipsOccluded && device.CanOcclude)
-            {
-                // The marks made for a renderer before this one serve it too, unless an occluder lies between the two.
-                skips = batch.HasMarks && markedFor >= 0 && !HasOccluders(camera, items[(markedFor + 1)..i]);
-                if (!skips)
-                    (skips, markedFor) = (MarkOccluders(camera, batch, items[(i + 1)..]), i);
-            }
-
-            batch.Occlusion = skips ? Occlusion.Skips : Occlusion.None;
             batch.Draw(renderer, renderer.SharedMaterial);
-            batch.Occlusion = Occlusion.None;
         }
 
         RunPassesBehind(int.MaxValue, camera, batch, ref nextPass);
@@ -159,36 +145,6 @@ public static partial class Graphics
             DebugLines.Draw(batch);
 
         End(batch);
-    }
-
-    /// <summary>Marks where the occluders in front will draw fully opaque; false when there are none to mark.</summary>
-    static bool MarkOccluders(Camera camera, DrawBatch batch, ReadOnlySpan<DrawQueue.Item> inFront)
-    {
-        var marks = false;
-        foreach (var (renderer, _) in inFront)
-        {
-            if (!renderer.Occludes || renderer.IsOverlay || !renderer.IsShownBy(camera))
-                continue;
-
-            if (!marks)
-                batch.BeginMarking();
-
-            marks = true;
-            batch.Draw(renderer, renderer.SharedMaterial);
-        }
-
-        return marks;
-    }
-
-    static bool HasOccluders(Camera camera, ReadOnlySpan<DrawQueue.Item> items)
-    {
-        foreach (var (renderer, _) in items)
-        {
-            if (renderer.Occludes && !renderer.IsOverlay && renderer.IsShownBy(camera))
-                return true;
-        }
-
-        return false;
     }
 
     static void RunPassesBehind(int layer, Camera camera, DrawBatch batch, ref int next)

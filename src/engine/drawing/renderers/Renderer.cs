@@ -18,19 +18,6 @@ public abstract class Renderer : SceneComponent
     /// <summary>Hides the renderer without disabling it.</summary>
     public bool ForceRenderingOff { get; set; }
 
-    /// <summary>
-    /// Set on a renderer with a costly shader: where a renderer after it that <see cref="Occludes"/> draws fully opaque, its
-    /// pixels are not shaded, since they would be covered anyway. The occluders are drawn once more for it, to mark those pixels.
-    /// </summary>
-    public bool SkipsOccluded { get; set; }
-
-    /// <summary>
-    /// Whether its fully opaque pixels spare the shading of a renderer behind it that <see cref="SkipsOccluded"/>: worth it for
-    /// large art in front of one, since it is drawn once more to mark them. Only what it draws with a shader that
-    /// <see cref="Shader.IsOpaqueWhereArtIsOpaque"/>, with alpha blending or opaque and outside masks, marks anything.
-    /// </summary>
-    public bool Occludes { get; set; }
-
     /// <summary>The material, which other renderers may use too; none means the default.</summary>
     public Material? SharedMaterial { get; set; }
 

@@ -160,9 +160,6 @@ public sealed class Sprite
     internal TextureRegion GetRegion(IGraphicsDevice device, float scale) =>
         _paint == null ? _region : (_rasters ??= new SpriteRasters(this)).Get(device, scale);
 
-    /// <summary>What <see cref="GetRegion"/> gives if it need neither make nor choose a raster, or else none.</summary>
-    internal TextureRegion? GetKeptRegion(float scale) => _paint == null ? _region : _rasters?.GetKept(scale);
-
     static Sprite? Find(string path)
     {
         var at = path.IndexOf('@');

@@ -70,13 +70,6 @@ sealed class SpriteRasters
         return (rung.Raster = PaintHere(device, wanted)).Region;
     }
 
-    /// <summary>The raster already in the atlas at this scale, which <see cref="Get"/> gives first, and none if there is none.</summary>
-    public TextureRegion? GetKept(float scale)
-    {
-        FollowAtlas();
-        return Kept(ref _rungs[RungIndex(scale)])?.Region;
-    }
-
     /// <summary>
     /// Paints on the pool the raster that <see cref="Get"/> will want at this scale. Drawing takes it once it is painted, and until
     /// then draws a near size if there is one, or else waits for it; it paints one itself if the pool has not begun.

@@ -15,7 +15,7 @@ public sealed class SkeletonRenderSeparator : SceneComponent
 
     /// <summary>
     /// Splits a scene skeleton. The parts from <paramref name="firstShadedPart"/> on are drawn with the material and values of the
-    /// skeleton's own renderer, which is switched off, and occlude if it does.
+    /// skeleton's own renderer, which is switched off.
     /// </summary>
     public static SkeletonRenderSeparator Split(SkeletonAnimator animator, IReadOnlyList<string> slotNames, int firstShadedPart = 0)
     {
@@ -35,7 +35,6 @@ public sealed class SkeletonRenderSeparator : SceneComponent
             part.SortingLayerId = whole.SortingLayerId;
             part.SortingOrder = index;
             part.LookSource = index >= firstShadedPart ? whole : null;
-            part.Occludes = index >= firstShadedPart && whole.Occludes;
             holder.Transform.SetParent(animator.Transform, keepWorldPlacement: false);
             separator._parts.Add(part);
         }

@@ -34,12 +34,10 @@ public static class PoolTemplates
                 Part("RimShadow", shadow, new Material(ClearWhereArtIsClear("pool/silhouette")), SortingLayerIDs.GameBackground, 2)
                     .At(0.05f, -0.1f)
                     .Into(out view.rimShadow),
-                Part("Water", new MeshRenderer { SkipsOccluded = true }, view.calmWater = WaterMaterial("pool/water"),
-                        SortingLayerIDs.Water)
+                Part("Water", new MeshRenderer(), view.calmWater = WaterMaterial("pool/water"), SortingLayerIDs.Water)
                     .Into(out view.water),
-                Part("WaterByBanks", new MeshRenderer { SkipsOccluded = true },
-                        view.calmWaterByBanks = WaterMaterial("pool/water_by_banks"), SortingLayerIDs.Water)
-                    .Into(out view.waterByBanks),
+                Part("WaterByBanks", new MeshRenderer(), view.calmWaterByBanks = WaterMaterial("pool/water_by_banks"),
+                    SortingLayerIDs.Water).Into(out view.waterByBanks),
                 Part("Foam", new MeshRenderer(), new Material("pool/shore_foam"), SortingLayerIDs.Water, 1).Into(out view.foam),
                 Glints(mapper),
                 Part("Rim", new SpriteListRenderer(), new Material(ClearWhereArtIsClear("pool/rim")), SortingLayerIDs.PoolBorders)

@@ -18,7 +18,6 @@ public static class PieceViews
     {
         var shader = Shader.Load("piece");
         shader.IsClearWhereArtIsClear = true;
-        shader.IsOpaqueWhereArtIsOpaque = true;
         return shader;
     }
 
@@ -40,9 +39,6 @@ public static class PieceViews
         var skeleton = Rig(rig).Named("Skeleton").With(new SkeletonRotationFaker());
         skeleton.Renderer!.SortingLayerId = SortingLayerIDs.Entities;
         skeleton.Renderer.SharedMaterial = RestingPieceMaterial;
-
-        // The bodies of the pieces hide much of the water, whose shader is the costliest.
-        skeleton.Renderer.Occludes = true;
         SkeletonRenderSeparator.Split(skeleton, SplitSlots, firstShadedPart: SortingOrderSkeletonBuilder.EntityRendererIndex);
 
         view.viewData = data ?? new GameEntityCommonViewData();
