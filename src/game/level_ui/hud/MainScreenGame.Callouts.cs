@@ -30,6 +30,35 @@ public sealed partial class MainScreenGame
         _ => "Nice!",
     };
 
+    /// <summary>
+    /// Once the screen is laid out, the words that merges write are painted on the pool at their full size, which stands in
+    /// for the sizes that they grow through. Otherwise the frame of a chain in which a word first appears paints all its glyphs
+    /// and their outlines on the main thread.
+    /// </summary>
+    void PaintCelebrationsAhead() => FrameLoop.Poll(FramePhase.Layout, () =>
+    {
+        if (!this.IsAlive())
+            return false;
+
+        var text = celebrationTextTemplate.Instantiate(Vector2.Zero, Transform);
+        var label = text.RequireComponent<TextLabel>();
+        try
+        {
+            foreach (var special in (ReadOnlySpan<GameEntityTag>)[GameEntityTag.Bomb, GameEntityTag.Fireball, default])
+            {
+                label.Text = CelebrationWord(special);
+                Layout.Flush();
+                Graphics.PaintAhead(text.Transform);
+            }
+        }
+        finally
+        {
+            text.SceneObject.DestroyImmediate();
+        }
+
+        return false;
+    });
+
     /// <summary>Pops the moves that were just added at the shots counter.</summary>
     public void ShowMovesAdded(int moves)
     {

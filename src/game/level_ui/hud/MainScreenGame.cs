@@ -115,6 +115,7 @@ public sealed partial class MainScreenGame : ScreenBase
         SimulationEvents.Subscribe<EventOnMovesAdded>(this, _ => UpdateShotsLeft());
         SimulationEvents.Subscribe<EventSpecialPieceMerge>(this, OnSpecialPieceMerge);
         SimulationEvents.Subscribe<EventGameEntitySpawned>(this, OnEntitySpawned);
+        PaintCelebrationsAhead();
     }
 
     static void HintMatchingDucks(GameEntityColor color, EntityHandle aimedEntity)

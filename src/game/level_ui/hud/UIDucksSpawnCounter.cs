@@ -51,7 +51,35 @@ public sealed class UIDucksSpawnCounter : UIComponent
         SimulationEvents.Subscribe<EventLevelStateChanged>(this, OnLevelStatateChanged);
         SimulationEvents.Subscribe<EventGameEntityPostDeath>(this, OnGameEntityPostDeath);
         SimulationEvents.Subscribe<EventGameEntitySpawned>(this, OnGameEntitySpawned);
+        PaintDigitsAhead();
     }
+
+    /// <summary>
+    /// Once the counter is laid out, its digits are painted on the pool at the size at which it shows them, since the count
+    /// changes in the middle of a chain, and a digit not shown before would have its glyph painted in that frame.
+    /// </summary>
+    void PaintDigitsAhead() => FrameLoop.Poll(FramePhase.Layout, () =>
+    {
+        if (!this.IsAlive())
+            return false;
+
+        var (shown, scale) = (counterText.Text, Transform.LocalScale);
+        Transform.LocalScale = Vector2.One;
+        try
+        {
+            for (var digit = 0; digit < 10; digit++)
+            {
+                counterText.Text = $"{digit}";
+                Graphics.PaintAhead(counterText.Transform);
+            }
+        }
+        finally
+        {
+            (counterText.Text, Transform.LocalScale) = (shown, scale);
+        }
+
+        return false;
+    });
 
     protected override void OnUpdate()
     {
