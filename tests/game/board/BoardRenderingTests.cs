@@ -251,6 +251,12 @@ public sealed class BoardRenderingTests : IDisposable
         Assert.Equal(
             [new Rect(0, 0, 1, 20), new Rect(1, 0, 3, 5), new Rect(1, 6, 3, 14), new Rect(4, 0, 6, 20)],
             ground.OrderBy(part => part.XMin).ThenBy(part => part.YMin));
+
+        // Holes beyond the view, above, below or beside it, cut it no further.
+        List<Rect> alone = [.. ground];
+        ground.Clear();
+        GardenBackdrop.AddUncovered(new Rect(0, 0, 10, 20), [new(2.5f, 20, 5, 3), .. bank, new(6, -3, 1, 3), new(10, 2, 4, 4)], ground);
+        Assert.Equal(alone, ground);
     }
 
     [Fact]

@@ -8,6 +8,7 @@ public sealed class GardenBackdrop : Renderer
 
     static readonly List<Rect> _water = [];
     static readonly List<Rect> _uncovered = [];
+    static readonly List<Rect> _near = [];
     static readonly List<float> _columnEdges = [];
     static readonly List<(float Bottom, float Top)> _waterInColumn = [];
 
@@ -42,6 +43,16 @@ public sealed class GardenBackdrop : Renderer
     /// <summary>Cuts the view into columns at the sides of the holes, and keeps the stretches of each that no hole spans.</summary>
     internal static void AddUncovered(Rect view, List<Rect> holes, List<Rect> parts)
     {
+        // A hole that lies wholly beside, above or below the view cuts nothing out of it, and the columns at its sides would
+        // only be joined again: the rim's shadow asks this for each small piece along the banks, with every hole of the pool.
+        _near.Clear();
+        foreach (var hole in holes)
+        {
+            if (hole.XMax > view.XMin && hole.XMin < view.XMax && hole.YMax > view.YMin && hole.YMin < view.YMax)
+                _near.Add(hole);
+        }
+
+        holes = _near;
         _columnEdges.Clear();
         _columnEdges.Add(view.XMin);
         _columnEdges.Add(view.XMax);
