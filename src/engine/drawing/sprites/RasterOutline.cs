@@ -35,11 +35,11 @@ sealed class RasterOutline
     const float NearCentre = 10;
 
     /// <summary>
-    /// The pixels that a triangle more than a quad's must spare to be worth setting up. A software GPU sets up a triangle in
-    /// about a tenth of a microsecond on the thread that draws, and fills a pixel in some 35 ns on one of many: around fifty
-    /// pixels a triangle, they cost the picture alike.
+    /// The pixels that a triangle more than a quad's must spare to be worth setting up. A software GPU transforms, sets up and
+    /// bins a small triangle in about half a microsecond on the thread that draws, and fills a pixel in some 35 ns on one of
+    /// its seven or so threads: around a hundred pixels a triangle, they cost the picture alike.
     /// </summary>
-    const float PixelsPerTriangle = 50;
+    const float PixelsPerTriangle = 100;
 
     /// <summary>The share of the square by which sectors must beat a rectangle to be worth their triangles.</summary>
     const float RoundBeforeBoxed = 0.05f;
