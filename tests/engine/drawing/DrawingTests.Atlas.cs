@@ -66,6 +66,41 @@ public sealed partial class DrawingTests
     }
 
     [Fact]
+    public void What_the_pool_painted_joins_its_page_before_the_next_frame_draws_and_is_then_drawn_with_the_rest_of_the_page()
+    {
+        var white = Texture.White.HandleOn(_device);
+        Dot("first", order: 0);
+        var growing = Dot("growing", order: 1);
+        _host.Step(2);
+        var page = _device.UploadTargets.First(target => target != white);
+        Assert.Equal([page], _device.Draws.Select(draw => draw.State.Texture));
+
+        // Held at a new size, which the first raster stands in for while the pool paints it. Nothing draws it meanwhile, so
+        // only the start of a frame can place it.
+        growing.Transform.LocalScale = new Vector2(2.5f);
+        _host.Step(5);
+        growing.Enabled = false;
+        var uploads = _device.Uploads.Count;
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            _host.Step();
+            return _device.Uploads.Count > uploads;
+        }, TimeSpan.FromSeconds(10)));
+
+        growing.Enabled = true;
+        _host.Step();
+        Assert.Equal([page], _device.Draws.Select(draw => draw.State.Texture));
+        Assert.Equal(uploads + 1, _device.Uploads.Count);
+        Assert.Equal(page, _device.UploadTargets[^1]);
+
+        static SpriteRenderer Dot(string name, int order) => SceneObject.Create(name).AddComponent(new SpriteRenderer
+        {
+            Sprite = Sprite.FromPainter(name, new Vector2(100), canvas => canvas.Clear(SkiaSharp.SKColors.Red)),
+            SortingOrder = order,
+        });
+    }
+
+    [Fact]
     public void A_raster_that_waits_apart_keeps_no_pixels_on_the_managed_heap_and_hands_its_page_the_same_picture()
     {
         // Uploaded now, so that the last two uploads are the raster's.

@@ -212,6 +212,10 @@ static class SpriteAtlas
 
         if (_pixels <= PixelBudget)
         {
+            // While dropped pages stand in, what was painted is placed a little at a time, as it is drawn.
+            if (_dropped.Count == 0)
+                SpriteRasters.PlacePainted(device);
+
             MakeSparePage(device);
             return;
         }

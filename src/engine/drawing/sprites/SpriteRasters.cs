@@ -16,10 +16,14 @@ sealed class SpriteRasters
     /// <summary>After being wanted in so many frames, a size is no longer taken for a passing one.</summary>
     const int PatienceInFrames = 4;
 
+    /// <summary>The sprites with rasters that the pool is painting, which are placed as soon as a frame starts.</summary>
+    static readonly List<SpriteRasters> _painting = [];
+
     readonly Sprite _sprite;
     readonly int _lowestRung;
     readonly Rung[] _rungs;
     int _atlasGeneration;
+    bool _isPainting;
 
     public SpriteRasters(Sprite sprite)
     {
@@ -113,6 +117,51 @@ sealed class SpriteRasters
     {
         var (width, height) = SizeAt(index);
         rung.Ahead = Task.Run(() => SpriteAtlas.Paint(_sprite, width, height));
+        if (!_isPainting)
+            _painting.Add(this);
+
+        _isPainting = true;
+    }
+
+    /// <summary>
+    /// Before the frame draws anything, places what the pool has finished painting. Placed later, once the frame has drawn from
+    /// the page, a raster would lie in a texture of its own, drawn apart, and be uploaded twice.
+    /// </summary>
+    internal static void PlacePainted(IGraphicsDevice device)
+    {
+        for (var i = _painting.Count - 1; i >= 0; i--)
+        {
+            var rasters = _painting[i];
+            if (rasters.PlaceOwnPainted(device))
+                continue;
+
+            rasters._isPainting = false;
+            _painting[i] = _painting[^1];
+            _painting.RemoveAt(_painting.Count - 1);
+        }
+    }
+
+    /// <summary>Places the rasters that the pool has painted; whether any is still being painted.</summary>
+    bool PlaceOwnPainted(IGraphicsDevice device)
+    {
+        FollowAtlas();
+        var isPainting = false;
+        for (var i = 0; i < _rungs.Length; i++)
+        {
+            ref var rung = ref _rungs[i];
+            if (rung.Ahead is not { } ahead)
+                continue;
+
+            isPainting |= !ahead.IsCompleted;
+            if (ahead.Status != TaskStatus.RanToCompletion || Kept(ref rung) != null)
+                continue;
+
+            rung.Ahead = null;
+            if (Painted(ahead) is { } pixels)
+                rung.Raster = SpriteAtlas.Add(device, pixels);
+        }
+
+        return isPainting;
     }
 
     static FramedPixels? Painted(Task<FramedPixels> ahead)
