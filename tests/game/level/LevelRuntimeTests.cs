@@ -334,6 +334,28 @@ public sealed class LevelRuntimeTests : IDisposable
     }
 
     [Fact]
+    public void Each_drawn_frame_runs_the_frame_hooks_of_a_views_active_parts_in_order_inherited_ones_too()
+    {
+        _game.StartLevel("level_001");
+        _game.PlayUntil(LevelState.WaitingForShot);
+        var duck = SimulationUtils.CurrentFrame!.All<GameEntity>().First(piece => piece.id.IsDuck).Owner;
+        var heard = new List<string>();
+        var view = Node<EntityViewBinding>("Duck")
+            .Holding(Node("Plain").With(new Counter(heard, "plain")))
+            .Holding(Node("Updated").With(new Updated(heard, "updated")))
+            .Holding(Node("Inherited").With(new Inherited(heard, "inherited")))
+            .Holding(Node("Late").With(new LateUpdated(heard, "late")))
+            .Holding(Node("Off").With(new Updated(heard, "off") { Enabled = false }));
+        view.SceneObject.Spawn();
+        SimulationUtils.EntityViewUpdater!.Bind(view, duck);
+
+        heard.Clear();
+        _game.Host.Step(1);
+
+        Assert.Equal(["updated", "inherited", "late"], heard);
+    }
+
+    [Fact]
     public void A_piece_spawned_again_during_play_is_shown_by_a_tree_built_in_a_quiet_frame_and_two_at_once_by_two_trees()
     {
         _game.StartLevel("level_001");
@@ -370,6 +392,23 @@ public sealed class LevelRuntimeTests : IDisposable
             if (IsOwn(raised) && raised.eventData.trigger == EntityBehaviorTrigger.OnDeath)
                 Heard.Add("death");
         }
+    }
+
+    class Counter(List<string> heard, string name) : EntityViewComponent
+    {
+        protected void Note() => heard.Add(name);
+    }
+
+    class Updated(List<string> heard, string name) : Counter(heard, name)
+    {
+        public override void OnUpdateView() => Note();
+    }
+
+    sealed class Inherited(List<string> heard, string name) : Updated(heard, name);
+
+    sealed class LateUpdated(List<string> heard, string name) : Counter(heard, name)
+    {
+        public override void OnLateUpdateView() => Note();
     }
 
     /// <summary>A file that is busy the first time it is read, as one that another program holds open for a moment.</summary>

@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Velmora;
 
 /// <summary>
@@ -8,7 +10,15 @@ public sealed class EntityViewBinding : SceneComponent
     /// <summary>An entity that gets further than this in one tick was put there, and its view does not glide after it.</summary>
     const float TeleportDistance = 1.5f;
 
+    /// <summary>
+    /// Most kinds of component leave the hooks of each frame empty, and a board has many views: each calls those hooks only
+    /// on its components of the kinds that fill them.
+    /// </summary>
+    static readonly Dictionary<Type, (bool Updates, bool LateUpdates)> FrameHooks = [];
+
     readonly List<EntityViewComponent> _components = [];
+    readonly List<EntityViewComponent> _updated = [];
+    readonly List<EntityViewComponent> _lateUpdated = [];
     (Vector2 Position, float Degrees) _previous;
     (Vector2 Position, float Degrees) _current;
 
@@ -35,11 +45,20 @@ public sealed class EntityViewBinding : SceneComponent
             Follow(1);
         }
 
+        var first = _components.Count;
         _components.AddRange(GetComponentsInChildren<EntityViewComponent>(includeInactive: true)
             .Where(component => component.GetComponentInParent<EntityViewBinding>(includeInactive: true) == this)
             .OrderBy(component => component.ExecutionOrder));
-        foreach (var component in _components)
+        for (var i = first; i < _components.Count; i++)
+        {
+            var component = _components[i];
             component.EntityView = this;
+            var (updates, lateUpdates) = FrameHooksOf(component.GetType());
+            if (updates)
+                _updated.Add(component);
+            if (lateUpdates)
+                _lateUpdated.Add(component);
+        }
 
         CallEach(static component => component.OnInitialize(), evenInactive: true);
         CallEach(component => component.OnActivate(frame), evenInactive: true);
@@ -70,10 +89,10 @@ public sealed class EntityViewBinding : SceneComponent
         if (frame.Has<PhysicsTransform>(EntityRef))
             Follow(tickFraction);
 
-        CallEach(static component => component.OnUpdateView());
+        CallEach(_updated, static component => component.OnUpdateView());
     }
 
-    internal void LateUpdateView() => CallEach(static component => component.OnLateUpdateView());
+    internal void LateUpdateView() => CallEach(_lateUpdated, static component => component.OnLateUpdateView());
 
     protected override void OnDestroy() => Unbind();
 
@@ -90,9 +109,26 @@ public sealed class EntityViewBinding : SceneComponent
                 _current.Degrees - float.Ieee754Remainder(_current.Degrees - _previous.Degrees, 360) * (1 - tickFraction);
     }
 
-    void CallEach(Action<EntityViewComponent> hook, bool evenInactive = false)
+    static (bool Updates, bool LateUpdates) FrameHooksOf(Type type)
     {
-        foreach (var component in _components)
+        if (!FrameHooks.TryGetValue(type, out var hooks))
+        {
+            FrameHooks[type] = hooks =
+                (Overrides(nameof(EntityViewComponent.OnUpdateView)), Overrides(nameof(EntityViewComponent.OnLateUpdateView)));
+        }
+
+        return hooks;
+
+        bool Overrides(string name) =>
+            type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes)!.DeclaringType
+            != typeof(EntityViewComponent);
+    }
+
+    void CallEach(Action<EntityViewComponent> hook, bool evenInactive = false) => CallEach(_components, hook, evenInactive);
+
+    static void CallEach(List<EntityViewComponent> components, Action<EntityViewComponent> hook, bool evenInactive = false)
+    {
+        foreach (var component in components)
         {
             if (component.IsActiveAndEnabled || (evenInactive && component.IsAlive()))
                 Callbacks.Invoke(hook, component);
