@@ -152,6 +152,45 @@ public sealed partial class DrawingTests : IDisposable
         Assert.Contains(_device.Draws[1].Vertices, corner => corner.Color == new Color(1, 1, 1, 0.5f));
     }
 
+    [Fact]
+    public void Pictures_at_rest_share_the_draw_of_the_shader_that_stands_in_for_theirs_and_a_glow_rides_in_its_attribute()
+    {
+        var shader = new Shader("lit", """
+            attribute vec2 _Origin;
+            attribute float _Fill = 0.0;
+            attribute float _Glow = 0.0;
+            vec4 fragment() { return texture(_MainTex, uv) * color * (1.0 + _Glow) + vec4(_Fill); }
+            """);
+        var resting = new Material(Shader.Default) { StandIn = shader };
+        var data = SkeletonData.Parse("glowing", SkeletonTests.Toy.Replace("\"animations\": {", "\"animations\": { \"shine\": \"body.glow: 0 0.5\","));
+        var skeleton = Node("Toy").With(new SkeletonAnimator { skeletonData = data }).Spawn();
+        skeleton.Transform.LocalPosition = new Vector2(1, 2);
+        var animator = skeleton.RequireComponent<SkeletonAnimator>();
+        var glowing = skeleton.AddComponent(new SkeletonRenderer { animator = animator, SharedMaterial = new Material(shader), SortingOrder = 1 });
+        glowing.SetPropertyBlock(Values("_Fill", new Vector4(1)));
+        animator.AnimationState.SetAnimation(0, "shine", loop: true);
+        foreach (var (material, order) in (ReadOnlySpan<(Material, int)>)[(resting, 0), (resting, 2), (Material.Default, 3), (resting, 4)])
+            SceneObject.Create("Dot").AddComponent(new SpriteRenderer { Sprite = Sprite.Load("fx/dot"), SharedMaterial = material, SortingOrder = order });
+
+        _host.Step(2);
+
+        // The pictures at rest before and after the glowing rig are drawn with it, each vertex with its own values, down to the
+        // glow of each of the rig's parts; a picture of the default shader that may not be drawn so parts them, and those at
+        // rest after it are drawn with it.
+        Assert.Equal(2, _device.Draws.Count);
+        Assert.Empty(_device.DrawnValues[1]);
+        var values = _device.DrawnValues[0].Chunk(2).Select(pair => pair[0]).ToArray();
+        Assert.Equal(_device.Draws[0].Vertices.Length, values.Length);
+        Vector4[] runs = [.. values.Where((value, i) => i == 0 || value != values[i - 1])];
+        Assert.Equal([Vector4.Zero, new Vector4(1, 2, 1, 0), new Vector4(1, 2, 1, 0.5f), Vector4.Zero], runs);
+        Assert.All(_device.Draws[0].Vertices, corner => Assert.True(corner.Color.R <= 1, $"{corner.Color} carries the glow"));
+
+        // Where the alpha is read, the glow is drawn again, added.
+        _camera.TargetTexture = new RenderTexture(64, 64);
+        _host.Step();
+        Assert.Contains(_device.Draws, draw => draw.State.Blend == BlendMode.Additive);
+    }
+
     static MaterialPropertyBlock Values(string name, Vector4 value)
     {
         var block = new MaterialPropertyBlock();

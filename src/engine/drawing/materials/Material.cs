@@ -12,6 +12,7 @@ public sealed class Material(Shader shader) : ShaderValues
     {
         Name = source.Name;
         Blend = source.Blend;
+        StandIn = source.StandIn;
         CopyFrom(source);
     }
 
@@ -26,6 +27,22 @@ public sealed class Material(Shader shader) : ShaderValues
     public string Name { get; set; } = shader.Name;
 
     public BlendMode Blend { get; set; }
+
+    /// <summary>
+    /// A shader with attributes and no uniforms that, with its attributes at their defaults, draws what this material's
+    /// default shader draws: triangles of the two that follow one another then share a draw, made with it.
+    /// </summary>
+    public Shader? StandIn
+    {
+        get;
+        init
+        {
+            if (value != null && (Shader != Shader.Default || value.Attributes.Length == 0 || value.Uniforms.Length > 0))
+                throw new ArgumentException($"{value.Name} cannot stand in for {Shader.Name}", nameof(StandIn));
+
+            field = value;
+        }
+    }
 
     /// <summary>What meshes and lines are textured with; a sprite brings its own.</summary>
     public Texture? MainTexture

@@ -18,6 +18,16 @@ public sealed class Shader
     {
         Name = name;
         _source = new ShaderSource(name, source);
+        Glow = Attributes.FirstOrDefault(attribute => attribute.Value.Name == "_Glow" && attribute.Floats == 1);
+        Span<float> floats = stackalloc float[ShaderSource.MaxAttributeFloats];
+        floats.Clear();
+        foreach (var attribute in Attributes)
+        {
+            for (var i = 0; i < attribute.Floats; i++)
+                floats[attribute.Offset + i] = attribute.Value.Default[i];
+        }
+
+        AttributeDefaults = (new Vector4(floats[..4]), new Vector4(floats[4..]));
     }
 
     public static int MainTextureId { get; } = PropertyToId("_MainTex");
@@ -47,6 +57,15 @@ public sealed class Shader
     internal ShaderAttribute[] Attributes => _source.Attributes;
 
     internal bool MovesVertices => _source.MovesVertices;
+
+    /// <summary>
+    /// The attribute <c>_Glow</c>, a float by which the shader brightens what it draws, as much again at 1: light that it adds
+    /// over its picture, which then needs no draw of its own.
+    /// </summary>
+    internal ShaderAttribute? Glow { get; }
+
+    /// <summary>The values of a vertex whose attributes are all at their defaults.</summary>
+    internal (Vector4 First, Vector4 Second) AttributeDefaults { get; }
 
     /// <summary>The shader in assets/shaders/NAME.glsl.</summary>
     public static Shader Load(string name) => _loaded.GetOrAdd(name, static name => new Shader(name, ShaderSource.Read(name)));

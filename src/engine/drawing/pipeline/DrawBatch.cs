@@ -27,6 +27,12 @@ public sealed partial class DrawBatch
     Shader _batchShader = Shader.Default;
     BlendMode _batchBlend;
 
+    /// <summary>The shader that may draw the triangles of the material set, with its attributes at their defaults.</summary>
+    Shader? _standIn;
+
+    /// <summary>A shader that may draw every triangle batched so far, while the batch is the default shader's.</summary>
+    Shader? _batchStandIn;
+
     /// <summary>
     /// Set when the shader, its values or the blend have been set since triangles were last added. They end the batch only
     /// once triangles are added with them, so that a renderer that draws nothing between two others does not part them.
@@ -66,10 +72,10 @@ public sealed partial class DrawBatch
     /// <summary>
     /// Whether light added over what is drawn now may be added to its colour instead, as a colour brighter than white: the
     /// default shader blending over a camera's picture on the screen, whose alpha nothing reads, so that only the colour
-    /// counts, and that is the same.
+    /// counts, and that is the same. A shader with a <see cref="Shader.Glow"/> carries it in that attribute instead.
     /// </summary>
     internal bool AddsLightInItsColour =>
-        _shader == Shader.Default && _stencil.WriteBits == 0 && Blend == BlendMode.Alpha && Camera != null
+        (_shader == Shader.Default || _shader.Glow != null) && _stencil.WriteBits == 0 && Blend == BlendMode.Alpha && Camera != null
         && _target == IGraphicsDevice.ScreenTarget;
 
     /// <summary>The camera being drawn; none for overlays and for rendering on request.</summary>
@@ -86,7 +92,7 @@ public sealed partial class DrawBatch
     {
         material ??= Material.Default;
         Blend = material.Blend;
-        _isStateSet |= _shader != material.Shader;
+        _isStateSet |= _shader != material.Shader || _standIn != material.StandIn;
         _shader = material.Shader;
         _materialTexture = block?.GetTexture(Shader.MainTextureId) ?? material.MainTexture ?? Texture.White;
         for (var i = 0; i < _shader.Uniforms.Length; i++)
@@ -96,8 +102,38 @@ public sealed partial class DrawBatch
             _uniforms[i] = value;
         }
 
+        _standIn = material.StandIn;
         if (_shader.Attributes.Length > 0)
             ResolveAttributes(material, block);
+        else if (_standIn != null)
+        {
+            GiveValues();
+            _currentValues = _standIn.AttributeDefaults;
+        }
+    }
+
+    /// <summary>
+    /// Draws a sprite with as much again of its picture added over it as <paramref name="glow"/> says, from 0 to 1, in its
+    /// colour or its shader's glow, where <see cref="AddsLightInItsColour"/>.
+    /// </summary>
+    internal void DrawGlowing(Sprite sprite, Rect rect, Color color, float glow)
+    {
+        if (_shader.Glow is not { } attribute)
+        {
+            DrawSprite(sprite, rect, new Color(color.R * (1 + glow), color.G * (1 + glow), color.B * (1 + glow), color.A));
+            return;
+        }
+
+        GiveValues();
+        var values = _currentValues;
+        Span<float> floats = stackalloc float[ShaderSource.MaxAttributeFloats];
+        values.First.CopyTo(floats);
+        values.Second.CopyTo(floats[4..]);
+        floats[attribute.Offset] = glow;
+        _currentValues = (new Vector4(floats[..4]), new Vector4(floats[4..]));
+        DrawSprite(sprite, rect, color);
+        GiveValues();
+        _currentValues = values;
     }
 
     /// <summary>Draws triangles. Without a texture they take the material's main texture.</summary>
@@ -210,6 +246,7 @@ public sealed partial class DrawBatch
         _vertexCount = 0;
         _indexCount = 0;
         _verticesWithValues = 0;
+        _batchStandIn = null;
     }
 
     /// <summary>
@@ -234,14 +271,20 @@ public sealed partial class DrawBatch
     /// <summary>Gives the vertices added since the values last changed the values that they were added with.</summary>
     void GiveValues()
     {
-        if (_batchShader.Attributes.Length == 0 || _verticesWithValues == _vertexCount)
+        if (_batchShader.Attributes.Length > 0)
+            GiveValues(_currentValues);
+    }
+
+    void GiveValues((Vector4 First, Vector4 Second) values)
+    {
+        if (_verticesWithValues == _vertexCount)
             return;
 
         if (_values.Length < 2 * _vertexCount)
             Array.Resize(ref _values, 2 * _vertices.Length);
 
         for (var i = _verticesWithValues; i < _vertexCount; i++)
-            (_values[2 * i], _values[2 * i + 1]) = _currentValues;
+            (_values[2 * i], _values[2 * i + 1]) = values;
 
         _verticesWithValues = _vertexCount;
     }
@@ -294,6 +337,18 @@ public sealed partial class DrawBatch
             && _uniforms.AsSpan(0, uniforms).SequenceEqual(_batchUniforms.AsSpan(0, uniforms)))
             return;
 
+        // The default shader's triangles join a batch of a shader that stands in for them, and a batch of them that it may
+        // all draw becomes its batch, their vertices taking its defaults.
+        if (Blend == _batchBlend && _shader == Shader.Default && _standIn != null && _standIn == _batchShader)
+            return;
+
+        if (Blend == _batchBlend && _batchShader == Shader.Default && _batchStandIn != null && _batchStandIn == _shader)
+        {
+            GiveValues(_shader.AttributeDefaults);
+            _batchShader = _shader;
+            return;
+        }
+
         Flush();
         (_batchShader, _batchBlend) = (_shader, Blend);
         _uniforms.AsSpan(0, uniforms).CopyTo(_batchUniforms);
@@ -312,6 +367,8 @@ public sealed partial class DrawBatch
         }
 
         _texture = texture;
+        var standIn = _shader == Shader.Default ? _standIn : null;
+        _batchStandIn = _vertexCount == 0 || _batchStandIn == standIn ? standIn : null;
         if (_vertexCount + vertices > _vertices.Length)
             Array.Resize(ref _vertices, 2 * (_vertexCount + vertices));
 

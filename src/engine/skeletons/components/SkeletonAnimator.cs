@@ -105,8 +105,8 @@ public sealed class SkeletonAnimator : SceneComponent, ISkeletonComponent
             var glow = Math.Min(slot.Bone.WorldGlow, 1);
             if (glow > 0 && batch.AddsLightInItsColour)
             {
-                // The glow adds the picture once more, which the picture's own colour can carry, with no draw of its own.
-                batch.DrawSprite(sprite, rect, new Color(color.R * (1 + glow), color.G * (1 + glow), color.B * (1 + glow), color.A));
+                // The glow adds the picture once more, which the picture's own colour or its shader can carry, with no draw of its own.
+                batch.DrawGlowing(sprite, rect, color, glow);
                 continue;
             }
 

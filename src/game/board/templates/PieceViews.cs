@@ -23,9 +23,10 @@ public static class PieceViews
 
     /// <summary>
     /// Draws a piece that is neither squashed, filled nor shining, which then looks the same. It needs no values of its own, so
-    /// that pieces at rest share their draw calls instead of one each.
+    /// that pieces at rest share their draw calls instead of one each, and with pieces in the middle of their effects, whose
+    /// shader stands in for it, rather than taking turns with them.
     /// </summary>
-    static Material RestingPieceMaterial => field ??= new Material(Shader.Default) { Name = "piece at rest" };
+    static Material RestingPieceMaterial => field ??= new Material(Shader.Default) { Name = "piece at rest", StandIn = PieceMaterial.Shader };
 
     /// <summary>Gives the piece a rig that extends "piece", and the effects that answer its reactions.</summary>
     public static GameEntityCommonView Piece(
