@@ -15,6 +15,9 @@ public static class SceneManager
         set => _active = value.IsLoaded ? value : throw new ArgumentException($"Scene '{value.Name}' is not loaded");
     }
 
+    /// <summary>The name of the active scene, without making one when none is loaded.</summary>
+    internal static string ActiveSceneName => _active?.Name ?? "";
+
     /// <summary>Holds the objects that are kept across loads.</summary>
     public static Scene PersistentScene { get; private set; } = new(nameof(PersistentScene));
 

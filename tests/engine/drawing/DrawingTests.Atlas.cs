@@ -325,6 +325,39 @@ public sealed partial class DrawingTests
     }
 
     [Fact]
+    public void What_frames_of_a_scene_had_to_paint_is_painted_again_by_a_rehearsal_when_a_scene_of_that_name_opens_again()
+    {
+        var paintedWhileDrawing = 0;
+        var sprite = Sprite.FromPainter("spawned", new Vector2(100), canvas =>
+        {
+            if (Graphics.IsDrawingFrame)
+                paintedWhileDrawing++;
+            canvas.Clear(SkiaSharp.SKColors.Red);
+        });
+        SceneManager.Register("level", () => [Node("Camera").With(new Camera { OrthographicSize = 9.6f })]);
+        SceneManager.Register("home", () => [Node("Camera").With(new Camera { OrthographicSize = 9.6f })]);
+        SceneManager.LoadScene("level");
+        _host.Step();
+        Spawn();
+        _host.Step();
+        Assert.Equal(1, paintedWhileDrawing);
+
+        // Another scene had nothing to paint; the level's raster is painted out of a frame, as the level opens again.
+        SceneManager.LoadScene("home");
+        Assert.Empty(ArtRehearsal.WhatDrawingPainted());
+        SceneManager.LoadScene("level");
+        Assert.Single(ArtRehearsal.WhatDrawingPainted());
+        Assert.Empty(ArtRehearsal.WhatDrawingPainted());
+        _host.Step();
+        var uploads = _device.Uploads.Count;
+        Spawn();
+        _host.Step();
+        Assert.Equal((1, uploads), (paintedWhileDrawing, _device.Uploads.Count));
+
+        void Spawn() => SceneObject.Create("Spawned").AddComponent(new SpriteRenderer { Sprite = sprite }).Transform.LocalScale = new Vector2(1.5f);
+    }
+
+    [Fact]
     public void A_raster_being_painted_ahead_is_waited_for_and_not_painted_twice()
     {
         var paintings = 0;

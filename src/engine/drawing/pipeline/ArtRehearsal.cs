@@ -58,6 +58,14 @@ public static class ArtRehearsal
         }
     }
 
+    /// <summary>
+    /// Paints again, a raster a step, the art that the frames of the last scene of the active one's name had to paint while
+    /// they were drawn, at the sizes that they wanted: what a level's spawns, goals and screen show in the middle of its first
+    /// chain, or what the player's first aim shows, which the scene's objects at its start do not hold.
+    /// </summary>
+    public static IEnumerable<bool> WhatDrawingPainted() =>
+        Graphics.Device is { } device ? SpriteRasters.PaintAgain(device, SceneManager.ActiveSceneName) : [];
+
     /// <summary>Poses a copy of the skeleton, in its skin, through each of its animations.</summary>
     public static IEnumerable<bool> Skeleton(SkeletonAnimator source, float pixelsPerUnit)
     {

@@ -41,6 +41,9 @@ public static partial class Graphics
     /// <summary>A picture that is kept must not make do with sprites that were rasterised for another size.</summary>
     internal static bool NeedsExactRasters => _screenshots.Count > 0 || !_isDrawingFrame;
 
+    /// <summary>Whether the screen is being drawn, rather than a texture on request or a rehearsal between frames.</summary>
+    internal static bool IsDrawingFrame => _isDrawingFrame;
+
     internal static void Start(IGraphicsDevice? device)
     {
         Device = device;
@@ -51,6 +54,7 @@ public static partial class Graphics
     internal static void Stop()
     {
         SpriteAtlas.Clear();
+        SpriteRasters.ForgetPainted();
         Camera.Reset();
         DebugLines.Clear();
         Shader.Globals.Clear();

@@ -16,8 +16,19 @@ sealed class SpriteRasters
     /// <summary>After being wanted in so many frames, a size is no longer taken for a passing one.</summary>
     const int PatienceInFrames = 4;
 
+    /// <summary>Scenes remember no more rasters than this: the oldest are forgotten first.</summary>
+    const int MaxRemembered = 256;
+
     /// <summary>The sprites with rasters that the pool is painting, which are placed as soon as a frame starts.</summary>
     static readonly List<SpriteRasters> _painting = [];
+
+    /// <summary>
+    /// The rasters that frames had to paint here while they were drawn, with the scene that was active then, the oldest
+    /// first. The atlas is emptied with each scene that replaces the others, so a scene opened again would paint them in
+    /// the middle of what it shows once more.
+    /// </summary>
+    static readonly List<(string Scene, SpriteRasters Rasters, int Rung)> _paintedWhileDrawing = [];
+    static readonly HashSet<(string Scene, SpriteRasters Rasters, int Rung)> _remembered = [];
 
     readonly Sprite _sprite;
     readonly int _lowestRung;
@@ -109,8 +120,55 @@ sealed class SpriteRasters
 
     AtlasRaster PaintHere(IGraphicsDevice device, int index)
     {
+        if (Graphics.IsDrawingFrame)
+            Remember(index);
+
         var (width, height) = SizeAt(index);
         return SpriteAtlas.Add(device, _sprite, width, height);
+    }
+
+    void Remember(int index)
+    {
+        var painted = (SceneManager.ActiveSceneName, this, index);
+        if (!_remembered.Add(painted))
+            return;
+
+        _paintedWhileDrawing.Add(painted);
+        if (_paintedWhileDrawing.Count > MaxRemembered)
+        {
+            _remembered.Remove(_paintedWhileDrawing[0]);
+            _paintedWhileDrawing.RemoveAt(0);
+        }
+    }
+
+    /// <summary>
+    /// Paints here, one raster a step, those that frames of a scene of this name had to paint while they were drawn and that
+    /// the atlas does not hold: a step that paints nothing is skipped.
+    /// </summary>
+    internal static IEnumerable<bool> PaintAgain(IGraphicsDevice device, string scene)
+    {
+        foreach (var (_, rasters, rung) in _paintedWhileDrawing.Where(painted => painted.Scene == scene).ToArray())
+        {
+            if (rasters.PaintIfMissing(device, rung))
+                yield return true;
+        }
+    }
+
+    internal static void ForgetPainted()
+    {
+        _paintedWhileDrawing.Clear();
+        _remembered.Clear();
+    }
+
+    bool PaintIfMissing(IGraphicsDevice device, int index)
+    {
+        FollowAtlas();
+        ref var rung = ref _rungs[index];
+        if (Kept(ref rung) != null || rung.Ahead != null)
+            return false;
+
+        rung.Raster = PaintHere(device, index);
+        return true;
     }
 
     void PaintOnPool(ref Rung rung, int index)

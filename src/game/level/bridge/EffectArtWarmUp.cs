@@ -84,6 +84,8 @@ static class EffectArtWarmUp
     {
         effects.AddRange(Resources.LoadAll<ObjectTemplate>(EffectsFolder).Select(template => template.Build()));
         var pieces = runner.viewUpdater.ActiveViews.Values.Where(view => view.IsAlive()).Select(view => view.SceneObject);
-        return ArtRehearsal.Everything([.. effects, .. pieces], ArtRehearsal.PixelsPerUnit(camera));
+
+        // What the last level had to paint as it was played comes first: the player's first aim shows some of it.
+        return ArtRehearsal.WhatDrawingPainted().Concat(ArtRehearsal.Everything([.. effects, .. pieces], ArtRehearsal.PixelsPerUnit(camera)));
     }
 }
