@@ -16,6 +16,12 @@ sealed unsafe class GlDevice : IGraphicsDevice
     PixelArea _viewport;
     Vector4 _worldToClip;
 
+    /// <summary>What is asked of the device while it holds back, for the driver later.</summary>
+    readonly HeldWork _held = new();
+
+    /// <summary>Set when the device holds back, until a read has finished the work handed over before.</summary>
+    bool _isHandedOverToFinish;
+
     /// <summary>What the driver was last told; none after anything else has disturbed it.</summary>
     DrawState? _applied;
 
@@ -64,6 +70,7 @@ sealed unsafe class GlDevice : IGraphicsDevice
     /// <summary>From now on the screen is drawn into a texture, whose size no window manager has a say in.</summary>
     public void ReplaceWindowByTexture(int width, int height)
     {
+        LetGo();
         Bind(CreateTexture(width, height));
         _window = _target;
     }
@@ -93,6 +100,14 @@ sealed unsafe class GlDevice : IGraphicsDevice
 
     public void SetSampling(int texture, FilterMode filter, WrapMode wrap)
     {
+        if (_held.IsHolding)
+            _held.Sample(texture, filter, wrap);
+        else
+            SetSamplingNow(texture, filter, wrap);
+    }
+
+    void SetSamplingNow(int texture, FilterMode filter, WrapMode wrap)
+    {
         BindForEditing(texture);
         _gl.TexParameteri(Texture2D, MinFilter, filter == FilterMode.Point ? Nearest : Linear);
         _gl.TexParameteri(Texture2D, MagFilter, filter == FilterMode.Point ? Nearest : Linear);
@@ -101,6 +116,14 @@ sealed unsafe class GlDevice : IGraphicsDevice
     }
 
     public void DeleteTexture(int texture)
+    {
+        if (_held.IsHolding)
+            _held.Delete(texture);
+        else
+            DeleteTextureNow(texture);
+    }
+
+    void DeleteTextureNow(int texture)
     {
         if (!_textures.Remove(texture, out var surface))
             return;
@@ -129,6 +152,14 @@ sealed unsafe class GlDevice : IGraphicsDevice
 
     public void SetTarget(int target, PixelArea viewport, Rect view)
     {
+        if (_held.IsHolding)
+            _held.Target(target, viewport, view);
+        else
+            SetTargetNow(target, viewport, view);
+    }
+
+    void SetTargetNow(int target, PixelArea viewport, Rect view)
+    {
         Bind(target);
         _viewport = InTarget(viewport);
         _gl.Viewport(_viewport.X, _viewport.Y, _viewport.Width, _viewport.Height);
@@ -138,6 +169,14 @@ sealed unsafe class GlDevice : IGraphicsDevice
     }
 
     public void Clear(Color color)
+    {
+        if (_held.IsHolding)
+            _held.Clear(color);
+        else
+            ClearNow(color);
+    }
+
+    void ClearNow(Color color)
     {
         _applied = null;
 
@@ -152,10 +191,18 @@ sealed unsafe class GlDevice : IGraphicsDevice
     {
         _isWindowToClear = false;
         _viewport = _window.Area;
-        Clear(Color.Black);
+        ClearNow(Color.Black);
     }
 
     public void ClearStencil(byte bits)
+    {
+        if (_held.IsHolding)
+            _held.ClearStencil(bits);
+        else
+            ClearStencilNow(bits);
+    }
+
+    void ClearStencilNow(byte bits)
     {
         if (!_target.HasStencil)
             AttachStencil(_target);
@@ -167,6 +214,19 @@ sealed unsafe class GlDevice : IGraphicsDevice
     }
 
     public void Draw(
+        in DrawState state,
+        ReadOnlySpan<UniformValue> uniforms,
+        ReadOnlySpan<Vertex> vertices,
+        ReadOnlySpan<Vector4> values,
+        ReadOnlySpan<int> indices)
+    {
+        if (_held.IsHolding)
+            _held.Draw(state, uniforms, vertices, values, indices);
+        else
+            DrawNow(state, uniforms, vertices, values, indices);
+    }
+
+    void DrawNow(
         in DrawState state,
         ReadOnlySpan<UniformValue> uniforms,
         ReadOnlySpan<Vertex> vertices,
@@ -193,7 +253,35 @@ sealed unsafe class GlDevice : IGraphicsDevice
         _gl.DrawElements(Triangles, indices.Length, UnsignedInt, 0);
     }
 
-    public void Submit() => _gl.Flush();
+    public void Submit()
+    {
+        if (_held.IsHolding)
+            _held.Submit();
+        else
+            SubmitNow();
+    }
+
+    public void HoldBack()
+    {
+        if (_held.IsHolding)
+            return;
+
+        _held.IsHolding = true;
+        _isHandedOverToFinish = true;
+        SubmitNow();
+    }
+
+    public void LetGo()
+    {
+        if (!_held.IsHolding)
+            return;
+
+        _held.IsHolding = false;
+        _isHandedOverToFinish = false;
+        _held.HandTo(this);
+    }
+
+    void SubmitNow() => _gl.Flush();
 
     /// <summary>
     /// A software GPU keeps the textures that a submission of work drew from, deleted ones too, until it takes that
@@ -203,6 +291,8 @@ sealed unsafe class GlDevice : IGraphicsDevice
     /// </summary>
     public void ReleaseDeleted()
     {
+        LetGo();
+
         // More than the driver keeps, which is a few and more when it falls behind.
         const int PlacesForWork = 16;
         var previous = _target;
@@ -243,6 +333,18 @@ sealed unsafe class GlDevice : IGraphicsDevice
     public void ReadPixels(int target, PixelArea area, Span<Color32> pixels)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(pixels.Length, area.Width * area.Height);
+        // A software GPU's read waits for its work only while the target is still being drawn into: once that is handed over,
+        // the read must first finish it, which while the device holds back is all that it waits for.
+        if (_held.Changes(target))
+        {
+            LetGo();
+        }
+        else if (_isHandedOverToFinish)
+        {
+            _isHandedOverToFinish = false;
+            _gl.Finish();
+        }
+
         var previous = _target;
         Bind(target);
         area = InTarget(area);
@@ -373,6 +475,147 @@ sealed unsafe class GlDevice : IGraphicsDevice
     }
 
     void Switch(int capability, bool on) => (on ? _gl.Enable : _gl.Disable)(capability);
+
+    /// <summary>What the device was asked to do while it held back, in order, with copies of the data.</summary>
+    sealed class HeldWork
+    {
+        readonly List<Step> _steps = [];
+        readonly HashSet<int> _changed = [];
+        Vertex[] _vertices = new Vertex[4096];
+        Vector4[] _values = new Vector4[1024];
+        int[] _indices = new int[6144];
+        UniformValue[] _uniforms = new UniformValue[256];
+        int _vertexCount, _valueCount, _indexCount, _uniformCount;
+
+        public bool IsHolding { get; set; }
+
+        /// <summary>Whether something held draws into the target.</summary>
+        public bool Changes(int target) => IsHolding && _changed.Contains(target);
+
+        public void Target(int target, PixelArea viewport, Rect view)
+        {
+            _changed.Add(target);
+            _steps.Add(new Step(Work.Target, target, viewport, view));
+        }
+
+        public void Clear(Color color) => _steps.Add(new Step(Work.Clear) { Color = color });
+
+        public void ClearStencil(byte bits) => _steps.Add(new Step(Work.ClearStencil, bits));
+
+        public void Submit() => _steps.Add(new Step(Work.Submit));
+
+        public void Delete(int texture) => _steps.Add(new Step(Work.Delete, texture));
+
+        public void Sample(int texture, FilterMode filter, WrapMode wrap) =>
+            _steps.Add(new Step(Work.Sample, texture) { Filter = filter, Wrap = wrap });
+
+        public void Draw(
+            in DrawState state,
+            ReadOnlySpan<UniformValue> uniforms,
+            ReadOnlySpan<Vertex> vertices,
+            ReadOnlySpan<Vector4> values,
+            ReadOnlySpan<int> indices) => _steps.Add(new Step(Work.Draw)
+            {
+                State = state,
+                Uniforms = Keep(ref _uniforms, ref _uniformCount, uniforms),
+                Vertices = Keep(ref _vertices, ref _vertexCount, vertices),
+                Values = Keep(ref _values, ref _valueCount, values),
+                Indices = Keep(ref _indices, ref _indexCount, indices),
+            });
+
+        /// <summary>Does what was held, in order, and forgets it.</summary>
+        public void HandTo(GlDevice device)
+        {
+            try
+            {
+                Replay(device);
+            }
+            finally
+            {
+                _steps.Clear();
+                _changed.Clear();
+                (_vertexCount, _valueCount, _indexCount, _uniformCount) = (0, 0, 0, 0);
+            }
+        }
+
+        void Replay(GlDevice device)
+        {
+            foreach (var step in _steps)
+            {
+                switch (step.Work)
+                {
+                    case Work.Target:
+                        device.SetTargetNow(step.Handle, step.Area, step.View);
+                        break;
+                    case Work.Clear:
+                        device.ClearNow(step.Color);
+                        break;
+                    case Work.ClearStencil:
+                        device.ClearStencilNow((byte)step.Handle);
+                        break;
+                    case Work.Submit:
+                        device.SubmitNow();
+                        break;
+                    case Work.Delete:
+                        device.DeleteTextureNow(step.Handle);
+                        break;
+                    case Work.Sample:
+                        device.SetSamplingNow(step.Handle, step.Filter, step.Wrap);
+                        break;
+                    default:
+                        device.DrawNow(
+                            step.State,
+                            In(_uniforms, step.Uniforms),
+                            In(_vertices, step.Vertices),
+                            In(_values, step.Values),
+                            In(_indices, step.Indices));
+                        break;
+                }
+            }
+        }
+
+        static Range Keep<T>(ref T[] kept, ref int count, ReadOnlySpan<T> items)
+        {
+            if (count + items.Length > kept.Length)
+                Array.Resize(ref kept, Math.Max(count + items.Length, 2 * kept.Length));
+
+            items.CopyTo(kept.AsSpan(count));
+            count += items.Length;
+            return new Range(count - items.Length, count);
+        }
+
+        static ReadOnlySpan<T> In<T>(T[] kept, Range range) => kept.AsSpan(range);
+
+        enum Work
+        {
+            Draw,
+            Target,
+            Clear,
+            ClearStencil,
+            Submit,
+            Delete,
+            Sample,
+        }
+
+        readonly record struct Step(Work Work, int Handle = 0, PixelArea Area = default, Rect View = default)
+        {
+            public DrawState State { get; init; }
+
+            public Color Color { get; init; }
+
+            public FilterMode Filter { get; init; }
+
+            public WrapMode Wrap { get; init; }
+
+            public Range Uniforms { get; init; }
+
+            public Range Vertices { get; init; }
+
+            public Range Values { get; init; }
+
+            public Range Indices { get; init; }
+        }
+    }
 
     /// <summary>The window or a texture, with what it needs to be drawn into.</summary>
     sealed class Surface

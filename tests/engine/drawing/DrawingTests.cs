@@ -500,6 +500,38 @@ public sealed partial class DrawingTests : IDisposable
         return new WeakReference(texture, trackResurrection: true);
     }
 
+    [Fact]
+    public void A_pass_reads_back_late_while_the_layers_behind_it_are_held_back_and_the_picture_is_let_go_before_it_draws()
+    {
+        var events = _device.Events;
+        var pass = new ReadingPass(events) { AfterSortingLayer = 0 };
+        _camera.Passes.Add(pass);
+        Node("Behind").With(new Painter(_ => events.Add("behind"))).Spawn();
+        Node("Front").With(new Painter(_ => events.Add("front")) { SortingLayerId = 1 }).Spawn();
+
+        _host.Step();
+        Assert.Equal(["prepare", "hold", "behind", "collect", "let go", "submit", "execute", "front"], events);
+
+        // With nothing to read back, nothing is held.
+        events.Clear();
+        pass.HasRendered = false;
+        _host.Step();
+        Assert.Equal(["prepare", "behind", "submit", "execute", "front"], events);
+    }
+
+    sealed class ReadingPass(List<string> events) : RenderPass
+    {
+        public bool HasRendered { get; set; } = true;
+
+        public override bool CollectsLate => HasRendered;
+
+        public override void Prepare(Camera camera) => events.Add("prepare");
+
+        public override void Collect(Camera camera) => events.Add("collect");
+
+        public override void Execute(Camera camera, DrawBatch batch) => events.Add("execute");
+    }
+
     SceneObject Marker(string name, int layer = 0, int order = 0) =>
         Node(name).With(new Painter(_ => _drawn.Add(name)) { SortingLayerId = layer, SortingOrder = order });
 

@@ -57,6 +57,15 @@ sealed class RecordingDevice : IGraphicsDevice
     {
     }
 
+    /// <summary>Each submission, and each start and end of holding back, in order.</summary>
+    public List<string> Events { get; } = [];
+
+    public void Submit() => Events.Add("submit");
+
+    public void HoldBack() => Events.Add("hold");
+
+    public void LetGo() => Events.Add("let go");
+
     public List<int> Deleted { get; } = [];
 
     public void DeleteTexture(int texture) => Deleted.Add(texture);

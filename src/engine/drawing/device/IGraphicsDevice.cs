@@ -55,6 +55,21 @@ public interface IGraphicsDevice
     {
     }
 
+    /// <summary>
+    /// Lets the GPU start on what has been drawn so far, and keeps the drawing asked of the device from now on, in order,
+    /// until <see cref="LetGo"/>: a read meanwhile, of a target that nothing kept draws into, waits only for the work handed
+    /// over before. Uploads are not kept: they are done at once, ahead of the drawing kept, which must not need the pixels
+    /// that they replace.
+    /// </summary>
+    void HoldBack()
+    {
+    }
+
+    /// <summary>Hands the driver what was kept since <see cref="HoldBack"/>, as if it had been asked for then.</summary>
+    void LetGo()
+    {
+    }
+
     void ReadPixels(int target, PixelArea area, Span<Color32> pixels);
 }
 

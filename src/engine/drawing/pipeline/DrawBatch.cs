@@ -186,6 +186,8 @@ public sealed partial class DrawBatch
         PaintsAhead = false;
     }
 
+    internal IGraphicsDevice Device => _device;
+
     /// <summary>Takes the device back after something else was rendered.</summary>
     internal void Resume() => _device.SetTarget(_target, _viewport, View);
 

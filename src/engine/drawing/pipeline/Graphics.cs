@@ -24,6 +24,9 @@ public static partial class Graphics
     static int _openBatches;
     static bool _isDrawingFrame;
 
+    /// <summary>Set while a camera's picture is held back until its passes have read back what they rendered.</summary>
+    static bool _isHoldingBack;
+
     public static IGraphicsDevice? Device { get; private set; }
 
     /// <summary>Leaves the screen undrawn, except for screenshots: for a hidden window, or to run faster than real time.</summary>
@@ -105,6 +108,9 @@ public static partial class Graphics
         }
         finally
         {
+            if (_isHoldingBack)
+                LetGo(device);
+
             _isDrawingFrame = false;
             _openBatches = 0;
         }
@@ -130,6 +136,15 @@ public static partial class Graphics
         foreach (var pass in camera.Passes)
             pass.Prepare(camera);
 
+        // What the passes rendered is filled while the layers behind them are batched, and read back before those are handed
+        // over.
+        var holds = !_isHoldingBack && CollectsLate(camera);
+        if (holds)
+        {
+            device.HoldBack();
+            _isHoldingBack = true;
+        }
+
         var batch = Begin(device, target, viewport, camera.View, camera);
         if (camera.BackgroundColor is { } background)
             device.Clear(background);
@@ -140,27 +155,65 @@ public static partial class Graphics
             if (renderer.IsOverlay || !renderer.IsShownBy(camera))
                 continue;
 
-            RunPassesBehind(layer, camera, batch, ref nextPass);
+            RunPassesBehind(layer, camera, batch, ref nextPass, ref holds);
             batch.Draw(renderer, renderer.SharedMaterial);
         }
 
-        RunPassesBehind(int.MaxValue, camera, batch, ref nextPass);
+        RunPassesBehind(int.MaxValue, camera, batch, ref nextPass, ref holds);
         if (camera == Camera.Main)
             DebugLines.Draw(batch);
 
         End(batch);
     }
 
-    static void RunPassesBehind(int layer, Camera camera, DrawBatch batch, ref int next)
+    static void RunPassesBehind(int layer, Camera camera, DrawBatch batch, ref int next, ref bool holds)
     {
         while (next < camera.Passes.Count && camera.Passes[next].AfterSortingLayer < layer)
         {
+            if (next == 0)
+                CollectPasses(camera, batch, ref holds);
+
             // A software driver fills nothing until it is handed the triangles. Handing it the layers behind the pass,
             // which are the large ones, lets it fill them while the pieces in front are still being batched.
             batch.Submit();
             batch.Reset();
             camera.Passes[next++].Execute(camera, batch);
         }
+    }
+
+    static bool CollectsLate(Camera camera)
+    {
+        foreach (var pass in camera.Passes)
+        {
+            if (pass.CollectsLate)
+                return true;
+        }
+
+        return false;
+    }
+
+    static void CollectPasses(Camera camera, DrawBatch batch, ref bool holds)
+    {
+        if (!CollectsLate(camera))
+            return;
+
+        batch.Flush();
+        foreach (var pass in camera.Passes)
+        {
+            if (pass.CollectsLate)
+                pass.Collect(camera);
+        }
+
+        if (holds)
+            LetGo(batch.Device);
+
+        holds = false;
+    }
+
+    static void LetGo(IGraphicsDevice device)
+    {
+        _isHoldingBack = false;
+        device.LetGo();
     }
 
     static void DrawOverlays(IGraphicsDevice device)

@@ -14,6 +14,18 @@ public abstract class RenderPass
     {
     }
 
-    /// <summary>Draws in world coordinates, with what <see cref="Prepare"/> rendered.</summary>
+    /// <summary>Whether <see cref="Collect"/> has something to read back of what <see cref="Prepare"/> rendered.</summary>
+    public virtual bool CollectsLate => false;
+
+    /// <summary>
+    /// Reads back what <see cref="Prepare"/> rendered, once the layers behind the camera's first pass have been batched, before
+    /// the GPU is handed them: a software GPU's read waits for all the drawing handed to it, so the picture is held back
+    /// meanwhile, and the GPU fills what the pass rendered while the main thread batches.
+    /// </summary>
+    public virtual void Collect(Camera camera)
+    {
+    }
+
+    /// <summary>Draws in world coordinates, with what <see cref="Prepare"/> and <see cref="Collect"/> made.</summary>
     public abstract void Execute(Camera camera, DrawBatch batch);
 }

@@ -71,9 +71,13 @@ public sealed class WaterFoamRendererFeature : SceneComponent
         readonly List<PixelArea> _shaded = [];
         RenderTexture? foamBlobsBuffer;
 
-        /// <summary>The buffer read back before the picture starts, so that shading the foam does not wait for the water.</summary>
+        /// <summary>
+        /// The buffer read back before the water is handed to the GPU, so that shading the foam does not wait for the water.
+        /// </summary>
         Texture? foamBlobsCopy;
         Rect? _covered;
+
+        public override bool CollectsLate => _covered != null;
 
         public override void Prepare(Camera camera)
         {
@@ -86,11 +90,12 @@ public sealed class WaterFoamRendererFeature : SceneComponent
             }
 
             _covered = Graphics.Render(foamBlobsBuffer, camera.View, layerMask);
-            if (_covered == null)
-                return;
+        }
 
-            Graphics.ReadBack(foamBlobsBuffer, foamBlobsCopy!);
-            GatherShadedAreas(foamBlobsCopy!.Pixels, width, BufferHeight, _shaded);
+        public override void Collect(Camera camera)
+        {
+            Graphics.ReadBack(foamBlobsBuffer!, foamBlobsCopy!);
+            GatherShadedAreas(foamBlobsCopy!.Pixels, foamBlobsCopy.Width, foamBlobsCopy.Height, _shaded);
         }
 
         public override void Execute(Camera camera, DrawBatch batch)
