@@ -325,25 +325,6 @@ public sealed partial class DrawingTests
     }
 
     [Fact]
-    public void A_rehearsal_in_a_named_skin_prepares_the_art_of_that_skin_and_one_in_a_skin_that_the_rig_lacks_draws_nothing()
-    {
-        var data = SkeletonData.Parse("toy", SkeletonTests.Toy);
-        var skeleton = Node("Toy").With(new SkeletonAnimator { skeletonData = data }).Scaled(2).Spawn();
-        var animator = skeleton.RequireComponent<SkeletonAnimator>();
-        skeleton.AddComponent(new SkeletonRenderer { animator = animator });
-        _host.Step(2);
-
-        var pixelsPerUnit = ArtRehearsal.PixelsPerUnit(_camera);
-        Assert.Empty(ArtRehearsal.Skeleton(animator, pixelsPerUnit, "no such skin"));
-        Assert.NotEmpty(ArtRehearsal.Skeleton(animator, pixelsPerUnit, "party").ToList());
-        _host.Step();
-        var prepared = _device.Uploads.Count;
-        animator.Skeleton.SetSkin(data.FindSkin("party"));
-        _host.Step();
-        Assert.Equal(prepared, _device.Uploads.Count);
-    }
-
-    [Fact]
     public void What_frames_of_a_scene_had_to_paint_is_painted_again_by_a_rehearsal_when_a_scene_of_that_name_opens_again()
     {
         var paintedWhileDrawing = 0;

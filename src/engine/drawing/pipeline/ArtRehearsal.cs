@@ -66,23 +66,17 @@ public static class ArtRehearsal
     public static IEnumerable<bool> WhatDrawingPainted() =>
         Graphics.Device is { } device ? SpriteRasters.PaintAgain(device, SceneManager.ActiveSceneName) : [];
 
-    /// <summary>
-    /// Poses a copy of the skeleton, in its skin or else in the named one, through each of its animations. A skin that the
-    /// skeleton lacks is not rehearsed.
-    /// </summary>
-    public static IEnumerable<bool> Skeleton(SkeletonAnimator source, float pixelsPerUnit, string? skinName = null)
+    /// <summary>Poses a copy of the skeleton, in its skin, through each of its animations.</summary>
+    public static IEnumerable<bool> Skeleton(SkeletonAnimator source, float pixelsPerUnit)
     {
         if (!IsAvailable || source.SkeletonData is not { } data)
-            yield break;
-
-        var skin = skinName == null ? source.ShownSkin : data.FindSkin(skinName);
-        if (skinName != null && skin == null)
             yield break;
 
         var animator = new SkeletonAnimator { skeletonData = data, meshScale = source.meshScale };
         var renderer = new SkeletonRenderer { animator = animator, SharedMaterial = source.Renderer?.SharedMaterial };
         var twin = new SceneObject("Rehearsal").With(animator, renderer);
         twin.Transform.LocalScale = WorldScaleOf(source.Transform);
+        var skin = source.ShownSkin;
         try
         {
             foreach (var animation in data.Animations)
