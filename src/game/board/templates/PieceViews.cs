@@ -28,6 +28,19 @@ public static class PieceViews
     /// </summary>
     static Material RestingPieceMaterial => field ??= new Material(Shader.Default) { Name = "piece at rest", StandIn = PieceMaterial.Shader };
 
+    /// <summary>
+    /// Draws an effect among the pieces as the default material does, but in the draws of the pieces in the middle of their
+    /// effects, which it would otherwise part.
+    /// </summary>
+    static Material AmongPiecesMaterial => field ??= new Material(Shader.Default) { Name = "among pieces", StandIn = PieceMaterial.Shader };
+
+    /// <summary>Has a particle effect in the pieces' layer drawn in their draws.</summary>
+    public static ParticleSystem DrawnAmongPieces(this ParticleSystem system)
+    {
+        system.RequireComponent<ParticleRenderer>().SharedMaterial = AmongPiecesMaterial;
+        return system;
+    }
+
     /// <summary>Gives the piece a rig that extends "piece", and the effects that answer its reactions.</summary>
     public static GameEntityCommonView Piece(
         this SceneObject root, string rig, GameEntityCommonViewData? data = null, ReadOnlySpan<SceneObject> reactions = default) =>

@@ -74,10 +74,10 @@ public static class IngameEffectTemplates
     [
         Particles("droplets", scale: 0.8f, layer: Front).Into(out effect.colorBlobs),
         PieceViews.Art("Star", "fx/sparkle", SortingLayerIDs.FrontVFX).Scaled(0.5f).Into(out effect.impactStar),
-        Particles("flash", scale: 0.6f, layer: Entities).Into(out effect.impactGlow),
-        Particles("hit", scale: 1.9f, layer: Entities).Into(out effect.impactColorBig),
-        Particles("hit", scale: 1.2f, layer: Entities).Into(out effect.impactColorSmall),
-        Particles("hit", scale: 0.6f, layer: Entities).Into(out effect.impactGeneric),
+        Particles("flash", scale: 0.6f, layer: Entities).DrawnAmongPieces().Into(out effect.impactGlow),
+        Particles("hit", scale: 1.9f, layer: Entities).DrawnAmongPieces().Into(out effect.impactColorBig),
+        Particles("hit", scale: 1.2f, layer: Entities).DrawnAmongPieces().Into(out effect.impactColorSmall),
+        Particles("hit", scale: 0.6f, layer: Entities).DrawnAmongPieces().Into(out effect.impactGeneric),
     ]).Set(effect => effect.particlesToColor = [effect.colorBlobs, effect.impactColorBig, effect.impactColorSmall]);
 
     static SuperDuckBatteryParticleEffect Battery() => Node<SuperDuckBatteryParticleEffect>("Battery", effect =>
