@@ -115,7 +115,16 @@ public class SessionTests
             reads++;
             return seen.Number < 0 ? throw new InvalidOperationException() : new EntityHandle(seen.Number, 1);
         };
-        events.Subscribe(entityOf, new EntityHandle(1, 1), (EventOrderSeen seen) => heard.Add($"one {seen.Number}"));
+        var lateOne = false;
+        events.Subscribe(entityOf, new EntityHandle(1, 1), (EventOrderSeen seen) =>
+        {
+            heard.Add($"one {seen.Number}");
+            if (!lateOne)
+            {
+                lateOne = true;
+                events.Subscribe(entityOf, new EntityHandle(1, 1), (EventOrderSeen late) => heard.Add($"late one {late.Number}"));
+            }
+        });
         events.Subscribe<EventOrderSeen>(seen => heard.Add($"all {seen.Number}"));
         events.Subscribe(entityOf, new EntityHandle(2, 1), (EventOrderSeen seen) => heard.Add($"two {seen.Number}"));
         events.Subscribe(entityOf, new EntityHandle(1, 1), (EventOrderSeen seen) => heard.Add($"one again {seen.Number}"));
@@ -126,10 +135,15 @@ public class SessionTests
         events.Publish(new EventOrderSeen(1));
         events.Publish(new EventOrderSeen(2));
         events.Publish(new EventOrderSeen(-1));
+        events.Publish(new EventOrderSeen(1));
 
+        // A reader is asked once an event, and one that fails leaves out only those that it would have named.
         Assert.Equal(
-            ["one 1", "all 1", "one again 1", "all 2", "two 2", "own reader 2", "failed", "all -1", "failed", "failed"], heard);
-        Assert.Equal(1 + 1 + 3, reads);
+            [
+                "one 1", "all 1", "one again 1", "all 2", "two 2", "own reader 2", "failed", "all -1",
+                "one 1", "all 1", "one again 1", "late one 1",
+            ], heard);
+        Assert.Equal(4, reads);
     }
 
     [Fact]

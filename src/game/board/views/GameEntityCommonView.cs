@@ -49,7 +49,11 @@ public partial class GameEntityCommonView : GameEntityViewComponent
     {
         base.OnInitialize();
         OnOwn<EventGameEntityPrepareDeath>(death => death.Entity, OnPrepareDeath);
-        OnOwn<EventGameEntityDeath>(death => IsActiveAndEnabled ? death.Entity : default, OnDeathEvent);
+        OnOwn<EventGameEntityDeath>(death => death.Entity, death =>
+        {
+            if (IsActiveAndEnabled)
+                OnDeathEvent(death);
+        });
         OnOwn<EventGameEntityForceDestroyView>(order => order.Entity, _ => SceneObject.Destroy());
         OnOwn<EventGameEntityChangedColor>(change => change.Entity, _ => RecreateSkin());
         OnOwn<EventGameEntityForceUpdateView>(order => order.Entity, order =>
