@@ -8,6 +8,7 @@ public sealed class EntityViewUpdater : SceneComponent
 
     readonly OrderedDictionary<EntityHandle, EntityViewBinding> _views = [];
     readonly Dictionary<EntityTemplate, BuiltAhead> _builtAhead = [];
+    readonly Dictionary<EntityTemplate, bool> _hasView = [];
     int _lastFrameWithNewViews = -1;
     readonly CompositeDisposable _frameHooks = new();
     IReadOnlyList<EntityViewBinding?> _mapViews = [];
@@ -79,7 +80,7 @@ public sealed class EntityViewUpdater : SceneComponent
     void CreateView(TemplateLink link)
     {
         var frame = _session!.Frame;
-        if (frame.FindAsset(link.Template) is not { } template || !PieceTemplates.HasView(template))
+        if (frame.FindAsset(link.Template) is not { } template || !HasView(template))
             return;
 
         var parent = ViewParent.OrNull();
@@ -87,6 +88,15 @@ public sealed class EntityViewUpdater : SceneComponent
         var view = TakeBuiltAhead(template) ?? PieceTemplates.Build(template);
         view.Transform.LocalPosition = parent?.InverseTransformPoint(position) ?? position;
         Bind(view.Spawn(parent).RequireComponent<EntityViewBinding>(), link.Owner);
+    }
+
+    /// <summary>Whether the template has a view, which is looked up by its name, tag and components once a level.</summary>
+    bool HasView(EntityTemplate template)
+    {
+        if (!_hasView.TryGetValue(template, out var hasView))
+            _hasView[template] = hasView = PieceTemplates.HasView(template);
+
+        return hasView;
     }
 
     /// <summary>
