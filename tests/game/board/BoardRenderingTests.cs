@@ -20,6 +20,19 @@ public sealed class BoardRenderingTests : IDisposable
     }
 
     [Fact]
+    public void The_pieces_are_handed_over_after_the_foam_pass_whichever_is_added_first()
+    {
+        foreach (var effects in (SceneComponent[][])[PoolTemplates.CameraEffects(), [.. PoolTemplates.CameraEffects().Reverse()]])
+        {
+            var camera = Node("Camera", new Camera(), []).With(effects);
+            camera.SceneObject.Spawn();
+
+            Assert.Equal([SortingLayerIDs.Water, SortingLayerIDs.Entities], camera.Passes.Select(pass => pass.AfterSortingLayer));
+            camera.SceneObject.Destroy();
+        }
+    }
+
+    [Fact]
     public void Foam_is_shaded_once_wherever_sampling_its_blobs_may_show_and_not_over_open_water()
     {
         // Two blobs, one at a corner, and a speck, on open water; the fading rims of blobs, too faint to show foam or ripple.

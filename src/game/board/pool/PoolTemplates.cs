@@ -56,9 +56,13 @@ public static class PoolTemplates
         pixelsPerUnit = ShadowPixelsPerUnit,
     }, []);
 
-    /// <summary>What the level's camera carries for the water: foam around floating things, and a ripple under a press.</summary>
+    /// <summary>
+    /// What the level's camera carries for the water: foam around floating things, and a ripple under a press; and the pieces
+    /// handed to the GPU before what is in front of them is batched.
+    /// </summary>
     public static SceneComponent[] CameraEffects() =>
     [
+        new PiecesHandOver(),
         new WaterFoamRendererFeature
         {
             settings = { layerMask = 1 << FoamBlobsLayer, foamBlobsMaterial = new Material("pool/blob_foam") },

@@ -41,7 +41,7 @@ public sealed class WaterFoamRendererFeature : SceneComponent
         {
             AfterSortingLayer = renderPassEvent,
         };
-        camera.Passes.Add(waterFoamPass);
+        PiecesHandOver.InsertInOrder(camera.Passes, waterFoamPass);
     }
 
     protected override void OnDisable()
