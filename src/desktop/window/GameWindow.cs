@@ -100,6 +100,11 @@ public sealed unsafe class GameWindow : IDisposable
         FollowSize();
     }
 
+    /// <summary>
+    /// Shows the frame. A software GPU under an X server hands the whole window to the server through shared memory and waits
+    /// while the server copies it, about a millisecond a frame. The window's depth and alpha, which the game does not use, add
+    /// nothing to that: the picture goes over in the screen's own format, and depth is cleared only with a mask's stencil.
+    /// </summary>
     public void Present() => Raylib.SwapScreenBuffer();
 
     public void DrawOffscreen(WindowSize size)
