@@ -49,14 +49,14 @@ public static class DeepCopy
             case Kind.Array:
                 return CopyArray((Array)value, plan.HasPlainElements, map);
             case Kind.Dictionary:
-                var entries = (IDictionary)Activator.CreateInstance(plan.Type)!;
+                var entries = (IDictionary)plan.NewEmpty();
                 foreach (DictionaryEntry entry in (IDictionary)value)
                     entries[Copy(entry.Key, map)!] = Copy(entry.Value, map);
 
                 return entries;
             case Kind.List:
                 var list = (IList)value;
-                var items = (IList)Activator.CreateInstance(plan.Type)!;
+                var items = (IList)plan.NewEmpty();
                 for (var i = 0; i < list.Count; i++)
                     items.Add(Copy(list[i], map));
 
@@ -90,12 +90,28 @@ public static class DeepCopy
         if (type.IsArray)
             return new(type, Kind.Array) { HasPlainElements = IsPlain(type.GetElementType()!) };
         if (type.IsAssignableTo(typeof(IDictionary)))
-            return new(type, Kind.Dictionary);
+            return new(type, Kind.Dictionary) { Construct = CompileConstructor(type) };
         if (type.IsAssignableTo(typeof(IList)))
-            return new(type, Kind.List);
+            return new(type, Kind.List) { Construct = CompileConstructor(type) };
 
         FieldInfo[] fields = [.. StateFields.Of(type).Where(field => StateFields.IsTransient(field) || !IsPlain(field.FieldType))];
         return new(type, Kind.Object) { CopyFields = fields.Length == 0 ? null : CompileFieldCopy(type, fields) };
+    }
+
+    /// <summary>
+    /// Calls the public constructor without parameters of a class. The reflection behind <see cref="Activator"/> keeps what it
+    /// finds in a cache that a collection may drop, and pieces that hold lists are spawned by the dozen in a tick of explosions.
+    /// </summary>
+    static Func<object>? CompileConstructor(Type type)
+    {
+        if (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not { } constructor)
+            return null;
+
+        var method = new DynamicMethod($"New{type.Name}", typeof(object), [], typeof(DeepCopy).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        il.Emit(OpCodes.Newobj, constructor);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Func<object>>();
     }
 
     /// <summary>
@@ -200,6 +216,11 @@ public static class DeepCopy
         public bool HasPlainElements { get; init; }
 
         public FieldCopy? CopyFields { get; init; }
+
+        /// <summary>Makes an empty collection of the type; what has no such constructor fails as it would through reflection.</summary>
+        public Func<object>? Construct { get; init; }
+
+        public object NewEmpty() => Construct?.Invoke() ?? Activator.CreateInstance(Type)!;
     }
 }
 
