@@ -36,49 +36,61 @@ public sealed class BoardRenderingTests : IDisposable
     public void Foam_is_shaded_once_wherever_sampling_its_blobs_may_show_and_not_over_open_water()
     {
         // Two blobs, one at a corner, and a speck, on open water; the fading rims of blobs, too faint to show foam or ripple.
-        const int Width = 40;
-        const int Height = 23;
+        AssertShadedAreas(
+            40, 23, [(0, 0), (1, 0), (0, 1), (20, 10), (21, 10), (22, 11), (27, 11), (39, 22)],
+            [(2, 0), (10, 5), (11, 5), (19, 10), (24, 11), (30, 16), (39, 21)],
+            [new(0, 0, 3, 4), new(19, 8, 10, 4), new(21, 12, 8, 4), new(38, 20, 2, 3)]);
+
+        // A wide buffer: blobs on either side of a boundary of 64 columns, gaps just short enough and just too long, and the
+        // last column.
+        AssertShadedAreas(
+            150, 6, [(0, 4), (63, 2), (64, 2), (100, 1), (107, 1), (127, 0), (131, 0), (149, 5)], [(66, 2), (149, 3)],
+            [new(0, 0, 2, 4), new(62, 0, 4, 4), new(99, 0, 3, 4), new(106, 0, 3, 4), new(126, 0, 7, 4), new(0, 4, 2, 2), new(148, 4, 2, 2)]);
+    }
+
+    static void AssertShadedAreas(int width, int height, (int X, int Y)[] strong, (int X, int Y)[] faint, PixelArea[] expected)
+    {
         const byte Faintest = 37;
-        var texels = new Color32[Width * Height];
-        foreach (var (x, y) in (ReadOnlySpan<(int, int)>)[(0, 0), (1, 0), (0, 1), (20, 10), (21, 10), (22, 11), (27, 11), (39, 22)])
-            texels[y * Width + x] = new Color32(0, 0, 0, Faintest);
+        var texels = new Color32[width * height];
+        foreach (var (x, y) in strong)
+            texels[y * width + x] = new Color32(0, 0, 0, Faintest);
 
-        foreach (var (x, y) in (ReadOnlySpan<(int, int)>)[(2, 0), (10, 5), (11, 5), (19, 10), (24, 11), (30, 16), (39, 21)])
-            texels[y * Width + x] = new Color32(0, 0, 0, Faintest - 1);
+        foreach (var (x, y) in faint)
+            texels[y * width + x] = new Color32(0, 0, 0, Faintest - 1);
 
-        texels[(5 * Width) + 12] = new Color32(0, 0, 0, 1);
+        texels[(5 * width) + 12] = new Color32(0, 0, 0, 1);
 
         var areas = new List<PixelArea>();
-        WaterFoamRendererFeature.GatherShadedAreas(texels, Width, Height, areas);
+        WaterFoamRendererFeature.GatherShadedAreas(texels, width, height, areas);
 
-        var shadings = new int[Width * Height];
+        var shadings = new int[width * height];
         foreach (var area in areas)
         {
             for (var y = area.Y; y < area.Y + area.Height; y++)
             {
                 for (var x = area.X; x < area.X + area.Width; x++)
-                    shadings[y * Width + x]++;
+                    shadings[y * width + x]++;
             }
         }
 
-        for (var y = 0; y < Height; y++)
+        for (var y = 0; y < height; y++)
         {
-            for (var x = 0; x < Width; x++)
+            for (var x = 0; x < width; x++)
             {
                 var isReached = false;
                 for (var near = 0; near < 9; near++)
                 {
                     var (nx, ny) = (x + near % 3 - 1, y + near / 3 - 1);
-                    isReached |= nx is >= 0 and < Width && ny is >= 0 and < Height && texels[ny * Width + nx].A >= Faintest;
+                    isReached |= nx >= 0 && nx < width && ny >= 0 && ny < height && texels[ny * width + nx].A >= Faintest;
                 }
 
-                var times = shadings[y * Width + x];
+                var times = shadings[y * width + x];
                 Assert.True(isReached ? times == 1 : times <= 1, $"texel {x}, {y} is shaded {times} times");
             }
         }
 
         // Bands of four rows, in which a short gap is shaded with its neighbours; open water elsewhere is not shaded at all.
-        Assert.Equal([new(0, 0, 3, 4), new(19, 8, 10, 4), new(21, 12, 8, 4), new(38, 20, 2, 3)], areas);
+        Assert.Equal(expected, areas);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Velmora;
 
@@ -134,61 +135,115 @@ public sealed class WaterFoamRendererFeature : SceneComponent
     internal static void GatherShadedAreas(ReadOnlySpan<Color32> texels, int width, int height, List<PixelArea> areas)
     {
         areas.Clear();
+        if (width <= 0 || height <= 0)
+            return;
+
+        // A bit for each texel strong enough to show, a row at a time, so that each texel is read once although the rows at
+        // the edges of a band count for the bands on both sides.
         var rows = MemoryMarshal.Cast<Color32, uint>(texels);
-        Span<bool> reached = stackalloc bool[width];
+        var words = (width + 63) / 64;
+        var strong = height * words <= 4096 ? stackalloc ulong[height * words] : new ulong[height * words];
+        for (var y = 0; y < height; y++)
+            MarkStrong(rows.Slice(y * width, width), strong.Slice(y * words, words));
+
+        Span<ulong> band = stackalloc ulong[words];
+        Span<ulong> reached = stackalloc ulong[words];
         for (var bottom = 0; bottom < height; bottom += RowsPerBand)
         {
             var top = Math.Min(bottom + RowsPerBand, height);
-            reached.Clear();
+            band.Clear();
             for (var y = Math.Max(bottom - 1, 0); y < Math.Min(top + 1, height); y++)
-                MarkReached(rows.Slice(y * width, width), reached);
+            {
+                var row = strong.Slice(y * words, words);
+                for (var i = 0; i < words; i++)
+                    band[i] |= row[i];
+            }
 
-            AddStretches(reached, bottom, top, areas);
+            MarkReached(band, reached, width);
+            AddStretches(reached, width, bottom, top, areas);
         }
     }
 
-    /// <summary>Marks the columns of a row's texels that are strong enough to show, and their neighbours.</summary>
-    static void MarkReached(ReadOnlySpan<uint> row, Span<bool> reached)
+    /// <summary>Sets the bit of each texel of a row whose alpha, its highest byte, is strong enough to show.</summary>
+    static void MarkStrong(ReadOnlySpan<uint> row, Span<ulong> bits)
     {
-        // Alpha is a texel's highest byte.
         const uint strongEnough = (StrongestUnseen + 1u) << 24;
-        for (var x = 0; x < row.Length;)
+        bits.Clear();
+        var x = 0;
+        if (Vector256.IsHardwareAccelerated)
         {
-            var first = row[x..].IndexOfAnyInRange(strongEnough, uint.MaxValue);
-            if (first < 0)
-                return;
-
-            first += x;
-            var length = row[first..].IndexOfAnyInRange(0u, strongEnough - 1);
-            var end = length < 0 ? row.Length : first + length;
-            reached[Math.Max(first - 1, 0)..Math.Min(end + 1, row.Length)].Fill(true);
-            x = end;
+            var threshold = Vector256.Create(strongEnough);
+            for (; x + Vector256<uint>.Count <= row.Length; x += Vector256<uint>.Count)
+            {
+                var found = Vector256.GreaterThanOrEqual(Vector256.Create(row.Slice(x, Vector256<uint>.Count)), threshold)
+                    .ExtractMostSignificantBits();
+                bits[x >> 6] |= (ulong)found << (x & 63);
+            }
         }
+
+        for (; x < row.Length; x++)
+        {
+            if (row[x] >= strongEnough)
+                bits[x >> 6] |= 1ul << (x & 63);
+        }
+    }
+
+    /// <summary>Marks the columns of the strong texels and their neighbours, within the width.</summary>
+    static void MarkReached(ReadOnlySpan<ulong> strong, Span<ulong> reached, int width)
+    {
+        for (var i = 0; i < strong.Length; i++)
+        {
+            var left = i > 0 ? strong[i - 1] >> 63 : 0;
+            var right = i + 1 < strong.Length ? strong[i + 1] << 63 : 0;
+            reached[i] = strong[i] | strong[i] << 1 | strong[i] >> 1 | left | right;
+        }
+
+        if (width % 64 != 0)
+            reached[^1] &= (1ul << (width % 64)) - 1;
     }
 
     /// <summary>One area for each stretch of marked columns; short gaps are shaded with their neighbours.</summary>
-    static void AddStretches(ReadOnlySpan<bool> reached, int bottom, int top, List<PixelArea> areas)
+    static void AddStretches(ReadOnlySpan<ulong> reached, int width, int bottom, int top, List<PixelArea> areas)
     {
-        for (var x = 0; x < reached.Length;)
+        for (var x = 0; x < width;)
         {
-            var first = reached[x..].IndexOf(true);
-            if (first < 0)
+            var first = NextMarked(reached, x, width, marked: true);
+            if (first == width)
                 return;
 
-            var end = first += x;
-            while (end < reached.Length)
+            var end = first;
+            while (end < width)
             {
-                var length = reached[end..].IndexOf(false);
-                end = length < 0 ? reached.Length : end + length;
-                var gap = reached[end..].IndexOf(true);
-                if (gap < 0 || gap > LongestGapShaded)
+                end = NextMarked(reached, end, width, marked: false);
+                var next = NextMarked(reached, end, width, marked: true);
+                if (next == width || next - end > LongestGapShaded)
                     break;
 
-                end += gap;
+                end = next;
             }
 
             areas.Add(new PixelArea(first, bottom, end - first, top - bottom));
             x = end;
         }
+    }
+
+    /// <summary>The first column from <paramref name="from"/> on that is marked, or not, as asked; the width if there is none.</summary>
+    static int NextMarked(ReadOnlySpan<ulong> bits, int from, int width, bool marked)
+    {
+        if (from >= width)
+            return width;
+
+        var flip = marked ? 0 : ulong.MaxValue;
+        var i = from >> 6;
+        var word = (bits[i] ^ flip) & ulong.MaxValue << (from & 63);
+        while (word == 0)
+        {
+            if (++i == bits.Length)
+                return width;
+
+            word = bits[i] ^ flip;
+        }
+
+        return Math.Min(i * 64 + BitOperations.TrailingZeroCount(word), width);
     }
 }
