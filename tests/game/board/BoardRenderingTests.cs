@@ -285,6 +285,35 @@ public sealed class BoardRenderingTests : IDisposable
     }
 
     [Fact]
+    public void Kept_stretches_are_those_of_the_holes_and_areas_asked_for_now()
+    {
+        // Areas side by side, whose stretches would widen one another's if they were worked out together, then holes that
+        // move, areas that move, and rounds with fewer and more areas.
+        var uncovered = new UncoveredParts();
+        (string Holes, string Areas)[] rounds =
+        [
+            ("1 5 1 1; 6 2 2 2", "0 0 5 20; 5 0 5 20"),
+            ("1 5 1 1; 6 2 2 2", "0 0 5 20; 5 0 5 20"),
+            ("1 5 1 1; 6 3 2 2", "0 0 5 20; 5 0 5 20"),
+            ("1 5 1 1; 6 3 2 2", "0 0 5 20; 5 0 4 20"),
+            ("1 5 1 1; 6 3 2 2", "0 0 5 20"),
+            ("1 5 1 1; 6 3 2 2", "0 0 5 20; 5 0 5 20; 0 4 10 3"),
+        ];
+
+        foreach (var (holes, areas) in rounds)
+        {
+            List<Rect> water = [.. ParseRects(holes)];
+            uncovered.Begin(water);
+            foreach (var area in ParseRects(areas))
+            {
+                List<Rect> expected = [];
+                GardenBackdrop.AddUncovered(area, water, expected);
+                Assert.Equal(expected, uncovered.Of(area).ToArray());
+            }
+        }
+    }
+
+    [Fact]
     public void Water_is_drawn_without_the_shadow_of_the_banks_only_where_the_shader_would_find_no_shadow()
     {
         // A notch, an island, and a tile that spawns an object, which the bake leaves out.

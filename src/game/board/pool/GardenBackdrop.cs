@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Velmora;
 
 /// <summary>Fills the camera's view with the theme's ground, which repeats from one stage to the next.</summary>
@@ -7,7 +9,7 @@ public sealed class GardenBackdrop : Renderer
     public static readonly Rect Area = Rect.FromCenter(Vector2.Zero, new Vector2(13, 26));
 
     static readonly List<Rect> _water = [];
-    static readonly List<Rect> _uncovered = [];
+    static readonly UncoveredParts _uncovered = new();
     static readonly List<Rect> _near = [];
     static readonly List<float> _columnEdges = [];
     static readonly List<(float Bottom, float Top)> _waterInColumn = [];
@@ -27,16 +29,15 @@ public sealed class GardenBackdrop : Renderer
     protected override void Draw(DrawBatch batch)
     {
         _water.Clear();
-        _uncovered.Clear();
         if (batch.Camera is { } camera)
         {
             PoolView.AddOpaqueWater(camera, _water);
             PoolView.AddOpaqueRim(camera, _water);
         }
 
-        AddUncovered(batch.View, _water, _uncovered);
+        _uncovered.Begin(_water);
         batch.Transform = Matrix3x2.Identity;
-        foreach (var part in _uncovered)
+        foreach (var part in _uncovered.Of(batch.View))
             batch.DrawQuad(null, part, new Rect((part.Min - Area.Min) / Area.Size, part.Size / Area.Size), Color.White);
     }
 
@@ -118,4 +119,53 @@ public sealed class GardenBackdrop : Renderer
 
     /// <summary>The ground is painted for the size of the screen.</summary>
     static void RefreshTheme() => new LevelThemeApplier().ApplyTheme(LevelThemeApplier.AppliedConfig);
+}
+
+/// <summary>
+/// The stretches that <see cref="GardenBackdrop.AddUncovered"/> gives for each area asked for, in the order asked, kept while the
+/// holes and the areas stay as they were: in most frames nothing in a pool or its view moves.
+/// </summary>
+sealed class UncoveredParts
+{
+    readonly List<Rect> _holes = [];
+    readonly List<(Rect Area, int Start, int Count)> _areas = [];
+    readonly List<Rect> _parts = [];
+    readonly List<Rect> _fresh = [];
+    int _next;
+
+    /// <summary>Starts a round of asking, with these holes.</summary>
+    public void Begin(List<Rect> holes)
+    {
+        _next = 0;
+        if (CollectionsMarshal.AsSpan(holes).SequenceEqual(CollectionsMarshal.AsSpan(_holes)))
+            return;
+
+        _holes.Clear();
+        _holes.AddRange(holes);
+        _areas.Clear();
+        _parts.Clear();
+    }
+
+    /// <summary>What the holes leave of an area; valid until the next area is asked for.</summary>
+    public ReadOnlySpan<Rect> Of(Rect area)
+    {
+        var index = _next++;
+        if (index < _areas.Count && _areas[index].Area == area)
+            return CollectionsMarshal.AsSpan(_parts).Slice(_areas[index].Start, _areas[index].Count);
+
+        // An area that differs from the last round's is worked out again, with all those after it.
+        if (index < _areas.Count)
+        {
+            _parts.RemoveRange(_areas[index].Start, _parts.Count - _areas[index].Start);
+            _areas.RemoveRange(index, _areas.Count - index);
+        }
+
+        // Worked out on its own, since a stretch widens any before it in the list that it borders.
+        _fresh.Clear();
+        GardenBackdrop.AddUncovered(area, _holes, _fresh);
+        var start = _parts.Count;
+        _parts.AddRange(_fresh);
+        _areas.Add((area, start, _fresh.Count));
+        return CollectionsMarshal.AsSpan(_parts)[start..];
+    }
 }

@@ -468,7 +468,7 @@ public sealed class SpriteListRenderer : Renderer
 public sealed class RimShadowRenderer : Renderer
 {
     readonly List<Rect> _hidden = [];
-    readonly List<Rect> _shown = [];
+    readonly UncoveredParts _shown = new();
 
     public List<(Sprite Sprite, Matrix3x2 Placement)> Items { get; set; } = [];
 
@@ -484,6 +484,7 @@ public sealed class RimShadowRenderer : Renderer
             PoolView.AddOpaqueRim(camera, _hidden);
         }
 
+        _shown.Begin(_hidden);
         var straight = PoolView.RimSprite(ShoreKind.Straight);
         var art = PoolView.StraightRimArt;
         foreach (var (sprite, placement) in Items)
@@ -497,9 +498,7 @@ public sealed class RimShadowRenderer : Renderer
                 continue;
             }
 
-            _shown.Clear();
-            GardenBackdrop.AddUncovered(art.Transformed(toWorld), _hidden, _shown);
-            foreach (var part in _shown)
+            foreach (var part in _shown.Of(art.Transformed(toWorld)))
                 batch.DrawSpritePart(sprite, sprite.LocalRect, part.Transformed(toLocal), Color);
         }
     }
