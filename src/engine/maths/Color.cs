@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Plonkets.Engine;
 
@@ -55,14 +56,19 @@ public record struct Color(float R, float G, float B, float A = 1)
 
     public static Color LerpUnclamped(Color from, Color to, float t) => from + (to - from) * t;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Color operator +(Color a, Color b) => new(a.R + b.R, a.G + b.G, a.B + b.B, a.A + b.A);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Color operator -(Color a, Color b) => new(a.R - b.R, a.G - b.G, a.B - b.B, a.A - b.A);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Color operator *(Color color, float k) => new(color.R * k, color.G * k, color.B * k, color.A * k);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly Color WithAlpha(float alpha) => this with { A = alpha };
 
     public readonly Vector4 ToVector4() => new(R, G, B, A);

@@ -11,14 +11,23 @@ public sealed partial class DrawBatch
     /// </summary>
     internal bool PaintsAhead { get; private set; }
 
-    /// <summary>Pixels of the target to a unit along each local axis.</summary>
+    Vector2 _localPixelsPerUnit;
+    bool _hasLocalPixelsPerUnit;
+
+    /// <summary>Pixels of the target to a unit along each local axis; worked out once for each transform.</summary>
     Vector2 LocalPixelsPerUnit
     {
         get
         {
-            var matrix = Transform;
-            var (right, up) = (new Vector2(matrix.M11, matrix.M12), new Vector2(matrix.M21, matrix.M22));
-            return new Vector2(right.Length(), up.Length()) * PixelsPerUnit;
+            if (!_hasLocalPixelsPerUnit)
+            {
+                var matrix = Transform;
+                var (right, up) = (new Vector2(matrix.M11, matrix.M12), new Vector2(matrix.M21, matrix.M22));
+                _localPixelsPerUnit = new Vector2(right.Length(), up.Length()) * PixelsPerUnit;
+                _hasLocalPixelsPerUnit = true;
+            }
+
+            return _localPixelsPerUnit;
         }
     }
 

@@ -46,7 +46,15 @@ public sealed partial class DrawBatch
     }
 
     /// <summary>From the coordinates given to the drawing methods to the world.</summary>
-    public Matrix3x2 Transform { get; set; }
+    public Matrix3x2 Transform
+    {
+        get;
+        set
+        {
+            field = value;
+            _hasLocalPixelsPerUnit = false;
+        }
+    }
 
     /// <summary>Multiplies the colour of everything drawn.</summary>
     public Color Tint { get; set; }
@@ -85,7 +93,15 @@ public sealed partial class DrawBatch
     public Rect View { get; private set; }
 
     /// <summary>Pixels of the target to a world unit.</summary>
-    public float PixelsPerUnit { get; private set; }
+    public float PixelsPerUnit
+    {
+        get;
+        private set
+        {
+            field = value;
+            _hasLocalPixelsPerUnit = false;
+        }
+    }
 
     /// <summary>Uses a material, or the default one. Its values are read now, so it may be changed and set again.</summary>
     public void SetMaterial(Material? material, MaterialPropertyBlock? block = null)

@@ -95,8 +95,11 @@ public sealed class SkeletonAnimator : SceneComponent, ISkeletonComponent
         for (var i = firstSlot; i < Math.Min(endSlot, slots.Count); i++)
         {
             var slot = slots[i];
+            if (slot.Sprite is not { } sprite)
+                continue;
+
             var color = slot.ShownColor * tint;
-            if (slot.Sprite is not { } sprite || color.A <= 0)
+            if (color.A <= 0)
                 continue;
 
             var rect = slot.Data.RectOf(sprite);

@@ -25,7 +25,11 @@ public sealed class Slot
 
     public Color Color
     {
-        get => new(Channels[SlotChannel.Red], Channels[SlotChannel.Green], Channels[SlotChannel.Blue], Channels[SlotChannel.Alpha]);
+        get
+        {
+            var channels = Channels;
+            return new(channels[SlotChannel.Red], channels[SlotChannel.Green], channels[SlotChannel.Blue], channels[SlotChannel.Alpha]);
+        }
         set
         {
             Channels[SlotChannel.Red] = value.R;
