@@ -7,6 +7,12 @@ namespace Plonkets.Engine;
 public abstract class SceneComponent : IDestroyable
 {
     CancellationTokenSource? _destroySource;
+
+    protected SceneComponent() => Kind = KindOf(this);
+
+    /// <summary>The kind of component that drawing looks for on each object in every frame, found once from its type.</summary>
+    internal ComponentKind Kind { get; }
+
     bool _enabled = true;
     bool _isStarted;
     bool _isBeingDestroyed;
@@ -46,6 +52,19 @@ public abstract class SceneComponent : IDestroyable
     internal bool IsScheduled { get; set; }
 
     public static implicit operator SceneObject(SceneComponent component) => component.SceneObject;
+
+    static ComponentKind KindOf(SceneComponent component) => component switch
+    {
+        Canvas => ComponentKind.Canvas,
+        Renderer => ComponentKind.Renderer,
+        SortingGroup => ComponentKind.SortingGroup,
+        Graphic => ComponentKind.Graphic,
+        CanvasGroup => ComponentKind.CanvasGroup,
+        Selectable => ComponentKind.Selectable,
+        Mask => ComponentKind.Mask,
+        RectMask => ComponentKind.RectMask,
+        _ => ComponentKind.Other,
+    };
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
@@ -180,4 +199,18 @@ public abstract class SceneComponent : IDestroyable
     internal void RaiseParentChanged() => OnTransformParentChanged();
 
     internal void RaiseChildrenChanged() => OnTransformChildrenChanged();
+}
+
+/// <summary>The kinds of component that the draw queue and the canvas painter tell apart.</summary>
+enum ComponentKind : byte
+{
+    Other,
+    Renderer,
+    Canvas,
+    SortingGroup,
+    Graphic,
+    CanvasGroup,
+    Selectable,
+    Mask,
+    RectMask,
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Plonkets.Engine;
 
 /// <summary>Walks a canvas's tree and draws it, carrying down the fades, masks and pressed looks of its branches.</summary>
@@ -22,30 +24,37 @@ static class CanvasPainter
         Mask? mask = null;
         RectMask? clip = null;
 
+        // By the kind found once for each component, rather than by casts to the types for each component in every frame.
         foreach (var component in node.SceneObject.Components)
         {
-            switch (component)
+            var kind = component.Kind;
+            if (kind == ComponentKind.Canvas && component != canvas
+                && (Unsafe.As<Canvas>(component).OverrideSorting || !component.Enabled))
+                return;
+
+            if (kind is ComponentKind.Other or ComponentKind.Renderer or ComponentKind.Canvas or ComponentKind.SortingGroup
+                || !component.Enabled)
+                continue;
+
+            switch (kind)
             {
-                case Canvas nested when nested != canvas && (nested.OverrideSorting || !nested.Enabled):
-                    return;
-                case { Enabled: false }:
+                case ComponentKind.Graphic:
+                    graphic = Unsafe.As<Graphic>(component);
                     break;
-                case Graphic found:
-                    graphic = found;
+                case ComponentKind.CanvasGroup when look.IsFadingIn:
                     break;
-                case CanvasGroup when look.IsFadingIn:
-                    break;
-                case CanvasGroup group:
+                case ComponentKind.CanvasGroup:
+                    var group = Unsafe.As<CanvasGroup>(component);
                     look.Alpha = group.IgnoreParentGroups ? group.Alpha : look.Alpha * group.Alpha;
                     break;
-                case Selectable control:
-                    ApplyPressedLook(control, ref look);
+                case ComponentKind.Selectable:
+                    ApplyPressedLook(Unsafe.As<Selectable>(component), ref look);
                     break;
-                case Mask found:
-                    mask = found;
+                case ComponentKind.Mask:
+                    mask = Unsafe.As<Mask>(component);
                     break;
-                case RectMask found:
-                    clip = found;
+                case ComponentKind.RectMask:
+                    clip = Unsafe.As<RectMask>(component);
                     break;
             }
         }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Plonkets.Engine;
@@ -42,14 +43,18 @@ sealed class DrawQueue
         SortingGroup? group = null;
         foreach (var component in transform.SceneObject.Components)
         {
-            if (component is Renderer { Enabled: true, ForceRenderingOff: false } renderer)
+            if (component.Kind is ComponentKind.Renderer or ComponentKind.Canvas)
             {
-                _runs.Add(new Run(renderer.SortingLayerId, renderer.SortingOrder, _found.Count, 1));
-                _found.Add(renderer);
+                var renderer = Unsafe.As<Renderer>(component);
+                if (renderer is { Enabled: true, ForceRenderingOff: false })
+                {
+                    _runs.Add(new Run(renderer.SortingLayerId, renderer.SortingOrder, _found.Count, 1));
+                    _found.Add(renderer);
+                }
             }
-            else if (component is SortingGroup { Enabled: true } found)
+            else if (component.Kind == ComponentKind.SortingGroup && component.Enabled)
             {
-                group = found;
+                group = Unsafe.As<SortingGroup>(component);
             }
         }
 
