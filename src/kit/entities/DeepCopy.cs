@@ -217,7 +217,7 @@ public static class DeepCopy
 
         public FieldCopy? CopyFields { get; init; }
 
-        /// <summary>Makes an empty collection of the type; what has no such constructor fails as it would through reflection.</summary>
+        /// <summary>An empty collection of the type; without such a constructor it fails as reflection would.</summary>
         public Func<object>? Construct { get; init; }
 
         public object NewEmpty() => Construct?.Invoke() ?? Activator.CreateInstance(Type)!;

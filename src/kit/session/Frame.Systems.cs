@@ -5,7 +5,9 @@ namespace Plonkets.Kit;
 /// <summary>A frame with systems. A game derives its own: <c>class GameFrame : Frame&lt;GameFrame&gt;</c>.</summary>
 public abstract class Frame<TSelf>(FrameSetup setup) : Frame(setup) where TSelf : Frame<TSelf>
 {
-    static int _signalCount;
+    // How to gather the handlers of each signal that this process has met, by the signal's number.
+    static readonly List<Func<SimulationSystem<TSelf>[], object>> Gatherers = [];
+    static readonly Lock GatherersLock = new();
 
     // The handlers of each signal, by the signal's number: a signal is raised hundreds of times a tick, and looking its handlers
     // up by type cost more than most of the handlers do.
@@ -34,24 +36,61 @@ public abstract class Frame<TSelf>(FrameSetup setup) : Frame(setup) where TSelf 
         if (number >= _handlers.Length)
             Array.Resize(ref _handlers, int.Max(number + 1, _handlers.Length * 2));
 
-        (SimulationSystem<TSelf>, TSignal)[] handlers = [.. _systems.OfType<TSignal>().Select(Handler)];
+        var handlers = Gather<TSignal>(_systems);
         _handlers[number] = handlers;
         return handlers;
-
-        static (SimulationSystem<TSelf>, TSignal) Handler(TSignal handler) => ((SimulationSystem<TSelf>)(object)handler, handler);
     }
 
+    static (SimulationSystem<TSelf>, TSignal)[] Gather<TSignal>(SimulationSystem<TSelf>[] systems) where TSignal : class
+    {
+        var count = 0;
+        foreach (var system in systems)
+        {
+            if (system is TSignal)
+                count++;
+        }
+
+        var handlers = new (SimulationSystem<TSelf>, TSignal)[count];
+        count = 0;
+        foreach (var system in systems)
+        {
+            if (system is TSignal handler)
+                handlers[count++] = (system, handler);
+        }
+
+        return handlers;
+    }
+
+    /// <summary>
+    /// Gathers the handlers of every signal that this process has met already. Gathering them at a signal's first raise in a
+    /// level would put that work in the ticks that raise most of them for the first time, the busiest of a chain of explosions.
+    /// </summary>
     internal void SetSystems(IEnumerable<SimulationSystem<TSelf>> systems)
     {
         _systems = [.. systems];
-        Array.Clear(_handlers);
         _contactHandlers = null;
+        Func<SimulationSystem<TSelf>[], object>[] known;
+        lock (GatherersLock)
+            known = [.. Gatherers];
+
+        _handlers = new object?[int.Max(known.Length, _handlers.Length)];
+        for (var i = 0; i < known.Length; i++)
+            _handlers[i] = known[i](_systems);
     }
 
     /// <summary>Numbers the signals in the order this process met them.</summary>
-    static class Signal<TSignal>
+    static class Signal<TSignal> where TSignal : class
     {
-        public static readonly int Number = Interlocked.Increment(ref _signalCount) - 1;
+        public static readonly int Number = Register(static systems => Gather<TSignal>(systems));
+    }
+
+    static int Register(Func<SimulationSystem<TSelf>[], object> gather)
+    {
+        lock (GatherersLock)
+        {
+            Gatherers.Add(gather);
+            return Gatherers.Count - 1;
+        }
     }
 
     internal override void SignalAdded<T>(T component)

@@ -21,6 +21,27 @@ public class FrameTests
         public void OnAdded(TestFrame frame, EntityHandle entity, Linked component) => onAdded(component);
     }
 
+    sealed class Listener(List<string> heard, string name)
+        : SimulationSystem<TestFrame>, ISignalOnComponentAdded<TestFrame, Marker>
+    {
+        public void OnAdded(TestFrame frame, EntityHandle entity, Marker component) => heard.Add(name);
+    }
+
+    [Fact]
+    public void A_signal_met_in_an_earlier_session_reaches_the_enabled_systems_of_the_next_in_order()
+    {
+        var heard = new List<string>();
+        var earlier = new TestWorld(systems: new Listener(heard, "earlier")).Frame;
+        earlier.Add<Marker>(earlier.Create());
+
+        var off = new Listener(heard, "off") { Enabled = false };
+        var frame = new TestWorld(systems: [new Listener(heard, "a"), off, new Listener(heard, "b")]).Frame;
+        frame.Add<Marker>(frame.Create());
+        earlier.Add<Marker>(earlier.Create());
+
+        Assert.Equal(["earlier", "a", "b", "earlier"], heard);
+    }
+
     [Fact]
     public void A_loop_keeps_creation_order_while_it_destroys_and_spawns()
     {
