@@ -34,6 +34,9 @@ sealed unsafe class GlDevice : IGraphicsDevice
     /// <summary>The vertices, and beside them the values that the vertices of some programs carry.</summary>
     readonly int _vertexBuffer, _valueBuffer;
 
+    /// <summary>The indices of a draw of few enough vertices, in the half of the room that a software GPU takes as they are.</summary>
+    ushort[] _shortIndices = new ushort[6144];
+
     public GlDevice()
     {
         _target = _window;
@@ -247,10 +250,26 @@ sealed unsafe class GlDevice : IGraphicsDevice
         fixed (Vertex* firstVertex = vertices)
             Upload(ArrayBuffer, ref _vertexBytes, firstVertex, vertices.Length * sizeof(Vertex));
 
-        fixed (int* firstIndex = indices)
-            Upload(ElementArrayBuffer, ref _indexBytes, firstIndex, indices.Length * sizeof(int));
+        if (vertices.Length > ushort.MaxValue + 1)
+        {
+            fixed (int* firstIndex = indices)
+                Upload(ElementArrayBuffer, ref _indexBytes, firstIndex, indices.Length * sizeof(int));
 
-        _gl.DrawElements(Triangles, indices.Length, UnsignedInt, 0);
+            _gl.DrawElements(Triangles, indices.Length, UnsignedInt, 0);
+            return;
+        }
+
+        // A software GPU reads indices of 16 bits straight from the buffer, and copies wider ones to that size first.
+        if (_shortIndices.Length < indices.Length)
+            _shortIndices = new ushort[Math.Max(indices.Length, 2 * _shortIndices.Length)];
+
+        for (var i = 0; i < indices.Length; i++)
+            _shortIndices[i] = (ushort)indices[i];
+
+        fixed (ushort* firstIndex = _shortIndices)
+            Upload(ElementArrayBuffer, ref _indexBytes, firstIndex, indices.Length * sizeof(ushort));
+
+        _gl.DrawElements(Triangles, indices.Length, UnsignedShort, 0);
     }
 
     public void Submit()

@@ -9,7 +9,7 @@ namespace Plonkets.Desktop;
 sealed unsafe class OpenGl
 {
     public const int One = 1, OneMinusSourceColor = 0x301, OneMinusSourceAlpha = 0x303, DestinationColor = 0x306;
-    public const int Triangles = 4, UnsignedByte = 0x1401, UnsignedInt = 0x1405, Float = 0x1406;
+    public const int Triangles = 4, UnsignedByte = 0x1401, UnsignedShort = 0x1403, UnsignedInt = 0x1405, Float = 0x1406;
     public const int CullFace = 0xB44, DepthTest = 0xB71, StencilTest = 0xB90, Dither = 0xBD0, Blending = 0xBE2, ScissorTest = 0xC11;
     public const int StencilBufferBit = 0x400, DepthBufferBit = 0x100, ColorBufferBit = 0x4000;
     public const int Equal = 0x202, Keep = 0x1E00, Replace = 0x1E01;
