@@ -76,11 +76,11 @@ public sealed partial class DrawingTests
         Assert.Equal([page], _device.Draws.Select(draw => draw.State.Texture));
 
         // Held at a new size, which the first raster stands in for while the pool paints it. Nothing draws it meanwhile, so
-        // only the start of a frame can place it.
+        // only the start of a frame can place it. A quick pool may finish before the last of these frames begins.
+        var uploads = _device.Uploads.Count;
         growing.Transform.LocalScale = new Vector2(2.5f);
         _host.Step(5);
         growing.Enabled = false;
-        var uploads = _device.Uploads.Count;
         Assert.True(SpinWait.SpinUntil(() =>
         {
             _host.Step();
