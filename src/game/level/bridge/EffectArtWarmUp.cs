@@ -86,6 +86,28 @@ static class EffectArtWarmUp
         var pieces = runner.viewUpdater.ActiveViews.Values.Where(view => view.IsAlive()).Select(view => view.SceneObject);
 
         // What the last level had to paint as it was played comes first: the player's first aim shows some of it.
-        return ArtRehearsal.WhatDrawingPainted().Concat(ArtRehearsal.Everything([.. effects, .. pieces], ArtRehearsal.PixelsPerUnit(camera)));
+        var pixelsPerUnit = ArtRehearsal.PixelsPerUnit(camera);
+        return ArtRehearsal.WhatDrawingPainted().Concat(ScoreIcons(runner, pixelsPerUnit))
+            .Concat(ArtRehearsal.Everything([.. effects, .. pieces], pixelsPerUnit));
+    }
+
+    /// <summary>
+    /// Paints on the pool the icons that fly from the pieces on the board to their goals, at the size at which they set off: a
+    /// piece's first blast sends the first of them, which no rig or effect of the board shows.
+    /// </summary>
+    static IEnumerable<bool> ScoreIcons(SimulationRunner runner, float pixelsPerUnit)
+    {
+        if (runner.Session?.Frame is not { } frame)
+            yield break;
+
+        // Read at once, as the board is as the level starts; a piece without a colour's icon sends that of its kind.
+        var arts = frame.All<GameEntity>().SelectMany(piece => new[] { piece.id, new GameEntityID(piece.id.tag) })
+            .Select(PieceIcons.ArtOf).Distinct().ToList();
+        foreach (var art in arts)
+        {
+            var icon = Sprite.Load(art);
+            icon.PaintAhead(new Vector2(1, icon.Size.Y / icon.Size.X) * IngameEffectTemplates.ScoreIconSize * pixelsPerUnit);
+            yield return true;
+        }
     }
 }

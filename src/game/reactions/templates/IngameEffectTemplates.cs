@@ -9,6 +9,9 @@ public static class IngameEffectTemplates
     // Above the HUD, into which these things fly.
     const int OverHudOrder = 50;
 
+    /// <summary>How wide, in the world, the icon of a piece that flies to its goal is as it sets off.</summary>
+    public const float ScoreIconSize = 0.95f;
+
     public static IEnumerable<GameEntityColor> DuckColors => Enum.GetValues<GameEntityColor>().Where(color => color.IsBaseColor());
 
     public static void Register()
@@ -25,7 +28,7 @@ public static class IngameEffectTemplates
         {
             Resources.RegisterTemplate(MainScreenGame.GetScoreParticleResourcePath(id), () => id.tag == GameEntityTag.GoalWaffleTower
                 ? ObstacleTemplates.WaffleTower(OverHudOrder)
-                : ScoreParticle(PieceIcons.ArtOf(id), size: 0.95f));
+                : ScoreParticle(PieceIcons.ArtOf(id), size: ScoreIconSize));
         }
 
         foreach (var id in PieceIcons.All)
