@@ -1,4 +1,5 @@
 using System.Reflection;
+using Newtonsoft.Json;
 
 namespace Velmora;
 
@@ -15,6 +16,35 @@ public interface IState
 
     /// <summary>Upgrades the document by exactly one schema step.</summary>
     void Migrate(int toSchemaVersion);
+}
+
+/// <summary>What every saved document carries besides its own fields.</summary>
+public abstract class StateDocument : IState
+{
+    public long lastSyncTimestamp;
+
+    [NotVariable]
+    public int schemaVersion = StateSchemaAttribute.FirstVersion;
+
+    [JsonIgnore]
+    public long LastSyncTimestamp
+    {
+        get => lastSyncTimestamp;
+        set => lastSyncTimestamp = value;
+    }
+
+    [JsonIgnore]
+    public int SchemaVersion
+    {
+        get => schemaVersion;
+        set => schemaVersion = value;
+    }
+
+    public abstract void Initialize();
+
+    /// <summary>A document at its first schema version has nothing to migrate from.</summary>
+    public virtual void Migrate(int toSchemaVersion) =>
+        throw new ArgumentOutOfRangeException(nameof(toSchemaVersion), toSchemaVersion, "No migration to this schema version");
 }
 
 /// <summary>The latest schema version of the document class that it marks.</summary>

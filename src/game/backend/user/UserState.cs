@@ -9,7 +9,7 @@ namespace Velmora;
 [RemoteConfig]
 [StateSchema(1)]
 [VariableScope("user")]
-public sealed class UserState : IState
+public sealed class UserState : StateDocument
 {
     public string? name;
     public string? avatarId;
@@ -34,11 +34,6 @@ public sealed class UserState : IState
     public int totalGamesPlayed;
     public List<PendingRewardEntry> pendingRewards = [];
     public ConsumableResources consumableResources = [];
-    public long lastSyncTimestamp;
-
-    [NotVariable]
-    public int schemaVersion = 1;
-
     /// <summary>First-try wins in a row.</summary>
     public int analyticsWinStreak;
 
@@ -109,25 +104,11 @@ public sealed class UserState : IState
     [JsonIgnore]
     public int CurrentCampaignLevel => mainCampaignLevelIndex + 1;
 
-    [JsonIgnore]
-    public long LastSyncTimestamp
-    {
-        get => lastSyncTimestamp;
-        set => lastSyncTimestamp = value;
-    }
-
-    [JsonIgnore]
-    public int SchemaVersion
-    {
-        get => schemaVersion;
-        set => schemaVersion = value;
-    }
-
     /// <summary>The level that the campaign offers next; none once it is exhausted.</summary>
     public ConfiguredLevel? GetMainCampaignCurrentLevel() =>
         Services.LevelProgression.GetNextLevel(Services.GameConfig.MainLevelPack, mainProgression, "main");
 
-    public void Initialize()
+    public override void Initialize()
     {
         // A stored document may hold null for any of these.
         mainProgression ??= new();
@@ -146,9 +127,6 @@ public sealed class UserState : IState
         consumableResources.TryAdd(ConsumableResourceType.Lives, 0);
         CleanupCorruptData();
     }
-
-    public void Migrate(int toSchemaVersion) =>
-        throw new ArgumentOutOfRangeException(nameof(toSchemaVersion), "No migration to this schema version");
 
     public void CleanupCorruptData() => pendingRewards.RemoveAll(entry => entry?.id == null || entry.rewards == null);
 }

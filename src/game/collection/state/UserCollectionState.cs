@@ -1,11 +1,9 @@
-using Newtonsoft.Json;
-
 namespace Velmora;
 
 /// <summary>The player's saved collection. Only <see cref="CollectionService"/> changes it.</summary>
 [StateSchema(1)]
 [VariableScope("collection")]
-public sealed class UserCollectionState : IState
+public sealed class UserCollectionState : StateDocument
 {
     /// <summary>The unlocked cabinets, in the order of their unlocking.</summary>
     public List<UserCollectionCabinetState> cabinetStates = [];
@@ -16,29 +14,7 @@ public sealed class UserCollectionState : IState
     public int boxOpenCount;
     public int boxRollDuplicatesInARowCount;
     public string? lastRolledDuckFullId;
-    public long lastSyncTimestamp;
-
-    [NotVariable]
-    public int schemaVersion = 1;
-
-    [JsonIgnore]
-    public long LastSyncTimestamp
-    {
-        get => lastSyncTimestamp;
-        set => lastSyncTimestamp = value;
-    }
-
-    [JsonIgnore]
-    public int SchemaVersion
-    {
-        get => schemaVersion;
-        set => schemaVersion = value;
-    }
-
-    public void Initialize() => cabinetStates ??= [];
-
-    public void Migrate(int toSchemaVersion) =>
-        throw new ArgumentOutOfRangeException(nameof(toSchemaVersion), toSchemaVersion, "No migration to this schema version");
+    public override void Initialize() => cabinetStates ??= [];
 
     public UserCollectionCabinetState? GetCabinetState(string? cabinetId) => cabinetStates.Find(state => state.cabinetId == cabinetId);
 
