@@ -36,7 +36,6 @@ public record struct FPRect(FixedScalar xMin, FixedScalar yMin, FixedScalar widt
 
     public static FPRect FromCenter(FixedVector2 center, FixedVector2 size) => new(0, 0, size.X, size.Y) { center = center };
     public static FPRect FromMin(FixedVector2 min, FixedVector2 size) => new(min.X, min.Y, size.X, size.Y);
-    public static FPRect FromMax(FixedVector2 max, FixedVector2 size) => FromMin(max - size, size);
 
     public static FPRect FromFloats(double xMin, double yMin, double width, double height) =>
         FromMin(FixedVector2.FromFloats(xMin, yMin), FixedVector2.FromFloats(width, height));

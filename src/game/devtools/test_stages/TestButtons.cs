@@ -1,4 +1,3 @@
-using System.Text;
 using static Velmora.Look;
 
 namespace Velmora;
@@ -49,8 +48,6 @@ public abstract class TestButtonsCanvas : SceneComponent
     public List<Button> buttons = [];
     public TextLabel? infoText;
     public bool constantUpdateInfo;
-
-    protected StringBuilder InfoBuilder { get; } = new();
 
     protected abstract List<(string Label, Action Press)> ButtonConfig { get; }
 
