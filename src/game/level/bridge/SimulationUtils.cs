@@ -12,10 +12,13 @@ public static class SimulationUtils
 
     public static EntityViewBinding? GetView(EntityHandle entity) => EntityViewUpdater?.GetView(entity);
 
-    /// <summary>Queues a command for the next tick, and records it in the level's snapshot.</summary>
+    /// <summary>
+    /// Queues a command for the next tick, and records it in the level's snapshot. While a recorded level replays, the
+    /// player's commands are dropped: the recording sends its own.
+    /// </summary>
     public static void SendCommand(SimulationCommand command)
     {
-        if (Game is not { } game)
+        if (FlowManager.IsRunningSnapshot() || Game is not { } game)
             return;
 
         if (command is not ISnapshotIgnore)
