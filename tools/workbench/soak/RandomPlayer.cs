@@ -71,6 +71,18 @@ sealed class RandomPlayer(Stage stage, Random random)
         var target = pieces.Find(piece => piece != duck && (!piece.id.IsDuck || piece.id.color == duck.id.color)) ?? pieces[^1];
         var (from, to) = (frame.GetPosition(duck.Owner).ToVector2(), frame.GetPosition(target.Owner).ToVector2());
         var camera = Services.LevelManager!.MainCamera;
-        stage.Drag(camera.WorldToScreen(from), camera.WorldToScreen(from + 1.5f * (from - to).Normalized()));
+        var (press, pull) = (camera.WorldToScreen(from), camera.WorldToScreen(from + 1.5f * (from - to).Normalized()));
+        if (duck.id.tag != GameEntityTag.SuperWaspPlonket)
+        {
+            stage.Drag(press, pull);
+            return;
+        }
+
+        // A wasp fires only once it has been held drawn back for a while; let go sooner, it only ends the aim. With no
+        // shots left it may be all that the player has to play.
+        stage.Press(press);
+        stage.MoveTo(pull);
+        stage.MoveTo(pull, AimToShootInputHandler.WaspGunActivationHoldSeconds + 0.5);
+        stage.Release();
     }
 }
