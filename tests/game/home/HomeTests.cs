@@ -66,6 +66,28 @@ public sealed class HomeTests : IDisposable
     }
 
     [Fact]
+    public void The_back_key_closes_the_list_of_prizes_first_and_then_the_event_popup_under_it()
+    {
+        var (home, ladder) = LaunchWithTheLadderRunning();
+        var popup = _game.Host.Run(Services.ScreensManager.OpenEventPopup(ladder.instanceId))!;
+        _game.Host.RunUntil(() => popup.GetComponentInChildren<LiveEventPrizeLadderPopupItem>() != null, 10, "the event's page");
+        _game.Host.RunFor(3);
+        if (Services.ScreensManager.ActiveScreen is PopupHowToPlay)
+            _game.Press(Key.Escape);
+
+        var prizes = popup.GetComponentInChildren<LiveEventPrizeLadderPopupItem>()!.prizeLadderMilestoneScroll;
+        prizes.Open();
+        _game.Host.RunFor(1);
+
+        _game.Press(Key.Escape);
+        Assert.Equal((false, popup), (prizes.IsOpen, Services.ScreensManager.ActiveScreen));
+
+        _game.Press(Key.Escape);
+        Assert.Same(home, Services.ScreensManager.ActiveScreen);
+        Assert.Empty(_game.Host.Faults);
+    }
+
+    [Fact]
     public void Event_points_claim_every_milestone_that_they_reach()
     {
         var (home, ladder) = LaunchWithTheLadderRunning();

@@ -20,6 +20,8 @@ public sealed class LiveEventPrizeLadderMilestoneScroll : UIComponent
 
     public event Action? OnPanelClosed;
 
+    public bool IsOpen => _isOpen;
+
     public void Setup(EventConfig eventConfig, UserLiveEventPrizeLadderInstance instance)
     {
         var (milestones, level) = (eventConfig.milestones!, instance.milestoneLevel);

@@ -32,6 +32,10 @@ public sealed class LiveEventPrizeLadderPopupItem : LiveEventPopupItemBase
         openPrizeScrollButtons.ForEach(button => button.Clicked += prizeLadderMilestoneScroll.Open);
     }
 
+    public override bool HasOpenPanel => prizeLadderMilestoneScroll.IsOpen;
+
+    public override void CloseOpenPanel() => prizeLadderMilestoneScroll.Close();
+
     public override void RefreshUI()
     {
         if (_eventConfig?.milestones is not { } milestones || Ladder is not { CurrentMilestoneData: { } milestone } ladder)

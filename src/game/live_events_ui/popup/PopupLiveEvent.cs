@@ -54,6 +54,15 @@ public sealed class PopupLiveEvent : PopupBase, IRewardTargetProvider
 
     public override void OnOutOfFocus() => _eventItem?.OnOutOfFocus();
 
+    /// <summary>A panel that the event shows over its page, such as the list of prizes, is the first that the back key closes.</summary>
+    protected override void OnUpdate()
+    {
+        if (_eventItem?.HasOpenPanel == true && Services.ScreensManager.TakeBackKey(this))
+            _eventItem.CloseOpenPanel();
+        else
+            base.OnUpdate();
+    }
+
     async Task ShowItem(UserLiveEventInstance instance, EventConfig config)
     {
         var hold = await Services.LiveOpsEvents.HoldBundleAsync(instance.eventConfigId, DestroyToken);
@@ -96,6 +105,13 @@ public abstract class LiveEventPopupItemBase : UIComponent
         closeButton?.Clicked += () => owner.Close().Forget();
         GetComponentsInChildren<EventLinkButton>(includeInactive: true).ForEach(link => link.Bind(_eventConfig));
         UpdateTimer();
+    }
+
+    /// <summary>Whether the item shows a panel of its own over its page, such as the list of prizes.</summary>
+    public virtual bool HasOpenPanel => false;
+
+    public virtual void CloseOpenPanel()
+    {
     }
 
     public virtual void RefreshUI()
