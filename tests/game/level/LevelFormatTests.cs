@@ -108,6 +108,21 @@ public sealed class LevelFormatTests : IDisposable
         Assert.True(Vector2.Distance(expected, movement.resetPosition.ToVector2()) < 0.02f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_bound_straight_path_heads_for_its_target_and_resets_to_the_piece_unless_told(bool overrideReset)
+    {
+        var sheep = PieceTemplates.Build("GameEntitySheep", withView: false)!;
+        sheep.Transform.Position = new Vector2(1, 2);
+        NonPhysicsMovementBinder.BindLinear(sheep, new Vector2(4, -3), speed: 1.5f, overrideReset ? new Vector2(-2, 0) : null);
+
+        var movement = sheep.GetPrototype<NonPhysicsMovement>()!;
+        Assert.Equal(NonPhysicsMovementType.Linear, movement.movementType);
+        Assert.Equal((new Vector2(4, -3), 1.5f), (movement.targetPosition.ToVector2(), movement.speedFactor.AsFloat));
+        Assert.Equal(overrideReset ? new Vector2(-2, 0) : new Vector2(1, 2), movement.resetPosition.ToVector2());
+    }
+
     [Fact]
     public void One_baked_level_serves_many_threads_alike()
     {

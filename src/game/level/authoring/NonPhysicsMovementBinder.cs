@@ -3,6 +3,15 @@ namespace Velmora;
 /// <summary>Writes the path of a moving piece into its prototype, for levels that are finished in code.</summary>
 public static class NonPhysicsMovementBinder
 {
+    /// <param name="resetPosition">Where a reset puts the piece back; by default, where it stands now.</param>
+    public static void BindLinear(SceneObject piece, Vector2 target, float speed = 1, Vector2? resetPosition = null)
+    {
+        var movement = MovementOf(piece, speed);
+        movement.movementType = NonPhysicsMovementType.Linear;
+        movement.targetPosition = target.ToFixed();
+        movement.resetPosition = (resetPosition ?? piece.Transform.Position).ToFixed();
+    }
+
     /// <param name="spline">In the level's space.</param>
     /// <param name="resetDistance">How far along the path a reset puts the piece back; by default, the start distance.</param>
     public static void BindSpline(
