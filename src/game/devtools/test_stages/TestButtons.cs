@@ -1,3 +1,4 @@
+using System.Text;
 using static Velmora.Look;
 
 namespace Velmora;
@@ -48,6 +49,8 @@ public abstract class TestButtonsCanvas : SceneComponent
     public List<Button> buttons = [];
     public TextLabel? infoText;
     public bool constantUpdateInfo;
+
+    protected StringBuilder InfoBuilder { get; } = new();
 
     protected abstract List<(string Label, Action Press)> ButtonConfig { get; }
 
