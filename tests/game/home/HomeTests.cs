@@ -119,6 +119,8 @@ public sealed class HomeTests : IDisposable
     [Fact]
     public void The_milestone_popup_of_an_event_that_ended_gives_its_bundle_back_when_it_closes()
     {
+        // What the calendar has running depends on the hour: run at midday, so that the outcome does not.
+        _game.Clock.ShiftDate(TimeSpan.FromHours(12) - _game.Clock.GetUtcNow().TimeOfDay);
         var (home, ladder) = LaunchWithTheLadderRunning();
         var bundle = Services.LiveOpsEvents.GetBundle(ladderId)!.Name!;
         var stages = ladder.EventConfig!.milestones!.FindIndex(stage => stage.rewards!.Count > 1) + 1;
