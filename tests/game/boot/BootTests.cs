@@ -178,6 +178,49 @@ public sealed class BootTests : IDisposable
         Assert.Contains(nameof(StateSchemaTooNewException), PreferenceStore.GetString(BootProfiler.PendingFailureKey));
     }
 
+    /// <summary>The service that each step starts is taken away while it runs, so that the step throws.</summary>
+    [Theory]
+    [InlineData("InitPush", nameof(Services.Push), "ConnectivityCheck")]
+    [InlineData("InitNotifications", nameof(Services.NotificationsController), "InstallInfo")]
+    [InlineData("InitAnalytics", nameof(Services.AnalyticsManager), "InitLiveOpsEvents")]
+    [InlineData("InitSupport", nameof(Services.Support), "CustomBootProcess")]
+    public void A_step_that_the_game_can_live_without_fails_alone(string step, string service, string nextStep)
+    {
+        var property = typeof(Services).GetProperty(service)!;
+        object? taken = null;
+        var errors = new List<string>();
+        GameEngine.MainThreadLogReceived += Break;
+        try
+        {
+            BootToEnd();
+        }
+        finally
+        {
+            GameEngine.MainThreadLogReceived -= Break;
+        }
+
+        Assert.Null(SceneManager.FindComponent<BootFailurePopup>());
+        Assert.NotNull(taken);
+        Assert.Contains(errors, error => error.Contains($"[Boot] {step} failed"));
+        Assert.Empty(_events.Named(AnalyticsEvent.boot_failure));
+
+        void Break(LogMessage message)
+        {
+            if (message.Type == LogType.Error)
+                errors.Add(message.Text);
+
+            if (message.Text.Contains($"START {step} |"))
+            {
+                taken = property.GetValue(null);
+                property.SetValue(null, null);
+            }
+            else if (message.Text.Contains($"START {nextStep} |") && taken != null)
+            {
+                property.SetValue(null, taken);
+            }
+        }
+    }
+
     static object?[] Values(EventData data, params string[] keys) => [.. keys.Select(key => data[key])];
 
     EventData Failure() => Assert.Single(_events.Named(AnalyticsEvent.boot_failure)).Data;
