@@ -178,6 +178,25 @@ public sealed class BootTests : IDisposable
         Assert.Contains(nameof(StateSchemaTooNewException), PreferenceStore.GetString(BootProfiler.PendingFailureKey));
     }
 
+    [Fact]
+    public void A_save_that_cannot_be_read_offline_is_kept_and_the_player_is_told_so()
+    {
+        _game.Boot();
+        _game.Host.Run(Services.State.SaveAll());
+        var path = BaseDataPersistencyService.FilePathOf(_game.UserId, "users", "userState");
+        _game.Quit();
+        File.WriteAllText(path, "{\"mainProgression\":");
+        _game.Server.Switches.Down = true;
+
+        Launch();
+        var popup = WaitFor<BootFailurePopup>();
+
+        Assert.Equal(
+            (BootFailurePopup.UnreadableSaveHeading, BootFailurePopup.UnreadableSaveMessage),
+            (popup.headingText.Text, popup.messageText.Text));
+        Assert.True(SafeFile.HasSetAside(path));
+    }
+
     /// <summary>The service that each step starts is taken away while it runs, so that the step throws.</summary>
     [Theory]
     [InlineData("InitPush", nameof(Services.Push), "ConnectivityCheck")]
