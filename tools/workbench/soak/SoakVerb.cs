@@ -12,6 +12,16 @@ static class SoakVerb
         var minutes = new Option<double>("--minutes") { Description = "How much game time to play", DefaultValueFactory = _ => 10 };
         var seed = new Option<int>("--seed") { Description = "Decides the player's save, moves and faults", DefaultValueFactory = _ => 1 };
         var files = new Option<bool>("--files") { Description = "Instead, damage each saved file in turn and start on it" };
+        var documents = new Option<bool>("--documents")
+        {
+            Description = "Instead, damage each member of each document and device file in turn, and play a little on it",
+        };
+        var sample = new Option<int?>("--sample") { Description = "With --documents, play only this many cases, drawn by --seed" };
+        var jobs = new Option<int>("--jobs")
+        {
+            Description = "With --documents, how many processes play cases at once",
+            DefaultValueFactory = _ => Math.Max(2, Environment.ProcessorCount / 2),
+        };
         var kills = new Option<int>("--kills") { Description = "Instead, kill the game this many times on one data folder" };
         var verbose = new Option<bool>("--verbose") { Description = "Print the whole log" };
         var slow = new Option<bool>("--slow-server") { Description = "Keep the server slow for the whole run, besides the other faults" };
@@ -25,9 +35,13 @@ static class SoakVerb
         var life = new Option<string>("--life") { Hidden = true };
         var clock = new Option<long>("--clock") { Hidden = true };
         var first = new Option<bool>("--first") { Hidden = true };
+
+        // Some of the cases of --documents, for a process of their own: the fixture's folder, and the cases' numbers.
+        var fixture = new Option<string>("--fixture") { Hidden = true };
+        var chosen = new Option<string>("--cases") { Hidden = true };
         var command = new Command("soak", "Play at random while the server, the clock and the disk fail")
         {
-            minutes, seed, files, kills, verbose, slow, sabotage, life, clock, first,
+            minutes, seed, files, documents, sample, jobs, kills, verbose, slow, sabotage, life, clock, first, fixture, chosen,
         };
         command.SetAction(given => given switch
         {
@@ -35,6 +49,10 @@ static class SoakVerb
                 KillableRun.Run(
                     folder, given.GetValue(seed), given.GetValue(clock), given.GetValue(first), given.GetValue(sabotage)),
             _ when given.GetValue(files) => DamagedFiles.Run(),
+            _ when given.GetValue(fixture) is { } root =>
+                DamagedDocuments.RunCases(root, [.. given.GetRequiredValue(chosen).Split(',').Select(int.Parse)]),
+            _ when given.GetValue(documents) =>
+                DamagedDocuments.Run(given.GetValue(sample), given.GetValue(seed), given.GetValue(jobs)),
             _ when given.GetValue(kills) > 0 =>
                 Kills.Run(given.GetValue(kills), given.GetValue(seed), new Sabotage(given.GetValue(sabotage))),
             _ => Run(
