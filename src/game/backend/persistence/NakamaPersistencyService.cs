@@ -45,7 +45,7 @@ public sealed class NakamaPersistencyService : BaseDataPersistencyService
             if (typeof(T).IsAssignableTo(typeof(IState)))
                 StateSchemaTooNewException.ThrowIfNewer(keyName, json, StateSchemaAttribute.LatestFor(typeof(T)));
 
-            return GameJson.Convert<T>(json);
+            return GameJson.ReadStored<T>(json, $"the server's {collection}/{keyName}");
         }
         catch (Exception exception) when (exception is not StateSchemaTooNewException)
         {
