@@ -105,6 +105,20 @@ public class StoredDocumentTests
     }
 
     [Fact]
+    public void A_newer_event_document_without_its_instances_takes_them_from_the_other_copy()
+    {
+        var older = Read<UserLiveEventsState>(JObject.Parse("""
+            {"instances":{"b":{"instanceId":"b","eventConfigId":"e1","endsAt":1900000000,"progress":40}},"lastSyncTimestamp":5}
+            """));
+        var newer = GameJson.ReadStored<UserLiveEventsState>(JObject.Parse("""{"instances":null,"lastSyncTimestamp":9}"""), "test")!;
+
+        var mended = GameJson.MendStored(newer, older, "test");
+        StateService.PrepareLoaded(new UserEventsStateFactory(), mended);
+
+        Assert.Equal((40, 9L), (Assert.Single(mended.instances.Values).progress, mended.lastSyncTimestamp));
+    }
+
+    [Fact]
     public void A_null_entry_in_a_device_file_is_dropped_and_the_entry_beside_it_kept()
     {
         var folder = Directory.CreateTempSubdirectory("plonkets-stored-").FullName;

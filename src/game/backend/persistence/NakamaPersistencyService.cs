@@ -129,8 +129,7 @@ public sealed class NakamaPersistencyService : BaseDataPersistencyService
         try
         {
             var path = GetFullFilePath(TokenCollection, TokenKey);
-            if (File.Exists(path))
-                _stateHashes = GameJson.Deserialize<Dictionary<string, string?>>(File.ReadAllText(path)) ?? [];
+            _stateHashes = GameJson.ReadStoredFile<Dictionary<string, string?>>(path, $"{TokenCollection}/{TokenKey}") ?? [];
         }
         catch (Exception exception) when (SafeFile.IsFileError(exception) || exception is JsonException)
         {

@@ -9,6 +9,7 @@ namespace Velmora;
 [RemoteConfig]
 [StateSchema(1)]
 [VariableScope("user")]
+[InheritedMembersAfter(nameof(consumableResources))]
 public sealed class UserState : StateDocument
 {
     public string? name;
