@@ -46,6 +46,26 @@ public static class SafeFile
         return target;
     }
 
+    /// <summary>
+    /// Keeps a copy of a damaged file as it stands beside it, never over an earlier one, and returns where it is. A file read
+    /// again before it is next written is kept once.
+    /// </summary>
+    public static string KeepCopy(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        var target = path + DamagedSuffix;
+        for (var copy = 2; File.Exists(target); copy++)
+        {
+            if (File.ReadAllBytes(target).AsSpan().SequenceEqual(bytes))
+                return target;
+
+            target = $"{path}{DamagedSuffix}{copy}";
+        }
+
+        File.Copy(path, target);
+        return target;
+    }
+
     static FileStream Begin(string path, bool ownerOnly)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);

@@ -41,5 +41,17 @@ public static class GameJson
 
     public static object? Convert(JToken token, Type type) => token.ToObject(type, Serializer);
 
+    /// <summary>Reads a saved file member by member, putting right what does not fit (<see cref="StoredJson"/>).</summary>
+    public static T? ReadStored<T>(JToken token, string file) where T : class => StoredJson.Read<T>(token, Serializer, file);
+
+    /// <summary>Reads a file of the data folder member by member; see <see cref="StoredJson.ReadFile{T}"/>.</summary>
+    public static T? ReadStoredFile<T>(string path, string name) where T : class => StoredJson.ReadFile<T>(path, Serializer, name);
+
+    public static object? ReadStored(JToken token, Type type, string file) => StoredJson.Read(token, type, Serializer, file);
+
+    /// <summary>Takes what reading had to repair in the chosen copy from the other copy, where that one holds it whole.</summary>
+    public static T MendStored<T>(T chosen, object? other, string file) where T : class =>
+        StoredJson.MendFrom(chosen, other, Serializer, file);
+
     public static JObject ToObject(object value) => JObject.FromObject(value, Serializer);
 }

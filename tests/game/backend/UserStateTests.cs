@@ -1,9 +1,27 @@
 using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 
 namespace Velmora.Tests;
 
 public class UserStateTests
 {
+    [Fact]
+    public void The_sync_time_and_schema_follow_the_balances_in_the_saved_player_and_its_rule_variables()
+    {
+        var members = JObject.FromObject(new UserState(), JsonSerializer.Create(new() { ContractResolver = ReflectingContractResolver.Shared }))
+            .Properties().Select(member => member.Name).ToList();
+        var registry = new VariableRegistry();
+        VariableAttributeScanner.Register<UserState>(registry);
+        var variables = registry.All.Select(variable => variable.Id).ToList();
+
+        Assert.Equal(
+            ["consumableResources", "lastSyncTimestamp", "schemaVersion", "analyticsWinStreak"],
+            members.Skip(members.IndexOf("consumableResources")).Take(4));
+        Assert.Equal(
+            ["user.totalGamesPlayed", "user.lastSyncTimestamp", "user.analyticsWinStreak"],
+            variables.Skip(variables.IndexOf("user.totalGamesPlayed")).Take(3));
+    }
+
     [Theory]
     [InlineData("\"Booster-Hammer\"", ConsumableResourceType.Booster, "Hammer", "Booster-Hammer")]
     [InlineData("\"EventPoint-summer-cup\"", ConsumableResourceType.EventPoint, "summer-cup", "EventPoint-summer-cup")]

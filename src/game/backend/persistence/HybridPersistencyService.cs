@@ -191,9 +191,11 @@ public sealed class HybridPersistencyService : BaseDataPersistencyService
         if (cloud is not IState cloudState || local is not IState localState)
             return cloud ?? local;
 
+        // Whichever copy wins takes what it could not read whole from the other.
         if (localState.LastSyncTimestamp > cloudState.LastSyncTimestamp)
-            return local;
+            return GameJson.MendStored(local, cloud, $"{collection}/{keyName}");
 
+        cloud = GameJson.MendStored(cloud, local, $"{collection}/{keyName}");
         UpdateLocalWithCloudData(collection, keyName, cloud).Forget();
         return cloud;
     }
