@@ -29,7 +29,15 @@ public sealed class NakamaPersistencyService : BaseDataPersistencyService
             RememberHash(keyName, hash ?? "");
     }
 
-    public override async Task<T?> Load<T>(string collection, string keyName) where T : class
+    public override Task<T?> Load<T>(string collection, string keyName) where T : class => Read<T>(collection, keyName, adopt: true);
+
+    /// <summary>
+    /// Reads the stored copy without taking its hash for the next save, so that a later save still cannot overwrite what
+    /// another device stored unseen.
+    /// </summary>
+    public Task<T?> Peek<T>(string collection, string keyName) where T : class => Read<T>(collection, keyName, adopt: false);
+
+    async Task<T?> Read<T>(string collection, string keyName, bool adopt) where T : class
     {
         try
         {
@@ -40,7 +48,9 @@ public sealed class NakamaPersistencyService : BaseDataPersistencyService
                 return null;
             }
 
-            RememberHash(keyName, stored.Version ?? "");
+            if (adopt)
+                RememberHash(keyName, stored.Version ?? "");
+
             var json = GameJson.Parse(stored.Value);
             if (typeof(T).IsAssignableTo(typeof(IState)))
                 StateSchemaTooNewException.ThrowIfNewer(keyName, json, StateSchemaAttribute.LatestFor(typeof(T)));
