@@ -17,6 +17,7 @@ static class SoakVerb
             Description = "Instead, damage each member of each document and device file in turn, and play a little on it",
         };
         var sample = new Option<int?>("--sample") { Description = "With --documents, play only this many cases, drawn by --seed" };
+        var match = new Option<string?>("--match") { Description = "With --documents, play only the cases whose line contains this" };
         var jobs = new Option<int>("--jobs")
         {
             Description = "With --documents, how many processes play cases at once",
@@ -41,7 +42,7 @@ static class SoakVerb
         var chosen = new Option<string>("--cases") { Hidden = true };
         var command = new Command("soak", "Play at random while the server, the clock and the disk fail")
         {
-            minutes, seed, files, documents, sample, jobs, kills, verbose, slow, sabotage, life, clock, first, fixture, chosen,
+            minutes, seed, files, documents, sample, match, jobs, kills, verbose, slow, sabotage, life, clock, first, fixture, chosen,
         };
         command.SetAction(given => given switch
         {
@@ -52,7 +53,7 @@ static class SoakVerb
             _ when given.GetValue(fixture) is { } root =>
                 DamagedDocuments.RunCases(root, [.. given.GetRequiredValue(chosen).Split(',').Select(int.Parse)]),
             _ when given.GetValue(documents) =>
-                DamagedDocuments.Run(given.GetValue(sample), given.GetValue(seed), given.GetValue(jobs)),
+                DamagedDocuments.Run(given.GetValue(sample), given.GetValue(seed), given.GetValue(jobs), given.GetValue(match)),
             _ when given.GetValue(kills) > 0 =>
                 Kills.Run(given.GetValue(kills), given.GetValue(seed), new Sabotage(given.GetValue(sabotage))),
             _ => Run(
