@@ -91,6 +91,7 @@ public sealed partial class StateService
 
         var wasRepaired = StoredJson.HasRepairs(serverCopy);
         serverCopy = GameJson.MendStored(serverCopy, local, slot.Name);
+        (serverCopy as UserState)?.KeepPurchaseIntentsOf(local as UserState);
         serverCopy.LastSyncTimestamp = server.lastSyncTimestamp;
         var loaded = Prepare(slot, serverCopy) with { WasRepaired = wasRepaired };
         await TrySaveLocalOnly(slot, serverCopy);

@@ -1,0 +1,40 @@
+using Newtonsoft.Json.Linq;
+
+namespace Velmora.Tests;
+
+public class PassedOverCopyTests
+{
+    /// <summary>A sync time that is missing or wrong makes the server's older copy win, which never saw the purchase.</summary>
+    [Theory]
+    [InlineData("0")]
+    [InlineData("null")]
+    [InlineData("\"soon\"")]
+    public void A_paid_order_whose_purchase_only_the_passed_over_copy_holds_is_granted(string syncTime)
+    {
+        using var game = TestGame.Booted();
+        game.Store.AskPlayer = (_, _) => Task.FromResult(true);
+        game.Host.Run(Services.Purchase.InitializeAsync());
+        var offer = Services.Purchase.GetOffer("coin-pack-1")!;
+        var expected = game.Coins + offer.rewards[0].amount;
+        game.Server.Switches.Down = true;
+        game.Host.Run(Services.Purchase.PurchaseOfferAsync("coin-pack-1", "shop_screen"));
+        game.Quit();
+        var path = SavedProgressTests.UserFile(game);
+        var json = JObject.Parse(File.ReadAllText(path));
+        Assert.NotEmpty((JArray)json["pendingPurchaseIntents"]!);
+        json["lastSyncTimestamp"] = JToken.Parse(syncTime);
+        File.WriteAllText(path, json.ToString());
+        game.Server.Switches.Down = false;
+
+        game.Boot();
+        game.Host.Run(Services.Purchase.InitializeAsync());
+        Services.Billing.FetchUnfinishedPurchases();
+        game.Host.RunUntil(() => RewardService.Entries.Count > 0, what: "the order to be granted");
+        Services.Reward.ConsumeReward(Assert.Single(Services.Reward.GetPending()));
+        game.Host.RunFor(1);
+
+        Assert.Equal(expected, game.Coins);
+        Assert.Empty(game.User.unattributedTransactionIds);
+        Assert.Empty(game.Store.UnconfirmedOrders);
+    }
+}
