@@ -17,7 +17,7 @@ static class SoakVerb
             Description = "Instead, damage each member of each document and device file in turn, and play a little on it",
         };
         var sample = new Option<int?>("--sample") { Description = "With --documents, play only this many cases, drawn by --seed" };
-        var match = new Option<string?>("--match") { Description = "With --documents, play only the cases whose line contains this" };
+        var match = new Option<string?>("--match") { Description = "With --documents, play only the cases whose line contains this, or one of several parted by |" };
         var jobs = new Option<int>("--jobs")
         {
             Description = "With --documents, how many processes play cases at once",
