@@ -249,7 +249,8 @@ public static class StoredJson
 
     sealed class Walk(JsonSerializer serializer)
     {
-        static readonly NullabilityInfoContext Nullability = new();
+        // One for each read: the context keeps what it has worked out in a map that only one thread may use.
+        readonly NullabilityInfoContext _nullability = new();
 
         public readonly List<StoredRepair> Repairs = [];
         public readonly List<IReadOnlyList<string>> Absent = [];
@@ -556,12 +557,12 @@ public static class StoredJson
                 ?? (MemberInfo?)owner.GetProperty(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
 
         // A member that its class declares nullable may hold null; one whose class says nothing either way may too.
-        static bool IsNullable(MemberInfo? member)
+        bool IsNullable(MemberInfo? member)
         {
             var info = member switch
             {
-                FieldInfo field => Nullability.Create(field),
-                PropertyInfo property => Nullability.Create(property),
+                FieldInfo field => _nullability.Create(field),
+                PropertyInfo property => _nullability.Create(property),
                 _ => null,
             };
 
