@@ -48,8 +48,12 @@ public sealed class BootTests : IDisposable
         _game.Host.RunFor(1);
 
         Assert.Equal([false, "online", 0], Values(Completion, "is_first_session", "boot_network_mode", "first_session_login_attempts"));
-        Assert.Contains("InitializeRemote.GameServer+CrashReporting.CrashReporting", Completion.Keys);
-        Assert.Contains("InitializeRemote.BootStateLoad", Completion.Keys);
+        string[] remoteSteps =
+        [
+            "InitializeRemote.GameServer+CrashReporting.CrashReporting", "InitializeRemote.BootStateLoad",
+            "InitializeRemote.DeveloperOverlay", "InitializeRemote.Tweening", "InitializeRemote.SocialSdk",
+        ];
+        Assert.Subset(Completion.Keys.ToHashSet(), remoteSteps.ToHashSet());
         Assert.Empty(_events.Named(AnalyticsEvent.new_install));
         Assert.Empty(_events.Named(AnalyticsEvent.boot_failure));
     }
