@@ -346,6 +346,40 @@ public sealed class HomeTests : IDisposable
         Assert.Equal((isAsked, isAsked), (asked, PopupRateUs.WasShown));
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    public void A_player_without_a_name_is_shown_as_unknown(string? name)
+    {
+        _game.FinishReturnFlow(_game.LaunchIntoLobby(user => user.name = name));
+        var conflict = new AccountConflictInfo(_game.UserId, "other", SocialAuthProvider.Google, null!);
+
+        var popup = _game.Host.Run(Services.ScreensManager.GoTo<PopupAccountConflict>(
+            popup => popup.Initialize(conflict, new UserState { name = name })))!;
+
+        Assert.Equal(("Unknown", "Unknown"), (popup.otherNameText.Text, popup.localNameText.Text));
+    }
+
+    [Fact]
+    public void A_refused_name_is_pointed_at_from_above_and_leaves_the_avatars_in_sight()
+    {
+        _game.FinishReturnFlow(_game.LaunchIntoLobby());
+        var editor = _game.Host.Run(Services.ScreensManager.GoTo<PopupEditPlayerProfile>())!;
+        _game.Host.RunFor(1);
+
+        editor.nameInput.Text = "ducks.com";
+        editor.saveButton.Click();
+        _game.Host.RunFor(1);
+
+        var bubble = editor.refusalTooltip.body!.BoundsIn(null);
+        var field = editor.nameInput.RectTransform.BoundsIn(null);
+        var avatars = ((RectTransform)editor.avatarGrid).BoundsIn(null);
+        Assert.True(editor.refusalTooltip.SceneObject.ActiveInHierarchy, "the refusal is shown");
+        Assert.True(bubble.YMin > field.Center.Y, $"the bubble {bubble} stands above the name {field}");
+        Assert.False(bubble.Overlaps(avatars), $"the bubble {bubble} covers the avatars {avatars}");
+        Assert.Same(editor, Services.ScreensManager.ActiveScreen);
+    }
+
     static void Queue(string source, int coins, string? id = null) =>
         Services.Reward.AddPendingRewards(source, [new RewardData(ConsumableResourceType.Coin, coins)], id: id);
 }

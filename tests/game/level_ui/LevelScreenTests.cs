@@ -15,6 +15,17 @@ public sealed class LevelScreenTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Fact]
+    public void A_level_without_a_super_duck_shows_the_locked_bar()
+    {
+        var bar = SceneManager.FindComponent<UISuperDuckProgressBar>()!;
+        var drawn = bar.lockedIcon.GetComponentsInChildren<Graphic>().Where(graphic => graphic.Alpha > 0);
+
+        Assert.Equal(GameEntityTag.None, Services.LevelManager!.LevelData.VariantConfig.superDuck);
+        Assert.Equal((true, false), (bar.lockedIcon.ActiveInHierarchy, bar.contentContainer.ActiveInHierarchy));
+        Assert.NotEmpty(drawn);
+    }
+
+    [Fact]
     public void A_step_without_sub_steps_does_not_pause_the_level()
     {
         Spawn(new LevelTutorialStep { pauseTimescale = true }).Show();
