@@ -346,6 +346,23 @@ public sealed class HomeTests : IDisposable
         Assert.Equal((isAsked, isAsked), (asked, PopupRateUs.WasShown));
     }
 
+    [Fact]
+    public void The_settings_open_the_privacy_policy_and_the_terms_that_the_games_server_hosts()
+    {
+        _game.FinishReturnFlow(_game.LaunchIntoLobby());
+        var settings = _game.Host.Run(Services.ScreensManager.GoTo<PopupGameSettings>())!;
+        _game.Host.RunFor(1);
+        using var http = new HttpClient();
+
+        foreach (var (link, title) in new[] { (settings.privacyButton, "privacy policy"), (settings.tosButton, "terms of service") })
+        {
+            Assert.True(link.SceneObject.ActiveInHierarchy, $"the {title} is offered");
+            link.Click();
+            var page = _game.Host.Run(http.GetStringAsync(_game.Host.OpenedAddresses[^1]))!;
+            Assert.Contains(title, page.Split('\n')[0], StringComparison.OrdinalIgnoreCase);
+        }
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("")]
