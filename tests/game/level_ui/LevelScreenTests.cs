@@ -35,6 +35,25 @@ public sealed class LevelScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_step_without_a_list_of_sub_steps_shows_its_texts_one_by_one()
+    {
+        var step = new LevelTutorialStep { showTrigger = TutorialTriggerType.Manual };
+        var tutorial = SceneObject.Create("TutorialStep");
+        tutorial.AddComponent(step);
+        var texts = new[] { "one", "two" }.Select(text => Look.Label(text).SceneObject).ToArray();
+        Array.ForEach(texts, text => text.Transform.SetParent(tutorial.Transform));
+        _game.Host.RunFor(0.1);
+
+        step.Show();
+        Assert.Equal((true, false), (texts[0].ActiveSelf, texts[1].ActiveSelf));
+        step.ProgressSubStep();
+        Assert.True(texts[1].ActiveSelf);
+        step.ProgressSubStep();
+
+        Assert.Null(LevelTutorialStep.ActiveTutorial);
+    }
+
+    [Fact]
     public void A_destroyed_step_gives_back_its_pause_and_its_forced_target()
     {
         var forced = GameEntityFilter.FromTag(GameEntityTag.Barrel);
