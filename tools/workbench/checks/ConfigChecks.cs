@@ -33,14 +33,35 @@ static class ConfigChecks
             return;
 
         var served = Directory.GetFiles(folder, "*.json").Where(path => !Path.GetFileName(path).StartsWith('_')).Order(StringComparer.Ordinal);
-        check.Each(served.Select(Path.GetFileName).OfType<string>(), name =>
+        check.Each(served, path =>
         {
-            var (_, dataType) = TypeOf(Path.GetFileNameWithoutExtension(name).Split('@')[0], typeNames);
-            var envelope = GameJson.Parse(File.ReadAllText(Path.Combine(folder, name)));
-            var data = (envelope as JObject)?["data"] ?? throw new InvalidDataException("it has no \"data\"");
-            CheckRules(check, GameJson.Convert(data, dataType) ?? throw new InvalidDataException("its \"data\" is null"), world);
+            if (ProblemsOfServed(path, world) is [var first, ..] problems)
+                check.That(false, $"{Path.GetFileName(path)}: {first}{More(problems)}");
         });
     }
+
+    /// <summary>What is wrong with a config in the form in which a server serves it. This never throws.</summary>
+    public static IReadOnlyList<string> ProblemsOfServed(string path, IConfigWorld world)
+    {
+        try
+        {
+            var fileName = Path.GetFileNameWithoutExtension(path).Split('@')[0];
+            var typeName = new JsonConfigLoader().LoadRegistry().GetResolvedPreset(ConfigPresets.Prod)
+                .FirstOrDefault(pair => pair.Value == fileName).Key;
+            var type = ConfigService.ResolveFileName(fileName).TypeInfo ?? ConfigTypeRegistry.GetByFullName(typeName);
+            var dataType = type?.GetRuntimeType() ?? throw new InvalidDataException("neither its name nor the registry leads to a class");
+            var data = (GameJson.Parse(File.ReadAllText(path)) as JObject)?["data"] ?? throw new InvalidDataException("it has no \"data\"");
+            var record = GameJson.Convert(data, dataType) ?? throw new InvalidDataException("its \"data\" is null");
+            return ConfigRules.Breaks(record, world);
+        }
+        catch (Exception unreadable)
+        {
+            // Whatever a file holds, the check names it and goes on to the next.
+            return [unreadable.Message];
+        }
+    }
+
+    static string More(IReadOnlyList<string> problems) => problems.Count > 1 ? $" (and {problems.Count - 1} more)" : "";
 
     static readonly JsonSerializer Strict = new()
     {
@@ -59,8 +80,7 @@ static class ConfigChecks
     static void CheckRules(Check check, object record, IConfigWorld world)
     {
         var breaks = ConfigRules.Breaks(record, world);
-        var more = breaks.Count > 1 ? $" (and {breaks.Count - 1} more)" : "";
-        check.That(breaks.Count == 0, breaks.FirstOrDefault() + more);
+        check.That(breaks.Count == 0, breaks.FirstOrDefault() + More(breaks));
     }
 
     static void CheckMark(Check check, ConfigTypeInfo type, RemoteConfigAttribute? mark) => check.That(

@@ -13,6 +13,11 @@ static class SoakVerb
         var seed = new Option<int>("--seed") { Description = "Decides the player's save, moves and faults", DefaultValueFactory = _ => 1 };
         var files = new Option<bool>("--files") { Description = "Instead, damage each saved file in turn and start on it" };
         var kills = new Option<int>("--kills") { Description = "Instead, kill the game this many times on one data folder" };
+        var content = new Option<bool>("--content")
+        {
+            Description = "Instead, serve bad copies of each shipped config and of a few levels, one fault at a time",
+        };
+        var sample = new Option<int>("--sample") { Description = "With --content, try only this many cases, drawn by the seed" };
         var verbose = new Option<bool>("--verbose") { Description = "Print the whole log" };
         var slow = new Option<bool>("--slow-server") { Description = "Keep the server slow for the whole run, besides the other faults" };
         var sabotage = new Option<Sabotage.Kind>("--sabotage")
@@ -25,9 +30,13 @@ static class SoakVerb
         var life = new Option<string>("--life") { Hidden = true };
         var clock = new Option<long>("--clock") { Hidden = true };
         var first = new Option<bool>("--first") { Hidden = true };
+
+        // One process's share of the cases of --content.
+        var shard = new Option<int>("--shard") { Hidden = true };
+        var shards = new Option<int>("--shards") { Hidden = true };
         var command = new Command("soak", "Play at random while the server, the clock and the disk fail")
         {
-            minutes, seed, files, kills, verbose, slow, sabotage, life, clock, first,
+            minutes, seed, files, kills, content, sample, verbose, slow, sabotage, life, clock, first, shard, shards,
         };
         command.SetAction(given => given switch
         {
@@ -35,6 +44,8 @@ static class SoakVerb
                 KillableRun.Run(
                     folder, given.GetValue(seed), given.GetValue(clock), given.GetValue(first), given.GetValue(sabotage)),
             _ when given.GetValue(files) => DamagedFiles.Run(),
+            _ when given.GetValue(content) =>
+                BadContent.Run(given.GetValue(sample), given.GetValue(seed), given.GetValue(shard), given.GetValue(shards)),
             _ when given.GetValue(kills) > 0 =>
                 Kills.Run(given.GetValue(kills), given.GetValue(seed), new Sabotage(given.GetValue(sabotage))),
             _ => Run(
