@@ -14,4 +14,7 @@ public sealed class ServerSwitches
 
     /// <summary>The login reports that it could not read the player's documents.</summary>
     public bool StateReadFailed { get; set; }
+
+    /// <summary>Makes one named call fail in one way, while the others answer as before.</summary>
+    public CallFaults Calls { get; } = new();
 }

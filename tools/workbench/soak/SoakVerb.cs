@@ -25,15 +25,23 @@ static class SoakVerb
         var life = new Option<string>("--life") { Hidden = true };
         var clock = new Option<long>("--clock") { Hidden = true };
         var first = new Option<bool>("--first") { Hidden = true };
+        var serverFaults = new Option<bool>("--server-faults")
+        {
+            Description = "Instead, make each call of the server fail in each way, then heal it, and expect everything to arrive once",
+        };
+        var sample = new Option<int>("--sample") { Description = "With --server-faults, try only this many cases, drawn by --seed" };
+        var faultCase = new Option<string>("--fault-case") { Hidden = true };
         var command = new Command("soak", "Play at random while the server, the clock and the disk fail")
         {
-            minutes, seed, files, kills, verbose, slow, sabotage, life, clock, first,
+            minutes, seed, files, kills, verbose, slow, sabotage, life, clock, first, serverFaults, sample, faultCase,
         };
         command.SetAction(given => given switch
         {
             _ when given.GetValue(life) is { } folder =>
                 KillableRun.Run(
                     folder, given.GetValue(seed), given.GetValue(clock), given.GetValue(first), given.GetValue(sabotage)),
+            _ when given.GetValue(faultCase) is { } name => ServerFaults.RunCase(name),
+            _ when given.GetValue(serverFaults) => ServerFaults.Run(given.GetValue(sample), given.GetValue(seed)),
             _ when given.GetValue(files) => DamagedFiles.Run(),
             _ when given.GetValue(kills) > 0 =>
                 Kills.Run(given.GetValue(kills), given.GetValue(seed), new Sabotage(given.GetValue(sabotage))),
