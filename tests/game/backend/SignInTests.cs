@@ -186,6 +186,38 @@ public class SignInTests
         Assert.Equal((trueTime + 110, 100), (clock.NowUtc, clock.DebugOffsetSeconds));
     }
 
+    const long Year = 365 * 86_400L;
+
+    [Theory]
+    [InlineData(86_400L, false, 0L, false)]
+    [InlineData(4_102_444_800L, false, 0L, false)]
+    [InlineData(3 * Year, true, 0L, true)]
+    [InlineData(-3 * Year, true, 0L, true)]
+    [InlineData(20 * Year, true, 20 * Year, true)]
+    [InlineData(20 * Year, true, 0L, false)]
+    public void A_server_time_implausibly_far_from_the_devices_is_ignored(long time, bool isFromDevice, long debugOffset, bool isFollowed)
+    {
+        using var host = new HeadlessHost();
+        var deviceNow = Time.UnixSeconds;
+        var serverTime = isFromDevice ? deviceNow + time : time;
+        var warnings = new List<string>();
+        Action<LogMessage> listen = message => warnings.Add(message.Text);
+        Log.Received += listen;
+        var clock = new ServerTimeService();
+        try
+        {
+            clock.Anchor(serverTime, debugOffset);
+        }
+        finally
+        {
+            Log.Received -= listen;
+        }
+
+        Assert.Equal(isFollowed, clock.IsAnchored);
+        Assert.Equal((isFollowed ? serverTime : deviceNow, isFollowed ? debugOffset : 0), (clock.NowUtc, clock.DebugOffsetSeconds));
+        Assert.Equal(!isFollowed, warnings.Exists(text => text.StartsWith("[ServerTimeService] Ignoring the server time")));
+    }
+
     [Fact]
     public void The_offline_latch_holds_until_a_probe_succeeds_and_each_change_is_announced_once()
     {

@@ -83,6 +83,32 @@ public class RewardTests
         Assert.Equal(coins + 250, game.Coins);
     }
 
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("{\"success\":false,\"claimedRewards\":[]}")]
+    [InlineData("{\"success\":false,\"error\":\"busy\"}")]
+    [InlineData("{\"success\":null,\"claimedRewards\":[]}")]
+    [InlineData("{\"success\":true,\"claimedRewards\":[null]}")]
+    [InlineData("{\"success\":\"true\",\"claimedRewards\":[]}")]
+    [InlineData("{\"success\":true,\"claimedRewards\":{}}")]
+    [InlineData("{\"success\":true,")]
+    public void Only_a_successful_answer_settles_a_gift(string answer)
+    {
+        using var game = TestGame.Booted();
+        var coins = game.Coins;
+        game.Server.Gifts.Grant(game.UserId, "Coin", 250);
+        game.Boot();
+
+        game.Server.Switches.Answers["claim_reward"] = answer;
+        Assert.Empty(game.Host.Run(Rewards.ConfirmServerGiftsAsync()));
+        game.Boot();
+        Assert.False(Assert.Single(RewardService.Entries).serverClaimed);
+
+        game.Server.Switches.Answers.Clear();
+        Rewards.ConsumeReward(Assert.Single(game.Host.Run(Rewards.ConfirmServerGiftsAsync())));
+        Assert.Equal(coins + 250, game.Coins);
+    }
+
     [Fact]
     public void A_gift_that_the_server_confirmed_is_neither_lost_nor_granted_again_by_a_crash_soon_after()
     {

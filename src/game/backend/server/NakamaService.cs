@@ -104,12 +104,17 @@ public sealed partial class NakamaService(NakamaConfiguration configuration) : I
 
     /// <summary>Calls a remote procedure with a record and reads its answer as another; none for an empty answer.</summary>
     /// <exception cref="InvalidOperationException">Nobody is signed in, and the server could not sign the player in.</exception>
-    public async Task<TAnswer?> CallAsync<TAnswer>(string id, object request, CancellationToken cancellation = default)
+    /// <exception cref="ServerAnswerException">The answer is not of the record's shape; it has been logged.</exception>
+    public Task<TAnswer?> CallAsync<TAnswer>(string id, object request, CancellationToken cancellation = default) =>
+        CallWithPayloadAsync<TAnswer>(id, GameJson.Serialize(request), cancellation);
+
+    /// <summary>As <see cref="CallAsync{TAnswer}"/>, with a request already written as JSON.</summary>
+    public async Task<TAnswer?> CallWithPayloadAsync<TAnswer>(string id, string payload, CancellationToken cancellation = default)
     {
         if (!await EnsureSessionAsync(cancellation) || !HasSession)
             throw new InvalidOperationException("No active Nakama session");
 
-        return GameJson.Deserialize<TAnswer>(await Client.RpcAsync(Session, id, GameJson.Serialize(request), cancellation));
+        return ServerAnswers.Read<TAnswer>(id, await Client.RpcAsync(Session, id, payload, cancellation));
     }
 
     public string? GetCachedUserId() => HasCachedUser ? PreferenceStore.GetString(UserIdPrefKey) : null;

@@ -17,7 +17,7 @@ public sealed partial class RewardService
         && !Services.State.UpdateRequired
         && user.pendingRewards.Exists(entry => entry is { source: RewardSources.ServerReward, claimed: false, serverClaimed: false });
 
-    /// <summary>The gifts that the server confirmed; none when it could not be asked.</summary>
+    /// <summary>The gifts that the server confirmed; none when it could not be asked or did not answer with success.</summary>
     public static async Task<List<PendingReward>?> ClaimServerRewardsAsync(IReadOnlyList<string?> serverIds)
     {
         if (Services.State.UpdateRequired || !await Services.Nakama.EnsureSessionAsync())
@@ -26,7 +26,9 @@ public sealed partial class RewardService
         try
         {
             var answer = await Services.Nakama.CallAsync<ClaimRewardResponse>("claim_reward", new ClaimRewardRequest(serverIds));
-            return answer == null ? null : [.. answer.claimedRewards ?? []];
+            // Only a successful answer settles a gift: one that failed, or that says nothing, may have confirmed nothing
+            // because the server could not look, and the gift stays queued for the next try.
+            return answer is { success: true } ? [.. answer.claimedRewards ?? []] : null;
         }
         catch (Exception)
         {
