@@ -44,6 +44,9 @@ public static class GameJson
         return token;
     }
 
+    /// <summary>Whether one of the game's own converters reads the type, so that its JSON shape is the converter's to judge.</summary>
+    public static bool HasConverter(Type type) => Settings.Converters.Any(converter => converter.CanConvert(type));
+
     public static T? Convert<T>(JToken token) => token.ToObject<T>(Serializer);
 
     public static object? Convert(JToken token, Type type) => token.ToObject(type, Serializer);

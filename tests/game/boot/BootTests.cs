@@ -26,7 +26,7 @@ public sealed class BootTests : IDisposable
         Assert.Equal(
             [typeof(GoogleNativeTokenProvider), typeof(EditorTokenProvider)],
             Services.SocialTokenProviders.Select(provider => provider.GetType()));
-        Assert.Equal([(ITickable)Services.State, Services.AppTimer], Services.Tickables!);
+        Assert.Equal([(ITickable)Services.State, Services.AppTimer, Services.ServerRetries], Services.Tickables!);
     }
 
     [Fact]

@@ -20,9 +20,13 @@ static class SoakVerb
         {
             Description = "Instead, serve bad copies of each shipped config and of a few levels, one fault at a time",
         };
+        var serverFaults = new Option<bool>("--server-faults")
+        {
+            Description = "Instead, make each call of the server fail in each way, then heal it, and expect everything to arrive once",
+        };
         var sample = new Option<int?>("--sample")
         {
-            Description = "With --documents or --content, try only this many cases, drawn by --seed",
+            Description = "With --documents, --content or --server-faults, try only this many cases, drawn by --seed",
         };
         var jobs = new Option<int>("--jobs")
         {
@@ -47,13 +51,14 @@ static class SoakVerb
         var fixture = new Option<string>("--fixture") { Hidden = true };
         var chosen = new Option<string>("--cases") { Hidden = true };
 
-        // One process's share of the cases of --content.
+        // One process's share of the cases of --content, and one case of --server-faults.
         var shard = new Option<int>("--shard") { Hidden = true };
         var shards = new Option<int>("--shards") { Hidden = true };
+        var faultCase = new Option<string>("--fault-case") { Hidden = true };
         var command = new Command("soak", "Play at random while the server, the clock and the disk fail")
         {
-            minutes, seed, files, documents, content, sample, jobs, kills, verbose, slow, sabotage, life, clock, first,
-            fixture, chosen, shard, shards,
+            minutes, seed, files, documents, content, serverFaults, sample, jobs, kills, verbose, slow, sabotage, life, clock, first,
+            fixture, chosen, shard, shards, faultCase,
         };
         command.SetAction(given => given switch
         {
@@ -67,6 +72,8 @@ static class SoakVerb
                 DamagedDocuments.Run(given.GetValue(sample), given.GetValue(seed), given.GetValue(jobs)),
             _ when given.GetValue(content) =>
                 BadContent.Run(given.GetValue(sample) ?? 0, given.GetValue(seed), given.GetValue(shard), given.GetValue(shards)),
+            _ when given.GetValue(faultCase) is { } name => ServerFaults.RunCase(name),
+            _ when given.GetValue(serverFaults) => ServerFaults.Run(given.GetValue(sample) ?? 0, given.GetValue(seed)),
             _ when given.GetValue(kills) > 0 =>
                 Kills.Run(given.GetValue(kills), given.GetValue(seed), new Sabotage(given.GetValue(sabotage))),
             _ => Run(
