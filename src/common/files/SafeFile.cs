@@ -32,6 +32,9 @@ public static class SafeFile
         End(stream, path, waitForDisk);
     }
 
+    /// <summary>Whether a damaged copy of the file has been set aside, for someone to mend.</summary>
+    public static bool HasSetAside(string path) => File.Exists(path + DamagedSuffix);
+
     /// <summary>Moves a damaged file out of the way, never over an earlier one, and returns where it went.</summary>
     public static string SetAside(string path)
     {
