@@ -14,6 +14,9 @@ public sealed class StoredRangeAttribute(long min, long max) : Attribute
 {
     public long Min => min;
     public long Max => max;
+
+    /// <summary>Whether a value beyond the range is brought to its bound; otherwise it is damage, and the member takes its default.</summary>
+    public bool Clamp { get; init; } = true;
 }
 
 /// <summary>A stored number of which every value is sound, such as a seed or an amount that may be taken away.</summary>
@@ -245,7 +248,7 @@ public static class StoredJson
 
     readonly record struct Mended(JToken? Token, Fit Fit, string? Outcome = null);
 
-    readonly record struct Range(BigInteger Min, BigInteger Max);
+    readonly record struct Range(BigInteger Min, BigInteger Max, bool Clamp = true);
 
     sealed class Walk(JsonSerializer serializer)
     {
@@ -502,6 +505,9 @@ public static class StoredJson
             if (bounded == exact && token.Type == JTokenType.Integer)
                 return new(token, Fit.Whole);
 
+            if (bounded != exact && !range.Clamp)
+                return new(null, Fit.Unusable, "it is out of range");
+
             var text = bounded.ToString(CultureInfo.InvariantCulture);
             return bounded == exact
                 ? new(new JValue((long)bounded), Fit.Bounded, $"it is taken as the whole number {text}")
@@ -535,11 +541,11 @@ public static class StoredJson
             if (member.IsDefined(typeof(AnyStoredValueAttribute)))
                 return new(long.MinValue, long.MaxValue);
 
-            return member.GetCustomAttribute<StoredRangeAttribute>() is { } range ? new(range.Min, range.Max) : RangeOf(type);
+            return member.GetCustomAttribute<StoredRangeAttribute>() is { } range ? new(range.Min, range.Max, range.Clamp) : RangeOf(type);
         }
 
         static Range? RangeOf(Type type) =>
-            type.GetCustomAttribute<StoredRangeAttribute>() is { } range ? new(range.Min, range.Max) : null;
+            type.GetCustomAttribute<StoredRangeAttribute>() is { } range ? new(range.Min, range.Max, range.Clamp) : null;
 
         // A map is anything that lists pairs of a key and a value; one with a converter of its own is written as an object too.
         static (Type Key, Type Value)? MapOf(Type type)

@@ -25,8 +25,10 @@ public sealed class StateSchemaTooNewException(string key, int schemaVersion, in
     /// <summary>Looks at a document's JSON before it is converted: a newer shape might not convert at all.</summary>
     public static void ThrowIfNewer(string key, JToken document, int latestSchemaVersion)
     {
+        // A version beyond any plausible one is damage, which reading the document repairs.
         var version = document is JObject members
-            && members["schemaVersion"] is { Type: JTokenType.Integer } stored
+            && members["schemaVersion"] is JValue { Type: JTokenType.Integer, Value: long stored }
+            && stored <= StateSchemaAttribute.LatestPlausibleVersion
                 ? (int)stored
                 : StateSchemaAttribute.FirstVersion;
 
