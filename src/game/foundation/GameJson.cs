@@ -6,8 +6,15 @@ namespace Velmora;
 /// <summary>JSON as the game reads and writes it: compact, and with texts that look like dates left as texts.</summary>
 public static class GameJson
 {
+    /// <summary>
+    /// Deep enough for a rule nested as deep as rules may be, inside its config and the server's answer that carries it; a
+    /// bound all the same, so that a hostile document cannot take the stack.
+    /// </summary>
+    public const int MaxDepth = 160;
+
     static readonly JsonSerializerSettings Settings = new()
     {
+        MaxDepth = MaxDepth,
         ContractResolver = ReflectingContractResolver.Shared,
         DateParseHandling = DateParseHandling.None,
         Converters = { new SerializedDictionaryJsonConverter(), new BundleAssetConverter() },
@@ -26,7 +33,7 @@ public static class GameJson
     /// <exception cref="JsonReaderException">The text is not well-formed JSON.</exception>
     public static JToken Parse(string json)
     {
-        using var reader = new JsonTextReader(new StringReader(json)) { DateParseHandling = DateParseHandling.None };
+        using var reader = new JsonTextReader(new StringReader(json)) { DateParseHandling = DateParseHandling.None, MaxDepth = MaxDepth };
         var token = JToken.ReadFrom(reader);
 
         // Reading on to the end refuses anything but comments after the value.
@@ -36,6 +43,9 @@ public static class GameJson
 
         return token;
     }
+
+    /// <summary>Whether one of the game's own converters reads the type, so that its JSON shape is the converter's to judge.</summary>
+    public static bool HasConverter(Type type) => Settings.Converters.Any(converter => converter.CanConvert(type));
 
     public static T? Convert<T>(JToken token) => token.ToObject<T>(Serializer);
 

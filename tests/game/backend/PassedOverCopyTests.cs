@@ -37,4 +37,38 @@ public class PassedOverCopyTests
         Assert.Empty(game.User.unattributedTransactionIds);
         Assert.Empty(game.Store.UnconfirmedOrders);
     }
+
+    /// <summary>A member missing from the copy that is taken, newer on either side, comes from the other copy.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_member_missing_from_the_copy_that_is_taken_comes_from_the_other(bool isLocalNewer)
+    {
+        using var game = TestGame.Booted();
+        game.User.totalGamesPlayed = 77;
+        Services.State.MarkDirty<UserState>();
+        game.LetSavesRun();
+        game.Quit();
+        var path = SavedProgressTests.UserFile(game);
+        if (isLocalNewer)
+        {
+            var json = JObject.Parse(File.ReadAllText(path));
+            json.Remove("totalGamesPlayed");
+            json["lastSyncTimestamp"] = json.Value<long>("lastSyncTimestamp") + 5;
+            File.WriteAllText(path, json.ToString());
+        }
+        else
+        {
+            game.Boot();
+            var json = JObject.Parse(game.Server.Documents.Find(game.UserId, "users", "userState")!.Json);
+            json.Remove("totalGamesPlayed");
+            json["lastSyncTimestamp"] = json.Value<long>("lastSyncTimestamp") + 5;
+            game.Host.Run(Services.DataPersistency.SaveCloudOnly("users", "userState", json));
+            game.Quit();
+        }
+
+        game.Boot();
+
+        Assert.Equal(77, game.User.totalGamesPlayed);
+    }
 }

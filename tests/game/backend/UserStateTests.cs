@@ -110,7 +110,7 @@ public class UserStateTests
     public void A_level_played_for_an_event_alone_counts_its_streak_where_the_event_keeps_one(bool eventKeepsOne)
     {
         using var game = new TestGame();
-        game.Serve("EventConfig_pool", "{ 'levelPack': { 'strategy': 'Looping', 'levels': [{ 'levelId': 'level-0' }] } }");
+        game.Serve("EventConfig_pool", "{ 'levelPack': { 'strategy': 'Looping', 'levels': [{ 'levelId': 'level_001' }] } }");
         game.ServeWindow("pool", "pool", -LiveEventPlay.Hour, LiveEventPlay.Day);
         game.BootWithEvents();
         var instance = Services.LiveOpsEvents.GetInstance("pool")!;

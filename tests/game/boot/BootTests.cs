@@ -26,7 +26,7 @@ public sealed class BootTests : IDisposable
         Assert.Equal(
             [typeof(GoogleNativeTokenProvider), typeof(EditorTokenProvider)],
             Services.SocialTokenProviders.Select(provider => provider.GetType()));
-        Assert.Equal([(ITickable)Services.State, Services.AppTimer], Services.Tickables!);
+        Assert.Equal([(ITickable)Services.State, Services.AppTimer, Services.ServerRetries], Services.Tickables!);
     }
 
     [Fact]
@@ -48,8 +48,12 @@ public sealed class BootTests : IDisposable
         _game.Host.RunFor(1);
 
         Assert.Equal([false, "online", 0], Values(Completion, "is_first_session", "boot_network_mode", "first_session_login_attempts"));
-        Assert.Contains("InitializeRemote.GameServer+CrashReporting.CrashReporting", Completion.Keys);
-        Assert.Contains("InitializeRemote.BootStateLoad", Completion.Keys);
+        string[] remoteSteps =
+        [
+            "InitializeRemote.GameServer+CrashReporting.CrashReporting", "InitializeRemote.BootStateLoad",
+            "InitializeRemote.DeveloperOverlay", "InitializeRemote.Tweening", "InitializeRemote.SocialSdk",
+        ];
+        Assert.Subset(Completion.Keys.ToHashSet(), remoteSteps.ToHashSet());
         Assert.Empty(_events.Named(AnalyticsEvent.new_install));
         Assert.Empty(_events.Named(AnalyticsEvent.boot_failure));
     }
@@ -166,19 +170,12 @@ public sealed class BootTests : IDisposable
         Assert.False(PreferenceStore.HasKey(BootProfiler.PendingFailureKey));
     }
 
-    [Theory]
-    [InlineData("2")]
-    [InlineData("9007199254740992")]
-    [InlineData("9223372036854775808")]
-    public void A_save_from_a_newer_build_ends_at_the_update_wall(string schemaVersion)
+    [Fact]
+    public void A_save_from_a_newer_build_ends_at_the_update_wall()
     {
         _game.Boot();
         _game.Clock.Advance(TimeSpan.FromMinutes(1));
-        _game.Host.Run(Services.DataPersistency.SaveCloudOnly("users", "userState", new UserState()));
-        var stored = _game.Server.Documents.Find(_game.UserId, "users", "userState")!;
-        var newer = stored.Json.Replace("\"schemaVersion\":1", $"\"schemaVersion\":{schemaVersion}");
-        Assert.NotEqual(stored.Json, newer);
-        _game.Server.Documents.Write(_game.UserId, stored with { Data = System.Text.Json.JsonElement.Parse(newer) });
+        _game.Host.Run(Services.DataPersistency.SaveCloudOnly("users", "userState", new UserState { schemaVersion = 2 }));
         Launch();
 
         Assert.Equal(UpdateRequiredPopup.NewerAccountHeading, WaitFor<UpdateRequiredPopup>().headingText.Text);

@@ -171,6 +171,10 @@ public sealed class NakamaPersistencyService : BaseDataPersistencyService
 
     static void LogFailure(string headline, Exception exception)
     {
+        // An unreadable answer has been logged with its call where it was refused.
+        if (exception is ServerAnswerException)
+            return;
+
         Log.Error($"{headline}: {exception.Message}");
         Log.Exception(exception);
     }

@@ -81,7 +81,7 @@ public sealed partial class StateService
         // server's copy where it holds one, so that a value only a default could fill never goes over the server's.
         if (local != null && local.LastSyncTimestamp > server.lastSyncTimestamp)
         {
-            var serverForRepairs = StoredJson.HasRepairs(local) ? TryDeserializeServer(slot, serverData) : null;
+            var serverForRepairs = StoredJson.HasGaps(local) ? TryDeserializeServer(slot, serverData) : null;
             var mended = GameJson.MendStored(local, serverForRepairs, slot.Name);
             return Prepare(slot, mended) with { IsNewerThanServer = true, WasRepaired = StoredJson.HasRepairs(local) };
         }
