@@ -20,8 +20,8 @@ static class DamagedDocuments
     const int Boosters = 3;
     const string Offer = "coin-pack-1";
 
-    // More than any player could hold, and so never a balance.
-    const long Absurd = 1_000_000_000;
+    // More than any player could hold: the most that a save may keep, and as much again that play could have added since.
+    const long Absurd = 2 * StoredJson.CountCeiling;
 
     // Cases that one process plays in turn, and how long one may take.
     const int BatchSize = 12;
@@ -29,6 +29,7 @@ static class DamagedDocuments
 
     const string DataName = "data";
     const string FactsName = "fixture.txt";
+    const string ServerName = "server-documents.json";
 
     /// <summary>What is worth saving of a case: its place, and what a player would see of it.</summary>
     public sealed record Case(string File, string Member, string Variant, string Copy)
@@ -205,6 +206,13 @@ static class DamagedDocuments
         stage.QuitGame();
 
         CopyFolder(stage.DataFolder, Path.Combine(root, DataName));
+
+        // The server's copies as they stand, read once: the processes that play the cases each find their cases from them,
+        // and must not open the fixture's database while another copies it.
+        var server = new JsonObject();
+        foreach (var (key, json) in ServerDocuments(Path.Combine(root, DataName)))
+            server[key] = json;
+        File.WriteAllText(Path.Combine(root, ServerName), server.ToJsonString());
         File.WriteAllLines(Path.Combine(root, FactsName), facts.ToLines());
     }
 
@@ -220,7 +228,8 @@ static class DamagedDocuments
     static List<Case> Enumerate(string root)
     {
         var data = Path.Combine(root, DataName);
-        var server = ServerDocuments(data);
+        var server = JsonNode.Parse(File.ReadAllText(Path.Combine(root, ServerName)))!.AsObject()
+            .ToDictionary(document => document.Key, document => document.Value!.GetValue<string>());
         var cases = new List<Case>();
         foreach (var file in Files(data))
         {
