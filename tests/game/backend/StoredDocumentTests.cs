@@ -31,6 +31,7 @@ public class StoredDocumentTests
         { "lastLivesRefill", "\"yesterday\"", "lastLivesRefill 0001-01-01" },
         { "totalLevelsCompleted", "2147483648", $"totalLevelsCompleted {StoredJson.CountCeiling}" },
         { "schemaVersion", "9223372036854775807", "schemaVersion 1" },
+        { "schemaVersion", "2.5", "schemaVersion 1" },
         { "pendingPurchaseIntents", "[null,{\"productId\":\"coins_2\",\"startedAtUtc\":\"then\"}]", "intents coins_2" },
     };
 
