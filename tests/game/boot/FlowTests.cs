@@ -93,9 +93,11 @@ public sealed class FlowTests : IDisposable
         (Services.GameConfig.allowLobbyFlow, Services.GameConfig.lobbyFlowCompletedLevelsThreshold) = (true, 0);
         LevelRunner.ForcedNextLevelId = "no_such_level";
 
+        var lives = Services.Lives.Lives;
         _game.Host.Run(Services.FlowManager.GoToLevelStartFlow(skipPreLevelPopup: true, forcedLevel: null, duringBoot: false));
-        _game.Host.RunUntil(() => Services.ScreensManager.ActiveScreen is MainScreenHome { IsReturnFlowRunning: false });
+        WaitUntilHomeSaysTheLevelIsUnavailable();
 
+        Assert.Equal(lives, Services.Lives.Lives);
         Assert.Empty(SceneManager.FindComponents<BootFailurePopup>());
         Assert.All(Enum.GetValues<LockCategory>(), category => Assert.False(Services.Locker.GetLocker(category).Aquired));
     }
@@ -110,10 +112,18 @@ public sealed class FlowTests : IDisposable
         SceneManager.Register(FlowManager.LevelSceneName, () => throw Failure(isCancelled, "no level scene"));
 
         _game.Host.Run(Services.FlowManager.GoToLevelStartFlow(skipPreLevelPopup: true, forcedLevel: null, duringBoot: false));
-        _game.Host.RunUntil(() => Services.ScreensManager.ActiveScreen is MainScreenHome { IsReturnFlowRunning: false });
+        WaitUntilHomeSaysTheLevelIsUnavailable();
 
         Assert.Contains(_game.Host.Faults, fault => fault.Text.Contains("no level scene"));
         Assert.All(Enum.GetValues<LockCategory>(), category => Assert.False(Services.Locker.GetLocker(category).Aquired));
+    }
+
+    void WaitUntilHomeSaysTheLevelIsUnavailable()
+    {
+        _game.Host.RunUntil(() => Services.ScreensManager is { ActiveScreen: PopupNoConnection, IsNavigating: false }
+            && Services.ScreensManager.MainScreen is MainScreenHome { IsReturnFlowRunning: false });
+        var popup = (PopupNoConnection)Services.ScreensManager.ActiveScreen!;
+        Assert.Equal(PopupNoConnection.LevelUnavailableTitle, popup.titleText.Text);
     }
 
     [Fact]

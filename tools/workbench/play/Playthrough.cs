@@ -116,7 +116,7 @@ sealed class Playthrough
 
     void RequirePiecesInWater()
     {
-        var water = _level.stages[Frame.GameState.currentStageNumber].layout!
+        var water = _level.stages[Frame.GameState.CurrentStageIndex(Frame)].layout!
             .SelectMany(LevelTilemapSerialization.DecodeValueGrid)
             .Select(cell => (cell.X, cell.Y))
             .ToHashSet();

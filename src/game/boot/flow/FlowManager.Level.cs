@@ -43,6 +43,10 @@ public sealed partial class FlowManager
         catch (Exception error) when (CanRecoverFrom(error))
         {
             await LeaveFailedLevel(nameof(LoadGameScene), error);
+
+            // Home says why the level bounced back; the start took no life.
+            if (Services.GameConfig.CanUseLobbyFlow)
+                Services.ScreensManager.GoTo<PopupNoConnection>(popup => popup.InitializeLevelUnavailable()).Forget();
         }
     }
 

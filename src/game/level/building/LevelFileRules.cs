@@ -84,6 +84,10 @@ public static class LevelFileRules
         if (stages.Count == 0)
             throw Broken("stages", "the level has no stage that it can play");
 
+        // Play, the camera and the first views begin on the board of stage 0.
+        if (LevelRefResolver.StageNumber(stages[0]) != 0)
+            throw Broken("stages", "the level has no stage 0, where play begins");
+
         foreach (var stage in stages)
         {
             var name = recordOf(stage.SceneObject);
