@@ -59,6 +59,8 @@ public sealed class LevelRunner : SceneComponent
         LevelLoadFlowLog.Mark("RunSimulation (StartGame) done");
         await Wait.Until(() => simulationRunner.State == SimulationRunner.RunnerState.Running, DestroyToken);
         LevelLoadFlowLog.Mark("Simulation reached Running");
+        if (simulationRunner.Fault is { } fault)
+            throw new LevelLoadException(LevelData.Id, $"it stopped in its first tick, as {fault.System} failed: {fault.Error.Message}");
 
         levelManager.OnGameStart(level);
         LevelLoadFlowLog.Mark("OnGameStart done");
