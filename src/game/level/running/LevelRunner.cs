@@ -60,7 +60,10 @@ public sealed class LevelRunner : SceneComponent
         await Wait.Until(() => simulationRunner.State == SimulationRunner.RunnerState.Running, DestroyToken);
         LevelLoadFlowLog.Mark("Simulation reached Running");
         if (simulationRunner.Fault is { } fault)
-            throw new LevelLoadException(LevelData.Id, $"it stopped in its first tick, as {fault.System} failed: {fault.Error.Message}");
+        {
+            var reason = $"it stopped in its first tick, as {fault.System} failed: {fault.Error.Message}";
+            throw new LevelLoadException(LevelData.Id, reason);
+        }
 
         levelManager.OnGameStart(level);
         LevelLoadFlowLog.Mark("OnGameStart done");
