@@ -53,10 +53,13 @@ public sealed class GameState : SimulationComponent
     }
 
     /// <summary>Where the stage stands gives its number, as it does for every piece on its board.</summary>
-    public int StageNumberOf(SimulationFrame frame, int index) =>
-        frame.Has<PhysicsTransform>(levelStages[index]) && frame.Find<LevelStageMember>(levelStages[index]) is { stageNumber: >= 0 } member
+    public int StageNumberOf(SimulationFrame frame, int index)
+    {
+        var stage = levelStages[index];
+        return frame.Has<PhysicsTransform>(stage) && frame.Find<LevelStageMember>(stage) is { stageNumber: >= 0 } member
             ? member.stageNumber
             : index;
+    }
 
     /// <summary>The number of the stage that follows the current one, or the next number after the last.</summary>
     public int NextStageNumber(SimulationFrame frame) =>

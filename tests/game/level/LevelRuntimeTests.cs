@@ -248,13 +248,30 @@ public sealed class LevelRuntimeTests : IDisposable
 
         var lives = Services.Lives.Lives;
         var refusal = Assert.Throws<LevelLoadException>(() => _game.StartLevel(serverOnly));
-        Assert.Contains($"LevelDefinition:{serverOnly}: stages[1].spawners[0]: GameEntitySpawner.targetEntityCount 100000", refusal.Message);
+        var rule = "stages[1].spawners[0]: GameEntitySpawner.targetEntityCount 100000";
+        Assert.Contains($"LevelDefinition:{serverOnly}: {rule}", refusal.Message);
         Assert.Equal(lives, Services.Lives.Lives);
 
         _game.StartLevel(TestLevels.TwoStages, data => Seeded(data, shots: 4));
         Assert.Contains(_game.Host.Faults, fault => fault.Text.Contains("Playing the shipped level instead"));
         Assert.Equal(lives - 1, Services.Lives.Lives);
         Assert.Equal(LevelState.WaitingForShot, WaitForShot());
+    }
+
+    [Fact]
+    public void A_server_level_whose_file_breaks_a_rule_is_passed_over_for_its_variants_too()
+    {
+        var file = JObject.Parse(Freezing(TestLevels.TwoStages));
+        file["stages"] = new JArray();
+        file.SelectToken("levelVariants.variants.default-level-rules.shots")!.Replace(7);
+        _game.Serve($"LevelDefinition_{TestLevels.TwoStages}", file.ToString(), schema: 2);
+        Assert.NotNull(_game.Host.Run(Services.Config.FetchAsync<LevelDefinition>(TestLevels.TwoStages)));
+
+        Assert.Null(JsonLevelLoader.LoadRemote(TestLevels.TwoStages));
+        var level = new ConfiguredLevel { levelId = TestLevels.TwoStages };
+        var variant = _game.Host.Run(Services.LevelDefinitionResolver.GetLevelVariantConfigAsync(level));
+        Assert.Equal(30, variant.shots);
+        Assert.Single(_game.Host.Faults, fault => fault.Text.Contains("stages: the level has no stages"));
     }
 
     LevelState WaitForShot()

@@ -50,6 +50,14 @@ public sealed partial class FlowManager
         }
     }
 
+    /// <summary>Leaves a level whose rules broke in play, and says so at home.</summary>
+    public async Task LeaveStoppedLevel()
+    {
+        await PostLevelFlow(skipped: false);
+        if (Services.GameConfig.CanUseLobbyFlow)
+            await Services.ScreensManager.GoTo<PopupNoConnection>(popup => popup.InitializeLevelUnavailable());
+    }
+
     public async Task<LevelStartupData> GetLevelDataAsync(ConfiguredLevel? overrideLevel)
     {
         var (level, variant) = await GetLevelToPlay(overrideLevel);

@@ -26,6 +26,12 @@ public static class LevelFileRules
         if (definition.stages is not { Count: > 0 } stages)
             throw Broken("stages", "the level has no stages");
 
+        foreach (var (variantId, variant) in definition.levelVariants?.variants ?? [])
+        {
+            if (variant is not { shots: > 0 })
+                throw Broken($"levelVariants.variants.{variantId}", "has no shots, so it would be lost before it starts");
+        }
+
         var ids = new HashSet<string>(StringComparer.Ordinal);
         var goalsOfStage = new Dictionary<int, int>();
         foreach (var (position, stage) in stages.Index())

@@ -59,6 +59,11 @@ public sealed class LevelRunner : SceneComponent
         LevelLoadFlowLog.Mark("RunSimulation (StartGame) done");
         await Wait.Until(() => simulationRunner.State == SimulationRunner.RunnerState.Running, DestroyToken);
         LevelLoadFlowLog.Mark("Simulation reached Running");
+        if (simulationRunner.Fault is { } fault)
+        {
+            var reason = $"it stopped in its first tick, as {fault.System} failed: {fault.Error.Message}";
+            throw new LevelLoadException(LevelData.Id, reason);
+        }
 
         levelManager.OnGameStart(level);
         LevelLoadFlowLog.Mark("OnGameStart done");
