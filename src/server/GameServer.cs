@@ -40,7 +40,7 @@ public sealed class GameServer : IAsyncDisposable
         ConfigFolder[] folders = [new(options.ShippedConfigFolder), new(options.ConfigFolder)];
         var configs = _configs = new ConfigCatalog(experiments, [new RollingCalendar(options), .. folders]);
         Warehouse = new Warehouse(_database, () => folders.SelectMany(folder => folder.Read("EnvironmentConfig*")));
-        var api = new Api(_app, _database, Accounts, tokens, options.ServerKey);
+        var api = new Api(_app, _database, Accounts, tokens, options.ServerKey, Switches.Calls);
 
         // Each group of calls is one file and one line here.
         api.MapOpen(HttpMethods.Get, "/healthcheck", context => context.Response.WriteAsync("{}"));

@@ -38,6 +38,19 @@ public sealed class AnalyticsManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_row_that_cannot_be_written_is_not_held_and_gives_its_number_back()
+    {
+        var events = _game.BootWithAnalytics();
+
+        Analytics.TrackEvent(AnalyticsEvent.auth_result);
+        Assert.Null(Analytics.HoldEvent(AnalyticsEvent.level_action, new() { ["row"] = new Unwritable() }));
+        Analytics.TrackEvent(AnalyticsEvent.auth_result);
+
+        var numbers = events.Named(AnalyticsEvent.auth_result).ConvertAll(sent => sent.EventSeq);
+        Assert.Equal(numbers[0] + 1, numbers[1]);
+    }
+
+    [Fact]
     public void A_session_rolls_over_after_half_an_hour_however_many_events_were_tracked()
     {
         var events = _game.BootWithAnalytics();
@@ -153,4 +166,9 @@ public sealed class AnalyticsManagerTests : IDisposable
 
         Assert.Equal(7L, events[^1].Flat()["collection_box_cnt"]);
     }
+}
+
+sealed class Unwritable
+{
+    public int Value => throw new InvalidOperationException("not written");
 }

@@ -179,9 +179,9 @@ public class SavedProgressTests
     }
 
     [Theory]
-    [InlineData("""{"name":"cut sh""", true)]
-    [InlineData("""["not a document"]""", false)]
-    public void A_bad_local_file_gives_way_to_the_servers_copy_and_a_torn_one_is_kept(string content, bool isTorn)
+    [InlineData("""{"name":"cut sh""")]
+    [InlineData("""["not a document"]""")]
+    public void A_bad_local_file_gives_way_to_the_servers_copy_and_is_kept(string content)
     {
         using var game = BootedWithSyncedProgress();
         var path = UserFile(game);
@@ -191,7 +191,7 @@ public class SavedProgressTests
         game.Boot();
 
         Assert.Equal(Earned, game.Coins);
-        Assert.Equal(isTorn, File.Exists(path + ".damaged"));
+        Assert.Equal(content, File.ReadAllText(path + ".damaged"));
     }
 
     [Theory]
@@ -200,7 +200,7 @@ public class SavedProgressTests
     [InlineData("offline")]
     public void An_unreadable_only_copy_is_never_replaced_by_a_default(string road)
     {
-        const string Unreadable = """{"totalLevelsCompleted":"many"}""";
+        const string Unreadable = """["no document"]""";
         using var game = TestGame.Booted();
         var path = UserFile(game);
         game.Host.Run(Services.State.Delete<UserState>());
@@ -216,7 +216,6 @@ public class SavedProgressTests
     }
 
     [Theory]
-    [InlineData("""{"schemaVersion":1,"totalLevelsCompleted":"many"}""", typeof(StateUnavailableException))]
     [InlineData("""{"schemaVersion":2}""", typeof(StateSchemaTooNewException))]
     public void A_server_copy_that_this_build_cannot_read_is_left_alone(string document, Type failure)
     {

@@ -1,7 +1,11 @@
+using Plonkets.Server;
+
 namespace Velmora.Tests;
 
 public class SignInTests
 {
+    const string Refresh = "POST /v2/account/session/refresh";
+
     [Theory]
     [InlineData(28, false, "ok", "restored")]
     [InlineData(29.5, false, "skipped", "none")]
@@ -52,6 +56,46 @@ public class SignInTests
 
         Assert.Null(Services.Nakama.LastAuthError);
         Assert.Equal(7, SavedProgressTests.CoinsOnServer(game));
+    }
+
+    [Theory]
+    [InlineData(CallFault.InternalError)]
+    [InlineData(CallFault.NoAnswer)]
+    public void A_player_whose_sign_in_failed_at_the_boot_is_signed_in_while_the_server_answers(CallFault fault)
+    {
+        const string signIn = "POST /v2/account/authenticate/device";
+        using var game = TestGame.Booted();
+        game.Clock.Advance(TimeSpan.FromDays(40));
+        game.Server.Switches.Calls.Set(signIn, fault);
+        game.Server.Switches.Calls.Set(Refresh, fault);
+        game.Boot();
+        SavedProgressTests.SetCoins(game, 7);
+        Assert.Null(Services.Nakama.Session);
+
+        // The probe answers all along: no change of network comes to start the sign-in again.
+        game.Server.Switches.Calls.ClearAll();
+        game.Host.RunUntil(() => Services.Nakama.IsSessionLive, maxSeconds: 40, what: "the sign-in to be made again");
+        game.LetSavesRun();
+
+        Assert.Equal(7, SavedProgressTests.CoinsOnServer(game));
+    }
+
+    [Fact]
+    public void A_call_that_needs_a_session_signs_the_player_in_first()
+    {
+        const string signIn = "POST /v2/account/authenticate/device";
+        using var game = TestGame.Booted();
+        game.Clock.Advance(TimeSpan.FromDays(40));
+        game.Server.Switches.Calls.Set(signIn, CallFault.Unavailable);
+        game.Server.Switches.Calls.Set(Refresh, CallFault.Unavailable);
+        game.Boot();
+        Assert.Null(Services.Nakama.Session);
+
+        game.Server.Switches.Calls.ClearAll();
+        var result = game.Host.Run(Services.Nakama.CallAsync<ClaimRewardResponse>("claim_reward", new ClaimRewardRequest(["none"])));
+
+        Assert.NotNull(result);
+        Assert.True(Services.Nakama.IsSessionLive);
     }
 
     [Fact]

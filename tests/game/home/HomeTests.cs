@@ -370,6 +370,57 @@ public sealed class HomeTests : IDisposable
         Assert.Equal((isAsked, isAsked), (asked, PopupRateUs.WasShown));
     }
 
+    [Fact]
+    public void The_settings_open_the_privacy_policy_and_the_terms_that_the_games_server_hosts()
+    {
+        _game.FinishReturnFlow(_game.LaunchIntoLobby());
+        var settings = _game.Host.Run(Services.ScreensManager.GoTo<PopupGameSettings>())!;
+        _game.Host.RunFor(1);
+        using var http = new HttpClient();
+
+        foreach (var (link, title) in new[] { (settings.privacyButton, "privacy policy"), (settings.tosButton, "terms of service") })
+        {
+            Assert.True(link.SceneObject.ActiveInHierarchy, $"the {title} is offered");
+            link.Click();
+            var page = _game.Host.Run(http.GetStringAsync(_game.Host.OpenedAddresses[^1]))!;
+            Assert.Contains(title, page.Split('\n')[0], StringComparison.OrdinalIgnoreCase);
+        }
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    public void A_player_without_a_name_is_shown_as_unknown(string? name)
+    {
+        _game.FinishReturnFlow(_game.LaunchIntoLobby(user => user.name = name));
+        var conflict = new AccountConflictInfo(_game.UserId, "other", SocialAuthProvider.Google, null!);
+
+        var popup = _game.Host.Run(Services.ScreensManager.GoTo<PopupAccountConflict>(
+            popup => popup.Initialize(conflict, new UserState { name = name })))!;
+
+        Assert.Equal(("Unknown", "Unknown"), (popup.otherNameText.Text, popup.localNameText.Text));
+    }
+
+    [Fact]
+    public void A_refused_name_is_pointed_at_from_above_and_leaves_the_avatars_in_sight()
+    {
+        _game.FinishReturnFlow(_game.LaunchIntoLobby());
+        var editor = _game.Host.Run(Services.ScreensManager.GoTo<PopupEditPlayerProfile>())!;
+        _game.Host.RunFor(1);
+
+        editor.nameInput.Text = "ducks.com";
+        editor.saveButton.Click();
+        _game.Host.RunFor(1);
+
+        var bubble = editor.refusalTooltip.body!.BoundsIn(null);
+        var field = editor.nameInput.RectTransform.BoundsIn(null);
+        var avatars = ((RectTransform)editor.avatarGrid).BoundsIn(null);
+        Assert.True(editor.refusalTooltip.SceneObject.ActiveInHierarchy, "the refusal is shown");
+        Assert.True(bubble.YMin > field.Center.Y, $"the bubble {bubble} stands above the name {field}");
+        Assert.False(bubble.Overlaps(avatars), $"the bubble {bubble} covers the avatars {avatars}");
+        Assert.Same(editor, Services.ScreensManager.ActiveScreen);
+    }
+
     static void Queue(string source, int coins, string? id = null) =>
         Services.Reward.AddPendingRewards(source, [new RewardData(ConsumableResourceType.Coin, coins)], id: id);
 }

@@ -25,8 +25,11 @@ public sealed class HybridPersistencyService : BaseDataPersistencyService
             if (IsOnline)
                 return await LoadFromBoth<T>(collection, keyName);
 
+            // A copy that was set aside as damaged is the player's save still: no default may take its place.
             return await _localService.Load<T>(collection, keyName)
-                ?? throw new StateUnavailableException(keyName, "offline and no local copy");
+                ?? throw (SafeFile.HasSetAside(GetFullFilePath(collection, keyName))
+                    ? StateUnavailableException.Unreadable(keyName)
+                    : new StateUnavailableException(keyName, "offline and no local copy"));
         }
         catch (Exception exception) when (exception is not (StateUnavailableException or StateSchemaTooNewException))
         {
@@ -188,9 +191,11 @@ public sealed class HybridPersistencyService : BaseDataPersistencyService
         if (cloud is not IState cloudState || local is not IState localState)
             return cloud ?? local;
 
+        // Whichever copy wins takes what it could not read whole from the other.
         if (localState.LastSyncTimestamp > cloudState.LastSyncTimestamp)
-            return local;
+            return GameJson.MendStored(local, cloud, $"{collection}/{keyName}");
 
+        cloud = GameJson.MendStored(cloud, local, $"{collection}/{keyName}");
         UpdateLocalWithCloudData(collection, keyName, cloud).Forget();
         return cloud;
     }

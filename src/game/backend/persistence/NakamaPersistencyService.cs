@@ -45,7 +45,7 @@ public sealed class NakamaPersistencyService : BaseDataPersistencyService
             if (typeof(T).IsAssignableTo(typeof(IState)))
                 StateSchemaTooNewException.ThrowIfNewer(keyName, json, StateSchemaAttribute.LatestFor(typeof(T)));
 
-            return GameJson.Convert<T>(json);
+            return GameJson.ReadStored<T>(json, $"the server's {collection}/{keyName}");
         }
         catch (Exception exception) when (exception is not StateSchemaTooNewException)
         {
@@ -129,8 +129,7 @@ public sealed class NakamaPersistencyService : BaseDataPersistencyService
         try
         {
             var path = GetFullFilePath(TokenCollection, TokenKey);
-            if (File.Exists(path))
-                _stateHashes = GameJson.Deserialize<Dictionary<string, string?>>(File.ReadAllText(path)) ?? [];
+            _stateHashes = GameJson.ReadStoredFile<Dictionary<string, string?>>(path, $"{TokenCollection}/{TokenKey}") ?? [];
         }
         catch (Exception exception) when (SafeFile.IsFileError(exception) || exception is JsonException)
         {

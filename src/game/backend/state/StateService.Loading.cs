@@ -32,7 +32,7 @@ public sealed partial class StateService
         foreach (var (slot, loaded) in _slots.Values.Zip(results))
         {
             slot.Document = loaded.Document;
-            if (loaded.WasMigrated)
+            if (loaded.WasMigrated || loaded.WasRepaired || StoredJson.HasRepairs(loaded.Document))
                 MarkLocalAndCloudDirty(slot.Tracker);
             else if (loaded.IsNewerThanServer)
                 MarkCloudDirty(slot.Tracker);
@@ -74,17 +74,26 @@ public sealed partial class StateService
         Storage.SeedStateHash(key, server.hash);
         StateSchemaTooNewException.ThrowIfNewer(key, serverData, slot.Factory.LatestSchemaVersion);
 
+        // A newer local copy stays the newer copy though a member of it had to be repaired; that member is taken from the
+        // server's copy where it holds one, so that a value only a default could fill never goes over the server's.
         if (local != null && local.LastSyncTimestamp > server.lastSyncTimestamp)
-            return Prepare(slot, local) with { IsNewerThanServer = true };
+        {
+            var serverForRepairs = StoredJson.HasRepairs(local) ? TryDeserializeServer(slot, serverData) : null;
+            var mended = GameJson.MendStored(local, serverForRepairs, slot.Name);
+            return Prepare(slot, mended) with { IsNewerThanServer = true, WasRepaired = StoredJson.HasRepairs(local) };
+        }
 
         if (TryDeserializeServer(slot, serverData) is not { } serverCopy)
             return await UseLocalOrCreate(slot, local, hasUnreadableCopy: true);
 
+        var wasRepaired = StoredJson.HasRepairs(serverCopy);
+        serverCopy = GameJson.MendStored(serverCopy, local, slot.Name);
         serverCopy.LastSyncTimestamp = server.lastSyncTimestamp;
-        var loaded = Prepare(slot, serverCopy);
+        var loaded = Prepare(slot, serverCopy) with { WasRepaired = wasRepaired };
         await TrySaveLocalOnly(slot, serverCopy);
         return loaded;
     }
+
 
     async Task<Loaded> UseLocalOrCreate(Slot slot, IState? local, bool hasUnreadableCopy)
     {
@@ -124,7 +133,7 @@ public sealed partial class StateService
     {
         try
         {
-            var document = GameJson.Convert(data, slot.Factory.StateType) as IState;
+            var document = GameJson.ReadStored(data, slot.Factory.StateType, $"the server's {slot.Factory.Collection}/{slot.Factory.Key}") as IState;
             if (document == null)
                 Log.Warning($"[StateService] Server doc deserialized to null for {slot.Name}");
 
@@ -137,5 +146,5 @@ public sealed partial class StateService
         }
     }
 
-    readonly record struct Loaded(IState Document, bool WasMigrated, bool IsNewerThanServer = false);
+    readonly record struct Loaded(IState Document, bool WasMigrated, bool IsNewerThanServer = false, bool WasRepaired = false);
 }

@@ -47,7 +47,7 @@ public sealed partial class LiveOpsLeaderboardEventHandler
             return Failed("No cycle info");
 
         var request = new ClaimRankRewardsRequest(eventId, instance.eventConfigId, DurationOf(instance), cycleStart, tiers);
-        return Services.Nakama.HasSession ? await Claim(request) : Failed(NotConnected);
+        return await Services.Nakama.EnsureSessionAsync() ? await Claim(request) : Failed(NotConnected);
     }
 
     /// <summary>Grants the rewards of a claim, once.</summary>

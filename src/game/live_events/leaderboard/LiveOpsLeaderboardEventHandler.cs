@@ -19,9 +19,12 @@ public sealed partial class LiveOpsLeaderboardEventHandler : ILiveOpsEventTypeHa
 
     static bool IsOnline => Services.Connectivity.IsOnline;
 
+    IDisposable? _scoreRetry;
+
     public void Initialize()
     {
         Services.Connectivity.OnConnectivityChanged += OnConnectivityChanged;
+        _scoreRetry ??= Services.ServerRetries.Register("scores", () => _pendingSyncs.Count > 0 && IsOnline, FlushPendingSyncsAsync);
 
         // A score that the last run could not send.
         foreach (var instance in Events.GetActiveInstances().ToList())
@@ -102,7 +105,7 @@ public sealed partial class LiveOpsLeaderboardEventHandler : ILiveOpsEventTypeHa
         }
 
         Events.EnterInstance(eventId);
-        return Services.Nakama.HasSession ? await JoinGroup(instance, config) : (false, NotConnected);
+        return await Services.Nakama.EnsureSessionAsync() ? await JoinGroup(instance, config) : (false, NotConnected);
     }
 
     async Task<(bool Success, string? Error)> JoinGroup(UserLiveEventLeaderboardInstance instance, EventConfig config)
