@@ -17,6 +17,36 @@ public class SavedProgressTests
         Assert.Empty(game.Host.Faults);
     }
 
+    sealed class UnknownDocument : StateDocument
+    {
+        public override void Initialize()
+        {
+        }
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_made_says_why()
+    {
+        using var game = new TestGame();
+        game.Install();
+        var logged = new List<string>();
+        Action<LogMessage> listen = message => logged.Add(message.Text);
+        Log.Received += listen;
+        try
+        {
+            Assert.False(game.Host.Run(Services.State.Save<UserState>()));
+            Assert.False(game.Host.Run(Services.State.Save<UnknownDocument>()));
+        }
+        finally
+        {
+            Log.Received -= listen;
+        }
+
+        Assert.Equal(
+            ["StateService: Cannot save - state UserState not loaded", "StateService: Cannot save - no factory for UnknownDocument"],
+            logged.Where(line => line.StartsWith("StateService: Cannot save")));
+    }
+
     [Fact]
     public void Closing_the_window_saves_what_was_marked_a_moment_before()
     {

@@ -96,7 +96,13 @@ public sealed partial class StateService
     /// <param name="onDisk">Answered as soon as the device's copy is written, or could not be.</param>
     async Task<bool> SaveByType(Type type, TaskCompletionSource<bool>? onDisk = null)
     {
-        if (_slots.GetValueOrDefault(type) is not { Document: { } document } slot)
+        if (!_slots.TryGetValue(type, out var slot))
+        {
+            Log.Error($"StateService: Cannot save - no factory for {type.Name}");
+            return false;
+        }
+
+        if (slot.Document is not { } document)
         {
             Log.Error($"StateService: Cannot save - state {type.Name} not loaded");
             return false;
