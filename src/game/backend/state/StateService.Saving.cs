@@ -23,6 +23,10 @@ public sealed partial class StateService
     /// </summary>
     public void WriteSavesOfThisFrame() => WriteSavesOfThisFrame(onDeviceOnly: false);
 
+    public bool HasSavesOfThisFrame => _savesOfThisFrame.Count > 0;
+
+    public event Action? SaveOfThisFrameAsked;
+
     /// <param name="onDeviceOnly">
     /// As the game pauses or quits, the disk is what counts: the server's copy waits for the timed save after the game resumes.
     /// </param>
@@ -67,6 +71,8 @@ public sealed partial class StateService
                 return false;
             });
         }
+
+        SaveOfThisFrameAsked?.Invoke();
 
         return onDisk ? slot.OnDiskOfThisFrame.Task : slot.SaveOfThisFrame.Task;
     }
