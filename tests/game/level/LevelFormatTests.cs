@@ -57,7 +57,8 @@ public sealed class LevelFormatTests : IDisposable
         string written, string read, bool reported)
     {
         var frame = new HeadlessLevel(LevelWith($$"""
-            { "prefab": "GameEntityRingTower", "components": { "GameEntityRingTower": { "colors": [{{written}}] } } }
+            { "prefab": "GameEntityRingTower", "components": { "GameEntityRingTower": { "colors": [{{written}}] } } },
+            { "prefab": "GameEntityDuckYellow", "y": -1 }
             """)).Start(seed: 1).Frame;
 
         Assert.Equal(read, string.Join(", ", Assert.Single(frame.All<GameEntityRingTower>()).colors));

@@ -20,4 +20,17 @@ public class ContentHostTests : ServerFixture
         foreach (var path in new[] { "..%2Fserver%2Fsigning.key", "..%5Cserver%5Csigning.key", "pond", "" })
             Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync("StoryVideos/" + path)).StatusCode);
     }
+
+    [Fact]
+    public async Task The_makers_pages_are_served_as_text_that_a_browser_shows()
+    {
+        WriteFile("policies/privacy.md", "# Privacy ✓");
+        using var http = new HttpClient { BaseAddress = Server.Address };
+
+        var page = await http.GetAsync("policies/privacy.md");
+
+        Assert.Equal("text/plain", page.Content.Headers.ContentType?.MediaType);
+        Assert.Equal("# Privacy ✓", await page.Content.ReadAsStringAsync());
+        Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync("policies/..%2Fserver%2Fsigning.key")).StatusCode);
+    }
 }

@@ -30,6 +30,9 @@ public interface IStateService
     /// </summary>
     Task<bool> Save<T>() where T : class, IState;
 
+    /// <summary>The same save, answered as soon as the document is on the device; the server's copy follows it.</summary>
+    Task<bool> SaveOnDevice<T>() where T : class, IState;
+
     /// <summary>Hands the saves that this frame asked for to the disk now, ahead of any write that must follow them.</summary>
     void WriteSavesOfThisFrame();
 
