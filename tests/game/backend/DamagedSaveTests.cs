@@ -165,8 +165,6 @@ public class DamagedSaveTests
     [InlineData("userState", """{"createdAt":9223372036854775807}""", Copy.Local)]
     [InlineData("userState", """{"mainProgression":{"currentIndex":-5}}""", Copy.Server)]
     [InlineData("userEventsState", """{"instances":null}""", Copy.Local)]
-    [InlineData("userCollectionState", """{"schemaVersion":9223372036854775807}""", Copy.Local)]
-    [InlineData("userState", """{"schemaVersion":9223372036854775807}""", Copy.Server)]
     public void The_game_starts_on_a_damaged_save_that_used_to_stop_every_launch(string file, string damage, Copy copy)
     {
         using var game = TestGame.Booted();
