@@ -58,11 +58,12 @@ public static partial class PrototypeJson
 
     static JToken? CutToLength(JToken? token, FieldInfo field)
     {
-        if (token is not JArray items || field.GetCustomAttribute<FixedLengthAttribute>() is not { } slots || items.Count <= slots.Length)
+        if (token is not JArray items || field.GetCustomAttribute<FixedLengthAttribute>() is not { } slots || items.Count == slots.Length)
             return token;
 
+        // A short list is read as it stands, its missing slots left empty, but an author who wrote it usually miscounted.
         Log.Warning($"PrototypeJson: '{token.Path}' has {items.Count} elements but holds {slots.Length}");
-        return new JArray(items.Take(slots.Length));
+        return items.Count < slots.Length ? token : new JArray(items.Take(slots.Length));
     }
 
     static object? Read(JToken token, Type type, LevelRefResolver? resolver)
