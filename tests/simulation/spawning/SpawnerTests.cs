@@ -194,8 +194,8 @@ public class SpawnerTests
             ];
         });
 
-        var error = Assert.Throws<InvalidOperationException>(() => _board.Start());
-        Assert.Contains("was blocked!", error.Message);
+        var error = Assert.Throws<SimulationFaultException>(() => _board.Start()).InnerException;
+        Assert.Contains("was blocked!", Assert.IsType<InvalidOperationException>(error).Message);
         Assert.Equal(new FixedVector2(-2, 0), Assert.Single(Ducks).Owner.GetPosition(_board.Frame));
     }
 
