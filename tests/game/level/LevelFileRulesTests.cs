@@ -52,6 +52,7 @@ public sealed class LevelFileRulesTests : IDisposable
     [InlineData("stages[0].poolPolygons",
         """[{ "center": [0, 0], "vertices": [[0, 0], [9223372036854775807, 0], [0, 65536]] }]""", "outside the board")]
     [InlineData("stages[0].poolCells", "[0, 9223372036854775807]", "stages[0].poolCells[1]")]
+    [InlineData("stages[0].poolCells", "[0, 9223372036854775808]", "'stages[0].poolCells' is not a list")]
     [InlineData("stages[1].entities[0].components.GameEntitySpawnContainer.spawnerToUpdate", "\"entity:nobody\"", "'entity:nobody'")]
     [InlineData("stages[1].entities[0].components.GameEntitySpawnContainer.spawnerToUpdate", "\"goal:0:3\"", "'goal:0:3'")]
     [InlineData("stages[0].entities[0].id", "\"ducks\"", "stages[1].spawners[0]: id 'ducks' is given twice")]

@@ -62,7 +62,7 @@ public sealed partial class JsonLevelLoader
         }
         catch (Exception exception) when (exception is JsonException or ArgumentException or InvalidCastException or OverflowException)
         {
-            throw new LevelLoadException(levelId, exception.Message, exception);
+            throw new LevelLoadException(levelId, $"{LevelDefinitionResolver.DefinitionResourcePrefix}{levelId}: {exception.Message}", exception);
         }
     }
 
