@@ -159,6 +159,34 @@ public static class StoredJson
         }
     }
 
+    /// <summary>
+    /// Sets each member at the paths in a live object to its value in another copy, where that copy holds it; the rest of the
+    /// object stays as it is. Gives the members taken.
+    /// </summary>
+    public static List<string> TakeMembers(
+        object target, object source, IEnumerable<IReadOnlyList<string>> paths, JsonSerializer serializer, string file)
+    {
+        var theirs = Records.TryGetValue(source, out var record) ? record : new Record(JToken.FromObject(source, serializer), [], []);
+        var taken = new List<string>();
+        foreach (var path in paths)
+        {
+            if (theirs.Repairs.Any(their => their.Path is { } at && Holds(at, path)) || theirs.Absent.Any(their => Holds(their, path))
+                || At(theirs.Token, path) is not { } value)
+                continue;
+
+            JToken change = value.DeepClone();
+            for (var index = path.Count - 1; index >= 0; index--)
+                change = new JObject { [path[index]] = change };
+
+            using var reader = change.CreateReader();
+            serializer.Populate(reader, target);
+            taken.Add(string.Join(".", path));
+            Log.Info($"[StoredJson] {file}: {taken[^1]} is taken from the other copy instead");
+        }
+
+        return taken;
+    }
+
     /// <summary>Whether any member of the object had to be repaired as it was read.</summary>
     public static bool HasRepairs(object? value) => RepairsOf(value).Count > 0;
 
@@ -221,7 +249,8 @@ public static class StoredJson
 
     sealed class Walk(JsonSerializer serializer)
     {
-        static readonly NullabilityInfoContext Nullability = new();
+        // One for each read: the context keeps what it has worked out in a map that only one thread may use.
+        readonly NullabilityInfoContext _nullability = new();
 
         public readonly List<StoredRepair> Repairs = [];
         public readonly List<IReadOnlyList<string>> Absent = [];
@@ -528,12 +557,12 @@ public static class StoredJson
                 ?? (MemberInfo?)owner.GetProperty(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
 
         // A member that its class declares nullable may hold null; one whose class says nothing either way may too.
-        static bool IsNullable(MemberInfo? member)
+        bool IsNullable(MemberInfo? member)
         {
             var info = member switch
             {
-                FieldInfo field => Nullability.Create(field),
-                PropertyInfo property => Nullability.Create(property),
+                FieldInfo field => _nullability.Create(field),
+                PropertyInfo property => _nullability.Create(property),
                 _ => null,
             };
 

@@ -63,6 +63,10 @@ public static class GameJson
     public static T MendStored<T>(T chosen, object? other, string file) where T : class =>
         StoredJson.MendFrom(chosen, other, Serializer, file);
 
+    /// <summary>Sets the members at the paths in a live document from another copy; see <see cref="StoredJson.TakeMembers"/>.</summary>
+    public static List<string> TakeStoredMembers(object target, object source, IEnumerable<IReadOnlyList<string>> paths, string file) =>
+        StoredJson.TakeMembers(target, source, paths, Serializer, file);
+
     public static JObject ToObject(object value) => JObject.FromObject(value, Serializer);
 
     public static JToken ToToken(object? value) => value == null ? JValue.CreateNull() : JToken.FromObject(value, Serializer);

@@ -37,6 +37,33 @@ public class DamagedSaveTests
     }
 
     [Fact]
+    public void A_member_that_only_a_default_could_fill_offline_is_taken_from_the_server_before_the_save_goes_there()
+    {
+        using var game = TestGame.Booted();
+        SavedProgressTests.SetCoins(game, Earned);
+        game.LetSavesRun();
+        game.Quit();
+        Damage(SavedProgressTests.UserFile(game), json =>
+        {
+            json.SelectToken("consumableResources.Coin")!.Replace("lots");
+            json["totalGamesPlayed"] = 77;
+        }, stampNewer: true);
+        game.Server.Switches.Down = true;
+
+        game.Boot();
+        Assert.False(Services.Connectivity.IsOnline);
+        game.LetSavesRun();
+        game.Server.Switches.Down = false;
+        game.Host.RunUntil(() => Services.Connectivity.IsOnline);
+        game.LetSavesRun();
+        game.LetSavesRun();
+
+        var onServer = GameJson.Deserialize<UserState>(ServerCopy(game, "userState"))!;
+        Assert.Equal((Earned, 77), (onServer.GetConsumableResource(ConsumableResourceType.Coin), onServer.totalGamesPlayed));
+        Assert.Equal(Earned, game.Coins);
+    }
+
+    [Fact]
     public void A_paid_order_waiting_in_a_damaged_newer_save_is_granted_and_not_refunded()
     {
         using var game = TestGame.Booted();

@@ -23,9 +23,9 @@ static class DamagedDocuments
     // More than any player could hold, and so never a balance.
     const long Absurd = 1_000_000_000;
 
-    // Cases that one process plays in turn, and how long it may take for them.
+    // Cases that one process plays in turn, and how long one may take.
     const int BatchSize = 12;
-    static readonly TimeSpan BatchLimit = TimeSpan.FromMinutes(10);
+    static readonly TimeSpan CaseLimit = TimeSpan.FromSeconds(120);
 
     const string DataName = "data";
     const string FactsName = "fixture.txt";
@@ -49,7 +49,7 @@ static class DamagedDocuments
             int.Parse(lines[4], CultureInfo.InvariantCulture), long.Parse(lines[5], CultureInfo.InvariantCulture));
     }
 
-    public static int Run(int? sample, int seed, int jobs)
+    public static int Run(int? sample, int seed, int jobs, string? match)
     {
         var watch = Stopwatch.StartNew();
         var root = Directory.CreateTempSubdirectory("plonkets-documents-").FullName;
@@ -57,8 +57,8 @@ static class DamagedDocuments
         var cases = Enumerate(root);
         Console.WriteLine($"{cases.Count} cases over {cases.Select(found => found.File).Distinct().Count()} files and their server copies");
 
-        var chosen = Enumerable.Range(0, cases.Count).ToList();
-        if (sample is { } count && count < cases.Count)
+        var chosen = Enumerable.Range(0, cases.Count).Where(index => match == null || $"{cases[index]}".Contains(match)).ToList();
+        if (sample is { } count && count < chosen.Count)
         {
             var random = new Random(seed);
             chosen = [.. chosen.OrderBy(_ => random.Next()).Take(count).Order()];
@@ -99,22 +99,72 @@ static class DamagedDocuments
         return failures == 0 ? 0 : 1;
     }
 
-    /// <summary>Plays the given cases in a process of its own, and gives the failure of each, or null.</summary>
+    /// <summary>
+    /// Plays the given cases in a process of its own, and gives the failure of each, or null. A case that does not end in
+    /// time hangs: its process is ended, and the cases after it go on in another.
+    /// </summary>
     static List<(int Index, string? Failure)> RunBatch(string root, int[] batch, List<Case> cases)
     {
-        var (succeeded, output) = ChildProcess.Run(
-            BatchLimit, "soak", "--documents", "--fixture", root, "--cases", string.Join(',', batch));
-        var told = new Dictionary<int, string?>();
-        foreach (var line in output.Split('\n'))
+        var results = new List<(int Index, string? Failure)>();
+        var left = batch.ToList();
+        while (left.Count > 0)
         {
-            if (line.Split(' ', 3) is ["case", var index, var verdict] && int.TryParse(index, CultureInfo.InvariantCulture, out var number))
-                told[number] = verdict == "ok" ? null : verdict;
+            using var process = ChildProcess.Start("soak", "--documents", "--fixture", root, "--cases", string.Join(',', left));
+            var lines = new BlockingCollection<string>();
+            var errors = process.StandardError.ReadToEndAsync();
+            var reader = Task.Run(() =>
+            {
+                while (process.StandardOutput.ReadLine() is { } line)
+                    lines.Add(line);
+
+                lines.CompleteAdding();
+            });
+
+            int? playing = null;
+            var hung = false;
+            var other = new List<string>();
+            while (!lines.IsCompleted)
+            {
+                if (!lines.TryTake(out var line, CaseLimit))
+                {
+                    hung = !lines.IsCompleted;
+                    break;
+                }
+
+                if (line.Split(' ', 3) is ["start", var started] && int.TryParse(started, CultureInfo.InvariantCulture, out var index))
+                {
+                    playing = index;
+                }
+                else if (line.Split(' ', 3) is ["case", var number, var verdict] && int.TryParse(number, CultureInfo.InvariantCulture, out var ended))
+                {
+                    results.Add((ended, verdict == "ok" ? null : verdict));
+                    left.Remove(ended);
+                    playing = null;
+                }
+                else
+                {
+                    other.Add(line);
+                }
+            }
+
+            if (hung)
+                process.Kill(entireProcessTree: true);
+
+            reader.Wait();
+            process.WaitForExit();
+            if (left.Count == 0)
+                break;
+
+            // The case that was under way when the process hung or ended takes the blame; without one, all that is left does.
+            var blamed = playing ?? left[0];
+            var ending = string.Join(" | ", other.Concat(errors.Result.Split('\n')).Where(line => line.Trim() != "").TakeLast(2));
+            results.Add((blamed, hung
+                ? $"it hangs: no end within {CaseLimit.TotalSeconds:0} seconds"
+                : $"its process ended with {process.ExitCode}: {ending}"));
+            left.Remove(blamed);
         }
 
-        var ending = string.Join(" | ", output.Split('\n').Where(line => !line.StartsWith("case ")).TakeLast(3)).Trim();
-        return [.. batch.Select(index => (index, told.TryGetValue(index, out var failure)
-            ? failure
-            : $"its process ended before it was played ({(succeeded ? "exit 0" : "failed")}): {ending}"))];
+        return results;
     }
 
     /// <summary>
@@ -172,12 +222,22 @@ static class DamagedDocuments
         foreach (var file in Files(data))
         {
             var local = Parse(File.ReadAllText(Path.Combine(data, file)))!;
-            var copies = ServerKeyOf(file) is { } key && server.ContainsKey(key) ? new[] { "local", "server", "both" } : ["local"];
+            var serverCopy = ServerKeyOf(file) is { } key && server.TryGetValue(key, out var json) ? Parse(json) : null;
+
+            // The server's copy is older, and may hold other members: each copy is damaged where it has the member.
+            var inServer = serverCopy == null ? [] : Walk(serverCopy, "", []).ToDictionary(found => PathOf(found.Steps), found => found.Node);
             foreach (var (member, steps, node) in Walk(local, "", []))
             {
-                cases.AddRange(VariantsOf(node, member)
-                    .SelectMany(variant => copies.Select(copy => new Case(file, member, variant, copy) { Steps = steps })));
+                foreach (var variant in VariantsOf(node, member))
+                {
+                    cases.Add(new Case(file, member, variant, "local") { Steps = steps });
+                    if (inServer.TryGetValue(PathOf(steps), out var there) && VariantsOf(there, member).Contains(variant))
+                        cases.Add(new Case(file, member, variant, "both") { Steps = steps });
+                }
             }
+
+            foreach (var (member, steps, node) in serverCopy == null ? [] : Walk(serverCopy, "", []))
+                cases.AddRange(VariantsOf(node, member).Select(variant => new Case(file, member, variant, "server") { Steps = steps }));
         }
 
         // A document that only the server holds.
@@ -306,6 +366,8 @@ static class DamagedDocuments
         return steps[^1] is int index ? (node, null, index) : (node, (string)steps[^1], null);
     }
 
+    static string PathOf(object[] steps) => string.Join('\u0001', steps);
+
     static JsonNode? Parse(string json)
     {
         try
@@ -368,6 +430,8 @@ static class DamagedDocuments
             foreach (var index in indexes)
             {
                 var found = index < 0 ? null : cases[index];
+                Console.WriteLine($"start {index}");
+                Console.Out.Flush();
                 string? failure;
                 try
                 {
@@ -381,6 +445,7 @@ static class DamagedDocuments
                 }
 
                 Console.WriteLine($"case {index} {failure ?? "ok"}");
+                Console.Out.Flush();
                 try
                 {
                     stage.QuitGame();
@@ -478,9 +543,17 @@ static class DamagedDocuments
         }
         catch (TimeoutException)
         {
+            // A schema version from beyond this build is what a newer build would have saved: the update wall is its answer.
+            if (found?.Member == "schemaVersion" && SceneManager.FindComponent<UpdateRequiredPopup>() != null)
+                return null;
+
             var popup = SceneManager.FindComponent<BootSupportPopup>();
             return $"{life} stops at {popup?.GetType().Name ?? "the title"}";
         }
+
+        // A campaign position of zero is a real one, of a player who has no lobby yet and goes straight into a level.
+        if (found?.Variant == "zero" && !Services.GameConfig.CanUseLobbyFlow)
+            return Judge(stage, found, facts, first) is { } early ? $"in {life}, {early}" : null;
 
         string? stalled = null;
         try
@@ -504,13 +577,17 @@ static class DamagedDocuments
     static void PlayALittle(Stage stage)
     {
         var screens = Services.ScreensManager;
-        stage.Tap("CollectionTab");
-        stage.RunFor(1);
-        if (screens.ActiveScreenId != ScreenId.MainScreenCollection)
-            throw new TimeoutException("the collection did not open");
+        if (Services.Collection.IsCollectionScreenUnlocked())
+        {
+            stage.Tap("CollectionTab");
+            stage.RunFor(1);
+            if (screens.ActiveScreenId != ScreenId.MainScreenCollection)
+                throw new TimeoutException("the collection did not open");
 
-        stage.Tap("HomeTab");
-        stage.RunFor(1);
+            stage.Tap("HomeTab");
+            stage.RunFor(1);
+        }
+
         if (Services.LiveOpsEvents.GetActiveInstances().FirstOrDefault() is not { } instance)
             throw new TimeoutException("no live event is running");
 
@@ -538,7 +615,8 @@ static class DamagedDocuments
     {
         var user = Services.UserState;
         var oneCopyIsSound = found?.Copy != "both";
-        var isPlausible = found?.Variant is not ("zero" or "negative" or "fraction");
+        // A balance that is zero, or missing from its map, is one that a player may hold.
+        var isPlausible = found?.Variant is not ("zero" or "negative" or "fraction" or "missing");
         if (user.CurrentCampaignLevel < facts.Level && found?.Variant != "zero")
             return $"the player is back at level {user.CurrentCampaignLevel} of {facts.Level}";
 

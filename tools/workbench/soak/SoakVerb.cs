@@ -28,6 +28,7 @@ static class SoakVerb
         {
             Description = "With --documents, --content or --server-faults, try only this many cases, drawn by --seed",
         };
+        var match = new Option<string?>("--match") { Description = "With --documents, play only the cases whose line contains this" };
         var jobs = new Option<int>("--jobs")
         {
             Description = "With --documents, how many processes play cases at once",
@@ -57,8 +58,8 @@ static class SoakVerb
         var faultCase = new Option<string>("--fault-case") { Hidden = true };
         var command = new Command("soak", "Play at random while the server, the clock and the disk fail")
         {
-            minutes, seed, files, documents, content, serverFaults, sample, jobs, kills, verbose, slow, sabotage, life, clock, first,
-            fixture, chosen, shard, shards, faultCase,
+            minutes, seed, files, documents, content, serverFaults, sample, match, jobs, kills, verbose, slow, sabotage, life, clock,
+            first, fixture, chosen, shard, shards, faultCase,
         };
         command.SetAction(given => given switch
         {
@@ -69,7 +70,7 @@ static class SoakVerb
             _ when given.GetValue(fixture) is { } root =>
                 DamagedDocuments.RunCases(root, [.. given.GetRequiredValue(chosen).Split(',').Select(int.Parse)]),
             _ when given.GetValue(documents) =>
-                DamagedDocuments.Run(given.GetValue(sample), given.GetValue(seed), given.GetValue(jobs)),
+                DamagedDocuments.Run(given.GetValue(sample), given.GetValue(seed), given.GetValue(jobs), given.GetValue(match)),
             _ when given.GetValue(content) =>
                 BadContent.Run(given.GetValue(sample) ?? 0, given.GetValue(seed), given.GetValue(shard), given.GetValue(shards)),
             _ when given.GetValue(faultCase) is { } name => ServerFaults.RunCase(name),

@@ -4,7 +4,7 @@ namespace Velmora;
 public sealed class HybridPersistencyService : BaseDataPersistencyService
 {
     readonly IDataPersistencyService _localService = new JsonDataPersistencyService();
-    readonly IDataPersistencyService _cloudService = new NakamaPersistencyService();
+    readonly NakamaPersistencyService _cloudService = new();
 
     static bool IsOnline => Services.Connectivity.IsOnline;
 
@@ -40,6 +40,11 @@ public sealed class HybridPersistencyService : BaseDataPersistencyService
 
     public override Task<T?> LoadLocalOnly<T>(string collection, string keyName) where T : class =>
         _localService.Load<T>(collection, keyName);
+
+    public override Task<T?> LoadCloudOnly<T>(string collection, string keyName) where T : class =>
+        IsOnline && Services.Nakama.IsSessionLive
+            ? _cloudService.Peek<T>(collection, keyName)
+            : throw new StateUnavailableException(keyName, "the server cannot be reached");
 
     public override async Task Save<T>(string collection, string keyName, T data)
     {

@@ -32,6 +32,7 @@ public sealed partial class StateService
         foreach (var (slot, loaded) in _slots.Values.Zip(results))
         {
             slot.Document = loaded.Document;
+            slot.RepairsAwaitingServer = loaded.AwaitsServer;
             if (loaded.WasMigrated || loaded.WasRepaired || StoredJson.HasRepairs(loaded.Document))
                 MarkLocalAndCloudDirty(slot.Tracker);
             else if (loaded.IsNewerThanServer)
@@ -42,6 +43,7 @@ public sealed partial class StateService
     async Task<Loaded> LoadOrCreate(Slot slot)
     {
         IState? stored = null;
+        var isOffline = !Services.Connectivity.IsOnline;
         try
         {
             stored = await slot.Factory.LoadAsync(Storage);
@@ -57,8 +59,9 @@ public sealed partial class StateService
             throw StateUnavailableException.Unreadable(slot.Factory.Key);
         }
 
+        // Offline only the device's copy was read; what it had to take from defaults waits for the server's copy.
         if (stored != null)
-            return Prepare(slot, stored);
+            return Prepare(slot, stored) with { AwaitsServer = isOffline ? RepairedPaths(stored) : null };
 
         Log.Info($"StateService: Creating default state for {slot.Name}");
         return await Create(slot);
@@ -146,5 +149,12 @@ public sealed partial class StateService
         }
     }
 
-    readonly record struct Loaded(IState Document, bool WasMigrated, bool IsNewerThanServer = false, bool WasRepaired = false);
+    static List<IReadOnlyList<string>>? RepairedPaths(IState document) =>
+        StoredJson.RepairsOf(document).Select(repair => repair.Path).OfType<IReadOnlyList<string>>().ToList() is { Count: > 0 } paths
+            ? paths
+            : null;
+
+    readonly record struct Loaded(
+        IState Document, bool WasMigrated, bool IsNewerThanServer = false, bool WasRepaired = false,
+        List<IReadOnlyList<string>>? AwaitsServer = null);
 }
