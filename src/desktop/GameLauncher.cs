@@ -57,6 +57,7 @@ public sealed class GameLauncher : IDisposable
                 ShippedConfigFolder = Path.Combine(AppContext.BaseDirectory, "assets", "configs"),
                 BundleFolder = Application.StreamingAssetsPath,
                 VideoFolder = Path.Combine(Application.StreamingAssetsPath, "StoryVideos"),
+                PolicyFolder = Path.Combine(AppContext.BaseDirectory, "policies"),
             };
         });
         var server = Task.Run(async () => (GameServer?)await StartServer(serverFolder, listening, options));

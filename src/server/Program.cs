@@ -25,6 +25,7 @@ command.SetAction(async (arguments, stopped) =>
         ShippedConfigFolder = Path.Combine(assets, "configs"),
         BundleFolder = arguments.GetValue(bundles),
         VideoFolder = arguments.GetValue(videos),
+        PolicyFolder = Path.Combine(AppContext.BaseDirectory, "policies"),
     });
     Console.WriteLine($"Listening on {server.Address}. Press Ctrl+C to stop.");
     await Task.Delay(Timeout.Infinite, stopped).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);

@@ -26,6 +26,9 @@ public sealed record ServerOptions
     /// <summary>Served under /StoryVideos/.</summary>
     public string? VideoFolder { get; init; }
 
+    /// <summary>The maker's pages, the privacy policy and the terms, served under /policies/ as plain text for a browser.</summary>
+    public string? PolicyFolder { get; init; }
+
     /// <summary>Without one, no identity token is believed.</summary>
     public SocialTokenVerifier? VerifySocialToken { get; init; }
 

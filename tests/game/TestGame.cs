@@ -185,6 +185,7 @@ public sealed class TestGame : IDisposable
         ShippedConfigFolder = Path.Combine(AppContext.BaseDirectory, "assets", "configs"),
         BundleFolder = Application.StreamingAssetsPath,
         VideoFolder = Path.Combine(Application.StreamingAssetsPath, "StoryVideos"),
+        PolicyFolder = Path.Combine(AppContext.BaseDirectory, "policies"),
 
         // Every identity token is believed, and is its holder's id.
         VerifySocialToken = (_, token) => token,

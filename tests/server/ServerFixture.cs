@@ -19,6 +19,7 @@ public abstract class ServerFixture : IAsyncLifetime
         ShippedConfigFolder = Path.Combine(Root, "shipped"),
         BundleFolder = Path.Combine(Root, "bundles"),
         VideoFolder = Path.Combine(Root, "videos"),
+        PolicyFolder = Path.Combine(Root, "policies"),
         ServerKey = Key,
         Clock = Clock,
         VerifySocialToken = (_, token) => token.StartsWith("genuine-") ? token : null,

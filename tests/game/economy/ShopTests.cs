@@ -174,6 +174,32 @@ public class ShopTests
     }
 
     [Fact]
+    public void An_offer_that_runs_out_stays_disabled_and_an_expired_bundle_is_not_made_again_in_its_last_second()
+    {
+        using var game = TestGame.Booted().WithScreens();
+        var end = Time.UnixSeconds + 2;
+        foreach (var id in new[] { "bundle-captain", "gem-pack-1" })
+            Services.Config.Get<PurchaseConfig>()!.offers!.Find(offer => offer.offerId == id)!.endTimeUtc = end;
+        var shop = game.Open<MainScreenShop>();
+
+        var bundles = new HashSet<OfferUI>();
+        game.Host.RunUntil(() =>
+        {
+            bundles.UnionWith(shop.AllWidgets.Where(widget => widget.OfferId == "bundle-captain"));
+            return Time.UnixSeconds > end;
+        }, 5, "the end second to pass");
+        var pack = shop.AllWidgets.Single(widget => widget.OfferId == "gem-pack-1");
+
+        // As the shop does when any purchase is over.
+        foreach (var widget in shop.AllWidgets)
+            widget.SetInteractable(true);
+
+        Assert.Single(bundles);
+        Assert.Equal(("Expired", false), (pack.countdownText!.Text, pack.purchaseButton.button.Interactable));
+        Assert.Empty(game.Host.Faults);
+    }
+
+    [Fact]
     public void A_refill_leads_to_the_coin_shop_until_the_coins_cover_it_and_is_paid_once()
     {
         using var game = TestGame.Booted().WithScreens();

@@ -236,6 +236,30 @@ public sealed class HomeTests : IDisposable
         Assert.Equal(isOffered, _game.WithScreens().Open<PopupGameSettings>().joinDiscord.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("{\"success\":false,\"error\":\"System.IO.IOException: the disk is full\"}")]
+    [InlineData("{\"success\":true}")]
+    [InlineData("not JSON")]
+    public void A_log_that_cannot_be_sent_is_told_in_plain_words_and_leaves_the_clipboard_alone(string answer)
+    {
+        _game.Boot();
+        _game.Server.Switches.Answers["upload_log"] = answer;
+        _game.Host.Clipboard = "the player's own";
+        var settings = _game.WithScreens().Open<PopupGameSettings>();
+
+        settings.sendLogButton.Click();
+        _game.Host.RunFor(2);
+
+        var told = SceneManager.FindComponents<UIGenericTooltip>().Select(tooltip => tooltip.bodyText?.Text).ToList();
+        Assert.Equal((LogUploadNotice.FailedText, "the player's own"), (Assert.Single(told), _game.Host.Clipboard));
+        Assert.True(settings.sendLogButton.Interactable);
+
+        _game.Server.Switches.Answers.Clear();
+        settings.sendLogButton.Click();
+        _game.Host.RunFor(2);
+        Assert.Contains("logs?logId=", _game.Host.Clipboard);
+    }
+
     [Fact]
     public void A_rating_pays_once_and_frees_the_counters_even_when_nothing_can_fly()
     {
@@ -344,6 +368,57 @@ public sealed class HomeTests : IDisposable
         }, 120, "the return flow to end");
 
         Assert.Equal((isAsked, isAsked), (asked, PopupRateUs.WasShown));
+    }
+
+    [Fact]
+    public void The_settings_open_the_privacy_policy_and_the_terms_that_the_games_server_hosts()
+    {
+        _game.FinishReturnFlow(_game.LaunchIntoLobby());
+        var settings = _game.Host.Run(Services.ScreensManager.GoTo<PopupGameSettings>())!;
+        _game.Host.RunFor(1);
+        using var http = new HttpClient();
+
+        foreach (var (link, title) in new[] { (settings.privacyButton, "privacy policy"), (settings.tosButton, "terms of service") })
+        {
+            Assert.True(link.SceneObject.ActiveInHierarchy, $"the {title} is offered");
+            link.Click();
+            var page = _game.Host.Run(http.GetStringAsync(_game.Host.OpenedAddresses[^1]))!;
+            Assert.Contains(title, page.Split('\n')[0], StringComparison.OrdinalIgnoreCase);
+        }
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    public void A_player_without_a_name_is_shown_as_unknown(string? name)
+    {
+        _game.FinishReturnFlow(_game.LaunchIntoLobby(user => user.name = name));
+        var conflict = new AccountConflictInfo(_game.UserId, "other", SocialAuthProvider.Google, null!);
+
+        var popup = _game.Host.Run(Services.ScreensManager.GoTo<PopupAccountConflict>(
+            popup => popup.Initialize(conflict, new UserState { name = name })))!;
+
+        Assert.Equal(("Unknown", "Unknown"), (popup.otherNameText.Text, popup.localNameText.Text));
+    }
+
+    [Fact]
+    public void A_refused_name_is_pointed_at_from_above_and_leaves_the_avatars_in_sight()
+    {
+        _game.FinishReturnFlow(_game.LaunchIntoLobby());
+        var editor = _game.Host.Run(Services.ScreensManager.GoTo<PopupEditPlayerProfile>())!;
+        _game.Host.RunFor(1);
+
+        editor.nameInput.Text = "ducks.com";
+        editor.saveButton.Click();
+        _game.Host.RunFor(1);
+
+        var bubble = editor.refusalTooltip.body!.BoundsIn(null);
+        var field = editor.nameInput.RectTransform.BoundsIn(null);
+        var avatars = ((RectTransform)editor.avatarGrid).BoundsIn(null);
+        Assert.True(editor.refusalTooltip.SceneObject.ActiveInHierarchy, "the refusal is shown");
+        Assert.True(bubble.YMin > field.Center.Y, $"the bubble {bubble} stands above the name {field}");
+        Assert.False(bubble.Overlaps(avatars), $"the bubble {bubble} covers the avatars {avatars}");
+        Assert.Same(editor, Services.ScreensManager.ActiveScreen);
     }
 
     static void Queue(string source, int coins, string? id = null) =>

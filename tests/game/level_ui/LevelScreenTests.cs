@@ -15,12 +15,61 @@ public sealed class LevelScreenTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Fact]
+    public void A_level_without_a_super_duck_shows_the_locked_bar()
+    {
+        var bar = SceneManager.FindComponent<UISuperDuckProgressBar>()!;
+        var drawn = bar.lockedIcon.GetComponentsInChildren<Graphic>().Where(graphic => graphic.Alpha > 0);
+
+        Assert.Equal(GameEntityTag.None, Services.LevelManager!.LevelData.VariantConfig.superDuck);
+        Assert.Equal((true, false), (bar.lockedIcon.ActiveInHierarchy, bar.contentContainer.ActiveInHierarchy));
+        Assert.NotEmpty(drawn);
+    }
+
+    [Fact]
     public void A_step_without_sub_steps_does_not_pause_the_level()
     {
         Spawn(new LevelTutorialStep { pauseTimescale = true }).Show();
 
         Assert.False(SimulationUtils.Game!.IsPaused);
         Assert.Null(LevelTutorialStep.ActiveTutorial);
+    }
+
+    [Fact]
+    public void A_step_without_a_list_of_sub_steps_shows_its_texts_one_by_one()
+    {
+        var step = new LevelTutorialStep { showTrigger = TutorialTriggerType.Manual };
+        var tutorial = SceneObject.Create("TutorialStep");
+        tutorial.AddComponent(step);
+        var texts = new[] { "one", "two" }.Select(text => Look.Label(text).SceneObject).ToArray();
+        Array.ForEach(texts, text => text.Transform.SetParent(tutorial.Transform));
+        _game.Host.RunFor(0.1);
+
+        step.Show();
+        Assert.Equal((true, false), (texts[0].ActiveSelf, texts[1].ActiveSelf));
+        step.ProgressSubStep();
+        Assert.True(texts[1].ActiveSelf);
+        step.ProgressSubStep();
+
+        Assert.Null(LevelTutorialStep.ActiveTutorial);
+    }
+
+    [Fact]
+    public void The_tap_that_closes_a_note_does_not_press_the_button_under_it()
+    {
+        var step = Spawn(new LevelTutorialStep(), "one");
+        step.Show();
+        _game.Host.RunFor(0.5);
+        var card = SceneManager.FindComponents<UIBoostersBarButton>().Single(card => card.boosterType == BoosterType.Hammer);
+        var target = (RectTransform)card.CardTransform;
+        var point = Canvas.Of(target)!.WorldToScreen(target.WorldCenter);
+
+        Pointer.Feed(point, isHeld: true);
+        _game.Host.Step(2);
+        Pointer.Feed(point, isHeld: false);
+        _game.Host.RunFor(0.5);
+
+        Assert.Null(LevelTutorialStep.ActiveTutorial);
+        Assert.Null(SceneManager.FindComponent<BoosterBaseView>());
     }
 
     [Fact]

@@ -71,6 +71,20 @@ public class LevelWinTests
         Assert.Empty(game.Host.Faults);
     }
 
+    [Fact]
+    public void Turning_the_last_goal_hints_off_drops_one_that_is_counting_down()
+    {
+        using var game = TestGame.Booted();
+        var level = game.StartLevel(TestLevels.TwoStages);
+        game.PlayUntil(LevelState.WaitingForShot);
+
+        level.LevelData.VariantConfig.disableLastGoalHints = true;
+        SimulationEvents.Dispatcher.Publish(new EventLevelStateChanged(LevelState.WaitingForShot, LevelState.WaitingForShot));
+        game.Host.RunFor(5);
+
+        Assert.Null(SceneManager.FindComponent<HintArrowView>());
+    }
+
     static LevelEndRewards Rewards(int multiplier) => new()
     {
         baseRewards = [new RewardData(ConsumableResourceType.Coin, 150), new RewardData(ConsumableResourceType.DuckGems, 8)],

@@ -180,6 +180,25 @@ public class SpawnerTests
         Assert.Equal(leans, GameEntitySpawner.IsColorBiasActive(frame));
     }
 
+    [Fact]
+    public void A_fixed_point_spawns_its_duck_when_free_and_reports_an_error_when_a_piece_stands_on_it()
+    {
+        _board.Place("Barrel", 2, 0);
+        Spawner(0, Red).With<GameEntitySpawner>(spawner =>
+        {
+            spawner.spawnPositionMode = SpawnPositionMode.SpecificPoints;
+            spawner.specificSpawnConfigs =
+            [
+                new() { gameEntityTemplate = EntityTemplates.Of(GameEntityTag.Duck, Red), position = new(-2, 0) },
+                new() { gameEntityTemplate = EntityTemplates.Of(GameEntityTag.Duck, Red), position = new(2, 0) },
+            ];
+        });
+
+        var error = Assert.Throws<InvalidOperationException>(() => _board.Start());
+        Assert.Contains("was blocked!", error.Message);
+        Assert.Equal(new FixedVector2(-2, 0), Assert.Single(Ducks).Owner.GetPosition(_board.Frame));
+    }
+
     Placed Spawner(int count, params GameEntityColor[] colors) => _board.Place("Spawner").With<GameEntitySpawner>(spawner =>
     {
         spawner.targetEntityCount = count;

@@ -34,7 +34,15 @@ public sealed class NakamaPersistencyService : BaseDataPersistencyService
             RememberHash(keyName, hash ?? "");
     }
 
-    public override async Task<T?> Load<T>(string collection, string keyName) where T : class
+    public override Task<T?> Load<T>(string collection, string keyName) where T : class => Read<T>(collection, keyName, adopt: true);
+
+    /// <summary>
+    /// Reads the stored copy without taking its hash for the next save, so that a later save still cannot overwrite what
+    /// another device stored unseen.
+    /// </summary>
+    public Task<T?> Peek<T>(string collection, string keyName) where T : class => Read<T>(collection, keyName, adopt: false);
+
+    async Task<T?> Read<T>(string collection, string keyName, bool adopt) where T : class
     {
         try
         {
@@ -45,12 +53,14 @@ public sealed class NakamaPersistencyService : BaseDataPersistencyService
                 return null;
             }
 
-            RememberHash(keyName, stored.Version ?? "");
+            if (adopt)
+                RememberHash(keyName, stored.Version ?? "");
+
             var json = GameJson.Parse(stored.Value);
             if (typeof(T).IsAssignableTo(typeof(IState)))
                 StateSchemaTooNewException.ThrowIfNewer(keyName, json, StateSchemaAttribute.LatestFor(typeof(T)));
 
-            return GameJson.Convert<T>(json);
+            return GameJson.ReadStored<T>(json, $"the server's {collection}/{keyName}");
         }
         catch (Exception exception) when (exception is not StateSchemaTooNewException)
         {
@@ -194,8 +204,7 @@ public sealed class NakamaPersistencyService : BaseDataPersistencyService
         try
         {
             var path = GetFullFilePath(TokenCollection, TokenKey);
-            if (File.Exists(path))
-                _stateHashes = GameJson.Deserialize<Dictionary<string, string?>>(File.ReadAllText(path)) ?? [];
+            _stateHashes = GameJson.ReadStoredFile<Dictionary<string, string?>>(path, $"{TokenCollection}/{TokenKey}") ?? [];
         }
         catch (Exception exception) when (SafeFile.IsFileError(exception) || exception is JsonException)
         {

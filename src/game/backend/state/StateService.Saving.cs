@@ -23,6 +23,10 @@ public sealed partial class StateService
     /// </summary>
     public void WriteSavesOfThisFrame() => WriteSavesOfThisFrame(onDeviceOnly: false);
 
+    public bool HasSavesOfThisFrame => _savesOfThisFrame.Count > 0;
+
+    public event Action? SaveOfThisFrameAsked;
+
     /// <param name="onDeviceOnly">
     /// As the game pauses or quits, the disk is what counts: the server's copy waits for the timed save after the game resumes.
     /// </param>
@@ -68,6 +72,8 @@ public sealed partial class StateService
             });
         }
 
+        SaveOfThisFrameAsked?.Invoke();
+
         return onDisk ? slot.OnDiskOfThisFrame.Task : slot.SaveOfThisFrame.Task;
     }
 
@@ -96,7 +102,13 @@ public sealed partial class StateService
     /// <param name="onDisk">Answered as soon as the device's copy is written, or could not be.</param>
     async Task<bool> SaveByType(Type type, TaskCompletionSource<bool>? onDisk = null)
     {
-        if (_slots.GetValueOrDefault(type) is not { Document: { } document } slot)
+        if (!_slots.TryGetValue(type, out var slot))
+        {
+            Log.Error($"StateService: Cannot save - no factory for {type.Name}");
+            return false;
+        }
+
+        if (slot.Document is not { } document)
         {
             Log.Error($"StateService: Cannot save - state {type.Name} not loaded");
             return false;
@@ -219,7 +231,8 @@ public sealed partial class StateService
         slot.Tracker.IsSavingCloud = true;
         try
         {
-            if (await Storage.SaveCloudOnly(slot.Factory.Collection, slot.Factory.Key, document))
+            if (await TakeRepairsFromServer(slot, document)
+                && await Storage.SaveCloudOnly(slot.Factory.Collection, slot.Factory.Key, document))
                 return true;
         }
         catch (StateRejectedException rejection)
@@ -238,6 +251,33 @@ public sealed partial class StateService
 
         slot.Tracker.CloudFailed = true;
         return false;
+    }
+
+    /// <summary>Says whether the document may go to the server, once what a default filled in is taken from its copy.</summary>
+    async Task<bool> TakeRepairsFromServer(Slot slot, IState document)
+    {
+        if (slot.RepairsAwaitingServer is not { } paths)
+            return true;
+
+        if (!Services.Connectivity.IsOnline)
+            return false;
+
+        IState? server;
+        try
+        {
+            server = await slot.Factory.LoadCloudAsync(Storage);
+        }
+        catch (Exception exception) when (exception is not StateSchemaTooNewException)
+        {
+            Log.Warning($"[StateService] {slot.Name} waits for the server's copy before it is sent: {exception.Message}");
+            return false;
+        }
+
+        slot.RepairsAwaitingServer = null;
+        if (server != null && GameJson.TakeStoredMembers(document, server, paths, slot.Name).Count > 0)
+            MarkLocalDirty(slot.Tracker);
+
+        return true;
     }
 
     async Task TrySave(Slot slot, IState document)

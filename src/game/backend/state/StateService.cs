@@ -201,6 +201,12 @@ public sealed partial class StateService : IStateService, ITickable
         public DirtyTracker Tracker { get; } = new();
         public IState? Document { get; set; }
 
+        /// <summary>
+        /// The members of a document read offline that had to take a default: they are taken from the server's copy, where it
+        /// holds them, before this copy first goes to the server.
+        /// </summary>
+        public List<IReadOnlyList<string>>? RepairsAwaitingServer { get; set; }
+
         /// <summary>The write that this frame asked for, which its end makes.</summary>
         public TaskCompletionSource<bool>? SaveOfThisFrame { get; set; }
 

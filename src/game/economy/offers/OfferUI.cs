@@ -17,6 +17,7 @@ public abstract class OfferUI : UIComponent
     long _endTimeUtc;
     bool _interactableRequested = true;
     bool _storeUnavailable;
+    bool _hasExpired;
 
     public event Action<string>? OnPurchaseClicked;
 
@@ -25,6 +26,12 @@ public abstract class OfferUI : UIComponent
     public OfferDefinition Offer { get; private set; } = null!;
 
     public string OfferId { get; private set; } = "";
+
+    /// <summary>
+    /// True for a time-limited offer within its last second or past it. The store may still sell it for that second, but its
+    /// widget would only show "Expired" on its first frame.
+    /// </summary>
+    public static bool HasRunOut(OfferDefinition offer) => offer.IsTimeLimited && offer.endTimeUtc - Time.UnixSeconds < 1;
 
     /// <summary>The world position of each reward's icon, by the text of its resource id.</summary>
     public abstract Dictionary<string, Vector2>? GetRewardIconPositions();
@@ -58,11 +65,11 @@ public abstract class OfferUI : UIComponent
     public void TrackOfferImpression(int position) => Services.AnalyticsManager.TrackOfferImpression(
         OfferId, Offer.analyticsOfferType, _source, Offer.pricePoint, _localizedPrice, position);
 
-    /// <summary>The owner's wish. A price in money also needs the store to be up.</summary>
+    /// <summary>The owner's wish. A price in money also needs the store to be up, and nothing is sold once it has expired.</summary>
     public void SetInteractable(bool interactable)
     {
         _interactableRequested = interactable;
-        purchaseButton.button.Interactable = interactable && !_storeUnavailable;
+        purchaseButton.button.Interactable = interactable && !_storeUnavailable && !_hasExpired;
     }
 
     protected abstract void ApplyRewards(OfferDefinition offer);
@@ -80,6 +87,7 @@ public abstract class OfferUI : UIComponent
         }
 
         countdownText.Text = "Expired";
+        _hasExpired = true;
         SetInteractable(false);
         _endTimeUtc = 0;
         OnOfferExpired?.Invoke(OfferId);

@@ -61,7 +61,8 @@ public sealed class MainScreenShop : ScreenBase, IRewardTargetProvider
 
     void PopulateBundles()
     {
-        var offers = Services.Purchase.GetOffers(shopConfig?.shopBundleIds);
+        // An expiring bundle rebuilds this section, and it must not come back in the second that the store still sells it.
+        var offers = Services.Purchase.GetOffers(shopConfig?.shopBundleIds).Where(offer => !OfferUI.HasRunOut(offer)).ToList();
         PopulateSection(offers, bundlesSectionTitle, bundleOfferUITemplate, _bundleWidgets);
         foreach (var widget in _bundleWidgets)
             widget.OnOfferExpired += _ => PopulateBundles();

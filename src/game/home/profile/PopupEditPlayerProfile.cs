@@ -7,13 +7,13 @@ public sealed class PopupEditPlayerProfile : PopupBase
     const float SelectSeconds = 0.2f;
     const float RefusalSeconds = 3;
 
-    static readonly Vector2 RefusalOffset = new(0, -0.75f);
+    static readonly Vector2 RefusalOffset = new(0, 0.75f);
 
     public Image headerAvatar = null!;
     public InputField nameInput = null!;
     public Button editNameButton = null!;
 
-    /// <summary>Points up at the name, over the avatars rather than the title.</summary>
+    /// <summary>Stands above the name and points down at it, leaving the avatars to pick from in sight.</summary>
     public UIGenericTooltip refusalTooltip = null!;
     public Button saveButton = null!;
     public Transform avatarGrid = null!;
@@ -30,6 +30,10 @@ public sealed class PopupEditPlayerProfile : PopupBase
         editNameButton.Clicked += StartNameEdit;
         saveButton.Clicked += () => Save().Forget();
         BuildAvatarOptions(Services.UserState);
+
+        // Over the whole popup, so that the bubble above the name is drawn over the title's ribbon too.
+        refusalTooltip.Transform.SetParent(Transform);
+        refusalTooltip.Transform.SetAsLastSibling();
     }
 
     void StartNameEdit()

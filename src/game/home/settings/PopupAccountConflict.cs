@@ -53,7 +53,7 @@ public sealed class PopupAccountConflict : PopupBase
     static void FillRow(UserState? state, Image avatar, TextLabel name, TextLabel level)
     {
         avatar.Sprite = ProfileAvatarCatalog.Instance.GetSprite(state?.avatarId);
-        name.Text = state?.name ?? "Unknown";
+        name.Text = string.IsNullOrEmpty(state?.name) ? "Unknown" : state.name;
         level.Text = state == null ? "LVL ?" : $"LVL {state.CurrentCampaignLevel}";
     }
 

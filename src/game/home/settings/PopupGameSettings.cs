@@ -3,9 +3,9 @@ namespace Velmora;
 /// <summary>The lobby's settings: the device's switches, support, sign-in and the maker's pages.</summary>
 public sealed partial class PopupGameSettings : PopupBase
 {
-    // Set these for a release. A link without an address is not shown.
-    const string PrivacyUrl = "";
-    const string TOSUrl = "";
+    // The game's own server hosts the maker's pages beside its content, wherever it runs.
+    static string PrivacyUrl => new Uri(Services.Nakama.Address, "policies/privacy.md").AbsoluteUri;
+    static string TOSUrl => new Uri(Services.Nakama.Address, "policies/terms.md").AbsoluteUri;
 
     // Each of the three is on while its feature is.
     public Toggle muteSoundsToggle = null!;
@@ -92,11 +92,11 @@ public sealed partial class PopupGameSettings : PopupBase
         sendLogButton.Interactable = false;
         try
         {
-            var upload = await Services.LogUpload.SendLogAsync();
+            if (await LogUploadNotice.SendAsync(sendLogButton) is not { } link)
+                return;
+
             var snapshot = Services.LevelManager?.SnapshotRecorder?.GetSnapshot();
-            Application.Clipboard = string.IsNullOrEmpty(upload.LogUrl)
-                ? "log upload failed: " + upload.Error
-                : upload.LogUrl + (string.IsNullOrEmpty(snapshot) ? "" : " snapshot: " + snapshot);
+            Application.Clipboard = link + (string.IsNullOrEmpty(snapshot) ? "" : " snapshot: " + snapshot);
         }
         finally
         {

@@ -50,7 +50,7 @@ public static class ProfileTemplates
         ], gap: 14).Named("Top"),
         Inset([Cells(3, new Vector2(AvatarCell), gap: 44).Into(out popup.avatarGrid)]).Named("AvatarSelect"),
         TextButton("Save").Into(out popup.saveButton),
-        Tooltip("This name cannot be used", below: true).Into(out popup.refusalTooltip),
+        Tooltip("This name cannot be used").Into(out popup.refusalTooltip),
     ]).Set(popup =>
     {
         popup.avatarTemplate = new(AvatarChoice);

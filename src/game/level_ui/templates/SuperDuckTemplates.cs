@@ -59,7 +59,7 @@ public static class SuperDuckTemplates
                 .. (bar.batteryIcons = [.. Enumerable.Range(0, capacity).Select(Battery)]).Select(battery => battery.SceneObject),
                 UIRig("level/bar_icon").Pinned(Alignment.MiddleLeft, 16, 4).Into(out bar.iconAnimator).Holding(Icon(108).Into(out bar.superDuckIcon)),
             ]).Sized(BarWidth, 68).Into(out bar.contentContainer),
-            Picture("ui/lock", 44).Faded(0).Into(out bar.lockedIcon),
+            Plate("ui/pill", Picture("ui/lock", 52)).Named("Locked").Sized(BarWidth, 68).Into(out bar.lockedIcon),
         ]).Sized(BarWidth, 68);
         bar.barFullSound = "super_full";
         info = Pressable(bar);

@@ -2,7 +2,7 @@ namespace Velmora;
 
 /// <summary>
 /// A step of a level's tutorial. It hides until its trigger, and then shows the children of its child "Texts" or "SubSteps"
-/// one after another. One step is active at a time.
+/// one after another, or, with neither, each of its texts. One step is active at a time.
 /// </summary>
 public sealed partial class LevelTutorialStep : SceneComponent
 {
@@ -176,7 +176,9 @@ public sealed partial class LevelTutorialStep : SceneComponent
     protected override void OnStart()
     {
         SceneObject.SetActive(false);
-        _subSteps = [.. (Transform.Find("Texts") ?? Transform.Find("SubSteps"))?.Children ?? []];
+        _subSteps = (Transform.Find("Texts") ?? Transform.Find("SubSteps")) is { } list
+            ? [.. list.Children]
+            : [.. SceneObject.GetComponentsInChildren<TextLabel>().Select(text => text.Transform)];
         usesSubStepBringToFront = _subSteps.Any(subStep => subStep.SceneObject.GetComponent<LevelTutorialSubStep>() is { BringsToFront: true });
         if (forceShow)
             PreferenceStore.SetInt(preferencesKey, 0);

@@ -47,7 +47,10 @@ public sealed class LastGoalInGameVFX : SceneComponent
 
     void Arm()
     {
-        if (_cts == null && !Services.LevelManager!.LevelData.VariantConfig.disableLastGoalHints)
+        // A level that has turned its hints off stops one already counting down too, rather than let it show later.
+        if (Services.LevelManager!.LevelData.VariantConfig.disableLastGoalHints)
+            Dismiss();
+        else if (_cts == null)
             RunAsync((_cts = new CancellationTokenSource()).Token).Forget();
     }
 
