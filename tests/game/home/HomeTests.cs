@@ -347,6 +347,21 @@ public sealed class HomeTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_on_the_locked_collection_tab_says_at_which_level_it_opens()
+    {
+        _game.FinishReturnFlow(_game.LaunchIntoLobby());
+        var tab = Services.LobbyManager!.NavBar.GetButtonByScreenId(ScreenId.MainScreenCollection)!;
+        Assert.True(tab.IsLocked);
+
+        _game.Tap("CollectionTab");
+        _game.Host.RunFor(0.5);
+
+        Assert.Equal(ScreenId.MainScreenHome, Services.ScreensManager.MainScreen!.screenId);
+        Assert.False(tab.lockedTooltip!.isHidden);
+        Assert.Equal($"Unlocks at level {Services.Collection.NextCabinetUnlockLevel()}", tab.lockedTooltip.GetText());
+    }
+
+    [Fact]
     public void The_settings_open_the_privacy_policy_and_the_terms_that_the_games_server_hosts()
     {
         _game.FinishReturnFlow(_game.LaunchIntoLobby());
