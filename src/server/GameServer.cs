@@ -40,7 +40,7 @@ public sealed class GameServer : IAsyncDisposable
         ConfigFolder[] folders = [new(options.ShippedConfigFolder), new(options.ConfigFolder)];
         var configs = _configs = new ConfigCatalog(experiments, [new RollingCalendar(options), .. folders]);
         Warehouse = new Warehouse(_database, () => folders.SelectMany(folder => folder.Read("EnvironmentConfig*")));
-        var api = new Api(_app, _database, Accounts, tokens, options.ServerKey);
+        var api = new Api(_app, _database, Accounts, tokens, options.ServerKey, Switches.Calls);
 
         // Each group of calls is one file and one line here.
         api.MapOpen(HttpMethods.Get, "/healthcheck", context => context.Response.WriteAsync("{}"));
@@ -217,9 +217,35 @@ public sealed class GameServer : IAsyncDisposable
 
         if (Switches.Down)
             context.Abort();
+        else if (ReplacedAnswer(context.Request.Path) is { } answer)
+            await Replace(context, next, answer);
         else
             await next(context);
     }
+
+    // The call is served as ever, so that what it changes is changed, and only its answer is lost on the way back.
+    static async Task Replace(HttpContext context, RequestDelegate next, object answer)
+    {
+        var wire = context.Response.Body;
+        context.Response.Body = Stream.Null;
+        try
+        {
+            await next(context);
+        }
+        finally
+        {
+            context.Response.Body = wire;
+        }
+
+        context.Response.Headers.ContentLength = null;
+        context.Response.StatusCode = StatusCodes.Status200OK;
+        await context.Response.WriteAsJsonAsync(answer, Wire.Library);
+    }
+
+    object? ReplacedAnswer(PathString path) =>
+        path.StartsWithSegments("/v2/rpc", out var rest) && Switches.Answers.TryGetValue(rest.Value?.TrimStart('/') ?? "", out var payload)
+            ? new { id = rest.Value?.TrimStart('/'), payload }
+            : null;
 
     /// <summary>Leaves the process's signals to whoever owns the process.</summary>
     sealed class GuestLifetime : IHostLifetime

@@ -32,6 +32,9 @@ public static class SafeFile
         End(stream, path, waitForDisk);
     }
 
+    /// <summary>Whether a damaged copy of the file has been set aside, for someone to mend.</summary>
+    public static bool HasSetAside(string path) => File.Exists(path + DamagedSuffix);
+
     /// <summary>Moves a damaged file out of the way, never over an earlier one, and returns where it went.</summary>
     public static string SetAside(string path)
     {
@@ -40,6 +43,26 @@ public static class SafeFile
             target = $"{path}{DamagedSuffix}{copy}";
 
         File.Move(path, target);
+        return target;
+    }
+
+    /// <summary>
+    /// Keeps a copy of a damaged file as it stands beside it, never over an earlier one, and returns where it is. A file read
+    /// again before it is next written is kept once.
+    /// </summary>
+    public static string KeepCopy(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        var target = path + DamagedSuffix;
+        for (var copy = 2; File.Exists(target); copy++)
+        {
+            if (File.ReadAllBytes(target).AsSpan().SequenceEqual(bytes))
+                return target;
+
+            target = $"{path}{DamagedSuffix}{copy}";
+        }
+
+        File.Copy(path, target);
         return target;
     }
 

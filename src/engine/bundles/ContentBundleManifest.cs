@@ -48,6 +48,9 @@ public sealed class ContentBundleManifest
 
     public bool Contains(string name) => _entries.ContainsKey(name);
 
+    /// <summary>The name as the manifest spells it, which is how the host and the cache know the bundle; null when unlisted.</summary>
+    public string? GetListedName(string name) => _entries.GetValueOrDefault(name)?.Name;
+
     public ContentHash GetHash(string name) => _entries.TryGetValue(name, out var entry) ? ContentHash.Parse(entry.Hash) : default;
 
     public string[] GetDirectDependencies(string name) => _entries.GetValueOrDefault(name)?.Dependencies ?? [];

@@ -98,8 +98,9 @@ public static class PreferenceStore
 
         try
         {
-            return JsonConvert.DeserializeObject<Dictionary<string, string>>(File.ReadAllText(_path), Json)
-                ?? throw new JsonException("The file is empty");
+            // A torn file has been set aside by the read; an empty one is set aside here.
+            return StoredJson.ReadFile<Dictionary<string, string>>(_path, JsonSerializer.Create(Json), FileName)
+                ?? (File.Exists(_path) ? throw new JsonException("The file is empty") : []);
         }
         catch (JsonException exception)
         {

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Newtonsoft.Json;
 using Newtonsoft.Json.Serialization;
 
 namespace Plonkets.Engine;
@@ -16,6 +17,10 @@ public class ReflectingContractResolver : DefaultContractResolver
 
     protected override IValueProvider CreateMemberValueProvider(MemberInfo member) => new ReflectionValueProvider(member);
 
+    protected override IList<JsonProperty> CreateProperties(Type type, MemberSerialization memberSerialization) =>
+        InheritedMembersAfterAttribute.Order(
+            type, base.CreateProperties(type, memberSerialization), property => property.UnderlyingName, property => property.DeclaringType);
+
     protected override JsonContract CreateContract(Type objectType)
     {
         var contract = base.CreateContract(objectType);
@@ -30,4 +35,28 @@ public class ReflectingContractResolver : DefaultContractResolver
 
     static bool HasParameterlessConstructor(Type type) =>
         type.IsValueType || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null;
+}
+
+/// <summary>
+/// Places the members that a class inherits after one of its own, where its stored form has them, instead of after all of
+/// its own members. The JSON writer and whatever else lists the class's members in order go by it.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class)]
+public sealed class InheritedMembersAfterAttribute(string member) : Attribute
+{
+    public string Member => member;
+
+    /// <summary>The members in the class's order.</summary>
+    public static List<T> Order<T>(Type type, IEnumerable<T> members, Func<T, string?> nameOf, Func<T, Type?> declaredBy)
+    {
+        var ordered = members.ToList();
+        if (type.GetCustomAttribute<InheritedMembersAfterAttribute>() is not { } after)
+            return ordered;
+
+        var inherited = ordered.Where(each => declaredBy(each) != type).ToList();
+        ordered.RemoveAll(inherited.Contains);
+        var anchor = ordered.FindIndex(each => nameOf(each) == after.Member);
+        ordered.InsertRange(anchor < 0 ? ordered.Count : anchor + 1, inherited);
+        return ordered;
+    }
 }

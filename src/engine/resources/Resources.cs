@@ -30,6 +30,9 @@ public static class Resources
     public static T? Load<T>(string path) where T : class =>
         (Entries.TryGetValue(path, out var entry) ? entry.Value : LoadText(path)) as T;
 
+    /// <summary>Whether there is a resource at the path, without making it.</summary>
+    public static bool Exists(string path) => Entries.ContainsKey(path) || TextPath(path) is { } file && Assets.Exists(file);
+
     /// <summary>For a resource that the game cannot do without.</summary>
     public static T Require<T>(string path) where T : class =>
         Load<T>(path) ?? throw new AssetException(path, $"there is no such {typeof(T).Name} among the resources");
@@ -58,12 +61,10 @@ public static class Resources
         TextFolders.Clear();
     }
 
-    static TextAsset? LoadText(string path)
-    {
-        if (path.Split('/', 2) is not [var prefix, var rest] || !TextFolders.TryGetValue(prefix, out var folder))
-            return null;
+    static TextAsset? LoadText(string path) =>
+        TextPath(path) is { } file && Assets.Exists(file) ? new TextAsset(Path.GetFileName(path), Assets.ReadText(file)) : null;
 
-        var file = $"{folder}/{rest}{TextExtension}";
-        return Assets.Exists(file) ? new TextAsset(Path.GetFileName(path), Assets.ReadText(file)) : null;
-    }
+    static string? TextPath(string path) => path.Split('/', 2) is [var prefix, var rest] && TextFolders.TryGetValue(prefix, out var folder)
+        ? $"{folder}/{rest}{TextExtension}"
+        : null;
 }

@@ -11,6 +11,12 @@ public static class Tweens
         GameEngine.Stopped += Running.Clear;
     }
 
+    /// <summary>In a development build a failing tween also says whose it was, which the failure alone seldom shows.</summary>
+    public static bool DebugMode { get; private set; }
+
+    /// <summary>Starts the tween loop, if nothing has yet, and chooses how much a failure tells.</summary>
+    public static void Initialize(bool debugMode) => DebugMode = debugMode;
+
     public static Sequence Sequence() => new();
 
     public static ValueTween<float> To(Func<float> get, Action<float> set, float end, float duration) =>
@@ -102,6 +108,8 @@ public static class Tweens
         catch (Exception exception)
         {
             Callbacks.Report(exception);
+            if (DebugMode)
+                Log.Info($"Tweens: the failing tween was {tween.GetType().Name} of {tween.Target ?? tween.Id ?? "no target"}");
             tween.Kill();
         }
     }

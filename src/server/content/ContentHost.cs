@@ -18,8 +18,8 @@ static class ContentHost
     static Task Serve(HttpContext context, string? folder, string contentType = "application/octet-stream")
     {
         var path = context.Request.RouteValues["file"] as string;
-        var file = folder is not null && PlainName.IsPlainPath(path) ? new FileInfo(Path.Combine(folder, path)) : null;
-        if (file is not { Exists: true })
+        var file = folder is not null && PlainName.IsPlainPath(path) ? Find(folder, path) : null;
+        if (file is null)
             throw ApiError.NotFound("No such file.");
 
         context.Response.ContentType = contentType;
@@ -29,4 +29,31 @@ static class ContentHost
             ? Task.CompletedTask
             : context.Response.SendFileAsync(file.FullName, context.RequestAborted);
     }
+
+    /// <summary>
+    /// Bundle names ignore case, as the game's manifest does, so "Themes" finds "themes" on a disk that tells them apart.
+    /// An exact spelling wins; otherwise the first entry, in ordinal order, that differs only in case.
+    /// </summary>
+    static FileInfo? Find(string folder, string path)
+    {
+        var exact = new FileInfo(Path.Combine(folder, path));
+        if (exact.Exists)
+            return exact;
+
+        var directory = new DirectoryInfo(folder);
+        var segments = path.Split('/');
+        for (var i = 0; i < segments.Length - 1; i++)
+        {
+            if (!directory.Exists || Entry(directory.EnumerateDirectories(), segments[i]) is not DirectoryInfo next)
+                return null;
+            directory = next;
+        }
+
+        return directory.Exists ? Entry(directory.EnumerateFiles(), segments[^1]) as FileInfo : null;
+    }
+
+    static FileSystemInfo? Entry(IEnumerable<FileSystemInfo> entries, string name) => entries
+        .Where(entry => string.Equals(entry.Name, name, StringComparison.OrdinalIgnoreCase))
+        .OrderBy(entry => entry.Name, StringComparer.Ordinal)
+        .FirstOrDefault();
 }

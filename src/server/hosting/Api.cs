@@ -10,14 +10,17 @@ namespace Plonkets.Server;
 /// Where calls are registered. It checks who is calling and reads the request, then runs the handler in a transaction,
 /// so that a handler is a plain function from a request to an answer.
 /// </summary>
-sealed class Api(IEndpointRouteBuilder routes, Database database, Accounts accounts, SessionTokens tokens, string serverKey)
+sealed class Api(
+    IEndpointRouteBuilder routes, Database database, Accounts accounts, SessionTokens tokens, string serverKey, CallFaults faults)
 {
+    public const string RpcPrefix = "/v2/rpc/";
+
     /// <summary>The request or the answer of a call that has nothing to say.</summary>
     public sealed record Nothing;
 
     /// <summary>One of the game's remote procedures. The client library wraps its JSON in a JSON string, both ways.</summary>
     public void MapRpc<TRequest>(string id, Func<Player, TRequest, object> handler) =>
-        MapSignedIn<string>(HttpMethods.Post, "/v2/rpc/" + id, (player, payload) =>
+        MapSignedIn<string>(HttpMethods.Post, RpcPrefix + id, (player, payload) =>
         {
             var answer = handler(player, Wire.Parse<TRequest>(payload, Wire.Game));
             return new { id, payload = JsonSerializer.Serialize(answer, Wire.Game) };
@@ -45,7 +48,13 @@ sealed class Api(IEndpointRouteBuilder routes, Database database, Accounts accou
         });
 
     /// <summary>Plain HTTP: the handler checks its caller itself, if it needs to.</summary>
-    public void MapOpen(string method, string path, RequestDelegate handler) => routes.MapMethods(path, [method], handler);
+    public void MapOpen(string method, string path, RequestDelegate handler)
+    {
+        var name = CallFaults.NameOf(method, path);
+        var isRpc = path.StartsWith(RpcPrefix, StringComparison.Ordinal);
+        faults.Mapped(name);
+        routes.MapMethods(path, [method], context => faults.Serve(name, isRpc, context, handler));
+    }
 
     public static async Task<string> ReadText(HttpRequest request)
     {

@@ -8,9 +8,16 @@ namespace Plonkets.Server;
 /// <summary>How requests and answers are spelt. A request that lacks a member without a default is malformed.</summary>
 static class Wire
 {
+    /// <summary>
+    /// Deep enough for the deepest document that the game reads, a rule nested 64 deep inside its config, inside the
+    /// answer that carries it; a bound all the same, so that a hostile document cannot take the stack.
+    /// </summary>
+    public const int MaxDepth = 160;
+
     /// <summary>The game's own payloads and files.</summary>
     public static readonly JsonSerializerOptions Game = new()
     {
+        MaxDepth = MaxDepth,
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
         RespectNullableAnnotations = true,

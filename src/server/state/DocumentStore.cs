@@ -35,14 +35,34 @@ public sealed class DocumentStore
 
     public StoredDocument? Find(string userId, string collection, string key) => _database.Query(
         $"SELECT json FROM documents WHERE user_id = {userId} AND collection = {collection} AND key = {key}",
-        row => new StoredDocument(collection, key, JsonElement.Parse(row.GetString(0)))).FirstOrDefault();
+        row => Read(userId, collection, key, row.GetString(0))).FirstOrDefault();
 
-    public List<StoredDocument> List(string userId, string collection) => _database.Query(
+    public List<StoredDocument> List(string userId, string collection) => [.. _database.Query(
         $"SELECT key, json FROM documents WHERE user_id = {userId} AND collection = {collection}",
-        row => new StoredDocument(collection, row.GetString(0), JsonElement.Parse(row.GetString(1))));
+        row => Read(userId, collection, row.GetString(0), row.GetString(1))).OfType<StoredDocument>()];
 
     public void Write(string userId, StoredDocument document) => _database.Execute(
         $"INSERT OR REPLACE INTO documents VALUES ({userId}, {document.Collection}, {document.Key}, {document.Json})");
+
+    /// <summary>
+    /// A stored text that is not a JSON object, as an older build or a damaged disk may leave, counts as no document: the
+    /// player's next save replaces it, where refusing it would fail every login of that account.
+    /// </summary>
+    static StoredDocument? Read(string userId, string collection, string key, string json)
+    {
+        try
+        {
+            var data = JsonElement.Parse(json);
+            if (data.ValueKind == JsonValueKind.Object)
+                return new StoredDocument(collection, key, data);
+        }
+        catch (JsonException)
+        {
+        }
+
+        Log.Warning($"[Server] The stored document {collection}/{key} of {userId} cannot be read, so it is taken as absent.");
+        return null;
+    }
 
     public void Delete(string userId, string collection, string key) =>
         _database.Execute($"DELETE FROM documents WHERE user_id = {userId} AND collection = {collection} AND key = {key}");

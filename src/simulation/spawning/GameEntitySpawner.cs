@@ -118,7 +118,7 @@ public sealed partial class GameEntitySpawner : SimulationComponent
             config.position))
             return SpawnRegardless(frame, config);
 
-        frame.WarningLog(
+        frame.ErrorLog(
             $"Tried to spawn {prototype.id} with \"Specific\" spawn config. But Position {config.position} was blocked!",
             LogContext);
         return default;

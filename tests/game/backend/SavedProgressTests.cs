@@ -1,3 +1,5 @@
+using Plonkets.Server;
+
 namespace Velmora.Tests;
 
 /// <summary>The player's progress, through everything that could lose it.</summary>
@@ -15,6 +17,58 @@ public class SavedProgressTests
         Assert.Equal(game.Coins, CoinsOnServer(game));
         Assert.True(Services.ServerTime.IsAnchored);
         Assert.Empty(game.Host.Faults);
+    }
+
+    sealed class UnknownDocument : StateDocument
+    {
+        public override void Initialize()
+        {
+        }
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_made_says_why()
+    {
+        using var game = new TestGame();
+        game.Install();
+        var logged = new List<string>();
+        Action<LogMessage> listen = message => logged.Add(message.Text);
+        Log.Received += listen;
+        try
+        {
+            Assert.False(game.Host.Run(Services.State.Save<UserState>()));
+            Assert.False(game.Host.Run(Services.State.Save<UnknownDocument>()));
+        }
+        finally
+        {
+            Log.Received -= listen;
+        }
+
+        Assert.Equal(
+            ["StateService: Cannot save - state UserState not loaded", "StateService: Cannot save - no factory for UnknownDocument"],
+            logged.Where(line => line.StartsWith("StateService: Cannot save")));
+    }
+
+    // The server stored the copy, and only its answer went astray: the next save must not be taken for another device's.
+    [Theory]
+    [InlineData(CallFault.Unsuccessful)]
+    [InlineData(CallFault.CutOff)]
+    [InlineData(CallFault.NotJson)]
+    public void A_cloud_save_whose_answer_was_lost_does_not_hold_back_the_saves_after_it(CallFault fault)
+    {
+        using var game = TestGame.Booted();
+        game.Server.Switches.Calls.Set("sync_state", fault);
+        SetCoins(game, 7);
+        game.LetSavesRun();
+        game.Host.RunFor(1);
+        Assert.Equal(7, CoinsOnServer(game));
+
+        game.Server.Switches.Calls.ClearAll();
+        SetCoins(game, Earned);
+        game.LetSavesRun();
+        game.Host.RunFor(1);
+
+        Assert.Equal(Earned, CoinsOnServer(game));
     }
 
     [Fact]
@@ -149,9 +203,9 @@ public class SavedProgressTests
     }
 
     [Theory]
-    [InlineData("""{"name":"cut sh""", true)]
-    [InlineData("""["not a document"]""", false)]
-    public void A_bad_local_file_gives_way_to_the_servers_copy_and_a_torn_one_is_kept(string content, bool isTorn)
+    [InlineData("""{"name":"cut sh""")]
+    [InlineData("""["not a document"]""")]
+    public void A_bad_local_file_gives_way_to_the_servers_copy_and_is_kept(string content)
     {
         using var game = BootedWithSyncedProgress();
         var path = UserFile(game);
@@ -161,7 +215,7 @@ public class SavedProgressTests
         game.Boot();
 
         Assert.Equal(Earned, game.Coins);
-        Assert.Equal(isTorn, File.Exists(path + ".damaged"));
+        Assert.Equal(content, File.ReadAllText(path + ".damaged"));
     }
 
     [Theory]
@@ -170,7 +224,7 @@ public class SavedProgressTests
     [InlineData("offline")]
     public void An_unreadable_only_copy_is_never_replaced_by_a_default(string road)
     {
-        const string Unreadable = """{"totalLevelsCompleted":"many"}""";
+        const string Unreadable = """["no document"]""";
         using var game = TestGame.Booted();
         var path = UserFile(game);
         game.Host.Run(Services.State.Delete<UserState>());
@@ -186,7 +240,6 @@ public class SavedProgressTests
     }
 
     [Theory]
-    [InlineData("""{"schemaVersion":1,"totalLevelsCompleted":"many"}""", typeof(StateUnavailableException))]
     [InlineData("""{"schemaVersion":2}""", typeof(StateSchemaTooNewException))]
     public void A_server_copy_that_this_build_cannot_read_is_left_alone(string document, Type failure)
     {

@@ -1,7 +1,11 @@
+using Plonkets.Server;
+
 namespace Velmora.Tests;
 
 public class SignInTests
 {
+    const string Refresh = "POST /v2/account/session/refresh";
+
     [Theory]
     [InlineData(28, false, "ok", "restored")]
     [InlineData(29.5, false, "skipped", "none")]
@@ -52,6 +56,46 @@ public class SignInTests
 
         Assert.Null(Services.Nakama.LastAuthError);
         Assert.Equal(7, SavedProgressTests.CoinsOnServer(game));
+    }
+
+    [Theory]
+    [InlineData(CallFault.InternalError)]
+    [InlineData(CallFault.NoAnswer)]
+    public void A_player_whose_sign_in_failed_at_the_boot_is_signed_in_while_the_server_answers(CallFault fault)
+    {
+        const string signIn = "POST /v2/account/authenticate/device";
+        using var game = TestGame.Booted();
+        game.Clock.Advance(TimeSpan.FromDays(40));
+        game.Server.Switches.Calls.Set(signIn, fault);
+        game.Server.Switches.Calls.Set(Refresh, fault);
+        game.Boot();
+        SavedProgressTests.SetCoins(game, 7);
+        Assert.Null(Services.Nakama.Session);
+
+        // The probe answers all along: no change of network comes to start the sign-in again.
+        game.Server.Switches.Calls.ClearAll();
+        game.Host.RunUntil(() => Services.Nakama.IsSessionLive, maxSeconds: 40, what: "the sign-in to be made again");
+        game.LetSavesRun();
+
+        Assert.Equal(7, SavedProgressTests.CoinsOnServer(game));
+    }
+
+    [Fact]
+    public void A_call_that_needs_a_session_signs_the_player_in_first()
+    {
+        const string signIn = "POST /v2/account/authenticate/device";
+        using var game = TestGame.Booted();
+        game.Clock.Advance(TimeSpan.FromDays(40));
+        game.Server.Switches.Calls.Set(signIn, CallFault.Unavailable);
+        game.Server.Switches.Calls.Set(Refresh, CallFault.Unavailable);
+        game.Boot();
+        Assert.Null(Services.Nakama.Session);
+
+        game.Server.Switches.Calls.ClearAll();
+        var result = game.Host.Run(Services.Nakama.CallAsync<ClaimRewardResponse>("claim_reward", new ClaimRewardRequest(["none"])));
+
+        Assert.NotNull(result);
+        Assert.True(Services.Nakama.IsSessionLive);
     }
 
     [Fact]
@@ -140,6 +184,54 @@ public class SignInTests
         host.Skip(TimeSpan.FromSeconds(10));
 
         Assert.Equal((trueTime + 110, 100), (clock.NowUtc, clock.DebugOffsetSeconds));
+    }
+
+    [Fact]
+    public void The_login_tells_the_server_the_language_that_the_machine_is_set_to()
+    {
+        using var game = TestGame.Booted();
+        var before = Environment.GetEnvironmentVariable("LANGUAGE");
+        try
+        {
+            Environment.SetEnvironmentVariable("LANGUAGE", "de_DE.UTF-8");
+            Assert.Equal("german", Newtonsoft.Json.Linq.JObject.Parse(LoginStateService.BuildPayload())["clientAttrs"]?["language"]);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("LANGUAGE", before);
+        }
+    }
+
+    const long Year = 365 * 86_400L;
+
+    [Theory]
+    [InlineData(86_400L, false, 0L, false)]
+    [InlineData(4_102_444_800L, false, 0L, false)]
+    [InlineData(3 * Year, true, 0L, true)]
+    [InlineData(-3 * Year, true, 0L, true)]
+    [InlineData(20 * Year, true, 20 * Year, true)]
+    [InlineData(20 * Year, true, 0L, false)]
+    public void A_server_time_implausibly_far_from_the_devices_is_ignored(long time, bool isFromDevice, long debugOffset, bool isFollowed)
+    {
+        using var host = new HeadlessHost();
+        var deviceNow = Time.UnixSeconds;
+        var serverTime = isFromDevice ? deviceNow + time : time;
+        var warnings = new List<string>();
+        Action<LogMessage> listen = message => warnings.Add(message.Text);
+        Log.Received += listen;
+        var clock = new ServerTimeService();
+        try
+        {
+            clock.Anchor(serverTime, debugOffset);
+        }
+        finally
+        {
+            Log.Received -= listen;
+        }
+
+        Assert.Equal(isFollowed, clock.IsAnchored);
+        Assert.Equal((isFollowed ? serverTime : deviceNow, isFollowed ? debugOffset : 0), (clock.NowUtc, clock.DebugOffsetSeconds));
+        Assert.Equal(!isFollowed, warnings.Exists(text => text.StartsWith("[ServerTimeService] Ignoring the server time")));
     }
 
     [Fact]

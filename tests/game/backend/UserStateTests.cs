@@ -1,9 +1,27 @@
 using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 
 namespace Velmora.Tests;
 
 public class UserStateTests
 {
+    [Fact]
+    public void The_sync_time_and_schema_follow_the_balances_in_the_saved_player_and_its_rule_variables()
+    {
+        var members = JObject.FromObject(new UserState(), JsonSerializer.Create(new() { ContractResolver = ReflectingContractResolver.Shared }))
+            .Properties().Select(member => member.Name).ToList();
+        var registry = new VariableRegistry();
+        VariableAttributeScanner.Register<UserState>(registry);
+        var variables = registry.All.Select(variable => variable.Id).ToList();
+
+        Assert.Equal(
+            ["consumableResources", "lastSyncTimestamp", "schemaVersion", "analyticsWinStreak"],
+            members.Skip(members.IndexOf("consumableResources")).Take(4));
+        Assert.Equal(
+            ["user.totalGamesPlayed", "user.lastSyncTimestamp", "user.analyticsWinStreak"],
+            variables.Skip(variables.IndexOf("user.totalGamesPlayed")).Take(3));
+    }
+
     [Theory]
     [InlineData("\"Booster-Hammer\"", ConsumableResourceType.Booster, "Hammer", "Booster-Hammer")]
     [InlineData("\"EventPoint-summer-cup\"", ConsumableResourceType.EventPoint, "summer-cup", "EventPoint-summer-cup")]
@@ -92,7 +110,7 @@ public class UserStateTests
     public void A_level_played_for_an_event_alone_counts_its_streak_where_the_event_keeps_one(bool eventKeepsOne)
     {
         using var game = new TestGame();
-        game.Serve("EventConfig_pool", "{ 'levelPack': { 'strategy': 'Looping', 'levels': [{ 'levelId': 'level-0' }] } }");
+        game.Serve("EventConfig_pool", "{ 'levelPack': { 'strategy': 'Looping', 'levels': [{ 'levelId': 'level_001' }] } }");
         game.ServeWindow("pool", "pool", -LiveEventPlay.Hour, LiveEventPlay.Day);
         game.BootWithEvents();
         var instance = Services.LiveOpsEvents.GetInstance("pool")!;

@@ -103,4 +103,25 @@ public sealed class ViewHelperTests : IDisposable
         Assert.Equal(-degrees, _rig.Transform.LocalRotation);
         Assert.Equal(trackTime, _rig.AnimationState.GetCurrent(AnimTracks.TurnRotation)!.TrackTime, 0.001f);
     }
+
+    [Fact]
+    public void A_remote_piece_picture_is_given_when_there_is_one_and_none_for_a_missing_file_or_an_answer_that_is_no_picture()
+    {
+        using var storage = new FlakyContentHost();
+        RemoteTextureDownloader.BaseAddress = storage.Address + "/storage/";
+        storage.Files["EntitySprites/Duck.png"] = new Texture(2, 3).EncodePng();
+        storage.Files["EntitySprites/Turtle.png"] = "<html>Moved</html>"u8.ToArray();
+        try
+        {
+            Assert.Equal((2, 3), _host.Run(RemoteTextureDownloader.GetRemoteEntitySprite(GameEntityTag.Duck)) is { } duck
+                ? (duck.Width, duck.Height)
+                : default);
+            Assert.Null(_host.Run(RemoteTextureDownloader.GetRemoteEntitySprite(GameEntityTag.Turtle)));
+            Assert.Null(_host.Run(RemoteTextureDownloader.GetRemoteEntitySprite(GameEntityTag.None)));
+        }
+        finally
+        {
+            RemoteTextureDownloader.BaseAddress = "";
+        }
+    }
 }

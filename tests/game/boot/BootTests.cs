@@ -26,7 +26,7 @@ public sealed class BootTests : IDisposable
         Assert.Equal(
             [typeof(GoogleNativeTokenProvider), typeof(EditorTokenProvider)],
             Services.SocialTokenProviders.Select(provider => provider.GetType()));
-        Assert.Equal([(ITickable)Services.State, Services.AppTimer], Services.Tickables!);
+        Assert.Equal([(ITickable)Services.State, Services.AppTimer, Services.ServerRetries], Services.Tickables!);
     }
 
     [Fact]
@@ -48,8 +48,12 @@ public sealed class BootTests : IDisposable
         _game.Host.RunFor(1);
 
         Assert.Equal([false, "online", 0], Values(Completion, "is_first_session", "boot_network_mode", "first_session_login_attempts"));
-        Assert.Contains("InitializeRemote.GameServer+CrashReporting.CrashReporting", Completion.Keys);
-        Assert.Contains("InitializeRemote.BootStateLoad", Completion.Keys);
+        string[] remoteSteps =
+        [
+            "InitializeRemote.GameServer+CrashReporting.CrashReporting", "InitializeRemote.BootStateLoad",
+            "InitializeRemote.DeveloperOverlay", "InitializeRemote.Tweening", "InitializeRemote.SocialSdk",
+        ];
+        Assert.Subset(Completion.Keys.ToHashSet(), remoteSteps.ToHashSet());
         Assert.Empty(_events.Named(AnalyticsEvent.new_install));
         Assert.Empty(_events.Named(AnalyticsEvent.boot_failure));
     }
@@ -166,16 +170,85 @@ public sealed class BootTests : IDisposable
         Assert.False(PreferenceStore.HasKey(BootProfiler.PendingFailureKey));
     }
 
-    [Fact]
-    public void A_save_from_a_newer_build_ends_at_the_update_wall()
+    [Theory]
+    [InlineData("2")]
+    [InlineData("9007199254740992")]
+    [InlineData("9223372036854775808")]
+    public void A_save_from_a_newer_build_ends_at_the_update_wall(string schemaVersion)
     {
         _game.Boot();
         _game.Clock.Advance(TimeSpan.FromMinutes(1));
-        _game.Host.Run(Services.DataPersistency.SaveCloudOnly("users", "userState", new UserState { schemaVersion = 2 }));
+        _game.Host.Run(Services.DataPersistency.SaveCloudOnly("users", "userState", new UserState()));
+        var stored = _game.Server.Documents.Find(_game.UserId, "users", "userState")!;
+        var newer = stored.Json.Replace("\"schemaVersion\":1", $"\"schemaVersion\":{schemaVersion}");
+        Assert.NotEqual(stored.Json, newer);
+        _game.Server.Documents.Write(_game.UserId, stored with { Data = System.Text.Json.JsonElement.Parse(newer) });
         Launch();
 
         Assert.Equal(UpdateRequiredPopup.NewerAccountHeading, WaitFor<UpdateRequiredPopup>().headingText.Text);
         Assert.Contains(nameof(StateSchemaTooNewException), PreferenceStore.GetString(BootProfiler.PendingFailureKey));
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_read_offline_is_kept_and_the_player_is_told_so()
+    {
+        _game.Boot();
+        _game.Host.Run(Services.State.SaveAll());
+        var path = BaseDataPersistencyService.FilePathOf(_game.UserId, "users", "userState");
+        _game.Quit();
+        File.WriteAllText(path, "{\"mainProgression\":");
+        _game.Server.Switches.Down = true;
+
+        Launch();
+        var popup = WaitFor<BootFailurePopup>();
+
+        Assert.Equal(
+            (BootFailurePopup.UnreadableSaveHeading, BootFailurePopup.UnreadableSaveMessage),
+            (popup.headingText.Text, popup.messageText.Text));
+        Assert.True(SafeFile.HasSetAside(path));
+    }
+
+    /// <summary>The service that each step starts is taken away while it runs, so that the step throws.</summary>
+    [Theory]
+    [InlineData("InitPush", nameof(Services.Push), "ConnectivityCheck")]
+    [InlineData("InitNotifications", nameof(Services.NotificationsController), "InstallInfo")]
+    [InlineData("InitAnalytics", nameof(Services.AnalyticsManager), "InitLiveOpsEvents")]
+    [InlineData("InitSupport", nameof(Services.Support), "CustomBootProcess")]
+    public void A_step_that_the_game_can_live_without_fails_alone(string step, string service, string nextStep)
+    {
+        var property = typeof(Services).GetProperty(service)!;
+        object? taken = null;
+        var errors = new List<string>();
+        GameEngine.MainThreadLogReceived += Break;
+        try
+        {
+            BootToEnd();
+        }
+        finally
+        {
+            GameEngine.MainThreadLogReceived -= Break;
+        }
+
+        Assert.Null(SceneManager.FindComponent<BootFailurePopup>());
+        Assert.NotNull(taken);
+        Assert.Contains(errors, error => error.Contains($"[Boot] {step} failed"));
+        Assert.Empty(_events.Named(AnalyticsEvent.boot_failure));
+
+        void Break(LogMessage message)
+        {
+            if (message.Type == LogType.Error)
+                errors.Add(message.Text);
+
+            if (message.Text.Contains($"START {step} |"))
+            {
+                taken = property.GetValue(null);
+                property.SetValue(null, null);
+            }
+            else if (message.Text.Contains($"START {nextStep} |") && taken != null)
+            {
+                property.SetValue(null, taken);
+            }
+        }
     }
 
     static object?[] Values(EventData data, params string[] keys) => [.. keys.Select(key => data[key])];

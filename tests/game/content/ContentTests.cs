@@ -20,12 +20,14 @@ public sealed class ContentTests : IDisposable
     }
 
     [Fact]
-    public void Requests_share_one_download_and_the_last_release_gives_back_dependencies_and_sounds()
+    public void Requests_in_any_spelling_share_one_download_and_the_last_release_gives_back_dependencies_and_sounds()
     {
         var manager = Start();
         var audio = Services.AudioManager = new AudioManager(AudioConfiguration.Shipped());
 
-        var bundles = _host.Run(Task.WhenAll(manager.GetBundleAsync("events/race"), manager.GetBundleAsync("events/race")));
+        // The host knows the bundle by the manifest's spelling, whichever the first requester used.
+        var bundles = _host.Run(Task.WhenAll(manager.GetBundleAsync("Events/Race"), manager.GetBundleAsync("events/race")));
+        Assert.All(bundles, Assert.NotNull);
         Assert.Equal([ContentBundle.PlatformFolder, "shared", "events/race"], _remote.Requests);
 
         manager.UnloadBundle(bundles[0]);

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Velmora.Tests;
 
 public sealed class NotificationTests : IDisposable
@@ -72,6 +74,29 @@ public sealed class NotificationTests : IDisposable
         Assert.True(Services.Push.LaunchedFromPush);
         Assert.Equal(
             [("plonkets://shop", true), (null, false)], events.Select(sent => (sent.Data["deeplink"], sent.Data["is_launch"])));
+    }
+
+    [Fact]
+    public void The_pause_is_logged_in_the_same_form_whatever_the_player_s_culture()
+    {
+        StartNotifications();
+        var culture = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        culture.DateTimeFormat.DateSeparator = ".";
+        culture.DateTimeFormat.ShortDatePattern = "dd.MM.yyyy";
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = culture;
+        try
+        {
+            Application.SetPaused(true);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+            Application.SetPaused(false);
+        }
+
+        var line = $"{Time.LocalNow.ToString(CultureInfo.InvariantCulture)} NotificationsController - OnPause: True";
+        Assert.Contains(_game.Host.Messages, message => message.Text == line);
     }
 
     [Theory]

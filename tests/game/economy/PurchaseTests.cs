@@ -1,3 +1,5 @@
+using Plonkets.Server;
+
 namespace Velmora.Tests;
 
 public class PurchaseTests
@@ -87,6 +89,77 @@ public class PurchaseTests
         game.Crash();
         game.Boot();
         Recover(game);
+        Assert.Equal(expected, game.Coins);
+    }
+
+    // The rest of the server answers all along, so nothing tells the game that the network came back: the retries must.
+    [Theory]
+    [InlineData(CallFault.MissingMembers)]
+    [InlineData(CallFault.Nulls)]
+    [InlineData(CallFault.Unauthorized)]
+    [InlineData(CallFault.NotFound)]
+    [InlineData(CallFault.TooManyRequests)]
+    [InlineData(CallFault.InternalError)]
+    [InlineData(CallFault.Unavailable)]
+    [InlineData(CallFault.NoAnswer)]
+    public void A_paid_order_whose_validation_fails_is_validated_again_while_the_game_runs_and_granted_once(CallFault fault)
+    {
+        const string validation = "POST /v2/iap/purchase/google";
+        using var game = WithShop();
+        var expected = game.Coins + Offer(CoinPack).rewards[0].amount;
+        game.Server.Switches.Calls.Set(validation, fault);
+
+        var result = Buy(game, CoinPack);
+        Assert.Equal((PurchaseFailureReason.ValidationFailed, true), (result.FailureReason, result.AwaitsServer));
+        game.Host.RunFor(20);
+        Assert.Empty(RewardService.Entries);
+
+        game.Server.Switches.Calls.Clear(validation);
+        game.Host.RunUntil(() => RewardService.Entries.Count > 0, maxSeconds: 40, what: "the order to be granted");
+        Services.Reward.ConsumeReward(Assert.Single(Services.Reward.GetPending()));
+        game.Host.RunFor(35);
+        Assert.Equal((expected, 1), (game.Coins, game.User.lifetimeIapPurchases));
+        Assert.Empty(game.Store.UnconfirmedOrders);
+        Assert.Empty(game.User.pendingPurchaseIntents);
+        Assert.Empty(RewardService.Entries);
+    }
+
+    [Fact]
+    public void A_failed_validation_tells_the_player_that_the_payment_is_safe()
+    {
+        using var game = WithShop();
+        game.Server.Switches.Calls.Set("POST /v2/iap/purchase/google", CallFault.InternalError);
+        var result = Buy(game, CoinPack);
+
+        var showing = Checkout.ShowPurchaseFailedPopup(result);
+        game.Host.RunFor(1);
+        var notice = Assert.IsType<PopupPurchaseFailed>(Services.ScreensManager.ActiveScreen);
+        Assert.Equal(PopupPurchaseFailed.AwaitsServerMessage, notice.messageText?.Text);
+        Assert.False(showing.IsCompleted);
+    }
+
+    [Fact]
+    public void A_purchase_is_confirmed_once_it_is_on_disk_while_the_cloud_copy_waits_for_a_server_that_does_not_answer()
+    {
+        using var game = WithShop();
+        var expected = game.Coins + Offer(CoinPack).rewards[0].amount;
+        game.Server.Switches.Calls.Set("sync_state", CallFault.NoAnswer);
+        game.Server.Switches.Calls.Hold = TimeSpan.FromSeconds(5);
+
+        var purchase = Services.Purchase.PurchaseOfferAsync(CoinPack, Source);
+        game.Host.RunUntil(() => game.User.grantedTransactionIds.Count > 0, what: "the grant");
+
+        // The game's clock goes on while the copy waits, as a player's does.
+        game.Host.Patience = TimeSpan.Zero;
+        game.Host.RunFor(3);
+
+        Assert.True(purchase.IsCompleted);
+        Assert.True(game.Host.Run(purchase).Success);
+        Assert.Empty(game.Store.UnconfirmedOrders);
+        game.Server.Switches.Calls.ClearAll();
+        game.Host.Patience = TimeSpan.FromSeconds(60);
+        game.Crash();
+        game.Boot();
         Assert.Equal(expected, game.Coins);
     }
 

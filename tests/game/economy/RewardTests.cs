@@ -1,3 +1,5 @@
+using Plonkets.Server;
+
 namespace Velmora.Tests;
 
 public class RewardTests
@@ -60,22 +62,50 @@ public class RewardTests
         using var game = TestGame.Booted();
         var coins = game.Coins;
         game.Server.Gifts.Grant(game.UserId, "Coin", 250, "Sorry!");
+
+        // The claims fail while the rest of the server answers, and the retries meanwhile find nothing to settle.
+        game.Server.Switches.Calls.Set("claim_reward", CallFault.InternalError);
         game.Boot();
         Rewards.MergeServerRewards([new PendingReward { id = "forged", reward = Reward("Coin", 9999) }]);
-        game.Host.RunFor(2);
+        game.Host.RunFor(40);
         game.Boot();
 
-        game.Server.Switches.Down = true;
         Assert.Empty(game.Host.Run(Rewards.ConfirmServerGiftsAsync()));
         Assert.Equal(2, RewardService.Entries.Count);
 
-        game.Server.Switches.Down = false;
+        game.Server.Switches.Calls.Clear("claim_reward");
         var gift = Assert.Single(game.Host.Run(Rewards.ConfirmServerGiftsAsync()));
         Assert.Equal(("admin", "Sorry!"), (gift.subSource, gift.message?.bodyKey));
         Rewards.ConsumeReward(gift);
         game.Boot();
 
         Assert.Empty(RewardService.Entries);
+        Assert.Equal(coins + 250, game.Coins);
+    }
+
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("{\"success\":false,\"claimedRewards\":[]}")]
+    [InlineData("{\"success\":false,\"error\":\"busy\"}")]
+    [InlineData("{\"success\":null,\"claimedRewards\":[]}")]
+    [InlineData("{\"success\":true,\"claimedRewards\":[null]}")]
+    [InlineData("{\"success\":\"true\",\"claimedRewards\":[]}")]
+    [InlineData("{\"success\":true,\"claimedRewards\":{}}")]
+    [InlineData("{\"success\":true,")]
+    public void Only_a_successful_answer_settles_a_gift(string answer)
+    {
+        using var game = TestGame.Booted();
+        var coins = game.Coins;
+        game.Server.Gifts.Grant(game.UserId, "Coin", 250);
+        game.Boot();
+
+        game.Server.Switches.Answers["claim_reward"] = answer;
+        Assert.Empty(game.Host.Run(Rewards.ConfirmServerGiftsAsync()));
+        game.Boot();
+        Assert.False(Assert.Single(RewardService.Entries).serverClaimed);
+
+        game.Server.Switches.Answers.Clear();
+        Rewards.ConsumeReward(Assert.Single(game.Host.Run(Rewards.ConfirmServerGiftsAsync())));
         Assert.Equal(coins + 250, game.Coins);
     }
 

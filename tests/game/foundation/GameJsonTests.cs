@@ -29,8 +29,12 @@ public sealed class GameJsonTests
         var read = GameJson.Convert(data, type);
         var readByStock = data.ToObject(type, stock);
 
+        // The same members with the same values; only their order may differ, as the game's resolver writes a document's
+        // sync time and schema version where the document places them rather than first.
         var written = GameJson.Serialize(read);
-        Assert.Equal(JsonConvert.SerializeObject(readByStock, Stock), written);
+        Assert.True(
+            JToken.DeepEquals(JToken.Parse(JsonConvert.SerializeObject(readByStock, Stock)), JToken.Parse(written)),
+            $"{file} reads or writes other members or values than the stock resolver");
         Assert.Equal(written, GameJson.Serialize(GameJson.Convert(JToken.Parse(written), type)));
     }
 }

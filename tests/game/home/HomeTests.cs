@@ -259,6 +259,30 @@ public sealed class HomeTests : IDisposable
         Assert.Equal(isOffered, _game.WithScreens().Open<PopupGameSettings>().joinDiscord.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("{\"success\":false,\"error\":\"System.IO.IOException: the disk is full\"}")]
+    [InlineData("{\"success\":true}")]
+    [InlineData("not JSON")]
+    public void A_log_that_cannot_be_sent_is_told_in_plain_words_and_leaves_the_clipboard_alone(string answer)
+    {
+        _game.Boot();
+        _game.Server.Switches.Answers["upload_log"] = answer;
+        _game.Host.Clipboard = "the player's own";
+        var settings = _game.WithScreens().Open<PopupGameSettings>();
+
+        settings.sendLogButton.Click();
+        _game.Host.RunFor(2);
+
+        var told = SceneManager.FindComponents<UIGenericTooltip>().Select(tooltip => tooltip.bodyText?.Text).ToList();
+        Assert.Equal((LogUploadNotice.FailedText, "the player's own"), (Assert.Single(told), _game.Host.Clipboard));
+        Assert.True(settings.sendLogButton.Interactable);
+
+        _game.Server.Switches.Answers.Clear();
+        settings.sendLogButton.Click();
+        _game.Host.RunFor(2);
+        Assert.Contains("logs?logId=", _game.Host.Clipboard);
+    }
+
     [Fact]
     public void A_rating_pays_once_and_frees_the_counters_even_when_nothing_can_fly()
     {

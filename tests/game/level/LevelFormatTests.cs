@@ -49,6 +49,22 @@ public sealed class LevelFormatTests : IDisposable
         Assert.Single(frame.All<GoalTracker>());
     }
 
+    [Theory]
+    [InlineData("\"Red\", \"Green\"", "Red, Green", true)]
+    [InlineData("\"Red\", \"Green\", \"Red\", \"Purple\"", "Red, Green, Red, Purple", false)]
+    [InlineData("\"Red\", \"Green\", \"Red\", \"Purple\", \"Yellow\"", "Red, Green, Red, Purple", true)]
+    public void A_fixed_length_list_of_another_length_is_read_as_far_as_it_fits_and_reported(
+        string written, string read, bool reported)
+    {
+        var frame = new HeadlessLevel(LevelWith($$"""
+            { "prefab": "GameEntityRingTower", "components": { "GameEntityRingTower": { "colors": [{{written}}] } } },
+            { "prefab": "GameEntityDuckYellow", "y": -1 }
+            """)).Start(seed: 1).Frame;
+
+        Assert.Equal(read, string.Join(", ", Assert.Single(frame.All<GameEntityRingTower>()).colors));
+        Assert.Equal(reported, _host.Messages.Any(message => message.Text.Contains("elements but holds 4")));
+    }
+
     [Fact]
     public void Every_template_survives_being_written_and_read_and_differs_from_itself_in_nothing()
     {

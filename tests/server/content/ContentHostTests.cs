@@ -12,6 +12,7 @@ public class ContentHostTests : ServerFixture
         using var http = new HttpClient { BaseAddress = Server.Address };
 
         Assert.Equal("bundle", await http.GetStringAsync("AssetBundles/v1/Desktop/events/summer"));
+        Assert.Equal("bundle", await http.GetStringAsync("AssetBundles/v1/desktop/Events/SUMMER"));
         var head = await http.SendAsync(new HttpRequestMessage(HttpMethod.Head, "StoryVideos/pond/pond-video-1.mp4"));
         Assert.Equal(5, head.Content.Headers.ContentLength);
         Assert.NotNull(head.Headers.ETag);

@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
+using Plonkets.Common;
 using Nakama;
 
 namespace Plonkets.Server.Tests;
@@ -92,6 +94,42 @@ public class DocumentTests : ServerFixture
         Server.Switches.Down = true;
         using var http = new HttpClient();
         await Assert.ThrowsAsync<HttpRequestException>(() => http.GetAsync(new Uri(Server.Address, "healthcheck")));
+    }
+
+    [Theory]
+    [InlineData("null")]
+    [InlineData("[1]")]
+    [InlineData("{\"coins\":")]
+    public async Task A_stored_document_that_cannot_be_read_is_absent_and_said_so(string stored)
+    {
+        var session = await SignIn();
+        await Sync(session, "{'coins':1}");
+        var other = await Sync(session, "{'coins':1}");
+        using (var database = new SqliteConnection($"Data Source={Path.Combine(Server.Options.DataFolder, "server.db")};Pooling=False"))
+        {
+            database.Open();
+            using var damage = database.CreateCommand();
+            damage.CommandText = "UPDATE documents SET json = $json";
+            damage.Parameters.AddWithValue("$json", stored);
+            Assert.Equal(1, damage.ExecuteNonQuery());
+        }
+
+        var warnings = new List<string>();
+        void Hear(LogMessage message) => warnings.Add(message.Text);
+        Log.Received += Hear;
+        try
+        {
+            Assert.Empty((await Rpc(session, "get_login_state"))["stateDocs"]!.AsObject());
+            Assert.Empty((await Client.ReadStorageObjectsAsync(session, [IdOf(session)])).Objects);
+            Assert.True((bool)(await Sync(session, "{'coins':2}", (string)other["newHash"]!))["success"]!);
+        }
+        finally
+        {
+            Log.Received -= Hear;
+        }
+
+        Assert.Contains(warnings, text => text.Contains("users/userState") && text.Contains("cannot be read"));
+        Assert.Equal(2, Server.Documents.Find(session.UserId, "users", "userState")!.Integer("coins"));
     }
 
     static StorageObjectId IdOf(ISession owner) => new() { Collection = "users", Key = "userState", UserId = owner.UserId };

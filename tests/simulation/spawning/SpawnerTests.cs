@@ -180,6 +180,26 @@ public class SpawnerTests
         Assert.Equal(leans, GameEntitySpawner.IsColorBiasActive(frame));
     }
 
+    [Fact]
+    public void A_fixed_point_spawns_its_duck_when_free_and_reports_an_error_when_a_piece_stands_on_it()
+    {
+        _board.Place("Barrel", 2, 0);
+        Spawner(0, Red).With<GameEntitySpawner>(spawner =>
+        {
+            spawner.spawnPositionMode = SpawnPositionMode.SpecificPoints;
+            spawner.specificSpawnConfigs =
+            [
+                new() { gameEntityTemplate = EntityTemplates.Of(GameEntityTag.Duck, Red), position = new(-2, 0) },
+                new() { gameEntityTemplate = EntityTemplates.Of(GameEntityTag.Duck, Red), position = new(2, 0) },
+            ];
+        });
+
+        // The test board turns an error logged by the simulation into an exception, and the session stops on it.
+        var stop = Assert.Throws<SimulationFaultException>(() => _board.Start());
+        Assert.Contains("was blocked!", Assert.IsType<InvalidOperationException>(stop.InnerException).Message);
+        Assert.Equal(new FixedVector2(-2, 0), Assert.Single(Ducks).Owner.GetPosition(_board.Frame));
+    }
+
     Placed Spawner(int count, params GameEntityColor[] colors) => _board.Place("Spawner").With<GameEntitySpawner>(spawner =>
     {
         spawner.targetEntityCount = count;

@@ -28,10 +28,15 @@ public sealed class Check : Stage
     {
         var names = new Argument<string[]>("check") { Description = "The checks to run; all by default" };
         var list = new Option<bool>("--list") { Description = "Only name the checks" };
-        var command = new Command("check", "Load all content and name whatever is broken") { names, list };
-        command.SetAction(given => given.GetValue(list) ? Catalog.Print<CheckAttribute>()
-            : Catalog.Choose<CheckAttribute>(given.GetValue(names) ?? []) is not { } checks ? 2
-            : checks.Count(entry => !Passes(entry)) == 0 ? 0 : 1);
+        var configs = new Option<string>("--configs") { Description = "Also check the configs of a server's folder" };
+        var command = new Command("check", "Load all content and name whatever is broken") { names, list, configs };
+        command.SetAction(given =>
+        {
+            ConfigChecks.ServedFolder = given.GetValue(configs);
+            return given.GetValue(list) ? Catalog.Print<CheckAttribute>()
+                : Catalog.Choose<CheckAttribute>(given.GetValue(names) ?? []) is not { } checks ? 2
+                : checks.Count(entry => !Passes(entry)) == 0 ? 0 : 1;
+        });
         return command;
     }
 

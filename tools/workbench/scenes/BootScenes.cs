@@ -75,6 +75,29 @@ static class BootScenes
         tour.Expect(Services.UserState.GetConsumableResource(ConsumableResourceType.Coin) == 1234, "the coins are there");
     }
 
+    [TourScene("A known player offline whose saved progress cannot be read: the game says so, keeps it, and offers support")]
+    static void BootUnreadableSave(Tour tour)
+    {
+        tour.ExpectError("cannot be loaded");
+        tour.ExpectError("Failed to load");
+        tour.ExpectError("Error downloading");
+        tour.Arrange(new Save(Level: 12, Coins: 1234));
+        var progress = Directory.GetFiles(tour.DataFolder, "userState", SearchOption.AllDirectories).Single();
+        const string Damaged = "{\"mainProgression\": {\"currentIndex\": 11, \"lev";
+        File.WriteAllText(progress, Damaged);
+
+        Launch(tour).Down = true;
+        var popup = tour.WaitFor<BootFailurePopup>();
+        tour.RunFor(OpeningSeconds);
+        tour.Picture("unreadable");
+        tour.Expect(popup.headingText.Text == BootFailurePopup.UnreadableSaveHeading, "the popup says that the save could not be read");
+        tour.Expect(
+            Directory.GetFiles(Path.GetDirectoryName(progress)!).Any(file => File.ReadAllText(file) == Damaged), "the save is kept");
+
+        tour.Tap("SupportButton");
+        tour.Expect(tour.OpenedAddresses is [{ Scheme: "mailto" }], "a mail to support was opened");
+    }
+
     [TourScene("The greeting of a player whose old install is wiped")]
     static void BootGreeting(Tour tour)
     {

@@ -85,6 +85,10 @@ static class ShopScenes
         tour.Picture("failed");
         tour.Tap("OkButton");
         tour.Run(failed.WaitUntilClosed());
+        var awaiting = tour.Open<PopupPurchaseFailed>(it => it.Initialize(PurchaseFailureReason.ValidationFailed, awaitsServer: true));
+        tour.Picture("paid, awaiting the server");
+        tour.Tap("OkButton");
+        tour.Run(awaiting.WaitUntilClosed());
         tour.Open<PopupPurchaseSuccess>();
         tour.Picture("complete");
     }

@@ -12,6 +12,28 @@ static class SoakVerb
         var minutes = new Option<double>("--minutes") { Description = "How much game time to play", DefaultValueFactory = _ => 10 };
         var seed = new Option<int>("--seed") { Description = "Decides the player's save, moves and faults", DefaultValueFactory = _ => 1 };
         var files = new Option<bool>("--files") { Description = "Instead, damage each saved file in turn and start on it" };
+        var documents = new Option<bool>("--documents")
+        {
+            Description = "Instead, damage each member of each document and device file in turn, and play a little on it",
+        };
+        var content = new Option<bool>("--content")
+        {
+            Description = "Instead, serve bad copies of each shipped config and of a few levels, one fault at a time",
+        };
+        var serverFaults = new Option<bool>("--server-faults")
+        {
+            Description = "Instead, make each call of the server fail in each way, then heal it, and expect everything to arrive once",
+        };
+        var sample = new Option<int?>("--sample")
+        {
+            Description = "With --documents, --content or --server-faults, try only this many cases, drawn by --seed",
+        };
+        var match = new Option<string?>("--match") { Description = "With --documents, play only the cases whose line contains this" };
+        var jobs = new Option<int>("--jobs")
+        {
+            Description = "With --documents, how many processes play cases at once",
+            DefaultValueFactory = _ => Math.Max(2, Environment.ProcessorCount / 2),
+        };
         var kills = new Option<int>("--kills") { Description = "Instead, kill the game this many times on one data folder" };
         var verbose = new Option<bool>("--verbose") { Description = "Print the whole log" };
         var slow = new Option<bool>("--slow-server") { Description = "Keep the server slow for the whole run, besides the other faults" };
@@ -25,9 +47,19 @@ static class SoakVerb
         var life = new Option<string>("--life") { Hidden = true };
         var clock = new Option<long>("--clock") { Hidden = true };
         var first = new Option<bool>("--first") { Hidden = true };
+
+        // Some of the cases of --documents, for a process of their own: the fixture's folder, and the cases' numbers.
+        var fixture = new Option<string>("--fixture") { Hidden = true };
+        var chosen = new Option<string>("--cases") { Hidden = true };
+
+        // One process's share of the cases of --content, and one case of --server-faults.
+        var shard = new Option<int>("--shard") { Hidden = true };
+        var shards = new Option<int>("--shards") { Hidden = true };
+        var faultCase = new Option<string>("--fault-case") { Hidden = true };
         var command = new Command("soak", "Play at random while the server, the clock and the disk fail")
         {
-            minutes, seed, files, kills, verbose, slow, sabotage, life, clock, first,
+            minutes, seed, files, documents, content, serverFaults, sample, match, jobs, kills, verbose, slow, sabotage, life, clock,
+            first, fixture, chosen, shard, shards, faultCase,
         };
         command.SetAction(given => given switch
         {
@@ -35,6 +67,14 @@ static class SoakVerb
                 KillableRun.Run(
                     folder, given.GetValue(seed), given.GetValue(clock), given.GetValue(first), given.GetValue(sabotage)),
             _ when given.GetValue(files) => DamagedFiles.Run(),
+            _ when given.GetValue(fixture) is { } root =>
+                DamagedDocuments.RunCases(root, [.. given.GetRequiredValue(chosen).Split(',').Select(int.Parse)]),
+            _ when given.GetValue(documents) =>
+                DamagedDocuments.Run(given.GetValue(sample), given.GetValue(seed), given.GetValue(jobs), given.GetValue(match)),
+            _ when given.GetValue(content) =>
+                BadContent.Run(given.GetValue(sample) ?? 0, given.GetValue(seed), given.GetValue(shard), given.GetValue(shards)),
+            _ when given.GetValue(faultCase) is { } name => ServerFaults.RunCase(name),
+            _ when given.GetValue(serverFaults) => ServerFaults.Run(given.GetValue(sample) ?? 0, given.GetValue(seed)),
             _ when given.GetValue(kills) > 0 =>
                 Kills.Run(given.GetValue(kills), given.GetValue(seed), new Sabotage(given.GetValue(sabotage))),
             _ => Run(

@@ -50,8 +50,20 @@ public sealed class VelmoraAnalyticsHandler : IAnalyticsHandler
     /// <summary>Stores an event without sending it. Returns its file, or null when it cannot be held.</summary>
     public string? HoldEvent(AnalyticsEventPayload payload)
     {
-        var uuid = Guid.NewGuid().ToString();
-        return _apiUrl is null ? null : Outbox.Hold(uuid, payload.EventName, BuildEnvelope(payload, uuid));
+        if (_apiUrl is null)
+            return null;
+
+        // The caller gives the event's number back when nothing is held, so a row that cannot be written must come back as
+        // none rather than escape with its number spent.
+        try
+        {
+            var uuid = Guid.NewGuid().ToString();
+            return Outbox.Hold(uuid, payload.EventName, BuildEnvelope(payload, uuid));
+        }
+        catch (Exception)
+        {
+            return null;
+        }
     }
 
     public void DiscardHeld(string path) => Outbox.DiscardHeld(path);

@@ -54,6 +54,8 @@ public abstract class BaseDataPersistencyService : IDataPersistencyService
 
     public virtual Task<T?> LoadLocalOnly<T>(string collection, string keyName) where T : class => Load<T>(collection, keyName);
 
+    public virtual Task<T?> LoadCloudOnly<T>(string collection, string keyName) where T : class => Load<T>(collection, keyName);
+
     public string GetFullDirPath(string collection) => DirPathOf(Id, collection);
 
     public string GetFullFilePath(string collection, string keyName) => FilePathOf(Id, collection, keyName);

@@ -4,7 +4,7 @@ namespace Velmora;
 public sealed class HybridPersistencyService : BaseDataPersistencyService
 {
     readonly IDataPersistencyService _localService = new JsonDataPersistencyService();
-    readonly IDataPersistencyService _cloudService = new NakamaPersistencyService();
+    readonly NakamaPersistencyService _cloudService = new();
 
     static bool IsOnline => Services.Connectivity.IsOnline;
 
@@ -25,8 +25,11 @@ public sealed class HybridPersistencyService : BaseDataPersistencyService
             if (IsOnline)
                 return await LoadFromBoth<T>(collection, keyName);
 
+            // A copy that was set aside as damaged is the player's save still: no default may take its place.
             return await _localService.Load<T>(collection, keyName)
-                ?? throw new StateUnavailableException(keyName, "offline and no local copy");
+                ?? throw (SafeFile.HasSetAside(GetFullFilePath(collection, keyName))
+                    ? StateUnavailableException.Unreadable(keyName)
+                    : new StateUnavailableException(keyName, "offline and no local copy"));
         }
         catch (Exception exception) when (exception is not (StateUnavailableException or StateSchemaTooNewException))
         {
@@ -37,6 +40,11 @@ public sealed class HybridPersistencyService : BaseDataPersistencyService
 
     public override Task<T?> LoadLocalOnly<T>(string collection, string keyName) where T : class =>
         _localService.Load<T>(collection, keyName);
+
+    public override Task<T?> LoadCloudOnly<T>(string collection, string keyName) where T : class =>
+        IsOnline && Services.Nakama.IsSessionLive
+            ? _cloudService.Peek<T>(collection, keyName)
+            : throw new StateUnavailableException(keyName, "the server cannot be reached");
 
     public override async Task Save<T>(string collection, string keyName, T data)
     {
@@ -188,9 +196,11 @@ public sealed class HybridPersistencyService : BaseDataPersistencyService
         if (cloud is not IState cloudState || local is not IState localState)
             return cloud ?? local;
 
+        // Whichever copy wins takes what it could not read whole from the other.
         if (localState.LastSyncTimestamp > cloudState.LastSyncTimestamp)
-            return local;
+            return GameJson.MendStored(local, cloud, $"{collection}/{keyName}");
 
+        cloud = GameJson.MendStored(cloud, local, $"{collection}/{keyName}");
         UpdateLocalWithCloudData(collection, keyName, cloud).Forget();
         return cloud;
     }

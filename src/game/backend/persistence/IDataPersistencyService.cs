@@ -28,4 +28,7 @@ public interface IDataPersistencyService
     Task<bool> SaveCloudOnly<T>(string collection, string keyName, T data) where T : class;
 
     Task<T?> LoadLocalOnly<T>(string collection, string keyName) where T : class;
+
+    /// <summary>Reads the server's copy alone; fails when the server cannot be reached.</summary>
+    Task<T?> LoadCloudOnly<T>(string collection, string keyName) where T : class;
 }

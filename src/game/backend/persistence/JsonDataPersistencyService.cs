@@ -43,8 +43,38 @@ public sealed class JsonDataPersistencyService : BaseDataPersistencyService
     public override Task<T?> Load<T>(string collection, string keyName) where T : class
     {
         _writes.Drain();
-        return LoggingFailure(() =>
-            ReadDataFromFile(GetFullFilePath(collection, keyName)) is { } json ? GameJson.Convert<T>(json) : null);
+        return LoggingFailure(() => ReadDocument<T>(GetFullFilePath(collection, keyName), $"{collection}/{keyName}"));
+    }
+
+    /// <summary>
+    /// Reads a stored document member by member. One that needed any repair is kept as it was beside the file, which keeps
+    /// its place until the repaired document is saved over it.
+    /// </summary>
+    static T? ReadDocument<T>(string path, string name) where T : class
+    {
+        if (ReadDataFromFile(path) is not { } json)
+            return null;
+
+        T? document;
+        try
+        {
+            document = GameJson.ReadStored<T>(json, name);
+        }
+        catch (JsonSerializationException)
+        {
+            // It stays where it is, as well-formed JSON that does not fit does, but a copy taken over it must not be its end.
+            var keptAs = Path.GetFileName(SafeFile.KeepCopy(path));
+            Log.Warning($"[JsonDataPersistencyService] '{name}' is no document; it is kept as '{keptAs}' too");
+            throw;
+        }
+
+        if (StoredJson.HasRepairs(document))
+        {
+            var keptAs = Path.GetFileName(SafeFile.KeepCopy(path));
+            Log.Warning($"[JsonDataPersistencyService] '{name}' needed repair; the file as it was is kept as '{keptAs}'");
+        }
+
+        return document;
     }
 
     public override Task Delete(string collection, string keyName)

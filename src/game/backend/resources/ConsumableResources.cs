@@ -4,6 +4,7 @@ namespace Velmora;
 /// The player's balances; an absent resource counts as 0. The map neither bounds nor announces a change:
 /// go through <see cref="UserStateExtensions"/> for that.
 /// </summary>
+[StoredRange(0, StoredJson.CountCeiling)]
 public sealed class ConsumableResources : Dictionary<ConsumableResourceId, long>
 {
     static ConsumableResources() => GameEngine.Stopped += () => OnResourceChanged = null;

@@ -25,8 +25,7 @@ public sealed class LoginStateService
         var isReconciled = false;
         try
         {
-            var payload = await nakama.Client.RpcAsync(nakama.Session, "get_login_state", BuildPayload(), cancellation);
-            var answer = GameJson.Deserialize<LoginStateResponse>(payload);
+            var answer = await nakama.CallWithPayloadAsync<LoginStateResponse>("get_login_state", BuildPayload(), cancellation);
             if (answer is not { success: true })
             {
                 Log.Warning($"[LoginStateService] get_login_state RPC unsuccessful. error={answer?.error ?? "<null payload>"}");
@@ -56,7 +55,10 @@ public sealed class LoginStateService
         }
         catch (Exception exception) when (exception is not StateSchemaTooNewException)
         {
-            Log.Exception(exception);
+            // An unreadable answer has been logged where it was refused.
+            if (exception is not ServerAnswerException)
+                Log.Exception(exception);
+
             Report("error", exception.Message);
             return false;
         }

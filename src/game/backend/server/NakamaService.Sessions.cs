@@ -110,9 +110,17 @@ public sealed partial class NakamaService
 
     async Task RecoverSessionAsync()
     {
-        if (!await EnsureAuthenticatedAsync(Services.ApplicationState.OnDestroyCancellationToken))
-            return;
+        if (await EnsureAuthenticatedAsync(Services.ApplicationState.OnDestroyCancellationToken))
+            OnSignedInLate();
+    }
 
+    // A sign-in that the boot could not make is made again while the server can be reached, not only when the network
+    // comes back: a server that answers with errors is still online.
+    bool IsSignInOverdue() => Initialized && Session == null && Client != null && Services.Connectivity.IsOnline;
+
+    /// <summary>What was done while signed out goes to the server, under the player's own account.</summary>
+    void OnSignedInLate()
+    {
         Services.AnalyticsManager.ApplyIdentity();
         Services.State.MarkAllDirtyForCloud();
     }

@@ -10,6 +10,7 @@ public sealed partial class NakamaService(NakamaConfiguration configuration) : I
     public const string UserIdPrefKey = "nakama.userId";
 
     bool _isAuthenticating;
+    IDisposable? _signInRetry;
     string? _pushedDisplayName;
 
     /// <summary>The root of the game server, ending in a slash. The local one also hosts the content.</summary>
@@ -38,10 +39,12 @@ public sealed partial class NakamaService(NakamaConfiguration configuration) : I
             Client = new ServerClient(configuration)
             {
                 ReplaceRefusedSession = ReplaceRefusedSessionAsync,
+                AnsweredAgain = Services.ServerRetries.ServerAnswered,
             };
             Socket = Client.NewSocket();
             Services.ApplicationState.ApplicationPause += OnApplicationPause;
             Services.Connectivity.OnConnectivityChanged += OnConnectivityChanged;
+            _signInRetry = Services.ServerRetries.Register("sign-in", IsSignInOverdue, RecoverSessionAsync);
             await EnsureAuthenticatedAsync(cancellation);
         }
         catch (Exception exception)
@@ -84,14 +87,34 @@ public sealed partial class NakamaService(NakamaConfiguration configuration) : I
         }
     }
 
-    /// <summary>Calls a remote procedure with a record and reads its answer as another; none for an empty answer.</summary>
-    /// <exception cref="InvalidOperationException">Nobody is signed in.</exception>
-    public async Task<TAnswer?> CallAsync<TAnswer>(string id, object request, CancellationToken cancellation = default)
+    /// <summary>
+    /// Whether a call that needs a session can be made: a player whom the boot could not sign in is signed in first, as
+    /// long as the server can be reached.
+    /// </summary>
+    public async Task<bool> EnsureSessionAsync(CancellationToken cancellation = default)
     {
-        if (!HasSession)
+        if (HasSession)
+            return true;
+
+        if (Initialized && Client != null && Services.Connectivity.IsOnline && await EnsureAuthenticatedAsync(cancellation))
+            OnSignedInLate();
+
+        return HasSession;
+    }
+
+    /// <summary>Calls a remote procedure with a record and reads its answer as another; none for an empty answer.</summary>
+    /// <exception cref="InvalidOperationException">Nobody is signed in, and the server could not sign the player in.</exception>
+    /// <exception cref="ServerAnswerException">The answer is not of the record's shape; it has been logged.</exception>
+    public Task<TAnswer?> CallAsync<TAnswer>(string id, object request, CancellationToken cancellation = default) =>
+        CallWithPayloadAsync<TAnswer>(id, GameJson.Serialize(request), cancellation);
+
+    /// <summary>As <see cref="CallAsync{TAnswer}"/>, with a request already written as JSON.</summary>
+    public async Task<TAnswer?> CallWithPayloadAsync<TAnswer>(string id, string payload, CancellationToken cancellation = default)
+    {
+        if (!await EnsureSessionAsync(cancellation) || !HasSession)
             throw new InvalidOperationException("No active Nakama session");
 
-        return GameJson.Deserialize<TAnswer>(await Client.RpcAsync(Session, id, GameJson.Serialize(request), cancellation));
+        return ServerAnswers.Read<TAnswer>(id, await Client.RpcAsync(Session, id, payload, cancellation));
     }
 
     public string? GetCachedUserId() => HasCachedUser ? PreferenceStore.GetString(UserIdPrefKey) : null;
@@ -136,6 +159,7 @@ public sealed partial class NakamaService(NakamaConfiguration configuration) : I
 
     public void Dispose()
     {
+        _signInRetry?.Dispose();
         Services.ApplicationState.ApplicationPause -= OnApplicationPause;
         Services.Connectivity.OnConnectivityChanged -= OnConnectivityChanged;
         DisconnectSocket().Forget();

@@ -23,6 +23,9 @@ public sealed class ServerClient
         };
     }
 
+    /// <summary>Told when a request is answered after one that was not, so that what waited on the server goes again.</summary>
+    public Action? AnsweredAgain { get; init; }
+
     /// <summary>Asked for a replacement when the server no longer knows a session; the request is then made once more.</summary>
     public Func<ServerSession, CancellationToken, Task<ServerSession?>>? ReplaceRefusedSession { get; init; }
 
@@ -30,16 +33,16 @@ public sealed class ServerClient
 
     /// <summary>Signs in with a device id, creating the account on first use.</summary>
     public async Task<ServerSession> AuthenticateDeviceAsync(string deviceId, CancellationToken cancellation = default) =>
-        new(await InFlight(() => _client.AuthenticateDeviceAsync(deviceId, create: true, canceller: cancellation)));
+        new(await Observed(() => _client.AuthenticateDeviceAsync(deviceId, create: true, canceller: cancellation)));
 
     /// <summary>Signs in to the account that owns a social login. No account is created.</summary>
     public async Task<ServerSession> AuthenticateSocialAsync(SocialAuthProvider provider, string token) =>
-        new(await InFlight(() => provider == SocialAuthProvider.Apple
+        new(await Observed(() => provider == SocialAuthProvider.Apple
             ? _client.AuthenticateAppleAsync(token, create: false)
             : _client.AuthenticateGoogleAsync(token, create: false)));
 
     public async Task<ServerSession> SessionRefreshAsync(ServerSession session, CancellationToken cancellation = default) =>
-        new(await InFlight(() => _client.SessionRefreshAsync(session.Tokens, canceller: cancellation)));
+        new(await Observed(() => _client.SessionRefreshAsync(session.Tokens, canceller: cancellation)));
 
     public Task LinkAsync(ServerSession session, SocialAuthProvider provider, string token) =>
         Send(session, tokens => provider == SocialAuthProvider.Apple
@@ -93,14 +96,37 @@ public sealed class ServerClient
     {
         try
         {
-            return await InFlight(() => request(session.Tokens));
+            return await Observed(() => request(session.Tokens));
         }
         catch (ServerApiError error) when (error.Is(HttpStatusCode.Unauthorized) && ReplaceRefusedSession != null)
         {
             if (await ReplaceRefusedSession(session, cancellation) is not { } replacement)
                 throw;
 
-            return await InFlight(() => request(replacement.Tokens));
+            return await Observed(() => request(replacement.Tokens));
+        }
+    }
+
+    // Only the main thread reads and writes it: a request resumes there.
+    bool _lastFailed;
+
+    async Task<T> Observed<T>(Func<Task<T>> request)
+    {
+        try
+        {
+            var answer = await InFlight(request);
+            if (_lastFailed)
+            {
+                _lastFailed = false;
+                AnsweredAgain?.Invoke();
+            }
+
+            return answer;
+        }
+        catch (Exception exception) when (exception is not ServerApiError { StatusCode: 400 or 409 })
+        {
+            _lastFailed = true;
+            throw;
         }
     }
 

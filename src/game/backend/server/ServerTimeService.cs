@@ -8,6 +8,14 @@ public sealed class ServerTimeService
 {
     public const string SkewPrefsKey = "server_time_device_skew_seconds";
 
+    /// <summary>
+    /// How far the server's time, with the developer's offset taken out, may lie from the device's clock. A clock set by
+    /// hand is off by minutes, days, or a wrong year; one further away than five years is the server's fault, a clock
+    /// reset to the epoch or milliseconds read as seconds, and following it would end every event and date every refill
+    /// in another era.
+    /// </summary>
+    public static readonly TimeSpan MaxPlausibleSkew = TimeSpan.FromDays(5 * 365);
+
     long _serverAnchor;
     double _monotonicAtAnchor;
     long _clockCorrection = long.TryParse(PreferenceStore.GetString(SkewPrefsKey, "0"), out var skew) ? skew : 0;
@@ -33,6 +41,15 @@ public sealed class ServerTimeService
     {
         if (serverNowUtc < 1)
             return;
+
+        var skewSeconds = (double)serverNowUtc - debugOffsetSeconds - Time.UnixSeconds;
+        if (Math.Abs(skewSeconds) > MaxPlausibleSkew.TotalSeconds)
+        {
+            Log.Warning(
+                $"[ServerTimeService] Ignoring the server time {serverNowUtc} (developer offset {debugOffsetSeconds} s): it is " +
+                $"{(long)(Math.Abs(skewSeconds) / TimeSpan.SecondsPerDay)} days from the device's clock; the clock keeps its time.");
+            return;
+        }
 
         _serverAnchor = serverNowUtc;
         _monotonicAtAnchor = Time.RealtimeSinceStartup;

@@ -73,7 +73,9 @@ public sealed class SocialAuthService
         {
             var address = new UserStateFactory();
             var stored = await Client.ReadStorageObjectAsync(conflict.OtherSession, address.Collection, address.Key);
-            return GameJson.Deserialize<UserState>(stored?.Value);
+            return string.IsNullOrEmpty(stored?.Value)
+                ? null
+                : GameJson.ReadStored<UserState>(GameJson.Parse(stored.Value), "the other account's users/userState");
         }
         catch (Exception)
         {

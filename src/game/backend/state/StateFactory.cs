@@ -13,6 +13,9 @@ public interface IStateFactory
     Task<IState?> LoadAsync(IDataPersistencyService persistencyService);
 
     Task<IState?> LoadLocalAsync(IDataPersistencyService persistencyService);
+
+    /// <summary>The server's copy alone, or none.</summary>
+    Task<IState?> LoadCloudAsync(IDataPersistencyService persistencyService);
 }
 
 public abstract class StateFactory<T> : IStateFactory where T : class, IState, new()
@@ -35,6 +38,9 @@ public abstract class StateFactory<T> : IStateFactory where T : class, IState, n
 
     public async Task<IState?> LoadLocalAsync(IDataPersistencyService persistencyService) =>
         await LoadLocalTypedAsync(persistencyService);
+
+    public async Task<IState?> LoadCloudAsync(IDataPersistencyService persistencyService) =>
+        await persistencyService.LoadCloudOnly<T>(Collection, Key);
 
     public Task<T?> LoadTypedAsync(IDataPersistencyService persistencyService) => persistencyService.Load<T>(Collection, Key);
 

@@ -32,7 +32,8 @@ public sealed partial class StateService
         foreach (var (slot, loaded) in _slots.Values.Zip(results))
         {
             slot.Document = loaded.Document;
-            if (loaded.WasMigrated)
+            slot.RepairsAwaitingServer = loaded.AwaitsServer;
+            if (loaded.WasMigrated || loaded.WasRepaired || StoredJson.HasRepairs(loaded.Document))
                 MarkLocalAndCloudDirty(slot.Tracker);
             else if (loaded.IsNewerThanServer)
                 MarkCloudDirty(slot.Tracker);
@@ -42,6 +43,7 @@ public sealed partial class StateService
     async Task<Loaded> LoadOrCreate(Slot slot)
     {
         IState? stored = null;
+        var isOffline = !Services.Connectivity.IsOnline;
         try
         {
             stored = await slot.Factory.LoadAsync(Storage);
@@ -57,8 +59,9 @@ public sealed partial class StateService
             throw StateUnavailableException.Unreadable(slot.Factory.Key);
         }
 
+        // Offline only the device's copy was read; what it had to take from defaults waits for the server's copy.
         if (stored != null)
-            return Prepare(slot, stored);
+            return Prepare(slot, stored) with { AwaitsServer = isOffline ? RepairedPaths(stored) : null };
 
         Log.Info($"StateService: Creating default state for {slot.Name}");
         return await Create(slot);
@@ -74,17 +77,26 @@ public sealed partial class StateService
         Storage.SeedStateHash(key, server.hash);
         StateSchemaTooNewException.ThrowIfNewer(key, serverData, slot.Factory.LatestSchemaVersion);
 
+        // A newer local copy stays the newer copy though a member of it had to be repaired; that member is taken from the
+        // server's copy where it holds one, so that a value only a default could fill never goes over the server's.
         if (local != null && local.LastSyncTimestamp > server.lastSyncTimestamp)
-            return Prepare(slot, local) with { IsNewerThanServer = true };
+        {
+            var serverForRepairs = StoredJson.HasRepairs(local) ? TryDeserializeServer(slot, serverData) : null;
+            var mended = GameJson.MendStored(local, serverForRepairs, slot.Name);
+            return Prepare(slot, mended) with { IsNewerThanServer = true, WasRepaired = StoredJson.HasRepairs(local) };
+        }
 
         if (TryDeserializeServer(slot, serverData) is not { } serverCopy)
             return await UseLocalOrCreate(slot, local, hasUnreadableCopy: true);
 
+        var wasRepaired = StoredJson.HasRepairs(serverCopy);
+        serverCopy = GameJson.MendStored(serverCopy, local, slot.Name);
         serverCopy.LastSyncTimestamp = server.lastSyncTimestamp;
-        var loaded = Prepare(slot, serverCopy);
+        var loaded = Prepare(slot, serverCopy) with { WasRepaired = wasRepaired };
         await TrySaveLocalOnly(slot, serverCopy);
         return loaded;
     }
+
 
     async Task<Loaded> UseLocalOrCreate(Slot slot, IState? local, bool hasUnreadableCopy)
     {
@@ -124,7 +136,7 @@ public sealed partial class StateService
     {
         try
         {
-            var document = GameJson.Convert(data, slot.Factory.StateType) as IState;
+            var document = GameJson.ReadStored(data, slot.Factory.StateType, $"the server's {slot.Factory.Collection}/{slot.Factory.Key}") as IState;
             if (document == null)
                 Log.Warning($"[StateService] Server doc deserialized to null for {slot.Name}");
 
@@ -137,5 +149,12 @@ public sealed partial class StateService
         }
     }
 
-    readonly record struct Loaded(IState Document, bool WasMigrated, bool IsNewerThanServer = false);
+    static List<IReadOnlyList<string>>? RepairedPaths(IState document) =>
+        StoredJson.RepairsOf(document).Select(repair => repair.Path).OfType<IReadOnlyList<string>>().ToList() is { Count: > 0 } paths
+            ? paths
+            : null;
+
+    readonly record struct Loaded(
+        IState Document, bool WasMigrated, bool IsNewerThanServer = false, bool WasRepaired = false,
+        List<IReadOnlyList<string>>? AwaitsServer = null);
 }

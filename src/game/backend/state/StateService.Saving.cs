@@ -2,12 +2,18 @@ namespace Velmora;
 
 public sealed partial class StateService
 {
-    public Task<bool> Save<T>() where T : class, IState => SaveAtEndOfFrame(typeof(T));
+    public Task<bool> Save<T>() where T : class, IState => SaveAtEndOfFrame(typeof(T), onDisk: false);
+
+    /// <summary>
+    /// The same save, answered once the document is on the device: the server's copy goes behind it, so that a step that
+    /// only needs the disk does not wait for a server that is slow to answer.
+    /// </summary>
+    public Task<bool> SaveOnDevice<T>() where T : class, IState => SaveAtEndOfFrame(typeof(T), onDisk: true);
 
     public async Task<bool> SaveAll()
     {
         var loaded = _slots.Values.Where(slot => slot.Document != null);
-        var results = await Task.WhenAll(loaded.Select(slot => SaveAtEndOfFrame(slot.Factory.StateType)));
+        var results = await Task.WhenAll(loaded.Select(slot => SaveAtEndOfFrame(slot.Factory.StateType, onDisk: false)));
         return results.All(isOnDisk => isOnDisk);
     }
 
@@ -16,6 +22,10 @@ public sealed partial class StateService
     /// hands over its events, so that a report never reaches the disk ahead of the progress that its frame saved.
     /// </summary>
     public void WriteSavesOfThisFrame() => WriteSavesOfThisFrame(onDeviceOnly: false);
+
+    public bool HasSavesOfThisFrame => _savesOfThisFrame.Count > 0;
+
+    public event Action? SaveOfThisFrameAsked;
 
     /// <param name="onDeviceOnly">
     /// As the game pauses or quits, the disk is what counts: the server's copy waits for the timed save after the game resumes.
@@ -29,9 +39,9 @@ public sealed partial class StateService
         _savesOfThisFrame.Clear();
         foreach (var slot in due)
         {
-            var done = slot.SaveOfThisFrame!;
-            slot.SaveOfThisFrame = null;
-            CompleteWith(onDeviceOnly ? SaveOnDeviceOnly(slot) : SaveByType(slot.Factory.StateType), done).Forget();
+            var (done, onDisk) = (slot.SaveOfThisFrame!, slot.OnDiskOfThisFrame!);
+            (slot.SaveOfThisFrame, slot.OnDiskOfThisFrame) = (null, null);
+            CompleteWith(onDeviceOnly ? SaveOnDeviceOnly(slot) : SaveByType(slot.Factory.StateType, onDisk), done, onDisk).Forget();
         }
     }
 
@@ -39,18 +49,19 @@ public sealed partial class StateService
     /// A frame that ends a level or settles a purchase asks several times for the same document, and it is written once, as
     /// the frame ends, with everything that the frame changed. Each caller learns whether that write reached the disk.
     /// </summary>
-    Task<bool> SaveAtEndOfFrame(Type type)
+    Task<bool> SaveAtEndOfFrame(Type type, bool onDisk)
     {
         if (Application.IsPaused || !GameEngine.IsRunning || _slots.GetValueOrDefault(type) is not { Document: not null } slot)
             return SaveByType(type);
 
         if (slot.SaveOfThisFrame is { } asked)
-            return asked.Task;
+            return onDisk ? slot.OnDiskOfThisFrame!.Task : asked.Task;
 
         // Completed on the main thread as its write ends, so that every caller resumes there and then. Continuations run
         // asynchronously would reach a caller that waits for several saves together only through a pool thread, which a busy
         // pool can hold back for many frames.
         slot.SaveOfThisFrame = new TaskCompletionSource<bool>();
+        slot.OnDiskOfThisFrame = new TaskCompletionSource<bool>();
         _savesOfThisFrame.Add(slot);
         if (_savesOfThisFrame.Count == 1)
         {
@@ -61,10 +72,17 @@ public sealed partial class StateService
             });
         }
 
-        return slot.SaveOfThisFrame.Task;
+        SaveOfThisFrameAsked?.Invoke();
+
+        return onDisk ? slot.OnDiskOfThisFrame.Task : slot.SaveOfThisFrame.Task;
     }
 
-    static async Task CompleteWith(Task<bool> save, TaskCompletionSource<bool> done) => done.SetResult(await save);
+    static async Task CompleteWith(Task<bool> save, TaskCompletionSource<bool> done, TaskCompletionSource<bool> onDisk)
+    {
+        var isSaved = await save;
+        onDisk.TrySetResult(isSaved);
+        done.SetResult(isSaved);
+    }
 
     /// <summary>A save asked for before the documents were unloaded finds nothing to write.</summary>
     void ForgetSavesOfThisFrame()
@@ -74,15 +92,23 @@ public sealed partial class StateService
         _savesOfThisFrame.Clear();
         foreach (var slot in forgotten)
         {
-            var done = slot.SaveOfThisFrame!;
-            slot.SaveOfThisFrame = null;
+            var (done, onDisk) = (slot.SaveOfThisFrame!, slot.OnDiskOfThisFrame!);
+            (slot.SaveOfThisFrame, slot.OnDiskOfThisFrame) = (null, null);
+            onDisk.SetResult(false);
             done.SetResult(false);
         }
     }
 
-    async Task<bool> SaveByType(Type type)
+    /// <param name="onDisk">Answered as soon as the device's copy is written, or could not be.</param>
+    async Task<bool> SaveByType(Type type, TaskCompletionSource<bool>? onDisk = null)
     {
-        if (_slots.GetValueOrDefault(type) is not { Document: { } document } slot)
+        if (!_slots.TryGetValue(type, out var slot))
+        {
+            Log.Error($"StateService: Cannot save - no factory for {type.Name}");
+            return false;
+        }
+
+        if (slot.Document is not { } document)
         {
             Log.Error($"StateService: Cannot save - state {type.Name} not loaded");
             return false;
@@ -100,6 +126,7 @@ public sealed partial class StateService
             Stamp(slot, document);
             await Storage.SaveLocalOnly(slot.Factory.Collection, slot.Factory.Key, document);
             isOnDisk = true;
+            onDisk?.TrySetResult(!tracker.RejectedByServer);
 
             // A save that is under way carries older data, so another has to follow it.
             if (tracker.IsSavingCloud)
@@ -204,7 +231,8 @@ public sealed partial class StateService
         slot.Tracker.IsSavingCloud = true;
         try
         {
-            if (await Storage.SaveCloudOnly(slot.Factory.Collection, slot.Factory.Key, document))
+            if (await TakeRepairsFromServer(slot, document)
+                && await Storage.SaveCloudOnly(slot.Factory.Collection, slot.Factory.Key, document))
                 return true;
         }
         catch (StateRejectedException rejection)
@@ -221,8 +249,35 @@ public sealed partial class StateService
             slot.Tracker.IsSavingCloud = false;
         }
 
-        MarkCloudDirty(slot.Tracker);
+        slot.Tracker.CloudFailed = true;
         return false;
+    }
+
+    /// <summary>Says whether the document may go to the server, once what a default filled in is taken from its copy.</summary>
+    async Task<bool> TakeRepairsFromServer(Slot slot, IState document)
+    {
+        if (slot.RepairsAwaitingServer is not { } paths)
+            return true;
+
+        if (!Services.Connectivity.IsOnline)
+            return false;
+
+        IState? server;
+        try
+        {
+            server = await slot.Factory.LoadCloudAsync(Storage);
+        }
+        catch (Exception exception) when (exception is not StateSchemaTooNewException)
+        {
+            Log.Warning($"[StateService] {slot.Name} waits for the server's copy before it is sent: {exception.Message}");
+            return false;
+        }
+
+        slot.RepairsAwaitingServer = null;
+        if (server != null && GameJson.TakeStoredMembers(document, server, paths, slot.Name).Count > 0)
+            MarkLocalDirty(slot.Tracker);
+
+        return true;
     }
 
     async Task TrySave(Slot slot, IState document)

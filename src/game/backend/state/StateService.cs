@@ -21,6 +21,7 @@ public sealed partial class StateService : IStateService, ITickable
         Services.Connectivity.OnConnectivityChanged += OnConnectivityChanged;
         Services.ApplicationState.ApplicationPause += OnApplicationPause;
         Services.ApplicationState.ApplicationQuit += FlushAllLocal;
+        Services.ServerRetries.Register("cloud saves", HasFailedCloudSaves, RetryFailedCloudSaves);
     }
 
     public event Action<IState>? AfterSave;
@@ -163,6 +164,21 @@ public sealed partial class StateService : IStateService, ITickable
 
         tracker.CloudFrames = 0;
         tracker.CloudDirty = true;
+        tracker.CloudFailed = false;
+    }
+
+    bool HasFailedCloudSaves() => MaySaveToCloud && _slots.Values.Any(slot => slot.Tracker.CloudFailed);
+
+    /// <summary>The timed save sends them; a document marked since has gone with its own save meanwhile.</summary>
+    Task RetryFailedCloudSaves()
+    {
+        foreach (var (_, slot) in _slots)
+        {
+            if (slot.Tracker.CloudFailed)
+                MarkCloudDirty(slot.Tracker);
+        }
+
+        return Task.CompletedTask;
     }
 
     void OnConnectivityChanged(bool isOnline)
@@ -185,8 +201,17 @@ public sealed partial class StateService : IStateService, ITickable
         public DirtyTracker Tracker { get; } = new();
         public IState? Document { get; set; }
 
+        /// <summary>
+        /// The members of a document read offline that had to take a default: they are taken from the server's copy, where it
+        /// holds them, before this copy first goes to the server.
+        /// </summary>
+        public List<IReadOnlyList<string>>? RepairsAwaitingServer { get; set; }
+
         /// <summary>The write that this frame asked for, which its end makes.</summary>
         public TaskCompletionSource<bool>? SaveOfThisFrame { get; set; }
+
+        /// <summary>Answered as that write reaches the device, before the server's copy.</summary>
+        public TaskCompletionSource<bool>? OnDiskOfThisFrame { get; set; }
         public string Name => factory.StateType.Name;
     }
 
@@ -197,6 +222,9 @@ public sealed partial class StateService : IStateService, ITickable
         public bool IsSavingLocal;
         public bool IsSavingCloud;
         public bool RejectedByServer;
+
+        // The server's copy could not be sent: it goes again when the retries say, with back-off, unless a change goes first.
+        public bool CloudFailed;
         public string? RejectedReason;
 
         // Ticks since the last mark: every mark restarts them, which is why the cloud copy also has a deadline.

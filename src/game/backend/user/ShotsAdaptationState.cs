@@ -10,6 +10,7 @@ public sealed class ShotsAdaptationState
     public int penaltyCooldown;
 
     /// <summary>The number of levels completed at the last evaluation.</summary>
+    [StoredRange(-1, StoredJson.CountCeiling)]
     public int evaluatedAtLevel = -1;
 
     public bool firstTimePlayingCurrentLevel = true;

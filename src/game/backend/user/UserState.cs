@@ -9,6 +9,7 @@ namespace Velmora;
 [RemoteConfig]
 [StateSchema(1)]
 [VariableScope("user")]
+[InheritedMembersAfter(nameof(consumableResources))]
 public sealed class UserState : StateDocument
 {
     public string? name;
@@ -47,6 +48,7 @@ public sealed class UserState : StateDocument
     public long totalAppTimeSeconds;
 
     /// <summary>Shots that adaptation adds to the next level, or takes from it.</summary>
+    [AnyStoredValue]
     public int shotsModifier;
 
     public ShotsAdaptationState shotsAdaptation = new();
@@ -126,6 +128,19 @@ public sealed class UserState : StateDocument
         consumableResources.TryAdd(ConsumableResourceType.Coin, 0);
         consumableResources.TryAdd(ConsumableResourceType.Lives, 0);
         CleanupCorruptData();
+        RestoreCampaignPosition();
+    }
+
+    // A save that lost its place in the campaign still counts the levels won, and each win moved the player one level on;
+    // starting again from the first level would be saved to the server as the player's progress.
+    void RestoreCampaignPosition()
+    {
+        if (!StoredJson.Lacked(this, nameof(mainProgression), nameof(LevelProgressionState.currentIndex))
+            || mainProgression.currentIndex >= totalLevelsCompleted)
+            return;
+
+        Log.Warning($"[UserState] The campaign position is taken from the {totalLevelsCompleted} levels completed");
+        mainProgression.currentIndex = totalLevelsCompleted;
     }
 
     public void CleanupCorruptData() => pendingRewards.RemoveAll(entry => entry?.id == null || entry.rewards == null);

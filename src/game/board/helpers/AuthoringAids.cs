@@ -54,7 +54,10 @@ public static class RemoteTextureDownloader
     {
         var address = $"{BaseAddress}EntitySprites/{entityTag}.png";
         var answer = await Http.Get(address);
-        Log.Info(answer.IsSuccess ? $"Loaded {address}" : $"{answer.Error}, URL:{address}");
-        return answer.IsSuccess ? Texture.Decode(address, answer.Body) : null;
+
+        // A storage that answers with an error page rather than a picture is as good as one that has no picture.
+        var texture = answer.IsSuccess ? Texture.TryDecode(address, answer.Body) : null;
+        Log.Info(texture != null ? $"Loaded {address}" : $"{answer.Error ?? "not a PNG or JPEG picture"}, URL:{address}");
+        return texture;
     }
 }

@@ -80,11 +80,15 @@ public sealed partial class Boot
 
     void InitializeRemoteTail()
     {
+        var environment = Services.EnvironmentConfig;
         using (_profiler.Step("DeveloperOverlay"))
         {
             if (Services.DevToolsUnlocked)
                 EnsureCheatPanels();
         }
+
+        using (_profiler.Step("Tweening"))
+            Tweens.Initialize(debugMode: environment?.isDevelopment ?? false);
 
         using (_profiler.Step("SocialSdk"))
             Services.Sdks.Social.ActivateApp();

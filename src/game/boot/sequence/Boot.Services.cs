@@ -17,8 +17,7 @@ public sealed partial class Boot
             Services.LiveOpsCalendar.Initialize();
         }
 
-        using (_profiler.Step("InitNotifications"))
-            InitNotifications();
+        RunOptionalStep("InitNotifications", InitNotifications);
 
         using (_profiler.Step("InstallInfo"))
             await Services.InstallInfoProvider.PopulateUserStateAsync(Services.UserState, destroyed);
@@ -26,20 +25,40 @@ public sealed partial class Boot
         var adId = Services.DeviceAdIdProvider.PopulateUserStateAsync(Services.UserState, Application.ExitToken);
         BackfillInstallAppVersion(Services.UserState);
 
-        using (_profiler.Step("InitAnalytics"))
-            InitAnalytics();
+        RunOptionalStep("InitAnalytics", InitAnalytics);
 
         using (_profiler.Step("InitLiveOpsEvents"))
             Services.LiveOpsEvents.Initialize();
 
-        Services.Push.FlushPendingAnalytics();
+        RunOptional("push analytics", () => Services.Push.FlushPendingAnalytics());
         var isNewInstall = IsNewInstall(Services.UserState);
 
-        using (_profiler.Step("InitSupport"))
-            Services.Support.Install();
+        RunOptionalStep("InitSupport", () => Services.Support.Install());
 
         (isNewInstall ? ReportNewInstallWhenReadyAsync(adId) : adId).Forget();
         return isNewInstall;
+    }
+
+    /// <summary>
+    /// Runs a step that the game can be played without, such as analytics, notifications, push or support: a failure in it is
+    /// logged and the boot goes on, so that a bad stored value in one of them never keeps the player out of the game.
+    /// </summary>
+    void RunOptionalStep(string name, Action work)
+    {
+        using (_profiler.Step(name))
+            RunOptional(name, work);
+    }
+
+    static void RunOptional(string what, Action work)
+    {
+        try
+        {
+            work();
+        }
+        catch (Exception error)
+        {
+            Log.Error($"[Boot] {what} failed, and the game starts without it: {error}");
+        }
     }
 
     static void InitNotifications()

@@ -135,8 +135,7 @@ public sealed partial class Boot : SceneComponent
             await Services.Config.InitializeLocal();
 
         await Wait.NextFrame(destroyed);
-        using (_profiler.Step("InitPush"))
-            Services.Push.Initialize();
+        RunOptionalStep("InitPush", () => Services.Push.Initialize());
 
         DebugThrowIfArmed();
         using (_profiler.Step("ConnectivityCheck"))

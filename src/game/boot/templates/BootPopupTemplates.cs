@@ -28,8 +28,8 @@ static class BootPopupTemplates
 
     static BootFailurePopup BootFailure() => Wall<BootFailurePopup>("Oh No!", popup =>
     [
-        Inset([Picture("notices/dizzy", PictureSize), Label("Something went wrong", TextStyle.Strong)]),
-        Label("Please close the game and start it again. If this keeps happening, we would like to help."),
+        Inset([Picture("notices/dizzy", PictureSize), Label("Something went wrong", TextStyle.Strong).Into(out popup.headingText)]),
+        Label("Please close the game and start it again. If this keeps happening, we would like to help.").Into(out popup.messageText),
         .. SupportControls(popup),
     ]);
 

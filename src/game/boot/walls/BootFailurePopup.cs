@@ -5,6 +5,12 @@ public sealed class BootFailurePopup : BootSupportPopup
 {
     public const string ResourcePath = "UI/BootFailurePopup";
     public const string SupportTag = "boot-failure";
+    public const string UnreadableSaveHeading = "We couldn't read your save";
+    public const string UnreadableSaveMessage =
+        "Your progress is kept safe on this device, just as it was. Tap Support and we will help you get it back.";
+
+    public TextLabel headingText = null!;
+    public TextLabel messageText = null!;
 
     string _failedPhase = "";
     Exception _error = null!;
@@ -22,6 +28,14 @@ public sealed class BootFailurePopup : BootSupportPopup
     {
         _failedPhase = string.IsNullOrEmpty(failedPhase) ? BootProfiler.UnknownPhase : failedPhase;
         _error = error;
+
+        // Starting again would meet the same save, so the player is told what happened and where help is instead.
+        if (error is StateUnavailableException { StoredCopyExists: true })
+        {
+            headingText.Text = UnreadableSaveHeading;
+            messageText.Text = UnreadableSaveMessage;
+        }
+
         SetupIdAsync().Forget();
     }
 

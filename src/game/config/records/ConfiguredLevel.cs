@@ -14,6 +14,8 @@ public enum LevelTag
 /// <summary>A level's place in the campaign or in an event's pack.</summary>
 public sealed class ConfiguredLevel
 {
+    [RefersTo(typeof(LevelDefinition))]
+    [NotEmpty]
     public string levelId = null!;
 
     /// <summary>When absent or empty, the game config's default rewards are given.</summary>

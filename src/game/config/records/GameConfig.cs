@@ -9,6 +9,7 @@ public sealed class GameConfig
     const float DefaultLastGoalHintDelay = 2f;
 
     /// <summary>The main campaign, in play order.</summary>
+    [NotEmpty]
     public List<ConfiguredLevel> levelsCatalog = null!;
 
     /// <summary>For winning a level that has no rewards of its own.</summary>

@@ -5,7 +5,10 @@ namespace Velmora;
 /// <summary>One offer of extra moves.</summary>
 public sealed class OutOfMovesConfig
 {
+    [InRange(0)]
     public int costInCoins;
+
+    [InRange(0)]
     public int extraMoves;
 
     /// <summary>The shop bundle that is offered beside the moves.</summary>

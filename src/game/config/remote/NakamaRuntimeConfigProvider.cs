@@ -1,3 +1,5 @@
+using Newtonsoft.Json;
+
 namespace Velmora;
 
 /// <summary>The game server's three config calls.</summary>
@@ -18,13 +20,13 @@ public interface IRuntimeConfigProvider
 public sealed class NakamaRuntimeConfigProvider : IRuntimeConfigProvider
 {
     public Task<GetConfigResponse?> GetConfig(string id, int schemaVersion) =>
-        TryCall<GetConfigResponse>("get_config", new GetConfigRequest(id, schemaVersion), CancellationToken.None);
+        TryCall<GetConfigResponse>("get_config", new GetConfigRequest(id, schemaVersion), id, CancellationToken.None);
 
     public Task<GetConfigsByKeysResponse?> GetConfigsByKeys(
         IReadOnlyList<string> keys, IReadOnlyDictionary<string, int>? configSchemas, CancellationToken cancellation)
     {
         var request = new GetConfigsByKeysRequest(keys, configSchemas?.Count > 0 ? configSchemas : null);
-        return TryCall<GetConfigsByKeysResponse>("get_configs_by_keys", request, cancellation);
+        return TryCall<GetConfigsByKeysResponse>("get_configs_by_keys", request, Names(keys), cancellation);
     }
 
     public Task<GetConfigManifestResponse?> GetConfigManifest(
@@ -36,11 +38,20 @@ public sealed class NakamaRuntimeConfigProvider : IRuntimeConfigProvider
         return Services.Nakama.CallAsync<GetConfigManifestResponse>("get_config_manifest", request, cancellation);
     }
 
-    static async Task<T?> TryCall<T>(string id, object request, CancellationToken cancellation) where T : class
+    static string Names(IReadOnlyList<string> keys) =>
+        string.Join(", ", keys.Take(3)) + (keys.Count > 3 ? $" and {keys.Count - 3} more" : "");
+
+    static async Task<T?> TryCall<T>(string id, object request, string configIds, CancellationToken cancellation) where T : class
     {
         try
         {
             return await Services.Nakama.CallAsync<T>(id, request, cancellation);
+        }
+        catch (JsonException unreadable)
+        {
+            // A server that answers has sent something wrong, and only the names of the configs lead to it.
+            Log.Warning($"[ConfigService] The server's answer with {configIds} cannot be read: {unreadable.Message}");
+            return null;
         }
         catch (Exception)
         {

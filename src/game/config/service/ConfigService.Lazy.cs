@@ -14,7 +14,7 @@ public sealed partial class ConfigService
         var configId = typeof(T).Name + ConfigKey.InstanceSeparator + key;
         var expected = ExpectedSchema(typeof(T));
         var envelope = await _loader.LoadEnvelopeFromCacheAsync(configId);
-        if (envelope?.SchemaVersion == expected && Deserialize(envelope.Data, typeof(T)) is T cached)
+        if (envelope?.SchemaVersion == expected && Deserialize(envelope.Data, typeof(T), configId) is T cached)
         {
             RegisterFetchedEntry(configId, cached, envelope);
             return cached;

@@ -131,7 +131,7 @@ public sealed partial class ConfigService
 
         try
         {
-            if (item.config is not null && GameJson.Convert(item.config, configType) is { } data)
+            if (item.config is not null && Admit(GameJson.Convert(item.config, configType), item.key, world: this) is { } data)
                 await Store(item, data, configType, isMultiInstance);
         }
         catch (Exception failure)

@@ -74,11 +74,12 @@ public sealed partial class ConfigService(IRuntimeConfigProvider? runtimeConfigP
 
         if (entry.Source == ConfigSource.Cache)
         {
-            entry.Data = Deserialize(_loader.LoadEnvelopeFromCache(entry.ConfigId)?.Data, entry.DataType);
+            entry.Data = Deserialize(_loader.LoadEnvelopeFromCache(entry.ConfigId)?.Data, entry.DataType, entry.ConfigId);
             return entry.Data is not null ? entry : Materialize(DropDamagedCopy(entry));
         }
 
-        entry.Data = Deserialize(_loader.LoadEnvelopeFromResources(ConfigKey.ToFileName(entry.ConfigId))?.Data, entry.DataType);
+        var builtIn = _loader.LoadEnvelopeFromResources(ConfigKey.ToFileName(entry.ConfigId));
+        entry.Data = Deserialize(builtIn?.Data, entry.DataType, entry.ConfigId);
         return entry;
     }
 
@@ -98,11 +99,12 @@ public sealed partial class ConfigService(IRuntimeConfigProvider? runtimeConfigP
         return entry;
     }
 
-    static object? Deserialize(JToken? dataToken, Type dataType)
+    /// <summary>The record of a copy, or none when it cannot be read or breaks a rule, either of which is logged.</summary>
+    static object? Deserialize(JToken? dataToken, Type dataType, string configId)
     {
         try
         {
-            return dataToken is null ? null : GameJson.Convert(dataToken, dataType);
+            return dataToken is null ? null : Admit(GameJson.Convert(dataToken, dataType), configId, world: null);
         }
         catch (Exception failure)
         {
@@ -133,7 +135,10 @@ public sealed partial class ConfigService(IRuntimeConfigProvider? runtimeConfigP
             var text = isCached
                 ? JsonConfigLoader.ReadCachedText(configId)
                 : JsonConfigLoader.ReadResourceText(ConfigKey.ToFileName(configId));
-            return text is not null && GameJson.Deserialize<ConfigEnvelope>(text)?.Data is { } data ? GameJson.Convert(data, dataType) : null;
+            var record = text is not null && GameJson.Deserialize<ConfigEnvelope>(text)?.Data is { } data
+                ? GameJson.Convert(data, dataType)
+                : null;
+            return record is not null && ConfigRules.FirstBreak(record) is null ? record : null;
         }
         catch (Exception)
         {

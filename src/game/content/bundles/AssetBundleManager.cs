@@ -57,7 +57,9 @@ public sealed partial class AssetBundleManager : IDisposable
             return;
         }
 
+        // Requesters spell a name as they like; the address and the cache take the manifest's spelling, whoever asks first.
         var name = GetHashedBundleName(bundleName);
+        name = Manifest!.GetListedName(name) ?? name;
         GetBundleCore(name, downloadSettings == DownloadSettings.DoNotUseCache ? default : Manifest.GetHash(name), onComplete, onProgress);
     }
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Net.Http.Headers;
-using System.Security.Cryptography;
 using System.Text;
 using Newtonsoft.Json.Linq;
 
@@ -26,7 +25,22 @@ public sealed class LogUploadService
         public string Key => $"{Prefix}/{Name}";
     }
 
-    public static string GenerateLogId() => RandomNumberGenerator.GetString(LogIdAlphabet, LogIdLength);
+    /// <summary>The low eight base-36 digits of a new GUID's first six bytes, least significant first.</summary>
+    public static string GenerateLogId()
+    {
+        var value = 0UL;
+        foreach (var part in Guid.NewGuid().ToByteArray().AsSpan(0, 6))
+            value = value * 256 + part;
+
+        var id = new StringBuilder(LogIdLength);
+        for (var i = 0; i < LogIdLength; i++)
+        {
+            id.Append(LogIdAlphabet[(int)(value % (ulong)LogIdAlphabet.Length)]);
+            value /= (ulong)LogIdAlphabet.Length;
+        }
+
+        return id.ToString();
+    }
 
     public static string BuildLogUrl(string logId) =>
         $"{Services.EnvironmentConfig?.dashboardUrl}/{Services.Config.ActivePreset}/logs?logId={logId}";

@@ -62,8 +62,7 @@ public sealed class GameNotificationsManager : Singleton<GameNotificationsManage
     {
         try
         {
-            var text = File.Exists(FilePath) ? File.ReadAllText(FilePath) : null;
-            return GameJson.Deserialize<List<GameNotification>>(text) ?? [];
+            return GameJson.ReadStoredFile<List<GameNotification>>(FilePath, FileName) ?? [];
         }
         catch (Exception failure) when (failure is JsonException || SafeFile.IsFileError(failure))
         {

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Velmora;
 
 public interface INotificationsController
@@ -73,7 +75,7 @@ public sealed class NotificationsController : INotificationsController, IDisposa
         if (!service.IsInitialized || !IsNotificationsEnabled)
             return;
 
-        Log.Info($"{Time.LocalNow} NotificationsController - OnPause: {paused}");
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"{Time.LocalNow} NotificationsController - OnPause: {paused}"));
         if (paused)
         {
             service.ScheduleNotifications(GatherNotifications());

@@ -45,6 +45,9 @@ public sealed record BillingResult
     public string? StoreEnvironment { get; init; }
     public PurchaseFailureReason FailureReason { get; init; }
     public string? StoreFailureReason { get; init; }
+
+    /// <summary>Paid, though the server could not judge the receipt yet: it is asked again, and the order will be granted.</summary>
+    public bool AwaitsServer { get; init; }
 }
 
 public sealed record PurchaseValidationResult(bool Success, bool SeenBefore = false, string StoreEnvironment = "");

@@ -2,8 +2,8 @@ namespace Velmora;
 
 /// <summary>
 /// The way to the platform's store. A purchase counts only once the game server has accepted its receipt. An order whose
-/// receipt could not be put to the server stays in hand, since the store delivers it again only at the next start, and is
-/// passed on as delivered once the server is back.
+/// receipt the server could not judge stays in hand, since the store delivers it again only at the next start, and is
+/// passed on as delivered again and again, with back-off, until the server gives its verdict.
 /// </summary>
 public sealed class BillingService
 {
@@ -35,6 +35,7 @@ public sealed class BillingService
         {
             _watchesConnectivity = true;
             Services.Connectivity.OnConnectivityChanged += OnConnectivityChanged;
+            Services.ServerRetries.Register("paid orders", () => MayHandBack, HandBackOrdersAwaitingServer);
         }
 
         try
@@ -77,7 +78,12 @@ public sealed class BillingService
         if (!validation.Success)
         {
             Log.Error("[Shop] Receipt validation failed");
-            return new BillingResult { ProductId = productId, FailureReason = PurchaseFailureReason.ValidationFailed };
+            return new BillingResult
+            {
+                ProductId = productId,
+                FailureReason = PurchaseFailureReason.ValidationFailed,
+                AwaitsServer = _ordersAwaitingServer.ContainsKey(order.TransactionId ?? ""),
+            };
         }
 
         Log.Info($"[Shop] Purchase complete - transactionId: {order.TransactionId}");
@@ -93,10 +99,10 @@ public sealed class BillingService
 
     public async Task<PurchaseValidationResult> ValidateAsync(PlatformPurchaseResult order)
     {
-        var (validation, wasAnswered) = await ValidatePurchaseWithNakama(order);
+        var (validation, isVerdict) = await ValidatePurchaseWithNakama(order);
         if (!string.IsNullOrEmpty(order.TransactionId))
         {
-            if (wasAnswered)
+            if (isVerdict)
                 _ordersAwaitingServer.Remove(order.TransactionId);
             else
                 _ordersAwaitingServer[order.TransactionId] = order;
@@ -104,6 +110,10 @@ public sealed class BillingService
 
         return validation;
     }
+
+    /// <summary>Whether a paid order of the product waits for the server, which will be asked again until it answers.</summary>
+    public bool IsAwaitingServer(string? productId) =>
+        _ordersAwaitingServer.Values.Any(order => productId == null || order.ProductId == productId);
 
     public void ConfirmPurchase(string? transactionId) => Store.ConfirmPurchase(transactionId);
 
@@ -113,12 +123,15 @@ public sealed class BillingService
 
     public ProductPriceInfo? GetPriceInfo(string? productId) => Store.GetPriceInfo(productId);
 
-    /// <summary>Also says whether the server answered at all: a receipt that it never saw may yet be good.</summary>
-    static async Task<(PurchaseValidationResult Validation, bool WasAnswered)> ValidatePurchaseWithNakama(PlatformPurchaseResult order)
+    /// <summary>
+    /// Also says whether the server gave its verdict. Only an acceptance or a refusal of the receipt itself is one; an
+    /// error, an answer that could not be read or none at all leaves the receipt as good as it was.
+    /// </summary>
+    static async Task<(PurchaseValidationResult Validation, bool IsVerdict)> ValidatePurchaseWithNakama(PlatformPurchaseResult order)
     {
         Log.Info("[Shop] ValidatePurchaseWithNakama - Starting");
         var nakama = Services.Nakama;
-        if (!nakama.HasSession)
+        if (!await nakama.EnsureSessionAsync() || !nakama.HasSession)
         {
             Log.Error("[Shop] Nakama client or session is null - validation failed");
             return (new PurchaseValidationResult(false), false);
@@ -126,49 +139,61 @@ public sealed class BillingService
 
         try
         {
-            var validation = await nakama.Client.ValidatePurchaseGoogleAsync(nakama.Session, order.Receipt) is [var validated, ..]
-                ? new PurchaseValidationResult(true, validated.SeenBefore, validated.Environment)
-                : new PurchaseValidationResult(false);
-            return (validation, true);
+            if (await nakama.Client.ValidatePurchaseGoogleAsync(nakama.Session, order.Receipt) is [var validated, ..])
+                return (new PurchaseValidationResult(true, validated.SeenBefore, validated.Environment), true);
+
+            Log.Error("[Shop] ValidatePurchaseWithNakama - The server validated nothing");
+        }
+        catch (ServerApiError refusal) when (refusal.StatusCode is 400 or 409)
+        {
+            Log.Error($"[Shop] ValidatePurchaseWithNakama - The server refused the receipt: {refusal.Message}");
+            return (new PurchaseValidationResult(false), true);
         }
         catch (Exception exception)
         {
             Log.Error($"[Shop] ValidatePurchaseWithNakama - Exception: {exception.Message}\n{exception.StackTrace}");
-            return (new PurchaseValidationResult(false), false);
         }
+
+        return (new PurchaseValidationResult(false), false);
     }
 
     void OnConnectivityChanged(bool isOnline)
     {
-        if (isOnline && _ordersAwaitingServer.Count > 0 && !_isHandingBackOrders)
+        if (isOnline)
+            HandBackWhenDue();
+    }
+
+    bool MayHandBack => _ordersAwaitingServer.Count > 0 && !_isHandingBackOrders && Services.Connectivity.IsOnline;
+
+    void HandBackWhenDue()
+    {
+        if (MayHandBack)
             HandBackOrdersAwaitingServer().Forget();
     }
 
     /// <summary>
     /// The player has paid for these and the store will not deliver them again in this run, so they go to recovery as though
-    /// it had, once there is a session to validate them with: it comes back with the server, often a moment after it.
+    /// it had, once there is a session to validate them with. Recovery puts one back here when the server still cannot
+    /// judge it, and the retries bring it again.
     /// </summary>
     async Task HandBackOrdersAwaitingServer()
     {
         _isHandingBackOrders = true;
         try
         {
-            if (!await Services.Nakama.EnsureAuthenticatedAsync())
-                await Wait.Until(() => Services.Nakama.HasSession || !Services.Connectivity.IsOnline);
+            if (!await Services.Nakama.EnsureSessionAsync())
+                return;
         }
         finally
         {
             _isHandingBackOrders = false;
         }
 
-        if (!Services.Nakama.HasSession)
-            return;
-
         List<PlatformPurchaseResult> orders = [.. _ordersAwaitingServer.Values];
         _ordersAwaitingServer.Clear();
         foreach (var order in orders)
         {
-            Log.Info($"[Shop] Order {order.TransactionId} goes to the server again now that it is back");
+            Log.Info($"[Shop] Order {order.TransactionId} goes to the server again");
             RaiseUnrequestedPurchase(order);
         }
     }

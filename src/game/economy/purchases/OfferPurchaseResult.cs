@@ -11,6 +11,9 @@ public sealed record OfferPurchaseResult
     public List<RewardData> RewardsGranted { get; init; } = [];
     public PurchaseFailureReason FailureReason { get; init; }
 
+    /// <summary>A failure after payment whose order is kept and will be granted once the server has validated it.</summary>
+    public bool AwaitsServer { get; init; }
+
     public static OfferPurchaseResult Granted(OfferDefinition offer, string? transactionId = null) =>
         new() { Success = true, OfferId = offer.offerId, TransactionId = transactionId, RewardsGranted = offer.rewards };
 

@@ -103,8 +103,9 @@ public sealed partial class PurchaseService
             InternalTransactionId = Guid.NewGuid().ToString(),
         };
 
+        // Only the disk counts for a crash during payment; the server's copy must not keep the player waiting.
         var intent = State.AddPurchaseIntent(productId, offer.offerId, purchaseSource, report.InternalTransactionId);
-        await Services.State.Save<UserState>();
+        await Services.State.SaveOnDevice<UserState>();
         TrackIapPurchase("started", report);
 
         var order = await Services.Billing.PurchaseAsync(productId);
@@ -116,7 +117,7 @@ public sealed partial class PurchaseService
 
             var status = order.FailureReason == PurchaseFailureReason.UserCancelled ? "userCancelled" : "failed";
             TrackIapPurchase(status, report with { FailureReason = order.FailureReason, StoreFailureReason = order.StoreFailureReason });
-            return OfferPurchaseResult.Failed(offer, order.FailureReason);
+            return OfferPurchaseResult.Failed(offer, order.FailureReason) with { AwaitsServer = order.AwaitsServer };
         }
 
         report = report with { StoreEnvironment = order.StoreEnvironment };
@@ -161,10 +162,11 @@ public sealed partial class PurchaseService
         return ConfirmOnceSaved(transactionId);
     }
 
-    // The store forgets a confirmed order, so the grant has to be on disk first.
+    // The store forgets a confirmed order, so the grant has to be on disk first. The server's copy follows it, and may take
+    // its time: the player waits for the disk alone.
     static async Task ConfirmOnceSaved(string transactionId)
     {
-        if (await Services.State.Save<UserState>())
+        if (await Services.State.SaveOnDevice<UserState>())
             Services.Billing.ConfirmPurchase(transactionId);
         else
             LogError($"Order {transactionId} could not be saved - leaving it unconfirmed");

@@ -1,3 +1,5 @@
+using Newtonsoft.Json;
+
 namespace Velmora;
 
 /// <summary>A gift as the game server sends it.</summary>
@@ -18,9 +20,10 @@ public sealed class PendingRewardJourney
     public string? actionId;
 }
 
-/// <summary>The answer to "claim_reward". Only <see cref="claimedRewards"/> decides the outcome.</summary>
+/// <summary>The answer to "claim_reward". Of a successful answer, <see cref="claimedRewards"/> decides the outcome.</summary>
 public sealed class ClaimRewardResponse
 {
+    [JsonRequired]
     public bool success;
     public PendingReward[]? claimedRewards;
     public string? message;

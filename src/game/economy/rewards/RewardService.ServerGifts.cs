@@ -6,16 +6,29 @@ public sealed record ClaimRewardRequest(IReadOnlyList<string?> rewardIds);
 // A gift from the server is applied only after the server has confirmed its claim, so that no two devices both get it.
 public sealed partial class RewardService
 {
-    /// <summary>The gifts that the server confirmed; none when it could not be asked.</summary>
+    // A gift that the server could not confirm is asked about again while the game runs, so that it is ready for the home
+    // screen's next return rather than for the next launch.
+    public RewardService() =>
+        Services.ServerRetries.Register("server gifts", HasUnconfirmedGifts, () => ConfirmServerGiftsAsync());
+
+    static bool HasUnconfirmedGifts() =>
+        Services.UserState is { } user
+        && Services.Connectivity.IsOnline
+        && !Services.State.UpdateRequired
+        && user.pendingRewards.Exists(entry => entry is { source: RewardSources.ServerReward, claimed: false, serverClaimed: false });
+
+    /// <summary>The gifts that the server confirmed; none when it could not be asked or did not answer with success.</summary>
     public static async Task<List<PendingReward>?> ClaimServerRewardsAsync(IReadOnlyList<string?> serverIds)
     {
-        if (!Services.Nakama.HasSession || Services.State.UpdateRequired)
+        if (Services.State.UpdateRequired || !await Services.Nakama.EnsureSessionAsync())
             return null;
 
         try
         {
             var answer = await Services.Nakama.CallAsync<ClaimRewardResponse>("claim_reward", new ClaimRewardRequest(serverIds));
-            return answer == null ? null : [.. answer.claimedRewards ?? []];
+            // Only a successful answer settles a gift: one that failed, or that says nothing, may have confirmed nothing
+            // because the server could not look, and the gift stays queued for the next try.
+            return answer is { success: true } ? [.. answer.claimedRewards ?? []] : null;
         }
         catch (Exception)
         {

@@ -23,12 +23,16 @@ public static class Checkout
     }
 
     /// <summary>Says why a purchase failed, unless the player cancelled it, and waits until that is dismissed.</summary>
-    public static async Task ShowPurchaseFailedPopup(PurchaseFailureReason reason)
+    public static Task ShowPurchaseFailedPopup(OfferPurchaseResult result) =>
+        ShowPurchaseFailedPopup(result.FailureReason, result.AwaitsServer);
+
+    /// <param name="awaitsServer">The player has paid, and the order will arrive once the server has validated it.</param>
+    public static async Task ShowPurchaseFailedPopup(PurchaseFailureReason reason, bool awaitsServer = false)
     {
         if (reason == PurchaseFailureReason.UserCancelled || await Services.ScreensManager.GoTo<PopupPurchaseFailed>() is not { } popup)
             return;
 
-        popup.Initialize(reason);
+        popup.Initialize(reason, awaitsServer);
         await popup.WaitForClose();
     }
 

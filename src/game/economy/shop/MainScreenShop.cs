@@ -115,7 +115,7 @@ public sealed class MainScreenShop : ScreenBase, IRewardTargetProvider
             if (!result.Success)
             {
                 UIResourceBalanceView.ResumeAutoRefresh();
-                await Checkout.ShowPurchaseFailedPopup(result.FailureReason);
+                await Checkout.ShowPurchaseFailedPopup(result);
                 return;
             }
 

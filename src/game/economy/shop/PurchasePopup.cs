@@ -69,7 +69,7 @@ public abstract class PurchasePopup : PopupBase
             UIResourceBalanceView.ResumeAutoRefresh();
         }
 
-        await Checkout.ShowPurchaseFailedPopup(result.FailureReason);
+        await Checkout.ShowPurchaseFailedPopup(result);
         _isPurchasing = false;
         SetInteractable(true);
     }

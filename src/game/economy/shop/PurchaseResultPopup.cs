@@ -46,5 +46,9 @@ public sealed class PopupPurchaseFailed : PurchaseResultPopup
         _ => "Something went wrong. Please try again.",
     };
 
-    public void Initialize(PurchaseFailureReason reason) => messageText?.Text = GetFailureMessage(reason);
+    /// <summary>Said instead when the player has paid and the order waits for the server: paying again would pay twice.</summary>
+    public const string AwaitsServerMessage = "Your payment is safe. Your purchase will arrive as soon as our server confirms it.";
+
+    public void Initialize(PurchaseFailureReason reason, bool awaitsServer = false) =>
+        messageText?.Text = awaitsServer ? AwaitsServerMessage : GetFailureMessage(reason);
 }

@@ -20,7 +20,7 @@ public sealed class GlobalInstaller : SceneComponent
         InstallState();
         InstallFeatures();
 
-        Services.Tickables = [(ITickable)Services.State, Services.AppTimer];
+        Services.Tickables = [(ITickable)Services.State, Services.AppTimer, Services.ServerRetries];
     }
 
     void InstallFoundation()
@@ -65,6 +65,8 @@ public sealed class GlobalInstaller : SceneComponent
         Services.SocialTokenProviders = [CreateGoogleSocialTokenProvider(), CreateAppleSocialTokenProvider()];
 
         Services.PlatformBilling = CreatePlatformBilling();
+
+        Services.ServerRetries = new ServerRetries();
 
         var server = nakamaEnvironments.Resolve(PlonketsGame.Options);
         Services.Nakama = new NakamaService(server);

@@ -96,6 +96,8 @@ public static class Services
 
     public static NakamaService Nakama { get; set; } = null!;
 
+    public static ServerRetries ServerRetries { get; set; } = null!;
+
     public static IUserIdProvider UserIdProvider { get; set; } = null!;
 
     public static LoginStateService LoginState { get; set; } = null!;

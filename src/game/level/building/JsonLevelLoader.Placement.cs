@@ -4,9 +4,6 @@ public sealed partial class JsonLevelLoader
 {
     const string JellyTextPath = "View/Container/Text";
 
-    /// <summary>Further out than this, or larger, and the fixed-point maths would overflow.</summary>
-    const float MaxMagnitude = 1000;
-
     void Place(SceneObject entity, LevelEntityDef record, Transform container)
     {
         var parent = ResolveParent(container, record.parent);
@@ -36,10 +33,6 @@ public sealed partial class JsonLevelLoader
 
     void SetTransform(Transform target, Vector2 position, Vector2 scale, float rotation)
     {
-        float[] numbers = [position.X, position.Y, scale.X, scale.Y, rotation];
-        if (!numbers.All(number => Math.Abs(number) <= MaxMagnitude))
-            throw new InvalidDataException($"the placement of '{target.Name}' is out of range");
-
         target.Position = _levelRoot.TransformPoint(position);
         target.Rotation = _levelRoot.Rotation + rotation;
         target.LocalScale = scale;

@@ -5,62 +5,66 @@ namespace Velmora;
 /// <summary>Builds a level file into a level object, whose prototypes are then baked into the simulation's map.</summary>
 public sealed partial class JsonLevelLoader
 {
-    readonly List<(SceneObject Target, JObject Components)> _pending = [];
-    readonly List<(SceneObject Entity, LevelEntityDef Record, Transform Container)> _placement = [];
+    readonly List<(SceneObject Target, JObject Components, string Record)> _pending = [];
+    readonly List<(SceneObject Entity, LevelEntityDef Record, Transform Container, string Name)> _placement = [];
+    readonly Dictionary<SceneObject, string> _records = [];
     Transform _levelRoot = null!;
     LevelRefResolver _resolver = null!;
 
     /// <summary>Off for a level that is only simulated: its objects then carry nothing but their prototypes.</summary>
     public bool WithViews { get; init; } = true;
 
+    /// <summary>The file that the definition was read from, which a refusal names.</summary>
+    public string? Source { get; init; }
+
     /// <summary>What the builder passed over in silence. The level plays without it; the workbench reports it.</summary>
     public List<string> Skipped { get; } = [];
 
     LevelTileRegistry? _tileRegistry;
 
-    /// <exception cref="LevelLoadException">The file holds nonsense, or no stage that can be played.</exception>
+    /// <exception cref="LevelLoadException">The file breaks a rule of <see cref="LevelFileRules"/>: it is refused whole.</exception>
     public LevelRefResolver Build(Transform levelRoot, LevelDefinition definition)
     {
         _levelRoot = levelRoot;
         _resolver = new LevelRefResolver(levelRoot);
         _pending.Clear();
         _placement.Clear();
+        _records.Clear();
         try
         {
+            LevelFileRules.CheckDocument(definition);
             BuildStages(definition);
-            foreach (var (entity, record, container) in _placement)
-                Place(entity, record, container);
+            foreach (var (entity, record, container, name) in _placement)
+                Within(name, () => Place(entity, record, container));
 
             // Last, so that a value may refer to any entity or goal of any stage.
-            foreach (var (target, components) in _pending)
-                LevelComponentSerialization.Apply(target, components, _resolver);
+            foreach (var (target, components, name) in _pending)
+                Within(name, () => LevelComponentSerialization.Apply(target, components, _resolver));
 
-            foreach (var (entity, _, _) in _placement)
+            foreach (var (entity, _, _, _) in _placement)
                 DerivedFields.Fill(entity);
 
-            RequirePlayable(levelRoot);
+            LevelFileRules.CheckBuilt(levelRoot, built => _records.GetValueOrDefault(built) ?? built.Name);
         }
         catch (InvalidDataException exception)
         {
-            throw new LevelLoadException(definition.levelId, exception.Message, exception);
+            var file = Source ?? LevelDefinitionResolver.DefinitionResourcePrefix + definition.levelId;
+            throw new LevelLoadException(definition.levelId, $"{file}: {exception.Message}", exception);
         }
 
         return _resolver;
     }
 
-    static void RequirePlayable(Transform levelRoot)
+    /// <summary>Names the record in what its values break.</summary>
+    static void Within(string record, Action build)
     {
-        var stages = levelRoot.Find(LevelTemplates.StagesName)?.Children.Where(stage => stage.SceneObject.ActiveSelf).ToList() ?? [];
-        if (stages.Count == 0)
-            throw new InvalidDataException("it has no stages");
-
-        foreach (var (number, stage) in stages.Index())
+        try
         {
-            if (LevelRefResolver.StageNumber(stage) != number)
-                throw new InvalidDataException($"it has no stage {number}");
-
-            if (stage.SceneObject.FindPrototype<GameEntityPool>() is { poolCells.Count: 0 })
-                throw new InvalidDataException($"stage {number} has no water");
+            build();
+        }
+        catch (InvalidDataException exception) when (!exception.Message.StartsWith("stages", StringComparison.Ordinal))
+        {
+            throw new InvalidDataException($"{record}: {exception.Message}", exception);
         }
     }
 
@@ -75,14 +79,19 @@ public sealed partial class JsonLevelLoader
                 continue;
             }
 
+            var name = $"stages[{position}]";
+            _records[stage.SceneObject] = name;
             stage.SceneObject.SetActive(true);
-            ApplyStageConfig(stage, record);
-            ApplyGoals(stage, record);
-            ApplyLayout(stage, record);
-            ApplyPool(stage, record);
-            InstantiateSpawners(stage, record);
-            QueuePowerupSpawner(stage, record);
-            InstantiateEntities(stage, record);
+            Within(name, () =>
+            {
+                ApplyStageConfig(stage, record);
+                ApplyGoals(stage, record);
+                ApplyLayout(stage, record);
+                ApplyPool(stage, record);
+                InstantiateSpawners(stage, record, name);
+                QueuePowerupSpawner(stage, record, name);
+                InstantiateEntities(stage, record, name);
+            });
         }
     }
 
@@ -163,39 +172,41 @@ public sealed partial class JsonLevelLoader
             ? [.. LevelPoolCellSerialization.Deserialize(record.poolCells)]
             : [.. baker.BakeCells(stage.Position.ToFixed())];
 
-    void InstantiateSpawners(Transform stage, LevelStageDef record)
+    void InstantiateSpawners(Transform stage, LevelStageDef record, string stageName)
     {
-        foreach (var spawnerRecord in Present(record.spawners))
+        foreach (var (index, spawnerRecord) in Present(record.spawners).Index())
         {
-            if (Instantiate(LevelTemplates.SpawnerName, stage, spawnerRecord.id, spawnerRecord.components) is { } spawner)
+            var name = $"{stageName}.spawners[{index}]";
+            if (Instantiate(LevelTemplates.SpawnerName, stage, spawnerRecord.id, spawnerRecord.components, name) is { } spawner)
                 SetTransform(spawner, new(spawnerRecord.x, spawnerRecord.y), Vector2.One, spawnerRecord.rotation);
         }
     }
 
-    void QueuePowerupSpawner(SceneObject stage, LevelStageDef record)
+    void QueuePowerupSpawner(SceneObject stage, LevelStageDef record, string stageName)
     {
         if (record.powerupSpawner != null && stage.FindBindings<PowerupsSpawner>() is [var spawner, ..])
-            _pending.Add((spawner, record.powerupSpawner));
+            _pending.Add((spawner, record.powerupSpawner, $"{stageName}.powerupSpawner"));
     }
 
-    void InstantiateEntities(Transform stage, LevelStageDef record)
+    void InstantiateEntities(Transform stage, LevelStageDef record, string stageName)
     {
         if (stage.Find(LevelTemplates.EntitiesName) is not { } container)
             return;
 
-        foreach (var entityRecord in Present(record.entities))
+        foreach (var (index, entityRecord) in Present(record.entities).Index())
         {
-            if (Instantiate(entityRecord.prefab, container, entityRecord.id, entityRecord.components) is not { } entity)
+            var name = $"{stageName}.entities[{index}]";
+            if (Instantiate(entityRecord.prefab, container, entityRecord.id, entityRecord.components, name) is not { } entity)
                 continue;
 
             if (!string.IsNullOrEmpty(entityRecord.name))
                 entity.Name = entityRecord.name;
 
-            _placement.Add((entity, entityRecord, container));
+            _placement.Add((entity, entityRecord, container, name));
         }
     }
 
-    SceneObject? Instantiate(string? prefab, Transform parent, string? id, JObject? components)
+    SceneObject? Instantiate(string? prefab, Transform parent, string? id, JObject? components, string record)
     {
         if (PieceTemplates.Build(prefab, WithViews) is not { } created)
         {
@@ -204,9 +215,10 @@ public sealed partial class JsonLevelLoader
         }
 
         parent.SceneObject.Holding(created);
+        _records[created] = record;
         _resolver.RegisterEntity(id, created);
         if (components != null)
-            _pending.Add((created, components));
+            _pending.Add((created, components, record));
 
         return created;
     }

@@ -40,6 +40,10 @@ public sealed class LevelDefinitionResolver
         return await LoadConfigFromTemplateAsync(levelId) is { } loaded ? _templateConfigCache[levelId] = loaded : GetLevelBaseConfig();
     }
 
+    /// <summary>Whether the game ships a level of this id, as a file or as a template.</summary>
+    public static bool IsBuiltIn(string levelId) => PlainName.IsPlain(levelId)
+        && (Resources.Exists(DefinitionResourcePrefix + levelId) || Resources.Exists(LevelTemplates.ResourceFolder + levelId));
+
     /// <summary>Fetches the game server's copy when it lists one. If that fails, the built-in level is played.</summary>
     public async Task EnsureDefinitionAsync(string levelId)
     {

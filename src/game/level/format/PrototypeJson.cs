@@ -58,11 +58,12 @@ public static partial class PrototypeJson
 
     static JToken? CutToLength(JToken? token, FieldInfo field)
     {
-        if (token is not JArray items || field.GetCustomAttribute<FixedLengthAttribute>() is not { } slots || items.Count <= slots.Length)
+        if (token is not JArray items || field.GetCustomAttribute<FixedLengthAttribute>() is not { } slots || items.Count == slots.Length)
             return token;
 
+        // A short list is read as it stands, its missing slots left empty, but an author who wrote it usually miscounted.
         Log.Warning($"PrototypeJson: '{token.Path}' has {items.Count} elements but holds {slots.Length}");
-        return new JArray(items.Take(slots.Length));
+        return items.Count < slots.Length ? token : new JArray(items.Take(slots.Length));
     }
 
     static object? Read(JToken token, Type type, LevelRefResolver? resolver)
@@ -71,7 +72,7 @@ public static partial class PrototypeJson
             return ReadScalar(token);
 
         if (type == typeof(EntityHandle))
-            return token.Type == JTokenType.String ? resolver?.Resolve((string?)token)?.Reference : null;
+            return ReadReference(token, resolver);
 
         if (type.IsEnum)
             return ReadEnum((string)token!, type);
@@ -94,6 +95,16 @@ public static partial class PrototypeJson
     }
 
     /// <summary>An integer is the raw value. A number with a decimal point is the value itself, as people write it.</summary>
+    /// <summary>While a level is built, a locator that names nothing of it is a broken file, not a missing link.</summary>
+    static EntityHandle? ReadReference(JToken token, LevelRefResolver? resolver)
+    {
+        if (token.Type != JTokenType.String || resolver == null || (string?)token is not { Length: > 0 } locator)
+            return null;
+
+        return resolver.Resolve(locator)?.Reference
+            ?? throw new InvalidDataException($"'{token.Path}' names '{locator}', which the level does not have");
+    }
+
     static FixedScalar ReadScalar(JToken token)
     {
         var value = token.Type == JTokenType.Float ? FixedScalar.FromFloat((double)token) : FixedScalar.FromRaw((long)token);

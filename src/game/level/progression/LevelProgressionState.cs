@@ -6,6 +6,7 @@ public sealed class LevelProgressionState
     public int currentIndex;
 
     /// <summary>The seed of a shuffled pack; 0 until one has been derived.</summary>
+    [AnyStoredValue]
     public int randomSeed;
 
     public int currentAttempts;

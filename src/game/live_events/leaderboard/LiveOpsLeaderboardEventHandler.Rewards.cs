@@ -47,7 +47,7 @@ public sealed partial class LiveOpsLeaderboardEventHandler
             return Failed("No cycle info");
 
         var request = new ClaimRankRewardsRequest(eventId, instance.eventConfigId, DurationOf(instance), cycleStart, tiers);
-        return Services.Nakama.HasSession ? await Claim(request) : Failed(NotConnected);
+        return await Services.Nakama.EnsureSessionAsync() ? await Claim(request) : Failed(NotConnected);
     }
 
     /// <summary>Grants the rewards of a claim, once.</summary>
@@ -70,7 +70,7 @@ public sealed partial class LiveOpsLeaderboardEventHandler
 
         var (result, failure) = await Call<ClaimRankRewardsResult>("claim_event_rank_rewards", request);
         if (result is not { success: true })
-            return result ?? Failed(failure ?? "Invalid response");
+            return result ?? Failed(failure ?? InvalidResponse);
 
         result.claimed = result.rewards?.Count > 0;
         if (!result.claimed)

@@ -11,6 +11,7 @@ public sealed partial class LiveOpsLeaderboardEventHandler : ILiveOpsEventTypeHa
     const string NotConnected = "Not connected to server";
     const string ConnectionError = "Connection error. Please try again.";
     const string UnexpectedError = "Unexpected error. Please try again.";
+    const string InvalidResponse = "Invalid response";
 
     public LiveOpsEventType EventType => LiveOpsEventType.Leaderboard;
 
@@ -18,9 +19,12 @@ public sealed partial class LiveOpsLeaderboardEventHandler : ILiveOpsEventTypeHa
 
     static bool IsOnline => Services.Connectivity.IsOnline;
 
+    IDisposable? _scoreRetry;
+
     public void Initialize()
     {
         Services.Connectivity.OnConnectivityChanged += OnConnectivityChanged;
+        _scoreRetry ??= Services.ServerRetries.Register("scores", () => _pendingSyncs.Count > 0 && IsOnline, FlushPendingSyncsAsync);
 
         // A score that the last run could not send.
         foreach (var instance in Events.GetActiveInstances().ToList())
@@ -101,7 +105,7 @@ public sealed partial class LiveOpsLeaderboardEventHandler : ILiveOpsEventTypeHa
         }
 
         Events.EnterInstance(eventId);
-        return Services.Nakama.HasSession ? await JoinGroup(instance, config) : (false, NotConnected);
+        return await Services.Nakama.EnsureSessionAsync() ? await JoinGroup(instance, config) : (false, NotConnected);
     }
 
     async Task<(bool Success, string? Error)> JoinGroup(UserLiveEventLeaderboardInstance instance, EventConfig config)
@@ -144,7 +148,12 @@ public sealed partial class LiveOpsLeaderboardEventHandler : ILiveOpsEventTypeHa
         }
         catch (Exception failure)
         {
-            return (null, failure is ServerApiError ? ConnectionError : UnexpectedError);
+            return (null, failure switch
+            {
+                ServerApiError => ConnectionError,
+                ServerAnswerException => InvalidResponse,
+                _ => UnexpectedError,
+            });
         }
     }
 

@@ -13,7 +13,8 @@ public static class VariableAttributeScanner
         if (document.GetCustomAttribute<VariableScopeAttribute>()?.Prefix is not { Length: > 0 } prefix)
             return;
 
-        foreach (var field in document.GetFields(Members).Where(IsExposed))
+        var fields = InheritedMembersAfterAttribute.Order(document, document.GetFields(Members), field => field.Name, field => field.DeclaringType);
+        foreach (var field in fields.Where(IsExposed))
             Register<TState>(registry, prefix, field, field.FieldType, field.GetValue);
 
         foreach (var property in document.GetProperties(Members).Where(IsExposed))

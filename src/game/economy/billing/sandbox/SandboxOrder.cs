@@ -1,7 +1,10 @@
 namespace Velmora;
 
 /// <summary>The purchase data of a sandbox order: what is kept on disk and what the game server validates.</summary>
-public sealed record SandboxOrder(string orderId, string packageName, string productId, long purchaseTime, string purchaseToken)
+/// <param name="purchaseTime">Unix milliseconds, as a store gives them.</param>
+public sealed record SandboxOrder(
+    string orderId, string packageName, string productId,
+    [property: StoredRange(0, StoredJson.LatestUnixSeconds * 1000)] long purchaseTime, string purchaseToken)
 {
     public static SandboxOrder Create(string productId) =>
         new($"SANDBOX.{Guid.NewGuid():N}", "com.velmora.plonkets", productId, Time.UnixMilliseconds, Guid.NewGuid().ToString("N"));

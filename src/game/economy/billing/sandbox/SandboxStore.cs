@@ -132,7 +132,7 @@ public sealed class SandboxStore : IPlatformStore
     {
         try
         {
-            return File.Exists(_ordersPath) ? GameJson.Deserialize<List<SandboxOrder>>(File.ReadAllText(_ordersPath)) ?? [] : [];
+            return GameJson.ReadStoredFile<List<SandboxOrder>>(_ordersPath, "sandbox_store/orders.json") ?? [];
         }
         catch (JsonException)
         {

@@ -1,0 +1,221 @@
+using System.Globalization;
+
+namespace Velmora;
+
+/// <summary>
+/// What a level file must hold to be played, and what its built level must hold to come to an end. The game takes no level
+/// that breaks a rule, from the server or shipped, and the workbench's check holds the shipped files to the same rules.
+/// </summary>
+/// <remarks>Each rule throws <see cref="InvalidDataException"/> with the record and the rule; the builder adds the file.</remarks>
+public static class LevelFileRules
+{
+    /// <summary>
+    /// The most pieces that a spawner keeps on its board. A pool takes a few dozen ducks at most: a higher target spawns
+    /// into a full pool for ever, and the level freezes while every spawn looks for room that is not there.
+    /// </summary>
+    public const int MaxSpawnerTarget = 40;
+
+    /// <summary>Further out than this from the level's origin, or larger, and the fixed-point maths would overflow.</summary>
+    public const float MaxMagnitude = 1000;
+
+    static readonly long MaxRawMagnitude = (long)MaxMagnitude * FixedScalar.RawOne;
+
+    /// <summary>The rules that the document alone can answer, checked before anything is built.</summary>
+    public static void CheckDocument(LevelDefinition definition)
+    {
+        if (definition.stages is not { Count: > 0 } stages)
+            throw Broken("stages", "the level has no stages");
+
+        foreach (var (variantId, variant) in definition.levelVariants?.variants ?? [])
+        {
+            if (variant is not { shots: > 0 })
+                throw Broken($"levelVariants.variants.{variantId}", "has no shots, so it would be lost before it starts");
+        }
+
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        var goalsOfStage = new Dictionary<int, int>();
+        foreach (var (position, stage) in stages.Index())
+        {
+            var record = $"stages[{position}]";
+            if (stage == null)
+                throw Broken(record, "is null");
+
+            if (stage.stageNumber < 0)
+                throw Broken(record, $"stageNumber {stage.stageNumber} is negative");
+
+            var number = stage.stageNumber == 0 ? position : stage.stageNumber;
+            if (!goalsOfStage.TryAdd(number, stage.goals?.Count ?? 0))
+                throw Broken(record, $"stage {number} is given twice");
+
+            CheckGoals(record, stage.goals);
+            foreach (var (index, entity) in (stage.entities ?? []).Index())
+            {
+                var entityRecord = $"{record}.entities[{index}]";
+                if (entity == null)
+                    throw Broken(entityRecord, "is null");
+
+                CheckId(ids, entityRecord, entity.id);
+                CheckPlacement(entityRecord, entity.x, entity.y, entity.scaleX, entity.scaleY, entity.rotation);
+            }
+
+            foreach (var (index, spawner) in (stage.spawners ?? []).Index())
+            {
+                var spawnerRecord = $"{record}.spawners[{index}]";
+                if (spawner == null)
+                    throw Broken(spawnerRecord, "is null");
+
+                CheckId(ids, spawnerRecord, spawner.id);
+                CheckPlacement(spawnerRecord, spawner.x, spawner.y, 1, 1, spawner.rotation);
+            }
+
+            foreach (var (index, polygon) in (stage.poolPolygons ?? []).Index())
+                CheckPolygon($"{record}.poolPolygons[{index}]", polygon);
+
+            foreach (var (index, raw) in (stage.poolCells ?? []).Index())
+            {
+                if (long.Abs(raw) > MaxRawMagnitude)
+                    throw Broken($"{record}.poolCells[{index}]", $"the raw value {raw} lies outside the board");
+            }
+        }
+    }
+
+    /// <summary>
+    /// What a level that is built must hold: a stage to play, and in each stage goals, water, and ducks to shoot, so that
+    /// every stage can be won or lost.
+    /// </summary>
+    /// <param name="recordOf">The record of the file that an object was built from.</param>
+    public static void CheckBuilt(Transform levelRoot, Func<SceneObject, string> recordOf)
+    {
+        var stages = levelRoot.Find(LevelTemplates.StagesName)?.Children.Where(stage => stage.SceneObject.ActiveSelf).ToList() ?? [];
+        if (stages.Count == 0)
+            throw Broken("stages", "the level has no stage that it can play");
+
+        // Play, the camera and the first views begin on the board of stage 0.
+        if (LevelRefResolver.StageNumber(stages[0]) != 0)
+            throw Broken("stages", "the level has no stage 0, where play begins");
+
+        foreach (var stage in stages)
+        {
+            var name = recordOf(stage.SceneObject);
+            var goals = stage.Find(LevelTemplates.GoalsName)?.SwitchedOnObjects() ?? [];
+            if (!goals.Any(goal => goal.GetPrototype<GoalTracker>() != null))
+                throw Broken(name, "has no goals, so it would be won before any shot");
+
+            if (stage.SceneObject.FindPrototype<GameEntityPool>() is { poolCells.Count: 0 })
+                throw Broken(name, "has no water");
+
+            var spawners = stage.SceneObject.FindBindings<GameEntitySpawner>();
+            foreach (var binding in spawners)
+                CheckSpawner(recordOf(binding.SceneObject), (GameEntitySpawner)binding.Prototype);
+
+            var placedDucks = stage.SceneObject.FindBindings<GameEntity>()
+                .Any(binding => ((GameEntity)binding.Prototype).id.MatchesTag(GameEntityTag.Duck));
+            if (spawners.Count == 0 && !placedDucks)
+                throw Broken(name, "has no ducks and no spawner, so it would wait for a shot for ever");
+
+            foreach (var binding in stage.SceneObject.FindBindings<NonPhysicsMovement>())
+            {
+                if (((NonPhysicsMovement)binding.Prototype).spline is { totalLength.Raw: not 0, bezierCurves.Count: 0 })
+                    throw Broken(recordOf(binding.SceneObject), "NonPhysicsMovement.spline has a length but no curves");
+            }
+
+            CheckZones(stage, recordOf);
+        }
+    }
+
+    static void CheckGoals(string record, List<LevelGoalDef>? goals)
+    {
+        if (goals == null || goals.Count == 0)
+            throw Broken(record, "has no goals, so it would be won before any shot");
+
+        if (goals.Count > LevelTemplates.MaxGoals)
+            throw Broken(record, $"has {goals.Count} goals, and a stage shows {LevelTemplates.MaxGoals}");
+
+        foreach (var (index, goal) in goals.Index())
+        {
+            var goalRecord = $"{record}.goals[{index}]";
+            if (goal == null)
+                throw Broken(goalRecord, "is null");
+
+            if (!Enum.TryParse<GameEntityTag>(goal.targetTag, out var tag) || tag == GameEntityTag.None || !Enum.IsDefined(tag))
+                throw Broken(goalRecord, $"targetTag '{goal.targetTag}' names no piece");
+
+            if (!string.IsNullOrEmpty(goal.trigger) && !Enum.TryParse<EntityBehaviorTrigger>(goal.trigger, out _))
+                throw Broken(goalRecord, $"trigger '{goal.trigger}' is no trigger");
+
+            if (!string.IsNullOrEmpty(goal.targetColor) && !Enum.TryParse<GameEntityColor>(goal.targetColor, out _))
+                throw Broken(goalRecord, $"targetColor '{goal.targetColor}' is no colour");
+
+            // Below zero means all of them, counted as the stage starts.
+            if (goal.value == 0)
+                throw Broken(goalRecord, "value 0 is reached before any shot");
+        }
+    }
+
+    static void CheckId(HashSet<string> ids, string record, string? id)
+    {
+        if (!string.IsNullOrEmpty(id) && !ids.Add(id))
+            throw Broken(record, $"id '{id}' is given twice");
+    }
+
+    static void CheckPlacement(string record, params float[] numbers)
+    {
+        if (!numbers.All(number => float.Abs(number) <= MaxMagnitude))
+        {
+            var placement = string.Join(", ", numbers.Select(number => number.ToString(CultureInfo.InvariantCulture)));
+            throw Broken(record, $"its placement ({placement}) is out of range");
+        }
+    }
+
+    /// <summary>A bank is one triangle, which must enclose some water: otherwise a duck passes through it.</summary>
+    static void CheckPolygon(string record, LevelPolygonDef? polygon)
+    {
+        if (polygon is not { center: [var cx, var cy], vertices: { Length: 3 } vertices } || vertices.Any(vertex => vertex is not [_, _]))
+            throw Broken(record, "a bank needs a centre and three corners of two numbers each");
+
+        long[] numbers = [cx, cy, .. vertices.SelectMany(vertex => vertex)];
+        if (numbers.Any(raw => long.Abs(raw) > MaxRawMagnitude))
+            throw Broken(record, "a corner lies outside the board");
+
+        var (a, b, c) = (vertices[0], vertices[1], vertices[2]);
+        if ((Int128)(b[0] - a[0]) * (c[1] - a[1]) == (Int128)(b[1] - a[1]) * (c[0] - a[0]))
+            throw Broken(record, "its corners lie on one line");
+    }
+
+    static void CheckSpawner(string record, GameEntitySpawner spawner)
+    {
+        if (spawner.targetEntityCount is < 1 or > MaxSpawnerTarget)
+            throw Broken(record, $"GameEntitySpawner.targetEntityCount {spawner.targetEntityCount} is not from 1 to {MaxSpawnerTarget}");
+
+        if (!spawner.spawnConfigs.Any(config => config.weight > 0))
+            throw Broken(record, "GameEntitySpawner.spawnConfigs holds no piece to spawn");
+
+        foreach (var config in spawner.spawnConfigs)
+        {
+            if (SimulationContent.Assets.Find(config.gameEntityTemplate) == null)
+                throw Broken(record, "GameEntitySpawner.spawnConfigs names a piece that does not exist");
+        }
+    }
+
+    /// <summary>A tile's health is its grid's letter; outside these bounds it either never clears or is never there.</summary>
+    static void CheckZones(Transform stage, Func<SceneObject, string> recordOf)
+    {
+        foreach (var binding in stage.SceneObject.FindBindings<GameEntityOilZone>())
+        {
+            var zone = (GameEntityOilZone)binding.Prototype;
+            foreach (var tile in zone.initialTiles.Where(tile => tile.health < 1 || tile.health > zone.maxHealth))
+            {
+                var rule = $"the oil at {tile.tilePosition} has health {tile.health}, not from 1 to {zone.maxHealth}";
+                throw Broken(recordOf(binding.SceneObject), rule);
+            }
+        }
+
+        foreach (var binding in stage.SceneObject.FindBindings<GameEntityGooZone>())
+        {
+            foreach (var tile in ((GameEntityGooZone)binding.Prototype).initialTiles.Where(tile => tile.health < 1))
+                throw Broken(recordOf(binding.SceneObject), $"the goo at {tile.tilePosition} has health {tile.health}, below 1");
+        }
+    }
+
+    static InvalidDataException Broken(string record, string rule) => new($"{record}: {rule}");
+}

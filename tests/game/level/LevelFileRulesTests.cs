@@ -1,0 +1,119 @@
+using Newtonsoft.Json.Linq;
+
+namespace Velmora.Tests;
+
+public sealed class LevelFileRulesTests : IDisposable
+{
+    readonly HeadlessHost _host = new();
+
+    public LevelFileRulesTests() => PlonketsGame.RegisterContent();
+
+    public void Dispose() => _host.Dispose();
+
+    /// <summary>The shipped two-stage level with one value put in place of another, or added where the path is new.</summary>
+    static string Mutant(string path, string value)
+    {
+        var file = JObject.Parse(Assets.ReadText($"levels/{TestLevels.TwoStages}.json"));
+        var replacement = JToken.Parse(value);
+        if (file.SelectToken(path) is { Parent: not null } existing)
+            existing.Replace(replacement);
+        else
+            ((JObject)file.SelectToken(path[..path.LastIndexOf('.')])!)[path[(path.LastIndexOf('.') + 1)..]] = replacement;
+
+        return file.ToString();
+    }
+
+    [Theory]
+    [InlineData("stages", "[]", "stages: the level has no stages")]
+    [InlineData("stages", "null", "stages: the level has no stages")]
+    [InlineData("stages[1]", "null", "stages[1]: is null")]
+    [InlineData("stages[0].layout[0].rows[0]", "\"W300\"", "stages[0]: tilemap")]
+    [InlineData("stages[0].entities[0].x", "1e30", "stages[0].entities[0]: its placement")]
+    [InlineData("stages[0].entities[2].components.Collider.BoxExtents.X", "9223372036854775807", "stages[0].entities[2]")]
+    [InlineData("stages[1].spawners[0].components.GameEntitySpawner.targetEntityCount", "1000",
+        "stages[1].spawners[0]: GameEntitySpawner.targetEntityCount 1000")]
+    [InlineData("stages[1].spawners[0].components.GameEntitySpawner.targetEntityCount", "100000", "targetEntityCount 100000")]
+    [InlineData("stages[1].spawners[0].components.GameEntitySpawner.targetEntityCount", "0", "targetEntityCount 0")]
+    [InlineData("stages[1].spawners[0].components.GameEntitySpawner.targetEntityCount", "-3", "targetEntityCount -3")]
+    [InlineData("stages[0].spawners", "[]", "stages[0]: has no ducks and no spawner")]
+    [InlineData("stages[1].spawners[0].components.GameEntitySpawner.spawnConfigs", "[]", "spawnConfigs holds no piece")]
+    [InlineData("stages[1].spawners[0].components.GameEntitySpawner.spawnConfigs",
+        """[{ "gameEntityTemplate": "Unicorn/Red", "weight": 1 }]""", "spawnConfigs names a piece that does not exist")]
+    [InlineData("stages[0].entities[2].components.NonPhysicsMovement", """{ "spline": { "totalLength": 5.0 } }""",
+        "stages[0].entities[2]: NonPhysicsMovement.spline has a length but no curves")]
+    [InlineData("stages[0].goals", "[]", "stages[0]: has no goals")]
+    [InlineData("stages[0].goals[0].targetTag", "\"Unicorn\"", "stages[0].goals[0]: targetTag 'Unicorn' names no piece")]
+    [InlineData("stages[0].goals[0].value", "0", "stages[0].goals[0]: value 0")]
+    [InlineData("stages[0].poolPolygons", """[{ "center": [0, 0], "vertices": [[0, 0], [65536, 0]] }]""", "three corners")]
+    [InlineData("stages[0].poolPolygons",
+        """[{ "center": [0, 0], "vertices": [[0, 0], [65536, 65536], [65536, 0], [0, 65536]] }]""", "three corners")]
+    [InlineData("stages[0].poolPolygons",
+        """[{ "center": [0, 0], "vertices": [[0, 0], [65536, 65536], [131072, 131072]] }]""", "on one line")]
+    [InlineData("stages[0].poolPolygons",
+        """[{ "center": [0, 0], "vertices": [[0, 0], [9223372036854775807, 0], [0, 65536]] }]""", "outside the board")]
+    [InlineData("stages[0].poolCells", "[0, 9223372036854775807]", "stages[0].poolCells[1]")]
+    [InlineData("stages[1].entities[0].components.GameEntitySpawnContainer.spawnerToUpdate", "\"entity:nobody\"", "'entity:nobody'")]
+    [InlineData("stages[1].entities[0].components.GameEntitySpawnContainer.spawnerToUpdate", "\"goal:0:3\"", "'goal:0:3'")]
+    [InlineData("stages[0].entities[0].id", "\"ducks\"", "stages[1].spawners[0]: id 'ducks' is given twice")]
+    [InlineData("stages[1].entities[1].tilemaps[0].rows[0]", "\"AZ\"", "stages[1].entities[1]: the oil at")]
+    [InlineData("stages[1].stageNumber", "-1", "stageNumber -1 is negative")]
+    [InlineData("stages[1].stageNumber", "0", "")]
+    public void A_file_that_breaks_a_rule_is_refused_whole_with_its_file_record_and_rule(string path, string value, string rule)
+    {
+        var text = Mutant(path, value);
+        if (rule == "")
+        {
+            Assert.NotNull(new HeadlessLevel(JsonLevelLoader.Parse(TestLevels.TwoStages, text)));
+            return;
+        }
+
+        var refusal = Assert.Throws<LevelLoadException>(() => new HeadlessLevel(JsonLevelLoader.Parse(TestLevels.TwoStages, text)));
+        Assert.Contains($"LevelDefinitions/{TestLevels.TwoStages}: ", refusal.Message);
+        Assert.Contains(rule, refusal.Message);
+    }
+
+    [Fact]
+    public void Stages_are_built_and_played_where_their_numbers_put_them_and_a_number_without_a_stage_is_passed_over()
+    {
+        var file = JObject.Parse(Mutant("stages[1].stageNumber", "2"));
+        foreach (var x in file.SelectTokens("stages[1].['entities','spawners'][*].x"))
+            x.Replace((float)x + SimulationContent.GameConfig.LevelStageWidth);
+        var skipping = new HeadlessLevel(JsonLevelLoader.Parse(TestLevels.TwoStages, file.ToString()));
+        Assert.Empty(skipping.Skipped);
+
+        var session = skipping.Start(seed: 1);
+        TickUntilWaiting(session);
+        session.SendCommand(new SkipStageCommand());
+        session.Tick();
+        TickUntilWaiting(session);
+        var game = session.Frame.GameState;
+        Assert.Equal((2, true), (game.currentStageNumber, game.IsInLastStage(session.Frame)));
+        Assert.Contains(session.Frame.EnabledPieces(), piece => piece.id.MatchesTag(GameEntityTag.BreakableSpawnContainer));
+
+        var beyond = new HeadlessLevel(JsonLevelLoader.Parse(TestLevels.TwoStages, Mutant("stages[1].stageNumber", "7")));
+        Assert.Equal(["stage 7"], beyond.Skipped);
+
+        foreach (var (first, second, rule) in new[] { (6, 7, "no stage that it can play"), (1, 2, "no stage 0") })
+        {
+            var nowhere = JObject.Parse(Mutant("stages[1].stageNumber", $"{second}"));
+            nowhere["stages"]![0]!["stageNumber"] = first;
+            var refusal = Assert.Throws<LevelLoadException>(() => new HeadlessLevel(JsonLevelLoader.Parse("nowhere", nowhere.ToString())));
+            Assert.Contains(rule, refusal.Message);
+        }
+    }
+
+    static void TickUntilWaiting(SimulationSession session)
+    {
+        for (var tick = 0; tick < 1200 && session.Frame.GameState.levelState != LevelState.WaitingForShot; tick++)
+            session.Tick();
+
+        Assert.Equal(LevelState.WaitingForShot, session.Frame.GameState.levelState);
+    }
+
+    [Fact]
+    public void Every_shipped_level_keeps_the_rules()
+    {
+        foreach (var levelId in Assets.List("levels", ".json").Select(Path.GetFileNameWithoutExtension))
+            Assert.NotNull(HeadlessLevel.Load(levelId!));
+    }
+}

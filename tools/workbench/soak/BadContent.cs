@@ -1,0 +1,357 @@
+using System.Diagnostics;
+using System.Globalization;
+using Newtonsoft.Json.Linq;
+
+namespace Plonkets.Workbench;
+
+/// <summary>
+/// Serves bad copies of every shipped config and of a few levels from the local server, one fault in one member at a time,
+/// to the whole game and to <c>check</c>. A case fails on an exception, a boot that does not reach home, a level that does not
+/// end within its budget, a life taken for a level that could not start, or a check that is silent about what the game refused.
+/// </summary>
+static class BadContent
+{
+    // A player who is past the first lessons and goes home between levels.
+    const int PlayerLevel = 8;
+
+    // Levels are large trees: a few of them, and a sample of their members, stand for the rest.
+    const int SampledLevels = 3;
+    const int CasesPerLevel = 60;
+
+    static readonly TimeSpan ShardLimit = TimeSpan.FromHours(3);
+    const double BootBudgetSeconds = 120;
+    const double LevelBudgetSeconds = 240;
+
+    /// <summary>One bad copy.</summary>
+    /// <param name="File">The name of the server's file, which is also what the game and the check name.</param>
+    /// <param name="Member">Where in the copy the fault is.</param>
+    /// <param name="Level">For a level, its place in the campaign, counted from 1.</param>
+    sealed record Case(string File, string Member, string Variant, JToken Data, int Schema, int Level)
+    {
+        public override string ToString() => $"{File} {(Member == "" ? "(whole)" : Member)} {Variant}";
+    }
+
+    public static int Run(int sample, int seed, int shard, int shards)
+    {
+        var cases = Cases(sample, seed);
+        return shards > 0 ? RunShard(cases.Where((_, index) => index % shards == shard).ToList()) : RunInParallel(cases.Count, sample, seed);
+    }
+
+    static int RunInParallel(int count, int sample, int seed)
+    {
+        var watch = Stopwatch.StartNew();
+        var processes = Math.Clamp(Environment.ProcessorCount / 2, 1, Math.Max(1, count));
+        Console.WriteLine($"{count} cases in {processes} processes");
+        var outputs = new string[processes];
+        Parallel.For(0, processes, new ParallelOptions { MaxDegreeOfParallelism = processes }, shard =>
+        {
+            string[] arguments =
+            [
+                "soak", "--content", "--sample", $"{sample}", "--seed", $"{seed}", "--shard", $"{shard}", "--shards", $"{processes}",
+            ];
+            var (succeeded, output) = ChildProcess.Run(ShardLimit, arguments);
+            outputs[shard] = succeeded || output.Contains("FAILED") ? output : output + $"FAILED shard {shard} ended badly\n";
+        });
+
+        var failures = outputs.SelectMany(output => output.Split('\n')).Where(line => line.StartsWith("FAILED")).ToList();
+        failures.Order(StringComparer.Ordinal).ToList().ForEach(Console.WriteLine);
+        Console.WriteLine(
+            $"{(failures.Count == 0 ? "ok" : "FAILED")} {count - failures.Count} of {count} cases ({watch.Elapsed.TotalSeconds:0} s)");
+        return failures.Count == 0 ? 0 : 1;
+    }
+
+    static int RunShard(List<Case> cases)
+    {
+        using var stage = new Stage();
+        stage.Arrange(new Save(PlayerLevel));
+        var failures = 0;
+        foreach (var bad in cases)
+        {
+            var problem = Try(stage, bad);
+            failures += problem is null ? 0 : 1;
+            Console.WriteLine(problem is null ? $"ok {bad}" : $"FAILED {bad}: {problem}");
+        }
+
+        return failures == 0 ? 0 : 1;
+    }
+
+    /// <summary>Every bad copy, or a sample of them that the seed decides.</summary>
+    static List<Case> Cases(int sample, int seed)
+    {
+        var configs = Assets.List("configs", ".json")
+            .Where(path => !Path.GetFileName(path).StartsWith('_'))
+            .Order(StringComparer.Ordinal)
+            .SelectMany(path =>
+            {
+                var envelope = GameJson.Parse(Assets.ReadText(path));
+                var file = Path.GetFileNameWithoutExtension(path);
+                var schema = (int?)envelope["schemaVersion"] ?? 1;
+                return Variants(envelope["data"]!.DeepClone()).Select(variant => new Case(file, variant.Member, variant.Name, variant.Data, schema, 0));
+            });
+
+        var random = new Random(seed);
+        var levels = CampaignLevels()
+            .Where(level => Assets.Exists($"levels/{level.Id}.json"))
+            .OrderBy(_ => random.Next())
+            .Take(SampledLevels)
+            .SelectMany(level =>
+            {
+                var variants = Variants(GameJson.Parse(Assets.ReadText($"levels/{level.Id}.json"))).ToList();
+                return variants.OrderBy(_ => random.Next()).Take(CasesPerLevel)
+                    .Select(variant => new Case($"LevelDefinition_{level.Id}", variant.Member, variant.Name, variant.Data, 2, level.Place));
+            });
+
+        var cases = configs.Concat(levels).ToList();
+        return sample > 0 ? [.. cases.OrderBy(_ => random.Next()).Take(sample)] : cases;
+    }
+
+    static IEnumerable<(string Id, int Place)> CampaignLevels() =>
+        GameJson.Parse(Assets.ReadText("configs/GameConfig.json"))["data"]!["levelsCatalog"]!
+            .Select((level, index) => ((string)level["levelId"]!, index + 1))
+            .Where(level => level.Item2 > 1);
+
+    /// <summary>
+    /// Copies of the tree with one fault each: a member missing, null or of the wrong type, and, as its kind allows, a number
+    /// that is negative, zero or huge, a text that is empty or names nothing, a list or map that is empty. A list's first
+    /// item stands for the others.
+    /// </summary>
+    static IEnumerable<(string Member, string Name, JToken Data)> Variants(JToken root)
+    {
+        foreach (var node in Nodes(root))
+        {
+            var path = node.Path;
+            foreach (var (name, replacement) in Replacements(node))
+                yield return (path, name, Changed(root, path, replacement));
+
+            if (node.Parent is JProperty or JArray)
+                yield return (path, "missing", Changed(root, path, replacement: null));
+        }
+    }
+
+    static IEnumerable<JToken> Nodes(JToken token)
+    {
+        yield return token;
+        var children = token switch
+        {
+            JObject record => record.Properties().Select(member => member.Value),
+            JArray { Count: > 0 } list => [list[0]],
+            _ => [],
+        };
+        foreach (var node in children.SelectMany(Nodes))
+            yield return node;
+    }
+
+    static IEnumerable<(string, JToken)> Replacements(JToken node)
+    {
+        if (node.Parent is null)
+        {
+            yield return ("empty", new JObject());
+            yield break;
+        }
+
+        yield return ("null", JValue.CreateNull());
+        switch (node.Type)
+        {
+            case JTokenType.Integer:
+                yield return ("wrong type", "x");
+                yield return ("negative", -Math.Max(3, Math.Abs((long)node)));
+                yield return ("zero", 0);
+                yield return ("huge", long.MaxValue);
+                yield return ("large", 100_000);
+                break;
+            case JTokenType.Float:
+                yield return ("wrong type", "x");
+                yield return ("negative", -Math.Max(3, Math.Abs((double)node)));
+                yield return ("zero", 0.0);
+                yield return ("huge", 1e30);
+                break;
+            case JTokenType.String:
+                yield return ("wrong type", 7);
+                yield return ("empty", "");
+                yield return ("dangling", "nowhere");
+                break;
+            case JTokenType.Boolean:
+                yield return ("wrong type", "x");
+                yield return ("flipped", !(bool)node);
+                break;
+            case JTokenType.Array:
+                yield return ("wrong type", new JObject());
+                yield return ("empty", new JArray());
+                break;
+            case JTokenType.Object:
+                yield return ("wrong type", 7);
+                yield return ("empty", new JObject());
+                break;
+        }
+    }
+
+    /// <summary>A copy of the tree with the node at the path replaced, or taken away when there is no replacement.</summary>
+    static JToken Changed(JToken root, string path, JToken? replacement)
+    {
+        var copy = root.DeepClone();
+        var node = copy.SelectToken(path)!;
+        if (replacement is not null)
+            return node == copy ? replacement : Replace(copy, node, replacement);
+
+        if (node.Parent is JProperty member)
+            member.Remove();
+        else
+            node.Remove();
+        return copy;
+
+        static JToken Replace(JToken copy, JToken node, JToken replacement)
+        {
+            node.Replace(replacement);
+            return copy;
+        }
+    }
+
+    /// <summary>Plays one case through, and says what went wrong, or none.</summary>
+    static string? Try(Stage stage, Case bad)
+    {
+        var saved = stage.DataFolder + ".saved";
+        if (!Directory.Exists(saved))
+            CopyFolder(stage.DataFolder, saved);
+
+        Directory.Delete(stage.DataFolder, recursive: true);
+        CopyFolder(saved, stage.DataFolder);
+        if (bad.Level > 0)
+            stage.Arrange(new Save(bad.Level));
+
+        var serverConfigs = Path.Combine(stage.DataFolder, "server", "configs");
+        Directory.CreateDirectory(serverConfigs);
+        var envelope = new JObject { ["updatedAt"] = 2, ["schemaVersion"] = bad.Schema, ["data"] = bad.Data };
+        File.WriteAllText(Path.Combine(serverConfigs, bad.File + ".json"), envelope.ToString());
+
+        var log = new List<LogMessage>();
+        void Note(LogMessage message)
+        {
+            lock (log)
+                log.Add(message);
+        }
+
+        Log.Received += Note;
+        try
+        {
+            var problem = Play(stage, bad) ?? CheckIsHeard(serverConfigs, bad, log);
+            lock (log)
+                return problem ?? log.Where(message => message.Type == LogType.Exception).Select(message => message.Text).FirstOrDefault();
+        }
+        finally
+        {
+            Log.Received -= Note;
+            stage.ForgetFaults();
+            stage.QuitGame();
+        }
+    }
+
+    /// <summary>Boots, goes home, plays the next level and comes home again.</summary>
+    static string? Play(Stage stage, Case bad)
+    {
+        try
+        {
+            stage.StartGame();
+            stage.RunUntil(() => SceneManager.GetScene(FlowManager.BootSceneName) == null, BootBudgetSeconds);
+        }
+        catch (TimeoutException)
+        {
+            var popup = SceneManager.FindComponent<BootSupportPopup>();
+            return $"the boot does not reach home: it stops at {popup?.Name ?? "the title"}";
+        }
+        catch (HostException refusal)
+        {
+            return $"the game does not start: {refusal.Message}";
+        }
+
+        var lives = Services.UserState.GetConsumableResource(ConsumableResourceType.Lives);
+        if (Services.LevelManager == null)
+        {
+            if (SceneManager.GetScene(FlowManager.LobbySceneName) == null)
+                return "the boot hands over to neither home nor a level";
+
+            stage.RunFor(2);
+            lives = Services.UserState.GetConsumableResource(ConsumableResourceType.Lives);
+            Services.FlowManager.GoToLevelStartFlow(skipPreLevelPopup: true, forcedLevel: null, duringBoot: false).Forget();
+        }
+
+        if (WaitForTheLevel(stage) is { } stuck)
+            return stuck;
+
+        if (IsHome())
+        {
+            return Services.UserState.GetConsumableResource(ConsumableResourceType.Lives) < lives
+                ? "a life is taken for a level that could not start"
+                : null;
+        }
+
+        return EndTheLevel(stage, playItThrough: bad.Level > 0);
+    }
+
+    /// <summary>Waits for the level to take its first shot, or for the game to go home instead.</summary>
+    static string? WaitForTheLevel(Stage stage)
+    {
+        try
+        {
+            stage.RunUntil(
+                () => Services.LevelManager is { CurrentLevelState: LevelState.WaitingForShot } || IsHome(),
+                LevelBudgetSeconds);
+            return null;
+        }
+        catch (TimeoutException)
+        {
+            return $"the level neither starts nor goes home: it stays in {Services.LevelManager?.CurrentLevelState}";
+        }
+    }
+
+    /// <summary>A level is played through by the bot; with a bad config the player gives up, as the settings popup lets one.</summary>
+    static string? EndTheLevel(Stage stage, bool playItThrough)
+    {
+        var level = Services.LevelManager!;
+        try
+        {
+            if (playItThrough)
+                stage.PlayLevel();
+
+            // Without the lobby flow, the next level follows at once.
+            level.OnLevelFailed(LevelFailReason.Quit);
+            stage.RunUntil(() => !level.IsAlive() && (IsHome() || Services.LevelManager != null), LevelBudgetSeconds);
+            return null;
+        }
+        catch (Exception stuck) when (stuck is TimeoutException or InvalidOperationException)
+        {
+            return $"the level does not end within its budget: it stays in {level.CurrentLevelState} ({stuck.Message})";
+        }
+    }
+
+    static bool IsHome() =>
+        (Services.LevelManager is not { } level || !level.IsAlive()) && SceneManager.GetScene(FlowManager.LobbySceneName) != null;
+
+    /// <summary>What the game refused, the check must name as well.</summary>
+    static string? CheckIsHeard(string serverConfigs, Case bad, List<LogMessage> log)
+    {
+        string configId;
+        lock (log)
+        {
+            configId = ConfigService.ResolveFileName(bad.File).ConfigId;
+            var refused = log.Any(message => message.Type is LogType.Error
+                && (message.Text.Contains($"Refusing {bad.File}.json")
+                    || message.Text.Contains($"IngestFetched failed for {configId}")
+                    || message.Text.Contains($"{configId}: ")));
+            if (!refused)
+                return null;
+        }
+
+        var problems = ConfigChecks.ProblemsOfServed(Path.Combine(serverConfigs, bad.File + ".json"), Services.Config);
+        return problems.Count > 0 ? null : "the game refused it, but check is silent";
+    }
+
+    static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
+    }
+}
