@@ -122,7 +122,7 @@ public static class StoredJson
     /// </summary>
     public static T MendFrom<T>(T chosen, object? other, JsonSerializer serializer, string file) where T : class
     {
-        if (other == null || !Records.TryGetValue(chosen, out var mine) || mine.Repairs.Count == 0)
+        if (other == null || !Records.TryGetValue(chosen, out var mine) || mine is { Repairs.Count: 0, Absent.Count: 0 })
             return chosen;
 
         var theirs = Records.TryGetValue(other, out var record) ? record : new Record(JToken.FromObject(other, serializer), [], []);
@@ -195,6 +195,10 @@ public static class StoredJson
 
     /// <summary>Whether any member of the object had to be repaired as it was read.</summary>
     public static bool HasRepairs(object? value) => RepairsOf(value).Count > 0;
+
+    /// <summary>Whether a member of the object had to be repaired or was missing, so that another copy may hold it better.</summary>
+    public static bool HasGaps(object? value) =>
+        HasRepairs(value) || (value != null && Records.TryGetValue(value, out var record) && record.Absent.Count > 0);
 
     /// <summary>
     /// Whether the member at the path, or one that holds it, was missing from the stored file or had to take its default,

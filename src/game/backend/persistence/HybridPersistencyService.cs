@@ -201,6 +201,7 @@ public sealed class HybridPersistencyService : BaseDataPersistencyService
             return GameJson.MendStored(local, cloud, $"{collection}/{keyName}");
 
         cloud = GameJson.MendStored(cloud, local, $"{collection}/{keyName}");
+        (cloud as UserState)?.KeepPurchaseIntentsOf(local as UserState);
         UpdateLocalWithCloudData(collection, keyName, cloud).Forget();
         return cloud;
     }

@@ -84,7 +84,7 @@ public sealed partial class StateService
         // server's copy where it holds one, so that a value only a default could fill never goes over the server's.
         if (local != null && IsLocalNewer(local.LastSyncTimestamp, server.lastSyncTimestamp))
         {
-            var serverForRepairs = StoredJson.HasRepairs(local) ? TryDeserializeServer(slot, serverData) : null;
+            var serverForRepairs = StoredJson.HasGaps(local) ? TryDeserializeServer(slot, serverData) : null;
             var mended = GameJson.MendStored(local, serverForRepairs, slot.Name);
             return Prepare(slot, mended) with { IsNewerThanServer = true, WasRepaired = StoredJson.HasRepairs(local) };
         }
@@ -94,6 +94,7 @@ public sealed partial class StateService
 
         var wasRepaired = StoredJson.HasRepairs(serverCopy);
         serverCopy = GameJson.MendStored(serverCopy, local, slot.Name);
+        (serverCopy as UserState)?.KeepPurchaseIntentsOf(local as UserState);
         serverCopy.LastSyncTimestamp = server.lastSyncTimestamp;
         var loaded = Prepare(slot, serverCopy) with { WasRepaired = wasRepaired };
         await TrySaveLocalOnly(slot, serverCopy);
