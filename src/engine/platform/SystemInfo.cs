@@ -32,8 +32,8 @@ public static class SystemInfo
         : System.OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer
         : RuntimePlatform.LinuxPlayer;
 
-    /// <summary>The game runs in the invariant culture and has one language.</summary>
-    public static string SystemLanguage => "English";
+    /// <summary>The name of the language that the user has set the machine to, such as "German"; the game's own text is English.</summary>
+    public static string SystemLanguage => SystemLanguages.Current.ToString();
 
     public static string Model => $"Desktop {RuntimeInformation.OSArchitecture}";
 

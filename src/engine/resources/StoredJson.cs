@@ -15,7 +15,10 @@ public sealed class StoredRangeAttribute(long min, long max) : Attribute
     public long Min => min;
     public long Max => max;
 
-    /// <summary>Whether a value beyond the range is brought to its bound; otherwise it is damage, and the member takes its default.</summary>
+    /// <summary>
+    /// Whether a value beyond the range is brought to its bound and a fraction to a whole number; otherwise either is damage,
+    /// and the member takes its default.
+    /// </summary>
     public bool Clamp { get; init; } = true;
 }
 
@@ -509,8 +512,8 @@ public static class StoredJson
             if (bounded == exact && token.Type == JTokenType.Integer)
                 return new(token, Fit.Whole);
 
-            if (bounded != exact && !range.Clamp)
-                return new(null, Fit.Unusable, "it is out of range");
+            if (!range.Clamp && (bounded != exact || token.Type == JTokenType.Float))
+                return new(null, Fit.Unusable, bounded != exact ? "it is out of range" : "it is no whole number");
 
             var text = bounded.ToString(CultureInfo.InvariantCulture);
             return bounded == exact

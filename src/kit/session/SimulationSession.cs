@@ -3,6 +3,19 @@ namespace Plonkets.Kit;
 /// <summary>An order from the presentation. The kit only carries it; the game's systems read <see cref="Frame.Command"/>.</summary>
 public interface ISimulationCommand;
 
+/// <summary>A system threw in a tick. Its frame is left half updated, so its session runs no further tick.</summary>
+public sealed record SimulationFault(string System, int Tick, Exception Error)
+{
+    public override string ToString() => $"{System} failed in tick {Tick}: {Error}";
+}
+
+/// <summary>Thrown by the tick in which a system fails, and by any tick asked for after it.</summary>
+public sealed class SimulationFaultException(SimulationFault fault)
+    : Exception($"The simulation stopped: {fault.System} failed in tick {fault.Tick}: {fault.Error.Message}", fault.Error)
+{
+    public SimulationFault Fault { get; } = fault;
+}
+
 /// <summary>Runs a frame tick by tick. Play is local, so there is one frame and nothing is ever rolled back.</summary>
 public class SimulationSession<TFrame> where TFrame : Frame<TFrame>
 {
@@ -44,6 +57,9 @@ public class SimulationSession<TFrame> where TFrame : Frame<TFrame>
     /// <summary>Raised after each tick, once its events are delivered.</summary>
     public event Action<TFrame>? TickFinished;
 
+    /// <summary>What stopped the session, once a system has thrown.</summary>
+    public SimulationFault? Fault { get; private set; }
+
     public TFrame Frame { get; }
     public EventDispatcher Events { get; }
     public bool IsPaused { get; set; }
@@ -56,9 +72,10 @@ public class SimulationSession<TFrame> where TFrame : Frame<TFrame>
     public void SendCommand(ISimulationCommand command) => _commands.Enqueue(command);
 
     /// <summary>Runs the ticks that fall due in this much time, unless paused.</summary>
+    /// <exception cref="SimulationFaultException">A system failed in one of these ticks.</exception>
     public void Advance(double seconds)
     {
-        if (IsPaused)
+        if (IsPaused || Fault != null)
             return;
 
         _secondsOwed = double.Min(_secondsOwed + seconds, MaxTicksPerAdvance * SecondsPerTick);
@@ -69,15 +86,30 @@ public class SimulationSession<TFrame> where TFrame : Frame<TFrame>
         }
     }
 
+    /// <summary>
+    /// Runs one tick. A system that throws ends the session: the systems after it are skipped, the events raised so far are
+    /// still delivered, and the tick throws once they are, as every later one does at once.
+    /// </summary>
+    /// <exception cref="SimulationFaultException">A system failed, in this tick or before.</exception>
     public void Tick()
     {
+        if (Fault != null)
+            throw new SimulationFaultException(Fault);
+
         TickStarting?.Invoke(Frame);
         Frame.Number++;
         Frame.Command = _commands.TryDequeue(out var command) ? command : null;
-        for (var i = 0; i < Frame.Systems.Count; i++)
+        for (var i = 0; i < Frame.Systems.Count && Fault == null; i++)
         {
-            if (Frame.Systems[i].Enabled)
-                Frame.Systems[i].Update(Frame);
+            try
+            {
+                if (Frame.Systems[i].Enabled)
+                    Frame.Systems[i].Update(Frame);
+            }
+            catch (Exception error)
+            {
+                Fault = new SimulationFault(Frame.Systems[i].GetType().Name, Frame.Number, error);
+            }
         }
 
         Frame.Command = null;
@@ -89,6 +121,8 @@ public class SimulationSession<TFrame> where TFrame : Frame<TFrame>
         }
 
         TickFinished?.Invoke(Frame);
+        if (Fault != null)
+            throw new SimulationFaultException(Fault);
     }
 
     /// <summary>Every subscriber has had the event, and nothing more will read it from here.</summary>

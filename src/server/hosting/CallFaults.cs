@@ -45,6 +45,9 @@ public sealed class CallFaults
 
     readonly List<string> _calls = [];
 
+    /// <summary>How long a call without an answer holds the connection before it cuts it: at once, by default.</summary>
+    public TimeSpan Hold { get; set; }
+
     public void Set(string call, CallFault fault) => _faults[call] = fault;
 
     public void Clear(string call) => _faults.TryRemove(call, out _);
@@ -84,6 +87,9 @@ public sealed class CallFaults
 
         if (fault == CallFault.NoAnswer)
         {
+            if (Hold > TimeSpan.Zero)
+                await Task.Delay(Hold, context.RequestAborted).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+
             context.Abort();
             return;
         }

@@ -35,9 +35,39 @@ public sealed class GameState : SimulationComponent
 
     /// <summary>A level without stages plays by an empty config.</summary>
     public LevelStageConfig CurrentStageConfig(SimulationFrame frame) =>
-        (currentStageNumber < levelStages.Count ? frame.Find<LevelStageConfig>(levelStages[currentStageNumber]) : null) ?? new();
+        CurrentStageIndex(frame) is var index and >= 0 ? frame.Find<LevelStageConfig>(levelStages[index]) ?? new() : new();
 
-    public bool IsInLastStage(SimulationFrame frame) => currentStageNumber == levelStages.Count - 1;
+    /// <summary>
+    /// The current stage's place among the level's stages. Numbers may skip one, as a file may fill stages 0 and 2, so the
+    /// number says where the stage's board lies and the place what comes next.
+    /// </summary>
+    public int CurrentStageIndex(SimulationFrame frame)
+    {
+        for (var i = 0; i < levelStages.Count; i++)
+        {
+            if (StageNumberOf(frame, i) == currentStageNumber)
+                return i;
+        }
+
+        return -1;
+    }
+
+    /// <summary>Where the stage stands gives its number, as it does for every piece on its board.</summary>
+    public int StageNumberOf(SimulationFrame frame, int index)
+    {
+        var stage = levelStages[index];
+        return frame.Has<PhysicsTransform>(stage) && frame.Find<LevelStageMember>(stage) is { stageNumber: >= 0 } member
+            ? member.stageNumber
+            : index;
+    }
+
+    /// <summary>The number of the stage that follows the current one, or the next number after the last.</summary>
+    public int NextStageNumber(SimulationFrame frame) =>
+        CurrentStageIndex(frame) is var index and >= 0 && index + 1 < levelStages.Count
+            ? StageNumberOf(frame, index + 1)
+            : currentStageNumber + 1;
+
+    public bool IsInLastStage(SimulationFrame frame) => CurrentStageIndex(frame) == levelStages.Count - 1;
 
     public bool IsLevelComplete(SimulationFrame frame) => IsInLastStage(frame) && CurrentStageConfig(frame).IsComplete(frame);
 }

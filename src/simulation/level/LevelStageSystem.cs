@@ -22,7 +22,7 @@ public sealed class LevelStageSystem : SimulationSystem,
 
     public void OnLevelStageCompleted(SimulationFrame frame)
     {
-        frame.GameState.currentStageNumber++;
+        frame.GameState.currentStageNumber = frame.GameState.NextStageNumber(frame);
         frame.GameState.shotsTakenThisStage = 0;
         frame.Singleton<RemovedFromStageContainer>().removedAddons.Clear();
         foreach (var (_, member) in frame.Filter<LevelStageMember>())

@@ -15,7 +15,11 @@ public sealed partial class LevelStateSystem : SimulationSystem
 
     public override void OnStart(SimulationFrame frame)
     {
-        frame.GameState.levelStages.AddRange(frame.All<LevelStageConfig>().Select(stage => stage.Owner));
+        var game = frame.GameState;
+        game.levelStages.AddRange(frame.All<LevelStageConfig>().Select(stage => stage.Owner));
+        if (game.levelStages.Count > 0)
+            game.currentStageNumber = game.StageNumberOf(frame, 0);
+
         frame.GameState.specialDuckMergeSpeedFactor = frame.RuntimeConfig.specialDuckMergeSpeedFactor;
         ChangeState(frame, LevelState.FirstInit);
     }

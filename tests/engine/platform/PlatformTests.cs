@@ -8,6 +8,22 @@ public sealed class PlatformTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
+    [Theory]
+    [InlineData("de_DE.UTF-8", SystemLanguage.German)]
+    [InlineData("pt-BR", SystemLanguage.Portuguese)]
+    [InlineData("fr:en", SystemLanguage.French)]
+    [InlineData("sr_RS@latin", SystemLanguage.Serbian)]
+    [InlineData("en", SystemLanguage.English)]
+    [InlineData("zh_CN.UTF-8", SystemLanguage.ChineseSimplified)]
+    [InlineData("zh-Hant-CN", SystemLanguage.ChineseTraditional)]
+    [InlineData("zh_TW", SystemLanguage.ChineseTraditional)]
+    [InlineData("C.UTF-8", SystemLanguage.Unknown)]
+    [InlineData("POSIX", SystemLanguage.Unknown)]
+    [InlineData("", SystemLanguage.Unknown)]
+    [InlineData(null, SystemLanguage.Unknown)]
+    public void A_locale_names_its_language(string? locale, SystemLanguage language) =>
+        Assert.Equal(language, SystemLanguages.FromLocale(locale));
+
     [Fact]
     public void Preferences_survive_a_restart_in_a_file_that_only_its_owner_reads()
     {

@@ -38,6 +38,32 @@ public sealed class AnalyticsManagerTests : IDisposable
     }
 
     [Fact]
+    public void An_event_of_a_frame_that_the_game_dies_in_is_sent_at_the_next_start_unless_that_frame_saved_progress()
+    {
+        _game.BootWithAnalytics();
+        _game.Server.Switches.Down = true;
+        Analytics.TrackEvent(AnalyticsEvent.auth_result, new() { ["step"] = "alone" });
+        _game.Crash();
+        _game.Server.Switches.Down = false;
+        _game.BootWithAnalytics();
+        _game.Host.RunFor(1);
+
+        _game.Server.Switches.Down = true;
+        Analytics.TrackEvent(AnalyticsEvent.auth_result, new() { ["step"] = "saved after" });
+        _game.User.ChangeCoins(7, "test");
+        _ = Services.State.Save<UserState>();
+        _game.Crash();
+        _game.Server.Switches.Down = false;
+        _game.BootWithAnalytics();
+        _game.Host.RunFor(1);
+
+        var sent = _game.Server.Warehouse.Events().Named(AnalyticsEvent.auth_result)
+            .Select(envelope => envelope.GetProperty("data").TryGetProperty("step", out var step) ? step.GetString() : null);
+        Assert.Contains("alone", sent);
+        Assert.DoesNotContain("saved after", sent);
+    }
+
+    [Fact]
     public void A_row_that_cannot_be_written_is_not_held_and_gives_its_number_back()
     {
         var events = _game.BootWithAnalytics();

@@ -74,7 +74,8 @@ public sealed class OutboxTests : IDisposable
         documents.Save("users", "userState", new UserState()).Forget();
 
         var document = documents.GetFullFilePath("users", "userState");
-        var onDisk = DataFolderWrites.Queue.Run(() => (File.Exists(document), Directory.GetFiles(Folder).Length));
+        var onDisk = DataFolderWrites.Queue.Run(() =>
+            (File.Exists(document), Directory.GetFiles(Folder, "*" + AnalyticsEventOutbox.PendingSuffix).Length));
         Assert.Equal((true, 0), _game.Host.Run(onDisk));
         _game.Host.RunUntil(() => _sent.Count > 0, what: "the event to be sent");
     }

@@ -35,13 +35,15 @@ sealed class FilesLanding : IDisposable
     }
 
     /// <summary>What landed after the mark, once <paramref name="last"/> has: a name that holds it, in order.</summary>
-    public List<string> SinceMark(string last)
+    public List<string> SinceMark(string last) => SinceMark(name => name.Contains(last), last);
+
+    /// <summary>What landed after the mark, once a file that <paramref name="isLast"/> picks has, in order.</summary>
+    public List<string> SinceMark(Predicate<string> isLast, string what)
     {
         List<string> since = [];
         Assert.True(
-            SpinWait.SpinUntil(
-                () => (since = [.. _landed.SkipWhile(name => name != MarkName).Skip(1)]).Exists(name => name.Contains(last)), 10_000),
-            $"no file with {last} landed");
+            SpinWait.SpinUntil(() => (since = [.. _landed.SkipWhile(name => name != MarkName).Skip(1)]).Exists(isLast), 10_000),
+            $"no file with {what} landed");
         return since;
     }
 
@@ -79,6 +81,12 @@ sealed class CaughtReport : IDisposable
 
     public string Name => $"_{_report}_";
 
+    /// <summary>
+    /// The report is on disk before its frame ends, but counts as reported only once it is pending, in the warehouse's line.
+    /// </summary>
+    bool IsPending(string name) =>
+        name.Contains(Name) && name.EndsWith(AnalyticsEventOutbox.PendingSuffix, StringComparison.Ordinal);
+
     /// <summary>Runs the game until the report has landed, and gives the disk and the files that landed meanwhile.</summary>
     public (Dictionary<string, byte[]> Files, List<string> Landed) Disk()
     {
@@ -89,7 +97,7 @@ sealed class CaughtReport : IDisposable
     /// <summary>The frame wrote the player's document once, however often it asked, and before the report.</summary>
     public void AssertSavedOnceBefore(List<string> landed)
     {
-        var reported = landed.FindIndex(name => name.Contains(Name));
+        var reported = landed.FindIndex(IsPending);
         Assert.Single(landed.Take(reported), name => name == "userState");
     }
 
@@ -99,7 +107,7 @@ sealed class CaughtReport : IDisposable
     {
         _landing.Mark();
         await Wait.EndOfFrame();
-        var landed = _landing.SinceMark(Name);
+        var landed = _landing.SinceMark(IsPending, Name);
         return (_game.CopyOfDisk(), landed);
     }
 }

@@ -1,3 +1,5 @@
+using Plonkets.Server;
+
 namespace Velmora.Tests;
 
 /// <summary>The player's progress, through everything that could lose it.</summary>
@@ -15,6 +17,58 @@ public class SavedProgressTests
         Assert.Equal(game.Coins, CoinsOnServer(game));
         Assert.True(Services.ServerTime.IsAnchored);
         Assert.Empty(game.Host.Faults);
+    }
+
+    sealed class UnknownDocument : StateDocument
+    {
+        public override void Initialize()
+        {
+        }
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_made_says_why()
+    {
+        using var game = new TestGame();
+        game.Install();
+        var logged = new List<string>();
+        Action<LogMessage> listen = message => logged.Add(message.Text);
+        Log.Received += listen;
+        try
+        {
+            Assert.False(game.Host.Run(Services.State.Save<UserState>()));
+            Assert.False(game.Host.Run(Services.State.Save<UnknownDocument>()));
+        }
+        finally
+        {
+            Log.Received -= listen;
+        }
+
+        Assert.Equal(
+            ["StateService: Cannot save - state UserState not loaded", "StateService: Cannot save - no factory for UnknownDocument"],
+            logged.Where(line => line.StartsWith("StateService: Cannot save")));
+    }
+
+    // The server stored the copy, and only its answer went astray: the next save must not be taken for another device's.
+    [Theory]
+    [InlineData(CallFault.Unsuccessful)]
+    [InlineData(CallFault.CutOff)]
+    [InlineData(CallFault.NotJson)]
+    public void A_cloud_save_whose_answer_was_lost_does_not_hold_back_the_saves_after_it(CallFault fault)
+    {
+        using var game = TestGame.Booted();
+        game.Server.Switches.Calls.Set("sync_state", fault);
+        SetCoins(game, 7);
+        game.LetSavesRun();
+        game.Host.RunFor(1);
+        Assert.Equal(7, CoinsOnServer(game));
+
+        game.Server.Switches.Calls.ClearAll();
+        SetCoins(game, Earned);
+        game.LetSavesRun();
+        game.Host.RunFor(1);
+
+        Assert.Equal(Earned, CoinsOnServer(game));
     }
 
     [Fact]

@@ -186,6 +186,22 @@ public class SignInTests
         Assert.Equal((trueTime + 110, 100), (clock.NowUtc, clock.DebugOffsetSeconds));
     }
 
+    [Fact]
+    public void The_login_tells_the_server_the_language_that_the_machine_is_set_to()
+    {
+        using var game = TestGame.Booted();
+        var before = Environment.GetEnvironmentVariable("LANGUAGE");
+        try
+        {
+            Environment.SetEnvironmentVariable("LANGUAGE", "de_DE.UTF-8");
+            Assert.Equal("german", Newtonsoft.Json.Linq.JObject.Parse(LoginStateService.BuildPayload())["clientAttrs"]?["language"]);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("LANGUAGE", before);
+        }
+    }
+
     const long Year = 365 * 86_400L;
 
     [Theory]

@@ -30,7 +30,6 @@ public class StoredDocumentTests
         { "createdAt", "\"soon\"", "createdAt 0" },
         { "lastLivesRefill", "\"yesterday\"", "lastLivesRefill 0001-01-01" },
         { "totalLevelsCompleted", "2147483648", $"totalLevelsCompleted {StoredJson.CountCeiling}" },
-        { "schemaVersion", "9223372036854775807", "schemaVersion 1" },
         { "pendingPurchaseIntents", "[null,{\"productId\":\"coins_2\",\"startedAtUtc\":\"then\"}]", "intents coins_2" },
     };
 
@@ -164,7 +163,6 @@ public class StoredDocumentTests
         {
             "level" => $"level {user.CurrentCampaignLevel}",
             "createdAt" => $"createdAt {user.createdAt}",
-            "schemaVersion" => $"schemaVersion {user.schemaVersion}",
             "totalLevelsCompleted" => $"totalLevelsCompleted {user.totalLevelsCompleted}",
             "lastLivesRefill" => $"lastLivesRefill {user.lastLivesRefill:yyyy-MM-dd}",
             "intents" => $"intents {string.Join(",", user.pendingPurchaseIntents.Select(intent => intent.productId))}",

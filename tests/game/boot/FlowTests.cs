@@ -93,9 +93,11 @@ public sealed class FlowTests : IDisposable
         (Services.GameConfig.allowLobbyFlow, Services.GameConfig.lobbyFlowCompletedLevelsThreshold) = (true, 0);
         LevelRunner.ForcedNextLevelId = "no_such_level";
 
+        var lives = Services.Lives.Lives;
         _game.Host.Run(Services.FlowManager.GoToLevelStartFlow(skipPreLevelPopup: true, forcedLevel: null, duringBoot: false));
-        _game.Host.RunUntil(() => Services.ScreensManager.ActiveScreen is MainScreenHome { IsReturnFlowRunning: false });
+        WaitUntilHomeSaysTheLevelIsUnavailable();
 
+        Assert.Equal(lives, Services.Lives.Lives);
         Assert.Empty(SceneManager.FindComponents<BootFailurePopup>());
         Assert.All(Enum.GetValues<LockCategory>(), category => Assert.False(Services.Locker.GetLocker(category).Aquired));
     }
@@ -110,10 +112,42 @@ public sealed class FlowTests : IDisposable
         SceneManager.Register(FlowManager.LevelSceneName, () => throw Failure(isCancelled, "no level scene"));
 
         _game.Host.Run(Services.FlowManager.GoToLevelStartFlow(skipPreLevelPopup: true, forcedLevel: null, duringBoot: false));
-        _game.Host.RunUntil(() => Services.ScreensManager.ActiveScreen is MainScreenHome { IsReturnFlowRunning: false });
+        WaitUntilHomeSaysTheLevelIsUnavailable();
 
         Assert.Contains(_game.Host.Faults, fault => fault.Text.Contains("no level scene"));
         Assert.All(Enum.GetValues<LockCategory>(), category => Assert.False(Services.Locker.GetLocker(category).Aquired));
+    }
+
+    [Fact]
+    public void A_level_whose_rules_break_in_play_ends_gives_its_life_back_and_says_so_at_home()
+    {
+        BootIntoLevel();
+        (Services.GameConfig.allowLobbyFlow, Services.GameConfig.lobbyFlowCompletedLevelsThreshold) = (true, 0);
+        _game.Host.RunUntil(() => SimulationUtils.CurrentFrame?.GameState.levelState == LevelState.WaitingForShot);
+        var lives = Services.Lives.Lives;
+
+        // A path that has a length but no curves, which the level rules keep out of every file, throws at its first step.
+        var frame = SimulationUtils.CurrentFrame!;
+        var piece = frame.All<GameEntity>()
+            .First(found => frame.Has<EntityEnabled>(found.Owner) && frame.Has<PhysicsTransform>(found.Owner));
+        frame.Set(piece.Owner, new NonPhysicsMovement
+        {
+            movementEnabled = true,
+            movementType = NonPhysicsMovementType.Spline,
+            spline = new QSpline { totalLength = 5 },
+        });
+        WaitUntilHomeSaysTheLevelIsUnavailable();
+
+        Assert.Contains(_game.Host.Faults, fault => fault.Text.Contains("NonPhysicsMovementSystem failed in tick"));
+        Assert.Equal(lives + 1, Services.Lives.Lives);
+    }
+
+    void WaitUntilHomeSaysTheLevelIsUnavailable()
+    {
+        _game.Host.RunUntil(() => Services.ScreensManager is { ActiveScreen: PopupNoConnection, IsNavigating: false }
+            && Services.ScreensManager.MainScreen is MainScreenHome { IsReturnFlowRunning: false });
+        var popup = (PopupNoConnection)Services.ScreensManager.ActiveScreen!;
+        Assert.Equal(PopupNoConnection.LevelUnavailableTitle, popup.titleText.Text);
     }
 
     [Fact]

@@ -49,6 +49,25 @@ public sealed class ConfigServiceTests : IDisposable
         Assert.Equal("2030-01-01T00:00:00Z", Services.Config.Get<NameBank>()!.nouns[0]);
     }
 
+    [Theory]
+    [InlineData("{ 'success': true, 'configs': [null] }")]
+    [InlineData("{ 'success': true, 'errors': [null] }")]
+    public void An_unreadable_config_answer_keeps_the_copies_and_the_rest_of_the_login_is_applied(string answer)
+    {
+        _game.Boot();
+        _game.Serve("NameBank", "{ 'nouns': ['Fetched'] }");
+        _game.Server.Gifts.Grant(_game.UserId, "Coin", 5);
+        _game.Server.Switches.Answers["get_configs_by_keys"] = answer.Replace('\'', '"');
+
+        Assert.True(_game.Host.Run(Services.LoginState.RefreshAsync()));
+        Assert.Equal("Acorn", Services.Config.Get<NameBank>()!.nouns[0]);
+        Assert.Single(RewardService.Entries, entry => entry.source == RewardSources.ServerReward);
+
+        _game.Server.Switches.Answers.Clear();
+        Assert.True(_game.Host.Run(Services.LoginState.RefreshAsync()));
+        Assert.Equal("Fetched", Services.Config.Get<NameBank>()!.nouns[0]);
+    }
+
     [Fact]
     public void A_new_variant_is_reported_once_and_waits_for_a_safe_point()
     {

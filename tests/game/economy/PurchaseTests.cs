@@ -144,14 +144,20 @@ public class PurchaseTests
         using var game = WithShop();
         var expected = game.Coins + Offer(CoinPack).rewards[0].amount;
         game.Server.Switches.Calls.Set("sync_state", CallFault.NoAnswer);
-        game.Host.Patience = TimeSpan.FromSeconds(30);
+        game.Server.Switches.Calls.Hold = TimeSpan.FromSeconds(5);
 
         var purchase = Services.Purchase.PurchaseOfferAsync(CoinPack, Source);
+        game.Host.RunUntil(() => game.User.grantedTransactionIds.Count > 0, what: "the grant");
+
+        // The game's clock goes on while the copy waits, as a player's does.
+        game.Host.Patience = TimeSpan.Zero;
         game.Host.RunFor(3);
 
+        Assert.True(purchase.IsCompleted);
         Assert.True(game.Host.Run(purchase).Success);
         Assert.Empty(game.Store.UnconfirmedOrders);
-        game.Server.Switches.Calls.Clear("sync_state");
+        game.Server.Switches.Calls.ClearAll();
+        game.Host.Patience = TimeSpan.FromSeconds(60);
         game.Crash();
         game.Boot();
         Assert.Equal(expected, game.Coins);

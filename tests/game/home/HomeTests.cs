@@ -88,6 +88,29 @@ public sealed class HomeTests : IDisposable
     }
 
     [Fact]
+    public void An_events_intro_shows_its_timer_and_its_list_of_prizes_closes_by_its_own_button()
+    {
+        var (_, ladder) = LaunchWithTheLadderRunning();
+        PopupHowToPlay.ResetForDebug(ladder.eventConfigId);
+        var popup = _game.Host.Run(Services.ScreensManager.OpenEventPopup(ladder.instanceId))!;
+        _game.Host.RunUntil(() => Services.ScreensManager.ActiveScreen is PopupHowToPlay, 10, "the event's intro");
+        _game.Host.RunFor(3);
+
+        var timer = SceneManager.Find(PopupHowToPlay.EventTimerName)!.RequireComponent<UICountdownTimer>();
+        Assert.True(timer.SceneObject.ActiveInHierarchy);
+        Assert.NotEqual("", timer.remainingTimeText.Text);
+
+        _game.Press(Key.Escape);
+        var prizes = popup.GetComponentInChildren<LiveEventPrizeLadderPopupItem>()!.prizeLadderMilestoneScroll;
+        prizes.Open();
+        _game.Host.RunFor(1);
+        prizes.closeButton.Click();
+        _game.Host.RunFor(1);
+
+        Assert.Equal((false, popup), (prizes.IsOpen, Services.ScreensManager.ActiveScreen));
+    }
+
+    [Fact]
     public void Event_points_claim_every_milestone_that_they_reach()
     {
         var (home, ladder) = LaunchWithTheLadderRunning();
@@ -236,6 +259,30 @@ public sealed class HomeTests : IDisposable
         Assert.Equal(isOffered, _game.WithScreens().Open<PopupGameSettings>().joinDiscord.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("{\"success\":false,\"error\":\"System.IO.IOException: the disk is full\"}")]
+    [InlineData("{\"success\":true}")]
+    [InlineData("not JSON")]
+    public void A_log_that_cannot_be_sent_is_told_in_plain_words_and_leaves_the_clipboard_alone(string answer)
+    {
+        _game.Boot();
+        _game.Server.Switches.Answers["upload_log"] = answer;
+        _game.Host.Clipboard = "the player's own";
+        var settings = _game.WithScreens().Open<PopupGameSettings>();
+
+        settings.sendLogButton.Click();
+        _game.Host.RunFor(2);
+
+        var told = SceneManager.FindComponents<UIGenericTooltip>().Select(tooltip => tooltip.bodyText?.Text).ToList();
+        Assert.Equal((LogUploadNotice.FailedText, "the player's own"), (Assert.Single(told), _game.Host.Clipboard));
+        Assert.True(settings.sendLogButton.Interactable);
+
+        _game.Server.Switches.Answers.Clear();
+        settings.sendLogButton.Click();
+        _game.Host.RunFor(2);
+        Assert.Contains("logs?logId=", _game.Host.Clipboard);
+    }
+
     [Fact]
     public void A_rating_pays_once_and_frees_the_counters_even_when_nothing_can_fly()
     {
@@ -344,6 +391,21 @@ public sealed class HomeTests : IDisposable
         }, 120, "the return flow to end");
 
         Assert.Equal((isAsked, isAsked), (asked, PopupRateUs.WasShown));
+    }
+
+    [Fact]
+    public void A_tap_on_the_locked_collection_tab_says_at_which_level_it_opens()
+    {
+        _game.FinishReturnFlow(_game.LaunchIntoLobby());
+        var tab = Services.LobbyManager!.NavBar.GetButtonByScreenId(ScreenId.MainScreenCollection)!;
+        Assert.True(tab.IsLocked);
+
+        _game.Tap("CollectionTab");
+        _game.Host.RunFor(0.5);
+
+        Assert.Equal(ScreenId.MainScreenHome, Services.ScreensManager.MainScreen!.screenId);
+        Assert.False(tab.lockedTooltip!.isHidden);
+        Assert.Equal($"Unlocks at level {Services.Collection.NextCabinetUnlockLevel()}", tab.lockedTooltip.GetText());
     }
 
     [Fact]

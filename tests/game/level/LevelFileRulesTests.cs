@@ -52,6 +52,7 @@ public sealed class LevelFileRulesTests : IDisposable
     [InlineData("stages[0].poolPolygons",
         """[{ "center": [0, 0], "vertices": [[0, 0], [9223372036854775807, 0], [0, 65536]] }]""", "outside the board")]
     [InlineData("stages[0].poolCells", "[0, 9223372036854775807]", "stages[0].poolCells[1]")]
+    [InlineData("stages[0].poolCells", "[0, 9223372036854775808]", "'stages[0].poolCells' is not a list")]
     [InlineData("stages[1].entities[0].components.GameEntitySpawnContainer.spawnerToUpdate", "\"entity:nobody\"", "'entity:nobody'")]
     [InlineData("stages[1].entities[0].components.GameEntitySpawnContainer.spawnerToUpdate", "\"goal:0:3\"", "'goal:0:3'")]
     [InlineData("stages[0].entities[0].id", "\"ducks\"", "stages[1].spawners[0]: id 'ducks' is given twice")]
@@ -73,19 +74,41 @@ public sealed class LevelFileRulesTests : IDisposable
     }
 
     [Fact]
-    public void Stages_are_built_where_their_numbers_put_them_and_a_number_without_a_stage_is_passed_over()
+    public void Stages_are_built_and_played_where_their_numbers_put_them_and_a_number_without_a_stage_is_passed_over()
     {
-        var skipping = new HeadlessLevel(JsonLevelLoader.Parse(TestLevels.TwoStages, Mutant("stages[1].stageNumber", "2")));
+        var file = JObject.Parse(Mutant("stages[1].stageNumber", "2"));
+        foreach (var x in file.SelectTokens("stages[1].['entities','spawners'][*].x"))
+            x.Replace((float)x + SimulationContent.GameConfig.LevelStageWidth);
+        var skipping = new HeadlessLevel(JsonLevelLoader.Parse(TestLevels.TwoStages, file.ToString()));
         Assert.Empty(skipping.Skipped);
-        Assert.Equal(2, skipping.Map.Entities.Count(entity => entity.Find<LevelStageConfig>() != null));
+
+        var session = skipping.Start(seed: 1);
+        TickUntilWaiting(session);
+        session.SendCommand(new SkipStageCommand());
+        session.Tick();
+        TickUntilWaiting(session);
+        var game = session.Frame.GameState;
+        Assert.Equal((2, true), (game.currentStageNumber, game.IsInLastStage(session.Frame)));
+        Assert.Contains(session.Frame.EnabledPieces(), piece => piece.id.MatchesTag(GameEntityTag.BreakableSpawnContainer));
 
         var beyond = new HeadlessLevel(JsonLevelLoader.Parse(TestLevels.TwoStages, Mutant("stages[1].stageNumber", "7")));
         Assert.Equal(["stage 7"], beyond.Skipped);
 
-        var nowhere = JObject.Parse(Mutant("stages[1].stageNumber", "7"));
-        nowhere["stages"]![0]!["stageNumber"] = 6;
-        var refusal = Assert.Throws<LevelLoadException>(() => new HeadlessLevel(JsonLevelLoader.Parse("nowhere", nowhere.ToString())));
-        Assert.Contains("no stage that it can play", refusal.Message);
+        foreach (var (first, second, rule) in new[] { (6, 7, "no stage that it can play"), (1, 2, "no stage 0") })
+        {
+            var nowhere = JObject.Parse(Mutant("stages[1].stageNumber", $"{second}"));
+            nowhere["stages"]![0]!["stageNumber"] = first;
+            var refusal = Assert.Throws<LevelLoadException>(() => new HeadlessLevel(JsonLevelLoader.Parse("nowhere", nowhere.ToString())));
+            Assert.Contains(rule, refusal.Message);
+        }
+    }
+
+    static void TickUntilWaiting(SimulationSession session)
+    {
+        for (var tick = 0; tick < 1200 && session.Frame.GameState.levelState != LevelState.WaitingForShot; tick++)
+            session.Tick();
+
+        Assert.Equal(LevelState.WaitingForShot, session.Frame.GameState.levelState);
     }
 
     [Fact]

@@ -227,6 +227,59 @@ public sealed class LevelRuntimeTests : IDisposable
         Assert.False(Services.Locker.GetLocker(LockCategory.All).Aquired);
     }
 
+    /// <summary>The shipped two-stage level with a spawner that would freeze the game, as the server might send it.</summary>
+    static string Freezing(string levelId)
+    {
+        var file = JObject.Parse(Assets.ReadText($"levels/{TestLevels.TwoStages}.json"));
+        file["levelId"] = levelId;
+        file.SelectToken("stages[1].spawners[0].components.GameEntitySpawner.targetEntityCount")!.Replace(100_000);
+        return file.ToString();
+    }
+
+    [Fact]
+    public void A_server_level_that_breaks_the_rules_gives_way_to_the_shipped_one_and_without_one_costs_nothing()
+    {
+        const string serverOnly = "server_only";
+        foreach (var levelId in new[] { TestLevels.TwoStages, serverOnly })
+        {
+            _game.Serve($"LevelDefinition_{levelId}", Freezing(levelId), schema: 2);
+            Assert.NotNull(_game.Host.Run(Services.Config.FetchAsync<LevelDefinition>(levelId)));
+        }
+
+        var lives = Services.Lives.Lives;
+        var refusal = Assert.Throws<LevelLoadException>(() => _game.StartLevel(serverOnly));
+        var rule = "stages[1].spawners[0]: GameEntitySpawner.targetEntityCount 100000";
+        Assert.Contains($"LevelDefinition:{serverOnly}: {rule}", refusal.Message);
+        Assert.Equal(lives, Services.Lives.Lives);
+
+        _game.StartLevel(TestLevels.TwoStages, data => Seeded(data, shots: 4));
+        Assert.Contains(_game.Host.Faults, fault => fault.Text.Contains("Playing the shipped level instead"));
+        Assert.Equal(lives - 1, Services.Lives.Lives);
+        Assert.Equal(LevelState.WaitingForShot, WaitForShot());
+    }
+
+    [Fact]
+    public void A_server_level_whose_file_breaks_a_rule_is_passed_over_for_its_variants_too()
+    {
+        var file = JObject.Parse(Freezing(TestLevels.TwoStages));
+        file["stages"] = new JArray();
+        file.SelectToken("levelVariants.variants.default-level-rules.shots")!.Replace(7);
+        _game.Serve($"LevelDefinition_{TestLevels.TwoStages}", file.ToString(), schema: 2);
+        Assert.NotNull(_game.Host.Run(Services.Config.FetchAsync<LevelDefinition>(TestLevels.TwoStages)));
+
+        Assert.Null(JsonLevelLoader.LoadRemote(TestLevels.TwoStages));
+        var level = new ConfiguredLevel { levelId = TestLevels.TwoStages };
+        var variant = _game.Host.Run(Services.LevelDefinitionResolver.GetLevelVariantConfigAsync(level));
+        Assert.Equal(30, variant.shots);
+        Assert.Single(_game.Host.Faults, fault => fault.Text.Contains("stages: the level has no stages"));
+    }
+
+    LevelState WaitForShot()
+    {
+        _game.Host.RunUntil(() => SimulationUtils.CurrentFrame?.GameState.levelState == LevelState.WaitingForShot, maxSeconds: 30);
+        return SimulationUtils.CurrentFrame!.GameState.levelState;
+    }
+
     [Fact]
     public void A_level_whose_file_could_not_be_read_for_a_moment_starts_when_it_is_tried_again()
     {

@@ -54,6 +54,25 @@ public sealed class LevelScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_tap_that_closes_a_note_does_not_press_the_button_under_it()
+    {
+        var step = Spawn(new LevelTutorialStep(), "one");
+        step.Show();
+        _game.Host.RunFor(0.5);
+        var card = SceneManager.FindComponents<UIBoostersBarButton>().Single(card => card.boosterType == BoosterType.Hammer);
+        var target = (RectTransform)card.CardTransform;
+        var point = Canvas.Of(target)!.WorldToScreen(target.WorldCenter);
+
+        Pointer.Feed(point, isHeld: true);
+        _game.Host.Step(2);
+        Pointer.Feed(point, isHeld: false);
+        _game.Host.RunFor(0.5);
+
+        Assert.Null(LevelTutorialStep.ActiveTutorial);
+        Assert.Null(SceneManager.FindComponent<BoosterBaseView>());
+    }
+
+    [Fact]
     public void A_destroyed_step_gives_back_its_pause_and_its_forced_target()
     {
         var forced = GameEntityFilter.FromTag(GameEntityTag.Barrel);

@@ -89,6 +89,25 @@ public sealed class LeaderboardTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{ 'success': true, 'claimed': true, 'rank': 1, 'rewards': [null] }")]
+    [InlineData("{ 'success': true, 'claimed': true, 'rank': 1, 'rewards': [{ 'resourceId': 'Coin', 'amount': 'lots' }] }")]
+    [InlineData("{ 'success': true, 'rank': '1st' }")]
+    public void An_unreadable_claim_answer_pays_nothing_and_the_claim_pays_once_when_the_server_answers_again(string answer)
+    {
+        var coins = WinAndOutliveTheWeek();
+        _game.Server.Switches.Answers["claim_event_rank_rewards"] = answer.Replace('\'', '"');
+        var refused = Claim();
+        Assert.Equal((false, "Invalid response"), (refused.success, refused.error));
+        Assert.Single(Events.GetExpiredInstancesWithRewards());
+
+        _game.Server.Switches.Answers.Clear();
+        var claim = Claim();
+        Handler.ApplyRankRewards(Week, claim.rewards);
+        Assert.Equal((true, 1, coins + 500), (claim.success, claim.rank, _game.Coins));
+        Assert.Empty(_game.Host.Faults);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_crash_soon_after_the_rank_reward_is_granted_neither_loses_nor_doubles_it(bool isUserDocumentLast)

@@ -40,6 +40,43 @@ public class SessionTests
         Assert.Equal((3, 30), seen[^1]);
     }
 
+    sealed class Breaking(int onTick) : SimulationSystem<TestFrame>
+    {
+        public override void Update(TestFrame frame)
+        {
+            if (frame.Number >= onTick)
+                throw new InvalidOperationException("no curves");
+        }
+    }
+
+    sealed class Counting : SimulationSystem<TestFrame>
+    {
+        public int Updates { get; private set; }
+
+        public override void Update(TestFrame frame) => Updates++;
+    }
+
+    [Fact]
+    public void A_system_that_throws_stops_the_session_after_delivering_the_tick_s_events()
+    {
+        var after = new Counting();
+        var session = new TestWorld(systems: [new Echo(), new Breaking(onTick: 2), after]).Session;
+        var seen = new List<int>();
+        session.Events.Subscribe<EventOrderSeen>(echo => seen.Add(echo.Number));
+        session.SendCommand(new Order(1));
+        session.SendCommand(new Order(2));
+
+        session.Tick();
+        var stopped = Assert.Throws<SimulationFaultException>(session.Tick);
+
+        Assert.Equal(("Breaking", 2, "no curves"), (stopped.Fault.System, stopped.Fault.Tick, stopped.Fault.Error.Message));
+        Assert.Equal([1, 2], seen);
+        Assert.Equal(1, after.Updates);
+        Assert.Same(stopped.Fault, Assert.Throws<SimulationFaultException>(session.Tick).Fault);
+        session.Advance(1);
+        Assert.Equal((2, 1), (session.Frame.Number, after.Updates));
+    }
+
     [Fact]
     public void A_failing_or_departed_subscriber_does_not_disturb_the_others()
     {

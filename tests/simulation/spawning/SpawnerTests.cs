@@ -194,8 +194,9 @@ public class SpawnerTests
             ];
         });
 
-        var error = Assert.Throws<InvalidOperationException>(() => _board.Start());
-        Assert.Contains("was blocked!", error.Message);
+        // The test board turns an error logged by the simulation into an exception, and the session stops on it.
+        var stop = Assert.Throws<SimulationFaultException>(() => _board.Start());
+        Assert.Contains("was blocked!", Assert.IsType<InvalidOperationException>(stop.InnerException).Message);
         Assert.Equal(new FixedVector2(-2, 0), Assert.Single(Ducks).Owner.GetPosition(_board.Frame));
     }
 

@@ -52,7 +52,13 @@ static class ConfigChecks
             var dataType = type?.GetRuntimeType() ?? throw new InvalidDataException("neither its name nor the registry leads to a class");
             var data = (GameJson.Parse(File.ReadAllText(path)) as JObject)?["data"] ?? throw new InvalidDataException("it has no \"data\"");
             var record = GameJson.Convert(data, dataType) ?? throw new InvalidDataException("its \"data\" is null");
-            return ConfigRules.Breaks(record, world);
+            if (ConfigRules.Breaks(record, world) is { Count: > 0 } breaks)
+                return breaks;
+
+            // A level keeps the level rules besides, which only building it can tell.
+            if (record is LevelDefinition level)
+                _ = new HeadlessLevel(level);
+            return [];
         }
         catch (Exception unreadable)
         {

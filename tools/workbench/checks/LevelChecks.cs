@@ -18,7 +18,8 @@ static class LevelChecks
         {
             Examine(levelId, problems);
         }
-        catch (Exception refusal) when (refusal is LevelLoadException or JsonException or InvalidDataException)
+        catch (Exception refusal)
+            when (refusal is LevelLoadException or JsonException or InvalidDataException or SimulationFaultException)
         {
             problems.Add(refusal.Message);
         }

@@ -41,7 +41,10 @@ sealed class Playthrough
         }
         catch (Exception error)
         {
-            var reason = error is InvalidOperationException ? error.Message : error.ToString();
+            // A rule that logged an error stopped the session as a system that throws does; its message says enough.
+            var reason = error is InvalidOperationException or SimulationFaultException { InnerException: InvalidOperationException }
+                ? error.Message
+                : error.ToString();
             return new(false, 0, 0, 0, [], 0, $"shot {game?.Frame.GameState.shotsTaken ?? 0}: {reason}");
         }
     }
@@ -116,7 +119,7 @@ sealed class Playthrough
 
     void RequirePiecesInWater()
     {
-        var water = _level.stages[Frame.GameState.currentStageNumber].layout!
+        var water = _level.stages[Frame.GameState.CurrentStageIndex(Frame)].layout!
             .SelectMany(LevelTilemapSerialization.DecodeValueGrid)
             .Select(cell => (cell.X, cell.Y))
             .ToHashSet();

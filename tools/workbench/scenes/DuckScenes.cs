@@ -35,6 +35,43 @@ static class DuckScenes
         tour.Expect(!Frame.Exists(duck) && !Frame.Exists(target), "both ducks popped");
     }
 
+    [TourScene("Ducks struck hard from each side squash along the blow and spring back")]
+    static void ImpactSquash(Tour tour)
+    {
+        tour.StartLevel("test_ducks");
+        tour.WaitForTurn();
+        FixedVector2[] blows = [FixedVector2.FromFloats(0, 0.2), FixedVector2.FromFloats(0.2, 0), FixedVector2.FromFloats(-0.14, -0.14)];
+        foreach (var (index, duck) in Frame.All<GameEntity>().Where(piece => piece.id.IsBasicDuck).Select(piece => piece.Owner).Index())
+        {
+            var blow = new BehaviorTriggerEventData
+            {
+                trigger = EntityBehaviorTrigger.OnImpact,
+                sourceEntityRef = duck,
+                impactNormal = blows[index % blows.Length],
+            };
+            SimulationEvents.Dispatcher.Publish(new EventGameEntityTriggerRaised(blow));
+        }
+
+        tour.Strip("struck", count: 6, interval: 1 / 20.0);
+    }
+
+    [TourScene("The last-goal hint lies on the water, under the ducks that it points at and under the aim")]
+    static void LastGoalHint(Tour tour)
+    {
+        tour.StartLevel("test_ducks");
+        tour.WaitForTurn();
+        var (duck, target) = (PieceNear(0, -5), PieceNear(0, -2.5f));
+        HintArrowView.Show([SimulationUtils.GetView(target)!.Transform], "Last Goal!");
+        tour.RunFor(1);
+        tour.Picture("hint");
+
+        tour.Aim(duck, Frame.GetPosition(target).ToVector2());
+        tour.RunFor(0.5);
+        tour.Picture("aiming");
+        tour.Release();
+        tour.WaitForTurn();
+    }
+
     [TourScene("A lock that comes in the middle of a pull lets go of the duck")]
     static void InterruptedAim(Tour tour)
     {

@@ -127,6 +127,10 @@ static class HomeScenes
     static void HomeSettings(Tour tour)
     {
         tour.StartAtHome();
+        tour.Tap("CollectionTab");
+        tour.RunFor(OpeningSeconds);
+        tour.Picture("collection-locked");
+        tour.Expect(Services.ScreensManager.MainScreen is MainScreenHome, "a locked tab leaves the page as it was");
         tour.Tap("SettingsButton");
         tour.RunFor(OpeningSeconds);
         tour.Tap("MusicSwitch");
@@ -147,6 +151,28 @@ static class HomeScenes
         Rename(tour, editor, " Puddles ");
         tour.Picture("profile");
         tour.Expect(Services.UserState is { name: "Puddles", avatarId: "pirate" }, "the name and the avatar are saved");
+    }
+
+    [TourScene("A log that the server does not take is told in plain words by its button, and sent once the server takes it")]
+    static void HomeLogRefused(Tour tour)
+    {
+        tour.StartAtHome();
+        tour.Tap("SettingsButton");
+        var settings = tour.WaitFor<PopupGameSettings>();
+        tour.RunFor(OpeningSeconds);
+        var answers = tour.Game!.LocalServer!.Switches.Answers;
+        answers["upload_log"] = """{"success":false,"error":"System.IO.IOException: No space left on device"}""";
+        tour.Clipboard = "";
+        tour.Tap(settings.sendLogButton);
+        tour.RunUntil(() => SceneManager.FindComponents<UIGenericTooltip>().Any(), what: "the notice");
+        tour.RunFor(0.5);
+        tour.Picture("refused");
+        tour.Expect(tour.Clipboard == "", "nothing was copied");
+
+        answers.Clear();
+        tour.RunFor(4);
+        tour.Tap(settings.sendLogButton);
+        tour.RunUntil(() => tour.Clipboard != "", what: "the link");
     }
 
     [TourScene("The last life is lost by leaving a level; the play button then offers lives, and time gives them back")]

@@ -115,6 +115,34 @@ static class LiveEventScenes
         tour.Expect(Coins - coins == paid, "it was paid once");
     }
 
+    [TourScene("A league's claim that the server answers unreadably tells the player that the prize is safe, and pays once it answers")]
+    static void LeagueClaimRefused(Tour tour)
+    {
+        var league = StartInEndgame(tour);
+        WinAChallenge(tour);
+
+        ComeBackAfter(tour, league);
+        var coins = Coins;
+        var answers = tour.Game!.LocalServer!.Switches.Answers;
+        answers["claim_event_rank_rewards"] = """{"success":true,"claimed":true,"rank":1,"rewards":[null]}""";
+        var item = tour.WaitFor<LiveEventLeaderboardPopupItem>(maxSeconds: 30);
+        tour.RunFor(1);
+        tour.Tap(item.claimButton);
+        tour.RunUntil(() => SceneManager.FindComponents<UIGenericTooltip>().Any(), what: "the notice");
+        tour.RunFor(0.5);
+        tour.Picture("refused");
+        tour.Expect(item.claimButton.Interactable && Coins == coins, "nothing was paid and the prize can be claimed again");
+
+        answers.Clear();
+        tour.RunFor(4);
+        tour.Tap(item.claimButton);
+        tour.WaitFor<PopupClaimRewards>();
+        tour.RunFor(3);
+        tour.Tap(Screen.Size / 2);
+        tour.WaitForHome();
+        tour.Expect(Coins > coins, "the reward arrived");
+    }
+
     static UserLiveEventLeaderboardInstance StartInEndgame(Tour tour)
     {
         tour.StartAtHome(new Save(Level: 1000), user =>

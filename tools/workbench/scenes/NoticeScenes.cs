@@ -28,6 +28,31 @@ static class NoticeScenes
         tour.WaitUntilGone(nameof(PopupNoConnection));
     }
 
+    [TourScene("Play on a level that cannot be played leads home, which says so, and the life stays")]
+    static void LevelUnavailable(Tour tour)
+    {
+        tour.StartAtHome();
+        var lives = Services.Lives.Lives;
+        tour.ExpectError("no_such_level");
+        tour.ExpectError("/levels]: [404]");
+        LevelRunner.ForcedNextLevelId = "no_such_level";
+        tour.Tap("PlayButton");
+        tour.RunUntil(() => Services.ScreensManager.ActiveScreen is PopupPreLevel or PopupNoConnection, what: "the level");
+        if (Services.ScreensManager.ActiveScreen is PopupPreLevel)
+        {
+            tour.RunFor(1);
+            tour.Tap("PopupPreLevel/Content/PlayButton");
+        }
+
+        tour.WaitFor<PopupNoConnection>();
+        tour.RunFor(1);
+        tour.Picture("told");
+        tour.Expect(Services.ScreensManager.MainScreen is MainScreenHome, "the player is home");
+        tour.Expect(Services.Lives.Lives == lives, "no life was taken");
+        tour.Tap("OKButton");
+        tour.WaitUntilGone(nameof(PopupNoConnection));
+    }
+
     [TourScene("The pages of news")]
     static void WhatsNew(Tour tour)
     {

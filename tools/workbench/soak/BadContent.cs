@@ -312,8 +312,9 @@ static class BadContent
             if (playItThrough)
                 stage.PlayLevel();
 
+            // Without the lobby flow, the next level follows at once.
             level.OnLevelFailed(LevelFailReason.Quit);
-            stage.RunUntil(IsHome, LevelBudgetSeconds);
+            stage.RunUntil(() => !level.IsAlive() && (IsHome() || Services.LevelManager != null), LevelBudgetSeconds);
             return null;
         }
         catch (Exception stuck) when (stuck is TimeoutException or InvalidOperationException)
@@ -333,7 +334,9 @@ static class BadContent
         {
             configId = ConfigService.ResolveFileName(bad.File).ConfigId;
             var refused = log.Any(message => message.Type is LogType.Error
-                && (message.Text.Contains($"Refusing {bad.File}.json") || message.Text.Contains($"IngestFetched failed for {configId}")));
+                && (message.Text.Contains($"Refusing {bad.File}.json")
+                    || message.Text.Contains($"IngestFetched failed for {configId}")
+                    || message.Text.Contains($"{configId}: ")));
             if (!refused)
                 return null;
         }

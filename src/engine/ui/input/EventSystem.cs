@@ -18,6 +18,9 @@ public static class EventSystem
     /// <summary>Whether the pointer is on a graphic that takes it, so that the world should leave it alone.</summary>
     public static bool IsPointerOverUI => Raycaster.Raycast(Pointer.Position) != null;
 
+    /// <summary>Keeps the press under way from ending in a click: for whoever has taken the press for itself.</summary>
+    public static void CancelClick() => _clickTarget = null;
+
     internal static void Reset()
     {
         _pointer = new PointerEvent();

@@ -158,7 +158,8 @@ public sealed partial class AnalyticsManager
 
     void OnStageCompleted(EventOnLevelStageCompleted completed)
     {
-        var stage = completed.newStageNumber - 1;
+        // The stage that ended is the one before the current one, whatever its number.
+        var stage = (SimulationUtils.CurrentFrame is { } frame ? frame.GameState.CurrentStageIndex(frame) : completed.newStageNumber) - 1;
         if (IsInLevel)
             Track(AnalyticsEvent.stage_complete, () => AddStageFinalBoard(AddLevelProgress([], stage), stage));
     }

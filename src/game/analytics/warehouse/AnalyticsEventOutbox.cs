@@ -11,10 +11,16 @@ public enum OutboxSendResult
 
 /// <summary>
 /// Keeps each event in a file of its own until the warehouse has accepted or refused it, and sends the files one at a
-/// time, oldest first. Whatever it has to give up is counted. An ordinary event is written on the pool once its frame has ended,
-/// in line behind the player's documents that the frame saved, so that no frame waits for the disk; what is still waiting is
-/// written before a pause or a quit, and before a critical event, which is on disk when it has been handed over.
+/// time, oldest first. Whatever it has to give up is counted.
 /// </summary>
+/// <remarks>
+/// An ordinary event is on disk before it has been handed over, but first under a name of its own, since a report must not
+/// reach the warehouse's line ahead of the progress that its frame saves, before it or after. It becomes a pending file as
+/// its frame ends, on the pool, in line behind the documents that the frame saved; what is still waiting is moved before a
+/// pause or a quit, and before a critical event, which is pending when it has been handed over. Should the game die first, the
+/// next start sends an event whose frame saved nothing, and drops one whose frame saved something: that save died with it,
+/// and the progress that the event tells of is made, and reported, again.
+/// </remarks>
 public sealed partial class AnalyticsEventOutbox(string directory, Func<string, Task<OutboxSendResult>> sendAsync)
 {
     public const int MaxPendingFiles = 5000;
@@ -25,10 +31,16 @@ public sealed partial class AnalyticsEventOutbox(string directory, Func<string, 
     public const string CriticalSuffix = ".crit.json";
     public const string HeldSuffix = ".held";
 
+    /// <summary>Added to the name of an event whose frame has not ended and has saved nothing so far.</summary>
+    public const string StagedSuffix = ".staged";
+
+    /// <summary>Added to the name of an event whose frame has not ended and has asked for a save.</summary>
+    public const string TiedSuffix = ".tied";
+
     readonly string _directory = directory;
     readonly Func<string, Task<OutboxSendResult>> _sendAsync = sendAsync;
     readonly OrderedFileWork _writes = DataFolderWrites.Queue;
-    readonly List<(string Path, string EventName, string Json)> _unwritten = [];
+    readonly List<Unmoved> _unwritten = [];
     int _writesInFlight;
     bool _started;
     bool _flushing;
@@ -46,6 +58,7 @@ public sealed partial class AnalyticsEventOutbox(string directory, Func<string, 
         Services.Connectivity.OnConnectivityChanged += isOnline => FlushIf(isOnline);
         Services.ApplicationState.ApplicationPause += OnPause;
         Services.ApplicationState.ApplicationQuit += WriteAllNow;
+        Services.State.SaveOfThisFrameAsked += TieStagedEvents;
         RetryLoop(Services.ApplicationState.OnDestroyCancellationToken).Forget();
         FlushAsync().Forget();
     }
@@ -61,13 +74,36 @@ public sealed partial class AnalyticsEventOutbox(string directory, Func<string, 
         }
 
         // An event tells of progress that is saved in the same frame, often just after it is reported, so it waits for the
-        // frame's end and goes to disk behind that save.
+        // frame's end and is moved into line behind that save. One that cannot be written now is written there instead.
         _writesInFlight++;
-        _unwritten.Add((path, eventName, json));
+        var staged = path + (Services.State.HasSavesOfThisFrame ? TiedSuffix : StagedSuffix);
+        _unwritten.Add(new Unmoved(path, TryWrite(staged, json), eventName, json));
         if (Application.IsPaused)
             WriteAllNow();
         else if (_unwritten.Count == 1)
             HandOverAtEndOfFrame().Forget();
+    }
+
+    /// <summary>An event of this frame that is not yet pending; <c>Staged</c> is where it already lies, if anywhere.</summary>
+    sealed record Unmoved(string Path, string? Staged, string EventName, string Json)
+    {
+        public string? Staged { get; set; } = Staged;
+    }
+
+    /// <summary>A save asked for after an event in the same frame ties the event to it, in case the game dies first.</summary>
+    void TieStagedEvents()
+    {
+        foreach (var waiting in _unwritten)
+        {
+            if (waiting.Staged is not { } staged || !staged.EndsWith(StagedSuffix, StringComparison.Ordinal))
+                continue;
+
+            var tied = waiting.Path + TiedSuffix;
+            if (Attempt(() => File.Move(staged, tied)) is null)
+                waiting.Staged = tied;
+            else if (Attempt(() => File.Delete(staged)) is null)
+                waiting.Staged = null;
+        }
     }
 
     /// <summary>Writes an event that is only sent if it is still there at the next start. Returns its file, or null.</summary>
@@ -100,8 +136,8 @@ public sealed partial class AnalyticsEventOutbox(string directory, Func<string, 
     {
         // The documents that this frame saved go first: the events tell of them.
         Services.State.WriteSavesOfThisFrame();
-        foreach (var (path, eventName, json) in _unwritten)
-            WriteInTurn(path, eventName, json).Forget();
+        foreach (var waiting in _unwritten)
+            WriteInTurn(waiting).Forget();
         _unwritten.Clear();
     }
 
@@ -112,19 +148,19 @@ public sealed partial class AnalyticsEventOutbox(string directory, Func<string, 
     }
 
     /// <summary>Counted in flight from the moment that it was handed over.</summary>
-    async Task WriteInTurn(string path, string eventName, string json)
+    async Task WriteInTurn(Unmoved waiting)
     {
         string? written;
         try
         {
-            written = await _writes.Run(() => TryWrite(path, json)).InFlight();
+            written = await _writes.Run(() => Land(waiting)).InFlight();
         }
         finally
         {
             _writesInFlight--;
         }
 
-        Settle(written, eventName, json, critical: false);
+        Settle(written, waiting.EventName, waiting.Json, critical: false);
     }
 
     void Settle(string? written, string eventName, string json, bool critical)
@@ -153,10 +189,12 @@ public sealed partial class AnalyticsEventOutbox(string directory, Func<string, 
 
     void RecoverPendingState()
     {
-        foreach (var torn in List("*.tmp"))
+        foreach (var torn in List("*.tmp").Concat(List("*" + TiedSuffix)))
             Attempt(() => File.Delete(torn));
         foreach (var held in List("*" + HeldSuffix))
             Attempt(() => File.Move(held, Path.ChangeExtension(held, PendingSuffix)));
+        foreach (var staged in List("*" + StagedSuffix))
+            Attempt(() => File.Move(staged, staged[..^StagedSuffix.Length]));
 
         _pendingCount = ListPendingSorted().Length;
         RecoverDrops();
@@ -247,6 +285,20 @@ public sealed partial class AnalyticsEventOutbox(string directory, Func<string, 
         // Files are sent in the order of their names, so events of the same millisecond must not share a time.
         _lastFileTime = Math.Max(_lastFileTime + 1, new DateTimeOffset(Services.ServerTime.NowUtcPrecise).ToUnixTimeMilliseconds());
         return Path.Combine(_directory, $"{_lastFileTime}_{eventName}_{uuid}{suffix}");
+    }
+
+    /// <summary>Makes an event pending and returns its file, or null. Safe on any thread.</summary>
+    static string? Land(Unmoved waiting)
+    {
+        if (waiting.Staged is not { } staged)
+            return TryWrite(waiting.Path, waiting.Json);
+
+        if (Attempt(() => File.Move(staged, waiting.Path)) is null)
+            return waiting.Path;
+
+        // Left where it lies, it would be sent a second time after a restart.
+        Attempt(() => File.Delete(staged));
+        return TryWrite(waiting.Path, waiting.Json);
     }
 
     /// <summary>Safe on any thread.</summary>

@@ -1,4 +1,5 @@
 using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 
 namespace Velmora;
 
@@ -12,7 +13,11 @@ public sealed class NakamaPersistencyService : BaseDataPersistencyService
     const string TokenKey = "echo_tokens";
     const string UserStateKey = "userState";
 
+    const string HashMismatch = "hash_mismatch";
+    const int MaxUnanswered = 4;
+
     Dictionary<string, string?> _stateHashes = [];
+    readonly Dictionary<string, List<string>> _unanswered = [];
 
     public override void SetUniqueId(string? id)
     {
@@ -105,8 +110,14 @@ public sealed class NakamaPersistencyService : BaseDataPersistencyService
 
     async Task SaveViaRpc(string collection, string keyName, object data)
     {
-        var request = new SyncStateRequest(collection, keyName, data, _stateHashes.GetValueOrDefault(keyName) ?? "");
-        var answer = await Services.Nakama.CallAsync<SyncStateResponse>("sync_state", request);
+        var request = GameJson.Serialize(new SyncStateRequest(collection, keyName, data, _stateHashes.GetValueOrDefault(keyName) ?? ""));
+        var answer = await SendOrRemember(keyName, request);
+        if (answer is { success: false, error: HashMismatch } && await AdoptOwnCopyAsync(collection, keyName))
+        {
+            request = GameJson.Serialize(new SyncStateRequest(collection, keyName, data, _stateHashes.GetValueOrDefault(keyName) ?? ""));
+            answer = await SendOrRemember(keyName, request);
+        }
+
         if (answer is not { success: true })
         {
             throw string.IsNullOrEmpty(answer?.rejected)
@@ -125,6 +136,60 @@ public sealed class NakamaPersistencyService : BaseDataPersistencyService
             Services.SegmentProvider.SetSegments(answer.segments);
 
         Services.Config.CheckVariantsKey(answer.variantsKey);
+    }
+
+    /// <summary>
+    /// A save whose answer was lost, or said nothing of use, may still have been stored: the server then holds a copy that
+    /// this device sent, under a hash that this device never heard, and refuses every later save as a conflict. Those
+    /// copies are kept until a save succeeds, so that such a conflict can be told from one with another device.
+    /// </summary>
+    async Task<SyncStateResponse?> SendOrRemember(string keyName, string request)
+    {
+        SyncStateResponse? answer;
+        try
+        {
+            answer = await Services.Nakama.CallWithPayloadAsync<SyncStateResponse>("sync_state", request);
+        }
+        catch (Exception)
+        {
+            Remember(keyName, request);
+            throw;
+        }
+
+        if (answer is { success: true })
+            _unanswered.Remove(keyName);
+        else if (answer is not { error: HashMismatch } && string.IsNullOrEmpty(answer?.rejected))
+            Remember(keyName, request);
+
+        return answer;
+    }
+
+    // The server stores the first of them and refuses those after it, whose hash is no longer its own, so the first are kept.
+    void Remember(string keyName, string request)
+    {
+        var sent = _unanswered.TryGetValue(keyName, out var list) ? list : _unanswered[keyName] = [];
+        if (sent.Count < MaxUnanswered)
+            sent.Add(request);
+    }
+
+    /// <summary>Whether the server's copy is one that this device sent; its hash is then the one to echo.</summary>
+    async Task<bool> AdoptOwnCopyAsync(string collection, string keyName)
+    {
+        if (!_unanswered.TryGetValue(keyName, out var sent) || !Services.Nakama.HasSession)
+            return false;
+
+        var (client, session) = RequireSession();
+        if (await client.ReadStorageObjectAsync(session, collection, keyName) is not { Version: { } version } stored)
+            return false;
+
+        var held = GameJson.Parse(stored.Value);
+        if (!sent.Exists(request => JToken.DeepEquals(GameJson.Parse(request)["state"], held)))
+            return false;
+
+        Log.Info($"NakamaPersistencyService: The server kept the copy of '{keyName}' whose answer was lost - adopting its hash");
+        _unanswered.Remove(keyName);
+        RememberHash(keyName, version);
+        return true;
     }
 
     void RememberHash(string keyName, string? hash)

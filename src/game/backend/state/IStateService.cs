@@ -36,6 +36,12 @@ public interface IStateService
     /// <summary>Hands the saves that this frame asked for to the disk now, ahead of any write that must follow them.</summary>
     void WriteSavesOfThisFrame();
 
+    /// <summary>Whether this frame has asked for a save that has not yet been handed to the disk.</summary>
+    bool HasSavesOfThisFrame { get; }
+
+    /// <summary>Raised whenever this frame asks to save another document as it ends.</summary>
+    event Action? SaveOfThisFrameAsked;
+
     /// <summary>Saves every loaded document and says whether all of them reached the disk.</summary>
     Task<bool> SaveAll();
 

@@ -23,6 +23,10 @@ public sealed partial class StateService
     /// </summary>
     public void WriteSavesOfThisFrame() => WriteSavesOfThisFrame(onDeviceOnly: false);
 
+    public bool HasSavesOfThisFrame => _savesOfThisFrame.Count > 0;
+
+    public event Action? SaveOfThisFrameAsked;
+
     /// <param name="onDeviceOnly">
     /// As the game pauses or quits, the disk is what counts: the server's copy waits for the timed save after the game resumes.
     /// </param>
@@ -68,6 +72,8 @@ public sealed partial class StateService
             });
         }
 
+        SaveOfThisFrameAsked?.Invoke();
+
         return onDisk ? slot.OnDiskOfThisFrame.Task : slot.SaveOfThisFrame.Task;
     }
 
@@ -96,7 +102,13 @@ public sealed partial class StateService
     /// <param name="onDisk">Answered as soon as the device's copy is written, or could not be.</param>
     async Task<bool> SaveByType(Type type, TaskCompletionSource<bool>? onDisk = null)
     {
-        if (_slots.GetValueOrDefault(type) is not { Document: { } document } slot)
+        if (!_slots.TryGetValue(type, out var slot))
+        {
+            Log.Error($"StateService: Cannot save - no factory for {type.Name}");
+            return false;
+        }
+
+        if (slot.Document is not { } document)
         {
             Log.Error($"StateService: Cannot save - state {type.Name} not loaded");
             return false;
@@ -187,8 +199,12 @@ public sealed partial class StateService
     {
         slot.SaveHandler?.OnBeforeSave(document);
 
-        // The server may hold a copy stamped with this very second, and would win the tie over newer progress.
-        document.LastSyncTimestamp = Math.Max(Time.UnixSeconds, document.LastSyncTimestamp + 1);
+        // The server may hold a copy stamped with this very second, and would win the tie over newer progress. A stamp that
+        // damage put beyond any clock is not carried on, or every later copy would keep it.
+        var now = Time.UnixSeconds;
+        document.LastSyncTimestamp = document.LastSyncTimestamp > now + LatestClockLeadSeconds
+            ? now
+            : Math.Max(now, document.LastSyncTimestamp + 1);
     }
 
     // The handlers talk to the server, where the session may be another account's by now.

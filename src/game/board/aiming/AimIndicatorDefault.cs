@@ -7,6 +7,9 @@ public sealed class AimIndicatorDefault : AimIndicator
 
     public AimTrajectoryRenderer trajectory = null!;
     public Transform hitMarker = null!;
+
+    /// <summary>The beads of the ring around the hit, spread on their circle once.</summary>
+    public CircularLayoutGroup ring = null!;
     public Transform hitContactPoint = null!;
     public Transform? xIcon;
     public bool ClientShotPrevented;
@@ -69,7 +72,11 @@ public sealed class AimIndicatorDefault : AimIndicator
         xIcon?.SceneObject.SetActive(isPrevented);
     }
 
-    protected override void OnCreate() => hitContactPoint.SceneObject.GetComponent<SpriteRenderer>()?.Color = hitContactColor;
+    protected override void OnCreate()
+    {
+        hitContactPoint.SceneObject.GetComponent<SpriteRenderer>()?.Color = hitContactColor;
+        ring.UpdateLayout();
+    }
 
     /// <summary>The rebound's end, or the second hit, where the marker moves on to.</summary>
     Vector2 ThirdPoint(AimState aim, bool hasSecondHit)

@@ -20,11 +20,16 @@ static class AimTemplates
         Node<AimToShootInputHandler>("AimToShoot").Set(handler => input.defaultInputHandler = handler),
     ]);
 
+    /// <summary>The beads of the ring around the hit, as many as the dots of the line would leave room for on it.</summary>
+    const int RingBeads = 16;
+
     static AimIndicatorDefault Dotted() => Node<AimIndicatorDefault>(nameof(AimIndicatorDefault), aim =>
     [
         Trajectory().Into(out aim.trajectory),
-        Art("HitMarker", "aim/hit_marker", SortingLayerIDs.BackVFX).Into(out aim.hitMarker)
-            .Holding(Art("Contact", "aim/contact", SortingLayerIDs.FrontVFX).Into(out aim.hitContactPoint)),
+        Art("HitMarker", "aim/hit_marker", SortingLayerIDs.BackVFX).Into(out aim.hitMarker).Holding(
+            Node("Ring", [.. Enumerable.Range(0, RingBeads).Select(_ => Art("Bead", "aim/ring_bead", SortingLayerIDs.BackVFX, order: 1).SceneObject)])
+                .AddComponent(new CircularLayoutGroup { radius = 0.48f }).Into(out aim.ring),
+            Art("Contact", "aim/contact", SortingLayerIDs.FrontVFX).Into(out aim.hitContactPoint)),
         Art("Cross", "aim/cross", SortingLayerIDs.FrontVFX).Into(out aim.xIcon),
     ]);
 

@@ -43,7 +43,19 @@ public sealed partial class FlowManager
         catch (Exception error) when (CanRecoverFrom(error))
         {
             await LeaveFailedLevel(nameof(LoadGameScene), error);
+
+            // Home says why the level bounced back; the start took no life.
+            if (Services.GameConfig.CanUseLobbyFlow)
+                Services.ScreensManager.GoTo<PopupNoConnection>(popup => popup.InitializeLevelUnavailable()).Forget();
         }
+    }
+
+    /// <summary>Leaves a level whose rules broke in play, and says so at home.</summary>
+    public async Task LeaveStoppedLevel()
+    {
+        await PostLevelFlow(skipped: false);
+        if (Services.GameConfig.CanUseLobbyFlow)
+            await Services.ScreensManager.GoTo<PopupNoConnection>(popup => popup.InitializeLevelUnavailable());
     }
 
     public async Task<LevelStartupData> GetLevelDataAsync(ConfiguredLevel? overrideLevel)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Reflection;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -122,7 +123,12 @@ public static class ConfigRules
         }
 
         if (member.Range is { } range && ToNumber(value) is { } number && !(number >= range.Min && number <= range.Max))
-            check.Add(path, $"is {number}, outside {range.Min} to {range.Max}");
+        {
+            var bound = number > range.Max
+                ? string.Create(CultureInfo.InvariantCulture, $"above {range.Max}")
+                : string.Create(CultureInfo.InvariantCulture, $"below {range.Min}");
+            check.Add(path, string.Create(CultureInfo.InvariantCulture, $"is {value}, {bound}"));
+        }
 
         if (member.MustHoldSomething && value is ICollection { Count: 0 } or string { Length: 0 })
             check.Add(path, "is empty");
@@ -143,6 +149,15 @@ public static class ConfigRules
                 var valueNullability = nullability.GenericTypeArguments.ElementAtOrDefault(1);
                 foreach (DictionaryEntry pair in map)
                     WalkItem(pair.Value, valueNullability, $"{path}[{pair.Key}]", check, depth);
+                return;
+            case IEnumerable pairs when IsOtherMap(value.GetType()):
+                var pairNullability = nullability.GenericTypeArguments.ElementAtOrDefault(1);
+                foreach (var pair in pairs)
+                {
+                    var (key, item) = (pair.GetType().GetProperty("Key")!.GetValue(pair), pair.GetType().GetProperty("Value")!.GetValue(pair));
+                    WalkItem(item, pairNullability, $"{path}[{key}]", check, depth);
+                }
+
                 return;
             case IList list:
                 var itemNullability = nullability.ElementType ?? nullability.GenericTypeArguments.FirstOrDefault();
@@ -171,6 +186,9 @@ public static class ConfigRules
             Walk(item, path, check, depth + 1);
         }
     }
+
+    /// <summary>A map that only enumerates its pairs, such as the ordered map of authored data.</summary>
+    static bool IsOtherMap(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(SerializedDictionary<,>);
 
     /// <summary>The game's own classes; what the framework or the engine defines has no rules here.</summary>
     static bool IsRecord(Type type) => type is { IsClass: true, Namespace: "Velmora" };

@@ -23,10 +23,14 @@ public sealed class OfferDefinition
     public string? storeProductIdApple;
     public string? storeProductIdGoogle;
 
-    /// <summary>The price in US dollars, for when the store has not named one.</summary>
+    /// <summary>The price in US dollars, for when the store has not named one. It is reported as a decimal.</summary>
+    [InRange(0, 100_000)]
     public float pricePoint;
 
     public int coinsPrice;
+
+    /// <summary>An offer that grants nothing cannot be sold.</summary>
+    [NotEmpty]
     public List<RewardData> rewards = [];
     public int maxPurchases;
     public int minLevel;

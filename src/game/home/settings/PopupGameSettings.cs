@@ -92,11 +92,11 @@ public sealed partial class PopupGameSettings : PopupBase
         sendLogButton.Interactable = false;
         try
         {
-            var upload = await Services.LogUpload.SendLogAsync();
+            if (await LogUploadNotice.SendAsync(sendLogButton) is not { } link)
+                return;
+
             var snapshot = Services.LevelManager?.SnapshotRecorder?.GetSnapshot();
-            Application.Clipboard = string.IsNullOrEmpty(upload.LogUrl)
-                ? "log upload failed: " + upload.Error
-                : upload.LogUrl + (string.IsNullOrEmpty(snapshot) ? "" : " snapshot: " + snapshot);
+            Application.Clipboard = link + (string.IsNullOrEmpty(snapshot) ? "" : " snapshot: " + snapshot);
         }
         finally
         {

@@ -22,7 +22,7 @@ static class NoticeTemplates
     public static PopupNoConnection NoConnection() => Popup<PopupNoConnection>(ScreenId.PopupNoConnection, null, popup =>
     [
         PanelTitle("No Connection", out popup.titleText),
-        Inset([Picture("notices/offline", PictureSize)]),
+        Inset([Picture("notices/offline", PictureSize).Into(out popup.picture)]),
         Label("This needs the internet. Check your connection and try again.").Into(out popup.messageText),
         TextButton("OK").Into(out popup.overrideCloseButton),
     ], closable: false).Set(popup => popup.closeOnBgClicked = true);

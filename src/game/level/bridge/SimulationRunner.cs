@@ -36,6 +36,12 @@ public sealed class SimulationRunner : SceneComponent
 
     public RunnerState State { get; private set; }
 
+    /// <summary>What stopped the session, when a system of the level threw.</summary>
+    public SimulationFault? Fault { get; private set; }
+
+    /// <summary>Raised once, when a system of the level throws: the session is stopped and its events delivered.</summary>
+    public event Action<SimulationFault>? Faulted;
+
     /// <summary>Follow the engine's scaled time instead of real time.</summary>
     public bool UsesEngineDeltaTime { get; set; }
 
@@ -57,6 +63,7 @@ public sealed class SimulationRunner : SceneComponent
         WarmUpCollection.Start(this);
 
         Default = this;
+        Fault = null;
         State = RunnerState.Starting;
         _frameHook = FrameLoop.Add(FramePhase.Simulation, Advance);
         SimulationEvents.Dispatcher.Publish(new GameStartedCallback());
@@ -79,15 +86,25 @@ public sealed class SimulationRunner : SceneComponent
 
     void Advance()
     {
-        if (State == RunnerState.Starting)
+        try
         {
-            // Running even if the tick throws: the fault is logged, and the level start must not wait for ever.
-            State = RunnerState.Running;
-            Session!.Tick();
+            if (State == RunnerState.Starting)
+            {
+                // Running even if the tick throws: the fault is reported, and the level start must not wait for ever.
+                State = RunnerState.Running;
+                Session!.Tick();
+            }
+            else
+            {
+                Session?.Advance(UsesEngineDeltaTime ? Time.DeltaTime : Time.UnscaledDeltaTime);
+            }
         }
-        else
+        catch (SimulationFaultException stopped) when (Fault == null)
         {
-            Session?.Advance(UsesEngineDeltaTime ? Time.DeltaTime : Time.UnscaledDeltaTime);
+            Fault = stopped.Fault;
+            _frameHook?.Dispose();
+            Log.Error($"SimulationRunner: the level stopped. {stopped.Fault}");
+            Callbacks.InvokeEach(Faulted, stopped.Fault);
         }
     }
 }

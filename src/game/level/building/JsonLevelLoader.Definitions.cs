@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using Newtonsoft.Json;
 
 namespace Velmora;
@@ -16,10 +17,35 @@ public sealed partial class JsonLevelLoader
     public static bool TryLoadDefinition(string? levelId, [NotNullWhen(true)] out LevelDefinition? definition) =>
         (definition = LoadRemote(levelId) ?? LoadBuiltIn(levelId)) != null;
 
-    public static LevelDefinition? LoadRemote(string? levelId) =>
-        !LocalLevelDefinitions.Enabled && levelId != null && Services.Config?.Has<LevelDefinition>(levelId) == true
-            ? Services.Config.Get<LevelDefinition>(levelId)
-            : null;
+    /// <summary>The game server's copy of a level, unless it breaks a rule that the file alone can answer.</summary>
+    /// <remarks>One that breaks a rule is passed over, for its variants too, as though the server had sent none.</remarks>
+    public static LevelDefinition? LoadRemote(string? levelId)
+    {
+        if (LocalLevelDefinitions.Enabled || levelId == null || Services.Config?.Has<LevelDefinition>(levelId) != true
+            || Services.Config.Get<LevelDefinition>(levelId) is not { } remote)
+        {
+            return null;
+        }
+
+        var refusal = RemoteRefusals.GetValue(remote, definition =>
+        {
+            try
+            {
+                LevelFileRules.CheckDocument(definition);
+                return new StrongBox<string?>(null);
+            }
+            catch (InvalidDataException broken)
+            {
+                var file = $"{nameof(LevelDefinition)}:{levelId}";
+                Log.Error($"JsonLevelLoader: {file}: {broken.Message}. The shipped level is played instead.");
+                return new StrongBox<string?>(broken.Message);
+            }
+        });
+        return refusal.Value == null ? remote : null;
+    }
+
+    /// <summary>Each copy of a file is judged once, and a refusal logged once.</summary>
+    static readonly ConditionalWeakTable<LevelDefinition, StrongBox<string?>> RemoteRefusals = new();
 
     public static LevelDefinition? LoadBuiltIn(string? levelId) =>
         PlainName.IsPlain(levelId) && Resources.Load<TextAsset>(LevelDefinitionResolver.DefinitionResourcePrefix + levelId) is { } file
@@ -36,7 +62,7 @@ public sealed partial class JsonLevelLoader
         }
         catch (Exception exception) when (exception is JsonException or ArgumentException or InvalidCastException or OverflowException)
         {
-            throw new LevelLoadException(levelId, exception.Message, exception);
+            throw new LevelLoadException(levelId, $"{LevelDefinitionResolver.DefinitionResourcePrefix}{levelId}: {exception.Message}", exception);
         }
     }
 

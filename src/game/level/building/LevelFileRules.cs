@@ -26,6 +26,12 @@ public static class LevelFileRules
         if (definition.stages is not { Count: > 0 } stages)
             throw Broken("stages", "the level has no stages");
 
+        foreach (var (variantId, variant) in definition.levelVariants?.variants ?? [])
+        {
+            if (variant is not { shots: > 0 })
+                throw Broken($"levelVariants.variants.{variantId}", "has no shots, so it would be lost before it starts");
+        }
+
         var ids = new HashSet<string>(StringComparer.Ordinal);
         var goalsOfStage = new Dictionary<int, int>();
         foreach (var (position, stage) in stages.Index())
@@ -83,6 +89,10 @@ public static class LevelFileRules
         var stages = levelRoot.Find(LevelTemplates.StagesName)?.Children.Where(stage => stage.SceneObject.ActiveSelf).ToList() ?? [];
         if (stages.Count == 0)
             throw Broken("stages", "the level has no stage that it can play");
+
+        // Play, the camera and the first views begin on the board of stage 0.
+        if (LevelRefResolver.StageNumber(stages[0]) != 0)
+            throw Broken("stages", "the level has no stage 0, where play begins");
 
         foreach (var stage in stages)
         {

@@ -110,4 +110,7 @@ public sealed class LevelTilemapDef
 
 /// <summary>A level that cannot be played. The message names it and says why.</summary>
 public sealed class LevelLoadException(string? levelId, string? reason = null, Exception? cause = null)
-    : Exception($"Level {levelId} could not be loaded" + (reason == null ? "" : $": {reason}"), cause);
+    : Exception($"Level {levelId} could not be loaded" + (reason == null ? "" : $": {reason}"), cause)
+{
+    public string? Reason { get; } = reason;
+}

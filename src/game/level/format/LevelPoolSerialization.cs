@@ -64,6 +64,17 @@ public sealed class InlineLongArrayConverter : JsonConverter<long[]?>
     public override void WriteJson(JsonWriter writer, long[]? values, JsonSerializer serializer) =>
         writer.WriteRawValue(GameJson.Serialize(values));
 
-    public override long[]? ReadJson(JsonReader reader, Type type, long[]? existing, bool hasExisting, JsonSerializer serializer) =>
-        GameJson.Convert<long[]>(JToken.Load(reader));
+    public override long[]? ReadJson(JsonReader reader, Type type, long[]? existing, bool hasExisting, JsonSerializer serializer)
+    {
+        // The array is read again on its own, whose paths would no longer say where it stands in the file.
+        var path = reader.Path;
+        try
+        {
+            return GameJson.Convert<long[]>(JToken.Load(reader));
+        }
+        catch (JsonException broken)
+        {
+            throw new JsonSerializationException($"'{path}' is not a list of whole numbers: {broken.Message}", broken);
+        }
+    }
 }

@@ -52,6 +52,28 @@ public sealed partial class LevelManager
     }
 
     /// <summary>Records the loss. The life taken at the start stays taken.</summary>
+    /// <summary>
+    /// A rule of the level broke in play, which is no fault of the player's: the level ends as though it had not been played,
+    /// its life and win streak given back, and home says that it cannot be played. A start that breaks is refused instead.
+    /// </summary>
+    void OnSimulationFaulted(SimulationFault fault)
+    {
+        if (HasEnded || _levelTransform == null)
+            return;
+
+        _levelFailed = true;
+        Services.LevelLiveOpsEventTracker.DiscardPoints();
+        if (_livesConsumedOnStart)
+            Services.Lives.RefundLives(_livesAtLevelStart);
+
+        if (AffectsWinStreak)
+            User.ActiveProgression().winStreak = User.ActiveProgression().lastWinStreak;
+
+        Services.State.MarkDirty<UserState>();
+        Services.FlowManager.OnLevelEnded();
+        Services.FlowManager.LeaveStoppedLevel().Forget();
+    }
+
     public void OnLevelFailed(LevelFailReason reason)
     {
         if (HasEnded)

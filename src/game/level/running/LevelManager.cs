@@ -100,6 +100,7 @@ public sealed partial class LevelManager : SceneComponent
 
     void SubscribeToSimulationEvents()
     {
+        RequireComponent<LevelRunner>().simulationRunner.Faulted += OnSimulationFaulted;
         SimulationEvents.Subscribe<EventGameEntityTriggerRaised>(this, OnTriggerRaisedEvent);
         SimulationEvents.Subscribe<EventBoosterActivationCountdownStarted>(this, OnBoosterActivated);
         SimulationEvents.Subscribe<EventOnLevelStageCompleted>(this, MoveToNextStage);

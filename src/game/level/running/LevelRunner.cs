@@ -13,6 +13,7 @@ public sealed class LevelRunner : SceneComponent
     public Transform? levelTransform;
 
     readonly LevelThemeApplier _themeApplier = new();
+    bool _definitionFromServer;
 
     /// <summary>While set, the game flow plays this level next. It holds for one level start.</summary>
     public static string? ForcedNextLevelId { get; set; }
@@ -37,13 +38,13 @@ public sealed class LevelRunner : SceneComponent
         var theme = _themeApplier.PrepareCurrentTheme();
         var definition = await LoadLevelAsset();
         LevelLoadFlowLog.Mark("LevelRunner.LoadLevelAsset done");
-        var level = levelTransform!;
         if (definition != null)
         {
-            definition.levelId ??= LevelData.Id;
-            new JsonLevelLoader().Build(level, definition);
+            definition = await BuildOrFallBack(definition);
             LevelLoadFlowLog.Mark("JsonLevelLoader.Build done");
         }
+
+        var level = levelTransform!;
 
         // Only now, so that every view comes alive in its place and with the level's values.
         LevelTemplates.AddBoosters(level, Services.GameConfig.boostersMinLevel.Keys);
@@ -58,6 +59,11 @@ public sealed class LevelRunner : SceneComponent
         LevelLoadFlowLog.Mark("RunSimulation (StartGame) done");
         await Wait.Until(() => simulationRunner.State == SimulationRunner.RunnerState.Running, DestroyToken);
         LevelLoadFlowLog.Mark("Simulation reached Running");
+        if (simulationRunner.Fault is { } fault)
+        {
+            var reason = $"it stopped in its first tick, as {fault.System} failed: {fault.Error.Message}";
+            throw new LevelLoadException(LevelData.Id, reason);
+        }
 
         levelManager.OnGameStart(level);
         LevelLoadFlowLog.Mark("OnGameStart done");
@@ -71,11 +77,49 @@ public sealed class LevelRunner : SceneComponent
 
     protected override void OnCreate() => ForcedNextLevelId = null;
 
+    /// <summary>
+    /// Builds the definition into the level object. A server's copy that breaks the level rules gives way to the shipped
+    /// level, as a config that breaks its rules gives way to the last good one; a shipped level that breaks them is refused.
+    /// </summary>
+    async Task<LevelDefinition?> BuildOrFallBack(LevelDefinition definition)
+    {
+        var fromServer = _definitionFromServer;
+        definition.levelId ??= LevelData.Id;
+        try
+        {
+            var source = fromServer ? $"{nameof(LevelDefinition)}:{LevelData.Id}" : null;
+            new JsonLevelLoader { Source = source }.Build(levelTransform!, definition);
+            return definition;
+        }
+        catch (LevelLoadException refusal) when (fromServer)
+        {
+            Log.Error($"LevelRunner: {refusal.Message}. Playing the shipped level instead.");
+            levelTransform!.SceneObject.Destroy();
+            levelTransform = null;
+            try
+            {
+                var shipped = await LoadLevelAsset(shippedOnly: true);
+                if (shipped != null)
+                    new JsonLevelLoader().Build(levelTransform!, shipped);
+
+                return shipped;
+            }
+            catch (LevelLoadException missing) when (missing.Reason == null && refusal.Reason != null)
+            {
+                throw new LevelLoadException(LevelData.Id, $"{refusal.Reason}; and the game ships no copy of it", refusal);
+            }
+        }
+    }
+
     /// <summary>Creates the level object, and returns the definition when that is still to be built into it.</summary>
-    async Task<LevelDefinition?> LoadLevelAsset()
+    /// <param name="shippedOnly">Passes over the game server's copy of the level.</param>
+    async Task<LevelDefinition?> LoadLevelAsset(bool shippedOnly = false)
     {
         LevelDefinition? toBuild = null;
-        if (levelTransform == null && JsonLevelLoader.TryLoadDefinition(LevelData.Id, out var definition) && !definition.usePrefab)
+        var remote = levelTransform != null || shippedOnly ? null : JsonLevelLoader.LoadRemote(LevelData.Id);
+        var definition = levelTransform != null ? null : remote ?? JsonLevelLoader.LoadBuiltIn(LevelData.Id);
+        _definitionFromServer = remote != null;
+        if (definition is { usePrefab: false })
         {
             Log.Info($"LevelRunner: Loaded level from json:{LevelData.Id}");
             toBuild = definition;

@@ -84,10 +84,8 @@ public sealed class PopupInGameSettings : PopupBase
         copyLogButton.Interactable = false;
         try
         {
-            var result = await Services.LogUpload.SendLogAsync();
-            Application.Clipboard = string.IsNullOrEmpty(result.LogUrl)
-                ? "log upload failed: " + result.Error
-                : $"{result.LogUrl} snapshot: {Services.LevelManager?.SnapshotRecorder?.GetSnapshot()}";
+            if (await LogUploadNotice.SendAsync(copyLogButton) is { } link)
+                Application.Clipboard = $"{link} snapshot: {Services.LevelManager?.SnapshotRecorder?.GetSnapshot()}";
         }
         finally
         {

@@ -44,9 +44,15 @@ public sealed partial class LevelTutorialStep
         {
             var isLocked = Services.Locker.GetLocker(LockCategory.Game).Aquired;
             if (isLocked || IgnoringInputAfterShow)
+            {
                 Log.Info($"tut ignoring input {isLocked} {IgnoringInputAfterShow}");
+            }
             else
+            {
+                // The tap was for the note: the button under it must not take it as a press of its own as well.
+                EventSystem.CancelClick();
                 ProgressSubStep();
+            }
         }
         else if (ProgressTrigger == TutorialProgressTriggerType.Timer && Time.UnscaledNow - timestampAtShow > timeToProgress)
         {

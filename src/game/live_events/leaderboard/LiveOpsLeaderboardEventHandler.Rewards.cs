@@ -70,7 +70,7 @@ public sealed partial class LiveOpsLeaderboardEventHandler
 
         var (result, failure) = await Call<ClaimRankRewardsResult>("claim_event_rank_rewards", request);
         if (result is not { success: true })
-            return result ?? Failed(failure ?? "Invalid response");
+            return result ?? Failed(failure ?? InvalidResponse);
 
         result.claimed = result.rewards?.Count > 0;
         if (!result.claimed)

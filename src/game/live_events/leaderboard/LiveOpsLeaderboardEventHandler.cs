@@ -11,6 +11,7 @@ public sealed partial class LiveOpsLeaderboardEventHandler : ILiveOpsEventTypeHa
     const string NotConnected = "Not connected to server";
     const string ConnectionError = "Connection error. Please try again.";
     const string UnexpectedError = "Unexpected error. Please try again.";
+    const string InvalidResponse = "Invalid response";
 
     public LiveOpsEventType EventType => LiveOpsEventType.Leaderboard;
 
@@ -147,7 +148,12 @@ public sealed partial class LiveOpsLeaderboardEventHandler : ILiveOpsEventTypeHa
         }
         catch (Exception failure)
         {
-            return (null, failure is ServerApiError ? ConnectionError : UnexpectedError);
+            return (null, failure switch
+            {
+                ServerApiError => ConnectionError,
+                ServerAnswerException => InvalidResponse,
+                _ => UnexpectedError,
+            });
         }
     }
 

@@ -5,6 +5,8 @@ public sealed class LiveEventLeaderboardPopupItem : LiveEventPopupItemBase
 {
     const float BottomButtonGap = 30;
 
+    public const string ClaimFailedText = "Couldn't claim just now. Your prize is safe, please try again!";
+
     public LeaderboardPanel leaderboardPanel = null!;
     public SceneObject preEntryPanel = null!;
     public TextLabel preEntryProgressText = null!;
@@ -98,7 +100,12 @@ public sealed class LiveEventLeaderboardPopupItem : LiveEventPopupItemBase
         button.Interactable = false;
         var result = await Handler.RequestRankRewardsAsync(_instanceId).WaitAsync(DestroyToken);
         if (!result.success)
+        {
+            // The server's words are for the log; the player needs to know that nothing is lost.
+            Log.Info($"[LiveEventLeaderboardPopupItem] Rank rewards not claimed: {result.error}");
             button.Interactable = true;
+            UIGenericTooltip.ShowAbove(button, ClaimFailedText);
+        }
         else if (result.claimed && Services.HomeScreenRewardHandler is { } home)
             await home.PresentRankRewardsAsync(_instanceId, result, _owner);
         else

@@ -8,6 +8,7 @@ public sealed class StoryEpisodeCardView : UIComponent
     public SceneObject unlockedOverlay = null!;
     public SceneObject lockedOverlay = null!;
     public TextLabel unlockText = null!;
+    public StoryLockSkeleton storyLock = null!;
     public Material? disabledMaterial;
     public UIGenericProgressBar progressBar = null!;
 
@@ -28,6 +29,7 @@ public sealed class StoryEpisodeCardView : UIComponent
             ShowThumbnail(null, null);
 
         lockedOverlay.SetActive(isLocked);
+        storyLock.SetLocked(isLocked);
         unlockedOverlay.SetActive(!isLocked);
         thumbnail.Material = isLocked ? disabledMaterial : null;
         episodeText.Text = $"Episode {episodeIndex + 1}";

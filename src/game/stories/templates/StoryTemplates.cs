@@ -82,7 +82,7 @@ public static class StoryTemplates
             .Into(out card.unlockedOverlay),
         Box("Locked",
             Wash(Palette.Dim.WithAlpha(0.55f)).Stretched(new Padding(40, 40, 20, 100)),
-            Picture("ui/lock", 150).At(0, 110),
+            StoryLock(150).At(0, 110).Into(out card.storyLock),
             Label("Level 1", TextStyle.Heading).At(0, -10).Into(out card.unlockText))
             .Stretched().As(new Button { Transition = ControlTransition.None }).Into(out card.lockedOverlay),
         ProgressBar(330).At(0, -105).Into(out card.progressBar),

@@ -13,6 +13,11 @@ public partial class UIGenericTooltip : UIComponent
 
     protected const float LingerSeconds = 2;
 
+    const float NoticeSeconds = 3;
+
+    // World units between a control's top edge and the tip of a notice about it.
+    const float NoticeGap = 0.1f;
+
     static UIGenericTooltip? lastOpenedTooltip;
 
     public Vector2 targetScale = Vector2.One;
@@ -42,6 +47,14 @@ public partial class UIGenericTooltip : UIComponent
         tooltip.ShowAndHideTooltip(duration, text);
         tooltip.SceneObject.Destroy(duration + LingerSeconds);
         return tooltip;
+    }
+
+    /// <summary>Tells the player what became of a tap on a control, from just above it.</summary>
+    public static UIGenericTooltip ShowAbove(UIComponent control, string text, float duration = NoticeSeconds)
+    {
+        var parent = control.GetComponentInParent<ScreenBase>()?.Transform ?? control.Transform;
+        var bounds = control.RectTransform.BoundsIn(null);
+        return Show(text, parent, new Vector2(bounds.Center.X, bounds.YMax + NoticeGap), duration);
     }
 
     public static void ClearTooltip() => lastOpenedTooltip = null;

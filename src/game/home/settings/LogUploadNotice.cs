@@ -1,0 +1,36 @@
+namespace Velmora;
+
+/// <summary>How the send-log buttons send the log, and what they tell the player when it could not be sent.</summary>
+static class LogUploadNotice
+{
+    public const string FailedText = "Couldn't send the log. Please try again later.";
+
+    /// <summary>
+    /// The log's link, or none. Without one the player hears so in plain words, and the reason goes to the log, not to
+    /// the clipboard, where it would replace whatever the player had copied.
+    /// </summary>
+    public static async Task<string?> SendAsync(Button button)
+    {
+        LogUploadResult upload;
+        try
+        {
+            upload = await Services.LogUpload.SendLogAsync();
+        }
+        catch (Exception failure) when (failure is not OperationCanceledException)
+        {
+            // The screenshot could not be taken.
+            upload = new LogUploadResult(Error: failure.Message);
+        }
+
+        if (!string.IsNullOrEmpty(upload.LogUrl))
+            return upload.LogUrl;
+
+        if (!upload.IsInProgress && button.IsAlive())
+        {
+            Log.Warning($"[LogUploadService] Log upload failed: {upload.Error}");
+            UIGenericTooltip.ShowAbove(button, FailedText);
+        }
+
+        return null;
+    }
+}
