@@ -593,7 +593,8 @@ static class DamagedDocuments
         {
             stage.Tap("CollectionTab");
             stage.RunFor(1);
-            if (screens.ActiveScreenId != ScreenId.MainScreenCollection)
+            // The collection's introduction may open over it, for a player whose onboarding was not kept.
+            if (!$"{screens.ActiveScreenId}".Contains("Collection"))
                 throw new TimeoutException("the collection did not open");
 
             stage.Tap("HomeTab");
