@@ -597,6 +597,14 @@ static class DamagedDocuments
             if (!$"{screens.ActiveScreenId}".Contains("Collection"))
                 throw new TimeoutException("the collection did not open");
 
+            stage.RunUntil(() =>
+            {
+                if (screens is { IsNavigating: false, ActiveScreen: PopupBase popup })
+                    popup.Close().Forget();
+
+                return screens.ActiveScreen is not PopupBase;
+            }, 30, "the collection's popups to close");
+
             stage.Tap("HomeTab");
             stage.RunFor(1);
         }
