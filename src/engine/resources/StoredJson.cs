@@ -14,6 +14,12 @@ public sealed class StoredRangeAttribute(long min, long max) : Attribute
 {
     public long Min => min;
     public long Max => max;
+
+    /// <summary>
+    /// Whether a value beyond the range is brought to its bound and a fraction to a whole number; otherwise either is damage,
+    /// and the member takes its default.
+    /// </summary>
+    public bool Clamp { get; init; } = true;
 }
 
 /// <summary>A stored number of which every value is sound, such as a seed or an amount that may be taken away.</summary>
@@ -116,7 +122,7 @@ public static class StoredJson
     /// </summary>
     public static T MendFrom<T>(T chosen, object? other, JsonSerializer serializer, string file) where T : class
     {
-        if (other == null || !Records.TryGetValue(chosen, out var mine) || mine.Repairs.Count == 0)
+        if (other == null || !Records.TryGetValue(chosen, out var mine) || mine is { Repairs.Count: 0, Absent.Count: 0 })
             return chosen;
 
         var theirs = Records.TryGetValue(other, out var record) ? record : new Record(JToken.FromObject(other, serializer), [], []);
@@ -190,6 +196,10 @@ public static class StoredJson
     /// <summary>Whether any member of the object had to be repaired as it was read.</summary>
     public static bool HasRepairs(object? value) => RepairsOf(value).Count > 0;
 
+    /// <summary>Whether a member of the object had to be repaired or was missing, so that another copy may hold it better.</summary>
+    public static bool HasGaps(object? value) =>
+        HasRepairs(value) || (value != null && Records.TryGetValue(value, out var record) && record.Absent.Count > 0);
+
     /// <summary>
     /// Whether the member at the path, or one that holds it, was missing from the stored file or had to take its default,
     /// so that the document may derive it from what it did read.
@@ -245,7 +255,7 @@ public static class StoredJson
 
     readonly record struct Mended(JToken? Token, Fit Fit, string? Outcome = null);
 
-    readonly record struct Range(BigInteger Min, BigInteger Max);
+    readonly record struct Range(BigInteger Min, BigInteger Max, bool Clamp = true);
 
     sealed class Walk(JsonSerializer serializer)
     {
@@ -502,6 +512,9 @@ public static class StoredJson
             if (bounded == exact && token.Type == JTokenType.Integer)
                 return new(token, Fit.Whole);
 
+            if (!range.Clamp && (bounded != exact || token.Type == JTokenType.Float))
+                return new(null, Fit.Unusable, bounded != exact ? "it is out of range" : "it is no whole number");
+
             var text = bounded.ToString(CultureInfo.InvariantCulture);
             return bounded == exact
                 ? new(new JValue((long)bounded), Fit.Bounded, $"it is taken as the whole number {text}")
@@ -535,11 +548,11 @@ public static class StoredJson
             if (member.IsDefined(typeof(AnyStoredValueAttribute)))
                 return new(long.MinValue, long.MaxValue);
 
-            return member.GetCustomAttribute<StoredRangeAttribute>() is { } range ? new(range.Min, range.Max) : RangeOf(type);
+            return member.GetCustomAttribute<StoredRangeAttribute>() is { } range ? new(range.Min, range.Max, range.Clamp) : RangeOf(type);
         }
 
         static Range? RangeOf(Type type) =>
-            type.GetCustomAttribute<StoredRangeAttribute>() is { } range ? new(range.Min, range.Max) : null;
+            type.GetCustomAttribute<StoredRangeAttribute>() is { } range ? new(range.Min, range.Max, range.Clamp) : null;
 
         // A map is anything that lists pairs of a key and a value; one with a converter of its own is written as an object too.
         static (Type Key, Type Value)? MapOf(Type type)

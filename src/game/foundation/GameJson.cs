@@ -68,4 +68,6 @@ public static class GameJson
         StoredJson.TakeMembers(target, source, paths, Serializer, file);
 
     public static JObject ToObject(object value) => JObject.FromObject(value, Serializer);
+
+    public static JToken ToToken(object? value) => value == null ? JValue.CreateNull() : JToken.FromObject(value, Serializer);
 }

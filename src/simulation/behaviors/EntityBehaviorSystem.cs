@@ -24,6 +24,8 @@ public sealed class EntityBehaviorSystem : SimulationSystem,
     public void OnAdded(SimulationFrame frame, EntityHandle entity, EntityBehaviors component)
     {
         component.entityRef = entity;
+
+        // The templates write rules that answer their own piece as well, and cannot name the piece before it exists.
         foreach (var behavior in component.behaviors)
             behavior.BindTo(entity);
     }

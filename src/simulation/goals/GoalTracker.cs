@@ -60,6 +60,7 @@ public sealed class GoalTracker : SimulationComponent
             return;
 
         lastStatus = status;
+        // The tracker is the trigger's source, so that what waits for one goal, such as a fish zone, can tell which one is done.
         if (status == GoalTrackerStatus.Done)
             frame.RaiseTrigger(EntityBehaviorTrigger.OnTargetTrackerCompleted, BehaviorTriggerEventData.From(entityRef));
 

@@ -36,7 +36,8 @@ public sealed partial class LevelStateSystem
     public static bool IsBoardCompletelySettled(SimulationFrame frame) => !AnyPiece(frame, piece =>
         piece.id.tag is GameEntityTag.Bomb or GameEntityTag.Propeller or GameEntityTag.Fireball
         || piece.reachedZeroHealth
-        || IsDrifting(frame, piece)
+        || (frame.Find<PhysicsBody>(piece.Owner) is { IsKinematic: false, IsSleeping: false } body
+            && body.Velocity != FixedVector2.Zero)
         || IsStillActing(frame, piece));
 
     /// <summary>
@@ -45,11 +46,6 @@ public sealed partial class LevelStateSystem
     static bool IsStillActing(SimulationFrame frame, GameEntity piece) =>
         frame.Find<GameEntitySheep>(piece.Owner) is { isTurnActive: true }
         || frame.Find<GameEntityVault>(piece.Owner) is { unlockAnimDelayTicks: > 0 };
-
-    /// <summary>Pieces wedged together nudge each other for ever without sleeping, so a mere tremble counts as rest.</summary>
-    static bool IsDrifting(SimulationFrame frame, GameEntity piece) =>
-        frame.Find<PhysicsBody>(piece.Owner) is { IsKinematic: false, IsSleeping: false } body
-        && body.Velocity.Magnitude >= frame.Physics.Settings.SleepSpeed;
 
     /// <summary>Kills the pieces that have moved for too long, and tells whether the others have slowed down.</summary>
     static bool ScanMovement(SimulationFrame frame)

@@ -82,6 +82,8 @@ public sealed partial class GameEntitySpawner
 
     static int GetSpawnConfigWeight(SimulationFrame frame, EntitySpawnConfig config, BoostedColors boosted, bool forceOnly)
     {
+        // A weight below 1 takes no part: summed as it stands, it would shrink the shares of the others, and where it cancels
+        // them out the draw turns uniform and picks it too.
         var weight = int.Max(config.weight, 0);
         if (boosted.Contains(config.gameEntityTemplate.IdentityIn(frame).color))
             return forceOnly ? weight : weight * 2;
@@ -118,6 +120,7 @@ public sealed partial class GameEntitySpawner
     /// <summary>The commonest colour on the board, among those that a goal piece asks for when any does.</summary>
     FavorCandidate? FindFavorCandidate(SimulationFrame frame)
     {
+        // Only the board in play counts: the pieces of later stages wait disabled, and are not there to match.
         var candidates = new List<FavorCandidate>();
         foreach (var config in spawnConfigs)
         {

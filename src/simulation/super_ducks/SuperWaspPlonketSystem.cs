@@ -17,6 +17,10 @@ public sealed class SuperWaspPlonketSystem : SimulationSystem, ISignalWaspActiva
     const int BulletClearanceTicks = 3;
     const int TicksFromDepletionToDeath = 80;
 
+    /// <summary>
+    /// A wasp fires once: a spent one that is still dying would fire a second round. Nor does it fire while the level takes
+    /// no player action, since its gun would pull a won level, or one between stages, back into play.
+    /// </summary>
     public void WaspActivateCommandReceived(SimulationFrame frame, EntityHandle waspEntity)
     {
         if (!frame.GameState.AcceptsPlayerActions || frame.Find<GameEntityWaspDuck>(waspEntity) is not { isActive: false } wasp)

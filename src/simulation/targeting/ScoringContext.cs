@@ -145,6 +145,7 @@ sealed class ScoringContext(SimulationFrame frame, FixedVector2 origin, bool wea
 
     int DuckScore(GameEntity duck)
     {
+        // A goal of cardboard is met by popping the ducks that carry it, so such a goal makes them worth a weapon's aim too.
         if (duck.id.IsCardboardDuck(frame) && OpenGoal(frame, duck.id) == null
             && OpenGoal(frame, new(GameEntityTag.GoalCardboard)) == null)
         {

@@ -36,6 +36,40 @@ public class DamagedSaveTests
         Assert.Equal((77, Earned), (onServer.totalGamesPlayed, onServer.GetConsumableResource(ConsumableResourceType.Coin)));
     }
 
+    [Theory]
+    [InlineData(Copy.Server)]
+    [InlineData(Copy.Local)]
+    public void A_sync_time_beyond_any_clock_does_not_make_its_copy_the_later(Copy damaged)
+    {
+        using var game = TestGame.Booted();
+        SavedProgressTests.SetCoins(game, Earned);
+        game.LetSavesRun();
+        var future = game.Clock.GetUtcNow().ToUnixTimeSeconds() + 30 * 86_400;
+        if (damaged == Copy.Server)
+        {
+            var server = JObject.Parse(ServerCopy(game, "userState")!);
+            server["lastSyncTimestamp"] = future;
+            game.Host.Run(Services.DataPersistency.SaveCloudOnly("users", "userState", server));
+            SavedProgressTests.SetCoins(game, Earned + 1);
+            game.Quit();
+        }
+        else
+        {
+            game.Quit();
+            Damage(SavedProgressTests.UserFile(game), json =>
+            {
+                json["lastSyncTimestamp"] = future;
+                json.SelectToken("consumableResources.Coin")!.Replace(1);
+            });
+        }
+
+        game.Boot();
+        game.LetSavesRun();
+
+        Assert.Equal(damaged == Copy.Server ? Earned + 1 : Earned, game.Coins);
+        Assert.True(GameJson.Deserialize<UserState>(ServerCopy(game, "userState"))!.lastSyncTimestamp < future);
+    }
+
     [Fact]
     public void A_member_that_only_a_default_could_fill_offline_is_taken_from_the_server_before_the_save_goes_there()
     {

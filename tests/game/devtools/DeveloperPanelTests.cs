@@ -9,6 +9,31 @@ public sealed class DeveloperPanelTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Fact]
+    public void The_snapshot_panel_captures_lists_applies_and_deletes_a_snapshot()
+    {
+        var panel = new StateSnapshotCheatPanel { Label = "Before the boss" };
+        var coins = _game.Coins;
+
+        panel.CaptureSnapshot();
+        var saved = Assert.Single(panel.Snapshots);
+        Assert.StartsWith("Before the boss (", saved.Name);
+
+        _game.User.SetConsumableResource(ConsumableResourceType.Coin, coins + 500);
+        Services.State.MarkDirty<UserState>();
+        _game.LetSavesRun();
+        saved.Apply();
+        Assert.StartsWith("Wrote ", panel.Status);
+
+        // As a developer stops the game to play what they put back.
+        _game.Crash();
+        _game.Boot();
+        Assert.Equal(coins, _game.Coins);
+
+        Assert.Single(new StateSnapshotCheatPanel().Snapshots).Delete();
+        Assert.Empty(panel.Snapshots);
+    }
+
+    [Fact]
     public void The_level_panel_keeps_its_values_across_panels_and_forces_only_catalogue_levels()
     {
         var catalog = Services.GameConfig.levelsCatalog;

@@ -88,6 +88,29 @@ public sealed class HomeTests : IDisposable
     }
 
     [Fact]
+    public void An_events_intro_shows_its_timer_and_its_list_of_prizes_closes_by_its_own_button()
+    {
+        var (_, ladder) = LaunchWithTheLadderRunning();
+        PopupHowToPlay.ResetForDebug(ladder.eventConfigId);
+        var popup = _game.Host.Run(Services.ScreensManager.OpenEventPopup(ladder.instanceId))!;
+        _game.Host.RunUntil(() => Services.ScreensManager.ActiveScreen is PopupHowToPlay, 10, "the event's intro");
+        _game.Host.RunFor(3);
+
+        var timer = SceneManager.Find(PopupHowToPlay.EventTimerName)!.RequireComponent<UICountdownTimer>();
+        Assert.True(timer.SceneObject.ActiveInHierarchy);
+        Assert.NotEqual("", timer.remainingTimeText.Text);
+
+        _game.Press(Key.Escape);
+        var prizes = popup.GetComponentInChildren<LiveEventPrizeLadderPopupItem>()!.prizeLadderMilestoneScroll;
+        prizes.Open();
+        _game.Host.RunFor(1);
+        prizes.closeButton.Click();
+        _game.Host.RunFor(1);
+
+        Assert.Equal((false, popup), (prizes.IsOpen, Services.ScreensManager.ActiveScreen));
+    }
+
+    [Fact]
     public void Event_points_claim_every_milestone_that_they_reach()
     {
         var (home, ladder) = LaunchWithTheLadderRunning();
@@ -368,6 +391,21 @@ public sealed class HomeTests : IDisposable
         }, 120, "the return flow to end");
 
         Assert.Equal((isAsked, isAsked), (asked, PopupRateUs.WasShown));
+    }
+
+    [Fact]
+    public void A_tap_on_the_locked_collection_tab_says_at_which_level_it_opens()
+    {
+        _game.FinishReturnFlow(_game.LaunchIntoLobby());
+        var tab = Services.LobbyManager!.NavBar.GetButtonByScreenId(ScreenId.MainScreenCollection)!;
+        Assert.True(tab.IsLocked);
+
+        _game.Tap("CollectionTab");
+        _game.Host.RunFor(0.5);
+
+        Assert.Equal(ScreenId.MainScreenHome, Services.ScreensManager.MainScreen!.screenId);
+        Assert.False(tab.lockedTooltip!.isHidden);
+        Assert.Equal($"Unlocks at level {Services.Collection.NextCabinetUnlockLevel()}", tab.lockedTooltip.GetText());
     }
 
     [Fact]

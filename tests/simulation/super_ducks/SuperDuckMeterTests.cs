@@ -65,6 +65,23 @@ public class SuperDuckMeterTests
     }
 
     [Fact]
+    public void A_wasp_fired_once_the_level_is_won_does_nothing()
+    {
+        var wasp = _board.Place("SuperWaspPlonket", 4, 5);
+        var (duck, target) = (_board.Duck(Yellow, 0, -4), _board.Duck(Yellow, 0, 0));
+        _board.Goal(GameEntityTag.Duck, 1, Yellow);
+        _board.Start().ShootAt(duck, target);
+        Assert.Equal(LevelState.LevelWon, _board.State);
+
+        _board.Send(new ActivateWaspGunCommand { SuperWaspEntity = wasp });
+        _board.Settle();
+
+        Assert.Equal(LevelState.LevelWon, _board.State);
+        Assert.Single(_board.EventsOf<EventLevelStateChanged>(), change => change.newState == LevelState.LevelWon);
+        Assert.Equal(0, _board.Count(EntityBehaviorTrigger.OnSpawned, GameEntityTag.WaspBullet));
+    }
+
+    [Fact]
     public void The_level_goes_on_when_a_firing_wasp_is_destroyed()
     {
         var wasp = _board.Place("SuperWaspPlonket");

@@ -55,6 +55,23 @@ static class DuckScenes
         tour.Strip("struck", count: 6, interval: 1 / 20.0);
     }
 
+    [TourScene("The last-goal hint lies on the water, under the ducks that it points at and under the aim")]
+    static void LastGoalHint(Tour tour)
+    {
+        tour.StartLevel("test_ducks");
+        tour.WaitForTurn();
+        var (duck, target) = (PieceNear(0, -5), PieceNear(0, -2.5f));
+        HintArrowView.Show([SimulationUtils.GetView(target)!.Transform], "Last Goal!");
+        tour.RunFor(1);
+        tour.Picture("hint");
+
+        tour.Aim(duck, Frame.GetPosition(target).ToVector2());
+        tour.RunFor(0.5);
+        tour.Picture("aiming");
+        tour.Release();
+        tour.WaitForTurn();
+    }
+
     [TourScene("A lock that comes in the middle of a pull lets go of the duck")]
     static void InterruptedAim(Tour tour)
     {

@@ -127,6 +127,10 @@ static class HomeScenes
     static void HomeSettings(Tour tour)
     {
         tour.StartAtHome();
+        tour.Tap("CollectionTab");
+        tour.RunFor(OpeningSeconds);
+        tour.Picture("collection-locked");
+        tour.Expect(Services.ScreensManager.MainScreen is MainScreenHome, "a locked tab leaves the page as it was");
         tour.Tap("SettingsButton");
         tour.RunFor(OpeningSeconds);
         tour.Tap("MusicSwitch");

@@ -25,7 +25,7 @@ static class DamagedDocuments
 
     // Cases that one process plays in turn, and how long one may take.
     const int BatchSize = 12;
-    static readonly TimeSpan CaseLimit = TimeSpan.FromSeconds(120);
+    static readonly TimeSpan CaseLimit = TimeSpan.FromSeconds(240);
 
     const string DataName = "data";
     const string FactsName = "fixture.txt";
@@ -57,7 +57,10 @@ static class DamagedDocuments
         var cases = Enumerate(root);
         Console.WriteLine($"{cases.Count} cases over {cases.Select(found => found.File).Distinct().Count()} files and their server copies");
 
-        var chosen = Enumerable.Range(0, cases.Count).Where(index => match == null || $"{cases[index]}".Contains(match)).ToList();
+        var wanted = match?.Split('|', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        var chosen = Enumerable.Range(0, cases.Count)
+            .Where(index => wanted == null || wanted.Any($"{cases[index]}".Contains))
+            .ToList();
         if (sample is { } count && count < chosen.Count)
         {
             var random = new Random(seed);

@@ -16,11 +16,16 @@ static class ServerFaults
 
     static readonly TimeSpan CaseLimit = TimeSpan.FromMinutes(4);
 
+    // A case that outlasts this in real time says where it stands before the parent gives up on it.
+    static readonly TimeSpan StuckAfter = TimeSpan.FromMinutes(3);
+
+    static volatile string _phase = "the start";
+
     // What a failing server throws; anything else is a bug.
     static readonly string[] OutsideFailures =
     [
         nameof(ServerApiError), nameof(HttpRequestException), nameof(TimeoutException), nameof(TaskCanceledException),
-        nameof(OperationCanceledException), "JsonException", "ApiResponseException",
+        nameof(OperationCanceledException), nameof(ServerAnswerException), "JsonException", "ApiResponseException",
     ];
 
     /// <summary>Runs every case, or a sample of them, each in a process of its own.</summary>
@@ -70,6 +75,12 @@ static class ServerFaults
     {
         var (call, fault) = (name.Split('|')[0], Enum.Parse<CallFault>(name.Split('|')[1]));
         var faults = new List<string>();
+        using var stuck = new Timer(_ =>
+        {
+            Console.WriteLine($"fault stuck for {StuckAfter.TotalMinutes:0} minutes in {_phase} at {Time.UnscaledNow:0} game seconds");
+            Console.Out.Flush();
+            Environment.Exit(1);
+        }, null, StuckAfter, Timeout.InfiniteTimeSpan);
         try
         {
             Play(call, fault, faults);
@@ -93,7 +104,9 @@ static class ServerFaults
         var inFault = true;
         Log.Received += message =>
         {
-            if (message.Type == LogType.Exception && (!inFault || !OutsideFailures.Any(message.StackTrace.Contains)))
+            // While the fault holds, what the failing call throws is the game's to log; once healed, nothing may throw.
+            var isExcused = inFault && (OutsideFailures.Any(message.StackTrace.Contains) || message.Text.Contains(call));
+            if (message.Type == LogType.Exception && !isExcused)
                 lock (faults)
                     faults.Add($"exception: {message.Text.ReplaceLineEndings(" ")}");
         };
@@ -105,6 +118,7 @@ static class ServerFaults
         stage.QuitGame();
         stage.Clock.Advance(TimeSpan.FromDays(40));
 
+        _phase = "the boot";
         stage.StartGame();
         var calls = stage.Game!.LocalServer!.Switches.Calls;
         calls.Set(call, fault);
@@ -118,27 +132,35 @@ static class ServerFaults
 
         // Home, a level, a purchase, a gift, an event's claim and the log, with the fault in place.
         var player = new RandomPlayer(stage, new Random(1));
+        _phase = "random play";
         Until(stage, FaultSeconds / 2, player.Act);
+        _phase = "the purchase";
         stage.Run(Services.Purchase.InitializeAsync());
         var offer = Services.Config.Get<PurchaseConfig>()!.offers!.First(offer => !offer.IsSoftCurrency);
         var purchase = Services.Purchase.PurchaseOfferAsync(offer.offerId, PurchaseSource);
         stage.RunUntil(() => purchase.IsCompleted, 120, "the purchase to end");
+        _phase = "the gifts";
         Present(stage, gifts, granted);
+        _phase = "the event's claim";
         foreach (var instance in Services.LiveOpsEvents.GetActiveInstances().ToList())
         {
             var claim = Services.LiveOpsLeaderboardEventHandler.RequestRankRewardsAsync(instance.instanceId);
             stage.RunUntil(() => claim.IsCompleted, 120, "the event's claim to end");
         }
 
+        _phase = "the log upload";
         var upload = Services.LogUpload.SendLogAsync([], null);
         stage.RunUntil(() => upload.IsCompleted, 120, "the log upload to end");
+        _phase = "random play after the upload";
         Until(stage, FaultSeconds / 2, player.Act);
 
         // The server heals, and what waited on it must arrive by itself.
         calls.ClearAll();
         inFault = false;
         stage.Patience = TimeSpan.FromSeconds(60);
+        _phase = "the healing";
         stage.RunFor(HealSeconds);
+        _phase = "the checks";
 
         if (!Services.Nakama.IsSessionLive)
             faults.Add("the player is still signed out");

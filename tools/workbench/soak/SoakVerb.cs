@@ -16,6 +16,10 @@ static class SoakVerb
         {
             Description = "Instead, damage each member of each document and device file in turn, and play a little on it",
         };
+        var match = new Option<string?>("--match")
+        {
+            Description = "With --documents, play only the cases whose line contains this, or one of several parted by |",
+        };
         var content = new Option<bool>("--content")
         {
             Description = "Instead, serve bad copies of each shipped config and of a few levels, one fault at a time",
@@ -28,7 +32,6 @@ static class SoakVerb
         {
             Description = "With --documents, --content or --server-faults, try only this many cases, drawn by --seed",
         };
-        var match = new Option<string?>("--match") { Description = "With --documents, play only the cases whose line contains this" };
         var jobs = new Option<int>("--jobs")
         {
             Description = "With --documents, how many processes play cases at once",

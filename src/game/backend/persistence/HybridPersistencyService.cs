@@ -197,10 +197,11 @@ public sealed class HybridPersistencyService : BaseDataPersistencyService
             return cloud ?? local;
 
         // Whichever copy wins takes what it could not read whole from the other.
-        if (localState.LastSyncTimestamp > cloudState.LastSyncTimestamp)
+        if (StateService.IsLocalNewer(localState.LastSyncTimestamp, cloudState.LastSyncTimestamp))
             return GameJson.MendStored(local, cloud, $"{collection}/{keyName}");
 
         cloud = GameJson.MendStored(cloud, local, $"{collection}/{keyName}");
+        (cloud as UserState)?.KeepPurchaseIntentsOf(local as UserState);
         UpdateLocalWithCloudData(collection, keyName, cloud).Forget();
         return cloud;
     }

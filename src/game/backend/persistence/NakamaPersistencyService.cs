@@ -164,13 +164,12 @@ public sealed class NakamaPersistencyService : BaseDataPersistencyService
         return answer;
     }
 
+    // The server stores the first of them and refuses those after it, whose hash is no longer its own, so the first are kept.
     void Remember(string keyName, string request)
     {
         var sent = _unanswered.TryGetValue(keyName, out var list) ? list : _unanswered[keyName] = [];
-        if (sent.Count == MaxUnanswered)
-            sent.RemoveAt(0);
-
-        sent.Add(request);
+        if (sent.Count < MaxUnanswered)
+            sent.Add(request);
     }
 
     /// <summary>Whether the server's copy is one that this device sent; its hash is then the one to echo.</summary>

@@ -131,6 +131,10 @@ public static class ServerAnswers
                     continue;
                 }
 
+                // A member read by a converter of its own has the shape that the converter says.
+                if (member.Converter != null)
+                    continue;
+
                 var allowsNull = required is not (Required.Always or Required.DisallowNull);
                 var problem = Value(found, memberType, NullabilityOf(member), memberPath, allowsNull, depth + 1);
                 if (problem != null)

@@ -24,6 +24,7 @@ public abstract class StateDocument : IState
     public long lastSyncTimestamp;
 
     [NotVariable]
+    [StoredRange(0, StateSchemaAttribute.LatestPlausibleVersion, Clamp = false)]
     public int schemaVersion = StateSchemaAttribute.FirstVersion;
 
     [JsonIgnore]
@@ -52,6 +53,12 @@ public abstract class StateDocument : IState
 public sealed class StateSchemaAttribute(int version) : Attribute
 {
     public const int FirstVersion = 1;
+
+    /// <summary>
+    /// A stored version beyond this is damage, not the mark of a newer app: no build moves a thousand schema steps on, and
+    /// taking it for one would show the update wall to a player whom no update can help.
+    /// </summary>
+    public const int LatestPlausibleVersion = 1000;
 
     public int Version => version;
 

@@ -25,12 +25,14 @@ public sealed class StateSchemaTooNewException(string key, int schemaVersion, in
     /// <summary>Looks at a document's JSON before it is converted: a newer shape might not convert at all.</summary>
     public static void ThrowIfNewer(string key, JToken document, int latestSchemaVersion)
     {
-        // A version past the range of a number, as a damaged copy may hold, is the largest there is, as its reader takes it.
-        var version = document is JObject members && members["schemaVersion"] is JValue { Type: JTokenType.Integer } stored
-            ? stored.Value is long exact ? Math.Clamp(exact, int.MinValue, int.MaxValue) : int.MaxValue
-            : StateSchemaAttribute.FirstVersion;
+        // A version beyond any plausible one is damage, which reading the document repairs.
+        var version = document is JObject members
+            && members["schemaVersion"] is JValue { Type: JTokenType.Integer, Value: long stored }
+            && stored <= StateSchemaAttribute.LatestPlausibleVersion
+                ? (int)stored
+                : StateSchemaAttribute.FirstVersion;
 
         if (version > latestSchemaVersion)
-            throw new StateSchemaTooNewException(key, (int)version, latestSchemaVersion);
+            throw new StateSchemaTooNewException(key, version, latestSchemaVersion);
     }
 }

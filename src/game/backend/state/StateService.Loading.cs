@@ -4,6 +4,9 @@ namespace Velmora;
 
 public sealed partial class StateService
 {
+    /// <summary>How far ahead of the true time a player's clock may stand: two days, as far as a time zone and a wrong date go.</summary>
+    public const long LatestClockLeadSeconds = 2 * 86_400;
+
     public Task LoadAll() => LoadEach(LoadOrCreate);
 
     public Task LoadFromBoot(IReadOnlyDictionary<string, BootStateDoc?>? docsByKey) =>
@@ -79,9 +82,9 @@ public sealed partial class StateService
 
         // A newer local copy stays the newer copy though a member of it had to be repaired; that member is taken from the
         // server's copy where it holds one, so that a value only a default could fill never goes over the server's.
-        if (local != null && local.LastSyncTimestamp > server.lastSyncTimestamp)
+        if (local != null && IsLocalNewer(local.LastSyncTimestamp, server.lastSyncTimestamp))
         {
-            var serverForRepairs = StoredJson.HasRepairs(local) ? TryDeserializeServer(slot, serverData) : null;
+            var serverForRepairs = StoredJson.HasGaps(local) ? TryDeserializeServer(slot, serverData) : null;
             var mended = GameJson.MendStored(local, serverForRepairs, slot.Name);
             return Prepare(slot, mended) with { IsNewerThanServer = true, WasRepaired = StoredJson.HasRepairs(local) };
         }
@@ -91,6 +94,7 @@ public sealed partial class StateService
 
         var wasRepaired = StoredJson.HasRepairs(serverCopy);
         serverCopy = GameJson.MendStored(serverCopy, local, slot.Name);
+        (serverCopy as UserState)?.KeepPurchaseIntentsOf(local as UserState);
         serverCopy.LastSyncTimestamp = server.lastSyncTimestamp;
         var loaded = Prepare(slot, serverCopy) with { WasRepaired = wasRepaired };
         await TrySaveLocalOnly(slot, serverCopy);
@@ -147,6 +151,21 @@ public sealed partial class StateService
             Log.Error($"[StateService] Failed to deserialize server doc for {slot.Name}: {exception.Message}");
             return null;
         }
+    }
+
+    /// <summary>
+    /// Whether the device's copy is the later of two; the server's wins a tie. A sync time further ahead of this device's clock
+    /// than a clock is ever set wrong by is damage, and loses to a sound one, so that it cannot win every start to come.
+    /// </summary>
+    public static bool IsLocalNewer(long local, long server)
+    {
+        var latest = Time.UnixSeconds + LatestClockLeadSeconds;
+        return (local <= latest, server <= latest) switch
+        {
+            (true, false) => true,
+            (false, true) => false,
+            _ => local > server,
+        };
     }
 
     static List<IReadOnlyList<string>>? RepairedPaths(IState document) =>

@@ -199,8 +199,12 @@ public sealed partial class StateService
     {
         slot.SaveHandler?.OnBeforeSave(document);
 
-        // The server may hold a copy stamped with this very second, and would win the tie over newer progress.
-        document.LastSyncTimestamp = Math.Max(Time.UnixSeconds, document.LastSyncTimestamp + 1);
+        // The server may hold a copy stamped with this very second, and would win the tie over newer progress. A stamp that
+        // damage put beyond any clock is not carried on, or every later copy would keep it.
+        var now = Time.UnixSeconds;
+        document.LastSyncTimestamp = document.LastSyncTimestamp > now + LatestClockLeadSeconds
+            ? now
+            : Math.Max(now, document.LastSyncTimestamp + 1);
     }
 
     // The handlers talk to the server, where the session may be another account's by now.

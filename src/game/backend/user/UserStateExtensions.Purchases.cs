@@ -25,6 +25,23 @@ public static partial class UserStateExtensions
         return intent;
     }
 
+    /// <summary>
+    /// Keeps the purchases under way that only a copy passed over at start-up holds: that copy's progress gives way to the one
+    /// that is taken, but an order that it paid for must still find its offer, or it would be refunded. An intent that this
+    /// copy holds already, or one whose order it has settled, is left out.
+    /// </summary>
+    public static void KeepPurchaseIntentsOf(this UserState state, UserState? other)
+    {
+        foreach (var intent in other?.pendingPurchaseIntents ?? [])
+        {
+            var isKnown = intent is not { internalTransactionId: { } id }
+                || state.pendingPurchaseIntents.Exists(mine => mine.internalTransactionId == id)
+                || state.grantedTransactionIds.ContainsKey(id) || state.unattributedTransactionIds.ContainsKey(id);
+            if (!isKnown && state.pendingPurchaseIntents.Count < MaxPendingPurchaseIntents)
+                state.pendingPurchaseIntents.Add(intent!);
+        }
+    }
+
     /// <summary>The oldest intent to buy a product.</summary>
     public static PurchaseIntent? FindPurchaseIntent(this UserState state, string? productId) =>
         state.pendingPurchaseIntents.Find(intent => intent.productId == productId);

@@ -49,18 +49,8 @@ public sealed partial class MainScreenCollection
         }).Forget();
     }
 
-    /// <summary>The locked cabinets whose unlock box a story episode grants, soonest first.</summary>
-    static List<(CollectionCabinetConfig Cabinet, int UnlockLevel)> GetLockedTeasers()
-    {
-        var teasers =
-            from episode in Services.Config.Get<StoriesConfig>()?.episodesByOrder ?? []
-            from box in episode.rewards.Where(RewardService.IsBox)
-            from cabinet in Services.Config.GetAll<CollectionCabinetConfig>().Values
-            where !string.IsNullOrEmpty(cabinet.unlockCollectionBoxId) && cabinet.unlockCollectionBoxId == box.resourceId.SubType
-            where !Services.Collection.State.IsCabinetUnlocked(cabinet.id)
-            select (Cabinet: cabinet, UnlockLevel: episode.unlockLevel);
-        return [.. teasers.DistinctBy(teaser => teaser.Cabinet).OrderBy(teaser => teaser.UnlockLevel).Take(LockedTeaserCount)];
-    }
+    static List<(CollectionCabinetConfig Cabinet, int UnlockLevel)> GetLockedTeasers() =>
+        [.. Services.Collection.LockedCabinetTeasers().Take(LockedTeaserCount)];
 
     void AddNeededCabinetItems()
     {

@@ -29,6 +29,22 @@ public sealed partial class CollectionService
     /// <summary>The first cabinet is reached through its live event; the screen comes with the second.</summary>
     public bool IsCollectionScreenUnlocked() => GetTotalCabinetCount() > 1;
 
+    /// <summary>The level of the first story episode whose box opens a cabinet not yet open, if any does.</summary>
+    public int? NextCabinetUnlockLevel() => LockedCabinetTeasers().Select(teaser => (int?)teaser.UnlockLevel).FirstOrDefault();
+
+    /// <summary>The locked cabinets whose unlock box a story episode grants, soonest first.</summary>
+    public List<(CollectionCabinetConfig Cabinet, int UnlockLevel)> LockedCabinetTeasers()
+    {
+        var teasers =
+            from episode in Services.Config.Get<StoriesConfig>()?.episodesByOrder ?? []
+            from box in episode.rewards.Where(RewardService.IsBox)
+            from cabinet in Services.Config.GetAll<CollectionCabinetConfig>().Values
+            where !string.IsNullOrEmpty(cabinet.unlockCollectionBoxId) && cabinet.unlockCollectionBoxId == box.resourceId.SubType
+            where !State.IsCabinetUnlocked(cabinet.id)
+            select (Cabinet: cabinet, UnlockLevel: episode.unlockLevel);
+        return [.. teasers.DistinctBy(teaser => teaser.Cabinet).OrderBy(teaser => teaser.UnlockLevel)];
+    }
+
     /// <summary>Null when the cabinet was unlocked before.</summary>
     public UserCollectionCabinetState? UnlockCabinet(string cabinetId)
     {

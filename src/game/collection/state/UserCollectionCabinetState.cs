@@ -10,6 +10,22 @@ public sealed class UserCollectionCabinetState
 
     public bool hasClaimedCompletionRewards;
 
+    /// <summary>
+    /// More copies of one duck than boxes could ever give; the duplicates are traded one copy at a time, so a damaged count
+    /// beyond this would hold the game in building the list of them.
+    /// </summary>
+    public const int MostCopiesOfADuck = 9_999;
+
+    /// <summary>Brings a stored count that no play could reach back within what a player may hold.</summary>
+    public void KeepCopiesInRange()
+    {
+        foreach (var (duckId, amount) in ducksCollectedAmounts?.ToList() ?? [])
+        {
+            if (amount is < 0 or > MostCopiesOfADuck)
+                ducksCollectedAmounts![duckId] = Math.Clamp(amount, 0, MostCopiesOfADuck);
+        }
+    }
+
     public int GetDuckAmount(string duckId) => ducksCollectedAmounts?.GetValueOrDefault(duckId) ?? 0;
 
     public void AddDuck(string duckId) => (ducksCollectedAmounts ??= [])[duckId] = GetDuckAmount(duckId) + 1;

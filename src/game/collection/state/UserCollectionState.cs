@@ -14,7 +14,11 @@ public sealed class UserCollectionState : StateDocument
     public int boxOpenCount;
     public int boxRollDuplicatesInARowCount;
     public string? lastRolledDuckFullId;
-    public override void Initialize() => cabinetStates ??= [];
+    public override void Initialize()
+    {
+        cabinetStates ??= [];
+        cabinetStates.ForEach(cabinet => cabinet.KeepCopiesInRange());
+    }
 
     public UserCollectionCabinetState? GetCabinetState(string? cabinetId) => cabinetStates.Find(state => state.cabinetId == cabinetId);
 

@@ -32,6 +32,7 @@ public sealed class MainCheatPanel : ObservableCheatPanel
     readonly LegacyMigrationCheatPanel _legacyMigration = new();
     readonly ConnectivityCheatPanel _connectivity = new();
     readonly TimeTravelCheatPanel _timeTravel = new();
+    readonly StateSnapshotCheatPanel _snapshots = new();
     object? _currentContainer;
 
     public MainCheatPanel() => DebugOverlay.Instance?.AddOptionContainer(this);
@@ -77,6 +78,9 @@ public sealed class MainCheatPanel : ObservableCheatPanel
 
     [Option("Time Travel", Category = Menu, Sort = 13)]
     public void SetTimeTravelContainer() => SetCurrentContainer(_timeTravel);
+
+    [Option("State Snapshots", Category = Menu, Sort = 14)]
+    public void SetStateSnapshotsContainer() => SetCurrentContainer(_snapshots);
 
     void SetCurrentContainer(object container)
     {

@@ -59,6 +59,8 @@ public sealed class LobbyNavBar : UIComponent
 
     protected override void OnStart()
     {
+        CollectionButton?.describeUnlock = () =>
+            Services.Collection.NextCabinetUnlockLevel() is { } level ? $"Unlocks at level {level}" : "Unlocks in a later story";
         foreach (var button in buttons)
         {
             button.OnButtonClicked += HandleButtonClicked;

@@ -9,6 +9,7 @@ public sealed class LobbyNavBarButton : UIComponent
     const float _iconInactivePosY = 28;
     const float SwitchSeconds = 0.2f;
     const float TitleFadeSeconds = 0.1f;
+    const float LockedTooltipSeconds = 2;
 
     public ScreenId screenId;
     public Image highlight = null!;
@@ -18,12 +19,18 @@ public sealed class LobbyNavBarButton : UIComponent
     public AudioEvent unlockSound;
     public Image notificationBadge = null!;
 
+    /// <summary>Says, when the locked tab is tapped, when its page opens.</summary>
+    public UIGenericTooltip? lockedTooltip;
+
     bool _isActive;
     bool _isInputLocked;
     bool _isDisabled;
     bool _badgeVisible;
 
     public event Action<ScreenId>? OnButtonClicked;
+
+    /// <summary>A tap on the tab while it is locked; it answers with the text for its tooltip.</summary>
+    public Func<string>? describeUnlock;
 
     public bool IsLocked { get; private set; }
 
@@ -105,9 +112,19 @@ public sealed class LobbyNavBarButton : UIComponent
         }
     }
 
-    protected override void OnCreate() => Button.Clicked += () => OnButtonClicked?.Invoke(screenId);
+    protected override void OnCreate() => Button.Clicked += OnClicked;
 
-    void UpdateInteractable() => Button.Interactable = !(_isActive || IsLocked || _isInputLocked || _isDisabled);
+    void OnClicked()
+    {
+        if (!IsLocked)
+            OnButtonClicked?.Invoke(screenId);
+        else if (lockedTooltip != null && describeUnlock != null)
+            lockedTooltip.ShowAndHideTooltip(LockedTooltipSeconds, describeUnlock());
+    }
+
+    // A locked tab still takes a tap, to say when it opens, as a locked booster slot does.
+    void UpdateInteractable() =>
+        Button.Interactable = !(_isActive || (IsLocked && lockedTooltip == null) || _isInputLocked || _isDisabled);
 
     void UpdateNotificationBadge() => notificationBadge.SceneObject.SetActive(_badgeVisible && !IsLocked);
 }

@@ -8,6 +8,7 @@ public sealed class PopupHowToPlay : PopupBase
 {
     public const string ContentPathPrefix = "UI/HowToPlay/HowToPlay";
     public const string NewEventSubtitle = "New Event!";
+    public const string EventTimerName = "EventTimer";
 
     const float StepDelay = 0.25f;
     const float StepSeconds = 0.35f;
@@ -41,7 +42,18 @@ public sealed class PopupHowToPlay : PopupBase
         if (content == null || WasShownForEvent(eventConfigId))
             return null;
 
-        var popup = await Services.ScreensManager.GoTo<PopupHowToPlay>(opening => opening.Initialize(content.Instantiate(), subtitle));
+        var endsAt = Services.LiveOpsEvents.GetActiveInstanceForConfig(eventConfigId)?.EffectiveEnd ?? 0;
+        var popup = await Services.ScreensManager.GoTo<PopupHowToPlay>(opening =>
+        {
+            var explanation = content.Instantiate();
+            if (endsAt > 0 && explanation.Transform.Find<UICountdownTimer>("ExtraTip/" + EventTimerName) is { } timer)
+            {
+                timer.SceneObject.SetActive(true);
+                timer.Init(DateTimeOffset.FromUnixTimeSeconds(endsAt).UtcDateTime);
+            }
+
+            opening.Initialize(explanation, subtitle);
+        });
         if (popup != null)
             PreferenceStore.SetInt(OnceKey(eventConfigId), 1);
 

@@ -65,7 +65,9 @@ public static class HowToPlayTemplates
 
     static UIBox Arrow(int towards) => Box("Arrow", Picture("notices/arrow", 170).Scaled(towards, 1)).With(new CanvasGroup());
 
+    // An event's tip speaks of its timer, so the timer sits on its corner once the popup knows when the event ends.
     static HorizontalLayoutGroup Tip(string text) =>
         Row([Picture("ui/info", 84), Label(text, TextStyle.Body.Sized(40)).Sized(740, 100)], gap: 20)
-            .Named("ExtraTip").Padded(new Padding(32, 32, 14, 32)).Backed("ui/card").With(new CanvasGroup());
+            .Named("ExtraTip").Padded(new Padding(32, 32, 14, 32)).Backed("ui/card").With(new CanvasGroup())
+            .Holding(Countdown(width: 260).Named(PopupHowToPlay.EventTimerName).Floating().Pinned(Alignment.UpperRight, -30, 24).Inactive());
 }

@@ -68,6 +68,9 @@ public static class LobbyScene
             Picture("ui/badge", 56, [Label("!", TextStyle.On(Tone.Red, 36)).At(0, 2)])
                 .Pinned(Alignment.UpperRight, -30, -36).Into(out tab.notificationBadge),
             UIParticles("ui_pop").Named("UnlockPS").Inactive(),
+            .. id == ScreenId.MainScreenCollection
+                ? [Tooltip("Unlocks at level 1").Pinned(Alignment.UpperCenter, 0, 10).Into(out tab.lockedTooltip).SceneObject]
+                : Array.Empty<SceneObject>(),
         ]).Sized(0, BarHeight);
 
         tab.screenId = id;

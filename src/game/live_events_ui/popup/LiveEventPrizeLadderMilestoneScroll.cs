@@ -14,6 +14,7 @@ public sealed class LiveEventPrizeLadderMilestoneScroll : UIComponent
     public RectTransform panel = null!;
     public float autoScrollDuration = 0.3f;
     public Button backgroundOverlay = null!;
+    public Button closeButton = null!;
 
     bool _isOpen;
     float _targetPosition;
@@ -36,6 +37,7 @@ public sealed class LiveEventPrizeLadderMilestoneScroll : UIComponent
         _targetPosition = last < 1 ? 1 : Mathf.Clamp01((float)level / last);
         grandPrizeConnectorFill.SetActive(level >= last);
         backgroundOverlay.Clicked += Close;
+        closeButton.Clicked += Close;
         FitPanelToContent(rows: last);
     }
 

@@ -60,8 +60,10 @@ public static partial class LiveEventTemplates
         [
             Wash(Palette.Dim, "Background").As(list.backgroundOverlay = new Button { Transition = ControlTransition.None }),
             Plate("ui/panel",
-                Scroller(Column([], gap: 0).Into(out list.milestonesContainer)).Stretched(new Padding(75, 75, 300, 84)).Into(out list.scrollRect),
-                grandPrize.Sized(RowWidth, 230).Pinned(Alignment.UpperCenter, 0, -185).Into(out list.grandPrizeItem))
+                Scroller(Column([], gap: 0).Into(out list.milestonesContainer)).Stretched(new Padding(75, 75, 350, 84)).Into(out list.scrollRect),
+                grandPrize.Sized(RowWidth, 230).Pinned(Alignment.UpperCenter, 0, -235).Into(out list.grandPrizeItem),
+                PanelTitle("All Prizes", out _, width: 720),
+                CloseButton().Pinned(Alignment.UpperRight, -40, -44).Into(out list.closeButton))
                 .Sized(940, 1500).Into(out list.panel),
         ];
     }).Stretched().With(new CanvasGroup()).Inactive();
