@@ -33,10 +33,10 @@ static class ConfigChecks
             return;
 
         var served = Directory.GetFiles(folder, "*.json").Where(path => !Path.GetFileName(path).StartsWith('_')).Order(StringComparer.Ordinal);
-        check.Each(served, path =>
+        check.Each(served.Select(path => Path.GetFileName(path)), name =>
         {
-            if (ProblemsOfServed(path, world) is [var first, ..] problems)
-                check.That(false, $"{Path.GetFileName(path)}: {first}{More(problems)}");
+            var problems = ProblemsOfServed(Path.Combine(folder, name), world);
+            check.That(problems.Count == 0, problems.FirstOrDefault() + More(problems));
         });
     }
 

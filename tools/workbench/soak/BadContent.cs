@@ -237,6 +237,11 @@ static class BadContent
             lock (log)
                 return problem ?? log.Where(message => message.Type == LogType.Exception).Select(message => message.Text).FirstOrDefault();
         }
+        catch (Exception thrown)
+        {
+            // What escapes the game's frames is this case's failure; the next case starts afresh.
+            return $"{thrown.GetType().Name}: {thrown.Message}";
+        }
         finally
         {
             Log.Received -= Note;
