@@ -172,11 +172,12 @@ public sealed class SpecialDucksMergeSystem : SimulationSystem, ISignalOnBehavio
             }
         }
 
-        if (best is { } found && IsValidPosition(frame, found, entityRadius))
-            return found;
-
-        frame.WarningLog("Could't find any spawn position for merged duck, special duck spawned in invalid position");
-        return frame.Spawning.GetRandomSpawnPosition(SpawnQuery.QueryRadius(entityRadius));
+        // The special still comes where the ducks were stopped, so it rises where they flew to. Ducks popped on both sides of
+        // a wall meet beyond it in many of the shipped levels, so this is a warning: an error marks a level as broken.
+        var found = best ?? FixedVector2.Zero;
+        if (!IsValidPosition(frame, found, entityRadius))
+            frame.WarningLog("Could't find any spawn position for merged duck, special duck spawned in invalid position");
+        return found;
     }
 
     static QueryOptions Immovables => QueryOptions.HitKinematics | QueryOptions.HitTriggers;
