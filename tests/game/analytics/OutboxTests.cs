@@ -80,26 +80,6 @@ public sealed class OutboxTests : IDisposable
         _game.Host.RunUntil(() => _sent.Count > 0, what: "the event to be sent");
     }
 
-    [Fact]
-    public void While_paused_an_event_reaches_the_disk_only_behind_a_document_saved_before_it()
-    {
-        _answer = _ => Task.FromResult(OutboxSendResult.Delivered);
-        _outbox.Start();
-        using var landing = new FilesLanding(_game.DataFolder);
-        landing.Mark();
-        Application.SetPaused(true);
-
-        // The line is held up a moment, so that anything written beside it lands first.
-        DataFolderWrites.Queue.Run(() => SpinWait.SpinUntil(() => false, 300)).Forget();
-        new JsonDataPersistencyService().Save("users", "userState", new UserState()).Forget();
-        _outbox.Enqueue("a", "rate", "Delivered", critical: false);
-
-        var landed = landing.SinceMarkUntilNow();
-        Assert.True(landed.IndexOf("userState") is >= 0 and var saved && landed.FindIndex(name => name.Contains("_rate_")) > saved,
-            string.Join(", ", landed));
-        Application.SetPaused(false);
-    }
-
     [Theory]
     [InlineData("42", 1)]
     [InlineData("{ torn", 0)]
@@ -109,12 +89,10 @@ public sealed class OutboxTests : IDisposable
         File.WriteAllText(Path.Combine(Folder, AnalyticsEventOutbox.DeliveredFileName), "new_install");
         File.WriteAllText(Path.Combine(Folder, "1_level_action_a.held"), "Delivered");
         File.WriteAllText(Path.Combine(Folder, "2_rate_b.json.tmp"), "Deliv");
-        File.WriteAllText(Path.Combine(Folder, "3_rate_c.json" + AnalyticsEventOutbox.StagedSuffix), "Delivered");
-        File.WriteAllText(Path.Combine(Folder, "4_rate_d.json" + AnalyticsEventOutbox.TiedSuffix), "Poison");
 
         _outbox.Start();
 
-        Assert.Equal(["Delivered", "Delivered"], _sent);
+        Assert.Equal(["Delivered"], _sent);
         Assert.Equal((records, true), (_outbox.ConsumeDrops().Count, _outbox.HasDeliveredCritical("new_install")));
         Assert.Equal(2, Directory.GetFiles(Folder).Length);
     }

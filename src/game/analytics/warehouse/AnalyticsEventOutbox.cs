@@ -75,11 +75,9 @@ public sealed partial class AnalyticsEventOutbox(string directory, Func<string, 
 
         // An event tells of progress that is saved in the same frame, often just after it is reported, so it waits for the
         // frame's end and is moved into line behind that save. One that cannot be written now is written there instead.
-        // While the game is paused a save goes straight into the line and the event follows it there at once, on disk before
-        // this returns; a staged copy, written beside the line, could reach the disk ahead of that save.
         _writesInFlight++;
         var staged = path + (Services.State.HasSavesOfThisFrame ? TiedSuffix : StagedSuffix);
-        _unwritten.Add(new Unmoved(path, Application.IsPaused ? null : TryWrite(staged, json), eventName, json));
+        _unwritten.Add(new Unmoved(path, TryWrite(staged, json), eventName, json));
         if (Application.IsPaused)
             WriteAllNow();
         else if (_unwritten.Count == 1)
