@@ -217,35 +217,9 @@ public sealed class GameServer : IAsyncDisposable
 
         if (Switches.Down)
             context.Abort();
-        else if (ReplacedAnswer(context.Request.Path) is { } answer)
-            await Replace(context, next, answer);
         else
             await next(context);
     }
-
-    // The call is served as ever, so that what it changes is changed, and only its answer is lost on the way back.
-    static async Task Replace(HttpContext context, RequestDelegate next, object answer)
-    {
-        var wire = context.Response.Body;
-        context.Response.Body = Stream.Null;
-        try
-        {
-            await next(context);
-        }
-        finally
-        {
-            context.Response.Body = wire;
-        }
-
-        context.Response.Headers.ContentLength = null;
-        context.Response.StatusCode = StatusCodes.Status200OK;
-        await context.Response.WriteAsJsonAsync(answer, Wire.Library);
-    }
-
-    object? ReplacedAnswer(PathString path) =>
-        path.StartsWithSegments("/v2/rpc", out var rest) && Switches.Answers.TryGetValue(rest.Value?.TrimStart('/') ?? "", out var payload)
-            ? new { id = rest.Value?.TrimStart('/'), payload }
-            : null;
 
     /// <summary>Leaves the process's signals to whoever owns the process.</summary>
     sealed class GuestLifetime : IHostLifetime

@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace Plonkets.Server;
 
 /// <summary>Faults that tests and the soak run turn on while the server runs.</summary>
@@ -17,9 +15,6 @@ public sealed class ServerSwitches
     /// <summary>The login reports that it could not read the player's documents.</summary>
     public bool StateReadFailed { get; set; }
 
-    /// <summary>Makes one named call fail in one way, while the others answer as before.</summary>
+    /// <summary>Makes one named call fail in one way, or answer another text, while the others answer as before.</summary>
     public CallFaults Calls { get; } = new();
-
-    /// <summary>A remote procedure named here is served, and then answers this text as its payload instead of its own.</summary>
-    public ConcurrentDictionary<string, string> Answers { get; } = new();
 }

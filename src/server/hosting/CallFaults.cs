@@ -26,8 +26,8 @@ public enum CallFault
 }
 
 /// <summary>
-/// Makes named calls fail in a chosen way while the others go on as before. A call is named by its remote procedure's id, or
-/// else by its method and path as mapped ("GET /v2/account").
+/// Makes named calls fail in a chosen way, or answer a chosen text, while the others go on as before. A call is named by its
+/// remote procedure's id, or else by its method and path as mapped ("GET /v2/account").
 /// </summary>
 public sealed class CallFaults
 {
@@ -39,6 +39,7 @@ public sealed class CallFaults
 
     readonly ConcurrentDictionary<string, CallFault> _faults = new(StringComparer.Ordinal);
     readonly ConcurrentDictionary<string, int> _hits = new(StringComparer.Ordinal);
+    readonly ConcurrentDictionary<string, string> _answers = new(StringComparer.Ordinal);
 
     /// <summary>Every call that the server answers, by name, in the order in which they were mapped.</summary>
     public IReadOnlyList<string> Calls => _calls;
@@ -50,9 +51,23 @@ public sealed class CallFaults
 
     public void Set(string call, CallFault fault) => _faults[call] = fault;
 
-    public void Clear(string call) => _faults.TryRemove(call, out _);
+    /// <summary>
+    /// The remote procedure is served as ever, so that what it changes is changed, and then answers this text as its payload
+    /// in place of its own, as though its answer had been lost on the way back. A fault set for the call goes first.
+    /// </summary>
+    public void Answer(string call, string payload) => _answers[call] = payload;
 
-    public void ClearAll() => _faults.Clear();
+    public void Clear(string call)
+    {
+        _faults.TryRemove(call, out _);
+        _answers.TryRemove(call, out _);
+    }
+
+    public void ClearAll()
+    {
+        _faults.Clear();
+        _answers.Clear();
+    }
 
     /// <summary>How often a call was answered with its fault.</summary>
     public int Hits(string call) => _hits.GetValueOrDefault(call);
@@ -73,7 +88,11 @@ public sealed class CallFaults
     {
         if (!_faults.TryGetValue(name, out var fault))
         {
-            await handler(context);
+            if (isRpc && _answers.TryGetValue(name, out var payload))
+                await Replace(name, payload, context, handler);
+            else
+                await handler(context);
+
             return;
         }
 
@@ -120,6 +139,26 @@ public sealed class CallFaults
         }
 
         await body.WriteAsync(bytes);
+    }
+
+    // Whatever the call answered, a failure too, goes nowhere, and the text takes its place.
+    static async Task Replace(string name, string payload, HttpContext context, RequestDelegate handler)
+    {
+        var response = context.Response;
+        var wire = response.Body;
+        response.Body = Stream.Null;
+        try
+        {
+            await ApiError.AnswerFailures(context, handler);
+        }
+        finally
+        {
+            response.Body = wire;
+        }
+
+        response.Headers.ContentLength = null;
+        response.StatusCode = StatusCodes.Status200OK;
+        await response.WriteAsJsonAsync(new { id = name, payload }, Wire.Library);
     }
 
     static int? Status(CallFault fault) => fault switch

@@ -57,13 +57,13 @@ public sealed class ConfigServiceTests : IDisposable
         _game.Boot();
         _game.Serve("NameBank", "{ 'nouns': ['Fetched'] }");
         _game.Server.Gifts.Grant(_game.UserId, "Coin", 5);
-        _game.Server.Switches.Answers["get_configs_by_keys"] = answer.Replace('\'', '"');
+        _game.Server.Switches.Calls.Answer("get_configs_by_keys", answer.Replace('\'', '"'));
 
         Assert.True(_game.Host.Run(Services.LoginState.RefreshAsync()));
         Assert.Equal("Acorn", Services.Config.Get<NameBank>()!.nouns[0]);
         Assert.Single(RewardService.Entries, entry => entry.source == RewardSources.ServerReward);
 
-        _game.Server.Switches.Answers.Clear();
+        _game.Server.Switches.Calls.ClearAll();
         Assert.True(_game.Host.Run(Services.LoginState.RefreshAsync()));
         Assert.Equal("Fetched", Services.Config.Get<NameBank>()!.nouns[0]);
     }

@@ -99,12 +99,12 @@ public class RewardTests
         game.Server.Gifts.Grant(game.UserId, "Coin", 250);
         game.Boot();
 
-        game.Server.Switches.Answers["claim_reward"] = answer;
+        game.Server.Switches.Calls.Answer("claim_reward", answer);
         Assert.Empty(game.Host.Run(Rewards.ConfirmServerGiftsAsync()));
         game.Boot();
         Assert.False(Assert.Single(RewardService.Entries).serverClaimed);
 
-        game.Server.Switches.Answers.Clear();
+        game.Server.Switches.Calls.ClearAll();
         Rewards.ConsumeReward(Assert.Single(game.Host.Run(Rewards.ConfirmServerGiftsAsync())));
         Assert.Equal(coins + 250, game.Coins);
     }

@@ -266,7 +266,7 @@ public sealed class HomeTests : IDisposable
     public void A_log_that_cannot_be_sent_is_told_in_plain_words_and_leaves_the_clipboard_alone(string answer)
     {
         _game.Boot();
-        _game.Server.Switches.Answers["upload_log"] = answer;
+        _game.Server.Switches.Calls.Answer("upload_log", answer);
         _game.Host.Clipboard = "the player's own";
         var settings = _game.WithScreens().Open<PopupGameSettings>();
 
@@ -277,7 +277,7 @@ public sealed class HomeTests : IDisposable
         Assert.Equal((LogUploadNotice.FailedText, "the player's own"), (Assert.Single(told), _game.Host.Clipboard));
         Assert.True(settings.sendLogButton.Interactable);
 
-        _game.Server.Switches.Answers.Clear();
+        _game.Server.Switches.Calls.ClearAll();
         settings.sendLogButton.Click();
         _game.Host.RunFor(2);
         Assert.Contains("logs?logId=", _game.Host.Clipboard);

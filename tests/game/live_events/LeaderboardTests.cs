@@ -1,3 +1,4 @@
+using Plonkets.Server;
 using static Velmora.Tests.LiveEventPlay;
 
 namespace Velmora.Tests;
@@ -95,16 +96,43 @@ public sealed class LeaderboardTests : IDisposable
     public void An_unreadable_claim_answer_pays_nothing_and_the_claim_pays_once_when_the_server_answers_again(string answer)
     {
         var coins = WinAndOutliveTheWeek();
-        _game.Server.Switches.Answers["claim_event_rank_rewards"] = answer.Replace('\'', '"');
+        _game.Server.Switches.Calls.Answer("claim_event_rank_rewards", answer.Replace('\'', '"'));
         var refused = Claim();
         Assert.Equal((false, "Invalid response"), (refused.success, refused.error));
         Assert.Single(Events.GetExpiredInstancesWithRewards());
 
-        _game.Server.Switches.Answers.Clear();
+        _game.Server.Switches.Calls.ClearAll();
         var claim = Claim();
         Handler.ApplyRankRewards(Week, claim.rewards);
         Assert.Equal((true, 1, coins + 500), (claim.success, claim.rank, _game.Coins));
         Assert.Empty(_game.Host.Faults);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_claim_that_fails_tells_the_player_that_the_prize_is_safe_and_can_be_claimed_again(bool isUnreadable)
+    {
+        ServeLeague(bundle: "pool-league");
+        var coins = WinAndOutliveTheWeek();
+        if (isUnreadable)
+            _game.Server.Switches.Calls.Answer("claim_event_rank_rewards", "{\"success\":true,\"claimed\":true,\"rank\":1,\"rewards\":[null]}");
+        else
+            _game.Server.Switches.Calls.Set("claim_event_rank_rewards", CallFault.InternalError);
+
+        _game.Host.Run(Boot.InitializeAssets());
+        _game.WithScreens();
+        var popup = _game.Host.Run(Services.ScreensManager.OpenEventPopup(Week))!;
+        _game.Host.RunUntil(() => popup.GetComponentInChildren<LiveEventLeaderboardPopupItem>() != null, 10, "the event's page");
+        _game.Host.RunFor(1);
+        var item = popup.GetComponentInChildren<LiveEventLeaderboardPopupItem>()!;
+        item.claimButton.Click();
+        _game.Host.RunFor(2);
+
+        var told = SceneManager.FindComponents<UIGenericTooltip>().Select(tooltip => tooltip.bodyText?.Text);
+        Assert.Equal(LiveEventLeaderboardPopupItem.ClaimFailedText, Assert.Single(told));
+        Assert.Equal((true, coins), (item.claimButton.Interactable, _game.Coins));
+        Assert.Single(Events.GetExpiredInstancesWithRewards());
     }
 
     [Theory]
@@ -170,10 +198,11 @@ public sealed class LeaderboardTests : IDisposable
         Assert.Null(_game.Host.Run(Handler.GetLeaderboardAsync("another")));
     }
 
-    void ServeLeague()
+    void ServeLeague(string? bundle = null)
     {
-        _game.Serve("EventConfig_league", """
+        _game.Serve("EventConfig_league", $$"""
             {
+                {{(bundle == null ? "" : $"'extraData': {{ 'assetBundle': '{bundle}' }},")}}
                 'liveOpsEventType': 'Leaderboard', 'requiresUserEntry': true, 'entryThreshold': 1,
                 'pointsMap': { 'LevelWon': { 'points': 1 } },
                 'leaderboardData': {

@@ -68,6 +68,24 @@ public class CallFaultTests : ServerFixture
     }
 
     [Fact]
+    public async Task A_replaced_answer_comes_from_a_call_that_was_served_even_one_that_failed_and_a_fault_goes_first()
+    {
+        var session = await SignIn();
+        const string replaced = "{\"success\":true,\"odd\":[null]}";
+        Server.Switches.Calls.Answer(Call, replaced);
+
+        Assert.Equal(replaced, (await Client.RpcAsync(session, Call, Payload.Replace('\'', '"'))).Payload);
+        Assert.Equal(replaced, (await Client.RpcAsync(session, Call, "not JSON")).Payload);
+
+        Server.Switches.Calls.Set(Call, CallFault.NotFound);
+        var failure = await Record.ExceptionAsync(() => Rpc(session, Call, Payload));
+        Assert.Equal(404, (failure as ApiResponseException)?.StatusCode);
+
+        Server.Switches.Calls.ClearAll();
+        Assert.Equal("hash_mismatch", (string?)(await Rpc(session, Call, Payload.Replace("'coins':5", "'coins':6")))["error"]);
+    }
+
+    [Fact]
     public async Task A_far_clock_moves_the_servers_time_to_the_year_2100()
     {
         var session = await SignIn();

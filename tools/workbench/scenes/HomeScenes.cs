@@ -160,8 +160,8 @@ static class HomeScenes
         tour.Tap("SettingsButton");
         var settings = tour.WaitFor<PopupGameSettings>();
         tour.RunFor(OpeningSeconds);
-        var answers = tour.Game!.LocalServer!.Switches.Answers;
-        answers["upload_log"] = """{"success":false,"error":"System.IO.IOException: No space left on device"}""";
+        var calls = tour.Game!.LocalServer!.Switches.Calls;
+        calls.Answer("upload_log", """{"success":false,"error":"System.IO.IOException: No space left on device"}""");
         tour.Clipboard = "";
         tour.Tap(settings.sendLogButton);
         tour.RunUntil(() => SceneManager.FindComponents<UIGenericTooltip>().Any(), what: "the notice");
@@ -169,7 +169,7 @@ static class HomeScenes
         tour.Picture("refused");
         tour.Expect(tour.Clipboard == "", "nothing was copied");
 
-        answers.Clear();
+        calls.ClearAll();
         tour.RunFor(4);
         tour.Tap(settings.sendLogButton);
         tour.RunUntil(() => tour.Clipboard != "", what: "the link");

@@ -123,8 +123,8 @@ static class LiveEventScenes
 
         ComeBackAfter(tour, league);
         var coins = Coins;
-        var answers = tour.Game!.LocalServer!.Switches.Answers;
-        answers["claim_event_rank_rewards"] = """{"success":true,"claimed":true,"rank":1,"rewards":[null]}""";
+        var calls = tour.Game!.LocalServer!.Switches.Calls;
+        calls.Answer("claim_event_rank_rewards", """{"success":true,"claimed":true,"rank":1,"rewards":[null]}""");
         var item = tour.WaitFor<LiveEventLeaderboardPopupItem>(maxSeconds: 30);
         tour.RunFor(1);
         tour.Tap(item.claimButton);
@@ -133,7 +133,7 @@ static class LiveEventScenes
         tour.Picture("refused");
         tour.Expect(item.claimButton.Interactable && Coins == coins, "nothing was paid and the prize can be claimed again");
 
-        answers.Clear();
+        calls.ClearAll();
         tour.RunFor(4);
         tour.Tap(item.claimButton);
         tour.WaitFor<PopupClaimRewards>();
