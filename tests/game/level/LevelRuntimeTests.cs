@@ -195,6 +195,22 @@ public sealed class LevelRuntimeTests : IDisposable
         Assert.DoesNotContain(_game.Host.Faults, fault => fault.StackTrace?.Contains(nameof(LostRewardsPanel)) == true);
     }
 
+    [Fact]
+    public void A_log_that_cannot_be_sent_from_a_level_is_told_in_plain_words_and_leaves_the_clipboard_alone()
+    {
+        _game.StartLevel(TestLevels.TwoStages, data => Seeded(data, shots: 4));
+        var settings = (PopupInGameSettings)_game.Host.Run(Services.ScreensManager!.GoTo(ScreenId.PopupInGameSettings))!;
+        _game.Server.Switches.Calls.Answer("upload_log", "{\"success\":false,\"error\":\"System.IO.IOException: the disk is full\"}");
+        _game.Host.Clipboard = "the player's own";
+
+        _game.Host.Run(settings.OnSendLogTapped());
+        _game.Host.RunFor(1);
+
+        var told = SceneManager.FindComponents<UIGenericTooltip>().Select(tooltip => tooltip.bodyText?.Text);
+        Assert.Equal((LogUploadNotice.FailedText, "the player's own"), (Assert.Single(told), _game.Host.Clipboard));
+        Assert.True(settings.copyLogButton.Interactable);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
