@@ -24,6 +24,23 @@ public class PieceViewTests
         }
     }
 
+    [Fact]
+    public void A_breaking_vault_clanks_at_once_and_bursts_with_its_treasure_a_moment_later()
+    {
+        using var game = TestGame.Booted();
+        var vault = PieceTemplates.Build("GameEntityVault")!.Spawn();
+        var death = vault.Transform.Find("View/Container/FX/death")!.SceneObject.RequireComponent<ViewReactionEffect>();
+        var burst = death.GetParticleSystem()!;
+
+        var played = death.PlayReaction();
+        Assert.Contains(AudioSystem.Playing, sound => sound.IsPlaying && sound.Sound.Key == "metal_clank");
+        Assert.False(burst.IsPlaying);
+        game.Host.RunFor(0.1);
+        Assert.True(burst.IsPlaying);
+
+        Assert.Equal(ViewReactionLifecycle.Once, game.Host.Run(played, maxSeconds: 5));
+    }
+
     static TestGame DucksAtTheirFirstTurn()
     {
         var game = TestGame.Booted();

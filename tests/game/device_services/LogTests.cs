@@ -8,6 +8,15 @@ public sealed class LogTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
+    [Theory]
+    [InlineData("00000000-0000-0000-0000-000000000000", "00000000")]
+    [InlineData("00000000-0100-ffff-ffff-ffffffffffff", "10000000")] // 1: the sixth byte is the lowest; later ones do not count
+    [InlineData("00000000-0001-0000-0000-000000000000", "47000000")] // 256, its lowest digit first
+    [InlineData("01000000-0000-0000-0000-000000000000", "gke10000")] // 65536: the text's first group is stored reversed
+    [InlineData("ffffffff-ffff-ffff-ffff-ffffffffffff", "rtxnhtvr")] // 2^48 - 1, whose two highest digits are dropped
+    public void A_log_id_is_the_low_eight_base_36_digits_of_the_first_six_bytes_of_a_guid(string guid, string id) =>
+        Assert.Equal(id, LogUploadService.LogIdOf(Guid.Parse(guid)));
+
     [Fact]
     public void The_file_keeps_its_newest_entries_across_runs_and_skips_damaged_lines()
     {

@@ -98,6 +98,31 @@ public class RewardFlightTests
         Assert.Equal(flightsFail, game.Host.Faults.Any());
     }
 
+    [Fact]
+    public void A_counter_that_coins_land_on_squashes_glows_and_sparkles_and_comes_back_to_rest()
+    {
+        using var game = TestGame.Booted().WithScreens();
+        var icon = Counter().IconTransform;
+        var (sparkles, glow) = (icon.Find<ParticleSystem>("LandingSparkles")!, icon.Find<SkeletonAnimator>("LandingGlow")!);
+        var burst = RewardParticleBurstData.ForReward(Reward("Coin", 1), Vector2.Zero, icon);
+        var (widest, flattest, sparkled, flashed) = (1f, 1f, false, false);
+
+        var flight = Services.Reward.PlayCollectionEffect(burst);
+        for (var frame = 0; frame < 600 && !(flight.IsCompleted && frame > 0 && icon.LocalScale == Vector2.One && flashed); frame++)
+        {
+            game.Host.Step();
+            (widest, flattest) = (Math.Max(widest, icon.LocalScale.X), Math.Min(flattest, icon.LocalScale.Y));
+            sparkled |= sparkles.IsPlaying;
+            flashed |= glow.AnimationState.GetCurrent(0)?.Animation.Name == "flash";
+        }
+
+        game.Host.RunFor(1);
+        Assert.True(widest > 1.15f && flattest < 0.88f, $"It squashed only to {widest} by {flattest}.");
+        Assert.True(sparkled && flashed, $"Sparkles: {sparkled}, glow: {flashed}.");
+        Assert.Equal(Vector2.One, icon.LocalScale);
+        Assert.Empty(game.Host.Faults);
+    }
+
     static RewardData Reward(string id, int amount) => new(ConsumableResourceIdConverter.Parse(id), amount);
 
     static UIResourceBalanceView Counter() =>

@@ -27,6 +27,23 @@ public class LevelPopupTests
     }
 
     [Fact]
+    public void A_note_that_the_popup_hides_leaves_the_popup_its_press_and_waits_for_it_to_close()
+    {
+        using var game = TestGame.Booted();
+        var popup = RunOutOfMoves(game, coins: 5000);
+        var note = new LevelTutorialStep { showTrigger = TutorialTriggerType.Manual };
+        SceneObject.Create("Tutorial").AddStep(note, Lessons.Note("A Fireball duck!", 0));
+        game.Host.RunFor(0.1);
+        note.Show();
+        game.Host.RunFor(1);
+
+        game.Tap("ContinueButton");
+        game.Host.Run(popup.WaitUntilClosed());
+
+        Assert.Equal((popup.MovesOffered, note), (ShotsLeft, LevelTutorialStep.ActiveTutorial));
+    }
+
+    [Fact]
     public void Short_of_coins_the_player_is_sent_to_the_shop_and_only_a_second_close_gives_up()
     {
         using var game = TestGame.Booted();

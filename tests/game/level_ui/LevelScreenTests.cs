@@ -1,8 +1,16 @@
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
 namespace Velmora.Tests;
 
 public sealed class LevelScreenTests : IDisposable
 {
     readonly TestGame _game = TestGame.Booted();
+
+    static readonly JsonSerializer Snapshots = JsonSerializer.Create(new()
+    {
+        Converters = [new EntityHandleJsonConverter(), new FixedVector2JsonConverter()],
+    });
 
     public LevelScreenTests()
     {
@@ -131,6 +139,35 @@ public sealed class LevelScreenTests : IDisposable
         var button = (RectTransform)SceneManager.FindComponent<BoosterButtonView>()!.activateButton.Transform;
         var pool = SimulationUtils.CurrentFrame!.Board.StageBoardRect.ToEngineRect();
         Assert.False(button.BoundsIn(null).Overlaps(pool));
+    }
+
+    [Fact]
+    public void A_trajectory_booster_keeps_the_board_for_picks_and_its_button_sends_the_use_without_a_target()
+    {
+        // No booster kind opens this overlay yet, so it stands in for the hammer's.
+        Resources.RegisterTemplate(BoosterBaseView.ResourcePath(BoosterType.Hammer), () => Templates.Node(
+            "Booster",
+            new BoosterTrajectorySimulator(),
+            [Look.ScreenCanvas("Canvas", "Tutorials", 1, Look.TextButton("Use").Named("ActivateButton"))])
+            .With(new SpriteGroup()).With(new SelectSingleEntityInputHandler()));
+        var card = SceneManager.FindComponents<UIBoostersBarButton>().Single(card => card.boosterType == BoosterType.Hammer);
+        var input = Services.LevelManager!.LevelInputManager;
+        card.OnClick();
+        _game.Host.RunFor(1);
+        var booster = SceneManager.FindComponent<BoosterTrajectorySimulator>()!;
+        Assert.Same(booster.RequireComponent<LevelInputHandler>(), input.InputHandler);
+
+        booster.Transform.Find<Button>("Canvas/ActivateButton")!.Click();
+        var sent = JObject.Parse(Services.LevelManager.SnapshotRecorder!.GetSnapshotJson()!)["Commands"]!
+            .Select(entry => entry.SelectToken("command.command")!)
+            .Where(command => ((string)command["$type"]!).Contains(nameof(ActivateBoosterCommand)))
+            .Select(command => command["Data"]!.ToObject<ActivateBoosterData>(Snapshots)!)
+            .Single();
+        _game.Host.RunFor(1);
+
+        Assert.Equal(new ActivateBoosterData { boosterEntityRef = card.EntityRef }, sent);
+        Assert.Null(SceneManager.FindComponent<BoosterBaseView>(includeInactive: true));
+        Assert.Same(input.defaultInputHandler, input.InputHandler);
     }
 
     [Fact]

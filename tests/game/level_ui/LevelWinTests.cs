@@ -72,6 +72,42 @@ public class LevelWinTests
     }
 
     [Fact]
+    public void The_last_goal_hint_draws_under_the_ducks_that_it_points_at_and_under_the_aim()
+    {
+        using var game = TestGame.Booted();
+        game.StartLevel(TestLevels.TwoStages);
+        game.PlayUntil(LevelState.WaitingForShot);
+        game.Host.RunUntil(() => SceneManager.FindComponent<HintArrowView>() != null, maxSeconds: 5, what: "the last-goal hint");
+
+        var hint = SceneManager.FindComponent<HintArrowView>()!;
+        var hintRenderers = hint.SceneObject.GetComponentsInChildren<Renderer>();
+        var ducks = hint.SceneObject.GetComponentsInChildren<HintArrow>()
+            .Select(arrow => arrow.Target!.SceneObject.GetComponent<GameEntityCommonView>()!.skeletonAnimation.Renderer!)
+            .ToList();
+        var aim = Resources.Require<ObjectTemplate>(AimTemplates.Folder + nameof(AimIndicatorDefault)).Instantiate<AimIndicatorDefault>()
+            .SceneObject.GetComponentsInChildren<Renderer>(includeInactive: true);
+
+        Assert.NotEmpty(hintRenderers);
+        Assert.NotEmpty(ducks);
+        Assert.NotEmpty(aim);
+        var top = hintRenderers.Max(DrawKey);
+        Assert.All(ducks.Concat(aim), renderer => Assert.True(DrawKey(renderer).CompareTo(top) > 0, renderer.SceneObject.Name));
+    }
+
+    /// <summary>Where a renderer comes in the draw order: the layer and order of its outermost sorting group, if any.</summary>
+    static (int Layer, int Order) DrawKey(Renderer renderer)
+    {
+        var key = (renderer.SortingLayerId, renderer.SortingOrder);
+        for (var transform = renderer.Transform; transform != null; transform = transform.Parent)
+        {
+            if (transform.SceneObject.GetComponent<SortingGroup>() is { Enabled: true } group)
+                key = (group.SortingLayerId, group.SortingOrder);
+        }
+
+        return key;
+    }
+
+    [Fact]
     public void Turning_the_last_goal_hints_off_drops_one_that_is_counting_down()
     {
         using var game = TestGame.Booted();

@@ -43,7 +43,7 @@ static class ObstacleTemplates
         PieceTemplates.SetView("GameEntityTNTDetonator", root =>
             Obstacle(root, "detonator", 1.05f, Exploding()).With(new GameEntityTNTDetonatorView()));
         PieceTemplates.SetView(GameEntityTag.Vault, root => Obstacle(root, "vault", 1.6f,
-            [Reaction("death", Burst("break", "#3c9cf5", "treasure", null, 1.4f))]).With(new GameEntityVaultView()));
+            [Reaction("death", VaultOpening())]).With(new GameEntityVaultView()));
         PieceTemplates.SetView(GameEntityTag.DiamondRock, root => Obstacle(root, "diamond_rock", 1.05f,
             [.. Breaking(Stone), Reaction("idle-active", "twinkle", scale: 0.7f)]).With(new GameEntityDiamondRockView()));
         PieceTemplates.SetView(GameEntityTag.RingTower, root => Obstacle(root, new GameEntityRingTowerView(), "ring_tower", 1.2f,
@@ -173,6 +173,15 @@ static class ObstacleTemplates
 
     static SceneObject[] Exploding() =>
         [Reaction("damage-isDetonator", "hit", Gold, 1.3f), Reaction("death", Burst("explosion", null, "shards", "#f5453d", 0.9f))];
+
+    /// <summary>The door clanks and the hand feels it, a moment before the treasure bursts out.</summary>
+    static SceneObject VaultOpening() =>
+        Burst("break", "#3c9cf5", "treasure", null, 1.4f).With(new ViewReactionEffect { additionalEffect = VaultDoorGives() });
+
+    static IEffect VaultDoorGives() => ReactionTemplates.InOrder(
+        ReactionTemplates.Alongside(new HapticEffect { HapticPattern = HapticPreset.MediumImpact }),
+        ReactionTemplates.Alongside(new SfxEffect { audioEvent = "metal_clank" }),
+        new DelayEffect { duration = 0.06f });
 
     /// <summary>Two effects that play as one.</summary>
     static SceneObject Burst(string effect, string? color, string extra, string? extraColor = null, float scale = 1)

@@ -25,11 +25,13 @@ public sealed class LogUploadService
         public string Key => $"{Prefix}/{Name}";
     }
 
-    /// <summary>The low eight base-36 digits of a new GUID's first six bytes, least significant first.</summary>
-    public static string GenerateLogId()
+    public static string GenerateLogId() => LogIdOf(Guid.NewGuid());
+
+    /// <summary>The low eight base-36 digits of the GUID's first six bytes, least significant first.</summary>
+    internal static string LogIdOf(Guid guid)
     {
         var value = 0UL;
-        foreach (var part in Guid.NewGuid().ToByteArray().AsSpan(0, 6))
+        foreach (var part in guid.ToByteArray().AsSpan(0, 6))
             value = value * 256 + part;
 
         var id = new StringBuilder(LogIdLength);

@@ -42,6 +42,10 @@ public sealed partial class LevelTutorialStep
 
         if (ProgressTrigger == TutorialProgressTriggerType.Tap && Pointer.Down)
         {
+            // A popup over the level hides the note, so a press there is the popup's: the note waits for it to close.
+            if (Services.ScreensManager.ActiveScreen is PopupBase)
+                return;
+
             var isLocked = Services.Locker.GetLocker(LockCategory.Game).Aquired;
             if (isLocked || IgnoringInputAfterShow)
             {

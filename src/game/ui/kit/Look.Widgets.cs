@@ -63,7 +63,7 @@ public static partial class Look
                 Space(56).Into(out view.roomWithoutButton),
             ], gap: 4).Stretched(new Padding(82, -24, 4, 14)),
             Picture("ui/heart", 116, [Label("5", TextStyle.On(Tone.Red, 56)).OneLine().At(0, 5).Into(out view._livesText)])
-                .Named("Icon").Pinned(Alignment.MiddleLeft, 24, 2));
+                .Named("Icon").Pinned(Alignment.MiddleLeft, 24, 2).Landing());
     }
 
     /// <summary>The player's avatar as a button. Its owner calls <see cref="UIPlayerAvatar.Init"/>.</summary>
@@ -167,9 +167,36 @@ public static partial class Look
             .As(new UIResourceBalanceView { resourceType = type, coinsCountSound = "coins_count" });
         view.Holding(
             Label("0", TextStyle.Strong.Sized(46)).OneLine().Stretched(new Padding(76, canBuy ? 60 : 28, 4, 14)).Into(out view.balanceText),
-            Picture(icon, 108).Named("Icon").Pinned(Alignment.MiddleLeft, 22, 1).Into(out view.IconTransform));
+            Picture(icon, 108).Named("Icon").Pinned(Alignment.MiddleLeft, 22, 1).Landing().Into(out view.IconTransform));
         return canBuy ? view.Holding(BuyButton().Pinned(Alignment.MiddleRight, -16, 1).Into(out view.buyButton)) : view;
     }
+
+    /// <summary>
+    /// Makes a counter's icon a place for rewards to land: each landing squashes it, flashes a glow over it and throws
+    /// sparkles, where a plain target only bounces.
+    /// </summary>
+    static T Landing<T>(this T icon) where T : SceneComponent
+    {
+        var squash = icon.SceneObject.AddComponent(new ClipAnimator { clips = [LandingSquash(icon.Transform)] });
+        var glow = UIRig("ui/landing_glow", size: 110).Named("LandingGlow");
+        var sparkles = UIParticles("sparkle", Palette.Gold, 1.4f).Named("LandingSparkles").Inactive();
+        icon.Holding(glow, sparkles);
+        icon.SceneObject.AddComponent(new EffectSceneComponent
+        {
+            Effect = ReactionTemplates.InOrder(
+                ReactionTemplates.Alongside(new ParticleSystemEffect { particleSystem = sparkles }),
+                ReactionTemplates.Alongside(new SkeletonAnimationEffect { skeleton = glow, animationName = "flash" }),
+                new AnimationEffect { animator = squash, animationName = LandingSquashName }),
+        });
+        return icon;
+    }
+
+    const string LandingSquashName = "land";
+
+    /// <summary>Wide as the reward strikes, tall as it springs back, and then at rest.</summary>
+    static AnimationClip LandingSquash(Transform icon) => new AnimationClip(LandingSquashName)
+        .Key("0 1, 0.06 1.22 outQuad, 0.16 0.92, 0.26 1.04, 0.36 1", width => icon.LocalScale = icon.LocalScale with { X = width })
+        .Key("0 1, 0.06 0.82 outQuad, 0.16 1.1, 0.26 0.97, 0.36 1", height => icon.LocalScale = icon.LocalScale with { Y = height });
 
     static Button BuyButton()
     {
