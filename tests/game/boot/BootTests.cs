@@ -148,14 +148,21 @@ public sealed class BootTests : IDisposable
     }
 
     [Fact]
-    public void A_first_level_that_cannot_be_loaded_fails_the_boot_and_is_reported_at_once()
+    public void A_first_level_that_cannot_be_loaded_is_no_boot_failure_and_home_says_so_without_taking_a_life()
     {
         Launch(() => LevelRunner.ForcedNextLevelId = "no_such_level");
-        WaitFor<BootFailurePopup>();
+        _game.WaitForBoot();
+        _game.Host.RunUntil(() => Services.ScreensManager is { ActiveScreen: PopupNoConnection, IsNavigating: false }
+            && Services.ScreensManager.MainScreen is MainScreenHome { IsReturnFlowRunning: false });
 
-        Assert.Equal(["MoveToInitialScreen", true], Values(Failure(), "failed_phase", "reached_analytics"));
-        Assert.Single(SceneManager.FindComponents<BootFailurePopup>());
+        Assert.Equal(PopupNoConnection.LevelUnavailableTitle, ((PopupNoConnection)Services.ScreensManager.ActiveScreen!).titleText.Text);
+        Assert.False(Services.GameConfig.CanUseLobbyFlow);
+        Assert.Null(SceneManager.GetScene(FlowManager.LevelSceneName));
+        Assert.Empty(SceneManager.FindComponents<BootFailurePopup>());
+        Assert.Empty(_events.Named(AnalyticsEvent.boot_failure));
         Assert.False(PreferenceStore.HasKey(BootProfiler.PendingFailureKey));
+        Assert.Equal(Services.GameConfig.livesConfig.LivesBaseCap, Services.Lives.Lives);
+        Assert.Contains(_game.Host.Faults, fault => fault.Text.Contains("no_such_level"));
     }
 
     [Theory]

@@ -75,22 +75,13 @@ public sealed class FlowTests : IDisposable
         Assert.Empty(_game.Host.Faults);
     }
 
-    [Fact]
-    public void Without_a_lobby_a_level_that_cannot_be_loaded_ends_at_the_failure_popup()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_that_cannot_be_loaded_leads_home_says_so_and_takes_no_life_and_no_lock(bool hasLobby)
     {
         BootIntoLevel();
-        LevelRunner.ForcedNextLevelId = "no_such_level";
-
-        _game.Host.Run(Services.FlowManager.GoToLevelStartFlow(skipPreLevelPopup: true, forcedLevel: null, duringBoot: false));
-
-        Assert.Single(SceneManager.FindComponents<BootFailurePopup>());
-    }
-
-    [Fact]
-    public void With_a_lobby_a_level_that_cannot_be_loaded_leads_home_with_nothing_locked()
-    {
-        BootIntoLevel();
-        (Services.GameConfig.allowLobbyFlow, Services.GameConfig.lobbyFlowCompletedLevelsThreshold) = (true, 0);
+        OpenTheLobby(hasLobby);
         LevelRunner.ForcedNextLevelId = "no_such_level";
 
         var lives = Services.Lives.Lives;
@@ -100,6 +91,15 @@ public sealed class FlowTests : IDisposable
         Assert.Equal(lives, Services.Lives.Lives);
         Assert.Empty(SceneManager.FindComponents<BootFailurePopup>());
         Assert.All(Enum.GetValues<LockCategory>(), category => Assert.False(Services.Locker.GetLocker(category).Aquired));
+    }
+
+    /// <summary>Without it, a player is below the lobby's threshold, as one is in the first levels.</summary>
+    static void OpenTheLobby(bool hasLobby)
+    {
+        if (hasLobby)
+            (Services.GameConfig.allowLobbyFlow, Services.GameConfig.lobbyFlowCompletedLevelsThreshold) = (true, 0);
+
+        Assert.Equal(hasLobby, Services.GameConfig.CanUseLobbyFlow);
     }
 
     [Theory]
@@ -118,11 +118,13 @@ public sealed class FlowTests : IDisposable
         Assert.All(Enum.GetValues<LockCategory>(), category => Assert.False(Services.Locker.GetLocker(category).Aquired));
     }
 
-    [Fact]
-    public void A_level_whose_rules_break_in_play_ends_gives_its_life_back_and_says_so_at_home()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_whose_rules_break_in_play_ends_gives_its_life_back_and_says_so_at_home(bool hasLobby)
     {
         BootIntoLevel();
-        (Services.GameConfig.allowLobbyFlow, Services.GameConfig.lobbyFlowCompletedLevelsThreshold) = (true, 0);
+        OpenTheLobby(hasLobby);
         _game.Host.RunUntil(() => SimulationUtils.CurrentFrame?.GameState.levelState == LevelState.WaitingForShot);
         var lives = Services.Lives.Lives;
 

@@ -69,6 +69,17 @@ public sealed class ConfigServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_config_answer_that_cannot_be_read_is_logged_with_the_config_that_it_carried()
+    {
+        _game.Boot();
+        _game.Serve("LevelDefinition_server_only", Assets.ReadText($"levels/{TestLevels.TwoStages}.json"), schema: 2);
+        _game.Server.Switches.Answers["get_config"] = "{ \"success\": [true] }";
+
+        Assert.Null(_game.Host.Run(Services.Config.FetchAsync<LevelDefinition>("server_only")));
+        Assert.Contains(_game.Host.Messages, message => message.Text.Contains("answer with LevelDefinition:server_only cannot be read"));
+    }
+
+    [Fact]
     public void A_new_variant_is_reported_once_and_waits_for_a_safe_point()
     {
         _game.Boot();

@@ -44,6 +44,9 @@ public sealed class LevelFileRulesTests : IDisposable
     [InlineData("stages[0].goals", "[]", "stages[0]: has no goals")]
     [InlineData("stages[0].goals[0].targetTag", "\"Unicorn\"", "stages[0].goals[0]: targetTag 'Unicorn' names no piece")]
     [InlineData("stages[0].goals[0].value", "0", "stages[0].goals[0]: value 0")]
+    [InlineData("stages[0].goals[0].targetTag", "\"Jelly\"", "stages[0]: every goal counts all of a piece that the stage does not hold")]
+    [InlineData("stages[1].goals[0].value", "-1", "")]
+    [InlineData("stages[0].goals[0].value", "3", "")]
     [InlineData("stages[0].poolPolygons", """[{ "center": [0, 0], "vertices": [[0, 0], [65536, 0]] }]""", "three corners")]
     [InlineData("stages[0].poolPolygons",
         """[{ "center": [0, 0], "vertices": [[0, 0], [65536, 65536], [65536, 0], [0, 65536]] }]""", "three corners")]

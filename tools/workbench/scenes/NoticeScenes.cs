@@ -28,6 +28,25 @@ static class NoticeScenes
         tour.WaitUntilGone(nameof(PopupNoConnection));
     }
 
+    [TourScene("A first level that cannot be played, before the lobby opens, leads home from the boot, which says so")]
+    static void FirstLevelUnavailable(Tour tour)
+    {
+        tour.ExpectError("no_such_level");
+        tour.ExpectError("/levels]: [404]");
+        tour.Arrange(new Save(Level: 2));
+        LevelRunner.ForcedNextLevelId = "no_such_level";
+        tour.StartGame();
+        tour.WaitForBoot();
+        tour.WaitFor<PopupNoConnection>();
+        tour.RunFor(1);
+        tour.Picture("told");
+        tour.Expect(!Services.GameConfig.CanUseLobbyFlow, "the player has no lobby yet");
+        tour.Expect(Services.ScreensManager.MainScreen is MainScreenHome, "the player is home");
+        tour.Tap("OKButton");
+        tour.WaitUntilGone(nameof(PopupNoConnection));
+        tour.Picture("home");
+    }
+
     [TourScene("Play on a level that cannot be played leads home, which says so, and the life stays")]
     static void LevelUnavailable(Tour tour)
     {

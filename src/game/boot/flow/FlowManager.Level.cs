@@ -31,6 +31,25 @@ public sealed partial class FlowManager
         await LoadGameScene(levelData, showTransition: !duringBoot, showLevelRibbon: false, duringBoot);
     }
 
+    /// <summary>
+    /// The boot's way into the first level, for a player who has no lobby yet. A level that cannot be played leads home
+    /// instead, which says so, rather than to the failure popup: nothing else is wrong with the game.
+    /// </summary>
+    public async Task StartLevelFromBoot()
+    {
+        try
+        {
+            await GoToLevelStartFlow(skipPreLevelPopup: true, forcedLevel: null, duringBoot: true);
+        }
+        catch (LevelLoadException refusal)
+        {
+            Log.Exception(refusal);
+            await SceneManagerUtils.UnloadScene(LevelSceneName);
+            if (await FinishLoadLobbyScene(BeginLoadLobbySceneDuringBoot()))
+                await Services.ScreensManager.GoTo<PopupNoConnection>(popup => popup.InitializeLevelUnavailable());
+        }
+    }
+
     /// <summary>Loads the level scene and starts the level in it. A level that cannot be loaded leads back to the lobby.</summary>
     /// <param name="showLevelRibbon">Has no effect.</param>
     public async Task LoadGameScene(LevelStartupData? levelStartupData, bool showTransition, bool showLevelRibbon, bool duringBoot)
@@ -42,19 +61,20 @@ public sealed partial class FlowManager
         }
         catch (Exception error) when (CanRecoverFrom(error))
         {
-            await LeaveFailedLevel(nameof(LoadGameScene), error);
-
             // Home says why the level bounced back; the start took no life.
-            if (Services.GameConfig.CanUseLobbyFlow)
+            if (await LeaveFailedLevel(error))
                 Services.ScreensManager.GoTo<PopupNoConnection>(popup => popup.InitializeLevelUnavailable()).Forget();
         }
     }
 
-    /// <summary>Leaves a level whose rules broke in play, and says so at home.</summary>
+    /// <summary>
+    /// Leaves a level whose rules broke in play, and says so at home. A player who has no lobby yet goes home all the same:
+    /// the next level would be this one again.
+    /// </summary>
     public async Task LeaveStoppedLevel()
     {
-        await PostLevelFlow(skipped: false);
-        if (Services.GameConfig.CanUseLobbyFlow)
+        Services.AudioManager.StopAllLoops(AudioStopMode.AllowFadeOut);
+        if (await GotoLobbyFromGame())
             await Services.ScreensManager.GoTo<PopupNoConnection>(popup => popup.InitializeLevelUnavailable());
     }
 

@@ -21,7 +21,8 @@ public sealed partial class FlowManager
         return load;
     }
 
-    public async Task FinishLoadLobbyScene(SceneLoad loadOp)
+    /// <summary>Answers false when the lobby could not be shown, and the failure popup is up in its place.</summary>
+    public async Task<bool> FinishLoadLobbyScene(SceneLoad loadOp)
     {
         try
         {
@@ -30,15 +31,20 @@ public sealed partial class FlowManager
             ActivateLobbyScene();
             await SetupLobby(lobby);
             await RevealLobby();
+            return true;
         }
         catch (Exception error) when (CanRecoverFrom(error))
         {
             GiveUp(nameof(FinishLoadLobbyScene), error);
+            return false;
         }
     }
 
-    /// <summary>Covers the screen and loads the lobby. The win screen and the doors are left for the home screen to remove.</summary>
-    public async Task GotoLobbyFromGame(UILevelWinAnimation? winCover = null)
+    /// <summary>
+    /// Covers the screen and loads the lobby. The win screen and the doors are left for the home screen to remove. Answers
+    /// false when the lobby could not be shown, and the failure popup is up in its place.
+    /// </summary>
+    public async Task<bool> GotoLobbyFromGame(UILevelWinAnimation? winCover = null)
     {
         try
         {
@@ -66,10 +72,12 @@ public sealed partial class FlowManager
             }
 
             await RevealLobby();
+            return true;
         }
         catch (Exception error) when (CanRecoverFrom(error))
         {
             GiveUp(nameof(GotoLobbyFromGame), error);
+            return false;
         }
     }
 

@@ -40,7 +40,7 @@ public sealed partial class FlowManager
         }
         catch (Exception error) when (CanRecoverFrom(error))
         {
-            await LeaveFailedLevel(nameof(PostLevelFlow), error);
+            await LeaveFailedLevel(error);
         }
     }
 
@@ -65,17 +65,14 @@ public sealed partial class FlowManager
     /// </summary>
     static bool CanRecoverFrom(Exception error) => !IsBooting && !(error is OperationCanceledException && Application.IsQuitting);
 
-    /// <summary>Takes the player from behind the cover of a level that cannot be played.</summary>
-    async Task LeaveFailedLevel(string phase, Exception error)
+    /// <summary>
+    /// Takes the player from behind the cover of a level that cannot be played to home, even one who has no lobby yet, since
+    /// the level that follows would be the same one. Answers whether home was reached.
+    /// </summary>
+    async Task<bool> LeaveFailedLevel(Exception error)
     {
-        if (!Services.GameConfig.CanUseLobbyFlow)
-        {
-            GiveUp(phase, error);
-            return;
-        }
-
         Log.Exception(error);
-        await GotoLobbyFromGame();
+        return await GotoLobbyFromGame();
     }
 
     static void GiveUp(string phase, Exception error)

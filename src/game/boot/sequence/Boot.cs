@@ -167,7 +167,7 @@ public sealed partial class Boot : SceneComponent
         // A config that arrived meanwhile may have opened the lobby; it then has not been started loading.
         return Services.GameConfig.CanUseLobbyFlow
             ? flow.FinishLoadLobbyScene(lobbyLoadOp ?? flow.BeginLoadLobbySceneDuringBoot())
-            : flow.GoToLevelStartFlow(skipPreLevelPopup: true, forcedLevel: null, duringBoot: true);
+            : flow.StartLevelFromBoot();
     }
 
     void DebugThrowIfArmed()

@@ -47,7 +47,7 @@ public sealed class NakamaRuntimeConfigProvider : IRuntimeConfigProvider
         {
             return await Services.Nakama.CallAsync<T>(id, request, cancellation);
         }
-        catch (JsonException unreadable)
+        catch (Exception unreadable) when (unreadable is JsonException or ServerAnswerException)
         {
             // A server that answers has sent something wrong, and only the names of the configs lead to it.
             Log.Warning($"[ConfigService] The server's answer with {configIds} cannot be read: {unreadable.Message}");

@@ -97,14 +97,23 @@ public static class LevelFileRules
         foreach (var stage in stages)
         {
             var name = recordOf(stage.SceneObject);
-            var goals = stage.Find(LevelTemplates.GoalsName)?.SwitchedOnObjects() ?? [];
-            if (!goals.Any(goal => goal.GetPrototype<GoalTracker>() != null))
+            var goals = (stage.Find(LevelTemplates.GoalsName)?.SwitchedOnObjects() ?? [])
+                .Select(goal => goal.GetPrototype<GoalTracker>())
+                .OfType<GoalTracker>()
+                .ToList();
+            if (goals.Count == 0)
                 throw Broken(name, "has no goals, so it would be won before any shot");
 
             if (stage.SceneObject.FindPrototype<GameEntityPool>() is { poolCells.Count: 0 })
                 throw Broken(name, "has no water");
 
             var spawners = stage.SceneObject.FindBindings<GameEntitySpawner>();
+            if (goals.All(goal => CountsNothing(goal.target, stage, spawners)))
+            {
+                var rule = "every goal counts all of a piece that the stage does not hold, so its first shot would win it";
+                throw Broken(name, rule);
+            }
+
             foreach (var binding in spawners)
                 CheckSpawner(recordOf(binding.SceneObject), (GameEntitySpawner)binding.Prototype);
 
@@ -121,6 +130,25 @@ public static class LevelFileRules
 
             CheckZones(stage, recordOf);
         }
+    }
+
+    /// <summary>
+    /// A goal for all of a piece takes its target from the pieces that the stage starts with: with none of them anywhere in
+    /// the stage, placed or to be spawned, the goal is done at once. Zones and containers, which count their tiles or their
+    /// contents, are left to play.
+    /// </summary>
+    static bool CountsNothing(CounterTarget target, Transform stage, List<ComponentPrototypeBinding> spawners)
+    {
+        if (target.value >= 0 || target.targetID.tag is GameEntityTag.PaintBlock or GameEntityTag.GooBlock or GameEntityTag.OilBlock
+            or GameEntityTag.Firework or GameEntityTag.FireworksContainer)
+            return false;
+
+        var placed = stage.SceneObject.FindBindings<GameEntity>().Select(binding => ((GameEntity)binding.Prototype).id);
+        var spawned = spawners.SelectMany(binding => ((GameEntitySpawner)binding.Prototype).spawnConfigs)
+            .Select(config => SimulationContent.Assets.Find(config.gameEntityTemplate))
+            .Select(template => template != null && template.TryGet(out GameEntity? piece) ? piece.id : default(GameEntityID?))
+            .OfType<GameEntityID>();
+        return !placed.Concat(spawned).Any(target.MatchesID);
     }
 
     static void CheckGoals(string record, List<LevelGoalDef>? goals)

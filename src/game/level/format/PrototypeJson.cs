@@ -94,7 +94,6 @@ public static partial class PrototypeJson
         return record;
     }
 
-    /// <summary>An integer is the raw value. A number with a decimal point is the value itself, as people write it.</summary>
     /// <summary>While a level is built, a locator that names nothing of it is a broken file, not a missing link.</summary>
     static EntityHandle? ReadReference(JToken token, LevelRefResolver? resolver)
     {
@@ -105,6 +104,7 @@ public static partial class PrototypeJson
             ?? throw new InvalidDataException($"'{token.Path}' names '{locator}', which the level does not have");
     }
 
+    /// <summary>An integer is the raw value. A number with a decimal point is the value itself, as people write it.</summary>
     static FixedScalar ReadScalar(JToken token)
     {
         var value = token.Type == JTokenType.Float ? FixedScalar.FromFloat((double)token) : FixedScalar.FromRaw((long)token);
