@@ -73,7 +73,7 @@ public sealed class ConfigServiceTests : IDisposable
     {
         _game.Boot();
         _game.Serve("LevelDefinition_server_only", Assets.ReadText($"levels/{TestLevels.TwoStages}.json"), schema: 2);
-        _game.Server.Switches.Answers["get_config"] = "{ \"success\": [true] }";
+        _game.Server.Switches.Calls.Answer("get_config", "{ \"success\": [true] }");
 
         Assert.Null(_game.Host.Run(Services.Config.FetchAsync<LevelDefinition>("server_only")));
         Assert.Contains(_game.Host.Messages, message => message.Text.Contains("answer with LevelDefinition:server_only cannot be read"));
