@@ -75,7 +75,7 @@ public static class StoredJson
         foreach (var repair in walk.Repairs)
             Log.Warning($"[StoredJson] {file}: {repair.Member} was {repair.Found}; {repair.Outcome}");
 
-        Records.AddOrUpdate(value, new Record(mended.Token, walk.Repairs, walk.Absent));
+        Records.AddOrUpdate(value, new Record(mended.Token, walk.Repairs, walk.Absent, walk.Dropped));
         return value;
     }
 
@@ -118,14 +118,15 @@ public static class StoredJson
 
     /// <summary>
     /// Takes each member that reading had to repair in one copy from the other copy, where that copy read it whole. Gives the
-    /// copy to use, which is a new object when anything was taken.
+    /// copy to use, which is a new object when anything was taken. Copies of the same save, as both are after a sync, hold
+    /// their lists entry for entry, so an entry that the chosen copy had to drop is taken from the same place in the other's.
     /// </summary>
-    public static T MendFrom<T>(T chosen, object? other, JsonSerializer serializer, string file) where T : class
+    public static T MendFrom<T>(T chosen, object? other, JsonSerializer serializer, string file, bool sameSave = false) where T : class
     {
         if (other == null || !Records.TryGetValue(chosen, out var mine) || mine is { Repairs.Count: 0, Absent.Count: 0 })
             return chosen;
 
-        var theirs = Records.TryGetValue(other, out var record) ? record : new Record(JToken.FromObject(other, serializer), [], []);
+        var theirs = Records.TryGetValue(other, out var record) ? record : new Record(JToken.FromObject(other, serializer), [], [], []);
         var text = mine.Token.DeepClone();
         var taken = new List<StoredRepair>();
         var filled = new List<IReadOnlyList<string>>();
@@ -142,6 +143,15 @@ public static class StoredJson
                 filled.Add(path);
         }
 
+        if (sameSave)
+        {
+            foreach (var list in mine.Dropped.GroupBy(entry => Named(entry.List)))
+            {
+                if (TakeEntries([.. list]))
+                    taken.AddRange(list.Select(entry => entry.Repair));
+            }
+        }
+
         if (taken.Count == 0 && filled.Count == 0)
             return chosen;
 
@@ -149,8 +159,31 @@ public static class StoredJson
         foreach (var repair in taken)
             Log.Info($"[StoredJson] {file}: {repair.Member} is taken from the other copy instead");
 
-        Records.AddOrUpdate(mended, new Record(text, [.. mine.Repairs.Except(taken)], [.. mine.Absent.Except(filled)]));
+        Records.AddOrUpdate(mended, new Record(
+            text, [.. mine.Repairs.Except(taken)], [.. mine.Absent.Except(filled)], [.. mine.Dropped.Where(entry => !taken.Contains(entry.Repair))]));
         return mended;
+
+        // The entries are put back where they stood, and only when the other copy's list is as long as this one was whole.
+        bool TakeEntries(List<DroppedEntry> dropped)
+        {
+            var path = dropped[0].List;
+            var name = Named(path);
+            if (theirs.Dropped.Any(entry => Holds(entry.List, path))
+                || theirs.Repairs.Any(their => their.Member.StartsWith(name + "[", StringComparison.Ordinal))
+                || theirs.Absent.Any(their => Holds(their, path))
+                || At(theirs.Token, path) is not JArray source || At(text, path) is not JArray kept
+                || source.Count != kept.Count + dropped.Count || Parent(text, path) is not { } target)
+                return false;
+
+            var places = dropped.Select(entry => entry.Index).ToHashSet();
+            var restored = new JArray();
+            var next = 0;
+            for (var index = 0; index < source.Count; index++)
+                restored.Add(places.Contains(index) ? source[index].DeepClone() : kept[next++].DeepClone());
+
+            target[path[^1]] = restored;
+            return true;
+        }
 
         bool Take(IReadOnlyList<string> path)
         {
@@ -172,7 +205,7 @@ public static class StoredJson
     public static List<string> TakeMembers(
         object target, object source, IEnumerable<IReadOnlyList<string>> paths, JsonSerializer serializer, string file)
     {
-        var theirs = Records.TryGetValue(source, out var record) ? record : new Record(JToken.FromObject(source, serializer), [], []);
+        var theirs = Records.TryGetValue(source, out var record) ? record : new Record(JToken.FromObject(source, serializer), [], [], []);
         var taken = new List<string>();
         foreach (var path in paths)
         {
@@ -244,7 +277,13 @@ public static class StoredJson
         return text.Length <= 40 ? text : text[..37] + "...";
     }
 
-    sealed record Record(JToken Token, IReadOnlyList<StoredRepair> Repairs, IReadOnlyList<IReadOnlyList<string>> Absent);
+    sealed record Record(
+        JToken Token, IReadOnlyList<StoredRepair> Repairs, IReadOnlyList<IReadOnlyList<string>> Absent, IReadOnlyList<DroppedEntry> Dropped);
+
+    /// <summary>An entry that reading dropped from a list among the document's own members, and where it stood.</summary>
+    sealed record DroppedEntry(IReadOnlyList<string> List, int Index, StoredRepair Repair);
+
+    static string Named(IReadOnlyList<string> path) => string.Join(".", path).Replace(".[", "[", StringComparison.Ordinal);
 
     enum Fit
     {
@@ -264,6 +303,7 @@ public static class StoredJson
 
         public readonly List<StoredRepair> Repairs = [];
         public readonly List<IReadOnlyList<string>> Absent = [];
+        public readonly List<DroppedEntry> Dropped = [];
 
         IContractResolver Resolver => serializer.ContractResolver;
 
@@ -399,6 +439,9 @@ public static class StoredJson
                 if (mended.Token == null)
                 {
                     Repair(at, item, $"{mended.Outcome}, so the entry is dropped", fillable: false);
+                    if (!path.Any(IsIndex))
+                        Dropped.Add(new DroppedEntry(path, index, Repairs[^1]));
+
                     continue;
                 }
 

@@ -60,8 +60,8 @@ public static class GameJson
     public static object? ReadStored(JToken token, Type type, string file) => StoredJson.Read(token, type, Serializer, file);
 
     /// <summary>Takes what reading had to repair in the chosen copy from the other copy, where that one holds it whole.</summary>
-    public static T MendStored<T>(T chosen, object? other, string file) where T : class =>
-        StoredJson.MendFrom(chosen, other, Serializer, file);
+    public static T MendStored<T>(T chosen, object? other, string file, bool sameSave = false) where T : class =>
+        StoredJson.MendFrom(chosen, other, Serializer, file, sameSave);
 
     /// <summary>Sets the members at the paths in a live document from another copy; see <see cref="StoredJson.TakeMembers"/>.</summary>
     public static List<string> TakeStoredMembers(object target, object source, IEnumerable<IReadOnlyList<string>> paths, string file) =>

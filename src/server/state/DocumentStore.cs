@@ -5,9 +5,16 @@ namespace Plonkets.Server;
 /// <summary>One saved JSON object of a player, exactly as the client sent it.</summary>
 public sealed record StoredDocument(string Collection, string Key, JsonElement Data)
 {
+    /// <summary>
+    /// A schema version beyond this is damage, not the mark of a newer app, as the game reads it too: no build moves a
+    /// thousand schema steps on, and taking it for one would refuse every save of the game that repaired it.
+    /// </summary>
+    public const long LatestPlausibleSchemaVersion = 1000;
+
     public string Json => Data.GetRawText();
     public string Hash => Wire.Hash(Json);
-    public long SchemaVersion => Integer("schemaVersion") ?? 1;
+
+    public long SchemaVersion => Integer("schemaVersion") is { } version and <= LatestPlausibleSchemaVersion ? version : 1;
     public long LastSyncTimestamp => Integer("lastSyncTimestamp") ?? 0;
 
     public long? Integer(string member) =>

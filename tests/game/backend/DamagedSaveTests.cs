@@ -192,6 +192,41 @@ public class DamagedSaveTests
         Assert.True(game.User.createdAt <= StoredJson.LatestUnixSeconds);
     }
 
+    [Theory]
+    [InlineData("userState", """{"consumableResources":{"Coin":"lots"}}""", Copy.Local, "users/userState: consumableResources.Coin was")]
+    [InlineData("userState", """{"consumableResources":{"Coin":"lots"}}""", Copy.Server, "the server's users/userState: consumableResources.Coin was")]
+    [InlineData("notifications.json", "[null]", Copy.Local, "notifications.json: [0] was")]
+    public void Each_repair_is_logged_once_with_its_file_and_member(string file, string damage, Copy copy, string expected)
+    {
+        using var game = TestGame.Booted();
+        game.Host.Run(Services.State.SaveAll());
+        game.Quit();
+        var path = file.EndsWith(".json") ? Path.Combine(game.DataFolder, file) : Path.Combine(game.DataFolder, game.UserId, "users", file);
+        if (copy == Copy.Server)
+            DamageOnServer(game, file, JObject.Parse(damage), path);
+        else if (JToken.Parse(damage) is JObject members)
+            Damage(path, json => json.Merge(members, Merging), stampNewer: true);
+        else
+            File.WriteAllText(path, damage);
+
+        var logged = new List<string>();
+        Action<LogMessage> listen = message => logged.Add(message.Text);
+        Log.Received += listen;
+        try
+        {
+            game.Launch();
+            game.WaitForBoot();
+            game.LetSavesRun();
+            game.Host.RunFor(2);
+        }
+        finally
+        {
+            Log.Received -= listen;
+        }
+
+        Assert.Single(logged, line => line.StartsWith("[StoredJson] ", StringComparison.Ordinal) && line.Contains(expected));
+    }
+
     static void DamageOnServer(TestGame game, string key, JObject damage, string localPath)
     {
         game.Boot();

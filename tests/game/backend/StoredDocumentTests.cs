@@ -92,6 +92,25 @@ public class StoredDocumentTests
     }
 
     [Theory]
+    [InlineData("""[null,{"cabinetId":"c2"}]""", true, "c1,c2")]
+    [InlineData("""["lots",{"cabinetId":"c2"}]""", true, "c1,c2")]
+    [InlineData("""[{"cabinetId":"c1"},7]""", true, "c1,c2")]
+    [InlineData("""[null,{"cabinetId":"c2"}]""", false, "c2")]
+    [InlineData("""[null,{"cabinetId":"c1"},{"cabinetId":"c2"}]""", true, "c1,c2")]
+    [InlineData("""[{"cabinetId":"c3"},null,{"cabinetId":"c2"}]""", true, "c3,c2")]
+    public void A_cabinet_that_one_copy_of_the_same_save_cannot_read_is_taken_from_the_other(
+        string cabinets, bool sameSave, string expected)
+    {
+        var sound = Read<UserCollectionState>(JObject.Parse("""{"cabinetStates":[{"cabinetId":"c1"},{"cabinetId":"c2"}]}"""));
+        var damaged = GameJson.ReadStored<UserCollectionState>(JObject.Parse($$"""{"cabinetStates":{{cabinets}}}"""), "test")!;
+
+        var mended = GameJson.MendStored(damaged, sound, "test", sameSave);
+        StateService.PrepareLoaded(new UserCollectionStateFactory(), mended);
+
+        Assert.Equal(expected, string.Join(",", mended.cabinetStates.Select(cabinet => cabinet.cabinetId)));
+    }
+
+    [Theory]
     [InlineData("""{"instances":null,"playCounts":{"e1":1}}""", 0)]
     [InlineData("""{"instances":{"a":null,"b":{"instanceId":"b","eventConfigId":"e1","endsAt":9223372036854775807}},"playCounts":{"e1":-1}}""", 1)]
     public void Live_events_keep_what_reads_and_their_times_stay_in_the_calendar(string document, int kept)

@@ -44,6 +44,21 @@ public class DocumentTests : ServerFixture
     }
 
     [Theory]
+    [InlineData("1001", true)]
+    [InlineData("2147483648", true)]
+    [InlineData("9223372036854775807", true)]
+    [InlineData("1000", false)]
+    public async Task A_stored_schema_version_beyond_any_app_does_not_refuse_the_repaired_save(string stored, bool accepted)
+    {
+        var session = await SignIn();
+        var hash = (string)(await Sync(session, $"{{'schemaVersion':{stored},'coins':1}}"))["newHash"]!;
+
+        var answer = await Sync(session, "{'schemaVersion':1,'coins':2}", hash);
+
+        Assert.Equal((accepted, accepted ? null : "schema_downgrade"), ((bool)answer["success"]!, (string?)answer["rejected"]));
+    }
+
+    [Theory]
     [InlineData("sync_state", "{'collection':'users','key':'userState','state':[1]}")]
     [InlineData("sync_state", "{'collection':'users','key':'','state':{}}")]
     [InlineData("sync_state", "{'collection':null,'key':'userState','state':{}}")]

@@ -4,6 +4,10 @@ static class HomeScenes
 {
     const double OpeningSeconds = 0.6;
 
+    // How many times the return flow may wait on the player's hand, and how long a move of it takes.
+    const int HandMoves = 240;
+    const double HandPauseSeconds = 0.5;
+
     /// <summary>Boots a player who has a lobby and has seen every episode so far, and waits until the home screen is theirs.</summary>
     public static MainScreenHome StartAtHome(this Stage stage, Save? save = null, Action<UserState>? arrange = null)
     {
@@ -15,21 +19,54 @@ static class HomeScenes
         return stage.WaitForHome();
     }
 
-    /// <summary>Runs frames until the return flow is over, claiming rewards and closing whatever else it offers.</summary>
+    /// <summary>
+    /// Runs frames until the return flow is over, claiming rewards and closing whatever else it offers; a box that it opens
+    /// is torn open and its duck claimed, as only the player's hand ends those.
+    /// </summary>
     public static MainScreenHome WaitForHome(this Stage stage)
     {
         stage.RunUntil(() => Services.ScreensManager.MainScreen is MainScreenHome { IsDestroyed: false }, 120, "the home screen");
         var home = (MainScreenHome)Services.ScreensManager.MainScreen!;
         stage.RunFor(OpeningSeconds);
-        stage.RunUntil(() =>
+        for (var handled = 0; ; handled++)
         {
-            if (Services.ScreensManager is { IsNavigating: false, ActiveScreen: PopupBase popup })
-                popup.Close().Forget();
+            PopupBase? waiting = null;
+            stage.RunUntil(() =>
+            {
+                if (Services.ScreensManager is { IsNavigating: false, ActiveScreen: PopupBase popup })
+                {
+                    if (NeedsAHand(popup))
+                        waiting = popup;
+                    else
+                        popup.Close().Forget();
+                }
 
-            return !home.IsReturnFlowRunning;
-        }, 120, "the return flow to end");
-        return home;
+                return !home.IsReturnFlowRunning || waiting != null;
+            }, 120, "the return flow to end");
+
+            if (waiting == null)
+                return home;
+
+            if (handled == HandMoves)
+                throw new TimeoutException($"Still waiting for the return flow to end after {HandMoves} moves, on {waiting.GetType().Name}");
+
+            stage.Dismiss(waiting);
+            stage.RunFor(HandPauseSeconds);
+        }
     }
+
+    /// <summary>Closes a popup, or plays through one that only the player's hand can end, as an opened box does.</summary>
+    public static void Dismiss(this Stage stage, PopupBase popup)
+    {
+        if (NeedsAHand(popup))
+            JourneyScenes.GoOn(stage);
+        else
+            popup.Close().Forget();
+    }
+
+    // Only a purchase ends the collection's introduction, and only a tear a box's opening.
+    static bool NeedsAHand(PopupBase popup) => popup is PopupCollectionBoxOpen or PopupCollectionDuckCloseUp
+        || popup is PopupCollectionCabinet && Services.Onboarding.ShouldShowStep(OBCollection.INTRODUCTION);
 
     [TourScene("The home screen and each open tab of the lobby")]
     static void Lobby(Tour tour)

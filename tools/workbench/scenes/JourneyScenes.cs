@@ -43,7 +43,7 @@ static class JourneyScenes
     }
 
     /// <summary>Does what a player who wants the next level would do.</summary>
-    static void GoOn(Tour tour)
+    public static void GoOn(Stage tour)
     {
         switch (Screens.ActiveScreen)
         {
@@ -84,7 +84,7 @@ static class JourneyScenes
         }
     }
 
-    static void TryTap(Tour tour, string name)
+    static void TryTap(Stage tour, string name)
     {
         if (SceneManager.Find(name) is { } target)
             tour.Tap(target);

@@ -27,6 +27,9 @@ static class DamagedDocuments
     const int BatchSize = 12;
     static readonly TimeSpan CaseLimit = TimeSpan.FromSeconds(240);
 
+    // The half seconds that the collection's popups, its introduction among them, may take to close.
+    const int IntroductionMoves = 120;
+
     const string DataName = "data";
     const string FactsName = "fixture.txt";
     const string ServerName = "server-documents.json";
@@ -597,13 +600,7 @@ static class DamagedDocuments
             if (!$"{screens.ActiveScreenId}".Contains("Collection"))
                 throw new TimeoutException("the collection did not open");
 
-            stage.RunUntil(() =>
-            {
-                if (screens is { IsNavigating: false, ActiveScreen: PopupBase popup })
-                    popup.Close().Forget();
-
-                return screens.ActiveScreen is not PopupBase;
-            }, 30, "the collection's popups to close");
+            CloseCollectionPopups(stage);
 
             stage.Tap("HomeTab");
             stage.RunFor(1);
@@ -629,6 +626,25 @@ static class DamagedDocuments
         stage.WaitForTurn();
         stage.PlayTurn(new Bot(seed: 1));
         stage.RunFor(2);
+    }
+
+    /// <summary>
+    /// Closes what opens over the collection. Only a purchase ends the collection's introduction, so that one is played
+    /// through as a player would: the box that its hand points at is bought and opened, and its duck claimed.
+    /// </summary>
+    static void CloseCollectionPopups(Stage stage)
+    {
+        var screens = Services.ScreensManager;
+        for (var moves = 0; screens.ActiveScreen is PopupBase popup; moves++)
+        {
+            if (moves == IntroductionMoves)
+                throw new TimeoutException($"Still waiting for the collection's popups to close after {moves} moves");
+
+            if (!screens.IsNavigating)
+                stage.Dismiss(popup);
+
+            stage.RunFor(0.5);
+        }
     }
 
     /// <summary>What the player has lost, or holds that no player could, once the start has settled.</summary>

@@ -200,7 +200,8 @@ public sealed class HybridPersistencyService : BaseDataPersistencyService
         if (StateService.IsLocalNewer(localState.LastSyncTimestamp, cloudState.LastSyncTimestamp))
             return GameJson.MendStored(local, cloud, $"{collection}/{keyName}");
 
-        cloud = GameJson.MendStored(cloud, local, $"{collection}/{keyName}");
+        cloud = GameJson.MendStored(
+            cloud, local, $"{collection}/{keyName}", sameSave: localState.LastSyncTimestamp == cloudState.LastSyncTimestamp);
         (cloud as UserState)?.KeepPurchaseIntentsOf(local as UserState);
         UpdateLocalWithCloudData(collection, keyName, cloud).Forget();
         return cloud;

@@ -93,7 +93,7 @@ public sealed partial class StateService
             return await UseLocalOrCreate(slot, local, hasUnreadableCopy: true);
 
         var wasRepaired = StoredJson.HasRepairs(serverCopy);
-        serverCopy = GameJson.MendStored(serverCopy, local, slot.Name);
+        serverCopy = GameJson.MendStored(serverCopy, local, slot.Name, sameSave: local?.LastSyncTimestamp == server.lastSyncTimestamp);
         (serverCopy as UserState)?.KeepPurchaseIntentsOf(local as UserState);
         serverCopy.LastSyncTimestamp = server.lastSyncTimestamp;
         var loaded = Prepare(slot, serverCopy) with { WasRepaired = wasRepaired };
