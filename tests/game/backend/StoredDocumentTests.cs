@@ -97,14 +97,17 @@ public class StoredDocumentTests
     [InlineData("""[{"cabinetId":"c1"},7]""", true, "c1,c2")]
     [InlineData("""[null,{"cabinetId":"c2"}]""", false, "c2")]
     [InlineData("""[null,{"cabinetId":"c1"},{"cabinetId":"c2"}]""", true, "c1,c2")]
-    [InlineData("""[{"cabinetId":"c3"},null,{"cabinetId":"c2"}]""", true, "c3,c2")]
-    public void A_cabinet_that_one_copy_of_the_same_save_cannot_read_is_taken_from_the_other(
+    [InlineData("""[{"cabinetId":"c3"},null,{"cabinetId":"c2"}]""", true, "c1,c3,c2")]
+    [InlineData("""[{"cabinetId":"c2"}]""", true, "c1,c2")]
+    [InlineData("""[{"cabinetId":"c2"}]""", false, "c2")]
+    public void A_cabinet_that_one_copy_of_the_same_save_cannot_read_or_lacks_is_taken_from_the_other(
         string cabinets, bool sameSave, string expected)
     {
         var sound = Read<UserCollectionState>(JObject.Parse("""{"cabinetStates":[{"cabinetId":"c1"},{"cabinetId":"c2"}]}"""));
         var damaged = GameJson.ReadStored<UserCollectionState>(JObject.Parse($$"""{"cabinetStates":{{cabinets}}}"""), "test")!;
 
         var mended = GameJson.MendStored(damaged, sound, "test", sameSave);
+        StateService.KeepWhatOnlyThePassedOverCopyHolds(mended, sound, sameSave, "test");
         StateService.PrepareLoaded(new UserCollectionStateFactory(), mended);
 
         Assert.Equal(expected, string.Join(",", mended.cabinetStates.Select(cabinet => cabinet.cabinetId)));

@@ -200,9 +200,9 @@ public sealed class HybridPersistencyService : BaseDataPersistencyService
         if (StateService.IsLocalNewer(localState.LastSyncTimestamp, cloudState.LastSyncTimestamp))
             return GameJson.MendStored(local, cloud, $"{collection}/{keyName}");
 
-        cloud = GameJson.MendStored(
-            cloud, local, $"{collection}/{keyName}", sameSave: localState.LastSyncTimestamp == cloudState.LastSyncTimestamp);
-        (cloud as UserState)?.KeepPurchaseIntentsOf(local as UserState);
+        var sameSave = localState.LastSyncTimestamp == cloudState.LastSyncTimestamp;
+        cloud = GameJson.MendStored(cloud, local, $"{collection}/{keyName}", sameSave);
+        StateService.KeepWhatOnlyThePassedOverCopyHolds(cloud, local, sameSave, $"{collection}/{keyName}");
         UpdateLocalWithCloudData(collection, keyName, cloud).Forget();
         return cloud;
     }

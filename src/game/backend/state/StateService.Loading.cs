@@ -93,8 +93,9 @@ public sealed partial class StateService
             return await UseLocalOrCreate(slot, local, hasUnreadableCopy: true);
 
         var wasRepaired = StoredJson.HasRepairs(serverCopy);
-        serverCopy = GameJson.MendStored(serverCopy, local, slot.Name, sameSave: local?.LastSyncTimestamp == server.lastSyncTimestamp);
-        (serverCopy as UserState)?.KeepPurchaseIntentsOf(local as UserState);
+        var sameSave = local?.LastSyncTimestamp == server.lastSyncTimestamp;
+        serverCopy = GameJson.MendStored(serverCopy, local, slot.Name, sameSave);
+        KeepWhatOnlyThePassedOverCopyHolds(serverCopy, local, sameSave, slot.Name);
         serverCopy.LastSyncTimestamp = server.lastSyncTimestamp;
         var loaded = Prepare(slot, serverCopy) with { WasRepaired = wasRepaired };
         await TrySaveLocalOnly(slot, serverCopy);
@@ -150,6 +151,21 @@ public sealed partial class StateService
         {
             Log.Error($"[StateService] Failed to deserialize server doc for {slot.Name}: {exception.Message}");
             return null;
+        }
+    }
+
+    /// <summary>
+    /// What the copy passed over at start-up holds that the one taken must not lose: the purchases under way, whose paid
+    /// orders must still find their offers, and, of two copies of the same save, the cabinets, which are only ever unlocked,
+    /// so that one missing from the copy taken was lost to damage.
+    /// </summary>
+    public static void KeepWhatOnlyThePassedOverCopyHolds(object taken, object? passedOver, bool sameSave, string file)
+    {
+        (taken as UserState)?.KeepPurchaseIntentsOf(passedOver as UserState);
+        if (sameSave && taken is UserCollectionState collection)
+        {
+            foreach (var cabinet in collection.KeepCabinetsOf(passedOver as UserCollectionState))
+                Log.Warning($"[StoredJson] {file}: cabinet {cabinet} is missing, so it is kept from the other copy of the same save");
         }
     }
 

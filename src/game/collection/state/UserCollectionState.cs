@@ -20,6 +20,26 @@ public sealed class UserCollectionState : StateDocument
         cabinetStates.ForEach(cabinet => cabinet.KeepCopiesInRange());
     }
 
+    /// <summary>
+    /// Puts back, where they stood, the cabinets that only the other copy holds, and gives their ids. For two copies of the
+    /// same save only: a cabinet is never locked again, so one that a copy lacks was lost from it.
+    /// </summary>
+    public List<string> KeepCabinetsOf(UserCollectionState? other)
+    {
+        var kept = new List<string>();
+        var theirs = other?.cabinetStates ?? [];
+        for (var index = 0; index < theirs.Count; index++)
+        {
+            if (theirs[index] is { cabinetId: { Length: > 0 } id } cabinet && !IsCabinetUnlocked(id))
+            {
+                cabinetStates.Insert(Math.Min(index, cabinetStates.Count), cabinet);
+                kept.Add(id);
+            }
+        }
+
+        return kept;
+    }
+
     public UserCollectionCabinetState? GetCabinetState(string? cabinetId) => cabinetStates.Find(state => state.cabinetId == cabinetId);
 
     public bool IsCabinetUnlocked(string? cabinetId) => GetCabinetState(cabinetId) != null;
