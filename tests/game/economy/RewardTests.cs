@@ -91,6 +91,8 @@ public class RewardTests
     [InlineData("{\"success\":true,\"claimedRewards\":[null]}")]
     [InlineData("{\"success\":\"true\",\"claimedRewards\":[]}")]
     [InlineData("{\"success\":true,\"claimedRewards\":{}}")]
+    [InlineData("{\"success\":true}")]
+    [InlineData("{\"success\":true,\"claimedRewards\":null}")]
     [InlineData("{\"success\":true,")]
     public void Only_a_successful_answer_settles_a_gift(string answer)
     {

@@ -27,8 +27,9 @@ public sealed partial class RewardService
         {
             var answer = await Services.Nakama.CallAsync<ClaimRewardResponse>("claim_reward", new ClaimRewardRequest(serverIds));
             // Only a successful answer settles a gift: one that failed, or that says nothing, may have confirmed nothing
-            // because the server could not look, and the gift stays queued for the next try.
-            return answer is { success: true } ? [.. answer.claimedRewards ?? []] : null;
+            // because the server could not look, and the gift stays queued for the next try. A success always lists what
+            // it confirmed, if only as an empty list; without the list it has disowned nothing.
+            return answer is { success: true, claimedRewards: { } claimed } ? [.. claimed] : null;
         }
         catch (Exception)
         {
