@@ -95,6 +95,23 @@ public sealed class LogTests : IDisposable
         Assert.NotNull(_game.Host.Run(escaping).Error);
     }
 
+    [Theory]
+    [InlineData("{\"success\":\"yes\",\"logId\":7}")]
+    [InlineData("{\"logId\":\"abcd1234\"}")]
+    [InlineData("{\"success\":true}")]
+    [InlineData("{\"success\":false,\"error\":\"busy\"}")]
+    public void A_log_counts_as_sent_only_when_the_server_says_so_and_names_it(string answer)
+    {
+        var clipboard = _game.Host.Clipboard;
+        _game.Server.Switches.Calls.Answer("upload_log", answer);
+
+        var result = _game.Host.Run(Services.LogUpload.SendLogAsync([], null));
+
+        Assert.False(result.IsSuccess);
+        Assert.NotNull(result.Error);
+        Assert.Equal(clipboard, _game.Host.Clipboard);
+    }
+
     [Fact]
     public void Errors_reach_crash_reporting_once_it_has_started()
     {

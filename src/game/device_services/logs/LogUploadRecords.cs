@@ -18,4 +18,7 @@ sealed record UploadCredentialEntry(string? key, Dictionary<string, string>? fie
 sealed record BatchUploadCredentialsResponse(
     bool success, string? postUrl, Dictionary<string, string>? fields, List<UploadCredentialEntry>? credentials);
 
+/// <param name="success">Missing when the server could not say; the log then counts as not sent.</param>
+sealed record UploadLogResponse(bool success, string? logId, string? error);
+
 sealed record UploadLogRequest(EventData metadata, string s3Key, string? screenshotS3Key, string? snapshotS3Key, string logId);

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text;
-using Newtonsoft.Json.Linq;
 
 namespace Velmora;
 
@@ -95,7 +94,7 @@ public sealed class LogUploadService
         await Store(prefix, [.. new[] { log, screenshot, snapshot }.OfType<UploadFile>()]);
 
         var request = new UploadLogRequest(metadata, log.Key, screenshot?.Key, snapshot?.Key, logId);
-        return ReadRegistration(await Services.Nakama.CallAsync<JToken>("upload_log", request));
+        return ReadRegistration(await Services.Nakama.CallAsync<UploadLogResponse>("upload_log", request));
     }
 
     static string? LevelSnapshotJson() => Services.LevelManager?.SnapshotRecorder?.GetSnapshotJson();
@@ -153,22 +152,21 @@ public sealed class LogUploadService
             throw new IOException($"S3 upload failed ({file.Name}): {answer.Error}");
     }
 
-    static LogUploadResult ReadRegistration(JToken? token)
+    /// <summary>Only an answer that says success and names the log registers it: the link would otherwise lead nowhere.</summary>
+    static LogUploadResult ReadRegistration(UploadLogResponse? answer)
     {
-        if (token is not JObject answer)
+        if (answer is null)
             return new LogUploadResult(Error: "Invalid server response");
 
-        if (answer["success"] is JValue { Value: false })
-            return new LogUploadResult(Error: TextOf(answer["error"]) ?? "Upload rejected by server");
+        if (!answer.success)
+            return new LogUploadResult(Error: string.IsNullOrEmpty(answer.error) ? "Upload rejected by server" : answer.error);
 
-        if (TextOf(answer["logId"]) is not { } logId)
+        if (string.IsNullOrEmpty(answer.logId))
             return new LogUploadResult(Error: "Missing logId in server response");
 
-        var link = BuildLogUrl(logId);
+        var link = BuildLogUrl(answer.logId);
         Application.Clipboard = link;
         Services.LogBuffer.AddBreadcrumb(nameof(LogUploadService), "Log sent: " + link);
-        return new LogUploadResult(IsSuccess: true, LogId: logId, LogUrl: link);
+        return new LogUploadResult(IsSuccess: true, LogId: answer.logId, LogUrl: link);
     }
-
-    static string? TextOf(JToken? token) => token is null or { Type: JTokenType.Null } ? null : token.ToString();
 }
