@@ -1,3 +1,4 @@
+using Plonkets.Server;
 using Newtonsoft.Json.Linq;
 
 namespace Velmora.Tests;
@@ -95,6 +96,34 @@ public class DamagedSaveTests
         var onServer = GameJson.Deserialize<UserState>(ServerCopy(game, "userState"))!;
         Assert.Equal((Earned, 77), (onServer.GetConsumableResource(ConsumableResourceType.Coin), onServer.totalGamesPlayed));
         Assert.Equal(Earned, game.Coins);
+    }
+
+    [Fact]
+    public void A_member_that_only_a_default_could_fill_while_the_servers_copy_cannot_be_read_is_not_sent_over_it()
+    {
+        const string StorageRead = "POST /v2/storage";
+        using var game = TestGame.Booted();
+        SavedProgressTests.SetCoins(game, Earned);
+        game.LetSavesRun();
+        game.Quit();
+        Damage(SavedProgressTests.UserFile(game), json =>
+        {
+            json.SelectToken("consumableResources.Coin")!.Replace("lots");
+            json["totalGamesPlayed"] = 77;
+        }, stampNewer: true);
+        game.Server.Switches.StateReadFailed = true;
+        game.Server.Switches.Calls.Set(StorageRead, CallFault.InternalError);
+
+        game.Boot();
+        Assert.True(Services.Connectivity.IsOnline);
+        game.LetSavesRun();
+        game.Server.Switches.StateReadFailed = false;
+        game.Server.Switches.Calls.Clear(StorageRead);
+        game.LetSavesRun();
+        game.LetSavesRun();
+
+        var onServer = GameJson.Deserialize<UserState>(ServerCopy(game, "userState"))!;
+        Assert.Equal(Earned, onServer.GetConsumableResource(ConsumableResourceType.Coin));
     }
 
     [Fact]

@@ -46,7 +46,6 @@ public sealed partial class StateService
     async Task<Loaded> LoadOrCreate(Slot slot)
     {
         IState? stored = null;
-        var isOffline = !Services.Connectivity.IsOnline;
         try
         {
             stored = await slot.Factory.LoadAsync(Storage);
@@ -62,9 +61,10 @@ public sealed partial class StateService
             throw StateUnavailableException.Unreadable(slot.Factory.Key);
         }
 
-        // Offline only the device's copy was read; what it had to take from defaults waits for the server's copy.
+        // The server's copy may not have been read, offline or when its read failed; what the copy had to take from defaults
+        // waits for the server's copy all the same, and is taken from it where it holds it.
         if (stored != null)
-            return Prepare(slot, stored) with { AwaitsServer = isOffline ? RepairedPaths(stored) : null };
+            return Prepare(slot, stored) with { AwaitsServer = RepairedPaths(stored) };
 
         Log.Info($"StateService: Creating default state for {slot.Name}");
         return await Create(slot);
