@@ -76,6 +76,20 @@ public sealed class NotificationTests : IDisposable
             [("plonkets://shop", true), (null, false)], events.Select(sent => (sent.Data["deeplink"], sent.Data["is_launch"])));
     }
 
+    [Theory]
+    [InlineData("{ torn")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"NotificationId\": {\"a\": 1}}")]
+    public void A_tap_before_the_launch_that_cannot_be_read_is_dropped_and_push_starts(string stored)
+    {
+        PreferenceStore.SetString("push.launchTap", stored);
+
+        Services.Push.Initialize();
+        _game.Host.Step();
+
+        Assert.Equal((false, ""), (Services.Push.LaunchedFromPush, PreferenceStore.GetString("push.launchTap") ?? ""));
+    }
+
     [Fact]
     public void The_pause_is_logged_in_the_same_form_whatever_the_player_s_culture()
     {

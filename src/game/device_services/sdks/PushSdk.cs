@@ -1,3 +1,5 @@
+using Newtonsoft.Json;
+
 namespace Velmora;
 
 /// <summary>A remote notification that the player has tapped.</summary>
@@ -48,11 +50,26 @@ public sealed class PushStandIn(SdkJournal journal) : IPushSdk
     public void Initialize(string appId, bool verbose)
     {
         journal.Record(Name, "initialize", new { verbose });
-        if (GameJson.Deserialize<PushTap>(PreferenceStore.GetString(LaunchTapKey)) is not { } tap)
+        if (PreferenceStore.GetString(LaunchTapKey) is not { Length: > 0 } stored)
             return;
 
+        // The tap is delivered once, whatever it holds: one that cannot be read is dropped, or it would stop every start.
         PreferenceStore.DeleteKey(LaunchTapKey);
-        Wait.PostToMainThread(() => Tap(tap));
+        if (ReadTap(stored) is { } tap)
+            Wait.PostToMainThread(() => Tap(tap));
+    }
+
+    static PushTap? ReadTap(string stored)
+    {
+        try
+        {
+            return GameJson.Deserialize<PushTap>(stored);
+        }
+        catch (JsonException e)
+        {
+            Log.Warning($"[Push] The notification tapped before the launch cannot be read, so it is dropped: {e.Message}");
+            return null;
+        }
     }
 
     public void PauseInAppMessages() => journal.Record(Name, "pause-in-app-messages");
