@@ -112,27 +112,9 @@ public sealed class BoosterSpawnRandomDuckView : BoosterButtonView
 }
 
 /// <summary>Takes its button or a picked piece: it keeps the board's input for the picks, beside the button on its banner.</summary>
-public sealed class BoosterTrajectorySimulator : BoosterBaseView
+public sealed class BoosterTrajectorySimulator : BoosterButtonView
 {
-    Button activateButton = null!;
-
-    public override void Show(BoosterActivationData data)
-    {
-        base.Show(data);
-        activateButton.Clicked += Activate;
-    }
-
-    public override void HideBooster()
-    {
-        activateButton.Clicked -= Activate;
-        base.HideBooster();
-    }
-
-    public override void Activate()
-    {
-        base.Activate();
-        SendBoosterStartCommand();
-    }
+    public override bool UsesInput => true;
 
     protected override void OnCreate() =>
         activateButton = Transform.Find("Canvas/ActivateButton")!.SceneObject.RequireComponent<Button>();
