@@ -8,6 +8,7 @@ namespace Plonkets.Desktop;
 sealed class DesktopHost : IEngineHost, IDisposable
 {
     static readonly TimeSpan MinimizedPollInterval = TimeSpan.FromMilliseconds(100);
+    static readonly TimeSpan OpenerPatience = TimeSpan.FromSeconds(5);
 
     readonly GameWindow _window;
     readonly WindowInput _input;
@@ -37,15 +38,44 @@ sealed class DesktopHost : IEngineHost, IDisposable
         set => _window.Clipboard = value;
     }
 
-    public void OpenAddress(Uri address)
+    /// <summary>
+    /// A machine without any opener fails at the start. One whose opener finds nothing to hand the address to, as a desktop
+    /// without a browser, hears it from the opener's exit code within a moment; an opener that found one ends cleanly or
+    /// stays with it.
+    /// </summary>
+    public async Task<bool> OpenAddress(Uri address)
     {
+        Process? opener;
         try
         {
-            Process.Start(new ProcessStartInfo(address.AbsoluteUri) { UseShellExecute = true })?.Dispose();
+            opener = Process.Start(new ProcessStartInfo(address.AbsoluteUri) { UseShellExecute = true });
         }
         catch (Win32Exception error)
         {
             Log.Warning($"Nothing on this machine opens {address}: {error.Message}");
+            return false;
+        }
+
+        using (opener)
+        {
+            if (opener == null)
+                return true;
+
+            using var patience = new CancellationTokenSource(OpenerPatience);
+            try
+            {
+                await opener.WaitForExitAsync(patience.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                return true;
+            }
+
+            if (opener.ExitCode == 0)
+                return true;
+
+            Log.Warning($"Nothing on this machine opens {address}: its opener ended with {opener.ExitCode}");
+            return false;
         }
     }
 

@@ -70,7 +70,7 @@ public static class PlonketsGame
     {
         SortingLayerIDs.Define();
         Resources.MountTexts("Configs", "configs");
-        Resources.MountTexts("LevelDefinitions", "levels");
+        Resources.MountTexts("LevelDefinitions", LevelDefinitionResolver.DefinitionFolder);
         Resources.Register(NakamaEnvironments.ResourcePath, NakamaEnvironments.Read);
         Resources.Register(GitInfo.ResourcePath, GitInfo.OfThisBuild);
         Resources.Register(LevelThemeConfig.DefaultPath, LevelThemeConfig.CreateDefault);

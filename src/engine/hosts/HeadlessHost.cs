@@ -35,7 +35,14 @@ public sealed class HeadlessHost : FrameStepper, IEngineHost, IDisposable
 
     TimeProvider IEngineHost.Clock => Clock;
 
-    public void OpenAddress(Uri address) => OpenedAddresses.Add(address);
+    /// <summary>False stands for a machine without a browser or a mail client.</summary>
+    public bool CanOpenAddresses { get; set; } = true;
+
+    public Task<bool> OpenAddress(Uri address)
+    {
+        OpenedAddresses.Add(address);
+        return Task.FromResult(CanOpenAddresses);
+    }
 
     public void Dispose()
     {

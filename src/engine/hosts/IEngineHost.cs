@@ -17,7 +17,8 @@ public interface IEngineHost
     string Clipboard { get; set; }
 
     /// <summary>Hands an address, already checked, to the system's browser or mail client.</summary>
-    void OpenAddress(Uri address);
+    /// <returns>False when nothing on the machine took it.</returns>
+    Task<bool> OpenAddress(Uri address);
 
     /// <summary>Gives the memory that native code has freed back to the system, once a scene has been replaced.</summary>
     void ReturnFreedMemory()

@@ -49,16 +49,16 @@ public static class Application
     }
 
     /// <summary>Opens an http, https or mailto address. Anything else could start a program, and is refused.</summary>
-    public static bool OpenUrl(string? address)
+    /// <returns>False when the address was refused, or nothing on the machine could open it.</returns>
+    public static Task<bool> OpenUrl(string? address)
     {
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https" or "mailto"))
         {
             Log.Warning($"Refused to open '{address}'");
-            return false;
+            return Task.FromResult(false);
         }
 
-        GameEngine.Host.OpenAddress(uri);
-        return true;
+        return GameEngine.Host.OpenAddress(uri);
     }
 
     public static void Quit() => IsQuitRequested = true;

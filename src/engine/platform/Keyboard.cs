@@ -16,7 +16,7 @@ public static class Keyboard
 {
     static readonly Queue<(Key Key, bool IsHeld)> Changes = [];
     static readonly HashSet<Key> HeldKeys = [];
-    static readonly HashSet<Key> PressedKeys = [];
+    static readonly Dictionary<Key, int> PressedKeys = [];
     static string _pendingText = "";
 
     /// <summary>The characters typed since the last frame.</summary>
@@ -24,7 +24,10 @@ public static class Keyboard
 
     public static bool BackPressed => WasPressed(Key.Escape);
 
-    public static bool WasPressed(Key key) => PressedKeys.Contains(key);
+    public static bool WasPressed(Key key) => PressedKeys.ContainsKey(key);
+
+    /// <summary>How many times the key went down since the last frame: quick presses may share a frame, and each counts.</summary>
+    public static int TimesPressed(Key key) => PressedKeys.GetValueOrDefault(key);
 
     public static bool IsHeld(Key key) => HeldKeys.Contains(key);
 
@@ -48,7 +51,7 @@ public static class Keyboard
             if (change.IsHeld)
             {
                 HeldKeys.Add(change.Key);
-                PressedKeys.Add(change.Key);
+                PressedKeys[change.Key] = TimesPressed(change.Key) + 1;
             }
             else
             {

@@ -109,6 +109,9 @@ public static class EntityGoalMapperUtil
             : target.MatchesID(piece.id) || AdvancesOnDeath(frame, piece.id, goalTag);
     }
 
+    /// <summary>Whether the goal's pieces are made during play by another piece, so that the board can give any number of them.</summary>
+    public static bool IsFed(GameEntityTag goalTag) => FeederOf(goalTag) != null;
+
     static Feeder? FeederOf(GameEntityTag goalTag) => goalTag switch
     {
         GameEntityTag.Firework => new(GameEntityTag.FireworksContainer, EntityBehaviorTrigger.OnDamageTaken),

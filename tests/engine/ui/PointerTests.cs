@@ -84,6 +84,45 @@ public class PointerTests : UIFixture
         Assert.Equal("abc", ended);
     }
 
+    [Theory]
+    [InlineData(2, "abcd")]
+    [InlineData(4, "ab")]
+    [InlineData(9, "")]
+    public void Every_press_of_backspace_takes_a_character_though_several_share_a_frame(int presses, string left)
+    {
+        var field = new InputField { TextLabel = new TextLabel() };
+        Add(null, 100, 100, field.TextLabel).SceneObject.AddComponent(field);
+        field.Text = "abcdef";
+        field.ActivateInputField();
+
+        for (var press = 0; press < presses; press++)
+        {
+            Keyboard.Feed(Key.Backspace, isHeld: true);
+            Keyboard.Feed(Key.Backspace, isHeld: false);
+        }
+
+        Host.Step();
+        Assert.Equal(left, field.Text);
+    }
+
+    [Fact]
+    public void A_full_field_says_so_when_it_drops_what_is_typed()
+    {
+        var field = new InputField { TextLabel = new TextLabel(), CharacterLimit = 3 };
+        Add(null, 100, 100, field.TextLabel).SceneObject.AddComponent(field);
+        var refusals = 0;
+        field.Refused += () => refusals++;
+        field.ActivateInputField();
+
+        Keyboard.FeedText("abc");
+        Host.Step();
+        Assert.Equal((true, 0), (field.IsFull, refusals));
+
+        Keyboard.FeedText("d");
+        Host.Step();
+        Assert.Equal(("abc", 1), (field.Text, refusals));
+    }
+
     Button AddButton(string name, Transform? parent = null)
     {
         var button = new Button();

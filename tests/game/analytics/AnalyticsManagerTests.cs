@@ -1,3 +1,5 @@
+using Plonkets.Server;
+
 namespace Velmora.Tests;
 
 public sealed class AnalyticsManagerTests : IDisposable
@@ -157,6 +159,28 @@ public sealed class AnalyticsManagerTests : IDisposable
         Assert.Equal(
             ["af_level_achieved", "level_reached_10"],
             journal.Read(AttributionStandIn.Name, "event").Select(call => (string?)call["eventName"]));
+    }
+
+    // Live-ops milestones are sent once, and are not kept: the warehouse hears of each one that the server did not take.
+    [Fact]
+    public void A_milestone_that_the_server_does_not_take_is_reported_lost_at_the_next_start()
+    {
+        _game.BootWithAnalytics();
+        _game.Server.Switches.Calls.Set(SatoriAnalyticsHandler.RpcId, CallFault.InternalError);
+        Analytics.TrackEvent(AnalyticsEvent.level_end, new() { ["level_number"] = 3, ["level_success"] = 1 });
+        Analytics.TrackEvent(AnalyticsEvent.level_start, new() { ["level_number"] = 4 });
+        _game.Host.RunUntil(() => _game.Server.Switches.Calls.Hits(SatoriAnalyticsHandler.RpcId) >= 2, what: "both calls to fail");
+        _game.Host.RunFor(1);
+
+        _game.Server.Switches.Calls.ClearAll();
+        var events = _game.BootWithAnalytics();
+
+        Assert.Empty(_game.Server.Warehouse.Milestones(_game.UserId));
+        Assert.Equal(
+            [("level_end", SatoriAnalyticsHandler.CallFailedReason, 1), ("level_start", SatoriAnalyticsHandler.CallFailedReason, 1)],
+            events.Named(AnalyticsEvent.outbox_overflow)
+                .Select(lost => ((string)lost.Data["dropped_event_name"]!, (string)lost.Data["drop_reason"]!, (int)lost.Data["dropped_count"]!))
+                .Order());
     }
 
     [Fact]

@@ -98,6 +98,25 @@ public sealed class OutboxTests : IDisposable
     }
 
     [Fact]
+    public void An_event_tied_to_a_save_that_the_game_died_in_is_not_sent_but_counted_beside_the_counts_kept_before()
+    {
+        File.WriteAllText(Path.Combine(Folder, AnalyticsEventOutbox.DropsFileName), """{ "level_end|frame_lost": 2 }""");
+        File.WriteAllText(Path.Combine(Folder, "1_level_end_a.json" + AnalyticsEventOutbox.TiedSuffix), "Delivered");
+        File.WriteAllText(Path.Combine(Folder, "2_level_start_b.json" + AnalyticsEventOutbox.TiedSuffix), "Delivered");
+        File.WriteAllText(Path.Combine(Folder, "3_rate_c.json" + AnalyticsEventOutbox.StagedSuffix), "Delivered");
+
+        _outbox.Start();
+        _game.Host.Step();
+
+        Assert.Equal(["Delivered"], _sent);
+        var reason = AnalyticsEventOutbox.FrameLostReason;
+        Assert.Equal(
+            [new("level_end", reason, 3), new("level_start", reason, 1)],
+            _outbox.ConsumeDrops().OrderBy(drop => drop.EventName, StringComparer.Ordinal));
+        Assert.Equal([AnalyticsEventOutbox.DropsFileName], Directory.GetFiles(Folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void Pruning_during_a_flush_spares_critical_events_and_counts_each_file_once()
     {
         const int full = AnalyticsEventOutbox.MaxPendingFiles + AnalyticsEventOutbox.PruneSlack;

@@ -11,14 +11,28 @@ sealed class FilesLanding : IDisposable
     const string MarkName = "landing-mark";
     const string NowName = "landing-now";
 
+    /// <summary>
+    /// How long, in real time, a write on the pool and the word of it may take. A loaded machine can hold either back for
+    /// many seconds; the wait ends as soon as the file has landed.
+    /// </summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
+
     readonly string _folder;
     readonly FileSystemWatcher _watcher;
     readonly ConcurrentQueue<string> _landed = new();
+    Exception? _lost;
 
     public FilesLanding(string folder)
     {
         _folder = folder;
-        _watcher = new FileSystemWatcher(folder) { IncludeSubdirectories = true, NotifyFilter = NotifyFilters.FileName };
+        // A buffer that overflows loses the word of a move; the largest that the system allows keeps that from a busy disk.
+        _watcher = new FileSystemWatcher(folder)
+        {
+            IncludeSubdirectories = true,
+            NotifyFilter = NotifyFilters.FileName,
+            InternalBufferSize = 64 * 1024,
+        };
+        _watcher.Error += (_, failure) => _lost = failure.GetException();
         _watcher.Renamed += (_, moved) => _landed.Enqueue(Path.GetFileName(moved.FullPath));
         _watcher.EnableRaisingEvents = true;
     }
@@ -41,9 +55,10 @@ sealed class FilesLanding : IDisposable
     public List<string> SinceMark(Predicate<string> isLast, string what)
     {
         List<string> since = [];
-        Assert.True(
-            SpinWait.SpinUntil(() => (since = [.. _landed.SkipWhile(name => name != MarkName).Skip(1)]).Exists(isLast), 10_000),
-            $"no file with {what} landed");
+        var hasLanded = SpinWait.SpinUntil(
+            () => (since = [.. _landed.SkipWhile(name => name != MarkName).Skip(1)]).Exists(isLast) || _lost != null, Patience);
+        Assert.Null(_lost);
+        Assert.True(hasLanded, $"no file with {what} landed");
         return since;
     }
 

@@ -71,6 +71,100 @@ public class SavedProgressTests
         Assert.Equal(Earned, CoinsOnServer(game));
     }
 
+    // Many players retry at once when the server is down: each waits longer after each refusal, and not in step with the rest.
+    [Theory]
+    [InlineData(CallFault.InternalError, 2)]
+    [InlineData(CallFault.NoAnswer, 1)]
+    public void A_refused_cloud_save_is_tried_less_and_less_often_and_arrives_soon_after_the_server_takes_it(
+        CallFault fault, int requestsOfEachSave)
+    {
+        const int waitingDocuments = 2;
+        using var game = TestGame.Booted();
+        game.Server.Switches.Calls.Set("sync_state", fault);
+        var refusedUntil = game.Clock.GetUtcNow() + TimeSpan.FromMinutes(10);
+        SetCoins(game, Earned - 1);
+        Services.State.MarkDirty<UserCollectionState>();
+        game.Host.RunFor(TimeSpan.FromMinutes(5).TotalSeconds);
+
+        // The device's copy keeps its own pace while the server's waits for the retries.
+        SetCoins(game, Earned);
+        game.Host.Step(StateService.LocalDelayFrames + 1);
+        Assert.Equal(Earned, CoinsOnDisk(game));
+
+        game.Host.RunFor((refusedUntil - game.Clock.GetUtcNow()).TotalSeconds);
+        // The server client itself sends a request once more when the server answers with an error.
+        var sent = game.Server.Switches.Calls.Hits("sync_state") / requestsOfEachSave;
+
+        game.Server.Switches.Calls.ClearAll();
+        var back = game.Clock.GetUtcNow();
+        var collection = Services.State.Get<UserCollectionState>()!;
+        game.Host.RunUntil(
+            () => CoinsIn(StoredJson(game, "userState")) == Earned
+                && GameJson.Deserialize<UserCollectionState>(StoredJson(game, "userCollectionState"))!.LastSyncTimestamp
+                == collection.LastSyncTimestamp,
+            maxSeconds: 120,
+            what: "both documents on the server");
+        var arrival = game.Clock.GetUtcNow() - back;
+
+        var figures = $"{sent} saves sent in ten refused minutes, the last arrived {arrival.TotalSeconds:0.0} s after the server was back";
+        var longestDelays = (int)(TimeSpan.FromMinutes(10).TotalSeconds / ServerRetries.LongestDelaySeconds);
+        Assert.True(sent >= waitingDocuments && sent <= waitingDocuments * (longestDelays + 12), figures);
+        Assert.True(arrival.TotalSeconds <= ServerRetries.LongestDelaySeconds, figures);
+    }
+
+    // A copy that the server refused for good is not sent again, however long the game runs.
+    [Fact]
+    public void A_cloud_save_that_waited_for_the_retries_and_was_then_rejected_is_not_sent_again()
+    {
+        using var game = TestGame.Booted();
+        var calls = game.Server.Switches.Calls;
+        calls.Set("sync_state", CallFault.InternalError);
+        SetCoins(game, Earned);
+        game.LetSavesRun();
+
+        calls.ClearAll();
+        calls.Answer("sync_state", """{ "success": false, "rejected": "banned" }""");
+        game.Host.RunUntil(() => Services.State.GetRejections().Count > 0, what: "the rejection");
+
+        calls.Set("sync_state", CallFault.InternalError);
+        var hits = calls.Hits("sync_state");
+        game.Host.RunFor(TimeSpan.FromMinutes(5).TotalSeconds);
+        Assert.Equal(hits, calls.Hits("sync_state"));
+    }
+
+    // The server answering other calls brings what waits forward once: a call that it alone refuses is not tried after each.
+    [Fact]
+    public void A_retry_that_fails_again_after_the_server_answered_waits_its_own_delay_and_starts_small_once_it_goes_through()
+    {
+        using var game = new TestGame();
+        game.Install();
+        var (isRefused, attempts) = (true, new List<double>());
+        using var retry = Services.ServerRetries.Register("probe", () => isRefused, () =>
+        {
+            attempts.Add(Time.UnscaledNow);
+            return Task.CompletedTask;
+        });
+
+        for (var second = 0; second < 10 * 60; second++)
+        {
+            Services.ServerRetries.ServerAnswered();
+            game.Host.RunFor(1);
+        }
+
+        var gaps = attempts.Zip(attempts.Skip(1), (first, next) => next - first).ToList();
+        Assert.InRange(attempts.Count, 10, 10 * 60 / ServerRetries.LongestDelaySeconds + 12);
+        var longest = ServerRetries.LongestDelaySeconds;
+        Assert.All(gaps.Skip(6), gap => Assert.InRange(gap, longest * 0.75 - 0.1, longest + 0.1));
+        Assert.True(gaps.Skip(6).Distinct().Count() > 1, "the waits are not all alike");
+
+        isRefused = false;
+        game.Host.RunFor(1);
+        isRefused = true;
+        attempts.Clear();
+        game.Host.RunFor(ServerRetries.FirstDelaySeconds + 0.5);
+        Assert.Single(attempts);
+    }
+
     [Fact]
     public void Closing_the_window_saves_what_was_marked_a_moment_before()
     {
@@ -395,6 +489,8 @@ public class SavedProgressTests
     static long CoinsOnDisk(TestGame game) => CoinsIn(File.ReadAllText(UserFile(game)));
 
     static long CoinsIn(string? json) => GameJson.Deserialize<UserState>(json)!.GetConsumableResource(ConsumableResourceType.Coin);
+
+    static string StoredJson(TestGame game, string key) => game.Server.Documents.Find(game.UserId, "users", key)!.Json;
 
     static string? ReadFromServer(TestGame game) =>
         game.Host.Run(Services.Nakama.Client!.ReadStorageObjectAsync(Services.Nakama.Session!, "users", "userState"))?.Value;

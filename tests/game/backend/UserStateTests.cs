@@ -85,22 +85,28 @@ public class UserStateTests
         Assert.Throws<ArgumentException>(() => game.User.ChangeConsumableResource(ConsumableResourceType.Coin, 1, min: 2, max: 1));
     }
 
+    // W a first-try win, L a loss, T a first-try win of a tutorial level, which neither extends nor breaks a streak.
     [Theory]
-    [InlineData("WWW", 0, 3, 3, 3)]
-    [InlineData("WWW", 2, 1, 3, 3)]
-    [InlineData("WWL", 0, 0, 0, 2)]
-    [InlineData("WWLW", 0, 0, 0, 2)]
-    [InlineData("WLWW", 0, 1, 1, 2)]
-    public void Streaks_count_first_try_wins(string results, int bonusMinLevel, int winStreak, int analyticsStreak, int firstTryWins)
+    [InlineData("WWW", 0, 3, 3, 3, 3)]
+    [InlineData("WWW", 2, 1, 3, 3, 3)]
+    [InlineData("WWL", 0, 0, 0, 2, 2)]
+    [InlineData("WWLW", 0, 0, 0, 2, 2)]
+    [InlineData("WLWW", 0, 1, 1, 2, 1)]
+    [InlineData("TTTT", 0, 0, 0, 4, 0)]
+    [InlineData("WTWTW", 0, 3, 3, 5, 3)]
+    public void Streaks_count_first_try_wins(
+        string results, int bonusMinLevel, int winStreak, int analyticsStreak, int firstTryWins, int highestStreak)
     {
         using var game = WithCampaign(levels: 10);
         Services.GameConfig.winstreakBonusMinLevel = bonusMinLevel;
 
         foreach (var result in results)
-            Play(game.User, isWon: result == 'W');
+            Play(game.User, isWon: result != 'L', isTutorial: result == 'T');
 
-        Assert.Equal((winStreak, analyticsStreak, firstTryWins), (game.User.CurrentWinStreak(), game.User.analyticsWinStreak, game.User.firstTryWins));
-        Assert.Equal(results.Count('W'), game.User.mainCampaignLevelIndex);
+        Assert.Equal(
+            (winStreak, analyticsStreak, firstTryWins, highestStreak),
+            (game.User.CurrentWinStreak(), game.User.analyticsWinStreak, game.User.firstTryWins, game.User.highestWinStreak));
+        Assert.Equal(results.Count(result => result != 'L'), game.User.mainCampaignLevelIndex);
         Assert.Empty(game.Host.Faults);
     }
 
@@ -213,17 +219,17 @@ public class UserStateTests
         return game;
     }
 
-    static void Play(UserState state, bool isWon)
+    static void Play(UserState state, bool isWon, bool isTutorial = false)
     {
-        state.OnLevelStarted(state.GetNextLevel()?.levelId, resetWinStreak: true);
+        state.OnLevelStarted(state.GetNextLevel()?.levelId, resetWinStreak: !isTutorial);
         if (!isWon)
         {
-            state.OnLevelFailed(affectsWinStreak: true);
+            state.OnLevelFailed(affectsWinStreak: !isTutorial);
             return;
         }
 
         var attempt = state.currentLevelAttempt;
         state.ResetLevelAttempts();
-        state.OnLevelWon([], attempt, reachedOutOfMoves: false, affectsWinStreak: true);
+        state.OnLevelWon([], attempt, reachedOutOfMoves: false, affectsWinStreak: !isTutorial);
     }
 }

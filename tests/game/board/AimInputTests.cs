@@ -64,6 +64,48 @@ public sealed class AimInputTests : IDisposable
         Release();
     }
 
+    [Theory]
+    [InlineData(0f, 0.1)]
+    [InlineData(0.8f, 0.1)]
+    [InlineData(0.8f, 0.6)]
+    public void A_tap_on_a_duck_takes_no_move_wherever_on_the_duck_it_lands(float offCentre, double heldSeconds)
+    {
+        var duck = DuckNear(0, -5);
+        var finger = LevelCamera.WorldToScreen(Frame.GetPosition(duck).ToVector2() + new Vector2(offCentre, 0));
+        var shots = Frame.GameState.shotsLeft;
+
+        Pointer.Feed(finger, isHeld: true);
+        _game.Host.RunFor(heldSeconds);
+        Pointer.Feed(finger, isHeld: false);
+        _game.Host.RunFor(1);
+
+        Assert.Equal((shots, 0), (Frame.GameState.shotsLeft, Frame.GameState.shotsTaken));
+        AssertLetGo();
+    }
+
+    [Fact]
+    public void The_last_goal_label_stands_over_every_piece_and_under_the_aims_marks_and_fades_while_a_duck_is_aimed()
+    {
+        var (duck, target) = (DuckNear(0, -5), DuckNear(0, -2.5f));
+        var hint = HintArrowView.Show([SimulationUtils.GetView(target)!.Transform], "Last Goal!")!;
+        _game.Host.RunFor(0.5);
+        var label = hint.label.RequireComponent<Canvas>();
+        var pieces = Frame.All<GameEntity>().SelectMany(piece => SimulationUtils.GetView(piece.Owner)?.GetComponentsInChildren<Renderer>() ?? []);
+        var highestPiece = pieces.Max(renderer => (renderer.SortingLayerId, renderer.SortingOrder));
+        Assert.True((label.SortingLayerId, label.SortingOrder).CompareTo(highestPiece) > 0);
+        Assert.Equal(1, hint.label.Alpha);
+
+        Aim(duck, towards: Frame.GetPosition(target).ToVector2());
+        _game.Host.RunFor(0.5);
+        var cross = SceneManager.FindComponents<AimIndicatorDefault>().Single(aim => aim.SceneObject.ActiveInHierarchy).xIcon!.SceneObject.RequireComponent<Renderer>();
+        Assert.True((label.SortingLayerId, label.SortingOrder).CompareTo((cross.SortingLayerId, cross.SortingOrder)) < 0);
+        Assert.InRange(hint.label.Alpha, 0, 0.25f);
+
+        Release();
+        _game.Host.RunFor(0.5);
+        Assert.True(hint.IsDestroyed || hint.label.Alpha == 1);
+    }
+
     [Fact]
     public void A_release_beside_the_duck_ends_the_aim_without_a_shot()
     {
@@ -179,7 +221,10 @@ public sealed class AimInputTests : IDisposable
         Pointer.Feed(LevelCamera.WorldToScreen(position), isHeld: true);
         _game.Host.Step();
         Pointer.Feed(LevelCamera.WorldToScreen(position - new Vector2(Pull)), isHeld: false);
-        _game.Host.Step(3);
+
+        // The shot leaves a tick after the release, and waits its turn behind any command that the board sent before it.
+        _game.Host.RunUntil(() => shots.Count > 1, maxSeconds: 0.5, what: "the flick's shot");
+        _game.Host.Step();
 
         Assert.Equal(2, shots.Count);
         Assert.InRange(Vectors.SignedAngle(Vector2.One, shots[1]), -5, 5);

@@ -153,7 +153,7 @@ public sealed class BootTests : IDisposable
         Launch(() => LevelRunner.ForcedNextLevelId = "no_such_level");
         _game.WaitForBoot();
         _game.Host.RunUntil(() => Services.ScreensManager is { ActiveScreen: PopupNoConnection, IsNavigating: false }
-            && Services.ScreensManager.MainScreen is MainScreenHome { IsReturnFlowRunning: false });
+            && Services.ScreensManager.MainScreen is MainScreenHome && !Services.Locker.GetLocker(LockCategory.UI).Aquired);
 
         Assert.Equal(PopupNoConnection.LevelUnavailableTitle, ((PopupNoConnection)Services.ScreensManager.ActiveScreen!).titleText.Text);
         Assert.False(Services.GameConfig.CanUseLobbyFlow);

@@ -144,11 +144,15 @@ public sealed class FlowTests : IDisposable
         Assert.Equal(lives + 1, Services.Lives.Lives);
     }
 
+    /// <summary>What home offers of its own waits behind the word that the level could not be played.</summary>
     void WaitUntilHomeSaysTheLevelIsUnavailable()
     {
         _game.Host.RunUntil(() => Services.ScreensManager is { ActiveScreen: PopupNoConnection, IsNavigating: false }
-            && Services.ScreensManager.MainScreen is MainScreenHome { IsReturnFlowRunning: false });
+            && Services.ScreensManager.MainScreen is MainScreenHome && !Services.Locker.GetLocker(LockCategory.UI).Aquired);
         var popup = (PopupNoConnection)Services.ScreensManager.ActiveScreen!;
+        _game.Host.RunFor(5);
+
+        Assert.Same(popup, Services.ScreensManager.ActiveScreen);
         Assert.Equal(PopupNoConnection.LevelUnavailableTitle, popup.titleText.Text);
     }
 

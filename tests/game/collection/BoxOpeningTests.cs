@@ -168,6 +168,34 @@ public sealed class BoxOpeningTests : IDisposable
     }
 
     [Fact]
+    public void The_first_duck_of_a_new_set_lands_in_its_cabinet_once_the_lock_has_broken()
+    {
+        Start();
+        Services.Onboarding.TryShowStep(OBCollection.INTRODUCTION);
+        Services.Collection.UnlockCabinet(Cabinet)!.AddDuck("lifeguard");
+        const string unlockBox = "day-jobs-unlock";
+        var box = ConsumableResourceId.Create(ConsumableResourceType.CollectionBox, unlockBox);
+        Services.Reward.ConsumeReward(Services.Reward.AddPendingRewards("test", [new RewardData { resourceId = box, amount = 1 }])!);
+        var opening = Services.Reward.OpenPendingBoxAsync(unlockBox);
+        _game.Host.RunUntil(() => Screens.ActiveScreen is PopupCollectionBoxOpen { tearTab.interactable: true }, what: "the box");
+        TearOpen((PopupCollectionBoxOpen)Screens.ActiveScreen!);
+
+        var closeUp = (PopupCollectionDuckCloseUp)Screens.ActiveScreen!;
+        _game.Host.RunUntil(() => closeUp.claimButton.Interactable && Screens.GetPopupBehind(closeUp) is PopupCollectionCabinet, what: "the claim");
+        var cabinet = (PopupCollectionCabinet)Screens.GetPopupBehind(closeUp)!;
+        Assert.True(cabinet.headerLockChains.ActiveSelf);
+        var duck = cabinet.CabinetView.GetDuckView(Services.Config.Get<CollectionCabinetConfig>("day-jobs")!.ducks
+            .Find(config => Services.Collection.State.GetDuckAmount("day-jobs", config.id) > 0)!.slotIndex)!;
+
+        closeUp.claimButton.Click();
+        _game.Host.RunUntil(() => !duck.IsInTransitionFlight && duck.Transform.IsChildOf(cabinet.CabinetView.Transform), what: "the landing");
+        Assert.False(cabinet.headerLockChains.ActiveSelf);
+
+        _game.Host.Run(opening);
+        Assert.IsType<MainScreenCollection>(Screens.ActiveScreen);
+    }
+
+    [Fact]
     public void An_opening_that_fails_to_start_commits_nothing_and_lets_its_popup_close()
     {
         Start();
@@ -225,6 +253,23 @@ public sealed class BoxOpeningTests : IDisposable
         Assert.Equal(Vector2.One, panel.Transform.LocalScale);
         Assert.Equal(buys ? 400 : 500, _game.User.GetConsumableResource(ConsumableResourceType.DuckGems));
         Assert.Equal(0, Services.Collection.State.boxOpenCount);
+    }
+
+    /// <summary>Pulls the box's tab open as a finger does, in short moves.</summary>
+    void TearOpen(PopupCollectionBoxOpen popup)
+    {
+        var tab = popup.tearTab;
+        var parent = (RectTransform)tab.Transform.Parent!;
+        var start = tab.RectTransform.AnchoredPosition;
+        var end = start with { X = float.Lerp(tab.minValue, tab.maxValue, 0.8f) };
+        for (var step = 0; step <= 4; step++)
+        {
+            var world = parent.TransformPoint(parent.Rect.Min + parent.Size * tab.RectTransform.AnchorMin + Vector2.Lerp(start, end, step / 4f));
+            Pointer.Feed(tab.GetComponentInParent<Renderer>()!.WorldToScreen(world), isHeld: step < 4);
+            _game.Host.Step(2);
+        }
+
+        _game.Host.RunUntil(() => Screens.ActiveScreen is PopupCollectionDuckCloseUp, what: "the close-up");
     }
 
     void Start()

@@ -15,8 +15,10 @@ public sealed class DeveloperPanelTests : IDisposable
         var coins = _game.Coins;
 
         panel.CaptureSnapshot();
+        var listed = DebugOption.Of(panel).Single(option => option.Name == nameof(panel.Snapshots)).Contents();
         var saved = Assert.Single(panel.Snapshots);
-        Assert.StartsWith("Before the boss (", saved.Name);
+        Assert.Matches(@"^Before the boss \(\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\)$", Assert.Single(listed).Read());
+        Assert.Equal(saved.Name, listed[0].Read());
 
         _game.User.SetConsumableResource(ConsumableResourceType.Coin, coins + 500);
         Services.State.MarkDirty<UserState>();
@@ -24,13 +26,18 @@ public sealed class DeveloperPanelTests : IDisposable
         saved.Apply();
         Assert.StartsWith("Wrote ", panel.Status);
 
-        // As a developer stops the game to play what they put back.
-        _game.Crash();
+        // Whatever the game goes on to change is not written over the snapshot on the way out.
+        _game.User.SetConsumableResource(ConsumableResourceType.Coin, coins + 900);
+        Services.State.MarkDirty<UserState>();
+        Assert.False(_game.Host.Run(Services.State.Save<UserState>()));
+        _game.Quit();
         _game.Boot();
         Assert.Equal(coins, _game.Coins);
 
-        Assert.Single(new StateSnapshotCheatPanel().Snapshots).Delete();
+        var snapshots = new StateSnapshotCheatPanel().Snapshots;
+        Assert.Single(snapshots).Delete();
         Assert.Empty(panel.Snapshots);
+        Assert.Empty(Directory.GetFiles(StateSnapshotService.LocalSnapshotsDir));
     }
 
     [Fact]
@@ -65,6 +72,36 @@ public sealed class DeveloperPanelTests : IDisposable
             panel.SetUserToLevel();
             Assert.Equal((index, index), (_game.User.mainCampaignLevelIndex, _game.User.totalLevelsCompleted));
         }
+    }
+
+    [Fact]
+    public void During_a_level_the_level_panel_names_the_level_played_and_says_that_a_forced_one_comes_after_it()
+    {
+        var catalog = Services.GameConfig.levelsCatalog;
+        var panel = new LevelSelectionCheatPanel { CatalogLevelIndex = 0, SelectedLevelId = catalog[5].levelId };
+
+        _game.StartLevel(catalog[1].levelId);
+        panel.SetNextLevel();
+
+        Assert.Equal($"[1] {catalog[1].levelId}", panel.CatalogLevelDisplay);
+        Assert.Equal($"{catalog[5].levelId} (takes effect after this level)", panel.ForcedNextLevelDisplay);
+        Assert.Equal(catalog[5].levelId, LevelRunner.ForcedNextLevelId);
+        panel.ClearNextLevel();
+
+        _game.StartLevel(TestLevels.TwoStages);
+        Assert.Equal($"[not in the catalogue] {TestLevels.TwoStages}", panel.CatalogLevelDisplay);
+    }
+
+    [Fact]
+    public void Setting_the_player_to_a_level_shows_it_on_the_home_screen_at_once()
+    {
+        var home = _game.LaunchIntoLobby();
+        Assert.Equal("Level 6", home.playButtonText.Text);
+
+        new LevelSelectionCheatPanel { TargetUserLevel = 12 }.SetUserToLevel();
+        _game.Host.Step(1);
+
+        Assert.Equal("Level 12", home.playButtonText.Text);
     }
 
     /// <summary>Episodes are counted from the end when negative; no claimed episode means campaign level 0.</summary>

@@ -37,7 +37,12 @@ static class ScreenPlay
         {
             game.Host.RunUntil(() => SceneManager.Find(name) != null, what: name);
             game.Host.RunFor(0.3);
-            var target = SceneManager.Find(name)!.Transform;
+            game.Tap(SceneManager.Find(name)!.Transform);
+        }
+
+        /// <summary>Presses and releases the pointer on the middle of a piece of UI, wherever the hit lands.</summary>
+        public void Tap(Transform target)
+        {
             var point = Canvas.Of(target)!.WorldToScreen(((RectTransform)target).WorldCenter);
             Pointer.Feed(point, isHeld: true);
             game.Host.Step(2);

@@ -20,6 +20,9 @@ public sealed class HomeBackgroundTests : IDisposable
         {
             user.totalLevelsCompleted = user.mainCampaignLevelIndex = 24;
             Services.Stories.UpdateLastClaimedEpisodeCampaignLevel();
+
+            // The collection's intro would wait for a purchase, and the rest of the return flow behind it.
+            Services.Onboarding.TryShowStep(OBCollection.INTRODUCTION);
         });
         _game.FinishReturnFlow(home);
         var places = ButtonPlaces(home);

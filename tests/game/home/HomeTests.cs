@@ -26,6 +26,22 @@ public sealed class HomeTests : IDisposable
     }
 
     [Fact]
+    public void What_waits_at_home_stays_behind_a_popup_that_the_player_has_open_until_it_is_answered()
+    {
+        var home = _game.LaunchIntoLobby(_ => Queue(RewardSources.StoryReward, 10, "bramblo:0"));
+        var unavailable = _game.Host.Run(Services.ScreensManager.GoToWhenFree<PopupNoConnection>(
+            popup => popup.InitializeLevelUnavailable(), CancellationToken.None));
+        _game.Host.RunFor(10);
+
+        Assert.True(home.IsReturnFlowRunning);
+        Assert.Same(unavailable, Services.ScreensManager.ActiveScreen);
+        Assert.Null(SceneManager.FindComponent<PopupClaimRewards>());
+
+        unavailable.Close().Forget();
+        Assert.Equal(["Episode 1 Rewards"], _game.FinishReturnFlow(home));
+    }
+
+    [Fact]
     public void The_tutorial_is_reported_complete_once_although_the_game_is_killed_soon_after()
     {
         for (var run = 0; run < 2; run++)
@@ -108,6 +124,82 @@ public sealed class HomeTests : IDisposable
         _game.Host.RunFor(1);
 
         Assert.Equal((false, popup), (prizes.IsOpen, Services.ScreensManager.ActiveScreen));
+    }
+
+    [Fact]
+    public void A_new_events_intro_waits_for_a_popup_that_the_player_opened_over_its_page()
+    {
+        var (_, ladder) = LaunchWithTheLadderRunning();
+        PopupHowToPlay.ResetForDebug(ladder.eventConfigId);
+        var popup = _game.Host.Run(Services.ScreensManager.OpenEventPopup(ladder.instanceId))!;
+        var settings = _game.Host.Run(Services.ScreensManager.GoToWhenFree<PopupGameSettings>(null, CancellationToken.None));
+        _game.Host.RunFor(5);
+        Assert.Same(settings, Services.ScreensManager.ActiveScreen);
+
+        settings.Close().Forget();
+        _game.Host.RunUntil(() => Services.ScreensManager.ActiveScreen is PopupHowToPlay, 10, "the event's intro");
+        Assert.Same(popup, Services.ScreensManager.GetPopupBehind(Services.ScreensManager.ActiveScreen!));
+    }
+
+    [Fact]
+    public void An_events_explanation_shows_its_timer_inside_its_tip_whether_it_opens_by_itself_or_from_the_help_button()
+    {
+        var (_, ladder) = LaunchWithTheLadderRunning();
+        PopupHowToPlay.ResetForDebug(ladder.eventConfigId);
+        var popup = _game.Host.Run(Services.ScreensManager.OpenEventPopup(ladder.instanceId))!;
+        _game.Host.RunUntil(() => Services.ScreensManager.ActiveScreen is PopupHowToPlay, 10, "the event's intro");
+        _game.Host.RunFor(4);
+        AssertTimerInsideTip("the intro");
+
+        _game.Press(Key.Escape);
+        _game.Host.RunFor(1);
+        popup.GetComponentInChildren<LiveEventPrizeLadderPopupItem>()!.infoButton!.Click();
+        _game.Host.RunUntil(() => Services.ScreensManager.ActiveScreen is PopupHowToPlay, 10, "the help");
+        _game.Host.RunFor(4);
+        AssertTimerInsideTip("the help");
+
+        // Without an end to count down to, the tip that speaks of the timer is not shown at all.
+        _game.Press(Key.Escape);
+        _game.Host.RunFor(1);
+        var content = Services.LiveOpsEvents.GetHowToPlayContent(ladder.eventConfigId)!;
+        var bare = _game.Host.Run(Services.ScreensManager.GoTo<PopupHowToPlay>(help => help.Initialize(content.Instantiate())))!;
+        _game.Host.RunFor(4);
+        var tip = Assert.Single(bare.GetComponentsInChildren<CanvasGroup>(includeInactive: true), group => group.SceneObject.Name == "ExtraTip");
+        Assert.False(tip.SceneObject.ActiveInHierarchy, "the tip of the timer is hidden");
+
+        static void AssertTimerInsideTip(string opening)
+        {
+            var timer = SceneManager.Find(PopupHowToPlay.EventTimerName)!;
+            var (pill, tip) = (((RectTransform)timer.Transform).BoundsIn(null), ((RectTransform)timer.Transform.Parent!).BoundsIn(null));
+            Assert.True(timer.ActiveInHierarchy, $"{opening} shows the timer");
+            Assert.True(pill.XMax <= tip.XMax && pill.XMin >= tip.XMin, $"{opening}'s timer {pill} lies within its tip {tip}");
+        }
+    }
+
+    [Fact]
+    public void The_grand_prizes_tooltip_leaves_the_close_button_in_sight_and_a_tap_on_it_closes_the_tooltip_alone()
+    {
+        var (_, ladder) = LaunchWithTheLadderRunning();
+        PreferenceStore.SetInt(PopupHowToPlay.OnceKey(ladder.eventConfigId), 1);
+        var popup = _game.Host.Run(Services.ScreensManager.OpenEventPopup(ladder.instanceId))!;
+        _game.Host.RunFor(1);
+        var prizes = popup.GetComponentInChildren<LiveEventPrizeLadderPopupItem>()!.prizeLadderMilestoneScroll;
+        prizes.Open();
+        _game.Host.RunFor(1);
+
+        _game.Tap(prizes.grandPrizeItem.rewardIcon.Transform);
+        _game.Host.RunFor(0.5);
+        var tooltip = Assert.Single(SceneManager.FindComponents<UIRewardListTooltip>(), shown => !shown.isHidden);
+        var (bubble, close) = (tooltip.body!.BoundsIn(null), prizes.closeButton.RectTransform.BoundsIn(null));
+        Assert.False(bubble.Overlaps(close), $"the bubble {bubble} covers the close button {close}");
+
+        _game.Tap(tooltip.body);
+        _game.Host.RunFor(0.5);
+        Assert.Equal((true, true, popup), (tooltip.isHidden, prizes.IsOpen, Services.ScreensManager.ActiveScreen));
+
+        _game.Tap(prizes.grandPrizeItem.rewardIcon.Transform);
+        _game.Host.RunFor(0.5);
+        Assert.Contains(SceneManager.FindComponents<UIRewardListTooltip>(), shown => !shown.isHidden);
     }
 
     [Fact]
@@ -263,7 +355,7 @@ public sealed class HomeTests : IDisposable
     [InlineData("{\"success\":false,\"error\":\"System.IO.IOException: the disk is full\"}")]
     [InlineData("{\"success\":true}")]
     [InlineData("not JSON")]
-    public void A_log_that_cannot_be_sent_is_told_in_plain_words_and_leaves_the_clipboard_alone(string answer)
+    public void A_log_is_told_sent_or_not_in_plain_words_and_one_not_sent_leaves_the_clipboard_alone(string answer)
     {
         _game.Boot();
         _game.Server.Switches.Calls.Answer("upload_log", answer);
@@ -281,6 +373,7 @@ public sealed class HomeTests : IDisposable
         settings.sendLogButton.Click();
         _game.Host.RunFor(2);
         Assert.Contains("logs?logId=", _game.Host.Clipboard);
+        Assert.Contains(LogUploadNotice.SentText, SceneManager.FindComponents<UIGenericTooltip>().Select(tooltip => tooltip.bodyText?.Text));
     }
 
     [Fact]
@@ -368,6 +461,9 @@ public sealed class HomeTests : IDisposable
         var level = Services.LevelManager!;
         (Services.GameConfig.allowLobbyFlow, Services.GameConfig.lobbyFlowCompletedLevelsThreshold) = (true, 0);
         _game.User.mainCampaignLevelIndex = 30;
+
+        // The collection's intro waits for a purchase, and what comes after it in the chain waits for the intro.
+        Services.Onboarding.TryShowStep(OBCollection.INTRODUCTION);
         Services.GameConfig.rateUsLevelIndex = _game.User.mainCampaignLevelIndex + 1 + askedFromLater;
         Services.Stories.UpdateLastClaimedEpisodeCampaignLevel();
 
@@ -391,6 +487,45 @@ public sealed class HomeTests : IDisposable
         }, 120, "the return flow to end");
 
         Assert.Equal((isAsked, isAsked), (asked, PopupRateUs.WasShown));
+    }
+
+    [Fact]
+    public void What_follows_the_collections_intro_waits_for_the_player_to_answer_it_and_the_return_then_ends()
+    {
+        // A first box that the player cannot pay for: the tap on it answers the intro all the same.
+        _game.Serve("CollectionBoxConfig_pool-party-unlock", "{ 'id': 'pool-party-unlock', 'cost': 99999 }");
+        _game.Launch();
+        _game.WaitForBoot();
+        (Services.GameConfig.allowLobbyFlow, Services.GameConfig.lobbyFlowCompletedLevelsThreshold) = (true, 0);
+        _game.User.mainCampaignLevelIndex = 30;
+        Services.GameConfig.rateUsLevelIndex = _game.User.mainCampaignLevelIndex + 1;
+        Services.Stories.UpdateLastClaimedEpisodeCampaignLevel();
+        Services.LevelManager!.OnLevelWon(skipped: false);
+
+        var (returned, answered) = (false, false);
+        _game.Host.RunUntil(() =>
+        {
+            returned |= Services.ScreensManager.MainScreen is MainScreenHome { IsReturnFlowRunning: true };
+            if (Services.ScreensManager is { IsNavigating: false, ActiveScreen: PopupCollectionCabinet cabinet } && !answered)
+            {
+                // The intro stays until its box is tapped, and the rating that is due waits behind it meanwhile.
+                _game.Host.RunFor(5);
+                _game.Host.Run(cabinet.Close());
+                Assert.Same(cabinet, Services.ScreensManager.ActiveScreen);
+                Assert.False(PopupRateUs.WasShown);
+                cabinet.boxSalePanel.buyButton.Click();
+                answered = true;
+            }
+            else if (Services.ScreensManager is { IsNavigating: false, ActiveScreen: PopupBase popup })
+            {
+                popup.Close().Forget();
+            }
+
+            return returned && Services.ScreensManager.MainScreen is MainScreenHome { IsReturnFlowRunning: false };
+        }, 120, "the return flow to end");
+
+        Assert.True(answered);
+        Assert.True(PopupRateUs.WasShown);
     }
 
     [Fact]
@@ -420,9 +555,27 @@ public sealed class HomeTests : IDisposable
         {
             Assert.True(link.SceneObject.ActiveInHierarchy, $"the {title} is offered");
             link.Click();
-            var page = _game.Host.Run(http.GetStringAsync(_game.Host.OpenedAddresses[^1]))!;
+            // Marked as in flight, so that the stepped clock waits for the page however long a busy machine takes to serve it.
+            var page = _game.Host.Run(http.GetStringAsync(_game.Host.OpenedAddresses[^1]).InFlight())!;
             Assert.Contains(title, page.Split('\n')[0], StringComparison.OrdinalIgnoreCase);
         }
+
+        Assert.DoesNotContain(SceneManager.FindComponents<UIGenericTooltip>(), tooltip => tooltip.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_page_that_no_browser_opens_is_given_by_its_address()
+    {
+        _game.FinishReturnFlow(_game.LaunchIntoLobby());
+        var settings = _game.Host.Run(Services.ScreensManager.GoTo<PopupGameSettings>())!;
+        _game.Host.RunFor(1);
+        _game.Host.CanOpenAddresses = false;
+
+        settings.privacyButton.Click();
+        _game.Host.RunFor(0.5);
+
+        var told = Assert.Single(SceneManager.FindComponents<UIGenericTooltip>(), tooltip => tooltip.SceneObject.ActiveInHierarchy);
+        Assert.Contains(_game.Host.OpenedAddresses[^1].AbsoluteUri, told.bodyText!.Text);
     }
 
     [Theory]
@@ -457,6 +610,22 @@ public sealed class HomeTests : IDisposable
         Assert.True(bubble.YMin > field.Center.Y, $"the bubble {bubble} stands above the name {field}");
         Assert.False(bubble.Overlaps(avatars), $"the bubble {bubble} covers the avatars {avatars}");
         Assert.Same(editor, Services.ScreensManager.ActiveScreen);
+    }
+
+    [Theory]
+    [InlineData(5, "Level 6")]
+    [InlineData(45, "Level 45")]
+    public void The_profile_names_the_level_to_play_and_once_every_level_is_won_the_last_one(int levelsWon, string ribbon)
+    {
+        _game.FinishReturnFlow(_game.LaunchIntoLobby(user =>
+        {
+            user.totalLevelsCompleted = user.mainCampaignLevelIndex = user.lastEndgameRevealCampaignIndex = levelsWon;
+            Services.Stories.UpdateLastClaimedEpisodeCampaignLevel();
+        }));
+        var profile = _game.Host.Run(Services.ScreensManager.GoTo<PopupPlayerProfile>())!;
+
+        Assert.Equal(45, Services.GameConfig.levelsCatalog.Count);
+        Assert.Equal(ribbon, profile.levelText.Text);
     }
 
     static void Queue(string source, int coins, string? id = null) =>

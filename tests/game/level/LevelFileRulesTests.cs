@@ -10,6 +10,13 @@ public sealed class LevelFileRulesTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
+    const string Barrels = """{ "GameEntitySpawner": { "spawnConfigs": [{ "gameEntityTemplate": "Barrel", "weight": 1 }] } }""";
+
+    const string BarrelsAndADuckAtAPoint = """
+        { "GameEntitySpawner": { "spawnConfigs": [{ "gameEntityTemplate": "Barrel", "weight": 1 }], "spawnPositionMode": "SpecificPoints",
+          "specificSpawnConfigs": [{ "gameEntityTemplate": "Duck/Red", "position": { "X": 0.0, "Y": 0.0 } }] } }
+        """;
+
     /// <summary>The shipped two-stage level with one value put in place of another, or added where the path is new.</summary>
     static string Mutant(string path, string value)
     {
@@ -35,7 +42,9 @@ public sealed class LevelFileRulesTests : IDisposable
     [InlineData("stages[1].spawners[0].components.GameEntitySpawner.targetEntityCount", "100000", "targetEntityCount 100000")]
     [InlineData("stages[1].spawners[0].components.GameEntitySpawner.targetEntityCount", "0", "targetEntityCount 0")]
     [InlineData("stages[1].spawners[0].components.GameEntitySpawner.targetEntityCount", "-3", "targetEntityCount -3")]
-    [InlineData("stages[0].spawners", "[]", "stages[0]: has no ducks and no spawner")]
+    [InlineData("stages[0].spawners", "[]", "stages[0]: has no duck to shoot")]
+    [InlineData("stages[0].spawners[0].components", Barrels, "stages[0]: has no duck to shoot, placed or spawned")]
+    [InlineData("stages[0].spawners[0].components", BarrelsAndADuckAtAPoint, "")]
     [InlineData("stages[1].spawners[0].components.GameEntitySpawner.spawnConfigs", "[]", "spawnConfigs holds no piece")]
     [InlineData("stages[1].spawners[0].components.GameEntitySpawner.spawnConfigs",
         """[{ "gameEntityTemplate": "Unicorn/Red", "weight": 1 }]""", "spawnConfigs names a piece that does not exist")]
@@ -46,7 +55,8 @@ public sealed class LevelFileRulesTests : IDisposable
     [InlineData("stages[0].goals[0].value", "0", "stages[0].goals[0]: value 0")]
     [InlineData("stages[0].goals[0].targetTag", "\"Jelly\"", "stages[0]: every goal counts all of a piece that the stage does not hold")]
     [InlineData("stages[1].goals[0].value", "-1", "")]
-    [InlineData("stages[0].goals[0].value", "3", "")]
+    [InlineData("stages[0].goals[0].value", "2", "")]
+    [InlineData("stages[0].goals[0].value", "3", "stages[0].goals[0]: value 3 asks for more Barrel than the 2 that the stage holds")]
     [InlineData("stages[0].poolPolygons", """[{ "center": [0, 0], "vertices": [[0, 0], [65536, 0]] }]""", "three corners")]
     [InlineData("stages[0].poolPolygons",
         """[{ "center": [0, 0], "vertices": [[0, 0], [65536, 65536], [65536, 0], [0, 65536]] }]""", "three corners")]
@@ -61,6 +71,16 @@ public sealed class LevelFileRulesTests : IDisposable
     [InlineData("stages[0].entities[0].id", "\"ducks\"", "stages[1].spawners[0]: id 'ducks' is given twice")]
     [InlineData("stages[1].entities[1].tilemaps[0].rows[0]", "\"AZ\"", "stages[1].entities[1]: the oil at")]
     [InlineData("stages[1].stageNumber", "-1", "stageNumber -1 is negative")]
+    [InlineData("levelVariants.variants['default-level-rules'].shots", "0", "levelVariants.variants.default-level-rules: has no shots")]
+    [InlineData("levelVariants.variants['default-level-rules'].shots", "99", "")]
+    [InlineData("levelVariants.variants['default-level-rules'].shots", "100", "default-level-rules: shots 100 is not from 1 to 99")]
+    [InlineData("levelVariants.variants['default-level-rules'].shots", "2147483647", "shots 2147483647 is not from 1 to 99")]
+    [InlineData("stages[1].shots", "-1", "stages[1]: shots -1 is not from 0 to 99")]
+    [InlineData("stages[0].entities[0].components", """{ "GameEntity": { "startingHealth": -2 } }""",
+        "stages[0].entities[0]: GameEntity.startingHealth -2 is below 0")]
+    [InlineData("stages[0].entities[0].components", """{ "GameEntity": { "startingHealth": 9 } }""", "")]
+    [InlineData("stages[0].layout[0].origin", "[-7, 5]", "stages[0]: tilemap 'Pool' has water off the board")]
+    [InlineData("stages[0].layout[0].origin", "[-5, 6]", "stages[0]: tilemap 'Pool' has water off the board")]
     [InlineData("stages[1].stageNumber", "0", "")]
     public void A_file_that_breaks_a_rule_is_refused_whole_with_its_file_record_and_rule(string path, string value, string rule)
     {
@@ -72,7 +92,7 @@ public sealed class LevelFileRulesTests : IDisposable
         }
 
         var refusal = Assert.Throws<LevelLoadException>(() => new HeadlessLevel(JsonLevelLoader.Parse(TestLevels.TwoStages, text)));
-        Assert.Contains($"LevelDefinitions/{TestLevels.TwoStages}: ", refusal.Message);
+        Assert.Contains($"assets/levels/{TestLevels.TwoStages}.json: ", refusal.Message);
         Assert.Contains(rule, refusal.Message);
     }
 
@@ -95,7 +115,7 @@ public sealed class LevelFileRulesTests : IDisposable
         Assert.Contains(session.Frame.EnabledPieces(), piece => piece.id.MatchesTag(GameEntityTag.BreakableSpawnContainer));
 
         var beyond = new HeadlessLevel(JsonLevelLoader.Parse(TestLevels.TwoStages, Mutant("stages[1].stageNumber", "7")));
-        Assert.Equal(["stage 7"], beyond.Skipped);
+        Assert.Equal(["stages[1]: stage 7 has no board"], beyond.Skipped);
 
         foreach (var (first, second, rule) in new[] { (6, 7, "no stage that it can play"), (1, 2, "no stage 0") })
         {
@@ -104,6 +124,25 @@ public sealed class LevelFileRulesTests : IDisposable
             var refusal = Assert.Throws<LevelLoadException>(() => new HeadlessLevel(JsonLevelLoader.Parse("nowhere", nowhere.ToString())));
             Assert.Contains(rule, refusal.Message);
         }
+    }
+
+    [Theory]
+    [InlineData("stages[0].entities[2].prefab", "\"GameEntityWal\"", "stages[0].entities[2]: prefab 'GameEntityWal' names no piece")]
+    [InlineData("stages[0].entities[2].prefab", "null", "stages[0].entities[2]: has no prefab")]
+    public void A_piece_that_names_no_piece_is_passed_over_and_named_by_its_record(string path, string value, string skipped) =>
+        Assert.Equal([skipped], new HeadlessLevel(JsonLevelLoader.Parse(TestLevels.TwoStages, Mutant(path, value))).Skipped);
+
+    [Theory]
+    [InlineData("", "the file holds no level")]
+    [InlineData("null", "the file holds no level")]
+    [InlineData("[]", "Cannot deserialize the current JSON array")]
+    [InlineData("{ \"stages\": 5 }", "Error converting value 5")]
+    public void A_file_that_cannot_be_read_is_refused_in_one_line_that_names_it(string text, string problem)
+    {
+        var refusal = Assert.Throws<LevelLoadException>(() => JsonLevelLoader.Parse("mine", text));
+        Assert.StartsWith("assets/levels/mine.json: ", refusal.Reason);
+        Assert.Contains(problem, refusal.Reason);
+        Assert.DoesNotContain("\n", refusal.Reason);
     }
 
     static void TickUntilWaiting(SimulationSession session)

@@ -175,7 +175,9 @@ public sealed class LevelRuntimeTests : IDisposable
     {
         await Wait.EndOfFrame();
         var outbox = Path.Combine(_game.DataFolder, "analytics-outbox");
-        SpinWait.SpinUntil(() => Directory.EnumerateFiles(outbox, $"*_{report}_*").Any(), 10_000);
+        Assert.True(
+            SpinWait.SpinUntil(() => Directory.EnumerateFiles(outbox, $"*_{report}_*").Any(), FilesLanding.Patience),
+            $"the {report} report never reached the disk");
         return _game.CopyOfDisk();
     }
 

@@ -195,6 +195,31 @@ public class LevelPopupTests
     }
 
     [Fact]
+    public void The_energized_page_opens_at_the_win_streaks_first_sight_once_and_not_again_after_a_relaunch()
+    {
+        using var game = TestGame.Booted().WithScreens();
+        game.User.mainCampaignLevelIndex = Services.GameConfig.winstreakBonusMinLevel;
+        Assert.IsType<PopupHowToPlay>(OpenPreLevel(game));
+
+        game.Quit();
+        game.Boot();
+        game.WithScreens();
+        game.User.mainCampaignLevelIndex = Services.GameConfig.winstreakBonusMinLevel;
+
+        Assert.IsType<PopupPreLevel>(OpenPreLevel(game));
+    }
+
+    /// <summary>The screen on top once a super duck's level has been shown for a while.</summary>
+    static ScreenBase? OpenPreLevel(TestGame game)
+    {
+        var data = game.Host.Run(Services.FlowManager.GetLevelDataAsync(new ConfiguredLevel { levelId = TestLevels.TwoStages }));
+        data.VariantConfig.superDuck = GameEntityTag.SuperFirePlonket;
+        game.Open<PopupPreLevel>(it => it.Initialize(new PopupPreLevelData(data, null, data.Id, 12)));
+        game.Host.RunFor(5);
+        return Services.ScreensManager.ActiveScreen;
+    }
+
+    [Fact]
     public void The_tip_of_a_doubled_level_covers_none_of_the_powerups()
     {
         using var game = TestGame.Booted().WithScreens();

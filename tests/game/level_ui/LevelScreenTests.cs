@@ -80,6 +80,111 @@ public sealed class LevelScreenTests : IDisposable
         Assert.Null(SceneManager.FindComponent<BoosterBaseView>());
     }
 
+    [Theory]
+    [InlineData("too early")]
+    [InlineData("under the lock")]
+    public void A_tap_that_a_note_refuses_is_the_notes_all_the_same(string refusal)
+    {
+        var step = Spawn(new LevelTutorialStep(), "one");
+        step.Show();
+        var held = refusal == "under the lock" ? Services.Locker.Lock(LockCategory.Game) : null;
+        if (held != null)
+            _game.Host.RunFor(0.5);
+
+        TapOn(Card(BoosterType.Hammer));
+        held?.Dispose();
+        _game.Host.RunFor(0.5);
+
+        Assert.Same(step, LevelTutorialStep.ActiveTutorial);
+        Assert.Null(SceneManager.FindComponent<BoosterBaseView>());
+    }
+
+    [Fact]
+    public void A_note_that_waits_for_a_shot_keeps_a_tap_on_it_from_the_button_under_it()
+    {
+        var card = Card(BoosterType.Hammer);
+        var step = new LevelTutorialStep { showTrigger = TutorialTriggerType.Manual, progressTrigger = TutorialProgressTriggerType.OnShotTaken };
+        SceneObject.Create("Tutorial").AddStep(step, Lessons.Note("Shoot it!", card.CardTransform.Position.Y));
+        _game.Host.RunFor(0.1);
+        step.Show();
+        _game.Host.RunFor(0.5);
+
+        TapOn(card);
+        _game.Host.RunFor(0.5);
+
+        Assert.Same(step, LevelTutorialStep.ActiveTutorial);
+        Assert.Null(SceneManager.FindComponent<BoosterBaseView>());
+    }
+
+    [Theory]
+    [InlineData(BoosterType.Hammer)]
+    [InlineData(BoosterType.Shuffle)]
+    public void A_tap_on_the_booster_that_a_lesson_points_at_closes_the_note_and_picks_the_booster(BoosterType type)
+    {
+        var step = SceneObject.Create("Level").IntroduceBooster(type, "Try it!");
+        step.showTrigger = TutorialTriggerType.Manual;
+        _game.Host.RunFor(0.1);
+        step.Show();
+        _game.Host.RunFor(0.5);
+
+        TapOn(Card(type));
+        _game.Host.RunFor(0.5);
+
+        Assert.Null(LevelTutorialStep.ActiveTutorial);
+        Assert.NotNull(SceneManager.FindComponent<BoosterBaseView>());
+    }
+
+    [Fact]
+    public void The_press_that_closes_a_note_on_a_duck_does_not_pull_the_duck()
+    {
+        var step = Spawn(new LevelTutorialStep(), "one");
+        step.Show();
+        _game.Host.RunFor(0.5);
+        var frame = SimulationUtils.CurrentFrame!;
+        var (camera, shots) = (Services.LevelManager!.MainCamera, frame.GameState.shotsLeft);
+        var duck = frame.All<GameEntity>().First(piece => piece.CanBeShotByPlayer(frame)).Owner;
+        var position = frame.GetPosition(duck).ToVector2();
+
+        Pointer.Feed(camera.WorldToScreen(position), isHeld: true);
+        _game.Host.Step(3);
+        Pointer.Feed(camera.WorldToScreen(position + new Vector2(0, -1.5f)), isHeld: true);
+        _game.Host.Step(3);
+        Pointer.Feed(camera.WorldToScreen(position + new Vector2(0, -1.5f)), isHeld: false);
+        _game.Host.RunFor(1);
+
+        Assert.Null(LevelTutorialStep.ActiveTutorial);
+        Assert.Equal((shots, 0), (SimulationUtils.CurrentFrame!.GameState.shotsLeft, SimulationUtils.CurrentFrame.GameState.shotsTaken));
+    }
+
+    [Fact]
+    public void A_press_on_a_note_that_lets_the_player_aim_does_not_pull_the_duck_under_it()
+    {
+        var frame = SimulationUtils.CurrentFrame!;
+        var (camera, shots) = (Services.LevelManager!.MainCamera, frame.GameState.shotsLeft);
+        var duck = frame.All<GameEntity>().First(piece => piece.CanBeShotByPlayer(frame)).Owner;
+        var position = frame.GetPosition(duck).ToVector2();
+        var step = new LevelTutorialStep
+        {
+            showTrigger = TutorialTriggerType.Manual,
+            progressTrigger = TutorialProgressTriggerType.OnShotTaken,
+            preventAimingWhileActive = false,
+        };
+        SceneObject.Create("Tutorial").AddStep(step, Lessons.Note("Shoot it!", position.Y));
+        _game.Host.RunFor(0.1);
+        step.Show();
+        _game.Host.RunFor(0.5);
+
+        Pointer.Feed(camera.WorldToScreen(position), isHeld: true);
+        _game.Host.Step(3);
+        Pointer.Feed(camera.WorldToScreen(position + new Vector2(0, -1.5f)), isHeld: true);
+        _game.Host.Step(3);
+        Pointer.Feed(camera.WorldToScreen(position + new Vector2(0, -1.5f)), isHeld: false);
+        _game.Host.RunFor(1);
+
+        Assert.Same(step, LevelTutorialStep.ActiveTutorial);
+        Assert.Equal((shots, 0), (SimulationUtils.CurrentFrame!.GameState.shotsLeft, SimulationUtils.CurrentFrame.GameState.shotsTaken));
+    }
+
     [Fact]
     public void A_destroyed_step_gives_back_its_pause_and_its_forced_target()
     {
@@ -271,6 +376,17 @@ public sealed class LevelScreenTests : IDisposable
         var bubble = step.GetComponentInChildren<LevelTutorialBubble>()!;
         step.SceneObject.DestroyImmediate();
         return bubble.Transform.LocalPosition.Y;
+    }
+
+    static UIBoostersBarButton Card(BoosterType type) => SceneManager.FindComponents<UIBoostersBarButton>().Single(card => card.boosterType == type);
+
+    void TapOn(UIBoostersBarButton card)
+    {
+        var target = (RectTransform)card.CardTransform;
+        var point = Canvas.Of(target)!.WorldToScreen(target.WorldCenter);
+        Pointer.Feed(point, isHeld: true);
+        _game.Host.Step(2);
+        Pointer.Feed(point, isHeld: false);
     }
 
     LevelTutorialStep Spawn(LevelTutorialStep step, params string[] texts)

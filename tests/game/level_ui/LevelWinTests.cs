@@ -20,6 +20,27 @@ public class LevelWinTests
         Assert.Empty(game.Host.Faults);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_doubling_badge_stands_over_the_amounts_that_double_and_clear_of_the_ticket(bool showGems)
+    {
+        using var game = TestGame.Booted();
+        var win = OnABoard(game);
+        game.Host.Run(win.Show(Rewards(multiplier: 2)));
+        var panel = win.rewardsPanel;
+        panel.Bind(showGems, showTicket: true, eventPointsIcon: null, visible: true);
+        panel.multiplierBadge.SceneObject.SetActive(true);
+        Layout.Flush();
+
+        var space = panel.Transform;
+        var badge = ((RectTransform)panel.multiplierBadge.Transform).BoundsIn(space);
+        var lastDoubled = (showGems ? panel.gemsReward : panel.coinsReward).RectTransform.BoundsIn(space);
+        var ticket = panel.ticketReward.RectTransform.BoundsIn(space);
+        Assert.True(badge.Overlaps(lastDoubled), $"the badge {badge} stands over {lastDoubled}");
+        Assert.False(badge.Overlaps(ticket), $"the badge {badge} covers the ticket {ticket}");
+    }
+
     [Fact]
     public void Only_a_tap_after_the_opening_hurries_the_show()
     {
@@ -72,7 +93,7 @@ public class LevelWinTests
     }
 
     [Fact]
-    public void The_last_goal_hint_draws_under_the_ducks_that_it_points_at_and_under_the_aim()
+    public void The_last_goal_hints_arrows_draw_under_the_ducks_that_they_point_at_and_under_the_aim()
     {
         using var game = TestGame.Booted();
         game.StartLevel(TestLevels.TwoStages);
@@ -80,7 +101,10 @@ public class LevelWinTests
         game.Host.RunUntil(() => SceneManager.FindComponent<HintArrowView>() != null, maxSeconds: 5, what: "the last-goal hint");
 
         var hint = SceneManager.FindComponent<HintArrowView>()!;
-        var hintRenderers = hint.SceneObject.GetComponentsInChildren<Renderer>();
+        // The label is to be read, so it stands over the pieces and makes way for the aim instead.
+        var hintRenderers = hint.SceneObject.GetComponentsInChildren<Renderer>()
+            .Where(renderer => !renderer.Transform.IsChildOf(hint.label.Transform))
+            .ToList();
         var ducks = hint.SceneObject.GetComponentsInChildren<HintArrow>()
             .Select(arrow => arrow.Target!.SceneObject.GetComponent<GameEntityCommonView>()!.skeletonAnimation.Renderer!)
             .ToList();

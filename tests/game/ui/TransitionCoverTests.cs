@@ -42,6 +42,25 @@ public class TransitionCoverTests : ScreenFixture
     }
 
     [Fact]
+    public void A_level_that_takes_no_powerups_gets_no_tip_about_them()
+    {
+        List<(bool, TipDefinition?)> shown = [];
+        foreach (var level in Enumerable.Range(15, 10))
+        {
+            Game.User.mainCampaignLevelIndex = level;
+            foreach (var powerupsAllowed in (bool[])[true, false])
+            {
+                Host.Run(Cover.Show(showTip: true, powerupsAllowed: powerupsAllowed));
+                shown.Add((powerupsAllowed, ShownTip));
+                Host.Run(Cover.Hide());
+            }
+        }
+
+        Assert.Contains(shown, each => each.Item1 && each.Item2?.needsPowerups == true);
+        Assert.DoesNotContain(shown, each => !each.Item1 && each.Item2 is null or { needsPowerups: true });
+    }
+
+    [Fact]
     public void A_cover_asked_for_while_the_last_one_still_opens_closes_again_once_it_is_open_and_keeps_its_lock()
     {
         Host.Run(Cover.Show());

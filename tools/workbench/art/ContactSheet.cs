@@ -13,6 +13,7 @@ static class ContactSheet
     const int Margin = 8;
     const int LargeSide = 150;
     const int SmallSide = 50;
+    const string SvgExtension = ".svg";
 
     [Verb]
     static Command Create()
@@ -56,7 +57,11 @@ static class ContactSheet
 
     static void Write(string request, string output, SKColor background)
     {
+        // A file is named as it lies on disk or as the game loads it: "ui/leaf.svg" is the sprite "ui/leaf".
         var folder = request.Split('@')[0];
+        if (folder.EndsWith(SvgExtension, StringComparison.Ordinal))
+            (folder, request) = (folder[..^SvgExtension.Length], folder[..^SvgExtension.Length] + request[folder.Length..]);
+
         var paths = Sprite.List(folder).Select(path => path + request[folder.Length..]).ToList();
         if (paths.Count == 0)
             throw new AssetException($"art/{folder}", "there is no art here");

@@ -13,6 +13,26 @@ static class LevelChecks
     [Check("Every level names only what exists, keeps its pieces in their stage, and reaches its first shot")]
     static void Levels(Check check) => check.Each(LevelIds, levelId =>
     {
+        var refusal = Refusal(levelId);
+        check.That(refusal == null, refusal ?? "");
+    });
+
+    /// <summary>
+    /// Why a level cannot be played as it is written, in one line that names its file; null for a sound level. The game's own
+    /// rules come first, then what the game would pass over in silence, such as a misspelt name.
+    /// </summary>
+    public static string? Refusal(string levelId)
+    {
+        var problems = ProblemsOf(levelId);
+        return problems.Count == 0 ? null : $"{LevelDefinitionResolver.BuiltInFile(levelId)}: {string.Join("; ", problems)}";
+    }
+
+    /// <summary>
+    /// The faults of <see cref="Refusal"/>, each once and in the same words: every verb that reads a level asks this first, so
+    /// that none plays a level that the check refuses.
+    /// </summary>
+    public static List<string> ProblemsOf(string levelId)
+    {
         var problems = new List<string>();
         try
         {
@@ -21,11 +41,15 @@ static class LevelChecks
         catch (Exception refusal)
             when (refusal is LevelLoadException or JsonException or InvalidDataException or SimulationFaultException)
         {
-            problems.Add(refusal.Message);
+            problems.Add(refusal is LevelLoadException { Reason: { } reason } ? reason : refusal.Message);
         }
 
-        check.That(problems.Count == 0, string.Join("; ", problems));
-    });
+        var file = LevelDefinitionResolver.BuiltInFile(levelId);
+        return problems
+            .Select(problem => problem.StartsWith(file + ": ", StringComparison.Ordinal) ? problem[(file.Length + 2)..] : problem)
+            .Distinct()
+            .ToList();
+    }
 
     static void Examine(string levelId, List<string> problems)
     {
@@ -35,16 +59,20 @@ static class LevelChecks
                 problems.Add(problem);
         }
 
+        // The game's own reading first: a file that it cannot read is refused in its words alone.
+        var text = Assets.ReadText($"{LevelDefinitionResolver.DefinitionFolder}/{levelId}.json");
+        JsonLevelLoader.Parse(levelId, text);
+
         var strict = new JsonSerializerSettings { MissingMemberHandling = MissingMemberHandling.Error };
-        var definition = JsonConvert.DeserializeObject<LevelDefinition>(Assets.ReadText($"levels/{levelId}.json"), strict)!;
+        var definition = JsonConvert.DeserializeObject<LevelDefinition>(text, strict)!;
         That(definition.levelId == levelId, $"its levelId is '{definition.levelId}'");
-        That(definition.levelVariants?.GetVariantConfig()?.shots > 0, "its default variant has no shots");
+        That(definition.levelVariants?.GetVariantConfig() != null, $"levelVariants has no '{LevelVariants.DefaultLevelRules}' variant");
         foreach (var (position, stage) in (definition.stages ?? []).Index().Where(stage => stage.Item is not null))
-            CheckStage(That, stage, stage.stageNumber == 0 ? position : stage.stageNumber);
+            CheckStage(That, stage, position, stage.stageNumber == 0 ? position : stage.stageNumber);
 
         // The game's own rules refuse the level here, with the record and the rule.
         var level = HeadlessLevel.Load(levelId);
-        That(level.Skipped.Count == 0, $"the game has no {string.Join(", ", level.Skipped)}");
+        problems.AddRange(level.Skipped);
 
         var session = level.Start(seed: 1, new SimulationLog(Error: problem => problems.Add(problem)));
         while (session.Frame.GameState.levelState != LevelState.WaitingForShot && session.Frame.Number < TicksToFirstShot)
@@ -53,21 +81,27 @@ static class LevelChecks
         That(session.Frame.Number < TicksToFirstShot, $"it is stuck in {session.Frame.GameState.levelState}");
     }
 
-    static void CheckStage(Action<bool, string> check, LevelStageDef stage, int number)
+    /// <summary>Names each fault by its record, as the game's rules do: <c>stages[0].entities[3]: ...</c>.</summary>
+    static void CheckStage(Action<bool, string> check, LevelStageDef stage, int position, int number)
     {
         var width = SimulationContent.GameConfig.LevelStageWidth;
-        var entities = stage.entities ?? [];
-        var spawners = stage.spawners ?? [];
-        foreach (var x in entities.Select(entity => entity.x).Concat(spawners.Select(spawner => spawner.x)))
-            check(Math.Abs(x - number * width) < width / 2f, $"x = {x} is not on the board of stage {number}");
-
-        var values = entities.Select(entity => entity?.components).Concat(spawners.Select(spawner => spawner?.components));
-        foreach (var (name, fields) in values.Append(stage.powerupSpawner).OfType<JObject>().SelectMany(Members))
+        var records = (stage.entities ?? []).Select((entity, index) => ($"entities[{index}]", entity?.x, entity?.components))
+            .Concat((stage.spawners ?? []).Select((spawner, index) => ($"spawners[{index}]", spawner?.x, spawner?.components)))
+            .Append(("powerupSpawner", (float?)null, stage.powerupSpawner));
+        foreach (var (name, x, components) in records)
         {
-            var type = name == "Collider" ? typeof(Shape2D) : LevelComponentSerialization.ResolvePrototypeType(name);
-            check(type != null, $"there is no component '{name}'");
-            if (type != null)
-                CheckValue(check, fields, type);
+            var record = $"stages[{position}].{name}";
+            void InRecord(bool holds, string problem) => check(holds, $"{record}: {problem}");
+            if (x is { } at)
+                InRecord(Math.Abs(at - number * width) < width / 2f, $"x = {at} is not on the board of stage {number}");
+
+            foreach (var (component, fields) in components is JObject given ? Members(given) : [])
+            {
+                var type = component == "Collider" ? typeof(Shape2D) : LevelComponentSerialization.ResolvePrototypeType(component);
+                InRecord(type != null, $"there is no component '{component}'");
+                if (type != null)
+                    CheckValue(InRecord, fields, type);
+            }
         }
     }
 

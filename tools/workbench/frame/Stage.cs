@@ -83,7 +83,14 @@ public partial class Stage : FrameStepper, IEngineHost, IDisposable
     /// <summary>Drops the faults gathered so far, for a run that judges each message as it is logged and never asks.</summary>
     public void ForgetFaults() => _faults.Clear();
 
-    public void OpenAddress(Uri address) => OpenedAddresses.Add(address);
+    /// <summary>False stands for a machine without a browser or a mail client.</summary>
+    public bool CanOpenAddresses { get; set; } = true;
+
+    public Task<bool> OpenAddress(Uri address)
+    {
+        OpenedAddresses.Add(address);
+        return Task.FromResult(CanOpenAddresses);
+    }
 
     public void ReturnFreedMemory() => NativeHeap.Trim();
 

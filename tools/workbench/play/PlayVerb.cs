@@ -44,7 +44,14 @@ static class PlayVerb
             var index = campaign.FindIndex(level => level.levelId == levelId);
             var isHard = index >= 0 && campaign[index].HasTag(LevelTag.Hard);
             var row = "";
-            var found = stage.FaultsOf(() => row = play(HeadlessLevel.Load(levelId), seeds));
+            var refusals = new List<string>();
+            var found = stage.FaultsOf(() =>
+            {
+                refusals = Refusals(levelId);
+                if (refusals.Count == 0)
+                    row = play(HeadlessLevel.Load(levelId), seeds);
+            });
+            found.InsertRange(0, refusals);
             Console.WriteLine($"{(index < 0 ? "" : index + 1),3} {levelId + (isHard ? " (hard)" : ""),-30} {row}");
             found.ForEach(fault => Console.WriteLine($"    FAILED {levelId}: {fault}"));
             faults += found.Count;
@@ -52,6 +59,11 @@ static class PlayVerb
 
         return faults == 0 ? 0 : 1;
     }
+
+    /// <summary>The check's own line for a level that it refuses, file and all: the bot plays only the level as written.</summary>
+    static List<string> Refusals(string levelId) => LevelChecks.LevelIds.Contains(levelId)
+        ? LevelChecks.Refusal(levelId) is { } refusal ? [refusal] : []
+        : [$"there is no assets/levels/{levelId}.json in the workbench's build: build it again after adding a level"];
 
     static string Compare(HeadlessLevel level, int seeds)
     {

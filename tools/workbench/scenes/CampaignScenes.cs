@@ -40,8 +40,57 @@ static class CampaignScenes
             tour.Expect(isMade, $"the shot that {levelId} teaches makes a {special}");
         }
 
-        WalkThroughLesson(tour, "level_007");
+        WalkThroughLesson(tour, "level_007", hasLessonOnSecondTurn: false);
         WalkThroughLesson(tour, "level_042");
+    }
+
+    [TourScene("The notes of the lessons that wait for a tap on a booster or for a shot: each one up, and what a tap does to it")]
+    static void LessonNotes(Tour tour)
+    {
+        tour.StartGame(new Save(Level: 2));
+        foreach (var (levelId, booster) in (ReadOnlySpan<(string, BoosterType)>)
+            [("level_007", BoosterType.Hammer), ("level_010", BoosterType.Shuffle), ("level_013", BoosterType.Bomb), ("level_019", BoosterType.MergeColor)])
+        {
+            OpenLesson(tour, levelId);
+            tour.Picture($"{levelId}-piece-note");
+            tour.Tap(new Vector2(Screen.Width, Screen.Height) / 2);
+            tour.RunUntil(() => LevelTutorialStep.ActiveTutorial?.pointedControl != null, what: $"the booster's lesson of {levelId}");
+            tour.RunFor(1);
+            tour.Picture($"{levelId}-booster-note");
+            tour.Expect(SimulationUtils.CurrentFrame!.GameState.shotsTaken == 0, $"the booster's lesson of {levelId} comes before the first shot");
+
+            var card = SceneManager.FindComponents<UIBoostersBarButton>().Single(card => card.boosterType == booster);
+            tour.Tap(card.CardTransform.SceneObject);
+            tour.RunFor(1);
+            tour.Picture($"{levelId}-booster-picked");
+            tour.Expect(LevelTutorialStep.ActiveTutorial == null && SceneManager.FindComponent<BoosterBaseView>() != null,
+                $"the tap on the booster that the hand points at closes the note of {levelId} and picks the booster");
+        }
+
+        foreach (var levelId in (ReadOnlySpan<string>)["Level_02_026", "Level_02_127"])
+        {
+            OpenLesson(tour, levelId);
+            tour.RunUntil(() => LevelTutorialStep.ActiveTutorial is { ProgressTrigger: TutorialProgressTriggerType.OnShotTaken }, what: "the super duck's note");
+            tour.RunFor(1);
+            tour.Picture($"{levelId}-note");
+
+            // The super duck's bar keeps its tooltip while the note is up, and the booster under the note stays as it is.
+            var lesson = LevelTutorialStep.ActiveTutorial!;
+            tour.Tap(SceneManager.FindComponent<UISuperDuckController>()!.openInfoTooltipButton.SceneObject);
+            var note = lesson.GetComponentInChildren<LevelTutorialBubble>()!.card!;
+            tour.Tap(Stage.PointOf(note.SceneObject) with { X = Stage.PointOf(SceneManager.FindComponents<UIBoostersBarButton>()[0].CardTransform.SceneObject).X });
+            tour.RunFor(0.15);
+            tour.Picture($"{levelId}-note-tapped");
+            tour.Expect(LevelTutorialStep.ActiveTutorial == lesson && SceneManager.FindComponent<BoosterBaseView>() == null,
+                $"a tap on the note of {levelId} is the note's");
+        }
+    }
+
+    static void OpenLesson(Tour tour, string levelId)
+    {
+        Open(tour, Services.GameConfig.levelsCatalog.FindIndex(level => level.levelId == levelId));
+        tour.RunUntil(() => LevelTutorialStep.ActiveTutorial != null, what: $"the first lesson of {levelId}");
+        tour.RunFor(1);
     }
 
     [TourScene("The bot wins every level of the campaign by pointer, with shots to spare so that luck plays no part")]
@@ -69,7 +118,7 @@ static class CampaignScenes
         tour.Release();
     }
 
-    static void WalkThroughLesson(Tour tour, string levelId)
+    static void WalkThroughLesson(Tour tour, string levelId, bool hasLessonOnSecondTurn = true)
     {
         Open(tour, Services.GameConfig.levelsCatalog.FindIndex(level => level.levelId == levelId));
         tour.RunFor(OpeningSeconds);
@@ -85,6 +134,9 @@ static class CampaignScenes
         tour.Picture($"{levelId}-aiming");
         AimOffTheLesson(tour, levelId);
         tour.PlayTurn(new Bot(seed: 1));
+        if (!hasLessonOnSecondTurn)
+            return;
+
         tour.RunUntil(() => LevelTutorialStep.ActiveTutorial != null, what: $"the second lesson of {levelId}");
         tour.RunFor(1);
         tour.Picture($"{levelId}-after");

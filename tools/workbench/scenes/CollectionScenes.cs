@@ -112,6 +112,9 @@ static class CollectionScenes
         tour.Picture("banner");
         Tear(tour, "box");
         Claim(tour, "duck");
+        var closeUp = tour.WaitFor<PopupCollectionDuckCloseUp>();
+        tour.RunUntil(() => !closeUp.IsAlive() || closeUp.contentGroup.Alpha < 1, what: "the close-up to fade");
+        tour.Strip("unlocking", count: 6, interval: 0.3);
         tour.RunUntil(() => Screens.ActiveScreen is PopupCollectionCabinet);
         tour.Strip("landing", count: 6, interval: 0.35);
         tour.WaitForHome();

@@ -17,6 +17,16 @@ static class DeveloperScenes
             tour.Expect(DebugOverlay.Instance.Containers.Count == 2, "one panel is shown beside the menu");
         }
 
+        // A list has no control on the panel's page: it opens on the scene page, where each snapshot has its own buttons.
+        tour.Tap("SetStateSnapshotsContainer");
+        tour.Tap("CaptureSnapshot");
+        tour.Tap("Snapshots/Open");
+        tour.Picture("snapshot-list");
+        tour.Tap("[0]/Open");
+        tour.Expect(SceneManager.Find("Apply") != null && SceneManager.Find("Delete") != null, "a snapshot has its Apply and Delete");
+        tour.Picture("snapshot");
+        tour.Tap("OptionsTab");
+
         var levelId = Services.GameConfig.levelsCatalog[2].levelId;
         tour.Tap("SetLevelSelectionContainer");
         Enter(tour, "SelectedLevelId", levelId);

@@ -55,7 +55,7 @@ static class DuckScenes
         tour.Strip("struck", count: 6, interval: 1 / 20.0);
     }
 
-    [TourScene("The last-goal hint lies on the water, under the ducks that it points at and under the aim")]
+    [TourScene("The last-goal hint: its arrows on the water under the ducks, its label over them, making way for the aim; then over level 5 as played")]
     static void LastGoalHint(Tour tour)
     {
         tour.StartLevel("test_ducks");
@@ -70,6 +70,27 @@ static class DuckScenes
         tour.Picture("aiming");
         tour.Release();
         tour.WaitForTurn();
+
+        // The same over a real pool as it is played: level 5, shot by the bot until only the last goal units are left.
+        const int level5 = 4;
+        Services.UserState.totalLevelsCompleted = Services.UserState.mainCampaignLevelIndex = level5;
+        var level = tour.StartLevel(Services.GameConfig.levelsCatalog[level5].levelId, data => data.ShotsModifier = 60);
+        var (bot, idle) = (new Bot(seed: 1), Services.GameConfig.GetLastGoalHintDelay(level5) + 1.5);
+        for (var turn = 0; SceneManager.FindComponent<HintArrowView>() == null; turn++)
+        {
+            tour.Expect(turn < 80 && !level.HasEnded, "the last-goal hint shows before level 5 is over");
+            if (turn == 80 || level.HasEnded)
+                return;
+
+            tour.PlayTurn(bot);
+            tour.RunUntil(() => level.HasEnded || level.CurrentLevelState == LevelState.WaitingForShot, what: "the next turn");
+            tour.RunFor(idle);
+        }
+
+        tour.RunFor(0.5);
+        tour.Picture("level-5-hint");
+        var hint = SceneManager.FindComponent<HintArrowView>()!;
+        tour.Expect(hint.label.SceneObject.ActiveInHierarchy && hint.label.Text == "Last Goal!", "the label is up over level 5's pool");
     }
 
     [TourScene("A lock that comes in the middle of a pull lets go of the duck")]

@@ -190,6 +190,30 @@ static class HomeScenes
         tour.Expect(Services.UserState is { name: "Puddles", avatarId: "pirate" }, "the name and the avatar are saved");
     }
 
+    [TourScene("The name field while a name is typed, and once it is full: its count turns red and it turns more letters away")]
+    static void ProfileName(Tour tour)
+    {
+        tour.StartAtHome();
+        tour.Tap("PlayerAvatar");
+        tour.RunFor(OpeningSeconds);
+        tour.Tap("EditButton");
+        var editor = tour.WaitFor<PopupEditPlayerProfile>();
+        tour.RunFor(OpeningSeconds);
+        editor.nameInput.Text = "";
+        tour.Tap("EditNameButton");
+        tour.Type("Sir Puddles");
+        tour.RunFor(0.2);
+        tour.Picture("typing");
+        tour.Type(" McQuackington");
+        tour.RunFor(0.1);
+        tour.Picture("full");
+        tour.Expect(editor.nameInput is { Text: "Sir Puddles McQu", IsFull: true }, "the name stops at its limit");
+        for (var press = 0; press < 4; press++)
+            Keyboard.Feed(Key.Backspace, isHeld: true);
+        tour.RunFor(0.1);
+        tour.Expect(editor.nameInput.Text == "Sir Puddles ", "four quick presses take four letters");
+    }
+
     [TourScene("A log that the server does not take is told in plain words by its button, and sent once the server takes it")]
     static void HomeLogRefused(Tour tour)
     {
@@ -210,6 +234,28 @@ static class HomeScenes
         tour.RunFor(4);
         tour.Tap(settings.sendLogButton);
         tour.RunUntil(() => tour.Clipboard != "", what: "the link");
+    }
+
+    [TourScene("A sent log says so on its button, and a page that no browser opens is given by its address")]
+    static void HomeSettingsNotices(Tour tour)
+    {
+        tour.StartAtHome();
+        tour.Tap("SettingsButton");
+        var settings = tour.WaitFor<PopupGameSettings>();
+        tour.RunFor(OpeningSeconds);
+        tour.Tap(settings.sendLogButton);
+        tour.RunUntil(() => tour.Clipboard.Contains("logId="), what: "the link");
+        tour.RunFor(0.5);
+        tour.Picture("log-sent");
+
+        tour.RunFor(4);
+        tour.CanOpenAddresses = false;
+        tour.Tap(settings.privacyButton);
+        tour.RunFor(0.5);
+        tour.Picture("no-browser");
+        tour.Expect(
+            SceneManager.FindComponents<UIGenericTooltip>().Any(tooltip => tooltip.bodyText?.Text.Contains("policies/privacy") == true),
+            "the policy's address is shown");
     }
 
     [TourScene("The last life is lost by leaving a level; the play button then offers lives, and time gives them back")]
@@ -236,6 +282,28 @@ static class HomeScenes
         tour.RunFor(2);
         tour.Picture("refilled");
         tour.Expect(Services.Lives.IsFull, "the lives are back");
+    }
+
+    [TourScene("A popup that the player has open as home comes up stays on top; the episode's rewards wait behind it")]
+    static void PopupOnTop(Tour tour)
+    {
+        tour.StartGame(new Save(Level: 6), _ =>
+        {
+            Services.Stories.UpdateLastClaimedEpisodeCampaignLevel();
+            Services.Reward.AddPendingRewards(RewardSources.StoryReward, [new RewardData(ConsumableResourceType.Coin, 50)], id: "bramblo:0");
+        });
+        tour.RunUntil(() => Services.ScreensManager.MainScreen is MainScreenHome { IsReturnFlowRunning: true }, 120, "the home screen");
+        var unavailable = tour.Run(Services.ScreensManager.GoToWhenFree<PopupNoConnection>(
+            popup => popup.InitializeLevelUnavailable(), CancellationToken.None));
+        tour.RunFor(4);
+        tour.Picture("players-popup");
+        tour.Expect(Services.ScreensManager.ActiveScreen == unavailable, "the player's popup stays on top");
+
+        unavailable.Close().Forget();
+        tour.WaitFor<PopupClaimRewards>();
+        tour.RunFor(1.5);
+        tour.Picture("then-rewards");
+        tour.WaitForHome();
     }
 
     [TourScene("The rate-us popup, and its coins flying home")]
@@ -299,6 +367,12 @@ static class HomeScenes
         tour.RunFor(OpeningSeconds);
         tour.Picture("claimed");
         tour.Expect(takeover.milestoneLevel == 2, "two milestones are claimed");
+
+        tour.Tap("PlayerAvatar");
+        var profile = tour.WaitFor<PopupPlayerProfile>();
+        tour.RunFor(OpeningSeconds);
+        tour.Picture("profile");
+        tour.Expect(profile.levelText.Text == $"Level {Services.GameConfig.levelsCatalog.Count}", "the profile names the last level");
     }
 
     static string ShownCoins(Tour tour) => tour.WaitFor("CoinBalance").RequireComponent<UIResourceBalanceView>().balanceText.Text;

@@ -30,10 +30,29 @@ static class LiveEventScenes
         tour.Picture("how-to-play");
         tour.PressKey(Key.Escape);
         tour.RunFor(1);
+        tour.Tap("InfoButton");
+        tour.RunFor(5);
+        tour.Picture("help");
+        tour.Expect(
+            SceneManager.FindComponents<UICountdownTimer>()
+                .Any(timer => timer.SceneObject.Name == PopupHowToPlay.EventTimerName && timer.SceneObject.ActiveInHierarchy),
+            "the help's tip shows the event's timer");
+        tour.PressKey(Key.Escape);
+        tour.RunFor(1);
         tour.Tap("AllPrizesButton");
-        tour.WaitFor<LiveEventPrizeLadderMilestoneScroll>();
+        var prizes = tour.WaitFor<LiveEventPrizeLadderMilestoneScroll>();
         tour.RunFor(1);
         tour.Picture("prizes");
+
+        // The grand prize's list stays clear of the close button, and a tap on it closes the list alone.
+        tour.Tap(prizes.grandPrizeItem.rewardIcon.SceneObject);
+        tour.RunFor(0.6);
+        tour.Picture("grand-prize");
+        var tip = SceneManager.FindComponents<UIRewardListTooltip>().Single(tooltip => !tooltip.isHidden);
+        tour.Expect(!tip.body!.BoundsIn(null).Overlaps(prizes.closeButton.RectTransform.BoundsIn(null)), "the close button is in sight");
+        tour.Tap(tip.body!.SceneObject);
+        tour.RunFor(0.6);
+        tour.Expect(tip.isHidden && prizes.IsOpen, "the tap closed the tooltip and left the list open");
     }
 
     [TourScene("The league is entered by a win, ends when the clock moves on, and pays its rank reward once")]

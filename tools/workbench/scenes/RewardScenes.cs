@@ -35,7 +35,7 @@ static class RewardScenes
         tour.StartLevel("level_001");
         (Services.UserState.mainCampaignLevelIndex, Services.UserState.ActiveProgression().lastWinStreak) = (100, 2);
         var lost = LostRewards();
-        Panel("You will lose", [Inset([lost])]).SceneObject.Spawn(Services.ScreensManager.PopupsContainer);
+        Panel("Leave Level?", [Inset([Label(LostRewardsPanel.Heading, TextStyle.Strong), lost])]).SceneObject.Spawn(Services.ScreensManager.PopupsContainer);
         lost.Initialize();
         tour.RunFor(2);
         tour.Picture("panel");

@@ -26,15 +26,19 @@ static class BadContent
     /// <param name="File">The name of the server's file, which is also what the game and the check name.</param>
     /// <param name="Member">Where in the copy the fault is.</param>
     /// <param name="Level">For a level, its place in the campaign, counted from 1.</param>
-    sealed record Case(string File, string Member, string Variant, JToken Data, int Schema, int Level)
+    internal sealed record Case(string File, string Member, string Variant, JToken Data, int Schema, int Level)
     {
         public override string ToString() => $"{File} {(Member == "" ? "(whole)" : Member)} {Variant}";
     }
 
     public static int Run(int sample, int seed, int shard, int shards)
     {
-        var cases = Cases(sample, seed);
-        return shards > 0 ? RunShard(cases.Where((_, index) => index % shards == shard).ToList()) : RunInParallel(cases.Count, sample, seed);
+        var (cases, atTheRules) = Cases(sample, seed);
+        if (shards > 0)
+            return RunShard(cases.Where((_, index) => index % shards == shard).ToList());
+
+        Console.WriteLine($"{atTheRules} cases at the bounds of the level rules");
+        return RunInParallel(cases.Count, sample, seed);
     }
 
     static int RunInParallel(int count, int sample, int seed)
@@ -75,8 +79,8 @@ static class BadContent
         return failures == 0 ? 0 : 1;
     }
 
-    /// <summary>Every bad copy, or a sample of them that the seed decides.</summary>
-    static List<Case> Cases(int sample, int seed)
+    /// <summary>Every bad copy, or a sample of them that the seed decides, with every copy at the bounds of the rules.</summary>
+    internal static (List<Case> Cases, int AtTheRules) Cases(int sample, int seed)
     {
         var configs = Assets.List("configs", ".json")
             .Where(path => !Path.GetFileName(path).StartsWith('_'))
@@ -90,19 +94,26 @@ static class BadContent
             });
 
         var random = new Random(seed);
-        var levels = CampaignLevels()
+        var sampledLevels = CampaignLevels()
             .Where(level => Assets.Exists($"levels/{level.Id}.json"))
             .OrderBy(_ => random.Next())
             .Take(SampledLevels)
-            .SelectMany(level =>
-            {
-                var variants = Variants(GameJson.Parse(Assets.ReadText($"levels/{level.Id}.json"))).ToList();
-                return variants.OrderBy(_ => random.Next()).Take(CasesPerLevel)
-                    .Select(variant => new Case($"LevelDefinition_{level.Id}", variant.Member, variant.Name, variant.Data, 2, level.Place));
-            });
+            .ToList();
+        var levels = sampledLevels.SelectMany(level =>
+        {
+            var variants = Variants(GameJson.Parse(Assets.ReadText($"levels/{level.Id}.json"))).ToList();
+            return variants.OrderBy(_ => random.Next()).Take(CasesPerLevel)
+                .Select(variant => new Case($"LevelDefinition_{level.Id}", variant.Member, variant.Name, variant.Data, 2, level.Place));
+        });
+
+        // The rules' own bounds are tried on one level whole, rather than left to the sample.
+        var bounds = sampledLevels.Take(1).SelectMany(level => AtTheRules(GameJson.Parse(Assets.ReadText($"levels/{level.Id}.json")))
+            .Select(variant => new Case($"LevelDefinition_{level.Id}", variant.Member, variant.Name, variant.Data, 2, level.Place)))
+            .ToList();
 
         var cases = configs.Concat(levels).ToList();
-        return sample > 0 ? [.. cases.OrderBy(_ => random.Next()).Take(sample)] : cases;
+        List<Case> chosen = sample > 0 ? [.. cases.OrderBy(_ => random.Next()).Take(sample)] : cases;
+        return ([.. chosen, .. bounds], bounds.Count);
     }
 
     static IEnumerable<(string Id, int Place)> CampaignLevels() =>
@@ -125,6 +136,115 @@ static class BadContent
 
             if (node.Parent is JProperty or JArray)
                 yield return (path, "missing", Changed(root, path, replacement: null));
+        }
+    }
+
+    /// <summary>
+    /// Copies of a level at each bound of the level rules and just beyond it: a first stage whose spawners spawn only one
+    /// piece, for every piece that cannot be shot; the shots; each placed piece's health; the pool moved to each edge of the
+    /// board; each goal at what the stage holds and one more. Pieces, bounds and goals come from the game and the level, so
+    /// that the next piece or rule is tried too.
+    /// </summary>
+    static IEnumerable<(string Member, string Name, JToken Data)> AtTheRules(JToken root)
+    {
+        var unshootable = EntityTemplates.PrefabNames.Where(prefab => PieceOf(prefab) is { canBeShotByPlayer: false });
+        foreach (var prefab in unshootable)
+            yield return ("stages[0].spawners", $"spawns only {prefab}", Edited(root, level => SpawnOnly(level["stages"]![0]!, prefab)));
+
+        const string shots = $"levelVariants.variants['{LevelVariants.DefaultLevelRules}'].shots";
+        foreach (var (name, value) in new[] { ("least", 1), ("below the least", 0), ("most", LevelFileRules.MaxShots), ("beyond the most", LevelFileRules.MaxShots + 1) })
+            yield return (shots, $"shots at the {name}", Edited(root, level => level.SelectToken(shots)!.Replace(value)));
+
+        var stage = root["stages"]![0]!;
+        var entities = (stage["entities"] as JArray ?? []).Select((entity, index) => (Entity: entity, Index: index)).ToList();
+        foreach (var (entity, index) in entities.DistinctBy(pair => (string?)pair.Entity["prefab"]).Where(pair => PieceOf((string?)pair.Entity["prefab"]) is { startingHealth: > 0 }))
+        {
+            foreach (var (name, health) in new[] { ("at the least", 0), ("below the least", -1) })
+            {
+                var member = $"stages[0].entities[{index}].components.GameEntity.startingHealth";
+                yield return (member, $"health {name}", Edited(root, level => WithHealth(level["stages"]![0]!["entities"]![index]!, health)));
+            }
+        }
+
+        foreach (var (index, layer) in (stage["layout"] as JArray ?? []).Index().Where(layer => layer.Item["origin"] is JArray { Count: 2 }))
+        {
+            foreach (var (name, shift) in PoolShifts(layer))
+            {
+                yield return ($"stages[0].layout[{index}].origin", $"pool {name}", Edited(root, level =>
+                {
+                    var origin = level["stages"]![0]!["layout"]![index]!["origin"]!;
+                    origin.Replace(new JArray((int)origin[0]! + shift.X, (int)origin[1]! + shift.Y));
+                }));
+            }
+        }
+
+        foreach (var (index, goal) in (stage["goals"] as JArray ?? []).Index())
+        {
+            var held = entities.Count(pair => PieceOf((string?)pair.Entity["prefab"])?.id.tag.ToString() == (string?)goal["targetTag"]);
+            foreach (var (name, value) in new[] { ("at what the stage holds", held), ("beyond what the stage holds", held + 1) }.Where(pair => pair.Item2 > 0))
+                yield return ($"stages[0].goals[{index}].value", $"goal {name}", Edited(root, level => level["stages"]![0]!["goals"]![index]!["value"] = value));
+        }
+    }
+
+    static GameEntity? PieceOf(string? prefab) =>
+        prefab == null ? null : SimulationContent.Assets.Find<EntityTemplate>(EntityTemplates.PathOf(prefab))?.Find<GameEntity>();
+
+    static JToken Edited(JToken root, Action<JToken> change)
+    {
+        var copy = root.DeepClone();
+        change(copy);
+        return copy;
+    }
+
+    /// <summary>Every spawner of the stage spawns only the piece, and the pieces that could be shot are taken away.</summary>
+    static void SpawnOnly(JToken stage, string prefab)
+    {
+        if (stage["spawners"] is not JArray { Count: > 0 } spawners)
+            stage["spawners"] = spawners = [new JObject()];
+
+        foreach (var spawner in spawners.OfType<JObject>())
+        {
+            var components = spawner["components"] as JObject ?? (JObject)(spawner["components"] = new JObject());
+            components["GameEntitySpawner"] = new JObject
+            {
+                ["spawnConfigs"] = new JArray(new JObject { ["gameEntityTemplate"] = EntityTemplates.PathOf(prefab), ["weight"] = 1 }),
+            };
+        }
+
+        foreach (var entity in (stage["entities"] as JArray ?? []).Where(entity => PieceOf((string?)entity["prefab"]) is { canBeShotByPlayer: true }).ToList())
+            entity.Remove();
+    }
+
+    static void WithHealth(JToken entity, int health)
+    {
+        var components = entity["components"] as JObject ?? (JObject)(entity["components"] = new JObject());
+        var piece = components["GameEntity"] as JObject ?? (JObject)(components["GameEntity"] = new JObject());
+        piece["startingHealth"] = health;
+    }
+
+    /// <summary>How far a layer's origin moves for its water to touch each edge of the board, and to cross it by a tile.</summary>
+    static IEnumerable<(string Name, (int X, int Y) Shift)> PoolShifts(JToken layer)
+    {
+        var water = LevelTilemapSerialization.DecodeTileNames(layer.ToObject<LevelTilemapDef>()!)
+            .Where(cell => cell.Tile == PoolBaker.WaterTile)
+            .ToList();
+        if (water.Count == 0)
+            yield break;
+
+        var board = SimulationContent.GameConfig.boardRect;
+        var (left, bottom) = (FixedMath.RoundToInt(board.xMin), FixedMath.RoundToInt(board.yMin));
+        var (right, top) = (left + FixedMath.RoundToInt(board.width), bottom + FixedMath.RoundToInt(board.height));
+        var edges = new[]
+        {
+            ("left", (X: left - water.Min(cell => cell.X), Y: 0), (X: -1, Y: 0)),
+            ("right", (X: right - 1 - water.Max(cell => cell.X), Y: 0), (X: 1, Y: 0)),
+            ("bottom", (X: 0, Y: bottom - water.Min(cell => cell.Y)), (X: 0, Y: -1)),
+            ("top", (X: 0, Y: top - 1 - water.Max(cell => cell.Y)), (X: 0, Y: 1)),
+        };
+        foreach (var (edge, at, beyond) in edges)
+        {
+            yield return ($"at the {edge} edge", at);
+            yield return ($"beyond the {edge} edge", (at.X + beyond.X, at.Y + beyond.Y));
         }
     }
 

@@ -81,12 +81,21 @@ sealed class Mishaps(Stage stage, Random random)
     /// <summary>Puts a folder wherever a save would put its temporary file.</summary>
     Action BlockWrites()
     {
-        var obstacles = Directory.GetFiles(stage.DataFolder, "*", SearchOption.AllDirectories)
-            .Where(file => Path.GetFileName(Path.GetDirectoryName(file)) is "users" or "state_tokens" || file.EndsWith("preferences.json"))
-            .Select(file => $"{file}.tmp")
-            .Where(path => !Path.Exists(path))
-            .Select(Directory.CreateDirectory)
-            .ToList();
+        var obstacles = new List<DirectoryInfo>();
+        var saves = Directory.GetFiles(stage.DataFolder, "*", SearchOption.AllDirectories)
+            .Where(file => Path.GetFileName(Path.GetDirectoryName(file)) is "users" or "state_tokens" || file.EndsWith("preferences.json"));
+        foreach (var path in saves.Select(file => $"{file}.tmp").Where(path => !Path.Exists(path)))
+        {
+            try
+            {
+                obstacles.Add(Directory.CreateDirectory(path));
+            }
+            catch (IOException)
+            {
+                // The game wrote this very temporary file in the meantime: that save goes through unblocked.
+            }
+        }
+
         return () => obstacles.ForEach(folder => folder.Delete());
     }
 

@@ -18,6 +18,9 @@ public class InputField : Selectable
 
     public event Action<string>? EndEdit;
 
+    /// <summary>Raised when typed or pasted characters were dropped because the field is full.</summary>
+    public event Action? Refused;
+
     public TextLabel TextLabel { get; set; } = null!;
 
     /// <summary>Shown while the field is empty and not being edited.</summary>
@@ -33,6 +36,10 @@ public class InputField : Selectable
     public Func<Rune, bool>? Accepts { get; set; }
 
     public bool IsFocused { get; private set; }
+
+    public int Length => _runes.Count;
+
+    public bool IsFull => CharacterLimit > 0 && _runes.Count >= CharacterLimit;
 
     [AllowNull]
     public string Text
@@ -99,10 +106,9 @@ public class InputField : Selectable
             ValueChanged?.Invoke(Text);
         }
 
-        if (Keyboard.WasPressed(Key.Left))
-            MoveCaret(_caret - 1);
-        else if (Keyboard.WasPressed(Key.Right))
-            MoveCaret(_caret + 1);
+        var steps = Keyboard.TimesPressed(Key.Right) - Keyboard.TimesPressed(Key.Left);
+        if (steps != 0)
+            MoveCaret(_caret + steps);
         else if (Keyboard.WasPressed(Key.Home))
             MoveCaret(0);
         else if (Keyboard.WasPressed(Key.End))
@@ -118,13 +124,21 @@ public class InputField : Selectable
         var pasted = Keyboard.IsHeld(Key.Control) && Keyboard.WasPressed(Key.V);
         var changed = Insert(pasted ? Application.Clipboard : Keyboard.TypedText);
 
-        if (Keyboard.WasPressed(Key.Backspace) && _caret > 0)
+        // The window may deliver several presses of one key in a frame, and each of them takes a character.
+        for (var press = Keyboard.TimesPressed(Key.Backspace); press > 0 && _caret > 0; press--)
+        {
             MoveCaret(_caret - 1);
-        else if (!Keyboard.WasPressed(Key.Delete) || _caret == _runes.Count)
-            return changed;
+            _runes.RemoveAt(_caret);
+            changed = true;
+        }
 
-        _runes.RemoveAt(_caret);
-        return true;
+        for (var press = Keyboard.TimesPressed(Key.Delete); press > 0 && _caret < _runes.Count; press--)
+        {
+            _runes.RemoveAt(_caret);
+            changed = true;
+        }
+
+        return changed;
     }
 
     bool Insert(string text)
@@ -132,11 +146,14 @@ public class InputField : Selectable
         var countBefore = _runes.Count;
         foreach (var rune in text.EnumerateRunes())
         {
-            if (CharacterLimit > 0 && _runes.Count >= CharacterLimit)
-                break;
-
             if (Rune.IsControl(rune) || Accepts?.Invoke(rune) == false)
                 continue;
+
+            if (IsFull)
+            {
+                Refused?.Invoke();
+                break;
+            }
 
             _runes.Insert(_caret, rune);
             MoveCaret(_caret + 1);

@@ -2,10 +2,14 @@ using System.Globalization;
 
 namespace Velmora;
 
-/// <summary>Forwards five milestone events to the live-ops service through the game server. One that fails is lost.</summary>
-public sealed class SatoriAnalyticsHandler : IAnalyticsHandler
+/// <summary>
+/// Forwards five milestone events to the live-ops service through the game server. One that fails is lost, and counted
+/// through <paramref name="countLoss"/> (its event name and a reason) with the warehouse's own losses.
+/// </summary>
+public sealed class SatoriAnalyticsHandler(Action<string, string> countLoss) : IAnalyticsHandler
 {
     public const string RpcId = "track_satori_event";
+    public const string CallFailedReason = "live_ops_call_failed";
 
     sealed record SatoriEventRequest(string eventName, string? value, long timestampMs);
 
@@ -47,7 +51,7 @@ public sealed class SatoriAnalyticsHandler : IAnalyticsHandler
         _ => Convert.ToString(value, CultureInfo.InvariantCulture),
     };
 
-    static async Task DispatchAsync(string eventName, string? value)
+    async Task DispatchAsync(string eventName, string? value)
     {
         try
         {
@@ -56,6 +60,7 @@ public sealed class SatoriAnalyticsHandler : IAnalyticsHandler
         catch (Exception failure)
         {
             Log.Warning($"[SatoriAnalytics] {RpcId} {(failure is ServerApiError ? "failed" : "threw")}: {failure.Message}");
+            countLoss(eventName, CallFailedReason);
         }
     }
 }

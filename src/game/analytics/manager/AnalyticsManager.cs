@@ -12,7 +12,10 @@ public sealed partial class AnalyticsManager : Singleton<AnalyticsManager>
     readonly IAnalyticsHandler[] _handlers;
 
     public AnalyticsManager() =>
-        _handlers = [new MixpanelAnalyticsHandler(), Warehouse, new SatoriAnalyticsHandler(), new AppsflyerAnalyticsHandler()];
+        _handlers =
+        [
+            new MixpanelAnalyticsHandler(), Warehouse, new SatoriAnalyticsHandler(Warehouse.CountLoss), new AppsflyerAnalyticsHandler(),
+        ];
 
     /// <summary>Raised for every event, after the destinations have had it.</summary>
     public event Action<AnalyticsEventPayload>? Tracked;

@@ -34,6 +34,9 @@ public sealed partial class AnalyticsEventOutbox
         return records;
     }
 
+    /// <summary>Counts an event given up outside the outbox, to be handed over with its own.</summary>
+    public void CountDrop(string eventName, string reason) => RecordDrop(eventName, reason);
+
     void RecordDrop(string eventName, string reason)
     {
         AddDrop(eventName, reason);

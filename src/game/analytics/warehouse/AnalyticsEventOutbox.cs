@@ -37,6 +37,9 @@ public sealed partial class AnalyticsEventOutbox(string directory, Func<string, 
     /// <summary>Added to the name of an event whose frame has not ended and has asked for a save.</summary>
     public const string TiedSuffix = ".tied";
 
+    /// <summary>Why an event tied to a save of its frame is given up at the next start.</summary>
+    public const string FrameLostReason = "frame_lost";
+
     readonly string _directory = directory;
     readonly Func<string, Task<OutboxSendResult>> _sendAsync = sendAsync;
     readonly OrderedFileWork _writes = DataFolderWrites.Queue;
@@ -189,16 +192,37 @@ public sealed partial class AnalyticsEventOutbox(string directory, Func<string, 
 
     void RecoverPendingState()
     {
-        foreach (var torn in List("*.tmp").Concat(List("*" + TiedSuffix)))
+        RecoverDrops();
+        foreach (var torn in List("*.tmp"))
             Attempt(() => File.Delete(torn));
+        DropEventsOfLostFrames();
         foreach (var held in List("*" + HeldSuffix))
             Attempt(() => File.Move(held, Path.ChangeExtension(held, PendingSuffix)));
         foreach (var staged in List("*" + StagedSuffix))
             Attempt(() => File.Move(staged, staged[..^StagedSuffix.Length]));
 
         _pendingCount = ListPendingSorted().Length;
-        RecoverDrops();
         RecoverDelivered();
+    }
+
+    /// <summary>
+    /// An event still tied to its frame's save when the game died is not sent: whether or not that save landed, the event
+    /// cannot tell. It is counted, as everything that the outbox gives up is.
+    /// </summary>
+    void DropEventsOfLostFrames()
+    {
+        var dropped = 0;
+        foreach (var tied in List("*" + TiedSuffix))
+        {
+            if (Attempt(() => File.Delete(tied)) is not null)
+                continue;
+
+            AddDrop(ParseEventName(tied), FrameLostReason);
+            dropped++;
+        }
+
+        if (dropped > 0)
+            PersistDrops();
     }
 
     async Task RetryLoop(CancellationToken cancellation)

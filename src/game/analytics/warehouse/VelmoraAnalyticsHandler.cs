@@ -74,6 +74,9 @@ public sealed class VelmoraAnalyticsHandler : IAnalyticsHandler
 
     public IReadOnlyList<OutboxDropRecord> ConsumeOutboxDrops() => Outbox.ConsumeDrops();
 
+    /// <summary>Counts an event that another destination lost, so that the warehouse hears of it with the outbox's drops.</summary>
+    public void CountLoss(string eventName, string reason) => Outbox.CountDrop(eventName, reason);
+
     static string BuildEnvelope(AnalyticsEventPayload payload, string eventUuid) => GameJson.Serialize(new WarehouseEventEnvelope(
         payload.EventName,
         eventUuid,

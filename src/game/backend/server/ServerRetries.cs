@@ -3,12 +3,18 @@ namespace Velmora;
 /// <summary>
 /// Asks again, for as long as the game runs, for whatever still waits on the server: the sign-in, gifts, paid orders, scores
 /// and cloud saves. Each waits longer after each attempt that leaves it waiting, and all are tried at once when the server
-/// answers again after a failure, so that nothing waits for a change of network or a return from the background.
+/// answers again after a failure, so that nothing waits for a change of network or a return from the background. A retry
+/// that the server's answer brought forward and that failed again is not brought forward again until it has gone through:
+/// a server that answers everything but one call would otherwise have that call tried after each of the others.
 /// </summary>
 public sealed class ServerRetries : ITickable
 {
     public const double FirstDelaySeconds = 2;
     public const double LongestDelaySeconds = 30;
+
+    // Each wait is cut by up to this share of it, at random, so that the players whom one outage stopped do not all come
+    // back in the same second.
+    const double JitterShare = 0.25;
 
     readonly List<Retry> _retries = [];
 
@@ -28,7 +34,13 @@ public sealed class ServerRetries : ITickable
     {
         var now = Time.UnscaledNow;
         foreach (var retry in _retries)
+        {
+            if (retry.WasBroughtForward)
+                continue;
+
+            retry.WasBroughtForward = true;
             retry.Due = Math.Min(retry.Due, Math.Max(now, retry.LastAttempt + FirstDelaySeconds));
+        }
     }
 
     public void Tick()
@@ -42,12 +54,12 @@ public sealed class ServerRetries : ITickable
             if (!IsWaiting(retry))
             {
                 // Something that waits anew starts from the first delay.
-                (retry.Delay, retry.Due) = (FirstDelaySeconds, double.NegativeInfinity);
+                (retry.Delay, retry.Due, retry.WasBroughtForward) = (FirstDelaySeconds, double.NegativeInfinity, false);
                 continue;
             }
 
             if (double.IsNegativeInfinity(retry.Due))
-                retry.Due = now + retry.Delay;
+                retry.Due = now + Jittered(retry.Delay);
 
             if (now >= retry.Due)
                 Run(retry, now).Forget();
@@ -72,7 +84,7 @@ public sealed class ServerRetries : ITickable
         retry.IsRunning = true;
         retry.LastAttempt = now;
         retry.Delay = Math.Min(retry.Delay * 2, LongestDelaySeconds);
-        retry.Due = now + retry.Delay;
+        retry.Due = now + Jittered(retry.Delay);
         try
         {
             await retry.Attempt();
@@ -88,6 +100,8 @@ public sealed class ServerRetries : ITickable
         }
     }
 
+    static double Jittered(double delay) => delay * (1 - JitterShare * Rng.Value);
+
     sealed class Retry(string name, Func<bool> isWaiting, Func<Task> attempt)
     {
         public string Name => name;
@@ -97,5 +111,6 @@ public sealed class ServerRetries : ITickable
         public double Delay { get; set; } = FirstDelaySeconds;
         public double Due { get; set; } = double.NegativeInfinity;
         public double LastAttempt { get; set; } = double.NegativeInfinity;
+        public bool WasBroughtForward { get; set; }
     }
 }

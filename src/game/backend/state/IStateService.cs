@@ -63,4 +63,10 @@ public interface IStateService
 
     /// <summary>Sends nothing to the server for the rest of the run. Call it before the session moves to another account.</summary>
     void StopCloudSync();
+
+    /// <summary>
+    /// Writes nothing more for the rest of the run, to the device or to the server, once the writes already under way have
+    /// landed: the files stay as they are for the next start. Call it before something else writes the player's files.
+    /// </summary>
+    void StopSaving();
 }

@@ -51,6 +51,9 @@ public sealed partial class StateService
     /// </summary>
     Task<bool> SaveAtEndOfFrame(Type type, bool onDisk)
     {
+        if (_isSavingStopped)
+            return Task.FromResult(false);
+
         if (Application.IsPaused || !GameEngine.IsRunning || _slots.GetValueOrDefault(type) is not { Document: not null } slot)
             return SaveByType(type);
 
@@ -115,7 +118,7 @@ public sealed partial class StateService
         }
 
         var tracker = slot.Tracker;
-        if (tracker.RejectedByServer)
+        if (tracker.RejectedByServer || _isSavingStopped)
             return false;
 
         var isOnDisk = false;
@@ -150,6 +153,9 @@ public sealed partial class StateService
     // A write that is still under way holds the document as it was, so what was marked since goes to disk after it, in order.
     void FlushAllLocal()
     {
+        if (_isSavingStopped)
+            return;
+
         WriteSavesOfThisFrame(onDeviceOnly: true);
         foreach (var (_, slot) in _slots)
         {
@@ -172,7 +178,7 @@ public sealed partial class StateService
     {
         var tracker = slot.Tracker;
         tracker.LocalDirty = false;
-        if (slot.Document is not { } document)
+        if (slot.Document is not { } document || _isSavingStopped)
             return;
 
         tracker.IsSavingLocal = true;
@@ -237,7 +243,10 @@ public sealed partial class StateService
         {
             if (await TakeRepairsFromServer(slot, document)
                 && await Storage.SaveCloudOnly(slot.Factory.Collection, slot.Factory.Key, document))
+            {
+                slot.Tracker.CloudFailed = false;
                 return true;
+            }
         }
         catch (StateRejectedException rejection)
         {
@@ -320,6 +329,7 @@ public sealed partial class StateService
         tracker.RejectedReason = rejection.Reason;
         tracker.LocalDirty = false;
         tracker.CloudDirty = false;
+        tracker.CloudFailed = false;
         Log.Warning($"{refusal} - dropping the local copy so the next boot loads the account's own state");
 
         try

@@ -11,6 +11,7 @@ public sealed partial class StateService : IStateService, ITickable
     readonly OrderedDictionary<Type, Slot> _slots = [];
     readonly List<Slot> _savesOfThisFrame = [];
     bool _isCloudSyncStopped;
+    bool _isSavingStopped;
 
     public StateService(IEnumerable<IStateFactory> factories, IEnumerable<IStateSaveHandler>? saveHandlers = null)
     {
@@ -57,20 +58,38 @@ public sealed partial class StateService : IStateService, ITickable
 
     public void MarkDirty<T>() where T : class, IState
     {
-        if (_slots.TryGetValue(typeof(T), out var slot) && !slot.Tracker.RejectedByServer)
+        if (!_isSavingStopped && _slots.TryGetValue(typeof(T), out var slot) && !slot.Tracker.RejectedByServer)
             MarkLocalAndCloudDirty(slot.Tracker);
     }
 
+    /// <summary>The server is there again: every document goes with the timed save, those that waited on the retries too.</summary>
     public void MarkAllDirtyForCloud()
     {
         foreach (var (_, slot) in _slots)
+        {
+            slot.Tracker.CloudFailed = false;
             MarkCloudDirty(slot.Tracker);
+        }
     }
 
     public void StopCloudSync() => _isCloudSyncStopped = true;
 
+    public void StopSaving()
+    {
+        (_isSavingStopped, _isCloudSyncStopped) = (true, true);
+        ForgetSavesOfThisFrame();
+        foreach (var (_, slot) in _slots)
+            slot.Tracker.LocalDirty = slot.Tracker.CloudDirty = slot.Tracker.CloudFailed = false;
+
+        // What was handed to the disk before lands now, so that nothing of this run's lands after the caller's own files.
+        DataFolderWrites.Queue.Drain();
+    }
+
     public void Tick()
     {
+        if (_isSavingStopped)
+            return;
+
         var now = (float)Time.RealtimeSinceStartup;
         foreach (var (_, slot) in _slots)
         {
@@ -81,7 +100,8 @@ public sealed partial class StateService : IStateService, ITickable
             if (tracker is { LocalDirty: true, IsSavingLocal: false } && ++tracker.LocalFrames >= LocalDelayFrames && slot.SaveOfThisFrame == null)
                 FlushLocal(slot).Forget();
 
-            if (tracker is { CloudDirty: true, IsSavingCloud: false }
+            // A copy that the server did not take waits for the retries, which wait longer each time it fails again.
+            if (tracker is { CloudDirty: true, IsSavingCloud: false, CloudFailed: false }
                 && (++tracker.CloudFrames >= CloudDelayFrames || now - tracker.CloudDirtySince >= CloudMaxStalenessSeconds))
             {
                 FlushCloud(slot).Forget();
@@ -104,7 +124,7 @@ public sealed partial class StateService : IStateService, ITickable
         foreach (var (_, slot) in _slots)
         {
             slot.Document = null;
-            slot.Tracker.LocalDirty = slot.Tracker.CloudDirty = false;
+            slot.Tracker.LocalDirty = slot.Tracker.CloudDirty = slot.Tracker.CloudFailed = false;
         }
 
         await Wait.Until(() => !_slots.Values.Any(slot => slot.Tracker is { IsSavingLocal: true } or { IsSavingCloud: true }));
@@ -164,22 +184,19 @@ public sealed partial class StateService : IStateService, ITickable
 
         tracker.CloudFrames = 0;
         tracker.CloudDirty = true;
-        tracker.CloudFailed = false;
     }
 
-    bool HasFailedCloudSaves() => MaySaveToCloud && _slots.Values.Any(slot => slot.Tracker.CloudFailed);
+    // A rejected or unloaded document can no longer be sent, and nothing may be sent once cloud saves are off.
+    bool HasFailedCloudSaves() => MaySaveToCloud && _slots.Values.Any(IsWaitingForRetry);
 
-    /// <summary>The timed save sends them; a document marked since has gone with its own save meanwhile.</summary>
-    Task RetryFailedCloudSaves()
-    {
-        foreach (var (_, slot) in _slots)
-        {
-            if (slot.Tracker.CloudFailed)
-                MarkCloudDirty(slot.Tracker);
-        }
+    static bool IsWaitingForRetry(Slot slot) => slot is { Tracker.CloudFailed: true, Tracker.RejectedByServer: false, Document: not null };
 
-        return Task.CompletedTask;
-    }
+    /// <summary>
+    /// Sends again every document whose server copy failed, with all that was marked since. The retries wait longer for as
+    /// long as one of them fails again, and start again from their first delay once all have gone through.
+    /// </summary>
+    Task RetryFailedCloudSaves() =>
+        Task.WhenAll(_slots.Values.Where(slot => IsWaitingForRetry(slot) && !slot.Tracker.IsSavingCloud).Select(FlushCloud));
 
     void OnConnectivityChanged(bool isOnline)
     {
@@ -223,7 +240,7 @@ public sealed partial class StateService : IStateService, ITickable
         public bool IsSavingCloud;
         public bool RejectedByServer;
 
-        // The server's copy could not be sent: it goes again when the retries say, with back-off, unless a change goes first.
+        // The server's copy could not be sent: it goes again only when the retries say, with back-off, until one goes through.
         public bool CloudFailed;
         public string? RejectedReason;
 

@@ -7,7 +7,17 @@ public partial class AimToShootInputHandler
     const float EdgeShare = 0.2f;
     const float HintSeconds = 2.5f;
 
+    // As a share of the screen's height, as the buttons tell a tap from a drag.
+    const float TapSlop = 0.01f;
+
     Vector2 pressWorldPos;
+    Vector2 pressScreenPos;
+
+    /// <summary>
+    /// Whether the finger has moved since the press. A press near a duck's edge is already far enough from its middle to aim,
+    /// but a tap there is no shot.
+    /// </summary>
+    bool hasTravelled;
     double pressTime;
     float maxPull;
     CompositeDisposable? _shootSuperDuckHint;
@@ -17,6 +27,7 @@ public partial class AimToShootInputHandler
     public void StartGesture(Vector2 worldPos)
     {
         (pressWorldPos, pressTime, maxPull) = (worldPos, Time.UnscaledNow, 0);
+        (pressScreenPos, hasTravelled) = (LevelCamera.WorldToScreen(worldPos), false);
         TrackPull(worldPos);
     }
 
@@ -50,7 +61,15 @@ public partial class AimToShootInputHandler
             camera.Transform.TweenPositionX(Frame.CurrentStageBoardCenterX.AsFloat + offset, seconds).SetId(ZoomTweenId);
     }
 
-    void TrackPull(Vector2 worldPos) => maxPull = MathF.Max(maxPull, PullTo(worldPos));
+    /// <summary>A release that a shot needs: far enough from the duck, after the finger has moved.</summary>
+    protected bool IsPulled(Vector2 worldPos) => hasTravelled && PullTo(worldPos) > MinAimDragDistance;
+
+    // The camera zooms under a finger that stands still, so the finger's travel is measured on the screen.
+    void TrackPull(Vector2 worldPos)
+    {
+        maxPull = MathF.Max(maxPull, PullTo(worldPos));
+        hasTravelled |= Vector2.Distance(LevelCamera.WorldToScreen(worldPos), pressScreenPos) >= TapSlop * Screen.Height;
+    }
 
     void ReportShortRelease(Vector2 worldPos)
     {
@@ -70,7 +89,7 @@ public partial class AimToShootInputHandler
 
         var arrows = HintArrowView.Show(superDucks.Select(view => view.Transform));
         var place = new Vector2(Frame.CurrentStageBoardCenterX.AsFloat, 3);
-        var tooltip = UIGenericTooltip.Show("Shoot your Super Duck!", MainScreenGame.Instance!.Transform, place, HintSeconds, 1.2f, showTip: false);
+        var tooltip = UIGenericTooltip.Show(Lessons.ShootSuperDuck, MainScreenGame.Instance!.Transform, place, HintSeconds, 1.2f, showTip: false);
         var timeout = Tweens.DelayedCall(HintSeconds, HideSuperDuckHint).SetLink(this);
         _shootSuperDuckHint = new CompositeDisposable(superDucks.Select(view => view.shine.ShineLoop(1.5f)))
         {

@@ -90,6 +90,7 @@ public partial class AimToShootInputHandler : LevelInputHandler
         if (!selectedGameEntity.IsAlive())
             return;
 
+        TrackPull(worldPos);
         if (IsWaspSelected || IsAimedBySimulation)
         {
             Release(worldPos);
@@ -97,7 +98,6 @@ public partial class AimToShootInputHandler : LevelInputHandler
         }
 
         RegisterAimDirection(worldPos);
-        TrackPull(worldPos);
         Poller.SetInput(aimDirection, SelectedEntityRef, mouseDown: true);
         (_pendingRelease, _pendingReleaseTick) = (worldPos, Frame.Number);
     }
@@ -112,9 +112,11 @@ public partial class AimToShootInputHandler : LevelInputHandler
         }
 
         var direction = GetShotDirection();
-        if (Frame.Aim.shotPrevented)
+        if (!hasTravelled)
+            ReleaseShort(worldPos);
+        else if (Frame.Aim.shotPrevented)
             RefuseShot(worldPos);
-        else if (PullTo(worldPos) > MinAimDragDistance)
+        else if (IsPulled(worldPos))
             ExecuteShot(direction.Normalized());
         else
             ReleaseShort(worldPos);

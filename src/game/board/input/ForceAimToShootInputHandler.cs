@@ -39,7 +39,7 @@ public sealed class ForceAimToShootInputHandler : AimToShootInputHandler
         if (!selectedGameEntity.IsAlive())
             return;
 
-        if (PullTo(worldPos) <= MinAimDragDistance)
+        if (!IsPulled(worldPos))
             ReleaseShort(worldPos);
         else if (isWithinTolerance)
             ExecuteShot(enableEngineSnap ? Vectors.FromAngle(targetAngle) : RawDragDirection.Normalized());

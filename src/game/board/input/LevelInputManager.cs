@@ -60,8 +60,11 @@ public sealed class LevelInputManager : SceneComponent
         var world = Services.LevelManager!.MainCamera.ScreenToWorld(Pointer.Position);
         if (Pointer.Down)
         {
-            OnWorldInputDown?.Invoke(world);
-            InputHandler.OnInputDown(world);
+            if (!LevelTutorialStep.IsPressOnNote)
+            {
+                OnWorldInputDown?.Invoke(world);
+                InputHandler.OnInputDown(world);
+            }
         }
         else if (Pointer.Held)
         {

@@ -109,7 +109,10 @@ public sealed partial class FlowManager
         LevelLoadFlowLog.Mark("LoadGameScene enter");
         var transition = Services.SceneTransitionAnimation;
         if (showTransition)
-            await transition.Show(showTip: true, JsonLevelLoader.CollectGoalTags(levelStartupData?.Id));
+            await transition.Show(
+                showTip: true,
+                JsonLevelLoader.CollectGoalTags(levelStartupData?.Id),
+                powerupsAllowed: levelStartupData?.VariantConfig.levelCategory != LevelCategory.Tutorial);
 
         LevelLoadFlowLog.Mark("splash Show() done");
         Services.Stories.ReleaseAllStoryBundles();

@@ -35,6 +35,6 @@ public static class BootSupportContact
             + $"Version: {Application.Version}\n"
             + $"Device: {SystemInfo.Model} / {SystemInfo.OperatingSystem}\n"
             + $"{contextLine}\n\nTell us what happened:\n";
-        Application.OpenUrl($"mailto:{SupportEmail}?subject={Uri.EscapeDataString(mailSubject)}&body={Uri.EscapeDataString(body)}");
+        Application.OpenUrl($"mailto:{SupportEmail}?subject={Uri.EscapeDataString(mailSubject)}&body={Uri.EscapeDataString(body)}").Forget();
     }
 }

@@ -22,6 +22,7 @@ public sealed partial class PopupCollectionCabinet
     bool isLanding;
     bool landingStarted;
     bool landingDone;
+    Sequence? _unlocking;
 
     bool CanClaim => Services.Collection.CanClaimCompletionRewards(cabinetConfig.id);
 
@@ -45,10 +46,10 @@ public sealed partial class PopupCollectionCabinet
             return;
 
         if (pendingUnlockSequence)
-        {
-            pendingUnlockSequence = false;
-            await PlayUnlockSequence();
-        }
+            BreakLockNow();
+
+        if (_unlocking != null)
+            await _unlocking;
 
         if (IsDestroyed)
             return;
@@ -117,6 +118,20 @@ public sealed partial class PopupCollectionCabinet
     {
         Services.Onboarding.TryShowStep(OBCollectionBoxPreview.CLICK_BOX_PREVIEW);
         onboardingBoxPreviewHand.SceneObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Breaks the lock that waits for the next focus at once, for a popup above that is leaving to show it; the focus then
+    /// waits for it to end. Answers how long it takes: 0 when no lock waits.
+    /// </summary>
+    public float BreakLockNow()
+    {
+        if (!pendingUnlockSequence)
+            return 0;
+
+        pendingUnlockSequence = false;
+        _unlocking = PlayUnlockSequence();
+        return _unlocking.Duration;
     }
 
     Sequence PlayUnlockSequence()

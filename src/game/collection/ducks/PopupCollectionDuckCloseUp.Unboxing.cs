@@ -180,6 +180,7 @@ public sealed partial class PopupCollectionDuckCloseUp
         var cabinet = await Services.ScreensManager.InsertPopupBehindWhenFree<PopupCollectionCabinet>(
             popup => popup.OpenWithCabinetId(cabinetId, null, unlocks, landing: true), DestroyToken);
         CompleteFlowAfter(cabinet).Forget();
+        landingCabinet = cabinet;
         sourceCabinetView = cabinet.CabinetView;
         sourceCabinetView.GetDuckView(SlotIndex).OrNull()?.SceneObject.Destroy();
         sourceCabinetView.SetDuckView(SlotIndex, duckView);

@@ -34,6 +34,9 @@ public sealed partial class PopupCollectionDuckCloseUp : PopupBase
     Sequence? enterSeq;
     bool enteredFromCabinet;
     bool blockClose;
+
+    /// <summary>The cabinet that was opened behind this popup for the new duck to land in.</summary>
+    PopupCollectionCabinet? landingCabinet;
     float duplicateStandHomeY;
 
     /// <summary>The popup has closed without a cabinet to return to.</summary>
@@ -164,8 +167,22 @@ public sealed partial class PopupCollectionDuckCloseUp : PopupBase
 
     void CloseIntoCabinet(CollectionCabinetView cabinet)
     {
+        // A set that this duck opens breaks its lock in sight first, so that the duck never sits in a cabinet drawn locked.
+        var lockSeconds = landingCabinet.OrNull()?.BreakLockNow() ?? 0;
+        if (lockSeconds <= 0)
+        {
+            FlyIntoCabinet(cabinet, FadeOut(0, contentSeconds: 0.1f));
+            return;
+        }
+
+        FadeOut(0, contentSeconds: 0.1f);
+        Tweens.DelayedCall(lockSeconds, () => FlyIntoCabinet(cabinet, this.Timeline())).SetLink(this);
+    }
+
+    void FlyIntoCabinet(CollectionCabinetView cabinet, Sequence sequence)
+    {
         var flightSeconds = duckView.AnimCloseUpToCabinet(cabinet.GetDuckParent(SlotIndex)).Time;
-        FadeOut(0, contentSeconds: 0.1f).InsertCallback(enteredFromCabinet ? CABINET_RETURN_POPUP_FADE_DUR : flightSeconds + 0.1f, () =>
+        sequence.InsertCallback(enteredFromCabinet ? CABINET_RETURN_POPUP_FADE_DUR : flightSeconds + 0.1f, () =>
         {
             if (duckView.IsInTransitionFlight)
                 cabinet.AdoptReturningDuck(duckView);

@@ -92,6 +92,13 @@ public sealed class SceneInspector : SceneComponent
         }
     }
 
+    /// <summary>Shows what is inside a value of another page, with Back to what this page showed before.</summary>
+    public void Inspect(DebugOption value)
+    {
+        _trail.Clear();
+        Open(value);
+    }
+
     void Open(DebugOption value)
     {
         _trail.Add(value);

@@ -101,6 +101,7 @@ public sealed class DebugOverlay : SceneComponent
             tabs.Anchored(Alignment.UpperCenter, y: -18),
             OptionSheet.Build("Options").Stretched(page).Into(out overlay._options),
             OptionSheet.Build("Scene").Stretched(page).As(new SceneInspector()).Into(out overlay._inspector).Inactive());
+        overlay._options.Open = overlay.OpenOnScenePage;
         overlay._body = TouchArea("Body").Holding(panel).Inactive();
         return OverlayCanvas(nameof(DebugOverlay), AboveTheBootsWalls, overlay._body).As(overlay);
 
@@ -113,6 +114,16 @@ public sealed class DebugOverlay : SceneComponent
         _options.SceneObject.SetActive(!inspector);
         _inspector.SceneObject.SetActive(inspector);
         _panel.Stretch(new Padding(0, 0, inspector ? InspectorTop : 0, 0));
+    }
+
+    /// <summary>
+    /// A panel's value that has no control of its own, such as a list of saved snapshots, opens on the scene page, which walks
+    /// into values: its items, and each item's own buttons.
+    /// </summary>
+    void OpenOnScenePage(DebugOption value)
+    {
+        ShowPage(inspector: true);
+        _inspector.Inspect(value);
     }
 
     void RebuildOptions()

@@ -5,6 +5,10 @@ static class CheatState
 {
     public static bool HasUser => Services.UserState != null;
 
+    /// <summary>The lobby's home page, while the lobby is loaded.</summary>
+    public static MainScreenHome? Home =>
+        Services.ScreensManager.MainScreensCache.FirstOrDefault(entry => entry.Id == ScreenId.MainScreenHome).Screen as MainScreenHome;
+
     public static void ChangeUser(Action<UserState> change)
     {
         if (!HasUser)

@@ -3,8 +3,7 @@ namespace Velmora;
 /// <summary>Ends the campaign, and replays what the home screen shows then.</summary>
 public sealed class EndgameCheatPanel
 {
-    static MainScreenHome? Home =>
-        Services.ScreensManager.MainScreensCache.FirstOrDefault(entry => entry.Id == ScreenId.MainScreenHome).Screen as MainScreenHome;
+    static MainScreenHome? Home => CheatState.Home;
 
     [Option("Exhaust Main Campaign")]
     public void ExhaustMainCampaign()

@@ -79,11 +79,17 @@ public sealed class LevelSelectionCheatPanel : ObservableCheatPanel
         }
     }
 
+    /// <summary>The level being played, by its place in the catalogue; outside a level, the one that "Catalog Index" picks.</summary>
     [Option("Current Level")]
-    public string CatalogLevelDisplay => $"[{CatalogLevelIndex}] {Catalog.ElementAtOrDefault(CatalogLevelIndex) ?? "Invalid index"}";
+    public string CatalogLevelDisplay => PlayedLevelId is { } played
+        ? $"[{(Catalog.ToList().IndexOf(played) is >= 0 and var index ? index : "not in the catalogue")}] {played}"
+        : $"[{CatalogLevelIndex}] {Catalog.ElementAtOrDefault(CatalogLevelIndex) ?? "Invalid index"}";
 
+    /// <summary>A level that is being played goes on: the forced one is the next to start.</summary>
     [Option("Forced Next Level")]
-    public string ForcedNextLevelDisplay => LevelRunner.ForcedNextLevelId is { Length: > 0 } id ? id : "None (normal progression)";
+    public string ForcedNextLevelDisplay => LevelRunner.ForcedNextLevelId is not { Length: > 0 } id ? "None (normal progression)"
+        : PlayedLevelId != null ? $"{id} (takes effect after this level)"
+        : id;
 
     [Option("Selected Level ID")]
     public string SelectedLevelId
@@ -104,6 +110,8 @@ public sealed class LevelSelectionCheatPanel : ObservableCheatPanel
 
     static IEnumerable<string> Catalog => Services.GameConfig?.levelsCatalog.Select(level => level.levelId) ?? [];
 
+    static string? PlayedLevelId => Services.LevelManager?.LevelData?.Id;
+
     [Option("Set Next Level")]
     public void SetNextLevel()
     {
@@ -114,10 +122,15 @@ public sealed class LevelSelectionCheatPanel : ObservableCheatPanel
     [Option("Clear Next Level")]
     public void ClearNextLevel() => Force(null);
 
+    /// <summary>The home screen shows the new level at once; a level being played goes on, and home shows it on the way back.</summary>
     [Option("Set User To Level")]
     public void SetUserToLevel()
     {
+        if (!CheatState.HasUser)
+            return;
+
         CheatState.ChangeUser(user => user.SetToLevel(TargetUserLevel));
+        CheatState.Home?.ComposeView().Forget();
         Raise(nameof(CatalogLevelDisplay));
     }
 

@@ -2,7 +2,8 @@ namespace Velmora;
 
 /// <summary>
 /// Keeps the player's documents as labelled snapshots, and writes one back over this user's local files, which the game
-/// reads at its next start.
+/// reads at its next start. Once one is written back the game saves nothing more until then, so that quitting cannot write
+/// over it.
 /// </summary>
 public sealed class StateSnapshotCheatPanel : ObservableCheatPanel
 {
@@ -44,21 +45,37 @@ public sealed class StateSnapshotCheatPanel : ObservableCheatPanel
         Raise(nameof(Snapshots));
     }
 
+    /// <summary>Read-only: a snapshot is deleted by its own button, which takes its file away too.</summary>
     [Option("Snapshots", Category = Saved)]
-    public List<SavedSnapshot> Snapshots => [.. StateSnapshotService.GetSnapshots(Folder).Select(info => new SavedSnapshot(this, info))];
+    public IReadOnlyList<SavedSnapshot> Snapshots =>
+        StateSnapshotService.GetSnapshots(Folder).Select(info => new SavedSnapshot(this, info)).ToList().AsReadOnly();
 
     string Folder => InProjectFolder ? StateSnapshotService.ProjectSnapshotsDir : StateSnapshotService.LocalSnapshotsDir;
 
     void Apply(SnapshotFileInfo info)
     {
-        if (StateSnapshotService.LoadFromFile(info.FilePath) is not { } snapshot)
+        if (Read(info) is not { } snapshot)
         {
             Status = $"{Path.GetFileName(info.FilePath)} cannot be read";
             return;
         }
 
+        Services.State.StopSaving();
         var written = StateSnapshotService.ApplySnapshot(snapshot, StateSnapshotService.GetUserId());
-        Status = $"Wrote {string.Join(", ", written)}; restart the game to play it";
+        Status = $"Wrote {string.Join(", ", written)}; nothing more is saved until you restart the game to play it";
+    }
+
+    // The page of a snapshot may outlive its file: it was deleted, or damaged since it was listed.
+    static StateSnapshot? Read(SnapshotFileInfo info)
+    {
+        try
+        {
+            return StateSnapshotService.LoadFromFile(info.FilePath);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or Newtonsoft.Json.JsonException)
+        {
+            return null;
+        }
     }
 
     void Delete(SnapshotFileInfo info)
@@ -71,10 +88,12 @@ public sealed class StateSnapshotCheatPanel : ObservableCheatPanel
     /// <summary>One snapshot of the listing, with what can be done with it.</summary>
     public sealed class SavedSnapshot(StateSnapshotCheatPanel panel, SnapshotFileInfo info)
     {
-        public string Name => $"{info.Label} ({info.FormattedTimestamp})";
+        public string Name => $"{(string.IsNullOrWhiteSpace(info.Label) ? "Unlabelled" : info.Label)} ({info.FormattedTimestamp})";
 
         public void Apply() => panel.Apply(info);
 
         public void Delete() => panel.Delete(info);
+
+        public override string ToString() => Name;
     }
 }

@@ -3,6 +3,9 @@ namespace Velmora;
 /// <summary>What the player forfeits by giving up the level: its rewards, a life, and the charges of the win streak.</summary>
 public sealed class LostRewardsPanel : UIComponent
 {
+    /// <summary>Over the panel: its rewards are not earned, and nothing is taken from the wallet.</summary>
+    public const string Heading = "Giving up forfeits:";
+
     public const int MaxCharges = 4;
     public const string BrokenHeart = "Broken";
 

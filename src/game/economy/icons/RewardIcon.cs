@@ -23,6 +23,9 @@ public sealed class RewardIcon : UIComponent
     public Image claimCheckmark = null!;
     public Material GrayscaleMaterial = null!;
 
+    /// <summary>For an icon at the top of a panel, whose tooltip above it would cover the panel's title and close button.</summary>
+    public bool tooltipBelow;
+
     Material? _grayscale;
     UIGenericTooltip? activeTooltip;
     bool waitingForBoxAssets;
@@ -175,7 +178,8 @@ public sealed class RewardIcon : UIComponent
 
     void ToggleTooltip()
     {
-        if (activeTooltip.IsAlive())
+        // A tooltip closed by a tap of its own lingers hidden for a while: the next tap on the icon opens a new one.
+        if (activeTooltip.IsAlive() && !activeTooltip.isHidden)
         {
             activeTooltip.HideTooltip();
             activeTooltip = null;
@@ -183,10 +187,13 @@ public sealed class RewardIcon : UIComponent
         }
 
         var parent = GetComponentInParent<ScreenBase>()?.Transform ?? Transform;
-        var position = Transform.Position + new Vector2(0, TooltipLift);
+        var position = Transform.Position + new Vector2(0, tooltipBelow ? -TooltipLift : TooltipLift);
         if (iconData.IsContainer)
             activeTooltip = UIRewardListTooltip.Show(iconData.rewards, parent, position, iconData.tooltipText, TooltipSeconds);
         else if (!string.IsNullOrEmpty(iconData.tooltipText))
             activeTooltip = UIGenericTooltip.Show(iconData.tooltipText, parent, position, TooltipSeconds);
+
+        if (tooltipBelow && activeTooltip != null)
+            Look.HangBelow(activeTooltip);
     }
 }

@@ -107,6 +107,9 @@ static class RewardTemplates
         var tooltip = new UIRewardListTooltip();
         var icons = RewardRow(RewardIconSize.Small, tooltip.maxItemsPerRow, tooltip.iconSpacing);
         tooltip.rewardsLayoutElement = icons.As(new LayoutElement());
+
+        // The icons only show what the bubble holds: a tap on one is a tap on the bubble.
+        icons.With(new CanvasGroup { BlocksRaycasts = false });
         return Tooltip(tooltip, "", [icons]);
     }
 

@@ -12,8 +12,8 @@ public static class AppStorePage
     public static void Open()
     {
         if (OperatingSystem.IsAndroid())
-            GameEngine.Host.OpenAddress(new Uri($"market://details?id={PackageIdentifier}"));
+            GameEngine.Host.OpenAddress(new Uri($"market://details?id={PackageIdentifier}")).Forget();
         else if (OperatingSystem.IsIOS())
-            GameEngine.Host.OpenAddress(new Uri($"itms-apps://itunes.apple.com/app/id{AppleStoreId}"));
+            GameEngine.Host.OpenAddress(new Uri($"itms-apps://itunes.apple.com/app/id{AppleStoreId}")).Forget();
     }
 }

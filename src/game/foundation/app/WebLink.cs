@@ -5,11 +5,13 @@ public static class WebLink
 {
     public static bool IsValid(string? address) => Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https";
 
-    public static void Open(string? address)
+    /// <returns>False when the address is not a web address, or nothing on the machine could open it.</returns>
+    public static Task<bool> Open(string? address)
     {
         if (IsValid(address))
-            Application.OpenUrl(address);
-        else
-            Log.Warning($"[WebLink] '{address}' is not a web address");
+            return Application.OpenUrl(address);
+
+        Log.Warning($"[WebLink] '{address}' is not a web address");
+        return Task.FromResult(false);
     }
 }

@@ -107,9 +107,5 @@ public sealed class EndgameHomeController : UIComponent
         _boundInstanceId = null;
     }
 
-    void OpenHowToPlay()
-    {
-        if (HowToPlayContent is { } content)
-            Services.ScreensManager.GoTo<PopupHowToPlay>(popup => popup.Initialize(content.Instantiate())).Forget();
-    }
+    void OpenHowToPlay() => PopupHowToPlay.ShowForEvent(HowToPlayContent, BoundInstance);
 }

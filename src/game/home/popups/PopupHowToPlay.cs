@@ -43,30 +43,29 @@ public sealed class PopupHowToPlay : PopupBase
             return null;
 
         var endsAt = Services.LiveOpsEvents.GetActiveInstanceForConfig(eventConfigId)?.EffectiveEnd ?? 0;
-        var popup = await Services.ScreensManager.GoTo<PopupHowToPlay>(opening =>
-        {
-            var explanation = content.Instantiate();
-            if (endsAt > 0 && explanation.Transform.Find<UICountdownTimer>("ExtraTip/" + EventTimerName) is { } timer)
-            {
-                timer.SceneObject.SetActive(true);
-                timer.Init(DateTimeOffset.FromUnixTimeSeconds(endsAt).UtcDateTime);
-            }
-
-            opening.Initialize(explanation, subtitle);
-        });
+        var popup = await Services.ScreensManager.GoTo<PopupHowToPlay>(opening => opening.Initialize(content.Instantiate(), subtitle, endsAt));
         if (popup != null)
             PreferenceStore.SetInt(OnceKey(eventConfigId), 1);
 
         return popup;
     }
 
+    /// <summary>Explains an event on demand, with the countdown of the instance that is running.</summary>
+    public static void ShowForEvent(ObjectTemplate? content, UserLiveEventInstance? instance)
+    {
+        if (content != null)
+            Services.ScreensManager.GoTo<PopupHowToPlay>(popup => popup.Initialize(content.Instantiate(), endsAt: instance?.EffectiveEnd ?? 0)).Forget();
+    }
+
     /// <param name="contentName">A built-in explanation: "Stories" or "Energized".</param>
     public void Initialize(string contentName) =>
         Initialize(Resources.Require<ObjectTemplate>(ContentPathPrefix + contentName).Instantiate());
 
-    public void Initialize(SceneObject contentObject, string? subtitle = null)
+    /// <param name="endsAt">When the explained event ends, in Unix seconds; 0 when that is not known.</param>
+    public void Initialize(SceneObject contentObject, string? subtitle = null, long endsAt = 0)
     {
         SetupContent(contentObject.Transform, subtitle);
+        ShowEventTimer(contentObject.Transform, endsAt);
         HideSteps();
         PlayIntro();
     }
@@ -106,6 +105,23 @@ public sealed class PopupHowToPlay : PopupBase
             title.Text = subtitle;
             title.SceneObject.SetActive(true);
         }
+    }
+
+    // An event's tip tells the player to hurry before its timer runs out; without a timer to show, it says nothing at all.
+    void ShowEventTimer(Transform explanation, long endsAt)
+    {
+        if (explanation.Find("ExtraTip/" + EventTimerName)?.SceneObject.GetComponent<UICountdownTimer>() is not { } timer)
+            return;
+
+        if (endsAt <= 0)
+        {
+            explanation.Find("ExtraTip")!.SceneObject.SetActive(false);
+            extraTipGroup = null;
+            return;
+        }
+
+        timer.SceneObject.SetActive(true);
+        timer.Init(DateTimeOffset.FromUnixTimeSeconds(endsAt).UtcDateTime);
     }
 
     void HideSteps()

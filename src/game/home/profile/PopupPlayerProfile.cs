@@ -27,7 +27,8 @@ public sealed class PopupPlayerProfile : PopupBase
         var user = Services.UserState;
         editButton.Clicked += () => Services.ScreensManager.GoTo<PopupEditPlayerProfile>().Forget();
         dateText.Text = DateTimeOffset.FromUnixTimeSeconds(user.createdAt).ToLocalTime().ToString("MM/yyyy", CultureInfo.InvariantCulture);
-        levelText.InsertArguments(user.CurrentCampaignLevel);
+        // Past the end of the campaign there is no next level to name, so the ribbon names the last one, which was won.
+        levelText.InsertArguments(user.GetMainCampaignCurrentLevel() == null ? user.mainCampaignLevelIndex : user.CurrentCampaignLevel);
 
         SetStat("FirstTryWins", user.firstTryWins);
         SetStat("HighestStreak", user.highestWinStreak);

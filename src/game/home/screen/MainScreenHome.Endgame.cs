@@ -35,12 +35,13 @@ public sealed partial class MainScreenHome
         return (configId, slides == null ? null : await slides);
     }
 
-    static async Task ShowEndgameSlidesIfAny(string? eventConfigId, EventBundleHold? hold)
+    async Task ShowEndgameSlidesIfAny(string? eventConfigId, EventBundleHold? hold)
     {
         using var held = hold;
         if (eventConfigId == null || hold?.Data is not { } bundle)
             return;
 
+        await Services.ScreensManager.WaitUntilUncovered(DestroyToken);
         if (await PopupHowToPlay.ShowOnceForEventAsync(eventConfigId, bundle.howToPlayContent, PopupHowToPlay.NewEventSubtitle) is { } popup)
             await popup.WaitUntilClosed();
     }

@@ -6,8 +6,10 @@ public sealed partial class MainScreenHome
     static LiveOpsEventService Events => Services.LiveOpsEvents;
 
     /// <summary>Each is closed before the next opens: they share one popup, and the navigator would hand back the open one.</summary>
-    static async Task ShowEventPopup(string instanceId)
+    async Task ShowEventPopup(string instanceId)
     {
+        // Over the player's own event popup, the navigator would hand that back, and this event would pass as seen unshown.
+        await Services.ScreensManager.WaitUntilUncovered(DestroyToken);
         if (await Services.ScreensManager.OpenEventPopup(instanceId) is PopupBase popup)
             await popup.WaitUntilClosed();
     }

@@ -45,10 +45,11 @@ public sealed partial class MainScreenHome
             () => ShowRateUsPopupIfNeeded(justWonLevel),
         ];
 
-        // Nothing is locked here, so the player may start a level between two steps. What is left then waits for the next return.
+        // Nothing is locked here, so the player may open a popup or start a level between two steps: a step waits until the
+        // player's popup is answered, and what is left after a level starts waits for the next return.
         foreach (var step in steps)
         {
-            await Wait.While(() => Services.ScreensManager.IsNavigating || Services.Locker.GetLocker(LockCategory.UI).Aquired, ct);
+            await Wait.While(() => Services.ScreensManager.IsCovered || Services.Locker.GetLocker(LockCategory.UI).Aquired, ct);
             ct.ThrowIfCancellationRequested();
             await step();
         }
@@ -88,6 +89,8 @@ public sealed partial class MainScreenHome
 
     Task PresentClaim(ClaimRewardsContent claim) => Hurriable(async fwt =>
     {
+        // A gift is confirmed and a logo loaded before the popup opens, and meanwhile the player may have opened one.
+        await Services.ScreensManager.WaitUntilUncovered(DestroyToken);
         if (!await rewardHandler.TryPresentClaim(claim, fwt))
             await Services.Reward.WaitUntilRewardEffectsSettled();
     });

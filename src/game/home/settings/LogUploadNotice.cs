@@ -4,6 +4,7 @@ namespace Velmora;
 static class LogUploadNotice
 {
     public const string FailedText = "Couldn't send the log. Please try again later.";
+    public const string SentText = "The log was sent, and its link copied.";
 
     /// <summary>
     /// The log's link, or none. Without one the player hears so in plain words, and the reason goes to the log, not to
@@ -23,7 +24,12 @@ static class LogUploadNotice
         }
 
         if (!string.IsNullOrEmpty(upload.LogUrl))
+        {
+            if (button.IsAlive())
+                UIGenericTooltip.ShowAbove(button, SentText);
+
             return upload.LogUrl;
+        }
 
         if (!upload.IsInProgress && button.IsAlive())
         {

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Velmora;
 
 /// <summary>The lobby's settings: the device's switches, support, sign-in and the maker's pages.</summary>
@@ -55,10 +57,19 @@ public sealed partial class PopupGameSettings : PopupBase
         InGameSettings.Save();
     }
 
+    public const string NoBrowserText = "No web browser could open this page. You can read it at:\n{0}";
+
     static void Link(Button button, string? address)
     {
         button.SceneObject.SetActive(WebLink.IsValid(address));
-        button.Clicked += () => WebLink.Open(address);
+        button.Clicked += () => OpenLink(button, address).Forget();
+    }
+
+    // The browser opening is the answer to the press; without one the player is given the address to read it elsewhere.
+    static async Task OpenLink(Button button, string? address)
+    {
+        if (!await WebLink.Open(address) && button.IsAlive())
+            UIGenericTooltip.ShowAbove(button, string.Format(CultureInfo.InvariantCulture, NoBrowserText, address));
     }
 
     void SetUpLinks()

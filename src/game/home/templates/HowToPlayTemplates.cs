@@ -25,7 +25,7 @@ public static class HowToPlayTemplates
             new("notices/win", "Win levels on your first try"),
             new("notices/battery", "Each win in a row adds a charge"),
             new("notices/super", "Get your Super Plonket sooner!"),
-        ], "Lose a level and your streak starts again"));
+        ], "Lose or leave a level, even by closing the game, and your streak starts again"));
     }
 
     public static PopupHowToPlay Popup() => BarePopup<PopupHowToPlay>(ScreenId.PopupHowToPlay, popup =>
@@ -41,7 +41,8 @@ public static class HowToPlayTemplates
     }, EnterAnimationStyle.FadeIn);
 
     /// <summary>An explanation of up to three steps, which zigzag down the screen with arrows between them.</summary>
-    public static UIBox Content(string title, IReadOnlyList<HowToPlayStep> steps, string extraTip)
+    /// <param name="hasEventTimer">The tip speaks of an event's timer, which then sits on its corner.</param>
+    public static UIBox Content(string title, IReadOnlyList<HowToPlayStep> steps, string extraTip, bool hasEventTimer = false)
     {
         var content = Box("HowToPlayContent",
             Ribbon(title).At(0, 790),
@@ -56,7 +57,7 @@ public static class HowToPlayTemplates
             content.Holding(Step(step, side).Named($"RuleStep{index + 1}").At(0, y));
         }
 
-        return content.Holding(Tip(extraTip).At(0, -600));
+        return content.Holding(Tip(extraTip, hasEventTimer).At(0, -600));
     }
 
     static UIBox Step(HowToPlayStep step, int side) => Box("Step",
@@ -66,8 +67,12 @@ public static class HowToPlayTemplates
     static UIBox Arrow(int towards) => Box("Arrow", Picture("notices/arrow", 170).Scaled(towards, 1)).With(new CanvasGroup());
 
     // An event's tip speaks of its timer, so the timer sits on its corner once the popup knows when the event ends.
-    static HorizontalLayoutGroup Tip(string text) =>
-        Row([Picture("ui/info", 84), Label(text, TextStyle.Body.Sized(40)).Sized(740, 100)], gap: 20)
-            .Named("ExtraTip").Padded(new Padding(32, 32, 14, 32)).Backed("ui/card").With(new CanvasGroup())
-            .Holding(Countdown(width: 260).Named(PopupHowToPlay.EventTimerName).Floating().Pinned(Alignment.UpperRight, -30, 24).Inactive());
+    static HorizontalLayoutGroup Tip(string text, bool hasEventTimer)
+    {
+        var tip = Row([Picture("ui/info", 84), Label(text, TextStyle.Body.Sized(40)).Sized(740, 100)], gap: 20)
+            .Named("ExtraTip").Padded(new Padding(32, 32, 14, 32)).Backed("ui/card").With(new CanvasGroup());
+        return hasEventTimer
+            ? tip.Holding(Countdown(width: 260).Named(PopupHowToPlay.EventTimerName).Anchored(Alignment.UpperRight, -30, 44).Inactive())
+            : tip;
+    }
 }

@@ -29,8 +29,16 @@ public sealed class HeadlessLevel
     /// <summary>What the file names but the game does not have.</summary>
     public IReadOnlyList<string> Skipped { get; }
 
-    public static HeadlessLevel Load(string levelId, params IEnumerable<BoosterType> boosters) =>
-        new(JsonLevelLoader.LoadBuiltIn(levelId) ?? throw new LevelLoadException(levelId), boosters);
+    /// <summary>A shipped level, refused where the game would refuse to play it.</summary>
+    /// <exception cref="LevelLoadException">The level cannot be played.</exception>
+    public static HeadlessLevel Load(string levelId, params IEnumerable<BoosterType> boosters)
+    {
+        var definition = JsonLevelLoader.LoadBuiltIn(levelId) ?? throw new LevelLoadException(levelId);
+        if (definition.usePrefab && !LevelTemplates.HasTemplate(levelId))
+            throw new LevelLoadException(levelId, LevelTemplates.NoTemplateForPrefab);
+
+        return new(definition, boosters);
+    }
 
     /// <summary>
     /// What a player without boosters, power-ups or relief starts with. A variant's fixed seed wins over the one given.

@@ -56,13 +56,16 @@ public sealed partial class JsonLevelLoader
     {
         try
         {
-            var definition = GameJson.Deserialize<LevelDefinition>(json) ?? throw new LevelLoadException(levelId, "the file is empty");
+            var definition = GameJson.Deserialize<LevelDefinition>(json)
+                ?? throw new LevelLoadException(levelId, $"{LevelDefinitionResolver.BuiltInFile(levelId)}: the file holds no level");
             definition.levelId ??= levelId;
             return definition;
         }
         catch (Exception exception) when (exception is JsonException or ArgumentException or InvalidCastException or OverflowException)
         {
-            throw new LevelLoadException(levelId, $"{LevelDefinitionResolver.DefinitionResourcePrefix}{levelId}: {exception.Message}", exception);
+            // The reader's first line says what and where; the rest of it is advice to the programmer.
+            var problem = exception.Message.Split('\n')[0].TrimEnd();
+            throw new LevelLoadException(levelId, $"{LevelDefinitionResolver.BuiltInFile(levelId)}: {problem}", exception);
         }
     }
 

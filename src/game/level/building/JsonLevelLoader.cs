@@ -48,7 +48,7 @@ public sealed partial class JsonLevelLoader
         }
         catch (InvalidDataException exception)
         {
-            var file = Source ?? LevelDefinitionResolver.DefinitionResourcePrefix + definition.levelId;
+            var file = Source ?? LevelDefinitionResolver.BuiltInFile(definition.levelId);
             throw new LevelLoadException(definition.levelId, $"{file}: {exception.Message}", exception);
         }
 
@@ -75,7 +75,7 @@ public sealed partial class JsonLevelLoader
             var number = record.stageNumber == 0 ? position : record.stageNumber;
             if (LevelTemplates.FindStage(_levelRoot, number) is not { } stage)
             {
-                Skipped.Add($"stage {number}");
+                Skipped.Add($"stages[{position}]: stage {number} has no board");
                 continue;
             }
 
@@ -210,7 +210,7 @@ public sealed partial class JsonLevelLoader
     {
         if (PieceTemplates.Build(prefab, WithViews) is not { } created)
         {
-            Skipped.Add($"prefab '{prefab}'");
+            Skipped.Add(string.IsNullOrEmpty(prefab) ? $"{record}: has no prefab" : $"{record}: prefab '{prefab}' names no piece");
             return null;
         }
 

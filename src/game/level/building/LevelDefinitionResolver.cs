@@ -7,6 +7,12 @@ public sealed class LevelDefinitionResolver
     public const string LevelsBundleName = "levels";
     public const string DefinitionResourcePrefix = "LevelDefinitions/";
 
+    /// <summary>The folder of the assets that the shipped level files lie in.</summary>
+    public const string DefinitionFolder = "levels";
+
+    /// <summary>A shipped level's file as it lies in the repository, which is how a refusal names it.</summary>
+    public static string BuiltInFile(string? levelId) => $"assets/{DefinitionFolder}/{levelId}.json";
+
     readonly Dictionary<string, LevelVariantConfig> _templateConfigCache = [];
     readonly Dictionary<string, LevelVariants?> _definitionVariantsCache = [];
     readonly Dictionary<string, LevelVariants> _templateFileVariants = [];

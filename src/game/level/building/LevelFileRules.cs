@@ -15,6 +15,12 @@ public static class LevelFileRules
     /// </summary>
     public const int MaxSpawnerTarget = 40;
 
+    /// <summary>
+    /// The most shots that a level may give. The shots counter shows two digits, and the longest level gives 30: a level of
+    /// thousands could never be lost, and its counter would read 99 while more are left.
+    /// </summary>
+    public const int MaxShots = 99;
+
     /// <summary>Further out than this from the level's origin, or larger, and the fixed-point maths would overflow.</summary>
     public const float MaxMagnitude = 1000;
 
@@ -28,8 +34,12 @@ public static class LevelFileRules
 
         foreach (var (variantId, variant) in definition.levelVariants?.variants ?? [])
         {
+            var record = $"levelVariants.variants.{variantId}";
             if (variant is not { shots: > 0 })
-                throw Broken($"levelVariants.variants.{variantId}", "has no shots, so it would be lost before it starts");
+                throw Broken(record, "has no shots, so it would be lost before it starts");
+
+            if (variant.shots > MaxShots)
+                throw Broken(record, $"shots {variant.shots} is not from 1 to {MaxShots}");
         }
 
         var ids = new HashSet<string>(StringComparer.Ordinal);
@@ -42,6 +52,10 @@ public static class LevelFileRules
 
             if (stage.stageNumber < 0)
                 throw Broken(record, $"stageNumber {stage.stageNumber} is negative");
+
+            // A stage's own shots are only carried; 0 is a stage that leaves them out.
+            if (stage.shots is < 0 or > MaxShots)
+                throw Broken(record, $"shots {stage.shots} is not from 0 to {MaxShots}");
 
             var number = stage.stageNumber == 0 ? position : stage.stageNumber;
             if (!goalsOfStage.TryAdd(number, stage.goals?.Count ?? 0))
@@ -68,6 +82,7 @@ public static class LevelFileRules
                 CheckPlacement(spawnerRecord, spawner.x, spawner.y, 1, 1, spawner.rotation);
             }
 
+            CheckPoolOnBoard(record, stage.layout);
             foreach (var (index, polygon) in (stage.poolPolygons ?? []).Index())
                 CheckPolygon($"{record}.poolPolygons[{index}]", polygon);
 
@@ -117,10 +132,28 @@ public static class LevelFileRules
             foreach (var binding in spawners)
                 CheckSpawner(recordOf(binding.SceneObject), (GameEntitySpawner)binding.Prototype);
 
-            var placedDucks = stage.SceneObject.FindBindings<GameEntity>()
-                .Any(binding => ((GameEntity)binding.Prototype).id.MatchesTag(GameEntityTag.Duck));
-            if (spawners.Count == 0 && !placedDucks)
-                throw Broken(name, "has no ducks and no spawner, so it would wait for a shot for ever");
+            var placed = stage.SceneObject.FindBindings<GameEntity>();
+            foreach (var binding in placed.Where(binding => ((GameEntity)binding.Prototype).startingHealth < 0))
+            {
+                var health = ((GameEntity)binding.Prototype).startingHealth;
+                throw Broken(recordOf(binding.SceneObject), $"GameEntity.startingHealth {health} is below 0");
+            }
+
+            var pieces = placed.Select(binding => (GameEntity)binding.Prototype).ToList();
+            var spawnable = Spawnable(spawners).ToList();
+            if (!pieces.Concat(spawnable).Any(piece => piece.canBeShotByPlayer))
+                throw Broken(name, "has no duck to shoot, placed or spawned, so it would wait for a shot for ever");
+
+            foreach (var (index, goal) in goals.Index())
+            {
+                var target = goal.target;
+                if (target.value > 0 && CanOnlyBePlaced(target, spawnable) && pieces.Count(piece => target.MatchesID(piece.id)) is var held
+                    && held < target.value)
+                {
+                    var rule = $"value {target.value} asks for more {target.targetID.tag} than the {held} that the stage holds, and none can come";
+                    throw Broken($"{name}.goals[{index}]", rule);
+                }
+            }
 
             foreach (var binding in stage.SceneObject.FindBindings<NonPhysicsMovement>())
             {
@@ -149,6 +182,62 @@ public static class LevelFileRules
             .Select(template => template != null && template.TryGet(out GameEntity? piece) ? piece.id : default(GameEntityID?))
             .OfType<GameEntityID>();
         return !placed.Concat(spawned).Any(target.MatchesID);
+    }
+
+    /// <summary>
+    /// The pieces that the spawners of a stage can put on its board: at random, as refills or from the containers that draw on
+    /// them, and at their points for a spawner that spawns there.
+    /// </summary>
+    static IEnumerable<GameEntity> Spawnable(List<ComponentPrototypeBinding> spawners) => spawners
+        .Select(binding => (GameEntitySpawner)binding.Prototype)
+        .SelectMany(spawner => spawner.spawnConfigs.Where(config => config.weight > 0).Select(config => config.gameEntityTemplate)
+            .Concat(spawner.spawnPositionMode == SpawnPositionMode.SpecificPoints
+                ? spawner.specificSpawnConfigs.Select(config => config.gameEntityTemplate)
+                : []))
+        .Select(handle => SimulationContent.Assets.Find(handle))
+        .Select(template => template != null && template.TryGet(out GameEntity? piece) ? piece : null)
+        .OfType<GameEntity>();
+
+    /// <summary>
+    /// A goal of a piece whose goals always count its deaths, and which only the level places: each dies once, so the goal can
+    /// ask for no more than the stage holds. Ducks come from many places, fed goals from their feeders, tokens from the add-ons
+    /// that leave them, and a counter that is overridden may count a death more than once. Goals that count hits or damage,
+    /// and pieces that others make, are left to play.
+    /// </summary>
+    static bool CanOnlyBePlaced(CounterTarget target, List<GameEntity> spawnable)
+    {
+        var tag = target.targetID.tag;
+        return GoalTriggerMap.TriggerFor(tag) == EntityBehaviorTrigger.OnDeath && target.trigger == EntityBehaviorTrigger.OnDeath
+            && tag != GameEntityTag.Duck && !EntityGoalMapperUtil.IsFed(tag)
+            && !SimulationContent.GameConfig.statsCounterOverrides.ContainsKey(tag)
+            && !Enum.GetValues<AddonType>().Any(type => SimulationContent.Assets.Find(AddOnDefinitions.Of(type))?.GoalTagAdvancedOnDeath == tag)
+            && !spawnable.Any(piece => target.MatchesID(piece.id));
+    }
+
+    /// <summary>The water of a stage lies on its board, where the camera and the spawns look for it.</summary>
+    static void CheckPoolOnBoard(string record, List<LevelTilemapDef>? layout)
+    {
+        var board = SimulationContent.GameConfig.boardRect;
+        var (left, bottom) = (FixedMath.RoundToInt(board.xMin), FixedMath.RoundToInt(board.yMin));
+        var (right, top) = (left + FixedMath.RoundToInt(board.width), bottom + FixedMath.RoundToInt(board.height));
+        foreach (var tilemap in (layout ?? []).OfType<LevelTilemapDef>())
+        {
+            IEnumerable<(int X, int Y, string Tile)> cells;
+            try
+            {
+                cells = [.. LevelTilemapSerialization.DecodeTileNames(tilemap)];
+            }
+            catch (InvalidDataException broken)
+            {
+                throw Broken(record, broken.Message);
+            }
+
+            if (cells.Where(cell => cell.Tile == PoolBaker.WaterTile).Any(cell => cell.X < left || cell.X >= right || cell.Y < bottom || cell.Y >= top))
+            {
+                var rule = $"tilemap '{tilemap.path}' has water off the board, which is x {left} to {right} and y {bottom} to {top}";
+                throw Broken(record, rule);
+            }
+        }
     }
 
     static void CheckGoals(string record, List<LevelGoalDef>? goals)

@@ -15,6 +15,10 @@ public static class LevelTemplates
     public const int MaxGoals = 4;
     public const int DefaultShots = 15;
 
+    /// <summary>Why a file that sets "usePrefab" cannot be played: the game builds such a level only from its template.</summary>
+    public const string NoTemplateForPrefab =
+        "its file sets \"usePrefab\", and no code registers the level: leave usePrefab out, or call LevelTemplates.RegisterLevel";
+
     static readonly HashSet<string> BuiltFromFile = [];
 
     public static void Register()
@@ -49,6 +53,8 @@ public static class LevelTemplates
             return level;
         });
     }
+
+    public static bool HasTemplate(string levelId) => Resources.Exists(ResourceFolder + levelId);
 
     /// <summary>Whether the level's template is its file built, so that its variants are the file's own.</summary>
     public static bool IsBuiltFromFile(string levelId) => BuiltFromFile.Contains(levelId);

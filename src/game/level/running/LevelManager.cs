@@ -72,6 +72,12 @@ public sealed partial class LevelManager : SceneComponent
         // Saved now, on disk and on the server, while the start still hides the board: the first save of a process runs its
         // code for the first time, which in a save that waited would stop a frame of the first shot.
         Services.State.Save<UserState>().Forget();
+
+        // A level played for an event alone sets aside the event's own streak, which lives in the events' document: it goes
+        // to disk now as well, so that closing the game in the level loses the streak on every road in, as a loss does.
+        if (!ReferenceEquals(User.ActiveProgression(), User.mainProgression))
+            Services.State.Save<UserLiveEventsState>().Forget();
+
         IsBoosterAnimating = false;
 
         Services.LevelLiveOpsEventTracker.StartTracking(LevelData.Id);

@@ -129,7 +129,8 @@ public sealed class LevelRunner : SceneComponent
         {
             var template = LevelData.LevelTemplateGetter is { } getTemplate ? await getTemplate() : null;
             DestroyToken.ThrowIfCancellationRequested();
-            levelTransform = Spawn(template ?? throw new LevelLoadException(LevelData.Id));
+            var reason = definition is { usePrefab: true } ? LevelTemplates.NoTemplateForPrefab : null;
+            levelTransform = Spawn(template ?? throw new LevelLoadException(LevelData.Id, reason));
             Log.Info($"LevelRunner: Loaded level from prefab:{LevelData.Id}");
         }
 

@@ -66,7 +66,8 @@ public sealed class UIBoostersBarButton : EntityViewComponent
 
     public void OnClick()
     {
-        if (Level.IsBoosterAnimating)
+        // A lesson about to show may be the one that introduces this booster.
+        if (Level.IsBoosterAnimating || LevelTutorialStep.PendingShow != null)
             return;
 
         switch (state)

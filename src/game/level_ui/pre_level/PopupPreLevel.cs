@@ -14,6 +14,7 @@ public sealed partial class PopupPreLevel : PopupBase
     const float RewardsShineSeconds = 0.6f;
     const float TooltipSeconds = 3;
     const float PlayDelay = 0.025f;
+    const string EnergizedIntroducedKey = "EnergizedIntroduced";
 
     public Button playButton = null!;
     public Button infoButton = null!;
@@ -159,8 +160,19 @@ public sealed partial class PopupPreLevel : PopupBase
         winstreakProgressView.SetProgress(User.GetCurrentEnergizedCharges(User.CurrentWinStreak()));
         winstreakProgressView.SetSuperDuckCharm(Variant.superDuck);
         winstreakProgressView.SetLocked(false);
-        if (isFirstSight)
-            HoldPlayUntil(winstreakProgressView.PlayUnlockAnimation()).OnComplete(UIWinStreakProgressView.ShowEnergizedInfoPopup);
+        if (isFirstSight && PreferenceStore.GetInt(EnergizedIntroducedKey) == 0)
+            HoldPlayUntil(winstreakProgressView.PlayUnlockAnimation()).OnComplete(IntroduceEnergized);
+    }
+
+    /// <summary>
+    /// The bar's first appearance opens its explanation once. It is marked as seen as it is shown, so that the level tried
+    /// again, or opened after a relaunch, does not bring it back; the info button still opens it.
+    /// </summary>
+    static void IntroduceEnergized()
+    {
+        PreferenceStore.SetInt(EnergizedIntroducedKey, 1);
+        PreferenceStore.Save();
+        UIWinStreakProgressView.ShowEnergizedInfoPopup();
     }
 
     Sequence HoldPlayUntil(Sequence timeline)

@@ -25,7 +25,12 @@ public sealed class UISuperDuckController : UIComponent
             return;
 
         infoTooltip.GetComponentInChildren<SuperDuckIcon>(includeInactive: true)!.SetIcon(tag);
-        openInfoTooltipButton.Clicked += () => infoTooltip.ShowAndHideTooltip(3);
+        openInfoTooltipButton.Clicked += () =>
+        {
+            // One note at a time: the lesson that is up says what to do now.
+            if (LevelTutorialStep.ActiveTutorial == null)
+                infoTooltip.ShowAndHideTooltip(3);
+        };
     }
 
     /// <summary>Shows the charge that a level starts with.</summary>

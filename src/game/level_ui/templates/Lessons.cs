@@ -12,6 +12,8 @@ public static class Lessons
 
     const float HighNote = 5.9f;
 
+    public const string ShootSuperDuck = "Shoot your Super Duck!";
+
     /// <summary>
     /// Over the moves and goals, which tell nothing while only one shot is allowed. A pool may reach up to the HUD, so
     /// any lower the note would hide its top row.
@@ -118,7 +120,8 @@ public static class Lessons
             (intro.progressTrigger, intro.showDelay) = (TutorialProgressTriggerType.Manual, 0);
 
             var helpers = new LevelTutorialCustomHelpers();
-            var step = level.AddStep(After(intro), LowNote(text)).With(helpers);
+            // The note stays until the super duck is shot, so it says so.
+            var step = level.AddStep(After(intro), LowNote($"{text}\n{ShootSuperDuck}")).With(helpers);
             (step.progressTrigger, step.preventAimingWhileActive) = (TutorialProgressTriggerType.OnShotTaken, false);
             step.OnShow += () => helpers.SetFreeMoveIndicator(true);
             step.OnHide += () => helpers.SetFreeMoveIndicator(false);
@@ -128,9 +131,15 @@ public static class Lessons
         public LevelTutorialStep IntroduceBooster(BoosterType type, string text)
         {
             var hand = Hand("point").Turned(150);
-            var step = level.AddStep(FirstTurn(), Note(text, -4.6f).Holding(hand));
-            step.OnShow += () => hand.Transform.Position = SceneManager.FindComponents<UIBoostersBarButton>()
-                .Find(card => card.boosterType == type)?.CardTransform.Position + new Vector2(0, 0.6f) ?? Vector2.Zero;
+            // Just over the card that the hand points at, unless the pool reaches down there: then over the HUD, so that
+            // the pieces stay in sight while the player chooses where to use the booster.
+            var step = level.AddStep(FirstTurn(), Note(text, -4.6f, HudWidth, clearHeight: OverHud).Holding(hand));
+            step.OnShow += () =>
+            {
+                var card = SceneManager.FindComponents<UIBoostersBarButton>().Find(card => card.boosterType == type);
+                hand.Transform.Position = card?.CardTransform.Position + new Vector2(0, 0.6f) ?? Vector2.Zero;
+                step.pointedControl = card?.Transform;
+            };
             return step;
         }
 
@@ -163,7 +172,9 @@ public static class Lessons
     public static SceneObject Note(string text, float y, float width = 960, float clearHeight = float.NaN)
     {
         var card = CardRow([Picture("ui/cover/duck", 170), Label(text).FillWidth()]).Wide(width);
-        card.RequireComponent<Image>().RaycastTarget = false;
+
+        // A tap on a note is the note's, whatever lies under it.
+        card.RequireComponent<Image>().RaycastTarget = true;
         var canvas = WorldCanvas("Canvas", Layer, Order, card).With(new CanvasGroup());
         var bubble = new LevelTutorialBubble { hoverRange = 0.03f, card = (RectTransform)card.Transform, clearHeight = clearHeight };
         return Node("Note", Node("Bubble", canvas).At(0, y).With(bubble));

@@ -45,7 +45,7 @@ static class LevelPopupTemplates
     public static PopupLeaveLevel LeaveLevel() => Popup<PopupLeaveLevel>(ScreenId.PopupLeaveLevel, "Leave Level?", popup =>
     [
         Picture("notices/sad", 340),
-        Inset([Label("You will lose:", TextStyle.Strong), LostRewards().Into(out popup.lostRewardsPanel)]),
+        Inset([Label(LostRewardsPanel.Heading, TextStyle.Strong), LostRewards().Into(out popup.lostRewardsPanel)]),
         TextButton("Leave", Tone.Red).Into(out popup.leaveButton),
     ]);
 
@@ -86,7 +86,7 @@ static class LevelPopupTemplates
             .At(0, 44),
         Label("Add moves to keep playing!", TextStyle.Strong.Sized(50)).At(0, -142)).Sized(PageWidth, PageHeight);
 
-    static VerticalLayoutGroup LossesPage() => Column([Label("You will lose:", TextStyle.Strong), LostRewards()])
+    static VerticalLayoutGroup LossesPage() => Column([Label(LostRewardsPanel.Heading, TextStyle.Strong), LostRewards()])
         .Named("LostRewardsContainer").Sized(PageWidth, PageHeight);
 
     static UIBox Bundle(PopupOutOfMoves popup) => Box("BundleContainer",

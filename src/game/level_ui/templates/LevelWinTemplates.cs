@@ -51,6 +51,8 @@ static class LevelWinTemplates
         UIParticles("confetti", scale: 1.7f).At(-330, 420).Turned(14),
         UIParticles("confetti", scale: 1.7f).At(330, 420).Turned(-14)).Stretched();
 
+    const float BadgeSize = 190;
+
     static UILevelWinRewardsPanelView RewardsPanel()
     {
         var panel = new UILevelWinRewardsPanelView
@@ -59,15 +61,20 @@ static class LevelWinTemplates
             multiplyRewardsSound = "win_doubled",
             ticketPopcornSound = "chime",
         };
+        // The ticket is one whatever the level, so the badge stands over the amounts that it doubles and clear of the ticket.
+        const float gap = 12;
         return Row(
         [
-            Slot("Coins", "ui/coin").Into(out panel.coinsReward),
-            Slot("Gems", "ui/gem").Into(out panel.gemsReward),
-            Slot("EventPoints", "ui/gift").Into(out panel.eventPointsReward),
+            Row(
+            [
+                Slot("Coins", "ui/coin").Into(out panel.coinsReward),
+                Slot("Gems", "ui/gem").Into(out panel.gemsReward),
+                Slot("EventPoints", "ui/gift").Into(out panel.eventPointsReward),
+                UIRig("win/doubled", "reveal", loop: false, size: BadgeSize).Named("MultiplierBadge")
+                    .Pinned(Alignment.UpperRight, gap / 2 - BadgeSize / 2, 50).Into(out panel.multiplierBadge),
+            ], gap: gap).Named("Doubled"),
             Slot("Ticket", "ui/ticket", leavesImprint: true).Into(out panel.ticketReward),
-            UIRig("win/doubled", "reveal", loop: false, size: 190).Named("MultiplierBadge").Pinned(Alignment.UpperRight, -30, -14)
-                .Into(out panel.multiplierBadge),
-        ], gap: 12).Named("RewardsPanel").Padded(new Padding(64, 64, 56, 68)).Backed("ui/panel")
+        ], gap: gap).Named("RewardsPanel").Padded(new Padding(64, 64, 56, 68)).Backed("ui/panel")
             .Fading(out panel.canvasGroup).As(panel);
     }
 

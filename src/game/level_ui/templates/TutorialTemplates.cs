@@ -55,8 +55,9 @@ public static class TutorialTemplates
         static void Booster(string levelId, BoosterType type, string text, GameEntityTag piece, string pieceText) =>
             Teach(levelId, (level, _) =>
             {
-                level.Introduce(piece, pieceText);
-                level.IntroduceBooster(type, text).OnSecondTurn();
+                // Straight after the level's piece, before the player could have found the booster alone.
+                var pieceStep = level.Introduce(piece, pieceText);
+                level.IntroduceBooster(type, text).Following(pieceStep);
             });
     }
 

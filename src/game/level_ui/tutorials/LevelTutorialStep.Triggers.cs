@@ -40,29 +40,66 @@ public sealed partial class LevelTutorialStep
         if (!_isShown)
             return;
 
-        if (ProgressTrigger == TutorialProgressTriggerType.Tap && Pointer.Down)
-        {
-            // A popup over the level hides the note, so a press there is the popup's: the note waits for it to close.
-            if (Services.ScreensManager.ActiveScreen is PopupBase)
-                return;
-
-            var isLocked = Services.Locker.GetLocker(LockCategory.Game).Aquired;
-            if (isLocked || IgnoringInputAfterShow)
-            {
-                Log.Info($"tut ignoring input {isLocked} {IgnoringInputAfterShow}");
-            }
-            else
-            {
-                // The tap was for the note: the button under it must not take it as a press of its own as well.
-                EventSystem.CancelClick();
-                ProgressSubStep();
-            }
-        }
+        if (Pointer.Down)
+            OnPress();
         else if (ProgressTrigger == TutorialProgressTriggerType.Timer && Time.UnscaledNow - timestampAtShow > timeToProgress)
-        {
             ProgressSubStep();
-        }
     }
+
+    /// <summary>
+    /// A note that waits for a tap takes every press, the ones that it refuses too: a press that it lets by would press
+    /// whatever lies under it. Only a press on the control that the note points at goes on to that control as well.
+    /// </summary>
+    void OnPress()
+    {
+        // A popup over the level hides the note, so a press there is the popup's: the note waits for it to close.
+        if (Services.ScreensManager.ActiveScreen is PopupBase)
+            return;
+
+        if (ProgressTrigger != TutorialProgressTriggerType.Tap)
+        {
+            // The card takes a press on itself, and a note shakes: what it waits for is written on it. A panel's own buttons
+            // answer for themselves.
+            if (subStepIndex > 0 && _subSteps[subStepIndex - 1] is var current && IsPressOn(current)
+                && current.SceneObject.GetComponentInChildren<LevelTutorialBubble>() != null)
+            {
+                // Quick taps restart the shake rather than pile up.
+                current.KillTweens(complete: true);
+                current.PunchScale(new Vector2(0.06f), 0.3f, vibrato: 1);
+            }
+
+            return;
+        }
+
+        var isLocked = Services.Locker.GetLocker(LockCategory.Game).Aquired;
+        if (isLocked || IgnoringInputAfterShow)
+        {
+            Log.Info($"tut ignoring input {isLocked} {IgnoringInputAfterShow}");
+            TakePress();
+            return;
+        }
+
+        if (!IsPressOn(pointedControl))
+            TakePress();
+
+        ProgressSubStep();
+    }
+
+    /// <summary>Keeps the press from the buttons under the note, and from the board, which may read it later in the frame.</summary>
+    static void TakePress()
+    {
+        EventSystem.CancelClick();
+        Pointer.Swallow();
+    }
+
+    /// <summary>
+    /// A press on the shown note, which the board must not take for a pull on the duck under it, though the note may
+    /// let the player aim elsewhere.
+    /// </summary>
+    public static bool IsPressOnNote => ActiveTutorial is { } step && IsPressOn(step.Transform);
+
+    static bool IsPressOn(Transform? control) =>
+        control.IsAlive() && Raycaster.Raycast(Pointer.Position)?.Transform is { } hit && hit.IsChildOf(control);
 
     static void ClearForcedBoosterTarget() => (BoosterBaseView.ForcedSelectEntity, BoosterBaseView.ForcedSelectID) = (null, default);
 

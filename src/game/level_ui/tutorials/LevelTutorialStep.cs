@@ -24,6 +24,10 @@ public sealed partial class LevelTutorialStep : SceneComponent
     public bool manualPositioning = true;
 
     public Transform? transformToPositionOn;
+
+    /// <summary>The control that the step's hand points at: a tap on it advances the step and presses the control too.</summary>
+    public Transform? pointedControl;
+
     public string transformToPositionOnPath = "";
     public bool pauseTimescale;
     public bool darkLevelBackgroundOnShow;
@@ -82,6 +86,9 @@ public sealed partial class LevelTutorialStep : SceneComponent
 
         Log.Info($"show tut {Name}");
         (ActiveTutorial, _isShown) = (this, true);
+
+        // One note at a time: a tooltip left open would stand beside this one.
+        UIGenericTooltip.HideActiveTooltip();
         SceneObject.SetActive(true);
         if (preferencesKey != "")
             PreferenceStore.SetInt(preferencesKey, 1);
@@ -104,6 +111,11 @@ public sealed partial class LevelTutorialStep : SceneComponent
         ProgressSubStep();
         if (!_isShown)
             return;
+
+        // A note that takes every tap takes the press under way as it comes up, too: let go, that press would click what
+        // it was begun on, such as a booster, whose overlay would then hold the game while the note waits for a tap.
+        if (ProgressTrigger == TutorialProgressTriggerType.Tap && Pointer.Held)
+            EventSystem.CancelClick();
 
         OnShow?.Invoke();
         if (pauseTimescale && _isShown)
@@ -141,6 +153,11 @@ public sealed partial class LevelTutorialStep : SceneComponent
 
         Log.Info($"hide tut {Name}");
         Release();
+
+        // A note that fades out is gone for the fingers already.
+        foreach (var group in SceneObject.GetComponentsInChildren<CanvasGroup>())
+            group.BlocksRaycasts = false;
+
         if (darkLevelBackgroundOnShow)
             Level.DarkenBackground(0, DarkenSeconds).Forget();
 

@@ -89,7 +89,7 @@ public abstract class PreLevelLiveOpsEventItem : UIComponent
     {
         EventInstance = Services.LiveOpsEvents.GetInstance(instanceId);
         infoButton.SceneObject.SetActive(bundleData.howToPlayContent != null);
-        infoButton.Clicked += () => PopupLiveEvent.ShowHowToPlay(bundleData);
+        infoButton.Clicked += () => PopupLiveEvent.ShowHowToPlay(bundleData, EventInstance);
     }
 }
 

@@ -28,11 +28,8 @@ public sealed class PopupLiveEvent : PopupBase, IRewardTargetProvider
     /// <summary>The navigator names the event only after the popup is made, so the opening is reported once it shows.</summary>
     protected override bool ReportsOpenOnCreate => false;
 
-    public static void ShowHowToPlay(LiveOpsEventBundleData? bundle)
-    {
-        if (bundle?.howToPlayContent is { } content)
-            Services.ScreensManager.GoTo<PopupHowToPlay>(popup => popup.Initialize(content.Instantiate())).Forget();
-    }
+    public static void ShowHowToPlay(LiveOpsEventBundleData? bundle, UserLiveEventInstance? instance) =>
+        PopupHowToPlay.ShowForEvent(bundle?.howToPlayContent, instance);
 
     public void Initialize(string instanceId)
     {
@@ -42,7 +39,7 @@ public sealed class PopupLiveEvent : PopupBase, IRewardTargetProvider
             ShowItem(_inst, config).Forget();
     }
 
-    public void ShowHowToPlayPopup() => ShowHowToPlay(_eventBundle);
+    public void ShowHowToPlayPopup() => ShowHowToPlay(_eventBundle, _inst);
 
     public Transform? GetTargetForReward(ConsumableResourceType resourceType) => rewardTarget;
 
@@ -78,6 +75,9 @@ public sealed class PopupLiveEvent : PopupBase, IRewardTargetProvider
             return;
 
         await TaskUtils.Delay(HowToPlayDelay, cancellationToken: DestroyToken);
+
+        // The explanation is of this page: it waits for whatever the player has opened over it meanwhile.
+        await Wait.While(() => Services.ScreensManager.ActiveScreen != this || Services.ScreensManager.IsNavigating, DestroyToken);
         if (!IsClosing)
             await PopupHowToPlay.ShowOnceForEventAsync(config.eventId, _eventBundle.howToPlayContent, PopupHowToPlay.NewEventSubtitle);
     }
@@ -148,7 +148,7 @@ public sealed class EventLinkButton : SceneComponent
     public static void Open(string? url, string? eventId)
     {
         Services.AnalyticsManager.TrackLinkClick(AnalyticsLinkPlacement.event_popup, url, eventId);
-        WebLink.Open(url);
+        WebLink.Open(url).Forget();
     }
 
     public void Bind(EventConfig? config)

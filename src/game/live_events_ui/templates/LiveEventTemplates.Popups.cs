@@ -53,7 +53,7 @@ public static partial class LiveEventTemplates
             Plate("ui/card_gold").Stretched(),
             Picture("ui/round_orange", 110, [Label("", TextStyle.On(Tone.Orange, 54)).At(0, 4).Into(out item.levelText)]).At(NodeX, 6),
             Label("Grand Prize", TextStyle.Strong).OneLine().At(-30, 6),
-            Reward(180).At(260, 10).Into(out item.rewardIcon),
+            Reward(180).At(260, 10).Set(icon => icon.tooltipBelow = true).Into(out item.rewardIcon),
             Picture("ui/tick", 90).At(330, -50).Into(out item.claimedCheckmark),
         ]);
         return

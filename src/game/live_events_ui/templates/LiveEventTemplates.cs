@@ -29,7 +29,8 @@ public static partial class LiveEventTemplates
         BundleTemplate.Register<EventLook>("EventLadderPage", LadderPage);
         BundleTemplate.Register<EventLook>("EventPointsIcon", look => Picture(look.Points).Stretched());
         BundleTemplate.Register<EventLook>("EventPointsIndicator", Indicator);
-        BundleTemplate.Register<EventLook>("EventHowToPlay", look => HowToPlayTemplates.Content(look.Title, look.Steps ?? [], extraTip: "Hurry, it ends when the timer runs out!"));
+        BundleTemplate.Register<EventLook>("EventHowToPlay", look => HowToPlayTemplates.Content(
+            look.Title, look.Steps ?? [], extraTip: "Hurry, it ends when the timer runs out!", hasEventTimer: true));
     }
 
     public static PopupLiveEvent Popup() => BarePopup<PopupLiveEvent>(ScreenId.PopupLiveEvent, popup =>

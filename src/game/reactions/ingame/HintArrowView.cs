@@ -35,6 +35,12 @@ public sealed class HintArrowView : SceneComponent
 {
     public const string ResourcePath = "InGame/Effects/HintArrow";
 
+    /// <summary>Under the aim's cross and contact point, which share the label's layer at order 0.</summary>
+    public const int LabelOrder = -1;
+
+    const float AimedLabelAlpha = 0.2f;
+    const float LabelFadePerSecond = 5;
+
     public TextLabel label = null!;
     public ObjectTemplate<HintArrow> arrowTemplate = null!;
     public float arrowDistance = 1.15f;
@@ -66,7 +72,17 @@ public sealed class HintArrowView : SceneComponent
     public void HideAfter(float seconds) => Tweens.DelayedCall(seconds, Hide).SetLink(this);
 
     /// <summary>After the pieces have moved, so that the arrows keep up with them.</summary>
-    protected override void OnLateUpdate() => UpdateArrows();
+    protected override void OnLateUpdate()
+    {
+        UpdateArrows();
+        FadeLabelForAim();
+    }
+
+    void FadeLabelForAim()
+    {
+        var isAiming = Services.LevelManager?.LevelInputManager.CurrentlyAimedEntity is { } aimed && aimed != default;
+        label.Alpha = Mathf.MoveTowards(label.Alpha, isAiming ? AimedLabelAlpha : 1, LabelFadePerSecond * Time.UnscaledDeltaTime);
+    }
 
     void UpdateArrows()
     {

@@ -88,10 +88,10 @@ public static class IngameEffectTemplates
         .Set(effect => (effect.delayBeforeSend, effect.energySpawnedSound, effect.energyFlySound, effect.energyReachedBarSound) =
             (0.3f, "sparkle", "whoosh", "battery_land"));
 
-    // On the water, under every piece and under the aim: the hint stays while the player aims, and must not hide the duck
-    // that it points at, nor the line and the cross that say where a shot goes.
+    // The arrows lie on the water, under every piece: they must not hide the duck that they point at. The label must be read,
+    // so it stands over the pieces, under the aim's marks of its own layer, and makes way for the aim line while a duck is aimed.
     static HintArrowView Hint() => Node<HintArrowView>("HintArrow", view =>
-        [Look.WorldLabel("", TextStyle.Gold, nameof(SortingLayerIDs.WaterWaves), order: 21).Into(out view.label)])
+        [Look.WorldLabel("", TextStyle.Gold, Front, order: HintArrowView.LabelOrder).Into(out view.label)])
         .Set(view => view.arrowTemplate = new(() => Node<HintArrow>("Arrow", arrow =>
             [PieceViews.Art("Visual", "level/arrow", SortingLayerIDs.WaterWaves, order: 20).Into(out arrow.visual)])));
 }

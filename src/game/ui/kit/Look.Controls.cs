@@ -61,12 +61,16 @@ public static partial class Look
 
     public static InputField Field(string placeholder, int characterLimit, float width = 560)
     {
-        var margins = new Padding(32, 32, 12, 8);
+        // Clear of the frame's rim, which is drawn inside the plate.
+        var margins = new Padding(44, 44, 12, 8);
         var caret = Piece("Caret", new Image { Color = Palette.Sky, RaycastTarget = false }).Sized(5, 60);
         var text = Label("", TextStyle.Strong.Sized(52)).Named("Text").Stretched(margins).Holding(caret);
         var hint = Label(placeholder, TextStyle.Note.Sized(44)).Named("Placeholder").OneLine().Stretched(margins);
-        return Plate("ui/field", hint, text).Named("Field").Sized(width, 116)
-            .As(new InputField { TextLabel = text, Placeholder = hint, Caret = caret, CharacterLimit = characterLimit });
+        var count = Label("", TextStyle.Note.Sized(TextStyle.SmallestSize)).Named("Count").OneLine().Verbatim().Sized(140, 44)
+            .Anchored(Alignment.LowerRight, -24, -46).Set(label => label.Alignment = Alignment.MiddleRight);
+        var field = new InputField { TextLabel = text, Placeholder = hint, Caret = caret, CharacterLimit = characterLimit };
+        return Plate("ui/field", hint, text, count).Named("Field").Sized(width, 116).As(field)
+            .With(new FieldLengthCounter { field = field, label = count });
     }
 
     /// <summary>"Play on!" gives "PlayOnButton".</summary>

@@ -109,6 +109,11 @@ public static partial class Look
         });
     }
 
+    // Where a bubble's body and its tip stand from the point that the tip touches, above it and below it.
+    const float BodyAbovePoint = 21;
+    const float BodyBelowPoint = -29;
+    const float TipFromPoint = 20;
+
     public static UIGenericTooltip Tooltip(string text = "", bool below = false) =>
         Tooltip(new UIGenericTooltip(), text, below: below);
 
@@ -118,8 +123,25 @@ public static partial class Look
     {
         var up = below ? -1 : 1;
         return Piece("Tooltip", tooltip,
-            TooltipBody(tooltip, text, extras).Pivoted(0.5f, below ? 1 : 0).At(0, below ? -29 : 21).Into(out tooltip.body),
-            Picture("ui/bubble_tip").Named("Tip").At(0, 20 * up).Scaled(1, up)).Sized(0).Floating();
+            TooltipBody(tooltip, text, extras).Pivoted(0.5f, below ? 1 : 0).At(0, below ? BodyBelowPoint : BodyAbovePoint)
+                .Into(out tooltip.body),
+            Picture("ui/bubble_tip").Named("Tip").At(0, TipFromPoint * up).Scaled(1, up)).Sized(0).Floating();
+    }
+
+    /// <summary>Turns a bubble made to stand above its point so that it hangs below it, for a point near the top of a panel.</summary>
+    public static void HangBelow(UIGenericTooltip tooltip)
+    {
+        if (tooltip.body is { } body)
+        {
+            body.Pivot = new Vector2(0.5f, 1);
+            body.AnchoredPosition = body.AnchoredPosition with { Y = BodyBelowPoint };
+        }
+
+        if (tooltip.Transform.Find("Tip") is RectTransform tip)
+        {
+            tip.AnchoredPosition = tip.AnchoredPosition with { Y = -TipFromPoint };
+            tip.LocalScale = new Vector2(1, -1);
+        }
     }
 
     /// <summary>A bubble to the right of its own position, where its tip points left: for what has no room below it.</summary>
@@ -135,7 +157,9 @@ public static partial class Look
     {
         var body = Column([Label(text, TextStyle.Body.Sized(42)).Into(out tooltip.bodyText), .. extras], gap: 12)
             .Padded(new Padding(40, 40, 26, 38)).Backed("ui/bubble").With(new MaxWidthContentSizeFitter { minWidth = 160 });
-        body.RequireComponent<Image>().RaycastTarget = false;
+        // A tap on the bubble is the bubble's: it closes it, and never reaches what the bubble covers.
+        body.RequireComponent<Image>().RaycastTarget = true;
+        body.With(new Button { Transition = ControlTransition.None });
         body.RequireComponent<ContentSizeFitter>().Enabled = false;
 
         tooltip.tooltipOpenSound = "pop";

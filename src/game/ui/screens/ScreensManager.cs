@@ -31,6 +31,15 @@ public sealed partial class ScreensManager
 
     public bool IsNavigating => isNavigating;
 
+    /// <summary>Whether a popup stands over the main screen, or one is on its way.</summary>
+    public bool IsCovered => isNavigating || ActiveScreen != null && ActiveScreenId.IsPopup();
+
+    /// <summary>
+    /// For what the game offers of its own accord: it waits behind whatever the player has open, until that is answered.
+    /// The next request made in the same continuation is the first to find the navigator free.
+    /// </summary>
+    public Task WaitUntilUncovered(CancellationToken ct) => Wait.While(() => IsCovered, ct);
+
     public Transform? MainScreensContainer { get; private set; }
 
     public Transform? PopupsContainer { get; private set; }

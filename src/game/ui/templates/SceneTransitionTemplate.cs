@@ -18,7 +18,7 @@ static class SceneTransitionTemplate
             Tip("ui/coin", "Ducks left in the pool turn into bonus coins when you win."),
             Tip("ui/heart", "Lives refill by themselves, even while you are away."),
             Tip("ui/trophy", "Watch your goals: they are all that you need to win."),
-            Tip("ui/gift", "Stuck on a hard level? Start it with a power-up.", new() { minLevel = 15 }),
+            Tip("ui/gift", "Stuck on a hard level? Start it with a power-up.", new() { minLevel = 15, needsPowerups = true }),
             Tip("ui/ticket", "Every level you win brings the next story episode closer.", new() { minLevel = 10 }),
         ]).At(0, -5.6f).Scaled(22 / Canvas.DesignSize.Y).With(new CanvasGroup()).As(new SpriteGroup()).Into(out cover.tipsGroup),
     ]).Set(cover => (cover.splashInSound, cover.splashOutSound) = ("cover_in", "cover_out"));

@@ -26,8 +26,11 @@ public sealed class SceneTransitionAnimation : SceneComponent
     double _tipShownRealtime;
     IDisposable? _lockInputs;
 
-    /// <summary>Closes the cover. The goals of the coming level may force a tip that explains them.</summary>
-    public async Task Show(bool showTip = false, IReadOnlyCollection<GameEntityTag>? upcomingGoalTags = null)
+    /// <summary>
+    /// Closes the cover. The goals of the coming level may force a tip that explains them; a level that takes no power-ups
+    /// gets no tip about them.
+    /// </summary>
+    public async Task Show(bool showTip = false, IReadOnlyCollection<GameEntityTag>? upcomingGoalTags = null, bool powerupsAllowed = true)
     {
         // A cover that is still opening would switch the new one off and release its lock.
         if (!_isShowing)
@@ -41,7 +44,7 @@ public sealed class SceneTransitionAnimation : SceneComponent
         _hiddenTcs = new TaskCompletionSource();
         SceneObject.SetActive(true);
 
-        _shownTip = showTip ? ChooseTip(Services.UserState?.CurrentCampaignLevel ?? 0, upcomingGoalTags) : null;
+        _shownTip = showTip ? ChooseTip(Services.UserState?.CurrentCampaignLevel ?? 0, upcomingGoalTags, powerupsAllowed) : null;
         _shownTip?.SceneObject.SetActive(true);
         tipsGroup.SetAlpha(0);
 
@@ -103,11 +106,12 @@ public sealed class SceneTransitionAnimation : SceneComponent
         Transform.LocalScale = new Vector2(camera.OrthographicSize / referenceOrthographicSize);
     }
 
-    TipDefinition? ChooseTip(int level, IReadOnlyCollection<GameEntityTag>? upcomingGoalTags)
+    TipDefinition? ChooseTip(int level, IReadOnlyCollection<GameEntityTag>? upcomingGoalTags, bool powerupsAllowed)
     {
-        var candidates = _tips.FindAll(tip => tip.IsForced(level, upcomingGoalTags));
+        var fitting = _tips.FindAll(tip => powerupsAllowed || !tip.needsPowerups);
+        var candidates = fitting.FindAll(tip => tip.IsForced(level, upcomingGoalTags));
         if (candidates.Count == 0 && level >= minLevelForTips && level <= maxLevelForTips)
-            candidates = _tips.FindAll(tip => tip.IsRegular(level));
+            candidates = fitting.FindAll(tip => tip.IsRegular(level));
 
         return candidates.Count == 0 ? null : candidates[level % candidates.Count];
     }

@@ -12,6 +12,9 @@ public sealed class TipDefinition : SceneComponent
     public GameEntityTag forcedGoalTag = GameEntityTag.None;
     public int forcedGoalTagMaxShows;
 
+    /// <summary>The tip speaks of power-ups, so a level that takes none would give it the lie.</summary>
+    public bool needsPowerups;
+
     public int MinLevel => minLevel;
 
     public int MaxLevel => maxLevel;

@@ -120,6 +120,8 @@ public partial class UIGenericTooltip : UIComponent
         Transform.TweenScale(0, DismissSeconds).SetEase(Ease.InBack, overshoot: 1).OnComplete(FinishHiding);
     }
 
+    protected override void OnCreate() => body?.SceneObject.GetComponent<Button>()?.Clicked += () => HideTooltip();
+
     protected override void OnStart()
     {
         if (doInitialHide)

@@ -1,0 +1,83 @@
+namespace Plonkets.Workbench.Tests;
+
+/// <summary>An author's level, laid over the shipped ones as a new file in assets/levels would be.</summary>
+public sealed class LevelVerbTests : IDisposable
+{
+    const string Shipped = "level_003";
+    const string UsesPrefab = "\n  \"usePrefab\": true,";
+    const string Misplaced = """{ "prefab": "GameEntityBarrel", "x": 0, "y": 0.6 }""";
+
+    readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("plonkets-levels-");
+    readonly IDisposable _mounted;
+
+    public LevelVerbTests() => _mounted = Assets.Mount(new FolderSource(_folder.FullName));
+
+    public void Dispose()
+    {
+        _mounted.Dispose();
+        _folder.Delete(recursive: true);
+    }
+
+    [Theory]
+    [InlineData("author_misspelt", Misplaced, """{ "prefab": "GameEntityBarel", "x": 0, "y": 0.6 }""", "GameEntityBarel")]
+    [InlineData("author_raw_box", Misplaced,
+        """{ "prefab": "GameEntityBarrel", "x": 0, "y": 0.6, "components": { "Collider": { "BoxExtents": { "X": 1, "Y": 1 } } } }""",
+        "stages[0].entities[9]: Collider.BoxExtents.X is the raw value 1: write 1.0")]
+    [InlineData("author_prefab", "\"levelVariants\"", "\"usePrefab\": true, \"levelVariants\"", "usePrefab")]
+    public void Play_refuses_a_level_that_check_refuses_in_the_same_words(string levelId, string written, string misspelt, string named)
+    {
+        AddLevel(levelId, written, misspelt);
+
+        var check = VerbRun.Of("check", "levels");
+        var play = VerbRun.Of("play", levelId, "--seeds", "1");
+
+        Assert.Equal(1, check.ExitCode);
+        Assert.Equal(1, play.ExitCode);
+        // The check names the level's file before its faults.
+        var file = $"assets/levels/{levelId}.json: ";
+        var refused = check.Lines.Single(line => line.StartsWith(file, StringComparison.Ordinal)).Trim();
+        Assert.Contains(named, refused);
+        // Play gives the same line, once, however many faults it holds.
+        var faults = play.Lines.Where(line => line.StartsWith($"FAILED {levelId}: ", StringComparison.Ordinal))
+            .Select(line => line[$"FAILED {levelId}: ".Length..])
+            .ToList();
+        Assert.Equal([refused], faults);
+        Assert.DoesNotContain("%", play.Output);
+        Assert.DoesNotContain("   at ", play.Output);
+    }
+
+    [Fact]
+    public void A_sound_level_copied_from_a_shipped_one_passes_check_and_is_played()
+    {
+        AddLevel("author_copy", Misplaced, Misplaced);
+
+        var check = VerbRun.Of("check", "levels");
+        var play = VerbRun.Of("play", "author_copy", "--seeds", "1");
+
+        Assert.Equal(0, check.ExitCode);
+        Assert.Equal(0, play.ExitCode);
+        Assert.Matches(@"author_copy +10 +\d+%", play.Output);
+    }
+
+    [Fact]
+    public void Play_names_a_level_that_has_no_file_in_one_line()
+    {
+        var play = VerbRun.Of("play", "author_unbuilt", "--seeds", "1");
+
+        Assert.Equal(1, play.ExitCode);
+        Assert.Contains("FAILED author_unbuilt: there is no assets/levels/author_unbuilt.json", play.Output);
+        Assert.DoesNotContain("   at ", play.Output);
+    }
+
+    void AddLevel(string levelId, string written, string replacement)
+    {
+        // The shipped level is built from a template that its lesson registers; a copy has none.
+        var text = Assets.ReadText($"levels/{Shipped}.json")
+            .Replace($"\"levelId\": \"{Shipped}\"", $"\"levelId\": \"{levelId}\"")
+            .Replace(UsesPrefab, "");
+        Assert.Contains(written, text);
+        text = text.Replace(written, replacement);
+        Directory.CreateDirectory(Path.Combine(_folder.FullName, "levels"));
+        File.WriteAllText(Path.Combine(_folder.FullName, "levels", $"{levelId}.json"), text);
+    }
+}
