@@ -145,12 +145,7 @@ public sealed class LevelScreenTests : IDisposable
         var duck = frame.All<GameEntity>().First(piece => piece.CanBeShotByPlayer(frame)).Owner;
         var position = frame.GetPosition(duck).ToVector2();
 
-        Pointer.Feed(camera.WorldToScreen(position), isHeld: true);
-        _game.Host.Step(3);
-        Pointer.Feed(camera.WorldToScreen(position + new Vector2(0, -1.5f)), isHeld: true);
-        _game.Host.Step(3);
-        Pointer.Feed(camera.WorldToScreen(position + new Vector2(0, -1.5f)), isHeld: false);
-        _game.Host.RunFor(1);
+        PullAndRelease(camera, position);
 
         Assert.Null(LevelTutorialStep.ActiveTutorial);
         Assert.Equal((shots, 0), (SimulationUtils.CurrentFrame!.GameState.shotsLeft, SimulationUtils.CurrentFrame.GameState.shotsTaken));
@@ -174,15 +169,21 @@ public sealed class LevelScreenTests : IDisposable
         step.Show();
         _game.Host.RunFor(0.5);
 
+        PullAndRelease(camera, position);
+
+        Assert.Same(step, LevelTutorialStep.ActiveTutorial);
+        Assert.Equal((shots, 0), (SimulationUtils.CurrentFrame!.GameState.shotsLeft, SimulationUtils.CurrentFrame.GameState.shotsTaken));
+    }
+
+    /// <summary>A press on the duck, a pull down as far as an aim goes, and a release.</summary>
+    void PullAndRelease(Camera camera, Vector2 position)
+    {
         Pointer.Feed(camera.WorldToScreen(position), isHeld: true);
         _game.Host.Step(3);
         Pointer.Feed(camera.WorldToScreen(position + new Vector2(0, -1.5f)), isHeld: true);
         _game.Host.Step(3);
         Pointer.Feed(camera.WorldToScreen(position + new Vector2(0, -1.5f)), isHeld: false);
         _game.Host.RunFor(1);
-
-        Assert.Same(step, LevelTutorialStep.ActiveTutorial);
-        Assert.Equal((shots, 0), (SimulationUtils.CurrentFrame!.GameState.shotsLeft, SimulationUtils.CurrentFrame.GameState.shotsTaken));
     }
 
     [Fact]
