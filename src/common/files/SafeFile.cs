@@ -5,7 +5,8 @@ namespace Plonkets.Common;
 /// <summary>Writes that a crash cannot tear: the content goes beside its target and is then moved over it.</summary>
 public static class SafeFile
 {
-    const string TemporarySuffix = ".tmp";
+    /// <summary>Added to a target's name for the file that is being written in its place.</summary>
+    public const string TemporarySuffix = ".tmp";
     const string DamagedSuffix = ".damaged";
 
     public static void WriteAllText(string path, string text, bool ownerOnly = false, bool waitForDisk = true) =>

@@ -81,8 +81,8 @@ public sealed class OutboxTests : IDisposable
     }
 
     [Theory]
-    [InlineData("42", 1)]
-    [InlineData("{ torn", 0)]
+    [InlineData("42", 2)]
+    [InlineData("{ torn", 1)]
     public void Recovery_goes_on_whatever_the_drop_counts_hold(string counts, int records)
     {
         File.WriteAllText(Path.Combine(Folder, AnalyticsEventOutbox.DropsFileName), counts);
@@ -114,6 +114,53 @@ public sealed class OutboxTests : IDisposable
             [new("level_end", reason, 3), new("level_start", reason, 1)],
             _outbox.ConsumeDrops().OrderBy(drop => drop.EventName, StringComparer.Ordinal));
         Assert.Equal([AnalyticsEventOutbox.DropsFileName], Directory.GetFiles(Folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void An_event_that_the_game_died_in_the_first_write_of_is_counted_once_and_any_other_torn_write_is_not()
+    {
+        string[] torn =
+        [
+            "1_level_end_a.json", "2_new_install_b.crit.json", "3_level_action_c.held", "4_rate_d.json.staged",
+            "4_rate_d.json", "5_rate_e.json", "6_rate_f.json", "7_level_start_g.json",
+            AnalyticsEventOutbox.DropsFileName, AnalyticsEventOutbox.DeliveredFileName,
+        ];
+        foreach (var name in torn)
+            File.WriteAllText(Path.Combine(Folder, name + SafeFile.TemporarySuffix), "Deliv");
+
+        // A rewrite, a copy that lies where the next start sends it, and one that is counted for its frame.
+        File.WriteAllText(Path.Combine(Folder, "5_rate_e.json"), "Delivered");
+        File.WriteAllText(Path.Combine(Folder, "6_rate_f.json" + AnalyticsEventOutbox.StagedSuffix), "Delivered");
+        File.WriteAllText(Path.Combine(Folder, "7_level_start_g.json" + AnalyticsEventOutbox.TiedSuffix), "Delivered");
+
+        _outbox.Start();
+        _game.Host.Step();
+
+        Assert.Equal(["Delivered", "Delivered"], _sent);
+        var reason = AnalyticsEventOutbox.TornWriteReason;
+        Assert.Equal(
+            [
+                new("level_action", reason, 1), new("level_end", reason, 1), new("level_start", AnalyticsEventOutbox.FrameLostReason, 1),
+                new("new_install", reason, 1), new("rate", reason, 1),
+            ],
+            _outbox.ConsumeDrops().OrderBy(drop => drop.EventName, StringComparer.Ordinal));
+        Assert.Empty(Directory.GetFiles(Folder, "*" + SafeFile.TemporarySuffix));
+    }
+
+    [Fact]
+    public void A_write_that_fails_while_the_game_runs_is_counted_then_and_not_again_at_the_next_start()
+    {
+        _outbox.Start();
+        _outbox.Enqueue("a", "rate", "Retry", critical: true);
+        var time = long.Parse(Path.GetFileName(Directory.GetFiles(Folder, "*" + AnalyticsEventOutbox.CriticalSuffix).Single()).Split('_')[0]);
+        var obstacle = Directory.CreateDirectory(Path.Combine(Folder, $"{time + 1}_new_install_b{AnalyticsEventOutbox.CriticalSuffix}"));
+        _outbox.Enqueue("b", "new_install", "Delivered", critical: true);
+        Assert.Equal([new("new_install", "write_failed", 1)], _outbox.ConsumeDrops());
+
+        obstacle.Delete();
+        var restarted = new AnalyticsEventOutbox(Folder, _ => Task.FromResult(OutboxSendResult.Delivered));
+        restarted.Start();
+        Assert.Empty(restarted.ConsumeDrops());
     }
 
     [Fact]

@@ -40,6 +40,13 @@ public sealed partial class AnalyticsEventOutbox(string directory, Func<string, 
     /// <summary>Why an event tied to a save of its frame is given up at the next start.</summary>
     public const string FrameLostReason = "frame_lost";
 
+    /// <summary>Why an event whose first write the game died in is given up at the next start.</summary>
+    public const string TornWriteReason = "write_torn";
+
+    // Every name that a file of one event takes, longest first where one ends another.
+    static readonly string[] EventSuffixes =
+        [PendingSuffix + StagedSuffix, PendingSuffix + TiedSuffix, CriticalSuffix, PendingSuffix, HeldSuffix];
+
     readonly string _directory = directory;
     readonly Func<string, Task<OutboxSendResult>> _sendAsync = sendAsync;
     readonly OrderedFileWork _writes = DataFolderWrites.Queue;
@@ -193,8 +200,7 @@ public sealed partial class AnalyticsEventOutbox(string directory, Func<string, 
     void RecoverPendingState()
     {
         RecoverDrops();
-        foreach (var torn in List("*.tmp"))
-            Attempt(() => File.Delete(torn));
+        DropTornEvents();
         DropEventsOfLostFrames();
         foreach (var held in List("*" + HeldSuffix))
             Attempt(() => File.Move(held, Path.ChangeExtension(held, PendingSuffix)));
@@ -223,6 +229,52 @@ public sealed partial class AnalyticsEventOutbox(string directory, Func<string, 
 
         if (dropped > 0)
             PersistDrops();
+    }
+
+    /// <summary>
+    /// A write that the game died in leaves its temporary file behind, and every one goes. One of an event that lies under none
+    /// of its names is an event lost in its first write, and is counted once; one of a sidecar, or of a file that is still
+    /// there, loses nothing. A write that failed while the game ran takes its own temporary file away.
+    /// </summary>
+    void DropTornEvents()
+    {
+        var files = List("*");
+        var landed = files.Where(path => !IsTemporary(path)).Select(EventOf).OfType<string>().ToHashSet(StringComparer.Ordinal);
+        var dropped = 0;
+        foreach (var torn in files.Where(IsTemporary))
+        {
+            if (Attempt(() => File.Delete(torn)) is not null || EventOf(torn[..^SafeFile.TemporarySuffix.Length]) is not { } stem)
+                continue;
+
+            if (landed.Add(stem))
+            {
+                AddDrop(ParseEventName(stem), TornWriteReason);
+                dropped++;
+            }
+        }
+
+        if (dropped > 0)
+            PersistDrops();
+    }
+
+    static bool IsTemporary(string path) => path.EndsWith(SafeFile.TemporarySuffix, StringComparison.Ordinal);
+
+    /// <summary>The time, name and id of the event whose file this is, or null for any other file.</summary>
+    static string? EventOf(string path)
+    {
+        var fileName = Path.GetFileName(path);
+        foreach (var suffix in EventSuffixes)
+        {
+            if (!fileName.EndsWith(suffix, StringComparison.Ordinal))
+                continue;
+
+            var stem = fileName[..^suffix.Length];
+            return stem.Split('_') is [{ Length: > 0 } time, .. { Length: > 0 }, { Length: > 0 }] && time.All(char.IsAsciiDigit)
+                ? stem
+                : null;
+        }
+
+        return null;
     }
 
     async Task RetryLoop(CancellationToken cancellation)
@@ -325,9 +377,18 @@ public sealed partial class AnalyticsEventOutbox(string directory, Func<string, 
         return TryWrite(waiting.Path, waiting.Json);
     }
 
-    /// <summary>Safe on any thread.</summary>
-    static string? TryWrite(string path, string json) =>
-        Attempt(() => SafeFile.WriteAllText(path, json, ownerOnly: true, waitForDisk: false)) is null ? path : null;
+    /// <summary>
+    /// Safe on any thread. A write that fails takes away what it left half written, which the next start would otherwise take
+    /// for an event that the game died in: the event goes on another way, or is counted now.
+    /// </summary>
+    static string? TryWrite(string path, string json)
+    {
+        if (Attempt(() => SafeFile.WriteAllText(path, json, ownerOnly: true, waitForDisk: false)) is null)
+            return path;
+
+        Attempt(() => File.Delete(path + SafeFile.TemporarySuffix));
+        return null;
+    }
 
     bool TryDrop(string path, string reason)
     {
