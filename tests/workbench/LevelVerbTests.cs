@@ -23,7 +23,8 @@ public sealed class LevelVerbTests : IDisposable
     [InlineData("author_raw_box", Misplaced,
         """{ "prefab": "GameEntityBarrel", "x": 0, "y": 0.6, "components": { "Collider": { "BoxExtents": { "X": 1, "Y": 1 } } } }""",
         "stages[0].entities[9]: Collider.BoxExtents.X is the raw value 1: write 1.0")]
-    [InlineData("author_prefab", "\"levelVariants\"", "\"usePrefab\": true, \"levelVariants\"", "usePrefab")]
+    [InlineData("author_prefab", "\"levelVariants\"", "\"usePrefab\": true, \"levelVariants\"", "no code registers the level")]
+    [InlineData("author_no_shots", "\"shots\": 10", "\"shots\": 0", "has no shots")]
     public void Play_refuses_a_level_that_check_refuses_in_the_same_words(string levelId, string written, string misspelt, string named)
     {
         AddLevel(levelId, written, misspelt);
@@ -36,7 +37,8 @@ public sealed class LevelVerbTests : IDisposable
         // The check names the level's file before its faults.
         var file = $"assets/levels/{levelId}.json: ";
         var refused = check.Lines.Single(line => line.StartsWith(file, StringComparison.Ordinal)).Trim();
-        Assert.Contains(named, refused);
+        // Each fault is told once, though the game's rules and the check's own may both find it.
+        Assert.Single(refused.Split(named)[1..]);
         // Play gives the same line, once, however many faults it holds.
         var faults = play.Lines.Where(line => line.StartsWith($"FAILED {levelId}: ", StringComparison.Ordinal))
             .Select(line => line[$"FAILED {levelId}: ".Length..])
