@@ -158,6 +158,9 @@ public sealed class TestGame : IDisposable
         Quit();
         StopServer();
         PlonketsGame.Options = new LaunchOptions();
+
+        // The forced level outlives a run in this process, as a test that fails before its level starts leaves it behind.
+        LevelRunner.ForcedNextLevelId = null;
         Directory.Delete(_root, recursive: true);
     }
 

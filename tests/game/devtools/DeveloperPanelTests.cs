@@ -104,6 +104,80 @@ public sealed class DeveloperPanelTests : IDisposable
         Assert.Equal("Level 12", home.playButtonText.Text);
     }
 
+    [Fact]
+    public void A_level_chosen_by_its_mechanic_at_home_is_on_the_level_button_at_once()
+    {
+        var home = _game.LaunchIntoLobby();
+        var fireballs = Services.GameConfig.levelsCatalog.FindIndex(level => level.levelId == "Level_02_004");
+        var panel = new LevelSelectionCheatPanel { MechanicType = LevelSelectionCheatPanel.GameMechanicType.SpecialDuckFireball };
+
+        panel.GoToLevelByMechanic();
+        _game.Host.Step(1);
+
+        Assert.Equal(($"Level {fireballs + 1}", "Level_02_004"), (home.playButtonText.Text, LevelRunner.ForcedNextLevelId));
+    }
+
+    /// <summary>
+    /// The campaign stands at level 17, past the levels from which the pre-level popup is shown and the power-ups are
+    /// introduced. The level button and the popup name the level that Play starts, with its hard or tutorial look: a forced
+    /// one by its number in the campaign, or else by its id.
+    /// </summary>
+    [Theory]
+    [InlineData(null, "Level 17", false, false)]
+    [InlineData("level_045", "Level 45", true, false)]
+    [InlineData("level_010", "Level 10", false, true)]
+    [InlineData(TestLevels.TwoStages, TestLevels.TwoStages, false, false)]
+    public void Home_and_the_pre_level_popup_name_the_level_that_play_starts_even_a_forced_one(
+        string? forced, string label, bool isHard, bool isTutorial)
+    {
+        var home = _game.LaunchIntoLobby(user =>
+        {
+            user.totalLevelsCompleted = user.mainCampaignLevelIndex = 16;
+            Services.Stories.UpdateLastClaimedEpisodeCampaignLevel();
+            Services.Onboarding.TryShowStep(OBCollection.INTRODUCTION);
+        });
+        _game.FinishReturnFlow(home);
+        var catalog = Services.GameConfig.levelsCatalog;
+        var panel = new LevelSelectionCheatPanel { SelectedLevelId = forced ?? "" };
+        Assert.Equal(("Level 17", false), (home.playButtonText.Text, IsHardShown(home)));
+
+        Force();
+        Assert.Equal((label, isHard), (home.playButtonText.Text, IsHardShown(home)));
+        panel.ClearNextLevel();
+        _game.Host.Step(1);
+        Assert.Equal(("Level 17", false), (home.playButtonText.Text, IsHardShown(home)));
+        Force();
+
+        home.playButton.Click();
+        _game.Host.RunUntil(() => Services.ScreensManager is { IsNavigating: false, ActiveScreen: PopupPreLevel }, what: "a popup");
+        var popup = (PopupPreLevel)Services.ScreensManager.ActiveScreen!;
+        Assert.Equal(
+            (label, isHard, isTutorial),
+            (popup.levelText.Text, popup.hardBadge.ActiveSelf, popup.powerupsDisabledOverlay.ActiveSelf));
+
+        popup.playButton.Click();
+        _game.Host.RunUntil(() => SimulationUtils.CurrentFrame != null, what: "the level");
+        Assert.Equal(forced ?? catalog[16].levelId, Services.LevelManager!.LevelData.Id);
+
+        // The panel forces only a level of the catalogue; any other comes from code, and home reads it as it comes into focus.
+        void Force()
+        {
+            if (catalog.Exists(level => level.levelId == forced))
+            {
+                panel.SetNextLevel();
+            }
+            else
+            {
+                LevelRunner.ForcedNextLevelId = forced;
+                home.ComposeView().Forget();
+            }
+
+            _game.Host.Step(1);
+        }
+    }
+
+    static bool IsHardShown(MainScreenHome home) => home.playButton.Transform.Find("Hard")!.SceneObject.ActiveSelf;
+
     /// <summary>Episodes are counted from the end when negative; no claimed episode means campaign level 0.</summary>
     [Theory]
     [InlineData(1, TestStoriesUtil.EpisodeAvailability.Pending, 1, 0)]

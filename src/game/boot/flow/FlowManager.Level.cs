@@ -22,7 +22,8 @@ public sealed partial class FlowManager
         if (!skipPreLevelPopup && Services.GameConfig.CanShowPreLevelPopup)
         {
             var eventId = Services.LevelLiveOpsEventTracker.IsolatedEventId;
-            var popupData = new PopupPreLevelData(levelData, eventId, levelData.Id, Services.UserState.totalLevelsCompleted + 1);
+            var number = Services.UserState.totalLevelsCompleted + 1;
+            var popupData = new PopupPreLevelData(levelData, eventId, levelData.Id, number, DeveloperForcedLevelShown()?.Label);
             await Services.ScreensManager.GoTo<PopupPreLevel>(popup => popup.Initialize(popupData));
             return;
         }
@@ -97,9 +98,21 @@ public sealed partial class FlowManager
         return (level, await Services.LevelDefinitionResolver.GetLevelVariantConfigAsync(level));
     }
 
-    static ConfiguredLevel? DeveloperForcedLevel() => LevelRunner.ForcedNextLevelId is { Length: > 0 } levelId
-        ? Services.GameConfig.levelsCatalog.Find(level => level.levelId == levelId) ?? new ConfiguredLevel { levelId = levelId }
-        : null;
+    static ConfiguredLevel? DeveloperForcedLevel() => DeveloperForcedLevelShown()?.Level;
+
+    /// <summary>
+    /// The level forced from the developers' tools, and the name by which the level button and the pre-level popup give it:
+    /// its number in the campaign where the catalogue holds it, or else its id alone, as it has no number.
+    /// </summary>
+    public static (ConfiguredLevel Level, string Label)? DeveloperForcedLevelShown()
+    {
+        if (LevelRunner.ForcedNextLevelId is not { Length: > 0 } levelId)
+            return null;
+
+        var catalog = Services.GameConfig.levelsCatalog;
+        var index = catalog.FindIndex(level => level.levelId == levelId);
+        return index >= 0 ? (catalog[index], $"Level {index + 1}") : (new ConfiguredLevel { levelId = levelId }, levelId);
+    }
 
     static Task<ObjectTemplate?> LoadLevelTemplate(string levelId) =>
         LevelDefinitionResolver.LoadLevelTemplateAsync(levelId, mayDownload: true);

@@ -142,7 +142,7 @@ public sealed class LevelSelectionCheatPanel : ObservableCheatPanel
             return;
 
         var hasSample = JsonLevelLoader.TryLoadDefinition(sample.LevelId, out _);
-        LevelRunner.ForcedNextLevelId = hasSample ? sample.LevelId : FirstLevelWith(sample.Word) ?? sample.LevelId;
+        Force(hasSample ? sample.LevelId : FirstLevelWith(sample.Word) ?? sample.LevelId);
         Services.LevelManager?.OnLevelWon(skipped: true);
     }
 
@@ -153,9 +153,11 @@ public sealed class LevelSelectionCheatPanel : ObservableCheatPanel
         .Select(Path.GetFileNameWithoutExtension)
         .FirstOrDefault();
 
+    /// <summary>The home screen's level button names the forced level at once.</summary>
     void Force(string? levelId)
     {
         LevelRunner.ForcedNextLevelId = levelId;
+        CheatState.Home?.ComposeView().Forget();
         Raise(nameof(ForcedNextLevelDisplay));
     }
 }

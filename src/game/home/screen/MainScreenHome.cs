@@ -17,12 +17,23 @@ public sealed partial class MainScreenHome : ScreenBase
 
     bool _returnToHomeFlowRan;
 
-    /// <summary>What the play button says and starts. It names an event while that event's levels stand in for the campaign.</summary>
+    /// <summary>
+    /// What the play button says and starts. It names an event while that event's levels stand in for the campaign, and a level
+    /// forced from the developers' tools, which is played in place of either.
+    /// </summary>
     public readonly record struct HomePlayContext(string Label, ConfiguredLevel? Level, string? EventInstanceId = null);
 
     static UserState User => Services.UserState;
 
     public static HomePlayContext ResolveHomePlayContext()
+    {
+        var context = ResolveCampaignOrEventContext();
+        return FlowManager.DeveloperForcedLevelShown() is { } forced
+            ? context with { Label = forced.Label, Level = forced.Level }
+            : context;
+    }
+
+    static HomePlayContext ResolveCampaignOrEventContext()
     {
         if (!EndgameReveal.IsPending && EndgameReveal.ActiveTakeoverInstance(out var poolLevel) is { instanceId: var instanceId })
         {

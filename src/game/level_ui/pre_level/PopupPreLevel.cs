@@ -1,7 +1,9 @@
 namespace Velmora;
 
 /// <param name="EventId">The live event's instance that the level is played for; empty for the campaign.</param>
-public readonly record struct PopupPreLevelData(LevelStartupData LevelStartupData, string? EventId, string? LevelId, int LevelNumber)
+/// <param name="ForcedLevelLabel">The title of a level forced from the developers' tools, played in place of the next.</param>
+public readonly record struct PopupPreLevelData(
+    LevelStartupData LevelStartupData, string? EventId, string? LevelId, int LevelNumber, string? ForcedLevelLabel = null)
 {
     public bool IsEventLevel => !string.IsNullOrEmpty(EventId);
 }
@@ -102,7 +104,9 @@ public sealed partial class PopupPreLevel : PopupBase
 
     void ShowLevelLabel()
     {
-        if (Services.LiveOpsEvents.GetLevelPoolProgress(_data.EventId) is (var completed, > 0))
+        if (_data.ForcedLevelLabel is { } forced)
+            levelText.Text = forced;
+        else if (Services.LiveOpsEvents.GetLevelPoolProgress(_data.EventId) is (var completed, > 0))
             levelText.Text = $"<nobr>Challenge {completed + 1}</nobr>";
         else
             levelText.InsertArguments(_data.IsEventLevel ? FormatLevelId(_data.LevelId) : _data.LevelNumber);
