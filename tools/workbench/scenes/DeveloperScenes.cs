@@ -53,6 +53,37 @@ static class DeveloperScenes
         tour.Picture("coarse");
     }
 
+    [TourScene("An author's level is opened as docs/authoring.md says: set next in the level panel, named by the level button and the pre-level popup, and started by them")]
+    static void CheatNextLevel(Tour tour)
+    {
+        const int index = 44;
+        tour.StartGame(new Save(Level: 20), options: Dev);
+        var home = tour.WaitForHome();
+        var levelId = Services.GameConfig.levelsCatalog[index].levelId;
+        tour.Expect(home.playButtonText.Text == "Level 20", "the level button names the campaign's next level");
+
+        tour.PressKey(DebugOverlay.ToggleKey);
+        tour.Tap("SetLevelSelectionContainer");
+        Enter(tour, "CatalogLevelIndex", $"{index}");
+        tour.Tap("SetNextLevel");
+        tour.Expect(LevelRunner.ForcedNextLevelId == levelId, "the level at the typed index is played next");
+        tour.Picture("panel");
+
+        tour.PressKey(DebugOverlay.ToggleKey);
+        tour.RunFor(0.5);
+        tour.Expect(home.playButtonText.Text == $"Level {index + 1}", "the level button names the forced level");
+        tour.Picture("home");
+        tour.Tap("PlayButton");
+        tour.WaitFor<PopupPreLevel>();
+        tour.RunFor(1);
+        tour.Picture("pre-level");
+        tour.Tap("PopupPreLevel/Content/PlayButton");
+        tour.RunUntil(() => Services.LevelManager is { LevelData: not null }, what: "the level");
+        tour.WaitForTurn();
+        tour.Expect(Services.LevelManager!.LevelData!.Id == levelId, "the forced level is the one played");
+        tour.Picture("level");
+    }
+
     [TourScene("A jump to a sample level, whose wall pieces are drawn, where a piece is inspected and killed with a tap")]
     static void CheatLevel(Tour tour)
     {
