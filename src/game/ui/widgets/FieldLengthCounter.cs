@@ -2,7 +2,7 @@ namespace Velmora;
 
 /// <summary>
 /// Counts a field's characters against its limit while the player types. A full field shows its count in red, and gives a
-/// little shake for each character that it turns away.
+/// little shake each time that it turns typing away.
 /// </summary>
 public sealed class FieldLengthCounter : SceneComponent
 {
