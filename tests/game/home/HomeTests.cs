@@ -81,6 +81,16 @@ public sealed class HomeTests : IDisposable
         return (home, (UserLiveEventPrizeLadderInstance)Services.LiveOpsEvents.GetInstancesForConfig(ladderId).Single());
     }
 
+    /// <summary>Opens the ladder's popup for a player who has not seen its intro, and waits for the intro over it.</summary>
+    ScreenBase OpenTheLadderWithItsIntro()
+    {
+        var (_, ladder) = LaunchWithTheLadderRunning();
+        PopupHowToPlay.ResetForDebug(ladder.eventConfigId);
+        var popup = _game.Host.Run(Services.ScreensManager.OpenEventPopup(ladder.instanceId))!;
+        _game.Host.RunUntil(() => Services.ScreensManager.ActiveScreen is PopupHowToPlay, 10, "the event's intro");
+        return popup;
+    }
+
     [Fact]
     public void The_back_key_closes_the_list_of_prizes_first_and_then_the_event_popup_under_it()
     {
@@ -106,10 +116,7 @@ public sealed class HomeTests : IDisposable
     [Fact]
     public void An_events_intro_shows_its_timer_and_its_list_of_prizes_closes_by_its_own_button()
     {
-        var (_, ladder) = LaunchWithTheLadderRunning();
-        PopupHowToPlay.ResetForDebug(ladder.eventConfigId);
-        var popup = _game.Host.Run(Services.ScreensManager.OpenEventPopup(ladder.instanceId))!;
-        _game.Host.RunUntil(() => Services.ScreensManager.ActiveScreen is PopupHowToPlay, 10, "the event's intro");
+        var popup = OpenTheLadderWithItsIntro();
         _game.Host.RunFor(3);
 
         var timer = SceneManager.Find(PopupHowToPlay.EventTimerName)!.RequireComponent<UICountdownTimer>();
@@ -144,10 +151,7 @@ public sealed class HomeTests : IDisposable
     [Fact]
     public void An_events_explanation_shows_its_timer_inside_its_tip_whether_it_opens_by_itself_or_from_the_help_button()
     {
-        var (_, ladder) = LaunchWithTheLadderRunning();
-        PopupHowToPlay.ResetForDebug(ladder.eventConfigId);
-        var popup = _game.Host.Run(Services.ScreensManager.OpenEventPopup(ladder.instanceId))!;
-        _game.Host.RunUntil(() => Services.ScreensManager.ActiveScreen is PopupHowToPlay, 10, "the event's intro");
+        var popup = OpenTheLadderWithItsIntro();
         _game.Host.RunFor(4);
         AssertTimerInsideTip("the intro");
 
@@ -161,7 +165,7 @@ public sealed class HomeTests : IDisposable
         // Without an end to count down to, the tip that speaks of the timer is not shown at all.
         _game.Press(Key.Escape);
         _game.Host.RunFor(1);
-        var content = Services.LiveOpsEvents.GetHowToPlayContent(ladder.eventConfigId)!;
+        var content = Services.LiveOpsEvents.GetHowToPlayContent(ladderId)!;
         var bare = _game.Host.Run(Services.ScreensManager.GoTo<PopupHowToPlay>(help => help.Initialize(content.Instantiate())))!;
         _game.Host.RunFor(4);
         var tip = Assert.Single(bare.GetComponentsInChildren<CanvasGroup>(includeInactive: true), group => group.SceneObject.Name == "ExtraTip");

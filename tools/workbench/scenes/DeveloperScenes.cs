@@ -73,13 +73,7 @@ static class DeveloperScenes
         tour.RunFor(0.5);
         tour.Expect(home.playButtonText.Text == $"Level {index + 1}", "the level button names the forced level");
         tour.Picture("home");
-        tour.Tap("PlayButton");
-        tour.WaitFor<PopupPreLevel>();
-        tour.RunFor(1);
-        tour.Picture("pre-level");
-        tour.Tap("PopupPreLevel/Content/PlayButton");
-        tour.RunUntil(() => Services.LevelManager is { LevelData: not null }, what: "the level");
-        tour.WaitForTurn();
+        tour.PlayFromPreLevel();
         tour.Expect(Services.LevelManager!.LevelData!.Id == levelId, "the forced level is the one played");
         tour.Picture("level");
     }

@@ -19,6 +19,18 @@ static class HomeScenes
         return stage.WaitForHome();
     }
 
+    /// <summary>Presses home's level button, photographs the pre-level popup, and plays from it as far as the level's first turn.</summary>
+    public static void PlayFromPreLevel(this Tour tour)
+    {
+        tour.Tap("PlayButton");
+        tour.WaitFor<PopupPreLevel>();
+        tour.RunFor(1);
+        tour.Picture("pre-level");
+        tour.Tap("PopupPreLevel/Content/PlayButton");
+        tour.RunUntil(() => Services.LevelManager is { LevelData: not null }, what: "the level");
+        tour.WaitForTurn();
+    }
+
     /// <summary>
     /// Runs frames until the return flow is over, claiming rewards and closing whatever else it offers; a box that it opens
     /// is torn open and its duck claimed, as only the player's hand ends those.

@@ -175,13 +175,7 @@ static class LiveEventScenes
 
     static void WinAChallenge(Tour tour)
     {
-        tour.Tap("PlayButton");
-        tour.WaitFor<PopupPreLevel>();
-        tour.RunFor(1);
-        tour.Picture("pre-level");
-        tour.Tap("PopupPreLevel/Content/PlayButton");
-        tour.RunUntil(() => Services.LevelManager is { LevelData: not null }, what: "the level");
-        tour.WaitForTurn();
+        tour.PlayFromPreLevel();
         Services.LevelManager!.OnLevelWon(skipped: false);
         tour.WaitForHome();
     }
