@@ -206,6 +206,41 @@ public sealed class HomeTests : IDisposable
         Assert.Contains(SceneManager.FindComponents<UIRewardListTooltip>(), shown => !shown.isHidden);
     }
 
+    [Theory]
+    [InlineData("its close button")]
+    [InlineData("a tap beside it")]
+    public void The_grand_prizes_tooltip_goes_with_its_list(string closedBy)
+    {
+        var (_, ladder) = LaunchWithTheLadderRunning();
+        PreferenceStore.SetInt(PopupHowToPlay.OnceKey(ladder.eventConfigId), 1);
+        var popup = _game.Host.Run(Services.ScreensManager.OpenEventPopup(ladder.instanceId))!;
+        _game.Host.RunFor(1);
+        var prizes = popup.GetComponentInChildren<LiveEventPrizeLadderPopupItem>()!.prizeLadderMilestoneScroll;
+        prizes.Open();
+        _game.Host.RunFor(1);
+        _game.Tap(prizes.grandPrizeItem.rewardIcon.Transform);
+        _game.Host.RunFor(0.5);
+        var tooltip = Assert.Single(SceneManager.FindComponents<UIRewardListTooltip>(), shown => !shown.isHidden);
+
+        if (closedBy == "its close button")
+        {
+            _game.Tap(prizes.closeButton.Transform);
+        }
+        else
+        {
+            var (screen, panel) = (prizes.backgroundOverlay.RectTransform.BoundsIn(null), prizes.panel.BoundsIn(null));
+            var beside = new Vector2(panel.Center.X, (screen.YMin + panel.YMin) / 2);
+            Pointer.Feed(Canvas.Of(prizes.Transform)!.WorldToScreen(beside), isHeld: true);
+            _game.Host.Step(2);
+            Pointer.Feed(Canvas.Of(prizes.Transform)!.WorldToScreen(beside), isHeld: false);
+            _game.Host.Step(2);
+        }
+
+        _game.Host.RunFor(0.5);
+        Assert.Equal((false, true), (prizes.IsOpen, tooltip.isHidden));
+        Assert.Same(popup, Services.ScreensManager.ActiveScreen);
+    }
+
     [Fact]
     public void Event_points_claim_every_milestone_that_they_reach()
     {
