@@ -618,6 +618,34 @@ public sealed class HomeTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Send Log", "{\"success\":true}")]
+    [InlineData("Send Log", "{\"success\":false,\"error\":\"System.IO.IOException: the disk is full\"}")]
+    [InlineData("Privacy Policy", null)]
+    [InlineData("Terms of Service", null)]
+    [InlineData("Join our Discord", null)]
+    public void What_a_press_in_the_settings_says_covers_none_of_their_controls(string pressed, string? logAnswer)
+    {
+        _game.FinishReturnFlow(_game.LaunchIntoLobby());
+        Services.GameConfig.discordInviteUrl = "https://example.com/invite";
+        var settings = _game.Host.Run(Services.ScreensManager.GoTo<PopupGameSettings>())!;
+        _game.Host.RunFor(1);
+        _game.Host.CanOpenAddresses = false;
+        if (logAnswer != null)
+            _game.Server.Switches.Calls.Answer("upload_log", logAnswer);
+
+        var panel = settings.Transform.Find("Content")!.SceneObject;
+        var controls = panel.GetComponentsInChildren<Selectable>().Where(control => control.SceneObject.ActiveInHierarchy).ToList();
+        controls.Single(control => control.GetComponentInChildren<TextLabel>()?.Text == pressed).RequireComponent<Button>().Click();
+        _game.Host.RunFor(1);
+
+        var notice = Assert.Single(SceneManager.FindComponents<UIGenericTooltip>(), tooltip => tooltip.SceneObject.ActiveInHierarchy);
+        var bubble = notice.body!.BoundsIn(null);
+        Assert.All(controls, control => Assert.False(
+            bubble.Overlaps(control.RectTransform.BoundsIn(null)),
+            $"the notice {bubble} covers {control.SceneObject.Name} {control.RectTransform.BoundsIn(null)}"));
+    }
+
+    [Theory]
     [InlineData(null)]
     [InlineData("")]
     public void A_player_without_a_name_is_shown_as_unknown(string? name)
