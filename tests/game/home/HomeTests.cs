@@ -206,6 +206,41 @@ public sealed class HomeTests : IDisposable
         Assert.Contains(SceneManager.FindComponents<UIRewardListTooltip>(), shown => !shown.isHidden);
     }
 
+    [Theory]
+    [InlineData("its close button")]
+    [InlineData("a tap beside it")]
+    public void The_grand_prizes_tooltip_goes_with_its_list(string closedBy)
+    {
+        var (_, ladder) = LaunchWithTheLadderRunning();
+        PreferenceStore.SetInt(PopupHowToPlay.OnceKey(ladder.eventConfigId), 1);
+        var popup = _game.Host.Run(Services.ScreensManager.OpenEventPopup(ladder.instanceId))!;
+        _game.Host.RunFor(1);
+        var prizes = popup.GetComponentInChildren<LiveEventPrizeLadderPopupItem>()!.prizeLadderMilestoneScroll;
+        prizes.Open();
+        _game.Host.RunFor(1);
+        _game.Tap(prizes.grandPrizeItem.rewardIcon.Transform);
+        _game.Host.RunFor(0.5);
+        var tooltip = Assert.Single(SceneManager.FindComponents<UIRewardListTooltip>(), shown => !shown.isHidden);
+
+        if (closedBy == "its close button")
+        {
+            _game.Tap(prizes.closeButton.Transform);
+        }
+        else
+        {
+            var (screen, panel) = (prizes.backgroundOverlay.RectTransform.BoundsIn(null), prizes.panel.BoundsIn(null));
+            var beside = new Vector2(panel.Center.X, (screen.YMin + panel.YMin) / 2);
+            Pointer.Feed(Canvas.Of(prizes.Transform)!.WorldToScreen(beside), isHeld: true);
+            _game.Host.Step(2);
+            Pointer.Feed(Canvas.Of(prizes.Transform)!.WorldToScreen(beside), isHeld: false);
+            _game.Host.Step(2);
+        }
+
+        _game.Host.RunFor(0.5);
+        Assert.Equal((false, true), (prizes.IsOpen, tooltip.isHidden));
+        Assert.Same(popup, Services.ScreensManager.ActiveScreen);
+    }
+
     [Fact]
     public void Event_points_claim_every_milestone_that_they_reach()
     {
@@ -580,6 +615,34 @@ public sealed class HomeTests : IDisposable
 
         var told = Assert.Single(SceneManager.FindComponents<UIGenericTooltip>(), tooltip => tooltip.SceneObject.ActiveInHierarchy);
         Assert.Contains(_game.Host.OpenedAddresses[^1].AbsoluteUri, told.bodyText!.Text);
+    }
+
+    [Theory]
+    [InlineData("Send Log", "{\"success\":true}")]
+    [InlineData("Send Log", "{\"success\":false,\"error\":\"System.IO.IOException: the disk is full\"}")]
+    [InlineData("Privacy Policy", null)]
+    [InlineData("Terms of Service", null)]
+    [InlineData("Join our Discord", null)]
+    public void What_a_press_in_the_settings_says_covers_none_of_their_controls(string pressed, string? logAnswer)
+    {
+        _game.FinishReturnFlow(_game.LaunchIntoLobby());
+        Services.GameConfig.discordInviteUrl = "https://example.com/invite";
+        var settings = _game.Host.Run(Services.ScreensManager.GoTo<PopupGameSettings>())!;
+        _game.Host.RunFor(1);
+        _game.Host.CanOpenAddresses = false;
+        if (logAnswer != null)
+            _game.Server.Switches.Calls.Answer("upload_log", logAnswer);
+
+        var panel = settings.Transform.Find("Content")!.SceneObject;
+        var controls = panel.GetComponentsInChildren<Selectable>().Where(control => control.SceneObject.ActiveInHierarchy).ToList();
+        controls.Single(control => control.GetComponentInChildren<TextLabel>()?.Text == pressed).RequireComponent<Button>().Click();
+        _game.Host.RunFor(1);
+
+        var notice = Assert.Single(SceneManager.FindComponents<UIGenericTooltip>(), tooltip => tooltip.SceneObject.ActiveInHierarchy);
+        var bubble = notice.body!.BoundsIn(null);
+        Assert.All(controls, control => Assert.False(
+            bubble.Overlaps(control.RectTransform.BoundsIn(null)),
+            $"the notice {bubble} covers {control.SceneObject.Name} {control.RectTransform.BoundsIn(null)}"));
     }
 
     [Theory]

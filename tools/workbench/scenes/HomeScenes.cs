@@ -226,7 +226,7 @@ static class HomeScenes
         tour.Expect(editor.nameInput.Text == "Sir Puddles ", "four quick presses take four letters");
     }
 
-    [TourScene("A log that the server does not take is told in plain words by its button, and sent once the server takes it")]
+    [TourScene("A log that the server does not take is told in plain words, clear of every control, and sent once the server takes it")]
     static void HomeLogRefused(Tour tour)
     {
         tour.StartAtHome();
@@ -241,6 +241,7 @@ static class HomeScenes
         tour.RunFor(0.5);
         tour.Picture("refused");
         tour.Expect(tour.Clipboard == "", "nothing was copied");
+        ExpectNoticeClearOfControls(tour, settings);
 
         calls.ClearAll();
         tour.RunFor(4);
@@ -248,7 +249,7 @@ static class HomeScenes
         tour.RunUntil(() => tour.Clipboard != "", what: "the link");
     }
 
-    [TourScene("A sent log says so on its button, and a page that no browser opens is given by its address")]
+    [TourScene("A sent log says so, and a page that no browser opens is given by its address, each clear of every control")]
     static void HomeSettingsNotices(Tour tour)
     {
         tour.StartAtHome();
@@ -259,6 +260,7 @@ static class HomeScenes
         tour.RunUntil(() => tour.Clipboard.Contains("logId="), what: "the link");
         tour.RunFor(0.5);
         tour.Picture("log-sent");
+        ExpectNoticeClearOfControls(tour, settings);
 
         tour.RunFor(4);
         tour.CanOpenAddresses = false;
@@ -268,6 +270,18 @@ static class HomeScenes
         tour.Expect(
             SceneManager.FindComponents<UIGenericTooltip>().Any(tooltip => tooltip.bodyText?.Text.Contains("policies/privacy") == true),
             "the policy's address is shown");
+        ExpectNoticeClearOfControls(tour, settings);
+    }
+
+    // What a press says leaves in sight every control that the player may press next.
+    static void ExpectNoticeClearOfControls(Tour tour, PopupGameSettings settings)
+    {
+        var notice = SceneManager.FindComponents<UIGenericTooltip>().Single(tooltip => tooltip.SceneObject.ActiveInHierarchy).body!;
+        var covered = settings.Transform.Find("Content")!.SceneObject.GetComponentsInChildren<Selectable>()
+            .Where(control => control.SceneObject != notice.SceneObject && control.SceneObject.ActiveInHierarchy)
+            .Where(control => control.RectTransform.BoundsIn(null).Overlaps(notice.BoundsIn(null)))
+            .Select(control => control.SceneObject.Name);
+        tour.Expect(!covered.Any(), $"the notice covers no control, where it covers {string.Join(", ", covered)}");
     }
 
     [TourScene("The last life is lost by leaving a level; the play button then offers lives, and time gives them back")]

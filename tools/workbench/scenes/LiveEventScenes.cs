@@ -53,6 +53,15 @@ static class LiveEventScenes
         tour.Tap(tip.body!.SceneObject);
         tour.RunFor(0.6);
         tour.Expect(tip.isHidden && prizes.IsOpen, "the tap closed the tooltip and left the list open");
+
+        // Closing the list takes the tooltip with it.
+        tour.Tap(prizes.grandPrizeItem.rewardIcon.SceneObject);
+        tour.RunFor(0.6);
+        tip = SceneManager.FindComponents<UIRewardListTooltip>().Single(tooltip => !tooltip.isHidden);
+        tour.Tap(prizes.closeButton.SceneObject);
+        tour.RunFor(0.6);
+        tour.Picture("prizes-closed");
+        tour.Expect(tip.isHidden && !prizes.IsOpen, "the tooltip went with its list");
     }
 
     [TourScene("The league is entered by a win, ends when the clock moves on, and pays its rank reward once")]

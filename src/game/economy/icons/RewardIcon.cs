@@ -176,13 +176,23 @@ public sealed class RewardIcon : UIComponent
         durationRibbon?.GetComponent<RibbonBehindText>()?.SetDirty();
     }
 
+    /// <summary>Closes the tooltip that this icon opened, if it is still open, as whatever shows the icon goes.</summary>
+    public void CloseTooltip()
+    {
+        if (IsTooltipOpen)
+            activeTooltip!.HideTooltip();
+
+        activeTooltip = null;
+    }
+
+    // A tooltip closed by a tap of its own lingers hidden for a while: the next tap on the icon opens a new one.
+    bool IsTooltipOpen => activeTooltip.IsAlive() && !activeTooltip.isHidden;
+
     void ToggleTooltip()
     {
-        // A tooltip closed by a tap of its own lingers hidden for a while: the next tap on the icon opens a new one.
-        if (activeTooltip.IsAlive() && !activeTooltip.isHidden)
+        if (IsTooltipOpen)
         {
-            activeTooltip.HideTooltip();
-            activeTooltip = null;
+            CloseTooltip();
             return;
         }
 

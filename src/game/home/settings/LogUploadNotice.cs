@@ -10,7 +10,8 @@ static class LogUploadNotice
     /// The log's link, or none. Without one the player hears so in plain words, and the reason goes to the log, not to
     /// the clipboard, where it would replace whatever the player had copied.
     /// </summary>
-    public static async Task<string?> SendAsync(Button button)
+    /// <param name="noticePlace">Where the player is told, if not just above the button.</param>
+    public static async Task<string?> SendAsync(Button button, RectTransform? noticePlace = null)
     {
         LogUploadResult upload;
         try
@@ -26,7 +27,7 @@ static class LogUploadNotice
         if (!string.IsNullOrEmpty(upload.LogUrl))
         {
             if (button.IsAlive())
-                UIGenericTooltip.ShowAbove(button, SentText);
+                Tell(button, noticePlace, SentText);
 
             return upload.LogUrl;
         }
@@ -34,9 +35,17 @@ static class LogUploadNotice
         if (!upload.IsInProgress && button.IsAlive())
         {
             Log.Warning($"[LogUploadService] Log upload failed: {upload.Error}");
-            UIGenericTooltip.ShowAbove(button, FailedText);
+            Tell(button, noticePlace, FailedText);
         }
 
         return null;
+    }
+
+    static void Tell(Button button, RectTransform? noticePlace, string text)
+    {
+        if (noticePlace != null)
+            UIGenericTooltip.ShowIn(noticePlace, text);
+        else
+            UIGenericTooltip.ShowAbove(button, text);
     }
 }

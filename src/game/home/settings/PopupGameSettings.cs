@@ -23,6 +23,9 @@ public sealed partial class PopupGameSettings : PopupBase
     public Button privacyButton = null!;
     public Button tosButton = null!;
 
+    /// <summary>Where the popup tells what a press did: a bubble just above a button would cover the row above it.</summary>
+    public RectTransform noticePlace = null!;
+
     public override Task OnCreate(CancellationToken ct)
     {
         contactSupportButton.Clicked += () => OnContactSupport().Forget();
@@ -59,17 +62,17 @@ public sealed partial class PopupGameSettings : PopupBase
 
     public const string NoBrowserText = "No web browser could open this page. You can read it at:\n{0}";
 
-    static void Link(Button button, string? address)
+    void Link(Button button, string? address)
     {
         button.SceneObject.SetActive(WebLink.IsValid(address));
-        button.Clicked += () => OpenLink(button, address).Forget();
+        button.Clicked += () => OpenLink(address).Forget();
     }
 
     // The browser opening is the answer to the press; without one the player is given the address to read it elsewhere.
-    static async Task OpenLink(Button button, string? address)
+    async Task OpenLink(string? address)
     {
-        if (!await WebLink.Open(address) && button.IsAlive())
-            UIGenericTooltip.ShowAbove(button, string.Format(CultureInfo.InvariantCulture, NoBrowserText, address));
+        if (!await WebLink.Open(address) && this.IsAlive())
+            UIGenericTooltip.ShowIn(noticePlace, string.Format(CultureInfo.InvariantCulture, NoBrowserText, address));
     }
 
     void SetUpLinks()
@@ -103,7 +106,7 @@ public sealed partial class PopupGameSettings : PopupBase
         sendLogButton.Interactable = false;
         try
         {
-            if (await LogUploadNotice.SendAsync(sendLogButton) is not { } link)
+            if (await LogUploadNotice.SendAsync(sendLogButton, noticePlace) is not { } link)
                 return;
 
             var snapshot = Services.LevelManager?.SnapshotRecorder?.GetSnapshot();

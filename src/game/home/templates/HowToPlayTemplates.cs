@@ -24,7 +24,7 @@ public static class HowToPlayTemplates
         [
             new("notices/win", "Win levels on your first try"),
             new("notices/battery", "Each win in a row adds a charge"),
-            new("notices/super", "Get your Super Plonket sooner!"),
+            new("notices/super", "Get your Super Duck sooner!"),
         ], "Lose or leave a level, even by closing the game, and your streak starts again"));
     }
 

@@ -7,6 +7,9 @@ public static class SettingsTemplates
     const float HalfWidth = 372;
     const float SmallButton = 124;
 
+    // Room for the longest notice, a page's address that no browser opened, in three lines.
+    const float NoticeRoom = 270;
+
     public static PopupGameSettings Settings() => Popup<PopupGameSettings>(ScreenId.PopupGameSettings, "Settings", popup =>
     [
         Inset(
@@ -27,6 +30,7 @@ public static class SettingsTemplates
         TextButton("Join our Discord", Tone.Purple, 620, SmallButton).Into(out popup.joinDiscord),
         TextLink("Privacy Policy").Into(out popup.privacyButton),
         TextLink("Terms of Service").Into(out popup.tosButton),
+        Box("Notices").Sized(620, NoticeRoom).Into(out popup.noticePlace),
         Label("", TextStyle.Note.Sized(TextStyle.SmallestSize)).Named("DebugText").Set(label => label.RaycastTarget = true)
             .With(new Button { Transition = ControlTransition.None }).Into(out popup.debugText),
     ]).Set(popup => popup.Holding(ShopTemplates.Loader<SpinnerLoaderView>().Into(out popup.loaderOverlay)));

@@ -9,13 +9,13 @@ public static class SuperDuckTemplates
 
     static readonly (GameEntityTag Tag, string Skin, string Title)[] Kinds =
     [
-        (GameEntityTag.SuperBouncyPlonket, "super-bounce", "Bouncy Plonket"),
-        (GameEntityTag.SuperFirePlonket, "super-fire", "Fire Plonket"),
-        (GameEntityTag.SuperExplosivePlonket, "super-bomb", "Boom Plonket"),
-        (GameEntityTag.SuperWaspPlonket, "super-wasp", "Wasp Plonket"),
-        (GameEntityTag.SuperFireworksPlonket, "super-fireworks", "Rocket Plonket"),
-        (GameEntityTag.SuperClonerPlonket, "super-cloner", "Clone Plonket"),
-        (GameEntityTag.SuperJokerPlonket, "super-joker", "Joker Plonket"),
+        (GameEntityTag.SuperBouncyPlonket, "super-bounce", "Bouncy Duck"),
+        (GameEntityTag.SuperFirePlonket, "super-fire", "Fire Duck"),
+        (GameEntityTag.SuperExplosivePlonket, "super-bomb", "Boom Duck"),
+        (GameEntityTag.SuperWaspPlonket, "super-wasp", "Wasp Duck"),
+        (GameEntityTag.SuperFireworksPlonket, "super-fireworks", "Rocket Duck"),
+        (GameEntityTag.SuperClonerPlonket, "super-cloner", "Clone Duck"),
+        (GameEntityTag.SuperJokerPlonket, "super-joker", "Joker Duck"),
     ];
 
     public static void Register()

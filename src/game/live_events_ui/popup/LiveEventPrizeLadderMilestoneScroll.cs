@@ -59,6 +59,10 @@ public sealed class LiveEventPrizeLadderMilestoneScroll : UIComponent
             return;
 
         _isOpen = false;
+        // A prize's tooltip hangs over the popup beneath, and would point at nothing once the list is gone.
+        foreach (var icon in GetComponentsInChildren<RewardIcon>())
+            icon.CloseTooltip();
+
         Animate(panel.TweenScale(0, CloseSeconds).SetEase(Ease.InBack), Fade(0, CloseSeconds).SetEase(Ease.OutSine)).OnComplete(() =>
         {
             SceneObject.SetActive(false);

@@ -57,6 +57,22 @@ public partial class UIGenericTooltip : UIComponent
         return Show(text, parent, new Vector2(bounds.Center.X, bounds.YMax + NoticeGap), duration);
     }
 
+    /// <summary>
+    /// Tells the player what became of a tap, in a place kept for it, where the bubble covers nothing that they may press
+    /// next. The bubble stands in the middle of that place, and points at nothing.
+    /// </summary>
+    public static UIGenericTooltip ShowIn(RectTransform place, string text, float duration = NoticeSeconds)
+    {
+        var notice = Show(text, place, place.WorldCenter, duration, showTip: false);
+        if (notice.body is { } body)
+        {
+            body.Pivot = new Vector2(0.5f, 0.5f);
+            body.AnchoredPosition = body.AnchoredPosition with { Y = 0 };
+        }
+
+        return notice;
+    }
+
     public static void ClearTooltip() => lastOpenedTooltip = null;
 
     public static void HideActiveTooltip() => lastOpenedTooltip.OrNull()?.HideTooltip();
