@@ -62,6 +62,33 @@ public sealed class LevelVerbTests : IDisposable
     }
 
     [Fact]
+    public void The_games_log_warns_of_a_piece_that_it_passes_over_in_the_line_that_check_refuses_the_level_with()
+    {
+        AddLevel("author_misspelt", Misplaced, """{ "prefab": "GameEntityBarel", "x": 0, "y": 0.6 }""");
+        var warnings = new List<string>();
+        void Hear(LogMessage message)
+        {
+            if (message.Type == LogType.Warning)
+                warnings.Add(message.Text);
+        }
+
+        Log.Received += Hear;
+        VerbRun check;
+        try
+        {
+            check = VerbRun.Of("check", "levels");
+        }
+        finally
+        {
+            Log.Received -= Hear;
+        }
+
+        var file = "assets/levels/author_misspelt.json: ";
+        var refused = check.Lines.Single(line => line.StartsWith(file, StringComparison.Ordinal));
+        Assert.Contains($"JsonLevelLoader: {refused}. The level is played without it.", warnings);
+    }
+
+    [Fact]
     public void Play_names_a_level_that_has_no_file_in_one_line()
     {
         var play = VerbRun.Of("play", "author_unbuilt", "--seeds", "1");
