@@ -89,6 +89,24 @@ public sealed class LevelVerbTests : IDisposable
     }
 
     [Fact]
+    public void Check_levels_names_an_entry_of_the_campaign_whose_level_has_no_file()
+    {
+        const string entry = """{ "levelId": "level_003" },""";
+        var config = Assets.ReadText("configs/GameConfig.json");
+        Assert.Contains(entry, config);
+        Directory.CreateDirectory(Path.Combine(_folder.FullName, "configs"));
+        File.WriteAllText(
+            Path.Combine(_folder.FullName, "configs", "GameConfig.json"),
+            config.Replace(entry, entry + """{ "levelId": "author_unbuilt" },"""));
+
+        var check = VerbRun.Of("check", "levels");
+
+        Assert.Equal(1, check.ExitCode);
+        Assert.Contains(
+            "GameConfig.levelsCatalog[3].levelId names the LevelDefinition 'author_unbuilt', which does not exist", check.Lines);
+    }
+
+    [Fact]
     public void Play_names_a_level_that_has_no_file_in_one_line()
     {
         var play = VerbRun.Of("play", "author_unbuilt", "--seeds", "1");
