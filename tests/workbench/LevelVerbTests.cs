@@ -62,6 +62,51 @@ public sealed class LevelVerbTests : IDisposable
     }
 
     [Fact]
+    public void The_games_log_warns_of_a_piece_that_it_passes_over_in_the_line_that_check_refuses_the_level_with()
+    {
+        AddLevel("author_misspelt", Misplaced, """{ "prefab": "GameEntityBarel", "x": 0, "y": 0.6 }""");
+        var warnings = new List<string>();
+        void Hear(LogMessage message)
+        {
+            if (message.Type == LogType.Warning)
+                warnings.Add(message.Text);
+        }
+
+        Log.Received += Hear;
+        VerbRun check;
+        try
+        {
+            check = VerbRun.Of("check", "levels");
+        }
+        finally
+        {
+            Log.Received -= Hear;
+        }
+
+        var file = "assets/levels/author_misspelt.json: ";
+        var refused = check.Lines.Single(line => line.StartsWith(file, StringComparison.Ordinal));
+        Assert.Contains($"JsonLevelLoader: {refused}. The level is played without it.", warnings);
+    }
+
+    [Fact]
+    public void Check_levels_names_an_entry_of_the_campaign_whose_level_has_no_file()
+    {
+        const string entry = """{ "levelId": "level_003" },""";
+        var config = Assets.ReadText("configs/GameConfig.json");
+        Assert.Contains(entry, config);
+        Directory.CreateDirectory(Path.Combine(_folder.FullName, "configs"));
+        File.WriteAllText(
+            Path.Combine(_folder.FullName, "configs", "GameConfig.json"),
+            config.Replace(entry, entry + """{ "levelId": "author_unbuilt" },"""));
+
+        var check = VerbRun.Of("check", "levels");
+
+        Assert.Equal(1, check.ExitCode);
+        Assert.Contains(
+            "GameConfig.levelsCatalog[3].levelId names the LevelDefinition 'author_unbuilt', which does not exist", check.Lines);
+    }
+
+    [Fact]
     public void Play_names_a_level_that_has_no_file_in_one_line()
     {
         var play = VerbRun.Of("play", "author_unbuilt", "--seeds", "1");

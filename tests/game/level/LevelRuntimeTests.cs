@@ -312,6 +312,33 @@ public sealed class LevelRuntimeTests : IDisposable
     }
 
     [Fact]
+    public void A_piece_that_names_no_piece_is_passed_over_and_the_log_warns_of_it_in_the_checks_line()
+    {
+        const string misspelt = "author_misspelt";
+        var file = JObject.Parse(Assets.ReadText($"levels/{TestLevels.TwoStages}.json"));
+        file["levelId"] = misspelt;
+        file.SelectToken("stages[0].entities[2].prefab")!.Replace("GameEntityWal");
+
+        _game.StartLevel(TestLevels.TwoStages, data => Seeded(data, shots: 4));
+        var walls = Walls();
+        Assert.DoesNotContain(_game.Host.Messages, FromTheBuilder);
+
+        using (Assets.Mount(new OneFile($"levels/{misspelt}.json", file.ToString())))
+            _game.StartLevel(misspelt, data => Seeded(data, shots: 4));
+
+        Assert.Equal(LevelState.WaitingForShot, WaitForShot());
+        Assert.Equal(walls - 1, Walls());
+        var warning = Assert.Single(_game.Host.Messages, FromTheBuilder);
+        var line = $"assets/levels/{misspelt}.json: stages[0].entities[2]: prefab 'GameEntityWal' names no piece";
+        Assert.Equal(LogType.Warning, warning.Type);
+        Assert.Equal($"JsonLevelLoader: {line}. The level is played without it.", warning.Text);
+        Assert.Empty(_game.Host.Faults);
+
+        static bool FromTheBuilder(LogMessage message) => message.Text.StartsWith("JsonLevelLoader:", StringComparison.Ordinal);
+        static int Walls() => SimulationUtils.CurrentFrame!.All<GameEntity>().Count(piece => piece.id.tag == GameEntityTag.Wall);
+    }
+
+    [Fact]
     public void A_level_template_plays_with_what_its_code_added()
     {
         LevelTemplates.RegisterLevel(TestLevels.TwoStages, (_, refs) =>
@@ -480,6 +507,16 @@ public sealed class LevelRuntimeTests : IDisposable
     sealed class LateUpdated(List<string> heard, string name) : Counter(heard, name)
     {
         public override void OnLateUpdateView() => Note();
+    }
+
+    /// <summary>A file laid over the shipped ones, as an author's new level is.</summary>
+    sealed class OneFile(string file, string text) : IAssetSource
+    {
+        public IEnumerable<string> Files => [file];
+
+        public bool Exists(string path) => path == file;
+
+        public byte[] ReadBytes(string path) => System.Text.Encoding.UTF8.GetBytes(text);
     }
 
     /// <summary>A file that is busy the first time it is read, as one that another program holds open for a moment.</summary>

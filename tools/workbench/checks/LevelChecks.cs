@@ -9,13 +9,39 @@ static class LevelChecks
 
     public static IEnumerable<string> LevelIds => Assets.List("levels", ".json").Select(path => Path.GetFileNameWithoutExtension(path));
 
-    /// <summary>One line for each broken level: the first rule that the game refuses it for, or all that the workbench finds.</summary>
-    [Check("Every level names only what exists, keeps its pieces in their stage, and reaches its first shot")]
-    static void Levels(Check check) => check.Each(LevelIds, levelId =>
+    /// <summary>
+    /// One line for each broken level: the first rule that the game refuses it for, or all that the workbench finds; and one for
+    /// each entry of the campaign that names a level without a file.
+    /// </summary>
+    [Check("Every level of the folder or the campaign names only what exists, keeps to its stages and reaches its first shot")]
+    static void Levels(Check check)
     {
-        var refusal = Refusal(levelId);
-        check.That(refusal == null, refusal ?? "");
-    });
+        check.Each(LevelIds, levelId =>
+        {
+            var refusal = Refusal(levelId);
+            check.That(refusal == null, refusal ?? "");
+        });
+        CheckCampaign(check);
+    }
+
+    /// <summary>
+    /// The campaign's entries, held to the game config's own rules, which the configs' check applies too: an author who adds a
+    /// level checks the levels, and should hear there of an entry whose file is missing or named otherwise.
+    /// </summary>
+    static void CheckCampaign(Check check)
+    {
+        const string catalog = $"{nameof(GameConfig)}.{nameof(GameConfig.levelsCatalog)}";
+        var configs = new ConfigService();
+        check.Run(configs.InitializeLocal());
+        check.Item(catalog, () =>
+        {
+            foreach (var (index, level) in (configs.Get<GameConfig>()?.levelsCatalog ?? []).Index())
+            {
+                foreach (var broken in level == null ? [] : ConfigRules.Breaks(level, configs, $"{catalog}[{index}]"))
+                    check.That(false, broken);
+            }
+        });
+    }
 
     /// <summary>
     /// Why a level cannot be played as it is written, in one line that names its file; null for a sound level. The game's own

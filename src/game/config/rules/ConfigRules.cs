@@ -82,10 +82,13 @@ public static class ConfigRules
     static readonly Lock NullabilityLock = new();
 
     /// <summary>Every rule that the record breaks, in the order of its members.</summary>
-    public static IReadOnlyList<string> Breaks(object record, IConfigWorld? world = null)
+    /// <param name="path">
+    /// What the breaks call the record, such as its place in the config that holds it; the name of its type by default.
+    /// </param>
+    public static IReadOnlyList<string> Breaks(object record, IConfigWorld? world = null, string? path = null)
     {
         var check = new ConfigRuleCheck(world);
-        Walk(record, record.GetType().Name, check, depth: 0);
+        Walk(record, path ?? record.GetType().Name, check, depth: 0);
         return check.Breaks;
     }
 

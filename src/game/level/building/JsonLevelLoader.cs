@@ -17,7 +17,10 @@ public sealed partial class JsonLevelLoader
     /// <summary>The file that the definition was read from, which a refusal names.</summary>
     public string? Source { get; init; }
 
-    /// <summary>What the builder passed over in silence. The level plays without it; the workbench reports it.</summary>
+    /// <summary>
+    /// What the builder passed over, each as its record and the reason: the level plays without it, the log warns of it in
+    /// the line that the workbench's check refuses the file with, and the check reports it.
+    /// </summary>
     public List<string> Skipped { get; } = [];
 
     LevelTileRegistry? _tileRegistry;
@@ -30,6 +33,7 @@ public sealed partial class JsonLevelLoader
         _pending.Clear();
         _placement.Clear();
         _records.Clear();
+        var file = Source ?? LevelDefinitionResolver.BuiltInFile(definition.levelId);
         try
         {
             LevelFileRules.CheckDocument(definition);
@@ -48,9 +52,12 @@ public sealed partial class JsonLevelLoader
         }
         catch (InvalidDataException exception)
         {
-            var file = Source ?? LevelDefinitionResolver.BuiltInFile(definition.levelId);
             throw new LevelLoadException(definition.levelId, $"{file}: {exception.Message}", exception);
         }
+
+        // Warned of, not an error: passing over is the builder's repair, and the level is played as it was built.
+        foreach (var skipped in Skipped)
+            Log.Warning($"JsonLevelLoader: {file}: {skipped}. The level is played without it.");
 
         return _resolver;
     }
