@@ -25,6 +25,8 @@ public sealed class LevelVerbTests : IDisposable
         "stages[0].entities[9]: Collider.BoxExtents.X is the raw value 1: write 1.0")]
     [InlineData("author_prefab", "\"levelVariants\"", "\"usePrefab\": true, \"levelVariants\"", "no code registers the level")]
     [InlineData("author_no_shots", "\"shots\": 10", "\"shots\": 0", "has no shots")]
+    [InlineData("author_box", Misplaced, """{ "prefab": "GameEntityBreakableSpawnContainer", "x": 0, "y": 0.6 }""",
+        "stages[0].entities[9]: GameEntitySpawnContainer.spawnerToUpdate is required")]
     public void Play_refuses_a_level_that_check_refuses_in_the_same_words(string levelId, string written, string misspelt, string named)
     {
         AddLevel(levelId, written, misspelt);

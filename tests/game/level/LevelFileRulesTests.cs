@@ -82,6 +82,14 @@ public sealed class LevelFileRulesTests : IDisposable
     [InlineData("stages[0].layout[0].origin", "[-7, 5]", "stages[0]: tilemap 'Pool' has water off the board")]
     [InlineData("stages[0].layout[0].origin", "[-5, 6]", "stages[0]: tilemap 'Pool' has water off the board")]
     [InlineData("stages[1].stageNumber", "0", "")]
+    [InlineData("stages[1].entities[0].components", "{}",
+        "stages[1].entities[0]: GameEntitySpawnContainer.spawnerToUpdate is required: a BreakableSpawnContainer takes its ducks from a spawner")]
+    [InlineData("stages[1].entities[0].components.GameEntitySpawnContainer.spawnerToUpdate", "\"goal:1:0\"",
+        "stages[1].entities[0]: GameEntitySpawnContainer.spawnerToUpdate names no spawner")]
+    [InlineData("stages[1].entities[0]", """{ "prefab": "GameEntityDuckGift", "x": 13, "y": 2 }""",
+        "stages[1].entities[0]: GameEntitySpawnContainer.spawnerToUpdate is required: a DuckGift")]
+    [InlineData("stages[1].entities[0].components",
+        """{ "GameEntitySpawnContainer": { "useCustomSpawnedEntity": true, "customSpawnedEntity": { "entityTemplate": "Duck/Red" } } }""", "")]
     public void A_file_that_breaks_a_rule_is_refused_whole_with_its_file_record_and_rule(string path, string value, string rule)
     {
         var text = Mutant(path, value);

@@ -142,8 +142,8 @@ static class BadContent
     /// <summary>
     /// Copies of a level at each bound of the level rules and just beyond it: a first stage whose spawners spawn only one
     /// piece, for every piece that cannot be shot; the shots; each placed piece's health; the pool moved to each edge of the
-    /// board; each goal at what the stage holds and one more. Pieces, bounds and goals come from the game and the level, so
-    /// that the next piece or rule is tried too.
+    /// board; each goal at what the stage holds and one more; each container that takes its ducks from a spawner, with and
+    /// without one. Pieces, bounds and goals come from the game and the level, so that the next piece or rule is tried too.
     /// </summary>
     static IEnumerable<(string Member, string Name, JToken Data)> AtTheRules(JToken root)
     {
@@ -184,6 +184,31 @@ static class BadContent
             foreach (var (name, value) in new[] { ("at what the stage holds", held), ("beyond what the stage holds", held + 1) }.Where(pair => pair.Item2 > 0))
                 yield return ($"stages[0].goals[{index}].value", $"goal {name}", Edited(root, level => level["stages"]![0]!["goals"]![index]!["value"] = value));
         }
+
+        foreach (var prefab in EntityTemplates.PrefabNames.Where(prefab => ContainerOf(prefab) is { } container && LevelFileRules.NeedsSpawner(container)))
+        {
+            yield return ("stages[0].entities", $"{prefab} without its spawner", Edited(root, level => AddContainer(level["stages"]![0]!, prefab, named: false)));
+            yield return ("stages[0].entities", $"{prefab} with its spawner", Edited(root, level => AddContainer(level["stages"]![0]!, prefab, named: true)));
+        }
+    }
+
+    static GameEntitySpawnContainer? ContainerOf(string prefab) =>
+        SimulationContent.Assets.Find<EntityTemplate>(EntityTemplates.PathOf(prefab))?.Find<GameEntitySpawnContainer>();
+
+    /// <summary>A container at the middle of the stage's board, with or without a spawner of the stage to take its ducks from.</summary>
+    static void AddContainer(JToken stage, string prefab, bool named)
+    {
+        if (stage["spawners"] is not JArray { Count: > 0 } spawners)
+            stage["spawners"] = spawners = [new JObject()];
+
+        var spawner = (JObject)spawners[0];
+        spawner["id"] ??= "rules_spawner";
+        var container = new JObject { ["prefab"] = prefab, ["x"] = 0, ["y"] = 0 };
+        if (named)
+            container["components"] = new JObject { ["GameEntitySpawnContainer"] = new JObject { ["spawnerToUpdate"] = $"entity:{spawner["id"]}" } };
+
+        var entities = stage["entities"] as JArray ?? (JArray)(stage["entities"] = new JArray());
+        entities.Add(container);
     }
 
     static GameEntity? PieceOf(string? prefab) =>

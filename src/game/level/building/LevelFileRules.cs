@@ -7,7 +7,7 @@ namespace Velmora;
 /// that breaks a rule, from the server or shipped, and the workbench's check holds the shipped files to the same rules.
 /// </summary>
 /// <remarks>Each rule throws <see cref="InvalidDataException"/> with the record and the rule; the builder adds the file.</remarks>
-public static class LevelFileRules
+public static partial class LevelFileRules
 {
     /// <summary>
     /// The most pieces that a spawner keeps on its board. A pool takes a few dozen ducks at most: a higher target spawns
@@ -131,6 +131,8 @@ public static class LevelFileRules
 
             foreach (var binding in spawners)
                 CheckSpawner(recordOf(binding.SceneObject), (GameEntitySpawner)binding.Prototype);
+
+            CheckRequiredFields(levelRoot, stage, recordOf);
 
             var placed = stage.SceneObject.FindBindings<GameEntity>();
             foreach (var binding in placed.Where(binding => ((GameEntity)binding.Prototype).startingHealth < 0))
