@@ -27,6 +27,8 @@ public sealed class LevelVerbTests : IDisposable
     [InlineData("author_no_shots", "\"shots\": 10", "\"shots\": 0", "has no shots")]
     [InlineData("author_box", Misplaced, """{ "prefab": "GameEntityBreakableSpawnContainer", "x": 0, "y": 0.6 }""",
         "stages[0].entities[9]: GameEntitySpawnContainer.spawnerToUpdate is required")]
+    [InlineData("author_sheep", "\"targetTag\": \"Barrel\", \"trigger\": \"OnDeath\", \"value\": -1", "\"targetTag\": \"Sheep\", \"value\": 1",
+        "stages[0].goals[0]: value 1 asks for Sheep, and the stage holds none")]
     public void Play_refuses_a_level_that_check_refuses_in_the_same_words(string levelId, string written, string misspelt, string named)
     {
         AddLevel(levelId, written, misspelt);

@@ -90,6 +90,15 @@ public sealed class LevelFileRulesTests : IDisposable
         "stages[1].entities[0]: GameEntitySpawnContainer.spawnerToUpdate is required: a DuckGift")]
     [InlineData("stages[1].entities[0].components",
         """{ "GameEntitySpawnContainer": { "useCustomSpawnedEntity": true, "customSpawnedEntity": { "entityTemplate": "Duck/Red" } } }""", "")]
+    [InlineData("stages[0].goals[0]", """{ "targetTag": "Sheep", "trigger": "OnDeath", "value": 1 }""",
+        "stages[0].goals[0]: value 1 asks for Sheep, and the stage holds none, placed or spawned, nor can any come")]
+    [InlineData("stages[0].goals[0]", """{ "targetTag": "Bumper", "value": 3 }""", "stages[0].goals[0]: value 3 asks for Bumper")]
+    [InlineData("stages[1].goals[1]", """{ "targetTag": "WallTarget", "trigger": "OnDeath", "value": 1 }""", "stages[1].goals[1]: value 1 asks for WallTarget")]
+    [InlineData("stages[0].goals[0]", """{ "targetTag": "Wall", "trigger": "OnHit", "value": 2 }""", "")]
+    [InlineData("stages[0].goals[0]", """{ "targetTag": "Bomb", "trigger": "OnDeath", "value": 1 }""", "")]
+    [InlineData("stages[0].goals[0]", """{ "targetTag": "GoalCrown", "value": 1 }""", "")]
+    [InlineData("stages[0].goals[0]", """{ "targetTag": "ChickenEgg", "trigger": "OnDeath", "value": 2 }""", "")]
+    [InlineData("stages[1].goals[1]", """{ "targetTag": "OilBlock", "value": 4 }""", "")]
     public void A_file_that_breaks_a_rule_is_refused_whole_with_its_file_record_and_rule(string path, string value, string rule)
     {
         var text = Mutant(path, value);

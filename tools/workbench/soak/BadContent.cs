@@ -142,8 +142,9 @@ static class BadContent
     /// <summary>
     /// Copies of a level at each bound of the level rules and just beyond it: a first stage whose spawners spawn only one
     /// piece, for every piece that cannot be shot; the shots; each placed piece's health; the pool moved to each edge of the
-    /// board; each goal at what the stage holds and one more; each container that takes its ducks from a spawner, with and
-    /// without one. Pieces, bounds and goals come from the game and the level, so that the next piece or rule is tried too.
+    /// board; each goal at what the stage holds and one more; a goal for each piece that only a level places and the stage
+    /// does not; each container that takes its ducks from a spawner, with and without one. Pieces, bounds and goals come from
+    /// the game and the level, so that the next piece or rule is tried too.
     /// </summary>
     static IEnumerable<(string Member, string Name, JToken Data)> AtTheRules(JToken root)
     {
@@ -183,6 +184,15 @@ static class BadContent
             var held = entities.Count(pair => PieceOf((string?)pair.Entity["prefab"])?.id.tag.ToString() == (string?)goal["targetTag"]);
             foreach (var (name, value) in new[] { ("at what the stage holds", held), ("beyond what the stage holds", held + 1) }.Where(pair => pair.Item2 > 0))
                 yield return ($"stages[0].goals[{index}].value", $"goal {name}", Edited(root, level => level["stages"]![0]!["goals"]![index]!["value"] = value));
+        }
+
+        var heldTags = entities.Select(pair => PieceOf((string?)pair.Entity["prefab"])?.id.tag).ToHashSet();
+        var absent = EntityTemplates.PrefabNames.Select(PieceOf).OfType<GameEntity>().Select(piece => piece.id.tag)
+            .Where(tag => !EntityTemplates.IsMadeInPlay(tag) && !heldTags.Contains(tag)).Distinct();
+        foreach (var tag in absent)
+        {
+            var goal = new JObject { ["targetTag"] = $"{tag}", ["trigger"] = $"{EntityBehaviorTrigger.OnDeath}", ["value"] = 1 };
+            yield return ("stages[0].goals", $"a goal for {tag}, which the stage does not hold", Edited(root, level => ((JArray)level["stages"]![0]!["goals"]!)[0] = goal));
         }
 
         foreach (var prefab in EntityTemplates.PrefabNames.Where(prefab => ContainerOf(prefab) is { } container && LevelFileRules.NeedsSpawner(container)))

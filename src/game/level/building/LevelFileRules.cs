@@ -157,6 +157,8 @@ public static partial class LevelFileRules
                 }
             }
 
+            CheckGoalsHaveTheirPieces(name, goals, stage, pieces, spawnable);
+
             foreach (var binding in stage.SceneObject.FindBindings<NonPhysicsMovement>())
             {
                 if (((NonPhysicsMovement)binding.Prototype).spline is { totalLength.Raw: not 0, bezierCurves.Count: 0 })
@@ -190,30 +192,22 @@ public static partial class LevelFileRules
     /// The pieces that the spawners of a stage can put on its board: at random, as refills or from the containers that draw on
     /// them, and at their points for a spawner that spawns there.
     /// </summary>
-    static IEnumerable<GameEntity> Spawnable(List<ComponentPrototypeBinding> spawners) => spawners
+    static IEnumerable<GameEntity> Spawnable(List<ComponentPrototypeBinding> spawners) => PiecesOf(spawners
         .Select(binding => (GameEntitySpawner)binding.Prototype)
         .SelectMany(spawner => spawner.spawnConfigs.Where(config => config.weight > 0).Select(config => config.gameEntityTemplate)
             .Concat(spawner.spawnPositionMode == SpawnPositionMode.SpecificPoints
                 ? spawner.specificSpawnConfigs.Select(config => config.gameEntityTemplate)
-                : []))
-        .Select(handle => SimulationContent.Assets.Find(handle))
-        .Select(template => template != null && template.TryGet(out GameEntity? piece) ? piece : null)
-        .OfType<GameEntity>();
+                : [])));
 
     /// <summary>
     /// A goal of a piece whose goals always count its deaths, and which only the level places: each dies once, so the goal can
-    /// ask for no more than the stage holds. Ducks come from many places, fed goals from their feeders, tokens from the add-ons
-    /// that leave them, and a counter that is overridden may count a death more than once. Goals that count hits or damage,
-    /// and pieces that others make, are left to play.
+    /// ask for no more than the stage holds. Goals that count hits or damage, and pieces that others make, are left to play.
     /// </summary>
     static bool CanOnlyBePlaced(CounterTarget target, List<GameEntity> spawnable)
     {
         var tag = target.targetID.tag;
         return GoalTriggerMap.TriggerFor(tag) == EntityBehaviorTrigger.OnDeath && target.trigger == EntityBehaviorTrigger.OnDeath
-            && tag != GameEntityTag.Duck && !EntityGoalMapperUtil.IsFed(tag)
-            && !SimulationContent.GameConfig.statsCounterOverrides.ContainsKey(tag)
-            && !Enum.GetValues<AddonType>().Any(type => SimulationContent.Assets.Find(AddOnDefinitions.Of(type))?.GoalTagAdvancedOnDeath == tag)
-            && !spawnable.Any(piece => target.MatchesID(piece.id));
+            && !ComesInPlay(tag) && !spawnable.Any(piece => target.MatchesID(piece.id));
     }
 
     /// <summary>The water of a stage lies on its board, where the camera and the spawns look for it.</summary>
