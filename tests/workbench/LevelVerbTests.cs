@@ -29,6 +29,7 @@ public sealed class LevelVerbTests : IDisposable
         "stages[0].entities[9]: GameEntitySpawnContainer.spawnerToUpdate is required")]
     [InlineData("author_sheep", "\"targetTag\": \"Barrel\", \"trigger\": \"OnDeath\", \"value\": -1", "\"targetTag\": \"Sheep\", \"value\": 1",
         "stages[0].goals[0]: value 1 asks for Sheep, and the stage holds none")]
+    [InlineData("author_letter", "\".WWW..WWW.\"", "\".WWX..WWW.\"", "stages[0].layout[0].rows[0]: 'X' means nothing")]
     public void Play_refuses_a_level_that_check_refuses_in_the_same_words(string levelId, string written, string misspelt, string named)
     {
         AddLevel(levelId, written, misspelt);

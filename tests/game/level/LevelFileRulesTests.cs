@@ -99,6 +99,17 @@ public sealed class LevelFileRulesTests : IDisposable
     [InlineData("stages[0].goals[0]", """{ "targetTag": "GoalCrown", "value": 1 }""", "")]
     [InlineData("stages[0].goals[0]", """{ "targetTag": "ChickenEgg", "trigger": "OnDeath", "value": 2 }""", "")]
     [InlineData("stages[1].goals[1]", """{ "targetTag": "OilBlock", "value": 4 }""", "")]
+    [InlineData("stages[0].layout[0].rows[3]", "\"W4X2W4\"", "stages[0].layout[0].rows[3]: 'X' means nothing: a pool's rows hold W for water and . for bank")]
+    [InlineData("stages[1].layout[0].rows[9]", "\".2W3Z\"", "stages[1].layout[0].rows[9]: 'Z' means nothing")]
+    [InlineData("stages[0].layout[0].rows[0]", "\"3W7\"", "stages[0].layout[0].rows[0]: '3' means nothing")]
+    [InlineData("stages[1].entities[1]",
+        """{ "prefab": "GameEntityPaintZone", "x": 13, "y": 0, "tilemaps": [{ "tile": "Paint", "origin": [-1, -1], "rows": ["PA", "XU"] }] }""",
+        "stages[1].entities[1].tilemaps[0].rows[1]: 'X' means nothing: a paint zone's rows hold P for painted")]
+    [InlineData("stages[1].entities[1]",
+        """{ "prefab": "GameEntityPaintZone", "x": 13, "y": 0, "tilemaps": [{ "tile": "Paint", "origin": [-1, -1], "rows": ["PA", ".U"] }] }""", "")]
+    [InlineData("stages[0].entities[1]",
+        """{ "prefab": "GameEntityOctopus", "x": 2.5, "y": 3, "tilemaps": [{ "tile": "Oil", "origin": [0, 0], "rows": ["A#"] }] }""",
+        "stages[0].entities[1]: the oil that it spills at (1, 0) has health -29")]
     public void A_file_that_breaks_a_rule_is_refused_whole_with_its_file_record_and_rule(string path, string value, string rule)
     {
         var text = Mutant(path, value);

@@ -143,8 +143,8 @@ static class BadContent
     /// Copies of a level at each bound of the level rules and just beyond it: a first stage whose spawners spawn only one
     /// piece, for every piece that cannot be shot; the shots; each placed piece's health; the pool moved to each edge of the
     /// board; each goal at what the stage holds and one more; a goal for each piece that only a level places and the stage
-    /// does not; each container that takes its ducks from a spawner, with and without one. Pieces, bounds and goals come from
-    /// the game and the level, so that the next piece or rule is tried too.
+    /// does not; each container that takes its ducks from a spawner, with and without one; a pool row with a letter that
+    /// means nothing. Pieces, bounds and goals come from the game and the level, so that the next piece or rule is tried too.
     /// </summary>
     static IEnumerable<(string Member, string Name, JToken Data)> AtTheRules(JToken root)
     {
@@ -199,6 +199,12 @@ static class BadContent
         {
             yield return ("stages[0].entities", $"{prefab} without its spawner", Edited(root, level => AddContainer(level["stages"]![0]!, prefab, named: false)));
             yield return ("stages[0].entities", $"{prefab} with its spawner", Edited(root, level => AddContainer(level["stages"]![0]!, prefab, named: true)));
+        }
+
+        foreach (var (index, layer) in (stage["layout"] as JArray ?? []).Index().Where(layer => (string?)layer.Item["tile"] == PoolBaker.WaterTile))
+        {
+            if (layer["rows"] is JArray { Count: > 0 } rows && (string?)rows[0] is { Length: > 0 } row)
+                yield return ($"stages[0].layout[{index}].rows[0]", "a pool row with a letter that means nothing", Edited(root, level => level["stages"]![0]!["layout"]![index]!["rows"]![0] = $"X{row[1..]}"));
         }
     }
 

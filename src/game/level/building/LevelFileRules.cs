@@ -70,6 +70,7 @@ public static partial class LevelFileRules
 
                 CheckId(ids, entityRecord, entity.id);
                 CheckPlacement(entityRecord, entity.x, entity.y, entity.scaleX, entity.scaleY, entity.rotation);
+                CheckGridLetters(entityRecord, entity);
             }
 
             foreach (var (index, spawner) in (stage.spawners ?? []).Index())
@@ -83,6 +84,7 @@ public static partial class LevelFileRules
             }
 
             CheckPoolOnBoard(record, stage.layout);
+            CheckLayoutLetters(record, stage.layout);
             foreach (var (index, polygon) in (stage.poolPolygons ?? []).Index())
                 CheckPolygon($"{record}.poolPolygons[{index}]", polygon);
 
@@ -166,6 +168,7 @@ public static partial class LevelFileRules
             }
 
             CheckZones(stage, recordOf);
+            CheckSpilledOil(stage, recordOf);
         }
     }
 
