@@ -110,6 +110,12 @@ public sealed class LevelFileRulesTests : IDisposable
     [InlineData("stages[0].entities[1]",
         """{ "prefab": "GameEntityOctopus", "x": 2.5, "y": 3, "tilemaps": [{ "tile": "Oil", "origin": [0, 0], "rows": ["A#"] }] }""",
         "stages[0].entities[1]: the oil that it spills at (1, 0) has health -29")]
+    [InlineData("stages[0].entities[0].components.GameEntity.startingHealth", "\"two\"",
+        "stages[0].entities[0]: 'GameEntity.startingHealth' is not a whole number")]
+    [InlineData("stages[1].entities[0].components.GameEntitySpawnContainer.updatesSpawnerConfig", "\"yes\"",
+        "stages[1].entities[0]: 'GameEntitySpawnContainer.updatesSpawnerConfig' is not true or false")]
+    [InlineData("stages[0].entities[2].components.Collider.BoxExtents.X", "\"wide\"", "stages[0].entities[2]: 'Collider.BoxExtents.X' is not a number")]
+    [InlineData("stages[0].entities[0].components.GameEntity.id", "[1]", "'GameEntity.id' is not a record of GameEntityID's fields, written as { \"field\": value }")]
     public void A_file_that_breaks_a_rule_is_refused_whole_with_its_file_record_and_rule(string path, string value, string rule)
     {
         var text = Mutant(path, value);
@@ -143,7 +149,7 @@ public sealed class LevelFileRulesTests : IDisposable
         Assert.Contains(session.Frame.EnabledPieces(), piece => piece.id.MatchesTag(GameEntityTag.BreakableSpawnContainer));
 
         var beyond = new HeadlessLevel(JsonLevelLoader.Parse(TestLevels.TwoStages, Mutant("stages[1].stageNumber", "7")));
-        Assert.Equal(["stages[1]: stage 7 has no board"], beyond.Skipped);
+        Assert.Equal(["stages[1]: stage 7 has no board: a level has at most 4 stages, numbered 0 to 3"], beyond.Skipped);
 
         foreach (var (first, second, rule) in new[] { (6, 7, "no stage that it can play"), (1, 2, "no stage 0") })
         {
