@@ -25,6 +25,21 @@ public sealed class LevelVerbTests : IDisposable
         "stages[0].entities[9]: Collider.BoxExtents.X is the raw value 1: write 1.0")]
     [InlineData("author_prefab", "\"levelVariants\"", "\"usePrefab\": true, \"levelVariants\"", "no code registers the level")]
     [InlineData("author_no_shots", "\"shots\": 10", "\"shots\": 0", "has no shots")]
+    [InlineData("author_box", Misplaced, """{ "prefab": "GameEntityBreakableSpawnContainer", "x": 0, "y": 0.6 }""",
+        "stages[0].entities[9]: GameEntitySpawnContainer.spawnerToUpdate is required")]
+    [InlineData("author_sheep", "\"targetTag\": \"Barrel\", \"trigger\": \"OnDeath\", \"value\": -1", "\"targetTag\": \"Sheep\", \"value\": 1",
+        "stages[0].goals[0]: value 1 asks for Sheep, and the stage holds none")]
+    [InlineData("author_letter", "\".WWW..WWW.\"", "\".WWX..WWW.\"", "stages[0].layout[0].rows[0]: 'X' means nothing")]
+    [InlineData("author_id", "\"levelId\": \"author_id\"", "\"levelId\": \"author_other\"",
+        "levelId: 'author_other' must be 'author_id', the name of its file, since the game finds a level's file by the level's id")]
+    [InlineData("author_shipped_id", "\"levelId\": \"author_shipped_id\"", "\"levelId\": \"level_003\"",
+        "'level_003' is already the id of assets/levels/level_003.json")]
+    [InlineData("author_fifth", "\n  }]\n}", """
+          }, { "stageNumber": 4, "goals": [{ "targetTag": "Barrel", "value": -1 }] }]
+        }
+        """, "stages[1]: stage 4 has no board: a level has at most 4 stages, numbered 0 to 3")]
+    [InlineData("author_count", "\"targetEntityCount\": 8", "\"targetEntityCount\": \"eight\"",
+        "stages[0].spawners[0]: 'GameEntitySpawner.targetEntityCount' is not a whole number")]
     public void Play_refuses_a_level_that_check_refuses_in_the_same_words(string levelId, string written, string misspelt, string named)
     {
         AddLevel(levelId, written, misspelt);

@@ -30,6 +30,19 @@ public static partial class EntityTemplates
     public static AssetHandle<EntityTemplate> Of(GameEntityTag tag, GameEntityColor color = GameEntityColor.None) =>
         new(GameEntityIDHelper.GetPrototypePath(new(tag, color)));
 
+    /// <summary>
+    /// Whether play makes pieces of the tag by itself: ducks, super ducks, what merges and super ducks fire, what floats free
+    /// of its carrier, tokens, and the tiles that zones lay. Every other piece is there only where a level puts it.
+    /// </summary>
+    public static bool IsMadeInPlay(GameEntityTag tag)
+    {
+        IEnumerable<Entry> made = [.. Ducks(), .. SuperDucks(), .. Weapons(), .. Floaters(), .. Tokens(), .. Zones().Where(IsZoneTile)];
+        return made.Any(entry => entry.Parts.OfType<GameEntity>().Any(piece => piece.id.tag == tag));
+    }
+
+    static bool IsZoneTile(Entry entry) =>
+        entry.Parts.Any(part => part is GameEntityOilTile or GameEntityGooTile or GameEntityPaintTile);
+
     internal static void Register(AssetDatabase assets)
     {
         foreach (var (name, parts) in All())

@@ -82,6 +82,40 @@ public sealed class LevelFileRulesTests : IDisposable
     [InlineData("stages[0].layout[0].origin", "[-7, 5]", "stages[0]: tilemap 'Pool' has water off the board")]
     [InlineData("stages[0].layout[0].origin", "[-5, 6]", "stages[0]: tilemap 'Pool' has water off the board")]
     [InlineData("stages[1].stageNumber", "0", "")]
+    [InlineData("stages[1].entities[0].components", "{}",
+        "stages[1].entities[0]: GameEntitySpawnContainer.spawnerToUpdate is required: a BreakableSpawnContainer takes its ducks from a spawner")]
+    [InlineData("stages[1].entities[0].components.GameEntitySpawnContainer.spawnerToUpdate", "\"goal:1:0\"",
+        "stages[1].entities[0]: GameEntitySpawnContainer.spawnerToUpdate names no spawner")]
+    [InlineData("stages[1].entities[0]", """{ "prefab": "GameEntityDuckGift", "x": 13, "y": 2 }""",
+        "stages[1].entities[0]: GameEntitySpawnContainer.spawnerToUpdate is required: a DuckGift")]
+    [InlineData("stages[1].entities[0].components",
+        """{ "GameEntitySpawnContainer": { "useCustomSpawnedEntity": true, "customSpawnedEntity": { "entityTemplate": "Duck/Red" } } }""", "")]
+    [InlineData("stages[0].goals[0]", """{ "targetTag": "Sheep", "trigger": "OnDeath", "value": 1 }""",
+        "stages[0].goals[0]: value 1 asks for Sheep, and the stage holds none, placed or spawned, nor can any come")]
+    [InlineData("stages[0].goals[0]", """{ "targetTag": "Bumper", "value": 3 }""", "stages[0].goals[0]: value 3 asks for Bumper")]
+    [InlineData("stages[1].goals[1]", """{ "targetTag": "WallTarget", "trigger": "OnDeath", "value": 1 }""", "stages[1].goals[1]: value 1 asks for WallTarget")]
+    [InlineData("stages[0].goals[0]", """{ "targetTag": "Wall", "trigger": "OnHit", "value": 2 }""", "")]
+    [InlineData("stages[0].goals[0]", """{ "targetTag": "Bomb", "trigger": "OnDeath", "value": 1 }""", "")]
+    [InlineData("stages[0].goals[0]", """{ "targetTag": "GoalCrown", "value": 1 }""", "")]
+    [InlineData("stages[0].goals[0]", """{ "targetTag": "ChickenEgg", "trigger": "OnDeath", "value": 2 }""", "")]
+    [InlineData("stages[1].goals[1]", """{ "targetTag": "OilBlock", "value": 4 }""", "")]
+    [InlineData("stages[0].layout[0].rows[3]", "\"W4X2W4\"", "stages[0].layout[0].rows[3]: 'X' means nothing: a pool's rows hold W for water and . for bank")]
+    [InlineData("stages[1].layout[0].rows[9]", "\".2W3Z\"", "stages[1].layout[0].rows[9]: 'Z' means nothing")]
+    [InlineData("stages[0].layout[0].rows[0]", "\"3W7\"", "stages[0].layout[0].rows[0]: '3' means nothing")]
+    [InlineData("stages[1].entities[1]",
+        """{ "prefab": "GameEntityPaintZone", "x": 13, "y": 0, "tilemaps": [{ "tile": "Paint", "origin": [-1, -1], "rows": ["PA", "XU"] }] }""",
+        "stages[1].entities[1].tilemaps[0].rows[1]: 'X' means nothing: a paint zone's rows hold P for painted")]
+    [InlineData("stages[1].entities[1]",
+        """{ "prefab": "GameEntityPaintZone", "x": 13, "y": 0, "tilemaps": [{ "tile": "Paint", "origin": [-1, -1], "rows": ["PA", ".U"] }] }""", "")]
+    [InlineData("stages[0].entities[1]",
+        """{ "prefab": "GameEntityOctopus", "x": 2.5, "y": 3, "tilemaps": [{ "tile": "Oil", "origin": [0, 0], "rows": ["A#"] }] }""",
+        "stages[0].entities[1]: the oil that it spills at (1, 0) has health -29")]
+    [InlineData("stages[0].entities[0].components.GameEntity.startingHealth", "\"two\"",
+        "stages[0].entities[0]: 'GameEntity.startingHealth' is not a whole number")]
+    [InlineData("stages[1].entities[0].components.GameEntitySpawnContainer.updatesSpawnerConfig", "\"yes\"",
+        "stages[1].entities[0]: 'GameEntitySpawnContainer.updatesSpawnerConfig' is not true or false")]
+    [InlineData("stages[0].entities[2].components.Collider.BoxExtents.X", "\"wide\"", "stages[0].entities[2]: 'Collider.BoxExtents.X' is not a number")]
+    [InlineData("stages[0].entities[0].components.GameEntity.id", "[1]", "'GameEntity.id' is not a record of GameEntityID's fields, written as { \"field\": value }")]
     public void A_file_that_breaks_a_rule_is_refused_whole_with_its_file_record_and_rule(string path, string value, string rule)
     {
         var text = Mutant(path, value);
@@ -115,7 +149,7 @@ public sealed class LevelFileRulesTests : IDisposable
         Assert.Contains(session.Frame.EnabledPieces(), piece => piece.id.MatchesTag(GameEntityTag.BreakableSpawnContainer));
 
         var beyond = new HeadlessLevel(JsonLevelLoader.Parse(TestLevels.TwoStages, Mutant("stages[1].stageNumber", "7")));
-        Assert.Equal(["stages[1]: stage 7 has no board"], beyond.Skipped);
+        Assert.Equal(["stages[1]: stage 7 has no board: a level has at most 4 stages, numbered 0 to 3"], beyond.Skipped);
 
         foreach (var (first, second, rule) in new[] { (6, 7, "no stage that it can play"), (1, 2, "no stage 0") })
         {

@@ -91,7 +91,7 @@ static class LevelChecks
 
         var strict = new JsonSerializerSettings { MissingMemberHandling = MissingMemberHandling.Error };
         var definition = JsonConvert.DeserializeObject<LevelDefinition>(text, strict)!;
-        That(definition.levelId == levelId, $"its levelId is '{definition.levelId}'");
+        That(definition.levelId == levelId, WrongId(levelId, definition.levelId));
         That(definition.levelVariants?.GetVariantConfig() != null, $"levelVariants has no '{LevelVariants.DefaultLevelRules}' variant");
         foreach (var (position, stage) in (definition.stages ?? []).Index().Where(stage => stage.Item is not null))
             CheckStage(That, stage, position, stage.stageNumber == 0 ? position : stage.stageNumber);
@@ -105,6 +105,13 @@ static class LevelChecks
             session.Tick();
 
         That(session.Frame.Number < TicksToFirstShot, $"it is stuck in {session.Frame.GameState.levelState}");
+    }
+
+    /// <summary>The game reads the level of an id from the file of that name, so the two must agree.</summary>
+    static string WrongId(string levelId, string? written)
+    {
+        var rule = $"levelId: '{written}' must be '{levelId}', the name of its file, since the game finds a level's file by the level's id";
+        return LevelIds.Contains(written) ? $"{rule}; '{written}' is already the id of {LevelDefinitionResolver.BuiltInFile(written)}" : rule;
     }
 
     /// <summary>Names each fault by its record, as the game's rules do: <c>stages[0].entities[3]: ...</c>.</summary>

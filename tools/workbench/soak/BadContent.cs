@@ -142,8 +142,9 @@ static class BadContent
     /// <summary>
     /// Copies of a level at each bound of the level rules and just beyond it: a first stage whose spawners spawn only one
     /// piece, for every piece that cannot be shot; the shots; each placed piece's health; the pool moved to each edge of the
-    /// board; each goal at what the stage holds and one more. Pieces, bounds and goals come from the game and the level, so
-    /// that the next piece or rule is tried too.
+    /// board; each goal at what the stage holds and one more; a goal for each piece that only a level places and the stage
+    /// does not; each container that takes its ducks from a spawner, with and without one; a pool row with a letter that
+    /// means nothing. Pieces, bounds and goals come from the game and the level, so that the next piece or rule is tried too.
     /// </summary>
     static IEnumerable<(string Member, string Name, JToken Data)> AtTheRules(JToken root)
     {
@@ -184,6 +185,46 @@ static class BadContent
             foreach (var (name, value) in new[] { ("at what the stage holds", held), ("beyond what the stage holds", held + 1) }.Where(pair => pair.Item2 > 0))
                 yield return ($"stages[0].goals[{index}].value", $"goal {name}", Edited(root, level => level["stages"]![0]!["goals"]![index]!["value"] = value));
         }
+
+        var heldTags = entities.Select(pair => PieceOf((string?)pair.Entity["prefab"])?.id.tag).ToHashSet();
+        var absent = EntityTemplates.PrefabNames.Select(PieceOf).OfType<GameEntity>().Select(piece => piece.id.tag)
+            .Where(tag => !EntityTemplates.IsMadeInPlay(tag) && !heldTags.Contains(tag)).Distinct();
+        foreach (var tag in absent)
+        {
+            var goal = new JObject { ["targetTag"] = $"{tag}", ["trigger"] = $"{EntityBehaviorTrigger.OnDeath}", ["value"] = 1 };
+            yield return ("stages[0].goals", $"a goal for {tag}, which the stage does not hold", Edited(root, level => ((JArray)level["stages"]![0]!["goals"]!)[0] = goal));
+        }
+
+        foreach (var prefab in EntityTemplates.PrefabNames.Where(prefab => ContainerOf(prefab) is { } container && LevelFileRules.NeedsSpawner(container)))
+        {
+            yield return ("stages[0].entities", $"{prefab} without its spawner", Edited(root, level => AddContainer(level["stages"]![0]!, prefab, named: false)));
+            yield return ("stages[0].entities", $"{prefab} with its spawner", Edited(root, level => AddContainer(level["stages"]![0]!, prefab, named: true)));
+        }
+
+        foreach (var (index, layer) in (stage["layout"] as JArray ?? []).Index().Where(layer => (string?)layer.Item["tile"] == PoolBaker.WaterTile))
+        {
+            if (layer["rows"] is JArray { Count: > 0 } rows && (string?)rows[0] is { Length: > 0 } row)
+                yield return ($"stages[0].layout[{index}].rows[0]", "a pool row with a letter that means nothing", Edited(root, level => level["stages"]![0]!["layout"]![index]!["rows"]![0] = $"X{row[1..]}"));
+        }
+    }
+
+    static GameEntitySpawnContainer? ContainerOf(string prefab) =>
+        SimulationContent.Assets.Find<EntityTemplate>(EntityTemplates.PathOf(prefab))?.Find<GameEntitySpawnContainer>();
+
+    /// <summary>A container at the middle of the stage's board, with or without a spawner of the stage to take its ducks from.</summary>
+    static void AddContainer(JToken stage, string prefab, bool named)
+    {
+        if (stage["spawners"] is not JArray { Count: > 0 } spawners)
+            stage["spawners"] = spawners = [new JObject()];
+
+        var spawner = (JObject)spawners[0];
+        spawner["id"] ??= "rules_spawner";
+        var container = new JObject { ["prefab"] = prefab, ["x"] = 0, ["y"] = 0 };
+        if (named)
+            container["components"] = new JObject { ["GameEntitySpawnContainer"] = new JObject { ["spawnerToUpdate"] = $"entity:{spawner["id"]}" } };
+
+        var entities = stage["entities"] as JArray ?? (JArray)(stage["entities"] = new JArray());
+        entities.Add(container);
     }
 
     static GameEntity? PieceOf(string? prefab) =>

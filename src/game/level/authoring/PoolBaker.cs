@@ -5,6 +5,9 @@ public sealed class PoolBaker(IEnumerable<LevelTilemapDef> layout)
 {
     public const string WaterTile = "Water";
 
+    /// <summary>The letter of a water tile in a layout's rows.</summary>
+    public const char WaterSymbol = 'W';
+
     /// <summary>Thick enough that a duck which is let into the bank for a few ticks is still nearer the water than the lawn.</summary>
     const int RimThickness = 6;
 

@@ -82,7 +82,8 @@ public sealed partial class JsonLevelLoader
             var number = record.stageNumber == 0 ? position : record.stageNumber;
             if (LevelTemplates.FindStage(_levelRoot, number) is not { } stage)
             {
-                Skipped.Add($"stages[{position}]: stage {number} has no board");
+                var most = LevelTemplates.MaxStages;
+                Skipped.Add($"stages[{position}]: stage {number} has no board: a level has at most {most} stages, numbered 0 to {most - 1}");
                 continue;
             }
 

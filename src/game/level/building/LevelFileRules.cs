@@ -7,7 +7,7 @@ namespace Velmora;
 /// that breaks a rule, from the server or shipped, and the workbench's check holds the shipped files to the same rules.
 /// </summary>
 /// <remarks>Each rule throws <see cref="InvalidDataException"/> with the record and the rule; the builder adds the file.</remarks>
-public static class LevelFileRules
+public static partial class LevelFileRules
 {
     /// <summary>
     /// The most pieces that a spawner keeps on its board. A pool takes a few dozen ducks at most: a higher target spawns
@@ -70,6 +70,7 @@ public static class LevelFileRules
 
                 CheckId(ids, entityRecord, entity.id);
                 CheckPlacement(entityRecord, entity.x, entity.y, entity.scaleX, entity.scaleY, entity.rotation);
+                CheckGridLetters(entityRecord, entity);
             }
 
             foreach (var (index, spawner) in (stage.spawners ?? []).Index())
@@ -83,6 +84,7 @@ public static class LevelFileRules
             }
 
             CheckPoolOnBoard(record, stage.layout);
+            CheckLayoutLetters(record, stage.layout);
             foreach (var (index, polygon) in (stage.poolPolygons ?? []).Index())
                 CheckPolygon($"{record}.poolPolygons[{index}]", polygon);
 
@@ -132,6 +134,8 @@ public static class LevelFileRules
             foreach (var binding in spawners)
                 CheckSpawner(recordOf(binding.SceneObject), (GameEntitySpawner)binding.Prototype);
 
+            CheckRequiredFields(levelRoot, stage, recordOf);
+
             var placed = stage.SceneObject.FindBindings<GameEntity>();
             foreach (var binding in placed.Where(binding => ((GameEntity)binding.Prototype).startingHealth < 0))
             {
@@ -155,6 +159,8 @@ public static class LevelFileRules
                 }
             }
 
+            CheckGoalsHaveTheirPieces(name, goals, stage, pieces, spawnable);
+
             foreach (var binding in stage.SceneObject.FindBindings<NonPhysicsMovement>())
             {
                 if (((NonPhysicsMovement)binding.Prototype).spline is { totalLength.Raw: not 0, bezierCurves.Count: 0 })
@@ -162,6 +168,7 @@ public static class LevelFileRules
             }
 
             CheckZones(stage, recordOf);
+            CheckSpilledOil(stage, recordOf);
         }
     }
 
@@ -188,30 +195,22 @@ public static class LevelFileRules
     /// The pieces that the spawners of a stage can put on its board: at random, as refills or from the containers that draw on
     /// them, and at their points for a spawner that spawns there.
     /// </summary>
-    static IEnumerable<GameEntity> Spawnable(List<ComponentPrototypeBinding> spawners) => spawners
+    static IEnumerable<GameEntity> Spawnable(List<ComponentPrototypeBinding> spawners) => PiecesOf(spawners
         .Select(binding => (GameEntitySpawner)binding.Prototype)
         .SelectMany(spawner => spawner.spawnConfigs.Where(config => config.weight > 0).Select(config => config.gameEntityTemplate)
             .Concat(spawner.spawnPositionMode == SpawnPositionMode.SpecificPoints
                 ? spawner.specificSpawnConfigs.Select(config => config.gameEntityTemplate)
-                : []))
-        .Select(handle => SimulationContent.Assets.Find(handle))
-        .Select(template => template != null && template.TryGet(out GameEntity? piece) ? piece : null)
-        .OfType<GameEntity>();
+                : [])));
 
     /// <summary>
     /// A goal of a piece whose goals always count its deaths, and which only the level places: each dies once, so the goal can
-    /// ask for no more than the stage holds. Ducks come from many places, fed goals from their feeders, tokens from the add-ons
-    /// that leave them, and a counter that is overridden may count a death more than once. Goals that count hits or damage,
-    /// and pieces that others make, are left to play.
+    /// ask for no more than the stage holds. Goals that count hits or damage, and pieces that others make, are left to play.
     /// </summary>
     static bool CanOnlyBePlaced(CounterTarget target, List<GameEntity> spawnable)
     {
         var tag = target.targetID.tag;
         return GoalTriggerMap.TriggerFor(tag) == EntityBehaviorTrigger.OnDeath && target.trigger == EntityBehaviorTrigger.OnDeath
-            && tag != GameEntityTag.Duck && !EntityGoalMapperUtil.IsFed(tag)
-            && !SimulationContent.GameConfig.statsCounterOverrides.ContainsKey(tag)
-            && !Enum.GetValues<AddonType>().Any(type => SimulationContent.Assets.Find(AddOnDefinitions.Of(type))?.GoalTagAdvancedOnDeath == tag)
-            && !spawnable.Any(piece => target.MatchesID(piece.id));
+            && !ComesInPlay(tag) && !spawnable.Any(piece => target.MatchesID(piece.id));
     }
 
     /// <summary>The water of a stage lies on its board, where the camera and the spawns look for it.</summary>

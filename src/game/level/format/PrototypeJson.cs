@@ -45,9 +45,25 @@ public static partial class PrototypeJson
         }
         catch (Exception exception) when (exception is ArgumentException or FormatException or OverflowException or InvalidCastException)
         {
-            throw new InvalidDataException($"'{token.Path}' is not a {declaredType.Name}", exception);
+            var type = Nullable.GetUnderlyingType(declaredType) ?? declaredType;
+            throw new InvalidDataException($"'{token.Path}' is not {Described(type)}", exception);
         }
     }
+
+    /// <summary>What a value of the type looks like in a file, in the words of the person who writes one.</summary>
+    static string Described(Type type) => Type.GetTypeCode(type) switch
+    {
+        _ when type.IsEnum => $"one of the names of {type.Name}",
+        TypeCode.Boolean => "true or false",
+        TypeCode.SByte or TypeCode.Byte or TypeCode.Int16 or TypeCode.UInt16 or TypeCode.Int32 or TypeCode.UInt32
+            or TypeCode.Int64 or TypeCode.UInt64 => "a whole number",
+        TypeCode.Single or TypeCode.Double or TypeCode.Decimal => "a number",
+        TypeCode.Char or TypeCode.String => "a text",
+        _ when type == typeof(FixedScalar) => "a number",
+        _ when IsGeneric(type, typeof(AssetHandle<>)) => $"the name of one of the game's {type.GenericTypeArguments[0].Name} assets",
+        _ when ElementTypeOf(type) != null => "a list",
+        _ => $"a record of {type.Name}'s fields, written as {{ \"field\": value }}",
+    };
 
     static FieldInfo[] FieldsOf(Type type) => Fields.GetOrAdd(type, static type =>
     [
