@@ -144,7 +144,8 @@ static class BadContent
     /// piece, for every piece that cannot be shot; the shots; each placed piece's health; the pool moved to each edge of the
     /// board; each goal at what the stage holds and one more; a goal for each piece that only a level places and the stage
     /// does not; each container that takes its ducks from a spawner, with and without one; a pool row with a letter that
-    /// means nothing. Pieces, bounds and goals come from the game and the level, so that the next piece or rule is tried too.
+    /// means nothing; every piece that takes room placed on one that the stage has, and every piece that a level places put on
+    /// a tile of bank. Pieces, bounds and goals come from the game and the level, so that the next piece or rule is tried too.
     /// </summary>
     static IEnumerable<(string Member, string Name, JToken Data)> AtTheRules(JToken root)
     {
@@ -206,6 +207,19 @@ static class BadContent
             if (layer["rows"] is JArray { Count: > 0 } rows && (string?)rows[0] is { Length: > 0 } row)
                 yield return ($"stages[0].layout[{index}].rows[0]", "a pool row with a letter that means nothing", Edited(root, level => level["stages"]![0]!["layout"]![index]!["rows"]![0] = $"X{row[1..]}"));
         }
+
+        var placed = $"stages[0].entities[{entities.Count}]";
+        if (entities.FirstOrDefault(pair => TakesRoom((string?)pair.Entity["prefab"])).Entity is { } taken)
+        {
+            foreach (var prefab in EntityTemplates.PrefabNames.Where(TakesRoom))
+                yield return (placed, $"{prefab} on {taken["prefab"]}", Edited(root, level => Place(level["stages"]![0]!, prefab, taken["x"], taken["y"])));
+        }
+
+        if (BankTile(stage) is { } bank)
+        {
+            foreach (var prefab in EntityTemplates.PrefabNames.Where(prefab => PieceOf(prefab) is { startingHealth: > 0 }))
+                yield return (placed, $"{prefab} on the bank", Edited(root, level => Place(level["stages"]![0]!, prefab, bank.X + 0.5, bank.Y + 0.5)));
+        }
     }
 
     static GameEntitySpawnContainer? ContainerOf(string prefab) =>
@@ -225,6 +239,35 @@ static class BadContent
 
         var entities = stage["entities"] as JArray ?? (JArray)(stage["entities"] = new JArray());
         entities.Add(container);
+    }
+
+    /// <summary>Whether the level rules keep the piece apart from the others that take room.</summary>
+    static bool TakesRoom(string? prefab) =>
+        prefab != null && SimulationContent.Assets.Find<EntityTemplate>(EntityTemplates.PathOf(prefab)) is { } template
+        && template.Find<GameEntity>() is { } piece && template.Find<PhysicsCollider>() is { Shape.SubShapes.Length: > 0 } collider
+        && LevelFileRules.TakesRoom(piece, collider, template.Find<PhysicsBody>());
+
+    /// <summary>Adds a piece to the stage at a place in the level's space.</summary>
+    static void Place(JToken stage, string prefab, JToken? x, JToken? y)
+    {
+        if (stage["entities"] is not JArray entities)
+            stage["entities"] = entities = [];
+
+        entities.Add(new JObject { ["prefab"] = prefab, ["x"] = x ?? 0, ["y"] = y ?? 0 });
+    }
+
+    /// <summary>The first tile of the first stage's board, from the top row down, where its layout has no water.</summary>
+    static (int X, int Y)? BankTile(JToken stage)
+    {
+        var water = (stage["layout"] as JArray ?? []).SelectMany(layer => LevelTilemapSerialization.DecodeTileNames(layer.ToObject<LevelTilemapDef>()!))
+            .Where(cell => cell.Tile == PoolBaker.WaterTile)
+            .Select(cell => (cell.X, cell.Y))
+            .ToHashSet();
+        var board = SimulationContent.GameConfig.boardRect;
+        var (left, bottom) = (FixedMath.RoundToInt(board.xMin), FixedMath.RoundToInt(board.yMin));
+        var (right, top) = (left + FixedMath.RoundToInt(board.width), bottom + FixedMath.RoundToInt(board.height));
+        var tiles = Enumerable.Range(0, top - bottom).Select(row => top - 1 - row).SelectMany(y => Enumerable.Range(left, right - left).Select(x => (X: x, Y: y)));
+        return tiles.Where(tile => !water.Contains(tile)).Select(tile => ((int X, int Y)?)tile).FirstOrDefault();
     }
 
     static GameEntity? PieceOf(string? prefab) =>
