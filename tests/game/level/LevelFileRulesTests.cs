@@ -133,6 +133,7 @@ public sealed class LevelFileRulesTests : IDisposable
     [InlineData("stages[1].entities[0].x", "0", "stages[1].entities[0]: stands at (0, 2), off the board")]
     [InlineData("stages[0].entities[1]", """{ "prefab": "GameEntityWall", "x": -0.5, "y": -0.5 }""", "")]
     [InlineData("stages[0].entities[1]", """{ "prefab": "GameEntityWallTarget", "x": -0.5, "y": -0.5 }""", "")]
+    [InlineData("stages[0].entities[1]", """{ "prefab": "GameEntityBouncyWall", "x": 0.3, "y": -4 }""", "")]
     public void A_file_that_breaks_a_rule_is_refused_whole_with_its_file_record_and_rule(string path, string value, string rule)
     {
         var text = Mutant(path, value);

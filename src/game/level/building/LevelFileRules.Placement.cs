@@ -97,7 +97,10 @@ public static partial class LevelFileRules
                     transform.Position, transform.Rotation, collider.Shape, meeting, QueryOptions.HitSolids);
                 foreach (var hit in hits.Where(hit => hit.Entity.Index > handle.Index && hit.Penetration > MaxStartingOverlap))
                 {
-                    if (roomy.TryGetValue(hit.Entity, out var other))
+                    // Walls may be built of boxes that cross, as the banks are of triangles: neither hides anything.
+                    var bothLayout = PhysicsLayers.LayoutMask.Contains(collider.Layer)
+                        && PhysicsLayers.LayoutMask.Contains(_frame.Get<PhysicsCollider>(hit.Entity).Layer);
+                    if (!bothLayout && roomy.TryGetValue(hit.Entity, out var other))
                         yield return (piece, other, hit.Penetration);
                 }
             }
