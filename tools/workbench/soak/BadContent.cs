@@ -225,20 +225,14 @@ static class BadContent
     static GameEntitySpawnContainer? ContainerOf(string prefab) =>
         SimulationContent.Assets.Find<EntityTemplate>(EntityTemplates.PathOf(prefab))?.Find<GameEntitySpawnContainer>();
 
-    /// <summary>A container at the middle of the stage's board, with or without a spawner of the stage to take its ducks from.</summary>
+    /// <summary>
+    /// A container in open water near the middle of the stage's board, with or without a spawner of the stage to take its ducks
+    /// from.
+    /// </summary>
     static void AddContainer(JToken stage, string prefab, bool named)
     {
-        if (stage["spawners"] is not JArray { Count: > 0 } spawners)
-            stage["spawners"] = spawners = [new JObject()];
-
-        var spawner = (JObject)spawners[0];
-        spawner["id"] ??= "rules_spawner";
-        var container = new JObject { ["prefab"] = prefab, ["x"] = 0, ["y"] = 0 };
-        if (named)
-            container["components"] = new JObject { ["GameEntitySpawnContainer"] = new JObject { ["spawnerToUpdate"] = $"entity:{spawner["id"]}" } };
-
-        var entities = stage["entities"] as JArray ?? (JArray)(stage["entities"] = new JArray());
-        entities.Add(container);
+        var (x, y) = OpenWater(stage);
+        Place(stage, prefab, x, y, named);
     }
 
     /// <summary>Whether the level rules keep the piece apart from the others that take room.</summary>
@@ -247,22 +241,61 @@ static class BadContent
         && template.Find<GameEntity>() is { } piece && template.Find<PhysicsCollider>() is { Shape.SubShapes.Length: > 0 } collider
         && LevelFileRules.TakesRoom(piece, collider, template.Find<PhysicsBody>());
 
-    /// <summary>Adds a piece to the stage at a place in the level's space.</summary>
-    static void Place(JToken stage, string prefab, JToken? x, JToken? y)
+    /// <summary>
+    /// Adds a piece to the stage at a place in the level's space. A container that takes its ducks from a spawner is given the
+    /// stage's first, unless it is to have none.
+    /// </summary>
+    static void Place(JToken stage, string prefab, JToken? x, JToken? y, bool withSpawner = true)
     {
-        if (stage["entities"] is not JArray entities)
-            stage["entities"] = entities = [];
+        var piece = new JObject { ["prefab"] = prefab, ["x"] = x ?? 0, ["y"] = y ?? 0 };
+        if (withSpawner && ContainerOf(prefab) is { } container && LevelFileRules.NeedsSpawner(container))
+        {
+            if (stage["spawners"] is not JArray { Count: > 0 } spawners)
+                stage["spawners"] = spawners = [new JObject()];
 
-        entities.Add(new JObject { ["prefab"] = prefab, ["x"] = x ?? 0, ["y"] = y ?? 0 });
+            var spawner = (JObject)spawners[0];
+            spawner["id"] ??= "rules_spawner";
+            piece["components"] = new JObject { ["GameEntitySpawnContainer"] = new JObject { ["spawnerToUpdate"] = $"entity:{spawner["id"]}" } };
+        }
+
+        var entities = stage["entities"] as JArray ?? (JArray)(stage["entities"] = new JArray());
+        entities.Add(piece);
     }
+
+    /// <summary>
+    /// The middle of the water tile, with water all round it, that lies farthest from every piece of the stage that takes room,
+    /// the nearest the board's middle of those; else the board's middle.
+    /// </summary>
+    static (double X, double Y) OpenWater(JToken stage)
+    {
+        var water = WaterOf(stage);
+        var pieces = (stage["entities"] as JArray ?? []).Where(entity => TakesRoom((string?)entity["prefab"]))
+            .Select(entity => (X: (double?)entity["x"] ?? 0, Y: (double?)entity["y"] ?? 0))
+            .ToList();
+        double Clearance((double X, double Y) centre) =>
+            pieces.Count == 0 ? 0 : pieces.Min(piece => double.Hypot(piece.X - centre.X, piece.Y - centre.Y));
+
+        var open = water
+            .Where(tile => Enumerable.Range(-1, 3).All(dx => Enumerable.Range(-1, 3).All(dy => water.Contains((tile.X + dx, tile.Y + dy)))))
+            .Select(tile => (X: tile.X + 0.5, Y: tile.Y + 0.5))
+            .OrderByDescending(Clearance)
+            .ThenBy(centre => double.Hypot(centre.X, centre.Y))
+            .ThenBy(centre => (centre.Y, centre.X))
+            .ToList();
+        return open.Count > 0 ? open[0] : (0, 0);
+    }
+
+    static HashSet<(int X, int Y)> WaterOf(JToken stage) =>
+    [
+        .. (stage["layout"] as JArray ?? []).SelectMany(layer => LevelTilemapSerialization.DecodeTileNames(layer.ToObject<LevelTilemapDef>()!))
+            .Where(cell => cell.Tile == PoolBaker.WaterTile)
+            .Select(cell => (cell.X, cell.Y)),
+    ];
 
     /// <summary>The first tile of the first stage's board, from the top row down, where its layout has no water.</summary>
     static (int X, int Y)? BankTile(JToken stage)
     {
-        var water = (stage["layout"] as JArray ?? []).SelectMany(layer => LevelTilemapSerialization.DecodeTileNames(layer.ToObject<LevelTilemapDef>()!))
-            .Where(cell => cell.Tile == PoolBaker.WaterTile)
-            .Select(cell => (cell.X, cell.Y))
-            .ToHashSet();
+        var water = WaterOf(stage);
         var board = SimulationContent.GameConfig.boardRect;
         var (left, bottom) = (FixedMath.RoundToInt(board.xMin), FixedMath.RoundToInt(board.yMin));
         var (right, top) = (left + FixedMath.RoundToInt(board.width), bottom + FixedMath.RoundToInt(board.height));
