@@ -40,6 +40,13 @@ public sealed class LevelVerbTests : IDisposable
         """, "stages[1]: stage 4 has no board: a level has at most 4 stages, numbered 0 to 3")]
     [InlineData("author_count", "\"targetEntityCount\": 8", "\"targetEntityCount\": \"eight\"",
         "stages[0].spawners[0]: 'GameEntitySpawner.targetEntityCount' is not a whole number")]
+    [InlineData("author_stacked", Misplaced, """{ "prefab": "GameEntityBarrel", "x": 0, "y": 3.4 }""",
+        "stages[0].entities[8]: overlaps stages[0].entities[9] by 1.1")]
+    [InlineData("author_bumped", Misplaced,
+        """{ "prefab": "GameEntityBarrel", "x": 0, "y": 0.6 }, { "prefab": "GameEntityBumper", "x": 0.3, "y": 0.6 }""",
+        "stages[0].entities[9]: overlaps stages[0].entities[10] by 0.85")]
+    [InlineData("author_ashore", Misplaced, """{ "prefab": "GameEntityFlower", "x": -3.5, "y": -5.5 }""",
+        "stages[0].entities[9]: stands at (-3.5, -5.5), on the bank")]
     public void Play_refuses_a_level_that_check_refuses_in_the_same_words(string levelId, string written, string misspelt, string named)
     {
         AddLevel(levelId, written, misspelt);

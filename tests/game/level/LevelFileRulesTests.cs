@@ -116,6 +116,24 @@ public sealed class LevelFileRulesTests : IDisposable
         "stages[1].entities[0]: 'GameEntitySpawnContainer.updatesSpawnerConfig' is not true or false")]
     [InlineData("stages[0].entities[2].components.Collider.BoxExtents.X", "\"wide\"", "stages[0].entities[2]: 'Collider.BoxExtents.X' is not a number")]
     [InlineData("stages[0].entities[0].components.GameEntity.id", "[1]", "'GameEntity.id' is not a record of GameEntityID's fields, written as { \"field\": value }")]
+    [InlineData("stages[0].entities[1].x", "-2.3",
+        "stages[0].entities[0]: overlaps stages[0].entities[1] by 0.9, so one would hide the other")]
+    [InlineData("stages[0].entities[1].x", "-1.4", "")]
+    [InlineData("stages[0].entities[1].x", "-1.45", "")]
+    [InlineData("stages[0].entities[1]", """{ "prefab": "GameEntityBumper", "x": -2.5, "y": 3.5 }""",
+        "stages[0].entities[0]: overlaps stages[0].entities[1] by 0.65")]
+    [InlineData("stages[0].entities[1]", """{ "prefab": "GameEntityBarrel", "x": 0, "y": -4 }""",
+        "stages[0].entities[1]: overlaps stages[0].entities[2]")]
+    [InlineData("stages[0].entities[1]", """{ "prefab": "GameEntityJelly", "x": -2.5, "y": 3 }""", "")]
+    [InlineData("stages[0].entities[1]", """{ "prefab": "GameEntityDuckRed", "x": -2.5, "y": 3.2 }""", "")]
+    [InlineData("stages[0].entities[1]", """{ "prefab": "GameEntityPreventSpawnZone", "x": -2.5, "y": 3 }""", "")]
+    [InlineData("stages[0].entities[1]", """{ "prefab": "GameEntityFlower", "x": -0.5, "y": -0.5 }""",
+        "stages[0].entities[1]: stands at (-0.5, -0.5), on the bank")]
+    [InlineData("stages[0].entities[1]", """{ "prefab": "GameEntityFlower", "x": -1.5, "y": -0.5 }""", "")]
+    [InlineData("stages[1].entities[0].x", "0", "stages[1].entities[0]: stands at (0, 2), off the board")]
+    [InlineData("stages[0].entities[1]", """{ "prefab": "GameEntityWall", "x": -0.5, "y": -0.5 }""", "")]
+    [InlineData("stages[0].entities[1]", """{ "prefab": "GameEntityWallTarget", "x": -0.5, "y": -0.5 }""", "")]
+    [InlineData("stages[0].entities[1]", """{ "prefab": "GameEntityBouncyWall", "x": 0.3, "y": -4 }""", "")]
     public void A_file_that_breaks_a_rule_is_refused_whole_with_its_file_record_and_rule(string path, string value, string rule)
     {
         var text = Mutant(path, value);

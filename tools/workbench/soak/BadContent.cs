@@ -144,7 +144,8 @@ static class BadContent
     /// piece, for every piece that cannot be shot; the shots; each placed piece's health; the pool moved to each edge of the
     /// board; each goal at what the stage holds and one more; a goal for each piece that only a level places and the stage
     /// does not; each container that takes its ducks from a spawner, with and without one; a pool row with a letter that
-    /// means nothing. Pieces, bounds and goals come from the game and the level, so that the next piece or rule is tried too.
+    /// means nothing; every piece that takes room placed on one that the stage has, and every piece that a level places put on
+    /// a tile of bank. Pieces, bounds and goals come from the game and the level, so that the next piece or rule is tried too.
     /// </summary>
     static IEnumerable<(string Member, string Name, JToken Data)> AtTheRules(JToken root)
     {
@@ -206,25 +207,100 @@ static class BadContent
             if (layer["rows"] is JArray { Count: > 0 } rows && (string?)rows[0] is { Length: > 0 } row)
                 yield return ($"stages[0].layout[{index}].rows[0]", "a pool row with a letter that means nothing", Edited(root, level => level["stages"]![0]!["layout"]![index]!["rows"]![0] = $"X{row[1..]}"));
         }
+
+        var placed = $"stages[0].entities[{entities.Count}]";
+        if (entities.FirstOrDefault(pair => TakesRoom((string?)pair.Entity["prefab"])).Entity is { } taken)
+        {
+            foreach (var prefab in EntityTemplates.PrefabNames.Where(TakesRoom))
+                yield return (placed, $"{prefab} on {taken["prefab"]}", Edited(root, level => Place(level["stages"]![0]!, prefab, taken["x"], taken["y"])));
+        }
+
+        if (BankTile(stage) is { } bank)
+        {
+            foreach (var prefab in EntityTemplates.PrefabNames.Where(prefab => PieceOf(prefab) is { startingHealth: > 0 }))
+                yield return (placed, $"{prefab} on the bank", Edited(root, level => Place(level["stages"]![0]!, prefab, bank.X + 0.5, bank.Y + 0.5)));
+        }
     }
 
     static GameEntitySpawnContainer? ContainerOf(string prefab) =>
         SimulationContent.Assets.Find<EntityTemplate>(EntityTemplates.PathOf(prefab))?.Find<GameEntitySpawnContainer>();
 
-    /// <summary>A container at the middle of the stage's board, with or without a spawner of the stage to take its ducks from.</summary>
+    /// <summary>
+    /// A container in open water near the middle of the stage's board, with or without a spawner of the stage to take its ducks
+    /// from.
+    /// </summary>
     static void AddContainer(JToken stage, string prefab, bool named)
     {
-        if (stage["spawners"] is not JArray { Count: > 0 } spawners)
-            stage["spawners"] = spawners = [new JObject()];
+        var (x, y) = OpenWater(stage);
+        Place(stage, prefab, x, y, named);
+    }
 
-        var spawner = (JObject)spawners[0];
-        spawner["id"] ??= "rules_spawner";
-        var container = new JObject { ["prefab"] = prefab, ["x"] = 0, ["y"] = 0 };
-        if (named)
-            container["components"] = new JObject { ["GameEntitySpawnContainer"] = new JObject { ["spawnerToUpdate"] = $"entity:{spawner["id"]}" } };
+    /// <summary>Whether the level rules keep the piece apart from the others that take room.</summary>
+    static bool TakesRoom(string? prefab) =>
+        prefab != null && SimulationContent.Assets.Find<EntityTemplate>(EntityTemplates.PathOf(prefab)) is { } template
+        && template.Find<GameEntity>() is { } piece && template.Find<PhysicsCollider>() is { Shape.SubShapes.Length: > 0 } collider
+        && LevelFileRules.TakesRoom(piece, collider, template.Find<PhysicsBody>());
+
+    /// <summary>
+    /// Adds a piece to the stage at a place in the level's space. A container that takes its ducks from a spawner is given the
+    /// stage's first, unless it is to have none.
+    /// </summary>
+    static void Place(JToken stage, string prefab, JToken? x, JToken? y, bool withSpawner = true)
+    {
+        var piece = new JObject { ["prefab"] = prefab, ["x"] = x ?? 0, ["y"] = y ?? 0 };
+        if (withSpawner && ContainerOf(prefab) is { } container && LevelFileRules.NeedsSpawner(container))
+        {
+            if (stage["spawners"] is not JArray { Count: > 0 } spawners)
+                stage["spawners"] = spawners = [new JObject()];
+
+            var spawner = (JObject)spawners[0];
+            spawner["id"] ??= "rules_spawner";
+            piece["components"] = new JObject { ["GameEntitySpawnContainer"] = new JObject { ["spawnerToUpdate"] = $"entity:{spawner["id"]}" } };
+        }
 
         var entities = stage["entities"] as JArray ?? (JArray)(stage["entities"] = new JArray());
-        entities.Add(container);
+        entities.Add(piece);
+    }
+
+    /// <summary>
+    /// The middle of the water tile, with water all round it, that lies farthest from every piece of the stage that takes room,
+    /// the nearest the board's middle of those; else the board's middle.
+    /// </summary>
+    static (double X, double Y) OpenWater(JToken stage)
+    {
+        var water = WaterOf(stage);
+        var pieces = (stage["entities"] as JArray ?? []).Where(entity => TakesRoom((string?)entity["prefab"]))
+            .Select(entity => (X: (double?)entity["x"] ?? 0, Y: (double?)entity["y"] ?? 0))
+            .ToList();
+        double Clearance((double X, double Y) centre) =>
+            pieces.Count == 0 ? 0 : pieces.Min(piece => double.Hypot(piece.X - centre.X, piece.Y - centre.Y));
+
+        var open = water
+            .Where(tile => Enumerable.Range(-1, 3).All(dx => Enumerable.Range(-1, 3).All(dy => water.Contains((tile.X + dx, tile.Y + dy)))))
+            .Select(tile => (X: tile.X + 0.5, Y: tile.Y + 0.5))
+            .OrderByDescending(Clearance)
+            .ThenBy(centre => double.Hypot(centre.X, centre.Y))
+            .ThenBy(centre => (centre.Y, centre.X))
+            .ToList();
+        return open.Count > 0 ? open[0] : (0, 0);
+    }
+
+    static HashSet<(int X, int Y)> WaterOf(JToken stage) =>
+    [
+        .. (stage["layout"] as JArray ?? []).SelectMany(layer => LevelTilemapSerialization.DecodeTileNames(layer.ToObject<LevelTilemapDef>()!))
+            .Where(cell => cell.Tile == PoolBaker.WaterTile)
+            .Select(cell => (cell.X, cell.Y)),
+    ];
+
+    /// <summary>The first tile of the first stage's board, from the top row down, where its layout has no water.</summary>
+    static (int X, int Y)? BankTile(JToken stage)
+    {
+        var water = WaterOf(stage);
+        var board = SimulationContent.GameConfig.boardRect;
+        var (left, bottom) = (FixedMath.RoundToInt(board.xMin), FixedMath.RoundToInt(board.yMin));
+        var (right, top) = (left + FixedMath.RoundToInt(board.width), bottom + FixedMath.RoundToInt(board.height));
+        var tiles = Enumerable.Range(0, top - bottom).Select(row => top - 1 - row).SelectMany(y => Enumerable.Range(left, right - left).Select(x => (X: x, Y: y)));
+        return tiles.Where(tile => !water.Contains(tile)).Select(tile => ((int X, int Y)?)tile).FirstOrDefault();
     }
 
     static GameEntity? PieceOf(string? prefab) =>

@@ -31,23 +31,30 @@ public sealed class CustomMapBaker : SceneComponent
     static IEnumerable<SimulationComponent> Bake(SceneObject entity, Dictionary<EntityHandle, EntityHandle> positions)
     {
         var place = entity.Transform;
-        yield return new PhysicsTransform
-        {
-            Position = place.Position.ToFixed(),
-            Rotation = float.DegreesToRadians(place.Rotation).ToFixed(),
-        };
+        yield return PlaceOf(place);
 
         foreach (var binding in entity.GetComponents<ComponentPrototypeBinding>()
             .Where(binding => binding.Prototype is not PhysicsTransform))
         {
             // A reference to an object that is switched off becomes none.
             var prototype = DeepCopy.Of(binding.Prototype, reference => positions.GetValueOrDefault(reference));
-            if (prototype is PhysicsCollider collider && place.LossyScale != Vector2.One)
-                collider.Shape = Scaled(collider.Shape, place.LossyScale.ToFixed());
+            if (prototype is PhysicsCollider collider)
+                collider.Shape = ShapeOf(place, collider.Shape);
 
             yield return prototype;
         }
     }
+
+    /// <summary>Where an object's entity starts.</summary>
+    internal static PhysicsTransform PlaceOf(Transform place) => new()
+    {
+        Position = place.Position.ToFixed(),
+        Rotation = float.DegreesToRadians(place.Rotation).ToFixed(),
+    };
+
+    /// <summary>The shape that an object's entity starts with: its collider's, as large as the object is.</summary>
+    internal static Shape2D ShapeOf(Transform place, Shape2D shape) =>
+        place.LossyScale == Vector2.One ? shape : Scaled(shape, place.LossyScale.ToFixed());
 
     /// <summary>Round shapes stay round: a circle takes the larger factor.</summary>
     static Shape2D Scaled(Shape2D shape, FixedVector2 scale)

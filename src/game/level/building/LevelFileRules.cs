@@ -169,6 +169,7 @@ public static partial class LevelFileRules
 
             CheckZones(stage, recordOf);
             CheckSpilledOil(stage, recordOf);
+            CheckPlaces(stage, recordOf);
         }
     }
 
