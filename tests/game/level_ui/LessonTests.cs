@@ -144,12 +144,14 @@ public sealed class LessonTests : IDisposable
             // A super duck's entrance is a step that shows nothing of its own.
             var note = ShownNote(step);
             if (note?.SceneObject.GetComponentInChildren<Canvas>() == null)
+            {
                 shown.Add(step);
+            }
             else if ((step, note) != lastNote)
             {
                 lastNote = (step, note);
                 shown.Add(step);
-                OpenTheSettingsOver(step, $"{levelId}'s {note?.Name} of {step.Name}");
+                OpenTheSettingsOver(step, $"{levelId}'s {note.Name} of {step.Name}");
                 _game.Tap(MainScreenGame.Instance!.settingsButton.Transform);
                 _game.Host.RunFor(0.5);
                 Assert.Equal((step, note), (LevelTutorialStep.ActiveTutorial, ShownNote(step)));
