@@ -72,7 +72,8 @@ public sealed class LevelTutorialBubble : SceneComponent
     /// </summary>
     void KeepClearOfTheSettings()
     {
-        if (card == null || MainScreenGame.Instance is not { } screen || screen.settingsButton.Transform is not RectTransform button)
+        if (card == null || MainScreenGame.Instance is not { } screen || screen.settingsButton.Transform is not RectTransform button
+            || !button.SceneObject.ActiveInHierarchy)
             return;
 
         // Measured at full size: a card shown again was shrunk away as it hid.
