@@ -108,6 +108,136 @@ public sealed class LessonTests : IDisposable
         Assert.Equal((0, default), (SimulationUtils.CurrentFrame!.GameState.shotsTaken, Services.LevelManager!.LevelInputManager.SelectedEntity));
     }
 
+    public static TheoryData<int> FirstLevels => [.. Enumerable.Range(1, 45)];
+
+    /// <summary>
+    /// Every note that a level among the campaign's first 45 shows, met by playing its lessons through: the settings open at
+    /// the first press on their button, and closed they leave the same note up, which then goes on as before. From the
+    /// level's last note, Leave in the settings leaves the level, once the level gives a way out.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(FirstLevels))]
+    public void The_settings_open_at_the_first_press_over_every_note_of_a_level_and_the_lesson_goes_on(int number)
+    {
+        var levelId = Services.GameConfig.levelsCatalog[number - 1].levelId;
+        Start(levelId, number);
+        var manager = Services.LevelManager!;
+        var steps = SceneManager.FindComponents<LevelTutorialStep>(includeInactive: true);
+        var shown = new HashSet<LevelTutorialStep>();
+        (LevelTutorialStep?, Transform?) lastNote = default;
+        for (var (shots, rounds) = (0, 0); shown.Count < steps.Count; rounds++)
+        {
+            Assert.True(rounds < 100, $"{levelId} stays at {LevelTutorialStep.ActiveTutorial?.ProgressTrigger} of {shown.Count} of its {steps.Count} lessons");
+            _game.Host.RunUntil(() => LevelTutorialStep.ActiveTutorial != null || IsTurn(), what: $"a note or a turn in {levelId}");
+            if (LevelTutorialStep.ActiveTutorial is not { } step)
+            {
+                Assert.True(++shots < 8, $"{levelId} shows {shown.Count} of its {steps.Count} lessons");
+                Shoot();
+                continue;
+            }
+
+            // Past the moment after a note appears, in which it refuses taps.
+            _game.Host.RunFor(0.5);
+            if (LevelTutorialStep.ActiveTutorial != step)
+                continue;
+
+            // A super duck's entrance is a step that shows nothing of its own.
+            var note = ShownNote(step);
+            if (note?.SceneObject.GetComponentInChildren<Canvas>() == null)
+            {
+                shown.Add(step);
+            }
+            else if ((step, note) != lastNote)
+            {
+                lastNote = (step, note);
+                shown.Add(step);
+                OpenTheSettingsOver(step, $"{levelId}'s {note.Name} of {step.Name}");
+                _game.Tap(MainScreenGame.Instance!.settingsButton.Transform);
+                _game.Host.RunFor(0.5);
+                Assert.Equal((step, note), (LevelTutorialStep.ActiveTutorial, ShownNote(step)));
+                Assert.IsNotType<PopupBase>(Services.ScreensManager.ActiveScreen, exactMatch: false);
+
+                // The first levels give no way out: a new player plays them through.
+                if (shown.Count == steps.Count && Services.GameConfig.CanUseLobbyFlow)
+                {
+                    LeaveFromTheSettings(step, levelId);
+                    Assert.True(manager.HasEnded, $"{levelId} is left from the settings over its last note");
+                    return;
+                }
+            }
+
+            GoOn(step);
+        }
+    }
+
+    void OpenTheSettingsOver(LevelTutorialStep step, string note)
+    {
+        _game.Tap(MainScreenGame.Instance!.settingsButton.Transform);
+        _game.Host.RunFor(0.5);
+        Assert.True(Services.ScreensManager.ActiveScreen is PopupInGameSettings, $"the settings open at the first press over {note}");
+        Assert.Same(step, LevelTutorialStep.ActiveTutorial);
+    }
+
+    void LeaveFromTheSettings(LevelTutorialStep step, string levelId)
+    {
+        OpenTheSettingsOver(step, $"{levelId}'s last note");
+        _game.Tap(((PopupInGameSettings)Services.ScreensManager.ActiveScreen!).leaveButton.Transform);
+        _game.Host.RunUntil(() => Services.ScreensManager is { ActiveScreen: PopupLeaveLevel, IsNavigating: false }, what: $"the question before leaving {levelId}");
+        _game.Host.RunFor(0.5);
+        _game.Tap(((PopupLeaveLevel)Services.ScreensManager.ActiveScreen!).leaveButton.Transform);
+        _game.Host.RunFor(0.5);
+    }
+
+    /// <summary>Does what the note asks: a tap, a shot, the film's close button, or nothing, for a note that goes by itself.</summary>
+    void GoOn(LevelTutorialStep step)
+    {
+        if (step.GetComponent<InGameSkeletonTutorialStep>() is { } film)
+        {
+            _game.Host.RunUntil(() => film.canvas.Alpha == 1, what: "the film's buttons");
+            _game.Tap(film.closeButton.Transform);
+        }
+        else if (step.ProgressTrigger == TutorialProgressTriggerType.Tap)
+        {
+            Tap(new Vector2(Screen.Width, Screen.Height) / 2);
+        }
+        else if (step.ProgressTrigger == TutorialProgressTriggerType.OnShotTaken && IsTurn(ignoringNotes: true))
+        {
+            Shoot();
+        }
+
+        _game.Host.RunFor(0.5);
+    }
+
+    static bool IsTurn(bool ignoringNotes = false) =>
+        SimulationUtils.CurrentFrame!.GameState.levelState == LevelState.WaitingForShot && SimulationUtils.Game!.PendingCommands == 0
+        && (ignoringNotes || LevelTutorialStep.PendingShow == null);
+
+    /// <summary>The sub-step of a step that is up, the last of them while one fades out.</summary>
+    static Transform? ShownNote(LevelTutorialStep step) =>
+        step.Transform.Find("SubSteps")?.Children.LastOrDefault(subStep => subStep.SceneObject.ActiveSelf);
+
+    /// <summary>The shot that a lesson shows, or else the first duck at a piece that it can hit.</summary>
+    static void Shoot()
+    {
+        var frame = SimulationUtils.CurrentFrame!;
+        var (duck, target) = LevelTutorialStep.ActiveTutorial?.GetComponent<ForceAimToShootInputHandler>() is { } aim
+            ? (aim.sourceGameEntityView!.EntityRef, aim.targetTransform!.SceneObject.GetComponent<GameEntityCommonView>()!.EntityRef)
+            : AnyShot(frame);
+        var direction = target == default ? FixedVector2.Up : frame.GetPosition(target) - frame.GetPosition(duck);
+        SimulationUtils.SendCommand(new PlayCommand { Data = PlayCommandData.FromAim(frame.Aim, duck, direction) });
+    }
+
+    static (EntityHandle Duck, EntityHandle Target) AnyShot(SimulationFrame frame)
+    {
+        var pieces = frame.All<GameEntity>()
+            .Where(piece => frame.Has<EntityEnabled>(piece.Owner) && !piece.markedForDestroy && piece.id.tag != GameEntityTag.Wall)
+            .ToList();
+        // A wasp fires for as long as it is held, which a single command cannot do.
+        var duck = pieces.First(piece => piece.canBeShotByPlayer && !frame.Has<GameEntityWaspDuck>(piece.Owner));
+        var target = pieces.Find(piece => piece != duck && (!piece.id.IsDuck || piece.id.color == duck.id.color));
+        return (duck.Owner, target?.Owner ?? default);
+    }
+
     void Start(string levelId, int number)
     {
         Services.UserState.mainCampaignLevelIndex = number - 1;

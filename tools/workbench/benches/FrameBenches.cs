@@ -49,7 +49,8 @@ static class FrameBenches
         SimulationUtils.SendCommand(new AddMovesCommand { amount = SpareMoves });
         var bot = new Bot(seed: 1);
         List<Timings> turns = [];
-        while (turns.Count < TimedTurns && !level.HasEnded)
+        // A short run times the first shot and one after it.
+        while (turns.Count < (Bench.IsShort ? 2 : TimedTurns) && !level.HasEnded)
         {
             turns.Add(bench.TimeFrames(() =>
             {

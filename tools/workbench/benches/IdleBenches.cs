@@ -5,8 +5,9 @@ namespace Plonkets.Workbench;
 static class IdleBenches
 {
     static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
-    static readonly TimeSpan Settling = TimeSpan.FromSeconds(3);
-    static readonly TimeSpan Sampling = TimeSpan.FromSeconds(10);
+    static TimeSpan Settling => TimeSpan.FromSeconds(Bench.IsShort ? 1 : 3);
+
+    static TimeSpan Sampling => TimeSpan.FromSeconds(Bench.IsShort ? 1 : 10);
 
     [Bench("The player's executable on its first level, shown and then minimised", Window = true)]
     static void Minimised(Bench bench)

@@ -5,6 +5,9 @@ namespace Plonkets.Workbench;
 static class MemoryBenches
 {
     const int Levels = 50;
+
+    /// <summary>Enough for a short run to go home, to the lobby and back into a level.</summary>
+    const int ShortLevels = 2;
     const int SpareMoves = 30;
     const int Megabyte = 1 << 20;
 
@@ -21,7 +24,8 @@ static class MemoryBenches
 
         SkipCollectionIntroduction();
         double? residentAfterTen = null;
-        for (var played = 1; played <= Levels; played++)
+        var levels = Bench.IsShort ? ShortLevels : Levels;
+        for (var played = 1; played <= levels; played++)
         {
             var level = EnterLevel(bench);
             SimulationUtils.SendCommand(new AddMovesCommand { amount = SpareMoves });
@@ -36,10 +40,11 @@ static class MemoryBenches
                 residentAfterTen = resident;
         }
 
-        bench.Report($"Resident after {Levels} levels", ResidentMegabytes(), budget: 350, "MB");
+        bench.Report($"Resident after {levels} levels", ResidentMegabytes(), budget: 350, "MB");
         bench.Note("Of that, held by the managed heap", GC.GetGCMemoryInfo().TotalCommittedBytes / (double)Megabyte, "MB");
         bench.Note("The managed heap after a full collection", HeapMegabytes(), "MB");
-        bench.Note("Resident after 10 levels", residentAfterTen ?? 0, "MB");
+        if (residentAfterTen is { } afterTen)
+            bench.Note("Resident after 10 levels", afterTen, "MB");
     }
 
     /// <summary>The collection's guided first box would stop a player who only presses play; its own tour goes through it.</summary>

@@ -17,12 +17,21 @@ public sealed class Bench : Stage
     /// <summary>Something that never stops being compiled is timed as it is after this.</summary>
     static readonly TimeSpan LongestToCompile = TimeSpan.FromSeconds(20);
 
+    /// <summary>How often a short run times each piece of work.</summary>
+    const int ShortRuns = 3;
+
     bool _isOverBudget;
     List<double>? _frameTimes;
 
     Bench(GameWindow? window) : base(window)
     {
     }
+
+    /// <summary>
+    /// A short run times each piece of work a few times after the least warm-up, and holds no figure against its budget: it
+    /// shows that every bench still runs to its end, which a busy machine shows as well as a quiet one.
+    /// </summary>
+    public static bool IsShort { get; set; }
 
     public static long BytesAllocatedBy(Action work)
     {
@@ -46,6 +55,9 @@ public sealed class Bench : Stage
     public static Timings[] MeasureInTurns(Action[] works, int runs = 300, int warmUp = 60, bool untilCompiled = false,
         int runsInTurn = 1)
     {
+        if (IsShort)
+            (runs, warmUp, untilCompiled, runsInTurn) = (int.Min(runs, ShortRuns), int.Min(warmUp, 1), false, 1);
+
         void RunEach()
         {
             foreach (var work in works)
@@ -117,7 +129,8 @@ public sealed class Bench : Stage
     public void Report(string figure, double value, double budget, string unit = "ms")
     {
         _isOverBudget |= value > budget;
-        Console.WriteLine($"{(value > budget ? "OVER" : "ok"),-5}{figure,-64}{value,10:0.###} of {budget} {unit}");
+        var verdict = IsShort ? "" : value > budget ? "OVER" : "ok";
+        Console.WriteLine($"{verdict,-5}{figure,-64}{value,10:0.###} of {budget} {unit}");
     }
 
     /// <summary>Prints a figure that has no budget of its own, beside those that it explains.</summary>
@@ -137,9 +150,29 @@ public sealed class Bench : Stage
     {
         var names = new Argument<string[]>("bench") { Description = "The benches to run; all by default" };
         var list = new Option<bool>("--list") { Description = "Only name the benches" };
-        var command = new Command("bench", "Print each figure beside its budget; build in Release") { names, list };
-        command.SetAction(given => given.GetValue(list) ? Catalog.Print<BenchAttribute>() : RunAll(given.GetValue(names) ?? []));
+        var isShort = new Option<bool>("--short")
+        {
+            Description = "Run each bench once, timing each figure a few times, and fail only where a bench stops: no budget is judged",
+        };
+        var command = new Command("bench", "Print each figure beside its budget; build in Release") { names, list, isShort };
+        command.SetAction(given =>
+        {
+            IsShort = given.GetValue(isShort);
+            return given.GetValue(list) ? Catalog.Print<BenchAttribute>() : RunAll(given.GetValue(names) ?? []);
+        });
         return command;
+    }
+
+    /// <summary>
+    /// Runs a bench in this process, and answers whether it ran to its end without a fault and, unless the run is short, kept
+    /// every budget.
+    /// </summary>
+    public static bool Passes(string name, Action<Bench> run, GameWindow? window = null)
+    {
+        using var bench = new Bench(window);
+        var faults = bench.FaultsOf(() => run(bench));
+        faults.ForEach(fault => Console.WriteLine($"FAILED {name}: {fault}"));
+        return faults.Count == 0 && (IsShort || !bench._isOverBudget);
     }
 
     static int RunAll(string[] names)
@@ -153,7 +186,8 @@ public sealed class Bench : Stage
 
     static bool RunApart(CatalogEntry<BenchAttribute> entry)
     {
-        var (succeeded, output) = ChildProcess.Run(TimeSpan.FromMinutes(entry.Marking.Minutes), "bench", entry.Name);
+        string[] arguments = IsShort ? ["bench", "--short", entry.Name] : ["bench", entry.Name];
+        var (succeeded, output) = ChildProcess.Run(TimeSpan.FromMinutes(entry.Marking.Minutes), arguments);
         Console.Write(output);
         return succeeded;
     }
@@ -164,10 +198,7 @@ public sealed class Bench : Stage
             return ChildProcess.RepeatOnVirtualScreen() == 0;
 
         using var window = entry.Marking.Window ? new GameWindow(WindowSize.Standard, waitsForDisplay: false) : null;
-        using var bench = new Bench(window);
-        var faults = bench.FaultsOf(() => entry.Invoke(bench));
-        faults.ForEach(fault => Console.WriteLine($"FAILED {entry.Name}: {fault}"));
-        return faults.Count == 0 && !bench._isOverBudget;
+        return Passes(entry.Name, entry.Invoke, window);
     }
 }
 

@@ -44,7 +44,7 @@ static class CampaignScenes
         WalkThroughLesson(tour, "level_042");
     }
 
-    [TourScene("The notes of the lessons that wait for a tap on a booster or for a shot: each one up, and what a tap does to it")]
+    [TourScene("The notes of the lessons that wait for a tap on a booster or for a shot: each one up, what a tap does to it, and the settings over it")]
     static void LessonNotes(Tour tour)
     {
         tour.StartGame(new Save(Level: 2));
@@ -83,6 +83,18 @@ static class CampaignScenes
             tour.Picture($"{levelId}-note-tapped");
             tour.Expect(LevelTutorialStep.ActiveTutorial == lesson && SceneManager.FindComponent<BoosterBaseView>() == null,
                 $"a tap on the note of {levelId} is the note's");
+
+            // The settings answer their first press while the note waits, and the note is still there once they close.
+            var settings = MainScreenGame.Instance!.settingsButton.SceneObject;
+            tour.Tap(settings);
+            tour.RunFor(1);
+            tour.Picture($"{levelId}-settings-over-the-note");
+            tour.Expect(Services.ScreensManager.ActiveScreen is PopupInGameSettings, $"the settings of {levelId} open at the first press over its note");
+            tour.Tap(settings);
+            tour.RunFor(1);
+            tour.Picture($"{levelId}-note-after-the-settings");
+            tour.Expect(LevelTutorialStep.ActiveTutorial == lesson && Services.ScreensManager.ActiveScreen is not PopupBase,
+                $"the note of {levelId} waits under the settings and is there once they close");
         }
     }
 

@@ -48,12 +48,18 @@ public sealed partial class LevelTutorialStep
 
     /// <summary>
     /// A note that waits for a tap takes every press, the ones that it refuses too: a press that it lets by would press
-    /// whatever lies under it. Only a press on the control that the note points at goes on to that control as well.
+    /// whatever lies under it. Only a press on the control that the note points at goes on to that control as well, and one
+    /// on the settings button goes to the settings alone.
     /// </summary>
     void OnPress()
     {
         // A popup over the level hides the note, so a press there is the popup's: the note waits for it to close.
         if (Services.ScreensManager.ActiveScreen is PopupBase)
+            return;
+
+        // The settings, and the way out of the level with them, answer their first press whatever note is up, and the note
+        // waits under their popup. No card lies over their button.
+        if (IsPressOn(MainScreenGame.Instance?.settingsButton.Transform))
             return;
 
         if (ProgressTrigger != TutorialProgressTriggerType.Tap)

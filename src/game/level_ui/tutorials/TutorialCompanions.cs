@@ -16,6 +16,9 @@ public sealed class LevelTutorialBubble : SceneComponent
     const float PopSeconds = 0.5f;
     const float Overshoot = 2.5f;
 
+    /// <summary>Between a card and the settings button, and between a card and the side of the screen, in the card's units.</summary>
+    const float Margin = 24;
+
     public float hoverRange;
 
     /// <summary>Radians in each frame.</summary>
@@ -37,6 +40,7 @@ public sealed class LevelTutorialBubble : SceneComponent
         if (!float.IsNaN(clearHeight) && HidesAPiece())
             Transform.LocalPosition = origPosition = origPosition with { Y = clearHeight };
 
+        KeepClearOfTheSettings();
         Transform.LocalScale = Vector2.Zero;
         return Tweens.Sequence().SetUnscaled().SetLink(this).Append(Transform.TweenScale(origScale, PopSeconds).SetEase(Ease.OutBack, Overshoot));
     }
@@ -60,6 +64,33 @@ public sealed class LevelTutorialBubble : SceneComponent
             .Where(renderer => renderer.SortingLayerId != SortingLayerIDs.WaterWaves && renderer.SortingLayerId != SortingLayerIDs.WaterShadows)
             .Select(renderer => renderer.Bounds)
             .Any(bounds => bounds.Overlaps(sight) && bounds.Overlaps(note));
+    }
+
+    /// <summary>
+    /// The settings, and the way out of the level with them, answer their first press whatever note is up, so a card that
+    /// would lie over their button gives way: it moves left as far as the side of the screen allows, and narrows by the rest.
+    /// </summary>
+    void KeepClearOfTheSettings()
+    {
+        if (card == null || MainScreenGame.Instance is not { } screen || screen.settingsButton.Transform is not RectTransform button
+            || !button.SceneObject.ActiveInHierarchy)
+            return;
+
+        // Measured at full size: a card shown again was shrunk away as it hid.
+        Transform.LocalScale = origScale;
+        Layout.RebuildNow(card);
+        var (note, settings, sight) = (card.BoundsIn(null), button.BoundsIn(null), ((RectTransform)screen.Transform).BoundsIn(null));
+        var perUnit = note.Width / card.Size.X;
+        var margin = Margin * perUnit;
+        var right = settings.XMin - margin;
+        if (note.XMax <= right || note.YMax <= settings.YMin || note.YMin >= settings.YMax)
+            return;
+
+        var left = float.Max(sight.XMin + margin, float.Min(note.XMin, right - note.Width));
+        var pivot = card.Pivot.X;
+        card.AnchoredPosition += new Vector2((left + pivot * (right - left) - (note.XMin + pivot * note.Width)) / perUnit, 0);
+        card.SceneObject.RequireComponent<HorizontalOrVerticalLayoutGroup>().Wide((right - left) / perUnit);
+        Layout.RebuildNow(card);
     }
 
     protected override void OnUpdate()
