@@ -180,8 +180,8 @@ public sealed class HomeTests : IDisposable
         }
     }
 
-    [Fact]
-    public void The_grand_prizes_tooltip_leaves_the_close_button_in_sight_and_a_tap_on_it_closes_the_tooltip_alone()
+    /// <summary>The event's popup with its list of all prizes open, and the Grand Prize's tooltip up over the list.</summary>
+    (ScreenBase Popup, LiveEventPrizeLadderMilestoneScroll Prizes, UIRewardListTooltip Tooltip) OpenTheGrandPrizesTooltip()
     {
         var (_, ladder) = LaunchWithTheLadderRunning();
         PreferenceStore.SetInt(PopupHowToPlay.OnceKey(ladder.eventConfigId), 1);
@@ -193,7 +193,13 @@ public sealed class HomeTests : IDisposable
 
         _game.Tap(prizes.grandPrizeItem.rewardIcon.Transform);
         _game.Host.RunFor(0.5);
-        var tooltip = Assert.Single(SceneManager.FindComponents<UIRewardListTooltip>(), shown => !shown.isHidden);
+        return (popup, prizes, Assert.Single(SceneManager.FindComponents<UIRewardListTooltip>(), shown => !shown.isHidden));
+    }
+
+    [Fact]
+    public void The_grand_prizes_tooltip_leaves_the_close_button_in_sight_and_a_tap_on_it_closes_the_tooltip_alone()
+    {
+        var (popup, prizes, tooltip) = OpenTheGrandPrizesTooltip();
         var (bubble, close) = (tooltip.body!.BoundsIn(null), prizes.closeButton.RectTransform.BoundsIn(null));
         Assert.False(bubble.Overlaps(close), $"the bubble {bubble} covers the close button {close}");
 
@@ -211,17 +217,7 @@ public sealed class HomeTests : IDisposable
     [InlineData("a tap beside it")]
     public void The_grand_prizes_tooltip_goes_with_its_list(string closedBy)
     {
-        var (_, ladder) = LaunchWithTheLadderRunning();
-        PreferenceStore.SetInt(PopupHowToPlay.OnceKey(ladder.eventConfigId), 1);
-        var popup = _game.Host.Run(Services.ScreensManager.OpenEventPopup(ladder.instanceId))!;
-        _game.Host.RunFor(1);
-        var prizes = popup.GetComponentInChildren<LiveEventPrizeLadderPopupItem>()!.prizeLadderMilestoneScroll;
-        prizes.Open();
-        _game.Host.RunFor(1);
-        _game.Tap(prizes.grandPrizeItem.rewardIcon.Transform);
-        _game.Host.RunFor(0.5);
-        var tooltip = Assert.Single(SceneManager.FindComponents<UIRewardListTooltip>(), shown => !shown.isHidden);
-
+        var (popup, prizes, tooltip) = OpenTheGrandPrizesTooltip();
         if (closedBy == "its close button")
         {
             _game.Tap(prizes.closeButton.Transform);

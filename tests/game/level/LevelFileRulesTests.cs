@@ -69,7 +69,8 @@ public sealed class LevelFileRulesTests : IDisposable
     [InlineData("stages[1].entities[0].components.GameEntitySpawnContainer.spawnerToUpdate", "\"entity:nobody\"", "'entity:nobody'")]
     [InlineData("stages[1].entities[0].components.GameEntitySpawnContainer.spawnerToUpdate", "\"goal:0:3\"", "'goal:0:3'")]
     [InlineData("stages[0].entities[0].id", "\"ducks\"", "stages[1].spawners[0]: id 'ducks' is given twice")]
-    [InlineData("stages[1].entities[1].tilemaps[0].rows[0]", "\"AZ\"", "stages[1].entities[1]: the oil at")]
+    [InlineData("stages[1].entities[1].tilemaps[0].rows[0]", "\"AZ\"",
+        "stages[1].entities[1]: the oil at (0, -1) has health 26, not from 1 to 3: write A for health 1 to C for 3")]
     [InlineData("stages[1].stageNumber", "-1", "stageNumber -1 is negative")]
     [InlineData("levelVariants.variants['default-level-rules'].shots", "0", "levelVariants.variants.default-level-rules: has no shots")]
     [InlineData("levelVariants.variants['default-level-rules'].shots", "99", "")]
@@ -109,7 +110,7 @@ public sealed class LevelFileRulesTests : IDisposable
         """{ "prefab": "GameEntityPaintZone", "x": 13, "y": 0, "tilemaps": [{ "tile": "Paint", "origin": [-1, -1], "rows": ["PA", ".U"] }] }""", "")]
     [InlineData("stages[0].entities[1]",
         """{ "prefab": "GameEntityOctopus", "x": 2.5, "y": 3, "tilemaps": [{ "tile": "Oil", "origin": [0, 0], "rows": ["A#"] }] }""",
-        "stages[0].entities[1]: the oil that it spills at (1, 0) has health -29")]
+        "stages[0].entities[1]: the oil that it spills at (1, 0) has health -29, below 1: write A for health 1, B for 2 and so on")]
     [InlineData("stages[0].entities[0].components.GameEntity.startingHealth", "\"two\"",
         "stages[0].entities[0]: 'GameEntity.startingHealth' is not a whole number")]
     [InlineData("stages[1].entities[0].components.GameEntitySpawnContainer.updatesSpawnerConfig", "\"yes\"",

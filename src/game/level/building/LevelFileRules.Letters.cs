@@ -45,15 +45,20 @@ public static partial class LevelFileRules
     /// <summary>An octopus's grid is the oil that it spills, which must be oil that the stage's zone could hold.</summary>
     static void CheckSpilledOil(Transform stage, Func<SceneObject, string> recordOf)
     {
-        var most = stage.SceneObject.FindPrototype<GameEntityOilZone>()?.maxHealth ?? int.MaxValue;
+        var most = stage.SceneObject.FindPrototype<GameEntityOilZone>()?.maxHealth;
         foreach (var binding in stage.SceneObject.FindBindings<GameEntityOctopus>())
         {
             var octopus = (GameEntityOctopus)binding.Prototype;
             foreach (var tile in octopus.tiles.Where(tile => tile.health < 1 || tile.health > most))
             {
-                var rule = $"the oil that it spills at {tile.tilePosition} has health {tile.health}, not from 1 to {most}";
+                var rule = $"the oil that it spills at {tile.tilePosition} has health {tile.health}, {HealthsBetween(most)}";
                 throw Broken(recordOf(binding.SceneObject), rule);
             }
         }
     }
+
+    /// <summary>The healths that a zone's grid may give, and the letters that write them.</summary>
+    static string HealthsBetween(int? most) => most is { } highest
+        ? $"not from 1 to {highest}: write A for health 1 to {GameEntityTileZoneView.HealthToSymbol(highest)} for {highest}"
+        : "below 1: write A for health 1, B for 2 and so on";
 }

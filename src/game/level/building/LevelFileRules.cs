@@ -322,7 +322,7 @@ public static partial class LevelFileRules
             var zone = (GameEntityOilZone)binding.Prototype;
             foreach (var tile in zone.initialTiles.Where(tile => tile.health < 1 || tile.health > zone.maxHealth))
             {
-                var rule = $"the oil at {tile.tilePosition} has health {tile.health}, not from 1 to {zone.maxHealth}";
+                var rule = $"the oil at {tile.tilePosition} has health {tile.health}, {HealthsBetween(zone.maxHealth)}";
                 throw Broken(recordOf(binding.SceneObject), rule);
             }
         }
@@ -330,7 +330,7 @@ public static partial class LevelFileRules
         foreach (var binding in stage.SceneObject.FindBindings<GameEntityGooZone>())
         {
             foreach (var tile in ((GameEntityGooZone)binding.Prototype).initialTiles.Where(tile => tile.health < 1))
-                throw Broken(recordOf(binding.SceneObject), $"the goo at {tile.tilePosition} has health {tile.health}, below 1");
+                throw Broken(recordOf(binding.SceneObject), $"the goo at {tile.tilePosition} has health {tile.health}, {HealthsBetween(null)}");
         }
     }
 
