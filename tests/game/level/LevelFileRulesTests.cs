@@ -94,6 +94,8 @@ public sealed class LevelFileRulesTests : IDisposable
     [InlineData("stages[0].goals[0]", """{ "targetTag": "Sheep", "trigger": "OnDeath", "value": 1 }""",
         "stages[0].goals[0]: value 1 asks for Sheep, and the stage holds none, placed or spawned, nor can any come")]
     [InlineData("stages[0].goals[0]", """{ "targetTag": "Bumper", "value": 3 }""", "stages[0].goals[0]: value 3 asks for Bumper")]
+    [InlineData("stages[0].goals[0]", """{ "targetTag": "Flower", "trigger": "OnDeath", "value": 1 }""",
+        "stages[0].goals[0]: value 1 asks for Flower, and the stage holds none")]
     [InlineData("stages[1].goals[1]", """{ "targetTag": "WallTarget", "trigger": "OnDeath", "value": 1 }""", "stages[1].goals[1]: value 1 asks for WallTarget")]
     [InlineData("stages[0].goals[0]", """{ "targetTag": "Wall", "trigger": "OnHit", "value": 2 }""", "")]
     [InlineData("stages[0].goals[0]", """{ "targetTag": "Bomb", "trigger": "OnDeath", "value": 1 }""", "")]

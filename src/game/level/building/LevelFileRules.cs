@@ -148,18 +148,20 @@ public static partial class LevelFileRules
             if (!pieces.Concat(spawnable).Any(piece => piece.canBeShotByPlayer))
                 throw Broken(name, "has no duck to shoot, placed or spawned, so it would wait for a shot for ever");
 
+            CheckGoalsHaveTheirPieces(name, goals, stage, pieces, spawnable);
+
+            // What the containers release comes as well as what the spawners spawn.
+            var coming = spawnable.Concat(Released(stage)).ToList();
             foreach (var (index, goal) in goals.Index())
             {
                 var target = goal.target;
-                if (target.value > 0 && CanOnlyBePlaced(target, spawnable) && pieces.Count(piece => target.MatchesID(piece.id)) is var held
+                if (target.value > 0 && CanOnlyBePlaced(target, coming) && pieces.Count(piece => target.MatchesID(piece.id)) is var held
                     && held < target.value)
                 {
                     var rule = $"value {target.value} asks for more {target.targetID.tag} than the {held} that the stage holds, and none can come";
                     throw Broken($"{name}.goals[{index}]", rule);
                 }
             }
-
-            CheckGoalsHaveTheirPieces(name, goals, stage, pieces, spawnable);
 
             foreach (var binding in stage.SceneObject.FindBindings<NonPhysicsMovement>())
             {
