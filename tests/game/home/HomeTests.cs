@@ -626,6 +626,30 @@ public sealed class HomeTests : IDisposable
     }
 
     [Fact]
+    public void A_tooltip_left_up_on_a_tab_is_gone_when_the_player_comes_back_to_it()
+    {
+        _game.FinishReturnFlow(_game.LaunchIntoLobby());
+        // The tab opens with a second cabinet.
+        Services.Collection.UnlockCabinet("day-jobs");
+        Services.Collection.UnlockCabinet("pool-party");
+        Services.Onboarding.TryShowStep(OBCollection.INTRODUCTION);
+        Services.LobbyManager!.NavBar.UpdateButtonsLockState();
+        _game.Tap("CollectionTab");
+        _game.Host.RunFor(1);
+        var collection = Assert.IsType<MainScreenCollection>(Services.ScreensManager.ActiveScreen);
+        _game.Tap(collection.worthBalanceInfoButton.Transform);
+        _game.Host.RunFor(0.5);
+        Assert.False(collection.worthBalanceInfoTooltip.isHidden);
+
+        _game.Tap("HomeTab");
+        _game.Host.RunFor(1);
+        _game.Tap("CollectionTab");
+        _game.Host.RunFor(1);
+        Assert.Same(collection, Services.ScreensManager.ActiveScreen);
+        Assert.True(collection.worthBalanceInfoTooltip.isHidden);
+    }
+
+    [Fact]
     public void The_settings_open_the_privacy_policy_and_the_terms_that_the_games_server_hosts()
     {
         _game.FinishReturnFlow(_game.LaunchIntoLobby());
