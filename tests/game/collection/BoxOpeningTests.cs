@@ -255,6 +255,48 @@ public sealed class BoxOpeningTests : IDisposable
         Assert.Equal(0, Services.Collection.State.boxOpenCount);
     }
 
+    [Theory]
+    [InlineData("the box's tooltip", "the gems' shop")]
+    [InlineData("the worth's tooltip", "the box's preview")]
+    public void A_tooltip_goes_when_a_popup_opens_over_it_and_stays_gone_when_it_closes(string tooltipOf, string popupOf)
+    {
+        Start();
+        _game.User.SetConsumableResource(ConsumableResourceType.DuckGems, 0);
+        var screen = Assert.IsType<MainScreenCollection>(Screens.ActiveScreen);
+        _game.Host.RunFor(1);
+        UIGenericTooltip tooltip;
+        if (tooltipOf == "the box's tooltip")
+        {
+            _game.Tap(screen.randomBoxButton.Transform);
+            _game.Host.RunFor(2);
+            var preview = Assert.IsType<PopupCollectionBoxOpen>(Screens.ActiveScreen);
+            _game.Tap(preview.SalePanel.buyButton.Transform);
+            tooltip = preview.SalePanel.buyButtonInfoTooltip;
+        }
+        else
+        {
+            _game.Tap(screen.worthBalanceInfoButton.Transform);
+            tooltip = screen.worthBalanceInfoTooltip;
+        }
+
+        _game.Host.RunFor(0.5);
+        Assert.False(tooltip.isHidden, $"a tap shows {tooltipOf}");
+        var under = Screens.ActiveScreen!;
+
+        if (popupOf == "the gems' shop")
+            _game.Tap(((PopupCollectionBoxOpen)under).gemsBalanceView.RequireComponent<UIResourceBalanceView>().buyButton!.Transform);
+        else
+            _game.Tap(screen.randomBoxButton.Transform);
+
+        _game.Host.RunFor(1);
+        Assert.NotSame(under, Screens.ActiveScreen);
+        Assert.True(tooltip.isHidden, $"{tooltipOf} stays up under {popupOf}");
+
+        _game.Press(Key.Escape);
+        Assert.Same(under, Screens.ActiveScreen);
+        Assert.True(tooltip.isHidden, $"{tooltipOf} is back once {popupOf} closes");
+    }
+
     /// <summary>Pulls the box's tab open as a finger does, in short moves.</summary>
     void TearOpen(PopupCollectionBoxOpen popup)
     {

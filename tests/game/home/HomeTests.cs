@@ -180,8 +180,8 @@ public sealed class HomeTests : IDisposable
         }
     }
 
-    /// <summary>The event's popup with its list of all prizes open, and the Grand Prize's tooltip up over the list.</summary>
-    (ScreenBase Popup, LiveEventPrizeLadderMilestoneScroll Prizes, UIRewardListTooltip Tooltip) OpenTheGrandPrizesTooltip()
+    /// <summary>The event's popup with its list of all prizes open.</summary>
+    (ScreenBase Popup, LiveEventPrizeLadderMilestoneScroll Prizes) OpenTheListOfPrizes()
     {
         var (_, ladder) = LaunchWithTheLadderRunning();
         PreferenceStore.SetInt(PopupHowToPlay.OnceKey(ladder.eventConfigId), 1);
@@ -190,7 +190,13 @@ public sealed class HomeTests : IDisposable
         var prizes = popup.GetComponentInChildren<LiveEventPrizeLadderPopupItem>()!.prizeLadderMilestoneScroll;
         prizes.Open();
         _game.Host.RunFor(1);
+        return (popup, prizes);
+    }
 
+    /// <summary>The event's popup with its list of all prizes open, and the Grand Prize's tooltip up over the list.</summary>
+    (ScreenBase Popup, LiveEventPrizeLadderMilestoneScroll Prizes, UIRewardListTooltip Tooltip) OpenTheGrandPrizesTooltip()
+    {
+        var (popup, prizes) = OpenTheListOfPrizes();
         _game.Tap(prizes.grandPrizeItem.rewardIcon.Transform);
         _game.Host.RunFor(0.5);
         return (popup, prizes, Assert.Single(SceneManager.FindComponents<UIRewardListTooltip>(), shown => !shown.isHidden));
@@ -235,6 +241,47 @@ public sealed class HomeTests : IDisposable
         _game.Host.RunFor(0.5);
         Assert.Equal((false, true), (prizes.IsOpen, tooltip.isHidden));
         Assert.Same(popup, Services.ScreensManager.ActiveScreen);
+    }
+
+    [Theory]
+    [InlineData("a drag")]
+    [InlineData("the wheel")]
+    public void A_prizes_tooltip_closes_when_the_list_scrolls_away_from_under_it(string scrolledBy)
+    {
+        var (_, prizes) = OpenTheListOfPrizes();
+        var viewport = prizes.scrollRect.Viewport.BoundsIn(null);
+        var row = prizes.GetComponentsInChildren<LiveEventPrizeLadderMilestoneScrollItem>()
+            .Where(item => item.rewardIcon.iconData.IsContainer)
+            .MinBy(item => Vector2.Distance(item.rewardIcon.Transform.Position, viewport.Center))!;
+        _game.Tap(row.rewardIcon.Transform);
+        _game.Host.RunFor(0.5);
+        var tooltip = Assert.Single(SceneManager.FindComponents<UIRewardListTooltip>(), shown => !shown.isHidden);
+
+        var (content, where) = (prizes.scrollRect.Content, row.rewardIcon.Transform.Position);
+        var (before, middle) = (content.AnchoredPosition, Canvas.Of(prizes.Transform)!.WorldToScreen(viewport.Center));
+        if (scrolledBy == "a drag")
+        {
+            for (var step = 0; step <= 10; step++)
+            {
+                Pointer.Feed(middle + new Vector2(0, 30 * step), isHeld: true);
+                _game.Host.Step();
+            }
+
+            Pointer.Feed(Pointer.Position, isHeld: false);
+            _game.Host.Step();
+        }
+        else
+        {
+            Pointer.Feed(middle, isHeld: false);
+            Pointer.FeedWheel(2);
+            _game.Host.Step();
+        }
+
+        _game.Host.RunFor(0.5);
+        Assert.NotEqual(before, content.AnchoredPosition);
+        Assert.NotEqual(where, row.rewardIcon.Transform.Position);
+        Assert.True(tooltip.isHidden, $"after {scrolledBy} the tooltip still points at where its prize was");
+        Assert.True(prizes.IsOpen);
     }
 
     [Fact]
@@ -576,6 +623,30 @@ public sealed class HomeTests : IDisposable
         Assert.Equal(ScreenId.MainScreenHome, Services.ScreensManager.MainScreen!.screenId);
         Assert.False(tab.lockedTooltip!.isHidden);
         Assert.Equal($"Unlocks at level {Services.Collection.NextCabinetUnlockLevel()}", tab.lockedTooltip.GetText());
+    }
+
+    [Fact]
+    public void A_tooltip_left_up_on_a_tab_is_gone_when_the_player_comes_back_to_it()
+    {
+        _game.FinishReturnFlow(_game.LaunchIntoLobby());
+        // The tab opens with a second cabinet.
+        Services.Collection.UnlockCabinet("day-jobs");
+        Services.Collection.UnlockCabinet("pool-party");
+        Services.Onboarding.TryShowStep(OBCollection.INTRODUCTION);
+        Services.LobbyManager!.NavBar.UpdateButtonsLockState();
+        _game.Tap("CollectionTab");
+        _game.Host.RunFor(1);
+        var collection = Assert.IsType<MainScreenCollection>(Services.ScreensManager.ActiveScreen);
+        _game.Tap(collection.worthBalanceInfoButton.Transform);
+        _game.Host.RunFor(0.5);
+        Assert.False(collection.worthBalanceInfoTooltip.isHidden);
+
+        _game.Tap("HomeTab");
+        _game.Host.RunFor(1);
+        _game.Tap("CollectionTab");
+        _game.Host.RunFor(1);
+        Assert.Same(collection, Services.ScreensManager.ActiveScreen);
+        Assert.True(collection.worthBalanceInfoTooltip.isHidden);
     }
 
     [Fact]

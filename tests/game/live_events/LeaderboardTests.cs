@@ -122,6 +122,8 @@ public sealed class LeaderboardTests : IDisposable
 
         _game.Host.Run(Boot.InitializeAssets());
         _game.WithScreens();
+        // The event's intro, seen before, would cover the page and its notice.
+        PreferenceStore.SetInt(PopupHowToPlay.OnceKey(Events.GetInstance(Week)!.EventConfig!.eventId), 1);
         var popup = _game.Host.Run(Services.ScreensManager.OpenEventPopup(Week))!;
         _game.Host.RunUntil(() => popup.GetComponentInChildren<LiveEventLeaderboardPopupItem>() != null, 10, "the event's page");
         _game.Host.RunFor(1);

@@ -45,6 +45,7 @@ static class CollectionScenes
         tour.RunFor(1);
         tour.Picture("screen");
 
+        ShortOfGems(tour);
         Trade(tour);
         tour.Tap("pool-party");
         tour.RunFor(1.5);
@@ -231,6 +232,37 @@ static class CollectionScenes
         tour.Tap(claim.SceneObject);
         tour.RunFor(1);
         tour.Picture(name + "-claimed");
+    }
+
+    // A player short of gems is told where they come from; the word goes as the gem shop opens over it, and stays gone once
+    // gems are bought there.
+    static void ShortOfGems(Tour tour)
+    {
+        var gems = Services.UserState.GetConsumableResource(ConsumableResourceType.DuckGems);
+        Services.UserState.SetConsumableResource(ConsumableResourceType.DuckGems, 0);
+        tour.Tap("SurpriseButton");
+        tour.RunFor(1);
+        var preview = (PopupCollectionBoxOpen)Screens.ActiveScreen!;
+        tour.Tap(preview.SalePanel.buyButton.SceneObject);
+        tour.RunFor(0.5);
+        tour.Picture("no-gems");
+        var word = preview.SalePanel.buyButtonInfoTooltip;
+        tour.Expect(!word.isHidden, "the tap tells where gems come from");
+
+        tour.Tap(preview.gemsBalanceView.RequireComponent<UIResourceBalanceView>().buyButton!.SceneObject);
+        tour.WaitFor<PopupGemsShop>();
+        tour.RunFor(1);
+        tour.Picture("gem-shop");
+        tour.Expect(word.isHidden, "the word went as the gem shop opened over it");
+        tour.Tap("PriceButton");
+        tour.Tap(tour.WaitFor<SandboxPurchaseDialog>().buyButton.SceneObject);
+        tour.RunUntil(() => Screens.ActiveScreen == preview, what: "the gem shop to close");
+        tour.RunFor(1);
+        tour.Picture("gems-bought");
+        tour.Expect(word.isHidden && Services.UserState.GetConsumableResource(ConsumableResourceType.DuckGems) > 0, "gems were bought, and the word is gone");
+
+        EscapeToMainScreen(tour);
+        Services.UserState.SetConsumableResource(ConsumableResourceType.DuckGems, gems);
     }
 
     static void EscapeToMainScreen(Tour tour)

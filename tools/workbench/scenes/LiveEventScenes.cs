@@ -44,6 +44,20 @@ static class LiveEventScenes
         tour.RunFor(1);
         tour.Picture("prizes");
 
+        // A prize's tooltip closes as the list scrolls, rather than point at another prize.
+        var viewport = prizes.scrollRect.Viewport.BoundsIn(null);
+        var row = prizes.GetComponentsInChildren<LiveEventPrizeLadderMilestoneScrollItem>()
+            .Where(item => item.rewardIcon.iconData.IsContainer)
+            .MinBy(item => Vector2.Distance(item.rewardIcon.Transform.Position, viewport.Center))!;
+        tour.Tap(row.rewardIcon.SceneObject);
+        tour.RunFor(0.6);
+        tour.Picture("prize");
+        var rowTip = SceneManager.FindComponents<UIRewardListTooltip>().Single(tooltip => !tooltip.isHidden);
+        tour.Scroll(Canvas.Of(prizes.Transform)!.WorldToScreen(viewport.Center), 3);
+        tour.RunFor(0.6);
+        tour.Picture("prizes-scrolled");
+        tour.Expect(rowTip.isHidden && prizes.IsOpen, "the scroll closed the prize's tooltip and left the list open");
+
         // The grand prize's list stays clear of the close button, and a tap on it closes the list alone.
         tour.Tap(prizes.grandPrizeItem.rewardIcon.SceneObject);
         tour.RunFor(0.6);

@@ -28,6 +28,7 @@ public sealed class RewardIcon : UIComponent
 
     Material? _grayscale;
     UIGenericTooltip? activeTooltip;
+    ScrollRect? _scrollUnderTooltip;
     bool waitingForBoxAssets;
     CancellationTokenRegistration? _stopWaitingOnDestroy;
 
@@ -179,6 +180,7 @@ public sealed class RewardIcon : UIComponent
     /// <summary>Closes the tooltip that this icon opened, if it is still open, as whatever shows the icon goes.</summary>
     public void CloseTooltip()
     {
+        StopWatchingScroll();
         if (IsTooltipOpen)
             activeTooltip!.HideTooltip();
 
@@ -203,7 +205,31 @@ public sealed class RewardIcon : UIComponent
         else if (!string.IsNullOrEmpty(iconData.tooltipText))
             activeTooltip = UIGenericTooltip.Show(iconData.tooltipText, parent, position, TooltipSeconds);
 
-        if (tooltipBelow && activeTooltip != null)
+        if (activeTooltip == null)
+            return;
+
+        if (tooltipBelow)
             Look.HangBelow(activeTooltip);
+
+        WatchScroll();
     }
+
+    // The tooltip hangs on the screen, not in the list that holds the icon: once the list moves, it would point at another
+    // reward, so it closes.
+    void WatchScroll()
+    {
+        StopWatchingScroll();
+        _scrollUnderTooltip = GetComponentInParent<ScrollRect>();
+        _scrollUnderTooltip?.ValueChanged += CloseTooltipOnScroll;
+    }
+
+    void CloseTooltipOnScroll(Vector2 _) => CloseTooltip();
+
+    void StopWatchingScroll()
+    {
+        _scrollUnderTooltip?.ValueChanged -= CloseTooltipOnScroll;
+        _scrollUnderTooltip = null;
+    }
+
+    protected override void OnDestroy() => StopWatchingScroll();
 }

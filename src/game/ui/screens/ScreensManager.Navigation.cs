@@ -112,7 +112,7 @@ public sealed partial class ScreensManager
             ?? throw new InvalidOperationException($"{id} has not been created in this scene");
 
         if (ActiveScreenId.IsMainScreen())
-            MainScreen!.OnOutOfFocus();
+            TakeFocusFrom(MainScreen!);
 
         await PopDownTo(null);
         return target;
@@ -120,7 +120,9 @@ public sealed partial class ScreensManager
 
     async Task<ScreenBase> CoverWith<T>(ScreenId id, Action<T>? initializer) where T : ScreenBase
     {
-        ActiveScreen?.OnOutOfFocus();
+        if (ActiveScreen is { } covered)
+            TakeFocusFrom(covered);
+
         try
         {
             return await CreatePopup(id, -1, initializer);
@@ -130,6 +132,13 @@ public sealed partial class ScreensManager
             ActiveScreen.OrNull()?.OnFocus().Forget();
             throw;
         }
+    }
+
+    // A tooltip that stayed up would wait under the next screen, and still be there when the player came back to this one.
+    static void TakeFocusFrom(ScreenBase screen)
+    {
+        screen.OnOutOfFocus();
+        UIGenericTooltip.HideTooltipsIn(screen.Transform);
     }
 
     async Task<ScreenBase> CreatePopup<T>(ScreenId id, int inChildIndex, Action<T>? initializer) where T : ScreenBase

@@ -77,6 +77,16 @@ public partial class UIGenericTooltip : UIComponent
 
     public static void HideActiveTooltip() => lastOpenedTooltip.OrNull()?.HideTooltip();
 
+    /// <summary>Closes every tooltip that is open on a branch, whichever of them opened last.</summary>
+    public static void HideTooltipsIn(Transform branch)
+    {
+        foreach (var tooltip in branch.SceneObject.GetComponentsInChildren<UIGenericTooltip>())
+        {
+            if (!tooltip.isHidden)
+                tooltip.HideTooltip();
+        }
+    }
+
     /// <summary>Opens, and stays open.</summary>
     public void ShowTooltip()
     {
