@@ -66,6 +66,10 @@ public sealed class LevelFileRulesTests : IDisposable
     [InlineData("stages[1].goals[0].targetColor", "\"Blue\"",
         "stages[1].goals[0]: targetColor 'Blue' is no colour: name one of None, Yellow, Green, Purple, Red, All, or several joined by \", \"")]
     [InlineData("stages[1].goals[0].targetColor", "\"Yellow, Red\"", "")]
+    [InlineData("levelVariants.variants['default-level-rules'].superDuck", "\"Blue\"",
+        "levelVariants.variants.default-level-rules: superDuck 'Blue' is not one of the names of GameEntityTag: None, Duck, ")]
+    [InlineData("levelVariants.variants['default-level-rules'].levelCategory", "\"Lesson\"",
+        "levelVariants.variants.default-level-rules: levelCategory 'Lesson' is not one of the names of LevelCategory: Normal, Tutorial")]
     [InlineData("stages[0].goals[0].trigger", "\"OnPop\"", "stages[0].goals[0]: trigger 'OnPop' is no trigger: name one of None, OnDeath, ")]
     [InlineData("stages[0].entities[2].components.NonPhysicsMovement", """{ "spline": { "totalLength": 5.0 } }""",
         "stages[0].entities[2]: NonPhysicsMovement.spline has a length but no curves")]
@@ -232,6 +236,25 @@ public sealed class LevelFileRulesTests : IDisposable
 
         // One line, that names the file once and then each fault.
         Assert.Equal($"assets/levels/{TestLevels.TwoStages}.json: {string.Join("; ", named)}", refusal.Reason);
+    }
+
+    [Fact]
+    public void A_name_that_no_choice_of_a_component_has_is_refused_with_the_names_that_it_may_take()
+    {
+        var choices = typeof(GameEntity).Assembly.GetExportedTypes()
+            .Where(type => type.IsSubclassOf(typeof(SimulationComponent)) && !type.IsAbstract)
+            .SelectMany(type => type.GetFields().Where(field => field.FieldType.IsEnum && PrototypeJson.ResolveField(type, field.Name) == field)
+                .Select(field => (type, field)))
+            .ToList();
+        Assert.NotEmpty(choices);
+        foreach (var (type, field) in choices)
+        {
+            var data = new JObject { [field.Name] = "Nonesuch" };
+            var refusal = Assert.Throws<InvalidDataException>(() => PrototypeJson.Apply(Activator.CreateInstance(type)!, data));
+            var names = string.Join(", ", Enum.GetNames(field.FieldType));
+            Assert.Equal($"'{field.Name}' is 'Nonesuch', which is not one of the names of {field.FieldType.Name}: {names}",
+                refusal.Message.Split(", or several")[0]);
+        }
     }
 
     [Fact]
