@@ -112,6 +112,7 @@ public sealed partial class JsonLevelLoader
                 {
                     var field = type.GetField(member.Name, BindingFlags.Public | BindingFlags.Instance);
                     var fieldType = field == null ? null : Nullable.GetUnderlyingType(field.FieldType) ?? field.FieldType;
+
                     // The reader takes a name in any case.
                     if (fieldType is { IsEnum: true } && member.Value.Type == JTokenType.String
                         && !Enum.TryParse(fieldType, (string?)member.Value, ignoreCase: true, out _))

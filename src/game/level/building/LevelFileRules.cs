@@ -6,7 +6,10 @@ namespace Velmora;
 /// What a level file must hold to be played, and what its built level must hold to come to an end. The game takes no level
 /// that breaks a rule, from the server or shipped, and the workbench's check holds the shipped files to the same rules.
 /// </summary>
-/// <remarks>Each rule throws <see cref="InvalidDataException"/> with the record and the rule; the builder adds the file.</remarks>
+/// <remarks>
+/// Each rule throws <see cref="InvalidDataException"/> with the record and the rule; the builder adds the file. The checks of
+/// each record are run through <see cref="LevelFaults"/>, so that a file is refused at once for every fault that it holds.
+/// </remarks>
 public static partial class LevelFileRules
 {
     /// <summary>
@@ -110,6 +113,7 @@ public static partial class LevelFileRules
     /// every stage can be won or lost.
     /// </summary>
     /// <param name="recordOf">The record of the file that an object was built from.</param>
+    /// <remarks>Every stage and every piece is checked, and the level refused for every fault that they hold.</remarks>
     public static void CheckBuilt(Transform levelRoot, Func<SceneObject, string> recordOf)
     {
         var stages = levelRoot.Find(LevelTemplates.StagesName)?.Children.Where(stage => stage.SceneObject.ActiveSelf).ToList() ?? [];
