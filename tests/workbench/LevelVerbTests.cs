@@ -47,6 +47,15 @@ public sealed class LevelVerbTests : IDisposable
         "stages[0].entities[9]: overlaps stages[0].entities[10] by 0.85")]
     [InlineData("author_ashore", Misplaced, """{ "prefab": "GameEntityFlower", "x": -3.5, "y": -5.5 }""",
         "stages[0].entities[9]: stands at (-3.5, -5.5), on the bank")]
+    [InlineData("author_colour", Misplaced,
+        """{ "prefab": "GameEntityBarrel", "x": 0, "y": 0.6, "components": { "GameEntity": { "id": { "tag": "Barrel", "color": "Blue" } } } }""",
+        "stages[0].entities[9]: 'GameEntity.id.color' is 'Blue', which is not one of the names of GameEntityColor: None, Yellow, Green, Purple, Red, All")]
+    [InlineData("author_blue_duck", "\"Duck/Green\"", "\"Duck/Blue\"",
+        "stages[0].spawners[0]: 'GameEntitySpawner.spawnConfigs[2].gameEntityTemplate' is 'Duck/Blue', and 'Blue' is not one of the names of GameEntityColor")]
+    [InlineData("author_rotation", Misplaced, """{ "prefab": "GameEntityBarrel", "x": 0, "y": 0.6, "rotation": 1e9 }""",
+        "stages[0].entities[9]: its placement is out of range: rotation 1E+09, where each of x, y, scaleX, scaleY, rotation must be from -1000 to 1000")]
+    [InlineData("author_pool", "\"....WW....\"", "\"....WW....W\"",
+        "stages[0].layout[0].rows[11]: tilemap 'Pool' has water in the cell (5, -6), off the board")]
     public void Play_refuses_a_level_that_check_refuses_in_the_same_words(string levelId, string written, string misspelt, string named)
     {
         AddLevel(levelId, written, misspelt);
@@ -68,6 +77,25 @@ public sealed class LevelVerbTests : IDisposable
         Assert.Equal([refused], faults);
         Assert.DoesNotContain("%", play.Output);
         Assert.DoesNotContain("   at ", play.Output);
+    }
+
+    [Fact]
+    public void Check_and_play_name_every_fault_of_a_level_in_the_same_line()
+    {
+        AddLevel("author_three", Misplaced, """{ "prefab": "GameEntityBarrel", "x": 0, "y": 0.6, "rotation": 1e9 }""",
+            ("\"trigger\": \"OnDeath\"", "\"trigger\": \"OnPop\""), ("\"shots\": 10", "\"shots\": 0"));
+
+        var check = VerbRun.Of("check", "levels");
+        var play = VerbRun.Of("play", "author_three", "--seeds", "1");
+
+        var refused = check.Lines.Single(line => line.StartsWith("assets/levels/author_three.json: ", StringComparison.Ordinal)).Trim();
+        Assert.Matches(
+            "^assets/levels/author_three.json: levelVariants.variants.default-level-rules: has no shots[^;]*; "
+            + "stages\\[0\\].goals\\[0\\]: trigger 'OnPop' is no trigger[^;]*; stages\\[0\\].entities\\[9\\]: its placement is out of range[^;]*$",
+            refused);
+        Assert.Equal((1, 1), (check.ExitCode, play.ExitCode));
+        Assert.Contains($"FAILED author_three: {refused}", play.Lines);
+        Assert.DoesNotContain("%", play.Output);
     }
 
     [Fact]
@@ -138,14 +166,18 @@ public sealed class LevelVerbTests : IDisposable
         Assert.DoesNotContain("   at ", play.Output);
     }
 
-    void AddLevel(string levelId, string written, string replacement)
+    void AddLevel(string levelId, string written, string replacement, params (string Written, string Replacement)[] more)
     {
         // The shipped level is built from a template that its lesson registers; a copy has none.
         var text = Assets.ReadText($"levels/{Shipped}.json")
             .Replace($"\"levelId\": \"{Shipped}\"", $"\"levelId\": \"{levelId}\"")
             .Replace(UsesPrefab, "");
-        Assert.Contains(written, text);
-        text = text.Replace(written, replacement);
+        foreach (var (was, becomes) in more.Prepend((written, replacement)))
+        {
+            Assert.Contains(was, text);
+            text = text.Replace(was, becomes);
+        }
+
         Directory.CreateDirectory(Path.Combine(_folder.FullName, "levels"));
         File.WriteAllText(Path.Combine(_folder.FullName, "levels", $"{levelId}.json"), text);
     }

@@ -18,9 +18,11 @@ public sealed class LevelFileRulesTests : IDisposable
         """;
 
     /// <summary>The shipped two-stage level with one value put in place of another, or added where the path is new.</summary>
-    static string Mutant(string path, string value)
+    static string Mutant(string path, string value) => Mutant(Assets.ReadText($"levels/{TestLevels.TwoStages}.json"), path, value);
+
+    static string Mutant(string text, string path, string value)
     {
-        var file = JObject.Parse(Assets.ReadText($"levels/{TestLevels.TwoStages}.json"));
+        var file = JObject.Parse(text);
         var replacement = JToken.Parse(value);
         if (file.SelectToken(path) is { Parent: not null } existing)
             existing.Replace(replacement);
@@ -34,8 +36,11 @@ public sealed class LevelFileRulesTests : IDisposable
     [InlineData("stages", "[]", "stages: the level has no stages")]
     [InlineData("stages", "null", "stages: the level has no stages")]
     [InlineData("stages[1]", "null", "stages[1]: is null")]
-    [InlineData("stages[0].layout[0].rows[0]", "\"W300\"", "stages[0]: tilemap")]
-    [InlineData("stages[0].entities[0].x", "1e30", "stages[0].entities[0]: its placement")]
+    [InlineData("stages[0].layout[0].rows[0]", "\"W300\"", "stages[0].layout[0]: tilemap 'Pool' reaches beyond")]
+    [InlineData("stages[0].entities[0].x", "1e30",
+        "stages[0].entities[0]: its placement is out of range: x 1E+30, where each of x, y, scaleX, scaleY, rotation must be from -1000 to 1000")]
+    [InlineData("stages[0].entities[2].rotation", "1e9", "stages[0].entities[2]: its placement is out of range: rotation 1E+09, where")]
+    [InlineData("stages[1].spawners[0].y", "-1e4", "stages[1].spawners[0]: its placement is out of range: y -10000, where each of x, y, rotation")]
     [InlineData("stages[0].entities[2].components.Collider.BoxExtents.X", "9223372036854775807", "stages[0].entities[2]")]
     [InlineData("stages[1].spawners[0].components.GameEntitySpawner.targetEntityCount", "1000",
         "stages[1].spawners[0]: GameEntitySpawner.targetEntityCount 1000")]
@@ -47,7 +52,25 @@ public sealed class LevelFileRulesTests : IDisposable
     [InlineData("stages[0].spawners[0].components", BarrelsAndADuckAtAPoint, "")]
     [InlineData("stages[1].spawners[0].components.GameEntitySpawner.spawnConfigs", "[]", "spawnConfigs holds no piece")]
     [InlineData("stages[1].spawners[0].components.GameEntitySpawner.spawnConfigs",
-        """[{ "gameEntityTemplate": "Unicorn/Red", "weight": 1 }]""", "spawnConfigs names a piece that does not exist")]
+        """[{ "gameEntityTemplate": "Barrel/Purple", "weight": 1 }]""", "spawnConfigs names a piece that does not exist")]
+    [InlineData("stages[1].spawners[0].components.GameEntitySpawner.spawnConfigs",
+        """[{ "gameEntityTemplate": "Unicorn/Red", "weight": 1 }]""",
+        "stages[1].spawners[0]: 'GameEntitySpawner.spawnConfigs[0].gameEntityTemplate' is 'Unicorn/Red', and 'Unicorn' is not one of the names of GameEntityTag: None, Duck, ")]
+    [InlineData("stages[1].spawners[0].components.GameEntitySpawner.spawnConfigs",
+        """[{ "gameEntityTemplate": "Duck/Blue", "weight": 1 }]""",
+        "stages[1].spawners[0]: 'GameEntitySpawner.spawnConfigs[0].gameEntityTemplate' is 'Duck/Blue', and 'Blue' is not one of the names of GameEntityColor: None, Yellow, Green, Purple, Red, All, or several joined by \", \"")]
+    [InlineData("stages[0].entities[0].components.GameEntity.id", """{ "tag": "Barrel", "color": "Blue" }""",
+        "stages[0].entities[0]: 'GameEntity.id.color' is 'Blue', which is not one of the names of GameEntityColor: None, Yellow, Green, Purple, Red, All, or several")]
+    [InlineData("stages[1].spawners[0].components.GameEntitySpawner.spawnPositionMode", "\"Anywhere\"",
+        "stages[1].spawners[0]: 'GameEntitySpawner.spawnPositionMode' is 'Anywhere', which is not one of the names of SpawnPositionMode: RandomPosition, SpecificPoints")]
+    [InlineData("stages[1].goals[0].targetColor", "\"Blue\"",
+        "stages[1].goals[0]: targetColor 'Blue' is no colour: name one of None, Yellow, Green, Purple, Red, All, or several joined by \", \"")]
+    [InlineData("stages[1].goals[0].targetColor", "\"Yellow, Red\"", "")]
+    [InlineData("levelVariants.variants['default-level-rules'].superDuck", "\"Blue\"",
+        "levelVariants.variants.default-level-rules: superDuck 'Blue' is not one of the names of GameEntityTag: None, Duck, ")]
+    [InlineData("levelVariants.variants['default-level-rules'].levelCategory", "\"Lesson\"",
+        "levelVariants.variants.default-level-rules: levelCategory 'Lesson' is not one of the names of LevelCategory: Normal, Tutorial")]
+    [InlineData("stages[0].goals[0].trigger", "\"OnPop\"", "stages[0].goals[0]: trigger 'OnPop' is no trigger: name one of None, OnDeath, ")]
     [InlineData("stages[0].entities[2].components.NonPhysicsMovement", """{ "spline": { "totalLength": 5.0 } }""",
         "stages[0].entities[2]: NonPhysicsMovement.spline has a length but no curves")]
     [InlineData("stages[0].goals", "[]", "stages[0]: has no goals")]
@@ -80,8 +103,11 @@ public sealed class LevelFileRulesTests : IDisposable
     [InlineData("stages[0].entities[0].components", """{ "GameEntity": { "startingHealth": -2 } }""",
         "stages[0].entities[0]: GameEntity.startingHealth -2 is below 0")]
     [InlineData("stages[0].entities[0].components", """{ "GameEntity": { "startingHealth": 9 } }""", "")]
-    [InlineData("stages[0].layout[0].origin", "[-7, 5]", "stages[0]: tilemap 'Pool' has water off the board")]
-    [InlineData("stages[0].layout[0].origin", "[-5, 6]", "stages[0]: tilemap 'Pool' has water off the board")]
+    [InlineData("stages[0].layout[0].origin", "[-7, 5]",
+        "stages[0].layout[0].rows[0]: tilemap 'Pool' has water in the cell (-7, 5), off the board, which is x -5 to 5 and y -7 to 6, "
+        + "so that its cells run from (-5, -7) to (4, 5), and so do 11 more of its rows")]
+    [InlineData("stages[0].layout[0].origin", "[-5, 6]", "stages[0].layout[0].rows[0]: tilemap 'Pool' has water in the cell (-5, 6), off the board, which")]
+    [InlineData("stages[1].layout[0].rows[9]", "\"W10\"", "stages[1].layout[0].rows[9]: tilemap 'Pool' has water in the cell (5, -5), off the board")]
     [InlineData("stages[1].stageNumber", "0", "")]
     [InlineData("stages[1].entities[0].components", "{}",
         "stages[1].entities[0]: GameEntitySpawnContainer.spawnerToUpdate is required: a BreakableSpawnContainer takes its ducks from a spawner")]
@@ -149,6 +175,86 @@ public sealed class LevelFileRulesTests : IDisposable
         var refusal = Assert.Throws<LevelLoadException>(() => new HeadlessLevel(JsonLevelLoader.Parse(TestLevels.TwoStages, text)));
         Assert.Contains($"assets/levels/{TestLevels.TwoStages}.json: ", refusal.Message);
         Assert.Contains(rule, refusal.Message);
+    }
+
+    public static TheoryData<string[], string[]> Faults => new()
+    {
+        // The document's faults, of every record and every rule of a record, before anything is built.
+        {
+            ["levelVariants.variants['default-level-rules'].shots=0", "stages[0].entities[2].rotation=1e9", "stages[0].entities[2].id=\"ducks\"",
+                "stages[1].goals[0].targetColor=\"Blue\"", "stages[1].goals[1].value=0", "stages[1].layout[0].rows[9]=\"W10\""],
+            [
+                "levelVariants.variants.default-level-rules: has no shots, so it would be lost before it starts",
+                "stages[0].entities[2]: its placement is out of range: rotation 1E+09",
+                "stages[1].spawners[0]: id 'ducks' is given twice",
+                "stages[1].goals[0]: targetColor 'Blue' is no colour",
+                "stages[1].goals[1]: value 0 is reached before any shot",
+                "stages[1].layout[0].rows[9]: tilemap 'Pool' has water in the cell (5, -5)",
+            ]
+        },
+        // Each value that does not fit, of each component of each record; a record whose values were not read is not judged.
+        {
+            ["stages[0].entities[0].components.GameEntity.id={ \"tag\": \"Barrel\", \"color\": \"Blue\" }",
+                "stages[0].entities[0].components.GameEntity.startingHealth=\"two\"",
+                "stages[0].entities[2].components.Collider.BoxExtents.X=\"wide\"",
+                "stages[1].spawners[0].components.GameEntitySpawner.spawnPositionMode=\"Anywhere\"",
+                "stages[1].entities[0].components.GameEntitySpawnContainer.spawnerToUpdate=\"entity:nobody\""],
+            [
+                "stages[1].spawners[0]: 'GameEntitySpawner.spawnPositionMode' is 'Anywhere'",
+                "stages[0].entities[0]: 'GameEntity.id.color' is 'Blue'",
+                "stages[0].entities[0]: 'GameEntity.startingHealth' is not a whole number",
+                "stages[0].entities[2]: 'Collider.BoxExtents.X' is not a number",
+                "stages[1].entities[0]: 'GameEntitySpawnContainer.spawnerToUpdate' names 'entity:nobody'",
+            ]
+        },
+        // Once every value is read, each fault of the built level, in every stage.
+        {
+            ["stages[0].entities[1].x=-2.3", "stages[0].entities[0].components.GameEntity.startingHealth=-2",
+                "stages[1].entities[0].components={}", "stages[1].spawners[0].components.GameEntitySpawner.targetEntityCount=0"],
+            [
+                "stages[0].entities[0]: GameEntity.startingHealth -2 is below 0",
+                "stages[0].entities[0]: overlaps stages[0].entities[1] by 0.9",
+                "stages[1].spawners[0]: GameEntitySpawner.targetEntityCount 0 is not from 1 to 40",
+                "stages[1].entities[0]: GameEntitySpawnContainer.spawnerToUpdate is required",
+            ]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_file_is_refused_for_every_fault_that_it_holds_each_named_by_its_record(string[] changes, string[] faults)
+    {
+        var text = Assets.ReadText($"levels/{TestLevels.TwoStages}.json");
+        foreach (var change in changes)
+            text = Mutant(text, change[..change.IndexOf('=')], change[(change.IndexOf('=') + 1)..]);
+
+        var refusal = Assert.Throws<LevelLoadException>(() => new HeadlessLevel(JsonLevelLoader.Parse(TestLevels.TwoStages, text)));
+        var named = LevelFaults.Of(refusal);
+        Assert.Equal(faults.Length, named.Count);
+        foreach (var (fault, expected) in named.Order(StringComparer.Ordinal).Zip(faults.Order(StringComparer.Ordinal)))
+            Assert.StartsWith(expected, fault);
+
+        // One line, that names the file once and then each fault.
+        Assert.Equal($"assets/levels/{TestLevels.TwoStages}.json: {string.Join("; ", named)}", refusal.Reason);
+    }
+
+    [Fact]
+    public void A_name_that_no_choice_of_a_component_has_is_refused_with_the_names_that_it_may_take()
+    {
+        var choices = typeof(GameEntity).Assembly.GetExportedTypes()
+            .Where(type => type.IsSubclassOf(typeof(SimulationComponent)) && !type.IsAbstract)
+            .SelectMany(type => type.GetFields().Where(field => field.FieldType.IsEnum && PrototypeJson.ResolveField(type, field.Name) == field)
+                .Select(field => (type, field)))
+            .ToList();
+        Assert.NotEmpty(choices);
+        foreach (var (type, field) in choices)
+        {
+            var data = new JObject { [field.Name] = "Nonesuch" };
+            var refusal = Assert.Throws<InvalidDataException>(() => PrototypeJson.Apply(Activator.CreateInstance(type)!, data));
+            var names = string.Join(", ", Enum.GetNames(field.FieldType));
+            Assert.Equal($"'{field.Name}' is 'Nonesuch', which is not one of the names of {field.FieldType.Name}: {names}",
+                refusal.Message.Split(", or several")[0]);
+        }
     }
 
     [Fact]

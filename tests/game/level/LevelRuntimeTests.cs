@@ -245,33 +245,41 @@ public sealed class LevelRuntimeTests : IDisposable
         Assert.False(Services.Locker.GetLocker(LockCategory.All).Aquired);
     }
 
-    /// <summary>The shipped two-stage level with a spawner that would freeze the game, as the server might send it.</summary>
-    static string Freezing(string levelId)
+    const string FreezingSpawner = "stages[1].spawners[0].components.GameEntitySpawner.targetEntityCount";
+
+    /// <summary>The shipped two-stage level with one value changed, as the server might send it.</summary>
+    static string Served(string levelId, string path = FreezingSpawner, string value = "100000")
     {
         var file = JObject.Parse(Assets.ReadText($"levels/{TestLevels.TwoStages}.json"));
         file["levelId"] = levelId;
-        file.SelectToken("stages[1].spawners[0].components.GameEntitySpawner.targetEntityCount")!.Replace(100_000);
+        file.SelectToken(path)!.Replace(JToken.Parse(value));
         return file.ToString();
     }
 
-    [Fact]
-    public void A_server_level_that_breaks_the_rules_gives_way_to_the_shipped_one_and_without_one_costs_nothing()
+    /// <summary>The shipped two-stage level with a spawner that would freeze the game, as the server might send it.</summary>
+    static string Freezing(string levelId) => Served(levelId);
+
+    [Theory]
+    [InlineData(FreezingSpawner, "100000", "stages[1].spawners[0]: GameEntitySpawner.targetEntityCount 100000")]
+    [InlineData("stages[0].entities[0].components.GameEntity", """{ "id": { "tag": "Barrel", "color": "Blue" } }""",
+        "stages[0].entities[0]: 'GameEntity.id.color' is 'Blue', which is not one of the names of GameEntityColor")]
+    public void A_server_level_that_breaks_the_rules_gives_way_to_the_shipped_one_and_without_one_costs_nothing(
+        string path, string value, string rule)
     {
         const string serverOnly = "server_only";
         foreach (var levelId in new[] { TestLevels.TwoStages, serverOnly })
         {
-            _game.Serve($"LevelDefinition_{levelId}", Freezing(levelId), schema: 2);
+            _game.Serve($"LevelDefinition_{levelId}", Served(levelId, path, value), schema: 2);
             Assert.NotNull(_game.Host.Run(Services.Config.FetchAsync<LevelDefinition>(levelId)));
         }
 
         var lives = Services.Lives.Lives;
         var refusal = Assert.Throws<LevelLoadException>(() => _game.StartLevel(serverOnly));
-        var rule = "stages[1].spawners[0]: GameEntitySpawner.targetEntityCount 100000";
         Assert.Contains($"LevelDefinition:{serverOnly}: {rule}", refusal.Message);
         Assert.Equal(lives, Services.Lives.Lives);
 
         _game.StartLevel(TestLevels.TwoStages, data => Seeded(data, shots: 4));
-        Assert.Contains(_game.Host.Faults, fault => fault.Text.Contains("Playing the shipped level instead"));
+        Assert.Contains(_game.Host.Faults, fault => fault.Text.Contains($"{rule}") && fault.Text.Contains("Playing the shipped level instead"));
         Assert.Equal(lives - 1, Services.Lives.Lives);
         Assert.Equal(LevelState.WaitingForShot, WaitForShot());
     }

@@ -10,7 +10,7 @@ static class LevelChecks
     public static IEnumerable<string> LevelIds => Assets.List("levels", ".json").Select(path => Path.GetFileNameWithoutExtension(path));
 
     /// <summary>
-    /// One line for each broken level: the first rule that the game refuses it for, or all that the workbench finds; and one for
+    /// One line for each broken level: every fault that the game refuses it for, and each that the workbench finds; and one for
     /// each entry of the campaign that names a level without a file.
     /// </summary>
     [Check("Every level of the folder or the campaign names only what exists, keeps to its stages and reaches its first shot")]
@@ -67,7 +67,10 @@ static class LevelChecks
         catch (Exception refusal)
             when (refusal is LevelLoadException or JsonException or InvalidDataException or SimulationFaultException)
         {
-            problems.Add(refusal is LevelLoadException { Reason: { } reason } ? reason : refusal.Message);
+            // Each of the faults that the game names is one of the check's, so that what both find is told once.
+            problems.AddRange(LevelFaults.Of(refusal) is [_, _, ..] faults
+                ? faults
+                : [refusal is LevelLoadException { Reason: { } reason } ? reason : refusal.Message]);
         }
 
         var file = LevelDefinitionResolver.BuiltInFile(levelId);
@@ -163,7 +166,15 @@ static class LevelChecks
         }
         else if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(AssetHandle<>))
         {
-            check(PrototypeJson.FromToken(token, type)?.ToString() != "", $"there is no asset '{token}'");
+            try
+            {
+                check(PrototypeJson.FromToken(token, type)?.ToString() != "", $"there is no asset '{token}'");
+            }
+            catch (InvalidDataException misnamed)
+            {
+                // A piece's short name that names no tag or colour, which the game refuses in the same words.
+                check(false, misnamed.Message);
+            }
         }
     }
 

@@ -144,8 +144,9 @@ static class BadContent
     /// piece, for every piece that cannot be shot; the shots; each placed piece's health; the pool moved to each edge of the
     /// board; each goal at what the stage holds and one more; a goal for each piece that only a level places and the stage
     /// does not; each container that takes its ducks from a spawner, with and without one; a pool row with a letter that
-    /// means nothing; every piece that takes room placed on one that the stage has, and every piece that a level places put on
-    /// a tile of bank. Pieces, bounds and goals come from the game and the level, so that the next piece or rule is tried too.
+    /// means nothing; every piece that takes room placed on one that the stage has, every piece that a level places put on a
+    /// tile of bank, and a name that its choice lacks. Pieces, bounds, goals and choices come from the game and the level, so
+    /// that the next piece, rule or choice is tried too.
     /// </summary>
     static IEnumerable<(string Member, string Name, JToken Data)> AtTheRules(JToken root)
     {
@@ -219,6 +220,49 @@ static class BadContent
         {
             foreach (var prefab in EntityTemplates.PrefabNames.Where(prefab => PieceOf(prefab) is { startingHealth: > 0 }))
                 yield return (placed, $"{prefab} on the bank", Edited(root, level => Place(level["stages"]![0]!, prefab, bank.X + 0.5, bank.Y + 0.5)));
+        }
+
+        foreach (var (member, name, data) in Misnamed(root))
+            yield return (member, name, data);
+    }
+
+    /// <summary>
+    /// A name that its choice lacks, in each kind of place where a level names one: each choice of the variant, each choice of
+    /// a piece's identity, a piece's colour in a spawner, and each choice of a goal.
+    /// </summary>
+    static IEnumerable<(string Member, string Name, JToken Data)> Misnamed(JToken root)
+    {
+        const string nonesuch = "Nonesuch";
+        const string variant = $"levelVariants.variants['{LevelVariants.DefaultLevelRules}']";
+        static IEnumerable<System.Reflection.FieldInfo> Choices(Type type) => type.GetFields().Where(field => field.FieldType.IsEnum);
+
+        if (root.SelectToken(variant) is JObject)
+        {
+            foreach (var field in Choices(typeof(LevelVariantConfig)))
+                yield return ($"{variant}.{field.Name}", $"a {field.FieldType.Name} of no such name", Edited(root, level => level.SelectToken(variant)![field.Name] = nonesuch));
+        }
+
+        if (root.SelectToken("stages[0].entities[0]") is JObject)
+        {
+            foreach (var field in Choices(typeof(GameEntityID)))
+            {
+                yield return ("stages[0].entities[0].components.GameEntity.id", $"a piece's {field.FieldType.Name} of no such name", Edited(root, level =>
+                {
+                    var entity = level.SelectToken("stages[0].entities[0]")!;
+                    entity["components"] ??= new JObject();
+                    entity["components"]![nameof(GameEntity)] = new JObject { [nameof(GameEntity.id)] = new JObject { [field.Name] = nonesuch } };
+                }));
+            }
+        }
+
+        const string spawned = "stages[0].spawners[0].components.GameEntitySpawner.spawnConfigs[0].gameEntityTemplate";
+        if ((string?)root.SelectToken(spawned) is { } template)
+            yield return (spawned, "a spawned piece's colour of no such name", Edited(root, level => level.SelectToken(spawned)!.Replace($"{template.Split('/')[0]}/{nonesuch}")));
+
+        if (root.SelectToken("stages[0].goals[0]") is JObject)
+        {
+            foreach (var field in typeof(LevelGoalDef).GetFields().Where(field => field.FieldType == typeof(string)))
+                yield return ($"stages[0].goals[0].{field.Name}", $"a goal's {field.Name} of no such name", Edited(root, level => level.SelectToken("stages[0].goals[0]")![field.Name] = nonesuch));
         }
     }
 

@@ -1,6 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
+using System.Reflection;
 using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 
 namespace Velmora;
 
@@ -63,10 +65,70 @@ public sealed partial class JsonLevelLoader
         }
         catch (Exception exception) when (exception is JsonException or ArgumentException or InvalidCastException or OverflowException)
         {
+            var file = LevelDefinitionResolver.BuiltInFile(levelId);
+            if (UnknownNames(json) is { Count: > 0 } misnamed)
+                throw new LevelLoadException(levelId, $"{file}: {string.Join("; ", misnamed)}", LevelFaults.Refusal(misnamed, exception));
+
             // The reader's first line says what and where; the rest of it is advice to the programmer.
             var problem = exception.Message.Split('\n')[0].TrimEnd();
-            throw new LevelLoadException(levelId, $"{LevelDefinitionResolver.BuiltInFile(levelId)}: {problem}", exception);
+            throw new LevelLoadException(levelId, $"{file}: {problem}", exception);
         }
+    }
+
+    /// <summary>
+    /// Each name in the file that its field's enumeration lacks, named by its record with the names that it may take: the
+    /// reader refuses such a file too, but in the words of its own types.
+    /// </summary>
+    static List<string> UnknownNames(string json)
+    {
+        var found = new List<string>();
+        try
+        {
+            Walk(GameJson.Parse(json), typeof(LevelDefinition), "");
+        }
+        catch (JsonException)
+        {
+            // Not well-formed: the reader says where.
+        }
+
+        return found;
+
+        void Walk(JToken token, Type type, string record)
+        {
+            type = Nullable.GetUnderlyingType(type) ?? type;
+            if (token is JObject members && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(SerializedDictionary<,>))
+            {
+                foreach (var member in members.Properties())
+                    Walk(member.Value, type.GenericTypeArguments[1], Within(record, member.Name));
+            }
+            else if (token is JArray items && (type.GetElementType() ?? type.GenericTypeArguments.FirstOrDefault()) is { } element)
+            {
+                foreach (var (index, item) in items.Index())
+                    Walk(item, element, $"{record}[{index}]");
+            }
+            else if (token is JObject fields && type.IsClass && type != typeof(JObject))
+            {
+                foreach (var member in fields.Properties())
+                {
+                    var field = type.GetField(member.Name, BindingFlags.Public | BindingFlags.Instance);
+                    var fieldType = field == null ? null : Nullable.GetUnderlyingType(field.FieldType) ?? field.FieldType;
+
+                    // The reader takes a name in any case.
+                    if (fieldType is { IsEnum: true } && member.Value.Type == JTokenType.String
+                        && !Enum.TryParse(fieldType, (string?)member.Value, ignoreCase: true, out _))
+                    {
+                        var names = PrototypeJson.NamesOf(fieldType);
+                        found.Add($"{record}: {member.Name} '{member.Value}' is not one of the names of {fieldType.Name}: {names}");
+                    }
+                    else if (field != null)
+                    {
+                        Walk(member.Value, field.FieldType, Within(record, member.Name));
+                    }
+                }
+            }
+        }
+
+        static string Within(string record, string name) => record == "" ? name : $"{record}.{name}";
     }
 
     /// <summary>The tags of all goals of a level; null when it does not load, which starting it will report.</summary>

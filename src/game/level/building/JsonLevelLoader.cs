@@ -38,12 +38,18 @@ public sealed partial class JsonLevelLoader
         {
             LevelFileRules.CheckDocument(definition);
             BuildStages(definition);
+
+            // Each record's values are read, and the file refused for all that do not fit, before the built level is judged:
+            // a piece whose values could not be read would only break the rules in ways that its author never wrote.
+            var faults = new LevelFaults();
             foreach (var (entity, record, container, name) in _placement)
-                Within(name, () => Place(entity, record, container));
+                faults.Check(() => Within(name, () => Place(entity, record, container)));
 
             // Last, so that a value may refer to any entity or goal of any stage.
             foreach (var (target, components, name) in _pending)
-                Within(name, () => LevelComponentSerialization.Apply(target, components, _resolver));
+                faults.Check(() => Within(name, () => LevelComponentSerialization.Apply(target, components, _resolver)));
+
+            faults.ThrowAny();
 
             foreach (var (entity, _, _, _) in _placement)
                 DerivedFields.Fill(entity);
@@ -62,16 +68,19 @@ public sealed partial class JsonLevelLoader
         return _resolver;
     }
 
-    /// <summary>Names the record in what its values break.</summary>
+    /// <summary>Names the record in each fault of its values.</summary>
     static void Within(string record, Action build)
     {
         try
         {
             build();
         }
-        catch (InvalidDataException exception) when (!exception.Message.StartsWith("stages", StringComparison.Ordinal))
+        catch (InvalidDataException exception)
         {
-            throw new InvalidDataException($"{record}: {exception.Message}", exception);
+            var faults = LevelFaults.Of(exception)
+                .Select(fault => fault.StartsWith("stages", StringComparison.Ordinal) ? fault : $"{record}: {fault}")
+                .ToList();
+            throw LevelFaults.Refusal(faults, exception);
         }
     }
 

@@ -7,19 +7,19 @@ public static partial class LevelFileRules
     /// releases, nothing is ever counted, whatever the goal counts. Ducks, fed goals, tokens, zones' tiles and whatever else
     /// play makes by itself are left to play, as are goals that count all of a piece, which their own rule judges.
     /// </summary>
-    static void CheckGoalsHaveTheirPieces(string stageRecord, List<GoalTracker> goals, Transform stage, List<GameEntity> placed,
-        List<GameEntity> spawnable)
+    static void CheckGoalsHaveTheirPieces(LevelFaults faults, string stageRecord, List<GoalTracker> goals, Transform stage,
+        List<GameEntity> placed, List<GameEntity> spawnable)
     {
         var present = placed.Concat(spawnable).Concat(Released(stage)).ToList();
-        foreach (var (index, goal) in goals.Index())
+        faults.Each(goals, (index, goal) =>
         {
             var target = goal.target;
             if (target.value <= 0 || ComesInPlay(target.targetID.tag) || present.Any(piece => target.MatchesID(piece.id)))
-                continue;
+                return;
 
             var rule = $"value {target.value} asks for {target.targetID.tag}, and the stage holds none, placed or spawned, nor can any come";
             throw Broken($"{stageRecord}.goals[{index}]", rule);
-        }
+        });
     }
 
     /// <summary>

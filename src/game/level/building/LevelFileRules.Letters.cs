@@ -5,13 +5,12 @@ public static partial class LevelFileRules
     const char EmptyCell = '.';
 
     /// <summary>A grid of one tile lays it under every letter, so in a pool's rows any letter but its own would be water.</summary>
-    static void CheckLayoutLetters(string record, List<LevelTilemapDef>? layout)
+    static void CheckLayoutLetters(string record, LevelTilemapDef? tilemap)
     {
-        var meaning = $"a pool's rows hold {PoolBaker.WaterSymbol} for water and {EmptyCell} for bank";
-        foreach (var (index, tilemap) in (layout ?? []).Index())
+        if (tilemap?.tile == PoolBaker.WaterTile)
         {
-            if (tilemap?.tile == PoolBaker.WaterTile)
-                CheckLetters($"{record}.layout[{index}]", tilemap, [PoolBaker.WaterSymbol], meaning);
+            var meaning = $"a pool's rows hold {PoolBaker.WaterSymbol} for water and {EmptyCell} for bank";
+            CheckLetters(record, tilemap, [PoolBaker.WaterSymbol], meaning);
         }
     }
 
@@ -43,10 +42,10 @@ public static partial class LevelFileRules
     }
 
     /// <summary>An octopus's grid is the oil that it spills, which must be oil that the stage's zone could hold.</summary>
-    static void CheckSpilledOil(Transform stage, Func<SceneObject, string> recordOf)
+    static void CheckSpilledOil(LevelFaults faults, Transform stage, Func<SceneObject, string> recordOf)
     {
         var most = stage.SceneObject.FindPrototype<GameEntityOilZone>()?.maxHealth;
-        foreach (var binding in stage.SceneObject.FindBindings<GameEntityOctopus>())
+        faults.Each(stage.SceneObject.FindBindings<GameEntityOctopus>(), (_, binding) =>
         {
             var octopus = (GameEntityOctopus)binding.Prototype;
             foreach (var tile in octopus.tiles.Where(tile => tile.health < 1 || tile.health > most))
@@ -54,7 +53,7 @@ public static partial class LevelFileRules
                 var rule = $"the oil that it spills at {tile.tilePosition} has health {tile.health}, {HealthsBetween(most)}";
                 throw Broken(recordOf(binding.SceneObject), rule);
             }
-        }
+        });
     }
 
     /// <summary>The healths that a zone's grid may give, and the letters that write them.</summary>

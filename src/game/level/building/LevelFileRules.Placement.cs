@@ -37,24 +37,24 @@ public static partial class LevelFileRules
     /// Where a stage's pieces start: no two that take room lie in each other, or one would hide the other and a goal count a
     /// piece that nobody sees; and each piece that swims has its centre on the water.
     /// </summary>
-    static void CheckPlaces(Transform stage, Func<SceneObject, string> recordOf)
+    static void CheckPlaces(LevelFaults faults, Transform stage, Func<SceneObject, string> recordOf)
     {
         var places = new StartingPlaces(stage);
-        if (places.Overlaps().FirstOrDefault() is ({ } piece, { } other, var depth))
+        faults.Each(places.Overlaps(), (_, overlap) =>
         {
-            var rule = $"overlaps {recordOf(other)} by {Format(depth)}, so one would hide the other: "
+            var rule = $"overlaps {recordOf(overlap.Other)} by {Format(overlap.Depth)}, so one would hide the other: "
                 + "solid pieces may touch, but not lie on each other";
-            throw Broken(recordOf(piece), rule);
-        }
+            throw Broken(recordOf(overlap.Piece), rule);
+        });
 
-        if (places.OffTheWater().FirstOrDefault() is ({ } stranded, var at, var onBoard))
+        faults.Each(places.OffTheWater(), (_, stranded) =>
         {
-            var where = onBoard ? "on the bank" : "off the board of its stage";
-            var rule = $"stands at ({Format(at.X)}, {Format(at.Y)}), {where}: "
+            var where = stranded.OnBoard ? "on the bank" : "off the board of its stage";
+            var rule = $"stands at ({Format(stranded.At.X)}, {Format(stranded.At.Y)}), {where}: "
                 + "place its centre on a water tile of the stage's layout, "
                 + $"adding {SimulationContent.GameConfig.LevelStageWidth} to x for each stage after the first";
-            throw Broken(recordOf(stranded), rule);
-        }
+            throw Broken(recordOf(stranded.Piece), rule);
+        });
     }
 
     static string Format(FixedScalar number) => number.AsFloat.ToString("0.##", CultureInfo.InvariantCulture);

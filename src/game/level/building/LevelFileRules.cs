@@ -6,7 +6,10 @@ namespace Velmora;
 /// What a level file must hold to be played, and what its built level must hold to come to an end. The game takes no level
 /// that breaks a rule, from the server or shipped, and the workbench's check holds the shipped files to the same rules.
 /// </summary>
-/// <remarks>Each rule throws <see cref="InvalidDataException"/> with the record and the rule; the builder adds the file.</remarks>
+/// <remarks>
+/// Each rule throws <see cref="InvalidDataException"/> with the record and the rule; the builder adds the file. The checks of
+/// each record are run through <see cref="LevelFaults"/>, so that a file is refused at once for every fault that it holds.
+/// </remarks>
 public static partial class LevelFileRules
 {
     /// <summary>
@@ -27,73 +30,82 @@ public static partial class LevelFileRules
     static readonly long MaxRawMagnitude = (long)MaxMagnitude * FixedScalar.RawOne;
 
     /// <summary>The rules that the document alone can answer, checked before anything is built.</summary>
+    /// <remarks>Every record is checked, and the file refused for every fault that they hold.</remarks>
     public static void CheckDocument(LevelDefinition definition)
     {
         if (definition.stages is not { Count: > 0 } stages)
             throw Broken("stages", "the level has no stages");
 
-        foreach (var (variantId, variant) in definition.levelVariants?.variants ?? [])
+        var faults = new LevelFaults();
+        faults.Each(definition.levelVariants?.variants ?? [], (_, pair) =>
         {
+            var (variantId, variant) = pair;
             var record = $"levelVariants.variants.{variantId}";
             if (variant is not { shots: > 0 })
                 throw Broken(record, "has no shots, so it would be lost before it starts");
 
             if (variant.shots > MaxShots)
                 throw Broken(record, $"shots {variant.shots} is not from 1 to {MaxShots}");
-        }
+        });
 
         var ids = new HashSet<string>(StringComparer.Ordinal);
         var goalsOfStage = new Dictionary<int, int>();
-        foreach (var (position, stage) in stages.Index())
+        faults.Each(stages, (position, stage) =>
         {
             var record = $"stages[{position}]";
             if (stage == null)
                 throw Broken(record, "is null");
 
-            if (stage.stageNumber < 0)
-                throw Broken(record, $"stageNumber {stage.stageNumber} is negative");
+            faults.Check(() =>
+            {
+                if (stage.stageNumber < 0)
+                    throw Broken(record, $"stageNumber {stage.stageNumber} is negative");
+
+                var number = stage.stageNumber == 0 ? position : stage.stageNumber;
+                if (!goalsOfStage.TryAdd(number, stage.goals?.Count ?? 0))
+                    throw Broken(record, $"stage {number} is given twice");
+            });
 
             // A stage's own shots are only carried; 0 is a stage that leaves them out.
-            if (stage.shots is < 0 or > MaxShots)
-                throw Broken(record, $"shots {stage.shots} is not from 0 to {MaxShots}");
+            faults.Check(() =>
+            {
+                if (stage.shots is < 0 or > MaxShots)
+                    throw Broken(record, $"shots {stage.shots} is not from 0 to {MaxShots}");
+            });
 
-            var number = stage.stageNumber == 0 ? position : stage.stageNumber;
-            if (!goalsOfStage.TryAdd(number, stage.goals?.Count ?? 0))
-                throw Broken(record, $"stage {number} is given twice");
-
-            CheckGoals(record, stage.goals);
-            foreach (var (index, entity) in (stage.entities ?? []).Index())
+            faults.Check(() => CheckGoals(faults, record, stage.goals));
+            faults.Each(stage.entities, (index, entity) =>
             {
                 var entityRecord = $"{record}.entities[{index}]";
                 if (entity == null)
                     throw Broken(entityRecord, "is null");
 
-                CheckId(ids, entityRecord, entity.id);
-                CheckPlacement(entityRecord, entity.x, entity.y, entity.scaleX, entity.scaleY, entity.rotation);
+                faults.Check(() => CheckId(ids, entityRecord, entity.id));
+                faults.Check(() => CheckPlacement(entityRecord, EntityPlacement(entity)));
                 CheckGridLetters(entityRecord, entity);
-            }
+            });
 
-            foreach (var (index, spawner) in (stage.spawners ?? []).Index())
+            faults.Each(stage.spawners, (index, spawner) =>
             {
                 var spawnerRecord = $"{record}.spawners[{index}]";
                 if (spawner == null)
                     throw Broken(spawnerRecord, "is null");
 
-                CheckId(ids, spawnerRecord, spawner.id);
-                CheckPlacement(spawnerRecord, spawner.x, spawner.y, 1, 1, spawner.rotation);
-            }
+                faults.Check(() => CheckId(ids, spawnerRecord, spawner.id));
+                CheckPlacement(spawnerRecord, [("x", spawner.x), ("y", spawner.y), ("rotation", spawner.rotation)]);
+            });
 
-            CheckPoolOnBoard(record, stage.layout);
-            CheckLayoutLetters(record, stage.layout);
-            foreach (var (index, polygon) in (stage.poolPolygons ?? []).Index())
-                CheckPolygon($"{record}.poolPolygons[{index}]", polygon);
-
-            foreach (var (index, raw) in (stage.poolCells ?? []).Index())
+            faults.Each(stage.layout, (index, tilemap) => CheckPoolOnBoard($"{record}.layout[{index}]", tilemap));
+            faults.Each(stage.layout, (index, tilemap) => CheckLayoutLetters($"{record}.layout[{index}]", tilemap));
+            faults.Each(stage.poolPolygons, (index, polygon) => CheckPolygon($"{record}.poolPolygons[{index}]", polygon));
+            faults.Each(stage.poolCells, (index, raw) =>
             {
                 if (long.Abs(raw) > MaxRawMagnitude)
                     throw Broken($"{record}.poolCells[{index}]", $"the raw value {raw} lies outside the board");
-            }
-        }
+            });
+        });
+
+        faults.ThrowAny();
     }
 
     /// <summary>
@@ -101,6 +113,7 @@ public static partial class LevelFileRules
     /// every stage can be won or lost.
     /// </summary>
     /// <param name="recordOf">The record of the file that an object was built from.</param>
+    /// <remarks>Every stage and every piece is checked, and the level refused for every fault that they hold.</remarks>
     public static void CheckBuilt(Transform levelRoot, Func<SceneObject, string> recordOf)
     {
         var stages = levelRoot.Find(LevelTemplates.StagesName)?.Children.Where(stage => stage.SceneObject.ActiveSelf).ToList() ?? [];
@@ -111,68 +124,79 @@ public static partial class LevelFileRules
         if (LevelRefResolver.StageNumber(stages[0]) != 0)
             throw Broken("stages", "the level has no stage 0, where play begins");
 
-        foreach (var stage in stages)
+        var faults = new LevelFaults();
+        faults.Each(stages, (_, stage) =>
         {
             var name = recordOf(stage.SceneObject);
             var goals = (stage.Find(LevelTemplates.GoalsName)?.SwitchedOnObjects() ?? [])
                 .Select(goal => goal.GetPrototype<GoalTracker>())
                 .OfType<GoalTracker>()
                 .ToList();
-            if (goals.Count == 0)
-                throw Broken(name, "has no goals, so it would be won before any shot");
-
-            if (stage.SceneObject.FindPrototype<GameEntityPool>() is { poolCells.Count: 0 })
-                throw Broken(name, "has no water");
-
             var spawners = stage.SceneObject.FindBindings<GameEntitySpawner>();
-            if (goals.All(goal => CountsNothing(goal.target, stage, spawners)))
-            {
-                var rule = "every goal counts all of a piece that the stage does not hold, so its first shot would win it";
-                throw Broken(name, rule);
-            }
-
-            foreach (var binding in spawners)
-                CheckSpawner(recordOf(binding.SceneObject), (GameEntitySpawner)binding.Prototype);
-
-            CheckRequiredFields(levelRoot, stage, recordOf);
-
             var placed = stage.SceneObject.FindBindings<GameEntity>();
-            foreach (var binding in placed.Where(binding => ((GameEntity)binding.Prototype).startingHealth < 0))
-            {
-                var health = ((GameEntity)binding.Prototype).startingHealth;
-                throw Broken(recordOf(binding.SceneObject), $"GameEntity.startingHealth {health} is below 0");
-            }
-
             var pieces = placed.Select(binding => (GameEntity)binding.Prototype).ToList();
             var spawnable = Spawnable(spawners).ToList();
-            if (!pieces.Concat(spawnable).Any(piece => piece.canBeShotByPlayer))
-                throw Broken(name, "has no duck to shoot, placed or spawned, so it would wait for a shot for ever");
 
-            CheckGoalsHaveTheirPieces(name, goals, stage, pieces, spawnable);
-
-            // What the containers release comes as well as what the spawners spawn.
-            var coming = spawnable.Concat(Released(stage)).ToList();
-            foreach (var (index, goal) in goals.Index())
+            // The goals' rules ask of goals that there are some.
+            faults.Check(() =>
             {
-                var target = goal.target;
-                if (target.value > 0 && CanOnlyBePlaced(target, coming) && pieces.Count(piece => target.MatchesID(piece.id)) is var held
-                    && held < target.value)
-                {
-                    var rule = $"value {target.value} asks for more {target.targetID.tag} than the {held} that the stage holds, and none can come";
-                    throw Broken($"{name}.goals[{index}]", rule);
-                }
-            }
+                if (goals.Count == 0)
+                    throw Broken(name, "has no goals, so it would be won before any shot");
 
-            foreach (var binding in stage.SceneObject.FindBindings<NonPhysicsMovement>())
+                if (goals.All(goal => CountsNothing(goal.target, stage, spawners)))
+                {
+                    var rule = "every goal counts all of a piece that the stage does not hold, so its first shot would win it";
+                    throw Broken(name, rule);
+                }
+
+                CheckGoalsHaveTheirPieces(faults, name, goals, stage, pieces, spawnable);
+
+                // What the containers release comes as well as what the spawners spawn.
+                var coming = spawnable.Concat(Released(stage)).ToList();
+                faults.Each(goals, (index, goal) =>
+                {
+                    var target = goal.target;
+                    if (target.value > 0 && CanOnlyBePlaced(target, coming) && pieces.Count(piece => target.MatchesID(piece.id)) is var held
+                        && held < target.value)
+                    {
+                        var rule = $"value {target.value} asks for more {target.targetID.tag} than the {held} that the stage holds, and none can come";
+                        throw Broken($"{name}.goals[{index}]", rule);
+                    }
+                });
+            });
+
+            faults.Check(() =>
+            {
+                if (stage.SceneObject.FindPrototype<GameEntityPool>() is { poolCells.Count: 0 })
+                    throw Broken(name, "has no water");
+            });
+
+            faults.Each(spawners, (_, binding) => CheckSpawner(recordOf(binding.SceneObject), (GameEntitySpawner)binding.Prototype));
+            CheckRequiredFields(faults, levelRoot, stage, recordOf);
+            faults.Each(placed, (_, binding) =>
+            {
+                if (((GameEntity)binding.Prototype).startingHealth is var health and < 0)
+                    throw Broken(recordOf(binding.SceneObject), $"GameEntity.startingHealth {health} is below 0");
+            });
+
+            faults.Check(() =>
+            {
+                if (!pieces.Concat(spawnable).Any(piece => piece.canBeShotByPlayer))
+                    throw Broken(name, "has no duck to shoot, placed or spawned, so it would wait for a shot for ever");
+            });
+
+            faults.Each(stage.SceneObject.FindBindings<NonPhysicsMovement>(), (_, binding) =>
             {
                 if (((NonPhysicsMovement)binding.Prototype).spline is { totalLength.Raw: not 0, bezierCurves.Count: 0 })
                     throw Broken(recordOf(binding.SceneObject), "NonPhysicsMovement.spline has a length but no curves");
-            }
+            });
 
-            CheckZones(stage, recordOf);
-            CheckSpilledOil(stage, recordOf);
-            CheckPlaces(stage, recordOf);
-        }
+            CheckZones(faults, stage, recordOf);
+            CheckSpilledOil(faults, stage, recordOf);
+            CheckPlaces(faults, stage, recordOf);
+        });
+
+        faults.ThrowAny();
     }
 
     /// <summary>
@@ -217,58 +241,75 @@ public static partial class LevelFileRules
     }
 
     /// <summary>The water of a stage lies on its board, where the camera and the spawns look for it.</summary>
-    static void CheckPoolOnBoard(string record, List<LevelTilemapDef>? layout)
+    static void CheckPoolOnBoard(string record, LevelTilemapDef? tilemap)
     {
+        if (tilemap == null)
+            return;
+
         var board = SimulationContent.GameConfig.boardRect;
         var (left, bottom) = (FixedMath.RoundToInt(board.xMin), FixedMath.RoundToInt(board.yMin));
         var (right, top) = (left + FixedMath.RoundToInt(board.width), bottom + FixedMath.RoundToInt(board.height));
-        foreach (var tilemap in (layout ?? []).OfType<LevelTilemapDef>())
+        List<(int X, int Y, string Tile)> cells;
+        try
         {
-            IEnumerable<(int X, int Y, string Tile)> cells;
-            try
-            {
-                cells = [.. LevelTilemapSerialization.DecodeTileNames(tilemap)];
-            }
-            catch (InvalidDataException broken)
-            {
-                throw Broken(record, broken.Message);
-            }
+            cells = [.. LevelTilemapSerialization.DecodeTileNames(tilemap)];
+        }
+        catch (InvalidDataException broken)
+        {
+            throw Broken(record, broken.Message);
+        }
 
-            if (cells.Where(cell => cell.Tile == PoolBaker.WaterTile).Any(cell => cell.X < left || cell.X >= right || cell.Y < bottom || cell.Y >= top))
-            {
-                var rule = $"tilemap '{tilemap.path}' has water off the board, which is x {left} to {right} and y {bottom} to {top}";
-                throw Broken(record, rule);
-            }
+        var off = cells.Where(cell => cell.Tile == PoolBaker.WaterTile)
+            .Where(cell => cell.X < left || cell.X >= right || cell.Y < bottom || cell.Y >= top)
+            .ToList();
+        if (off is [var first, ..])
+        {
+            // Rows run from the origin's row downwards.
+            var rowOf = (int Y) => tilemap.origin![1] - Y;
+            var others = off.Select(cell => rowOf(cell.Y)).Distinct().Count() - 1;
+            var rule = $"tilemap '{tilemap.path}' has water in the cell ({first.X}, {first.Y}), off the board, which is x {left} to {right} "
+                + $"and y {bottom} to {top}, so that its cells run from ({left}, {bottom}) to ({right - 1}, {top - 1})"
+                + (others > 0 ? $", and so do {others} more of its rows" : "");
+            throw Broken($"{record}.rows[{rowOf(first.Y)}]", rule);
         }
     }
 
-    static void CheckGoals(string record, List<LevelGoalDef>? goals)
+    static void CheckGoals(LevelFaults faults, string record, List<LevelGoalDef>? goals)
     {
         if (goals == null || goals.Count == 0)
             throw Broken(record, "has no goals, so it would be won before any shot");
 
         if (goals.Count > LevelTemplates.MaxGoals)
-            throw Broken(record, $"has {goals.Count} goals, and a stage shows {LevelTemplates.MaxGoals}");
+            faults.Add(Broken(record, $"has {goals.Count} goals, and a stage shows {LevelTemplates.MaxGoals}"));
 
-        foreach (var (index, goal) in goals.Index())
+        faults.Each(goals, (index, goal) =>
         {
             var goalRecord = $"{record}.goals[{index}]";
             if (goal == null)
                 throw Broken(goalRecord, "is null");
 
             if (!Enum.TryParse<GameEntityTag>(goal.targetTag, out var tag) || tag == GameEntityTag.None || !Enum.IsDefined(tag))
-                throw Broken(goalRecord, $"targetTag '{goal.targetTag}' names no piece");
+            {
+                var pieces = PrototypeJson.NamesOf(typeof(GameEntityTag), but: nameof(GameEntityTag.None));
+                faults.Add(Broken(goalRecord, $"targetTag '{goal.targetTag}' names no piece: name one of {pieces}"));
+            }
 
             if (!string.IsNullOrEmpty(goal.trigger) && !Enum.TryParse<EntityBehaviorTrigger>(goal.trigger, out _))
-                throw Broken(goalRecord, $"trigger '{goal.trigger}' is no trigger");
+            {
+                var triggers = PrototypeJson.NamesOf(typeof(EntityBehaviorTrigger));
+                faults.Add(Broken(goalRecord, $"trigger '{goal.trigger}' is no trigger: name one of {triggers}"));
+            }
 
             if (!string.IsNullOrEmpty(goal.targetColor) && !Enum.TryParse<GameEntityColor>(goal.targetColor, out _))
-                throw Broken(goalRecord, $"targetColor '{goal.targetColor}' is no colour");
+            {
+                var colours = PrototypeJson.NamesOf(typeof(GameEntityColor));
+                faults.Add(Broken(goalRecord, $"targetColor '{goal.targetColor}' is no colour: name one of {colours}, or several joined by \", \""));
+            }
 
             // Below zero means all of them, counted as the stage starts.
             if (goal.value == 0)
                 throw Broken(goalRecord, "value 0 is reached before any shot");
-        }
+        });
     }
 
     static void CheckId(HashSet<string> ids, string record, string? id)
@@ -277,12 +318,20 @@ public static partial class LevelFileRules
             throw Broken(record, $"id '{id}' is given twice");
     }
 
-    static void CheckPlacement(string record, params float[] numbers)
+    static (string Field, float Value)[] EntityPlacement(LevelEntityDef entity) =>
+        [("x", entity.x), ("y", entity.y), ("scaleX", entity.scaleX), ("scaleY", entity.scaleY), ("rotation", entity.rotation)];
+
+    /// <summary>Names each number of a placement that lies out of range, and the range.</summary>
+    static void CheckPlacement(string record, (string Field, float Value)[] placement)
     {
-        if (!numbers.All(number => float.Abs(number) <= MaxMagnitude))
+        var wild = placement.Where(number => !(float.Abs(number.Value) <= MaxMagnitude))
+            .Select(number => $"{number.Field} {number.Value.ToString(CultureInfo.InvariantCulture)}")
+            .ToList();
+        if (wild.Count > 0)
         {
-            var placement = string.Join(", ", numbers.Select(number => number.ToString(CultureInfo.InvariantCulture)));
-            throw Broken(record, $"its placement ({placement}) is out of range");
+            var fields = string.Join(", ", placement.Select(number => number.Field));
+            var rule = $"its placement is out of range: {string.Join(", ", wild)}, where each of {fields} must be from {-MaxMagnitude} to {MaxMagnitude}";
+            throw Broken(record, rule);
         }
     }
 
@@ -317,9 +366,9 @@ public static partial class LevelFileRules
     }
 
     /// <summary>A tile's health is its grid's letter; outside these bounds it either never clears or is never there.</summary>
-    static void CheckZones(Transform stage, Func<SceneObject, string> recordOf)
+    static void CheckZones(LevelFaults faults, Transform stage, Func<SceneObject, string> recordOf)
     {
-        foreach (var binding in stage.SceneObject.FindBindings<GameEntityOilZone>())
+        faults.Each(stage.SceneObject.FindBindings<GameEntityOilZone>(), (_, binding) =>
         {
             var zone = (GameEntityOilZone)binding.Prototype;
             foreach (var tile in zone.initialTiles.Where(tile => tile.health < 1 || tile.health > zone.maxHealth))
@@ -327,13 +376,13 @@ public static partial class LevelFileRules
                 var rule = $"the oil at {tile.tilePosition} has health {tile.health}, {HealthsBetween(zone.maxHealth)}";
                 throw Broken(recordOf(binding.SceneObject), rule);
             }
-        }
+        });
 
-        foreach (var binding in stage.SceneObject.FindBindings<GameEntityGooZone>())
+        faults.Each(stage.SceneObject.FindBindings<GameEntityGooZone>(), (_, binding) =>
         {
             foreach (var tile in ((GameEntityGooZone)binding.Prototype).initialTiles.Where(tile => tile.health < 1))
                 throw Broken(recordOf(binding.SceneObject), $"the goo at {tile.tilePosition} has health {tile.health}, {HealthsBetween(null)}");
-        }
+        });
     }
 
     static InvalidDataException Broken(string record, string rule) => new($"{record}: {rule}");

@@ -14,18 +14,25 @@ public static class LevelComponentSerialization
         .ToDictionary(type => type.Name);
 
     /// <summary>Writes the values into the object's prototypes, adding those that its template does not carry.</summary>
+    /// <exception cref="InvalidDataException">A value does not fit its field: each such value of each component is named.</exception>
     public static void Apply(SceneObject target, JObject components, LevelRefResolver? resolver)
     {
+        var faults = new LevelFaults();
         foreach (var (name, token) in components)
         {
             if (token is not JObject values)
                 continue;
 
-            if (name == ColliderKey)
-                ApplyCollider(target, values, resolver);
-            else if ((FindPrototype(target, name) ?? AddBinding(target, name)) is { } binding)
-                PrototypeJson.Apply(binding.Prototype, values, resolver);
+            faults.Check(() =>
+            {
+                if (name == ColliderKey)
+                    ApplyCollider(target, values, resolver);
+                else if ((FindPrototype(target, name) ?? AddBinding(target, name)) is { } binding)
+                    PrototypeJson.Apply(binding.Prototype, values, resolver);
+            });
         }
+
+        faults.ThrowAny();
     }
 
     /// <summary>What differs from the template, or null when nothing does.</summary>

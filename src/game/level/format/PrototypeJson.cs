@@ -17,17 +17,28 @@ public static partial class PrototypeJson
     static readonly ConcurrentDictionary<Type, FieldInfo[]> Fields = [];
 
     /// <summary>Writes the members of the data into the fields of that name; other members are skipped.</summary>
+    /// <exception cref="InvalidDataException">A value does not fit its field: each such member is named.</exception>
     public static void Apply(object instance, JObject data, LevelRefResolver? resolver = null)
     {
+        var faults = new LevelFaults();
         foreach (var (name, token) in data)
         {
             if (ResolveField(instance.GetType(), name) is not { } field)
                 continue;
 
-            if (FromToken(CutToLength(token, field), field.FieldType, resolver) is { } value)
-                field.SetValue(instance, value);
+            faults.Check(() =>
+            {
+                if (FromToken(CutToLength(token, field), field.FieldType, resolver) is { } value)
+                    field.SetValue(instance, value);
+            });
         }
+
+        faults.ThrowAny();
     }
+
+    /// <summary>The names that a value of the enumeration may take, as a file writes them.</summary>
+    public static string NamesOf(Type type, params string[] but) =>
+        string.Join(", ", Enum.GetNames(type).Except(but, StringComparer.Ordinal));
 
     public static FieldInfo? ResolveField(Type type, string name) =>
         Array.Find(FieldsOf(type), field => field.Name == name)
@@ -91,13 +102,13 @@ public static partial class PrototypeJson
             return ReadReference(token, resolver);
 
         if (type.IsEnum)
-            return ReadEnum((string)token!, type);
+            return ReadEnum((string)token!, type, token.Path);
 
         if (type.IsPrimitive || type == typeof(string))
             return Convert.ChangeType(((JValue)token).Value, type, System.Globalization.CultureInfo.InvariantCulture);
 
         if (IsGeneric(type, typeof(AssetHandle<>)))
-            return ReadAssetHandle((string)token!, type);
+            return ReadAssetHandle((string)token!, type, token.Path);
 
         if (IsGeneric(type, typeof(FrameDictionary<,>)))
             return ReadDictionary((JArray)token, type, resolver);
@@ -127,22 +138,30 @@ public static partial class PrototypeJson
         return value >= FixedScalar.MinValue && value <= FixedScalar.MaxValue ? value : throw new OverflowException();
     }
 
-    static object ReadEnum(string text, Type type)
+    /// <summary>
+    /// A name that the enumeration lacks is a broken file, not a default: read as the first name, a colour that is misspelt
+    /// would be no colour, and the piece would play as another.
+    /// </summary>
+    static object ReadEnum(string text, Type type, string path, string? whole = null)
     {
         if (Enum.TryParse(type, text, out var value))
             return value;
 
-        Log.Error($"PrototypeJson: unknown {type.Name} '{text}' in level JSON, using default");
-        return Enum.ToObject(type, 0);
+        var given = whole == null ? $"'{path}' is '{text}', which" : $"'{path}' is '{whole}', and '{text}'";
+        var several = type.IsDefined(typeof(FlagsAttribute)) ? ", or several joined by \", \"" : "";
+        throw new InvalidDataException($"{given} is not one of the names of {type.Name}: {NamesOf(type)}{several}");
     }
 
-    static object ReadAssetHandle(string path, Type type)
+    static object ReadAssetHandle(string path, Type type, string tokenPath)
     {
         if (type == typeof(AssetHandle<EntityTemplate>) && !path.Contains(TemplatePathMark, StringComparison.Ordinal))
         {
+            // A piece's short name is its tag, and its colour after a '/'.
             var parts = path.Split('/');
-            var tag = (GameEntityTag)ReadEnum(parts[0], typeof(GameEntityTag));
-            var color = parts.Length > 1 ? (GameEntityColor)ReadEnum(parts[1], typeof(GameEntityColor)) : GameEntityColor.None;
+            var tag = (GameEntityTag)ReadEnum(parts[0], typeof(GameEntityTag), tokenPath, path);
+            var color = parts.Length > 1
+                ? (GameEntityColor)ReadEnum(parts[1], typeof(GameEntityColor), tokenPath, path)
+                : GameEntityColor.None;
             path = GameEntityIDHelper.GetPrototypePath(new GameEntityID(tag, color));
         }
 
