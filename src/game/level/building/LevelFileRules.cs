@@ -155,6 +155,7 @@ public static partial class LevelFileRules
             foreach (var (index, goal) in goals.Index())
             {
                 var target = goal.target;
+                CheckDuckColourCanCome($"{name}.goals[{index}]", target, pieces.Concat(coming));
                 if (target.value > 0 && CanOnlyBePlaced(target, coming) && pieces.Count(piece => target.MatchesID(piece.id)) is var held
                     && held < target.value)
                 {
@@ -264,6 +265,8 @@ public static partial class LevelFileRules
 
             if (!string.IsNullOrEmpty(goal.targetColor) && !Enum.TryParse<GameEntityColor>(goal.targetColor, out _))
                 throw Broken(goalRecord, $"targetColor '{goal.targetColor}' is no colour");
+
+            CheckDuckGoalColour(goalRecord, tag, goal.targetColor);
 
             // Below zero means all of them, counted as the stage starts.
             if (goal.value == 0)
