@@ -51,7 +51,8 @@ public sealed class LevelVerbTests : IDisposable
     [InlineData("author_colourless", Goal, "\"targetTag\": \"Duck\", \"value\": 12",
         "stages[0].goals[0]: a Duck goal has no targetColor, so it would count no duck: name one of Yellow, Green, Purple or Red, or \"All\"")]
     [InlineData("author_purple", Goal, "\"targetTag\": \"Duck\", \"targetColor\": \"Purple\", \"value\": 12",
-        "stages[0].goals[0]: asks for Purple ducks, and nothing in the stage gives one, placed, spawned or released: its ducks are Yellow, Green and Red")]
+        "stages[0].goals[0]: asks for Purple ducks, and nothing in the stage gives one, placed, spawned or released: its ducks are Yellow, Green and Red; "
+        + "place a GameEntityDuckPurple, or add \"Duck/Purple\" to a spawner's spawnConfigs")]
     [InlineData("author_stage_ref", "\"targetEntityCount\": 8,", "\"targetEntityCount\": 8, \"disableSpawnerOnComplete\": \"goal:3:0\",",
         "stages[0].spawners[0]: 'GameEntitySpawner.disableSpawnerOnComplete' names 'goal:3:0', which the level does not have")]
     public void Play_refuses_a_level_that_check_refuses_in_the_same_words(string levelId, string written, string misspelt, string named)

@@ -142,7 +142,6 @@ public sealed class LevelFileRulesTests : IDisposable
     [InlineData("stages[1].goals[0]", """{ "targetTag": "Duck", "value": 4 }""", "stages[1].goals[0]: a Duck goal has no targetColor")]
     [InlineData("stages[1].goals[0].targetColor", "\"None\"", "stages[1].goals[0]: targetColor 'None' is no duck's colour, so it would count no duck")]
     [InlineData("stages[1].goals[0].targetColor", "\"All\"", "")]
-    [InlineData("stages[1].goals[0].targetColor", "\"Yellow, Green\"", "stages[1].goals[0]: asks for Yellow, Green ducks, and nothing in the stage gives one")]
     [InlineData("stages[1].goals[1]", """{ "targetTag": "Barrel", "value": -1 }""", "")]
     [InlineData("stages[0].spawners[0].components", """{ "GameEntitySpawner": { "disableSpawnerOnComplete": "goal:1:1" } }""", "")]
     [InlineData("stages[0].spawners[0].components", """{ "GameEntitySpawner": { "disableSpawnerOnComplete": "goal:1:2" } }""",

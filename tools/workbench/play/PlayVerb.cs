@@ -102,7 +102,7 @@ static class PlayVerb
             .ToList();
         var unreached = best.Where(goal => !goal.IsDone).ToList();
         if (unreached.Count == 0)
-            return $": stages[{furthest}] has each of its goals reached in some game, but never all in one";
+            return $": each goal of stages[{furthest}] is reached in some game, but never all of them in one";
 
         var named = unreached.Select(goal =>
             $"{goal.Record} ({goal.Target}) is never reached, and gets to {goal.Progress} of {goal.Value} at best");

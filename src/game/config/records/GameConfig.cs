@@ -117,7 +117,8 @@ public sealed class GameConfig : IConfigRules
                 continue;
 
             var member = $"{nameof(levelsCatalog)}[{index}].{nameof(ConfiguredLevel.levelId)}";
-            check.That(false, member, $"'{levelId}' is listed already, at {nameof(levelsCatalog)}[{first[levelId]}]: a level stands once in the campaign");
+            var rule = $"'{levelId}' is listed already, at {nameof(levelsCatalog)}[{first[levelId]}]: a level stands once in the campaign";
+            check.That(false, member, rule);
         }
     }
 }

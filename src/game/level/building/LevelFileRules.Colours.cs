@@ -29,7 +29,7 @@ public static partial class LevelFileRules
     /// </summary>
     static void CheckDuckColourCanCome(string record, CounterTarget target, IEnumerable<GameEntity> present)
     {
-        if (target.targetID.tag != GameEntityTag.Duck || target.targetID.color is GameEntityColor.None or GameEntityColor.All)
+        if (target.targetID.tag != GameEntityTag.Duck || !target.targetID.color.IsBaseColor())
             return;
 
         var ducks = present.Where(piece => piece.id.tag == GameEntityTag.Duck).ToList();
@@ -37,9 +37,10 @@ public static partial class LevelFileRules
             return;
 
         var colours = ducks.Select(duck => duck.id.color).Distinct().Order().Select(color => $"{color}").ToList();
+        var color = target.targetID.color;
         var given = colours.Count == 0 ? "it has no ducks of a colour" : $"its ducks are {JoinedWithAnd(colours)}";
-        var rule = $"asks for {target.targetID.color} ducks, and nothing in the stage gives one, placed, spawned or released: {given}";
-        throw Broken(record, rule);
+        var remedy = $"place a GameEntityDuck{color}, or add \"{GameEntityTag.Duck}/{color}\" to a spawner's spawnConfigs";
+        throw Broken(record, $"asks for {color} ducks, and nothing in the stage gives one, placed, spawned or released: {given}; {remedy}");
     }
 
     static string JoinedWithOr(IEnumerable<string> words) => Joined([.. words], "or");
