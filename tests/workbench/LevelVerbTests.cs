@@ -6,6 +6,7 @@ public sealed class LevelVerbTests : IDisposable
     const string Shipped = "level_003";
     const string UsesPrefab = "\n  \"usePrefab\": true,";
     const string Misplaced = """{ "prefab": "GameEntityBarrel", "x": 0, "y": 0.6 }""";
+    const string Goal = "\"targetTag\": \"Barrel\", \"trigger\": \"OnDeath\", \"value\": -1";
 
     readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("plonkets-levels-");
     readonly IDisposable _mounted;
@@ -56,6 +57,13 @@ public sealed class LevelVerbTests : IDisposable
         "stages[0].entities[9]: its placement is out of range: rotation 1E+09, where each of x, y, scaleX, scaleY, rotation must be from -1000 to 1000")]
     [InlineData("author_pool", "\"....WW....\"", "\"....WW....W\"",
         "stages[0].layout[0].rows[11]: tilemap 'Pool' has water in the cell (5, -6), off the board")]
+    [InlineData("author_colourless", Goal, "\"targetTag\": \"Duck\", \"value\": 12",
+        "stages[0].goals[0]: a Duck goal has no targetColor, so it would count no duck: name one of Yellow, Green, Purple or Red, or \"All\"")]
+    [InlineData("author_purple", Goal, "\"targetTag\": \"Duck\", \"targetColor\": \"Purple\", \"value\": 12",
+        "stages[0].goals[0]: asks for Purple ducks, and nothing in the stage gives one, placed, spawned or released: its ducks are Yellow, Green and Red; "
+        + "place a GameEntityDuckPurple, or add \"Duck/Purple\" to a spawner's spawnConfigs")]
+    [InlineData("author_stage_ref", "\"targetEntityCount\": 8,", "\"targetEntityCount\": 8, \"disableSpawnerOnComplete\": \"goal:3:0\",",
+        "stages[0].spawners[0]: 'GameEntitySpawner.disableSpawnerOnComplete' names 'goal:3:0', which the level does not have")]
     public void Play_refuses_a_level_that_check_refuses_in_the_same_words(string levelId, string written, string misspelt, string named)
     {
         AddLevel(levelId, written, misspelt);
@@ -154,6 +162,34 @@ public sealed class LevelVerbTests : IDisposable
         Assert.Equal(1, check.ExitCode);
         Assert.Contains(
             "GameConfig.levelsCatalog[3].levelId names the LevelDefinition 'author_unbuilt', which does not exist", check.Lines);
+    }
+
+    [Fact]
+    public void Play_names_the_goal_that_the_bot_never_reaches_and_how_far_it_gets()
+    {
+        AddLevel("author_greedy", Goal, "\"targetTag\": \"Duck\", \"targetColor\": \"Yellow\", \"value\": 60");
+
+        var play = VerbRun.Of("play", "author_greedy", "--seeds", "1");
+
+        Assert.Equal(1, play.ExitCode);
+        var failed = Assert.Single(play.Lines, line => line.Contains("FAILED author_greedy: ", StringComparison.Ordinal));
+        Assert.Matches(@"FAILED author_greedy: the bot never wins: stages\[0\]\.goals\[0\] \(Duck Yellow\) is never reached, and gets to \d+ of 60 at best$", failed);
+    }
+
+    [Fact]
+    public void Check_names_a_level_that_the_campaign_lists_twice_by_the_config_and_the_entry()
+    {
+        const string entry = """{ "levelId": "level_003" },""";
+        var config = Assets.ReadText("configs/GameConfig.json");
+        Directory.CreateDirectory(Path.Combine(_folder.FullName, "configs"));
+        File.WriteAllText(Path.Combine(_folder.FullName, "configs", "GameConfig.json"), config.Replace(entry, entry + entry));
+
+        var check = VerbRun.Of("check", "configs", "levels");
+
+        Assert.Equal(1, check.ExitCode);
+        const string rule = "GameConfig.levelsCatalog[3].levelId 'level_003' is listed already, at levelsCatalog[2]: a level stands once in the campaign";
+        Assert.Contains(rule, check.Lines);
+        Assert.Contains($"[ConfigService] Refusing GameConfig.json: {rule}", check.Lines);
     }
 
     [Fact]

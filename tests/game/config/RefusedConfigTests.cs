@@ -27,6 +27,8 @@ public sealed class RefusedConfigTests : IDisposable
     [InlineData("GameConfig", "levelsCatalog", "[]", "GameConfig.levelsCatalog is empty")]
     [InlineData("GameConfig", "levelsCatalog[0]", "null", "GameConfig.levelsCatalog[0] is missing")]
     [InlineData("GameConfig", "levelsCatalog[0].levelId", "'nowhere'", "GameConfig.levelsCatalog[0].levelId names the LevelDefinition 'nowhere'")]
+    [InlineData("GameConfig", "levelsCatalog[1].levelId", "'level_001'",
+        "GameConfig.levelsCatalog[1].levelId 'level_001' is listed already, at levelsCatalog[0]: a level stands once in the campaign")]
     [InlineData("GameConfig", "boostersMinLevel", null, "GameConfig.boostersMinLevel is missing")]
     [InlineData("GameConfig", "livesConfig.LifeCostPerPlay", "-3", "GameConfig.livesConfig.LifeCostPerPlay is -3")]
     [InlineData("GameConfig", "livesConfig.LivesBaseCap", "-1", "GameConfig.livesConfig.LivesBaseCap is -1")]

@@ -163,6 +163,19 @@ public sealed class LevelFileRulesTests : IDisposable
     [InlineData("stages[0].entities[1]", """{ "prefab": "GameEntityWall", "x": -0.5, "y": -0.5 }""", "")]
     [InlineData("stages[0].entities[1]", """{ "prefab": "GameEntityWallTarget", "x": -0.5, "y": -0.5 }""", "")]
     [InlineData("stages[0].entities[1]", """{ "prefab": "GameEntityBouncyWall", "x": 0.3, "y": -4 }""", "")]
+    [InlineData("stages[1].goals[0].targetColor", "\"\"",
+        "stages[1].goals[0]: a Duck goal has no targetColor, so it would count no duck: name one of Yellow, Green, Purple or Red, or \"All\"")]
+    [InlineData("stages[1].goals[0]", """{ "targetTag": "Duck", "value": 4 }""", "stages[1].goals[0]: a Duck goal has no targetColor")]
+    [InlineData("stages[1].goals[0].targetColor", "\"None\"", "stages[1].goals[0]: targetColor 'None' is no duck's colour, so it would count no duck")]
+    [InlineData("stages[1].goals[0].targetColor", "\"All\"", "")]
+    [InlineData("stages[1].goals[1]", """{ "targetTag": "Barrel", "value": -1 }""", "")]
+    [InlineData("stages[0].spawners[0].components", """{ "GameEntitySpawner": { "disableSpawnerOnComplete": "goal:1:1" } }""", "")]
+    [InlineData("stages[0].spawners[0].components", """{ "GameEntitySpawner": { "disableSpawnerOnComplete": "goal:1:2" } }""",
+        "stages[0].spawners[0]: 'GameEntitySpawner.disableSpawnerOnComplete' names 'goal:1:2', which the level does not have")]
+    [InlineData("stages[0].spawners[0].components", """{ "GameEntitySpawner": { "disableSpawnerOnComplete": "goal:2:0" } }""",
+        "stages[0].spawners[0]: 'GameEntitySpawner.disableSpawnerOnComplete' names 'goal:2:0', which the level does not have")]
+    [InlineData("stages[0].spawners[0].components", """{ "GameEntitySpawner": { "disableSpawnerOnComplete": "goal:3:0" } }""",
+        "names 'goal:3:0', which the level does not have")]
     public void A_file_that_breaks_a_rule_is_refused_whole_with_its_file_record_and_rule(string path, string value, string rule)
     {
         var text = Mutant(path, value);
@@ -255,6 +268,35 @@ public sealed class LevelFileRulesTests : IDisposable
             Assert.Equal($"'{field.Name}' is 'Nonesuch', which is not one of the names of {field.FieldType.Name}: {names}",
                 refusal.Message.Split(", or several")[0]);
         }
+    }
+
+    /// <summary>The second stage's spawner gives only red ducks, and its first goal asks for yellow ones.</summary>
+    [Theory]
+    [InlineData(null, "stages[1].goals[0]: asks for Yellow ducks, and nothing in the stage gives one, placed, spawned or released: its ducks are Red")]
+    [InlineData("""{ "gameEntityTemplate": "Duck/Yellow", "weight": 0 }""", "stages[1].goals[0]: asks for Yellow ducks")]
+    [InlineData("""{ "gameEntityTemplate": "Duck/Yellow", "weight": 1 }""", "")]
+    [InlineData("""{ "prefab": "GameEntityDuckYellow", "x": 15.5, "y": -1.5 }""", "")]
+    [InlineData("""{ "prefab": "GameEntityCardboardDuckYellow", "x": 15.5, "y": -1.5 }""", "")]
+    [InlineData("""
+        { "prefab": "GameEntityDuckGift", "x": 15.5, "y": -1.5, "components": { "GameEntitySpawnContainer": { "spawnerToUpdate": "entity:ducks",
+          "spawnConfigsToAdd": [{ "gameEntityTemplate": "Duck/Yellow", "weight": 1 }] } } }
+        """, "")]
+    [InlineData("""
+        { "prefab": "GameEntityBreakableSpawnContainer", "x": 15.5, "y": -1.5, "components": { "GameEntitySpawnContainer": {
+          "useCustomSpawnedEntity": true, "customSpawnedEntity": { "entityTemplate": "Duck/Yellow" } } } }
+        """, "")]
+    public void A_goal_for_ducks_of_a_colour_is_refused_unless_something_in_its_stage_gives_that_colour(string? given, string rule)
+    {
+        var file = JObject.Parse(Mutant(
+            "stages[1].spawners[0].components.GameEntitySpawner.spawnConfigs", """[{ "gameEntityTemplate": "Duck/Red", "weight": 1 }]"""));
+        if (given is not null && JObject.Parse(given) is var piece)
+            ((JArray)file.SelectToken(piece["prefab"] == null ? "stages[1].spawners[0].components.GameEntitySpawner.spawnConfigs" : "stages[1].entities")!).Add(piece);
+
+        var build = () => new HeadlessLevel(JsonLevelLoader.Parse(TestLevels.TwoStages, file.ToString()));
+        if (rule == "")
+            Assert.NotNull(build());
+        else
+            Assert.Contains(rule, Assert.Throws<LevelLoadException>(build).Message);
     }
 
     [Fact]

@@ -73,11 +73,40 @@ static class PlayVerb
             Log.Assert(again.Hash == bot[index].Hash, $"seed {index + 1} ends differently on a second run");
 
         if (!bot.Exists(game => game.Won))
-            Log.Assert(PlayAll(level, SeedsToFindAWin, seed => new Bot(seed)).Exists(game => game.Won), "the bot never wins");
+        {
+            var more = PlayAll(level, SeedsToFindAWin, seed => new Bot(seed));
+            if (!more.Exists(game => game.Won))
+                Log.Assert(false, $"the bot never wins{Unreached([.. bot, .. more])}");
+        }
 
         var secondsToRest = bot.SelectMany(game => game.SecondsToRest).DefaultIfEmpty().Average();
         var merges = bot.Average(game => game.Merges);
         return $"{level.Variant.shots,5} {Wins(bot)}   {Wins(random)} {merges,7:0.0} {secondsToRest,6:0.0} s";
+    }
+
+    /// <summary>
+    /// The goals of the furthest stage that the games reached which none of them reached, each with the most that a game got
+    /// of it; or, when every goal was reached in some game, that they never were in one.
+    /// </summary>
+    static string Unreached(List<Outcome> games)
+    {
+        var ended = games.SelectMany(game => game.Goals).ToList();
+        if (ended.Count == 0)
+            return "";
+
+        var furthest = ended.Max(goal => goal.Stage);
+        var best = ended.Where(goal => goal.Stage == furthest)
+            .GroupBy(goal => goal.Record)
+            .Select(goals => goals.MaxBy(goal => goal.Progress)!)
+            .OrderBy(goal => goal.Record, StringComparer.Ordinal)
+            .ToList();
+        var unreached = best.Where(goal => !goal.IsDone).ToList();
+        if (unreached.Count == 0)
+            return $": each goal of stages[{furthest}] is reached in some game, but never all of them in one";
+
+        var named = unreached.Select(goal =>
+            $"{goal.Record} ({goal.Target}) is never reached, and gets to {goal.Progress} of {goal.Value} at best");
+        return $": {string.Join("; ", named)}";
     }
 
     static string Measure(HeadlessLevel level, int seeds)

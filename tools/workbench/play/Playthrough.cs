@@ -2,7 +2,17 @@ namespace Plonkets.Workbench;
 
 /// <param name="MovesUsed">Free shots do not count.</param>
 /// <param name="SecondsToRest">For each shot, from the release until its ducks have slowed to a drift.</param>
-sealed record Outcome(bool Won, int MovesUsed, int MovesLeft, int Merges, List<double> SecondsToRest, ulong Hash, string? Fault);
+/// <param name="Goals">How far each goal of the stage that the game ended in had got; none for a game that broke down.</param>
+sealed record Outcome(
+    bool Won, int MovesUsed, int MovesLeft, int Merges, List<double> SecondsToRest, ulong Hash, string? Fault, List<GoalReached> Goals);
+
+/// <summary>A goal of a stage, named by its record in the level's file, and how much of it a game reached.</summary>
+/// <param name="Stage">The stage's place in the file.</param>
+/// <param name="Target">What the goal counts, such as "Duck Yellow".</param>
+sealed record GoalReached(int Stage, string Record, string Target, int Progress, int Value)
+{
+    public bool IsDone => Progress >= Value;
+}
 
 /// <summary>One level played to its end in the simulation alone, through the input and the commands that the game uses.</summary>
 sealed class Playthrough
@@ -45,7 +55,7 @@ sealed class Playthrough
             var reason = error is InvalidOperationException or SimulationFaultException { InnerException: InvalidOperationException }
                 ? error.Message
                 : error.ToString();
-            return new(false, 0, 0, 0, [], 0, $"shot {game?.Frame.GameState.shotsTaken ?? 0}: {reason}");
+            return new(false, 0, 0, 0, [], 0, $"shot {game?.Frame.GameState.shotsTaken ?? 0}: {reason}", []);
         }
     }
 
@@ -65,7 +75,26 @@ sealed class Playthrough
         string[] mergeCounters = [StatNames.Special3Ducks, StatNames.Special4Ducks, StatNames.Special5Ducks];
         var merges = mergeCounters.Sum(name => Frame.StatsManager.levelStats.GetCounter(Frame, name));
         var won = State == LevelState.LevelWon;
-        return new(won, _moves - game.shotsLeft, game.shotsLeft, merges, _secondsToRest, Frame.ComputeHash(), null);
+        return new(won, _moves - game.shotsLeft, game.shotsLeft, merges, _secondsToRest, Frame.ComputeHash(), null, GoalsReached());
+    }
+
+    /// <summary>The goals of the current stage in the order of the file, which is the order of the stage's trackers.</summary>
+    List<GoalReached> GoalsReached()
+    {
+        var number = Frame.GameState.currentStageNumber;
+        var stage = Enumerable.Range(0, _level.stages.Count)
+            .FirstOrDefault(position => (_level.stages[position].stageNumber is var given and not 0 ? given : position) == number);
+        var trackers = Frame.StageConfig.GetGoalTrackerGroup(Frame)?.GetTrackers(Frame) ?? [];
+        return
+        [
+            .. trackers.Select((tracker, index) =>
+            {
+                var (tag, color) = tracker.target.targetID;
+                var target = color == GameEntityColor.None ? $"{tag}" : $"{tag} {color}";
+                var progress = tracker.GetProgressClamped(Frame);
+                return new GoalReached(stage, $"stages[{stage}].goals[{index}]", target, progress, tracker.target.value);
+            }),
+        ];
     }
 
     void Take(Shot shot)

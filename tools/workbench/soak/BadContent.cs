@@ -111,9 +111,22 @@ static class BadContent
             .Select(variant => new Case($"LevelDefinition_{level.Id}", variant.Member, variant.Name, variant.Data, 2, level.Place)))
             .ToList();
 
+        bounds.AddRange(CatalogueTwice());
         var cases = configs.Concat(levels).ToList();
         List<Case> chosen = sample > 0 ? [.. cases.OrderBy(_ => random.Next()).Take(sample)] : cases;
         return ([.. chosen, .. bounds], bounds.Count);
+    }
+
+    /// <summary>The game config with the campaign's first level listed again after its last.</summary>
+    static IEnumerable<Case> CatalogueTwice()
+    {
+        var envelope = GameJson.Parse(Assets.ReadText("configs/GameConfig.json"));
+        var data = envelope["data"]!.DeepClone();
+        if (data["levelsCatalog"] is not JArray { Count: > 0 } catalog)
+            yield break;
+
+        catalog.Add(catalog[0].DeepClone());
+        yield return new Case(nameof(GameConfig), "levelsCatalog", "a level listed twice", data, (int?)envelope["schemaVersion"] ?? 1, 0);
     }
 
     static IEnumerable<(string Id, int Place)> CampaignLevels() =>
@@ -144,9 +157,10 @@ static class BadContent
     /// piece, for every piece that cannot be shot; the shots; each placed piece's health; the pool moved to each edge of the
     /// board; each goal at what the stage holds and one more; a goal for each piece that only a level places and the stage
     /// does not; each container that takes its ducks from a spawner, with and without one; a pool row with a letter that
-    /// means nothing; every piece that takes room placed on one that the stage has, every piece that a level places put on a
-    /// tile of bank, and a name that its choice lacks. Pieces, bounds, goals and choices come from the game and the level, so
-    /// that the next piece, rule or choice is tried too.
+    /// means nothing; every piece that takes room placed on one that the stage has, and every piece that a level places put on
+    /// a tile of bank; a Duck goal without a colour and one for ducks of each colour; a reference to the last goal of the first
+    /// stage, to the goal after it and to a goal of the stage after the last; and a name that its choice lacks. Pieces, bounds,
+    /// colours, goals and choices come from the game and the level, so that the next piece, rule or choice is tried too.
     /// </summary>
     static IEnumerable<(string Member, string Name, JToken Data)> AtTheRules(JToken root)
     {
@@ -196,6 +210,26 @@ static class BadContent
             var goal = new JObject { ["targetTag"] = $"{tag}", ["trigger"] = $"{EntityBehaviorTrigger.OnDeath}", ["value"] = 1 };
             yield return ("stages[0].goals", $"a goal for {tag}, which the stage does not hold", Edited(root, level => ((JArray)level["stages"]![0]!["goals"]!)[0] = goal));
         }
+
+        foreach (var color in Enum.GetValues<GameEntityColor>().Where(color => color == GameEntityColor.None || color.IsBaseColor()))
+        {
+            var goal = new JObject { ["targetTag"] = $"{GameEntityTag.Duck}", ["trigger"] = $"{EntityBehaviorTrigger.OnDeath}", ["value"] = 1 };
+            if (color != GameEntityColor.None)
+                goal["targetColor"] = $"{color}";
+
+            var name = color == GameEntityColor.None ? "a Duck goal without a colour" : $"a goal for {color} ducks";
+            yield return ("stages[0].goals", name, Edited(root, level => ((JArray)level["stages"]![0]!["goals"]!)[0] = goal));
+        }
+
+        var (stageCount, goalCount) = ((root["stages"] as JArray)?.Count ?? 0, (stage["goals"] as JArray)?.Count ?? 0);
+        var locators = new[]
+        {
+            ("the last goal of the first stage", $"goal:0:{goalCount - 1}"),
+            ("the goal after the last of the first stage", $"goal:0:{goalCount}"),
+            ("a goal of the stage after the last", $"goal:{stageCount}:0"),
+        };
+        foreach (var (name, locator) in locators)
+            yield return ("stages[0].spawners[0]", $"an add-on given until {name}", Edited(root, level => GiveAddOnUntil(level["stages"]![0]!, locator)));
 
         foreach (var prefab in EntityTemplates.PrefabNames.Where(prefab => ContainerOf(prefab) is { } container && LevelFileRules.NeedsSpawner(container)))
         {
@@ -264,6 +298,22 @@ static class BadContent
             foreach (var field in typeof(LevelGoalDef).GetFields().Where(field => field.FieldType == typeof(string)))
                 yield return ($"stages[0].goals[0].{field.Name}", $"a goal's {field.Name} of no such name", Edited(root, level => level.SelectToken("stages[0].goals[0]")![field.Name] = nonesuch));
         }
+    }
+
+    /// <summary>The stage's first spawner hands out an add-on, to none of its ducks, until the goal that the locator names is done.</summary>
+    static void GiveAddOnUntil(JToken stage, string locator)
+    {
+        if (stage["spawners"] is not JArray { Count: > 0 } spawners)
+            stage["spawners"] = spawners = [new JObject()];
+
+        var components = spawners[0]["components"] as JObject ?? (JObject)(spawners[0]["components"] = new JObject());
+        var spawner = components["GameEntitySpawner"] as JObject ?? (JObject)(components["GameEntitySpawner"] = new JObject());
+        spawner["entityAddons"] = new JArray(new JObject
+        {
+            ["addonDefinition"] = AddOnDefinitions.Of(AddonType.Headphones).Path,
+            ["chance"] = 0.0,
+            ["disableAddonOnComplete"] = locator,
+        });
     }
 
     static GameEntitySpawnContainer? ContainerOf(string prefab) =>

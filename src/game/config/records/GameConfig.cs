@@ -4,7 +4,7 @@ namespace Velmora;
 
 /// <summary>The game's global tuning. Every "level" here is an index into the main campaign, from 0.</summary>
 [RemoteConfig]
-public sealed class GameConfig
+public sealed class GameConfig : IConfigRules
 {
     const float DefaultLastGoalHintDelay = 2f;
 
@@ -103,4 +103,22 @@ public sealed class GameConfig
         outOfMovesConfigs?.Count > 0
             ? outOfMovesConfigs[Math.Min(purchaseIndex, outOfMovesConfigs.Count - 1)]
             : new OutOfMovesConfig();
+
+    /// <summary>
+    /// A level stands once in the campaign: listed again, it would be played again as a later level, while its number, its
+    /// rewards and its tags are found at its first place.
+    /// </summary>
+    public void CheckRules(ConfigRuleCheck check)
+    {
+        var first = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (index, level) in (levelsCatalog ?? []).Index())
+        {
+            if (level?.levelId is not { Length: > 0 } levelId || first.TryAdd(levelId, index))
+                continue;
+
+            var member = $"{nameof(levelsCatalog)}[{index}].{nameof(ConfiguredLevel.levelId)}";
+            var rule = $"'{levelId}' is listed already, at {nameof(levelsCatalog)}[{first[levelId]}]: a level stands once in the campaign";
+            check.That(false, member, rule);
+        }
+    }
 }

@@ -156,6 +156,7 @@ public static partial class LevelFileRules
                 faults.Each(goals, (index, goal) =>
                 {
                     var target = goal.target;
+                    faults.Check(() => CheckDuckColourCanCome($"{name}.goals[{index}]", target, pieces.Concat(coming)));
                     if (target.value > 0 && CanOnlyBePlaced(target, coming) && pieces.Count(piece => target.MatchesID(piece.id)) is var held
                         && held < target.value)
                     {
@@ -305,6 +306,8 @@ public static partial class LevelFileRules
                 var colours = PrototypeJson.NamesOf(typeof(GameEntityColor));
                 faults.Add(Broken(goalRecord, $"targetColor '{goal.targetColor}' is no colour: name one of {colours}, or several joined by \", \""));
             }
+
+            faults.Check(() => CheckDuckGoalColour(goalRecord, tag, goal.targetColor));
 
             // Below zero means all of them, counted as the stage starts.
             if (goal.value == 0)

@@ -35,8 +35,12 @@ public sealed class LevelRefResolver(Transform levelRoot)
         if (locator[GoalPrefix.Length..].Split(':') is not [var stage, var number, ..] || !int.TryParse(number, out var n))
             return null;
 
-        var goals = levelRoot.Find($"{LevelTemplates.StagesName}/{LevelTemplates.StagePrefix}{stage}/{LevelTemplates.GoalsName}");
-        return goals == null ? null : NthActiveGoal(goals, n)?.GetComponent<EntityTemplateBinding>();
+        // A stage that the file does not fill stays switched off, and nothing of it is played.
+        var stageObject = levelRoot.Find($"{LevelTemplates.StagesName}/{LevelTemplates.StagePrefix}{stage}");
+        if (stageObject is not { SceneObject.ActiveSelf: true } || stageObject.Find(LevelTemplates.GoalsName) is not { } goals)
+            return null;
+
+        return NthActiveGoal(goals, n)?.GetComponent<EntityTemplateBinding>();
     }
 
     /// <summary>The object of the level that a reference in a prototype points at.</summary>

@@ -1,0 +1,52 @@
+namespace Velmora;
+
+public static partial class LevelFileRules
+{
+    /// <summary>The colours that a duck may have, as an author writes them.</summary>
+    static string DuckColours =>
+        JoinedWithOr(Enum.GetValues<GameEntityColor>().Where(color => color.IsBaseColor()).Select(color => $"{color}"));
+
+    /// <summary>
+    /// A duck always has a colour, and a goal of ducks counts those of its own: one that names none would count no duck, while
+    /// the goal bar shows it as ducks of every colour.
+    /// </summary>
+    static void CheckDuckGoalColour(string record, GameEntityTag tag, string? written)
+    {
+        // An empty text reads as None; a name that is no colour at all is refused as such.
+        var color = string.IsNullOrEmpty(written) ? GameEntityColor.None
+            : Enum.TryParse<GameEntityColor>(written, out var named) ? named : default(GameEntityColor?);
+        if (tag != GameEntityTag.Duck || color != GameEntityColor.None)
+            return;
+
+        var given = string.IsNullOrEmpty(written) ? "a Duck goal has no targetColor" : $"targetColor '{written}' is no duck's colour";
+        var rule = $"{given}, so it would count no duck: name one of {DuckColours}, or \"All\" for ducks of every colour";
+        throw Broken(record, rule);
+    }
+
+    /// <summary>
+    /// A goal of ducks of one colour needs ducks of that colour: placed, spawned, or released by a container. No piece turns a
+    /// duck a colour of its own; only a booster does, and it gives the colour of a duck that is there already.
+    /// </summary>
+    static void CheckDuckColourCanCome(string record, CounterTarget target, IEnumerable<GameEntity> present)
+    {
+        if (target.targetID.tag != GameEntityTag.Duck || !target.targetID.color.IsBaseColor())
+            return;
+
+        var ducks = present.Where(piece => piece.id.tag == GameEntityTag.Duck).ToList();
+        if (ducks.Any(duck => target.MatchesID(duck.id)))
+            return;
+
+        var colours = ducks.Select(duck => duck.id.color).Distinct().Order().Select(color => $"{color}").ToList();
+        var color = target.targetID.color;
+        var given = colours.Count == 0 ? "it has no ducks of a colour" : $"its ducks are {JoinedWithAnd(colours)}";
+        var remedy = $"place a GameEntityDuck{color}, or add \"{GameEntityTag.Duck}/{color}\" to a spawner's spawnConfigs";
+        throw Broken(record, $"asks for {color} ducks, and nothing in the stage gives one, placed, spawned or released: {given}; {remedy}");
+    }
+
+    static string JoinedWithOr(IEnumerable<string> words) => Joined([.. words], "or");
+
+    static string JoinedWithAnd(IEnumerable<string> words) => Joined([.. words], "and");
+
+    static string Joined(List<string> words, string last) =>
+        words.Count < 2 ? string.Concat(words) : $"{string.Join(", ", words[..^1])} {last} {words[^1]}";
+}
