@@ -578,6 +578,48 @@ public sealed class HomeTests : IDisposable
         Assert.Equal($"Unlocks at level {Services.Collection.NextCabinetUnlockLevel()}", tab.lockedTooltip.GetText());
     }
 
+    /// <summary>
+    /// The cabinet's tile comes between levels 11 and 33 and stays until the collection has its own tab: beside the events
+    /// of that part of the campaign, and, for a player who reaches the end first, beside the endgame's own.
+    /// </summary>
+    [Theory]
+    [InlineData(12)]
+    [InlineData(25)]
+    [InlineData(45)]
+    public void The_cabinets_bubble_lies_clear_of_every_control_at_home(int levelsWon)
+    {
+        _game.FinishReturnFlow(_game.LaunchIntoLobby(user =>
+        {
+            user.totalLevelsCompleted = user.mainCampaignLevelIndex = 12;
+            Services.Stories.UpdateLastClaimedEpisodeCampaignLevel();
+            Services.Onboarding.TryShowStep(OBCollection.INTRODUCTION);
+        }));
+        _game.User.totalLevelsCompleted = _game.User.mainCampaignLevelIndex = _game.User.lastEndgameRevealCampaignIndex = levelsWon;
+        _game.User.rateUsShown = true;
+        _game.User.SetConsumableResource(ConsumableResourceType.DuckGems, 1000);
+        Services.Stories.UpdateLastClaimedEpisodeCampaignLevel();
+        _game.Host.Run(Services.State.SaveAll());
+
+        // The tile says so at every fifth entry; this is the next.
+        PreferenceStore.SetInt(LiveEventHomeButtonCollectionCabinet.TooltipEnterCountKey, 4);
+        var home = _game.RelaunchIntoLobby();
+        _game.FinishReturnFlow(home);
+        _game.Host.RunFor(2);
+
+        var tile = Assert.Single(SceneManager.FindComponents<LiveEventHomeButtonCollectionCabinet>());
+        Assert.Equal(levelsWon == 45, home.endgameHomeController.SceneObject.ActiveInHierarchy);
+        Assert.False(tile.getDuckTooltip.isHidden, "the tile asks for a duck");
+        var bubble = tile.getDuckTooltip.body!.BoundsIn(null);
+        var screen = ((RectTransform)home.Transform).BoundsIn(null);
+        Assert.True(screen.Contains(bubble.Min) && screen.Contains(bubble.Max), $"the bubble {bubble} lies on the screen {screen}");
+        var controls = SceneManager.FindComponents<Selectable>()
+            .Where(control => control.SceneObject.ActiveInHierarchy && control.Interactable && control.SceneObject != tile.getDuckTooltip.body.SceneObject)
+            .Where(control => control.RectTransform.BoundsIn(null).Size is { X: > 0, Y: > 0 });
+        Assert.All(controls, control => Assert.False(
+            bubble.Overlaps(control.RectTransform.BoundsIn(null)),
+            $"the bubble {bubble} lies under or over {control.SceneObject.Name} {control.RectTransform.BoundsIn(null)}"));
+    }
+
     [Fact]
     public void The_settings_open_the_privacy_policy_and_the_terms_that_the_games_server_hosts()
     {
