@@ -640,19 +640,27 @@ public sealed class HomeTests : IDisposable
         Assert.DoesNotContain(SceneManager.FindComponents<UIGenericTooltip>(), tooltip => tooltip.SceneObject.ActiveInHierarchy);
     }
 
+    /// <summary>The local server's address changes at each launch and is gone with the game; the page's file stays.</summary>
     [Fact]
-    public void A_page_that_no_browser_opens_is_given_by_its_address()
+    public void A_policy_that_no_browser_opens_is_given_by_its_file_and_the_file_is_copied()
     {
         _game.FinishReturnFlow(_game.LaunchIntoLobby());
         var settings = _game.Host.Run(Services.ScreensManager.GoTo<PopupGameSettings>())!;
         _game.Host.RunFor(1);
         _game.Host.CanOpenAddresses = false;
 
-        settings.privacyButton.Click();
-        _game.Host.RunFor(0.5);
+        foreach (var (link, title) in new[] { (settings.privacyButton, "privacy policy"), (settings.tosButton, "terms of service") })
+        {
+            Application.Clipboard = "";
+            link.Click();
+            _game.Host.RunFor(0.5);
 
-        var told = Assert.Single(SceneManager.FindComponents<UIGenericTooltip>(), tooltip => tooltip.SceneObject.ActiveInHierarchy);
-        Assert.Contains(_game.Host.OpenedAddresses[^1].AbsoluteUri, told.bodyText!.Text);
+            var told = Assert.Single(SceneManager.FindComponents<UIGenericTooltip>(), tooltip => tooltip.SceneObject.ActiveInHierarchy);
+            var file = Application.Clipboard;
+            Assert.True(File.Exists(file), $"'{file}' is the {title}'s file");
+            Assert.Contains(title, File.ReadLines(file).First(), StringComparison.OrdinalIgnoreCase);
+            Assert.Contains(file, told.bodyText!.Text.Replace("\n", ""));
+        }
     }
 
     [Theory]

@@ -249,7 +249,7 @@ static class HomeScenes
         tour.RunUntil(() => tour.Clipboard != "", what: "the link");
     }
 
-    [TourScene("A sent log says so, and a page that no browser opens is given by its address, each clear of every control")]
+    [TourScene("A sent log says so, and a policy that no browser opens is given by its file, which is copied, each clear of every control")]
     static void HomeSettingsNotices(Tour tour)
     {
         tour.StartAtHome();
@@ -264,12 +264,15 @@ static class HomeScenes
 
         tour.RunFor(4);
         tour.CanOpenAddresses = false;
+        tour.Clipboard = "";
         tour.Tap(settings.privacyButton);
         tour.RunFor(0.5);
         tour.Picture("no-browser");
+        var file = tour.Clipboard;
+        tour.Expect(File.Exists(file), $"the policy's file is copied, where '{file}' was");
         tour.Expect(
-            SceneManager.FindComponents<UIGenericTooltip>().Any(tooltip => tooltip.bodyText?.Text.Contains("policies/privacy") == true),
-            "the policy's address is shown");
+            SceneManager.FindComponents<UIGenericTooltip>().Any(tooltip => tooltip.bodyText?.Text.Replace("\n", "").Contains(file) == true),
+            "the policy's file is shown");
         ExpectNoticeClearOfControls(tour, settings);
     }
 
