@@ -625,6 +625,48 @@ public sealed class HomeTests : IDisposable
         Assert.Equal($"Unlocks at level {Services.Collection.NextCabinetUnlockLevel()}", tab.lockedTooltip.GetText());
     }
 
+    /// <summary>
+    /// The cabinet's tile comes between levels 11 and 33 and stays until the collection has its own tab: beside the events
+    /// of that part of the campaign, and, for a player who reaches the end first, beside the endgame's own.
+    /// </summary>
+    [Theory]
+    [InlineData(12)]
+    [InlineData(25)]
+    [InlineData(45)]
+    public void The_cabinets_bubble_lies_clear_of_every_control_at_home(int levelsWon)
+    {
+        _game.FinishReturnFlow(_game.LaunchIntoLobby(user =>
+        {
+            user.totalLevelsCompleted = user.mainCampaignLevelIndex = 12;
+            Services.Stories.UpdateLastClaimedEpisodeCampaignLevel();
+            Services.Onboarding.TryShowStep(OBCollection.INTRODUCTION);
+        }));
+        _game.User.totalLevelsCompleted = _game.User.mainCampaignLevelIndex = _game.User.lastEndgameRevealCampaignIndex = levelsWon;
+        _game.User.rateUsShown = true;
+        _game.User.SetConsumableResource(ConsumableResourceType.DuckGems, 1000);
+        Services.Stories.UpdateLastClaimedEpisodeCampaignLevel();
+        _game.Host.Run(Services.State.SaveAll());
+
+        // The tile says so at every fifth entry; this is the next.
+        PreferenceStore.SetInt(LiveEventHomeButtonCollectionCabinet.TooltipEnterCountKey, 4);
+        var home = _game.RelaunchIntoLobby();
+        _game.FinishReturnFlow(home);
+        _game.Host.RunFor(2);
+
+        var tile = Assert.Single(SceneManager.FindComponents<LiveEventHomeButtonCollectionCabinet>());
+        Assert.Equal(levelsWon == 45, home.endgameHomeController.SceneObject.ActiveInHierarchy);
+        Assert.False(tile.getDuckTooltip.isHidden, "the tile asks for a duck");
+        var bubble = tile.getDuckTooltip.body!.BoundsIn(null);
+        var screen = ((RectTransform)home.Transform).BoundsIn(null);
+        Assert.True(screen.Contains(bubble.Min) && screen.Contains(bubble.Max), $"the bubble {bubble} lies on the screen {screen}");
+        var controls = SceneManager.FindComponents<Selectable>()
+            .Where(control => control.SceneObject.ActiveInHierarchy && control.Interactable && control.SceneObject != tile.getDuckTooltip.body.SceneObject)
+            .Where(control => control.RectTransform.BoundsIn(null).Size is { X: > 0, Y: > 0 });
+        Assert.All(controls, control => Assert.False(
+            bubble.Overlaps(control.RectTransform.BoundsIn(null)),
+            $"the bubble {bubble} lies under or over {control.SceneObject.Name} {control.RectTransform.BoundsIn(null)}"));
+    }
+
     [Fact]
     public void A_tooltip_left_up_on_a_tab_is_gone_when_the_player_comes_back_to_it()
     {
@@ -669,19 +711,27 @@ public sealed class HomeTests : IDisposable
         Assert.DoesNotContain(SceneManager.FindComponents<UIGenericTooltip>(), tooltip => tooltip.SceneObject.ActiveInHierarchy);
     }
 
+    /// <summary>The local server's address changes at each launch and is gone with the game; the page's file stays.</summary>
     [Fact]
-    public void A_page_that_no_browser_opens_is_given_by_its_address()
+    public void A_policy_that_no_browser_opens_is_given_by_its_file_and_the_file_is_copied()
     {
         _game.FinishReturnFlow(_game.LaunchIntoLobby());
         var settings = _game.Host.Run(Services.ScreensManager.GoTo<PopupGameSettings>())!;
         _game.Host.RunFor(1);
         _game.Host.CanOpenAddresses = false;
 
-        settings.privacyButton.Click();
-        _game.Host.RunFor(0.5);
+        foreach (var (link, title) in new[] { (settings.privacyButton, "privacy policy"), (settings.tosButton, "terms of service") })
+        {
+            Application.Clipboard = "";
+            link.Click();
+            _game.Host.RunFor(0.5);
 
-        var told = Assert.Single(SceneManager.FindComponents<UIGenericTooltip>(), tooltip => tooltip.SceneObject.ActiveInHierarchy);
-        Assert.Contains(_game.Host.OpenedAddresses[^1].AbsoluteUri, told.bodyText!.Text);
+            var told = Assert.Single(SceneManager.FindComponents<UIGenericTooltip>(), tooltip => tooltip.SceneObject.ActiveInHierarchy);
+            var file = Application.Clipboard;
+            Assert.True(File.Exists(file), $"'{file}' is the {title}'s file");
+            Assert.Contains(title, File.ReadLines(file).First(), StringComparison.OrdinalIgnoreCase);
+            Assert.Contains(file, told.bodyText!.Text.Replace("\n", ""));
+        }
     }
 
     [Theory]

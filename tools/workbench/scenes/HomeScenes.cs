@@ -249,7 +249,7 @@ static class HomeScenes
         tour.RunUntil(() => tour.Clipboard != "", what: "the link");
     }
 
-    [TourScene("A sent log says so, and a page that no browser opens is given by its address, each clear of every control")]
+    [TourScene("A sent log says so, and a policy that no browser opens is given by its file, which is copied, each clear of every control")]
     static void HomeSettingsNotices(Tour tour)
     {
         tour.StartAtHome();
@@ -264,12 +264,15 @@ static class HomeScenes
 
         tour.RunFor(4);
         tour.CanOpenAddresses = false;
+        tour.Clipboard = "";
         tour.Tap(settings.privacyButton);
         tour.RunFor(0.5);
         tour.Picture("no-browser");
+        var file = tour.Clipboard;
+        tour.Expect(File.Exists(file), $"the policy's file is copied, where '{file}' was");
         tour.Expect(
-            SceneManager.FindComponents<UIGenericTooltip>().Any(tooltip => tooltip.bodyText?.Text.Contains("policies/privacy") == true),
-            "the policy's address is shown");
+            SceneManager.FindComponents<UIGenericTooltip>().Any(tooltip => tooltip.bodyText?.Text.Replace("\n", "").Contains(file) == true),
+            "the policy's file is shown");
         ExpectNoticeClearOfControls(tour, settings);
     }
 
@@ -399,6 +402,51 @@ static class HomeScenes
         tour.RunFor(OpeningSeconds);
         tour.Picture("profile");
         tour.Expect(profile.levelText.Text == $"Level {Services.GameConfig.levelsCatalog.Count}", "the profile names the last level");
+    }
+
+    [TourScene("The cabinet asks for a duck beside the campaign's events, and beside the endgame's, clear of every button")]
+    static void HomeCabinetBubble(Tour tour)
+    {
+        tour.StartAtHome(new Save(Level: 25), user =>
+        {
+            Services.Onboarding.TryShowStep(OBCollection.INTRODUCTION);
+            LetTheCabinetAsk(user);
+        });
+        PictureTheCabinetsBubble(tour, "campaign");
+
+        // A player who never opened the collection's own tab keeps the cabinet into the endgame.
+        tour.QuitGame();
+        tour.StartAtHome(new Save(Level: 46), user =>
+        {
+            user.lastEndgameRevealCampaignIndex = user.mainCampaignLevelIndex;
+            user.rateUsShown = true;
+            Services.Stories.UpdateLastClaimedEpisodeCampaignLevel();
+            LetTheCabinetAsk(user);
+        });
+        tour.Expect(EndgameReveal.ActiveTakeoverInstance() != null, "the endgame has taken the home over");
+        PictureTheCabinetsBubble(tour, "endgame");
+
+        // It asks at every fifth entry, while a box can be bought; this is the fifth.
+        static void LetTheCabinetAsk(UserState user)
+        {
+            user.SetConsumableResource(ConsumableResourceType.DuckGems, 1000);
+            PreferenceStore.SetInt(LiveEventHomeButtonCollectionCabinet.TooltipEnterCountKey, 4);
+        }
+    }
+
+    static void PictureTheCabinetsBubble(Tour tour, string name)
+    {
+        var tooltip = tour.WaitFor<LiveEventHomeButtonCollectionCabinet>().getDuckTooltip;
+        tour.RunUntil(() => !tooltip.isHidden, what: "the cabinet's bubble");
+        tour.RunFor(OpeningSeconds);
+        tour.Picture(name);
+
+        var bubble = tooltip.body!.BoundsIn(null);
+        var met = SceneManager.FindComponents<Selectable>()
+            .Where(control => control.SceneObject.ActiveInHierarchy && control.Interactable && control.SceneObject != tooltip.body.SceneObject)
+            .Where(control => control.RectTransform.BoundsIn(null) is { Size: { X: > 0, Y: > 0 } } bounds && bounds.Overlaps(bubble))
+            .Select(control => control.SceneObject.Name);
+        tour.Expect(!met.Any(), $"the bubble meets no button, where it meets {string.Join(", ", met)}");
     }
 
     static string ShownCoins(Tour tour) => tour.WaitFor("CoinBalance").RequireComponent<UIResourceBalanceView>().balanceText.Text;

@@ -1,13 +1,19 @@
 using System.Globalization;
+using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Velmora;
 
 /// <summary>The lobby's settings: the device's switches, support, sign-in and the maker's pages.</summary>
 public sealed partial class PopupGameSettings : PopupBase
 {
-    // The game's own server hosts the maker's pages beside its content, wherever it runs.
-    static string PrivacyUrl => new Uri(Services.Nakama.Address, "policies/privacy.md").AbsoluteUri;
-    static string TOSUrl => new Uri(Services.Nakama.Address, "policies/terms.md").AbsoluteUri;
+    // The maker's pages ship with the game in this folder, and the game's own server hosts them beside its content.
+    const string PoliciesFolder = "policies";
+    const string PrivacyPage = "privacy.md";
+    const string TermsPage = "terms.md";
+
+    static string PrivacyUrl => PageAddress(PrivacyPage);
+    static string TOSUrl => PageAddress(TermsPage);
 
     // Each of the three is on while its feature is.
     public Toggle muteSoundsToggle = null!;
@@ -60,19 +66,62 @@ public sealed partial class PopupGameSettings : PopupBase
         InGameSettings.Save();
     }
 
-    public const string NoBrowserText = "No web browser could open this page. You can read it at:\n{0}";
+    // About the letters that a line of a notice holds.
+    const int NoticeLineLength = 32;
 
-    void Link(Button button, string? address)
+    [GeneratedRegex(@"(?<=[/\\])")]
+    private static partial Regex Slashes { get; }
+
+    public const string NoBrowserText = "No web browser could open this page. Where to read it is copied:\n{0}";
+
+    static string PageAddress(string page) => new Uri(Services.Nakama.Address, $"{PoliciesFolder}/{page}").AbsoluteUri;
+
+    /// <summary>
+    /// The page's own file, when the game has it. The local server takes a free port at each launch and is gone once the
+    /// game closes, while the file stays where it is.
+    /// </summary>
+    static string? ShippedPage(string page) =>
+        Path.Combine(AppContext.BaseDirectory, PoliciesFolder, page) is var file && File.Exists(file) ? file : null;
+
+    /// <param name="readable">Where the page can still be read once no browser opens it, if not at its address.</param>
+    void Link(Button button, string? address, string? readable = null)
     {
         button.SceneObject.SetActive(WebLink.IsValid(address));
-        button.Clicked += () => OpenLink(address).Forget();
+        button.Clicked += () => OpenLink(address, readable ?? address).Forget();
     }
 
-    // The browser opening is the answer to the press; without one the player is given the address to read it elsewhere.
-    async Task OpenLink(string? address)
+    // The browser opening is the answer to the press; without one the player is given, and can paste, where to read the
+    // page, as the log's link is given.
+    async Task OpenLink(string? address, string? readable)
     {
-        if (!await WebLink.Open(address) && this.IsAlive())
-            UIGenericTooltip.ShowIn(noticePlace, string.Format(CultureInfo.InvariantCulture, NoBrowserText, address));
+        if (await WebLink.Open(address) || !this.IsAlive() || readable == null)
+            return;
+
+        Application.Clipboard = readable;
+        UIGenericTooltip.ShowIn(noticePlace, string.Format(CultureInfo.InvariantCulture, NoBrowserText, InLines(readable)));
+    }
+
+    /// <summary>
+    /// A path or an address is one long word, for which a bubble would shrink its whole text; it reads as well broken
+    /// after its slashes.
+    /// </summary>
+    static string InLines(string place)
+    {
+        var lines = new StringBuilder();
+        var line = 0;
+        foreach (var part in Slashes.Split(place))
+        {
+            if (line > 0 && line + part.Length > NoticeLineLength)
+            {
+                lines.Append('\n');
+                line = 0;
+            }
+
+            lines.Append(part);
+            line += part.Length;
+        }
+
+        return lines.ToString();
     }
 
     void SetUpLinks()
@@ -80,8 +129,8 @@ public sealed partial class PopupGameSettings : PopupBase
         var invite = Services.GameConfig.discordInviteUrl;
         joinDiscord.Clicked += () => Services.AnalyticsManager.TrackLinkClick(AnalyticsLinkPlacement.settings, invite);
         Link(joinDiscord, invite);
-        Link(privacyButton, PrivacyUrl);
-        Link(tosButton, TOSUrl);
+        Link(privacyButton, PrivacyUrl, ShippedPage(PrivacyPage));
+        Link(tosButton, TOSUrl, ShippedPage(TermsPage));
     }
 
     void UpdateSupportBadge() => contactSupportBadge.ToggleBadge(Services.Support.HasUnreadMessages);

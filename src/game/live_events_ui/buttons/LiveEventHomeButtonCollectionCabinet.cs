@@ -3,7 +3,7 @@ namespace Velmora;
 /// <summary>The tile of the collection's first cabinet, until the collection has a page of its own.</summary>
 public sealed class LiveEventHomeButtonCollectionCabinet : LiveEventHomeButtonBase
 {
-    const string TooltipEnterCountKey = "CollectionCabinetTooltipEnterCount";
+    public const string TooltipEnterCountKey = "CollectionCabinetTooltipEnterCount";
     const int TooltipEveryEnters = 5;
 
     public TextLabel duckCollectionText = null!;

@@ -16,6 +16,9 @@ public static partial class LiveEventTemplates
 {
     const float TileSize = 176;
 
+    // Where the cabinet's picture ends on the right, from the middle of its tile.
+    const float CabinetSide = 84;
+
     public static void Register()
     {
         BundleTemplate.Register<EventLook>("EventLadderButton", look => LadderButton(new LiveEventHomeButtonPrizeLadder(), Logo(look)));
@@ -86,7 +89,9 @@ public static partial class LiveEventTemplates
         return Tile(tile,
             Logo(look).Into(out tile.buttonFrontIcon),
             Label("", TextStyle.Count.Sized(42)).OneLine().At(0, -100).Into(out tile.duckCollectionText),
-            Tooltip("Get a duck!", below: true).At(0, -110).Into(out tile.getDuckTooltip));
+
+            // Beside the cabinet, towards the middle of the screen: below it would stand the next button of its column.
+            TooltipOnRight("Get a duck!").At(CabinetSide, 0).Into(out tile.getDuckTooltip));
     }
 
     static SceneObject LadderPage(EventLook look) => Box<PreLevelPrizeLadderEventItem>("EventPage", page =>
