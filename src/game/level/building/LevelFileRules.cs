@@ -71,6 +71,9 @@ public static partial class LevelFileRules
                 CheckId(ids, entityRecord, entity.id);
                 CheckPlacement(entityRecord, entity.x, entity.y, entity.scaleX, entity.scaleY, entity.rotation);
                 CheckGridLetters(entityRecord, entity);
+                CheckScale(entityRecord, entity);
+                CheckSlots(entityRecord, entity);
+                CheckZoneTile(entityRecord, entity);
             }
 
             foreach (var (index, spawner) in (stage.spawners ?? []).Index())
@@ -149,6 +152,7 @@ public static partial class LevelFileRules
                 throw Broken(name, "has no duck to shoot, placed or spawned, so it would wait for a shot for ever");
 
             CheckGoalsHaveTheirPieces(name, goals, stage, pieces, spawnable);
+            CheckGoalsHaveTheirMeans(name, goals, stage, recordOf);
 
             // What the containers release comes as well as what the spawners spawn.
             var coming = spawnable.Concat(Released(stage)).ToList();
@@ -170,7 +174,11 @@ public static partial class LevelFileRules
             }
 
             CheckZones(stage, recordOf);
+            CheckOctopusHasOil(stage, recordOf);
             CheckSpilledOil(stage, recordOf);
+            CheckGridsOnBoard(stage, recordOf);
+            CheckRingTowers(stage, recordOf);
+            CheckSizes(stage, recordOf);
             CheckPlaces(stage, recordOf);
         }
     }
