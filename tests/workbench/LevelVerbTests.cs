@@ -7,6 +7,9 @@ public sealed class LevelVerbTests : IDisposable
     const string UsesPrefab = "\n  \"usePrefab\": true,";
     const string Misplaced = """{ "prefab": "GameEntityBarrel", "x": 0, "y": 0.6 }""";
 
+    /// <summary>The piece that the shipped level's goal counts.</summary>
+    const string AllBarrels = "\"Barrel\"";
+
     readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("plonkets-levels-");
     readonly IDisposable _mounted;
 
@@ -47,6 +50,33 @@ public sealed class LevelVerbTests : IDisposable
         "stages[0].entities[9]: overlaps stages[0].entities[10] by 0.85")]
     [InlineData("author_ashore", Misplaced, """{ "prefab": "GameEntityFlower", "x": -3.5, "y": -5.5 }""",
         "stages[0].entities[9]: stands at (-3.5, -5.5), on the bank")]
+    [InlineData("author_flat", Misplaced,
+        """{ "prefab": "GameEntityWall", "x": 0, "y": 0.6, "components": { "Collider": { "BoxExtents": { "X": 0.75 } } } }""",
+        "stages[0].entities[9]: its Collider is a Box of height 0")]
+    [InlineData("author_unscaled", Misplaced, """{ "prefab": "GameEntityBarrel", "x": 0, "y": 0.6, "scaleX": 0 }""",
+        "stages[0].entities[9]: scaleX 0 leaves it no size")]
+    [InlineData("author_octopus", Misplaced, """{ "prefab": "GameEntityOctopus", "x": 0, "y": 0.6 }""",
+        "stages[0].entities[9]: an Octopus spills oil when it dies, and its stage has no oil zone to hold it")]
+    [InlineData("author_pole", Misplaced,
+        """{ "prefab": "GameEntityRingTower", "x": 0, "y": 0.6, "components": { "GameEntityRingTower": { "colors": [] } } }""",
+        "stages[0].entities[9]: GameEntityRingTower.colors names no colour, so the tower would be a bare pole")]
+    [InlineData("author_fireworks", Misplaced, """
+        { "prefab": "GameEntityFireworksContainer", "x": 0, "y": 0.6, "components": { "GameEntityFireworksContainer": {
+          "fireworkColors": ["Red", "Red", "Green", "Green", "Yellow", "Yellow", "Purple", "Purple", "Red"] } } }
+        """, "stages[0].entities[9]: GameEntityFireworksContainer.fireworkColors lists 9, and it holds at most 8")]
+    [InlineData("author_spilt", Misplaced,
+        Misplaced + """, { "prefab": "GameEntityOilZone", "x": 0, "y": 0, "tilemaps": [{ "tile": "Oil", "origin": [5, 0], "rows": ["A"] }] }""",
+        "stages[0].entities[10]: the oil at (5, 0) lies off the board")]
+    [InlineData("author_oyl", Misplaced,
+        Misplaced + """, { "prefab": "GameEntityOilZone", "x": 0, "y": 0, "tilemaps": [{ "tile": "Oyl", "origin": [0, 0], "rows": ["A"] }] }""",
+        "stages[0].entities[10].tilemaps[0]: tile 'Oyl' means nothing here")]
+    [InlineData("author_vault", AllBarrels + "|" + Misplaced, "\"Vault\"|" + """{ "prefab": "GameEntityVault", "x": 0, "y": 0.6 }""",
+        "stages[0].entities[9]: a Vault opens only to a duck that carries a key, and its stage has none")]
+    [InlineData("author_rock", AllBarrels + "|" + Misplaced, "\"DiamondRock\"|" + """{ "prefab": "GameEntityDiamondRock", "x": 0, "y": 0.6 }""",
+        "stages[0].entities[9]: no GameEntityDiamondRockGroup lists this DiamondRock")]
+    [InlineData("author_waffles", "\"Barrel\", \"trigger\": \"OnDeath\", \"value\": -1|" + Misplaced,
+        "\"GoalWaffleTower\", \"trigger\": \"OnDeath\", \"value\": 1|" + """{ "prefab": "GameEntityWaffleMaker", "x": -0.6, "y": 0.6 }, { "prefab": "GameEntityWaffleMaker", "x": 0.6, "y": 0.6 }""",
+        "stages[0].entities[9]: no GameEntityWaffleMakerGroup lists this WaffleMaker")]
     public void Play_refuses_a_level_that_check_refuses_in_the_same_words(string levelId, string written, string misspelt, string named)
     {
         AddLevel(levelId, written, misspelt);
@@ -144,8 +174,13 @@ public sealed class LevelVerbTests : IDisposable
         var text = Assets.ReadText($"levels/{Shipped}.json")
             .Replace($"\"levelId\": \"{Shipped}\"", $"\"levelId\": \"{levelId}\"")
             .Replace(UsesPrefab, "");
-        Assert.Contains(written, text);
-        text = text.Replace(written, replacement);
+        // Each of several changes, written apart by "|", is made in its turn.
+        foreach (var (from, to) in written.Split('|').Zip(replacement.Split('|')))
+        {
+            Assert.Contains(from, text);
+            text = text.Replace(from, to);
+        }
+
         Directory.CreateDirectory(Path.Combine(_folder.FullName, "levels"));
         File.WriteAllText(Path.Combine(_folder.FullName, "levels", $"{levelId}.json"), text);
     }

@@ -9,7 +9,7 @@ namespace Plonkets.Workbench;
 /// to the whole game and to <c>check</c>. A case fails on an exception, a boot that does not reach home, a level that does not
 /// end within its budget, a life taken for a level that could not start, or a check that is silent about what the game refused.
 /// </summary>
-static class BadContent
+static partial class BadContent
 {
     // A player who is past the first lessons and goes home between levels.
     const int PlayerLevel = 8;
@@ -145,7 +145,8 @@ static class BadContent
     /// board; each goal at what the stage holds and one more; a goal for each piece that only a level places and the stage
     /// does not; each container that takes its ducks from a spawner, with and without one; a pool row with a letter that
     /// means nothing; every piece that takes room placed on one that the stage has, and every piece that a level places put on
-    /// a tile of bank. Pieces, bounds and goals come from the game and the level, so that the next piece or rule is tried too.
+    /// a tile of bank; and what a piece must be, as <see cref="AtThePieceRules"/> tries it. Pieces, bounds and goals come from the
+    /// game and the level, so that the next piece or rule is tried too.
     /// </summary>
     static IEnumerable<(string Member, string Name, JToken Data)> AtTheRules(JToken root)
     {
@@ -220,6 +221,9 @@ static class BadContent
             foreach (var prefab in EntityTemplates.PrefabNames.Where(prefab => PieceOf(prefab) is { startingHealth: > 0 }))
                 yield return (placed, $"{prefab} on the bank", Edited(root, level => Place(level["stages"]![0]!, prefab, bank.X + 0.5, bank.Y + 0.5)));
         }
+
+        foreach (var bad in AtThePieceRules(root))
+            yield return bad;
     }
 
     static GameEntitySpawnContainer? ContainerOf(string prefab) =>

@@ -63,7 +63,7 @@ public static partial class LevelFileRules
     }
 
     /// <summary>The tile that a zone's grid, or an octopus's, is written in.</summary>
-    static string? GridTileOf(EntityTemplate? template) => template switch
+    public static string? GridTileOf(EntityTemplate? template) => template switch
     {
         null => null,
         _ when template.Find<GameEntityOilZone>() != null || template.Find<GameEntityOctopus>() != null => GameEntityOilZoneView.TileName,
