@@ -212,7 +212,7 @@ public sealed class LevelFileRulesTests : IDisposable
         """;
 
     [Theory]
-    [InlineData(Vault, "Vault", -1, "stages[0].entities[3]: a Vault opens only to a duck that carries a key, and its stage has none, so goals[0] would never be reached")]
+    [InlineData(Vault, "Vault", -1, "stages[0].entities[3]: a Vault opens only to a duck that carries a key, and its stage has none, so stages[0].goals[0] would never be reached")]
     [InlineData(Vault + """, { "prefab": "GameEntityKey", "x": 3, "y": -2.5 }""", "Vault", -1, "")]
     [InlineData(Vault + KeyCarrier, "Vault", -1, "")]
     [InlineData(Rock, "DiamondRock", -1, "stages[0].entities[3]: no GameEntityDiamondRockGroup lists this DiamondRock, which only its group can finish")]
@@ -227,7 +227,7 @@ public sealed class LevelFileRulesTests : IDisposable
     [InlineData(Makers + """, { "prefab": "GameEntityWaffleMakerGroup", "components": { "GameEntityWaffleMakerGroup": { "groupedEntities": ["entity:left", "entity:right"] } } }""",
         "GoalWaffleTower", 1, "")]
     [InlineData(Makers + """, { "prefab": "GameEntityWaffleMakerGroup", "components": { "GameEntityWaffleMakerGroup": { "groupedEntities": ["entity:left", "entity:right"] } } }""",
-        "GoalWaffleTower", 2, "stages[0].goals[0]: value 2 asks for more waffle towers than the 1 sets of waffle makers that the stage holds")]
+        "GoalWaffleTower", 2, "stages[0].goals[0]: value 2 asks for 2 waffle towers, and the stage has waffle makers for 1")]
     public void A_goal_of_pieces_that_need_a_key_a_group_or_a_set_is_refused_without_it(string pieces, string tag, int value, string rule)
     {
         var file = JObject.Parse(Assets.ReadText($"levels/{TestLevels.TwoStages}.json"));

@@ -167,7 +167,7 @@ public static partial class LevelFileRules
                     continue;
 
                 var rule = $"the {liquid} at {cell} lies off the board, which is x {Whole(board.xMin)} to {Whole(board.xMax)} "
-                    + $"and y {Whole(board.yMin)} to {Whole(board.yMax)}: the grid's cell (0, 0) is the one above and right of the stage's centre";
+                    + $"and y {Whole(board.yMin)} to {Whole(board.yMax)}: a zone stands at its stage's centre, and its grid's cell (0, 0) is the one above and right of it";
                 throw Broken(recordOf(binding.SceneObject), rule);
             }
         }
@@ -183,7 +183,7 @@ public static partial class LevelFileRules
     {
         foreach (var (index, goal) in goals.Index())
         {
-            var (tag, value, goalRecord) = (goal.target.targetID.tag, goal.target.value, $"goals[{index}]");
+            var (tag, value, goalRecord) = (goal.target.targetID.tag, goal.target.value, $"{stageRecord}.goals[{index}]");
             if (value == 0)
                 continue;
 
@@ -206,9 +206,9 @@ public static partial class LevelFileRules
                     .Count(binding => ((GameEntityWaffleMakerGroup)binding.Prototype).groupedEntities.Count > 0);
                 if (value > sets)
                 {
-                    var rule = $"value {value} asks for more waffle towers than the {sets} sets of waffle makers that the stage holds: "
-                        + "each GameEntityWaffleMakerGroup makes one";
-                    throw Broken($"{stageRecord}.{goalRecord}", rule);
+                    var rule = $"value {value} asks for {value} waffle towers, and the stage has waffle makers for {sets}: "
+                        + "each GameEntityWaffleMakerGroup of makers makes one";
+                    throw Broken(goalRecord, rule);
                 }
             }
         }
