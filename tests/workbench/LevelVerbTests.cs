@@ -8,6 +8,9 @@ public sealed class LevelVerbTests : IDisposable
     const string Misplaced = """{ "prefab": "GameEntityBarrel", "x": 0, "y": 0.6 }""";
     const string Goal = "\"targetTag\": \"Barrel\", \"trigger\": \"OnDeath\", \"value\": -1";
 
+    /// <summary>The piece that the shipped level's goal counts.</summary>
+    const string AllBarrels = "\"Barrel\"";
+
     readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("plonkets-levels-");
     readonly IDisposable _mounted;
 
@@ -64,6 +67,33 @@ public sealed class LevelVerbTests : IDisposable
         + "place a GameEntityDuckPurple, or add \"Duck/Purple\" to a spawner's spawnConfigs")]
     [InlineData("author_stage_ref", "\"targetEntityCount\": 8,", "\"targetEntityCount\": 8, \"disableSpawnerOnComplete\": \"goal:3:0\",",
         "stages[0].spawners[0]: 'GameEntitySpawner.disableSpawnerOnComplete' names 'goal:3:0', which the level does not have")]
+    [InlineData("author_flat", Misplaced,
+        """{ "prefab": "GameEntityWall", "x": 0, "y": 0.6, "components": { "Collider": { "BoxExtents": { "X": 0.75 } } } }""",
+        "stages[0].entities[9]: its Collider is a Box of height 0")]
+    [InlineData("author_unscaled", Misplaced, """{ "prefab": "GameEntityBarrel", "x": 0, "y": 0.6, "scaleX": 0 }""",
+        "stages[0].entities[9]: scaleX 0 leaves it no size")]
+    [InlineData("author_octopus", Misplaced, """{ "prefab": "GameEntityOctopus", "x": 0, "y": 0.6 }""",
+        "stages[0].entities[9]: an Octopus spills oil when it dies, and its stage has no oil zone to hold it")]
+    [InlineData("author_pole", Misplaced,
+        """{ "prefab": "GameEntityRingTower", "x": 0, "y": 0.6, "components": { "GameEntityRingTower": { "colors": [] } } }""",
+        "stages[0].entities[9]: GameEntityRingTower.colors names no colour, so the tower would be a bare pole")]
+    [InlineData("author_fireworks", Misplaced, """
+        { "prefab": "GameEntityFireworksContainer", "x": 0, "y": 0.6, "components": { "GameEntityFireworksContainer": {
+          "fireworkColors": ["Red", "Red", "Green", "Green", "Yellow", "Yellow", "Purple", "Purple", "Red"] } } }
+        """, "stages[0].entities[9]: GameEntityFireworksContainer.fireworkColors lists 9, and it holds at most 8")]
+    [InlineData("author_spilt", Misplaced,
+        Misplaced + """, { "prefab": "GameEntityOilZone", "x": 0, "y": 0, "tilemaps": [{ "tile": "Oil", "origin": [5, 0], "rows": ["A"] }] }""",
+        "stages[0].entities[10]: the oil at (5, 0) lies off the board")]
+    [InlineData("author_oyl", Misplaced,
+        Misplaced + """, { "prefab": "GameEntityOilZone", "x": 0, "y": 0, "tilemaps": [{ "tile": "Oyl", "origin": [0, 0], "rows": ["A"] }] }""",
+        "stages[0].entities[10].tilemaps[0]: tile 'Oyl' means nothing here")]
+    [InlineData("author_vault", AllBarrels + "|" + Misplaced, "\"Vault\"|" + """{ "prefab": "GameEntityVault", "x": 0, "y": 0.6 }""",
+        "stages[0].entities[9]: a Vault opens only to a duck that carries a key, and its stage has none")]
+    [InlineData("author_rock", AllBarrels + "|" + Misplaced, "\"DiamondRock\"|" + """{ "prefab": "GameEntityDiamondRock", "x": 0, "y": 0.6 }""",
+        "stages[0].entities[9]: no GameEntityDiamondRockGroup lists this DiamondRock")]
+    [InlineData("author_waffles", "\"Barrel\", \"trigger\": \"OnDeath\", \"value\": -1|" + Misplaced,
+        "\"GoalWaffleTower\", \"trigger\": \"OnDeath\", \"value\": 1|" + """{ "prefab": "GameEntityWaffleMaker", "x": -0.6, "y": 0.6 }, { "prefab": "GameEntityWaffleMaker", "x": 0.6, "y": 0.6 }""",
+        "stages[0].entities[9]: no GameEntityWaffleMakerGroup lists this WaffleMaker")]
     public void Play_refuses_a_level_that_check_refuses_in_the_same_words(string levelId, string written, string misspelt, string named)
     {
         AddLevel(levelId, written, misspelt);
@@ -208,7 +238,10 @@ public sealed class LevelVerbTests : IDisposable
         var text = Assets.ReadText($"levels/{Shipped}.json")
             .Replace($"\"levelId\": \"{Shipped}\"", $"\"levelId\": \"{levelId}\"")
             .Replace(UsesPrefab, "");
-        foreach (var (was, becomes) in more.Prepend((written, replacement)))
+
+        // Each of several changes, written apart by "|", is made in its turn.
+        var changes = more.Prepend((Written: written, Replacement: replacement)).SelectMany(change => change.Written.Split('|').Zip(change.Replacement.Split('|')));
+        foreach (var (was, becomes) in changes)
         {
             Assert.Contains(was, text);
             text = text.Replace(was, becomes);

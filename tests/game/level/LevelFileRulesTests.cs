@@ -17,7 +17,10 @@ public sealed class LevelFileRulesTests : IDisposable
           "specificSpawnConfigs": [{ "gameEntityTemplate": "Duck/Red", "position": { "X": 0.0, "Y": 0.0 } }] } }
         """;
 
-    /// <summary>The shipped two-stage level with one value put in place of another, or added where the path is new.</summary>
+    /// <summary>
+    /// The shipped two-stage level with one value put in place of another, or added where the path is new: a list's next
+    /// item is added to its end.
+    /// </summary>
     static string Mutant(string path, string value) => Mutant(Assets.ReadText($"levels/{TestLevels.TwoStages}.json"), path, value);
 
     static string Mutant(string text, string path, string value)
@@ -26,6 +29,8 @@ public sealed class LevelFileRulesTests : IDisposable
         var replacement = JToken.Parse(value);
         if (file.SelectToken(path) is { Parent: not null } existing)
             existing.Replace(replacement);
+        else if (path.EndsWith(']') && file.SelectToken(path[..path.LastIndexOf('[')]) is JArray list)
+            list.Add(replacement);
         else
             ((JObject)file.SelectToken(path[..path.LastIndexOf('.')])!)[path[(path.LastIndexOf('.') + 1)..]] = replacement;
 
@@ -136,9 +141,53 @@ public sealed class LevelFileRulesTests : IDisposable
         "stages[1].entities[1].tilemaps[0].rows[1]: 'X' means nothing: a paint zone's rows hold P for painted")]
     [InlineData("stages[1].entities[1]",
         """{ "prefab": "GameEntityPaintZone", "x": 13, "y": 0, "tilemaps": [{ "tile": "Paint", "origin": [-1, -1], "rows": ["PA", ".U"] }] }""", "")]
+    [InlineData("stages[1].entities[2]",
+        """{ "prefab": "GameEntityOctopus", "x": 15.5, "y": 3, "tilemaps": [{ "tile": "Oil", "origin": [0, 0], "rows": ["A#"] }] }""",
+        "stages[1].entities[2]: the oil that it spills at (1, 0) has health -29, not from 1 to 3: write A for health 1 to C for 3")]
+    [InlineData("stages[1].entities[2]",
+        """{ "prefab": "GameEntityOctopus", "x": 15.5, "y": 3, "tilemaps": [{ "tile": "Oil", "origin": [0, 0], "rows": ["AB"] }] }""", "")]
     [InlineData("stages[0].entities[1]",
-        """{ "prefab": "GameEntityOctopus", "x": 2.5, "y": 3, "tilemaps": [{ "tile": "Oil", "origin": [0, 0], "rows": ["A#"] }] }""",
-        "stages[0].entities[1]: the oil that it spills at (1, 0) has health -29, below 1: write A for health 1, B for 2 and so on")]
+        """{ "prefab": "GameEntityOctopus", "x": 2.5, "y": 3, "tilemaps": [{ "tile": "Oil", "origin": [0, 0], "rows": ["AB"] }] }""",
+        "stages[0].entities[1]: an Octopus spills oil when it dies, and its stage has no oil zone to hold it")]
+    [InlineData("stages[0].entities[2].components.Collider.BoxExtents", """{ "X": 0.75 }""",
+        "stages[0].entities[2]: its Collider is a Box of height 0: give BoxExtents both X and Y, half its width and half its height")]
+    [InlineData("stages[0].entities[1].components", """{ "Collider": { "CircleRadius": 0.0 } }""",
+        "stages[0].entities[1]: its Collider is a Circle of radius 0")]
+    [InlineData("stages[0].entities[1].components", """{ "Collider": { "ShapeType": "Capsule", "CapsuleSize": { "X": 1.0 } } }""",
+        "stages[0].entities[1]: its Collider is a Capsule of height 0")]
+    [InlineData("stages[0].entities[2].components.Collider",
+        """{ "ShapeType": "Compound", "CompoundShapes": [{ "ShapeType": "Box", "BoxExtents": { "X": 0.5, "Y": 0.5 } }, { "ShapeType": "Edge" }] }""",
+        "stages[0].entities[2]: its Collider.CompoundShapes[1] is an Edge of length 0")]
+    [InlineData("stages[0].entities[2].components.Collider",
+        """{ "ShapeType": "Polygon", "PolygonVertices": [{ "X": 0.0, "Y": 0.0 }, { "X": 1.0, "Y": 1.0 }, { "X": 2.0, "Y": 2.0 }] }""",
+        "stages[0].entities[2]: its Collider is a Polygon of no area")]
+    [InlineData("stages[0].entities[0].scaleX", "0", "stages[0].entities[0]: scaleX 0 leaves it no size, so it would not be seen")]
+    [InlineData("stages[0].entities[1].scaleY", "0", "stages[0].entities[1]: scaleY 0 leaves it no size")]
+    [InlineData("stages[0].entities[1].scaleY", "-1", "")]
+    [InlineData("stages[0].entities[2].scaleX", "-2", "")]
+    [InlineData("stages[0].entities[1]", """{ "prefab": "GameEntityRingTower", "x": 2.5, "y": 3, "components": { "GameEntityRingTower": { "colors": [] } } }""",
+        "stages[0].entities[1]: GameEntityRingTower.colors names no colour, so the tower would be a bare pole")]
+    [InlineData("stages[0].entities[1]", """{ "prefab": "GameEntityRingTower", "x": 2.5, "y": 3, "components": { "GameEntityRingTower": { "colors": ["Red"] } } }""", "")]
+    [InlineData("stages[0].entities[1]", """
+        { "prefab": "GameEntityFireworksContainer", "x": 2.5, "y": 3, "components": { "GameEntityFireworksContainer": {
+          "fireworkColors": ["Red", "Red", "Green", "Green", "Yellow", "Yellow", "Purple", "Purple", "Red"] } } }
+        """, "stages[0].entities[1]: GameEntityFireworksContainer.fireworkColors lists 9, and it holds at most 8: the rest would be left out")]
+    [InlineData("stages[0].entities[1]", """
+        { "prefab": "GameEntityFireworksContainer", "x": 2.5, "y": 3, "components": { "GameEntityFireworksContainer": {
+          "fireworkColors": ["Red", "Red", "Green", "Green", "Yellow", "Yellow", "Purple", "Purple"] } } }
+        """, "")]
+    [InlineData("stages[0].entities[0].components.GameEntity.id", """{ "addOns": ["Key", "Key", "Key", "Key", "Key", "Key", "Key", "Key", "Key"] }""",
+        "stages[0].entities[0]: GameEntity.id.addOns lists 9, and it holds at most")]
+    [InlineData("stages[1].entities[1].tilemaps[0].origin", "[4, 0]",
+        "stages[1].entities[1]: the oil at (5, 0) lies off the board, which is x -5 to 5 and y -7 to 6")]
+    [InlineData("stages[1].entities[1].tilemaps[0].origin", "[-5, 5]", "")]
+    [InlineData("stages[1].entities[1].tilemaps[0].origin", "[-1, -7]", "stages[1].entities[1]: the oil at (-1, -8) lies off the board")]
+    [InlineData("stages[1].entities[2]",
+        """{ "prefab": "GameEntityOctopus", "x": 15.5, "y": 3, "tilemaps": [{ "tile": "Oil", "origin": [-6, 0], "rows": ["A"] }] }""",
+        "stages[1].entities[2]: the oil that it spills at (-6, 0) lies off the board")]
+    [InlineData("stages[1].entities[1].tilemaps[0].tile", "\"Oyl\"",
+        "stages[1].entities[1].tilemaps[0]: tile 'Oyl' means nothing here: the grid of a GameEntityOilZone is of \"Oil\"")]
+    [InlineData("stages[1].entities[1].tilemaps[0].tile", "\"Goo\"", "tile 'Goo' means nothing here")]
     [InlineData("stages[0].entities[0].components.GameEntity.startingHealth", "\"two\"",
         "stages[0].entities[0]: 'GameEntity.startingHealth' is not a whole number")]
     [InlineData("stages[1].entities[0].components.GameEntitySpawnContainer.updatesSpawnerConfig", "\"yes\"",
@@ -297,6 +346,53 @@ public sealed class LevelFileRulesTests : IDisposable
             Assert.NotNull(build());
         else
             Assert.Contains(rule, Assert.Throws<LevelLoadException>(build).Message);
+    }
+
+    const string Vault = """{ "prefab": "GameEntityVault", "x": -3, "y": -2.5 }""";
+    const string KeyCarrier = """
+        , { "prefab": "GameEntityDuckRed", "x": 3, "y": -2.5,
+          "components": { "GameEntity": { "initialAddons": ["SimulationUser/Resources/EntityAddons/EntityAddonKey"] } } }
+        """;
+
+    const string Rock = """{ "prefab": "GameEntityDiamondRock", "x": 3, "y": -2.5 }""";
+    const string Makers = """
+        { "prefab": "GameEntityWaffleMaker", "id": "left", "x": -3, "y": -2.5 }, { "prefab": "GameEntityWaffleMaker", "id": "right", "x": 3, "y": -2.5 }
+        """;
+
+    [Theory]
+    [InlineData(Vault, "Vault", -1, "stages[0].entities[3]: a Vault opens only to a duck that carries a key, and its stage has none, so stages[0].goals[0] would never be reached")]
+    [InlineData(Vault + """, { "prefab": "GameEntityKey", "x": 3, "y": -2.5 }""", "Vault", -1, "")]
+    [InlineData(Vault + KeyCarrier, "Vault", -1, "")]
+    [InlineData(Rock, "DiamondRock", -1, "stages[0].entities[3]: no GameEntityDiamondRockGroup lists this DiamondRock, which only its group can finish")]
+    [InlineData(Rock, "DiamondRock", 1, "stages[0].entities[3]: no GameEntityDiamondRockGroup lists this DiamondRock")]
+    [InlineData("""{ "prefab": "GameEntityDiamondRockGroup", "name": "Rocks" }, """ + """{ "prefab": "GameEntityDiamondRock", "parent": "Rocks", "x": 3, "y": -1 }""",
+        "DiamondRock", -1, "")]
+    [InlineData("""{ "prefab": "GameEntityDiamondRockGroup", "name": "Rocks" }, """ + """{ "prefab": "GameEntityDiamondRock", "parent": "Rocks", "x": 3, "y": -1 }, """
+        + Rock, "DiamondRock", 1, "")]
+    [InlineData(Makers, "GoalWaffleTower", 1, "stages[0].entities[3]: no GameEntityWaffleMakerGroup lists this WaffleMaker")]
+    [InlineData(Makers + """, { "prefab": "GameEntityWaffleMakerGroup", "components": { "GameEntityWaffleMakerGroup": { "groupedEntities": ["entity:left"] } } }""",
+        "GoalWaffleTower", 1, "stages[0].entities[4]: no GameEntityWaffleMakerGroup lists this WaffleMaker")]
+    [InlineData(Makers + """, { "prefab": "GameEntityWaffleMakerGroup", "components": { "GameEntityWaffleMakerGroup": { "groupedEntities": ["entity:left", "entity:right"] } } }""",
+        "GoalWaffleTower", 1, "")]
+    [InlineData(Makers + """, { "prefab": "GameEntityWaffleMakerGroup", "components": { "GameEntityWaffleMakerGroup": { "groupedEntities": ["entity:left", "entity:right"] } } }""",
+        "GoalWaffleTower", 2, "stages[0].goals[0]: value 2 asks for 2 waffle towers, and the stage has waffle makers for 1")]
+    public void A_goal_of_pieces_that_need_a_key_a_group_or_a_set_is_refused_without_it(string pieces, string tag, int value, string rule)
+    {
+        var file = JObject.Parse(Assets.ReadText($"levels/{TestLevels.TwoStages}.json"));
+        var stage = file["stages"]![0]!;
+        stage["goals"] = new JArray(new JObject { ["targetTag"] = tag, ["trigger"] = "OnDeath", ["value"] = value });
+        foreach (var piece in JArray.Parse($"[{pieces}]"))
+            ((JArray)stage["entities"]!).Add(piece);
+
+        var text = file.ToString();
+        if (rule == "")
+        {
+            Assert.NotNull(new HeadlessLevel(JsonLevelLoader.Parse(TestLevels.TwoStages, text)));
+            return;
+        }
+
+        var refusal = Assert.Throws<LevelLoadException>(() => new HeadlessLevel(JsonLevelLoader.Parse(TestLevels.TwoStages, text)));
+        Assert.Contains($"assets/levels/{TestLevels.TwoStages}.json: {rule}", refusal.Message);
     }
 
     [Fact]

@@ -56,12 +56,11 @@ public sealed class LevelFormatTests : IDisposable
     public void A_fixed_length_list_of_another_length_is_read_as_far_as_it_fits_and_reported(
         string written, string read, bool reported)
     {
-        var frame = new HeadlessLevel(LevelWith($$"""
-            { "prefab": "GameEntityRingTower", "components": { "GameEntityRingTower": { "colors": [{{written}}] } } },
-            { "prefab": "GameEntityDuckYellow", "y": -1 }
-            """)).Start(seed: 1).Frame;
+        // A level with a list too long for its slots is refused before it is read; other prototypes are read as they fit.
+        var tower = new GameEntityRingTower();
+        PrototypeJson.Apply(tower, JObject.Parse($$"""{ "colors": [{{written}}] }"""));
 
-        Assert.Equal(read, string.Join(", ", Assert.Single(frame.All<GameEntityRingTower>()).colors));
+        Assert.Equal(read, string.Join(", ", tower.colors));
         Assert.Equal(reported, _host.Messages.Any(message => message.Text.Contains("elements but holds 4")));
     }
 

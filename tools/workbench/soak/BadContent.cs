@@ -9,7 +9,7 @@ namespace Plonkets.Workbench;
 /// to the whole game and to <c>check</c>. A case fails on an exception, a boot that does not reach home, a level that does not
 /// end within its budget, a life taken for a level that could not start, or a check that is silent about what the game refused.
 /// </summary>
-static class BadContent
+static partial class BadContent
 {
     // A player who is past the first lessons and goes home between levels.
     const int PlayerLevel = 8;
@@ -159,8 +159,9 @@ static class BadContent
     /// does not; each container that takes its ducks from a spawner, with and without one; a pool row with a letter that
     /// means nothing; every piece that takes room placed on one that the stage has, and every piece that a level places put on
     /// a tile of bank; a Duck goal without a colour and one for ducks of each colour; a reference to the last goal of the first
-    /// stage, to the goal after it and to a goal of the stage after the last; and a name that its choice lacks. Pieces, bounds,
-    /// colours, goals and choices come from the game and the level, so that the next piece, rule or choice is tried too.
+    /// stage, to the goal after it and to a goal of the stage after the last; a name that its choice lacks; and what a piece
+    /// must be, as <see cref="AtThePieceRules"/> tries it. Pieces, bounds, colours, goals and choices come from the game and the
+    /// level, so that the next piece, rule or choice is tried too.
     /// </summary>
     static IEnumerable<(string Member, string Name, JToken Data)> AtTheRules(JToken root)
     {
@@ -255,6 +256,9 @@ static class BadContent
             foreach (var prefab in EntityTemplates.PrefabNames.Where(prefab => PieceOf(prefab) is { startingHealth: > 0 }))
                 yield return (placed, $"{prefab} on the bank", Edited(root, level => Place(level["stages"]![0]!, prefab, bank.X + 0.5, bank.Y + 0.5)));
         }
+
+        foreach (var bad in AtThePieceRules(root))
+            yield return bad;
 
         foreach (var (member, name, data) in Misnamed(root))
             yield return (member, name, data);

@@ -29,14 +29,14 @@ static class ZoneTemplates
     {
         Tilemap[] layers = [.. LayerChannels.Select((channel, index) => Layer($"Oil{index + 1}", channel, cellSize: 1))];
         var errors = Layer("Errors", Color.White, cellSize: 1);
-        var tile = PuddleTile("Oil");
+        var tile = PuddleTile(GameEntityOilZoneView.TileName);
         var view = new GameEntityOilZoneView { Tilemaps = layers, ErrorTilemap = errors, oilBitmaskTile = tile, OilErrorTile = tile };
         Liquid(root, view, "oil", "#3a2a55", order: 2).Holding([.. layers.Append(errors).Select(layer => layer.SceneObject)]);
     }
 
     static void Goo(SceneObject root)
     {
-        var view = new GameEntityGooZoneView { Tilemap = Layer("Goo", LayerChannels[0], cellSize: 1), gooTile = PuddleTile("Goo") };
+        var view = new GameEntityGooZoneView { Tilemap = Layer("Goo", LayerChannels[0], cellSize: 1), gooTile = PuddleTile(GameEntityGooZoneView.TileName) };
         Liquid(root, view, "goo", "#9be22d", order: 1).Holding(view.Tilemap);
     }
 
@@ -46,7 +46,7 @@ static class ZoneTemplates
         var view = new GameEntityPaintZoneView
         {
             Tilemap = Layer("Paint", LayerChannels[0], cellSize),
-            paintedTile = new Tile { Name = "Paint", Sprite = SpriteOf(SquarePatch, cellSize) },
+            paintedTile = new Tile { Name = GameEntityPaintZoneView.TileName, Sprite = SpriteOf(SquarePatch, cellSize) },
             paintParticleTemplate = new(() => Particles("paint_bubble", layer: nameof(SortingLayerIDs.Oil), order: 3)),
             particlesPerTile = new(0.08f, 0.2f),
         };

@@ -3,6 +3,9 @@ namespace Velmora;
 /// <summary>Draws goo on one tilemap: a cell has a tile for as long as it has any health.</summary>
 public sealed class GameEntityGooZoneView : GameEntityTileZoneView
 {
+    /// <summary>The tile that a level's goo grid is written in.</summary>
+    public const string TileName = "Goo";
+
     const float DisappearSeconds = 0.3f;
 
     public BitmaskNeighborTile gooTile = null!;

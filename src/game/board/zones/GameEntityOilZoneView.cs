@@ -3,6 +3,9 @@ namespace Velmora;
 /// <summary>Draws oil as a stack of tilemaps: a cell of health h has a tile on the first h of them.</summary>
 public sealed class GameEntityOilZoneView : GameEntityTileZoneView
 {
+    /// <summary>The tile that a level's oil grid is written in.</summary>
+    public const string TileName = "Oil";
+
     const float FadeInSeconds = 1;
 
     public BitmaskNeighborTile oilBitmaskTile = null!;

@@ -3,6 +3,9 @@ namespace Velmora;
 /// <summary>Draws the painted cells of a paint zone, and keeps them bubbling.</summary>
 public sealed class GameEntityPaintZoneView : GameEntityTileZoneView
 {
+    /// <summary>The tile that a level's paint grid is written in.</summary>
+    public const string TileName = "Paint";
+
     public const char PaintedSymbol = 'P';
     public const char UnpaintedSymbol = 'U';
 

@@ -83,6 +83,9 @@ public static partial class LevelFileRules
                 faults.Check(() => CheckId(ids, entityRecord, entity.id));
                 faults.Check(() => CheckPlacement(entityRecord, EntityPlacement(entity)));
                 CheckGridLetters(entityRecord, entity);
+                faults.Check(() => CheckScale(entityRecord, entity));
+                faults.Check(() => CheckSlots(entityRecord, entity));
+                faults.Check(() => CheckZoneTile(entityRecord, entity));
             });
 
             faults.Each(stage.spawners, (index, spawner) =>
@@ -150,6 +153,7 @@ public static partial class LevelFileRules
                 }
 
                 CheckGoalsHaveTheirPieces(faults, name, goals, stage, pieces, spawnable);
+                faults.Check(() => CheckGoalsHaveTheirMeans(name, goals, stage, recordOf));
 
                 // What the containers release comes as well as what the spawners spawn.
                 var coming = spawnable.Concat(Released(stage)).ToList();
@@ -193,7 +197,11 @@ public static partial class LevelFileRules
             });
 
             CheckZones(faults, stage, recordOf);
+            CheckOctopusHasOil(faults, stage, recordOf);
             CheckSpilledOil(faults, stage, recordOf);
+            CheckGridsOnBoard(faults, stage, recordOf);
+            CheckRingTowers(faults, stage, recordOf);
+            CheckSizes(faults, stage, recordOf);
             CheckPlaces(faults, stage, recordOf);
         });
 
