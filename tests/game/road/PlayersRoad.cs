@@ -15,11 +15,12 @@ public static class PlayersRoad
 
     /// <summary>
     /// Makes the signed-in player one whose next campaign level is this one, as one who played there would be: the stories
-    /// that the levels before it unlocked are seen, and the collection has been introduced. Save it afterwards.
+    /// that the levels before it unlocked are seen, and the collection has been introduced. Lives are full. Save it afterwards.
     /// </summary>
     public static void PlayerAt(UserState user, int level)
     {
         user.totalLevelsCompleted = user.mainCampaignLevelIndex = level - 1;
+        user.SetConsumableResource(ConsumableResourceType.Lives, Services.Lives.BaseCap);
         Services.Stories.UpdateLastClaimedEpisodeCampaignLevel();
         Services.Onboarding.TryShowStep(OBCollection.INTRODUCTION);
         Services.Onboarding.TryShowStep(OBCollection.CABINET_COMPLETION_REWARDS);
