@@ -111,7 +111,8 @@ public sealed class LessonTests : IDisposable
     public static TheoryData<int> FirstLevels => [.. Enumerable.Range(1, 45)];
 
     /// <summary>
-    /// Every note that a level among the campaign's first 45 shows, met by playing its lessons through: the settings open at
+    /// Every note that a level among the campaign's first 45 shows, met as a player meets it (booted at the level, home, Play,
+    /// the pre-level popup where one comes, the level's opening) and by playing its lessons through: the settings open at
     /// the first press on their button, and closed they leave the same note up, which then goes on as before. From the
     /// level's last note, Leave in the settings leaves the level, once the level gives a way out.
     /// </summary>
@@ -120,7 +121,8 @@ public sealed class LessonTests : IDisposable
     public void The_settings_open_at_the_first_press_over_every_note_of_a_level_and_the_lesson_goes_on(int number)
     {
         var levelId = Services.GameConfig.levelsCatalog[number - 1].levelId;
-        Start(levelId, number);
+        ComeIntoTheLevel(number);
+        Assert.Equal(levelId, Services.LevelManager!.LevelData.Id);
         var manager = Services.LevelManager!;
         var steps = SceneManager.FindComponents<LevelTutorialStep>(includeInactive: true);
         var shown = new HashSet<LevelTutorialStep>();
@@ -151,6 +153,7 @@ public sealed class LessonTests : IDisposable
             {
                 lastNote = (step, note);
                 shown.Add(step);
+                AssertClearOfTheSettings(note, $"{levelId}'s {note.Name} of {step.Name}");
                 OpenTheSettingsOver(step, $"{levelId}'s {note.Name} of {step.Name}");
                 _game.Tap(MainScreenGame.Instance!.settingsButton.Transform);
                 _game.Host.RunFor(0.5);
@@ -168,6 +171,42 @@ public sealed class LessonTests : IDisposable
 
             GoOn(step);
         }
+    }
+
+    /// <summary>
+    /// A card that lies over the settings button, as one did while it was fitted only once during the level's opening, or
+    /// as one whose edge reaches over the button: the press is the button's all the same, and the note waits under the settings.
+    /// </summary>
+    [Theory]
+    [InlineData("level_041", TutorialProgressTriggerType.Tap)]
+    [InlineData("Level_02_026", TutorialProgressTriggerType.OnShotTaken)]
+    public void A_press_on_the_settings_button_under_a_card_opens_the_settings(string levelId, TutorialProgressTriggerType waitsFor)
+    {
+        Start(levelId, Services.GameConfig.levelsCatalog.FindIndex(level => level.levelId == levelId) + 1);
+        _game.Host.RunUntil(() => LevelTutorialStep.ActiveTutorial is { } up && up.ProgressTrigger == waitsFor
+            && up.GetComponentInChildren<LevelTutorialBubble>() is { card: not null }, what: "the note");
+        _game.Host.RunFor(1);
+        var step = LevelTutorialStep.ActiveTutorial!;
+        var card = step.GetComponentInChildren<LevelTutorialBubble>()!.card!;
+        var button = (RectTransform)MainScreenGame.Instance!.settingsButton.Transform;
+        var perUnit = card.BoundsIn(null).Width / card.Size.X;
+        card.AnchoredPosition += (button.WorldCenter - card.WorldCenter) / perUnit;
+        _game.Host.Step();
+        var point = Canvas.Of(button)!.WorldToScreen(button.WorldCenter);
+        Assert.True(Raycaster.Raycast(point)?.Transform.IsChildOf(card), "the card lies over the button");
+
+        OpenTheSettingsOver(step, $"{levelId}'s card");
+        Tap(point);
+        _game.Host.RunFor(0.5);
+        Assert.Same(step, LevelTutorialStep.ActiveTutorial);
+        Assert.IsNotType<PopupBase>(Services.ScreensManager.ActiveScreen, exactMatch: false);
+    }
+
+    static void AssertClearOfTheSettings(Transform note, string name)
+    {
+        var button = ((RectTransform)MainScreenGame.Instance!.settingsButton.Transform).BoundsIn(null);
+        var cards = note.SceneObject.GetComponentsInChildren<LevelTutorialBubble>().Select(bubble => bubble.card).OfType<RectTransform>();
+        Assert.False(cards.Any(card => card.BoundsIn(null).Overlaps(button)), $"{name} lies over the settings button");
     }
 
     void OpenTheSettingsOver(LevelTutorialStep step, string note)
@@ -236,6 +275,17 @@ public sealed class LessonTests : IDisposable
         var duck = pieces.First(piece => piece.canBeShotByPlayer && !frame.Has<GameEntityWaspDuck>(piece.Owner));
         var target = pieces.Find(piece => piece != duck && (!piece.id.IsDuck || piece.id.color == duck.id.color));
         return (duck.Owner, target?.Owner ?? default);
+    }
+
+    /// <summary>Boots a player whose next campaign level is this one, and goes into it from the first screen, by pointer.</summary>
+    void ComeIntoTheLevel(int number)
+    {
+        PlayersRoad.PlayerAt(_game.User, number);
+        _game.Host.RunFor(2);
+        _game.Host.Run(Services.State.SaveAll());
+        _game.Launch();
+        _game.WaitForBoot();
+        _game.Host.ComeIntoTheLevel();
     }
 
     void Start(string levelId, int number)

@@ -1,3 +1,5 @@
+using Velmora.Tests;
+
 namespace Plonkets.Workbench;
 
 static class CampaignScenes
@@ -44,20 +46,21 @@ static class CampaignScenes
         WalkThroughLesson(tour, "level_042");
     }
 
-    [TourScene("The notes of the lessons that wait for a tap on a booster or for a shot: each one up, what a tap does to it, and the settings over it")]
+    [TourScene("The notes of the lessons that wait for a tap on a booster or for a shot, met as a player meets them from home: each one up, what a tap does to it, and the settings over it")]
     static void LessonNotes(Tour tour)
     {
-        tour.StartGame(new Save(Level: 2));
-        foreach (var (levelId, booster) in (ReadOnlySpan<(string, BoosterType)>)
-            [("level_007", BoosterType.Hammer), ("level_010", BoosterType.Shuffle), ("level_013", BoosterType.Bomb), ("level_019", BoosterType.MergeColor)])
+        foreach (var (number, booster) in (ReadOnlySpan<(int, BoosterType)>)
+            [(7, BoosterType.Hammer), (10, BoosterType.Shuffle), (13, BoosterType.Bomb), (19, BoosterType.MergeColor)])
         {
-            OpenLesson(tour, levelId);
+            var levelId = ComeIntoLesson(tour, number);
             tour.Picture($"{levelId}-piece-note");
+            OpenTheSettingsOverTheNote(tour, $"{levelId}-piece-note");
             tour.Tap(new Vector2(Screen.Width, Screen.Height) / 2);
             tour.RunUntil(() => LevelTutorialStep.ActiveTutorial?.pointedControl != null, what: $"the booster's lesson of {levelId}");
             tour.RunFor(1);
             tour.Picture($"{levelId}-booster-note");
             tour.Expect(SimulationUtils.CurrentFrame!.GameState.shotsTaken == 0, $"the booster's lesson of {levelId} comes before the first shot");
+            OpenTheSettingsOverTheNote(tour, $"{levelId}-booster-note");
 
             var card = SceneManager.FindComponents<UIBoostersBarButton>().Single(card => card.boosterType == booster);
             tour.Tap(card.CardTransform.SceneObject);
@@ -67,9 +70,10 @@ static class CampaignScenes
                 $"the tap on the booster that the hand points at closes the note of {levelId} and picks the booster");
         }
 
-        foreach (var levelId in (ReadOnlySpan<string>)["Level_02_026", "Level_02_127"])
+        // The super ducks' first levels.
+        foreach (var number in (ReadOnlySpan<int>)[11, 20])
         {
-            OpenLesson(tour, levelId);
+            var levelId = ComeIntoLesson(tour, number);
             tour.RunUntil(() => LevelTutorialStep.ActiveTutorial is { ProgressTrigger: TutorialProgressTriggerType.OnShotTaken }, what: "the super duck's note");
             tour.RunFor(1);
             tour.Picture($"{levelId}-note");
@@ -83,26 +87,54 @@ static class CampaignScenes
             tour.Picture($"{levelId}-note-tapped");
             tour.Expect(LevelTutorialStep.ActiveTutorial == lesson && SceneManager.FindComponent<BoosterBaseView>() == null,
                 $"a tap on the note of {levelId} is the note's");
+            OpenTheSettingsOverTheNote(tour, $"{levelId}-note");
+        }
 
-            // The settings answer their first press while the note waits, and the note is still there once they close.
-            var settings = MainScreenGame.Instance!.settingsButton.SceneObject;
-            tour.Tap(settings);
-            tour.RunFor(1);
-            tour.Picture($"{levelId}-settings-over-the-note");
-            tour.Expect(Services.ScreensManager.ActiveScreen is PopupInGameSettings, $"the settings of {levelId} open at the first press over its note");
-            tour.Tap(settings);
-            tour.RunFor(1);
-            tour.Picture($"{levelId}-note-after-the-settings");
-            tour.Expect(LevelTutorialStep.ActiveTutorial == lesson && Services.ScreensManager.ActiveScreen is not PopupBase,
-                $"the note of {levelId} waits under the settings and is there once they close");
+        // Notes that lay over the settings button, or took its press, once the level came in through home and its opening.
+        foreach (var number in (ReadOnlySpan<int>)[12, 26, 41])
+        {
+            var levelId = ComeIntoLesson(tour, number, untilTheNoteIsUp: false);
+            tour.Picture($"{levelId}-opening");
+            tour.RunUntil(() => LevelTutorialStep.ActiveTutorial != null, what: $"the first note of {levelId}");
+            tour.RunFor(0.5);
+            tour.Picture($"{levelId}-note");
+            OpenTheSettingsOverTheNote(tour, $"{levelId}-note");
         }
     }
 
-    static void OpenLesson(Tour tour, string levelId)
+    /// <summary>Boots a player whose next campaign level this is, comes into it from home as the player does, and answers its id.</summary>
+    static string ComeIntoLesson(Tour tour, int number, bool untilTheNoteIsUp = true)
     {
-        Open(tour, Services.GameConfig.levelsCatalog.FindIndex(level => level.levelId == levelId));
-        tour.RunUntil(() => LevelTutorialStep.ActiveTutorial != null, what: $"the first lesson of {levelId}");
+        tour.StartGame(new Save(Level: number), user => PlayersRoad.PlayerAt(user, number));
+        var levelId = tour.ComeIntoTheLevel().LevelData.Id;
+        if (untilTheNoteIsUp)
+        {
+            tour.RunUntil(() => LevelTutorialStep.ActiveTutorial != null, what: $"the first lesson of {levelId}");
+            tour.RunFor(1);
+        }
+
+        return levelId;
+    }
+
+    /// <summary>
+    /// The settings answer their first press while a note is up, whose card keeps clear of their button, and the note is
+    /// there once they close.
+    /// </summary>
+    static void OpenTheSettingsOverTheNote(Tour tour, string name)
+    {
+        var lesson = LevelTutorialStep.ActiveTutorial;
+        var settings = MainScreenGame.Instance!.settingsButton.SceneObject;
+        var button = ((RectTransform)settings.Transform).BoundsIn(null);
+        var cards = lesson?.GetComponentsInChildren<LevelTutorialBubble>().Select(bubble => bubble.card).OfType<RectTransform>() ?? [];
+        tour.Expect(!cards.Any(card => card.BoundsIn(null).Overlaps(button)), $"the card of {name} is clear of the settings button");
+        tour.Tap(settings);
         tour.RunFor(1);
+        tour.Picture($"{name}-settings");
+        tour.Expect(Services.ScreensManager.ActiveScreen is PopupInGameSettings, $"the settings open at the first press over {name}");
+        tour.Tap(settings);
+        tour.RunFor(1);
+        tour.Expect(LevelTutorialStep.ActiveTutorial == lesson && Services.ScreensManager.ActiveScreen is not PopupBase,
+            $"{name} waits under the settings and is there once they close");
     }
 
     [TourScene("The bot wins every level of the campaign by pointer, with shots to spare so that luck plays no part")]

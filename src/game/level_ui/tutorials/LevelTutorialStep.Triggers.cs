@@ -58,9 +58,20 @@ public sealed partial class LevelTutorialStep
             return;
 
         // The settings, and the way out of the level with them, answer their first press whatever note is up, and the note
-        // waits under their popup. No card lies over their button.
-        if (IsPressOn(MainScreenGame.Instance?.settingsButton.Transform))
-            return;
+        // waits under their popup. No card lies over their button, but one that is still fitting itself around it, or whose
+        // edge reaches over it, gives the press to the button all the same.
+        if (MainScreenGame.Instance?.settingsButton is { } settings && IsPressWithin(settings.Transform))
+        {
+            if (IsPressOn(settings.Transform))
+                return;
+
+            if (IsPressOn(Transform))
+            {
+                TakePress();
+                settings.Click();
+                return;
+            }
+        }
 
         if (ProgressTrigger != TutorialProgressTriggerType.Tap)
         {
@@ -106,6 +117,11 @@ public sealed partial class LevelTutorialStep
 
     static bool IsPressOn(Transform? control) =>
         control.IsAlive() && Raycaster.Raycast(Pointer.Position)?.Transform is { } hit && hit.IsChildOf(control);
+
+    /// <summary>A press inside a shown control's rectangle, whatever lies over it.</summary>
+    static bool IsPressWithin(Transform control) =>
+        control is RectTransform { SceneObject.ActiveInHierarchy: true } rect && Canvas.Of(rect) is { } canvas
+        && rect.ContainsWorldPoint(canvas.ScreenToWorld(Pointer.Position));
 
     static void ClearForcedBoosterTarget() => (BoosterBaseView.ForcedSelectEntity, BoosterBaseView.ForcedSelectID) = (null, default);
 

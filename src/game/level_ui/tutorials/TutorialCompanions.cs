@@ -34,6 +34,13 @@ public sealed class LevelTutorialBubble : SceneComponent
     Vector2 origPosition;
     float hoverAngle;
 
+    // The card as it was made, which each fit to the settings button starts from.
+    Vector2 cardPlace;
+    float cardWidth;
+
+    /// <summary>Where the settings button stood on the board when the card was last fitted to it; null while it is hidden.</summary>
+    Rect? fittedTo;
+
     public Sequence Show()
     {
         SceneObject.SetActive(true);
@@ -48,7 +55,12 @@ public sealed class LevelTutorialBubble : SceneComponent
     public Sequence Hide() => Tweens.Sequence().SetUnscaled().SetLink(this)
         .Append(SceneObject.ActiveSelf ? Transform.TweenScale(0, PopSeconds).SetEase(Ease.InBack, Overshoot) : null);
 
-    protected override void OnCreate() => (origScale, origPosition) = (Transform.LocalScale, Transform.LocalPosition);
+    protected override void OnCreate()
+    {
+        (origScale, origPosition) = (Transform.LocalScale, Transform.LocalPosition);
+        if (card != null)
+            (cardPlace, cardWidth) = (card.AnchoredPosition, card.Size.X);
+    }
 
     /// <summary>A tall pool reaches under a note that sits below it, and its lowest pieces would be lost behind the card.</summary>
     bool HidesAPiece()
@@ -69,17 +81,33 @@ public sealed class LevelTutorialBubble : SceneComponent
     /// <summary>
     /// The settings, and the way out of the level with them, answer their first press whatever note is up, so a card that
     /// would lie over their button gives way: it moves left as far as the side of the screen allows, and narrows by the rest.
+    /// The card stands on the board and the button on the screen, so the card is fitted again whenever the button's place on
+    /// the board changes: as the camera zooms in at the level's opening, or as the button comes or goes.
     /// </summary>
     void KeepClearOfTheSettings()
     {
-        if (card == null || MainScreenGame.Instance is not { } screen || screen.settingsButton.Transform is not RectTransform button
-            || !button.SceneObject.ActiveInHierarchy)
+        if (card == null)
             return;
 
-        // Measured at full size: a card shown again was shrunk away as it hid.
+        var button = SettingsButton;
+        fittedTo = button?.BoundsIn(null);
+        card.AnchoredPosition = cardPlace;
+        card.SceneObject.RequireComponent<HorizontalOrVerticalLayoutGroup>().Wide(cardWidth);
+
+        // Measured at full size: a card that is popping in, or shown again after it shrank away as it hid, is smaller.
+        var scale = Transform.LocalScale;
         Transform.LocalScale = origScale;
         Layout.RebuildNow(card);
-        var (note, settings, sight) = (card.BoundsIn(null), button.BoundsIn(null), ((RectTransform)screen.Transform).BoundsIn(null));
+        if (button != null)
+            GiveWayTo(button);
+
+        Transform.LocalScale = scale;
+    }
+
+    void GiveWayTo(RectTransform button)
+    {
+        var card = this.card!;
+        var (note, settings, sight) = (card.BoundsIn(null), button.BoundsIn(null), ((RectTransform)MainScreenGame.Instance!.Transform).BoundsIn(null));
         var perUnit = note.Width / card.Size.X;
         var margin = Margin * perUnit;
         var right = settings.XMin - margin;
@@ -93,8 +121,15 @@ public sealed class LevelTutorialBubble : SceneComponent
         Layout.RebuildNow(card);
     }
 
+    /// <summary>The settings button while it is shown.</summary>
+    static RectTransform? SettingsButton =>
+        MainScreenGame.Instance?.settingsButton.Transform is RectTransform { SceneObject.ActiveInHierarchy: true } button ? button : null;
+
     protected override void OnUpdate()
     {
+        if (card != null && SettingsButton?.BoundsIn(null) != fittedTo)
+            KeepClearOfTheSettings();
+
         if (hoverRange != 0)
             Transform.LocalPosition = origPosition + hoverRange * Vectors.FromAngle(float.RadiansToDegrees(hoverAngle += hoverSpeed));
     }
