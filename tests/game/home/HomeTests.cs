@@ -667,6 +667,32 @@ public sealed class HomeTests : IDisposable
             $"the bubble {bubble} lies under or over {control.SceneObject.Name} {control.RectTransform.BoundsIn(null)}"));
     }
 
+    /// <summary>A popup over the home screen as the cabinet would ask: the bubble waits for the home screen to be in sight.</summary>
+    [Fact]
+    public void The_cabinet_asks_for_a_duck_once_no_popup_covers_the_home_screen()
+    {
+        _game.FinishReturnFlow(_game.LaunchIntoLobby(user =>
+        {
+            user.totalLevelsCompleted = user.mainCampaignLevelIndex = 12;
+            Services.Stories.UpdateLastClaimedEpisodeCampaignLevel();
+            Services.Onboarding.TryShowStep(OBCollection.INTRODUCTION);
+        }));
+        _game.User.SetConsumableResource(ConsumableResourceType.DuckGems, 1000);
+        _game.Host.Run(Services.State.SaveAll());
+        PreferenceStore.SetInt(LiveEventHomeButtonCollectionCabinet.TooltipEnterCountKey, 4);
+        _game.RelaunchIntoLobby();
+
+        var settings = _game.Host.Run(Services.ScreensManager.GoToWhenFree<PopupGameSettings>(null, CancellationToken.None));
+        _game.Host.RunFor(3);
+        var tile = Assert.Single(SceneManager.FindComponents<LiveEventHomeButtonCollectionCabinet>());
+        Assert.True(tile.getDuckTooltip.isHidden, "the tile asks under the settings");
+
+        settings.Close().Forget();
+        _game.FinishReturnFlow((MainScreenHome)Services.ScreensManager.MainScreen!);
+        _game.Host.RunFor(2);
+        Assert.False(tile.getDuckTooltip.isHidden, "the tile asks for a duck once the home screen is in sight");
+    }
+
     [Fact]
     public void A_tooltip_left_up_on_a_tab_is_gone_when_the_player_comes_back_to_it()
     {

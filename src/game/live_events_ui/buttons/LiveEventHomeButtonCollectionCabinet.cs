@@ -12,6 +12,9 @@ public sealed class LiveEventHomeButtonCollectionCabinet : LiveEventHomeButtonBa
 
     float timeLeftToUpdate;
 
+    /// <summary>Seconds until the bubble asks, once nothing covers the home screen; NaN while it is not to ask.</summary>
+    float secondsToAsk = float.NaN;
+
     public Transform ButtonFrontIcon => buttonFrontIcon.Transform;
 
     static string CabinetId => Services.Collection.GeneralConfig.initialCabinetId!;
@@ -29,7 +32,24 @@ public sealed class LiveEventHomeButtonCollectionCabinet : LiveEventHomeButtonBa
         var enters = (PreferenceStore.GetInt(TooltipEnterCountKey) + 1) % TooltipEveryEnters;
         PreferenceStore.SetInt(TooltipEnterCountKey, enters);
         if (enters == 0 && CanPurchaseBox)
-            Tweens.DelayedCall(1, getDuckTooltip.ShowTooltip).SetLink(this);
+            secondsToAsk = 1;
+    }
+
+    /// <summary>
+    /// The bubble asks a second after the home screen has the player's eyes: a popup over it would take its tooltips down
+    /// with it, and the question would be lost under the popup.
+    /// </summary>
+    void AskWhenInSight()
+    {
+        if (Services.ScreensManager is not { ActiveScreen: not PopupBase, IsNavigating: false })
+            return;
+
+        if ((secondsToAsk -= Time.UnscaledDeltaTime) > 0)
+            return;
+
+        secondsToAsk = float.NaN;
+        if (CanPurchaseBox)
+            getDuckTooltip.ShowTooltip();
     }
 
     protected override void UpdateBadge() => notificationBadge?.SetActive(CanPurchaseBox);
@@ -40,6 +60,9 @@ public sealed class LiveEventHomeButtonCollectionCabinet : LiveEventHomeButtonBa
     protected override void OnUpdate()
     {
         base.OnUpdate();
+        if (!float.IsNaN(secondsToAsk))
+            AskWhenInSight();
+
         if ((timeLeftToUpdate -= Time.UnscaledDeltaTime) > 0)
             return;
 
