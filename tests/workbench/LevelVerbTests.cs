@@ -31,7 +31,7 @@ public sealed class LevelVerbTests : IDisposable
     [InlineData("author_no_shots", "\"shots\": 10", "\"shots\": 0", "has no shots")]
     [InlineData("author_box", Misplaced, """{ "prefab": "GameEntityBreakableSpawnContainer", "x": 0, "y": 0.6 }""",
         "stages[0].entities[9]: GameEntitySpawnContainer.spawnerToUpdate is required")]
-    [InlineData("author_sheep", "\"targetTag\": \"Barrel\", \"trigger\": \"OnDeath\", \"value\": -1", "\"targetTag\": \"Sheep\", \"value\": 1",
+    [InlineData("author_sheep", "\"targetTag\": \"Barrel\", \"trigger\": \"OnDeath\", \"value\": -1", "\"targetTag\": \"Sheep\", \"trigger\": \"OnDeath\", \"value\": 1",
         "stages[0].goals[0]: value 1 asks for Sheep, and the stage holds none")]
     [InlineData("author_letter", "\".WWW..WWW.\"", "\".WWX..WWW.\"", "stages[0].layout[0].rows[0]: 'X' means nothing")]
     [InlineData("author_id", "\"levelId\": \"author_id\"", "\"levelId\": \"author_other\"",
@@ -65,6 +65,15 @@ public sealed class LevelVerbTests : IDisposable
     [InlineData("author_purple", Goal, "\"targetTag\": \"Duck\", \"targetColor\": \"Purple\", \"value\": 12",
         "stages[0].goals[0]: asks for Purple ducks, and nothing in the stage gives one, placed, spawned or released: its ducks are Yellow, Green and Red; "
         + "place a GameEntityDuckPurple, or add \"Duck/Purple\" to a spawner's spawnConfigs")]
+    [InlineData("author_triggerless", Goal, "\"targetTag\": \"WallTarget\", \"value\": -1",
+        "stages[0].goals[0]: a WallTarget goal has no trigger, and WallTarget goals have none of their own, so it would count nothing: "
+        + "give OnDeath (one for each that dies), OnHit (one for each hit that it takes) or OnDamageTaken (the health that it loses)")]
+    [InlineData("author_two_colours", Goal, "\"targetTag\": \"Duck\", \"targetColor\": \"Yellow, Green\", \"value\": 12",
+        "stages[0].goals[0]: targetColor 'Yellow, Green' names several colours, and a piece has one, so the goal would count none: "
+        + "name one of Yellow, Green, Purple or Red, or \"All\" for every colour, or leave it out for a piece of no colour")]
+    [InlineData("author_fireworks", Goal, "\"targetTag\": \"Firework\", \"trigger\": \"OnDeath\", \"value\": 4",
+        "stages[0].goals[0]: a Firework goal has no targetColor, so it would count no firework: name one of Yellow, Green, Purple or Red, "
+        + "or \"All\" for fireworks of every colour")]
     [InlineData("author_stage_ref", "\"targetEntityCount\": 8,", "\"targetEntityCount\": 8, \"disableSpawnerOnComplete\": \"goal:3:0\",",
         "stages[0].spawners[0]: 'GameEntitySpawner.disableSpawnerOnComplete' names 'goal:3:0', which the level does not have")]
     [InlineData("author_flat", Misplaced,

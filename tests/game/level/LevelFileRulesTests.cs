@@ -69,8 +69,13 @@ public sealed class LevelFileRulesTests : IDisposable
     [InlineData("stages[1].spawners[0].components.GameEntitySpawner.spawnPositionMode", "\"Anywhere\"",
         "stages[1].spawners[0]: 'GameEntitySpawner.spawnPositionMode' is 'Anywhere', which is not one of the names of SpawnPositionMode: RandomPosition, SpecificPoints")]
     [InlineData("stages[1].goals[0].targetColor", "\"Blue\"",
-        "stages[1].goals[0]: targetColor 'Blue' is no colour: name one of None, Yellow, Green, Purple, Red, All, or several joined by \", \"")]
-    [InlineData("stages[1].goals[0].targetColor", "\"Yellow, Red\"", "")]
+        "stages[1].goals[0]: targetColor 'Blue' is no colour: name one of None, Yellow, Green, Purple, Red, All")]
+    [InlineData("stages[1].goals[0].targetColor", "\"Yellow, Red\"",
+        "stages[1].goals[0]: targetColor 'Yellow, Red' names several colours, and a piece has one, so the goal would count none: "
+        + "name one of Yellow, Green, Purple or Red, or \"All\" for every colour, or leave it out for a piece of no colour")]
+    [InlineData("stages[1].goals[1]", """{ "targetTag": "Barrel", "targetColor": "Green, Purple", "value": -1 }""",
+        "stages[1].goals[1]: targetColor 'Green, Purple' names several colours")]
+    [InlineData("stages[1].goals[0].targetColor", "\"Yellow, Green, Purple, Red\"", "")]
     [InlineData("levelVariants.variants['default-level-rules'].superDuck", "\"Blue\"",
         "levelVariants.variants.default-level-rules: superDuck 'Blue' is not one of the names of GameEntityTag: None, Duck, ")]
     [InlineData("levelVariants.variants['default-level-rules'].levelCategory", "\"Lesson\"",
@@ -217,6 +222,21 @@ public sealed class LevelFileRulesTests : IDisposable
     [InlineData("stages[1].goals[0]", """{ "targetTag": "Duck", "value": 4 }""", "stages[1].goals[0]: a Duck goal has no targetColor")]
     [InlineData("stages[1].goals[0].targetColor", "\"None\"", "stages[1].goals[0]: targetColor 'None' is no duck's colour, so it would count no duck")]
     [InlineData("stages[1].goals[0].targetColor", "\"All\"", "")]
+    [InlineData("stages[1].goals[1]", """{ "targetTag": "Firework", "trigger": "OnDeath", "value": 3 }""",
+        "stages[1].goals[1]: a Firework goal has no targetColor, so it would count no firework: name one of Yellow, Green, Purple or Red, "
+        + "or \"All\" for fireworks of every colour")]
+    [InlineData("stages[1].goals[1]", """{ "targetTag": "Firework", "targetColor": "None", "trigger": "OnDeath", "value": 3 }""",
+        "stages[1].goals[1]: targetColor 'None' is no firework's colour, so it would count no firework")]
+    [InlineData("stages[1].goals[1]", """{ "targetTag": "Firework", "targetColor": "All", "trigger": "OnDeath", "value": 3 }""", "")]
+    [InlineData("stages[1].goals[1]", """{ "targetTag": "Firework", "trigger": "OnDeath", "value": -1 }""", "")]
+    [InlineData("stages[0].goals[0]", """{ "targetTag": "Jelly", "value": -1 }""",
+        "stages[0].goals[0]: a Jelly goal has no trigger, and Jelly goals have none of their own, so it would count nothing: "
+        + "give OnDeath (one for each that dies), OnHit (one for each hit that it takes) or OnDamageTaken (the health that it loses)")]
+    [InlineData("stages[1].goals[1]", """{ "targetTag": "Firework", "targetColor": "All", "value": 3 }""",
+        "stages[1].goals[1]: a Firework goal has no trigger, and Firework goals have none of their own")]
+    [InlineData("stages[0].goals[0]", """{ "targetTag": "WallTarget", "trigger": "None", "value": 1 }""",
+        "stages[0].goals[0]: trigger 'None' counts nothing, and WallTarget goals have none of their own, so it would count nothing: give OnDeath")]
+    [InlineData("stages[0].goals[0]", """{ "targetTag": "Barrel", "trigger": "None", "value": -1 }""", "")]
     [InlineData("stages[1].goals[1]", """{ "targetTag": "Barrel", "value": -1 }""", "")]
     [InlineData("stages[0].spawners[0].components", """{ "GameEntitySpawner": { "disableSpawnerOnComplete": "goal:1:1" } }""", "")]
     [InlineData("stages[0].spawners[0].components", """{ "GameEntitySpawner": { "disableSpawnerOnComplete": "goal:1:2" } }""",

@@ -13,7 +13,7 @@ public sealed class LevelFormatTests : IDisposable
     static LevelDefinition LevelWith(string entities) => JsonLevelLoader.Parse("test", $$"""
         { "stages": [{
             "layout": [{ "tile": "Water", "origin": [-2, 1], "rows": ["W4", "W4", "W4", "W2"] }],
-            "goals": [{ "targetTag": "Duck", "targetColor": "Yellow, Green", "trigger": "OnDeath", "value": 3 }],
+            "goals": [{ "targetTag": "Duck", "targetColor": "Yellow", "trigger": "OnDeath", "value": 3 }],
             "entities": [{{entities}}] }] }
         """);
 
@@ -45,7 +45,9 @@ public sealed class LevelFormatTests : IDisposable
         Assert.Equal(new FixedVector2(3, 0.25m), frame.Get<PhysicsCollider>(container.Owner).Shape.BoxExtents);
         Assert.Equal(FixedScalar.HalfPi, frame.Get<PhysicsTransform>(container.Owner).Rotation);
         Assert.Equal(2, spawner.targetEntityCount);
-        Assert.Equal((GameEntityColor)3, frame.Get<GoalTracker>(spawner.disableSpawnerOnComplete).target.targetID.color);
+        Assert.Equal(GameEntityColor.Yellow, frame.Get<GoalTracker>(spawner.disableSpawnerOnComplete).target.targetID.color);
+        // A goal of several colours is read as their flags, though the rules refuse it, since it would count no piece.
+        Assert.Equal((GameEntityColor)3, JsonLevelLoader.ParseEnum<GameEntityColor>("Yellow, Green"));
         Assert.Single(frame.All<GoalTracker>());
     }
 

@@ -158,10 +158,12 @@ static partial class BadContent
     /// board; each goal at what the stage holds and one more; a goal for each piece that only a level places and the stage
     /// does not; each container that takes its ducks from a spawner, with and without one; a pool row with a letter that
     /// means nothing; every piece that takes room placed on one that the stage has, and every piece that a level places put on
-    /// a tile of bank; a Duck goal without a colour and one for ducks of each colour; a reference to the last goal of the first
-    /// stage, to the goal after it and to a goal of the stage after the last; a name that its choice lacks; and what a piece
-    /// must be, as <see cref="AtThePieceRules"/> tries it. Pieces, bounds, colours, goals and choices come from the game and the
-    /// level, so that the next piece, rule or choice is tried too.
+    /// a tile of bank; a Duck goal without a colour and one for ducks of each colour; a Duck and a Firework goal of two colours,
+    /// a Firework goal of some and one of all without a colour; a goal without a trigger for each piece that the stage holds
+    /// whose goals take none of their own, and for fireworks; a reference to the last goal of the first stage, to the goal after
+    /// it and to a goal of the stage after the last; a name that its choice lacks; and what a piece must be, as
+    /// <see cref="AtThePieceRules"/> tries it. Pieces, bounds, colours, goals and choices come from the game and the level, so
+    /// that the next piece, rule or choice is tried too.
     /// </summary>
     static IEnumerable<(string Member, string Name, JToken Data)> AtTheRules(JToken root)
     {
@@ -220,6 +222,27 @@ static partial class BadContent
 
             var name = color == GameEntityColor.None ? "a Duck goal without a colour" : $"a goal for {color} ducks";
             yield return ("stages[0].goals", name, Edited(root, level => ((JArray)level["stages"]![0]!["goals"]!)[0] = goal));
+        }
+
+        var twoColours = string.Join(", ", Enum.GetValues<GameEntityColor>().Where(color => color.IsBaseColor()).Take(2));
+        foreach (var tag in new[] { GameEntityTag.Duck, GameEntityTag.Firework })
+        {
+            var goal = new JObject { ["targetTag"] = $"{tag}", ["targetColor"] = twoColours, ["trigger"] = $"{EntityBehaviorTrigger.OnDeath}", ["value"] = 1 };
+            yield return ("stages[0].goals", $"a {tag} goal of {twoColours}", Edited(root, level => ((JArray)level["stages"]![0]!["goals"]!)[0] = goal));
+        }
+
+        foreach (var (name, value) in new[] { ("some", 1), ("all", -1) })
+        {
+            var goal = new JObject { ["targetTag"] = $"{GameEntityTag.Firework}", ["trigger"] = $"{EntityBehaviorTrigger.OnDeath}", ["value"] = value };
+            yield return ("stages[0].goals", $"a goal for {name} fireworks without a colour", Edited(root, level => ((JArray)level["stages"]![0]!["goals"]!)[0] = goal));
+        }
+
+        var triggerless = heldTags.OfType<GameEntityTag>().Append(GameEntityTag.Firework).Distinct()
+            .Where(tag => tag != GameEntityTag.None && !GoalTriggerMap.TryGetTrigger(tag, out _));
+        foreach (var tag in triggerless)
+        {
+            var goal = new JObject { ["targetTag"] = $"{tag}", ["value"] = -1 };
+            yield return ("stages[0].goals", $"a goal for {tag} without a trigger", Edited(root, level => ((JArray)level["stages"]![0]!["goals"]!)[0] = goal));
         }
 
         var (stageCount, goalCount) = ((root["stages"] as JArray)?.Count ?? 0, (stage["goals"] as JArray)?.Count ?? 0);

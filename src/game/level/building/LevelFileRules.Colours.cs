@@ -7,19 +7,41 @@ public static partial class LevelFileRules
         JoinedWithOr(Enum.GetValues<GameEntityColor>().Where(color => color.IsBaseColor()).Select(color => $"{color}"));
 
     /// <summary>
-    /// A duck always has a colour, and a goal of ducks counts those of its own: one that names none would count no duck, while
-    /// the goal bar shows it as ducks of every colour.
+    /// A duck always has a colour, and so does a firework, and a goal of them counts those of its own: one that names none
+    /// would count nothing, while the goal bar shows it as ducks of every colour. A Firework goal of all the fireworks is the
+    /// one that takes every colour by itself, from the containers on the board as the stage starts.
     /// </summary>
-    static void CheckDuckGoalColour(string record, GameEntityTag tag, string? written)
+    static void CheckGoalColour(string record, GameEntityTag tag, string? written, int value)
     {
+        if (tag is not (GameEntityTag.Duck or GameEntityTag.Firework) || (tag == GameEntityTag.Firework && value < 0))
+            return;
+
         // An empty text reads as None; a name that is no colour at all is refused as such.
         var color = string.IsNullOrEmpty(written) ? GameEntityColor.None
             : Enum.TryParse<GameEntityColor>(written, out var named) ? named : default(GameEntityColor?);
-        if (tag != GameEntityTag.Duck || color != GameEntityColor.None)
+        if (color != GameEntityColor.None)
             return;
 
-        var given = string.IsNullOrEmpty(written) ? "a Duck goal has no targetColor" : $"targetColor '{written}' is no duck's colour";
-        var rule = $"{given}, so it would count no duck: name one of {DuckColours}, or \"All\" for ducks of every colour";
+        var piece = tag == GameEntityTag.Duck ? "duck" : "firework";
+        var given = string.IsNullOrEmpty(written) ? $"a {tag} goal has no targetColor" : $"targetColor '{written}' is no {piece}'s colour";
+        var rule = $"{given}, so it would count no {piece}: name one of {DuckColours}, or \"All\" for {piece}s of every colour";
+        throw Broken(record, rule);
+    }
+
+    /// <summary>
+    /// A piece has one colour or none, and a goal counts the pieces of its colour, or of every colour for All: a goal of
+    /// several colours would count none. A filter of pieces elsewhere may take several.
+    /// </summary>
+    static void CheckGoalHasOneColour(string record, string? written)
+    {
+        if (string.IsNullOrEmpty(written) || !Enum.TryParse<GameEntityColor>(written, out var color)
+            || color is GameEntityColor.None or GameEntityColor.All || color.IsBaseColor() || (color & ~GameEntityColor.All) != 0)
+        {
+            return;
+        }
+
+        var rule = $"targetColor '{written}' names several colours, and a piece has one, so the goal would count none: "
+            + $"name one of {DuckColours}, or \"All\" for every colour, or leave it out for a piece of no colour";
         throw Broken(record, rule);
     }
 

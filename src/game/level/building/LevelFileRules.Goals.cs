@@ -2,6 +2,32 @@ namespace Velmora;
 
 public static partial class LevelFileRules
 {
+    /// <summary>What each trigger counts of a goal's piece, as an author is told when a goal needs one.</summary>
+    static readonly (EntityBehaviorTrigger Trigger, string Counts)[] GoalTriggers =
+    [
+        (EntityBehaviorTrigger.OnDeath, "one for each that dies"),
+        (EntityBehaviorTrigger.OnHit, "one for each hit that it takes"),
+        (EntityBehaviorTrigger.OnDamageTaken, "the health that it loses"),
+    ];
+
+    /// <summary>
+    /// A goal counts the trigger that it names, and most pieces' goals take theirs from the piece whatever the file says. The
+    /// others count only the one given: a goal of none counts nothing, as no piece ever raises None.
+    /// </summary>
+    static void CheckGoalTrigger(string record, GameEntityTag tag, string? written)
+    {
+        // A name that is no trigger at all is refused as such.
+        if (tag == GameEntityTag.None || !Enum.IsDefined(tag) || GoalTriggerMap.TryGetTrigger(tag, out _)
+            || (!string.IsNullOrEmpty(written) && (!Enum.TryParse<EntityBehaviorTrigger>(written, out var trigger) || trigger != EntityBehaviorTrigger.None)))
+        {
+            return;
+        }
+
+        var given = string.IsNullOrEmpty(written) ? $"a {tag} goal has no trigger" : $"trigger '{written}' counts nothing";
+        var triggers = JoinedWithOr(GoalTriggers.Select(pair => $"{pair.Trigger} ({pair.Counts})"));
+        throw Broken(record, $"{given}, and {tag} goals have none of their own, so it would count nothing: give {triggers}");
+    }
+
     /// <summary>
     /// A goal counts only what its own pieces do: of a piece that the stage neither places nor spawns, and that no container
     /// releases, nothing is ever counted, whatever the goal counts. Ducks, fed goals, tokens, zones' tiles and whatever else

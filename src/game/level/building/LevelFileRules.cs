@@ -312,10 +312,12 @@ public static partial class LevelFileRules
             if (!string.IsNullOrEmpty(goal.targetColor) && !Enum.TryParse<GameEntityColor>(goal.targetColor, out _))
             {
                 var colours = PrototypeJson.NamesOf(typeof(GameEntityColor));
-                faults.Add(Broken(goalRecord, $"targetColor '{goal.targetColor}' is no colour: name one of {colours}, or several joined by \", \""));
+                faults.Add(Broken(goalRecord, $"targetColor '{goal.targetColor}' is no colour: name one of {colours}"));
             }
 
-            faults.Check(() => CheckDuckGoalColour(goalRecord, tag, goal.targetColor));
+            faults.Check(() => CheckGoalTrigger(goalRecord, tag, goal.trigger));
+            faults.Check(() => CheckGoalColour(goalRecord, tag, goal.targetColor, goal.value));
+            faults.Check(() => CheckGoalHasOneColour(goalRecord, goal.targetColor));
 
             // Below zero means all of them, counted as the stage starts.
             if (goal.value == 0)
