@@ -223,6 +223,23 @@ public sealed class LevelVerbTests : IDisposable
     }
 
     [Fact]
+    public void Play_refuses_a_level_that_the_campaign_lists_twice_in_checks_words_and_plays_the_others()
+    {
+        const string entry = """{ "levelId": "level_003" },""";
+        var config = Assets.ReadText("configs/GameConfig.json");
+        Directory.CreateDirectory(Path.Combine(_folder.FullName, "configs"));
+        File.WriteAllText(Path.Combine(_folder.FullName, "configs", "GameConfig.json"), config.Replace(entry, entry + entry));
+
+        var twice = VerbRun.Of("play", "level_003", "--seeds", "1");
+        var once = VerbRun.Of("play", "level_001", "--seeds", "1");
+
+        Assert.Equal(1, twice.ExitCode);
+        const string rule = "GameConfig.levelsCatalog[3].levelId 'level_003' is listed already, at levelsCatalog[2]: a level stands once in the campaign";
+        Assert.Contains($"FAILED level_003: {rule}", twice.Lines);
+        Assert.Equal(0, once.ExitCode);
+    }
+
+    [Fact]
     public void Play_names_a_level_that_has_no_file_in_one_line()
     {
         var play = VerbRun.Of("play", "author_unbuilt", "--seeds", "1");
