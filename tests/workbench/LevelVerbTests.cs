@@ -235,7 +235,7 @@ public sealed class LevelVerbTests : IDisposable
 
         Assert.Equal(1, twice.ExitCode);
         const string rule = "GameConfig.levelsCatalog[3].levelId 'level_003' is listed already, at levelsCatalog[2]: a level stands once in the campaign";
-        Assert.Contains($"FAILED level_003: {rule}", twice.Lines);
+        Assert.Contains($"FAILED level_003: assets/configs/GameConfig.json: {rule}", twice.Lines);
         Assert.Equal(0, once.ExitCode);
     }
 
