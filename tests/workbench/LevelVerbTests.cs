@@ -176,8 +176,10 @@ public sealed class LevelVerbTests : IDisposable
         Assert.Contains($"JsonLevelLoader: {refused}. The level is played without it.", warnings);
     }
 
-    [Fact]
-    public void Check_levels_names_an_entry_of_the_campaign_whose_level_has_no_file()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Check_levels_names_an_entry_of_the_campaign_whose_level_has_no_file(bool alsoListsALevelTwice)
     {
         const string entry = """{ "levelId": "level_003" },""";
         var config = Assets.ReadText("configs/GameConfig.json");
@@ -185,7 +187,7 @@ public sealed class LevelVerbTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_folder.FullName, "configs"));
         File.WriteAllText(
             Path.Combine(_folder.FullName, "configs", "GameConfig.json"),
-            config.Replace(entry, entry + """{ "levelId": "author_unbuilt" },"""));
+            config.Replace(entry, entry + """{ "levelId": "author_unbuilt" },""" + (alsoListsALevelTwice ? entry : "")));
 
         var check = VerbRun.Of("check", "levels");
 
