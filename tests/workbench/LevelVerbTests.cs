@@ -185,8 +185,10 @@ public sealed class LevelVerbTests : IDisposable
         Assert.Contains($"JsonLevelLoader: {refused}. The level is played without it.", warnings);
     }
 
-    [Fact]
-    public void Check_levels_names_an_entry_of_the_campaign_whose_level_has_no_file()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Check_levels_names_an_entry_of_the_campaign_whose_level_has_no_file(bool alsoListsALevelTwice)
     {
         const string entry = """{ "levelId": "level_003" },""";
         var config = Assets.ReadText("configs/GameConfig.json");
@@ -194,7 +196,7 @@ public sealed class LevelVerbTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_folder.FullName, "configs"));
         File.WriteAllText(
             Path.Combine(_folder.FullName, "configs", "GameConfig.json"),
-            config.Replace(entry, entry + """{ "levelId": "author_unbuilt" },"""));
+            config.Replace(entry, entry + """{ "levelId": "author_unbuilt" },""" + (alsoListsALevelTwice ? entry : "")));
 
         var check = VerbRun.Of("check", "levels");
 
@@ -229,6 +231,23 @@ public sealed class LevelVerbTests : IDisposable
         const string rule = "GameConfig.levelsCatalog[3].levelId 'level_003' is listed already, at levelsCatalog[2]: a level stands once in the campaign";
         Assert.Contains(rule, check.Lines);
         Assert.Contains($"[ConfigService] Refusing GameConfig.json: {rule}", check.Lines);
+    }
+
+    [Fact]
+    public void Play_refuses_a_level_that_the_campaign_lists_twice_in_checks_words_and_plays_the_others()
+    {
+        const string entry = """{ "levelId": "level_003" },""";
+        var config = Assets.ReadText("configs/GameConfig.json");
+        Directory.CreateDirectory(Path.Combine(_folder.FullName, "configs"));
+        File.WriteAllText(Path.Combine(_folder.FullName, "configs", "GameConfig.json"), config.Replace(entry, entry + entry));
+
+        var twice = VerbRun.Of("play", "level_003", "--seeds", "1");
+        var once = VerbRun.Of("play", "level_001", "--seeds", "1");
+
+        Assert.Equal(1, twice.ExitCode);
+        const string rule = "GameConfig.levelsCatalog[3].levelId 'level_003' is listed already, at levelsCatalog[2]: a level stands once in the campaign";
+        Assert.Contains($"FAILED level_003: assets/configs/GameConfig.json: {rule}", twice.Lines);
+        Assert.Equal(0, once.ExitCode);
     }
 
     [Fact]

@@ -274,6 +274,14 @@ public sealed class LevelFileRulesTests : IDisposable
                 "stages[1].layout[0].rows[9]: tilemap 'Pool' has water in the cell (5, -5)",
             ]
         },
+        // A paint zone's letters are one rule of its record among others.
+        {
+            ["stages[1].entities[1]={ \"prefab\": \"GameEntityPaintZone\", \"x\": 13, \"y\": 0, \"scaleX\": 0, \"tilemaps\": [{ \"tile\": \"Paint\", \"origin\": [-1, -1], \"rows\": [\"PX\"] }] }"],
+            [
+                "stages[1].entities[1].tilemaps[0].rows[0]: 'X' means nothing: a paint zone's rows hold P for painted",
+                "stages[1].entities[1]: scaleX 0 leaves it no size",
+            ]
+        },
         // Each value that does not fit, of each component of each record; a record whose values were not read is not judged.
         {
             ["stages[0].entities[0].components.GameEntity.id={ \"tag\": \"Barrel\", \"color\": \"Blue\" }",

@@ -35,7 +35,11 @@ static class LevelChecks
         check.Run(configs.InitializeLocal());
         check.Item(catalog, () =>
         {
-            foreach (var (index, level) in (configs.Get<GameConfig>()?.levelsCatalog ?? []).Index())
+            // A campaign that the game refuses, as one that lists a level twice, still has its entries named: the refusal
+            // names only its first fault.
+            var campaign = configs.Get<GameConfig>()
+                ?? GameJson.Convert<GameConfig>(GameJson.Parse(Assets.ReadText("configs/GameConfig.json"))["data"]!);
+            foreach (var (index, level) in (campaign?.levelsCatalog ?? []).Index())
             {
                 foreach (var broken in level == null ? [] : ConfigRules.Breaks(level, configs, $"{catalog}[{index}]"))
                     check.That(false, broken);

@@ -14,8 +14,10 @@ static class PlayVerb
 
     static readonly int[] WinPercentages = [30, 45, 60, 75, 90, 98];
 
-    static GameConfig Config =>
-        field ??= GameJson.Convert<GameConfig>(GameJson.Parse(Assets.ReadText("configs/GameConfig.json"))["data"]!)!;
+    const string ConfigFile = "configs/GameConfig.json";
+
+    // Read at each run, so that a campaign changed since the last one is the one played.
+    static GameConfig Config { get; set; } = null!;
 
     [Verb]
     static Command Create()
@@ -31,6 +33,7 @@ static class PlayVerb
     static int Run(string[] levelIds, int seeds, bool measure)
     {
         using var stage = new Stage();
+        Config = GameJson.Convert<GameConfig>(GameJson.Parse(Assets.ReadText(ConfigFile))["data"]!)!;
         var campaign = Config.levelsCatalog;
         var columns = measure
             ? string.Concat(WinPercentages.Select(percentage => $"{percentage,4}%"))
@@ -47,7 +50,7 @@ static class PlayVerb
             var refusals = new List<string>();
             var found = stage.FaultsOf(() =>
             {
-                refusals = Refusals(levelId);
+                refusals = [.. Refusals(levelId), .. CampaignRefusals(levelId)];
                 if (refusals.Count == 0)
                     row = play(HeadlessLevel.Load(levelId), seeds);
             });
@@ -64,6 +67,21 @@ static class PlayVerb
     static List<string> Refusals(string levelId) => LevelChecks.LevelIds.Contains(levelId)
         ? LevelChecks.Refusal(levelId) is { } refusal ? [refusal] : []
         : [$"there is no assets/levels/{levelId}.json in the workbench's build: build it again after adding a level"];
+
+    /// <summary>
+    /// The game config's own rules broken by the campaign's entries of the level, after the file and in the words that check
+    /// names them in: the game refuses a campaign that lists a level twice.
+    /// </summary>
+    static IEnumerable<string> CampaignRefusals(string levelId)
+    {
+        var entries = Config.levelsCatalog.Index()
+            .Where(entry => entry.Item?.levelId == levelId)
+            .Select(entry => $"{nameof(GameConfig)}.{nameof(GameConfig.levelsCatalog)}[{entry.Index}].")
+            .ToList();
+        return ConfigRules.Breaks(Config)
+            .Where(broken => entries.Exists(entry => broken.StartsWith(entry, StringComparison.Ordinal)))
+            .Select(broken => $"assets/{ConfigFile}: {broken}");
+    }
 
     static string Compare(HeadlessLevel level, int seeds)
     {

@@ -82,7 +82,7 @@ public static partial class LevelFileRules
 
                 faults.Check(() => CheckId(ids, entityRecord, entity.id));
                 faults.Check(() => CheckPlacement(entityRecord, EntityPlacement(entity)));
-                CheckGridLetters(entityRecord, entity);
+                faults.Check(() => CheckGridLetters(entityRecord, entity));
                 faults.Check(() => CheckScale(entityRecord, entity));
                 faults.Check(() => CheckSlots(entityRecord, entity));
                 faults.Check(() => CheckZoneTile(entityRecord, entity));
