@@ -168,8 +168,8 @@ public sealed class LevelFileRulesTests : IDisposable
         "stages[0].entities[2]: its Collider is a Polygon of no area")]
     [InlineData("stages[0].entities[0].scaleX", "0", "stages[0].entities[0]: scaleX 0 leaves it no size, so it would not be seen")]
     [InlineData("stages[0].entities[1].scaleY", "0", "stages[0].entities[1]: scaleY 0 leaves it no size")]
-    [InlineData("stages[0].entities[1].scaleY", "-1", "")]
-    [InlineData("stages[0].entities[2].scaleX", "-2", "")]
+    [InlineData("stages[0].entities[1].scaleY", "-1", "stages[0].entities[1]: scaleY -1 would draw it mirrored: give a scale above 0")]
+    [InlineData("stages[0].entities[2].scaleX", "-2.5", "stages[0].entities[2]: scaleX -2.5 would draw it mirrored")]
     [InlineData("stages[0].entities[1]", """{ "prefab": "GameEntityRingTower", "x": 2.5, "y": 3, "components": { "GameEntityRingTower": { "colors": [] } } }""",
         "stages[0].entities[1]: GameEntityRingTower.colors names no colour, so the tower would be a bare pole")]
     [InlineData("stages[0].entities[1]", """{ "prefab": "GameEntityRingTower", "x": 2.5, "y": 3, "components": { "GameEntityRingTower": { "colors": ["Red"] } } }""", "")]

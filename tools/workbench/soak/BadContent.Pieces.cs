@@ -9,13 +9,16 @@ static partial class BadContent
     /// Copies of a level with one piece that breaks what a piece must be, for every piece of the game that can break it: each
     /// piece with a shape, laid flat; each row of slots filled one past its end; each ring tower without colours; each octopus
     /// in a stage without oil; each zone's grid in a tile that means nothing and off the board; each piece that a goal can only
-    /// finish with a key, a group or a set, alone with that goal; and the stage's first piece at a scale of 0.
+    /// finish with a key, a group or a set, alone with that goal; and the stage's first piece at a scale of 0 and mirrored.
     /// </summary>
     internal static IEnumerable<(string Member, string Name, JToken Data)> AtThePieceRules(JToken root)
     {
         var placed = $"stages[0].entities[{(root["stages"]![0]!["entities"] as JArray ?? []).Count}]";
         if (root["stages"]![0]!["entities"] is JArray { Count: > 0 })
+        {
             yield return ("stages[0].entities[0].scaleX", "a piece of scale 0", Edited(root, level => level["stages"]![0]!["entities"]![0]!["scaleX"] = 0));
+            yield return ("stages[0].entities[0].scaleY", "a mirrored piece", Edited(root, level => level["stages"]![0]!["entities"]![0]!["scaleY"] = -1));
+        }
 
         foreach (var prefab in EntityTemplates.PrefabNames)
         {

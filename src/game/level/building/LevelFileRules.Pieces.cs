@@ -7,15 +7,21 @@ namespace Velmora;
 public static partial class LevelFileRules
 {
     /// <summary>
-    /// A piece as large as nothing is drawn as a line or not at all, yet its goal still waits for it. A negative scale is a
-    /// mirror, which the baker turns the right way out, so only nothing is refused.
+    /// A piece as large as nothing is drawn as a line or not at all, yet its goal still waits for it; one of a negative scale
+    /// would be drawn mirrored, its numbers backwards and a duck on its side.
     /// </summary>
     static void CheckScale(string record, LevelEntityDef entity)
     {
         foreach (var (axis, scale) in new[] { ("scaleX", entity.scaleX), ("scaleY", entity.scaleY) })
         {
             if (scale == 0)
-                throw Broken(record, $"{axis} 0 leaves it no size, so it would not be seen: 1 is its own size, and -1 mirrors it");
+                throw Broken(record, $"{axis} 0 leaves it no size, so it would not be seen: 1 is its own size");
+
+            if (scale < 0)
+            {
+                var written = scale.ToString(CultureInfo.InvariantCulture);
+                throw Broken(record, $"{axis} {written} would draw it mirrored: give a scale above 0, 1 being its own size");
+            }
         }
     }
 
