@@ -220,10 +220,7 @@ public sealed class LevelVerbTests : IDisposable
     [Fact]
     public void Check_names_a_level_that_the_campaign_lists_twice_by_the_config_and_the_entry()
     {
-        const string entry = """{ "levelId": "level_003" },""";
-        var config = Assets.ReadText("configs/GameConfig.json");
-        Directory.CreateDirectory(Path.Combine(_folder.FullName, "configs"));
-        File.WriteAllText(Path.Combine(_folder.FullName, "configs", "GameConfig.json"), config.Replace(entry, entry + entry));
+        ListLevel3Twice();
 
         var check = VerbRun.Of("check", "configs", "levels");
 
@@ -236,10 +233,7 @@ public sealed class LevelVerbTests : IDisposable
     [Fact]
     public void Play_refuses_a_level_that_the_campaign_lists_twice_in_checks_words_and_plays_the_others()
     {
-        const string entry = """{ "levelId": "level_003" },""";
-        var config = Assets.ReadText("configs/GameConfig.json");
-        Directory.CreateDirectory(Path.Combine(_folder.FullName, "configs"));
-        File.WriteAllText(Path.Combine(_folder.FullName, "configs", "GameConfig.json"), config.Replace(entry, entry + entry));
+        ListLevel3Twice();
 
         var twice = VerbRun.Of("play", "level_003", "--seeds", "1");
         var once = VerbRun.Of("play", "level_001", "--seeds", "1");
@@ -258,6 +252,15 @@ public sealed class LevelVerbTests : IDisposable
         Assert.Equal(1, play.ExitCode);
         Assert.Contains("FAILED author_unbuilt: there is no assets/levels/author_unbuilt.json", play.Output);
         Assert.DoesNotContain("   at ", play.Output);
+    }
+
+    /// <summary>The shipped campaign, with level_003 listed again after itself.</summary>
+    void ListLevel3Twice()
+    {
+        const string entry = """{ "levelId": "level_003" },""";
+        var config = Assets.ReadText("configs/GameConfig.json");
+        Directory.CreateDirectory(Path.Combine(_folder.FullName, "configs"));
+        File.WriteAllText(Path.Combine(_folder.FullName, "configs", "GameConfig.json"), config.Replace(entry, entry + entry));
     }
 
     void AddLevel(string levelId, string written, string replacement, params (string Written, string Replacement)[] more)
